@@ -1,0 +1,141 @@
+namespace Engine;
+
+public enum PlatformKind
+{
+    Phone,
+    Computer,
+}
+
+/// <summary>
+/// Application services: data paths, version and identity, quitting, pause and focus events
+/// (raised by the host, or by a test), URLs opened, keeping the screen awake.
+/// </summary>
+public static class Application
+{
+    static string? persistentDataPath;
+    static readonly List<string> openedUrls = new();
+
+    /// <summary>Where the game keeps its own files. Settable; tests use a temporary folder.</summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataPath();
+        set => persistentDataPath = value;
+    }
+
+    static string DefaultDataPath()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Path.GetTempPath(), "grimhold-data");
+        return Path.Combine(root, "Grimhold");
+    }
+
+    /// <summary>Where the program and its read-only files are installed.</summary>
+    public static string DataPath => AppContext.BaseDirectory;
+
+    public static string Version { get; set; } = "1.0.0";
+
+    public static string Identifier { get; set; } = "com.orvo.grimhold";
+
+    public static PlatformKind Platform { get; set; } = PlatformKind.Phone;
+
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>True once the host should stop stepping frames.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static bool IsPaused { get; private set; }
+
+    public static bool IsFocused { get; private set; } = true;
+
+    public static bool KeepScreenAwake { get; set; }
+
+    public static IReadOnlyList<string> OpenedUrls => openedUrls;
+
+    /// <summary>Raised whenever <see cref="OpenUrl"/> is called (the desktop host may pass it on).</summary>
+    public static event Action<string>? UrlOpened;
+
+    public static void OpenUrl(string url)
+    {
+        openedUrls.Add(url);
+        UrlOpened?.Invoke(url);
+    }
+
+    /// <summary>Quits: every live behaviour's quit handler runs, then the host stops.</summary>
+    public static void Quit()
+    {
+        if (IsQuitting)
+            return;
+        IsQuitting = true;
+        Broadcast.ToAll(HandlerKind.Quit, false);
+        QuitRequested = true;
+    }
+
+    /// <summary>Tells every behaviour the application was paused or resumed.</summary>
+    public static void RaisePause(bool paused)
+    {
+        IsPaused = paused;
+        Broadcast.Pause(paused);
+    }
+
+    /// <summary>Tells every behaviour the application lost or gained focus.</summary>
+    public static void RaiseFocus(bool focused)
+    {
+        IsFocused = focused;
+        Broadcast.Focus(focused);
+    }
+
+    internal static void Reset()
+    {
+        persistentDataPath = null;
+        openedUrls.Clear();
+        UrlOpened = null;
+        Version = "1.0.0";
+        Identifier = "com.orvo.grimhold";
+        Platform = PlatformKind.Phone;
+        IsQuitting = false;
+        QuitRequested = false;
+        IsPaused = false;
+        IsFocused = true;
+        KeepScreenAwake = false;
+    }
+}
+
+/// <summary>Calls a handler on every created behaviour of every live object, in creation order.</summary>
+internal static class Broadcast
+{
+    internal static void ToAll(HandlerKind kind, bool _)
+    {
+        foreach (var b in AllBehaviours())
+            Handlers.Invoke(b, kind);
+    }
+
+    internal static void Pause(bool paused)
+    {
+        foreach (var b in AllBehaviours())
+        {
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    internal static void Focus(bool focused)
+    {
+        foreach (var b in AllBehaviours())
+        {
+            try { b.OnApplicationFocus(focused); }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    static List<Behaviour> AllBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (var o in SceneRegistry.Snapshot())
+            if (o.ActiveInHierarchy)
+                foreach (var c in o.Components)
+                    if (c is Behaviour { Created: true, IsDestroyed: false, Enabled: true } b)
+                        list.Add(b);
+        return list;
+    }
+}

@@ -1,0 +1,126 @@
+namespace Engine;
+
+/// <summary>
+/// A component with game logic. The engine calls its handlers: creation, enable, start,
+/// fixed step, frame, late frame, disable, destruction, quit, pause and focus.
+/// The order of calls within a frame is written in <see cref="EngineLoop"/>.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+    bool enableCalled;
+
+    // Slots in the engine's handler lists; -1 while not listed.
+    internal int FrameSlot = -1;
+    internal int LateSlot = -1;
+    internal int FixedSlot = -1;
+    internal bool Started;
+    internal bool StartQueued;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (!Created || IsDestroyed)
+                return;
+            if (value && SceneObject.ActiveInHierarchy)
+                RunEnable();
+            else if (!value)
+                RunDisable();
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && Created && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Creation handler: runs once, when added to an active object or when its object first becomes active.</summary>
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Runs once before the first frame handler, at the start of the next frame phase.</summary>
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnFixedStep() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Destruction handler: runs once when the object or this component is destroyed (only if it was created).</summary>
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
+    // ---- routines -------------------------------------------------------------------------
+
+    /// <summary>Starts a routine on this behaviour; it runs to its first wait at once and stops with the object.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => Routines.Stop(routine);
+
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    // ---- engine side ------------------------------------------------------------------------
+
+    internal override void RunCreate()
+    {
+        if (Created)
+            return;
+        Created = true;
+        Handlers.Invoke(this, HandlerKind.Create);
+        if (!IsDestroyed && enabled && SceneObject.ActiveInHierarchy)
+            RunEnable();
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (!Created)
+            return;
+        if (active && enabled)
+            RunEnable();
+        else if (!active)
+        {
+            RunDisable();
+            // Routines stop with their object, as they would when it is switched off.
+            Routines.StopAll(this);
+        }
+    }
+
+    internal override void RunDestroy()
+    {
+        Routines.StopAll(this);
+        if (!Created)
+            return;
+        RunDisable();
+        Handlers.Invoke(this, HandlerKind.Destroy);
+    }
+
+    void RunEnable()
+    {
+        if (enableCalled)
+            return;
+        enableCalled = true;
+        Handlers.Register(this);
+        Handlers.Invoke(this, HandlerKind.Enable);
+    }
+
+    void RunDisable()
+    {
+        if (!enableCalled)
+            return;
+        enableCalled = false;
+        Handlers.Unregister(this);
+        Handlers.Invoke(this, HandlerKind.Disable);
+    }
+}

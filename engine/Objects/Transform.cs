@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A scene object's place in the hierarchy: local position, rotation and scale under its parent,
+/// and its ordered children. World placement is derived from the parent chain.
+/// </summary>
+public sealed class Transform : Component
+{
+    readonly List<Transform> children = new(0);
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+                t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>Local Euler angles in degrees (applied Z, X, Y), read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(localRotation);
+        set => localRotation = MathX.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>Scale of the whole chain, ignoring rotation skew.</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Matrix from this node's space to world space (row vectors: world = local * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent is null ? m : m * Parent.LocalToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        var r = localPosition + Vector3.Transform(p * localScale, localRotation);
+        return Parent is null ? r : Parent.TransformPoint(r);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        if (Parent is not null)
+            p = Parent.InverseTransformPoint(p);
+        var local = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        return SafeDivide(local, localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+    static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * MathX.Euler(eulerDegrees));
+
+    public void LookAt(Vector3 target) => Forward = target - Position;
+
+    /// <summary>Moves this node under <paramref name="parent"/> (or to the root), keeping its world placement when asked.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this)
+                throw new InvalidOperationException("A transform cannot become its own descendant.");
+        if (parent is not null && parent.SceneObject.IsTemplate != SceneObject.IsTemplate)
+            throw new InvalidOperationException("Templates and scene objects cannot be mixed in one hierarchy.");
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        var obj = SceneObject;
+        if (Parent is not null)
+            Parent.children.Remove(this);
+        else
+            obj.Scene?.RemoveRoot(obj);
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.children.Add(this);
+            if (parent.SceneObject.Scene != obj.Scene)
+                SetSceneOfSubtree(parent.SceneObject.Scene);
+        }
+        else
+            obj.Scene?.AddRoot(obj);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = SafeDivide(worldScale, parentScale);
+        }
+        obj.RefreshActive();
+    }
+
+    void SetSceneOfSubtree(Scene? scene)
+    {
+        SceneObject.Scene = scene;
+        foreach (var c in children)
+            c.SetSceneOfSubtree(scene);
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        child.Parent = null;
+    }
+
+    internal void AddChildRaw(Transform child)
+    {
+        children.Add(child);
+        child.Parent = this;
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent is not null)
+                return Parent.children.IndexOf(this);
+            return SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene?.MoveRoot(SceneObject, index);
+            return;
+        }
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A direct child by name, or a path of names separated by "/".</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.SceneObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            if (next is null)
+                return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == other)
+                return true;
+        return false;
+    }
+
+    internal void CopyPlacementFrom(Transform other)
+    {
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+    }
+}

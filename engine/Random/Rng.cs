@@ -1,0 +1,69 @@
+namespace Engine;
+
+/// <summary>
+/// The engine's one seeded random source (xoshiro128**), so that a run with the same seed and
+/// the same inputs makes the same draws. Main thread only.
+/// </summary>
+public static class Rng
+{
+    public const int DefaultSeed = 12345;
+
+    static uint s0, s1, s2, s3;
+
+    static Rng() => Seed(DefaultSeed);
+
+    public static int CurrentSeed { get; private set; }
+
+    public static void Seed(int seed)
+    {
+        CurrentSeed = seed;
+        ulong z = (ulong)(uint)seed;
+        s0 = (uint)SplitMix(ref z);
+        s1 = (uint)SplitMix(ref z);
+        s2 = (uint)SplitMix(ref z);
+        s3 = (uint)SplitMix(ref z);
+    }
+
+    static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public static uint NextUInt()
+    {
+        uint result = RotL(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = RotL(s3, 11);
+        return result;
+    }
+
+    static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
+
+    /// <summary>An integer in [min, max); min itself when the range is empty.</summary>
+    public static int Range(int min, int max)
+    {
+        if (max <= min)
+            return min;
+        ulong span = (ulong)((long)max - min);
+        return (int)(min + (long)((NextUInt() * span) >> 32));
+    }
+
+    /// <summary>A float in [a, b], both ends possible.</summary>
+    public static float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>A float in [0, 1], both ends possible.</summary>
+    public static float Value => (NextUInt() >> 8) / 16777215f;
+
+    /// <summary>A float in [0, 1), 1 never drawn.</summary>
+    public static float ValueBelowOne => (NextUInt() >> 8) / 16777216f;
+
+    internal static void Reset() => Seed(DefaultSeed);
+}
