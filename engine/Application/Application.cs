@@ -50,6 +50,17 @@ public static class Application
 
     public static bool KeepScreenAwake { get; set; }
 
+    /// <summary>Whether the platform's developer console is shown (nothing draws it headless).</summary>
+    public static bool DeveloperConsoleVisible { get; set; }
+
+    /// <summary>True in a debug build of the program.</summary>
+    public static bool IsDebugBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
     public static IReadOnlyList<string> OpenedUrls => openedUrls;
 
     /// <summary>Raised whenever <see cref="OpenUrl"/> is called (the desktop host may pass it on).</summary>
@@ -98,6 +109,7 @@ public static class Application
         IsPaused = false;
         IsFocused = true;
         KeepScreenAwake = false;
+        DeveloperConsoleVisible = false;
     }
 }
 
@@ -114,7 +126,7 @@ internal static class Broadcast
     {
         foreach (var b in AllBehaviours())
         {
-            try { b.OnApplicationPause(paused); }
+            try { b.CallPause(paused); }
             catch (Exception e) { Log.Exception(e, b); }
         }
     }
@@ -123,7 +135,7 @@ internal static class Broadcast
     {
         foreach (var b in AllBehaviours())
         {
-            try { b.OnApplicationFocus(focused); }
+            try { b.CallFocus(focused); }
             catch (Exception e) { Log.Exception(e, b); }
         }
     }

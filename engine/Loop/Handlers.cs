@@ -44,10 +44,10 @@ internal static class Handlers
             return o;
         o = new Overrides
         {
-            Start = IsOverridden(type, nameof(Behaviour.OnStart)),
-            FixedStep = IsOverridden(type, nameof(Behaviour.OnFixedStep)),
-            Frame = IsOverridden(type, nameof(Behaviour.OnFrame)),
-            LateFrame = IsOverridden(type, nameof(Behaviour.OnLateFrame)),
+            Start = IsOverridden(type, "OnStart"),
+            FixedStep = IsOverridden(type, "OnFixedStep"),
+            Frame = IsOverridden(type, "OnFrame"),
+            LateFrame = IsOverridden(type, "OnLateFrame"),
         };
         overridesByType[type] = o;
         return o;
@@ -166,18 +166,7 @@ internal static class Handlers
     {
         try
         {
-            switch (kind)
-            {
-                case HandlerKind.Create: b.OnCreate(); break;
-                case HandlerKind.Enable: b.OnEnable(); break;
-                case HandlerKind.Start: b.OnStart(); break;
-                case HandlerKind.FixedStep: b.OnFixedStep(); break;
-                case HandlerKind.Frame: b.OnFrame(); break;
-                case HandlerKind.LateFrame: b.OnLateFrame(); break;
-                case HandlerKind.Disable: b.OnDisable(); break;
-                case HandlerKind.Destroy: b.OnDestroy(); break;
-                case HandlerKind.Quit: b.OnApplicationQuit(); break;
-            }
+            b.Call(kind);
         }
         catch (Exception e)
         {

@@ -38,29 +38,29 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => enabled && Created && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>Creation handler: runs once, when added to an active object or when its object first becomes active.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Runs once before the first frame handler, at the start of the next frame phase.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
-    protected internal virtual void OnFixedStep() { }
+    protected virtual void OnFixedStep() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Destruction handler: runs once when the object or this component is destroyed (only if it was created).</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
 
     // ---- routines -------------------------------------------------------------------------
 
@@ -72,6 +72,27 @@ public abstract class Behaviour : Component
     public void StopAllRoutines() => Routines.StopAll(this);
 
     // ---- engine side ------------------------------------------------------------------------
+
+    /// <summary>Calls one handler; the engine's only way in, so handlers stay protected for every subclass.</summary>
+    internal void Call(HandlerKind kind)
+    {
+        switch (kind)
+        {
+            case HandlerKind.Create: OnCreate(); break;
+            case HandlerKind.Enable: OnEnable(); break;
+            case HandlerKind.Start: OnStart(); break;
+            case HandlerKind.FixedStep: OnFixedStep(); break;
+            case HandlerKind.Frame: OnFrame(); break;
+            case HandlerKind.LateFrame: OnLateFrame(); break;
+            case HandlerKind.Disable: OnDisable(); break;
+            case HandlerKind.Destroy: OnDestroy(); break;
+            case HandlerKind.Quit: OnApplicationQuit(); break;
+        }
+    }
+
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallFocus(bool focused) => OnApplicationFocus(focused);
 
     internal override void RunCreate()
     {

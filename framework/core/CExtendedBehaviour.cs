@@ -1,0 +1,68 @@
+using Engine;
+
+namespace OrvoEngine;
+
+/// <summary>
+/// The framework's behaviour base: lazily cached accessors for the components of its object,
+/// and a static flag set once the application quits.
+/// </summary>
+public abstract class CExtendedBehaviour : Behaviour
+{
+    Transform? cachedRoot;
+    bool hasRoot;
+    Transform? cachedTrans;
+    bool hasTrans;
+    SceneObject? cachedObject;
+    bool hasObject;
+
+    /// <summary>Set when the application quits.</summary>
+    public static bool IsQuiting { get; set; }
+
+    static CExtendedBehaviour()
+    {
+        EngineLoop.OnReset(() => IsQuiting = false);
+    }
+
+    /// <summary>The root of this object's hierarchy.</summary>
+    public Transform? root => Cached(ref cachedRoot, ref hasRoot, () => Transform.Root, nameof(Engine.Transform));
+
+    /// <summary>This object's own transform.</summary>
+    public Transform? trans => Cached(ref cachedTrans, ref hasTrans, () => Transform, nameof(Engine.Transform));
+
+    /// <summary>This behaviour's scene object.</summary>
+    public SceneObject? gObject => Cached(ref cachedObject, ref hasObject, () => SceneObject, nameof(Engine.SceneObject));
+
+    /// <summary>
+    /// One cached accessor: the cached reference once a lookup succeeded; otherwise looks again,
+    /// and logs the missing kind each time it is not there.
+    /// </summary>
+    protected TComponent? Cached<TComponent>(ref TComponent? cache, ref bool found, Func<TComponent?> lookup, string kind, bool quotedMessage = false)
+        where TComponent : class
+    {
+        if (found)
+            return cache;
+        cache = lookup();
+        if (cache is not null && (cache is not EngineObject eo || EngineObject.IsAlive(eo)))
+            found = true;
+        else
+        {
+            cache = null;
+            Log.Info(string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                quotedMessage ? "Na objektu '{0}' není poažadovaná komponenta '{1}'" : "Na objektu {0} není poažadovaná komponenta {1}",
+                Name,
+                kind));
+        }
+        return cache;
+    }
+
+    /// <summary>The accessor for a component of this object: cached once found.</summary>
+    protected TComponent? CachedComponent<TComponent>(ref TComponent? cache, ref bool found, bool quotedMessage = false)
+        where TComponent : class =>
+        Cached(ref cache, ref found, () => SceneObject.GetComponent<TComponent>(), typeof(TComponent).Name, quotedMessage);
+
+    protected override void OnApplicationQuit()
+    {
+        IsQuiting = true;
+    }
+}

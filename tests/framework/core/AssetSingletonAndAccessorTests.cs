@@ -1,0 +1,84 @@
+using Engine;
+using OrvoEngine;
+using Tests;
+
+namespace FrameworkTests.Core;
+
+public sealed class AssetSingletonAndAccessorTests : EngineTest
+{
+    [CAssetPath("Switches")]
+    public sealed class Switches : CAssetSingleton<Switches>
+    {
+        public bool readOnly;
+    }
+
+    public sealed class Probe : CExtendedBehaviour
+    {
+        Helper? cachedHelper;
+        bool hasHelper;
+
+        public Helper? helper => CachedComponent(ref cachedHelper, ref hasHelper);
+    }
+
+    public sealed class Helper : Behaviour
+    {
+    }
+
+    [Fact]
+    public void A_missing_asset_gives_none_silently_and_is_found_once_it_exists()
+    {
+        Assert.Null(Switches.Instance);
+        Assert.Null(Switches.Instance);
+        Assert.Empty(Log.Entries);
+
+        Resources.RegisterAsset("Switches/Switches", () => new Switches { readOnly = true });
+
+        Assert.True(Switches.Instance!.readOnly);
+        Assert.Equal("Switches.asset", Switches.fullFileName);
+    }
+
+    [Fact]
+    public void An_asset_is_read_from_its_folder_under_the_type_name()
+    {
+        var root = Directory.CreateTempSubdirectory("grimhold-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "Switches"));
+            File.WriteAllText(Path.Combine(root.FullName, "Switches", "Switches.asset"), "{\"readOnly\":true}");
+            Resources.AssetsRoot = root.FullName;
+
+            Assert.True(Switches.Instance!.readOnly);
+        }
+        finally
+        {
+            root.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_component_is_logged_on_every_access_and_cached_once_found()
+    {
+        var probe = new SceneObject("Box").AddComponent<Probe>();
+
+        Assert.Null(probe.helper);
+        Assert.Null(probe.helper);
+        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == "Na objektu Box není poažadovaná komponenta Helper"));
+
+        var added = probe.SceneObject.AddComponent<Helper>();
+        Assert.Same(added, probe.helper);
+        EngineObject.DestroyImmediate(added);
+        Assert.Same(added, probe.helper); // cached: the engine is not asked again
+        Assert.Same(probe.Transform, probe.trans);
+        Assert.Same(probe.SceneObject, probe.gObject);
+    }
+
+    [Fact]
+    public void Quitting_sets_the_quitting_flag()
+    {
+        new SceneObject("Box").AddComponent<Probe>();
+
+        Application.Quit();
+
+        Assert.True(CExtendedBehaviour.IsQuiting);
+    }
+}
