@@ -1,0 +1,6 @@
+namespace Grimhold;
+
+/// <summary>The shape of placeholder cells: draws nothing.</summary>
+public sealed class CEmptyBlockData : CBlockDataBase
+{
+}
