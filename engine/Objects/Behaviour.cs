@@ -94,6 +94,9 @@ public abstract class Behaviour : Component
 
     internal void CallFocus(bool focused) => OnApplicationFocus(focused);
 
+    /// <summary>A copy takes the original's switch before any handler runs.</summary>
+    internal void CopyEnabledFrom(Behaviour original) => enabled = original.enabled;
+
     internal override void RunCreate()
     {
         if (Created)

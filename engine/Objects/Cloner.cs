@@ -73,6 +73,8 @@ internal static class Cloner
             if (c is Transform || c.IsDestroyed)
                 continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            if (c is Behaviour b)
+                ((Behaviour)cc).CopyEnabledFrom(b);
             dst.AddCopiedComponent(cc);
             map[c] = cc;
         }

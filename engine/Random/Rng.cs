@@ -57,13 +57,26 @@ public static class Rng
     }
 
     /// <summary>A float in [a, b], both ends possible.</summary>
-    public static float Range(float a, float b) => a + (b - a) * Value;
+    public static float Range(float a, float b) => Between(a, b, Value);
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float Value => (NextUInt() >> 8) / 16777215f;
+    public static float Value => UnitInclusive(NextUInt());
 
     /// <summary>A float in [0, 1), 1 never drawn.</summary>
     public static float ValueBelowOne => (NextUInt() >> 8) / 16777216f;
+
+    /// <summary>The top 24 bits of a draw spread over [0, 1]: the highest draw gives exactly 1.</summary>
+    internal static float UnitInclusive(uint draw) => (draw >> 8) / 16777215f;
+
+    /// <summary>The point t of the way from a to b; t = 1 gives b exactly and rounding never leaves [a, b].</summary>
+    internal static float Between(float a, float b, float t)
+    {
+        if (t >= 1f)
+            return b;
+        float r = a + (b - a) * t;
+        float lo = MathF.Min(a, b), hi = MathF.Max(a, b);
+        return r < lo ? lo : r > hi ? hi : r;
+    }
 
     internal static void Reset() => Seed(DefaultSeed);
 }
