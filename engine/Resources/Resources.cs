@@ -85,6 +85,8 @@ public static class Resources
         }
         if (type == typeof(TextAsset))
             return LoadText(path);
+        if (type == typeof(Texture2D))
+            return Texture2D.LoadAsset(path);
         if (typeof(DataAsset).IsAssignableFrom(type))
             return LoadDataAsset(type, path);
         foreach (var (t, loader) in loaders)

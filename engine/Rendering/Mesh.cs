@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Triangle mesh data: positions, two texture-coordinate channels, colours, normals and index lists per sub-mesh.
+/// Setting data copies into buffers the mesh keeps, so refilling a mesh of the same size allocates nothing.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    readonly List<Vector3> vertices = new();
+    readonly List<Vector3> normals = new();
+    readonly List<Vector2> uv0 = new();
+    readonly List<Vector2> uv1 = new();
+    readonly List<Color> colors = new();
+    readonly List<List<int>> subMeshes = new() { new List<int>() };
+    int subMeshCount = 1;
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    /// <summary>Marks the mesh as rebuilt often; a drawing backend may keep it in dynamic buffers.</summary>
+    public bool IsDynamic { get; private set; }
+
+    /// <summary>Counts every change of content, so a drawing backend knows when to upload again.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => vertices.Count;
+
+    public int SubMeshCount
+    {
+        get => subMeshCount;
+        set
+        {
+            if (value < 1)
+                throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
+            while (subMeshes.Count < value)
+                subMeshes.Add(new List<int>());
+            for (int i = value; i < subMeshCount; i++)
+                subMeshes[i].Clear();
+            subMeshCount = value;
+            Version++;
+        }
+    }
+
+    public ReadOnlySpan<Vector3> Vertices => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+
+    public ReadOnlySpan<Vector3> Normals => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals);
+
+    public ReadOnlySpan<Color> Colors => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors);
+
+    /// <summary>Texture coordinates of channel 0 or 1; empty when the channel was not set.</summary>
+    public ReadOnlySpan<Vector2> GetUVs(int channel) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Channel(channel));
+
+    public ReadOnlySpan<int> GetTriangles(int subMesh = 0)
+    {
+        CheckSubMesh(subMesh);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[subMesh]);
+    }
+
+    /// <summary>All indices of all sub-meshes, in sub-mesh order.</summary>
+    public int[] Triangles
+    {
+        get
+        {
+            var all = new List<int>();
+            for (int i = 0; i < subMeshCount; i++)
+                all.AddRange(subMeshes[i]);
+            return all.ToArray();
+        }
+    }
+
+    public void MarkDynamic()
+    {
+        IsDynamic = true;
+    }
+
+    /// <summary>Empties every list; buffers keep their capacity.</summary>
+    public void Clear()
+    {
+        vertices.Clear();
+        normals.Clear();
+        uv0.Clear();
+        uv1.Clear();
+        colors.Clear();
+        foreach (var s in subMeshes)
+            s.Clear();
+        subMeshCount = 1;
+        Version++;
+    }
+
+    public void SetVertices(List<Vector3> source) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source));
+
+    public void SetVertices(ReadOnlySpan<Vector3> source)
+    {
+        Copy(source, vertices);
+        Version++;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> source)
+    {
+        Copy(source, normals);
+        Version++;
+    }
+
+    public void SetColors(ReadOnlySpan<Color> source)
+    {
+        Copy(source, colors);
+        Version++;
+    }
+
+    public void SetUVs(int channel, List<Vector2> source) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source));
+
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> source)
+    {
+        if (source.Length != 0 && source.Length != vertices.Count)
+            throw new ArgumentException($"Texture coordinates need one entry per vertex ({vertices.Count}), got {source.Length}.", nameof(source));
+        Copy(source, Channel(channel));
+        Version++;
+    }
+
+    public void SetTriangles(List<int> source, int subMesh) => SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source), subMesh);
+
+    public void SetTriangles(ReadOnlySpan<int> source, int subMesh)
+    {
+        CheckSubMesh(subMesh);
+        if (source.Length % 3 != 0)
+            throw new ArgumentException("Triangle indices come in threes.", nameof(source));
+        foreach (var i in source)
+            if ((uint)i >= (uint)vertices.Count)
+                throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
+        Copy(source, subMeshes[subMesh]);
+        Version++;
+    }
+
+    /// <summary>Face normals averaged per vertex; a face's normal is normalize(cross(v1 - v0, v2 - v0)).</summary>
+    public void RecalculateNormals()
+    {
+        normals.Clear();
+        for (int i = 0; i < vertices.Count; i++)
+            normals.Add(Vector3.Zero);
+        var n = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals);
+        var v = Vertices;
+        for (int s = 0; s < subMeshCount; s++)
+        {
+            var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[s]);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                float len = face.Length();
+                if (len <= 0f)
+                    continue;
+                face /= len;
+                n[t[i]] += face;
+                n[t[i + 1]] += face;
+                n[t[i + 2]] += face;
+            }
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 0f ? n[i] / len : Vector3.Zero;
+        }
+        Version++;
+    }
+
+    /// <summary>A new mesh holding the same data.</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh(Name) { IsDynamic = IsDynamic };
+        m.SetVertices(Vertices);
+        m.SetNormals(Normals);
+        m.SetColors(Colors);
+        m.SetUVs(0, GetUVs(0));
+        m.SetUVs(1, GetUVs(1));
+        m.SubMeshCount = subMeshCount;
+        for (int i = 0; i < subMeshCount; i++)
+            m.SetTriangles(GetTriangles(i), i);
+        return m;
+    }
+
+    List<Vector2> Channel(int channel) => channel switch
+    {
+        0 => uv0,
+        1 => uv1,
+        _ => throw new ArgumentOutOfRangeException(nameof(channel), "Meshes have texture-coordinate channels 0 and 1."),
+    };
+
+    void CheckSubMesh(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)subMeshCount)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), $"The mesh has {subMeshCount} sub-meshes.");
+    }
+
+    static void Copy<T>(ReadOnlySpan<T> source, List<T> target)
+    {
+        target.Clear();
+        target.AddRange(source);
+    }
+
+    internal override void DestroyNow() => IsDestroyed = true;
+}
