@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>What a state script is told about the state being entered or left.</summary>
+public readonly record struct AnimatorStateInfo(int ShortNameHash, float NormalizedTime);
+
+/// <summary>
+/// A script attached to a state or a state machine of a controller. Each animator works on its own copy,
+/// so fields keep per-animator values.
+/// </summary>
+public abstract class StateMachineBehaviour
+{
+    public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+
+    public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+
+    public virtual void OnStateMachineEnter(Animator animator, int stateMachinePathHash) { }
+
+    public virtual void OnStateMachineExit(Animator animator, int stateMachinePathHash) { }
+
+    internal StateMachineBehaviour Copy() => (StateMachineBehaviour)MemberwiseClone();
+}
