@@ -126,14 +126,15 @@ public static class CPoiTemplateSource
             return;
         }
         int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
+        var refused = new HashSet<EBlockType>();
         foreach (var (p, info) in cells)
         {
             minX = Math.Min(minX, p.x);
             maxX = Math.Max(maxX, p.x);
             minZ = Math.Min(minZ, p.z);
             maxZ = Math.Max(maxZ, p.z);
-            if (!IsPlaceable(info.t))
-                errors.Add(p + ": " + info.t + " cannot stand in a template");
+            if (!IsPlaceable(info.t) && refused.Add(info.t))
+                errors.Add(info.t + " cannot stand in a template");
             if (p.y <= 0 && (Math.Abs(p.x) > C_BELOW_BASE_REACH || Math.Abs(p.z) > C_BELOW_BASE_REACH))
                 errors.Add(p + ": at or below the base, farther than " + C_BELOW_BASE_REACH + " cells from the base column");
         }
@@ -143,12 +144,18 @@ public static class CPoiTemplateSource
             errors.Add("the footprint does not hold the base column");
     }
 
-    /// <summary>Blocks a stamp may place: no empty or filler cell, no bottom layer, nothing the world registers per player (bed, flag, chest).</summary>
-    public static bool IsPlaceable(EBlockType kind) =>
-        Enum.IsDefined(kind)
-        && kind is not (EBlockType.None or EBlockType.Placeholder or EBlockType.DarkMaterial
+    /// <summary>
+    /// Blocks a stamp may place: no empty or filler cell, no bottom layer, nothing the world registers
+    /// per player (bed, flag, chest), and no kind the block table lists as an item only.
+    /// </summary>
+    public static bool IsPlaceable(EBlockType kind)
+    {
+        if (!Enum.IsDefined(kind) || kind is EBlockType.None or EBlockType.Placeholder or EBlockType.DarkMaterial
             or EBlockType.Bed or EBlockType.Flag or EBlockType.Chest)
-        && CConfigBlocks.GetBlockCategory(kind).HasFlag(EBlockCategory.Block);
+            return false;
+        var category = CConfigBlocks.GetBlockCategory(kind);
+        return category == EBlockCategory.None || category.HasFlag(EBlockCategory.Block);
+    }
 
     static bool TryLegend(string[] words, out SBlockInfo info, out string? problem)
     {
