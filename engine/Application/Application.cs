@@ -30,8 +30,14 @@ public static class Application
         return Path.Combine(root, "Grimhold");
     }
 
-    /// <summary>Where the program and its read-only files are installed.</summary>
-    public static string DataPath => AppContext.BaseDirectory;
+    static string? dataPath;
+
+    /// <summary>Where the program and its read-only files are installed. Settable; tests use a temporary folder.</summary>
+    public static string DataPath
+    {
+        get => dataPath ??= AppContext.BaseDirectory;
+        set => dataPath = value;
+    }
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -99,6 +105,7 @@ public static class Application
     internal static void Reset()
     {
         persistentDataPath = null;
+        dataPath = null;
         openedUrls.Clear();
         UrlOpened = null;
         Version = "1.0.0";
