@@ -87,6 +87,8 @@ public static class Resources
             return LoadText(path);
         if (type == typeof(Texture2D))
             return Texture2D.LoadAsset(path);
+        if (type == typeof(AudioClip))
+            return AudioClip.LoadAsset(path);
         if (typeof(DataAsset).IsAssignableFrom(type))
             return LoadDataAsset(type, path);
         foreach (var (t, loader) in loaders)
