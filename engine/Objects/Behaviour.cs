@@ -60,6 +60,18 @@ public abstract class Behaviour : Component
 
     protected virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>A rigid body on this object (or the object it struck) began touching another collider.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>A collider began overlapping a trigger on this object, or this object entered a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The overlap that raised <see cref="OnTriggerEnter"/> ended.</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>The character controller on this object touched a collider during a move (once per collider per move).</summary>
+    protected virtual void OnControllerHit(ControllerHit hit) { }
+
     protected virtual void OnApplicationFocus(bool focused) { }
 
     // ---- routines -------------------------------------------------------------------------
@@ -93,6 +105,14 @@ public abstract class Behaviour : Component
     internal void CallPause(bool paused) => OnApplicationPause(paused);
 
     internal void CallFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallControllerHit(ControllerHit hit) => OnControllerHit(hit);
 
     /// <summary>A copy takes the original's switch before any handler runs.</summary>
     internal void CopyEnabledFrom(Behaviour original) => enabled = original.enabled;

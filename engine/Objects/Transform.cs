@@ -13,6 +13,18 @@ public sealed class Transform : Component
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
+    // Physics components on this node and below; placement changes are reported only where it is above 0.
+    internal int PhysicsWatch;
+
+    /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
+    internal static Action<Transform>? PlacementChanged;
+
+    void Moved()
+    {
+        if (PhysicsWatch > 0)
+            PlacementChanged?.Invoke(this);
+    }
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -35,38 +47,62 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
     }
 
     /// <summary>Local Euler angles in degrees (applied Z, X, Y), read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(localRotation);
-        set => localRotation = MathX.Euler(value);
+        set
+        {
+            localRotation = MathX.Euler(value);
+            Moved();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public Quaternion Rotation
     {
         get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            Moved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -136,7 +172,11 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * MathX.Euler(eulerDegrees));
+    public void Rotate(Vector3 eulerDegrees)
+    {
+        localRotation = Quaternion.Normalize(localRotation * MathX.Euler(eulerDegrees));
+        Moved();
+    }
 
     public void LookAt(Vector3 target) => Forward = target - Position;
 
@@ -156,12 +196,16 @@ public sealed class Transform : Component
         Vector3 worldScale = LossyScale;
 
         var obj = SceneObject;
+        for (var p = Parent; p is not null && PhysicsWatch > 0; p = p.Parent)
+            p.PhysicsWatch -= PhysicsWatch;
         if (Parent is not null)
             Parent.children.Remove(this);
         else
             obj.Scene?.RemoveRoot(obj);
 
         Parent = parent;
+        for (var p = parent; p is not null && PhysicsWatch > 0; p = p.Parent)
+            p.PhysicsWatch += PhysicsWatch;
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -178,6 +222,7 @@ public sealed class Transform : Component
             var parentScale = parent?.LossyScale ?? Vector3.One;
             localScale = SafeDivide(worldScale, parentScale);
         }
+        Moved();
         obj.RefreshActive();
     }
 
@@ -191,6 +236,8 @@ public sealed class Transform : Component
     internal void RemoveChild(Transform child)
     {
         children.Remove(child);
+        for (var p = this; p is not null && child.PhysicsWatch > 0; p = p.Parent)
+            p.PhysicsWatch -= child.PhysicsWatch;
         child.Parent = null;
     }
 
@@ -259,5 +306,6 @@ public sealed class Transform : Component
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        Moved();
     }
 }

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A shape on a scene object that rays, casts, overlaps, rigid bodies and character controllers meet.
+/// It takes part while it is enabled and its object is active; a trigger is seen by queries that include
+/// triggers and raises trigger enter and exit, but stops nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    bool enabled = true;
+    bool isTrigger;
+
+    // World state, rebuilt when the object moves; never copied with a template.
+    [NonSerialized] internal int WorldIndex = -1;
+    [NonSerialized] internal bool Dirty;
+    [NonSerialized] internal int Stamp;
+    [NonSerialized] internal Vector3 Min, Max;
+    [NonSerialized] internal int BroadX0, BroadY0, BroadZ0, BroadX1, BroadY1, BroadZ1;
+    [NonSerialized] internal bool InLargeList;
+    [NonSerialized] internal bool InBroad;
+    [NonSerialized] RigidBody? body;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (Created && !IsDestroyed)
+                Refresh(SceneObject.ActiveInHierarchy);
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>The rigid body this collider moves with: the nearest one on its object or an ancestor.</summary>
+    public RigidBody? AttachedBody => body;
+
+    /// <summary>World-space box around the collider (as of the last physics update).</summary>
+    public Vector3 BoundsMin
+    {
+        get
+        {
+            PhysicsWorld.Sync();
+            return Min;
+        }
+    }
+
+    public Vector3 BoundsMax
+    {
+        get
+        {
+            PhysicsWorld.Sync();
+            return Max;
+        }
+    }
+
+    internal int LayerOf => SceneObject.Layer;
+
+    /// <summary>Called after a shape setting changed, so the world sees the new shape.</summary>
+    protected void ShapeChanged()
+    {
+        if (WorldIndex >= 0)
+            PhysicsWorld.MarkDirty(this);
+    }
+
+    internal override void RunCreate()
+    {
+        base.RunCreate();
+        Refresh(SceneObject.ActiveInHierarchy);
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => Refresh(active);
+
+    internal override void RunDestroy() => Refresh(false);
+
+    void Refresh(bool active)
+    {
+        bool want = active && enabled && Created && !IsDestroyed && !SceneObject.IsTemplate;
+        if (want && WorldIndex < 0)
+            PhysicsWorld.Register(this);
+        else if (!want && WorldIndex >= 0)
+            PhysicsWorld.Unregister(this);
+        else
+            return;
+        MembershipChanged();
+    }
+
+    /// <summary>Called after the collider joined or left the world.</summary>
+    internal virtual void MembershipChanged()
+    {
+    }
+
+    internal void SetBody(RigidBody? b)
+    {
+        if (body == b)
+            return;
+        body?.RemoveCollider(this);
+        body = b;
+        body?.AddCollider(this);
+    }
+
+    /// <summary>Rebuilds the world-space shape from the transform and fills <see cref="Min"/> and <see cref="Max"/>.</summary>
+    internal abstract void UpdatePose();
+
+    /// <summary>Ray against this shape; a ray that starts inside gives no hit. Direction is unit length.</summary>
+    internal abstract bool Ray(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit);
+
+    /// <summary>Casts a convex shape along a unit direction; a shape overlapping at the start gives no hit.</summary>
+    internal abstract bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit);
+
+    internal abstract bool Overlaps(in Core shape);
+
+    /// <summary>The world shape of a convex collider; false for a mesh.</summary>
+    internal abstract bool TryGetCore(out Core core);
+
+    // ---- shared helpers ---------------------------------------------------------------------------
+
+    internal bool CastConvex(in Core shape, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (!TryGetCore(out var mine))
+            return false;
+        if (!Gjk.Cast(shape, dir, maxDistance, mine, Physics.CastTolerance, out float t, out var n, out var p))
+            return false;
+        hit = new RayHit { Distance = t, Normal = n, Point = p, Collider = this };
+        return true;
+    }
+
+    internal bool OverlapsConvex(in Core shape)
+    {
+        if (!TryGetCore(out var mine))
+            return false;
+        float d = Gjk.Distance(shape, mine, out _, out _);
+        return d <= shape.Radius + mine.Radius;
+    }
+
+    /// <summary>Places an axis-aligned face hit inside its face, so stepping back along the normal finds the struck cell.</summary>
+    internal static Vector3 SnapToFace(Vector3 p, Vector3 n, Vector3 faceMin, Vector3 faceMax)
+    {
+        const float inset = 1e-3f;
+        if (n.X != 0f && n.Y == 0f && n.Z == 0f)
+        {
+            p.X = n.X > 0 ? faceMax.X : faceMin.X;
+            p.Y = Inside(p.Y, faceMin.Y, faceMax.Y, inset);
+            p.Z = Inside(p.Z, faceMin.Z, faceMax.Z, inset);
+        }
+        else if (n.Y != 0f && n.X == 0f && n.Z == 0f)
+        {
+            p.Y = n.Y > 0 ? faceMax.Y : faceMin.Y;
+            p.X = Inside(p.X, faceMin.X, faceMax.X, inset);
+            p.Z = Inside(p.Z, faceMin.Z, faceMax.Z, inset);
+        }
+        else if (n.Z != 0f && n.X == 0f && n.Y == 0f)
+        {
+            p.Z = n.Z > 0 ? faceMax.Z : faceMin.Z;
+            p.X = Inside(p.X, faceMin.X, faceMax.X, inset);
+            p.Y = Inside(p.Y, faceMin.Y, faceMax.Y, inset);
+        }
+        return p;
+    }
+
+    static float Inside(float v, float lo, float hi, float inset)
+    {
+        if (hi - lo <= 2f * inset)
+            return v;
+        return Math.Clamp(v, lo + inset, hi - inset);
+    }
+
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+}

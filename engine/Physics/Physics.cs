@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Physics queries and settings. Every query takes a layer mask (bit n for layer n) and a trigger mode, writes
+/// "all" results into the caller's buffer (nearest first, at most the buffer's length) and allocates nothing.
+/// A cast or ray that starts inside a collider does not report it; mesh triangles are met from their front only.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultLayers = ~(1 << PhysicsLayers.IgnoreRaycast);
+
+    /// <summary>Casts stop this close to first contact.</summary>
+    internal const float CastTolerance = 1e-4f;
+
+    static Vector3 gravity = new(0f, -9.81f, 0f);
+    static bool queriesHitTriggers = true;
+
+    static Physics() => EngineLoop.OnReset(() =>
+    {
+        gravity = new Vector3(0f, -9.81f, 0f);
+        queriesHitTriggers = true;
+    });
+
+    public static Vector3 Gravity
+    {
+        get => gravity;
+        set => gravity = value;
+    }
+
+    /// <summary>Whether queries with <see cref="TriggerMode.Default"/> see triggers (on unless changed).</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => queriesHitTriggers;
+        set => queriesHitTriggers = value;
+    }
+
+    internal static bool Accepts(Collider c, int mask, TriggerMode mode) =>
+        ((mask >> c.LayerOf) & 1) != 0 && (!c.IsTrigger || mode == TriggerMode.Include || (mode == TriggerMode.Default && queriesHitTriggers));
+
+    static bool Direction(Vector3 direction, out Vector3 dir)
+    {
+        float len = direction.Length();
+        dir = len > 0f && float.IsFinite(len) ? direction / len : default;
+        return len > 0f && float.IsFinite(len);
+    }
+
+    // ---- rays ------------------------------------------------------------------------------------
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers,
+        TriggerMode triggers = TriggerMode.Default) => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
+            return false;
+        PhysicsWorld.Sync();
+        int s = PhysicsWorld.NextStamp();
+        float best = maxDistance;
+        var walk = new PhysicsWorld.RayWalk(origin, dir, maxDistance);
+        while (walk.Next(out var items))
+        {
+            if (walk.CellEnter > best)
+                break;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var c = items[i];
+                if (c.Stamp == s)
+                    continue;
+                c.Stamp = s;
+                if (!Accepts(c, layerMask, triggers))
+                    continue;
+                if (c.Ray(origin, dir, best, out var h) && (hit.Collider is null || h.Distance < best))
+                {
+                    best = h.Distance;
+                    hit = h;
+                }
+            }
+        }
+        return hit.Collider is not null;
+    }
+
+    /// <summary>Every collider along the ray (its nearest point on each), nearest first; returns how many were written.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, Span<RayHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default)
+    {
+        if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
+            return 0;
+        PhysicsWorld.Sync();
+        int s = PhysicsWorld.NextStamp();
+        int n = 0;
+        var walk = new PhysicsWorld.RayWalk(origin, dir, maxDistance);
+        while (walk.Next(out var items))
+        {
+            if (n == results.Length && walk.CellEnter > results[n - 1].Distance)
+                break;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var c = items[i];
+                if (c.Stamp == s)
+                    continue;
+                c.Stamp = s;
+                if (Accepts(c, layerMask, triggers) && c.Ray(origin, dir, maxDistance, out var h))
+                    n = Insert(results, n, h);
+            }
+        }
+        return n;
+    }
+
+    // Keeps the buffer sorted by distance, dropping the farthest when full.
+    static int Insert(Span<RayHit> results, int n, in RayHit h)
+    {
+        int i = n;
+        if (n == results.Length)
+        {
+            if (h.Distance >= results[n - 1].Distance)
+                return n;
+            i = n - 1;
+        }
+        else
+            n++;
+        while (i > 0 && results[i - 1].Distance > h.Distance)
+        {
+            results[i] = results[i - 1];
+            i--;
+        }
+        results[i] = h;
+        return n;
+    }
+
+    // ---- shape casts ------------------------------------------------------------------------------
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default) =>
+        CastNearest(Core.Point(origin, radius), direction, maxDistance, layerMask, triggers, null, null, out hit);
+
+    /// <summary>A capsule between the centres of its two end spheres, moved along the direction.</summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RayHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default) =>
+        CastNearest(Core.Segment(point1, point2, radius), direction, maxDistance, layerMask, triggers, null, null, out hit);
+
+    public static int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default) =>
+        CastAll(Core.Segment(point1, point2, radius), direction, results, maxDistance, layerMask, triggers);
+
+    public static int SphereCastAll(Vector3 origin, float radius, Vector3 direction, Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, TriggerMode triggers = TriggerMode.Default) =>
+        CastAll(Core.Point(origin, radius), direction, results, maxDistance, layerMask, triggers);
+
+    struct NearestCast : IColliderVisitor
+    {
+        public Core Shape;
+        public Vector3 Dir;
+        public float Best;
+        public int Mask;
+        public TriggerMode Mode;
+        public RigidBody? SkipBody;
+        public Collider? SkipCollider;
+        public int CollideLayer;
+        public RayHit Hit;
+
+        public bool Visit(Collider c)
+        {
+            if (c == SkipCollider || (SkipBody is not null && c.AttachedBody == SkipBody) || !Accepts(c, Mask, Mode))
+                return true;
+            if (CollideLayer >= 0 && !PhysicsLayers.Collide(CollideLayer, c.LayerOf))
+                return true;
+            if (c.Cast(Shape, Dir, Best, out var h) && (Hit.Collider is null || h.Distance < Best))
+            {
+                Best = h.Distance;
+                Hit = h;
+            }
+            return true;
+        }
+    }
+
+    internal static bool CastNearest(in Core shape, Vector3 direction, float maxDistance, int layerMask, TriggerMode triggers,
+        RigidBody? skipBody, Collider? skipCollider, out RayHit hit, int collideLayer = -1)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
+            return false;
+        float reach = float.IsFinite(maxDistance) ? maxDistance : 1000f;
+        PhysicsWorld.Sync();
+        shape.Bounds(out var min, out var max);
+        var v = new NearestCast
+        {
+            Shape = shape, Dir = dir, Best = reach, Mask = layerMask, Mode = triggers,
+            SkipBody = skipBody, SkipCollider = skipCollider, CollideLayer = collideLayer,
+        };
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v);
+        hit = v.Hit;
+        return hit.Collider is not null;
+    }
+
+    struct CastCollect : IColliderVisitor
+    {
+        public Core Shape;
+        public Vector3 Dir;
+        public float Max;
+        public int Mask;
+        public TriggerMode Mode;
+        public RayHit[] Scratch;
+        public int Count;
+
+        public bool Visit(Collider c)
+        {
+            if (!Accepts(c, Mask, Mode) || !c.Cast(Shape, Dir, Max, out var h))
+                return true;
+            if (Count == Scratch.Length)
+                Array.Resize(ref Scratch, Count * 2);
+            Scratch[Count++] = h;
+            return true;
+        }
+    }
+
+    static RayHit[] castScratch = new RayHit[64];
+
+    static int CastAll(in Core shape, Vector3 direction, Span<RayHit> results, float maxDistance, int layerMask, TriggerMode triggers)
+    {
+        if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
+            return 0;
+        float reach = float.IsFinite(maxDistance) ? maxDistance : 1000f;
+        PhysicsWorld.Sync();
+        shape.Bounds(out var min, out var max);
+        var v = new CastCollect { Shape = shape, Dir = dir, Max = reach, Mask = layerMask, Mode = triggers, Scratch = castScratch };
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v);
+        castScratch = v.Scratch;
+        int n = 0;
+        for (int i = 0; i < v.Count; i++)
+            n = Insert(results, n, castScratch[i]);
+        Array.Clear(castScratch, 0, v.Count);
+        return n;
+    }
+
+    // ---- overlaps ---------------------------------------------------------------------------------
+
+    struct OverlapCollect : IColliderVisitor
+    {
+        public Core Shape;
+        public int Mask;
+        public TriggerMode Mode;
+        public Collider[] Results;
+        public int Length, Count;
+        public Collider? SkipCollider;
+        public RigidBody? SkipBody;
+
+        public bool Visit(Collider c)
+        {
+            if (c == SkipCollider || (SkipBody is not null && c.AttachedBody == SkipBody) || !Accepts(c, Mask, Mode) || !c.Overlaps(Shape))
+                return true;
+            Results[Count++] = c;
+            return Count < Length;
+        }
+    }
+
+    static Collider[] overlapScratch = new Collider[256];
+
+    /// <summary>Colliders that touch the sphere, in a fixed order; returns how many were written.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = DefaultLayers,
+        TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Point(center, radius), results, layerMask, triggers, null, null);
+
+    /// <summary>Colliders that touch the box of half extents <paramref name="halfExtents"/>, turned by <paramref name="rotation"/>.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = DefaultLayers,
+        TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Box(center, rotation, Vector3.Abs(halfExtents)), results, layerMask, triggers, null, null);
+
+    public static int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, Span<Collider> results, int layerMask = DefaultLayers,
+        TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Segment(point1, point2, radius), results, layerMask, triggers, null, null);
+
+    internal static int Overlap(in Core shape, Span<Collider> results, int layerMask, TriggerMode triggers, Collider? skipCollider, RigidBody? skipBody)
+    {
+        if (results.Length == 0)
+            return 0;
+        PhysicsWorld.Sync();
+        if (overlapScratch.Length < results.Length)
+            overlapScratch = new Collider[Math.Max(results.Length, overlapScratch.Length * 2)];
+        shape.Bounds(out var min, out var max);
+        var v = new OverlapCollect
+        {
+            Shape = shape, Mask = layerMask, Mode = triggers, Results = overlapScratch, Length = results.Length,
+            SkipCollider = skipCollider, SkipBody = skipBody,
+        };
+        PhysicsWorld.ForEachInBox(min, max, ref v);
+        for (int i = 0; i < v.Count; i++)
+        {
+            results[i] = overlapScratch[i];
+            overlapScratch[i] = null!;
+        }
+        return v.Count;
+    }
+}

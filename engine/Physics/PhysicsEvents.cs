@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Contacts and trigger overlaps found in a fixed step, compared with the step before: a pair that is new raises
+/// collision enter or trigger enter on both sides, a trigger pair that ended raises trigger exit. A collider that
+/// leaves the world drops its pairs without callbacks. The event objects are reused: read them in the handler.
+/// </summary>
+internal static class PhysicsEvents
+{
+    struct Pair
+    {
+        public Collider A, B;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    static Pair[] contactsNow = new Pair[32], contactsPrev = new Pair[32];
+    static int contactsNowCount, contactsPrevCount;
+    static Pair[] triggersNow = new Pair[32], triggersPrev = new Pair[32];
+    static int triggersNowCount, triggersPrevCount;
+    static Pair[] pending = new Pair[32];
+    static int pendingCount;
+    static readonly Collision collision = new();
+    static CharacterController[] controllers = new CharacterController[4];
+    static int controllerCount;
+
+    static bool Same(in Pair p, Collider a, Collider b) => (p.A == a && p.B == b) || (p.A == b && p.B == a);
+
+    static int Find(Pair[] list, int n, Collider a, Collider b)
+    {
+        for (int i = 0; i < n; i++)
+            if (Same(list[i], a, b))
+                return i;
+        return -1;
+    }
+
+    static void Add(ref Pair[] list, ref int n, in Pair p)
+    {
+        if (n == list.Length)
+            Array.Resize(ref list, n * 2);
+        list[n++] = p;
+    }
+
+    /// <summary>A body's collider <paramref name="mine"/> touched what <paramref name="hit"/> struck.</summary>
+    internal static void Contact(Collider mine, in RayHit hit, Vector3 velocity)
+    {
+        var other = hit.Collider!;
+        if (Find(contactsNow, contactsNowCount, mine, other) >= 0)
+            return;
+        var otherBody = other.AttachedBody;
+        var p = new Pair
+        {
+            A = mine, B = other, Point = hit.Point, Normal = hit.Normal,
+            RelativeVelocity = velocity - (otherBody?.Velocity ?? Vector3.Zero),
+        };
+        Add(ref contactsNow, ref contactsNowCount, p);
+    }
+
+    internal static void AddController(CharacterController c)
+    {
+        if (controllerCount == controllers.Length)
+            Array.Resize(ref controllers, controllerCount * 2);
+        controllers[controllerCount++] = c;
+    }
+
+    internal static void RemoveController(CharacterController c)
+    {
+        for (int i = 0; i < controllerCount; i++)
+            if (controllers[i] == c)
+            {
+                Array.Copy(controllers, i + 1, controllers, i, controllerCount - i - 1);
+                controllers[--controllerCount] = null!;
+                return;
+            }
+    }
+
+    /// <summary>Forgets every pair of a collider that left the world.</summary>
+    internal static void Forget(Collider c)
+    {
+        Drop(contactsPrev, ref contactsPrevCount, c);
+        Drop(contactsNow, ref contactsNowCount, c);
+        Drop(triggersPrev, ref triggersPrevCount, c);
+        Drop(triggersNow, ref triggersNowCount, c);
+    }
+
+    static void Drop(Pair[] list, ref int n, Collider c)
+    {
+        int w = 0;
+        for (int r = 0; r < n; r++)
+            if (list[r].A != c && list[r].B != c)
+                list[w++] = list[r];
+        Array.Clear(list, w, n - w);
+        n = w;
+    }
+
+    struct TriggerFinder : IColliderVisitor
+    {
+        public Collider Self;
+        public Core Shape;
+
+        public bool Visit(Collider o)
+        {
+            if (o == Self || !(o.IsTrigger || Self.IsTrigger))
+                return true;
+            if (o.AttachedBody is not null && o.AttachedBody == Self.AttachedBody)
+                return true;
+            if (!PhysicsLayers.Collide(Self.LayerOf, o.LayerOf))
+                return true;
+            if (Find(triggersNow, triggersNowCount, Self, o) >= 0)
+                return true;
+            if (!o.Overlaps(Shape))
+                return true;
+            var trigger = Self.IsTrigger ? Self : o;
+            var p = new Pair { A = trigger, B = trigger == Self ? o : Self };
+            Add(ref triggersNow, ref triggersNowCount, p);
+            return true;
+        }
+    }
+
+    static void FindTriggers(Collider c)
+    {
+        if (c.WorldIndex < 0 || !c.TryGetCore(out var core))
+            return;
+        var v = new TriggerFinder { Self = c, Shape = core };
+        PhysicsWorld.ForEachInBox(c.Min, c.Max, ref v);
+    }
+
+    /// <summary>After the bodies moved: find trigger overlaps of moving colliders, then raise the step's callbacks.</summary>
+    internal static void EndStep()
+    {
+        PhysicsWorld.Sync();
+        for (int i = 0; i < PhysicsBodies.Count; i++)
+        {
+            var b = PhysicsBodies.At(i);
+            for (int k = 0; k < b.Colliders.Count; k++)
+                FindTriggers(b.Colliders[k]);
+        }
+        for (int i = 0; i < controllerCount; i++)
+            FindTriggers(controllers[i]);
+
+        // Collision enter: pairs touching now that did not touch in the step before.
+        pendingCount = 0;
+        for (int i = 0; i < contactsNowCount; i++)
+            if (Find(contactsPrev, contactsPrevCount, contactsNow[i].A, contactsNow[i].B) < 0)
+                Add(ref pending, ref pendingCount, contactsNow[i]);
+        Swap(ref contactsNow, ref contactsPrev, ref contactsNowCount, ref contactsPrevCount);
+        for (int i = 0; i < pendingCount; i++)
+        {
+            var p = pending[i];
+            pending[i] = default;
+            if (p.A.WorldIndex < 0 || p.B.WorldIndex < 0)
+                continue;
+            SendCollision(p.A, p.B, p.Point, p.Normal, p.RelativeVelocity);
+            SendCollision(p.B, p.A, p.Point, -p.Normal, -p.RelativeVelocity);
+        }
+
+        // Trigger exit first (pairs gone), then enter (pairs new).
+        pendingCount = 0;
+        for (int i = 0; i < triggersPrevCount; i++)
+            if (Find(triggersNow, triggersNowCount, triggersPrev[i].A, triggersPrev[i].B) < 0)
+                Add(ref pending, ref pendingCount, triggersPrev[i]);
+        int exits = pendingCount;
+        for (int i = 0; i < triggersNowCount; i++)
+            if (Find(triggersPrev, triggersPrevCount, triggersNow[i].A, triggersNow[i].B) < 0)
+                Add(ref pending, ref pendingCount, triggersNow[i]);
+        Swap(ref triggersNow, ref triggersPrev, ref triggersNowCount, ref triggersPrevCount);
+        for (int i = 0; i < pendingCount; i++)
+        {
+            var p = pending[i];
+            pending[i] = default;
+            if (p.A.WorldIndex < 0 || p.B.WorldIndex < 0)
+                continue;
+            bool enter = i >= exits;
+            SendTrigger(p.A, p.B, enter);
+            SendTrigger(p.B, p.A, enter);
+        }
+    }
+
+    static void Swap(ref Pair[] now, ref Pair[] prev, ref int nowCount, ref int prevCount)
+    {
+        Array.Clear(prev, 0, prevCount);
+        (now, prev) = (prev, now);
+        prevCount = nowCount;
+        nowCount = 0;
+    }
+
+    static void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
+    {
+        collision.Collider = other;
+        collision.ContactCount = 1;
+        collision.Points[0] = new ContactPoint { Point = point, Normal = normal, ThisCollider = self, OtherCollider = other };
+        collision.RelativeVelocity = relative;
+        Dispatch(self.SceneObject, 0, other);
+        var body = self.AttachedBody;
+        if (body is not null && body.SceneObject != self.SceneObject)
+            Dispatch(body.SceneObject, 0, other);
+    }
+
+    static void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        Dispatch(self.SceneObject, enter ? 1 : 2, other);
+        var body = self.AttachedBody;
+        if (body is not null && body.SceneObject != self.SceneObject)
+            Dispatch(body.SceneObject, enter ? 1 : 2, other);
+    }
+
+    static void Dispatch(SceneObject obj, int kind, Collider other)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.CallCollisionEnter(collision); break;
+                    case 1: b.CallTriggerEnter(other); break;
+                    default: b.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(contactsNow);
+        Array.Clear(contactsPrev);
+        Array.Clear(triggersNow);
+        Array.Clear(triggersPrev);
+        Array.Clear(pending);
+        contactsNowCount = contactsPrevCount = triggersNowCount = triggersPrevCount = pendingCount = 0;
+        Array.Clear(controllers);
+        controllerCount = 0;
+    }
+}
+
+/// <summary>Steps the rigid bodies at the fixed step, then raises the step's contact and trigger callbacks.</summary>
+internal sealed class PhysicsSystem : EngineSystem
+{
+    protected internal override void FixedStep()
+    {
+        PhysicsWorld.Sync();
+        float dt = Time.FixedDelta;
+        for (int i = 0; i < PhysicsBodies.Count; i++)
+        {
+            PhysicsBodies.At(i).Step(dt);
+        }
+        PhysicsEvents.EndStep();
+    }
+
+    protected internal override void Reset()
+    {
+        PhysicsEvents.Reset();
+        PhysicsBodies.Reset();
+        PhysicsWorld.Reset();
+    }
+}

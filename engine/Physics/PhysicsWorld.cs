@@ -1,0 +1,360 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Every live collider, filed in a coarse grid of 10-unit cells laid out like chunks (a chunk's colliders fill one
+/// cell), and the colliders whose placement changed since the last query or step. Main thread only.
+/// </summary>
+internal static class PhysicsWorld
+{
+    internal const float BroadSize = 10f;
+    const int LargeCellCount = 64;
+
+    sealed class BroadCell
+    {
+        public Collider[] Items = new Collider[8];
+        public int Count;
+    }
+
+    static Collider[] all = new Collider[256];
+    static int count;
+    static Collider[] dirty = new Collider[64];
+    static int dirtyCount;
+    static readonly Dictionary<long, BroadCell> grid = new();
+    static readonly Stack<BroadCell> spareCells = new();
+    static Collider[] large = new Collider[16];
+    static int largeCount;
+    static int stamp;
+    static bool systemAdded;
+    // Broad cells ever used: rays are clipped to them so an endless ray ends.
+    static int ex0 = int.MaxValue, ey0 = int.MaxValue, ez0 = int.MaxValue, ex1 = int.MinValue, ey1 = int.MinValue, ez1 = int.MinValue;
+
+    internal static int Count => count;
+
+    internal static Collider At(int i) => all[i];
+
+    internal static void EnsureSystem()
+    {
+        if (systemAdded)
+            return;
+        systemAdded = true;
+        EngineLoop.AddSystem(new PhysicsSystem());
+        Transform.PlacementChanged = OnPlacementChanged;
+    }
+
+    internal static void Register(Collider c)
+    {
+        EnsureSystem();
+        if (count == all.Length)
+            Array.Resize(ref all, count * 2);
+        c.WorldIndex = count;
+        all[count++] = c;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            t.PhysicsWatch++;
+        c.SetBody(RigidBody.FindFor(c.Transform));
+        c.InBroad = false;
+        MarkDirty(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        int i = c.WorldIndex;
+        if (i < 0)
+            return;
+        RemoveFromBroad(c);
+        var last = all[--count];
+        all[i] = last;
+        last.WorldIndex = i;
+        all[count] = null!;
+        c.WorldIndex = -1;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            t.PhysicsWatch--;
+        c.SetBody(null);
+        PhysicsEvents.Forget(c);
+    }
+
+    internal static void MarkDirty(Collider c)
+    {
+        if (c.Dirty || c.WorldIndex < 0)
+            return;
+        c.Dirty = true;
+        if (dirtyCount == dirty.Length)
+            Array.Resize(ref dirty, dirtyCount * 2);
+        dirty[dirtyCount++] = c;
+    }
+
+    static void OnPlacementChanged(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.WorldIndex >= 0)
+                MarkDirty(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsWatch > 0)
+                OnPlacementChanged(children[i]);
+    }
+
+    /// <summary>Brings moved colliders up to date; every query and step starts with it.</summary>
+    internal static void Sync()
+    {
+        for (int i = 0; i < dirtyCount; i++)
+        {
+            var c = dirty[i];
+            dirty[i] = null!;
+            c.Dirty = false;
+            if (c.WorldIndex < 0)
+                continue;
+            c.UpdatePose();
+            c.SetBody(RigidBody.FindFor(c.Transform));
+            Rebroad(c);
+        }
+        dirtyCount = 0;
+    }
+
+    internal static int Broad(float v) => (int)MathF.Floor((v + 0.5f) / BroadSize);
+
+    // The last cell a box reaches: a box ending exactly on a cell boundary stays out of the next cell.
+    static int BroadHi(float v, int lo) => Math.Max(lo, (int)MathF.Ceiling((v + 0.5f) / BroadSize) - 1);
+
+    static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    static void Rebroad(Collider c)
+    {
+        int x0 = Broad(c.Min.X), y0 = Broad(c.Min.Y), z0 = Broad(c.Min.Z);
+        int x1 = BroadHi(c.Max.X, x0), y1 = BroadHi(c.Max.Y, y0), z1 = BroadHi(c.Max.Z, z0);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        bool isLarge = cells > LargeCellCount || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
+        if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1)
+            return;
+        RemoveFromBroad(c);
+        c.InBroad = true;
+        if (isLarge)
+        {
+            c.InLargeList = true;
+            if (largeCount == large.Length)
+                Array.Resize(ref large, largeCount * 2);
+            large[largeCount++] = c;
+            return;
+        }
+        c.BroadX0 = x0; c.BroadY0 = y0; c.BroadZ0 = z0;
+        c.BroadX1 = x1; c.BroadY1 = y1; c.BroadZ1 = z1;
+        ex0 = Math.Min(ex0, x0); ey0 = Math.Min(ey0, y0); ez0 = Math.Min(ez0, z0);
+        ex1 = Math.Max(ex1, x1); ey1 = Math.Max(ey1, y1); ez1 = Math.Max(ez1, z1);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (!grid.TryGetValue(k, out var cell))
+                    {
+                        cell = spareCells.Count > 0 ? spareCells.Pop() : new BroadCell();
+                        grid[k] = cell;
+                    }
+                    if (cell.Count == cell.Items.Length)
+                        Array.Resize(ref cell.Items, cell.Count * 2);
+                    cell.Items[cell.Count++] = c;
+                }
+    }
+
+    static void RemoveFromBroad(Collider c)
+    {
+        if (!c.InBroad)
+            return;
+        c.InBroad = false;
+        if (c.InLargeList)
+        {
+            c.InLargeList = false;
+            for (int i = 0; i < largeCount; i++)
+                if (large[i] == c)
+                {
+                    // Keep the order: queries walk this list and must stay deterministic.
+                    Array.Copy(large, i + 1, large, i, largeCount - i - 1);
+                    large[--largeCount] = null!;
+                    break;
+                }
+            return;
+        }
+        for (int x = c.BroadX0; x <= c.BroadX1; x++)
+            for (int y = c.BroadY0; y <= c.BroadY1; y++)
+                for (int z = c.BroadZ0; z <= c.BroadZ1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (!grid.TryGetValue(k, out var cell))
+                        continue;
+                    for (int i = 0; i < cell.Count; i++)
+                        if (cell.Items[i] == c)
+                        {
+                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
+                            cell.Items[--cell.Count] = null!;
+                            break;
+                        }
+                    if (cell.Count == 0)
+                    {
+                        grid.Remove(k);
+                        spareCells.Push(cell);
+                    }
+                }
+    }
+
+    internal static int NextStamp()
+    {
+        if (++stamp == int.MaxValue)
+        {
+            for (int i = 0; i < count; i++)
+                all[i].Stamp = 0;
+            stamp = 1;
+        }
+        return stamp;
+    }
+
+    /// <summary>Walks the colliders that may meet a ray, broad cell by broad cell in the ray's order.</summary>
+    internal struct RayWalk
+    {
+        int x, y, z, sx, sy, sz;
+        float tmx, tmy, tmz, dx, dy, dz, tEnd;
+        bool started, done;
+        public float CellEnter;
+        int largeDone;
+
+        public RayWalk(Vector3 o, Vector3 d, float maxDistance)
+        {
+            this = default;
+            if (ex0 > ex1)
+            {
+                done = true;
+                return;
+            }
+            var emin = new Vector3(ex0 * BroadSize - 0.5f, ey0 * BroadSize - 0.5f, ez0 * BroadSize - 0.5f);
+            var emax = new Vector3((ex1 + 1) * BroadSize - 0.5f, (ey1 + 1) * BroadSize - 0.5f, (ez1 + 1) * BroadSize - 0.5f);
+            if (!Shapes.RayAabb(o, d, emin, emax, out float tIn, out float tOut) || tOut < 0f)
+            {
+                done = true;
+                return;
+            }
+            tEnd = MathF.Min(maxDistance, tOut);
+            float t0 = MathF.Max(tIn, 0f);
+            if (t0 > tEnd)
+            {
+                done = true;
+                return;
+            }
+            var p = o + d * t0;
+            x = Math.Clamp(Broad(p.X), ex0, ex1);
+            y = Math.Clamp(Broad(p.Y), ey0, ey1);
+            z = Math.Clamp(Broad(p.Z), ez0, ez1);
+            sx = Math.Sign(d.X);
+            sy = Math.Sign(d.Y);
+            sz = Math.Sign(d.Z);
+            tmx = sx == 0 ? float.PositiveInfinity : (((x + (sx > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.X) / d.X;
+            tmy = sy == 0 ? float.PositiveInfinity : (((y + (sy > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.Y) / d.Y;
+            tmz = sz == 0 ? float.PositiveInfinity : (((z + (sz > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.Z) / d.Z;
+            dx = sx == 0 ? 0 : BroadSize / MathF.Abs(d.X);
+            dy = sy == 0 ? 0 : BroadSize / MathF.Abs(d.Y);
+            dz = sz == 0 ? 0 : BroadSize / MathF.Abs(d.Z);
+        }
+
+        /// <summary>The next batch of candidates (the large colliders first); false when the ray is used up.</summary>
+        public bool Next(out ReadOnlySpan<Collider> items)
+        {
+            items = default;
+            if (largeDone == 0)
+            {
+                largeDone = 1;
+                if (largeCount > 0)
+                {
+                    items = new ReadOnlySpan<Collider>(large, 0, largeCount);
+                    return true;
+                }
+            }
+            while (!done)
+            {
+                if (started)
+                {
+                    float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
+                    if (exit > tEnd)
+                    {
+                        done = true;
+                        return false;
+                    }
+                    CellEnter = exit;
+                    if (tmx == exit) { x += sx; tmx += dx; }
+                    else if (tmy == exit) { y += sy; tmy += dy; }
+                    else { z += sz; tmz += dz; }
+                }
+                started = true;
+                if (grid.TryGetValue(Key(x, y, z), out var cell) && cell.Count > 0)
+                {
+                    items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for each collider whose broad cells meet the box.</summary>
+    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor
+    {
+        int s = NextStamp();
+        for (int i = 0; i < largeCount; i++)
+        {
+            var c = large[i];
+            if (c.Stamp == s)
+                continue;
+            c.Stamp = s;
+            if (Touch(c, min, max) && !visit.Visit(c))
+                return;
+        }
+        const float e = 1e-3f;
+        int x0 = Broad(min.X - e), y0 = Broad(min.Y - e), z0 = Broad(min.Z - e);
+        int x1 = Broad(max.X + e), y1 = Broad(max.Y + e), z1 = Broad(max.Z + e);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!grid.TryGetValue(Key(x, y, z), out var cell))
+                        continue;
+                    for (int i = 0; i < cell.Count; i++)
+                    {
+                        var c = cell.Items[i];
+                        if (c.Stamp == s)
+                            continue;
+                        c.Stamp = s;
+                        if (Touch(c, min, max) && !visit.Visit(c))
+                            return;
+                    }
+                }
+    }
+
+    static bool Touch(Collider c, Vector3 min, Vector3 max) =>
+        c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z;
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            all[i].WorldIndex = -1;
+            all[i].InBroad = false;
+            all[i].InLargeList = false;
+            all[i].Dirty = false;
+        }
+        Array.Clear(all);
+        count = 0;
+        Array.Clear(dirty);
+        dirtyCount = 0;
+        grid.Clear();
+        spareCells.Clear();
+        Array.Clear(large);
+        largeCount = 0;
+        ex0 = ey0 = ez0 = int.MaxValue;
+        ex1 = ey1 = ez1 = int.MinValue;
+    }
+}
+
+internal interface IColliderVisitor
+{
+    /// <summary>False stops the walk.</summary>
+    bool Visit(Collider c);
+}

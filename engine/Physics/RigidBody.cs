@@ -1,0 +1,351 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How <see cref="RigidBody.AddForce"/> reads its vector.</summary>
+public enum ForceKind
+{
+    /// <summary>A force in newtons over the next fixed step (divided by mass).</summary>
+    Force,
+    /// <summary>An acceleration over the next fixed step (mass ignored).</summary>
+    Acceleration,
+    /// <summary>An instant change of momentum (divided by mass).</summary>
+    Impulse,
+    /// <summary>An instant change of velocity (mass ignored).</summary>
+    VelocityChange,
+}
+
+/// <summary>
+/// Moves its object under gravity, forces and contacts at the fixed step. The colliders on its object and below
+/// (those with no nearer body) move with it. Contacts stop motion into a surface and exchange momentum with other
+/// bodies; bodies do not gain spin from contacts. A kinematic body is moved only by code and stops others.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    const float Skin = 0.005f;
+
+    float mass = 1f;
+    float drag;
+    float friction = 0.6f;
+    bool useGravity = true;
+    bool isKinematic;
+    bool freezeRotation;
+
+    [NonSerialized] Vector3 velocity, angularVelocity, accel, deltaV;
+    [NonSerialized] internal int BodyIndex = -1;
+    [NonSerialized] internal readonly List<Collider> Colliders = new(2);
+
+    public float Mass
+    {
+        get => mass;
+        set => mass = MathF.Max(1e-4f, value);
+    }
+
+    /// <summary>Linear drag: each step the velocity loses drag x step of itself.</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = MathF.Max(0f, value);
+    }
+
+    /// <summary>Share of the contact push taken off sliding speed (0 ice, 1 sticky).</summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = MathF.Max(0f, value);
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => useGravity = value;
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (value)
+            {
+                velocity = angularVelocity = accel = deltaV = Vector3.Zero;
+            }
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            if (value)
+                angularVelocity = Vector3.Zero;
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set => velocity = value;
+    }
+
+    /// <summary>Spin in radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => angularVelocity;
+        set => angularVelocity = freezeRotation ? Vector3.Zero : value;
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    {
+        if (isKinematic)
+            return;
+        switch (kind)
+        {
+            case ForceKind.Force: accel += force / mass; break;
+            case ForceKind.Acceleration: accel += force; break;
+            case ForceKind.Impulse: deltaV += force / mass; break;
+            default: deltaV += force; break;
+        }
+    }
+
+    /// <summary>A force applied at a world point: it also spins the body unless rotation is frozen.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceKind kind = ForceKind.Force)
+    {
+        if (isKinematic)
+            return;
+        AddForce(force, kind);
+        if (freezeRotation)
+            return;
+        var arm = point - Transform.Position;
+        float r2 = MathF.Max(0.01f, arm.LengthSquared());
+        // Spin as for a solid ball reaching the point; enough for loose items to tumble.
+        var spin = Vector3.Cross(arm, force) / (0.4f * mass * r2);
+        bool instant = kind is ForceKind.Impulse or ForceKind.VelocityChange;
+        angularVelocity += instant ? spin : spin * Time.FixedDelta;
+    }
+
+    /// <summary>
+    /// Moves the body's colliders along the direction and reports the first collider they would meet (not their own,
+    /// nor what they already overlap), within <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool SweepTest(Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, TriggerMode triggers = TriggerMode.Default)
+    {
+        hit = default;
+        PhysicsWorld.Sync();
+        bool found = false;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || !c.TryGetCore(out var core))
+                continue;
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            if (Physics.CastNearest(core, direction, found ? hit.Distance : maxDistance, mask, triggers, this, null, out var h) && (!found || h.Distance < hit.Distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    // ---- registration -------------------------------------------------------------------------
+
+    internal override void RunCreate()
+    {
+        base.RunCreate();
+        Refresh(SceneObject.ActiveInHierarchy);
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => Refresh(active);
+
+    internal override void RunDestroy() => Refresh(false);
+
+    void Refresh(bool active)
+    {
+        bool want = active && Created && !IsDestroyed && !SceneObject.IsTemplate;
+        if (want && BodyIndex < 0)
+            PhysicsBodies.Register(this);
+        else if (!want && BodyIndex >= 0)
+            PhysicsBodies.Unregister(this);
+    }
+
+    internal void AddCollider(Collider c) => Colliders.Add(c);
+
+    internal void RemoveCollider(Collider c) => Colliders.Remove(c);
+
+    /// <summary>The nearest registered body on this node or above it.</summary>
+    internal static RigidBody? FindFor(Transform t)
+    {
+        for (var n = t; n is not null; n = n.Parent)
+        {
+            var comps = n.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody b && b.BodyIndex >= 0)
+                    return b;
+        }
+        return null;
+    }
+
+    // ---- the step -----------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        if (isKinematic)
+            return;
+        if (useGravity)
+            velocity += Physics.Gravity * dt;
+        velocity += accel * dt + deltaV;
+        accel = deltaV = Vector3.Zero;
+        if (drag > 0f)
+            velocity *= MathF.Max(0f, 1f - drag * dt);
+        if (!freezeRotation && angularVelocity != Vector3.Zero)
+        {
+            float angle = angularVelocity.Length() * dt;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(angularVelocity), angle);
+            Transform.Rotation = Quaternion.Normalize(q * Transform.Rotation);
+            if (drag > 0f)
+                angularVelocity *= MathF.Max(0f, 1f - drag * dt);
+        }
+        var move = velocity * dt;
+        var pos = Transform.Position;
+        var start = pos;
+        for (int iter = 0; iter < 4; iter++)
+        {
+            float dist = move.Length();
+            if (dist < 1e-7f)
+                break;
+            var dir = move / dist;
+            if (!Sweep(pos - start, dir, dist + Skin, out var hit, out var mine))
+            {
+                pos += move;
+                break;
+            }
+            float advance = MathF.Max(0f, hit.Distance - Skin);
+            pos += dir * advance;
+            move -= dir * advance;
+            var n = hit.Normal;
+            PhysicsEvents.Contact(mine, hit, velocity);
+            var other = hit.Collider!.AttachedBody;
+            if (other is not null && !other.isKinematic && other != this)
+            {
+                float vrel = Vector3.Dot(velocity - other.velocity, n);
+                if (vrel < 0f)
+                {
+                    float j = -vrel / (1f / mass + 1f / other.mass);
+                    velocity += n * (j / mass);
+                    other.velocity -= n * (j / other.mass);
+                }
+            }
+            else
+            {
+                float vn = Vector3.Dot(velocity, n);
+                if (vn < 0f)
+                {
+                    velocity -= n * vn;
+                    // Friction takes off sliding speed in proportion to the push.
+                    var vt = velocity;
+                    float vtLen = vt.Length();
+                    if (vtLen > 0f)
+                        velocity = vt * MathF.Max(0f, vtLen + friction * vn) / vtLen;
+                }
+            }
+            float mn = Vector3.Dot(move, n);
+            if (mn < 0f)
+                move -= n * mn;
+        }
+        if (pos != start)
+            Transform.Position = pos;
+    }
+
+    // Sweeps every solid collider of the body from its present place plus the offset moved so far.
+    bool Sweep(Vector3 offset, Vector3 dir, float dist, out RayHit hit, out Collider mine)
+    {
+        hit = default;
+        mine = null!;
+        bool found = false;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || !c.TryGetCore(out var core))
+                continue;
+            core.Translate(offset);
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            if (Physics.CastNearest(core, dir, found ? hit.Distance : dist, mask, TriggerMode.Ignore, this, null, out var h, c.LayerOf) && (!found || h.Distance < hit.Distance))
+            {
+                hit = h;
+                mine = c;
+                found = true;
+            }
+        }
+        return found;
+    }
+}
+
+/// <summary>The live rigid bodies in the order they were switched on (the order they are stepped in).</summary>
+internal static class PhysicsBodies
+{
+    static RigidBody[] bodies = new RigidBody[32];
+    static int count;
+
+    internal static int Count => count;
+
+    internal static RigidBody At(int i) => bodies[i];
+
+    internal static void Register(RigidBody b)
+    {
+        PhysicsWorld.EnsureSystem();
+        PhysicsWorld.Sync();
+        if (count == bodies.Length)
+            Array.Resize(ref bodies, count * 2);
+        b.BodyIndex = count;
+        bodies[count++] = b;
+        Reattach(b.Transform);
+    }
+
+    internal static void Unregister(RigidBody b)
+    {
+        int i = b.BodyIndex;
+        Array.Copy(bodies, i + 1, bodies, i, count - i - 1);
+        bodies[--count] = null!;
+        for (int k = i; k < count; k++)
+            bodies[k].BodyIndex = k;
+        b.BodyIndex = -1;
+        Reattach(b.Transform);
+    }
+
+    // Colliders below a body that was added or removed look up their nearest body again.
+    static void Reattach(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.WorldIndex >= 0)
+                c.SetBody(RigidBody.FindFor(c.Transform));
+        foreach (var child in t.Children)
+            if (child.PhysicsWatch > 0)
+                Reattach(child);
+    }
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            bodies[i].BodyIndex = -1;
+            bodies[i].Colliders.Clear();
+        }
+        Array.Clear(bodies);
+        count = 0;
+    }
+}
