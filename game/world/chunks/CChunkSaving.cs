@@ -1,0 +1,49 @@
+using Engine;
+
+namespace Grimhold;
+
+public partial class CChunk
+{
+    /// <summary>Hands the chunk to the storage; nothing in read-only mode or while its stored content is awaited.</summary>
+    public void Save(bool pAsync)
+    {
+        if (CConfigDebug.IsReadOnly || needsToLoad || world is null)
+            return;
+        saveState = SaveState.Saving;
+        storage?.SaveChunk(this, world.worldName, world.SupportBinnarySave, world.gameMode != CGrimhold.EGameMode.EditorMap, pAsync);
+    }
+
+    /// <summary>
+    /// The record to write: a copy of the non-empty cells taken now, on the main thread, so the writer
+    /// never sees a cell change halfway through.
+    /// </summary>
+    public CSerializedChunk CreateSaveData()
+    {
+        var record = new CSerializedChunk(this, world?.chunkVersion ?? CConfigGame.C_CHUNK_VERSION, blocksCount);
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                    if (column[z].type != EBlockType.None)
+                        record.Add(new CPosition3(x, y, z), column[z].blockInfo);
+            }
+        record.p = processed;
+        serializedChunk = record;
+        return record;
+    }
+
+    /// <summary>
+    /// Called by the writer (on any thread) when the record is written: Saved only from Saving, so an edit
+    /// made during the write keeps the chunk marked for the next save.
+    /// </summary>
+    public bool OnSaveWritten() => TrySetSaveState(SaveState.Saving, SaveState.Saved);
+
+    /// <summary>Called on the main thread after a failed write: the chunk wants saving again.</summary>
+    public void OnSaveFailed(Exception? pError = null)
+    {
+        Log.Error("Chunk " + saveFileName + " was not saved" + (pError is null ? "" : ": " + pError.Message), SceneObject);
+        if (TrySetSaveState(SaveState.Saving, SaveState.WantsToSave))
+            world?.chunksToSave.Add(this);
+    }
+}

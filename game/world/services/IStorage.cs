@@ -1,0 +1,34 @@
+namespace Grimhold;
+
+/// <summary>
+/// What the world asks of the storage service: reading and writing chunk files and the world record.
+/// The storage service implements it; read and decode errors are raised to the caller.
+/// </summary>
+public interface IStorage
+{
+    /// <summary>Reads the chunk file of the origin from the save folder and applies it through <see cref="CWorld.CreateBlocksFromSave(CSerializedChunk?, CPosition3, ESource)"/>; false when there is none.</summary>
+    bool LoadChunkFromSave(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod);
+
+    /// <summary>The same, from the editor map named by the world's name.</summary>
+    bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod);
+
+    /// <summary>The stored record of the chunk origin, none when there is no file.</summary>
+    CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod);
+
+    /// <summary>Every stored chunk record of the world by origin; empty when the folder does not exist.</summary>
+    Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod);
+
+    /// <summary>The stored chunk records of one column (x and z in cells).</summary>
+    Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod);
+
+    /// <summary>Reads the world record and hands it to the world; a missing file does nothing.</summary>
+    void LoadWorld(string pWorldName, bool isSave);
+
+    void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile);
+
+    /// <summary>
+    /// Writes the record of <see cref="CChunk.CreateSaveData"/>, on the worker when async. When done the writer
+    /// calls <see cref="CChunk.OnSaveWritten"/>; after a failed write, <see cref="CChunk.OnSaveFailed"/> on the main thread.
+    /// </summary>
+    void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async);
+}

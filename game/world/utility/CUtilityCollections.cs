@@ -1,0 +1,65 @@
+namespace Grimhold;
+
+public static partial class CUtility
+{
+    /// <summary>A map from two parallel sequences, added from the last pair down; a repeated key raises.</summary>
+    public static Dictionary<TKey, TValue> CreateDictionary<TKey, TValue>(IList<TKey> pKeys, IList<TValue> pValues, IEqualityComparer<TKey> pComparer)
+        where TKey : notnull
+    {
+        if (pKeys.Count != pValues.Count)
+            throw new Exception("Key count not equal to value count");
+        var map = new Dictionary<TKey, TValue>(pKeys.Count, pComparer);
+        for (int i = pKeys.Count - 1; i >= 0; i--)
+            map.Add(pKeys[i], pValues[i]);
+        return map;
+    }
+
+    public static Dictionary<TKey, TValue> CreateDictionary<TKey, TValue>(TKey[] pKeys, TValue[] pValues, IEqualityComparer<TKey> pComparer)
+        where TKey : notnull => CreateDictionary((IList<TKey>)pKeys, pValues, pComparer);
+
+    public static void GetArraysFromDictionary<TKey, TValue>(Dictionary<TKey, TValue> pMap, out TKey[] pKeys, out TValue[] pValues)
+        where TKey : notnull
+    {
+        pKeys = new TKey[pMap.Count];
+        pValues = new TValue[pMap.Count];
+        int i = 0;
+        foreach (var pair in pMap)
+        {
+            pKeys[i] = pair.Key;
+            pValues[i] = pair.Value;
+            i++;
+        }
+    }
+
+    public static void GetListsFromDictionary<TKey, TValue>(Dictionary<TKey, TValue> pMap, ref List<TKey> pKeys, ref List<TValue> pValues)
+        where TKey : notnull
+    {
+        pKeys.Clear();
+        pValues.Clear();
+        foreach (var pair in pMap)
+        {
+            pKeys.Add(pair.Key);
+            pValues.Add(pair.Value);
+        }
+    }
+
+    /// <summary>The element, or the default value at or past the end.</summary>
+    public static T SafeGet<T>(List<T> pList, int pIndex) => pIndex < pList.Count ? pList[pIndex] : default!;
+
+    /// <summary>Grows the list with default values until the index exists, then stores the value.</summary>
+    public static void SafeSet<T>(List<T> pList, int pIndex, T pValue)
+    {
+        while (pList.Count <= pIndex)
+            pList.Add(default!);
+        pList[pIndex] = pValue;
+    }
+
+    /// <summary>Appends while the size is at or above the count: a shorter list ends with size + 1 elements.</summary>
+    public static void Resize<T>(List<T> pList, int pSize, T pValue)
+    {
+        while (pSize >= pList.Count)
+            pList.Add(pValue);
+    }
+
+    public static T ParseEnum<T>(string pText) where T : struct, Enum => Enum.Parse<T>(pText, true);
+}
