@@ -85,6 +85,8 @@ public static class Application
             return;
         IsQuitting = true;
         Broadcast.ToAll(HandlerKind.Quit, false);
+        // What the quit handlers stored is written out, as the platform does.
+        Preferences.SaveOnQuit();
         QuitRequested = true;
     }
 
