@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Grimhold;
+
+/// <summary>
+/// The buffers a chunk's meshes are built into: opaque, transparent and collision vertices and triangles,
+/// texture coordinates (channel 0) and light values (channel 1). One instance serves every chunk; the
+/// held block has its own. Lists are cleared between builds, never reallocated.
+/// </summary>
+public sealed class CMeshData
+{
+    public const int C_SOLID_MESH_SIZE = 24000;
+    public const int C_COLLIDER_MESH_SIZE = 24000;
+    public const int C_TRANSPARENT_MESH_SIZE = 1000;
+
+    public Vector2 lightVector = new(0f, 0.5f);
+    public Vector3 currentChunk;
+    public readonly List<Vector3> nearLights = new();
+    public readonly List<Vector3> colVertices = new(C_COLLIDER_MESH_SIZE);
+    public readonly List<int> colTriangles = new(C_COLLIDER_MESH_SIZE);
+    public readonly List<Vector3> vertices = new(C_SOLID_MESH_SIZE);
+    public readonly List<int> triangles = new(C_SOLID_MESH_SIZE);
+    public readonly List<Vector2> uv = new(C_SOLID_MESH_SIZE);
+    public readonly List<Vector2> uvLight = new();
+    public readonly List<Vector3> verticesTransparent = new(C_TRANSPARENT_MESH_SIZE);
+    public readonly List<int> trianglesTransparent = new(C_TRANSPARENT_MESH_SIZE);
+    public readonly List<Vector2> uvTransparent = new(C_TRANSPARENT_MESH_SIZE);
+    public readonly List<Vector2> uvLightTransparent = new();
+
+    public void Clear()
+    {
+        nearLights.Clear();
+        colVertices.Clear();
+        colTriangles.Clear();
+        vertices.Clear();
+        triangles.Clear();
+        uv.Clear();
+        uvLight.Clear();
+        verticesTransparent.Clear();
+        trianglesTransparent.Clear();
+        uvTransparent.Clear();
+        uvLightTransparent.Clear();
+    }
+
+    /// <summary>A triangle into the chosen render mesh (when <paramref name="pGenerateMesh"/>) and the collision mesh (when asked).</summary>
+    public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, bool pGenerateCollider, bool pTransparent, bool pGenerateMesh)
+    {
+        if (pGenerateMesh)
+        {
+            var verts = pTransparent ? verticesTransparent : vertices;
+            var tris = pTransparent ? trianglesTransparent : triangles;
+            verts.Add(v1);
+            verts.Add(v2);
+            verts.Add(v3);
+            int n = verts.Count;
+            tris.Add(n - 3);
+            tris.Add(n - 2);
+            tris.Add(n - 1);
+        }
+        if (pGenerateCollider)
+            AddColliderFace(v1, v2, v3);
+    }
+
+    /// <summary>A quad as the triangles (1, 2, 3) and (1, 3, 4); its coordinates follow through <c>AddUVs</c>.</summary>
+    public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent)
+    {
+        var verts = pTransparent ? verticesTransparent : vertices;
+        var tris = pTransparent ? trianglesTransparent : triangles;
+        verts.Add(v1);
+        verts.Add(v2);
+        verts.Add(v3);
+        verts.Add(v4);
+        int n = verts.Count;
+        tris.Add(n - 4);
+        tris.Add(n - 3);
+        tris.Add(n - 2);
+        tris.Add(n - 4);
+        tris.Add(n - 2);
+        tris.Add(n - 1);
+        if (pGenerateCollider)
+            AddColliderFace(v1, v2, v3, v4);
+    }
+
+    /// <summary>A quad with its four texture coordinates and light in one call.</summary>
+    public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent,
+        Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector2 uv4, float pLight)
+    {
+        AddFace(v1, v2, v3, v4, pGenerateCollider, pTransparent);
+        AddUVs(uv1, uv2, uv3, uv4, pTransparent, pLight);
+    }
+
+    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3)
+    {
+        colVertices.Add(v1);
+        colVertices.Add(v2);
+        colVertices.Add(v3);
+        int m = colVertices.Count;
+        colTriangles.Add(m - 3);
+        colTriangles.Add(m - 2);
+        colTriangles.Add(m - 1);
+    }
+
+    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
+    {
+        colVertices.Add(v1);
+        colVertices.Add(v2);
+        colVertices.Add(v3);
+        colVertices.Add(v4);
+        int m = colVertices.Count;
+        colTriangles.Add(m - 4);
+        colTriangles.Add(m - 3);
+        colTriangles.Add(m - 2);
+        colTriangles.Add(m - 4);
+        colTriangles.Add(m - 2);
+        colTriangles.Add(m - 1);
+    }
+
+    /// <summary>Three coordinates given as vectors (their x and y are used) and their light values.</summary>
+    public void AddUVs(Vector3 uv1, Vector3 uv2, Vector3 uv3, bool pTransparent, float pLight)
+    {
+        AddLightUVs(pLight, 3, pTransparent);
+        var list = pTransparent ? uvTransparent : uv;
+        list.Add(new Vector2(uv1.X, uv1.Y));
+        list.Add(new Vector2(uv2.X, uv2.Y));
+        list.Add(new Vector2(uv3.X, uv3.Y));
+    }
+
+    public void AddUVs(Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector2 uv4, bool pTransparent, float pLight)
+    {
+        AddLightUVs(pLight, 4, pTransparent);
+        var list = pTransparent ? uvTransparent : uv;
+        list.Add(uv1);
+        list.Add(uv2);
+        list.Add(uv3);
+        list.Add(uv4);
+    }
+
+    /// <summary>Each coordinate shifted by <paramref name="offset"/>, one light value per coordinate.</summary>
+    public void AddUVs(ReadOnlySpan<Vector2> uvs, Vector2 offset, bool pTransparent, float pLight)
+    {
+        if (offset == Vector2.Zero)
+        {
+            AddUVs(uvs, pTransparent, pLight);
+            return;
+        }
+        AddLightUVs(pLight, uvs.Length, pTransparent);
+        var list = pTransparent ? uvTransparent : uv;
+        foreach (var c in uvs)
+            list.Add(c + offset);
+    }
+
+    public void AddUVs(ReadOnlySpan<Vector2> uvs, bool pTransparent, float pLight)
+    {
+        AddLightUVs(pLight, uvs.Length, pTransparent);
+        (pTransparent ? uvTransparent : uv).AddRange(uvs);
+    }
+
+    public void AddLightUVs(float value, int count, bool pTransparent)
+    {
+        var list = pTransparent ? uvLightTransparent : uvLight;
+        var entry = new Vector2(value, lightVector.Y);
+        for (int i = 0; i < count; i++)
+            list.Add(entry);
+    }
+}

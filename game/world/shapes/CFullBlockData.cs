@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Grimhold;
+
+/// <summary>
+/// Base of every cube-shaped kind: six unit faces turned by the cell's placement, each with the tile of its fixed
+/// direction (the front tile lies on the local -z face and turns with it).
+/// </summary>
+public abstract class CFullBlockData : CBlockDataBase
+{
+    // Corners of the six faces, clockwise seen from outside: Up, Down, North (-z), South (+z), East (+x), West (-x).
+    internal static readonly Vector3[] Corners =
+    {
+        new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f),
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+        new(-0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, -0.5f, -0.5f),
+        new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+        new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, -0.5f, 0.5f),
+        new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f),
+    };
+
+    protected CFullBlockData(SBlockInfo info) => ApplyInfo(info);
+
+    public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(0, EDirection.Up, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceDataDown(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(1, EDirection.Down, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceDataNorth(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(2, EDirection.Front, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceDataSouth(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(3, EDirection.Back, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceDataEast(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(4, EDirection.Right, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceDataWest(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
+        Face(5, EDirection.Left, pos, pMeshData, ref pDirections, pGenerateColliders, light);
+
+    public override void FaceUVs(EDirection pDirection, out Vector2 pUV1, out Vector2 pUV2, out Vector2 pUV3, out Vector2 pUV4) =>
+        base.FaceUVs(pDirection, out pUV1, out pUV2, out pUV3, out pUV4);
+
+    void Face(int face, EDirection tile, Vector3 pos, CMeshData md, ref SDirectionInfo d, bool col, float light)
+    {
+        FaceUVs(tile, out var uv1, out var uv2, out var uv3, out var uv4);
+        int k = face * 4;
+        var turn = new CPlacementTurn(ref d);
+        if (turn.IsIdentity)
+            md.AddFace(pos + Corners[k], pos + Corners[k + 1], pos + Corners[k + 2], pos + Corners[k + 3], col, containsAlpha, uv1, uv2, uv3, uv4, light);
+        else
+            md.AddFace(turn.At(pos, Corners[k]), turn.At(pos, Corners[k + 1]), turn.At(pos, Corners[k + 2]), turn.At(pos, Corners[k + 3]),
+                col, containsAlpha, uv1, uv2, uv3, uv4, light);
+    }
+}
