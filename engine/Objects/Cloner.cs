@@ -18,6 +18,7 @@ internal static class Cloner
 {
     static int batchDepth;
     static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
+    static readonly Dictionary<Type, bool> holdsReferencesByType = new();
 
     internal static bool Batching => batchDepth > 0;
 
@@ -151,7 +152,13 @@ internal static class Cloner
         }
         var type = value.GetType();
         if (type.IsValueType)
+        {
+            // A struct holding lists or object references gets them copied like any field;
+            // the boxed value is already a copy of its own, so it is filled in place.
+            if (HoldsReferences(type))
+                CopyFields(value, value, map);
             return value;
+        }
         if ((type.Attributes & TypeAttributes.Serializable) != 0)
         {
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
@@ -159,6 +166,23 @@ internal static class Cloner
             return copy;
         }
         return value;
+    }
+
+    static bool HoldsReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum)
+            return false;
+        if (holdsReferencesByType.TryGetValue(type, out bool holds))
+            return holds;
+        holdsReferencesByType[type] = false; // a struct cannot contain itself; this ends any cycle
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || HoldsReferences(f.FieldType))
+            {
+                holds = true;
+                break;
+            }
+        holdsReferencesByType[type] = holds;
+        return holds;
     }
 
     internal static void Reset()

@@ -65,6 +65,14 @@ public static class COrvoEngine
         return MathX.Angle(toPoint, forward) <= pRadius * 0.5f;
     }
 
+    /// <summary>Gives the pointer back to the player: shown, the default image, not locked.</summary>
+    public static void FreedomForCursor()
+    {
+        Cursor.Visible = true;
+        Cursor.SetImage(null, Vector2.Zero);
+        Cursor.Lock = CursorLock.None;
+    }
+
     public static Vector3 HorizontalVector(Vector3 v) => new(v.X, 0f, v.Z);
 
     public static string GetStorePageURL() => StoreAppDetailsAddress + Application.Identifier;

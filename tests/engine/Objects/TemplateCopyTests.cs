@@ -211,4 +211,39 @@ public sealed class TemplateCopyTests : JournalTest
 
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(obj));
     }
+
+    [Serializable]
+    public struct Slot
+    {
+        public int Count;
+        public List<int> History;
+        public Transform? Anchor;
+    }
+
+    sealed class SlotHolder : Behaviour
+    {
+        public Slot Slot;
+        public Slot[] Slots = Array.Empty<Slot>();
+    }
+
+    [Fact]
+    public void Containers_and_references_inside_a_struct_field_belong_to_the_copy()
+    {
+        var template = SceneObject.CreateTemplate("T");
+        var anchor = template.CreateChild("Anchor").Transform;
+        var holder = template.AddComponent<SlotHolder>();
+        holder.Slot = new Slot { Count = 2, History = new List<int> { 1, 2 }, Anchor = anchor };
+        holder.Slots = new[] { new Slot { Count = 1, History = new List<int> { 5 }, Anchor = anchor } };
+
+        var copy = EngineObject.Instantiate(template);
+        var c = copy.GetComponent<SlotHolder>()!;
+
+        Assert.Equal(2, c.Slot.Count);
+        Assert.Equal(new[] { 1, 2 }, c.Slot.History);
+        Assert.NotSame(holder.Slot.History, c.Slot.History);
+        Assert.NotSame(holder.Slots[0].History, c.Slots[0].History);
+        Assert.Equal(new[] { 5 }, c.Slots[0].History);
+        Assert.Same(copy.Transform.Find("Anchor"), c.Slot.Anchor);
+        Assert.Same(copy.Transform.Find("Anchor"), c.Slots[0].Anchor);
+    }
 }

@@ -138,4 +138,19 @@ public sealed class COrvoEngineTests : Tests.EngineTest
         COrvoEngine.ExitApp();
         Assert.True(Application.QuitRequested);
     }
+
+    [Fact]
+    public void Freeing_the_cursor_shows_it_unlocked_with_the_default_image()
+    {
+        Cursor.Visible = false;
+        Cursor.Lock = CursorLock.Locked;
+        Cursor.SetImage(new Texture2D(4, 4), new Vector2(2, 2));
+
+        COrvoEngine.FreedomForCursor();
+
+        Assert.True(Cursor.Visible);
+        Assert.Equal(CursorLock.None, Cursor.Lock);
+        Assert.Null(Cursor.Image);
+        Assert.Equal(Vector2.Zero, Cursor.HotSpot);
+    }
 }
