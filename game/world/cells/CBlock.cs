@@ -172,7 +172,8 @@ public sealed class CBlock : IDamageable
         chunk.SaveNext();
         if (handler.Dead)
         {
-            Remove(ESource.PlayerOrNPC);
+            // A dead object leaves as a whole, also when one of its extra cells took the last hit.
+            (parentBlock ?? this).Remove(ESource.PlayerOrNPC);
             return true;
         }
         return false;
