@@ -1,0 +1,133 @@
+using K4os.Compression.LZ4;
+
+namespace Grimhold;
+
+/// <summary>
+/// The framing of compressed chunk files: each frame is flags, content length and (when compressed)
+/// compressed length as unsigned LEB128 varints, then the data. Bit 0 of the flags says the data is one
+/// LZ4 block. A chunk file is one frame; a reader accepts consecutive frames.
+/// </summary>
+public static class CLz4Frame
+{
+    public const int FLAG_COMPRESSED = 1;
+    const int MAX_VARINT_BYTES = 10;
+
+    public const string UNEXPECTED_END = "Unexpected end of stream";
+    public const string MULTIPLE_PASSES = "Chunks with multiple passes are not supported.";
+
+    /// <summary>The largest frame <see cref="Encode"/> can write for a payload of n bytes.</summary>
+    public static int MaxFrameLength(int n) => 1 + 2 * VarintLength((ulong)n) + n;
+
+    public static int VarintLength(ulong value)
+    {
+        int length = 1;
+        while (value >= 0x80)
+        {
+            value >>= 7;
+            length++;
+        }
+        return length;
+    }
+
+    public static int WriteVarint(Span<byte> output, ulong value)
+    {
+        int i = 0;
+        while (value >= 0x80)
+        {
+            output[i++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        output[i++] = (byte)value;
+        return i;
+    }
+
+    /// <summary>
+    /// Writes the payload as one frame and answers the frame's length (0 for an empty payload, which
+    /// makes no frame). The payload is stored raw when LZ4 does not make it shorter.
+    /// </summary>
+    public static int Encode(ReadOnlySpan<byte> payload, Span<byte> output)
+    {
+        int n = payload.Length;
+        if (n == 0)
+            return 0;
+        int lengthBytes = VarintLength((ulong)n);
+        // The compressed block goes where it would sit behind the longest header, then moves down.
+        int reserved = 1 + 2 * lengthBytes;
+        int c = n > 1 ? LZ4Codec.Encode(payload, output.Slice(reserved, n - 1)) : -1;
+        if (c <= 0 || c >= n)
+        {
+            int pos = WriteVarint(output, 0);
+            pos += WriteVarint(output[pos..], (ulong)n);
+            payload.CopyTo(output[pos..]);
+            return pos + n;
+        }
+        int header = WriteVarint(output, FLAG_COMPRESSED);
+        header += WriteVarint(output[header..], (ulong)n);
+        header += WriteVarint(output[header..], (ulong)c);
+        if (header != reserved)
+            output.Slice(reserved, c).CopyTo(output[header..]);
+        return header + c;
+    }
+
+    /// <summary>
+    /// Decodes every frame of the file into the payload buffer and answers the payload's length.
+    /// A payload that would not fit the buffer makes the file damaged.
+    /// </summary>
+    public static int Decode(ReadOnlySpan<byte> file, Span<byte> payload)
+    {
+        int pos = 0;
+        int total = 0;
+        while (pos < file.Length)
+        {
+            ulong flags = ReadVarint(file, ref pos);
+            ulong contentLength = ReadVarint(file, ref pos);
+            if (contentLength > (ulong)(payload.Length - total))
+                throw new InvalidDataException($"Chunk frame of {contentLength} bytes is larger than a chunk");
+            int n = (int)contentLength;
+            bool compressed = (flags & FLAG_COMPRESSED) != 0;
+            int c = n;
+            if (compressed)
+            {
+                ulong compressedLength = ReadVarint(file, ref pos);
+                if (compressedLength > contentLength)
+                    throw new EndOfStreamException(UNEXPECTED_END);
+                c = (int)compressedLength;
+            }
+            if (file.Length - pos < c)
+                throw new EndOfStreamException(UNEXPECTED_END);
+            var data = file.Slice(pos, c);
+            pos += c;
+            if (n == 0)
+                continue;
+            if (!compressed)
+            {
+                data.CopyTo(payload[total..]);
+            }
+            else
+            {
+                if (flags >= 4)
+                    throw new NotSupportedException(MULTIPLE_PASSES);
+                int decoded = LZ4Codec.Decode(data, payload.Slice(total, n));
+                if (decoded != n)
+                    throw new InvalidDataException("Chunk frame does not decode to its length");
+            }
+            total += n;
+        }
+        return total;
+    }
+
+    static ulong ReadVarint(ReadOnlySpan<byte> file, ref int pos)
+    {
+        ulong value = 0;
+        for (int i = 0; i < MAX_VARINT_BYTES; i++)
+        {
+            if (pos >= file.Length)
+                throw new EndOfStreamException(UNEXPECTED_END);
+            byte b = file[pos++];
+            value |= (ulong)(b & 0x7F) << (7 * i);
+            if ((b & 0x80) == 0)
+                return value;
+        }
+        throw new InvalidDataException("Chunk frame holds a varint longer than 10 bytes");
+    }
+}

@@ -1,0 +1,46 @@
+namespace Grimhold;
+
+/// <summary>
+/// The few file operations the storage needs. Everything the storage does to the disk goes through here,
+/// so a test can run it on a fake that records each operation and can stop at any one of them.
+/// Paths are full paths joined with "/".
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    bool DirectoryExists(string path);
+
+    /// <summary>The file's length in bytes; -1 when there is no such file.</summary>
+    long FileLength(string path);
+
+    DateTime GetLastWriteTimeUtc(string path);
+
+    /// <summary>Names (not paths) of the folder's sub-folders, in ordinal order; empty when the folder is missing.</summary>
+    IReadOnlyList<string> ListDirectories(string path);
+
+    /// <summary>Names of the folder's files whose name starts with the prefix, in ordinal order.</summary>
+    IReadOnlyList<string> ListFiles(string path, string prefix);
+
+    void CreateDirectory(string path);
+
+    /// <summary>The whole file; a file longer than <paramref name="maxLength"/> raises an <see cref="InvalidDataException"/>.</summary>
+    byte[] ReadAllBytes(string path, int maxLength);
+
+    /// <summary>Reads the file into the buffer and answers its length; a file longer than the buffer raises an <see cref="InvalidDataException"/>.</summary>
+    int ReadInto(string path, byte[] buffer);
+
+    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
+    void WriteFile(string path, ReadOnlySpan<byte> data);
+
+    /// <summary>Moves the source over the destination in one step (the destination's old content is gone).</summary>
+    void ReplaceFile(string source, string destination);
+
+    void DeleteFile(string path);
+
+    /// <summary>Deletes the folder with everything in it.</summary>
+    void DeleteDirectory(string path);
+
+    /// <summary>Moves (renames) a folder; the destination must not exist.</summary>
+    void MoveDirectory(string source, string destination);
+}
