@@ -1,0 +1,60 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Grimhold;
+
+/// <summary>
+/// The JSON form of the saved records: one object per record, the keys the public instance fields in
+/// declaration order (base class first), enumerations as numbers, no whitespace. Properties, delegates,
+/// fields of generic structure types and the base record's own flags are never written.
+/// </summary>
+public static class CRecordJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        MaxDepth = 16,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclarationOrder } },
+    };
+
+    static void FieldsInDeclarationOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        var kept = new List<(int depth, int token, JsonPropertyInfo property)>();
+        foreach (var property in info.Properties)
+        {
+            if (property.AttributeProvider is not FieldInfo field || !Stored(field))
+                continue;
+            kept.Add((Depth(field.DeclaringType!), field.MetadataToken, property));
+        }
+        kept.Sort((a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.token.CompareTo(b.token));
+        info.Properties.Clear();
+        foreach (var k in kept)
+            info.Properties.Add(k.property);
+    }
+
+    static bool Stored(FieldInfo field)
+    {
+        var type = field.FieldType;
+        if (field.DeclaringType == typeof(JsonSerializableBase) || field.IsStatic || !field.IsPublic)
+            return false;
+        if (typeof(Delegate).IsAssignableFrom(type))
+            return false;
+        return !(type.IsValueType && type.IsGenericType && Nullable.GetUnderlyingType(type) == null);
+    }
+
+    static int Depth(Type type)
+    {
+        int depth = 0;
+        for (var t = type.BaseType; t != null; t = t.BaseType)
+            depth++;
+        return depth;
+    }
+
+    public static byte[] ToBytes(object record, Type type) => JsonSerializer.SerializeToUtf8Bytes(record, type, Options);
+
+    public static T? FromBytes<T>(ReadOnlySpan<byte> json) => JsonSerializer.Deserialize<T>(json, Options);
+}

@@ -1,0 +1,32 @@
+namespace Grimhold;
+
+/// <summary>Every placed chest; kept only inside the world record.</summary>
+public sealed class CSerializedChests : JsonSerializableBase
+{
+    public List<CSerializedChest> chests = new();
+
+    public CSerializedChests Init()
+    {
+        chests = new List<CSerializedChest>();
+        return this;
+    }
+
+    /// <summary>Each chest's cell: its point rounded per axis, halves to even.</summary>
+    public List<CPosition3> GetChestsPositions()
+    {
+        var positions = new List<CPosition3>(chests.Count);
+        foreach (var chest in chests)
+            positions.Add(new CPosition3(chest.position, true));
+        return positions;
+    }
+
+    public override void Validate()
+    {
+        CheckPresent("chests", chests);
+        foreach (var chest in chests)
+        {
+            CheckPresent("a chest", chest);
+            CheckPresent("a chest's items", chest.items);
+        }
+    }
+}

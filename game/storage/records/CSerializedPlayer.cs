@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Grimhold;
+
+/// <summary>The player record (file "player").</summary>
+public sealed class CSerializedPlayer : JsonSerializableBase
+{
+    public const int BOTTOM_BAR_SLOTS = 7;
+
+    public float x;
+    public float y;
+    public float z;
+    public float rx;
+    public float ry;
+    public float rz;
+    public float rw;
+    public float crx;
+    public float cry;
+    public float crz;
+    public float crw;
+    public short health;
+    public short food;
+    public short armor;
+    public List<EBlockType> inventoryItemsKeys = new();
+    public List<SInventoryItem> inventoryItemsValues = new();
+    public EBlockType[] bottomBarItems = new EBlockType[BOTTOM_BAR_SLOTS];
+    public int bottomBarItemSelected;
+
+    public CSerializedPlayer Init()
+    {
+        inventoryItemsKeys = new List<EBlockType>();
+        inventoryItemsValues = new List<SInventoryItem>();
+        bottomBarItems = new EBlockType[BOTTOM_BAR_SLOTS];
+        return this;
+    }
+
+    public Vector3 position
+    {
+        get => new(x, y, z);
+        set => (x, y, z) = (value.X, value.Y, value.Z);
+    }
+
+    public Quaternion rotation
+    {
+        get => new(rx, ry, rz, rw);
+        set => (rx, ry, rz, rw) = (value.X, value.Y, value.Z, value.W);
+    }
+
+    public Quaternion cameraRotation
+    {
+        get => new(crx, cry, crz, crw);
+        set => (crx, cry, crz, crw) = (value.X, value.Y, value.Z, value.W);
+    }
+
+    public static CSerializedPlayer? Load(IFileSystem files, string pFilePath) => LoadFromJson<CSerializedPlayer>(files, pFilePath);
+
+    public override void Validate()
+    {
+        CheckPresent("inventoryItemsKeys", inventoryItemsKeys);
+        CheckPresent("inventoryItemsValues", inventoryItemsValues);
+        CheckPresent("bottomBarItems", bottomBarItems);
+        CheckParallel("inventoryItemsKeys", inventoryItemsKeys.Count, "inventoryItemsValues", inventoryItemsValues.Count);
+        CheckParallel("bottomBarItems", bottomBarItems.Length, "the bottom bar's slots", BOTTOM_BAR_SLOTS);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Grimhold;
+
+/// <summary>One saved creature.</summary>
+public sealed class CSerializedNPC
+{
+    public ENpcType type;
+    public short health;
+    public short armor;
+    public EMovingState state;
+    public float x;
+    public float y;
+    public float z;
+    public float rx;
+    public float ry;
+    public float rz;
+    public float rw;
+    public float vx;
+    public float vy;
+    public float vz;
+    public bool climb;
+
+    public Vector3 position
+    {
+        get => new(x, y, z);
+        set => (x, y, z) = (value.X, value.Y, value.Z);
+    }
+
+    public Quaternion rotation
+    {
+        get => new(rx, ry, rz, rw);
+        set => (rx, ry, rz, rw) = (value.X, value.Y, value.Z, value.W);
+    }
+
+    public Vector3 velocity
+    {
+        get => new(vx, vy, vz);
+        set => (vx, vy, vz) = (value.X, value.Y, value.Z);
+    }
+}
+
+/// <summary>The creature record (file "NPC").</summary>
+public sealed class SerializedNPCs : JsonSerializableBase
+{
+    public List<CSerializedNPC> npcs = new();
+
+    public SerializedNPCs Init()
+    {
+        npcs = new List<CSerializedNPC>();
+        return this;
+    }
+
+    public static SerializedNPCs? Load(IFileSystem files, string pFilePath) => LoadFromJson<SerializedNPCs>(files, pFilePath);
+
+    public override void Validate()
+    {
+        CheckPresent("npcs", npcs);
+        foreach (var npc in npcs)
+            CheckPresent("a creature", npc);
+    }
+}

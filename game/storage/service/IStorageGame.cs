@@ -1,0 +1,61 @@
+namespace Grimhold;
+
+/// <summary>
+/// The game as the storage sees it: who fills the records it writes and who takes the records it reads.
+/// The game controller and the managers answer these; until they exist, <see cref="CStorageGameStandIn"/> does.
+/// </summary>
+public interface IStorageGame
+{
+    /// <summary>The developer switch that keeps every save from writing.</summary>
+    bool ReadOnly { get; }
+
+    /// <summary>The world record of the running world, filled now (on the main thread).</summary>
+    CSerializedWorld? SaveWorld();
+
+    CSerializedPlayer? SavePlayer();
+
+    SerializedNPCs? SaveNpcs();
+
+    /// <summary>Texture pack, game mode, the world itself, then the day clock; in this order.</summary>
+    void SetTexturePack(byte pTexturePack);
+
+    void OnGameLoaded(CGrimhold.EGameMode pGameMode);
+
+    void ApplyWorld(string pWorldName, CSerializedWorld pRecord);
+
+    /// <summary>The clock's state; no planned actions means the clock schedules fresh ones from the present time.</summary>
+    void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions);
+
+    void LoadPlayer(CSerializedPlayer pRecord);
+
+    void LoadNpcs(SerializedNPCs pRecord, int pVersion);
+
+    /// <summary>Back to the main menu after a world could not be opened.</summary>
+    void LoadMainMenuScene();
+}
+
+/// <summary>Answers for a game that has no player, creatures or clock yet: nothing is saved for them, nothing applied.</summary>
+public class CStorageGameStandIn : IStorageGame
+{
+    public bool ReadOnly { get; set; }
+
+    public virtual CSerializedWorld? SaveWorld() => null;
+
+    public virtual CSerializedPlayer? SavePlayer() => null;
+
+    public virtual SerializedNPCs? SaveNpcs() => null;
+
+    public virtual void SetTexturePack(byte pTexturePack) { }
+
+    public virtual void OnGameLoaded(CGrimhold.EGameMode pGameMode) { }
+
+    public virtual void ApplyWorld(string pWorldName, CSerializedWorld pRecord) { }
+
+    public virtual void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions) { }
+
+    public virtual void LoadPlayer(CSerializedPlayer pRecord) { }
+
+    public virtual void LoadNpcs(SerializedNPCs pRecord, int pVersion) { }
+
+    public virtual void LoadMainMenuScene() { }
+}
