@@ -100,7 +100,7 @@ public sealed partial class CStorage
         Dictionary<CPosition2, int>? columns = null;
         foreach (var name in files.ListFiles(folder.TrimEnd('/'), CChunk.SAVE_FILE_PREFIX))
         {
-            if (!TryParseChunkFileName(name, out var origin) || origin.y < 0)
+            if (!TryParseChunkFileName(name, out var origin) || origin.y < 0 || origin.y / size >= CConfigGame.World.MAX_WORLD_SIZE_Y)
                 continue;
             if (columns == null)
             {

@@ -111,7 +111,11 @@ public sealed partial class CStorage
             files.CreateDirectory(TrashRoot);
             string trash = TrashRoot + "/" + folder + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
             lock (folderLock)
+            {
                 files.MoveDirectory(path, trash);
+                if (current != null && string.Equals(current.Path, root + "/" + folder + "/", StringComparison.Ordinal))
+                    current.deleted = true;
+            }
             files.DeleteDirectory(trash);
             CDebug.Log("Removed " + name);
             return true;

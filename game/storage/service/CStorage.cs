@@ -34,8 +34,8 @@ public sealed partial class CStorage
 
     readonly IFileSystem files;
     readonly string persistentDataPath;
-    readonly Action<object?> saveCallback;
-    readonly Action<object?> renameWorldCallback;
+    readonly CAsyncThread.TaskCallback saveCallback;
+    readonly CAsyncThread.TaskCallback renameWorldCallback;
 
     // Held by the rename while the folder moves, and by the main thread while it reads or writes
     // the current folder, so the main thread never sees a folder half moved.
@@ -232,6 +232,12 @@ public sealed partial class CStorage
 
     void Write(SaveArgs args)
     {
+        if (args.folder.deleted)
+        {
+            if (args.chunkWrite != null)
+                CChunkWrite.Return(args.chunkWrite);
+            return;
+        }
         string folder = args.folder.Path;
         string target = folder + args.fileName;
         string temp = folder + TempName(args.fileName);

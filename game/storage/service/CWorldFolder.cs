@@ -22,6 +22,15 @@ public sealed class CWorldFolder
 
     public readonly bool isSave;
 
+    /// <summary>The folder was deleted; saves still queued for it are dropped.</summary>
+    public bool deleted
+    {
+        get => deletedFlag;
+        internal set => deletedFlag = value;
+    }
+
+    volatile bool deletedFlag;
+
     /// <summary>Set by the rename task, under the storage's folder lock, after the folder moved.</summary>
     internal void MovedTo(string newName, string newPath)
     {
