@@ -56,18 +56,169 @@ public sealed partial class CStorage
         }
     }
 
+    /// <summary>
+    /// Queues the chunk's file. Its cells are copied now, on the calling thread; the worker writes that copy
+    /// and then finishes the chunk's save state (Saved only from Saving: an edit made meanwhile saves again).
+    /// </summary>
+    public void SaveChunk(CChunk pChunk, string pWorldName, bool pBinnary, bool isSave, bool pAsync)
+    {
+        if (game.ReadOnly || CConfigDebug.IsReadOnly)
+        {
+            pChunk.OnSaveWritten();
+            return;
+        }
+        var folder = isSave ? CurrentFolder : MapFolder(pWorldName);
+        if (folder == null || !CWorldName.IsValid(folder.name))
+        {
+            pChunk.OnSaveFailed(new InvalidOperationException("no world folder is open"));
+            return;
+        }
+        var record = pChunk.CreateSaveData();
+        var write = CChunkWrite.Take();
+        write.binary = record.binnary;
+        write.method = record.compressionMethod;
+        if (write.binary)
+            write.length = record.WritePayload(write.payload);
+        else
+            write.json = record.ToBytes();
+        var args = new SaveArgs(folder, GetChunkFileName(pChunk.position), pChunk, write);
+        if (pAsync)
+        {
+            threadManager.InvokeAsync(saveCallback, args);
+            return;
+        }
+        lock (folderLock)
+            Write(args);
+    }
+
+    CWorldFolder? MapFolder(string name)
+    {
+        lock (folderLock)
+        {
+            if (current != null && !current.isSave && CWorldName.Same(current.name, name))
+                return current;
+        }
+        return CWorldName.IsValid(name) ? new CWorldFolder(name, GetMapFolderName(name), false) : null;
+    }
+
     void WriteChunk(SaveArgs args, string temp, string target)
     {
         var write = args.chunkWrite!;
+        var chunk = args.chunk!;
         try
         {
             files.WriteFile(temp, write.Encode());
             files.ReplaceFile(temp, target);
+            chunk.OnSaveWritten();
+        }
+        catch (Exception e)
+        {
+            // The chunk goes back to wanting a save, on the main thread that owns its queues.
+            threadManager.AddToMainThread(() => chunk.OnSaveFailed(e));
         }
         finally
         {
             CChunkWrite.Return(write);
         }
+    }
+
+    // ---- reading ----
+
+    public bool LoadChunkFromSave(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        LoadChunk(pWorld, pChunkPosition, pSource, true, pBinnary, pCompressionMethod);
+
+    public bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        LoadChunk(pWorld, pChunkPosition, pSource, false, pBinnary, pCompressionMethod);
+
+    /// <summary>Reads the chunk's file and hands it to the world; false when there is none. Read errors go to the caller.</summary>
+    public bool LoadChunk(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool isSave, bool pBinnary, CompressionMethod pCompressionMethod)
+    {
+        CSerializedChunk? record;
+        if (isSave)
+        {
+            record = LoadChunkFromDisk(pChunkPosition, pBinnary, pCompressionMethod);
+        }
+        else
+        {
+            string path = GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition);
+            record = CWorldName.IsValid(pWorld.worldName) && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
+        }
+        if (record == null)
+            return false;
+        pWorld.CreateBlocksFromSave(record, pChunkPosition, pSource);
+        return true;
+    }
+
+    /// <summary>The chunk's stored record from the current folder, none when there is no file.</summary>
+    public CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod)
+    {
+        lock (folderLock)
+        {
+            if (current == null)
+                return null;
+            string path = current.Path + GetChunkFileName(pos);
+            return files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
+        }
+    }
+
+    public bool IsChunkInDisk(CPosition3 origin)
+    {
+        lock (folderLock)
+            return current != null && files.FileExists(current.Path + GetChunkFileName(origin));
+    }
+
+    /// <summary>
+    /// Loads a column's stored chunks from the top down, skipping heights never generated; a chunk whose
+    /// file cannot be read is handed to <paramref name="pQueueForGeneration"/> and the column goes on.
+    /// </summary>
+    public void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
+        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, Action<CPosition3, GeneratorStatus> pQueueForGeneration)
+    {
+        int top = Math.Min(pWorld.MaxWorldSizeChunks.y, pChunksMap.Count - 1);
+        for (int i = top; i >= 0; i--)
+        {
+            var status = pChunksMap[i];
+            if (status == GeneratorStatus.NotGenerated)
+                continue;
+            var origin = new CPosition3(pChunkPosX, i * pWorld.chunkSize, pChunkPosZ);
+            try
+            {
+                LoadChunk(pWorld, origin, pSource, isSave, pBinnary, pCompressionMethod);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Chunk " + GetChunkFileName(origin) + " cannot be read (" + e.Message + "); it is generated again");
+                pQueueForGeneration(origin, status);
+            }
+        }
+    }
+
+    /// <summary>Every stored chunk of the world in the saves folder, by origin.</summary>
+    public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        SavedChunks(pWorldName, CChunk.SAVE_FILE_PREFIX, null, pBinnary, pCompressionMethod);
+
+    /// <summary>The stored chunks of one column ("chunk_" + x + ",*," + z, x and z in cells).</summary>
+    public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        SavedChunks(pWorldName, string.Create(CultureInfo.InvariantCulture, $"{CChunk.SAVE_FILE_PREFIX}{pPosition2D.x},"),
+            string.Create(CultureInfo.InvariantCulture, $",{pPosition2D.y}"), pBinnary, pCompressionMethod);
+
+    Dictionary<CPosition3, CSerializedChunk> SavedChunks(string worldName, string prefix, string? suffix, bool binary, CompressionMethod method)
+    {
+        var result = new Dictionary<CPosition3, CSerializedChunk>(CPosition3Comparer.instance);
+        if (!CWorldName.IsValid(worldName))
+            return result;
+        string folder = SavesRoot + "/" + worldName;
+        if (!files.DirectoryExists(folder))
+            return result;
+        foreach (var name in files.ListFiles(folder, prefix))
+        {
+            if (suffix != null && (!name.EndsWith(suffix, StringComparison.Ordinal) || name.Split(',').Length != 3))
+                continue;
+            if (!TryParseChunkFileName(name, out var origin))
+                throw new FormatException("Chunk file name " + name + " does not name a chunk");
+            result.Add(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+        }
+        return result;
     }
 
     /// <summary>Parses "chunk_x,y,z"; false for any other name.</summary>

@@ -8,7 +8,7 @@ namespace Grimhold;
 /// The one storage service: the folders of saved worlds and editor maps, the world list, the records and
 /// chunk files, written on the worker through temporary files, and read back on the main thread.
 /// </summary>
-public sealed partial class CStorage
+public sealed partial class CStorage : IStorage
 {
     public const string SAVES_FOLDER = "Saves";
     public const string MAPS_FOLDER = "Maps";
@@ -144,6 +144,16 @@ public sealed partial class CStorage
 
     public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, game.SaveWorld(), pAsync);
 
+    /// <summary>The world record of the game, into the save folder or the map's (always through a temporary file).</summary>
+    public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile)
+    {
+        var folder = isSave ? CurrentFolder : MapFolder(pWorld.worldName);
+        if (folder != null)
+            SaveRecord(folder, WORLD_FILE, game.SaveWorld(), pAsync);
+    }
+
+    void IStorage.LoadWorld(string pWorldName, bool isSave) => LoadWorld(pWorldName, isSave);
+
     public void SavePlayer(bool pAsync) => SaveCurrent(PLAYER_FILE, game.SavePlayer(), pAsync);
 
     public void SaveNPCs(bool pAsync) => SaveCurrent(NPC_FILE, game.SaveNpcs(), pAsync);
@@ -234,8 +244,10 @@ public sealed partial class CStorage
     {
         if (args.folder.deleted)
         {
+            // Its world is gone: nothing to write, and the chunk is free again.
             if (args.chunkWrite != null)
                 CChunkWrite.Return(args.chunkWrite);
+            args.chunk?.OnSaveWritten();
             return;
         }
         string folder = args.folder.Path;
