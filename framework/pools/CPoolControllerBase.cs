@@ -17,8 +17,7 @@ public class CPoolControllerBase
     /// <summary>Parent of every pool's own parent object.</summary>
     public Transform? poolHolder;
 
-    // Integer keys use the default comparer: it neither boxes nor allocates.
-    protected readonly Dictionary<int, CResourcesPool> poolDatabase = new();
+    protected readonly Dictionary<int, CResourcesPool> poolDatabase = new(new IntDictionaryComparer());
 
     public int PoolCount => poolDatabase.Count;
 

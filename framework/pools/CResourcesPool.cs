@@ -47,8 +47,7 @@ public sealed class CResourcesPool
         for (int i = 0; i < count; i++)
         {
             var copy = EngineObject.Instantiate(Prefab.SceneObject, ParentObject);
-            if (copy.ActiveSelf)
-                copy.SetActive(false);
+            CUtils.SetActive(copy, false);
             var id = copy.GetComponent<CPoolIdBase>()!;
             id.Init();
             copy.Name += freeObjects.Count.ToString(CultureInfo.InvariantCulture);
@@ -124,8 +123,7 @@ public sealed class CResourcesPool
         for (int i = 0; i < pCount; i++)
         {
             var copy = EngineObject.Instantiate(Prefab.SceneObject, ParentObject);
-            if (copy.ActiveSelf)
-                copy.SetActive(false);
+            CUtils.SetActive(copy, false);
             freeObjects.Add(copy.GetComponent<CPoolIdBase>()!);
         }
     }
