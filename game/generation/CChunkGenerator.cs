@@ -13,8 +13,8 @@ public abstract partial class CChunkGenerator
     public RectF emptyRect;
     public CPosition2[] nearPositionsOneUnit;
     public CWorld? world;
-    // PENDING public IStorage? storage;
-    // PENDING public INpcManager? npcManager;
+    public IStorage? storage;
+    public INpcManager? npcManager;
     public CDynamicTerrainGenerator? terrainGenerator;
     public float totalRareBlocksProbability;
     public Dictionary<CPosition2, int> generatorCache = new(default(CPosition2Comparer));
@@ -57,8 +57,8 @@ public abstract partial class CChunkGenerator
     {
         services = pServices;
         world = pServices.world;
-        // PENDING storage = pServices.storage;
-        // PENDING npcManager = pServices.npcManager;
+        storage = pServices.storage;
+        npcManager = pServices.npcManager;
         var limits = GeneratorLimits();
         terrainGenerator = new CDynamicTerrainGenerator(limits.min, limits.max, Rng.Range(1, 1024));
         generatorCache = new Dictionary<CPosition2, int>(default(CPosition2Comparer));
@@ -95,8 +95,6 @@ public abstract partial class CChunkGenerator
 
     // The world's generator limits once it carries them; the terrain table's until then.
     (int min, int max) GeneratorLimits() => (CConfigTerrain.C_GEN_MIN_HEIGHT, CConfigTerrain.C_GEN_MAX_HEIGHT);
-
-    public abstract CChunk? GenerateRandomChunk(CPosition3 pChunkPos, ESource pSource);
 }
 
 /// <summary>A rectangle in the x-z plane: x and y are its smallest corner; contains is half-open.</summary>

@@ -26,7 +26,8 @@ public abstract partial class CChunkGenerator
     /// </summary>
     protected abstract void Decorate(int x, int y, int z, bool pMayGrowTree, float pTreeChance);
 
-    public override CChunk? GenerateRandomChunk(CPosition3 pChunkPos, ESource pSource)
+    /// <summary>Fills the chunk at the origin with this biome's terrain; none when no chunk object can be had.</summary>
+    public virtual CChunk? GenerateRandomChunk(CPosition3 pChunkPos, ESource pSource)
     {
         var w = world!;
         int cx = pChunkPos.x, cy = pChunkPos.y, cz = pChunkPos.z;

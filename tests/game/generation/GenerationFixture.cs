@@ -1,0 +1,67 @@
+using Engine;
+using Grimhold;
+
+namespace GameTests.Generation;
+
+/// <summary>A world with its chunk pool and the generation services, ready for the generators.</summary>
+public sealed class GenerationFixture
+{
+    public readonly CWorld world;
+    public readonly CGenerationServices services;
+    public readonly CBiomeController biomes;
+    public readonly RecordingNpcManager npcs = new();
+    public readonly CChunkGenerator start;
+
+    public GenerationFixture(int noiseSeed = 0, EBiomeType biome = EBiomeType.Field, bool trees = true, bool pois = true)
+    {
+        var obj = new SceneObject("World");
+        world = obj.AddComponent<CWorld>();
+        var recycler = obj.AddComponent<CChunkRecycler>();
+        recycler.world = world;
+        world.chunkRecycler = recycler;
+        world.npcManager = npcs;
+        services = new CGenerationServices(world) { noGeneratePOI = !pois, noGenerateTrees = !trees };
+        biomes = new CBiomeController();
+        start = biomes.Init(services, CPosition2.zero, CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
+        SimplexNoise.Seed = noiseSeed;
+    }
+
+    public CChunkGenerator Generator(EBiomeType biome) => CConfigTerrain.GetGenerator(biome)!;
+
+    public EBlockType Kind(int x, int y, int z) => world.GetBlock(x, y, z, true)?.type ?? EBlockType.None;
+
+    /// <summary>Builds the columns at once, as the level build does.</summary>
+    public void BuildColumns(CChunkGenerator generator, IEnumerable<(int x, int z)> origins)
+    {
+        foreach (var (x, z) in origins)
+            generator.GenerateVerticalChunks(x, z, ESource.InitWorldGenerator);
+    }
+
+    public static IEnumerable<(int x, int z)> Square(int fromX, int fromZ, int count)
+    {
+        for (int i = 0; i < count; i++)
+            for (int j = 0; j < count; j++)
+                yield return (fromX + 10 * i, fromZ + 10 * j);
+    }
+}
+
+/// <summary>A creature manager that refuses the first spawns and records every attempt.</summary>
+public sealed class RecordingNpcManager : INpcManager
+{
+    public readonly List<CPosition3> attempts = new();
+    public int refuseFirst;
+
+    public void OnChunkLoaded(CPosition3 pChunkPos)
+    {
+    }
+
+    public void RemoveNpcsAtChunk(CPosition3 pChunkPos)
+    {
+    }
+
+    public object? GenerateRandomNpcOnBlock(int x, int y, int z)
+    {
+        attempts.Add(new CPosition3(x, y, z));
+        return attempts.Count > refuseFirst ? new object() : null;
+    }
+}
