@@ -65,3 +65,40 @@ public sealed class RecordingNpcManager : INpcManager
         return attempts.Count > refuseFirst ? new object() : null;
     }
 }
+
+/// <summary>A storage service that answers chunk loads from a table of results and records them.</summary>
+public sealed class ScriptedStorage : IStorage
+{
+    public readonly Dictionary<CPosition3, bool> stored = new();
+    public readonly HashSet<CPosition3> broken = new();
+    public readonly List<CPosition3> loads = new();
+
+    public bool LoadChunkFromSave(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod)
+    {
+        loads.Add(pChunkPosition);
+        if (broken.Contains(pChunkPosition))
+            throw new InvalidDataException("damaged chunk file");
+        return stored.GetValueOrDefault(pChunkPosition);
+    }
+
+    public bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        LoadChunkFromSave(pWorld, pChunkPosition, pSource, pBinnary, pCompressionMethod);
+
+    public CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod) => null;
+
+    public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new();
+
+    public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new();
+
+    public void LoadWorld(string pWorldName, bool isSave)
+    {
+    }
+
+    public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile)
+    {
+    }
+
+    public void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async)
+    {
+    }
+}

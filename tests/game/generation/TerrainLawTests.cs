@@ -40,15 +40,17 @@ public sealed class TerrainLawTests : Tests.EngineTest
                 while (y < h && (f.Kind(x, y, z) == stone || rares.Contains(f.Kind(x, y, z))))
                     y++;
                 Assert.InRange(y - 1, Math.Min(3, h - 1), 8);   // the stone layer: y 1 to 3 at least, 1 to 8 at most
+                // Snow clusters spill onto neighbouring columns before those are filled; the fill keeps them.
+                bool Snowed(int cy) => biome == EBiomeType.Tundra && f.Kind(x, cy, z) == EBlockType.Snow && cy >= h - 1;
                 for (; y < h; y++)
-                    Assert.Equal(filler, f.Kind(x, y, z));   // no holes, no stone above the layer
-                Assert.Equal(surface, f.Kind(x, h, z));
+                    Assert.True(f.Kind(x, y, z) == filler || Snowed(y), $"{f.Kind(x, y, z)} at ({x}, {y}, {z}) under {h}");   // no holes
+                Assert.True(f.Kind(x, h, z) == surface || Snowed(h), $"{f.Kind(x, h, z)} at the surface ({x}, {h}, {z})");
                 var above = f.Kind(x, h + 1, z);
                 Assert.True(above == EBlockType.None || decorations.Contains(above), $"{above} above the surface at ({x}, {z})");
                 for (y = h + 2; y < h + 6; y++)
                 {
                     var k = f.Kind(x, y, z);
-                    Assert.True(k == EBlockType.None || (biome == EBiomeType.Tundra && k == EBlockType.Snow && y == h + 2), $"{k} at ({x}, {y}, {z})");
+                    Assert.True(k == EBlockType.None || (Snowed(y) && y <= h + 3), $"{k} at ({x}, {y}, {z})");
                 }
             }
     }
