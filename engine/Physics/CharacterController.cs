@@ -19,7 +19,7 @@ public sealed class CharacterController : CapsuleCollider
     [NonSerialized] Vector3 velocity;
     [NonSerialized] bool registeredAsController;
     [NonSerialized] Collider[] touched = new Collider[8];
-    [NonSerialized] ControllerHit[] touchedHits = new ControllerHit[8];
+    [NonSerialized] ControllerHit[] touchedHits = { new(), new(), new(), new(), new(), new(), new(), new() };
     [NonSerialized] int touchedCount;
 
     public CharacterController()
@@ -77,27 +77,15 @@ public sealed class CharacterController : CapsuleCollider
             return flags;
         PhysicsWorld.Sync();
         var start = Transform.Position;
-        var pos = start;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        float lift = 0f;
-        if (stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > minMoveDistance * minMoveDistance)
+        bool stepping = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > minMoveDistance * minMoveDistance;
+        var pos = Attempt(start, motion, horizontal, stepping ? stepOffset : 0f, out bool landed);
+        if (stepping && !landed)
         {
-            var before = pos;
-            SlideMove(ref pos, start, new Vector3(0f, stepOffset, 0f), Pass.Up, record: false);
-            lift = pos.Y - before.Y;
-        }
-        if (motion.Y > 0f)
-            SlideMove(ref pos, start, new Vector3(0f, motion.Y, 0f), Pass.Up, record: true);
-        if (horizontal.LengthSquared() > 0f)
-            SlideMove(ref pos, start, horizontal, Pass.Side, record: true);
-        float down = lift + MathF.Max(0f, -motion.Y);
-        if (down > 0f)
-        {
-            var beforeDown = pos;
-            bool landed = SlideMove(ref pos, start, new Vector3(0f, -down, 0f), Pass.Down, record: true);
-            // Stepped off a ledge with the lift: come down only by what the motion asked for.
-            if (!landed && lift > 0f && motion.Y >= 0f)
-                pos.Y = MathF.Max(pos.Y, beforeDown.Y - lift);
+            // The lift found no walkable ground to come down on: move again without it.
+            flags = CollisionFlags.None;
+            touchedCount = 0;
+            pos = Attempt(start, motion, horizontal, 0f, out _);
         }
         if ((pos - start).LengthSquared() >= minMoveDistance * minMoveDistance)
             Transform.Position = pos;
@@ -107,6 +95,26 @@ public sealed class CharacterController : CapsuleCollider
         velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
         SendHits();
         return flags;
+    }
+
+    Vector3 Attempt(Vector3 start, Vector3 motion, Vector3 horizontal, float stepLift, out bool landed)
+    {
+        var pos = start;
+        float lift = 0f;
+        if (stepLift > 0f)
+        {
+            SlideMove(ref pos, start, new Vector3(0f, stepLift, 0f), Pass.Up, record: false);
+            lift = pos.Y - start.Y;
+        }
+        if (motion.Y > 0f)
+            SlideMove(ref pos, start, new Vector3(0f, motion.Y, 0f), Pass.Up, record: true);
+        if (horizontal.LengthSquared() > 0f)
+            SlideMove(ref pos, start, horizontal, Pass.Side, record: true);
+        float down = lift + MathF.Max(0f, -motion.Y);
+        landed = false;
+        if (down > 0f)
+            landed = SlideMove(ref pos, start, new Vector3(0f, -down, 0f), Pass.Down, record: true);
+        return pos;
     }
 
     // One collide-and-slide pass; true when it stopped on walkable ground (down pass).

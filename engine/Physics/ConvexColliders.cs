@@ -95,6 +95,16 @@ public sealed class BoxCollider : Collider
     {
         if (!CastConvex(shape, dir, maxDistance, out hit))
             return false;
+        // Flat contact on a face: take the face's own normal, free of rounding.
+        var local = axisAligned ? hit.Normal : Vector3.Transform(hit.Normal, Quaternion.Conjugate(worldRotation));
+        var a = Vector3.Abs(local);
+        int axis = a.X >= a.Y && a.X >= a.Z ? 0 : a.Y >= a.Z ? 1 : 2;
+        if (a[axis] > 0.9995f)
+        {
+            var n = Vector3.Zero;
+            n[axis] = MathF.Sign(local[axis]);
+            hit.Normal = axisAligned ? n : Vector3.Transform(n, worldRotation);
+        }
         if (axisAligned)
             hit.Point = SnapToFace(hit.Point, hit.Normal, Min, Max);
         return true;

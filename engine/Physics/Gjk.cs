@@ -41,7 +41,8 @@ internal static class Gjk
         for (int iter = 0; iter < 48; iter++)
         {
             float vv = v.LengthSquared();
-            if (vv < 1e-14f)
+            // Closer than 0.00001 counts as touching: symmetric overlaps can leave a simplex a hair from the origin.
+            if (vv < 1e-10f)
                 return 0f;
             int ia = a.Support(-v), ib = b.Support(v);
             Vector3 wa = a.P[ia], wb = b.P[ib], w = wa - wb;
@@ -57,7 +58,8 @@ internal static class Gjk
             if (!Closest(ref s, out v, out pa, out pb))
                 return 0f;
         }
-        return v.Length();
+        float dist = v.Length();
+        return dist < 1e-5f ? 0f : dist;
     }
 
     // Reduces the simplex to the smallest one holding the point nearest the origin; false when the origin is inside.

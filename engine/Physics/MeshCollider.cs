@@ -38,6 +38,32 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    [NonSerialized] int[] indexScratch = Array.Empty<int>();
+
+    /// <summary>Takes the triangles of every sub-mesh of a rendering mesh (positions and indices only).</summary>
+    public void SetMesh(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.SubMeshCount <= 1)
+        {
+            SetMesh(source.Vertices, source.SubMeshCount == 0 ? ReadOnlySpan<int>.Empty : source.GetTriangles(0));
+            return;
+        }
+        int total = 0;
+        for (int i = 0; i < source.SubMeshCount; i++)
+            total += source.GetTriangles(i).Length;
+        if (indexScratch.Length < total)
+            indexScratch = new int[total];
+        int at = 0;
+        for (int i = 0; i < source.SubMeshCount; i++)
+        {
+            var t = source.GetTriangles(i);
+            t.CopyTo(indexScratch.AsSpan(at));
+            at += t.Length;
+        }
+        SetMesh(source.Vertices, indexScratch.AsSpan(0, total));
+    }
+
     /// <summary>Forgets the geometry; the collider then meets nothing.</summary>
     public void ClearMesh()
     {
@@ -159,6 +185,9 @@ public sealed class MeshCollider : Collider
                         if (t >= best)
                             continue;
                         best = t;
+                        // Flat contact on the face: take the face's own normal, free of rounding.
+                        if (Vector3.Dot(hn, n) > 0.9995f)
+                            hn = n;
                         if (translationOnly && hn == n)
                             hp = SnapToFace(hp, hn, tri.Min + translation, tri.Max + translation);
                         hit = new RayHit { Distance = t, Point = hp, Normal = hn, Collider = this };

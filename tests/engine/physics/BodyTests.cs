@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Tests;
+
+namespace EngineTests.Physics;
+
+public sealed class BodyTests : EngineTest
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Events = new();
+        public Vector3 LastNormal;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Events.Add("collision " + collision.Collider.SceneObject.Name);
+            LastNormal = collision.GetContact(0).Normal;
+        }
+
+        protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.SceneObject.Name);
+
+        protected override void OnTriggerExit(Collider other) => Events.Add("exit " + other.SceneObject.Name);
+    }
+
+    static RigidBody Crate(Vector3 at, string name = "Crate")
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        obj.AddComponent<BoxCollider>();
+        return obj.AddComponent<RigidBody>();
+    }
+
+    [Fact]
+    public void A_falling_body_comes_to_rest_on_chunk_ground_and_reports_the_contact_once()
+    {
+        var ground = CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10));
+        ground.Name = "Ground";
+        var body = Crate(new Vector3(0.3f, 3, 0.2f));
+        var rec = body.SceneObject.AddComponent<Recorder>();
+        Step(120, 0.02f);
+        // Floor top at y = -0.5, crate half height 0.5.
+        Assert.InRange(body.Position.Y, 0f, 0.01f);
+        Assert.True(body.Velocity.Length() < 0.01f);
+        Assert.Equal(new[] { "collision Ground" }, rec.Events);
+        Assert.Equal(Vector3.UnitY, rec.LastNormal);
+        var rest = body.Position;
+        Step(50, 0.02f);
+        Assert.Equal(rest.Y, body.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Gravity_switch_drag_kinematic_and_forces_shape_the_motion()
+    {
+        var floating = Crate(new Vector3(0, 10, 0));
+        floating.UseGravity = false;
+        var dragged = Crate(new Vector3(10, 10, 0));
+        dragged.UseGravity = false;
+        dragged.Drag = 2f;
+        dragged.Velocity = new Vector3(4, 0, 0);
+        var kinematic = Crate(new Vector3(20, 10, 0));
+        kinematic.IsKinematic = true;
+        kinematic.AddForce(new Vector3(0, 100, 0), ForceKind.Impulse);
+        var pushed = Crate(new Vector3(30, 10, 0));
+        pushed.UseGravity = false;
+        pushed.Mass = 2f;
+        pushed.AddForce(new Vector3(0, 0, 6), ForceKind.Impulse);
+        var accelerated = Crate(new Vector3(40, 10, 0));
+        accelerated.UseGravity = false;
+        Step(1, 0.02f);
+        accelerated.AddForce(new Vector3(0, 0, 50), ForceKind.Acceleration);
+        Step(1, 0.02f);
+        Assert.Equal(new Vector3(0, 10, 0), floating.Position);
+        Assert.True(dragged.Velocity.X < 4f * 0.97f);
+        Assert.Equal(new Vector3(20, 10, 0), kinematic.Position);
+        Assert.Equal(3f, pushed.Velocity.Z, 4);
+        Assert.Equal(1f, accelerated.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void Bodies_that_meet_share_their_momentum_and_both_hear_of_it()
+    {
+        var a = Crate(new Vector3(0, 0, 0), "A");
+        var b = Crate(new Vector3(3, 0, 0), "B");
+        a.UseGravity = b.UseGravity = false;
+        a.Velocity = new Vector3(5, 0, 0);
+        var ra = a.SceneObject.AddComponent<Recorder>();
+        var rb = b.SceneObject.AddComponent<Recorder>();
+        Step(50, 0.02f);
+        Assert.Equal(2.5f, a.Velocity.X, 2);
+        Assert.Equal(2.5f, b.Velocity.X, 2);
+        Assert.Equal(new[] { "collision B" }, ra.Events);
+        Assert.Equal(new[] { "collision A" }, rb.Events);
+        Assert.Equal(-Vector3.UnitX, ra.LastNormal);
+    }
+
+    [Fact]
+    public void The_collision_matrix_lets_layers_pass_through_each_other()
+    {
+        CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10), layer: 8);
+        var body = Crate(new Vector3(0, 3, 0));
+        body.SceneObject.Layer = 9;
+        PhysicsLayers.SetCollision(8, 9, false);
+        Step(60, 0.02f);
+        Assert.True(body.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void Frozen_rotation_keeps_the_body_upright_when_pushed_off_centre()
+    {
+        var spun = Crate(new Vector3(0, 10, 0));
+        var held = Crate(new Vector3(10, 10, 0));
+        spun.UseGravity = held.UseGravity = false;
+        held.FreezeRotation = true;
+        spun.AddForceAtPosition(new Vector3(0, 0, 1), spun.Position + new Vector3(0.5f, 0, 0), ForceKind.Impulse);
+        held.AddForceAtPosition(new Vector3(0, 0, 1), held.Position + new Vector3(0.5f, 0, 0), ForceKind.Impulse);
+        Step(10, 0.02f);
+        Assert.NotEqual(Quaternion.Identity, spun.Rotation);
+        Assert.Equal(Quaternion.Identity, held.Rotation);
+        Assert.Equal(held.Velocity, spun.Velocity);
+    }
+
+    [Fact]
+    public void Sweep_test_finds_what_the_body_would_meet_but_not_itself()
+    {
+        var body = Crate(new Vector3(0, 0, 0));
+        body.UseGravity = false;
+        var child = body.SceneObject.CreateChild("Arm");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        child.AddComponent<BoxCollider>();
+        var wall = CellMeshes.Box(new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(body.SweepTest(Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(wall, hit.Collider);
+        // The arm reaches 1 further than the body.
+        Assert.Equal(3f, hit.Distance, 2);
+        Assert.False(body.SweepTest(-Vector3.UnitZ, out _, 10f));
+        Assert.False(body.SweepTest(Vector3.UnitZ, out _, 2f));
+    }
+
+    [Fact]
+    public void Triggers_fire_once_on_enter_and_once_on_exit()
+    {
+        var zone = CellMeshes.Box(new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true);
+        zone.Name = "Zone";
+        var zoneRec = zone.SceneObject.AddComponent<Recorder>();
+        var body = Crate(new Vector3(0, 0, 0), "Mover");
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, 5);
+        var rec = body.SceneObject.AddComponent<Recorder>();
+        Step(40, 0.02f);
+        Assert.Equal(new[] { "enter Zone" }, rec.Events);
+        Assert.Equal(new[] { "enter Mover" }, zoneRec.Events);
+        Step(60, 0.02f);
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, rec.Events);
+        Assert.Equal(new[] { "enter Mover", "exit Mover" }, zoneRec.Events);
+        // Passing through a trigger does not slow the body.
+        Assert.Equal(5f, body.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_while_occupied_raises_nothing_more()
+    {
+        var zone = CellMeshes.Box(new Vector3(0, 0, 0), new Vector3(3, 3, 3), trigger: true);
+        zone.Name = "Zone";
+        var body = Crate(new Vector3(0, 0, 0), "Inside");
+        body.UseGravity = false;
+        var rec = body.SceneObject.AddComponent<Recorder>();
+        Step(3, 0.02f);
+        zone.Enabled = false;
+        Step(3, 0.02f);
+        zone.Enabled = true;
+        Step(3, 0.02f);
+        Assert.Equal(new[] { "enter Zone", "enter Zone" }, rec.Events);
+    }
+
+    [Fact]
+    public void The_same_start_gives_the_same_pile()
+    {
+        static Vector3[] Run()
+        {
+            EngineLoop.Reset();
+            CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10));
+            var bodies = new List<RigidBody>();
+            for (int i = 0; i < 6; i++)
+            {
+                var b = Crate(new Vector3(0.3f * i, 2 + 1.2f * i, 0.1f * i));
+                b.Velocity = new Vector3(0.5f, 0, -0.2f * i);
+                bodies.Add(b);
+            }
+            EngineLoop.Run(100, 0.02f);
+            return bodies.Select(b => b.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
