@@ -9,6 +9,8 @@ public static class SceneManager
 {
     sealed record Entry(string Name, int BuildIndex, Action<Scene> Build);
 
+    const int MaxTeardownPasses = 8;
+
     static readonly List<Entry> entries = new();
     static Scene? active;
     static Scene? persistent;
@@ -64,8 +66,13 @@ public static class SceneManager
         if (old is not null)
         {
             old.IsLoaded = false;
-            for (int i = old.Roots.Count - 1; i >= 0; i--)
-                EngineObject.DestroyImmediate(old.Roots[i]);
+            // Destruction handlers may make objects, which land in the dying scene: they go with it.
+            for (int pass = 0; pass < MaxTeardownPasses && old.Roots.Count > 0; pass++)
+                for (int i = old.Roots.Count - 1; i >= 0; i--)
+                    if (i < old.Roots.Count) // a handler may have destroyed other roots
+                        EngineObject.DestroyImmediate(old.Roots[i]);
+            if (old.Roots.Count > 0)
+                Log.Error($"Scene {old.Name} kept making objects while it was unloaded; {old.Roots.Count} are left behind.");
         }
         var scene = new Scene(e.Name, e.BuildIndex);
         active = scene;

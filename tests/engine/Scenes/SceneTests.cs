@@ -105,12 +105,38 @@ public sealed class SceneTests : JournalTest
         Assert.False(SceneManager.IsLoadPending);
     }
 
+    [Fact]
+    public void Objects_made_while_a_scene_is_torn_down_go_with_it()
+    {
+        SceneManager.LoadSceneNow("MainMenu");
+        var earlier = new[] { new SceneObject("First"), new SceneObject("Second") };
+        new SceneObject("Dropper").AddComponent<DropsLootOnDestroy>().Also = earlier;
+
+        SceneManager.LoadSceneNow("MainGame");
+
+        Assert.Null(SceneManager.FindObject("Loot"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Equal(new[] { "World", "Player" }, Names());
+    }
+
     static List<string> Names()
     {
         var names = new List<string>();
         foreach (var t in SceneManager.FindAll<Transform>())
             names.Add(t.Name);
         return names;
+    }
+
+    sealed class DropsLootOnDestroy : Behaviour
+    {
+        public SceneObject[] Also = Array.Empty<SceneObject>();
+
+        protected override void OnDestroy()
+        {
+            new SceneObject("Loot");
+            foreach (var o in Also)
+                DestroyImmediate(o);
+        }
     }
 
     sealed class CountsOthersOnCreate : Behaviour
