@@ -19,7 +19,7 @@ public readonly record struct AudioPlay(
 /// <summary>The audio of the engine: the record of every play, and the sources now playing.</summary>
 public static class Audio
 {
-    public const int KeptPlays = 4096;
+    public const int KeptPlays = 1024;
 
     internal static readonly AudioSystem System = EngineLoop.AddSystem(new AudioSystem());
 
@@ -34,7 +34,8 @@ public static class Audio
 /// <summary>Advances the playing sources in the late frame and finishes background loads.</summary>
 internal sealed class AudioSystem : EngineSystem
 {
-    internal readonly List<AudioPlay> Plays = new();
+    // Sized once, so recording a play never allocates.
+    internal readonly List<AudioPlay> Plays = new(Audio.KeptPlays);
     AudioSource?[] playing = new AudioSource?[32];
     int count;
     int holes;

@@ -22,6 +22,7 @@ public sealed class AudioSource : Behaviour
     float spatialBlend;
     float minDistance = 1f;
     float maxDistance = 500f;
+    Curve customRolloff = DefaultRolloff();
 
     [NonSerialized] bool playing;
     [NonSerialized] float time;
@@ -56,8 +57,17 @@ public sealed class AudioSource : Behaviour
 
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
-    /// <summary>The roll-off used in <see cref="AudioRolloffMode.Custom"/> mode: gain by distance over the maximum distance (0 to 1).</summary>
-    public Curve? CustomRolloffCurve { get; set; }
+    /// <summary>
+    /// The roll-off used in <see cref="AudioRolloffMode.Custom"/> mode: gain by distance over the maximum distance
+    /// (0 to 1); by default falling straight from 1 to 0.
+    /// </summary>
+    public Curve CustomRolloffCurve
+    {
+        get => customRolloff;
+        set => customRolloff = value ?? DefaultRolloff();
+    }
+
+    static Curve DefaultRolloff() => Curve.Linear(0f, 1f, 1f, 0f);
 
     public float MinDistance
     {
@@ -102,7 +112,7 @@ public sealed class AudioSource : Behaviour
         switch (RolloffMode)
         {
             case AudioRolloffMode.Custom:
-                return CustomRolloffCurve is null || maxDistance <= 0f ? 1f : Math.Clamp(CustomRolloffCurve.Evaluate(distance / maxDistance), 0f, 1f);
+                return maxDistance <= 0f ? 1f : Math.Clamp(customRolloff.Evaluate(distance / maxDistance), 0f, 1f);
             case AudioRolloffMode.Linear:
                 if (distance <= minDistance)
                     return 1f;

@@ -28,5 +28,12 @@ public sealed class TextAsset : EngineObject
 /// <summary>Base of data assets: plain records of settings loaded from the resources store.</summary>
 public abstract class DataAsset : EngineObject
 {
+    /// <summary>Runs when the resources store has made or read the asset, before anyone gets it.</summary>
+    protected virtual void OnEnable()
+    {
+    }
+
+    internal void RunEnable() => OnEnable();
+
     internal override void DestroyNow() => IsDestroyed = true;
 }

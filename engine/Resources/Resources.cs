@@ -137,7 +137,7 @@ public static class Resources
     static object? LoadDataAsset(Type type, string path)
     {
         if (assetFactories.TryGetValue((type, path), out var make))
-            return make();
+            return Enabled((DataAsset)make());
         var file = FindFile(path, ".asset", ".asset.json");
         if (file is null)
             return null;
@@ -146,13 +146,26 @@ public static class Resources
             var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, assetJson);
             if (asset is not null)
                 asset.Name = LastSegment(path);
-            return asset;
+            return asset is null ? null : Enabled(asset);
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
             Log.Error($"Data asset {path} could not be read: {e.Message}");
             return null;
         }
+    }
+
+    static DataAsset Enabled(DataAsset asset)
+    {
+        try
+        {
+            asset.RunEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, asset);
+        }
+        return asset;
     }
 
     /// <summary>Forgets a loaded resource; the next load reads or builds it again.</summary>
