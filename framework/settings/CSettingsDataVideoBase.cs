@@ -113,13 +113,7 @@ public class CSettingsDataVideoBase : CSettingsDataBase
     static void SetScreenResolution(int pWidth, int pHeight, bool pFullScreen)
     {
         Screen.SetResolution(pWidth, pHeight, pFullScreen);
-        FlushPreferences();
-    }
-
-    /// <summary>Writes the preferences store out after a screen switch, as the platform keeps the screen mode there.</summary>
-    static void FlushPreferences()
-    {
-        // The engine has no preferences store yet: nothing to flush.
+        Preferences.Save();
     }
 
     void SetDefaultResolution()

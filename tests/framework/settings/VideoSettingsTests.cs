@@ -53,6 +53,7 @@ public sealed class VideoSettingsTests : EngineTest
     public VideoSettingsTests()
     {
         Application.DataPath = dataFolder.FullName;
+        Application.PersistentDataPath = Path.Combine(dataFolder.FullName, "persistent");
         Screen.Resolutions = new[] { new Resolution(640, 480), new Resolution(1280, 720, 60), new Resolution(1280, 720, 75), new Resolution(720, 1280) };
     }
 
@@ -143,6 +144,7 @@ public sealed class VideoSettingsTests : EngineTest
         Assert.Same(settings.SettingsData, told);
         Assert.Equal((10f, 2, ShadowResolution.Low), (QualitySettings.ShadowDistance, QualitySettings.ShadowCascades, QualitySettings.ShadowResolution));
         Assert.Equal(1024, Screen.Width);
+        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, Preferences.FileName))); // flushed after the switch
         Assert.Contains("\"Shadows\":1", File.ReadAllText(ConfigFile));
         Assert.Equal(EShadowsQuality.Low, settings.CurrentChanges.video.Shadows);
     }
