@@ -20,6 +20,20 @@ public sealed class CSerializedChests : JsonSerializableBase
         return positions;
     }
 
+    /// <summary>A new chest per saved chest, at its point, with its items, in record order.</summary>
+    public List<CObjectChest> GetChestObjects()
+    {
+        var objects = new List<CObjectChest>(chests.Count);
+        foreach (var chest in chests)
+        {
+            var made = new CObjectChest(chest.position);
+            foreach (var item in chest.items)
+                made.items.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
+            objects.Add(made);
+        }
+        return objects;
+    }
+
     public override void Validate()
     {
         CheckPresent("chests", chests);

@@ -15,6 +15,10 @@ public sealed class CSerializedWorld : JsonSerializableBase
     public CPosition3 minWorldSize;
     public CPosition3 maxWorldSize;
     public CPosition3 mapSize;
+
+    /// <summary>Never written: a field of a generic structure type is left out of the file.</summary>
+    public SMinMax<int> generatorLimits;
+
     public List<CPosition3> doors_k = new();
     public List<bool> doors_v = new();
     public float seconds;
@@ -32,6 +36,56 @@ public sealed class CSerializedWorld : JsonSerializableBase
         doors_k = new List<CPosition3>();
         doors_v = new List<bool>();
         serializedChests = new CSerializedChests().Init();
+        return this;
+    }
+
+    /// <summary>
+    /// Fills the record from the world. The lists are the world's own; the storage turns the record into
+    /// its bytes at once, on the main thread, so nothing reads them later.
+    /// </summary>
+    public CSerializedWorld Set(CWorld pWorld)
+    {
+        gameMode = pWorld.gameMode;
+        chunkSize = pWorld.chunkSize;
+        mapSize = pWorld.EditorMapSize;
+        minWorldSize = pWorld.MinWorldSizeChunks;
+        maxWorldSize = pWorld.MaxWorldSizeChunks;
+        chunk_version = pWorld.chunkVersion;
+        map2D.Clear();
+        map2D_statuses.Clear();
+        foreach (var (column, statuses) in pWorld.allChunks2D)
+        {
+            map2D.Add(column);
+            map2D_statuses.Add(new CSerializedList(statuses));
+        }
+        doors_k.Clear();
+        doors_v.Clear();
+        foreach (var (cell, open) in pWorld.doorStateMap)
+        {
+            doors_k.Add(cell);
+            doors_v.Add(open);
+        }
+        serializedChests.chests.Clear();
+        foreach (var chest in pWorld.chestMap.Values)
+        {
+            var saved = new CSerializedChest { position = chest.position };
+            foreach (var item in chest.items)
+                saved.items.Add(new ChestItem(item.Key, item.Value));
+            serializedChests.chests.Add(saved);
+        }
+        texturePack = pWorld.texturePack;
+        bedPositions = pWorld.bedPositions;
+        flagPositions = pWorld.flagPositions;
+        return this;
+    }
+
+    /// <summary>The day clock's part of the record.</summary>
+    public CSerializedWorld SetDay(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction> pPlannedActions)
+    {
+        seconds = pSeconds;
+        isDay = pIsDay;
+        dayCount = pDayCount;
+        plannedActions = pPlannedActions;
         return this;
     }
 
