@@ -21,7 +21,7 @@ public partial class CWorld
             }
             else
             {
-                obj = new SceneObject("Chunk");
+                obj = new SceneObject("Chunk") { Layer = Layer.Chunk };
                 obj.SetActive(false);
                 if (chunkContainer is not null)
                     obj.Transform.SetParent(chunkContainer.Transform, false);

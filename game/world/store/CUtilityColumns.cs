@@ -1,7 +1,32 @@
 namespace Grimhold;
 
+// Columns and the small list and map helpers.
 public static partial class CUtility
 {
+    /// <summary>The columns around a centre, ring by ring: the centre, then ring 1, ring 2...</summary>
+    public static CPosition2[] GetNearPositionsToRange(CPosition2 pCenter, int pRange)
+    {
+        int side = 2 * pRange + 1;
+        var result = new CPosition2[side * side];
+        int n = 0;
+        result[n++] = pCenter;
+        int x = pCenter.x, y = pCenter.y;
+        for (int j = 1; j <= pRange; j++)
+        {
+            for (int k = x - j; k <= x + j; k++)
+            {
+                result[n++] = new CPosition2(k, y - j);
+                result[n++] = new CPosition2(k, y + j);
+            }
+            for (int k = y - j + 1; k <= y + j - 1; k++)
+            {
+                result[n++] = new CPosition2(x - j, k);
+                result[n++] = new CPosition2(x + j, k);
+            }
+        }
+        return result;
+    }
+
     /// <summary>A map from two parallel sequences, added from the last pair down; a repeated key raises.</summary>
     public static Dictionary<TKey, TValue> CreateDictionary<TKey, TValue>(IList<TKey> pKeys, IList<TValue> pValues, IEqualityComparer<TKey> pComparer)
         where TKey : notnull
