@@ -67,6 +67,24 @@ public sealed class SceneTests : JournalTest
     }
 
     [Fact]
+    public void A_copy_made_while_a_scene_is_built_waits_for_the_whole_scene()
+    {
+        var template = SceneObject.CreateTemplate("Chest");
+        template.AddComponent<CountsOthersOnCreate>();
+        SceneManager.Register("Cave", 2, scene =>
+        {
+            var copy = EngineObject.Instantiate(template);
+            Assert.Equal(0, copy.GetComponent<CountsOthersOnCreate>()!.SeenAtCreate);
+            new SceneObject("Torch");
+            new SceneObject("Rock");
+        });
+
+        var cave = SceneManager.LoadSceneNow("Cave");
+
+        Assert.Equal(3, cave.Roots[0].GetComponent<CountsOthersOnCreate>()!.SeenAtCreate);
+    }
+
+    [Fact]
     public void Find_all_walks_live_active_objects_in_creation_order()
     {
         var a = new SceneObject("A");
