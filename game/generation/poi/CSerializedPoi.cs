@@ -18,6 +18,34 @@ public sealed class CSerializedPoi
     {
     }
 
+    /// <summary>Builds a template from edited chunks: each map holds cells by their position inside the chunk.</summary>
+    public CSerializedPoi(List<Dictionary<CPosition3, CBlock>> pBlocks, List<CPosition3> pChunkPos)
+    {
+        var positions = new List<CPosition3>();
+        var infos = new List<SBlockInfo>();
+        var min = new CPosition3(int.MaxValue, int.MaxValue, int.MaxValue);
+        var max = new CPosition3(int.MinValue, int.MinValue, int.MinValue);
+        for (int i = 0; i < pBlocks.Count; i++)
+        {
+            foreach (var (local, block) in pBlocks[i])
+            {
+                var p = pChunkPos[i] + local;
+                if (p.y <= 0 || block.type == EBlockType.None)
+                    continue;
+                positions.Add(p);
+                infos.Add(block.blockInfo);
+                min = new CPosition3(Math.Min(min.x, p.x), Math.Min(min.y, p.y), Math.Min(min.z, p.z));
+                max = new CPosition3(Math.Max(max.x, p.x), Math.Max(max.y, p.y), Math.Max(max.z, p.z));
+            }
+        }
+        positions.Insert(0, min);
+        infos.Insert(0, default);
+        positions.Insert(1, max);
+        infos.Insert(1, default);
+        _k = positions.ToArray();
+        _v = infos.ToArray();
+    }
+
     /// <summary>Reads the binary resource at the path; none when there is no such resource.</summary>
     public static CSerializedPoi? Load(string pFilePath)
     {

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Grimhold;
+
+namespace GameTests.Generation;
+
+public sealed class LevelGeneratorTests : Tests.EngineTest
+{
+    public override void Dispose()
+    {
+        SimplexNoise.Seed = 0;
+        base.Dispose();
+    }
+
+    static CLevelGenerator Make(GenerationFixture f)
+    {
+        var level = new SceneObject("Level").AddComponent<CLevelGenerator>();
+        level.Setup(f.world, f.start);
+        return level;
+    }
+
+    static List<float> Run(IEnumerator routine)
+    {
+        var yields = new List<float>();
+        while (routine.MoveNext())
+            yields.Add((float)routine.Current!);
+        return yields;
+    }
+
+    // Trees and points of interest may reach into columns outside: those chunks hold only their cells, unprocessed.
+    static HashSet<(int, int)> Columns(CWorld world) =>
+        world.currentChunks.Values.Where(c => c.processed).Select(c => (c.position.x, c.position.z)).ToHashSet();
+
+    [Fact]
+    public void NewWorldBuildsTheViewSquareOneColumnPerStep()
+    {
+        var f = new GenerationFixture();
+        var level = Make(f);
+        level.SetChunkVisibility(2);
+        Assert.Equal(25, level.totalChunksCount);
+        var yields = Run(level.GenerateLevel(0, 0, ESource.InitWorldGenerator));
+        Assert.Equal(Enumerable.Range(1, 25).Select(i => i * 4f), yields.Select(v => MathF.Round(v, 3)));
+        var expected = GenerationFixture.Square(-20, -20, 5).ToHashSet();
+        Assert.Equal(expected, Columns(f.world));
+        Assert.All(f.world.currentChunks.Values.Where(c => c.processed), c => Assert.Equal(EBiomeType.Field, c.biomeType));
+    }
+
+    [Fact]
+    public void RespawnBuildsOnlyWhatIsMissingWithTheStartBiome()
+    {
+        var f = new GenerationFixture(biome: EBiomeType.Tundra, trees: false, pois: false);
+        var level = Make(f);
+        level.SetChunkVisibility(1);
+        Run(level.GenerateLevel(0, 0, ESource.InitWorldGenerator));
+        var before = f.world.currentChunks.Values.ToHashSet();
+        Run(level.GenerateLevel(5, 5, ESource.RespawnLoader));
+        Assert.Equal(before, f.world.currentChunks.Values.ToHashSet());
+
+        Run(level.GenerateLevel(2000, 2000, ESource.RespawnLoader));   // far away, another biome cell
+        var added = f.world.currentChunks.Values.Except(before).Where(c => c.processed).ToList();
+        Assert.NotEmpty(added);
+        Assert.All(added, c => Assert.Equal(EBiomeType.Tundra, c.biomeType));
+    }
+
+    [Fact]
+    public void EditorPlainIsOneGrassLayerOverSixtyOneSquare()
+    {
+        var f = new GenerationFixture();
+        f.world.gameMode = CGrimhold.EGameMode.EditorPoi;
+        var level = Make(f);
+        Assert.Equal(ETerrainType.Plain, level.terrainType);
+        var yields = Run(level.GenerateLevel(0, 0, ESource.InitWorldGenerator));
+        Assert.Equal(49, yields.Count);
+        Assert.Equal(100f, yields[^1], 3);
+        for (int x = -31; x <= 31; x++)
+            for (int z = -31; z <= 31; z++)
+            {
+                bool inside = Math.Abs(x) <= 30 && Math.Abs(z) <= 30;
+                Assert.Equal(inside ? EBlockType.Grass : EBlockType.None, f.Kind(x, 0, z));
+                Assert.Equal(EBlockType.None, f.Kind(x, 1, z));
+            }
+        Assert.All(f.world.currentChunks.Values, c => Assert.True(c.processed));
+    }
+
+    [Fact]
+    public void ForcedMapPlainUsesTheMapSizeAndBlocks()
+    {
+        var f = new GenerationFixture();
+        f.world.gameMode = CGrimhold.EGameMode.EditorMap;
+        f.world.EditorMapSize = new CPosition3(4, 3, 6);
+        f.world.EditorInsideBlock = EBlockType.Sand;
+        f.world.EditorTopBlock = EBlockType.Stones;
+        var level = Make(f);
+        level.forcedGameMode = CGrimhold.EGameMode.EditorMap;
+        Run(level.GenerateLevel(0, 0, ESource.InitWorldGenerator));
+        Assert.Equal(EBlockType.Sand, f.Kind(4, 1, -6));
+        Assert.Equal(EBlockType.Stones, f.Kind(-4, 2, 6));
+        Assert.Equal(EBlockType.None, f.Kind(5, 2, 0));
+        Assert.Equal(EBlockType.None, f.Kind(0, 3, 0));
+    }
+
+    [Fact]
+    public void APlainColumnWithStoredStatusesIsLoadedNotLaid()
+    {
+        var f = new GenerationFixture();
+        var storage = new ScriptedStorage();
+        f.world.storage = storage;
+        f.world.gameMode = CGrimhold.EGameMode.EditorMap;
+        f.world.allChunks2D[new CPosition2(0, 0)] = new List<GeneratorStatus> { GeneratorStatus.Generated };
+        var level = Make(f);
+        level.GeneratePlainVerticalChunks(0, 0, 1, false, EBlockType.Ground, EBlockType.Grass);
+        Assert.Equal(new[] { CPosition3.zero }, storage.loads);
+        Assert.Equal(EBlockType.None, f.Kind(1, 0, 1));
+    }
+
+    [Fact]
+    public void WallsStandOneChunkBeyondTheBounds()
+    {
+        var f = new GenerationFixture();
+        var level = Make(f);
+        level.northCollider = new SceneObject("N");
+        level.southCollider = new SceneObject("S");
+        level.eastCollider = new SceneObject("E");
+        level.westCollider = new SceneObject("W");
+        level.northCollider.Transform.Position = new Vector3(3, 7, 0);
+        level.ComputeBorders();
+        var m = f.world.MaxWorldSizeBlocks;
+        Assert.Equal(new Vector3(3, 7, m.z + 10), level.northCollider.Transform.Position);
+        Assert.Equal(-m.z - 11, level.southCollider.Transform.Position.Z);
+        Assert.Equal(m.x + 10, level.eastCollider.Transform.Position.X);
+        Assert.Equal(-m.x - 11, level.westCollider.Transform.Position.X);
+        Assert.Equal(2 * f.world.WorldSizeBlocks.x, level.northCollider.Transform.LocalScale.X);
+        Assert.Equal(2 * f.world.WorldSizeBlocks.z, level.eastCollider.Transform.LocalScale.Z);
+    }
+}

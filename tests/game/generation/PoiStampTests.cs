@@ -1,0 +1,89 @@
+using Engine;
+using Grimhold;
+
+namespace GameTests.Generation;
+
+public sealed class PoiStampTests : Tests.EngineTest
+{
+    static CSerializedPoi Template(CPosition3 min, CPosition3 max, params (CPosition3 at, EBlockType kind)[] cells) => new()
+    {
+        _k = new[] { min, max }.Concat(cells.Select(c => c.at)).ToArray(),
+        _v = new SBlockInfo[2].Concat(cells.Select(c => new SBlockInfo(c.kind, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 0))).ToArray(),
+    };
+
+    [Fact]
+    public void EveryListedTemplateIsCached()
+    {
+        var f = new GenerationFixture();
+        Assert.Equal(11, f.services.poiGenerator.poiCache.Count);
+        Assert.All(f.services.poiGenerator.poiCache.Values, poi => Assert.True(poi!._k.Length > 2));
+    }
+
+    [Fact]
+    public void StampPlacesTheCellsAroundTheBaseAndReportsTheFootprint()
+    {
+        var f = new GenerationFixture();
+        var poi = f.services.poiGenerator;
+        poi.poiCache["Test"] = Template(new CPosition3(-2, 0, -3), new CPosition3(4, 5, 1),
+            (new CPosition3(-2, 0, -3), EBlockType.Stones), (new CPosition3(4, 5, 1), EBlockType.Sand), (new CPosition3(0, 1, 0), EBlockType.Glass));
+        var baseCell = new CPosition3(100, 40, 200);
+        Assert.True(poi.SetPoi(baseCell, "Test", out var limits, false));
+        Assert.Equal(new CPosition2(-2, -3), limits.limitMin);
+        Assert.Equal(new CPosition2(4, 1), limits.limitMax);
+        Assert.Equal(EBlockType.Stones, f.Kind(98, 40, 197));
+        Assert.Equal(EBlockType.Sand, f.Kind(104, 45, 201));
+        Assert.Equal(EBlockType.Glass, f.Kind(100, 41, 200));
+
+        // Under ground: lowered by the maximum corner's height.
+        Assert.True(poi.GeneratePoi(f.world, new CPosition3(0, 60, 0), "Test", true));
+        Assert.Equal(EBlockType.Sand, f.Kind(4, 60, 1));
+        Assert.Equal(EBlockType.Stones, f.Kind(-2, 55, -3));
+    }
+
+    [Fact]
+    public void StampReplacesWhatStandsThereButEmptyRecordsLeaveIt()
+    {
+        var f = new GenerationFixture();
+        var poi = f.services.poiGenerator;
+        foreach (var p in new[] { new CPosition3(0, 30, 0), new CPosition3(1, 30, 0), new CPosition3(2, 30, 0) })
+            f.world.CreateBlock(EBlockType.Ground, p, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        poi.poiCache["Test"] = Template(new CPosition3(0, 0, 0), new CPosition3(2, 0, 0),
+            (new CPosition3(0, 0, 0), EBlockType.StoneBrick), (new CPosition3(1, 0, 0), EBlockType.None), (new CPosition3(2, 0, 0), EBlockType.Placeholder));
+        Assert.True(poi.SetPoi(new CPosition3(0, 30, 0), "Test", out _, false));
+        Assert.Equal(EBlockType.StoneBrick, f.Kind(0, 30, 0));
+        Assert.Equal(EBlockType.Ground, f.Kind(1, 30, 0));
+        Assert.Equal(EBlockType.Ground, f.Kind(2, 30, 0));
+    }
+
+    [Fact]
+    public void ASingleColumnTemplateIsPlacedButReportedAsNone()
+    {
+        var f = new GenerationFixture();
+        var poi = f.services.poiGenerator;
+        poi.poiCache["Post"] = Template(new CPosition3(0, 0, 0), new CPosition3(0, 2, 0),
+            (new CPosition3(0, 1, 0), EBlockType.Stones), (new CPosition3(0, 2, 0), EBlockType.Stones));
+        Assert.False(poi.SetPoi(new CPosition3(7, 20, 7), "Post", out _, false));
+        Assert.Equal(EBlockType.Stones, f.Kind(7, 22, 7));
+    }
+
+    public static TheoryData<string, CSerializedPoi?> Unusable => new()
+    {
+        { "Nowhere", null },                                                         // not in the cache at all
+        { "Empty", new CSerializedPoi() },                                           // no records
+        { "OneCorner", new CSerializedPoi { _k = new[] { CPosition3.zero }, _v = new SBlockInfo[1] } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void AnUnusableTemplateIsNotFoundNeverAnError(string name, CSerializedPoi? template)
+    {
+        var f = new GenerationFixture();
+        var poi = f.services.poiGenerator;
+        if (template is not null)
+            poi.poiCache[name] = template;
+        Assert.False(poi.GeneratePoi(f.world, new CPosition3(0, 30, 0), name, out var info, false));
+        Assert.Equal(SPoiPosInfo.empty, info);
+        Assert.True(Log.Contains(LogLevel.Error, "POI not found: " + name));
+        Assert.False(poi.SetPoi(new CPosition3(0, 30, 0), name, out _, false));
+    }
+}
