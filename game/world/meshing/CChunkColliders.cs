@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+// A chunk's colliders: the collision mesh of its faces, one box over a full chunk, and trigger boxes on single cells.
+public partial class CChunk
+{
+    /// <summary>Chunks of only full cubes with more cells than this get their collision mesh merged later.</summary>
+    public const int C_MIN_CELLS_TO_MERGE = 20;
+
+    public MeshCollider? meshCollider;
+    public BoxCollider? mainBoxCollider;
+    public readonly Dictionary<CPosition3, BoxCollider> boxColliders = new(CPosition3Comparer.instance);
+
+    void CreateColliders()
+    {
+        meshCollider = SceneObject.GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
+        meshCollider.Enabled = false;
+        mainBoxCollider = SceneObject.GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
+        // The box spans the cells, which are centred on whole numbers.
+        mainBoxCollider.Center = new Vector3(CHUNK_SIZE_HALF - 0.5f);
+        mainBoxCollider.Size = new Vector3(CHUNK_SIZE);
+        mainBoxCollider.Enabled = false;
+    }
+
+    /// <summary>A unit box on the cell at local (x, y, z), filed under that position.</summary>
+    public void CreateBoxCollider(short x, short y, short z, bool pTrigger)
+    {
+        var at = new CPosition3(x, y, z);
+        if (boxColliders.TryGetValue(at, out var old))
+            EngineObject.DestroyImmediate(old);
+        var box = SceneObject.AddComponent<BoxCollider>();
+        box.Center = new Vector3(x, y, z);
+        box.Size = Vector3.One;
+        box.IsTrigger = pTrigger;
+        boxColliders[at] = box;
+    }
+
+    /// <summary>The cell's own box; the cell then owns an entry until it is emptied.</summary>
+    public void CreateBoxCollider(CBlock cell, bool pTrigger)
+    {
+        CreateBoxCollider(cell.x, cell.y, cell.z, pTrigger);
+        cell.hasBoxCollider = true;
+    }
+
+    partial void OnBoxColliderRemoved(CPosition3 pLocal)
+    {
+        if (boxColliders.Remove(pLocal, out var box))
+            EngineObject.DestroyImmediate(box);
+    }
+
+    partial void OnAllBoxCollidersRemoved()
+    {
+        foreach (var box in boxColliders.Values)
+            EngineObject.DestroyImmediate(box);
+        boxColliders.Clear();
+        if (blocks is null)
+            return;
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                    blocks[x][y][z].hasBoxCollider = false;
+    }
+
+    /// <summary>After a build: the one box for a chunk of opaque full cubes, else the collision mesh of its faces.</summary>
+    public void SetColliders(CMeshData? md)
+    {
+        if (meshCollider is null || mainBoxCollider is null)
+            return;
+        if (md is null)
+        {
+            meshCollider.Enabled = false;
+            mainBoxCollider.Enabled = false;
+            return;
+        }
+        if (IsSolidFull())
+        {
+            meshCollider.Enabled = false;
+            mainBoxCollider.Enabled = true;
+        }
+        else
+        {
+            mainBoxCollider.Enabled = false;
+            LoadColliderMesh(md);
+            meshCollider.Enabled = true;
+        }
+        if (QualifiesForMerge())
+            world?.chunksToReduceMesh.Enqueue(this);
+    }
+
+    bool QualifiesForMerge() => onlyFullBlocks && blocksCount > C_MIN_CELLS_TO_MERGE;
+
+    void LoadColliderMesh(CMeshData md)
+    {
+        colliderMesh!.Clear();
+        colliderMesh.SetVertices(md.colVertices);
+        colliderMesh.SetTriangles(md.colTriangles, 0);
+        colliderMesh.RecalculateNormals();
+        meshCollider!.SetMesh(colliderMesh.Vertices, colliderMesh.GetTriangles());
+    }
+
+    /// <summary>Empty but solid: blocks the world's occlusion rays.</summary>
+    public void SetEmptyWithBoxCollider()
+    {
+        if (meshCollider is not null)
+            meshCollider.Enabled = false;
+        if (mainBoxCollider is not null)
+            mainBoxCollider.Enabled = true;
+        notCreated = true;
+    }
+
+    /// <summary>
+    /// Replaces the collision mesh with the merged one. The chunk is checked again first: one that no longer holds
+    /// only full cubes, or has too few cells, is not merged but rebuilt, so it collides as its present cells.
+    /// </summary>
+    public void ReduceColliderMesh()
+    {
+        if (meshCollider is null)
+            return;
+        if (!QualifiesForMerge() || !HoldsOnlyFullCubes())
+        {
+            UpdateNext();
+            return;
+        }
+        CGreedyMeshing.ReduceMesh(this, meshData);
+        LoadColliderMesh(meshData);
+    }
+
+    bool HoldsOnlyFullCubes()
+    {
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                    if (column[z].type != EBlockType.None && column[z].blockData is not CFullBlockData)
+                        return false;
+            }
+        return true;
+    }
+}

@@ -1,0 +1,437 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+// Building a chunk's meshes from its cells: which cells are visited, which faces show, and loading the buffers.
+public partial class CChunk
+{
+    /// <summary>The mesh buffer every chunk build writes into.</summary>
+    public static readonly CMeshData meshData = new();
+
+    public const float C_LIGHT_SEARCH_RADIUS = 13f;
+    public const int C_LIGHT_BUFFER_SIZE = 100;
+    public const string C_LIGHT_LAYER = "Light";
+
+    static readonly Collider[] lightBuffer = new Collider[C_LIGHT_BUFFER_SIZE];
+
+    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
+    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
+    public Mesh? colliderMesh;
+    public MeshView? opaqueView;
+    public MeshView? transparentView;
+    public MeshRenderer? opaqueRenderer;
+    public MeshRenderer? transparentRenderer;
+
+    // Copies of weapon models standing in cells, by cell; each build marks the ones still wanted.
+    readonly Dictionary<CPosition3, SceneObject> weaponModels = new(CPosition3Comparer.instance);
+    readonly List<CPosition3> weaponModelsGone = new();
+    int buildNumber;
+
+    partial void OnCellsCreated()
+    {
+        CreateMeshes();
+        CreateColliders();
+    }
+
+    partial void OnMeshesCleared()
+    {
+        ClearMeshes();
+        RemoveWeaponModels();
+    }
+
+    /// <summary>The chunk's opaque and transparent meshes (one each), the collision mesh and the two views drawing them.</summary>
+    public void CreateMeshes()
+    {
+        opaqueMeshes = new Mesh[MESH_COUNT];
+        transparentMeshes = new Mesh[MESH_COUNT];
+        for (int i = 0; i < MESH_COUNT; i++)
+        {
+            opaqueMeshes[i] = new Mesh("ChunkOpaque");
+            opaqueMeshes[i].MarkDynamic();
+            transparentMeshes[i] = new Mesh("ChunkTransparent");
+            transparentMeshes[i].MarkDynamic();
+        }
+        colliderMesh = new Mesh("ChunkCollider");
+        colliderMesh.MarkDynamic();
+        meshIndex = 0;
+        (opaqueView, opaqueRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
+        (transparentView, transparentRenderer) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
+    }
+
+    (MeshView, MeshRenderer) View(string name, Material? material)
+    {
+        var existing = SceneObject.Transform.Children.FirstOrDefault(c => c.SceneObject.Name == name)?.SceneObject;
+        var obj = existing ?? SceneObject.CreateChild(name);
+        var view = obj.GetComponent<MeshView>() ?? obj.AddComponent<MeshView>();
+        var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
+        if (material is not null && renderer.SharedMaterials.Length == 0)
+            renderer.SharedMaterial = material;
+        return (view, renderer);
+    }
+
+    void ClearMeshes()
+    {
+        if (opaqueMeshes.Length > meshIndex)
+            opaqueMeshes[meshIndex].Clear();
+        if (transparentMeshes.Length > meshIndex)
+            transparentMeshes[meshIndex].Clear();
+    }
+
+    /// <summary>Rebuilds the chunk's meshes and colliders from its cells, once per queue mark.</summary>
+    public virtual void UpdateMesh()
+    {
+        if (!registeredToUpdate)
+            return;
+        registeredToUpdate = false;
+        BuildMesh();
+        if (firstUpdate)
+        {
+            firstUpdate = false;
+            world?.npcManager?.OnChunkLoaded(position);
+        }
+    }
+
+    /// <summary>The build itself: neighbours, lights, cells, then loading the buffers and choosing the colliders.</summary>
+    public void BuildMesh()
+    {
+        GetChunkNeighbours();
+        var md = meshData;
+        md.Clear();
+        md.currentChunk = Transform.Position;
+        FindLights(md);
+        buildNumber++;
+        if (IsSolidFull())
+            FillBlocksOnSides(md);
+        else
+            FillAllBlocks(md);
+        DropWeaponModelsNotBuilt();
+        SetMesh(md, true);
+        SetColliders(md);
+    }
+
+    /// <summary>Snapshot of the six loaded neighbour chunks for this build.</summary>
+    public void GetChunkNeighbours()
+    {
+        var n = neighbours;
+        n.hasUp = Neighbour(new CPosition3(0, 1, 0), out n.up);
+        n.hasDown = Neighbour(new CPosition3(0, -1, 0), out n.down);
+        n.hasLeft = Neighbour(new CPosition3(-1, 0, 0), out n.left);
+        n.hasRight = Neighbour(new CPosition3(1, 0, 0), out n.right);
+        n.hasForward = Neighbour(new CPosition3(0, 0, 1), out n.forward);
+        n.hasBack = Neighbour(new CPosition3(0, 0, -1), out n.back);
+    }
+
+    bool Neighbour(CPosition3 offset, out CChunk? chunk)
+    {
+        chunk = null;
+        return world is not null && world.GetChunkByChunkPosition(position, offset, out chunk) && chunk is not null;
+    }
+
+    static void FindLights(CMeshData md)
+    {
+        int mask = PhysicsLayers.GetMask(C_LIGHT_LAYER);
+        if (mask == 0)
+            return;
+        var center = md.currentChunk + new Vector3(CHUNK_SIZE_HALF, CHUNK_SIZE_HALF, CHUNK_SIZE_HALF);
+        int found = Physics.OverlapSphere(center, C_LIGHT_SEARCH_RADIUS, lightBuffer, mask, TriggerMode.Include);
+        for (int i = 0; i < found; i++)
+        {
+            md.nearLights.Add(lightBuffer[i].Transform.Position);
+            lightBuffer[i] = null!;
+        }
+    }
+
+    /// <summary>All 1000 cells hold opaque full cubes: only the shell can show and one box collides.</summary>
+    public bool IsSolidFull()
+    {
+        if (blocksCount != TOTAL_BLOCK_COUNT)
+            return false;
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                {
+                    var data = column[z].blockData;
+                    if (data is not CFullBlockData || data.hasEmptySpaces || data.containsAlpha || column[z].multipleBlocks is not null)
+                        return false;
+                }
+            }
+        return true;
+    }
+
+    /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
+    public void FillAllBlocks(CMeshData md)
+    {
+        for (int y = 0; y < CHUNK_SIZE; y++)
+            for (int x = 0; x < CHUNK_SIZE; x++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                    if (column[z].type != EBlockType.None)
+                        SetBlockData(column[z], md);
+            }
+    }
+
+    /// <summary>A full chunk: only the 488 cells of its outer shell.</summary>
+    public void FillBlocksOnSides(CMeshData md)
+    {
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int z = 0; z < CHUNK_SIZE; z++)
+            {
+                SetBlockData(blocks[x][0][z], md);
+                SetBlockData(blocks[x][LAST_BLOCK][z], md);
+            }
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 1; y < LAST_BLOCK; y++)
+            {
+                SetBlockData(blocks[x][y][0], md);
+                SetBlockData(blocks[x][y][LAST_BLOCK], md);
+            }
+        for (int y = 1; y < LAST_BLOCK; y++)
+            for (int z = 1; z < LAST_BLOCK; z++)
+            {
+                SetBlockData(blocks[0][y][z], md);
+                SetBlockData(blocks[LAST_BLOCK][y][z], md);
+            }
+    }
+
+    /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>
+    public void SetBlockData(CBlock cell, CMeshData md)
+    {
+        var data = cell.blockData;
+        if (data is null)
+            return;
+        var parent = cell.parentBlock;
+        if (parent is not null)
+        {
+            if (parent.blockData is { hasBoxCollider: true } && !cell.hasBoxCollider)
+                CreateBoxCollider(cell, true);
+            return;
+        }
+        if (data is CObjectBlockData objectData)
+        {
+            if (data.category == EBlockCategory.Weapon)
+            {
+                ShowWeaponModel(cell, objectData);
+                return;
+            }
+            ImportDataFromModel(cell, md, data.hasMeshCollider);
+            if (data.hasBoxCollider && !cell.hasBoxCollider)
+                CreateBoxCollider(cell, data.hasMeshCollider);
+            return;
+        }
+        CreateGraphicsData(cell, md);
+        if (data.hasBoxCollider && !cell.hasBoxCollider)
+            CreateBoxCollider(cell, true);
+    }
+
+    /// <summary>The faces of one cell that its neighbours leave open, with the cell's light.</summary>
+    public void CreateGraphicsData(CBlock cell, CMeshData md)
+    {
+        var data = cell.blockData!;
+        var p = new Vector3(cell.x, cell.y, cell.z);
+        bool col = data.hasMeshCollider;
+        bool same = data.hasSameColliderGeometry;
+        ref var d = ref cell.directions;
+        float light = -1f;
+        bool lit = false;
+        if (cell.hasEmptySpaces)
+        {
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = EDirection.Up;
+            Emit(data, 0, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Down;
+            Emit(data, 1, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Front;
+            Emit(data, 2, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Back;
+            Emit(data, 3, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Right;
+            Emit(data, 4, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Left;
+            Emit(data, 5, p, md, ref d, col, same, light);
+            data.FaceDataLeftFrontDiagonal(p, md, ref d, col, light);
+            data.FaceDataLeftBackDiagonal(p, md, ref d, col, light);
+            data.FaceDataRightFrontDiagonal(p, md, ref d, col, light);
+            data.FaceDataRightBackDiagonal(p, md, ref d, col, light);
+            return;
+        }
+        bool turned = d.blockDirection != EDirection.Front || d.blockRotationX != ERotation.R0 || d.blockRotationZ != ERotation.R0;
+        var q = turned ? d.GetQuaternion() : Quaternion.Identity;
+        bool water = cell.type == EBlockType.Water01;
+        for (int face = 0; face < 6; face++)
+        {
+            if (Hides(GetBlockWithRotation(cell, faceOffsets[face], turned, q), water))
+                continue;
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = faceDirections[face];
+            Emit(data, face, p, md, ref d, col, same, light);
+        }
+    }
+
+    static readonly CPosition3[] faceOffsets =
+    {
+        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
+    };
+
+    static readonly EDirection[] faceDirections =
+    {
+        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
+    };
+
+    static void Light(ref bool lit, ref float light, Vector3 p, CMeshData md)
+    {
+        if (lit)
+            return;
+        lit = true;
+        light = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+    }
+
+    /// <summary>Solid neighbours hide a face; water hides its faces against solid cells and water, and shows them against air.</summary>
+    static bool Hides(CBlock? neighbour, bool thisIsWater) =>
+        neighbour is not null && neighbour.type != EBlockType.None && !neighbour.hasEmptySpaces
+        && (thisIsWater || neighbour.type != EBlockType.Water01);
+
+    static void Emit(CBlockDataBase data, int face, Vector3 p, CMeshData md, ref SDirectionInfo d, bool col, bool same, float light)
+    {
+        bool visibleCol = same && col;
+        switch (face)
+        {
+            case 0:
+                data.FaceDataUp(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataUpCollider(p, md, ref d, col);
+                break;
+            case 1:
+                data.FaceDataDown(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataDownCollider(p, md, ref d, col);
+                break;
+            case 2:
+                data.FaceDataNorth(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataNorthCollider(p, md, ref d, col);
+                break;
+            case 3:
+                data.FaceDataSouth(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataSouthCollider(p, md, ref d, col);
+                break;
+            case 4:
+                data.FaceDataEast(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataEastCollider(p, md, ref d, col);
+                break;
+            default:
+                data.FaceDataWest(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataWestCollider(p, md, ref d, col);
+                break;
+        }
+    }
+
+    /// <summary>The cell beside <paramref name="cell"/> at a face offset (turned by its placement), in this chunk or a neighbour.</summary>
+    public CBlock? GetBlockWithRotation(CBlock cell, CPosition3 offset, bool turned, Quaternion q)
+    {
+        if (turned)
+            offset = q * offset;
+        int x = cell.x + offset.x, y = cell.y + offset.y, z = cell.z + offset.z;
+        bool xin = (uint)x < CHUNK_SIZE, yin = (uint)y < CHUNK_SIZE, zin = (uint)z < CHUNK_SIZE;
+        if (xin && yin && zin)
+            return blocks[x][y][z];
+        var n = neighbours;
+        if (!xin)
+        {
+            if (!yin || !zin)
+                return null;
+            if (x == -1)
+                return n.hasLeft ? n.left!.blocks[LAST_BLOCK][y][z] : null;
+            return x == CHUNK_SIZE && n.hasRight ? n.right!.blocks[0][y][z] : null;
+        }
+        if (!yin)
+        {
+            if (!zin)
+                return null;
+            if (y == -1)
+                return n.hasDown ? n.down!.blocks[x][LAST_BLOCK][z] : null;
+            return y == CHUNK_SIZE && n.hasUp ? n.up!.blocks[x][0][z] : null;
+        }
+        if (z == -1)
+            return n.hasBack ? n.back!.blocks[x][y][LAST_BLOCK] : null;
+        return z == CHUNK_SIZE && n.hasForward ? n.forward!.blocks[x][y][0] : null;
+    }
+
+    /// <summary>Loads the buffers into the chunk's meshes; with the light flag the light values go to channel 1.</summary>
+    public void SetMesh(CMeshData? md, bool pUseLight)
+    {
+        ClearMeshes();
+        if (md is null || opaqueMeshes.Length == 0)
+            return;
+        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null);
+        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null);
+        if (opaqueView is not null)
+            opaqueView.SharedMesh = opaqueMeshes[0];
+        if (transparentView is not null)
+            transparentView.SharedMesh = transparentMeshes[0];
+        visible = true;
+        meshIndex = 0;
+    }
+
+    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light)
+    {
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles, 0);
+        mesh.SetUVs(0, uv);
+        if (light is not null)
+            mesh.SetUVs(1, light);
+        mesh.RecalculateNormals();
+    }
+
+    // ---- weapons standing in cells: a copy of their model, never the shared template ----------------
+
+    void ShowWeaponModel(CBlock cell, CObjectBlockData data)
+    {
+        var at = cell.localPosition;
+        if (weaponModels.TryGetValue(at, out var shown) && EngineObject.IsAlive(shown) && shown.Name == data.type.ToString())
+        {
+            shownInBuild[at] = buildNumber;
+            return;
+        }
+        if (shown is not null)
+            EngineObject.Destroy(shown);
+        weaponModels.Remove(at);
+        if (data.sceneObject is null)
+            return;
+        var copy = EngineObject.Instantiate(data.sceneObject, Transform);
+        copy.Name = data.type.ToString();
+        copy.Layer = SceneObject.Layer;
+        copy.Transform.LocalPosition = cell.localVector;
+        weaponModels[at] = copy;
+        shownInBuild[at] = buildNumber;
+    }
+
+    readonly Dictionary<CPosition3, int> shownInBuild = new(CPosition3Comparer.instance);
+
+    void DropWeaponModelsNotBuilt()
+    {
+        if (weaponModels.Count == 0)
+            return;
+        weaponModelsGone.Clear();
+        foreach (var (at, _) in weaponModels)
+            if (!shownInBuild.TryGetValue(at, out var n) || n != buildNumber)
+                weaponModelsGone.Add(at);
+        foreach (var at in weaponModelsGone)
+        {
+            EngineObject.Destroy(weaponModels[at]);
+            weaponModels.Remove(at);
+            shownInBuild.Remove(at);
+        }
+    }
+
+    void RemoveWeaponModels()
+    {
+        foreach (var model in weaponModels.Values)
+            EngineObject.Destroy(model);
+        weaponModels.Clear();
+        shownInBuild.Clear();
+    }
+
+    /// <summary>The model copy shown for a weapon in the cell, or none.</summary>
+    public SceneObject? GetWeaponModel(CPosition3 pLocal) => weaponModels.TryGetValue(pLocal, out var m) ? m : null;
+}
