@@ -1,0 +1,273 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+using Tests;
+
+namespace GameTests.World.Meshing;
+
+public class MeshingTests : EngineTest
+{
+    internal static void Build(CChunk chunk)
+    {
+        chunk.registeredToUpdate = true;
+        chunk.UpdateMesh();
+    }
+
+    internal static int Faces(CChunk chunk) => chunk.opaqueMeshes[0].VertexCount / 4;
+
+    /// <summary>The opaque faces whose centre lies at <paramref name="at"/> (a face centre, e.g. x + 0.5 for an east face).</summary>
+    internal static int FacesAt(CChunk chunk, Vector3 at)
+    {
+        var v = chunk.opaqueMeshes[0].Vertices;
+        int n = 0;
+        for (int i = 0; i + 3 < v.Length; i += 4)
+            if (Vector3.Distance((v[i] + v[i + 1] + v[i + 2] + v[i + 3]) / 4f, at) < 1e-3f)
+                n++;
+        return n;
+    }
+
+    [Fact]
+    public void Neighbouring_solid_cells_hide_their_shared_faces_until_one_goes()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 4, 4, 4);
+        t.Place(EBlockType.Stones, 5, 4, 4);
+        Build(chunk);
+        Assert.Equal(10, Faces(chunk));
+        Assert.Equal(0, FacesAt(chunk, new Vector3(4.5f, 4, 4)));
+        Assert.Equal(chunk.opaqueMeshes[0].VertexCount, chunk.opaqueMeshes[0].GetUVs(1).Length);
+        t.world.RemoveBlock(new CPosition3(5, 4, 4), ESource.PlayerOrNPC);
+        Build(chunk);
+        Assert.Equal(6, Faces(chunk));
+        Assert.Equal(1, FacesAt(chunk, new Vector3(4.5f, 4, 4)));
+    }
+
+    [Fact]
+    public void Water_hides_faces_against_solid_cells_and_water_and_shows_them_against_air()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 4, 4, 4);
+        t.Place(EBlockType.Water01, 4, 5, 4);
+        t.Place(EBlockType.Water01, 5, 5, 4);
+        Build(chunk);
+        Assert.Equal(1, FacesAt(chunk, new Vector3(4, 4.5f, 4)));  // stone's top under water
+        var water = CChunk.meshData.verticesTransparent;
+        Assert.Equal(9 * 4, water.Count);                           // two cells, less the bottom on stone and the shared side
+        Assert.Equal(water.Count, CChunk.meshData.uvTransparent.Count);
+        Assert.Equal(water.Count, chunk.transparentMeshes[0].VertexCount);
+    }
+
+    [Fact]
+    public void A_cell_with_empty_spaces_draws_everything_and_does_not_hide_its_neighbours()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Glass, 5, 5, 5);
+        foreach (var o in new[] { CPosition3.up, CPosition3.down, CPosition3.left, CPosition3.right, CPosition3.forward, CPosition3.back })
+            t.Place(EBlockType.Stones, 5 + o.x, 5 + o.y, 5 + o.z);
+        Build(chunk);
+        Assert.Equal(3 * 4, CChunk.meshData.verticesTransparent.Count); // the pane's three quads
+        Assert.Equal(1, FacesAt(chunk, new Vector3(5, 5.5f, 5)));       // the stone above shows its bottom
+        Assert.Equal(1, FacesAt(chunk, new Vector3(4.5f, 5, 5)));
+        Assert.Equal(EDirection.Left, t.Cell(5, 5, 5)!.directions.textureDirection);
+    }
+
+    [Theory]
+    [InlineData(false, 1)] // no chunk loaded on the right: the face shows
+    [InlineData(true, 0)]  // a stone at x = 0 of the right chunk hides it
+    public void Faces_on_the_chunk_border_are_tested_against_the_neighbour_chunk(bool neighbour, int faces)
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 9, 3, 3);
+        if (neighbour)
+        {
+            t.Chunk(10, 0, 0);
+            t.Place(EBlockType.Stones, 10, 3, 3);
+        }
+        Build(chunk);
+        Assert.Equal(faces, FacesAt(chunk, new Vector3(9.5f, 3, 3)));
+        Assert.Equal(EDirection.Left, t.Cell(9, 3, 3)!.directions.textureDirection);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0, 4, 9, 4, 4, 9.5f, 4)]   // above
+    [InlineData(0, 0, -10, 4, 4, 0, 4, 4, -0.5f)] // behind (-z)
+    [InlineData(0, 0, 10, 4, 4, 9, 4, 4, 9.5f)]   // in front (+z)
+    [InlineData(-10, 0, 0, 0, 4, 4, -0.5f, 4, 4)] // left (-x)
+    public void Each_neighbour_chunk_hides_the_faces_that_touch_it(int nx, int ny, int nz, int x, int y, int z, float fx, float fy, float fz)
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, x, y, z);
+        var face = new Vector3(fx, fy, fz);
+        Build(chunk);
+        Assert.Equal(1, FacesAt(chunk, face));
+        var across = new CPosition3(x, y, z) + new CPosition3(Math.Sign(nx), Math.Sign(ny), Math.Sign(nz));
+        t.Chunk(CWorld.GetClosestChunkCoord(across.x), CWorld.GetClosestChunkCoord(across.y), CWorld.GetClosestChunkCoord(across.z));
+        t.Place(EBlockType.Stones, across.x, across.y, across.z);
+        Build(chunk);
+        Assert.Equal(0, FacesAt(chunk, face));
+    }
+
+    [Fact]
+    public void A_turned_cube_tests_each_face_against_the_cell_its_rotation_puts_there()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 5, 5, 5);
+        // Turned by a yaw of 90, the log's local -z face looks to -x, where the stone is.
+        t.world.CreateBlock(EBlockType.Oak, 6, 5, 5, new SDirectionInfo(EDirection.Right, EDirection.Front), ESource.WorldGenerator, null, 0);
+        Build(chunk);
+        Assert.Equal(10, Faces(chunk));
+        Assert.Equal(0, FacesAt(chunk, new Vector3(5.5f, 5, 5)));
+    }
+
+    static CChunk FullChunk(TestWorld t)
+    {
+        var chunk = t.Chunk(0, 0, 0);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    t.Place(EBlockType.Stones, x, y, z);
+        return chunk;
+    }
+
+    [Fact]
+    public void A_full_chunk_of_opaque_cubes_draws_only_its_shell_and_collides_as_one_box()
+    {
+        var t = new TestWorld();
+        var chunk = FullChunk(t);
+        Build(chunk);
+        Assert.Equal(600, Faces(chunk));        // the outer surface, no neighbour chunks loaded
+        Assert.True(chunk.mainBoxCollider!.Enabled);
+        Assert.False(chunk.meshCollider!.Enabled);
+        t.world.RemoveBlock(new CPosition3(0, 0, 0), ESource.PlayerOrNPC);
+        Build(chunk);
+        Assert.False(chunk.mainBoxCollider.Enabled);
+        Assert.True(chunk.meshCollider.Enabled);
+    }
+
+    [Fact]
+    public void A_full_chunk_with_a_torch_inside_is_not_taken_for_solid()
+    {
+        // Taking it for solid would hide the torch and leave a hole in its collision.
+        var t = new TestWorld();
+        var chunk = FullChunk(t);
+        t.world.RemoveBlock(new CPosition3(5, 5, 5), ESource.PlayerOrNPC);
+        t.Place(EBlockType.Torch, 5, 5, 5);
+        Assert.Equal(1000, chunk.blocksCount);
+        Build(chunk);
+        int torchQuads = ((CObjectBlockData)CConfigBlocks.GetBlockData(EBlockType.Torch)!).sceneObjectComponent!.GetSharedMesh(0)!.VertexCount / 4;
+        Assert.Equal(600 + 6 + torchQuads, Faces(chunk));
+        Assert.False(chunk.mainBoxCollider!.Enabled);
+        Assert.True(t.Cell(5, 5, 5)!.hasBoxCollider);
+    }
+
+    [Fact]
+    public void A_full_chunk_holding_one_see_through_cell_is_built_cell_by_cell()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    t.Place(x == 5 && y == 5 && z == 5 ? EBlockType.Leafs2 : EBlockType.Stones, x, y, z);
+        Build(chunk);
+        Assert.Equal(600 + 6 + 6, Faces(chunk)); // the see-through cell's own faces and the six stone faces toward it
+        Assert.False(chunk.mainBoxCollider!.Enabled);
+        Assert.True(chunk.meshCollider!.Enabled);
+    }
+
+    [Fact]
+    public void A_chunk_queued_twice_is_built_once_and_tells_the_creatures_once()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 1, 1, 1);
+        chunk.registeredToUpdate = true;
+        chunk.UpdateMesh();
+        int built = chunk.opaqueMeshes[0].Version;
+        chunk.UpdateMesh();
+        Assert.Equal(built, chunk.opaqueMeshes[0].Version);
+        Assert.Single(t.npcs.loaded, chunk.position);
+    }
+
+    [Fact]
+    public void Every_vertex_of_a_cell_carries_the_light_of_the_nearest_torch()
+    {
+        LightLayer.Ensure();
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 2, 2, 2);
+        t.Place(EBlockType.Stones, 8, 8, 8);
+        LightLayer.Torch(new Vector3(2, 2.5f, 2));
+        LightLayer.Torch(new Vector3(40, 40, 40)); // outside the search sphere
+        Build(chunk);
+        var uv1 = chunk.opaqueMeshes[0].GetUVs(1);
+        var v = chunk.opaqueMeshes[0].Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            bool near = Vector3.Distance(v[i], new Vector3(2, 2, 2)) < 1f;
+            float expected = near ? 0.95f : MathF.Max(0f, 1f - 0.1f * Vector3.Distance(new Vector3(8, 8, 8), new Vector3(2, 2.5f, 2)));
+            Assert.Equal(expected, uv1[i].X, 5);
+            Assert.Equal(0.5f, uv1[i].Y);
+        }
+    }
+
+    [Fact]
+    public void Without_a_torch_in_reach_every_light_is_zero()
+    {
+        LightLayer.Ensure();
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.Stones, 2, 2, 2);
+        LightLayer.Torch(new Vector3(5, 5, 30));
+        Build(chunk);
+        foreach (var l in chunk.opaqueMeshes[0].GetUVs(1))
+            Assert.Equal(0f, l.X);
+    }
+
+    [Fact]
+    public void A_weapon_in_a_cell_shows_a_copy_of_its_model_never_the_template()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.IronSword, 3, 1, 2);
+        Build(chunk);
+        var shown = chunk.GetWeaponModel(new CPosition3(3, 1, 2))!;
+        var template = ((CObjectBlockData)CConfigBlocks.GetBlockData(EBlockType.IronSword)!).sceneObject!;
+        Assert.NotSame(template, shown);
+        Assert.True(template.IsTemplate);
+        Assert.Same(chunk.Transform, shown.Transform.Parent);
+        Assert.Equal(new Vector3(3, 1, 2), shown.Transform.LocalPosition);
+        Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
+        Build(chunk);
+        Assert.Same(shown, chunk.GetWeaponModel(new CPosition3(3, 1, 2)));
+        t.world.RemoveBlock(new CPosition3(3, 1, 2), ESource.PlayerOrNPC);
+        Build(chunk);
+        Assert.Null(chunk.GetWeaponModel(new CPosition3(3, 1, 2)));
+    }
+}
+
+/// <summary>The "Light" physics layer and torch-light stand-ins for the chunk's light search.</summary>
+internal static class LightLayer
+{
+    public static void Ensure()
+    {
+        if (PhysicsLayers.NameToLayer(CChunk.C_LIGHT_LAYER) < 0)
+            PhysicsLayers.Define(24, CChunk.C_LIGHT_LAYER);
+    }
+
+    public static SceneObject Torch(Vector3 at)
+    {
+        var obj = new SceneObject("Torch light") { Layer = PhysicsLayers.NameToLayer(CChunk.C_LIGHT_LAYER) };
+        obj.Transform.Position = at;
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = 0.1f;
+        sphere.IsTrigger = true;
+        return obj;
+    }
+}
