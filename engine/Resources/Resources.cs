@@ -168,6 +168,16 @@ public static class Resources
         return asset;
     }
 
+    /// <summary>The templates loaded so far, in load order.</summary>
+    internal static List<SceneObject> LoadedTemplates()
+    {
+        var list = new List<SceneObject>();
+        foreach (var (key, value) in cache)
+            if (key.Item1 == typeof(SceneObject) && value is SceneObject { IsDestroyed: false } t)
+                list.Add(t);
+        return list;
+    }
+
     /// <summary>Forgets a loaded resource; the next load reads or builds it again.</summary>
     public static void Unload(string path)
     {

@@ -107,6 +107,23 @@ public static class SceneManager
         return list;
     }
 
+    /// <summary>
+    /// Every live component of type T on every scene object, active or not, then on the templates the resources
+    /// store has loaded (their whole hierarchies), in creation and load order (tools that prepare assets).
+    /// </summary>
+    public static void FindAllLoaded<T>(List<T> results) where T : class
+    {
+        int n = SceneRegistry.Capacity;
+        for (int i = 0; i < n; i++)
+        {
+            var o = SceneRegistry.At(i);
+            if (o is not null && !o.IsDestroyed)
+                o.GetComponents(results);
+        }
+        foreach (var template in Resources.LoadedTemplates())
+            template.GetComponentsInChildren(results, includeInactive: true);
+    }
+
     public static T? FindFirst<T>() where T : class
     {
         int n = SceneRegistry.Capacity;
