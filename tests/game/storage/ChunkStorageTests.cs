@@ -1,0 +1,134 @@
+using Engine;
+using GameTests.World;
+using Grimhold;
+using Tests;
+
+namespace GameTests.Storage;
+
+public class ChunkStorageTests : EngineTest
+{
+    readonly TestWorld t = new();
+    readonly StorageRig rig = new();
+    static readonly CPosition3 origin = new(-10, 20, 30);
+
+    public ChunkStorageTests()
+    {
+        t.world.storage = rig.storage;
+        t.world.worldName = "alpha";
+        rig.storage.SetWorldName("alpha", true);
+        rig.storage.CreateWorldFolder("alpha", true);
+    }
+
+    string File(CPosition3 o) => StorageRig.Save("alpha") + CStorage.GetChunkFileName(o);
+
+    CChunk Filled()
+    {
+        var chunk = t.Chunk(origin.x, origin.y, origin.z);
+        t.Place(EBlockType.Stones, -10, 20, 30);
+        t.Place(EBlockType.Ground, -1, 29, 39, health: -1);
+        chunk.processed = true;
+        return chunk;
+    }
+
+    CSerializedChunk? Stored(CPosition3 o) => rig.files.FileExists(File(o)) ? CChunkCodec.Read(rig.files, File(o), true, CompressionMethod.ZL4) : null;
+
+    [Fact]
+    public void A_saved_chunk_is_written_through_a_temporary_file_and_loads_back_into_a_fresh_world()
+    {
+        var chunk = Filled();
+        chunk.Save(true);
+        Assert.Equal(CChunk.SaveState.Saving, chunk.saveState);
+        Assert.False(rig.files.FileExists(File(origin)));
+        rig.worker.Run();
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+        Assert.Equal(new[] { "write " + StorageRig.Save("alpha") + "tmp_chunk_-10,20,30", "replace " + StorageRig.Save("alpha") + "tmp_chunk_-10,20,30 -> " + File(origin) },
+            rig.files.Operations.TakeLast(2));
+
+        var fresh = new TestWorld();
+        fresh.world.storage = rig.storage;
+        Assert.True(rig.storage.LoadChunkFromSave(fresh.world, origin, ESource.InitDiskLoader, true, CompressionMethod.ZL4));
+        Assert.Equal(EBlockType.Stones, fresh.Kind(-10, 20, 30));
+        Assert.Equal(EBlockType.Ground, fresh.Kind(-1, 29, 39));
+        Assert.Equal((short)-1, fresh.Cell(-1, 29, 39)!.blockInfo.h);
+        Assert.False(rig.storage.LoadChunkFromSave(fresh.world, new CPosition3(0, 0, 0), ESource.InitDiskLoader, true, CompressionMethod.ZL4));
+    }
+
+    [Fact]
+    public void An_edit_made_while_the_write_waits_keeps_the_chunk_wanting_a_save_and_reaches_the_disk_next_time()
+    {
+        var chunk = Filled();
+        chunk.Save(true);
+        t.Place(EBlockType.Coal, -5, 25, 35, ESource.PlayerOrNPC);
+        rig.worker.Run();
+        Assert.Equal(CChunk.SaveState.WantsToSave, chunk.saveState);
+        Assert.Equal(2, Stored(origin)!.k.Count);
+        chunk.Save(true);
+        rig.worker.Run();
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+        Assert.Equal(3, Stored(origin)!.k.Count);
+    }
+
+    [Fact]
+    public void A_failed_write_hands_the_chunk_back_for_the_next_save()
+    {
+        var chunk = Filled();
+        chunk.Save(true);
+        rig.files.DeleteDirectory(StorageRig.Save("alpha"));
+        rig.worker.RunWorker();
+        Assert.Equal(CChunk.SaveState.Saving, chunk.saveState);
+        rig.worker.RunMain();
+        Assert.Equal(CChunk.SaveState.WantsToSave, chunk.saveState);
+        Assert.Contains(chunk, t.world.chunksToSave);
+        Assert.True(Log.Contains(LogLevel.Error, "was not saved"));
+    }
+
+    [Fact]
+    public void A_synchronous_save_writes_at_once()
+    {
+        var chunk = Filled();
+        chunk.Save(false);
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+        Assert.Equal(2, Stored(origin)!.k.Count);
+        Assert.Equal(0, rig.worker.Pending);
+    }
+
+    [Fact]
+    public void With_saves_switched_off_a_chunk_writes_nothing_and_is_free_again()
+    {
+        rig.game.ReadOnly = true;
+        var chunk = Filled();
+        chunk.Save(true);
+        rig.worker.Run();
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+        Assert.False(rig.files.FileExists(File(origin)));
+    }
+
+    [Fact]
+    public void A_column_loads_from_the_top_down_and_a_damaged_file_goes_to_generation()
+    {
+        var good = new CSerializedChunk(null, 3) { p = true };
+        good.Add(new CPosition3(1, 1, 1), new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 5));
+        CChunkCodec.Write(rig.files, File(new CPosition3(0, 0, 0)), good);
+        rig.files.WriteFile(File(new CPosition3(0, 10, 0)), new byte[] { 1, 5, 9, 0 });
+        CChunkCodec.Write(rig.files, File(new CPosition3(0, 20, 0)), good);
+        var queued = new List<(CPosition3, GeneratorStatus)>();
+        var statuses = new List<GeneratorStatus> { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate, GeneratorStatus.NotGenerated };
+        rig.storage.LoadVerticalChunks(0, 0, statuses, t.world, ESource.InitDiskLoader, true, CompressionMethod.ZL4, true, (o, s) => queued.Add((o, s)));
+        Assert.Equal(new[] { (new CPosition3(0, 10, 0), GeneratorStatus.NeedsToGenerate) }, queued);
+        Assert.Equal(EBlockType.Stones, t.Kind(1, 1, 1));
+        Assert.Equal(EBlockType.None, t.Kind(1, 21, 1));
+    }
+
+    [Fact]
+    public void Saved_chunks_are_found_for_the_world_and_for_one_column()
+    {
+        var good = new CSerializedChunk(null, 3) { p = true };
+        foreach (var o in new[] { new CPosition3(-10, 0, 20), new CPosition3(-10, 10, 20), new CPosition3(-10, 0, 200), new CPosition3(-100, 0, 20) })
+            CChunkCodec.Write(rig.files, File(o), good);
+        rig.files.WriteFile(StorageRig.Save("alpha") + "tmp_chunk_-10,0,20", new byte[] { 9 });
+        Assert.Equal(4, rig.storage.GetSavedChunks("alpha", true, CompressionMethod.ZL4).Count);
+        Assert.Equal(new[] { new CPosition3(-10, 0, 20), new CPosition3(-10, 10, 20) },
+            rig.storage.GetSavedChunks(new CPosition2(-10, 20), "alpha", true, CompressionMethod.ZL4).Keys.OrderBy(k => k.y));
+        Assert.Empty(rig.storage.GetSavedChunks("nothing", true, CompressionMethod.ZL4));
+    }
+}
