@@ -31,7 +31,7 @@ public sealed class RigidBody : Component
     bool isKinematic;
     bool freezeRotation;
 
-    [NonSerialized] Vector3 velocity, angularVelocity, accel, deltaV;
+    [NonSerialized] Vector3 velocity, angularVelocity, accel, deltaV, pendingMove;
     [NonSerialized] internal int BodyIndex = -1;
     [NonSerialized] internal readonly List<Collider> Colliders = new(2);
 
@@ -69,7 +69,7 @@ public sealed class RigidBody : Component
             isKinematic = value;
             if (value)
             {
-                velocity = angularVelocity = accel = deltaV = Vector3.Zero;
+                velocity = angularVelocity = accel = deltaV = pendingMove = Vector3.Zero;
             }
         }
     }
@@ -108,6 +108,20 @@ public sealed class RigidBody : Component
     {
         get => Transform.Rotation;
         set => Transform.Rotation = value;
+    }
+
+    /// <summary>
+    /// Moves the body toward <paramref name="target"/> in the next fixed step, sliding along what it meets (setting
+    /// <see cref="Position"/> instead places it there at once, through anything). A kinematic body goes straight there.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (isKinematic)
+        {
+            Transform.Position = target;
+            return;
+        }
+        pendingMove = target - Transform.Position;
     }
 
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
@@ -220,7 +234,8 @@ public sealed class RigidBody : Component
             if (drag > 0f)
                 angularVelocity *= MathF.Max(0f, 1f - drag * dt);
         }
-        var move = velocity * dt;
+        var move = velocity * dt + pendingMove;
+        pendingMove = Vector3.Zero;
         var pos = Transform.Position;
         var start = pos;
         for (int iter = 0; iter < 4; iter++)

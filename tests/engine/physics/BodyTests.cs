@@ -173,6 +173,27 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
+    public void Move_position_slides_along_walls_while_setting_the_position_goes_through()
+    {
+        CellMeshes.Box(new Vector3(0, 0, 3), new Vector3(60, 4, 1));
+        var walker = Crate(new Vector3(0, 0, 0));
+        walker.UseGravity = false;
+        var teleported = Crate(new Vector3(20, 0, 0));
+        teleported.UseGravity = false;
+        for (int i = 0; i < 20; i++)
+        {
+            walker.MovePosition(walker.Position + new Vector3(0.2f, 0, 0.2f));
+            Step(1, 0.02f);
+        }
+        Assert.Equal(2.5f - 0.5f, walker.Position.Z, 1);
+        Assert.True(walker.Position.X > 3.5f);
+        Assert.Equal(Vector3.Zero, walker.Velocity);
+        teleported.Position = new Vector3(20, 0, 10);
+        Step(1, 0.02f);
+        Assert.Equal(new Vector3(20, 0, 10), teleported.Position);
+    }
+
+    [Fact]
     public void The_same_start_gives_the_same_pile()
     {
         static Vector3[] Run()
