@@ -28,7 +28,8 @@ public static class CPrefsX
 
     // ---- the store's own kinds ----------------------------------------------------------------
 
-    public static bool SetString(string name, string text) => Guard(() => Preferences.SetString(name, text));
+    /// <summary>Stores the text; none is refused, as the store keeps no empty entries of that kind.</summary>
+    public static bool SetString(string name, string text) => text is not null && Guard(() => Preferences.SetString(name, text));
 
     public static string GetString(string name, string defaultValue = "") => Preferences.GetString(name, defaultValue);
 

@@ -160,5 +160,6 @@ public sealed class PrefsTests : DataFolderTest
         Assert.True(CPrefsX.SetInt("small", 1));
         CPrefsX.SetLong("fits", 1);
         Assert.False(CPrefsX.HasKey("many"));
+        Assert.False(CPrefsX.SetString("none", null!));
     }
 }
