@@ -43,7 +43,10 @@ public sealed class Routine
 {
     internal enum WaitKind : byte { NextFrame, Scaled, Unscaled, EndOfFrame, FixedStep, Other }
 
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    // The running enumerator, and those it is nested in (made only when a routine nests): a plain
+    // routine's resume touches no collection.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal Behaviour? Host;
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -65,7 +68,7 @@ internal static class Routines
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine { Host = host, StartedFrame = Time.FrameCount };
-        r.Stack.Push(body);
+        r.Top = body;
         if (host.IsDestroyed || !host.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine cannot start: {host.Name} is not active.", host);
@@ -101,7 +104,8 @@ internal static class Routines
     static void Finish(Routine r)
     {
         r.IsDone = true;
-        r.Stack.Clear();
+        r.Top = null;
+        r.Outer?.Clear();
         if (r.Slot >= 0 && r.Slot < count && running[r.Slot] == r)
         {
             running[r.Slot] = null;
@@ -156,9 +160,8 @@ internal static class Routines
 
     static void Advance(Routine r)
     {
-        while (r.Stack.Count > 0)
+        while (r.Top is { } top)
         {
-            var top = r.Stack.Peek();
             bool more;
             try
             {
@@ -168,14 +171,15 @@ internal static class Routines
             {
                 Log.Exception(e, r.Host);
                 r.IsDone = true;
-                r.Stack.Clear();
+                r.Top = null;
+                r.Outer?.Clear();
                 return;
             }
             if (r.IsDone)
                 return; // stopped from inside its own step
             if (!more)
             {
-                r.Stack.Pop();
+                r.Top = r.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             r.StartedFrame = Time.FrameCount;
@@ -203,7 +207,8 @@ internal static class Routines
                     r.Awaited = other;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    r.Top = nested;
                     continue;
                 default:
                     // Any other value waits one frame.
