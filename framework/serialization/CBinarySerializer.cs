@@ -72,8 +72,8 @@ public static class CBinarySerializer
     {
         ArgumentNullException.ThrowIfNull(pBytes);
         using var reader = new BinaryReader(new MemoryStream(pBytes, writable: false));
-        int count = reader.ReadInt32();
-        var list = new List<int>(count);
+        int count = ReadCount(reader);
+        var list = new List<int>(Math.Min(count, Remaining(reader) / sizeof(int)));
         for (int i = 0; i < count; i++)
             list.Add(reader.ReadInt32());
         return list;
@@ -105,8 +105,8 @@ public static class CBinarySerializer
         if (pBytes is null)
             return null;
         using var reader = new BinaryReader(new MemoryStream(pBytes, writable: false));
-        int count = reader.ReadInt32();
-        var list = new List<T>(count);
+        int count = ReadCount(reader);
+        var list = new List<T>(Math.Min(count, Remaining(reader)));
         for (int i = 0; i < count; i++)
         {
             var record = new T();
@@ -115,6 +115,18 @@ public static class CBinarySerializer
         }
         return list;
     }
+
+    // A damaged count must not reserve gigabytes: the list is made no larger than the bytes could fill,
+    // and reading past them fails as a short stream does.
+    static int ReadCount(BinaryReader reader)
+    {
+        int count = reader.ReadInt32();
+        if (count < 0)
+            throw new InvalidDataException($"A list cannot hold {count} entries.");
+        return count;
+    }
+
+    static int Remaining(BinaryReader reader) => (int)(reader.BaseStream.Length - reader.BaseStream.Position);
 
     public static T ReadClassFromStream<T>(byte[] pBytes) where T : IBinaryStreamable, new()
     {

@@ -71,6 +71,7 @@ public sealed class BinarySerializerTests
         Assert.Equal(new[] { 7, -3 }, back.Select(p => p.id));
         Assert.Equal(new[] { 1.5f, -0.25f }, back.Select(p => p.weight));
         Assert.Equal(2, back.Capacity);
+        Assert.Equal(2, ReadListFromStream(WriteToStream(new List<int> { 4, 5 })).Capacity);
     }
 
     [Fact]
@@ -108,6 +109,10 @@ public sealed class BinarySerializerTests
         Assert.Throws<EndOfStreamException>(() => ReadListFromStream<Pair>(new byte[] { 1, 0, 0, 0, 5, 0 }));
 
         Assert.ThrowsAny<ArgumentException>(() => ReadListFromStream(null!));
+        // A damaged count reserves nothing it cannot fill.
+        Assert.Throws<EndOfStreamException>(() => ReadListFromStream(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 1, 0, 0, 0 }));
+        Assert.Throws<EndOfStreamException>(() => ReadListFromStream<Pair>(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F }));
+        Assert.Throws<InvalidDataException>(() => ReadListFromStream(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }));
         Assert.ThrowsAny<ArgumentException>(() => ReadClassFromStream<Pair>(null!));
         Assert.Null(ReadListFromStream<Pair>(null));
     }
