@@ -63,13 +63,14 @@ public partial class CChunk
     /// <summary>The cell's torch light and stuck arrows go.</summary>
     public void RemoveChild(CPosition3 p)
     {
-        if (lights.Remove(p, out var light))
+        // Most cells have neither; empty maps are not searched.
+        if (lights.Count > 0 && lights.Remove(p, out var light))
         {
             var at = light.Transform.Position;
             RemoveLight(light.SceneObject);
             ProcessLights(at);
         }
-        if (arrows.Remove(p, out var stuck))
+        if (arrows.Count > 0 && arrows.Remove(p, out var stuck))
             DropArrows(stuck);
     }
 

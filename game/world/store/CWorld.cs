@@ -123,8 +123,9 @@ public partial class CWorld : CGameBehaviour
 
     // ---- addressing ----------------------------------------------------------------------
 
-    /// <summary>Origin of the chunk holding the cell: 10 x floor(c / 10) per axis.</summary>
-    public static int GetClosestChunkCoord(int c) => (int)(Math.Floor(c / C_CHUNK_SIZE_D) * C_CHUNK_SIZE_D);
+    /// <summary>Origin of the chunk holding the cell: 10 x floor(c / 10) per axis (in integers, which floor the same).</summary>
+    public static int GetClosestChunkCoord(int c) =>
+        (c >= 0 ? c / CChunk.CHUNK_SIZE : (c + 1) / CChunk.CHUNK_SIZE - 1) * CChunk.CHUNK_SIZE;
 
     /// <summary>The float is floored, not rounded: 9.7 lies in the chunk at 0.</summary>
     public static int GetClosestChunkCoord(float c) => (int)(Math.Floor(c / C_CHUNK_SIZE_D) * C_CHUNK_SIZE_D);

@@ -92,3 +92,16 @@ public class PositionTests
         Assert.Equal(5f, CPosition2.Distance(new CPosition2(0, 0), new CPosition2(-3, 4)));
     }
 }
+
+public class ChunkCoordinateTests
+{
+    [Fact]
+    public void Integer_and_double_flooring_agree_over_the_whole_world_and_its_extremes()
+    {
+        static int ByDouble(int c) => (int)(Math.Floor(c / 10.0) * 10.0);
+        for (int c = -10_050; c <= 10_050; c++)
+            Assert.Equal(ByDouble(c), CWorld.GetClosestChunkCoord(c));
+        foreach (var c in new[] { int.MinValue + 8, -2_000_000_001, 2_000_000_001, int.MaxValue - 7 })
+            Assert.Equal(ByDouble(c), CWorld.GetClosestChunkCoord(c));
+    }
+}
