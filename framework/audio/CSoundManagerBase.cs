@@ -39,14 +39,16 @@ public abstract class CSoundManagerBase : CExtendedBehaviour
     [NonSerialized] public bool firstLoaded;
     [NonSerialized] public readonly List<CAudioClipBase> loadedClips = new();
 
+    [NonSerialized] Dictionary<int, Curve> customCurvesDb = new(new IntDictionaryComparer());
+
     /// <summary>Custom roll-off curves by curve id.</summary>
-    public Dictionary<int, Curve> CustomCurvesDb { get; private set; } = new(new IntDictionaryComparer());
+    public Dictionary<int, Curve> CustomCurvesDb => customCurvesDb;
 
     /// <summary>Once, at start-up, before anything plays; the holder runs the music and must outlive scene loads.</summary>
     public void Init(Behaviour pPersistentHolder)
     {
         clipsDb = new Dictionary<int, Dictionary<int, CAudioClipBase>>(new IntDictionaryComparer());
-        CustomCurvesDb = new Dictionary<int, Curve>(new IntDictionaryComparer());
+        customCurvesDb = new Dictionary<int, Curve>(new IntDictionaryComparer());
 
         music.persistentHolder = pPersistentHolder;
         var source = pPersistentHolder.SceneObject.GetOrAddComponent<AudioSource>();

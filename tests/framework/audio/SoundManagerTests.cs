@@ -219,4 +219,25 @@ public sealed class SoundManagerTests : EngineTest
         Assert.Same(first, manager.clipsDb[1][5]);
         Assert.Equal(2, manager.clipsDb[1].Count);
     }
+
+    [Fact]
+    public void A_manager_copied_from_a_template_starts_from_its_own_tables()
+    {
+        var template = SceneObject.CreateTemplate("#Game");
+        var holder = template.AddComponent<Holder>();
+        var original = template.AddComponent<TestSoundManager>();
+        original.musicClips = new CAudioMusicClipBase?[] { Music(1, Clip("Theme", 1)) };
+
+        var copy = EngineObject.Instantiate(template).GetComponent<TestSoundManager>()!;
+        TestSoundManager.current = copy;
+        copy.Init(copy.SceneObject.GetComponent<Holder>()!);
+        copy.RegisterClip(Effect(1, Clip("Hit", 1)));
+
+        Assert.Same(original.musicClips[0], copy.music.db[1]);
+        Assert.NotSame(original.music, copy.music);
+        Assert.Empty(original.clipsDb);
+        Assert.Empty(original.music.db);
+        Assert.Null(original.sourcesHolder);
+        Assert.Null(holder.SceneObject.GetComponent<AudioSource>());
+    }
 }
