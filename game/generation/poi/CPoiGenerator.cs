@@ -13,16 +13,20 @@ public sealed class CPoiGenerator
     public CWorld world;
     public Dictionary<string, CSerializedPoi?> poiCache;
 
+    /// <summary>The level generator of the scene, which the editor operations lay their floors with.</summary>
+    public CLevelGenerator? levelGenerator;
+
     public CPoiGenerator(CWorld pWorld)
     {
         world = pWorld;
         var names = CConfigTerrain.GetAllPoiNames();
         poiCache = new Dictionary<string, CSerializedPoi?>(names.Length, StringComparer.Ordinal);
         foreach (var name in names)
-            poiCache[name] = LoadPoi(name);
+            poiCache[name] = ReadTemplate(name);
     }
 
-    public static CSerializedPoi? LoadPoi(string pName) => CSerializedPoi.Load(C_POI_FOLDER + pName);
+    /// <summary>Reads a built-in template from the resources.</summary>
+    public static CSerializedPoi? ReadTemplate(string pName) => CSerializedPoi.Load(C_POI_FOLDER + pName);
 
     public bool GeneratePoi(CWorld pWorld, CPosition3 pBlockPosition, string pPoiName, bool isUnderGround) =>
         GeneratePoi(pWorld, pBlockPosition, pPoiName, out _, isUnderGround);
@@ -31,7 +35,7 @@ public sealed class CPoiGenerator
     public bool GeneratePoi(CWorld pWorld, CPosition3 pBlockPosition, string pPoiName, out SPoiPosInfo pPoiInfo, bool isUnderGround)
     {
         var poi = pWorld.gameMode == CGrimhold.EGameMode.EditorPoi
-            ? LoadPoi(pPoiName)
+            ? ReadTemplate(pPoiName)
             : poiCache.GetValueOrDefault(pPoiName);
         // Without both corner records a template has no footprint: it is treated as missing.
         if (poi is null || poi._k.Length < 2 || poi._v.Length < poi._k.Length)
@@ -56,5 +60,46 @@ public sealed class CPoiGenerator
         if (!GeneratePoi(world, pPosition, poi, out limits, isUnderGround))
             return false;
         return limits.limitMin.x != limits.limitMax.x || limits.limitMin.y != limits.limitMax.y;
+    }
+
+    /// <summary>Map editor: empties the world and shows the stored editor map, its unstored columns as the default plain.</summary>
+    public void LoadMap(string pName)
+    {
+        foreach (var chunk in world.currentChunks.Values.ToList())
+            world.RemoveChunk(chunk);
+        world.storage?.LoadWorld(pName, false);
+        var size = world.EditorMapSize;
+        var first = CWorld.GetClosestChunkPosition(-size.x, 0, -size.z);
+        var last = CWorld.GetClosestChunkPosition(size.x, 0, size.z);
+        if (levelGenerator is null)
+            return;
+        for (int x = first.x; x <= last.x; x += 10)
+            for (int z = first.z; z <= last.z; z += 10)
+                levelGenerator.GeneratePlainVerticalChunks(x, z, size.y, false, EBlockType.Ground, EBlockType.Grass);
+        levelGenerator.SetEditorHelpers();
+    }
+
+    /// <summary>Template editor: a grass floor of 2v x 2v cells around the origin, the rest emptied, and the template on it.</summary>
+    public void LoadPoi(string pName)
+    {
+        int v = levelGenerator?.chunksVisibility ?? 0;
+        foreach (var chunk in world.currentChunks.Values.ToList())
+        {
+            bool ground = chunk.position.y == 0;
+            if (ground)
+                for (int x = Math.Max(-v, chunk.position.x); x < Math.Min(v, chunk.position.x + 10); x++)
+                    for (int z = Math.Max(-v, chunk.position.z); z < Math.Min(v, chunk.position.z + 10); z++)
+                        if (world.GetBlock(x, 0, z, true)?.type != EBlockType.Grass)
+                            world.CreateBlock(EBlockType.Grass, x, 0, z, SDirectionInfo.defaultDirection, ESource.PoiGenerator, null, 0);
+            for (int i = 0; i < CChunk.TOTAL_BLOCK_COUNT; i++)
+            {
+                int lx = i / 100, ly = i / 10 % 10, lz = i % 10;
+                if (ground && ly == 0)
+                    continue;
+                if (chunk.GetBlock(lx, ly, lz, true) is not null)
+                    world.RemoveBlock(new CPosition3(chunk.position.x + lx, chunk.position.y + ly, chunk.position.z + lz), ESource.PoiGenerator);
+            }
+        }
+        GeneratePoi(world, CPosition3.zero, pName, false);
     }
 }

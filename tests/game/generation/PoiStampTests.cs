@@ -86,4 +86,27 @@ public sealed class PoiStampTests : Tests.EngineTest
         Assert.True(Log.Contains(LogLevel.Error, "POI not found: " + name));
         Assert.False(poi.SetPoi(new CPosition3(0, 30, 0), name, out _, false));
     }
+
+    [Fact]
+    public void TemplateEditorShowsTheTemplateAloneOnAGrassFloor()
+    {
+        var f = new GenerationFixture(trees: false, pois: false);
+        f.BuildColumns(f.start, new[] { (-10, -10), (0, -10), (-10, 0), (0, 0) });
+        var poi = f.services.poiGenerator;
+        var level = new SceneObject("Level").AddComponent<CLevelGenerator>();
+        level.SetChunkVisibility(2);
+        poi.levelGenerator = level;
+        f.world.gameMode = CGrimhold.EGameMode.EditorPoi;
+        poi.LoadPoi("MiniStone");
+        var template = CPoiGenerator.ReadTemplate("MiniStone")!;
+        var cells = template._k.Skip(2).ToHashSet();
+        for (int x = -10; x < 10; x++)
+            for (int z = -10; z < 10; z++)
+            {
+                bool floor = x >= -2 && x < 2 && z >= -2 && z < 2;
+                Assert.Equal(floor ? EBlockType.Grass : EBlockType.DarkMaterial, f.Kind(x, 0, z));   // the bottom layer stays
+                for (int y = 1; y < 60; y++)
+                    Assert.Equal(cells.Contains(new CPosition3(x, y, z)) ? EBlockType.Stones : EBlockType.None, f.Kind(x, y, z));
+            }
+    }
 }
