@@ -79,6 +79,8 @@ public sealed class CAsyncThread
         }
     }
 
+    internal bool IsThreadAlive => thread?.IsAlive == true;
+
     /// <summary>Starts the worker thread; while one is alive, a further call only keeps it running.</summary>
     public void StartAsyncThread()
     {

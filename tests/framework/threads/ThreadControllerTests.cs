@@ -216,6 +216,22 @@ public sealed class ThreadControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_fresh_engine_ends_the_worker_thread_and_empties_its_queue()
+    {
+        var worker = Started().AsyncThread!;
+        OnWorker(() => { });
+        Assert.True(worker.IsThreadAlive);
+        for (int i = 0; i < 3; i++)
+            controller.AddToAsyncThread(() => { });
+
+        EngineLoop.Reset();
+
+        Assert.False(worker.IsRunning);
+        Assert.False(worker.IsThreadAlive);
+        Assert.Equal(0, worker.QueueSize);
+    }
+
+    [Fact]
     public void Posting_before_the_worker_exists_is_refused_with_a_log_line()
     {
         controller.AddToAsyncThread(() => { });
