@@ -61,6 +61,11 @@ public sealed class CBlock : IDamageable
         }
     }
 
+    /// <summary>The face texture of the kind; of the main cell's kind for a cell of an object.</summary>
+    public Engine.Texture2D? texture => (parentBlock?.blockData ?? blockData)?.texture;
+
+    public Engine.Texture2D? textureIcon => (parentBlock?.blockData ?? blockData)?.textureIcon;
+
     /// <summary>The damage state's health; without one, the kind's full health.</summary>
     public short health => damageHandler?.Health ?? blockData?.maxHealth ?? 0;
 

@@ -99,6 +99,21 @@ public partial class CChunk
         }
     }
 
+    /// <summary>Moves the light map of both renderers' materials (the day's light).</summary>
+    public void SetMaterialOffset(Vector2 pOffset)
+    {
+        SetLightMapOffset(opaqueRenderer, pOffset);
+        SetLightMapOffset(transparentRenderer, pOffset);
+    }
+
+    static void SetLightMapOffset(MeshRenderer? renderer, Vector2 pOffset)
+    {
+        if (renderer is null)
+            return;
+        foreach (var material in renderer.SharedMaterials)
+            material?.SetTextureOffset("_LightMap", pOffset);
+    }
+
     /// <summary>Files an arrow under the cell that holds its position.</summary>
     public void AddArrow(SceneObject pArrow)
     {

@@ -88,3 +88,44 @@ public static partial class CUtility
 
     public static T ParseEnum<T>(string pText) where T : struct, Enum => Enum.Parse<T>(pText, true);
 }
+
+// Generator states packed two bits per chunk.
+public static partial class CUtility
+{
+    /// <summary>The state in bits 2i (low) and 2i + 1 (high): low + 2 x high.</summary>
+    public static GeneratorStatus GetStatus(CBitField64 pField, int pIndex)
+    {
+        CheckStatusIndex(pIndex);
+        int low = pField.GetBit(2 * pIndex) ? 1 : 0;
+        int high = pField.GetBit(2 * pIndex + 1) ? 1 : 0;
+        return (GeneratorStatus)(low + 2 * high);
+    }
+
+    /// <summary>The field with the state stored; a value that names no state leaves it unchanged.</summary>
+    public static CBitField64 SetStatus(CBitField64 pField, int pIndex, GeneratorStatus pStatus)
+    {
+        CheckStatusIndex(pIndex);
+        switch (pStatus)
+        {
+            case GeneratorStatus.NotGenerated:
+                pField.SetBit(2 * pIndex, false);
+                pField.SetBit(2 * pIndex + 1, false);
+                break;
+            case GeneratorStatus.Generated:
+                pField.SetBit(2 * pIndex, true);
+                pField.SetBit(2 * pIndex + 1, false);
+                break;
+            case GeneratorStatus.NeedsToGenerate:
+                pField.SetBit(2 * pIndex, false);
+                pField.SetBit(2 * pIndex + 1, true);
+                break;
+        }
+        return pField;
+    }
+
+    static void CheckStatusIndex(int pIndex)
+    {
+        if (pIndex < 0 || pIndex > 31)
+            throw new ArgumentOutOfRangeException(nameof(pIndex), pIndex, "A chunk's state index runs from 0 to 31");
+    }
+}

@@ -193,3 +193,20 @@ public class ChunkTests : EngineTest
             Assert.Equal(new CPosition3(27, 13, -22), chunk.randomPosition);
     }
 }
+
+public class BehaviourExistenceTests : EngineTest
+{
+    [Fact]
+    public void A_destroyed_behaviour_converts_to_false_though_the_reference_is_set()
+    {
+        var obj = new Engine.SceneObject("Chunk");
+        CChunk chunk = obj.AddComponent<CChunk>();
+        Assert.True(chunk);
+        Assert.True(obj.IsNotNull());
+        Engine.EngineObject.DestroyImmediate(obj);
+        Assert.NotNull(chunk);
+        Assert.False(chunk);
+        Assert.True(obj.IsNull());
+        Assert.False(((CChunk?)null)!);
+    }
+}

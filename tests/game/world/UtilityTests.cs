@@ -109,6 +109,31 @@ public class UtilityTests
     }
 }
 
+public class StatusBitsTests
+{
+    [Theory]
+    [InlineData(0, GeneratorStatus.Generated, 0b01UL)]
+    [InlineData(0, GeneratorStatus.NeedsToGenerate, 0b10UL)]
+    [InlineData(3, GeneratorStatus.Generated, 0b01UL << 6)]
+    [InlineData(31, GeneratorStatus.NeedsToGenerate, 1UL << 63)]
+    public void Each_state_takes_two_bits(int index, GeneratorStatus status, ulong bits)
+    {
+        var field = CUtility.SetStatus(new CBitField64(0), index, status);
+        Assert.Equal(bits, field.value);
+        Assert.Equal(status, CUtility.GetStatus(field, index));
+        Assert.Equal(0UL, CUtility.SetStatus(field, index, GeneratorStatus.NotGenerated).value);
+        Assert.Equal(bits, CUtility.SetStatus(field, index, (GeneratorStatus)7).value); // names no state
+    }
+
+    [Fact]
+    public void Both_bits_set_read_as_three_and_indexes_outside_the_field_are_refused()
+    {
+        Assert.Equal((GeneratorStatus)3, CUtility.GetStatus(new CBitField64(0b1100UL), 1));
+        Assert.Equal("pIndex", Assert.Throws<ArgumentOutOfRangeException>(() => CUtility.GetStatus(new CBitField64(0), 32)).ParamName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => CUtility.SetStatus(new CBitField64(0), -1, GeneratorStatus.Generated));
+    }
+}
+
 public class HitResolutionTests : EngineTest
 {
     [Theory]
