@@ -147,7 +147,7 @@ public partial class CWorld : CGameBehaviour
             var cached = lastFoundChunk.chunk!;
             if (cached.position == pPos)
             {
-                if (cached.SceneObject.ActiveSelf)
+                if (IsLive(cached))
                 {
                     pChunk = cached;
                     return true;
@@ -182,11 +182,14 @@ public partial class CWorld : CGameBehaviour
 
     public CChunk? GetChunkFromCache()
     {
-        if (lastFoundChunk.hasValue && lastFoundChunk.chunk!.SceneObject.ActiveSelf)
+        if (lastFoundChunk.hasValue && IsLive(lastFoundChunk.chunk!))
             return lastFoundChunk.chunk;
         lastFoundChunk = default;
         return null;
     }
+
+    // An unloaded chunk is switched off; a destroyed one is gone.
+    static bool IsLive(CChunk chunk) => !chunk.IsDestroyed && chunk.SceneObject.ActiveSelf && !chunk.SceneObject.IsDestroyed;
 
     public CChunk? GetChunkFromDict(CPosition3 pPos) => currentChunks.TryGetValue(pPos / CChunk.CHUNK_SIZE, out var chunk) ? chunk : null;
 

@@ -127,6 +127,18 @@ public class WorldStoreTests : EngineTest
     }
 
     [Fact]
+    public void Without_a_bed_respawn_is_one_above_the_highest_block_of_a_random_column()
+    {
+        var t = new TestWorld();
+        t.Chunk(0, 0, 0);
+        t.Chunk(0, 10, 0);
+        for (int y = 0; y < 13; y++)
+            t.Place(EBlockType.Stones, 6, y, 3);
+        t.Place(EBlockType.Stones, 6, 1, 3, ESource.PlayerGod); // still one column
+        Assert.Equal(new System.Numerics.Vector3(6, 13, 3), t.world.GetRespawnPosition());
+    }
+
+    [Fact]
     public void Respawn_is_above_the_last_bed_or_beside_it()
     {
         var t = new TestWorld();
