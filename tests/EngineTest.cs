@@ -13,14 +13,26 @@ public abstract class EngineTest : IDisposable
 {
     protected const float Frame = 1f / 60f;
 
+    // Every test gets its own data folder (made only if something writes there), never the user's.
+    readonly string dataPath = Path.Combine(Path.GetTempPath(), "grimhold-test-" + Guid.NewGuid().ToString("N"));
+
     protected EngineTest()
     {
         global::Engine.EngineLoop.Reset();
+        global::Engine.Application.PersistentDataPath = dataPath;
     }
 
     public virtual void Dispose()
     {
         global::Engine.EngineLoop.Reset();
+        try
+        {
+            if (Directory.Exists(dataPath))
+                Directory.Delete(dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
         GC.SuppressFinalize(this);
     }
 

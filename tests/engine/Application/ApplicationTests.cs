@@ -55,6 +55,7 @@ public sealed class ApplicationTests : JournalTest
     [Fact]
     public void The_persistent_data_path_can_be_set_and_a_reset_restores_the_default()
     {
+        EngineLoop.Reset();
         var defaultPath = Application.PersistentDataPath;
         var temp = Path.Combine(Path.GetTempPath(), "grimhold-app-test");
 
