@@ -6,8 +6,9 @@ using Grimhold;
 namespace Bench.Generation;
 
 /// <summary>
-/// The start-up square (render distance 30: 5 x 5 columns) built back to back without the one-column-per-frame
-/// pacing, and streaming: columns queued as the player moves, then their chunks generated one after another.
+/// The start-up square (render distance 30: 5 x 5 columns, each column meshed in its step) built back to back
+/// without the one-column-per-frame pacing, and streaming: columns queued as the player moves, then their
+/// chunks generated one after another.
 /// </summary>
 [MemoryDiagnoser]
 public class GenerationBench

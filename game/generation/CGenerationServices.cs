@@ -41,5 +41,14 @@ public sealed class CGenerationServices
         npcManager = pWorld?.npcManager;
         treeGenerator = new CTreeGenerator(pWorld!);
         poiGenerator = new CPoiGenerator(pWorld!);
+        updateChunksInQueue = BuildQueuedMeshes;
+    }
+
+    // Until the world's per-frame work owns it: every chunk waiting for a mesh gets it now.
+    void BuildQueuedMeshes()
+    {
+        var queue = world?.chunksToUpdate;
+        while (queue is not null && queue.TryDequeue(out var chunk))
+            chunk.UpdateMesh();
     }
 }

@@ -44,6 +44,12 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
         var expected = GenerationFixture.Square(-20, -20, 5).ToHashSet();
         Assert.Equal(expected, Columns(f.world));
         Assert.All(f.world.currentChunks.Values.Where(c => c.processed), c => Assert.Equal(EBiomeType.Field, c.biomeType));
+
+        // Each column's meshes are made in its own step: nothing waits, and surface chunks have faces.
+        Assert.Empty(f.world.chunksToUpdate);
+        var surface = f.world.GetChunkByWorldPosition(new CPosition3(0, f.start.GetRandomHeight(0, 0), 0))!;
+        Assert.False(surface.registeredToUpdate);
+        Assert.True(surface.opaqueMeshes[0].VertexCount > 0);
     }
 
     [Fact]
