@@ -44,6 +44,13 @@ public sealed class CGenerationServices
         updateChunksInQueue = BuildQueuedMeshes;
     }
 
+    /// <summary>Takes the developer switches that generation reads (no points of interest, no trees).</summary>
+    public void ApplySwitches(CConfigDebug? pSwitches)
+    {
+        noGeneratePOI = pSwitches?.noGeneratePOI ?? false;
+        noGenerateTrees = pSwitches?.noGenerateTrees ?? false;
+    }
+
     // Until the world's per-frame work owns it: every chunk waiting for a mesh gets it now.
     void BuildQueuedMeshes()
     {

@@ -39,6 +39,13 @@ public sealed class CLevelGenerator : CGameBehaviour
             terrainType = ETerrainType.Plain;
     }
 
+    /// <summary>Takes the developer switches the level build reads (a forced game mode, no editor helpers).</summary>
+    public void ApplySwitches(CConfigDebug? pSwitches)
+    {
+        forcedGameMode = pSwitches?.gameMode ?? CGrimhold.EGameMode.None;
+        noEditorModeHelpers = pSwitches?.noEditorModeHelpers ?? false;
+    }
+
     public void SetChunkVisibility(int pChunksVisibility) => chunksVisibility = pChunksVisibility;
 
     /// <summary>A routine that builds the level step by step and yields the progress in percent after each step.</summary>

@@ -65,9 +65,14 @@ public sealed class BiomeFillTests : Tests.EngineTest
     [Fact]
     public void WithTheSwitchNoPointOfInterestIsDrawn()
     {
-        var f = new GenerationFixture(pois: false);
-        f.BuildColumns(f.start, GenerationFixture.Square(-60, -60, 12));
-        Assert.All(f.world.currentChunks.Values, c => Assert.Equal(-1, c.poiY));
+        var with = new GenerationFixture();
+        with.BuildColumns(with.start, GenerationFixture.Square(-40, -40, 8));
+        Assert.Contains(with.world.currentChunks.Values, c => c.poiY >= 0);
+
+        Rng.Seed(Rng.DefaultSeed);
+        var without = new GenerationFixture(pois: false);
+        without.BuildColumns(without.start, GenerationFixture.Square(-40, -40, 8));
+        Assert.All(without.world.currentChunks.Values, c => Assert.Equal(-1, c.poiY));
     }
 
     [Fact]

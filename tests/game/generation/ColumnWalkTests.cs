@@ -111,7 +111,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
         f.start.storage = storage;
         var origin = new CPosition3(0, 0, 0);
         storage.stored[origin] = filePresent;
-        Assert.True(f.start.CreateChunkContent(origin, ESource.WorldGenerator, status) || !expectFill);
+        Assert.True(f.start.CreateChunkContent(origin, ESource.WorldGenerator, status));   // loaded or generated
         Assert.Equal(expectLoad, storage.loads.Contains(origin));
         Assert.Equal(expectFill, f.Kind(4, 0, 4) == EBlockType.DarkMaterial);
     }
@@ -154,5 +154,25 @@ public sealed class ColumnWalkTests : Tests.EngineTest
         var chunk = f.world.GetChunkByChunkPosition(CPosition3.zero)!;
         Assert.True(chunk.processed);
         Assert.Contains(chunk, f.world.chunksToSave);
+    }
+
+    [Fact]
+    public void AtStartUpChunksBuriedOutOfSightWaitAsPlaceholders()
+    {
+        var f = new GenerationFixture(trees: false, pois: false);
+        Assert.True(Enumerable.Range(0, 100).All(i => f.start.GetRandomHeight(i / 10, i % 10) >= 20));
+        f.services.playerPosition = () => new System.Numerics.Vector3(5, 90, 5);   // high above the column
+        f.start.GenerateVerticalChunks(0, 0, ESource.InitWorldGenerator);
+        var buried = f.world.GetChunkByChunkPosition(CPosition3.zero)!;
+        Assert.False(buried.processed);
+        Assert.True(buried.empty);
+        int top = TerrainTop(f.start, 0, 0);
+        Assert.True(f.world.GetChunkByChunkPosition(new CPosition3(0, 10 * top, 0))!.processed);   // nothing above it: built
+
+        // The next walk builds the placeholder once it is no longer hidden.
+        f.services.playerPosition = () => new System.Numerics.Vector3(5, 5, 5);
+        f.start.GenerateVerticalChunks(0, 0, ESource.InitWorldGenerator);
+        Assert.True(buried.processed);
+        Assert.Equal(EBlockType.DarkMaterial, f.Kind(3, 0, 3));
     }
 }

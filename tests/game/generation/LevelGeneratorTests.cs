@@ -140,3 +140,22 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
         Assert.Equal(2 * f.world.WorldSizeBlocks.z, level.eastCollider.Transform.LocalScale.Z);
     }
 }
+
+public sealed class GenerationSwitchTests : Tests.EngineTest
+{
+    [Fact]
+    public void DeveloperSwitchesReachTheGenerators()
+    {
+        var f = new GenerationFixture();
+        var switches = new CConfigDebug { noGeneratePOI = true, noGenerateTrees = true, gameMode = CGrimhold.EGameMode.EditorMap, noEditorModeHelpers = true };
+        f.services.ApplySwitches(switches);
+        Assert.True(f.services.noGeneratePOI);
+        Assert.True(f.services.treeGenerator.noGenerateTrees);
+        var level = new SceneObject("Level").AddComponent<CLevelGenerator>();
+        level.ApplySwitches(switches);
+        Assert.Equal(CGrimhold.EGameMode.EditorMap, level.forcedGameMode);
+        Assert.True(level.noEditorModeHelpers);
+        f.services.ApplySwitches(null);
+        Assert.False(f.services.noGeneratePOI || f.services.noGenerateTrees);
+    }
+}
