@@ -6,20 +6,18 @@ namespace Grimhold;
 /// A point-of-interest template: parallel arrays of cell positions and contents. Entries 0 and 1 are
 /// the minimum and maximum corners; the cells follow. Stored as 21-byte little-endian records.
 /// </summary>
-public sealed class CSerializedPoi
+public sealed class CSerializedPoi : JsonSerializableBase
 {
     public const int BLOCK_SIZE = 21;
 
-    public bool binnary = true;
     public CPosition3[] _k = Array.Empty<CPosition3>();
     public SBlockInfo[] _v = Array.Empty<SBlockInfo>();
 
-    public CSerializedPoi()
-    {
-    }
+    public CSerializedPoi() => binnary = true;
 
     /// <summary>Builds a template from edited chunks: each map holds cells by their position inside the chunk.</summary>
     public CSerializedPoi(List<Dictionary<CPosition3, CBlock>> pBlocks, List<CPosition3> pChunkPos)
+        : this()
     {
         var positions = new List<CPosition3>();
         var infos = new List<SBlockInfo>();
@@ -72,6 +70,8 @@ public sealed class CSerializedPoi
         return poi;
     }
 
+    public override byte[] ToBytes() => Encode();
+
     public byte[] Encode()
     {
         int n = Math.Min(_k.Length, _v.Length);
@@ -93,7 +93,7 @@ public sealed class CSerializedPoi
     }
 
     /// <summary>Writes every entry as one record, replacing the file through a temporary file beside it.</summary>
-    public void Save(string pFilePath)
+    public override void Save(string pFilePath)
     {
         var temp = pFilePath + "_tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
