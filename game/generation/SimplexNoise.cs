@@ -11,6 +11,9 @@ public static class SimplexNoise
     static byte[] perm = (byte[])permOriginal.Clone();
     static int seed;
 
+    // A reset engine starts a fresh process as far as the noise goes.
+    static SimplexNoise() => Engine.EngineLoop.OnReset(() => Seed = 0);
+
     const float F2 = 0.36602542f; // (sqrt(3) - 1) / 2
     const float G2 = 0.21132487f; // (3 - sqrt(3)) / 6
     const float G2Twice = 0.42264974f;

@@ -99,6 +99,16 @@ public sealed class TerrainLawTests : Tests.EngineTest
         var reversed = new GenerationFixture(noiseSeed: 77, trees: false, pois: false);
         reversed.BuildColumns(reversed.start, GenerationFixture.Square(-20, -20, 4).Reverse());
         Assert.Equal(first, SurfaceHeights(reversed, -20, 40));
+
+        // Streamed: the columns queued as the recycler asks for them, the chunks built later one by one.
+        var streamed = new GenerationFixture(noiseSeed: 77, trees: false, pois: false);
+        foreach (var (x, z) in GenerationFixture.Square(-20, -20, 4))
+            streamed.start.GenerateVerticalChunks(x, z, ESource.ChunkRecycler);
+        Assert.Empty(streamed.world.currentChunks);
+        while (streamed.services.generateQueue.GenerateNext())
+        {
+        }
+        Assert.Equal(first, SurfaceHeights(streamed, -20, 40));
     }
 
     static List<(CPosition3, SBlockInfo)> Snapshot(GenerationFixture f) =>
