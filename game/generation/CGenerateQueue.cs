@@ -25,12 +25,20 @@ public sealed class CGenerateQueue
     readonly List<Entry> entries = new();
     readonly HashSet<CPosition3> queued = new(default(CPosition3Comparer));
 
-    public int Count => entries.Count;
+    /// <summary>When set, entries go to the world's own generation list, which its per-frame work builds.</summary>
+    public CWorld? world;
+
+    public int Count => world is not null ? world.chunksToGenerateList.Count : entries.Count;
 
     public IReadOnlyList<Entry> Entries => entries;
 
     public void AddPositionToGenerateQueue(CPosition3 pPosition, ESource pSource, GeneratorStatus pStatus, CChunkGenerator pGenerator, bool pCheckDuplicity)
     {
+        if (world is not null)
+        {
+            world.AddPositionToGenerateQueue(pPosition, pSource, pStatus, pGenerator, pCheckDuplicity);
+            return;
+        }
         if (!queued.Add(pPosition) && pCheckDuplicity)
             return;
         entries.Add(new Entry(pPosition, pSource, pStatus, pGenerator));

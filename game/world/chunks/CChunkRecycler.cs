@@ -8,10 +8,18 @@ public partial class CChunkRecycler : CGameBehaviour
 {
     public CWorld? world;
     public readonly List<CChunk> pool = new();
+    readonly HashSet<CChunk> pooled = new(ReferenceEqualityComparer.Instance);
 
     public int UnusedChunks => pool.Count;
 
-    public void AddChunkToPool(CChunk pChunk) => pool.Add(pChunk);
+    /// <summary>Appends the chunk to the pool; a chunk already pooled is not added twice.</summary>
+    public void AddChunkToPool(CChunk pChunk)
+    {
+        if (pooled.Add(pChunk))
+            pool.Add(pChunk);
+        else
+            Engine.Log.Warning("Chunk " + pChunk + " is already in the pool");
+    }
 
     public void PreinstantiateChunks(int pChunksCount)
     {
@@ -38,6 +46,7 @@ public partial class CChunkRecycler : CGameBehaviour
         {
             pChunk = pool[0];
             pool.RemoveAt(0);
+            pooled.Remove(pChunk);
         }
         else
         {

@@ -31,4 +31,9 @@ public interface IStorage
     /// calls <see cref="CChunk.OnSaveWritten"/>; after a failed write, <see cref="CChunk.OnSaveFailed"/> on the main thread.
     /// </summary>
     void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async);
+
+    /// <summary>Moves a chunk file that cannot be read out of the way (its name plus ".bad"), so the chunk is generated anew.</summary>
+    void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition)
+    {
+    }
 }

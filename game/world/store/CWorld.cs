@@ -103,6 +103,7 @@ public partial class CWorld : CGameBehaviour
         chunkSize = CChunk.CHUNK_SIZE;
         EditorMapSize = new CPosition3(30, 1, 30);
         lastFoundChunk = default;
+        SetupQueues();
     }
 
     /// <summary>Sets the bounds in chunk indices; the block bounds are the chunk origins.</summary>

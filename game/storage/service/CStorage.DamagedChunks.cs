@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Grimhold;
+
+// A chunk file that keeps failing to read is kept for inspection under another name, out of the way of the loader.
+public sealed partial class CStorage
+{
+    public const string DAMAGED_SUFFIX = ".bad";
+
+    public void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition)
+    {
+        if (pWorld.EditorLoadMap && !CWorldName.IsValid(pWorld.worldName))
+            return;
+        string path = pWorld.EditorLoadMap
+            ? GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition)
+            : GetChunkFullFileName(pChunkPosition);
+        if (!files.FileExists(path))
+            return;
+        files.ReplaceFile(path, path + DAMAGED_SUFFIX);
+        Log.Warning("Chunk file " + path + " set aside as " + path + DAMAGED_SUFFIX);
+    }
+}
