@@ -132,33 +132,30 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
-    /// <summary>Face normals averaged per vertex; a face's normal is normalize(cross(v1 - v0, v2 - v0)).</summary>
+    /// <summary>Per vertex, the normalised sum of its faces' normals, a face's being cross(v1 - v0, v2 - v0) (larger faces weigh more).</summary>
     public void RecalculateNormals()
     {
         normals.Clear();
-        for (int i = 0; i < vertices.Count; i++)
-            normals.Add(Vector3.Zero);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(normals, vertices.Count);
         var n = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals);
+        n.Clear();
         var v = Vertices;
         for (int s = 0; s < subMeshCount; s++)
         {
             var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[s]);
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
-                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-                float len = face.Length();
-                if (len <= 0f)
-                    continue;
-                face /= len;
-                n[t[i]] += face;
-                n[t[i + 1]] += face;
-                n[t[i + 2]] += face;
+                int a = t[i], b = t[i + 1], c = t[i + 2];
+                var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                n[a] += face;
+                n[b] += face;
+                n[c] += face;
             }
         }
         for (int i = 0; i < n.Length; i++)
         {
-            float len = n[i].Length();
-            n[i] = len > 0f ? n[i] / len : Vector3.Zero;
+            float lengthSquared = n[i].LengthSquared();
+            n[i] = lengthSquared > 0f ? n[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
         }
         Version++;
     }

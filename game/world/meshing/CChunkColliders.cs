@@ -91,13 +91,16 @@ public partial class CChunk
 
     bool QualifiesForMerge() => onlyFullBlocks && blocksCount > C_MIN_CELLS_TO_MERGE;
 
+    /// <summary>Whether builds hand the collision mesh to the physics world; only measurements of the meshing alone turn it off.</summary>
+    internal static bool handCollidersToPhysics = true;
+
     void LoadColliderMesh(CMeshData md)
     {
         colliderMesh!.Clear();
         colliderMesh.SetVertices(md.colVertices);
         colliderMesh.SetTriangles(md.colTriangles, 0);
-        colliderMesh.RecalculateNormals();
-        meshCollider!.SetMesh(colliderMesh.Vertices, colliderMesh.GetTriangles());
+        if (handCollidersToPhysics)
+            meshCollider!.SetMesh(colliderMesh.Vertices, colliderMesh.GetTriangles());
     }
 
     /// <summary>Empty but solid: blocks the world's occlusion rays.</summary>

@@ -15,6 +15,45 @@ public partial class CChunk
 
     static readonly Collider[] lightBuffer = new Collider[C_LIGHT_BUFFER_SIZE];
 
+    // What hides faces, per cell of this chunk and of the neighbours' touching layers, taken once per build:
+    // a 12 x 12 x 12 grid around the chunk (index 0 and 11 are the neighbours' cells; the edges stay empty).
+    const int G = CHUNK_SIZE + 2;
+    const byte C_OCCLUDES = 1, C_WATER = 2;
+    static readonly byte[] occlusion = new byte[G * G * G];
+
+    static int GridIndex(int x, int y, int z) => ((x + 1) * G + (y + 1)) * G + z + 1;
+
+    static byte Occlusion(CBlock cell)
+    {
+        if (cell.type == EBlockType.None || cell.hasEmptySpaces)
+            return 0;
+        return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+    }
+
+    void FillOcclusion()
+    {
+        Array.Clear(occlusion);
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                int at = GridIndex(x, y, 0);
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                    occlusion[at + z] = Occlusion(column[z]);
+            }
+        var n = neighbours;
+        for (int a = 0; a < CHUNK_SIZE; a++)
+            for (int b = 0; b < CHUNK_SIZE; b++)
+            {
+                if (n.hasLeft) occlusion[GridIndex(-1, a, b)] = Occlusion(n.left!.blocks[LAST_BLOCK][a][b]);
+                if (n.hasRight) occlusion[GridIndex(CHUNK_SIZE, a, b)] = Occlusion(n.right!.blocks[0][a][b]);
+                if (n.hasDown) occlusion[GridIndex(a, -1, b)] = Occlusion(n.down!.blocks[a][LAST_BLOCK][b]);
+                if (n.hasUp) occlusion[GridIndex(a, CHUNK_SIZE, b)] = Occlusion(n.up!.blocks[a][0][b]);
+                if (n.hasBack) occlusion[GridIndex(a, b, -1)] = Occlusion(n.back!.blocks[a][b][LAST_BLOCK]);
+                if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
+            }
+    }
+
     public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
     public Mesh[] transparentMeshes = Array.Empty<Mesh>();
     public Mesh? colliderMesh;
@@ -101,6 +140,7 @@ public partial class CChunk
         md.currentChunk = Transform.Position;
         FindLights(md);
         buildNumber++;
+        FillOcclusion();
         if (IsSolidFull())
             FillBlocksOnSides(md);
         else
@@ -263,7 +303,9 @@ public partial class CChunk
         bool water = cell.type == EBlockType.Water01;
         for (int face = 0; face < 6; face++)
         {
-            if (Hides(GetBlockWithRotation(cell, faceOffsets[face], turned, q), water))
+            var o = turned ? q * faceOffsets[face] : faceOffsets[face];
+            int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
+            if ((uint)(nx + 1) < G && (uint)(ny + 1) < G && (uint)(nz + 1) < G && Hides(occlusion[GridIndex(nx, ny, nz)], water))
                 continue;
             Light(ref lit, ref light, p, md);
             d.textureDirection = faceDirections[face];
@@ -290,9 +332,8 @@ public partial class CChunk
     }
 
     /// <summary>Solid neighbours hide a face; water hides its faces against solid cells and water, and shows them against air.</summary>
-    static bool Hides(CBlock? neighbour, bool thisIsWater) =>
-        neighbour is not null && neighbour.type != EBlockType.None && !neighbour.hasEmptySpaces
-        && (thisIsWater || neighbour.type != EBlockType.Water01);
+    static bool Hides(byte neighbour, bool thisIsWater) =>
+        (neighbour & C_OCCLUDES) != 0 && (thisIsWater || (neighbour & C_WATER) == 0);
 
     static void Emit(CBlockDataBase data, int face, Vector3 p, CMeshData md, ref SDirectionInfo d, bool col, bool same, float light)
     {

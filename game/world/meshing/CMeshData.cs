@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Grimhold;
 
@@ -46,39 +48,17 @@ public sealed class CMeshData
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, bool pGenerateCollider, bool pTransparent, bool pGenerateMesh)
     {
         if (pGenerateMesh)
-        {
-            var verts = pTransparent ? verticesTransparent : vertices;
-            var tris = pTransparent ? trianglesTransparent : triangles;
-            verts.Add(v1);
-            verts.Add(v2);
-            verts.Add(v3);
-            int n = verts.Count;
-            tris.Add(n - 3);
-            tris.Add(n - 2);
-            tris.Add(n - 1);
-        }
+            Triangle(pTransparent ? verticesTransparent : vertices, pTransparent ? trianglesTransparent : triangles, v1, v2, v3);
         if (pGenerateCollider)
-            AddColliderFace(v1, v2, v3);
+            Triangle(colVertices, colTriangles, v1, v2, v3);
     }
 
     /// <summary>A quad as the triangles (1, 2, 3) and (1, 3, 4); its coordinates follow through <c>AddUVs</c>.</summary>
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent)
     {
-        var verts = pTransparent ? verticesTransparent : vertices;
-        var tris = pTransparent ? trianglesTransparent : triangles;
-        verts.Add(v1);
-        verts.Add(v2);
-        verts.Add(v3);
-        verts.Add(v4);
-        int n = verts.Count;
-        tris.Add(n - 4);
-        tris.Add(n - 3);
-        tris.Add(n - 2);
-        tris.Add(n - 4);
-        tris.Add(n - 2);
-        tris.Add(n - 1);
+        Quad(pTransparent ? verticesTransparent : vertices, pTransparent ? trianglesTransparent : triangles, v1, v2, v3, v4);
         if (pGenerateCollider)
-            AddColliderFace(v1, v2, v3, v4);
+            Quad(colVertices, colTriangles, v1, v2, v3, v4);
     }
 
     /// <summary>A quad with its four texture coordinates and light in one call.</summary>
@@ -89,30 +69,46 @@ public sealed class CMeshData
         AddUVs(uv1, uv2, uv3, uv4, pTransparent, pLight);
     }
 
-    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3)
+    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
+
+    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4) => Quad(colVertices, colTriangles, v1, v2, v3, v4);
+
+    // Lists grow by whole faces and are written through spans: after warm-up a face costs a few stores.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Span<T> Grow<T>(List<T> list, int by, out int start)
     {
-        colVertices.Add(v1);
-        colVertices.Add(v2);
-        colVertices.Add(v3);
-        int m = colVertices.Count;
-        colTriangles.Add(m - 3);
-        colTriangles.Add(m - 2);
-        colTriangles.Add(m - 1);
+        start = list.Count;
+        CollectionsMarshal.SetCount(list, start + by);
+        return CollectionsMarshal.AsSpan(list).Slice(start, by);
     }
 
-    public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Quad(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
     {
-        colVertices.Add(v1);
-        colVertices.Add(v2);
-        colVertices.Add(v3);
-        colVertices.Add(v4);
-        int m = colVertices.Count;
-        colTriangles.Add(m - 4);
-        colTriangles.Add(m - 3);
-        colTriangles.Add(m - 2);
-        colTriangles.Add(m - 4);
-        colTriangles.Add(m - 2);
-        colTriangles.Add(m - 1);
+        var v = Grow(verts, 4, out int n);
+        v[0] = v1;
+        v[1] = v2;
+        v[2] = v3;
+        v[3] = v4;
+        var t = Grow(tris, 6, out _);
+        t[0] = n;
+        t[1] = n + 1;
+        t[2] = n + 2;
+        t[3] = n;
+        t[4] = n + 2;
+        t[5] = n + 3;
+    }
+
+    static void Triangle(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3)
+    {
+        var v = Grow(verts, 3, out int n);
+        v[0] = v1;
+        v[1] = v2;
+        v[2] = v3;
+        var t = Grow(tris, 3, out _);
+        t[0] = n;
+        t[1] = n + 1;
+        t[2] = n + 2;
     }
 
     /// <summary>Three coordinates given as vectors (their x and y are used) and their light values.</summary>
@@ -128,11 +124,11 @@ public sealed class CMeshData
     public void AddUVs(Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector2 uv4, bool pTransparent, float pLight)
     {
         AddLightUVs(pLight, 4, pTransparent);
-        var list = pTransparent ? uvTransparent : uv;
-        list.Add(uv1);
-        list.Add(uv2);
-        list.Add(uv3);
-        list.Add(uv4);
+        var c = Grow(pTransparent ? uvTransparent : uv, 4, out _);
+        c[0] = uv1;
+        c[1] = uv2;
+        c[2] = uv3;
+        c[3] = uv4;
     }
 
     /// <summary>Each coordinate shifted by <paramref name="offset"/>, one light value per coordinate.</summary>
@@ -157,9 +153,6 @@ public sealed class CMeshData
 
     public void AddLightUVs(float value, int count, bool pTransparent)
     {
-        var list = pTransparent ? uvLightTransparent : uvLight;
-        var entry = new Vector2(value, lightVector.Y);
-        for (int i = 0; i < count; i++)
-            list.Add(entry);
+        Grow(pTransparent ? uvLightTransparent : uvLight, count, out _).Fill(new Vector2(value, lightVector.Y));
     }
 }
