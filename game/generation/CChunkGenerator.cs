@@ -24,7 +24,7 @@ public abstract partial class CChunkGenerator
     protected CChunkGenerator(EBiomeType pBiomeType)
     {
         emptyRect = new RectF(0, 0, 0, 0);
-        nearPositionsOneUnit = NearPositions(1);
+        nearPositionsOneUnit = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
         generatorType = pBiomeType;
     }
 
@@ -38,18 +38,6 @@ public abstract partial class CChunkGenerator
             else
                 SimplexNoise.Seed = value;
         }
-    }
-
-    /// <summary>(0, 0) first, then the offsets around it out to the range, ring by ring.</summary>
-    public static CPosition2[] NearPositions(int pRange)
-    {
-        var list = new List<CPosition2> { CPosition2.zero };
-        for (int r = 1; r <= pRange; r++)
-            for (int x = -r; x <= r; x++)
-                for (int z = -r; z <= r; z++)
-                    if (Math.Max(Math.Abs(x), Math.Abs(z)) == r)
-                        list.Add(new CPosition2(x, z));
-        return list.ToArray();
     }
 
     /// <summary>Binds the generator to the scene: a new height function with a fresh seed and an empty height cache.</summary>

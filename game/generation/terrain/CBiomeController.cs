@@ -13,7 +13,7 @@ public sealed class CBiomeController
     public EBiomeType lastGeneratedBiomeType;
     public int minimalSizeBiome = CConfigTerrain.MINIMAL_CHUNKS_BIOME;
     public float chanceToBiotopChange = CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE;
-    public CPosition2[] nearPositions = CChunkGenerator.NearPositions(1);
+    public CPosition2[] nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
     public int[] biomeGenMultipliers = Array.Empty<int>();
 
     /// <summary>Sets up the map and every generator; answers the start biome's generator.</summary>
@@ -21,7 +21,7 @@ public sealed class CBiomeController
     {
         biomeGenMultipliers = new int[CConfigTerrain.chunkGeneratorsChances.Length];
         Array.Fill(biomeGenMultipliers, 1);
-        nearPositions = CChunkGenerator.NearPositions(1);
+        nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
         biomeMap = new Dictionary<CPosition2, EBiomeType>(default(CPosition2Comparer));
         minimalSizeBiome = pBiomeSizeInChunks * 10;
         chanceToBiotopChange = pChanceToBiotopChange;
