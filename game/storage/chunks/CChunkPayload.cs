@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Grimhold;
 
@@ -55,21 +56,38 @@ public static class CChunkPayload
         if (rest > 1)
             throw new InvalidDataException("Chunk file ends inside a cell record");
         int n = (size - rest) / BLOCK_SIZE;
+        // Filled in place: the lists keep their capacity from one read to the next.
+        CollectionsMarshal.SetCount(k, n);
+        CollectionsMarshal.SetCount(v, n);
+        var cells = CollectionsMarshal.AsSpan(k);
+        var infos = CollectionsMarshal.AsSpan(v);
         for (int i = 0; i < n; i++)
         {
             var r = payload.Slice(i * BLOCK_SIZE, BLOCK_SIZE);
             int x = BinaryPrimitives.ReadUInt16LittleEndian(r);
             int y = BinaryPrimitives.ReadUInt16LittleEndian(r[2..]);
             int z = BinaryPrimitives.ReadUInt16LittleEndian(r[4..]);
+            byte kind = r[6];
             if (x > CChunk.LAST_BLOCK || y > CChunk.LAST_BLOCK || z > CChunk.LAST_BLOCK)
+            {
+                k.Clear();
+                v.Clear();
                 throw new InvalidDataException("Chunk file holds a cell outside the chunk");
-            if (!knownKinds[r[6]])
-                throw new InvalidDataException("Chunk file holds an unknown block kind " + r[6]);
-            k.Add(new CPosition3(x, y, z));
-            v.Add(new SBlockInfo((EBlockType)r[6], (EDirection)r[7], (EDirection)r[8],
-                (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[9..]),
-                (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[11..]),
-                BinaryPrimitives.ReadInt16LittleEndian(r[13..])));
+            }
+            if (!knownKinds[kind])
+            {
+                k.Clear();
+                v.Clear();
+                throw new InvalidDataException("Chunk file holds an unknown block kind " + kind);
+            }
+            cells[i] = new CPosition3(x, y, z);
+            ref var info = ref infos[i];
+            info.t = (EBlockType)kind;
+            info.f = (EDirection)r[7];
+            info.y = (EDirection)r[8];
+            info.x = (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[9..]);
+            info.z = (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[11..]);
+            info.h = BinaryPrimitives.ReadInt16LittleEndian(r[13..]);
         }
         return rest == 1 && payload[size - 1] == 1;
     }

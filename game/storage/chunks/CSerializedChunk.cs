@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json.Serialization;
 
 namespace Grimhold;
@@ -55,11 +56,15 @@ public sealed class CSerializedChunk : JsonSerializableBase
     /// <summary>The binary payload: every cell's record in list order, then the trailer byte.</summary>
     public int WritePayload(Span<byte> payload)
     {
+        var cells = CollectionsMarshal.AsSpan(k);
+        var infos = CollectionsMarshal.AsSpan(v);
+        if (infos.Length != cells.Length || cells.Length > CChunk.TOTAL_BLOCK_COUNT)
+            throw new InvalidOperationException("A chunk record's cells and contents do not match");
         int offset = 0;
-        for (int i = 0; i < k.Count; i++)
+        for (int i = 0; i < cells.Length; i++)
         {
-            var c = k[i];
-            offset = CChunkPayload.WriteCell(payload, offset, c.x, c.y, c.z, v[i]);
+            ref readonly var c = ref cells[i];
+            offset = CChunkPayload.WriteCell(payload, offset, c.x, c.y, c.z, infos[i]);
         }
         payload[offset] = p ? (byte)1 : (byte)0;
         return offset + 1;

@@ -103,6 +103,17 @@ public class ChunkFileTests
     }
 
     [Fact]
+    public void A_chunk_file_larger_than_any_chunk_is_refused_before_it_is_read()
+    {
+        var files = new FakeFileSystem();
+        files.CreateDirectory("/w");
+        files.WriteFile("/w/chunk_0,0,0", new byte[CStorage.MAX_BINARY_CHUNK_FILE + 1]);
+        Assert.Throws<InvalidDataException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", true, CompressionMethod.ZL4));
+        files.WriteFile("/w/chunk_0,0,0", new byte[CStorage.MAX_JSON_CHUNK_FILE + 1]);
+        Assert.Throws<InvalidDataException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", false, CompressionMethod.None));
+    }
+
+    [Fact]
     public void Gzip_chunk_files_are_neither_read_nor_written()
     {
         var files = new FakeFileSystem();

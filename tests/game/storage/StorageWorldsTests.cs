@@ -202,4 +202,17 @@ public class StorageWorldsTests
         rig.worker.RunWorker();
         Assert.Empty(rig.files.ListFiles(StorageRig.Save("alpha"), ""));
     }
+
+    [Fact]
+    public void A_queued_save_writes_the_record_as_it_was_when_queued()
+    {
+        var rig = new StorageRig();
+        rig.NewWorld("alpha");
+        var queued = rig.game.world.ToBytes();
+        rig.storage.SaveWorld(true);
+        rig.game.world.bedPositions.Add(new CPosition3(1, 1, 1));
+        rig.game.world.map2D.Add(new CPosition2(5, 5));
+        rig.worker.Run();
+        Assert.Equal(queued, rig.files.Files[StorageRig.Save("alpha") + "world"]);
+    }
 }

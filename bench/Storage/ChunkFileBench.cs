@@ -1,0 +1,156 @@
+using BenchmarkDotNet.Attributes;
+using Grimhold;
+
+namespace Bench;
+
+/// <summary>
+/// One chunk file, in memory (encode + compress, decompress + decode into a reused record) and on disk
+/// (through a temporary file moved over the target, flushed, as the worker writes it; read back).
+/// </summary>
+[MemoryDiagnoser]
+public class ChunkFileBench
+{
+    [Params("stone", "surface")]
+    public string Chunk = "stone";
+
+    CSerializedChunk record = null!;
+    CSerializedChunk into = null!;
+    byte[] file = null!;
+    string folder = null!;
+    readonly byte[] readBuffer = new byte[CStorage.MAX_BINARY_CHUNK_FILE];
+
+    internal static CSerializedChunk Make(string kind)
+    {
+        var r = new CSerializedChunk(null, CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                {
+                    EBlockType t;
+                    if (kind == "stone")
+                    {
+                        t = EBlockType.Stones;
+                    }
+                    else
+                    {
+                        int top = 4 + (x * 3 + z * 5) % 4;
+                        if (y > top)
+                            continue;
+                        t = y == top ? EBlockType.Grass : y > top - 3 ? EBlockType.Ground : (x * 7 + y * 3 + z) % 23 == 0 ? EBlockType.Coal : EBlockType.Stones;
+                    }
+                    r.Add(new CPosition3(x, y, z), new SBlockInfo(t, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, (short)(40 + y)));
+                }
+        r.p = true;
+        return r;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        record = Make(Chunk);
+        into = new CSerializedChunk(null, CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
+        file = CChunkCodec.Encode(record).ToArray();
+        folder = Path.Combine(Path.GetTempPath(), "grimhold-bench-" + Guid.NewGuid().ToString("N")) + "/";
+        Directory.CreateDirectory(folder);
+        CDiskFileSystem.Instance.WriteFile(folder + "chunk_0,0,0", file);
+        payloadLength = record.WritePayload(payload);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(folder, true);
+
+    [Benchmark]
+    public int EncodeCompress() => CChunkCodec.Encode(record).Length;
+
+    [Benchmark]
+    public int DecompressDecode()
+    {
+        CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+        return into.k.Count;
+    }
+
+    readonly byte[] payload = new byte[CChunkPayload.MAX_PAYLOAD];
+    int payloadLength;
+    readonly byte[] frame = new byte[CLz4Frame.MaxFrameLength(CChunkPayload.MAX_PAYLOAD)];
+
+    /// <summary>The cell records alone, no compression.</summary>
+    [Benchmark]
+    public int PayloadOnly() => record.WritePayload(payload);
+
+    /// <summary>The LZ4 frame alone, each way.</summary>
+    [Benchmark]
+    public int FrameEncode() => CLz4Frame.Encode(payload.AsSpan(0, payloadLength), frame);
+
+    [Benchmark]
+    public int FrameDecode() => CLz4Frame.Decode(file, payload);
+
+    [Benchmark]
+    public void EncodeWrite()
+    {
+        CDiskFileSystem.Instance.WriteFile(folder + "tmp_chunk_1,0,0", CChunkCodec.Encode(record));
+        CDiskFileSystem.Instance.ReplaceFile(folder + "tmp_chunk_1,0,0", folder + "chunk_1,0,0");
+    }
+
+    [Benchmark]
+    public int ReadDecode()
+    {
+        int n = CDiskFileSystem.Instance.ReadInto(folder + "chunk_0,0,0", readBuffer);
+        CChunkCodec.Decode(readBuffer.AsSpan(0, n), true, CompressionMethod.ZL4, into);
+        return into.k.Count;
+    }
+}
+
+/// <summary>A world of 1,000 surface chunks: saved file by file as the worker does, and read back whole.</summary>
+[MemoryDiagnoser]
+public class WorldSaveBench
+{
+    const int Chunks = 1000;
+    string root = null!;
+    CStorage storage = null!;
+    CSerializedChunk[] records = null!;
+    byte[] worldRecord = null!;
+
+    sealed class NoWorker : IStorageWorker
+    {
+        public void InvokeAsync(OrvoEngine.CAsyncThread.TaskCallback task, object? argument) => task(argument);
+
+        public void AddToAsyncThread(OrvoEngine.CAsyncThread.TaskCallback task, object? argument) => task(argument);
+
+        public void AddToMainThread(Action action) => action();
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Path.Combine(Path.GetTempPath(), "grimhold-bench-" + Guid.NewGuid().ToString("N"));
+        storage = new CStorage(new NoWorker(), CDiskFileSystem.Instance, root);
+        storage.SetWorldName("bench", true);
+        storage.CreateWorldFolder("bench", true);
+        records = new CSerializedChunk[Chunks];
+        for (int i = 0; i < Chunks; i++)
+            records[i] = ChunkFileBench.Make(i % 10 == 0 ? "stone" : "surface");
+        worldRecord = new CSerializedWorld().Init().ToBytes();
+        Save();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(root, true);
+
+    [Benchmark]
+    public void Save()
+    {
+        var files = CDiskFileSystem.Instance;
+        string folder = storage.actualWorldFolderName;
+        for (int i = 0; i < Chunks; i++)
+        {
+            string name = CStorage.GetChunkFileName(new CPosition3(i % 32 * 10, i / 32 % 32 * 10, 0));
+            files.WriteFile(folder + CStorage.TempName(name), CChunkCodec.Encode(records[i]));
+            files.ReplaceFile(folder + CStorage.TempName(name), folder + name);
+        }
+        files.WriteFile(storage.tempWorldFileName, worldRecord);
+        files.ReplaceFile(storage.tempWorldFileName, storage.actualWorldFileName);
+    }
+
+    [Benchmark]
+    public int Load() => storage.GetSavedChunks("bench", true, CompressionMethod.ZL4).Count;
+}
