@@ -191,3 +191,27 @@ public class ChunkFileTests
         }
     }
 }
+
+public class ChunkCodecAllocationTests
+{
+    [Fact]
+    public void The_codec_allocates_nothing_once_warm()
+    {
+        var record = ChunkFileTests.Surface();
+        var into = new CSerializedChunk(null, 3, 1000);
+        var file = CChunkCodec.Encode(record).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            CChunkCodec.Encode(record);
+            CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            CChunkCodec.Encode(record);
+            CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(record.k, into.k);
+    }
+}
