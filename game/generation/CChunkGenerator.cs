@@ -81,8 +81,9 @@ public abstract partial class CChunkGenerator
         return EBlockType.Stones;
     }
 
-    // The world's generator limits once it carries them; the terrain table's until then.
-    (int min, int max) GeneratorLimits() => (CConfigTerrain.C_GEN_MIN_HEIGHT, CConfigTerrain.C_GEN_MAX_HEIGHT);
+    // The world's generator limits; the terrain table's when there is no world (table checks).
+    (int min, int max) GeneratorLimits() =>
+        world is { } w ? (w.generatorLimits.min, w.generatorLimits.max) : (CConfigTerrain.C_GEN_MIN_HEIGHT, CConfigTerrain.C_GEN_MAX_HEIGHT);
 }
 
 /// <summary>A rectangle in the x-z plane: x and y are its smallest corner; contains is half-open.</summary>

@@ -175,4 +175,16 @@ public sealed class ColumnWalkTests : Tests.EngineTest
         Assert.True(buried.processed);
         Assert.Equal(EBlockType.DarkMaterial, f.Kind(3, 0, 3));
     }
+
+    [Fact]
+    public void HeightsFollowTheWorldsGeneratorLimits()
+    {
+        var f = new GenerationFixture();
+        f.world.generatorLimits = new SMinMax<int>(20, 30);
+        f.start.Init(f.services);
+        SimplexNoise.Seed = 0;
+        Assert.Equal(25, f.start.GetRandomHeight(0, 0));   // the middle of the range where noise and sine are 0
+        for (int i = 0; i < 200; i++)
+            Assert.InRange(f.start.GetRandomHeight(i * 37, -i * 11), 20, 30);
+    }
 }
