@@ -33,6 +33,7 @@ public static partial class CConfigGame
         public const int MAX_WORLD_SIZE_Y = 32;
         public const float C_GRASS_REGROW_TIME = 10.0f;
         public const CGrimhold.EGameMode C_DEFAULT_GAME_MODE = CGrimhold.EGameMode.SurvivalMode;
+        public const CTexturePackManager.ETexturePack C_DEFAULT_TEXTURE_PACK = CTexturePackManager.ETexturePack.Normal;
     }
 
     public static class Settings

@@ -1,11 +1,22 @@
+using System.Globalization;
+using Engine;
+using OrvoEngine;
+using OrvoEngine.Audio;
+
 namespace Grimhold;
 
 /// <summary>
-/// The game singleton that lives across scenes. For now only its game modes; the singleton itself
-/// (storage, settings, sound manager, thread controller, scene switch) comes with the game start-up.
+/// The one game object that lives for the whole run: it owns the storage, the worker-thread controller, the
+/// sound manager and the player's settings, carries the main menu's choice of world for the game scene and
+/// switches between the main-menu scene and the game scene.
 /// </summary>
-public sealed partial class CGrimhold
+[CSingleton(TEMPLATE_PATH, true)]
+public sealed partial class CGrimhold : CSingleton<CGrimhold>
 {
+    public const string TEMPLATE_PATH = "Singletons/#CGrimhold";
+    public const string DEFAULT_WORLD_KEY = "CreateNewGameMenu.DefaultWorld";
+    public const string LANGUAGE = "zh";
+
     /// <summary>The game mode; stored in the world record.</summary>
     public enum EGameMode
     {
@@ -14,5 +25,144 @@ public sealed partial class CGrimhold
         EditorPoi = 2,
         EditorMap = 3,
         None = 4,
+    }
+
+    public enum EGameScene
+    {
+        None = 0,
+        MainMenu = 1,
+        InGame = 2,
+    }
+
+    public static string mainMenuSceneName = "MainMenu";
+    public static string mainGameSceneName = "MainGame";
+
+    public CStorage? storage;
+    public CThreadController? threadManager;
+    public EGameMode gameMode;
+    public CTexturePackManager.ETexturePack selectedTexturePack;
+    public string worldName = "";
+    public bool loadAtStartup;
+    public bool firstStartHelpShown;
+    public CGameSettings? settings;
+    public CSoundManager? soundManager;
+    public EGameScene actualScene;
+
+    public override void Init()
+    {
+        CTranslation.Instance?.SetLanguage(LANGUAGE);
+        actualScene = GetActualScene();
+        var switches = CConfigDebug.Instance;
+        var mode = switches?.gameMode ?? EGameMode.None;
+        gameMode = mode == EGameMode.None ? CConfigGame.World.C_DEFAULT_GAME_MODE : mode;
+        var pack = switches?.texturePack ?? CTexturePackManager.ETexturePack.None;
+        selectedTexturePack = pack == CTexturePackManager.ETexturePack.None ? CConfigGame.World.C_DEFAULT_TEXTURE_PACK : pack;
+        settings = new CGameSettings();
+        threadManager = SceneObject.GetComponent<CThreadController>();
+        if (threadManager is null)
+        {
+            Log.Error("The game object has no thread controller; one is added.", this);
+            threadManager = SceneObject.AddComponent<CThreadController>();
+        }
+        threadManager.StartAsyncThread();
+        soundManager = SceneObject.GetComponent<CSoundManager>();
+        firstStartHelpShown = false;
+        worldName = switches is { randomWorldName: true }
+            ? "World_" + Rng.Range(0, int.MaxValue).ToString(CultureInfo.InvariantCulture)
+            : CTranslation.Instance?.GetText(DEFAULT_WORLD_KEY) ?? "";
+        storage = new CStorage(new CThreadControllerWorker(threadManager));
+        if (soundManager is not null)
+        {
+            soundManager.Init(this);
+            soundManager.Debug = switches?.soundLogging ?? false;
+            soundManager.MasterVolume = settings.MasterVolume;
+        }
+        else
+        {
+            Log.Error("The game object has no sound manager; the game plays no sound.", this);
+        }
+    }
+
+    /// <summary>A new world to create when the game scene starts. False, nothing changed, for a name no folder can have.</summary>
+    public bool SetNewGame(EGameMode mode, string pWorldName, CTexturePackManager.ETexturePack pack)
+    {
+        if (!CheckName(pWorldName))
+            return false;
+        gameMode = mode;
+        selectedTexturePack = pack;
+        worldName = pWorldName;
+        loadAtStartup = false;
+        firstStartHelpShown = false;
+        return true;
+    }
+
+    /// <summary>A saved world to load when the game scene starts; its own mode and pack arrive with its record.</summary>
+    public bool LoadGame(string pWorldName)
+    {
+        if (!CheckName(pWorldName))
+            return false;
+        worldName = pWorldName;
+        loadAtStartup = true;
+        firstStartHelpShown = true;
+        return true;
+    }
+
+    static bool CheckName(string name)
+    {
+        if (CWorldName.IsValid(name, out var reason))
+            return true;
+        Log.Error("World name \"" + name + "\" refused: " + reason);
+        return false;
+    }
+
+    /// <summary>The name itself when no world or map has it, else the name with the first free number ("newgame1", ...).</summary>
+    public string FirstFreeWorldName(string baseName)
+    {
+        if (storage is null || !storage.NameInUse(baseName))
+            return baseName;
+        for (int i = 1; ; i++)
+        {
+            var candidate = baseName + i.ToString(CultureInfo.InvariantCulture);
+            if (!storage.NameInUse(candidate) && CWorldName.IsValid(candidate))
+                return candidate;
+        }
+    }
+
+    public void LoadGameScene()
+    {
+        actualScene = EGameScene.InGame;
+        SceneManager.LoadScene(mainGameSceneName);
+    }
+
+    public void LoadMainMenuScene()
+    {
+        Log.Info("LoadMainMenuScene");
+        actualScene = EGameScene.MainMenu;
+        SceneManager.LoadScene(mainMenuSceneName);
+    }
+
+    public void OnGameLoaded(EGameMode mode) => gameMode = mode;
+
+    public void SetFirstStartHelpShown() => firstStartHelpShown = true;
+
+    public EGameScene GetActualScene() =>
+        SceneManager.ActiveScene.Name == mainMenuSceneName ? EGameScene.MainMenu : EGameScene.InGame;
+
+    public void LogRateUsDialogClose(string menu)
+    {
+    }
+
+    public void LogRateUsDialogGoStore(string menu)
+    {
+    }
+
+    public void RefreshOnlineSettings(Action onFinished)
+    {
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+            CPrefsX.Save();
     }
 }
