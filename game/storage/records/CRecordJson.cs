@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Grimhold;
@@ -7,7 +8,7 @@ namespace Grimhold;
 /// <summary>
 /// The JSON form of the saved records: one object per record, the keys the public instance fields in
 /// declaration order (base class first), enumerations as numbers, no whitespace. Properties, delegates,
-/// fields of generic structure types and the base record's own flags are never written.
+/// fields of generic structure types (unless marked to be included) and the base record's own flags are never written.
 /// </summary>
 public static class CRecordJson
 {
@@ -43,6 +44,8 @@ public static class CRecordJson
             return false;
         if (typeof(Delegate).IsAssignableFrom(type))
             return false;
+        if (field.IsDefined(typeof(JsonIncludeAttribute)))
+            return true;
         return !(type.IsValueType && type.IsGenericType && Nullable.GetUnderlyingType(type) == null);
     }
 

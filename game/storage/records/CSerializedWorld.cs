@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Grimhold;
 
 /// <summary>The world record (file "world"), with the placed chests inside it.</summary>
@@ -16,7 +18,8 @@ public sealed class CSerializedWorld : JsonSerializableBase
     public CPosition3 maxWorldSize;
     public CPosition3 mapSize;
 
-    /// <summary>Never written: a field of a generic structure type is left out of the file.</summary>
+    /// <summary>The real limits are written; records of older builds carry none (min 0, max 0).</summary>
+    [JsonInclude]
     public SMinMax<int> generatorLimits;
 
     public List<CPosition3> doors_k = new();
@@ -74,6 +77,8 @@ public sealed class CSerializedWorld : JsonSerializableBase
             serializedChests.chests.Add(saved);
         }
         texturePack = pWorld.texturePack;
+        seed = pWorld.Seed;
+        generatorLimits = pWorld.generatorLimits;
         bedPositions = pWorld.bedPositions;
         flagPositions = pWorld.flagPositions;
         return this;

@@ -52,7 +52,8 @@ public sealed class CWorldFixer
         world.allChunks2D.Clear();
         if (v > 10)
         {
-            world.generatorLimits = save.generatorLimits;
+            // Records written before the limits were saved hold none; the defaults stand in for them.
+            world.generatorLimits = save.generatorLimits.max > save.generatorLimits.min ? save.generatorLimits : new SMinMax<int>(5, 64);
             for (int i = 0; i < save.map2D.Count; i++)
                 AddColumn(world, save.map2D[i], save.map2D_statuses[i].s);
         }

@@ -6,6 +6,9 @@ namespace Grimhold;
 /// </summary>
 public interface IChunkGenerator
 {
+    /// <summary>The terrain seed of the shared height function.</summary>
+    int Seed { get; set; }
+
     /// <summary>Loads and/or generates one chunk; true when one was generated or loaded. After a failed read it queues the chunk again and answers false.</summary>
     bool CreateChunkContent(CPosition3 pChunkPos, ESource pSource, GeneratorStatus pGeneratorStatus);
 

@@ -16,7 +16,7 @@ public class RecordTests
         Assert.Equal(
             "{\"version\":12,\"chunk_version\":3,\"map2D\":[],\"map2D_chunkBitArray\":[],\"map2D_statuses\":[],\"gameMode\":0,"
             + "\"texturePack\":0,\"seed\":0,\"chunkSize\":0,\"minWorldSize\":{\"x\":0,\"y\":0,\"z\":0},"
-            + "\"maxWorldSize\":{\"x\":0,\"y\":0,\"z\":0},\"mapSize\":{\"x\":0,\"y\":0,\"z\":0},\"doors_k\":[],\"doors_v\":[],"
+            + "\"maxWorldSize\":{\"x\":0,\"y\":0,\"z\":0},\"mapSize\":{\"x\":0,\"y\":0,\"z\":0},\"generatorLimits\":{\"min\":0,\"max\":0},\"doors_k\":[],\"doors_v\":[],"
             + "\"seconds\":0,\"serializedChests\":{\"chests\":[]},\"bedPositions\":[],\"flagPositions\":[],\"isDay\":false,"
             + "\"dayCount\":0,\"plannedActions\":[]}",
             Json(record));

@@ -75,7 +75,8 @@ public class UpgradeTests : EngineTest
             r.map2D_statuses.Add(new CSerializedList(new List<GeneratorStatus> { GeneratorStatus.NeedsToGenerate }));
         }));
         Assert.Equal(new[] { GeneratorStatus.NeedsToGenerate }, t.world.allChunks2D[new CPosition2(2, -3)]);
-        Assert.Equal(new SMinMax<int>(0, 0), t.world.generatorLimits);
+        // written before the limits were saved: none held, the defaults stand in
+        Assert.Equal(new SMinMax<int>(5, 64), t.world.generatorLimits);
         Assert.Empty(shown);
     }
 

@@ -16,6 +16,8 @@ internal sealed class FlatGenerator : IChunkGenerator
     public readonly List<(int x, int z)> columns = new();
     public readonly HashSet<CPosition3> failingReads = new(CPosition3Comparer.instance);
 
+    public int Seed { get; set; } = 1;
+
     public FlatGenerator(CWorld pWorld, int pHeight = 5)
     {
         world = pWorld;

@@ -297,4 +297,23 @@ public class WorldQueueTests : EngineTest
         World.UpdateQueues();
         Assert.Equal(new[] { bad }, s.generator.created);
     }
+
+    [Fact]
+    public void An_edit_made_while_a_write_runs_is_written_by_the_next_save()
+    {
+        var chunk = s.ChunkWithCells(CPosition3.zero, 5);
+        chunk.SaveNext();
+        World.UpdateQueues();
+        Assert.Equal(CChunk.SaveState.Saving, chunk.saveState);
+
+        s.t.Place(EBlockType.Ground, 9, 9, 9, ESource.PlayerOrNPC);
+        s.storage.CompleteWrites();
+        Assert.Equal(CChunk.SaveState.WantsToSave, chunk.saveState);
+        Assert.Equal(5, s.storage.files[CPosition3.zero].k.Count);
+
+        World.UpdateQueues();
+        s.storage.CompleteWrites();
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+        Assert.Equal(6, s.storage.files[CPosition3.zero].k.Count);
+    }
 }

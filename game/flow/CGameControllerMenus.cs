@@ -1,0 +1,7 @@
+namespace Grimhold;
+
+// What the game scene's controller holds of the menus.
+public partial class CGameController
+{
+    public IUILoadingScreen? loadingScreen;
+}
