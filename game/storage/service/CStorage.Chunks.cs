@@ -62,7 +62,7 @@ public sealed partial class CStorage
     /// </summary>
     public void SaveChunk(CChunk pChunk, string pWorldName, bool pBinnary, bool isSave, bool pAsync)
     {
-        if (game.ReadOnly || CConfigDebug.IsReadOnly)
+        if (ReadOnly)
         {
             pChunk.OnSaveWritten();
             return;

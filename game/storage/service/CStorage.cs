@@ -144,13 +144,21 @@ public sealed partial class CStorage : IStorage
 
     public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, game.SaveWorld(), pAsync);
 
-    /// <summary>The world record of the game, into the save folder or the map's (always through a temporary file).</summary>
+    /// <summary>
+    /// The world record, into the save folder or the map's (always through a temporary file): the game's,
+    /// or, while no game fills one, the world's own state in a record kept for it.
+    /// </summary>
     public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile)
     {
         var folder = isSave ? CurrentFolder : MapFolder(pWorld.worldName);
         if (folder != null)
-            SaveRecord(folder, WORLD_FILE, game.SaveWorld(), pAsync);
+            SaveRecord(folder, WORLD_FILE, game.SaveWorld() ?? (worldRecord ??= new CSerializedWorld().Init()).Set(pWorld), pAsync);
     }
+
+    CSerializedWorld? worldRecord;
+
+    /// <summary>The developer switch, or the game, keeps every save from writing.</summary>
+    bool ReadOnly => game.ReadOnly || CConfigDebug.IsReadOnly;
 
     void IStorage.LoadWorld(string pWorldName, bool isSave) => LoadWorld(pWorldName, isSave);
 
@@ -171,7 +179,7 @@ public sealed partial class CStorage : IStorage
     /// </summary>
     void SaveRecord(CWorldFolder folder, string fileName, JsonSerializableBase? record, bool pAsync)
     {
-        if (record == null || game.ReadOnly)
+        if (record == null || ReadOnly)
             return;
         SaveSerializableData(new SaveArgs(folder, fileName, record.ToBytes()), pAsync);
     }
@@ -196,6 +204,7 @@ public sealed partial class CStorage : IStorage
             SetWorldName(name, isSave);
             folder = CurrentFolder!;
         }
+        files.CreateDirectory(folder.Path.TrimEnd('/'));
         if (isSave)
             SaveGame(true, true);
         // The marker is written even with saves switched off: without its records the folder stays damaged.

@@ -212,4 +212,19 @@ public class UpgradeTests : EngineTest
         Assert.Equal(t.world.bedPositions, other.world.bedPositions);
         Assert.Equal(2, other.world.chestMap[new CPosition3(8, 9, 10)].items[0].Value);
     }
+
+    [Fact]
+    public void Without_a_game_to_fill_it_the_world_record_holds_the_worlds_own_state()
+    {
+        var storage = new CStorage(rig.worker, rig.files, StorageRig.DataPath);
+        storage.SetWorldName("old", true);
+        t.world.bedPositions.Add(new CPosition3(3, 3, 3));
+        t.world.allChunks2D[new CPosition2(1, 2)] = new List<GeneratorStatus> { GeneratorStatus.Generated };
+        storage.SaveWorld(t.world, true, true, true);
+        rig.worker.Run();
+        var read = CSerializedWorld.Load(rig.files, StorageRig.Save("old") + "world")!;
+        Assert.Equal(new[] { new CPosition3(3, 3, 3) }, read.bedPositions);
+        Assert.Equal(new[] { new CPosition2(1, 2) }, read.map2D);
+        Assert.Equal(12, read.version);
+    }
 }
