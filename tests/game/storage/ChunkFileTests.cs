@@ -46,6 +46,14 @@ public class ChunkFileTests
         Assert.False(back.p);
     }
 
+    [Fact]
+    public void The_json_form_writes_only_cells_contents_and_the_flag()
+    {
+        var bytes = CChunkCodec.Encode(Chunk(0, true, (new CPosition3(1, 2, 3), turned))).ToArray();
+        Assert.Equal("{\"k\":[{\"x\":1,\"y\":2,\"z\":3}],\"v\":[{\"t\":1,\"f\":4,\"y\":0,\"x\":270,\"z\":45,\"h\":-1}],\"p\":true}",
+            System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(1, false)]
