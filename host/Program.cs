@@ -1,9 +1,13 @@
 using System.Globalization;
 using Engine;
+using Grimhold.Desktop;
 
 namespace Grimhold.Host;
 
-/// <summary>The program a person runs. For now it boots the engine headless, loads a scene and steps frames.</summary>
+/// <summary>
+/// The program a person runs: the game in a window when a display is there, headless (stepping frames and
+/// printing what it did) when there is none or when asked; the same game inside either way.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,15 +16,44 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
 
-        int frames = 120;
-        for (int i = 0; i < args.Length; i++)
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f))
-                frames = Math.Max(0, f);
+        var options = LaunchOptions.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.CheckImagePath is { } picture)
+        {
+            var result = ImageCheck.CheckFile(picture);
+            (result.Ok ? Console.Out : Console.Error).WriteLine(result.Message);
+            return result.Ok ? 0 : 1;
+        }
 
-        SceneManager.Register("MainMenu", 0, scene => new SceneObject("Main Menu"));
-        var scene = SceneManager.LoadSceneNow("MainMenu");
-        EngineLoop.Run(frames, 1f / 60f);
-        Console.WriteLine($"Scene \"{scene.Name}\": {SceneManager.ObjectCount} objects, {Time.FrameCount} frames, {Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s.");
+        bool window = !options.Headless;
+        if (window)
+        {
+            var display = DisplayCheck.Check();
+            if (!display.HasDisplay)
+            {
+                if (options.NeedsWindow)
+                {
+                    Console.Error.WriteLine($"A picture needs a display, and there is none: {display.Reason}.");
+                    Console.Error.WriteLine("Without a screen, run it under a virtual one: xvfb-run -a dotnet run --project host -- " + string.Join(' ', args));
+                    return 1;
+                }
+                Console.Error.WriteLine($"No window ({display.Reason}): running headless.");
+                window = false;
+            }
+        }
+
+        StartScene.Register();
+        var scene = SceneManager.LoadSceneNow(StartScene.SceneName);
+        if (window)
+            return DesktopWindow.Run(options, () => StartScene.Stands);
+
+        EngineLoop.Run(options.Frames, 1f / 60f);
+        Console.WriteLine($"Scene \"{scene.Name}\": {SceneManager.ObjectCount} objects, {Time.FrameCount} frames, {Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s, world {(StartScene.Stands ? "standing" : "still building")}.");
         return 0;
     }
 }

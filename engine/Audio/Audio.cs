@@ -29,6 +29,9 @@ public static class Audio
     public static int PlayingCount => System.PlayingCount;
 
     public static void ClearPlays() => System.Plays.Clear();
+
+    /// <summary>Fills <paramref name="results"/> with the sources now playing, in the order they started.</summary>
+    public static void GetPlaying(List<AudioSource> results) => System.GetPlaying(results);
 }
 
 /// <summary>Advances the playing sources in the late frame and finishes background loads.</summary>
@@ -69,6 +72,14 @@ internal sealed class AudioSystem : EngineSystem
         holes++;
         if (source.OneShot)
             EngineObject.Destroy(source.SceneObject);
+    }
+
+    internal void GetPlaying(List<AudioSource> results)
+    {
+        results.Clear();
+        for (int i = 0; i < count; i++)
+            if (playing[i] is { } s && EngineObject.IsAlive(s) && s.IsPlaying)
+                results.Add(s);
     }
 
     internal void QueueLoad(AudioClip clip) => loads.Add(clip);

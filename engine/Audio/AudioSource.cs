@@ -96,6 +96,12 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying => playing;
 
+    /// <summary>Counts the starts of this source, so a sound device can tell a restart from a play going on.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>True while the listener's pause holds this source still.</summary>
+    public bool IsHeldByListenerPause => playing && AudioListener.Pause && !IgnoreListenerPause;
+
     /// <summary>Seconds into the clip.</summary>
     public float Time
     {
@@ -135,6 +141,7 @@ public sealed class AudioSource : Behaviour
             return;
         time = pitch < 0f ? Clip.Length : 0f;
         playing = true;
+        PlayCount++;
         StartedFrame = Engine.Time.FrameCount;
         Audio.System.Started(this, OneShot);
     }

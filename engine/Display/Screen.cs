@@ -44,6 +44,13 @@ public static class Screen
         ModeSwitches++;
     }
 
+    /// <summary>The size a window actually has, as its backend reports it; not a mode switch of the game's.</summary>
+    public static void ReportWindowSize(int width, int height)
+    {
+        if (width > 0 && height > 0)
+            (Width, Height) = (width, height);
+    }
+
     static void Reset()
     {
         resolutions = defaultResolutions;

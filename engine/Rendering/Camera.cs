@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>
 /// A camera: where it stands is its object's placement; it draws to the screen, or to its target texture when
 /// it has one. Headless, a one-off <see cref="Render"/> only records what it would have drawn to.
+/// Its view and projection live in CameraView.cs.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     [NonSerialized] int renders;
     [NonSerialized] RenderTexture? lastTarget;

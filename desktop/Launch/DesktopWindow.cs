@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Raylib_cs;
+
+namespace Grimhold.Desktop;
+
+/// <summary>
+/// The game in a window: each frame steps the engine, plays its sounds and draws the main camera's view with the
+/// overlay text over it. With a screenshot asked for it writes the view once the world stands and ends; with a
+/// frame count to time it draws that many frames and reports them.
+/// </summary>
+public static class DesktopWindow
+{
+    /// <summary>Frames drawn after the world stands before the picture is taken, so every mesh has been uploaded and shown.</summary>
+    public const int SettleFrames = 3;
+
+    /// <summary>Frames to wait for the world before a screenshot or a timing gives up.</summary>
+    public const int MaxWaitFrames = 20000;
+
+    public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, int DrawCalls, int Triangles, int Width, int Height)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms; {DrawCalls} draw calls, {Triangles} triangles per frame");
+    }
+
+    /// <summary>Runs until the window closes or the game quits; the exit code (0 when all went well).</summary>
+    public static int Run(LaunchOptions options, Func<bool> worldStands)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NeedsWindow)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Grimhold");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 1;
+        }
+        if (!options.NeedsWindow)
+            Raylib.SetTargetFPS(60);
+        var renderer = new SceneRenderer();
+        var overlay = new OverlayText();
+        var sound = new SoundDevice();
+        int exit = 0;
+        try
+        {
+            exit = Loop(options, worldStands, renderer, overlay, sound);
+        }
+        finally
+        {
+            sound.Dispose();
+            overlay.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    static int Loop(LaunchOptions options, Func<bool> worldStands, SceneRenderer renderer, OverlayText overlay, SoundDevice sound)
+    {
+        int standingFrames = 0;
+        int waited = 0;
+        var times = new List<double>();
+        var clock = new Stopwatch();
+        bool fixedStep = options.NeedsWindow;
+        int modeSwitches = Screen.ModeSwitches;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            clock.Restart();
+            if (Screen.ModeSwitches != modeSwitches)
+            {
+                modeSwitches = Screen.ModeSwitches;
+                Raylib.SetWindowSize(Screen.Width, Screen.Height);
+            }
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Screen.ReportWindowSize(width, height);
+            // Pictures and timings step fixed frames, so they do not depend on how fast the machine draws.
+            float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            EngineLoop.Step(dt);
+            sound.Update();
+
+            bool stands = worldStands();
+            var camera = Camera.Main;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
+            renderer.Draw(camera, width, height);
+            overlay.Draw(width, height);
+            if (stands)
+                standingFrames++;
+            else if (++waited > MaxWaitFrames && options.NeedsWindow)
+            {
+                Raylib.EndDrawing();
+                Console.Error.WriteLine($"The world did not stand within {MaxWaitFrames} frames.");
+                return 1;
+            }
+            if (options.ScreenshotPath is { } path && standingFrames > SettleFrames)
+            {
+                int code = TakeScreenshot(path, renderer);
+                Raylib.EndDrawing();
+                return code;
+            }
+            Raylib.EndDrawing();
+            if (options.BenchFrames > 0 && standingFrames > SettleFrames)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                if (times.Count >= options.BenchFrames)
+                {
+                    Console.WriteLine(Report(times, renderer.DrawCalls, renderer.Triangles, width, height));
+                    return 0;
+                }
+            }
+        }
+        return 0;
+    }
+
+    static int TakeScreenshot(string path, SceneRenderer renderer)
+    {
+        // Whatever is still batched must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool written;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            written = Raylib.ExportImage(image, full);
+            if (written)
+                Console.WriteLine($"Screenshot {full}: {image.Width} x {image.Height}, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (!written)
+        {
+            Console.Error.WriteLine($"The screenshot could not be written to {path}.");
+            return 1;
+        }
+        return 0;
+    }
+
+    public static BenchReport Report(List<double> times, int drawCalls, int triangles, int width, int height)
+    {
+        var sorted = times.OrderBy(t => t).ToArray();
+        double mean = sorted.Average();
+        double median = sorted[sorted.Length / 2];
+        double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        return new BenchReport(sorted.Length, mean, median, p95, drawCalls, triangles, width, height);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Grimhold.Desktop;
+
+/// <summary>
+/// The GPU copies of the engine's meshes and textures. A copy is made again only when the engine object's
+/// version moved on, so a frame that changed nothing uploads nothing. Copies of destroyed objects are freed.
+/// </summary>
+sealed unsafe class GpuCache : IDisposable
+{
+    /// <summary>One engine mesh on the GPU: per sub-mesh, its parts of at most 65,536 vertices; and its bounds.</summary>
+    public sealed class GpuMesh
+    {
+        public int Version = -1;
+        public readonly List<RlMesh[]> SubMeshes = new();
+        public Vector3 Centre;
+        public float Radius;
+        public int Triangles;
+    }
+
+    sealed class GpuTexture
+    {
+        public int Version = -1;
+        public RlTexture Texture;
+    }
+
+    readonly Dictionary<Engine.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly MeshSplitter splitter = new();
+    readonly List<Engine.Mesh> goneMeshes = new();
+    readonly List<Engine.Texture2D> goneTextures = new();
+
+    public int MeshUploads { get; private set; }
+
+    public int TextureUploads { get; private set; }
+
+    public GpuMesh Mesh(Engine.Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+            meshes[mesh] = gpu = new GpuMesh();
+        if (gpu.Version != mesh.Version)
+        {
+            Free(gpu);
+            Upload(mesh, gpu);
+            gpu.Version = mesh.Version;
+            MeshUploads++;
+        }
+        return gpu;
+    }
+
+    /// <summary>The GPU texture of an engine texture, made or refreshed when its applied version moved on.</summary>
+    public RlTexture Texture(Engine.Texture2D texture)
+    {
+        if (!textures.TryGetValue(texture, out var gpu))
+            textures[texture] = gpu = new GpuTexture();
+        if (gpu.Version != texture.Version)
+        {
+            var pixels = MemoryMarshal.AsBytes(texture.Pixels);
+            fixed (byte* p = pixels)
+            {
+                if (gpu.Texture.Id != 0 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
+                    Rlgl.UpdateTexture(gpu.Texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                else
+                {
+                    if (gpu.Texture.Id != 0)
+                        Rlgl.UnloadTexture(gpu.Texture.Id);
+                    // Rows go up bottom first, as the engine keeps them, so texture coordinates need no flip.
+                    uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    gpu.Texture = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            gpu.Version = texture.Version;
+            TextureUploads++;
+        }
+        return gpu.Texture;
+    }
+
+    /// <summary>Frees the copies of meshes and textures that were destroyed.</summary>
+    public void Sweep()
+    {
+        goneMeshes.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (!EngineObject.IsAlive(mesh))
+            {
+                Free(gpu);
+                goneMeshes.Add(mesh);
+            }
+        foreach (var m in goneMeshes)
+            meshes.Remove(m);
+        goneTextures.Clear();
+        foreach (var (texture, gpu) in textures)
+            if (!EngineObject.IsAlive(texture))
+            {
+                if (gpu.Texture.Id != 0)
+                    Rlgl.UnloadTexture(gpu.Texture.Id);
+                goneTextures.Add(texture);
+            }
+        foreach (var t in goneTextures)
+            textures.Remove(t);
+    }
+
+    void Upload(Engine.Mesh mesh, GpuMesh gpu)
+    {
+        var positions = mesh.Vertices;
+        gpu.Triangles = 0;
+        if (positions.Length == 0)
+        {
+            gpu.Centre = Vector3.Zero;
+            gpu.Radius = 0f;
+            return;
+        }
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        gpu.Centre = (min + max) * 0.5f;
+        gpu.Radius = (max - min).Length() * 0.5f;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var parts = splitter.Split(mesh.GetTriangles(s), positions.Length);
+            var uploaded = new RlMesh[parts.Count];
+            for (int i = 0; i < parts.Count; i++)
+            {
+                uploaded[i] = UploadPart(mesh, parts[i]);
+                gpu.Triangles += uploaded[i].TriangleCount;
+            }
+            gpu.SubMeshes.Add(uploaded);
+        }
+    }
+
+    static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
+    {
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uv0 = mesh.GetUVs(0);
+        var uv1 = mesh.GetUVs(1);
+        int n = part.Vertices.Count;
+        var m = new RlMesh { VertexCount = n, TriangleCount = part.Indices.Count / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(part.Indices.Count * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            int v = part.Vertices[i];
+            var p = positions[v];
+            m.Vertices[i * 3] = p.X;
+            m.Vertices[i * 3 + 1] = p.Y;
+            m.Vertices[i * 3 + 2] = p.Z;
+            var a = v < uv0.Length ? uv0[v] : Vector2.Zero;
+            m.TexCoords[i * 2] = a.X;
+            m.TexCoords[i * 2 + 1] = a.Y;
+            var b = v < uv1.Length ? uv1[v] : Vector2.Zero;
+            m.TexCoords2[i * 2] = b.X;
+            m.TexCoords2[i * 2 + 1] = b.Y;
+            var nn = v < normals.Length ? normals[v] : Vector3.Zero;
+            m.Normals[i * 3] = nn.X;
+            m.Normals[i * 3 + 1] = nn.Y;
+            m.Normals[i * 3 + 2] = nn.Z;
+            var c = v < colors.Length ? Color32.FromColor(colors[v]) : new Color32(255, 255, 255, 255);
+            m.Colors[i * 4] = c.R;
+            m.Colors[i * 4 + 1] = c.G;
+            m.Colors[i * 4 + 2] = c.B;
+            m.Colors[i * 4 + 3] = c.A;
+        }
+        for (int i = 0; i < part.Indices.Count; i++)
+            m.Indices[i] = part.Indices[i];
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        // The GPU holds the vertex data now; only the indices stay, since drawing asks whether the mesh has them.
+        Release(ref m.Vertices);
+        Release(ref m.TexCoords);
+        Release(ref m.TexCoords2);
+        Release(ref m.Normals);
+        Raylib.MemFree(m.Colors);
+        m.Colors = null;
+        return m;
+    }
+
+    static void Release(ref float* p)
+    {
+        Raylib.MemFree(p);
+        p = null;
+    }
+
+    static void Free(GpuMesh gpu)
+    {
+        foreach (var parts in gpu.SubMeshes)
+            foreach (var part in parts)
+                Raylib.UnloadMesh(part);
+        gpu.SubMeshes.Clear();
+        gpu.Triangles = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values)
+            Free(gpu);
+        meshes.Clear();
+        foreach (var gpu in textures.Values)
+            if (gpu.Texture.Id != 0)
+                Rlgl.UnloadTexture(gpu.Texture.Id);
+        textures.Clear();
+    }
+}

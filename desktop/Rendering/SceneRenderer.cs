@@ -1,0 +1,229 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Grimhold.Desktop;
+
+/// <summary>
+/// Draws what the main camera sees: the sky colour behind, every active mesh renderer with its materials,
+/// opaque ones nearest first, then the transparent ones (render queue above 2500) farthest first, with the
+/// light map, ambient light and fog of the render settings.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    public const int TransparentQueue = 2500;
+    public const string LightMapName = "_LightMap";
+    public const string TintName = "_Color";
+
+    // raylib's culling names: 0 culls front faces. The engine's faces are clockwise seen from outside, which the
+    // projection keeps clockwise on screen, so it is the counter-clockwise "front" that faces away.
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    readonly GpuCache cache = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    readonly Shader shader;
+    RlMaterial material;
+    readonly int locModel, locViewProjection, locMainTransform, locLightTransform, locCamera, locTint, locUseLightMap,
+        locAmbient, locFogColor, locFog, locAlphaCut, locBlended;
+    int frame;
+
+    readonly struct DrawItem
+    {
+        public readonly RlMesh[] Parts;
+        public readonly Engine.Material Material;
+        public readonly Matrix4x4 Model;
+        public readonly float Distance;
+
+        public DrawItem(RlMesh[] parts, Engine.Material material, Matrix4x4 model, float distance)
+        {
+            Parts = parts;
+            Material = material;
+            Model = model;
+            Distance = distance;
+        }
+    }
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException("the surface shader did not compile");
+        locModel = Raylib.GetShaderLocation(shader, "uModel");
+        locViewProjection = Raylib.GetShaderLocation(shader, "uViewProjection");
+        locMainTransform = Raylib.GetShaderLocation(shader, "uMainTransform");
+        locLightTransform = Raylib.GetShaderLocation(shader, "uLightTransform");
+        locCamera = Raylib.GetShaderLocation(shader, "uCameraPosition");
+        locTint = Raylib.GetShaderLocation(shader, "uTint");
+        locUseLightMap = Raylib.GetShaderLocation(shader, "uUseLightMap");
+        locAmbient = Raylib.GetShaderLocation(shader, "uAmbient");
+        locFogColor = Raylib.GetShaderLocation(shader, "uFogColor");
+        locFog = Raylib.GetShaderLocation(shader, "uFog");
+        locAlphaCut = Raylib.GetShaderLocation(shader, "uAlphaCut");
+        locBlended = Raylib.GetShaderLocation(shader, "uBlended");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Draw calls and triangles of the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    public int MeshUploads => cache.MeshUploads;
+
+    public int TextureUploads => cache.TextureUploads;
+
+    /// <summary>The colour the screen is cleared to before drawing.</summary>
+    public static Raylib_cs.Color SkyColour(Camera? camera) => ToRl(RenderSettings.SkyColor(camera));
+
+    /// <summary>Draws the scene as the camera sees it on a screen of the given size; nothing without a camera.</summary>
+    public void Draw(Camera? camera, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (camera is null || width <= 0 || height <= 0)
+            return;
+        if (++frame % 120 == 0)
+            cache.Sweep();
+        var eye = camera.Transform.Position;
+        var view = camera.WorldToCamera;
+        var viewProjection = view * camera.Projection((float)width / height);
+        Collect(eye, camera.FarClipPlane, viewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(eye, viewProjection);
+
+        SetFloat(locAlphaCut, 0.5f);
+        SetFloat(locBlended, 0f);
+        foreach (var item in opaque)
+            DrawItemNow(item);
+        SetFloat(locAlphaCut, 0.02f);
+        SetFloat(locBlended, 1f);
+        foreach (var item in transparent)
+            DrawItemNow(item);
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    void Collect(Vector3 eye, float far, Matrix4x4 viewProjection)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        SceneManager.FindAll(renderers);
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled)
+                continue;
+            var view = r.SceneObject.GetComponent<MeshView>();
+            var mesh = view?.SharedMesh;
+            if (mesh is null || !EngineObject.IsAlive(mesh) || mesh.VertexCount == 0)
+                continue;
+            var materials = r.SharedMaterials;
+            if (materials.Length == 0)
+                continue;
+            var gpu = cache.Mesh(mesh);
+            var model = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(gpu.Centre, model);
+            float distance = Vector3.Distance(eye, centre);
+            float radius = gpu.Radius * MaxScale(model);
+            if (distance - radius > far || !ViewVolume.Contains(centre, radius, viewProjection))
+                continue;
+            int count = Math.Min(gpu.SubMeshes.Count, materials.Length);
+            for (int s = 0; s < count; s++)
+            {
+                var m = materials[s];
+                if (!EngineObject.IsAlive(m) || gpu.SubMeshes[s].Length == 0)
+                    continue;
+                var item = new DrawItem(gpu.SubMeshes[s], m, model, distance);
+                (m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
+            }
+        }
+        renderers.Clear();
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    void SetFrameUniforms(Vector3 eye, Matrix4x4 viewProjection)
+    {
+        SetMatrix(locViewProjection, viewProjection);
+        SetVec3(locCamera, eye);
+        var a = RenderSettings.AmbientSkyColor;
+        SetVec3(locAmbient, new Vector3(a.R, a.G, a.B));
+        var fc = RenderSettings.FogColor;
+        SetVec4(locFogColor, new Vector4(fc.R, fc.G, fc.B, 1f));
+        var fog = !RenderSettings.Fog ? Vector4.Zero : RenderSettings.FogMode switch
+        {
+            FogMode.Exponential => new Vector4(2f, RenderSettings.FogDensity, 0f, 0f),
+            FogMode.ExponentialSquared => new Vector4(3f, RenderSettings.FogDensity, 0f, 0f),
+            _ => new Vector4(1f, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, 0f),
+        };
+        SetVec4(locFog, fog);
+    }
+
+    void DrawItemNow(in DrawItem item)
+    {
+        var m = item.Material;
+        var main = m.MainTexture;
+        var lightMap = m.GetTexture(LightMapName);
+        material.Maps[0].Texture = main is null ? DefaultTexture() : cache.Texture(main);
+        material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        material.Maps[1].Texture = lightMap is null ? DefaultTexture() : cache.Texture(lightMap);
+        SetVec4(locMainTransform, Transform(m, Engine.Material.MainTextureName));
+        SetVec4(locLightTransform, Transform(m, LightMapName));
+        SetFloat(locUseLightMap, lightMap is null ? 0f : 1f);
+        var tint = m.HasProperty(TintName) ? m.GetColor(TintName) : Engine.Color.White;
+        SetVec4(locTint, tint.ToVector4());
+        SetMatrix(locModel, item.Model);
+        foreach (var part in item.Parts)
+        {
+            Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += part.TriangleCount;
+        }
+    }
+
+    static Vector4 Transform(Engine.Material m, string name)
+    {
+        var scale = m.GetTextureScale(name);
+        var offset = m.GetTextureOffset(name);
+        return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    static RlTexture DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    void SetMatrix(int loc, Matrix4x4 m) => Raylib.SetShaderValueV(shader, loc, &m, ShaderUniformDataType.Vec4, 4);
+
+    void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+
+    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    void SetFloat(int loc, float v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
+
+    public static Raylib_cs.Color ToRl(Engine.Color c)
+    {
+        var b = Color32.FromColor(c);
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}
