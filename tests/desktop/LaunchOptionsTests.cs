@@ -1,0 +1,53 @@
+using Grimhold.Desktop;
+
+namespace DesktopTests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_ask_for_a_window_of_the_default_size()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>());
+        Assert.Null(o.Error);
+        Assert.False(o.Headless);
+        Assert.False(o.NeedsWindow);
+        Assert.Equal((1280, 720, 120), (o.Width, o.Height, o.Frames));
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 30", true, 30, null, 0, 1280, 720)]
+    [InlineData("--screenshot world.png", false, 120, "world.png", 0, 1280, 720)]
+    [InlineData("--bench-frames 200 --size 1920x1080", false, 120, null, 200, 1920, 1080)]
+    [InlineData("--frames 0", false, 0, null, 0, 1280, 720)]
+    public void Flags_set_what_they_name(string line, bool headless, int frames, string? shot, int bench, int w, int h)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '));
+        Assert.Null(o.Error);
+        Assert.Equal((headless, frames, shot, bench, w, h), (o.Headless, o.Frames, o.ScreenshotPath, o.BenchFrames, o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]                       // no file
+    [InlineData("--screenshot --headless")]            // a flag is not a file name
+    [InlineData("--headless --screenshot a.png")]      // nothing to take a picture of
+    [InlineData("--frames many")]
+    [InlineData("--frames -1")]
+    [InlineData("--bench-frames 0")]
+    [InlineData("--size 1280")]
+    [InlineData("--size 10x10")]
+    [InlineData("--fullscreen")]
+    public void Wrong_command_lines_are_refused_with_a_reason(string line)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '));
+        Assert.False(string.IsNullOrEmpty(o.Error));
+    }
+
+    [Fact]
+    public void Checking_a_picture_needs_no_window()
+    {
+        var o = LaunchOptions.Parse(new[] { "--check-image", "world.png" });
+        Assert.Null(o.Error);
+        Assert.Equal("world.png", o.CheckImagePath);
+        Assert.False(o.NeedsWindow);
+    }
+}
