@@ -21,6 +21,11 @@ public sealed class CharacterController : CapsuleCollider
     [NonSerialized] Collider[] touched = new Collider[8];
     [NonSerialized] ControllerHit[] touchedHits = { new(), new(), new(), new(), new(), new(), new(), new() };
     [NonSerialized] int touchedCount;
+    [NonSerialized] Collider[] spareTouched = new Collider[8];
+    [NonSerialized] ControllerHit[] spareTouchedHits = { new(), new(), new(), new(), new(), new(), new(), new() };
+    [NonSerialized] int spareTouchedCount;
+    [NonSerialized] Collider[] candidates = new Collider[32];
+    [NonSerialized] int candidateCount;
 
     public CharacterController()
     {
@@ -77,15 +82,43 @@ public sealed class CharacterController : CapsuleCollider
             return flags;
         PhysicsWorld.Sync();
         var start = Transform.Position;
+        // Everything this move can reach, gathered once for all its passes.
+        float reach = motion.Length() + stepOffset + skinWidth + 0.1f;
+        var r = new Vector3(WorldRadius + reach);
+        candidateCount = Physics.GatherSolids(Vector3.Min(WorldA, WorldB) - r, Vector3.Max(WorldA, WorldB) + r,
+            PhysicsLayers.CollisionMask(SceneObject.Layer), SceneObject.Layer, AttachedBody, this, ref candidates);
+        // Placed into something (spawned in the ground, a block set over it): step out first.
+        var push = Depenetration.Resolve(Core.Segment(WorldA, WorldB, WorldRadius), candidates.AsSpan(0, candidateCount), SceneObject.Layer, skinWidth);
+        if (push != Vector3.Zero)
+        {
+            Transform.Position = start + push;
+            PhysicsWorld.Sync();
+            start += push;
+        }
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         bool stepping = stepOffset > 0f && wasGrounded && horizontal.LengthSquared() > minMoveDistance * minMoveDistance;
-        var pos = Attempt(start, motion, horizontal, stepping ? stepOffset : 0f, out bool landed);
-        if (stepping && !landed)
+        var pos = Attempt(start, motion, horizontal, 0f, out _, out float progress);
+        float wanted = horizontal.Length();
+        if (stepping && progress < wanted * 0.999f - 1e-5f)
         {
-            // The lift found no walkable ground to come down on: move again without it.
+            // Held back: try once more lifted by the step offset; keep that if it gets further and lands on walkable ground.
+            var flatFlags = flags;
+            SwapTouched();
             flags = CollisionFlags.None;
             touchedCount = 0;
-            pos = Attempt(start, motion, horizontal, 0f, out _);
+            var lifted = Attempt(start, motion, horizontal, stepOffset, out bool landed, out float liftedProgress);
+            if (landed && liftedProgress > progress + 1e-4f)
+                pos = lifted;
+            else
+            {
+                ClearTouched();
+                SwapTouched();
+                flags = flatFlags;
+            }
+            // The set not kept is emptied so it holds no colliders.
+            SwapTouched();
+            ClearTouched();
+            SwapTouched();
         }
         if ((pos - start).LengthSquared() >= minMoveDistance * minMoveDistance)
             Transform.Position = pos;
@@ -93,11 +126,26 @@ public sealed class CharacterController : CapsuleCollider
             pos = start;
         float dt = Time.InFixedStep ? Time.FixedDelta : Time.Delta;
         velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
+        Array.Clear(candidates, 0, candidateCount);
+        candidateCount = 0;
         SendHits();
         return flags;
     }
 
-    Vector3 Attempt(Vector3 start, Vector3 motion, Vector3 horizontal, float stepLift, out bool landed)
+    void SwapTouched()
+    {
+        (touched, spareTouched) = (spareTouched, touched);
+        (touchedHits, spareTouchedHits) = (spareTouchedHits, touchedHits);
+        (touchedCount, spareTouchedCount) = (spareTouchedCount, touchedCount);
+    }
+
+    void ClearTouched()
+    {
+        Array.Clear(touched, 0, touchedCount);
+        touchedCount = 0;
+    }
+
+    Vector3 Attempt(Vector3 start, Vector3 motion, Vector3 horizontal, float stepLift, out bool landed, out float progress)
     {
         var pos = start;
         float lift = 0f;
@@ -108,8 +156,13 @@ public sealed class CharacterController : CapsuleCollider
         }
         if (motion.Y > 0f)
             SlideMove(ref pos, start, new Vector3(0f, motion.Y, 0f), Pass.Up, record: true);
+        progress = 0f;
         if (horizontal.LengthSquared() > 0f)
+        {
+            var before = pos;
             SlideMove(ref pos, start, horizontal, Pass.Side, record: true);
+            progress = Vector3.Dot(pos - before, Vector3.Normalize(horizontal));
+        }
         float down = lift + MathF.Max(0f, -motion.Y);
         landed = false;
         if (down > 0f)
@@ -122,7 +175,6 @@ public sealed class CharacterController : CapsuleCollider
     {
         float cosLimit = MathF.Cos(slopeLimit * MathX.Deg2Rad);
         var remaining = motion;
-        int mask = PhysicsLayers.CollisionMask(SceneObject.Layer);
         for (int iter = 0; iter < 5; iter++)
         {
             float dist = remaining.Length();
@@ -130,7 +182,7 @@ public sealed class CharacterController : CapsuleCollider
                 return false;
             var dir = remaining / dist;
             var core = Core.Segment(WorldA + (pos - start), WorldB + (pos - start), WorldRadius);
-            if (!Physics.CastNearest(core, dir, dist + skinWidth, mask, TriggerMode.Ignore, AttachedBody, this, out var hit, SceneObject.Layer))
+            if (!Physics.CastAgainst(candidates.AsSpan(0, candidateCount), core, dir, dist + skinWidth, out var hit))
             {
                 pos += remaining;
                 return false;

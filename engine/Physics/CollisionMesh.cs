@@ -29,6 +29,7 @@ public sealed class CollisionMesh
     internal Vector3 Min, Max;
     int[] triStamp = Array.Empty<int>();
     int[] fillScratch = Array.Empty<int>();
+    int[] rangeScratch = Array.Empty<int>();
     int stamp;
 
     public int TriangleCount => TriCount;
@@ -93,9 +94,15 @@ public sealed class CollisionMesh
         Y0 = Lo(min.Y);
         Z0 = Lo(min.Z);
         int gx1 = X0, gy1 = Y0, gz1 = Z0;
+        if (rangeScratch.Length < TriCount * 6)
+            rangeScratch = new int[Math.Max(TriCount * 6, rangeScratch.Length * 2)];
+        var ranges = rangeScratch;
         for (int i = 0; i < TriCount; i++)
         {
-            CellRange(Tris[i].Min, Tris[i].Max, out _, out _, out _, out int x1, out int y1, out int z1);
+            CellRange(Tris[i].Min, Tris[i].Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            int r = 6 * i;
+            ranges[r] = x0; ranges[r + 1] = y0; ranges[r + 2] = z0;
+            ranges[r + 3] = x1; ranges[r + 4] = y1; ranges[r + 5] = z1;
             gx1 = Math.Max(gx1, x1);
             gy1 = Math.Max(gy1, y1);
             gz1 = Math.Max(gz1, z1);
@@ -111,11 +118,10 @@ public sealed class CollisionMesh
         int total = 0;
         for (int i = 0; i < TriCount; i++)
         {
-            ref var t = ref Tris[i];
-            CellRange(t.Min, t.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+            int r = 6 * i;
+            for (int x = ranges[r]; x <= ranges[r + 3]; x++)
+                for (int y = ranges[r + 1]; y <= ranges[r + 4]; y++)
+                    for (int z = ranges[r + 2]; z <= ranges[r + 5]; z++)
                     {
                         CellStart[Index(x, y, z) + 1]++;
                         total++;
@@ -130,15 +136,13 @@ public sealed class CollisionMesh
         if (fillScratch.Length < cells)
             fillScratch = new int[Math.Max(cells, fillScratch.Length * 2)];
         var fill = fillScratch;
-        for (int c = 0; c < cells; c++)
-            fill[c] = CellStart[c];
+        Array.Copy(CellStart, fill, cells);
         for (int i = 0; i < TriCount; i++)
         {
-            ref var t = ref Tris[i];
-            CellRange(t.Min, t.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+            int r = 6 * i;
+            for (int x = ranges[r]; x <= ranges[r + 3]; x++)
+                for (int y = ranges[r + 1]; y <= ranges[r + 4]; y++)
+                    for (int z = ranges[r + 2]; z <= ranges[r + 5]; z++)
                         CellTris[fill[Index(x, y, z)]++] = i;
         }
     }

@@ -151,6 +151,8 @@ public sealed class MeshCollider : Collider
             return false;
         int stamp = mesh.NextStamp();
         float best = float.MaxValue;
+        int pending = 0;
+        // First the cheap contacts on triangle faces; what they cannot settle goes to the general cast after.
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
@@ -162,38 +164,102 @@ public sealed class MeshCollider : Collider
                         if (!mesh.Visit(ti, stamp))
                             continue;
                         ref var tri = ref mesh.Tris[ti];
-                        var n = NormalToWorld(tri.N);
-                        float approach = -Vector3.Dot(dir, n);
-                        if (approach <= 0f)
+                        if (!Reach(shape, dir, ref tri, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
                             continue;
-                        Vector3 a = ToWorld(tri.A), b = ToWorld(tri.B), cc = ToWorld(tri.C);
-                        // Nearest point of the shape to the triangle's plane: skip what it cannot reach or already passed.
-                        float planeD = Vector3.Dot(n, a);
-                        float nearest = float.MaxValue, farthest = float.MinValue;
-                        for (int i = 0; i < shape.Count; i++)
+                        if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, ref tri, MathF.Min(best, maxDistance), out float ft, out var fp))
                         {
-                            float s = Vector3.Dot(n, shape.P[i]) - planeD;
-                            nearest = MathF.Min(nearest, s);
-                            farthest = MathF.Max(farthest, s);
+                            // The shape meets the plane inside the triangle: that is the first contact, exactly.
+                            best = ft;
+                            hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, tri.Min + translation, tri.Max + translation), Normal = n, Collider = this };
+                            continue;
                         }
-                        nearest -= shape.Radius;
-                        if (farthest + shape.Radius < 0f || nearest > MathF.Min(best, maxDistance) * approach + Physics.CastTolerance)
-                            continue;
-                        var core = Core.Triangle(a, b, cc);
-                        if (!Gjk.Cast(shape, dir, MathF.Min(best, maxDistance), core, Physics.CastTolerance, out float t, out var hn, out var hp))
-                            continue;
-                        if (t >= best)
-                            continue;
-                        best = t;
-                        // Flat contact on the face: take the face's own normal, free of rounding.
-                        if (Vector3.Dot(hn, n) > 0.9995f)
-                            hn = n;
-                        if (translationOnly && hn == n)
-                            hp = SnapToFace(hp, hn, tri.Min + translation, tri.Max + translation);
-                        hit = new RayHit { Distance = t, Point = hp, Normal = hn, Collider = this };
+                        if (pending == castScratch.Length)
+                            Array.Resize(ref castScratch, pending * 2);
+                        castScratch[pending++] = ti;
                     }
                 }
+        for (int k = 0; k < pending; k++)
+        {
+            ref var tri = ref mesh.Tris[castScratch[k]];
+            float limit = MathF.Min(best, maxDistance);
+            if (!Reach(shape, dir, ref tri, limit, out var n, out _, out _))
+                continue;
+            var core = Core.Triangle(ToWorld(tri.A), ToWorld(tri.B), ToWorld(tri.C));
+            if (!Gjk.Cast(shape, dir, limit, core, Physics.CastTolerance, out float t, out var hn, out var hp) || t >= best)
+                continue;
+            best = t;
+            // Flat contact on the face: take the face's own normal, free of rounding.
+            if (Vector3.Dot(hn, n) > 0.9995f)
+                hn = n;
+            if (translationOnly && hn == n)
+                hp = SnapToFace(hp, hn, tri.Min + translation, tri.Max + translation);
+            hit = new RayHit { Distance = t, Point = hp, Normal = hn, Collider = this };
+        }
         return hit.Collider is not null;
+    }
+
+    static int[] castScratch = new int[64];
+
+    // Whether the moving shape can meet the triangle's front nearer than the limit (by its plane alone).
+    bool Reach(in Core shape, Vector3 dir, ref CollisionMesh.Tri tri, float limit, out Vector3 n, out float approach, out float nearest)
+    {
+        n = NormalToWorld(tri.N);
+        approach = -Vector3.Dot(dir, n);
+        nearest = 0f;
+        if (approach <= 0f)
+            return false;
+        float planeD = Vector3.Dot(n, ToWorld(tri.A));
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < shape.Count; i++)
+        {
+            float s = Vector3.Dot(n, shape.P[i]) - planeD;
+            near = MathF.Min(near, s);
+            far = MathF.Max(far, s);
+        }
+        nearest = near - shape.Radius;
+        // Behind the face, out of reach, or no nearer than what was already found.
+        return !(far + shape.Radius < 0f || nearest - Physics.CastTolerance * 0.5f >= limit * approach);
+    }
+
+    // Where the shape's lowest point toward the plane touches it, when that lies on the triangle.
+    bool FaceContact(in Core shape, Vector3 dir, float nearest, float approach, ref CollisionMesh.Tri tri, float limit, out float t, out Vector3 point)
+    {
+        point = default;
+        t = (nearest - Physics.CastTolerance * 0.5f) / approach;
+        if (t > limit)
+            return false;
+        if (t < 0f)
+            t = 0f;
+        var n = tri.N;
+        var shift = dir * t - n * shape.Radius - translation;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < shape.Count; i++)
+            lowest = MathF.Min(lowest, Vector3.Dot(n, shape.P[i]));
+        const float tie = 1e-5f;
+        bool twoLow = false;
+        int first = -1;
+        for (int i = 0; i < shape.Count; i++)
+        {
+            if (Vector3.Dot(n, shape.P[i]) - lowest > tie)
+                continue;
+            if (first < 0)
+                first = i;
+            else
+                twoLow = true;
+            if (InsideTri(ref tri, shape.P[i] + shift, out point))
+                return true;
+        }
+        // A flat side resting on the plane (a capsule against a wall): its middle may lie on the triangle.
+        if (twoLow && shape.Count == 2 && InsideTri(ref tri, (shape.P[0] + shape.P[1]) * 0.5f + shift, out point))
+            return true;
+        return false;
+    }
+
+    bool InsideTri(ref CollisionMesh.Tri tri, Vector3 local, out Vector3 world)
+    {
+        world = local + translation;
+        const float e = 1e-6f;
+        return Vector3.Dot(local, tri.M0) - tri.C0 >= e && Vector3.Dot(local, tri.M1) - tri.C1 >= e && Vector3.Dot(local, tri.M2) - tri.C2 >= e;
     }
 
     internal override bool Overlaps(in Core shape)
@@ -223,6 +289,32 @@ public sealed class MeshCollider : Collider
         return false;
     }
 
+    internal void ForEachTriangleNear<T>(Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
+    {
+        if (mesh is null || mesh.TriCount == 0 || !LocalCells(wmin, wmax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+            return;
+        int stamp = mesh.NextStamp();
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int c = mesh.CellIndex(x, y, z);
+                    for (int k = mesh.CellStart[c], end = mesh.CellStart[c + 1]; k < end; k++)
+                    {
+                        int ti = mesh.CellTris[k];
+                        if (!mesh.Visit(ti, stamp))
+                            continue;
+                        ref var tri = ref mesh.Tris[ti];
+                        Vector3 tmin = translationOnly ? tri.Min + translation : Vector3.Min(ToWorld(tri.A), Vector3.Min(ToWorld(tri.B), ToWorld(tri.C)));
+                        Vector3 tmax = translationOnly ? tri.Max + translation : Vector3.Max(ToWorld(tri.A), Vector3.Max(ToWorld(tri.B), ToWorld(tri.C)));
+                        if (tmin.X > wmax.X || tmax.X < wmin.X || tmin.Y > wmax.Y || tmax.Y < wmin.Y || tmin.Z > wmax.Z || tmax.Z < wmin.Z)
+                            continue;
+                        Vector3 a = ToWorld(tri.A), b = ToWorld(tri.B), cc = ToWorld(tri.C);
+                        visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(tri.N), Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)));
+                    }
+                }
+    }
+
     bool LocalCells(Vector3 wmin, Vector3 wmax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
         Vector3 lmin, lmax;
@@ -243,4 +335,9 @@ public sealed class MeshCollider : Collider
         core = default;
         return false;
     }
+}
+
+internal interface ITriangleVisitor
+{
+    void Consider(in Core triangle, Vector3 faceNormal, Vector3 min, Vector3 max);
 }

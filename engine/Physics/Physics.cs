@@ -200,6 +200,58 @@ public static class Physics
         return hit.Collider is not null;
     }
 
+    struct Gather : IColliderVisitor
+    {
+        public Collider[] Buffer;
+        public int Count, Mask, Layer;
+        public RigidBody? SkipBody;
+        public Collider? SkipCollider;
+
+        public bool Visit(Collider c)
+        {
+            if (c.IsTrigger || c == SkipCollider || (SkipBody is not null && c.AttachedBody == SkipBody) || ((Mask >> c.LayerOf) & 1) == 0)
+                return true;
+            if (Layer >= 0 && !PhysicsLayers.Collide(Layer, c.LayerOf))
+                return true;
+            if (Count == Buffer.Length)
+                Array.Resize(ref Buffer, Count * 2);
+            Buffer[Count++] = c;
+            return true;
+        }
+    }
+
+    /// <summary>The solid colliders near a box that a mover of <paramref name="layer"/> can meet, for several casts in a row.</summary>
+    internal static int GatherSolids(Vector3 min, Vector3 max, int mask, int layer, RigidBody? skipBody, Collider? skipCollider, ref Collider[] buffer)
+    {
+        PhysicsWorld.Sync();
+        var v = new Gather { Buffer = buffer, Mask = mask, Layer = layer, SkipBody = skipBody, SkipCollider = skipCollider };
+        PhysicsWorld.ForEachInBox(min, max, ref v);
+        buffer = v.Buffer;
+        return v.Count;
+    }
+
+    /// <summary>The nearest hit of a cast among gathered colliders (unit direction).</summary>
+    internal static bool CastAgainst(ReadOnlySpan<Collider> candidates, in Core shape, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        float best = maxDistance;
+        shape.Bounds(out var min, out var max);
+        var smin = Vector3.Min(min, min + dir * maxDistance);
+        var smax = Vector3.Max(max, max + dir * maxDistance);
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            var c = candidates[i];
+            if (c.Min.X > smax.X || c.Max.X < smin.X || c.Min.Y > smax.Y || c.Max.Y < smin.Y || c.Min.Z > smax.Z || c.Max.Z < smin.Z)
+                continue;
+            if (c.Cast(shape, dir, best, out var h) && (hit.Collider is null || h.Distance < best))
+            {
+                best = h.Distance;
+                hit = h;
+            }
+        }
+        return hit.Collider is not null;
+    }
+
     struct CastCollect : IColliderVisitor
     {
         public Core Shape;

@@ -220,6 +220,7 @@ public sealed class RigidBody : Component
     {
         if (isKinematic)
             return;
+        Depenetrate();
         if (useGravity)
             velocity += Physics.Gravity * dt;
         velocity += accel * dt + deltaV;
@@ -284,6 +285,27 @@ public sealed class RigidBody : Component
         }
         if (pos != start)
             Transform.Position = pos;
+    }
+
+    // Placed inside something solid: move out and drop the speed into it.
+    void Depenetrate()
+    {
+        var total = Vector3.Zero;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || !c.TryGetCore(out var core))
+                continue;
+            core.Translate(total);
+            total += Depenetration.Resolve(core, PhysicsLayers.CollisionMask(c.LayerOf), c.LayerOf, null, this, Skin);
+        }
+        if (total == Vector3.Zero)
+            return;
+        Transform.Position += total;
+        PhysicsWorld.Sync();
+        var n = Vector3.Normalize(total);
+        float vn = Vector3.Dot(velocity, n);
+        if (vn < 0f)
+            velocity -= n * vn;
     }
 
     // Sweeps every solid collider of the body from its present place plus the offset moved so far.

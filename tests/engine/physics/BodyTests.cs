@@ -49,6 +49,16 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
+    public void A_body_placed_into_the_ground_is_pushed_out_and_rests_on_it()
+    {
+        CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10));
+        var body = Crate(new Vector3(0.2f, -0.3f, 0.1f));
+        Step(30, 0.02f);
+        Assert.InRange(body.Position.Y, 0f, 0.02f);
+        Assert.True(body.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
     public void Gravity_switch_drag_kinematic_and_forces_shape_the_motion()
     {
         var floating = Crate(new Vector3(0, 10, 0));

@@ -131,6 +131,16 @@ public sealed class ControllerTests : EngineTest
     }
 
     [Fact]
+    public void Placed_half_into_the_ground_it_steps_out_and_stands()
+    {
+        var c = Player(new Vector3(0, 1.1f, 0));
+        var flags = c.Move(new Vector3(0.1f, -0.05f, 0));
+        Assert.Equal(CollisionFlags.Below, flags);
+        Assert.Equal(Stand, c.Transform.Position.Y, 2);
+        Assert.Equal(0.1f, c.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void Setting_the_position_teleports_it_and_rays_find_it_there()
     {
         var c = Player(new Vector3(0, Stand, 0));

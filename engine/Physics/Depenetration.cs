@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Pushes a shape out of the solid colliders it overlaps (a controller placed into the ground, a body set inside a
+/// wall): the deepest overlap first, a few rounds. Casts ignore what they start inside, so moves begin with this.
+/// </summary>
+internal static class Depenetration
+{
+    struct Deepest : IColliderVisitor, ITriangleVisitor
+    {
+        public Core Shape;
+        public int Mask;
+        public Collider? SkipCollider;
+        public RigidBody? SkipBody;
+        public int Layer;
+        public float Depth;
+        public Vector3 Normal;
+        public Vector3 Min, Max;
+
+        public bool Visit(Collider c)
+        {
+            if (c.IsTrigger || c == SkipCollider || (SkipBody is not null && c.AttachedBody == SkipBody))
+                return true;
+            if (((Mask >> c.LayerOf) & 1) == 0 || !PhysicsLayers.Collide(Layer, c.LayerOf))
+                return true;
+            if (c.TryGetCore(out var core))
+                Consider(core, Vector3.Zero, c.Min, c.Max);
+            else if (c is MeshCollider m)
+                m.ForEachTriangleNear(Min, Max, ref this);
+            return true;
+        }
+
+        /// <summary>One convex piece; <paramref name="faceNormal"/> is a triangle's front (zero for solids).</summary>
+        public void Consider(in Core other, Vector3 faceNormal, Vector3 otherMin, Vector3 otherMax)
+        {
+            if (otherMin.X > Max.X || otherMax.X < Min.X || otherMin.Y > Max.Y || otherMax.Y < Min.Y || otherMin.Z > Max.Z || otherMax.Z < Min.Z)
+                return;
+            if (faceNormal != Vector3.Zero)
+            {
+                // Clear of the face's plane, or wholly behind it: nothing to push.
+                float near = float.MaxValue, far = float.MinValue;
+                for (int i = 0; i < Shape.Count; i++)
+                {
+                    float s = Vector3.Dot(Shape.P[i] - other.P[0], faceNormal);
+                    near = MathF.Min(near, s);
+                    far = MathF.Max(far, s);
+                }
+                if (near - Shape.Radius >= 0f || far + Shape.Radius <= 0f)
+                    return;
+            }
+            float r = Shape.Radius + other.Radius;
+            float d = Gjk.Distance(Shape, other, out var pa, out var pb);
+            if (d > r || (d == r && d > 0f))
+                return;
+            Vector3 n;
+            float depth;
+            if (d > 1e-5f)
+            {
+                n = (pa - pb) / d;
+                depth = r - d;
+                if (faceNormal != Vector3.Zero && Vector3.Dot(n, faceNormal) < 0f)
+                    return;
+            }
+            else if (faceNormal != Vector3.Zero)
+            {
+                // The core crosses the face: out along the face's front by how far it reaches behind.
+                float behind = float.MaxValue;
+                for (int i = 0; i < Shape.Count; i++)
+                    behind = MathF.Min(behind, Vector3.Dot(Shape.P[i] - other.P[0], faceNormal));
+                n = faceNormal;
+                depth = Shape.Radius - behind;
+            }
+            else
+            {
+                // Deep inside a solid: out along the axis of least overlap of the two boxes.
+                var lo = Vector3.Max(Min, otherMin);
+                var hi = Vector3.Min(Max, otherMax);
+                var size = hi - lo;
+                var mid = (Min + Max) * 0.5f - (otherMin + otherMax) * 0.5f;
+                int axis = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+                n = Vector3.Zero;
+                n[axis] = mid[axis] >= 0f ? 1f : -1f;
+                depth = size[axis];
+            }
+            if (depth > Depth)
+            {
+                Depth = depth;
+                Normal = Gjk.Clean(n);
+            }
+        }
+    }
+
+    /// <summary>As <see cref="Resolve(Core, int, int, Collider?, RigidBody?, float)"/>, against colliders already gathered.</summary>
+    internal static Vector3 Resolve(Core shape, ReadOnlySpan<Collider> candidates, int layer, float skin)
+    {
+        var total = Vector3.Zero;
+        for (int round = 0; round < 4; round++)
+        {
+            shape.Bounds(out var min, out var max);
+            var v = new Deepest { Shape = shape, Mask = Physics.AllLayers, Layer = layer, Min = min, Max = max };
+            for (int i = 0; i < candidates.Length; i++)
+            {
+                var c = candidates[i];
+                if (c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z)
+                    v.Visit(c);
+            }
+            if (v.Depth <= 1e-5f)
+                break;
+            var push = v.Normal * (v.Depth + skin);
+            shape.Translate(push);
+            total += push;
+        }
+        return total;
+    }
+
+    /// <summary>How far to move the shape so it no longer overlaps solid colliders, keeping <paramref name="skin"/> away.</summary>
+    internal static Vector3 Resolve(Core shape, int mask, int layer, Collider? skipCollider, RigidBody? skipBody, float skin)
+    {
+        PhysicsWorld.Sync();
+        var total = Vector3.Zero;
+        for (int round = 0; round < 4; round++)
+        {
+            shape.Bounds(out var min, out var max);
+            var v = new Deepest { Shape = shape, Mask = mask, Layer = layer, SkipCollider = skipCollider, SkipBody = skipBody, Min = min, Max = max };
+            PhysicsWorld.ForEachInBox(min, max, ref v);
+            if (v.Depth <= 1e-5f)
+                break;
+            var push = v.Normal * (v.Depth + skin);
+            shape.Translate(push);
+            total += push;
+        }
+        return total;
+    }
+
+}
