@@ -187,7 +187,7 @@ public static class Physics
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
-        float reach = float.IsFinite(maxDistance) ? maxDistance : 1000f;
+        float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
         PhysicsWorld.Sync();
         shape.Bounds(out var min, out var max);
         var v = new NearestCast
@@ -279,7 +279,7 @@ public static class Physics
     {
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
-        float reach = float.IsFinite(maxDistance) ? maxDistance : 1000f;
+        float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
         PhysicsWorld.Sync();
         shape.Bounds(out var min, out var max);
         var v = new CastCollect { Shape = shape, Dir = dir, Max = reach, Mask = layerMask, Mode = triggers, Scratch = castScratch };

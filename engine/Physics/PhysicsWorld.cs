@@ -308,8 +308,9 @@ internal static class PhysicsWorld
                 return;
         }
         const float e = 1e-3f;
-        int x0 = Broad(min.X - e), y0 = Broad(min.Y - e), z0 = Broad(min.Z - e);
-        int x1 = Broad(max.X + e), y1 = Broad(max.Y + e), z1 = Broad(max.Z + e);
+        // Only cells that ever held a collider can hold one: an endless cast stays within them.
+        int x0 = Math.Max(ex0, Broad(min.X - e)), y0 = Math.Max(ey0, Broad(min.Y - e)), z0 = Math.Max(ez0, Broad(min.Z - e));
+        int x1 = Math.Min(ex1, Broad(max.X + e)), y1 = Math.Min(ey1, Broad(max.Y + e)), z1 = Math.Min(ez1, Broad(max.Z + e));
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)

@@ -29,6 +29,32 @@ public sealed class CastTests : EngineTest
     }
 
     [Fact]
+    public void Endless_casts_meet_what_lies_far_away()
+    {
+        var far = CellMeshes.Box(new Vector3(0, 0, 900), Vector3.One);
+        Assert.True(Engine.Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var hit));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(899.3f, hit.Distance, 1);
+    }
+
+    [Fact]
+    public void A_turned_chunk_turns_its_normals()
+    {
+        var parent = new SceneObject("Turned");
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        var chunk = CellMeshes.Chunk(Vector3.Zero, new[] { (0, 0, 2) });
+        chunk.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        // Local +z turned by 90 degrees about y points along world +x: the cell sits at world (2, 0, 0).
+        Assert.True(Engine.Physics.Raycast(new Vector3(-3, 0, 0), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(chunk, hit.Collider);
+        Assert.Equal(-Vector3.UnitX, hit.Normal);
+        Assert.Equal(1.5f, hit.Point.X, 4);
+        Assert.True(Engine.Physics.SphereCast(new Vector3(2, 5, 0), 0.3f, -Vector3.UnitY, out var top, 10f));
+        Assert.Equal(Vector3.UnitY, top.Normal);
+        Assert.Equal(4.2f, top.Distance, 2);
+    }
+
+    [Fact]
     public void A_sphere_cast_slides_past_what_it_only_grazes()
     {
         CellMeshes.Box(new Vector3(0, 0, 5), Vector3.One);
@@ -79,6 +105,11 @@ public sealed class CastTests : EngineTest
         // A turned box reaches corners an upright one does not.
         Assert.Equal(0, Engine.Physics.OverlapBox(new Vector3(0.85f, 0.85f, 0), new Vector3(0.5f, 0.1f, 0.1f), Quaternion.Identity, found));
         Assert.Equal(1, Engine.Physics.OverlapBox(new Vector3(0.85f, 0.85f, 0), new Vector3(0.5f, 0.1f, 0.1f), MathX.Euler(0, 0, 45), found));
+        // Capsules are found by their rounded ends too.
+        var capsule = CellMeshes.Capsule(new Vector3(0, 0, 6), 0.5f, 3f);
+        Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(0, 1.8f, 6), 0.35f, found));
+        Assert.Same(capsule, found[0]);
+        Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(0.4f, 1.8f, 6.4f), 0.3f, found));
         // A one-slot buffer takes one.
         Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(1, 0, 0), 0.6f, found.AsSpan(0, 1)));
         _ = far;
