@@ -63,31 +63,30 @@ public static class CChunkPayload
         var infos = CollectionsMarshal.AsSpan(v);
         for (int i = 0; i < n; i++)
         {
+            // Two overlapping 8-byte reads cover the 15 bytes: x y z kind direction, then direction texture rotations health.
             var r = payload.Slice(i * BLOCK_SIZE, BLOCK_SIZE);
-            int x = BinaryPrimitives.ReadUInt16LittleEndian(r);
-            int y = BinaryPrimitives.ReadUInt16LittleEndian(r[2..]);
-            int z = BinaryPrimitives.ReadUInt16LittleEndian(r[4..]);
-            byte kind = r[6];
-            if (x > CChunk.LAST_BLOCK || y > CChunk.LAST_BLOCK || z > CChunk.LAST_BLOCK)
+            ulong head = BinaryPrimitives.ReadUInt64LittleEndian(r);
+            ulong tail = BinaryPrimitives.ReadUInt64LittleEndian(r[7..]);
+            int x = (int)(head & 0xFFFF);
+            int y = (int)((head >> 16) & 0xFFFF);
+            int z = (int)((head >> 32) & 0xFFFF);
+            byte kind = (byte)(head >> 48);
+            if (x > CChunk.LAST_BLOCK || y > CChunk.LAST_BLOCK || z > CChunk.LAST_BLOCK || !knownKinds[kind])
             {
                 k.Clear();
                 v.Clear();
-                throw new InvalidDataException("Chunk file holds a cell outside the chunk");
-            }
-            if (!knownKinds[kind])
-            {
-                k.Clear();
-                v.Clear();
-                throw new InvalidDataException("Chunk file holds an unknown block kind " + kind);
+                throw new InvalidDataException(x > CChunk.LAST_BLOCK || y > CChunk.LAST_BLOCK || z > CChunk.LAST_BLOCK
+                    ? "Chunk file holds a cell outside the chunk"
+                    : "Chunk file holds an unknown block kind " + kind);
             }
             cells[i] = new CPosition3(x, y, z);
             ref var info = ref infos[i];
             info.t = (EBlockType)kind;
-            info.f = (EDirection)r[7];
-            info.y = (EDirection)r[8];
-            info.x = (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[9..]);
-            info.z = (ERotation)BinaryPrimitives.ReadUInt16LittleEndian(r[11..]);
-            info.h = BinaryPrimitives.ReadInt16LittleEndian(r[13..]);
+            info.f = (EDirection)(byte)tail;
+            info.y = (EDirection)(byte)(tail >> 8);
+            info.x = (ERotation)(int)((tail >> 16) & 0xFFFF);
+            info.z = (ERotation)(int)((tail >> 32) & 0xFFFF);
+            info.h = (short)(tail >> 48);
         }
         return rest == 1 && payload[size - 1] == 1;
     }

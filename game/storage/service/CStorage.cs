@@ -89,6 +89,8 @@ public sealed partial class CStorage : IStorage
     public void SetWorldName(string name, bool isSave)
     {
         CheckName(name);
+        // Names compare without case: an existing folder keeps its own spelling.
+        name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         lock (folderLock)
         {
             current = new CWorldFolder(name, FolderOf(name, isSave), isSave);
@@ -124,6 +126,7 @@ public sealed partial class CStorage : IStorage
     public void CreateWorldFolder(string name, bool isSave)
     {
         CheckName(name);
+        name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         files.CreateDirectory(FolderOf(name, isSave).TrimEnd('/'));
     }
 

@@ -215,4 +215,15 @@ public class StorageWorldsTests
         rig.worker.Run();
         Assert.Equal(queued, rig.files.Files[StorageRig.Save("alpha") + "world"]);
     }
+
+    [Fact]
+    public void A_name_spelled_in_another_case_opens_the_existing_folder()
+    {
+        var rig = new StorageRig();
+        rig.NewWorld("Alpha");
+        rig.storage.SetWorldName("ALPHA", true);
+        rig.storage.CreateWorldFolder("alpha", true);
+        Assert.Equal(StorageRig.Save("Alpha"), rig.storage.actualWorldFolderName);
+        Assert.Equal(new[] { "Alpha" }, rig.files.ListDirectories(StorageRig.DataPath + "/Saves"));
+    }
 }
