@@ -18,10 +18,12 @@ public static class DesktopWindow
     /// <summary>Frames to wait for the world before a screenshot or a timing gives up.</summary>
     public const int MaxWaitFrames = 20000;
 
-    public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, int DrawCalls, int Triangles, int Width, int Height)
+    public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, double StepMs, double SubmitMs, double PresentMs,
+        int DrawCalls, int Triangles, int Width, int Height)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms; {DrawCalls} draw calls, {Triangles} triangles per frame");
+            $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms "
+            + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles per frame");
     }
 
     /// <summary>Runs until the window closes or the game quits; the exit code (0 when all went well).</summary>
@@ -63,6 +65,7 @@ public static class DesktopWindow
         int standingFrames = 0;
         int waited = 0;
         var times = new List<double>();
+        double stepMs = 0, submitMs = 0, presentMs = 0;
         var clock = new Stopwatch();
         bool fixedStep = options.NeedsWindow;
         int modeSwitches = Screen.ModeSwitches;
@@ -80,6 +83,7 @@ public static class DesktopWindow
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             EngineLoop.Step(dt);
             sound.Update();
+            double afterStep = clock.Elapsed.TotalMilliseconds;
 
             bool stands = worldStands();
             var camera = Camera.Main;
@@ -101,13 +105,19 @@ public static class DesktopWindow
                 Raylib.EndDrawing();
                 return code;
             }
+            double afterSubmit = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             if (options.BenchFrames > 0 && standingFrames > SettleFrames)
             {
-                times.Add(clock.Elapsed.TotalMilliseconds);
+                double total = clock.Elapsed.TotalMilliseconds;
+                times.Add(total);
+                stepMs += afterStep;
+                submitMs += afterSubmit - afterStep;
+                presentMs += total - afterSubmit;
                 if (times.Count >= options.BenchFrames)
                 {
-                    Console.WriteLine(Report(times, renderer.DrawCalls, renderer.Triangles, width, height));
+                    int n = times.Count;
+                    Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, renderer.DrawCalls, renderer.Triangles, width, height));
                     return 0;
                 }
             }
@@ -140,12 +150,12 @@ public static class DesktopWindow
         return 0;
     }
 
-    public static BenchReport Report(List<double> times, int drawCalls, int triangles, int width, int height)
+    public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height)
     {
         var sorted = times.OrderBy(t => t).ToArray();
         double mean = sorted.Average();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-        return new BenchReport(sorted.Length, mean, median, p95, drawCalls, triangles, width, height);
+        return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height);
     }
 }
