@@ -65,6 +65,7 @@ public sealed class StartScene : Behaviour
         camera.FarClipPlane = ViewDistance;
         camera.BackgroundColor = fog;
         ScreenOverlay.Text = Progress(0f);
+        PlaceCamera();
     }
 
     protected override void OnFrame()
