@@ -116,8 +116,9 @@ public sealed partial class CStorage
                 if (current != null && string.Equals(current.Path, root + "/" + folder + "/", StringComparison.Ordinal))
                     current.deleted = true;
             }
-            files.DeleteDirectory(trash);
             CDebug.Log("Removed " + name);
+            // This one and any left by a delete that a crash cut short.
+            EmptyTrash();
             return true;
         }
         catch (IOException e)
