@@ -119,8 +119,8 @@ public abstract partial class CChunkGenerator
         return null;
     }
 
-    /// <summary>A placeholder chunk that is not processed, so a later walk builds it.</summary>
-    void CreateEmptyChunk(CPosition3 pChunkPos) => world!.chunkRecycler?.ReceiveNewChunk(pChunkPos);
+    /// <summary>A placeholder chunk (one box collider) that is not processed, so a later walk builds it.</summary>
+    void CreateEmptyChunk(CPosition3 pChunkPos) => world!.CreateEmptyChunk(pChunkPos);
 
     /// <summary>Loads and/or generates one chunk; true when a chunk was generated, otherwise whether it loaded.</summary>
     public bool CreateChunkContent(CPosition3 pChunkPos, ESource pSource, GeneratorStatus pGeneratorStatus)

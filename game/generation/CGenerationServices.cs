@@ -41,7 +41,7 @@ public sealed class CGenerationServices
         npcManager = pWorld?.npcManager;
         treeGenerator = new CTreeGenerator(pWorld!);
         poiGenerator = new CPoiGenerator(pWorld!);
-        updateChunksInQueue = BuildQueuedMeshes;
+        updateChunksInQueue = pWorld is null ? null : pWorld.UpdateChunksInQueue;
     }
 
     /// <summary>Takes the developer switches that generation reads (no points of interest, no trees).</summary>
@@ -49,13 +49,5 @@ public sealed class CGenerationServices
     {
         noGeneratePOI = pSwitches?.noGeneratePOI ?? false;
         noGenerateTrees = pSwitches?.noGenerateTrees ?? false;
-    }
-
-    // Until the world's per-frame work owns it: every chunk waiting for a mesh gets it now.
-    void BuildQueuedMeshes()
-    {
-        var queue = world?.chunksToUpdate;
-        while (queue is not null && queue.TryDequeue(out var chunk))
-            chunk.UpdateMesh();
     }
 }
