@@ -195,27 +195,22 @@ public sealed class CollisionMesh
         float tmy = sy == 0 ? float.PositiveInfinity : (iy + 0.5f * sy - o.Y) / d.Y;
         float tmz = sz == 0 ? float.PositiveInfinity : (iz + 0.5f * sz - o.Z) / d.Z;
         float dx = sx == 0 ? 0 : 1f / MathF.Abs(d.X), dy = sy == 0 ? 0 : 1f / MathF.Abs(d.Y), dz = sz == 0 ? 0 : 1f / MathF.Abs(d.Z);
-        var tris = Tris;
+        // A ray running along a cell boundary also sees the cells on the boundary's lower side.
+        bool bx = sx == 0 && o.X + 0.5f == MathF.Floor(o.X + 0.5f) && ix > X0;
+        bool by = sy == 0 && o.Y + 0.5f == MathF.Floor(o.Y + 0.5f) && iy > Y0;
+        bool bz = sz == 0 && o.Z + 0.5f == MathF.Floor(o.Z + 0.5f) && iz > Z0;
+        bool edge = bx || by || bz;
         while (true)
         {
-            int c = Index(ix, iy, iz);
-            for (int k = CellStart[c], end = CellStart[c + 1]; k < end; k++)
+            TestCell(Index(ix, iy, iz), o, d, ref bestT, ref bestTri);
+            if (edge)
             {
-                int ti = CellTris[k];
-                ref var t = ref tris[ti];
-                float denom = Vector3.Dot(d, t.N);
-                if (denom >= 0f)
-                    continue;
-                float th = (t.D - Vector3.Dot(o, t.N)) / denom;
-                if (th < -1e-6f || th >= bestT)
-                    continue;
-                if (th < 0f)
-                    th = 0f;
-                var q = o + d * th;
-                if (Vector3.Dot(q, t.M0) - t.C0 < -EdgeTolerance || Vector3.Dot(q, t.M1) - t.C1 < -EdgeTolerance || Vector3.Dot(q, t.M2) - t.C2 < -EdgeTolerance)
-                    continue;
-                bestT = th;
-                bestTri = ti;
+                for (int m = 1; m < 8; m++)
+                {
+                    if (((m & 1) != 0 && !bx) || ((m & 2) != 0 && !by) || ((m & 4) != 0 && !bz))
+                        continue;
+                    TestCell(Index(ix - (m & 1), iy - ((m >> 1) & 1), iz - ((m >> 2) & 1)), o, d, ref bestT, ref bestTri);
+                }
             }
             float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
             if (bestTri >= 0 && bestT <= exit)
@@ -248,6 +243,29 @@ public sealed class CollisionMesh
                 tmz += dz;
                 if (iz < Z0 || iz >= Z0 + NZ) return bestTri >= 0;
             }
+        }
+    }
+
+    void TestCell(int c, Vector3 o, Vector3 d, ref float bestT, ref int bestTri)
+    {
+        var tris = Tris;
+        for (int k = CellStart[c], end = CellStart[c + 1]; k < end; k++)
+        {
+            int ti = CellTris[k];
+            ref var t = ref tris[ti];
+            float denom = Vector3.Dot(d, t.N);
+            if (denom >= 0f)
+                continue;
+            float th = (t.D - Vector3.Dot(o, t.N)) / denom;
+            if (th < -1e-6f || th >= bestT)
+                continue;
+            if (th < 0f)
+                th = 0f;
+            var q = o + d * th;
+            if (Vector3.Dot(q, t.M0) - t.C0 < -EdgeTolerance || Vector3.Dot(q, t.M1) - t.C1 < -EdgeTolerance || Vector3.Dot(q, t.M2) - t.C2 < -EdgeTolerance)
+                continue;
+            bestT = th;
+            bestTri = ti;
         }
     }
 

@@ -214,7 +214,8 @@ internal static class PhysicsWorld
     {
         int x, y, z, sx, sy, sz;
         float tmx, tmy, tmz, dx, dy, dz, tEnd;
-        bool started, done;
+        bool started, done, bx, by, bz;
+        int sub;
         public float CellEnter;
         int largeDone;
 
@@ -253,6 +254,15 @@ internal static class PhysicsWorld
             dx = sx == 0 ? 0 : BroadSize / MathF.Abs(d.X);
             dy = sy == 0 ? 0 : BroadSize / MathF.Abs(d.Y);
             dz = sz == 0 ? 0 : BroadSize / MathF.Abs(d.Z);
+            bx = sx == 0 && OnBoundary(o.X);
+            by = sy == 0 && OnBoundary(o.Y);
+            bz = sz == 0 && OnBoundary(o.Z);
+        }
+
+        static bool OnBoundary(float v)
+        {
+            float u = (v + 0.5f) / BroadSize;
+            return u == MathF.Floor(u);
         }
 
         /// <summary>The next batch of candidates (the large colliders first); false when the ray is used up.</summary>
@@ -270,6 +280,18 @@ internal static class PhysicsWorld
             }
             while (!done)
             {
+                // The cell itself, then (for a ray running along a cell boundary) the cells on its lower side.
+                while (started && sub < 8)
+                {
+                    int m = sub++;
+                    if (((m & 1) != 0 && !bx) || ((m & 2) != 0 && !by) || ((m & 4) != 0 && !bz))
+                        continue;
+                    if (grid.TryGetValue(Key(x - (m & 1), y - ((m >> 1) & 1), z - ((m >> 2) & 1)), out var cell) && cell.Count > 0)
+                    {
+                        items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
+                        return true;
+                    }
+                }
                 if (started)
                 {
                     float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
@@ -284,11 +306,7 @@ internal static class PhysicsWorld
                     else { z += sz; tmz += dz; }
                 }
                 started = true;
-                if (grid.TryGetValue(Key(x, y, z), out var cell) && cell.Count > 0)
-                {
-                    items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
-                    return true;
-                }
+                sub = 0;
             }
             return false;
         }

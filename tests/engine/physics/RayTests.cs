@@ -123,6 +123,17 @@ public sealed class RayTests : EngineTest
     }
 
     [Fact]
+    public void A_ray_along_the_edge_between_chunks_meets_the_edge_cells()
+    {
+        // Only the west chunk has ground; the ray runs down the boundary plane x = 9.5 between the two chunks.
+        var west = CellMeshes.Chunk(Vector3.Zero, CellMeshes.Floor(10));
+        CellMeshes.Chunk(new Vector3(10, 0, 0), new[] { (5, 5, 5) });
+        Assert.True(Engine.Physics.Raycast(new Vector3(9.5f, 5, 3.2f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(west, hit.Collider);
+        Assert.Equal((9, 0, 3), CellMeshes.CellOf(hit.Point - hit.Normal / 20f));
+    }
+
+    [Fact]
     public void Masks_pick_the_layers_a_ray_sees()
     {
         var near = CellMeshes.Box(new Vector3(0, 0, 3), Vector3.One, layer: 5);

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+
+namespace EngineTests.Physics;
+
+/// <summary>The cell walk of a collision mesh finds what testing every triangle finds.</summary>
+public sealed class MeshGridTests
+{
+    static bool BruteForce(CollisionMesh m, Vector3 o, Vector3 d, float max, out float best)
+    {
+        best = max;
+        bool found = false;
+        for (int i = 0; i < m.TriCount; i++)
+        {
+            ref var t = ref m.Tris[i];
+            float denom = Vector3.Dot(d, t.N);
+            if (denom >= 0f)
+                continue;
+            float th = (t.D - Vector3.Dot(o, t.N)) / denom;
+            if (th < -1e-6f || th >= best)
+                continue;
+            var q = o + d * MathF.Max(th, 0f);
+            const float e = 1e-5f;
+            if (Vector3.Dot(q, t.M0) - t.C0 < -e || Vector3.Dot(q, t.M1) - t.C1 < -e || Vector3.Dot(q, t.M2) - t.C2 < -e)
+                continue;
+            best = MathF.Max(th, 0f);
+            found = true;
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Random_rays_through_random_cells_agree_with_testing_every_triangle()
+    {
+        var rng = new Random(12345);
+        var dirs = new[]
+        {
+            Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ,
+            new Vector3(1, -1, 0), new Vector3(1, -1, 1), new Vector3(-1, -2, 1), new Vector3(0.3f, -1, 0.7f),
+        };
+        int rays = 0, hits = 0;
+        for (int world = 0; world < 20; world++)
+        {
+            var cells = new List<(int, int, int)>();
+            for (int x = 0; x < 10; x++)
+                for (int y = 0; y < 10; y++)
+                    for (int z = 0; z < 10; z++)
+                        if (rng.NextDouble() < (y < 3 ? 0.8 : 0.15))
+                            cells.Add((x, y, z));
+            var (p, i) = CellMeshes.Build(cells);
+            var mesh = new CollisionMesh(p, i);
+            for (int k = 0; k < 400; k++)
+            {
+                // Straight rays from a quarter grid run along faces, edges and corners; slanted ones start off it
+                // (a slanted ray that starts on an edge and leaves at once is a graze either answer fits).
+                var o = new Vector3(rng.Next(-8, 48) / 4f, rng.Next(-8, 48) / 4f, rng.Next(-8, 48) / 4f);
+                int di = rng.Next(dirs.Length);
+                var d = Vector3.Normalize(dirs[di]);
+                if (di >= 6)
+                    o += new Vector3(0.01f + 0.2f * (float)rng.NextDouble(), 0.01f + 0.2f * (float)rng.NextDouble(), 0.01f + 0.2f * (float)rng.NextDouble());
+                bool grid = mesh.Ray(o, d, 30f, out float tg, out _);
+                bool brute = BruteForce(mesh, o, d, 30f, out float tb);
+                rays++;
+                if (brute)
+                    hits++;
+                Assert.True(grid == brute && (!grid || MathF.Abs(tg - tb) <= 1e-4f), $"world {world} ray {o} {d}: grid {grid} {tg} brute {brute} {tb}");
+            }
+        }
+        Assert.True(hits > rays / 3);
+    }
+}
