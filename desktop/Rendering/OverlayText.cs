@@ -1,35 +1,53 @@
 using System.Numerics;
+using System.Text;
 using Engine;
 using Raylib_cs;
 
 namespace Grimhold.Desktop;
 
 /// <summary>
-/// Draws the overlay's line of text (such as the loading screen's progress) over the view. The font is the first
-/// system font found that can hold the text's characters (Chinese ones first), made again only when the text brings
-/// characters it lacks; without one, the window library's own font.
+/// Draws the overlay's line of text (such as the loading screen's progress) over the view. Chinese characters and
+/// the rest come from two system fonts, since the fonts that hold Chinese often lack Latin letters and the other way
+/// round; each font is made again only when the text brings characters it lacks. Without a font file, the window
+/// library's own font (Latin only).
 /// </summary>
 sealed class OverlayText : IDisposable
 {
     const int FontSize = 48;
 
-    static readonly string[] FontFiles =
+    // From here on the scripts of East Asia; below, Latin and its neighbours.
+    const int FirstEastAsian = 0x2E80;
+
+    // Single-font files only: the window library reads the first font of a file, and collections (.ttc) start with a header instead.
+    static readonly string[] LatinFiles =
     {
-        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
-        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-        "/System/Library/Fonts/PingFang.ttc",
-        "C:/Windows/Fonts/msyh.ttc",
-        "C:/Windows/Fonts/simhei.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
         "C:/Windows/Fonts/arial.ttf",
     };
 
-    readonly string? fontFile = FontFiles.FirstOrDefault(File.Exists);
-    readonly SortedSet<int> codepoints = new();
-    Font font;
-    bool ownFont;
+    static readonly string[] EastAsianFiles =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "C:/Windows/Fonts/simhei.ttf",
+    };
+
+    sealed class Face
+    {
+        public readonly string? File;
+        public readonly SortedSet<int> Codepoints = new();
+        public Font Font = Raylib.GetFontDefault();
+        public bool Own;
+
+        public Face(string? file) => File = file;
+    }
+
+    readonly Face latin = new(LatinFiles.FirstOrDefault(File.Exists));
+    readonly Face eastAsian = new(EastAsianFiles.FirstOrDefault(File.Exists));
+    readonly List<(Face Face, string Text)> runs = new();
     string? lastText;
 
     public void Draw(int width, int height)
@@ -40,54 +58,95 @@ sealed class OverlayText : IDisposable
         if (!ReferenceEquals(text, lastText))
         {
             lastText = text;
-            EnsureFont(text);
+            Split(text);
         }
         float size = MathF.Max(10f, ScreenOverlay.TextSize * height);
-        var measured = Raylib.MeasureTextEx(font, text, size, 1f);
-        var at = new Vector2((width - measured.X) * 0.5f, height * 0.85f - measured.Y * 0.5f);
+        float total = 0f, tallest = 0f;
+        foreach (var (face, run) in runs)
+        {
+            var m = Raylib.MeasureTextEx(face.Font, run, size, 1f);
+            total += m.X;
+            tallest = MathF.Max(tallest, m.Y);
+        }
+        float y = height * 0.85f - tallest * 0.5f;
         var band = ScreenOverlay.BandColor;
         if (band.A > 0f)
-            Raylib.DrawRectangle(0, (int)(at.Y - size * 0.3f), width, (int)(measured.Y + size * 0.6f), SceneRenderer.ToRl(band));
-        Raylib.DrawTextEx(font, text, at, size, 1f, SceneRenderer.ToRl(ScreenOverlay.TextColor));
+            Raylib.DrawRectangle(0, (int)(y - size * 0.3f), width, (int)(tallest + size * 0.6f), SceneRenderer.ToRl(band));
+        float x = (width - total) * 0.5f;
+        var colour = SceneRenderer.ToRl(ScreenOverlay.TextColor);
+        foreach (var (face, run) in runs)
+        {
+            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, 1f, colour);
+            x += Raylib.MeasureTextEx(face.Font, run, size, 1f).X;
+        }
     }
 
-    void EnsureFont(string text)
+    /// <summary>Cuts the text into runs by the font that draws them, growing each font's characters as needed.</summary>
+    void Split(string text)
     {
-        if (fontFile is null)
-        {
-            font = Raylib.GetFontDefault();
-            return;
-        }
-        bool grew = false;
+        runs.Clear();
+        var current = new StringBuilder();
+        Face? face = null;
+        bool latinGrew = false, eastGrew = false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
+            int width = 1;
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                cp = char.ConvertToUtf32(text[i], text[++i]);
-            grew |= codepoints.Add(cp);
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                width = 2;
+            }
+            var f = cp >= FirstEastAsian && eastAsian.File is not null ? eastAsian : latin;
+            if (f == eastAsian)
+                eastGrew |= f.Codepoints.Add(cp);
+            else
+                latinGrew |= f.Codepoints.Add(cp);
+            if (face is not null && f != face)
+            {
+                runs.Add((face, current.ToString()));
+                current.Clear();
+            }
+            face = f;
+            current.Append(text, i, width);
+            i += width - 1;
         }
-        if (!grew && ownFont)
+        if (face is not null)
+            runs.Add((face, current.ToString()));
+        if (latinGrew || !latin.Own)
+            Load(latin, true);
+        if (eastGrew)
+            Load(eastAsian, false);
+    }
+
+    static void Load(Face face, bool withAscii)
+    {
+        if (face.File is null)
             return;
-        for (int c = 32; c < 127; c++)
-            codepoints.Add(c);
-        if (ownFont)
-            Raylib.UnloadFont(font);
-        var list = codepoints.ToArray();
-        font = Raylib.LoadFontEx(fontFile, FontSize, list, list.Length);
-        ownFont = font.Texture.Id != 0;
-        if (!ownFont)
+        if (withAscii)
+            for (int c = 32; c < 127; c++)
+                face.Codepoints.Add(c);
+        if (face.Own)
+            Raylib.UnloadFont(face.Font);
+        var list = face.Codepoints.ToArray();
+        face.Font = Raylib.LoadFontEx(face.File, FontSize, list, list.Length);
+        face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        if (!face.Own)
         {
-            Log.Warning($"Font {fontFile} could not be read; the overlay uses the built-in font.");
-            font = Raylib.GetFontDefault();
+            Log.Warning($"Font {face.File} could not be read; the overlay uses the built-in font.");
+            face.Font = Raylib.GetFontDefault();
         }
         else
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
     }
 
     public void Dispose()
     {
-        if (ownFont)
-            Raylib.UnloadFont(font);
-        ownFont = false;
+        foreach (var face in new[] { latin, eastAsian })
+            if (face.Own)
+            {
+                Raylib.UnloadFont(face.Font);
+                face.Own = false;
+            }
     }
 }
