@@ -30,8 +30,16 @@ public class CSpriteCache : CGameBehaviour
     /// <summary>The pack whose atlases are loaded; None until the first switch.</summary>
     public CTexturePackManager.ETexturePack ActualTexturePack { get; private set; } = CTexturePackManager.ETexturePack.None;
 
-    /// <summary>The sprite cache of the running game scene (the game controller's), or none.</summary>
-    public static CSpriteCache? Active => active is not null && active ? active : null;
+    /// <summary>The sprite cache of the running game scene: the game controller's, else the one last created; or none.</summary>
+    public static CSpriteCache? Active
+    {
+        get
+        {
+            if (!CGameController.IsNull && CGameController.Instance?.spriteCache is { } own && own)
+                return own;
+            return active is not null && active ? active : null;
+        }
+    }
 
     protected override void OnCreate()
     {

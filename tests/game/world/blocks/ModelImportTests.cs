@@ -99,4 +99,13 @@ public class ModelImportTests : EngineTest
         copy.SetMeshUV(0, new Vector2(0.5f, 0));
         Assert.Equal(view.SharedMesh.GetUVs(0)[0] + new Vector2(0.5f, 0), copy.GetMesh(0)!.GetUVs(0)[0]);
     }
+
+    [Fact]
+    public void A_pooled_object_keyed_by_a_kind_answers_its_number()
+    {
+        var id = new SceneObject("Torch light").AddComponent<CObjectsPoolId>();
+        id.poolId = EBlockType.Torch;
+        Assert.Equal(68, id.GetId());
+        Assert.Throws<NotImplementedException>(() => id.GetPoolController());
+    }
 }
