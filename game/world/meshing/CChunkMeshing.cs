@@ -30,7 +30,7 @@ public partial class CChunk
         return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
     }
 
-    void FillOcclusion()
+    internal void FillOcclusion()
     {
         Array.Clear(occlusion);
         for (int x = 0; x < CHUNK_SIZE; x++)
@@ -168,7 +168,7 @@ public partial class CChunk
         return world is not null && world.GetChunkByChunkPosition(position, offset, out chunk) && chunk is not null;
     }
 
-    static void FindLights(CMeshData md)
+    internal static void FindLights(CMeshData md)
     {
         int mask = PhysicsLayers.GetMask(C_LIGHT_LAYER);
         if (mask == 0)

@@ -54,6 +54,7 @@ public sealed class CMeshData
     }
 
     /// <summary>A quad as the triangles (1, 2, 3) and (1, 3, 4); its coordinates follow through <c>AddUVs</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent)
     {
         Quad(pTransparent ? verticesTransparent : vertices, pTransparent ? trianglesTransparent : triangles, v1, v2, v3, v4);
@@ -62,6 +63,7 @@ public sealed class CMeshData
     }
 
     /// <summary>A quad with its four texture coordinates and light in one call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent,
         Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector2 uv4, float pLight)
     {
@@ -121,6 +123,7 @@ public sealed class CMeshData
         list.Add(new Vector2(uv3.X, uv3.Y));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddUVs(Vector2 uv1, Vector2 uv2, Vector2 uv3, Vector2 uv4, bool pTransparent, float pLight)
     {
         AddLightUVs(pLight, 4, pTransparent);
@@ -151,6 +154,7 @@ public sealed class CMeshData
         (pTransparent ? uvTransparent : uv).AddRange(uvs);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddLightUVs(float value, int count, bool pTransparent)
     {
         Grow(pTransparent ? uvLightTransparent : uvLight, count, out _).Fill(new Vector2(value, lightVector.Y));

@@ -45,12 +45,13 @@ public abstract class CFullBlockData : CBlockDataBase
     void Face(int face, EDirection tile, Vector3 pos, CMeshData md, ref SDirectionInfo d, bool col, float light)
     {
         FaceUVs(tile, out var uv1, out var uv2, out var uv3, out var uv4);
-        int k = face * 4;
+        var c = Corners.AsSpan(face * 4, 4);
+        if (d.blockDirection is not (EDirection.Right or EDirection.Left or EDirection.Back) && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0)
+        {
+            md.AddFace(pos + c[0], pos + c[1], pos + c[2], pos + c[3], col, containsAlpha, uv1, uv2, uv3, uv4, light);
+            return;
+        }
         var turn = new CPlacementTurn(ref d);
-        if (turn.IsIdentity)
-            md.AddFace(pos + Corners[k], pos + Corners[k + 1], pos + Corners[k + 2], pos + Corners[k + 3], col, containsAlpha, uv1, uv2, uv3, uv4, light);
-        else
-            md.AddFace(turn.At(pos, Corners[k]), turn.At(pos, Corners[k + 1]), turn.At(pos, Corners[k + 2]), turn.At(pos, Corners[k + 3]),
-                col, containsAlpha, uv1, uv2, uv3, uv4, light);
+        md.AddFace(turn.At(pos, c[0]), turn.At(pos, c[1]), turn.At(pos, c[2]), turn.At(pos, c[3]), col, containsAlpha, uv1, uv2, uv3, uv4, light);
     }
 }
