@@ -106,6 +106,7 @@ public sealed class ThreadControllerTests : EngineTest
         Started();
         var order = new ConcurrentQueue<string>();
         using var gate = new ManualResetEventSlim();
+        using var firstDone = new ManualResetEventSlim();
 
         controller.AddToAsyncThread(() =>
         {
@@ -113,10 +114,13 @@ public sealed class ThreadControllerTests : EngineTest
             controller.InvokeAsync(() => order.Enqueue("inline"));
             controller.AddToAsyncThread(s => order.Enqueue((string)s!), "follow-up");
             order.Enqueue("first done");
+            firstDone.Set();
         });
         controller.AddToAsyncThread(() => order.Enqueue("second"));
         gate.Set();
 
+        // The follow-up must be queued before the task we wait on, or the wait can end first.
+        Assert.True(firstDone.Wait(Patience));
         OnWorker(() => { });
 
         Assert.Equal(new[] { "inline", "first done", "second", "follow-up" }, order);
