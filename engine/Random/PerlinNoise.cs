@@ -30,6 +30,9 @@ public static class PerlinNoise
         return table;
     }
 
+    /// <summary>A copy of the reference permutation, 256 bytes repeated once (512 in all).</summary>
+    public static byte[] CopyReferenceTable() => (byte[])p.Clone();
+
     /// <summary>Noise at (x, y), in [0, 1).</summary>
     public static float Sample(float x, float y)
     {

@@ -11,9 +11,6 @@ public partial class CWorld
     public const float C_TOOLTIP_TIME = 2f;
 
     /// <summary>Whether placing with the source marks the chunk's terrain complete.</summary>
-    public static bool CanSetProcessedState(ESource pSource) =>
-        pSource is not (ESource.BushGenerator or ESource.TreeGenerator or ESource.PoiGenerator or ESource.PoiTerrainGenerator);
-
     static bool IsPlayer(ESource pSource) => pSource is ESource.PlayerOrNPC or ESource.PlayerGod;
 
     public CBlock? CreateBlock(EBlockType pBlockType, CPosition3 pPosition, SDirectionInfo pDirectionInfo, ESource pSource, CChunkHandle? pChunkHandle) =>
@@ -86,7 +83,7 @@ public partial class CWorld
                     return null;
             }
         }
-        if (!chunk!.processed && CanSetProcessedState(pSource))
+        if (!chunk!.processed && CConfigTerrain.CanSetProcessedState(pSource))
             chunk.SetStatus(GeneratorStatus.Generated);
 
         var local = cellPos - chunk.position;
@@ -125,7 +122,7 @@ public partial class CWorld
         var chunk = chunkRecycler?.ReceiveNewChunk(origin);
         if (chunk is null)
             return null;
-        if (CanSetProcessedState(pSource))
+        if (CConfigTerrain.CanSetProcessedState(pSource))
         {
             chunk.SetStatus(GeneratorStatus.Generated);
             return chunk;
