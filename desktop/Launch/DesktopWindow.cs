@@ -19,11 +19,11 @@ public static class DesktopWindow
     public const int MaxWaitFrames = 20000;
 
     public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, double StepMs, double SubmitMs, double PresentMs,
-        int DrawCalls, int Triangles, int Width, int Height)
+        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms "
-            + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles per frame");
+            + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, {AllocatedPerFrame} bytes allocated per frame");
     }
 
     /// <summary>Runs until the window closes or the game quits; the exit code (0 when all went well).</summary>
@@ -66,6 +66,7 @@ public static class DesktopWindow
         int waited = 0;
         var times = new List<double>();
         double stepMs = 0, submitMs = 0, presentMs = 0;
+        long allocatedAtStart = 0;
         var clock = new Stopwatch();
         bool fixedStep = options.NeedsWindow;
         int modeSwitches = Screen.ModeSwitches;
@@ -110,6 +111,8 @@ public static class DesktopWindow
             if (options.BenchFrames > 0 && standingFrames > SettleFrames)
             {
                 double total = clock.Elapsed.TotalMilliseconds;
+                if (times.Count == 0)
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 times.Add(total);
                 stepMs += afterStep;
                 submitMs += afterSubmit - afterStep;
@@ -117,7 +120,8 @@ public static class DesktopWindow
                 if (times.Count >= options.BenchFrames)
                 {
                     int n = times.Count;
-                    Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, renderer.DrawCalls, renderer.Triangles, width, height));
+                    long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, n - 1);
+                    Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, renderer.DrawCalls, renderer.Triangles, width, height, allocated));
                     return 0;
                 }
             }
@@ -150,12 +154,12 @@ public static class DesktopWindow
         return 0;
     }
 
-    public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height)
+    public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height, long allocatedPerFrame)
     {
         var sorted = times.OrderBy(t => t).ToArray();
         double mean = sorted.Average();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-        return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height);
+        return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height, allocatedPerFrame);
     }
 }
