@@ -246,6 +246,7 @@ public sealed class CollisionMesh
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void TestCell(int c, Vector3 o, Vector3 d, ref float bestT, ref int bestTri)
     {
         var tris = Tris;

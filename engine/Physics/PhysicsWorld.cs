@@ -284,6 +284,8 @@ internal static class PhysicsWorld
                 while (started && sub < 8)
                 {
                     int m = sub++;
+                    if (m == 0 && !(bx || by || bz))
+                        sub = 8;
                     if (((m & 1) != 0 && !bx) || ((m & 2) != 0 && !by) || ((m & 4) != 0 && !bz))
                         continue;
                     if (grid.TryGetValue(Key(x - (m & 1), y - ((m >> 1) & 1), z - ((m >> 2) & 1)), out var cell) && cell.Count > 0)
