@@ -220,6 +220,19 @@ public sealed class RayTests : EngineTest
     }
 
     [Fact]
+    public void Templates_collide_only_in_their_copies()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10f));
+        var copy = EngineObject.Instantiate(template);
+        copy.Transform.Position = new Vector3(0, 0, 3);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(7f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void A_moved_parent_carries_its_child_colliders()
     {
         var parent = new SceneObject("Parent");
