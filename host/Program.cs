@@ -16,7 +16,15 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
 
-        var options = LaunchOptions.Parse(args);
+        // The game's own flags first; the rest are the window's.
+        var game = HostOptions.Parse(args, out var rest);
+        if (game.error is not null)
+        {
+            Console.Error.WriteLine(game.error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        var options = LaunchOptions.Parse(rest);
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
@@ -47,13 +55,14 @@ public static class Program
             }
         }
 
+        if (!window)
+        {
+            int code = HeadlessGame.Run(game);
+            Application.Quit();
+            return code;
+        }
         StartScene.Register();
-        var scene = SceneManager.LoadSceneNow(StartScene.SceneName);
-        if (window)
-            return DesktopWindow.Run(options, () => StartScene.Stands);
-
-        EngineLoop.Run(options.Frames, 1f / 60f);
-        Console.WriteLine($"Scene \"{scene.Name}\": {SceneManager.ObjectCount} objects, {Time.FrameCount} frames, {Time.Elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s, world {(StartScene.Stands ? "standing" : "still building")}.");
-        return 0;
+        SceneManager.LoadSceneNow(StartScene.SceneName);
+        return DesktopWindow.Run(options, () => StartScene.Stands);
     }
 }

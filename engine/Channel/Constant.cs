@@ -4,11 +4,22 @@ namespace Engine;
 public static class Constant
 {
     static string channel = "";
+    static readonly List<int> states = new();
 
     static Constant()
     {
-        EngineLoop.OnReset(() => channel = "");
+        EngineLoop.OnReset(() =>
+        {
+            channel = "";
+            states.Clear();
+        });
     }
+
+    /// <summary>The channel states reported so far, in order.</summary>
+    public static IReadOnlyList<int> States => states;
+
+    /// <summary>Reports the game's state to the channel (the stand-in records it).</summary>
+    public static void changeState(int state) => states.Add(state);
 
     /// <summary>The channel name the stand-in answers with.</summary>
     public static string Channel

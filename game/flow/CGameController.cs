@@ -1,20 +1,175 @@
+using System.Numerics;
 using Engine;
 using OrvoEngine;
 
 namespace Grimhold;
 
 /// <summary>
-/// The game scene's controller: every in-game manager is reached through it. For now it holds the
-/// references the world uses; the start-up routine comes with the game flow.
+/// The game scene's controller: every in-game manager is reached through it. When the scene is made it
+/// applies the settings and names the world; on its first frame it starts the start-up routine, which
+/// builds or loads the world over several frames behind the loading screen and then starts play.
 /// </summary>
 public partial class CGameController : CSingleton<CGameController>
 {
-    public CWorld? world;
-    public CChunkRecycler? chunkRecycler;
+    public bool cursorShown;
+    public float gameTime;
+    public bool paused;
+
+    public CInGameMenuManager? menuManager;
+    public CNonPauseMenuManagerGH? NonPauseMenuManager;
+    public CPlayerManager? playerManager;
     public SceneObject? playerNode;
-    public INpcManager? npcManager;
-    public IPlayerManager? playerManager;
+    public CBottomBarManager? bottomBar;
+    public CCrossMenuManager? crossMenu;
+    public CChestMenuManager? chestMenu;
+    public CWorld? world;
     public IHandPicker? handPicker;
+    public CHandItemController? handItemController;
+    public CNpcManager? npcManager;
+    public RewardPointManager? rewardPointManager;
+    public CLevelGenerator? levelGenerator;
+    public CDayController? dayController;
+    public CDFpsController? firstPersonController;
+    public CSpriteCache? spriteCache;
+    public CUIHud? hudMenu;
+    public CAutosaveController? autosaveController;
+    public CUILoadingScreen? loadingScreen;
+    public CChunkRecycler? chunkRecycler;
+    public Camera? playeraCamera3D;
     public ITooltipController? tooltipController;
-    public CGrimhold.EGameMode gameMode;
+    public CDisplayFps? fpsDisplay;
+    public CStorage? storage;
+
+    /// <summary>What the render distance gives the camera and the fog (the drawing host applies them).</summary>
+    public float farClipPlane;
+    public float fogStartDistance;
+    public float fogEndDistance;
+
+    /// <summary>True from the end of the start-up to the end of the world: only then is there a world to save.</summary>
+    public bool worldStanding;
+
+    CGameRecords? records;
+
+    public Transform? playerTransform => playerNode?.Transform;
+
+    /// <summary>The world's game mode.</summary>
+    public CGrimhold.EGameMode gameMode => world?.gameMode ?? CGrimhold.EGameMode.SurvivalMode;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var game = CGrimhold.Instance;
+        storage = game?.storage;
+        if (storage is not null)
+        {
+            records = new CGameRecords(this);
+            storage.game = records;
+        }
+        if (world is not null)
+            world.storage ??= storage;
+        ApplyRenderDistance();
+        ApplySensitivity();
+        gameTime = 0f;
+        Application.KeepScreenAwake = true;
+        cursorShown = false;
+        if (game is not null)
+            world?.SetName(game.worldName, game.gameMode, (byte)game.selectedTexturePack);
+        SetupLevel();
+    }
+
+    // The level builder starts with the pool's start generator and takes the developer switches.
+    void SetupLevel()
+    {
+        var switches = CConfigDebug.Instance;
+        if (levelGenerator is not null && world is not null)
+        {
+            if (levelGenerator.chunkGenerator is null && chunkRecycler?.ActualChunkGenerator is CChunkGenerator start)
+                levelGenerator.Setup(world, start);
+            levelGenerator.ApplySwitches(switches);
+        }
+        chunkRecycler?.generationServices?.ApplySwitches(switches);
+    }
+
+    /// <summary>Far clip, view distance in chunks for the level builder, the recycler and the world, and the fog.</summary>
+    public void ApplyRenderDistance()
+    {
+        float d = CGrimhold.Instance?.settings?.RenderDistance ?? CConfigGame.Settings.DEFAULT_RENDER_DISTANCE;
+        farClipPlane = d;
+        int v = ChunkVisibility(d);
+        levelGenerator?.SetChunkVisibility(v);
+        chunkRecycler?.SetChunkVisibility(v);
+        world?.SetChunkVisibility(v);
+        fogStartDistance = d * 0.5f;
+        fogEndDistance = fogStartDistance + 3f;
+    }
+
+    public static int ChunkVisibility(float pRenderDistance) => (int)(pRenderDistance / 20f) + 1;
+
+    public void ApplySensitivity()
+    {
+        float s = CGrimhold.Instance?.settings?.TouchSensitivity ?? CConfigGame.Settings.DEFAULT_SENSITIVITY;
+        if (firstPersonController is null)
+            return;
+        firstPersonController.horizontalSensitivity = s * 1.5f + 10f;
+        firstPersonController.verticalSensitivity = (s * 1.5f + 10f) * 0.75f;
+    }
+
+    protected override void OnStart()
+    {
+        var game = CGrimhold.Instance;
+        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
+        CConfigBlocks.Init();
+        StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
+    }
+
+    protected override void OnFrame()
+    {
+        if (!paused)
+            gameTime += Time.Delta;
+    }
+
+    protected override void OnDestroy()
+    {
+        CConfigBlocks.ClearCache();
+        if (storage is not null && ReferenceEquals(storage.game, records))
+            storage.game = new CStorageGameStandIn();
+        base.OnDestroy();
+    }
+
+    public void OnGameLoaded(CGrimhold.EGameMode mode) => CGrimhold.Instance?.OnGameLoaded(mode);
+
+    // A world that stands is saved when the application is sent away, loses focus or quits, so a
+    // phone that kills the paused game loses no more than the last moments.
+    protected override void OnApplicationPause(bool pausedApp)
+    {
+        if (pausedApp)
+            SaveRecordsNow(true);
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+            SaveRecordsNow(true);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (worldStanding)
+        {
+            // The worker may not outlive the program: everything is written on this thread.
+            world?.ProcessAllQueues();
+            SaveRecordsNow(false);
+            worldStanding = false;
+        }
+        base.OnApplicationQuit();
+    }
+
+    void SaveRecordsNow(bool pAsync)
+    {
+        if (worldStanding && storage is not null && gameMode is not (CGrimhold.EGameMode.EditorPoi or CGrimhold.EGameMode.EditorMap))
+            storage.SaveGame(pAsync, true);
+    }
+
+    /// <summary>The player's position as a start column for the level builder.</summary>
+    static (int x, int z) Column(Vector3 p) => ((int)p.X, (int)p.Z);
 }

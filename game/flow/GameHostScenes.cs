@@ -7,6 +7,9 @@ public static partial class GameHost
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
+    /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
+    public static float autosaveSeconds = 60f;
+
     public static void RegisterScenes()
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
@@ -18,8 +21,81 @@ public static partial class GameHost
         new SceneObject("Main Menu").AddComponent<CMainMenuController>();
     }
 
+    /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
     static void BuildMainGame(Scene scene)
     {
-        new SceneObject("Game");
+        var storage = CGrimhold.Instance?.storage;
+
+        var worldNode = new SceneObject("World");
+        var world = worldNode.AddComponent<CWorld>();
+        world.storage = storage;
+        world.chunkContainer = new SceneObject("Chunks");
+        world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
+        var recycler = worldNode.AddComponent<CChunkRecycler>();
+        var level = worldNode.AddComponent<CLevelGenerator>();
+        world.chunkRecycler = recycler;
+        recycler.world = world;
+
+        var playerNode = new SceneObject("Player");
+        var player = playerNode.AddComponent<CPlayerManager>();
+        player.world = world;
+        var mover = playerNode.AddComponent<CDFpsController>();
+        var hand = playerNode.AddComponent<CHandItemController>();
+        var live = new SceneObject("Live routines");
+        live.Transform.SetParent(playerNode.Transform, false);
+        live.AddComponent<CLiveRoutines>();
+        var cameraNode = new SceneObject("Player camera");
+        cameraNode.Transform.SetParent(playerNode.Transform, false);
+        var camera = cameraNode.AddComponent<Camera>();
+        world.playerNode = playerNode;
+        recycler.playerNode = playerNode;
+
+        var ui = new SceneObject("UI");
+        var hud = ui.AddComponent<CUIHud>();
+        var menus = ui.AddComponent<CInGameMenuManager>();
+        var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
+        var cross = ui.AddComponent<CCrossMenuManager>();
+        var chest = ui.AddComponent<CChestMenuManager>();
+        var bar = ui.AddComponent<CBottomBarManager>();
+        var loadingNode = new SceneObject("Loading screen");
+        loadingNode.Transform.SetParent(ui.Transform, false);
+        var loading = loadingNode.AddComponent<CUILoadingScreen>();
+
+        var gameNode = new SceneObject("Game");
+        var npcs = gameNode.AddComponent<CNpcManager>();
+        var rewards = gameNode.AddComponent<RewardPointManager>();
+        var day = gameNode.AddComponent<CDayController>();
+        var sprites = gameNode.AddComponent<CSpriteCache>();
+        var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
+        var autosave = gameNode.AddComponent<CAutosaveController>();
+        autosave.autoSaveTimer = autosaveSeconds;
+        autosave.storage = storage;
+        autosave.world = world;
+        world.npcManager = npcs;
+        world.playerManager = player;
+
+        // The controller is made last: the world, the pool and its generators exist when it is created.
+        var controller = gameNode.AddComponent<CGameController>();
+        controller.world = world;
+        controller.chunkRecycler = recycler;
+        controller.levelGenerator = level;
+        controller.playerNode = playerNode;
+        controller.playerManager = player;
+        controller.firstPersonController = mover;
+        controller.handItemController = hand;
+        controller.playeraCamera3D = camera;
+        controller.hudMenu = hud;
+        controller.menuManager = menus;
+        controller.NonPauseMenuManager = nonPause;
+        controller.crossMenu = cross;
+        controller.chestMenu = chest;
+        controller.bottomBar = bar;
+        controller.loadingScreen = loading;
+        controller.npcManager = npcs;
+        controller.rewardPointManager = rewards;
+        controller.dayController = day;
+        controller.spriteCache = sprites;
+        controller.fpsDisplay = fps;
+        controller.autosaveController = autosave;
     }
 }

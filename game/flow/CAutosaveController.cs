@@ -1,0 +1,84 @@
+using Engine;
+
+namespace Grimhold;
+
+/// <summary>
+/// Saves the running world after a fixed time of unpaused play: the world, player and creature records on
+/// three successive frames, each through the worker with a temporary file. Editor worlds never autosave.
+/// </summary>
+public class CAutosaveController : CGameBehaviour
+{
+    public enum ESavingState
+    {
+        None = 0,
+        Waiting = 1,
+        World = 2,
+        Player = 3,
+        NPCs = 4,
+    }
+
+    public float autoSaveTimer = 60f;
+    public float timer;
+    public ESavingState savingState;
+    public CStorage? storage;
+    public CWorld? world;
+
+    protected override void OnCreate()
+    {
+        storage ??= CGrimhold.Instance?.storage;
+        if (!CGameController.IsNull)
+            world ??= CGameController.Instance?.world;
+    }
+
+    public virtual void StartTimer()
+    {
+        if (world is null || world.gameMode is CGrimhold.EGameMode.EditorPoi or CGrimhold.EGameMode.EditorMap)
+            return;
+        timer = autoSaveTimer;
+        savingState = ESavingState.Waiting;
+        Enabled = true;
+    }
+
+    public virtual void StopTimer()
+    {
+        timer = 0f;
+        savingState = ESavingState.None;
+        Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var w = world;
+        if (w is null || storage is null)
+            return;
+        bool isSave = !w.EditorLoadMap;
+        switch (savingState)
+        {
+            case ESavingState.Waiting:
+                if (CGameController.Instance is { paused: true })
+                    return;
+                timer -= Time.Delta;
+                if (timer <= 0f)
+                {
+                    timer = autoSaveTimer;
+                    savingState = ESavingState.World;
+                }
+                break;
+            case ESavingState.World:
+                storage.SaveWorld(w, isSave, true, true);
+                savingState = ESavingState.Player;
+                break;
+            case ESavingState.Player:
+                // A survival player in the air keeps the last record: it would be loaded mid-fall.
+                var mover = CGameController.Instance?.firstPersonController;
+                if (!(w.gameMode == CGrimhold.EGameMode.SurvivalMode && mover is { isGrounded: false }))
+                    storage.SavePlayer(true);
+                savingState = ESavingState.NPCs;
+                break;
+            case ESavingState.NPCs:
+                storage.SaveNPCs(true);
+                savingState = ESavingState.Waiting;
+                break;
+        }
+    }
+}

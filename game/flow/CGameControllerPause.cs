@@ -1,0 +1,72 @@
+namespace Grimhold;
+
+// Pause, movement pause, death and leaving the world.
+public partial class CGameController
+{
+    /// <summary>The game's pause flag: every loop reads it; the engine's time scale is never changed.</summary>
+    public void SetPause(bool pPause)
+    {
+        if (pPause == paused)
+            return;
+        paused = pPause;
+        npcManager?.OnPause(pPause);
+        var sound = CGrimhold.Instance?.soundManager;
+        var crafting = crossMenu?.craftingManager;
+        var melting = crossMenu?.meltingManager;
+        if (pPause)
+        {
+            sound?.PauseAllSounds();
+            crafting?.PauseCrafting();
+            melting?.PauseMelting();
+            handItemController?.PauseWeaponAnimation();
+        }
+        else
+        {
+            sound?.ResumeAllSounds();
+            crafting?.ResumeCrafting();
+            melting?.ResumeMelting();
+            handItemController?.ResumeWeaponAnimation();
+        }
+        if (firstPersonController is not null)
+            firstPersonController.Enabled = !pPause;
+        if (pPause)
+            SetPauseMovement(true);
+        else if (!(menuManager?.IsActive ?? false) && !(menuManager?.IsPopupsActive ?? false) && !(NonPauseMenuManager?.IsInNotPausedMenu ?? false))
+            SetPauseMovement(false);
+    }
+
+    /// <summary>Freezes walking, jumping and looking without pausing anything else.</summary>
+    public void SetPauseMovement(bool pPause)
+    {
+        if (firstPersonController is null)
+            return;
+        firstPersonController.enabledMove = !pPause;
+        if (!pPause)
+            firstPersonController.ResetTouch();
+    }
+
+    /// <summary>The player died: the crafting queue is refunded, the screens close, the world is saved, the death menu opens.</summary>
+    public void OnPlayerDead()
+    {
+        crossMenu?.craftingManager.ResetCraftingItems();
+        crossMenu?.Close();
+        chestMenu?.Close();
+        OnWorldEnding();
+        menuManager?.OpenMenu(CInGameMenuManager.InGame_Death, true, true);
+    }
+
+    /// <summary>Autosave stops, every chunk waiting to be saved is written now, the records go to the worker.</summary>
+    public void OnWorldEnding()
+    {
+        autosaveController?.StopTimer();
+        world?.ProcessAllQueues();
+        storage?.SaveGame(true, true);
+        worldStanding = false;
+    }
+
+    public void GoToMainMenu()
+    {
+        OnWorldEnding();
+        CGrimhold.Instance?.LoadMainMenuScene();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+
+namespace Grimhold;
+
+/// <summary>
+/// The full-screen loading panel. Its text is kept as a plain string (nothing draws it headless); a drawing host
+/// shows <see cref="progressText"/>.
+/// </summary>
+public class CUILoadingScreen : CGameBehaviour
+{
+    public string progressText = "";
+    public int lastProgress;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public virtual void Show() => SceneObject.SetActive(true);
+
+    public virtual void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>A text is shown as it is; any other value is a progress in percent.</summary>
+    public virtual void SetText(object? value)
+    {
+        if (value is string text)
+            progressText = text;
+        else if (value is not null)
+            SetProgress(Convert.ToSingle(value, CultureInfo.InvariantCulture));
+    }
+
+    public virtual void SetProgress(float p)
+    {
+        int n = (int)MathF.Round(p, MidpointRounding.ToEven);
+        if (n == lastProgress)
+            return;
+        progressText = n.ToString(CultureInfo.InvariantCulture) + " %";
+        lastProgress = n;
+    }
+}
+
+/// <summary>The HUD as the flow reaches it: shown or hidden, and locked against bulk changes.</summary>
+public class CUIHud : CGameBehaviour
+{
+    public bool hudVisible = true;
+    public bool locked;
+    public bool stateLoaded;
+
+    public virtual void SetHud(bool pVisible)
+    {
+        if (!locked)
+            hudVisible = pVisible;
+    }
+
+    public virtual void LockVisibilityAll() => locked = true;
+
+    public virtual void UnlockVisibilityAll() => locked = false;
+
+    public virtual void LoadHudState(bool pSetWhenNotDefined)
+    {
+        stateLoaded = true;
+        hudVisible = true;
+    }
+}
+
+/// <summary>
+/// The in-game menus and popups by id. The first one opened pauses the game and the last one closed resumes it.
+/// </summary>
+public class CInGameMenuManager : CGameBehaviour
+{
+    public const int InGame_Death = 14;
+    public const int Popup_Rate = 26;
+
+    public readonly List<int> openMenus = new();
+    public readonly List<int> openPopups = new();
+
+    public bool IsActive => openMenus.Count > 0;
+
+    public bool IsPopupsActive => openPopups.Count > 0;
+
+    public virtual void OpenMenu(int pId, bool pCloseCurrent, bool pAnimated)
+    {
+        bool first = openMenus.Count == 0;
+        if (pCloseCurrent)
+            openMenus.Clear();
+        if (!openMenus.Contains(pId))
+            openMenus.Add(pId);
+        if (first)
+            CGameController.Instance?.SetPause(true);
+    }
+
+    public virtual void CloseMenu(int pId, bool pAnimated)
+    {
+        if (openMenus.Remove(pId) && openMenus.Count == 0)
+            CGameController.Instance?.SetPause(false);
+    }
+
+    public virtual void OpenPopup(int pId)
+    {
+        bool first = openPopups.Count == 0;
+        openPopups.Add(pId);
+        if (first)
+            CGameController.Instance?.SetPause(true);
+    }
+
+    public virtual void ClosePopup(int pId)
+    {
+        if (openPopups.Remove(pId) && openPopups.Count == 0)
+            CGameController.Instance?.SetPause(false);
+    }
+}
+
+/// <summary>Menus that freeze movement without pausing: the first opened freezes, the last closed releases.</summary>
+public class CNonPauseMenuManagerGH : CGameBehaviour
+{
+    public const int Crossmenu = 1;
+    public const int ChestMenu = 2;
+
+    public readonly List<int> openMenus = new();
+
+    public bool IsInNotPausedMenu => openMenus.Count > 0;
+
+    public virtual void OpenMenu(int pId)
+    {
+        bool first = openMenus.Count == 0;
+        if (!openMenus.Contains(pId))
+            openMenus.Add(pId);
+        if (first)
+            CGameController.Instance?.SetPauseMovement(true);
+    }
+
+    public virtual void CloseMenu(int pId)
+    {
+        if (openMenus.Remove(pId) && openMenus.Count == 0)
+            CGameController.Instance?.SetPauseMovement(false);
+    }
+}
+
+/// <summary>A crafting or melting queue as the pause reaches it.</summary>
+public class CCraftingManager
+{
+    public bool paused;
+    public int refunds;
+
+    public virtual void PauseCrafting() => paused = true;
+
+    public virtual void ResumeCrafting() => paused = false;
+
+    /// <summary>Drops the waiting orders and gives their ingredients back.</summary>
+    public virtual void ResetCraftingItems() => refunds++;
+}
+
+public class CMeltingManager
+{
+    public bool paused;
+
+    public virtual void PauseMelting() => paused = true;
+
+    public virtual void ResumeMelting() => paused = false;
+}
+
+/// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
+public class CCrossMenuManager : CGameBehaviour
+{
+    public CCraftingManager craftingManager = new();
+    public CMeltingManager meltingManager = new();
+    public bool cached;
+
+    /// <summary>Prepares the screen's pages over a frame, behind the loading screen.</summary>
+    public virtual IEnumerator CacheMenu()
+    {
+        yield return null;
+        cached = true;
+    }
+
+    public virtual void Open() => CGameController.Instance?.NonPauseMenuManager?.OpenMenu(CNonPauseMenuManagerGH.Crossmenu);
+
+    public virtual void Close() => CGameController.Instance?.NonPauseMenuManager?.CloseMenu(CNonPauseMenuManagerGH.Crossmenu);
+}
+
+public class CChestMenuManager : CGameBehaviour
+{
+    public bool cached;
+
+    public virtual IEnumerator CacheMenu()
+    {
+        yield return null;
+        cached = true;
+    }
+
+    public virtual void Open() => CGameController.Instance?.NonPauseMenuManager?.OpenMenu(CNonPauseMenuManagerGH.ChestMenu);
+
+    public virtual void Close() => CGameController.Instance?.NonPauseMenuManager?.CloseMenu(CNonPauseMenuManagerGH.ChestMenu);
+}
+
+/// <summary>The held weapon's animation, stopped while paused.</summary>
+public class CHandItemController : CGameBehaviour
+{
+    public bool animationPaused;
+
+    public virtual void PauseWeaponAnimation() => animationPaused = true;
+
+    public virtual void ResumeWeaponAnimation() => animationPaused = false;
+}
+
+public class CBottomBarManager : CGameBehaviour
+{
+    public int selected;
+
+    public virtual void SelectItem(int pIndex) => selected = pIndex;
+}
