@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+
+namespace GameTests.Flow;
+
+public sealed class StartupTests : Tests.EngineTest
+{
+    static readonly string[] NineColumns = { "11 %", "22 %", "33 %", "44 %", "56 %", "67 %", "78 %", "89 %", "100 %" };
+
+    [Fact]
+    public void NewWorldStartsStepByStepBehindTheLoadingScreen()
+    {
+        var rig = new FlowRig();
+        var c = rig.EnterNew("alpha");
+        var trace = Trace.Install(c);
+        string folder = rig.SaveFolder("alpha");
+        Assert.Equal(1, c.levelGenerator!.chunksVisibility);   // render distance 10: one chunk around, nine columns
+
+        FlowRig.Step();   // first frame: the preparation
+        Assert.Equal(0, c.initStep);
+        Assert.True(c.paused);
+        Assert.True(c.loadingScreen!.IsShown);
+        Assert.False(c.firstPersonController!.enabledMove);
+        Assert.False(c.firstPersonController.Enabled);
+        Assert.Equal(new[] { "player freeze", "npcs pause True", "hud False", "hud lock" }, trace.calls);
+        Assert.False(rig.files.DirectoryExists(folder));
+
+        FlowRig.Step();   // the world's folder and a fresh player; the cross screen caches over this frame
+        Assert.Equal(1, c.initStep);
+        Assert.True(rig.files.DirectoryExists(folder.TrimEnd('/')));
+        Assert.Contains("player init False False", trace.calls);
+        Assert.False(c.crossMenu!.cached);
+
+        FlowRig.Step();
+        Assert.Equal(2, c.initStep);
+        Assert.True(c.crossMenu.cached);
+        Assert.False(c.chestMenu!.cached);
+
+        var texts = new List<string>();
+        trace.calls.Clear();
+        while (!c.worldStanding)
+        {
+            FlowRig.Step();
+            Assert.True(c.paused || c.worldStanding);
+            texts.Add(c.loadingScreen.progressText);
+            Assert.True(texts.Count < 100);
+        }
+        Assert.True(c.chestMenu.cached);
+        // One column per frame with its progress; the builder reports its end on the next frame, which finishes.
+        Assert.Equal(NineColumns.Append("100 %"), texts);
+        Assert.Equal(new[]
+        {
+            "player world True", "npcs world", "rewards world", "npcs ignore 3",
+            "hud unlock", "hud state", "day start", "npcs pause False", "autosave start, paused False",
+        }, trace.calls);
+        Assert.False(c.loadingScreen.IsShown);
+        Assert.True(c.hudMenu!.hudVisible && !c.hudMenu.locked);
+        Assert.True(c.firstPersonController.enabledMove && c.firstPersonController.Enabled);
+        Assert.Equal(CAutosaveController.ESavingState.Waiting, c.autosaveController!.savingState);
+        Assert.True(c.chunkRecycler!.streaming);
+        Assert.Equal(new[] { 2 }, Constant.States);
+        Assert.Equal(c.world!.GetHighestBlockHeight(0, 0) + 1, (int)c.playerTransform!.Position.Y);
+        Assert.Empty(c.world.chunksToUpdate);
+
+        // The first save: the three records, then the marker.
+        FlowRig.WaitForSaves();
+        var records = rig.Writes(folder).Where(f => !f.StartsWith("chunk_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "world", "player", "NPC", "ok" }, records);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+
+namespace GameTests.Flow;
+
+public sealed class WorldRoundTripTests : Tests.EngineTest
+{
+    static readonly CPosition3 Placed = new(3, 2, 3);   // underground: nothing grows there
+
+    // The view square's chunks; trees reaching beyond it leave unprocessed chunks that the next build does not ask for.
+    static Dictionary<CPosition3, string> Cells(CWorld world) =>
+        world.currentChunks.Values.Where(ch => ch.blocksCount > 0 && ch.processed).ToDictionary(ch => ch.position, Describe, CPosition3Comparer.instance);
+
+    static string Describe(CChunk chunk)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    text.Append((int)chunk.blocks[x][y][z].type).Append(',');
+        return text.ToString();
+    }
+
+    [Fact]
+    public void PlayLeaveAndLoadFindTheSameChunksAndRecords()
+    {
+        var rig = new FlowRig(fakeDisk: false);
+        var c = rig.NewStandingWorld("round");
+        FlowRig.Step(30);
+        var world = c.world!;
+        Assert.NotNull(world.CreateBlock(EBlockType.RedBrick, Placed, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        var dirty = world.GetChunkByWorldPosition(Placed)!;
+        Assert.Equal(CChunk.SaveState.WantsToSave, dirty.saveState);
+        c.playerTransform!.Position = new Vector3(2.5f, 41f, 1.5f);
+        var cells = Cells(world);
+        var columns = world.allChunks2D.ToDictionary(k => k.Key, k => string.Join(",", k.Value), CPosition2Comparer.instance);
+        string folder = rig.SaveFolder("round");
+
+        c.GoToMainMenu();
+        // The waiting chunk is written before the scene changes, on this thread.
+        Assert.True(File.Exists(folder + dirty.saveFileName));
+        Assert.Empty(world.chunksToSave);
+        FlowRig.Step();
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+        Assert.Null(GameHost.Controller);
+        FlowRig.WaitForSaves();
+        foreach (var record in new[] { "world", "player", "NPC", "ok" })
+            Assert.True(File.Exists(folder + record), record);
+
+        var again = rig.EnterSaved("round");
+        FlowRig.RunToStanding();
+        var w = again.world!;
+        Assert.Equal(new Vector3(2.5f, 41f, 1.5f), again.playerTransform!.Position);
+        Assert.Equal(0.5f, again.npcManager!.ignorePlayerFor);
+        foreach (var (column, statuses) in columns)
+            Assert.Equal(statuses, string.Join(",", w.allChunks2D[column]));
+
+        // Every chunk of the view square is on disk as it was; the ones built again are the same.
+        foreach (var (origin, content) in cells)
+        {
+            var file = rig.storage.LoadChunkFromDisk(origin, w.SupportBinnarySave, w.CompressionMethod);
+            Assert.True(file is not null, "no file for " + origin);
+            Assert.Equal(content.Count(ch => ch == ',') - content.Split(',').Count(t => t == "0"), file!.Count);
+        }
+        var brick = rig.storage.LoadChunkFromDisk(dirty.position, w.SupportBinnarySave, w.CompressionMethod)!;
+        Assert.Contains(brick.k.Select((local, i) => (local, i)), e => e.local.Equals(new CPosition3(3, 2, 3)) && brick.v[e.i].t == EBlockType.RedBrick);
+        var loaded = Cells(w);
+        Assert.NotEmpty(loaded);
+        foreach (var (origin, content) in loaded)
+            Assert.True(cells.TryGetValue(origin, out var before) && before == content, "chunk " + origin);
+        Assert.Equal(new[] { 2, 2 }, Constant.States);
+    }
+
+    [Fact]
+    public void LoadedWorldReadsItsRecordsFirstAndMakesNoFirstSave()
+    {
+        var rig = new FlowRig();
+        rig.NewStandingWorld("saved");
+        FlowRig.Controller.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        string folder = rig.SaveFolder("saved");
+        int okWrites = rig.Writes(folder).Count(f => f == "ok");
+
+        var c = rig.EnterSaved("saved");
+        var trace = Trace.Install(c);
+        FlowRig.Step(2);
+        Assert.Equal(1, c.initStep);
+        Assert.DoesNotContain(trace.calls, s => s.StartsWith("player init", StringComparison.Ordinal));   // the record, not a fresh player
+        FlowRig.RunToStanding();
+        Assert.Contains("player world False", trace.calls);
+        Assert.Contains("npcs ignore 0.5", trace.calls);
+        FlowRig.WaitForSaves();
+        Assert.Equal(okWrites, rig.Writes(folder).Count(f => f == "ok"));
+    }
+
+    [Fact]
+    public void ALoadedDeadPlayerRespawnsAndTheLevelIsBuiltAgain()
+    {
+        var rig = new FlowRig();
+        var first = rig.NewStandingWorld("fallen");
+        first.playerManager!.health = 0;
+        first.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+
+        var c = rig.EnterSaved("fallen");
+        var trace = Trace.Install(c);
+        FlowRig.RunToStanding();
+        Assert.Contains("player respawn", trace.calls);
+        // The respawn started the restart: paused behind the loading screen again until it ends.
+        Assert.True(c.paused);
+        FlowRig.RunToStanding();
+        for (int i = 0; i < 50 && c.paused; i++)
+            FlowRig.Step();
+        Assert.False(c.paused);
+        Assert.False(c.playerManager!.dead);
+        Assert.Equal(new[] { 2, 2, 5 }, Constant.States);
+    }
+
+    [Fact]
+    public void ANewWorldNeverDeletesASaveOfTheSameName()
+    {
+        var rig = new FlowRig();
+        rig.NewStandingWorld("same");
+        FlowRig.Controller.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        var before = rig.files.Files.Where(f => f.Key.StartsWith(rig.SaveFolder("same"), StringComparison.Ordinal)).ToDictionary(f => f.Key, f => f.Value);
+
+        var c = rig.EnterNew("SAME");
+        FlowRig.RunToStanding();
+        Assert.Equal("SAME1", c.world!.worldName);
+        Assert.Equal("SAME1", rig.game.worldName);
+        FlowRig.WaitForSaves();
+        Assert.Contains("ok", rig.Writes(rig.SaveFolder("SAME1")));
+        foreach (var (path, bytes) in before)
+            Assert.Equal(bytes, rig.files.Files[path]);
+        Assert.DoesNotContain(rig.files.Operations, o => o.StartsWith("delete", StringComparison.Ordinal) || o.StartsWith("rmdir", StringComparison.Ordinal) || o.StartsWith("move", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANewEditorMapOnlyMakesTheMapsFolder()
+    {
+        var rig = new FlowRig();
+        var c = rig.EnterNew("plain", CGrimhold.EGameMode.EditorMap);
+        FlowRig.RunToStanding(600);
+        FlowRig.WaitForSaves();
+        Assert.True(rig.files.DirectoryExists(FlowRig.DataPath + "/Maps"));
+        Assert.False(rig.files.DirectoryExists(rig.SaveFolder("plain").TrimEnd('/')));
+        Assert.DoesNotContain(rig.files.Operations, o => o.EndsWith("/ok", StringComparison.Ordinal));
+        Assert.Equal(CAutosaveController.ESavingState.None, c.autosaveController!.savingState);
+    }
+}
