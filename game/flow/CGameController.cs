@@ -30,10 +30,8 @@ public partial class CGameController : CSingleton<CGameController>
     public CLevelGenerator? levelGenerator;
     public CDayController? dayController;
     public CDFpsController? firstPersonController;
-    public CSpriteCache? spriteCache;
     public CUIHud? hudMenu;
     public CAutosaveController? autosaveController;
-    public CUILoadingScreen? loadingScreen;
     public CChunkRecycler? chunkRecycler;
     public Camera? playeraCamera3D;
     public ITooltipController? tooltipController;
@@ -156,7 +154,8 @@ public partial class CGameController : CSingleton<CGameController>
     {
         if (worldStanding)
         {
-            // The worker may not outlive the program: everything is written on this thread.
+            // The worker may not outlive the program: everything is written on this thread, after what it holds.
+            WaitForWorker(TimeSpan.FromSeconds(10));
             world?.ProcessAllQueues();
             SaveRecordsNow(false);
             worldStanding = false;

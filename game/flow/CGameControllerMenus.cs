@@ -3,5 +3,5 @@ namespace Grimhold;
 // What the game scene's controller holds of the menus.
 public partial class CGameController
 {
-    public IUILoadingScreen? loadingScreen;
+    public CUILoadingScreen? loadingScreen;
 }

@@ -3,6 +3,22 @@ namespace Grimhold;
 // Pause, movement pause, death and leaving the world.
 public partial class CGameController
 {
+    static readonly TimeSpan WORKER_WAIT = TimeSpan.FromSeconds(10);
+
+    /// <summary>Waits until the worker has run every task queued so far; false (logged) when it did not in time.</summary>
+    public static bool WaitForWorker(TimeSpan timeout)
+    {
+        var worker = CGrimhold.IsNull ? null : CGrimhold.Instance?.threadManager;
+        if (worker?.AsyncThread is not { IsRunning: true } || !worker.inMainThread)
+            return true;
+        var done = new ManualResetEventSlim();
+        worker.AddToAsyncThread(_ => done.Set(), null);
+        if (done.Wait(timeout))
+            return true;
+        Engine.Log.Error("The worker did not finish its saves in time");
+        return false;
+    }
+
     /// <summary>The game's pause flag: every loop reads it; the engine's time scale is never changed.</summary>
     public void SetPause(bool pPause)
     {
@@ -59,6 +75,8 @@ public partial class CGameController
     public void OnWorldEnding()
     {
         autosaveController?.StopTimer();
+        // A chunk write still queued from an earlier frame holds older cells: it must land before the last ones.
+        WaitForWorker(WORKER_WAIT);
         world?.ProcessAllQueues();
         storage?.SaveGame(true, true);
         worldStanding = false;

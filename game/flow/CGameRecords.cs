@@ -9,25 +9,20 @@ namespace Grimhold;
 public sealed class CGameRecords : IStorageGame
 {
     readonly CGameController controller;
-    readonly CSerializedWorld worldRecord = new CSerializedWorld().Init();
 
     public CGameRecords(CGameController pController) => controller = pController;
 
     public bool ReadOnly => CConfigDebug.IsReadOnly;
-
-    CChunkGenerator? StartGenerator => controller.chunkRecycler?.ActualChunkGenerator as CChunkGenerator ?? controller.levelGenerator?.chunkGenerator;
 
     public CSerializedWorld? SaveWorld()
     {
         var w = controller.world;
         if (w is null)
             return null;
-        worldRecord.Set(w);
-        worldRecord.seed = StartGenerator?.Seed ?? 0;
-        worldRecord.generatorLimits = w.generatorLimits;
+        var record = w.Save();
         if (controller.dayController is { } day)
-            worldRecord.SetDay(day.seconds, day.isDay, day.dayCount, day.plannedActions);
-        return worldRecord;
+            record.SetDay(day.seconds, day.isDay, day.dayCount, day.plannedActions);
+        return record;
     }
 
     public CSerializedPlayer? SavePlayer() => controller.playerManager?.Save();
@@ -49,17 +44,8 @@ public sealed class CGameRecords : IStorageGame
         var w = controller.world;
         if (w is null)
             return;
-        var context = new CWorldFixer.Context
-        {
-            setSeed = seed =>
-            {
-                if (StartGenerator is { } generator)
-                    generator.Seed = seed;
-            },
-            showText = text => controller.loadingScreen?.SetText(text),
-            mainThread = CGrimhold.Instance?.storage?.threadManager,
-        };
-        CWorldFixer.ApplyRecord(w, pWorldName, pRecord, context);
+        w.mainThread ??= CGrimhold.Instance?.storage?.threadManager;
+        w.Load(pWorldName, pRecord);
     }
 
     public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions) =>

@@ -52,13 +52,5 @@ public static partial class GameHost
     public static bool WorldStanding => Controller is { worldStanding: true };
 
     /// <summary>Waits until the worker has written everything queued so far; false when it did not in time.</summary>
-    public static bool WaitForSaves(TimeSpan timeout)
-    {
-        var worker = CGrimhold.IsNull ? null : CGrimhold.Instance?.threadManager;
-        if (worker?.AsyncThread is null)
-            return true;
-        var done = new ManualResetEventSlim();
-        worker.AddToAsyncThread(_ => done.Set(), null);
-        return done.Wait(timeout);
-    }
+    public static bool WaitForSaves(TimeSpan timeout) => CGameController.WaitForWorker(timeout);
 }

@@ -8,7 +8,7 @@ namespace Grimhold;
 /// The full-screen loading panel. Its text is kept as a plain string (nothing draws it headless); a drawing host
 /// shows <see cref="progressText"/>.
 /// </summary>
-public class CUILoadingScreen : CGameBehaviour
+public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
 {
     public string progressText = "";
     public int lastProgress;
@@ -23,10 +23,14 @@ public class CUILoadingScreen : CGameBehaviour
     public virtual void SetText(object? value)
     {
         if (value is string text)
-            progressText = text;
+            SetText(text);
         else if (value is not null)
             SetProgress(Convert.ToSingle(value, CultureInfo.InvariantCulture));
     }
+
+    public void SetText(string pText) => progressText = pText;
+
+    public void SetText(float pPercent) => SetProgress(pPercent);
 
     public virtual void SetProgress(float p)
     {

@@ -32,6 +32,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         Assert.NotNull(world.CreateBlock(EBlockType.RedBrick, Placed, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
         var dirty = world.GetChunkByWorldPosition(Placed)!;
         Assert.Equal(CChunk.SaveState.WantsToSave, dirty.saveState);
+        Assert.Equal(EBlockType.RedBrick, world.GetBlock(Placed, true)?.type);
         c.playerTransform!.Position = new Vector3(2.5f, 41f, 1.5f);
         var cells = Cells(world);
         var columns = world.allChunks2D.ToDictionary(k => k.Key, k => string.Join(",", k.Value), CPosition2Comparer.instance);
@@ -48,6 +49,10 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         foreach (var record in new[] { "world", "player", "NPC", "ok" })
             Assert.True(File.Exists(folder + record), record);
 
+        Assert.Equal(EBlockType.RedBrick, dirty.blocks[3][2][3].type);
+        rig.storage.SetWorldName("round", true);
+        var early = rig.storage.LoadChunkFromDisk(dirty.position, true, CompressionMethod.ZL4)!;
+        Assert.Contains(early.k.Select((local, i) => (local, i)), e => e.local.Equals(new CPosition3(3, 2, 3)) && early.v[e.i].t == EBlockType.RedBrick);
         var again = rig.EnterSaved("round");
         FlowRig.RunToStanding();
         var w = again.world!;
