@@ -51,6 +51,16 @@ public sealed class SerializedNPCs : JsonSerializableBase
         return this;
     }
 
+    /// <summary>Records before version 6 saved the zombie as kind None.</summary>
+    public void UpgradeKinds(int pWorldVersion)
+    {
+        if (pWorldVersion > 5)
+            return;
+        foreach (var npc in npcs)
+            if (npc.type == ENpcType.None)
+                npc.type = ENpcType.Zombie;
+    }
+
     public static SerializedNPCs? Load(IFileSystem files, string pFilePath) => LoadFromJson<SerializedNPCs>(files, pFilePath);
 
     public override void Validate()

@@ -323,6 +323,7 @@ public sealed partial class CStorage : IStorage
         var record = ReadRecord<SerializedNPCs>(path, "Can not load NPCs, attempting to restart...");
         if (record == null)
             return false;
+        record.UpgradeKinds(version);
         game.LoadNpcs(record, version);
         return true;
     }

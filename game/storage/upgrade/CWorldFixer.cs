@@ -130,6 +130,7 @@ public sealed class CWorldFixer
             for (int h = 0; h < 32; h++)
                 if (bits.GetBit(h))
                     CUtility.SafeSet(list, h, GeneratorStatus.Generated);
+            CountFilesSavedLater(pSave, pIndex, list);
             return list;
         }
         var column = pSave.map2D[pIndex] * pSave.chunkSize;
@@ -139,6 +140,26 @@ public sealed class CWorldFixer
             CUtility.SafeSet(list, height, chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
         }
         return list;
+    }
+
+    /// <summary>Chunk files saved after the record was written count for their column too; a damaged one is left to the loader.</summary>
+    void CountFilesSavedLater(CSerializedWorld pSave, int pIndex, List<GeneratorStatus> list)
+    {
+        int size = pSave.chunkSize == 0 ? CChunk.CHUNK_SIZE : pSave.chunkSize;
+        try
+        {
+            foreach (var (origin, chunk) in SavedChunks(pSave.map2D[pIndex] * size))
+            {
+                int height = origin.y / size;
+                if (origin.y < 0 || height >= CConfigGame.World.MAX_WORLD_SIZE_Y || (height < list.Count && list[height] != GeneratorStatus.NotGenerated))
+                    continue;
+                CUtility.SafeSet(list, height, chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Chunk files of an old save's column could not all be read: " + e.Message);
+        }
     }
 
     /// <summary>Every bed cell in the world's saved chunk files, files in listing order, cells in record order.</summary>

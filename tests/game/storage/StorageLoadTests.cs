@@ -103,4 +103,28 @@ public class StorageLoadTests
         int other = record.map2D.IndexOf(new CPosition2(-1, 3));
         Assert.Equal(new[] { GeneratorStatus.NeedsToGenerate }, record.map2D_statuses[other].s);
     }
+
+    [Theory]
+    [InlineData(5, ENpcType.Zombie)]
+    [InlineData(6, ENpcType.None)]
+    public void Creatures_of_kind_none_were_zombies_before_version_6(int version, ENpcType kind)
+    {
+        var rig = new StorageRig();
+        rig.game.npcs.npcs.Add(new CSerializedNPC { type = ENpcType.None });
+        rig.NewWorld("alpha");
+        SerializedNPCs? applied = null;
+        var game = new CapturingGame(r => applied = r);
+        var storage = new CStorage(rig.worker, rig.files, StorageRig.DataPath, game);
+        Assert.True(storage.LoadNPCs("alpha", version, true));
+        Assert.Equal(kind, applied!.npcs[0].type);
+    }
+
+    sealed class CapturingGame : CStorageGameStandIn
+    {
+        readonly Action<SerializedNPCs> take;
+
+        public CapturingGame(Action<SerializedNPCs> take) => this.take = take;
+
+        public override void LoadNpcs(SerializedNPCs pRecord, int pVersion) => take(pRecord);
+    }
 }

@@ -227,4 +227,18 @@ public class UpgradeTests : EngineTest
         Assert.Equal(new[] { new CPosition2(1, 2) }, read.map2D);
         Assert.Equal(12, read.version);
     }
+
+    [Fact]
+    public void A_version_10_column_also_counts_chunk_files_saved_after_its_record()
+    {
+        StoreChunk(new CPosition3(10, 10, 10), false, (new CPosition3(0, 0, 0), EBlockType.Stones));
+        StoreChunk(new CPosition3(10, 30, 10), true, (new CPosition3(0, 0, 0), EBlockType.Stones));
+        Apply(Record(10, r =>
+        {
+            r.map2D.Add(new CPosition2(1, 1));
+            r.map2D_chunkBitArray.Add(1UL);
+        }));
+        Assert.Equal(new[] { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate, GeneratorStatus.NotGenerated, GeneratorStatus.Generated },
+            t.world.allChunks2D[new CPosition2(1, 1)]);
+    }
 }
