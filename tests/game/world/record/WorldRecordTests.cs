@@ -96,10 +96,9 @@ public class WorldRecordTests : EngineTest
         Assert.Equal(version > 6 ? new CPosition3(4, 3, 4) : new CPosition3(999, 31, 999), w.MaxWorldSizeChunks);
         Assert.Equal(new[] { version > 8 ? savedBed : storedBed }, w.bedPositions);
         Assert.Equal(version > 9 ? new[] { flag } : Array.Empty<CPosition3>(), w.flagPositions);
-        var expectedColumn = version is > 5 and < 11
-            ? new[] { GeneratorStatus.Generated }
-            : new[] { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate };
-        Assert.Equal(expectedColumn, w.allChunks2D[column]);
+        // Versions 6 to 10 hold only the generated chunk as a bit; the column's unfinished chunk file
+        // counts all the same, since every chunk file on disk counts for its column.
+        Assert.Equal(new[] { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate }, w.allChunks2D[column]);
         Assert.Equal(version > 10 ? new SMinMax<int>(7, 40) : new SMinMax<int>(5, 64), w.generatorLimits);
         Assert.Equal(version <= 10, screen.texts.Contains(CWorldFixer.CONVERTING_TEXT));
     }
