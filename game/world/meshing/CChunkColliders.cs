@@ -64,7 +64,9 @@ public partial class CChunk
     }
 
     /// <summary>After a build: the one box for a chunk of opaque full cubes, else the collision mesh of its faces.</summary>
-    public void SetColliders(CMeshData? md)
+    public void SetColliders(CMeshData? md) => SetColliders(md, IsSolidFull());
+
+    void SetColliders(CMeshData? md, bool solidFull)
     {
         if (meshCollider is null || mainBoxCollider is null)
             return;
@@ -74,7 +76,7 @@ public partial class CChunk
             mainBoxCollider.Enabled = false;
             return;
         }
-        if (IsSolidFull())
+        if (solidFull)
         {
             meshCollider.Enabled = false;
             mainBoxCollider.Enabled = true;

@@ -141,14 +141,17 @@ public partial class CChunk
         FindLights(md);
         buildNumber++;
         FillOcclusion();
-        if (IsSolidFull())
+        solidFullBuilt = IsSolidFull();
+        if (solidFullBuilt)
             FillBlocksOnSides(md);
         else
             FillAllBlocks(md);
         DropWeaponModelsNotBuilt();
         SetMesh(md, true);
-        SetColliders(md);
+        SetColliders(md, solidFullBuilt);
     }
+
+    bool solidFullBuilt;
 
     /// <summary>Snapshot of the six loaded neighbour chunks for this build.</summary>
     public void GetChunkNeighbours()

@@ -71,6 +71,31 @@ public sealed class CMeshData
         AddUVs(uv1, uv2, uv3, uv4, pTransparent, pLight);
     }
 
+    /// <summary>
+    /// A quad whose corners are <paramref name="pos"/> plus four offsets, with its four coordinates and light:
+    /// the same output as the one-call <c>AddFace</c>, written in one pass.
+    /// </summary>
+    public void AddQuad(Vector3 pos, ReadOnlySpan<Vector3> corners, bool pGenerateCollider, bool pTransparent, ReadOnlySpan<Vector2> uvs, float pLight)
+    {
+        var verts = pTransparent ? verticesTransparent : vertices;
+        var v = Grow(verts, 4, out int n);
+        v[0] = pos + corners[0];
+        v[1] = pos + corners[1];
+        v[2] = pos + corners[2];
+        v[3] = pos + corners[3];
+        var t = Grow(pTransparent ? trianglesTransparent : triangles, 6, out _);
+        t[0] = n;
+        t[1] = n + 1;
+        t[2] = n + 2;
+        t[3] = n;
+        t[4] = n + 2;
+        t[5] = n + 3;
+        uvs.Slice(0, 4).CopyTo(Grow(pTransparent ? uvTransparent : uv, 4, out _));
+        Grow(pTransparent ? uvLightTransparent : uvLight, 4, out _).Fill(new Vector2(pLight, lightVector.Y));
+        if (pGenerateCollider)
+            Quad(colVertices, colTriangles, v[0], v[1], v[2], v[3]);
+    }
+
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4) => Quad(colVertices, colTriangles, v1, v2, v3, v4);

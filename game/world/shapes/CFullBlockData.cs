@@ -42,11 +42,21 @@ public abstract class CFullBlockData : CBlockDataBase
     public override void FaceUVs(EDirection pDirection, out Vector2 pUV1, out Vector2 pUV2, out Vector2 pUV3, out Vector2 pUV4) =>
         base.FaceUVs(pDirection, out pUV1, out pUV2, out pUV3, out pUV4);
 
+    /// <summary>The four whole-face coordinates worked out in advance for a direction, or empty when the kind has none.</summary>
+    protected virtual ReadOnlySpan<Vector2> CachedFaceUVs(EDirection pDirection) => default;
+
     void Face(int face, EDirection tile, Vector3 pos, CMeshData md, ref SDirectionInfo d, bool col, float light)
     {
-        FaceUVs(tile, out var uv1, out var uv2, out var uv3, out var uv4);
         var c = Corners.AsSpan(face * 4, 4);
-        if (d.blockDirection is not (EDirection.Right or EDirection.Left or EDirection.Back) && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0)
+        bool plain = d.blockDirection is not (EDirection.Right or EDirection.Left or EDirection.Back) && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0;
+        var cached = CachedFaceUVs(tile);
+        if (plain && cached.Length == 4)
+        {
+            md.AddQuad(pos, c, col, containsAlpha, cached, light);
+            return;
+        }
+        FaceUVs(tile, out var uv1, out var uv2, out var uv3, out var uv4);
+        if (plain)
         {
             md.AddFace(pos + c[0], pos + c[1], pos + c[2], pos + c[3], col, containsAlpha, uv1, uv2, uv3, uv4, light);
             return;

@@ -27,6 +27,8 @@ public class C1TextureBlockData : CFullBlockData
         return texPos;
     }
 
+    protected override ReadOnlySpan<Vector2> CachedFaceUVs(EDirection pDirection) => cachedTexPos;
+
     public override void FaceUVs(EDirection pDirection, out Vector2 pUV1, out Vector2 pUV2, out Vector2 pUV3, out Vector2 pUV4)
     {
         pUV1 = cachedTexPos[0];
@@ -91,6 +93,13 @@ public class C3TexturesBlockData : CFullBlockData
             _ => sideTex,
         };
     }
+
+    protected override ReadOnlySpan<Vector2> CachedFaceUVs(EDirection pDirection) => cachedTexPos.AsSpan(pDirection switch
+    {
+        EDirection.Up => 0,
+        EDirection.Down => 8,
+        _ => 4,
+    }, 4);
 
     public override void FaceUVs(EDirection pDirection, out Vector2 pUV1, out Vector2 pUV2, out Vector2 pUV3, out Vector2 pUV4)
     {
