@@ -53,7 +53,7 @@ public partial class CChunkRecycler
     public void SetupGenerators()
     {
         var w = world!;
-        generationServices = new CGenerationServices(w) { playerPosition = PlayerPosition };
+        generationServices = new CGenerationServices(w) { playerPosition = PlayerPosition, updateChunksInQueue = w.UpdateChunksInQueue };
         generationServices.generateQueue.world = w;
         var forced = CConfigDebug.Instance?.biome ?? EBiomeType.None;
         var biome = forced != EBiomeType.None ? forced : EBiomeType.Field;
