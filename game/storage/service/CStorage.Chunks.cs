@@ -212,6 +212,9 @@ public sealed partial class CStorage
             return result;
         foreach (var name in files.ListFiles(folder, prefix))
         {
+            // A file set aside as damaged is no stored chunk any more.
+            if (name.EndsWith(DAMAGED_SUFFIX, StringComparison.Ordinal))
+                continue;
             if (suffix != null && (!name.EndsWith(suffix, StringComparison.Ordinal) || name.Split(',').Length != 3))
                 continue;
             if (!TryParseChunkFileName(name, out var origin))

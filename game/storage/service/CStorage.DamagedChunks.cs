@@ -11,12 +11,18 @@ public sealed partial class CStorage
     {
         if (pWorld.EditorLoadMap && !CWorldName.IsValid(pWorld.worldName))
             return;
-        string path = pWorld.EditorLoadMap
-            ? GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition)
-            : GetChunkFullFileName(pChunkPosition);
-        if (!files.FileExists(path))
-            return;
-        files.ReplaceFile(path, path + DAMAGED_SUFFIX);
-        Log.Warning("Chunk file " + path + " set aside as " + path + DAMAGED_SUFFIX);
+        // Under the folder lock, so a rename on the worker cannot move the folder in between.
+        lock (folderLock)
+        {
+            if (!pWorld.EditorLoadMap && current == null)
+                return;
+            string path = pWorld.EditorLoadMap
+                ? GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition)
+                : actualWorldFolderName + GetChunkFileName(pChunkPosition);
+            if (!files.FileExists(path))
+                return;
+            files.ReplaceFile(path, path + DAMAGED_SUFFIX);
+            Log.Warning("Chunk file " + path + " set aside as " + path + DAMAGED_SUFFIX);
+        }
     }
 }

@@ -126,6 +126,7 @@ public class ChunkStorageTests : EngineTest
         foreach (var o in new[] { new CPosition3(-10, 0, 20), new CPosition3(-10, 10, 20), new CPosition3(-10, 0, 200), new CPosition3(-100, 0, 20) })
             CChunkCodec.Write(rig.files, File(o), good);
         rig.files.WriteFile(StorageRig.Save("alpha") + "tmp_chunk_-10,0,20", new byte[] { 9 });
+        rig.files.WriteFile(StorageRig.Save("alpha") + "chunk_-10,20,20.bad", new byte[] { 9 });
         Assert.Equal(4, rig.storage.GetSavedChunks("alpha", true, CompressionMethod.ZL4).Count);
         Assert.Equal(new[] { new CPosition3(-10, 0, 20), new CPosition3(-10, 10, 20) },
             rig.storage.GetSavedChunks(new CPosition2(-10, 20), "alpha", true, CompressionMethod.ZL4).Keys.OrderBy(k => k.y));
