@@ -23,7 +23,12 @@ public partial class CGameController
     public void SetPause(bool pPause)
     {
         if (pPause == paused)
+        {
+            // Already running: the last menu closing still lets the player move again.
+            if (!pPause)
+                ReleaseMovementWhenFree();
             return;
+        }
         paused = pPause;
         npcManager?.OnPause(pPause);
         var sound = CGrimhold.Instance?.soundManager;
@@ -47,7 +52,14 @@ public partial class CGameController
             firstPersonController.Enabled = !pPause;
         if (pPause)
             SetPauseMovement(true);
-        else if (!(menuManager?.IsActive ?? false) && !(menuManager?.IsPopupsActive ?? false) && !(NonPauseMenuManager?.IsInNotPausedMenu ?? false))
+        else
+            ReleaseMovementWhenFree();
+    }
+
+    void ReleaseMovementWhenFree()
+    {
+        if (firstPersonController is { enabledMove: false }
+            && !(menuManager?.IsActive ?? false) && !(menuManager?.IsPopupsActive ?? false) && !(NonPauseMenuManager?.IsInNotPausedMenu ?? false))
             SetPauseMovement(false);
     }
 

@@ -68,4 +68,16 @@ public sealed class StartupTests : Tests.EngineTest
         var records = rig.Writes(folder).Where(f => !f.StartsWith("chunk_", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "world", "player", "NPC", "ok" }, records);
     }
+
+    [Fact]
+    public void NothingIsSavedWhileTheWorldIsStillBeingBuilt()
+    {
+        var rig = new FlowRig();
+        rig.EnterNew("early");
+        FlowRig.Step(3);
+        Engine.Application.RaisePause(true);
+        Engine.Application.RaiseFocus(false);
+        FlowRig.WaitForSaves();
+        Assert.Empty(rig.Writes(rig.SaveFolder("early")));
+    }
 }

@@ -1,0 +1,164 @@
+using Engine;
+using Grimhold;
+
+namespace GameTests.Flow;
+
+public sealed class PauseTests : Tests.EngineTest
+{
+    readonly FlowRig rig;
+    readonly CGameController c;
+    readonly Trace trace;
+
+    public PauseTests()
+    {
+        rig = new FlowRig();
+        c = rig.EnterNew("paused");
+        trace = Trace.Install(c);
+        FlowRig.RunToStanding();
+        trace.calls.Clear();
+    }
+
+    int Written(string record) => rig.Writes(rig.SaveFolder("paused")).Count(f => f == record);
+
+    [Fact]
+    public void PauseTwiceIsPauseOnceAndResumeUndoesEveryPart()
+    {
+        var cross = c.crossMenu!;
+        c.SetPause(true);
+        c.SetPause(true);
+        Assert.Equal(new[] { "npcs pause True" }, trace.calls);
+        Assert.True(cross.craftingManager.paused && cross.meltingManager.paused && c.handItemController!.animationPaused);
+        Assert.True(AudioListener.Pause);
+        Assert.False(c.firstPersonController!.Enabled || c.firstPersonController.enabledMove);
+        int resets = c.firstPersonController.touchResets;
+
+        c.SetPause(false);
+        c.SetPause(false);
+        Assert.Equal(new[] { "npcs pause True", "npcs pause False" }, trace.calls);
+        Assert.False(cross.craftingManager.paused || cross.meltingManager.paused || c.handItemController.animationPaused || AudioListener.Pause);
+        Assert.True(c.firstPersonController.Enabled && c.firstPersonController.enabledMove);
+        Assert.Equal(resets + 1, c.firstPersonController.touchResets);
+    }
+
+    [Fact]
+    public void ClosingTheLastPopupUnderAnOpenMenuResumesButKeepsTheMoverFrozen()
+    {
+        var menus = c.menuManager!;
+        menus.OpenMenu(3, false, true);
+        menus.OpenPopup(7);
+        Assert.True(c.paused);
+        menus.ClosePopup(7);
+        Assert.False(c.paused);
+        Assert.False(c.npcManager!.paused);
+        Assert.True(c.firstPersonController!.Enabled);
+        Assert.False(c.firstPersonController.enabledMove);
+
+        // The last menu closing resumes a game already running: the player can move again.
+        menus.CloseMenu(3, true);
+        Assert.True(c.firstPersonController.enabledMove);
+    }
+
+    [Fact]
+    public void MenusThatDoNotPauseOnlyFreezeMovement()
+    {
+        c.crossMenu!.Open();
+        c.chestMenu!.Open();
+        Assert.False(c.paused);
+        Assert.False(c.firstPersonController!.enabledMove);
+        c.crossMenu.Close();
+        Assert.False(c.firstPersonController.enabledMove);
+        int resets = c.firstPersonController.touchResets;
+        c.chestMenu.Close();
+        Assert.True(c.firstPersonController.enabledMove);
+        Assert.Equal(resets + 1, c.firstPersonController.touchResets);
+
+        // Resuming from a pause while a non-pausing menu is open keeps the freeze.
+        c.crossMenu.Open();
+        c.SetPause(true);
+        c.SetPause(false);
+        Assert.False(c.firstPersonController.enabledMove);
+    }
+
+    [Fact]
+    public void DeathRefundsClosesSavesAndOpensTheDeathMenuThenTheRestartRebuilds()
+    {
+        FlowRig.WaitForSaves();
+        int worlds = Written("world");
+        c.crossMenu!.Open();
+        c.playerManager!.OnPlayerDead();
+        Assert.Equal(1, c.crossMenu.craftingManager.refunds);
+        Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
+        Assert.Equal(new[] { CInGameMenuManager.InGame_Death }, c.menuManager!.openMenus);
+        Assert.True(c.paused);
+        Assert.Equal(CAutosaveController.ESavingState.None, c.autosaveController!.savingState);
+        FlowRig.WaitForSaves();
+        Assert.Equal(worlds + 1, Written("world"));
+
+        trace.calls.Clear();
+        c.playerManager.Respawn();
+        Assert.Empty(c.menuManager.openMenus);
+        Assert.True(c.paused);   // closing the death menu resumed, the restart paused again
+        Assert.True(c.loadingScreen!.IsShown);
+        for (int i = 0; i < 30 && c.paused; i++)
+            FlowRig.Step();
+        Assert.False(c.paused);
+        Assert.False(c.loadingScreen.IsShown);
+        var order = trace.calls.Where(s => s.StartsWith("day", StringComparison.Ordinal) || s.StartsWith("autosave", StringComparison.Ordinal) || s == "npcs pause False").ToList();
+        // The restart starts autosave before it resumes (the start-up resumes first).
+        Assert.Equal(new[] { "day stop", "day start", "autosave start, paused True", "npcs pause False" }, order.SkipWhile(s => s == "npcs pause False").ToArray());
+        Assert.Contains("player init True True", trace.calls);
+        Assert.Contains("npcs ignore 0.5", trace.calls);
+        Assert.Equal(new[] { 2, 5 }, Constant.States);
+        Assert.False(c.playerManager.dead);
+    }
+
+    [Fact]
+    public void LeavingWritesWaitingChunksAtOnceAndRecordsThroughTheWorker()
+    {
+        var world = c.world!;
+        var cell = new CPosition3(4, world.GetHighestBlockHeight(4, 4) + 1, 4);
+        world.CreateBlock(EBlockType.RedBrick, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        var chunk = world.GetChunkByWorldPosition(cell)!;
+        FlowRig.WaitForSaves();
+        int worlds = Written("world");
+        c.GoToMainMenu();
+        Assert.True(rig.files.FileExists(rig.SaveFolder("paused") + chunk.saveFileName));
+        Assert.NotEqual(CChunk.SaveState.WantsToSave, chunk.saveState);
+        Assert.Equal(CAutosaveController.ESavingState.None, c.autosaveController!.savingState);
+        FlowRig.Step();
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+        FlowRig.WaitForSaves();
+        Assert.Equal(worlds + 1, Written("world"));
+        Assert.Equal(CGrimhold.EGameScene.MainMenu, rig.game.actualScene);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    public void AStandingWorldIsSavedWhenTheAppIsSentAway(string how)
+    {
+        FlowRig.WaitForSaves();
+        int before = Written("world") + Written("player") + Written("NPC");
+        if (how == "pause")
+            Application.RaisePause(true);
+        else
+            Application.RaiseFocus(false);
+        FlowRig.WaitForSaves();
+        Assert.Equal(before + 3, Written("world") + Written("player") + Written("NPC"));
+    }
+
+    [Fact]
+    public void QuittingWritesTheRecordsAndWaitingChunksBeforeItReturns()
+    {
+        var world = c.world!;
+        var cell = new CPosition3(6, world.GetHighestBlockHeight(6, 6) + 1, 6);
+        world.CreateBlock(EBlockType.RedBrick, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        var chunk = world.GetChunkByWorldPosition(cell)!;
+        FlowRig.WaitForSaves();
+        int worlds = Written("world");
+        Application.Quit();
+        Assert.Equal(worlds + 1, Written("world"));
+        Assert.True(rig.files.FileExists(rig.SaveFolder("paused") + chunk.saveFileName));
+        Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
+    }
+}
