@@ -409,6 +409,14 @@ public partial class CChunk
             return;
         Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null);
         Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null);
+        // A chunk made before the scene's sprite cache takes the block materials at its first build.
+        if (opaqueRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
+        {
+            if (cache.chunkMaterialNonTransparent is not null)
+                opaqueRenderer.SharedMaterial = cache.chunkMaterialNonTransparent;
+            if (transparentRenderer is not null && cache.chunkMaterialTransparent is not null)
+                transparentRenderer.SharedMaterial = cache.chunkMaterialTransparent;
+        }
         if (opaqueView is not null)
             opaqueView.SharedMesh = opaqueMeshes[0];
         if (transparentView is not null)

@@ -171,4 +171,19 @@ public class TexturePackTests : EngineTest
                     return true;
         return false;
     }
+
+    [Fact]
+    public void Chunks_draw_with_the_block_materials_of_the_scene()
+    {
+        var t = new TestWorld();
+        var early = t.Chunk(0, 0, 0);
+        var cache = Cache();
+        var late = t.Chunk(10, 0, 0);
+        Assert.Same(cache.chunkMaterialNonTransparent, late.opaqueRenderer!.SharedMaterial);
+        t.Place(EBlockType.Stones, 1, 1, 1);
+        GameTests.World.Meshing.MeshingTests.Build(early);
+        Assert.Same(cache.chunkMaterialNonTransparent, early.opaqueRenderer!.SharedMaterial);
+        Assert.Same(cache.chunkMaterialTransparent, early.transparentRenderer!.SharedMaterial);
+        Assert.Same(cache.atlasTexture, early.opaqueRenderer.SharedMaterial!.MainTexture);
+    }
 }
