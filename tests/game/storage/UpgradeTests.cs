@@ -242,3 +242,29 @@ public class UpgradeTests : EngineTest
             t.world.allChunks2D[new CPosition2(1, 1)]);
     }
 }
+
+public class BitFieldTests
+{
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(64)]
+    public void An_index_outside_the_64_bits_is_refused_by_name(int index)
+    {
+        CBitField64 bits = 5UL;
+        Assert.Equal("pIndex", Assert.Throws<ArgumentOutOfRangeException>(() => bits.GetBit(index)).ParamName);
+        Assert.Equal("pIndex", Assert.Throws<ArgumentOutOfRangeException>(() => bits.SetBit(index, true)).ParamName);
+        Assert.Equal(5UL, bits.value);
+    }
+
+    [Fact]
+    public void Bits_read_set_and_print()
+    {
+        CBitField64 bits = 5;
+        Assert.True(bits.GetBit(0));
+        Assert.False(bits.GetBit(1));
+        Assert.Equal((1UL << 63) | 5, bits.SetBit(63, true));
+        Assert.Equal(63, bits.GetHighestIndex());
+        Assert.Equal(-1, new CBitField64(0).GetHighestIndex());
+        Assert.Equal("101 (5)", new CBitField64(5).ToString());
+    }
+}
