@@ -14,8 +14,6 @@ public class ChunkMeshBench
     public void Setup()
     {
         EngineLoop.Reset();
-        if (PhysicsLayers.NameToLayer(CChunk.C_LIGHT_LAYER) < 0)
-            PhysicsLayers.Define(24, CChunk.C_LIGHT_LAYER);
         surface = Chunk((x, y, z) =>
         {
             // Rolling ground 3 to 7 cells high: stone, two of soil, grass on top, a plant here and there.

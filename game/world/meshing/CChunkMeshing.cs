@@ -11,7 +11,6 @@ public partial class CChunk
 
     public const float C_LIGHT_SEARCH_RADIUS = 13f;
     public const int C_LIGHT_BUFFER_SIZE = 100;
-    public const string C_LIGHT_LAYER = "Light";
 
     static readonly Collider[] lightBuffer = new Collider[C_LIGHT_BUFFER_SIZE];
 
@@ -173,9 +172,8 @@ public partial class CChunk
 
     internal static void FindLights(CMeshData md)
     {
-        int mask = PhysicsLayers.GetMask(C_LIGHT_LAYER);
-        if (mask == 0)
-            return;
+        // Touching the game's layer table names the layers, so torches are found in any scene.
+        int mask = LayerMasks.Light;
         var center = md.currentChunk + new Vector3(CHUNK_SIZE_HALF, CHUNK_SIZE_HALF, CHUNK_SIZE_HALF);
         int found = Physics.OverlapSphere(center, C_LIGHT_SEARCH_RADIUS, lightBuffer, mask, TriggerMode.Include);
         for (int i = 0; i < found; i++)

@@ -198,7 +198,6 @@ public class MeshingTests : EngineTest
     [Fact]
     public void Every_vertex_of_a_cell_carries_the_light_of_the_nearest_torch()
     {
-        LightLayer.Ensure();
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
         t.Place(EBlockType.Stones, 2, 2, 2);
@@ -220,7 +219,6 @@ public class MeshingTests : EngineTest
     [Fact]
     public void Without_a_torch_in_reach_every_light_is_zero()
     {
-        LightLayer.Ensure();
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
         t.Place(EBlockType.Stones, 2, 2, 2);
@@ -252,18 +250,12 @@ public class MeshingTests : EngineTest
     }
 }
 
-/// <summary>The "Light" physics layer and torch-light stand-ins for the chunk's light search.</summary>
+/// <summary>Torch-light stand-ins on the game's "Light" layer for the chunk's light search.</summary>
 internal static class LightLayer
 {
-    public static void Ensure()
-    {
-        if (PhysicsLayers.NameToLayer(CChunk.C_LIGHT_LAYER) < 0)
-            PhysicsLayers.Define(24, CChunk.C_LIGHT_LAYER);
-    }
-
     public static SceneObject Torch(Vector3 at)
     {
-        var obj = new SceneObject("Torch light") { Layer = PhysicsLayers.NameToLayer(CChunk.C_LIGHT_LAYER) };
+        var obj = new SceneObject("Torch light") { Layer = Layer.Light };
         obj.Transform.Position = at;
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Radius = 0.1f;
