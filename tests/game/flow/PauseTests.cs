@@ -132,6 +132,37 @@ public sealed class PauseTests : Tests.EngineTest
         Assert.Equal(CGrimhold.EGameScene.MainMenu, rig.game.actualScene);
     }
 
+    [Fact]
+    public void LeavingAfterAQueuedChunkWriteKeepsTheNewestCells()
+    {
+        var world = c.world!;
+        var a = new CPosition3(2, world.GetHighestBlockHeight(2, 2) + 1, 2);
+        var b = new CPosition3(7, world.GetHighestBlockHeight(7, 7) + 1, 7);
+        Assert.Equal(world.GetChunkByWorldPosition(a), world.GetChunkByWorldPosition(b));
+        var chunk = world.GetChunkByWorldPosition(a)!;
+        FlowRig.WaitForSaves();
+
+        // The worker is busy: a write of the chunk with only the first brick waits behind it.
+        var gate = new ManualResetEventSlim();
+        rig.game.threadManager!.AddToAsyncThread(_ => gate.Wait(TimeSpan.FromSeconds(5)), null);
+        world.CreateBlock(EBlockType.RedBrick, a, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        world.chunksToSave.Remove(chunk);
+        chunk.Save(true);
+        world.CreateBlock(EBlockType.RedBrick, b, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            gate.Set();
+        });
+        c.GoToMainMenu();
+        FlowRig.WaitForSaves();
+
+        var file = rig.storage.LoadChunkFromDisk(chunk.position, world.SupportBinnarySave, world.CompressionMethod)!;
+        var kinds = file.k.Select((local, i) => (local + chunk.position, file.v[i].t)).ToDictionary(e => e.Item1, e => e.t, CPosition3Comparer.instance);
+        Assert.Equal(EBlockType.RedBrick, kinds[a]);
+        Assert.Equal(EBlockType.RedBrick, kinds[b]);
+    }
+
     [Theory]
     [InlineData("pause")]
     [InlineData("focus")]

@@ -31,6 +31,8 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         var world = c.world!;
         Assert.NotNull(world.CreateBlock(EBlockType.RedBrick, Placed, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
         var dirty = world.GetChunkByWorldPosition(Placed)!;
+        var onTop = new CPosition3(3, world.GetHighestBlockHeight(3, 3) + 1, 3);
+        Assert.NotNull(world.CreateBlock(EBlockType.RedBrick, onTop, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
         Assert.Equal(CChunk.SaveState.WantsToSave, dirty.saveState);
         Assert.Equal(EBlockType.RedBrick, world.GetBlock(Placed, true)?.type);
         c.playerTransform!.Position = new Vector3(2.5f, 41f, 1.5f);
@@ -56,6 +58,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         var again = rig.EnterSaved("round");
         FlowRig.RunToStanding();
         var w = again.world!;
+        Assert.Equal(EBlockType.RedBrick, w.GetBlock(onTop, true)?.type);
         Assert.Equal(new Vector3(2.5f, 41f, 1.5f), again.playerTransform!.Position);
         Assert.Equal(0.5f, again.npcManager!.ignorePlayerFor);
         foreach (var (column, statuses) in columns)
