@@ -316,4 +316,31 @@ public class WorldQueueTests : EngineTest
         Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
         Assert.Equal(6, s.storage.files[CPosition3.zero].k.Count);
     }
+
+    [Fact]
+    public void An_idle_frame_of_the_world_and_the_streaming_allocates_nothing()
+    {
+        s.At = new Vector3(5, 5, 5);
+        s.recycler.PreinstantiateChunks(40);
+        s.recycler.OnDynamicWorldGenerated();
+        for (int i = 0; i < 5; i++)
+        {
+            World.UpdateQueues();
+            s.recycler.UpdateStreaming();
+        }
+        World.UpdateChunksInQueue();
+        while (World.chunksToGenerateList.Count > 0 || World.chunksToReduceMesh.Count > 0 || World.chunksToUpdate.Count > 0)
+            World.UpdateQueues();
+        s.storage.CompleteWrites();
+        World.UpdateQueues();
+        s.recycler.UpdateStreaming();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            World.UpdateQueues();
+            s.recycler.UpdateStreaming();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
