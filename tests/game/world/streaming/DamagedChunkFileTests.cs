@@ -62,4 +62,27 @@ public class DamagedChunkFileTests : EngineTest
         Assert.Equal(new[] { origin }, s.generator.created);
         Assert.Equal(EBlockType.Ground, s.t.Kind(3, 0, 3));
     }
+
+    [Fact]
+    public void The_biome_generators_set_a_damaged_file_aside_and_build_the_chunk_anew()
+    {
+        var w = s.world;
+        w.playerNode = s.player;
+        s.recycler.generatorForColumn = null;
+        s.recycler.SetupGenerators();
+        s.At = new System.Numerics.Vector3(5, 5, 5);
+        w.SetChunkGeneratorStatus(origin, GeneratorStatus.Generated);
+        s.recycler.actualChunkGenerator!.GenerateVerticalChunks(0, 0, ESource.ChunkRecycler);
+        Assert.Contains(w.chunksToGenerateList, e => e.position == origin && e.generatorStatus == GeneratorStatus.Generated);
+
+        for (int frame = 0; frame < 200 && w.chunksToGenerateList.Count > 0; frame++)
+            w.UpdateQueues();
+
+        Assert.Empty(w.chunksToGenerateList);
+        Assert.True(rig.files.FileExists(path + CStorage.DAMAGED_SUFFIX));
+        var chunk = w.GetChunkByChunkPosition(origin);
+        Assert.NotNull(chunk);
+        Assert.True(chunk!.processed);
+        Assert.Equal(CChunk.TOTAL_BLOCK_COUNT, chunk.blocksCount);
+    }
 }
