@@ -12,15 +12,19 @@ public static class HeadlessGame
     const float FrameTime = 1f / 60f;
     const int MaxStartFrames = 20000;
 
-    public static int Run(HostOptions o)
+    /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
+    public static bool Start(HostOptions o)
     {
         if (!string.IsNullOrEmpty(o.dataFolder))
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
         GameHost.autosaveSeconds = o.autosaveSeconds > 0 ? o.autosaveSeconds : 60f;
         GameHost.Register();
+        return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
+    }
 
-        bool started = o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
-        if (!started)
+    public static int Run(HostOptions o)
+    {
+        if (!Start(o))
             return 1;
 
         string lastText = "";

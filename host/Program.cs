@@ -61,8 +61,19 @@ public static class Program
             Application.Quit();
             return code;
         }
-        StartScene.Register();
-        SceneManager.LoadSceneNow(StartScene.SceneName);
-        return DesktopWindow.Run(options, () => StartScene.Stands);
+        if (!HeadlessGame.Start(game))
+            return 1;
+        bool placed = false;
+        return DesktopWindow.Run(options, () =>
+        {
+            if (!GameHost.WorldStanding)
+                return false;
+            if (options.ScreenshotPath is not null && !placed && GameHost.Controller?.world is { } world)
+            {
+                PictureView.Place(world);
+                placed = true;
+            }
+            return true;
+        });
     }
 }

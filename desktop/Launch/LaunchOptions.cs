@@ -5,15 +5,11 @@ namespace Grimhold.Desktop;
 /// <summary>What the command line asks of the host.</summary>
 public sealed class LaunchOptions
 {
-    public const int DefaultHeadlessFrames = 120;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
     /// <summary>Run without a window even when a display is there.</summary>
     public bool Headless { get; private set; }
-
-    /// <summary>Frames a headless run steps.</summary>
-    public int Frames { get; private set; } = DefaultHeadlessFrames;
 
     /// <summary>Write a picture of the view here once the world stands, then exit.</summary>
     public string? ScreenshotPath { get; private set; }
@@ -35,7 +31,7 @@ public sealed class LaunchOptions
     public bool NeedsWindow => ScreenshotPath is not null || BenchFrames > 0;
 
     public const string Usage =
-        "usage: host [--headless] [--frames N] [--screenshot FILE] [--bench-frames N] [--size WxH] [--check-image FILE]";
+        "usage: host [--headless] [--screenshot FILE] [--bench-frames N] [--size WxH] [--check-image FILE]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -48,9 +44,6 @@ public sealed class LaunchOptions
             {
                 case "--headless":
                     o.Headless = true;
-                    break;
-                case "--frames":
-                    o.Frames = o.Count(a, Value(), 0);
                     break;
                 case "--bench-frames":
                     o.BenchFrames = o.Count(a, Value(), 1);

@@ -99,6 +99,12 @@ public partial class CGameController : CSingleton<CGameController>
         world?.SetChunkVisibility(v);
         fogStartDistance = d * 0.5f;
         fogEndDistance = fogStartDistance + 3f;
+        if (playeraCamera3D is { } camera)
+            camera.FarClipPlane = farClipPlane;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = fogStartDistance;
+        RenderSettings.FogEndDistance = fogEndDistance;
     }
 
     public static int ChunkVisibility(float pRenderDistance) => (int)(pRenderDistance / 20f) + 1;

@@ -4,6 +4,8 @@ namespace Grimhold;
 
 public static partial class GameHost
 {
+    static readonly Color skyColour = new(178f / 255f, 205f / 255f, 215f / 255f);
+
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
@@ -46,7 +48,11 @@ public static partial class GameHost
         live.AddComponent<CLiveRoutines>();
         var cameraNode = new SceneObject("Player camera");
         cameraNode.Transform.SetParent(playerNode.Transform, false);
+        cameraNode.Tag = Camera.MainCameraTag;
         var camera = cameraNode.AddComponent<Camera>();
+        // The clear sky until the day clock colours it.
+        camera.BackgroundColor = skyColour;
+        RenderSettings.FogColor = skyColour;
         world.playerNode = playerNode;
         recycler.playerNode = playerNode;
 
@@ -66,6 +72,7 @@ public static partial class GameHost
         var rewards = gameNode.AddComponent<RewardPointManager>();
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
+        CChunkMaterials.Apply(sprites);
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
         autosave.autoSaveTimer = autosaveSeconds;

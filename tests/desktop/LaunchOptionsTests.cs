@@ -11,27 +11,25 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.Error);
         Assert.False(o.Headless);
         Assert.False(o.NeedsWindow);
-        Assert.Equal((1280, 720, 120), (o.Width, o.Height, o.Frames));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
     }
 
     [Theory]
-    [InlineData("--headless --frames 30", true, 30, null, 0, 1280, 720)]
-    [InlineData("--screenshot world.png", false, 120, "world.png", 0, 1280, 720)]
-    [InlineData("--bench-frames 200 --size 1920x1080", false, 120, null, 200, 1920, 1080)]
-    [InlineData("--frames 0", false, 0, null, 0, 1280, 720)]
-    public void Flags_set_what_they_name(string line, bool headless, int frames, string? shot, int bench, int w, int h)
+    [InlineData("--headless", true, null, 0, 1280, 720)]
+    [InlineData("--screenshot world.png", false, "world.png", 0, 1280, 720)]
+    [InlineData("--bench-frames 200 --size 1920x1080", false, null, 200, 1920, 1080)]
+    public void Flags_set_what_they_name(string line, bool headless, string? shot, int bench, int w, int h)
     {
         var o = LaunchOptions.Parse(line.Split(' '));
         Assert.Null(o.Error);
-        Assert.Equal((headless, frames, shot, bench, w, h), (o.Headless, o.Frames, o.ScreenshotPath, o.BenchFrames, o.Width, o.Height));
+        Assert.Equal((headless, shot, bench, w, h), (o.Headless, o.ScreenshotPath, o.BenchFrames, o.Width, o.Height));
     }
 
     [Theory]
     [InlineData("--screenshot")]                       // no file
     [InlineData("--screenshot --headless")]            // a flag is not a file name
     [InlineData("--headless --screenshot a.png")]      // nothing to take a picture of
-    [InlineData("--frames many")]
-    [InlineData("--frames -1")]
+    [InlineData("--bench-frames many")]
     [InlineData("--bench-frames 0")]
     [InlineData("--size 1280")]
     [InlineData("--size 10x10")]

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+
+namespace Grimhold.Host;
+
+/// <summary>
+/// The view a picture is taken from. There is no player to walk yet, and from the start column the game's fog
+/// (which begins half the render distance away) hides all but the nearest cells; so, once the world stands, the
+/// main camera moves outside the built square, high up, looking at the start column, and the fog draws back, so
+/// one picture shows the surface, the trees and the cut sides (soil over stone) together.
+/// </summary>
+public static class PictureView
+{
+    const float ViewDistance = 120f;
+
+    public static void Place(CWorld world)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+            return;
+        int top = world.GetHighestBlockHeight(0, 0);
+        if (top < 0)
+            top = 40;
+        camera.FarClipPlane = ViewDistance;
+        RenderSettings.FogStartDistance = ViewDistance * 0.6f;
+        RenderSettings.FogEndDistance = ViewDistance;
+        var t = camera.Transform;
+        t.Position = new Vector3(-50f, top + 6f, -44f);
+        t.LookAt(new Vector3(4f, top - 19f, 6f));
+    }
+}
