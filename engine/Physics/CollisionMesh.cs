@@ -53,8 +53,13 @@ public sealed class CollisionMesh
         int n = indices.Length / 3;
         if (Tris.Length < n)
             Tris = new Tri[Math.Max(n, Tris.Length * 2)];
-        TriCount = 0;
+        if (rangeScratch.Length < n * 6)
+            rangeScratch = new int[Math.Max(n * 6, rangeScratch.Length * 2)];
+        var tris = Tris.AsSpan(0, n);
+        var ranges = rangeScratch.AsSpan(0, n * 6);
+        int count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        int gx1 = int.MinValue, gy1 = int.MinValue, gz1 = int.MinValue;
         for (int i = 0; i < n; i++)
         {
             int i0 = indices[3 * i], i1 = indices[3 * i + 1], i2 = indices[3 * i + 2];
@@ -66,24 +71,36 @@ public sealed class CollisionMesh
             if (!(len > 1e-12f))
                 continue;
             var nrm = AxisExact(cr / len);
-            ref var t = ref Tris[TriCount++];
+            ref var t = ref tris[count];
             t.A = a;
             t.B = b;
             t.C = c;
             t.N = nrm;
             t.D = Vector3.Dot(nrm, a);
-            t.M0 = Vector3.Normalize(Vector3.Cross(nrm, b - a));
-            t.M1 = Vector3.Normalize(Vector3.Cross(nrm, c - b));
-            t.M2 = Vector3.Normalize(Vector3.Cross(nrm, a - c));
+            t.M0 = Unit(Vector3.Cross(nrm, b - a));
+            t.M1 = Unit(Vector3.Cross(nrm, c - b));
+            t.M2 = Unit(Vector3.Cross(nrm, a - c));
             t.C0 = Vector3.Dot(t.M0, a);
             t.C1 = Vector3.Dot(t.M1, b);
             t.C2 = Vector3.Dot(t.M2, c);
-            t.Min = Vector3.Min(a, Vector3.Min(b, c));
-            t.Max = Vector3.Max(a, Vector3.Max(b, c));
-            min = Vector3.Min(min, t.Min);
-            max = Vector3.Max(max, t.Max);
+            var tmin = Vector3.Min(a, Vector3.Min(b, c));
+            var tmax = Vector3.Max(a, Vector3.Max(b, c));
+            t.Min = tmin;
+            t.Max = tmax;
+            min = Vector3.Min(min, tmin);
+            max = Vector3.Max(max, tmax);
+            var r = ranges.Slice(6 * count, 6);
+            int x0 = Lo(tmin.X), y0 = Lo(tmin.Y), z0 = Lo(tmin.Z);
+            int x1 = Hi(tmax.X, x0), y1 = Hi(tmax.Y, y0), z1 = Hi(tmax.Z, z0);
+            r[0] = x0; r[1] = y0; r[2] = z0;
+            r[3] = x1; r[4] = y1; r[5] = z1;
+            gx1 = Math.Max(gx1, x1);
+            gy1 = Math.Max(gy1, y1);
+            gz1 = Math.Max(gz1, z1);
+            count++;
         }
-        if (TriCount == 0)
+        TriCount = count;
+        if (count == 0)
         {
             Clear();
             return;
@@ -93,74 +110,85 @@ public sealed class CollisionMesh
         X0 = Lo(min.X);
         Y0 = Lo(min.Y);
         Z0 = Lo(min.Z);
-        int gx1 = X0, gy1 = Y0, gz1 = Z0;
-        if (rangeScratch.Length < TriCount * 6)
-            rangeScratch = new int[Math.Max(TriCount * 6, rangeScratch.Length * 2)];
-        var ranges = rangeScratch;
-        for (int i = 0; i < TriCount; i++)
-        {
-            CellRange(Tris[i].Min, Tris[i].Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            int r = 6 * i;
-            ranges[r] = x0; ranges[r + 1] = y0; ranges[r + 2] = z0;
-            ranges[r + 3] = x1; ranges[r + 4] = y1; ranges[r + 5] = z1;
-            gx1 = Math.Max(gx1, x1);
-            gy1 = Math.Max(gy1, y1);
-            gz1 = Math.Max(gz1, z1);
-        }
         NX = gx1 - X0 + 1;
         NY = gy1 - Y0 + 1;
         NZ = gz1 - Z0 + 1;
         int cells = NX * NY * NZ;
         if (CellStart.Length < cells + 1)
             CellStart = new int[Math.Max(cells + 1, CellStart.Length * 2)];
-        Array.Clear(CellStart, 0, cells + 1);
-        // Counting sort of triangles into cells: count, prefix, fill.
+        if (cellScratch.Length < count)
+            cellScratch = new int[Math.Max(count, cellScratch.Length * 2)];
+        var start = CellStart.AsSpan(0, cells + 1);
+        start.Clear();
+        var cellOf = cellScratch.AsSpan(0, count);
+        // Counting sort of triangles into cells: count, prefix, fill. Most triangles (block faces) lie in one cell.
         int total = 0;
-        for (int i = 0; i < TriCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            int r = 6 * i;
-            for (int x = ranges[r]; x <= ranges[r + 3]; x++)
-                for (int y = ranges[r + 1]; y <= ranges[r + 4]; y++)
-                    for (int z = ranges[r + 2]; z <= ranges[r + 5]; z++)
+            var r = ranges.Slice(6 * i, 6);
+            if (r[0] == r[3] && r[1] == r[4] && r[2] == r[5])
+            {
+                int ci = Index(r[0], r[1], r[2]);
+                cellOf[i] = ci;
+                start[ci + 1]++;
+                total++;
+                continue;
+            }
+            cellOf[i] = -1;
+            for (int x = r[0]; x <= r[3]; x++)
+                for (int y = r[1]; y <= r[4]; y++)
+                    for (int z = r[2]; z <= r[5]; z++)
                     {
-                        CellStart[Index(x, y, z) + 1]++;
+                        start[Index(x, y, z) + 1]++;
                         total++;
                     }
         }
         for (int c = 0; c < cells; c++)
-            CellStart[c + 1] += CellStart[c];
+            start[c + 1] += start[c];
         if (CellTris.Length < total)
             CellTris = new int[Math.Max(total, CellTris.Length * 2)];
-        if (triStamp.Length < TriCount)
-            triStamp = new int[Math.Max(TriCount, triStamp.Length * 2)];
+        if (triStamp.Length < count)
+            triStamp = new int[Math.Max(count, triStamp.Length * 2)];
         if (fillScratch.Length < cells)
             fillScratch = new int[Math.Max(cells, fillScratch.Length * 2)];
-        var fill = fillScratch;
-        Array.Copy(CellStart, fill, cells);
-        for (int i = 0; i < TriCount; i++)
+        var fill = fillScratch.AsSpan(0, cells);
+        start.Slice(0, cells).CopyTo(fill);
+        var cellTris = CellTris.AsSpan(0, total);
+        for (int i = 0; i < count; i++)
         {
-            int r = 6 * i;
-            for (int x = ranges[r]; x <= ranges[r + 3]; x++)
-                for (int y = ranges[r + 1]; y <= ranges[r + 4]; y++)
-                    for (int z = ranges[r + 2]; z <= ranges[r + 5]; z++)
-                        CellTris[fill[Index(x, y, z)]++] = i;
+            int ci = cellOf[i];
+            if (ci >= 0)
+            {
+                cellTris[fill[ci]++] = i;
+                continue;
+            }
+            var r = ranges.Slice(6 * i, 6);
+            for (int x = r[0]; x <= r[3]; x++)
+                for (int y = r[1]; y <= r[4]; y++)
+                    for (int z = r[2]; z <= r[5]; z++)
+                        cellTris[fill[Index(x, y, z)]++] = i;
         }
+    }
+
+    int[] cellScratch = Array.Empty<int>();
+
+    // Normalize, without the square root where the vector lies along an axis (block edges): the same bits.
+    static Vector3 Unit(Vector3 v)
+    {
+        float ax = MathF.Abs(v.X), ay = MathF.Abs(v.Y), az = MathF.Abs(v.Z);
+        if (v.Y == 0f && v.Z == 0f && ax > 1e-18f && ax < 1e18f)
+            return new Vector3(MathF.CopySign(1f, v.X), v.Y, v.Z);
+        if (v.X == 0f && v.Z == 0f && ay > 1e-18f && ay < 1e18f)
+            return new Vector3(v.X, MathF.CopySign(1f, v.Y), v.Z);
+        if (v.X == 0f && v.Y == 0f && az > 1e-18f && az < 1e18f)
+            return new Vector3(v.X, v.Y, MathF.CopySign(1f, v.Z));
+        return Vector3.Normalize(v);
     }
 
     // Cells are half-open, [k - 0.5, k + 0.5): a face on a cell boundary is filed in one cell only.
     static int Lo(float v) => (int)MathF.Floor(v + 0.5f);
 
     static int Hi(float v, int lo) => Math.Max(lo, (int)MathF.Ceiling(v + 0.5f) - 1);
-
-    void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
-    {
-        x0 = Lo(min.X);
-        y0 = Lo(min.Y);
-        z0 = Lo(min.Z);
-        x1 = Hi(max.X, x0);
-        y1 = Hi(max.Y, y0);
-        z1 = Hi(max.Z, z0);
-    }
 
     int Index(int x, int y, int z) => ((x - X0) * NY + (y - Y0)) * NZ + (z - Z0);
 
