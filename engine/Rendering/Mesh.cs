@@ -125,9 +125,13 @@ public sealed class Mesh : EngineObject
         CheckSubMesh(subMesh);
         if (source.Length % 3 != 0)
             throw new ArgumentException("Triangle indices come in threes.", nameof(source));
-        foreach (var i in source)
-            if ((uint)i >= (uint)vertices.Count)
-                throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
+        // Checked at vector width first (unsigned, so a negative index is out of range too); the loop names the bad one.
+        int count = vertices.Count;
+        var asUnsigned = System.Runtime.InteropServices.MemoryMarshal.Cast<int, uint>(source);
+        if (count == 0 ? source.Length > 0 : asUnsigned.IndexOfAnyExceptInRange(0u, (uint)count - 1) >= 0)
+            foreach (var i in source)
+                if ((uint)i >= (uint)count)
+                    throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
         Copy(source, subMeshes[subMesh]);
         Version++;
     }
@@ -146,18 +150,30 @@ public sealed class Mesh : EngineObject
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 int a = t[i], b = t[i + 1], c = t[i + 2];
-                var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                var va = v[a];
+                var face = Vector3.Cross(v[b] - va, v[c] - va);
                 n[a] += face;
                 n[b] += face;
                 n[c] += face;
             }
         }
         for (int i = 0; i < n.Length; i++)
-        {
-            float lengthSquared = n[i].LengthSquared();
-            n[i] = lengthSquared > 0f ? n[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
-        }
+            n[i] = Unit(n[i]);
         Version++;
+    }
+
+    // n / |n|, or zero for a zero sum; a sum along an axis (block faces) needs no square root for the same bits.
+    static Vector3 Unit(Vector3 n)
+    {
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        if (n.Y == 0f && n.Z == 0f && ax > 1e-18f && ax < 1e18f)
+            return new Vector3(MathF.CopySign(1f, n.X), n.Y, n.Z);
+        if (n.X == 0f && n.Z == 0f && ay > 1e-18f && ay < 1e18f)
+            return new Vector3(n.X, MathF.CopySign(1f, n.Y), n.Z);
+        if (n.X == 0f && n.Y == 0f && az > 1e-18f && az < 1e18f)
+            return new Vector3(n.X, n.Y, MathF.CopySign(1f, n.Z));
+        float lengthSquared = n.LengthSquared();
+        return lengthSquared > 0f ? n / MathF.Sqrt(lengthSquared) : Vector3.Zero;
     }
 
     /// <summary>A new mesh holding the same data.</summary>

@@ -25,6 +25,37 @@ public sealed class MeshTests : EngineTest
     }
 
     [Fact]
+    public void Recalculated_normals_are_unit_length_on_slopes_and_large_faces()
+    {
+        var m = new Mesh();
+        // A 3-wide flat triangle (its face normal is 9 long) and a slope rising toward +z.
+        m.SetVertices(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 3), new Vector3(3, 0, 0), new Vector3(0, 1, 1), new Vector3(0, 0, 0), new Vector3(1, 0, 0) });
+        m.SetTriangles(new[] { 0, 1, 2, 3, 5, 4 }, 0);
+        m.RecalculateNormals();
+        Assert.Equal(new Vector3(0, 1, 0), m.Normals[0]);
+        Assert.Equal(Vector3.Normalize(Vector3.Cross(new Vector3(1, -1, -1), new Vector3(0, -1, -1))), m.Normals[3]);
+        Assert.Equal(1f, m.Normals[3].Length(), 5);
+    }
+
+    [Theory]
+    [InlineData(20, 19, true)]   // last vertex, past the first vector's width
+    [InlineData(20, 20, false)]  // one past the end
+    [InlineData(20, -1, false)]  // negative
+    [InlineData(0, 0, false)]    // no vertices at all
+    public void Triangle_indices_are_checked_against_the_vertices(int vertexCount, int badIndex, bool accepted)
+    {
+        var m = new Mesh();
+        m.SetVertices(new Vector3[vertexCount]);
+        var indices = new int[30];
+        indices[25] = badIndex;
+        if (accepted)
+            m.SetTriangles(indices, 0);
+        else
+            Assert.Throws<ArgumentException>(() => m.SetTriangles(indices, 0));
+        Assert.Equal(accepted ? 30 : 0, m.GetTriangles().Length);
+    }
+
+    [Fact]
     public void Refilling_keeps_buffers_and_checks_sizes()
     {
         var m = Quad();
