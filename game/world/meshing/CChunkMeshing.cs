@@ -302,6 +302,27 @@ public partial class CChunk
         bool turned = d.blockDirection != EDirection.Front || d.blockRotationX != ERotation.R0 || d.blockRotationZ != ERotation.R0;
         var q = turned ? d.GetQuaternion() : Quaternion.Identity;
         bool water = cell.type == EBlockType.Water01;
+        if (!turned && same && data is CFullBlockData { writesWholeFaces: true } cube)
+        {
+            // Plain cubes: find the open faces first, then write them with one growth of each buffer.
+            int mask = 0, count = 0, last = 0;
+            for (int face = 0; face < 6; face++)
+            {
+                var o = faceOffsets[face];
+                int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
+                if ((uint)(nx + 1) < G && (uint)(ny + 1) < G && (uint)(nz + 1) < G && Hides(occlusion[GridIndex(nx, ny, nz)], water))
+                    continue;
+                mask |= 1 << face;
+                count++;
+                last = face;
+            }
+            if (count == 0)
+                return;
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = faceDirections[last];
+            cube.WriteFaces(p, mask, count, md, col, light);
+            return;
+        }
         for (int face = 0; face < 6; face++)
         {
             var o = turned ? q * faceOffsets[face] : faceOffsets[face];

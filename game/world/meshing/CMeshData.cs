@@ -96,6 +96,63 @@ public sealed class CMeshData
             Quad(colVertices, colTriangles, v[0], v[1], v[2], v[3]);
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> quads at once (render mesh, coordinates, light and, when asked, collision
+    /// mesh): a cube's open faces are written with one growth of each list instead of one per face.
+    /// </summary>
+    public QuadWriter BeginQuads(int count, bool pGenerateCollider, bool pTransparent, float pLight)
+    {
+        var w = new QuadWriter
+        {
+            vertices = Grow(pTransparent ? verticesTransparent : vertices, 4 * count, out int first),
+            triangles = Grow(pTransparent ? trianglesTransparent : triangles, 6 * count, out _),
+            uvs = Grow(pTransparent ? uvTransparent : uv, 4 * count, out _),
+            first = first,
+        };
+        Grow(pTransparent ? uvLightTransparent : uvLight, 4 * count, out _).Fill(new Vector2(pLight, lightVector.Y));
+        if (pGenerateCollider)
+        {
+            w.colVertices = Grow(colVertices, 4 * count, out w.colFirst);
+            w.colTriangles = Grow(colTriangles, 6 * count, out _);
+        }
+        return w;
+    }
+
+    /// <summary>Writes the quads room was made for, in order; the same output as <c>AddQuad</c> one by one.</summary>
+    public ref struct QuadWriter
+    {
+        internal Span<Vector3> vertices, colVertices;
+        internal Span<int> triangles, colTriangles;
+        internal Span<Vector2> uvs;
+        internal int first, colFirst, at;
+
+        public void Add(Vector3 pos, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> cornerUVs)
+        {
+            int k = at++;
+            var v = vertices.Slice(4 * k, 4);
+            v[0] = pos + corners[0];
+            v[1] = pos + corners[1];
+            v[2] = pos + corners[2];
+            v[3] = pos + corners[3];
+            Indices(triangles.Slice(6 * k, 6), first + 4 * k);
+            cornerUVs.Slice(0, 4).CopyTo(uvs.Slice(4 * k, 4));
+            if (colVertices.Length == 0)
+                return;
+            v.CopyTo(colVertices.Slice(4 * k, 4));
+            Indices(colTriangles.Slice(6 * k, 6), colFirst + 4 * k);
+        }
+
+        static void Indices(Span<int> t, int n)
+        {
+            t[0] = n;
+            t[1] = n + 1;
+            t[2] = n + 2;
+            t[3] = n;
+            t[4] = n + 2;
+            t[5] = n + 3;
+        }
+    }
+
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4) => Quad(colVertices, colTriangles, v1, v2, v3, v4);

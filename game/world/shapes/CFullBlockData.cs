@@ -19,7 +19,32 @@ public abstract class CFullBlockData : CBlockDataBase
         new(-0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f),
     };
 
-    protected CFullBlockData(SBlockInfo info) => ApplyInfo(info);
+    protected CFullBlockData(SBlockInfo info)
+    {
+        ApplyInfo(info);
+        writesWholeFaces = GetType() == typeof(C1TextureBlockData) || GetType() == typeof(C3TexturesBlockData);
+    }
+
+    /// <summary>Kinds whose six faces are plain corner quads with tiles worked out in advance, so a chunk may write them together.</summary>
+    internal readonly bool writesWholeFaces;
+
+    static readonly EDirection[] faceTiles =
+    {
+        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
+    };
+
+    /// <summary>
+    /// The faces in <paramref name="faceMask"/> (bit per face, Up to West) of an unturned cell: the same quads as
+    /// the six face methods would write one by one.
+    /// </summary>
+    internal void WriteFaces(Vector3 pos, int faceMask, int count, CMeshData md, bool col, float light)
+    {
+        var w = md.BeginQuads(count, col, containsAlpha, light);
+        var corners = Corners.AsSpan();
+        for (int face = 0; face < 6; face++)
+            if ((faceMask & (1 << face)) != 0)
+                w.Add(pos, corners.Slice(face * 4, 4), CachedFaceUVs(faceTiles[face]));
+    }
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
         Face(0, EDirection.Up, pos, pMeshData, ref pDirections, pGenerateColliders, light);

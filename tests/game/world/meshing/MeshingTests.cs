@@ -43,6 +43,47 @@ public class MeshingTests : EngineTest
         Assert.Equal(1, FacesAt(chunk, new Vector3(4.5f, 4, 4)));
     }
 
+    [Theory]
+    [InlineData(EBlockType.Stones, 0b111111, true)]   // one tile on every face
+    [InlineData(EBlockType.Grass, 0b110101, true)]    // top, side and bottom tiles, some faces hidden
+    [InlineData(EBlockType.Grass, 0b000010, false)]   // no collision mesh asked
+    [InlineData(EBlockType.Water01, 0b011001, false)] // see-through: the transparent buffers
+    public void A_cubes_open_faces_written_together_match_the_faces_written_one_by_one(EBlockType kind, int mask, bool col)
+    {
+        var cube = Assert.IsAssignableFrom<CFullBlockData>(CConfigBlocks.GetBlockData(kind));
+        Assert.True(cube.writesWholeFaces);
+        var p = new Vector3(3, 4, 5);
+        var d = SDirectionInfo.defaultDirection;
+        var one = new CMeshData();
+        for (int face = 0; face < 6; face++)
+        {
+            if ((mask & (1 << face)) == 0)
+                continue;
+            switch (face)
+            {
+                case 0: cube.FaceDataUp(p, one, ref d, col, 0.25f); break;
+                case 1: cube.FaceDataDown(p, one, ref d, col, 0.25f); break;
+                case 2: cube.FaceDataNorth(p, one, ref d, col, 0.25f); break;
+                case 3: cube.FaceDataSouth(p, one, ref d, col, 0.25f); break;
+                case 4: cube.FaceDataEast(p, one, ref d, col, 0.25f); break;
+                default: cube.FaceDataWest(p, one, ref d, col, 0.25f); break;
+            }
+        }
+        var together = new CMeshData();
+        cube.WriteFaces(p, mask, System.Numerics.BitOperations.PopCount((uint)mask), together, col, 0.25f);
+        Assert.Equal(one.vertices, together.vertices);
+        Assert.Equal(one.triangles, together.triangles);
+        Assert.Equal(one.uv, together.uv);
+        Assert.Equal(one.uvLight, together.uvLight);
+        Assert.Equal(one.verticesTransparent, together.verticesTransparent);
+        Assert.Equal(one.trianglesTransparent, together.trianglesTransparent);
+        Assert.Equal(one.uvTransparent, together.uvTransparent);
+        Assert.Equal(one.uvLightTransparent, together.uvLightTransparent);
+        Assert.Equal(one.colVertices, together.colVertices);
+        Assert.Equal(one.colTriangles, together.colTriangles);
+        Assert.NotEmpty(together.uv.Count > 0 ? together.uv : together.uvTransparent);
+    }
+
     [Fact]
     public void Water_hides_faces_against_solid_cells_and_water_and_shows_them_against_air()
     {
