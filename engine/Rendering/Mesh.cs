@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -147,6 +148,23 @@ public sealed class Mesh : EngineObject
         for (int s = 0; s < subMeshCount; s++)
         {
             var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[s]);
+            // Indices are checked once at vector width (vertices may have been replaced since), then read unchecked.
+            bool inRange = v.Length > 0 && System.Runtime.InteropServices.MemoryMarshal.Cast<int, uint>(t).IndexOfAnyExceptInRange(0u, (uint)v.Length - 1) < 0;
+            if (inRange)
+            {
+                ref var v0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(v);
+                ref var n0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(n);
+                for (int i = 0; i + 2 < t.Length; i += 3)
+                {
+                    int a = t[i], b = t[i + 1], c = t[i + 2];
+                    var va = Unsafe.Add(ref v0, a);
+                    var face = Vector3.Cross(Unsafe.Add(ref v0, b) - va, Unsafe.Add(ref v0, c) - va);
+                    Unsafe.Add(ref n0, a) += face;
+                    Unsafe.Add(ref n0, b) += face;
+                    Unsafe.Add(ref n0, c) += face;
+                }
+                continue;
+            }
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 int a = t[i], b = t[i + 1], c = t[i + 2];
