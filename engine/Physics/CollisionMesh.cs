@@ -70,10 +70,19 @@ public sealed class CollisionMesh
             float len = cr.Length();
             if (!(len > 1e-12f))
                 continue;
+            var nrm = AxisExact(cr / len);
             ref var t = ref tris[count];
             t.A = a;
             t.B = b;
             t.C = c;
+            t.N = nrm;
+            t.D = Vector3.Dot(nrm, a);
+            t.M0 = Unit(Vector3.Cross(nrm, b - a));
+            t.M1 = Unit(Vector3.Cross(nrm, c - b));
+            t.M2 = Unit(Vector3.Cross(nrm, a - c));
+            t.C0 = Vector3.Dot(t.M0, a);
+            t.C1 = Vector3.Dot(t.M1, b);
+            t.C2 = Vector3.Dot(t.M2, c);
             var tmin = Vector3.Min(a, Vector3.Min(b, c));
             var tmax = Vector3.Max(a, Vector3.Max(b, c));
             t.Min = tmin;
@@ -91,13 +100,6 @@ public sealed class CollisionMesh
             count++;
         }
         TriCount = count;
-        if (readyStamp.Length < count)
-            readyStamp = new int[Math.Max(count, readyStamp.Length * 2)];
-        if (++generation == int.MaxValue)
-        {
-            Array.Clear(readyStamp);
-            generation = 1;
-        }
         if (count == 0)
         {
             Clear();
@@ -169,36 +171,6 @@ public sealed class CollisionMesh
     }
 
     int[] cellScratch = Array.Empty<int>();
-
-    // A refill files triangles by their corners only; the plane and edge data are worked out the first time a query
-    // reaches a triangle (from the same corners, so the same values), as most of a chunk's triangles are never tested.
-    int[] readyStamp = Array.Empty<int>();
-    int generation;
-
-    /// <summary>Triangle <paramref name="ti"/> with its plane and edge data.</summary>
-    internal ref Tri At(int ti)
-    {
-        ref var t = ref Tris[ti];
-        if (readyStamp[ti] != generation)
-            Finish(ti, ref t);
-        return ref t;
-    }
-
-    void Finish(int ti, ref Tri t)
-    {
-        Vector3 a = t.A, b = t.B, c = t.C;
-        var cr = Vector3.Cross(b - a, c - a);
-        var nrm = AxisExact(cr / cr.Length());
-        t.N = nrm;
-        t.D = Vector3.Dot(nrm, a);
-        t.M0 = Unit(Vector3.Cross(nrm, b - a));
-        t.M1 = Unit(Vector3.Cross(nrm, c - b));
-        t.M2 = Unit(Vector3.Cross(nrm, a - c));
-        t.C0 = Vector3.Dot(t.M0, a);
-        t.C1 = Vector3.Dot(t.M1, b);
-        t.C2 = Vector3.Dot(t.M2, c);
-        readyStamp[ti] = generation;
-    }
 
     // Normalize, without the square root where the vector lies along an axis (block edges): the same bits.
     static Vector3 Unit(Vector3 v)
@@ -305,10 +277,11 @@ public sealed class CollisionMesh
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void TestCell(int c, Vector3 o, Vector3 d, ref float bestT, ref int bestTri)
     {
+        var tris = Tris;
         for (int k = CellStart[c], end = CellStart[c + 1]; k < end; k++)
         {
             int ti = CellTris[k];
-            ref var t = ref At(ti);
+            ref var t = ref tris[ti];
             float denom = Vector3.Dot(d, t.N);
             if (denom >= 0f)
                 continue;

@@ -130,7 +130,7 @@ public sealed class MeshCollider : Collider
         Vector3 d = translationOnly ? dir : Vector3.TransformNormal(dir, toLocal);
         if (!mesh.Ray(o, d, maxDistance, out float t, out int ti))
             return false;
-        ref var tri = ref mesh.At(ti);
+        ref var tri = ref mesh.Tris[ti];
         var n = NormalToWorld(tri.N);
         var p = origin + dir * t;
         if (translationOnly)
@@ -163,7 +163,7 @@ public sealed class MeshCollider : Collider
                         int ti = mesh.CellTris[k];
                         if (!mesh.Visit(ti, stamp))
                             continue;
-                        ref var tri = ref mesh.At(ti);
+                        ref var tri = ref mesh.Tris[ti];
                         if (!Reach(shape, dir, ref tri, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
                             continue;
                         if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, ref tri, MathF.Min(best, maxDistance), out float ft, out var fp))
@@ -180,7 +180,7 @@ public sealed class MeshCollider : Collider
                 }
         for (int k = 0; k < pending; k++)
         {
-            ref var tri = ref mesh.At(castScratch[k]);
+            ref var tri = ref mesh.Tris[castScratch[k]];
             float limit = MathF.Min(best, maxDistance);
             if (!Reach(shape, dir, ref tri, limit, out var n, out _, out _))
                 continue;
@@ -280,7 +280,7 @@ public sealed class MeshCollider : Collider
                         int ti = mesh.CellTris[k];
                         if (!mesh.Visit(ti, stamp))
                             continue;
-                        ref var tri = ref mesh.At(ti);
+                        ref var tri = ref mesh.Tris[ti];
                         var core = Core.Triangle(ToWorld(tri.A), ToWorld(tri.B), ToWorld(tri.C));
                         if (Gjk.Distance(shape, core, out _, out _) <= shape.Radius)
                             return true;
@@ -304,7 +304,7 @@ public sealed class MeshCollider : Collider
                         int ti = mesh.CellTris[k];
                         if (!mesh.Visit(ti, stamp))
                             continue;
-                        ref var tri = ref mesh.At(ti);
+                        ref var tri = ref mesh.Tris[ti];
                         Vector3 tmin = translationOnly ? tri.Min + translation : Vector3.Min(ToWorld(tri.A), Vector3.Min(ToWorld(tri.B), ToWorld(tri.C)));
                         Vector3 tmax = translationOnly ? tri.Max + translation : Vector3.Max(ToWorld(tri.A), Vector3.Max(ToWorld(tri.B), ToWorld(tri.C)));
                         if (tmin.X > wmax.X || tmax.X < wmin.X || tmin.Y > wmax.Y || tmax.Y < wmin.Y || tmin.Z > wmax.Z || tmax.Z < wmin.Z)

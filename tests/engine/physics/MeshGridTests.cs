@@ -12,7 +12,7 @@ public sealed class MeshGridTests
         bool found = false;
         for (int i = 0; i < m.TriCount; i++)
         {
-            ref var t = ref m.At(i);
+            ref var t = ref m.Tris[i];
             float denom = Vector3.Dot(d, t.N);
             if (denom >= 0f)
                 continue;
@@ -38,12 +38,12 @@ public sealed class MeshGridTests
         var m = new CollisionMesh(Face(0.5f), indices);
         Assert.True(m.Ray(new Vector3(0.2f, 5, 0.1f), -Vector3.UnitY, 10, out float t, out int tri));
         Assert.Equal(4.5f, t, 5);
-        Assert.Equal(Vector3.UnitY, m.At(tri).N);
+        Assert.Equal(Vector3.UnitY, m.Tris[tri].N);
         m.Set(Face(2.5f), new[] { 0, 2, 1, 0, 3, 2 });   // same count, now facing down: a ray from above misses it
         Assert.False(m.Ray(new Vector3(0.2f, 5, 0.1f), -Vector3.UnitY, 10, out _, out _));
         Assert.True(m.Ray(new Vector3(0.2f, -5, 0.1f), Vector3.UnitY, 10, out t, out tri));
         Assert.Equal(7.5f, t, 5);
-        Assert.Equal(-Vector3.UnitY, m.At(tri).N);
+        Assert.Equal(-Vector3.UnitY, m.Tris[tri].N);
     }
 
     [Fact]
