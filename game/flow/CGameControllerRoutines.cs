@@ -31,11 +31,14 @@ public partial class CGameController
         initStep = 1;
         if (load)
         {
-            storage?.SetWorldName(worldName, isSave);
-            storage?.LoadWorld(worldName, isSave);
-            storage?.LoadPlayer(worldName, isSave);
+            // Every record is read and checked before anything is applied: a refused world is left as it is.
+            if (storage is null || !OpenSavedWorld(ref worldName, isSave))
+            {
+                RefuseWorld();
+                yield break;
+            }
             if (isSave)
-                storage?.CheckMapFolder();
+                storage.CheckMapFolder();
             if (playerTransform is { } t)
                 (x, z) = Column(t.Position);
         }
@@ -46,20 +49,16 @@ public partial class CGameController
                 storage?.SetWorldName(worldName, isSave);
                 storage?.CheckMapFolder();
             }
-            else
+            else if (storage is not null)
             {
-                // A new world never takes an existing one's folder: it gets the first free name instead.
-                if (storage is not null && storage.NameInUse(worldName))
+                if (!CreateWorldFolder(ref worldName))
                 {
-                    var free = game?.FirstFreeWorldName(worldName) ?? worldName;
-                    Log.Warning("A world named \"" + worldName + "\" exists; the new world is \"" + free + "\"");
-                    worldName = free;
-                    w.worldName = free;
-                    if (game is not null)
-                        game.worldName = free;
+                    RefuseWorld();
+                    yield break;
                 }
-                storage?.SetWorldName(worldName, true);
-                storage?.CreateWorldFolder(worldName, true);
+                w.worldName = worldName;
+                if (game is not null)
+                    game.worldName = worldName;
             }
             playerManager?.Init(false, false);
         }
@@ -87,8 +86,11 @@ public partial class CGameController
         }
 
         initStep = 4;
-        if (load)
-            storage?.LoadNPCs(worldName, w.version, isSave);
+        if (load && storage is not null && !storage.LoadNPCs(worldName, w.version, isSave))
+        {
+            RefuseWorld();
+            yield break;
+        }
         playerManager?.OnWorldGenerated(!load);
         npcManager?.OnWorldGenerated();
         rewardPointManager?.OnWorldGenerated();
@@ -112,6 +114,75 @@ public partial class CGameController
         if (load && playerManager is { dead: true })
             playerManager.Respawn();
         Constant.changeState(2);
+    }
+
+    /// <summary>The world could not be opened or made: the reason stays in the log, the game goes back to the main menu.</summary>
+    public string refusal = "";
+
+    // Opens the saved world under its folder's own spelling and applies its checked world and player records.
+    bool OpenSavedWorld(ref string worldName, bool isSave)
+    {
+        var s = storage!;
+        if (!s.OpenWorld(worldName, isSave, out var reason))
+        {
+            refusal = "World \"" + worldName + "\" cannot be opened: " + reason;
+            Log.Error(refusal);
+            return false;
+        }
+        worldName = s.CurrentFolder!.name;
+        world!.worldName = worldName;
+        if (CGrimhold.Instance is { } game)
+            game.worldName = worldName;
+        if (!s.CheckSave(worldName, isSave) || !s.LoadWorld(worldName, isSave) || !s.LoadPlayer(worldName, isSave))
+        {
+            refusal = s.LoadRefusal;
+            s.CloseWorld();
+            return false;
+        }
+        return true;
+    }
+
+    // How many names a new world tries when other games take them at the same moment.
+    const int NEW_WORLD_TRIES = 8;
+
+    // A new world never takes an existing one's folder: it gets the first free name, made exclusively.
+    bool CreateWorldFolder(ref string worldName)
+    {
+        var s = storage!;
+        var game = CGrimhold.Instance;
+        string asked = worldName;
+        for (int i = 0; i < NEW_WORLD_TRIES; i++)
+        {
+            var free = game?.FirstFreeWorldName(asked) ?? CWorldName.FirstFree(asked, s.NameInUse);
+            if (free is null)
+            {
+                refusal = "Every world name from \"" + asked + "\" is taken";
+                Log.Error(refusal);
+                return false;
+            }
+            if (s.CreateNewWorld(free, out var reason))
+            {
+                if (free != asked)
+                    Log.Warning("A world named \"" + asked + "\" exists; the new world is \"" + free + "\"");
+                worldName = free;
+                return true;
+            }
+            if (!s.NameInUse(free))
+            {
+                refusal = "New world \"" + free + "\" cannot be made: " + reason;
+                Log.Error(refusal);
+                return false;
+            }
+        }
+        refusal = "No free name for a new world from \"" + asked + "\"";
+        Log.Error(refusal);
+        return false;
+    }
+
+    void RefuseWorld()
+    {
+        loadingScreen?.Hide();
+        CGrimhold.Instance?.LoadMainMenuScene();
     }
 
     /// <summary>Starts the restart routine on this object (after a respawn).</summary>
