@@ -45,7 +45,7 @@ public static partial class GameHost
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
-        live.AddComponent<CLiveRoutines>();
+        player.liveRoutines = live.AddComponent<CLiveRoutines>();
         var cameraNode = new SceneObject("Player camera");
         cameraNode.Transform.SetParent(playerNode.Transform, false);
         cameraNode.Tag = Camera.MainCameraTag;
