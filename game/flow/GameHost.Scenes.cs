@@ -37,6 +37,9 @@ public static partial class GameHost
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
+        var pools = new SceneObject("Pools");
+        pools.Transform.SetParent(worldNode.Transform, false);
+        world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
@@ -45,7 +48,7 @@ public static partial class GameHost
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
-        live.AddComponent<CLiveRoutines>();
+        player.liveRoutines = live.AddComponent<CLiveRoutines>();
         var cameraNode = new SceneObject("Player camera");
         cameraNode.Transform.SetParent(playerNode.Transform, false);
         cameraNode.Tag = Camera.MainCameraTag;
