@@ -85,7 +85,7 @@ public partial class CGameController : CSingleton<CGameController>
                 levelGenerator.Setup(world, start);
             levelGenerator.ApplySwitches(switches);
         }
-        chunkRecycler?.generationServices?.ApplySwitches(switches);
+        (chunkRecycler?.ActualChunkGenerator as CChunkGenerator)?.services?.ApplySwitches(switches);
     }
 
     /// <summary>Far clip, view distance in chunks for the level builder, the recycler and the world, and the fog.</summary>

@@ -34,6 +34,7 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
