@@ -37,6 +37,9 @@ public static partial class GameHost
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
+        var pools = new SceneObject("Pools");
+        pools.Transform.SetParent(worldNode.Transform, false);
+        world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
