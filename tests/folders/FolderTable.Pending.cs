@@ -9,15 +9,11 @@ public static partial class FolderTable
         ("game/world/services/IStorage.cs", "CSerializedChunk"),
         ("game/world/chunks/CChunk.cs", "CSerializedChunk"),
         ("game/world/chunks/CChunk.Saving.cs", "CSerializedChunk"),
-        ("game/world/chunks/CChunkRecycler.Streaming.cs", "CBiomeController"),
-        ("game/world/chunks/CChunkRecycler.Streaming.cs", "CGenerationServices"),
-        ("game/world/chunks/CChunkRecycler.Streaming.cs", "CConfigTerrain"),
         ("game/world/store/CWorld.Record.cs", "CSerializedWorld"),
         ("game/world/store/CWorld.Record.cs", "IStorageWorker"),
         ("game/world/store/CWorld.Record.cs", "CWorldFixer"),
         ("game/world/store/CWorld.Record.cs", "CSerializedChunk"),
         ("game/world/store/CUtility.Columns.cs", "CBitField64"),
-        ("game/world/store/CWorld.Blocks.cs", "CConfigTerrain"),
         ("game/world/store/CWorld.Chunks.cs", "CSerializedChunk"),
     ];
 
