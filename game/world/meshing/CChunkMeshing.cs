@@ -426,8 +426,8 @@ public partial class CChunk
         ClearMeshes();
         if (md is null || opaqueMeshes.Length == 0)
             return;
-        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null);
-        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null);
+        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null, md.normals);
+        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
         // A chunk made before the scene's sprite cache takes the block materials at its first build.
         if (opaqueRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
         {
@@ -444,14 +444,18 @@ public partial class CChunk
         meshIndex = 0;
     }
 
-    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light)
+    // The buffers are copied once into the mesh; the normals were written with the faces.
+    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light, List<Vector3> normals)
     {
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles, 0);
         mesh.SetUVs(0, uv);
         if (light is not null)
             mesh.SetUVs(1, light);
-        mesh.RecalculateNormals();
+        if (normals.Count == vertices.Count)
+            mesh.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
+        else
+            mesh.RecalculateNormals();
     }
 
     // ---- weapons standing in cells: a copy of their model, never the shared template ----------------
