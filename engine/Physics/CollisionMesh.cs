@@ -43,12 +43,11 @@ public sealed class CollisionMesh
     internal int[] CellTris = Array.Empty<int>();
     internal int X0, Y0, Z0, NX, NY, NZ;
     internal Vector3 Min, Max;
-    // Cell entries name a triangle (its index) or a face (~index), in the order the geometry was given.
-    int[] records = Array.Empty<int>();
     int[] triStamp = Array.Empty<int>();
     int[] faceStamp = Array.Empty<int>();
-    int[] fillScratch = Array.Empty<int>();
-    int[] rangeScratch = Array.Empty<int>();
+    // Working space of a refill, shared by every mesh (refills run one at a time on each thread): the records in the
+    // order given (a triangle's index or a face's ~index), their cell ranges and cells.
+    [ThreadStatic] static int[]? records, rangeScratch, cellScratch, fillScratch;
     int stamp;
 
     public int TriangleCount => TriCount + 2 * FaceCount;
@@ -61,8 +60,15 @@ public sealed class CollisionMesh
 
     public CollisionMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => Set(positions, indices);
 
+    /// <summary>Forgets the geometry and gives back its arrays.</summary>
     public void Clear()
     {
+        Tris = Array.Empty<Tri>();
+        Faces = Array.Empty<Face>();
+        CellStart = Array.Empty<int>();
+        CellTris = Array.Empty<int>();
+        triStamp = Array.Empty<int>();
+        faceStamp = Array.Empty<int>();
         TriCount = 0;
         FaceCount = 0;
         NX = NY = NZ = 0;
@@ -73,15 +79,10 @@ public sealed class CollisionMesh
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices)
     {
         int n = indices.Length / 3;
-        if (Tris.Length < n)
-            Tris = new Tri[Math.Max(n, Tris.Length * 2)];
-        if (Faces.Length < n / 2)
-            Faces = new Face[Math.Max(n / 2, Faces.Length * 2)];
-        if (rangeScratch.Length < n * 6)
-            rangeScratch = new int[Math.Max(n * 6, rangeScratch.Length * 2)];
-        if (records.Length < n)
-            records = new int[Math.Max(n, records.Length * 2)];
-        var ranges = rangeScratch.AsSpan(0, n * 6);
+        // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
+        Faces = Fit(Faces, n / 2);
+        var records = Scratch(ref CollisionMesh.records, n);
+        var ranges = Scratch(ref rangeScratch, n * 6).AsSpan(0, n * 6);
         int triCount = 0, faceCount = 0, count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int gx1 = int.MinValue, gy1 = int.MinValue, gz1 = int.MinValue;
@@ -107,6 +108,8 @@ public sealed class CollisionMesh
                 float len = cr.Length();
                 if (!(len > 1e-12f))
                     continue;
+                if (triCount == Tris.Length)
+                    Array.Resize(ref Tris, Math.Max(16, triCount * 2));
                 ref var t = ref Tris[triCount];
                 Fill(ref t, a, b, c, AxisExact(cr / len));
                 tmin = t.Min;
@@ -127,6 +130,8 @@ public sealed class CollisionMesh
         }
         TriCount = triCount;
         FaceCount = faceCount;
+        if (Tris.Length > 2 * triCount + FitSlack)
+            Array.Resize(ref Tris, triCount);
         if (count == 0)
         {
             Clear();
@@ -141,13 +146,10 @@ public sealed class CollisionMesh
         NY = gy1 - Y0 + 1;
         NZ = gz1 - Z0 + 1;
         int cells = NX * NY * NZ;
-        if (CellStart.Length < cells + 1)
-            CellStart = new int[Math.Max(cells + 1, CellStart.Length * 2)];
-        if (cellScratch.Length < count)
-            cellScratch = new int[Math.Max(count, cellScratch.Length * 2)];
+        CellStart = Fit(CellStart, cells + 1);
         var start = CellStart.AsSpan(0, cells + 1);
         start.Clear();
-        var cellOf = cellScratch.AsSpan(0, count);
+        var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
         // Counting sort of records into cells: count, prefix, fill. Most records (block faces) lie in one cell.
         int total = 0;
         for (int i = 0; i < count; i++)
@@ -172,15 +174,10 @@ public sealed class CollisionMesh
         }
         for (int c = 0; c < cells; c++)
             start[c + 1] += start[c];
-        if (CellTris.Length < total)
-            CellTris = new int[Math.Max(total, CellTris.Length * 2)];
-        if (triStamp.Length < triCount)
-            triStamp = new int[Math.Max(triCount, triStamp.Length * 2)];
-        if (faceStamp.Length < faceCount)
-            faceStamp = new int[Math.Max(faceCount, faceStamp.Length * 2)];
-        if (fillScratch.Length < cells)
-            fillScratch = new int[Math.Max(cells, fillScratch.Length * 2)];
-        var fill = fillScratch.AsSpan(0, cells);
+        CellTris = Fit(CellTris, total);
+        triStamp = Fit(triStamp, triCount);
+        faceStamp = Fit(faceStamp, faceCount);
+        var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
         start.Slice(0, cells).CopyTo(fill);
         var cellTris = CellTris.AsSpan(0, total);
         for (int i = 0; i < count; i++)
@@ -197,6 +194,18 @@ public sealed class CollisionMesh
                     for (int z = r[2]; z <= r[5]; z++)
                         cellTris[fill[Index(x, y, z)]++] = records[i];
         }
+    }
+
+    // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
+    const int FitSlack = 64;
+
+    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FitSlack ? a : new T[need + need / 8];
+
+    static int[] Scratch(ref int[]? a, int need)
+    {
+        if (a is null || a.Length < need)
+            a = new int[Math.Max(need, (a?.Length ?? 0) * 2)];
+        return a;
     }
 
     // A triangle's plane, edge planes and box, the same numbers for a stored triangle and a face's half.
@@ -221,45 +230,65 @@ public sealed class CollisionMesh
     /// Whether (a, b, c) and (a, c, d) cover a rectangle in an axis plane with its sides along the axes, both
     /// facing the same way; if so it is written to <paramref name="f"/>.
     /// </summary>
-    static bool TryFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, ref Face f)
+    bool TryFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, ref Face f)
     {
-        // The normal of each half as a triangle of its own would get it: an exact axis from a cross product along one.
-        if (!AxisNormal(Vector3.Cross(b - a, c - a), out var nrm, out int k) || !AxisNormal(Vector3.Cross(c - a, d - a), out var nrm2, out _) || nrm != nrm2)
+        // The plane's axis k is where the far corners agree; u and v are the sides' axes.
+        int k = a.X == c.X ? 0 : a.Y == c.Y ? 1 : a.Z == c.Z ? 2 : -1;
+        if (k < 0)
             return false;
         int u = k == 0 ? 1 : 0, v = k == 2 ? 1 : 2;
+        float ak = Get(a, k), au = Get(a, u), av = Get(a, v), cu = Get(c, u), cv = Get(c, v);
+        if (ak != Get(b, k) || ak != Get(d, k) || au == cu || av == cv)
+            return false;
         // b leaves a along one side axis, d along the other, and c is the far corner.
-        float au = a[u], av = a[v], cu = c[u], cv = c[v];
-        if (a[k] != b[k] || a[k] != c[k] || a[k] != d[k] || au == cu || av == cv)
+        float bu = Get(b, u), bv = Get(b, v), du = Get(d, u), dv = Get(d, v);
+        bool bAlongU = bu == cu && bv == av && du == au && dv == cv;
+        if (!bAlongU && !(bu == au && bv == cv && du == cu && dv == av))
             return false;
-        bool bAlongU = b[u] == cu && b[v] == av && d[u] == au && d[v] == cv;
-        bool bAlongV = b[u] == au && b[v] == cv && d[u] == cu && d[v] == av;
-        if (!bAlongU && !bAlongV)
+        // Each half's cross product lies along k with the value (b - a) x (c - a) gives there, and its normal comes
+        // from that alone: the axis, signed, as long as a triangle of that size counts as one at all.
+        int first = bAlongU ? u : v, second = bAlongU ? v : u;
+        float m = (Get(c, first) - Get(a, first)) * (Get(c, second) - Get(a, second));
+        if ((first + 1) % 3 != second)
+            m = -m;
+        float size = MathF.Abs(m);
+        if (!(size > 1e-12f && size < 1e18f))
             return false;
+        float sign = MathF.Sign(m);
+        var nrm = k == 0 ? new Vector3(sign, 0, 0) : k == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
         f.A = a;
         f.C = c;
         f.N = nrm;
         f.D = Vector3.Dot(nrm, a);
-        f.Diagonal = Unit(Vector3.Cross(nrm, a - c));
+        f.Diagonal = Diagonal(nrm, a - c, k, sign);
         f.DiagonalC1 = Vector3.Dot(f.Diagonal, c);
         f.DiagonalC2 = Vector3.Dot(-f.Diagonal, a);
         f.K = (byte)k;
-        f.BAxis = (byte)(bAlongU ? u : v);
+        f.BAxis = (byte)first;
         return true;
     }
 
-    // A cross product along one axis, of a size a triangle keeps: its normal is that axis, exactly as AxisExact gives it.
-    static bool AxisNormal(Vector3 cr, out Vector3 nrm, out int axis)
+    // The diagonal's edge normal depends only on the face's normal and its far corner's offset, which block faces
+    // repeat: worked out once per direction and size.
+    readonly Vector3[] diagonalOffset = new Vector3[6], diagonalNormal = new Vector3[6];
+    readonly bool[] diagonalKnown = new bool[6];
+
+    Vector3 Diagonal(Vector3 nrm, Vector3 offset, int k, float sign)
     {
-        nrm = default;
-        axis = cr.Y == 0f && cr.Z == 0f ? 0 : cr.X == 0f && cr.Z == 0f ? 1 : cr.X == 0f && cr.Y == 0f ? 2 : -1;
-        if (axis < 0)
-            return false;
-        float m = MathF.Abs(cr[axis]);
-        if (!(m > 1e-12f && m < 1e18f))
-            return false;
-        nrm = axis == 0 ? new Vector3(MathF.Sign(cr.X), 0, 0) : axis == 1 ? new Vector3(0, MathF.Sign(cr.Y), 0) : new Vector3(0, 0, MathF.Sign(cr.Z));
-        return true;
+        int slot = k * 2 + (sign > 0 ? 1 : 0);
+        if (diagonalKnown[slot] && diagonalOffset[slot] == offset)
+            return diagonalNormal[slot];
+        var n = Unit(Vector3.Cross(nrm, offset));
+        diagonalOffset[slot] = offset;
+        diagonalNormal[slot] = n;
+        diagonalKnown[slot] = true;
+        return n;
     }
+
+    static void Set(ref Vector3 v, int axis, float value) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis) = value;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static float Get(Vector3 v, int axis) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis);
 
     /// <summary>A face's corners in order: its triangles are (a, b, c) and (a, c, d).</summary>
     internal static void Corners(in Face f, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
@@ -268,8 +297,8 @@ public sealed class CollisionMesh
         c = f.C;
         b = a;
         d = c;
-        b[f.BAxis] = c[f.BAxis];
-        d[f.BAxis] = a[f.BAxis];
+        Set(ref b, f.BAxis, Get(c, f.BAxis));
+        Set(ref d, f.BAxis, Get(a, f.BAxis));
     }
 
     /// <summary>The normal and box of what a ray's answer names (a triangle, or ~face).</summary>
@@ -289,7 +318,6 @@ public sealed class CollisionMesh
         max = Vector3.Max(f.A, f.C);
     }
 
-    int[] cellScratch = Array.Empty<int>();
 
     // Normalize, without the square root where the vector lies along an axis (block edges): the same bits.
     static Vector3 Unit(Vector3 v)
@@ -459,8 +487,8 @@ public sealed class CollisionMesh
         Vector3 a = f.A, c = f.C;
         // The first triangle's sides run a to b (at a's w) and b to c (at c's b axis); the second's c to d and d to a.
         if (half == 0)
-            return Side(q[w], a[w], c[w]) >= e && Side(q[b], c[b], a[b]) >= e && Vector3.Dot(q, f.Diagonal) - f.DiagonalC1 >= e;
-        return Side(q[w], c[w], a[w]) >= e && Side(q[b], a[b], c[b]) >= e && Vector3.Dot(q, -f.Diagonal) - f.DiagonalC2 >= e;
+            return Side(Get(q, w), Get(a, w), Get(c, w)) >= e && Side(Get(q, b), Get(c, b), Get(a, b)) >= e && Vector3.Dot(q, f.Diagonal) - f.DiagonalC1 >= e;
+        return Side(Get(q, w), Get(c, w), Get(a, w)) >= e && Side(Get(q, b), Get(a, b), Get(c, b)) >= e && Vector3.Dot(q, -f.Diagonal) - f.DiagonalC2 >= e;
     }
 
     // Triangle entries name a stored triangle (its index) or half h of face f (~(2 f + h)).

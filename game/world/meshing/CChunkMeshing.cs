@@ -55,7 +55,6 @@ public partial class CChunk
 
     public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
     public Mesh[] transparentMeshes = Array.Empty<Mesh>();
-    public Mesh? colliderMesh;
     public MeshView? opaqueView;
     public MeshView? transparentView;
     public MeshRenderer? opaqueRenderer;
@@ -78,7 +77,7 @@ public partial class CChunk
         RemoveWeaponModels();
     }
 
-    /// <summary>The chunk's opaque and transparent meshes (one each), the collision mesh and the two views drawing them.</summary>
+    /// <summary>The chunk's opaque and transparent meshes (one each) and the two views drawing them.</summary>
     public void CreateMeshes()
     {
         opaqueMeshes = new Mesh[MESH_COUNT];
@@ -90,8 +89,6 @@ public partial class CChunk
             transparentMeshes[i] = new Mesh("ChunkTransparent");
             transparentMeshes[i].MarkDynamic();
         }
-        colliderMesh = new Mesh("ChunkCollider");
-        colliderMesh.MarkDynamic();
         meshIndex = 0;
         (opaqueView, opaqueRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
         (transparentView, transparentRenderer) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
