@@ -123,6 +123,9 @@ public partial class CGameController : CSingleton<CGameController>
         var game = CGrimhold.Instance;
         spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
         CConfigBlocks.Init();
+        CConfigCrafting.Init();
+        CConfigMelting.Init();
+        CConfigArmor.Init();
         StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
     }
 

@@ -25,7 +25,13 @@ public sealed class CGameRecords : IStorageGame
         return record;
     }
 
-    public CSerializedPlayer? SavePlayer() => controller.playerManager?.Save();
+    public CSerializedPlayer? SavePlayer()
+    {
+        var record = controller.playerManager?.Save();
+        if (record is not null)
+            CInventoryRecord.Save(record, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode);
+        return record;
+    }
 
     public SerializedNPCs? SaveNpcs() => controller.npcManager?.Save();
 
@@ -51,7 +57,11 @@ public sealed class CGameRecords : IStorageGame
     public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions) =>
         controller.dayController?.Init(pSeconds, pIsDay, pDayCount, pActions);
 
-    public void LoadPlayer(CSerializedPlayer pRecord) => controller.playerManager?.Load(pRecord);
+    public void LoadPlayer(CSerializedPlayer pRecord)
+    {
+        controller.playerManager?.Load(pRecord);
+        CInventoryRecord.Load(pRecord, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode, null);
+    }
 
     public void LoadNpcs(SerializedNPCs pRecord, int pVersion) => controller.npcManager?.Load(pRecord, pVersion);
 

@@ -63,6 +63,13 @@ public static partial class GameHost
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
         var bar = ui.AddComponent<CBottomBarManager>();
+        var inventory = ui.AddComponent<CInventoryManager>();
+        cross.inventoryManager = inventory;
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.craftingManager = cross.craftingManager;
+        bar.meltingManager = cross.meltingManager;
+        bar.playerManager = new CItemsPlayer(player);
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();

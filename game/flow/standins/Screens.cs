@@ -123,6 +123,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 
     public bool IsInNotPausedMenu => openMenus.Count > 0;
 
+    public bool IsOpen(int pId) => openMenus.Contains(pId);
+
     public virtual void OpenMenu(int pId)
     {
         bool first = openMenus.Count == 0;
@@ -142,6 +144,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 /// <summary>A crafting or melting queue as the pause reaches it.</summary>
 public class CCraftingManager
 {
+    public bool IsNearCraftingTable;
+    public bool IsNearFurnace;
     public bool paused;
     public int refunds;
 
@@ -155,6 +159,7 @@ public class CCraftingManager
 
 public class CMeltingManager
 {
+    public bool IsNearFurnace;
     public bool paused;
 
     public virtual void PauseMelting() => paused = true;
@@ -167,7 +172,19 @@ public class CCrossMenuManager : CGameBehaviour
 {
     public CCraftingManager craftingManager = new();
     public CMeltingManager meltingManager = new();
+    public CInventoryManager? inventoryManager;
     public bool cached;
+
+    /// <summary>Open on its inventory page (the only page until the screen's own pages come).</summary>
+    public virtual bool IsInventoryOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+
+    public virtual void ToogleMenu()
+    {
+        if (CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false)
+            Close();
+        else
+            Open();
+    }
 
     /// <summary>Prepares the screen's pages over a frame, behind the loading screen.</summary>
     public virtual IEnumerator CacheMenu()
@@ -204,11 +221,4 @@ public class CHandItemController : CGameBehaviour
     public virtual void PauseWeaponAnimation() => animationPaused = true;
 
     public virtual void ResumeWeaponAnimation() => animationPaused = false;
-}
-
-public class CBottomBarManager : CGameBehaviour
-{
-    public int selected;
-
-    public virtual void SelectItem(int pIndex) => selected = pIndex;
 }
