@@ -54,7 +54,7 @@ public sealed class CGameRecords : IStorageGame
         w.Load(pWorldName, pRecord);
     }
 
-    public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions) =>
+    public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions) =>
         controller.dayController?.Init(pSeconds, pIsDay, pDayCount, pActions);
 
     public void LoadPlayer(CSerializedPlayer pRecord)

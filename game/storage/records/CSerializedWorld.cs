@@ -30,7 +30,7 @@ public sealed class CSerializedWorld : JsonSerializableBase
     public List<CPosition3> flagPositions = new();
     public bool isDay;
     public int dayCount;
-    public List<CDayController.SDayAction> plannedActions = new();
+    public List<SDayAction> plannedActions = new();
 
     public CSerializedWorld Init()
     {
@@ -85,7 +85,7 @@ public sealed class CSerializedWorld : JsonSerializableBase
     }
 
     /// <summary>The day clock's part of the record.</summary>
-    public CSerializedWorld SetDay(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction> pPlannedActions)
+    public CSerializedWorld SetDay(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction> pPlannedActions)
     {
         seconds = pSeconds;
         isDay = pIsDay;

@@ -43,7 +43,7 @@ public class RecordTests
         record.flagPositions.Add(new CPosition3(-7, 8, 9));
         record.isDay = true;
         record.dayCount = 4;
-        record.plannedActions.Add(new CDayController.SDayAction { ActionTimeTotalSeconds = 60, NextTimeSeconds = 12.5f, Actiontype = 2, OnTimeAction = () => { } });
+        record.plannedActions.Add(new SDayAction { ActionTimeTotalSeconds = 60, NextTimeSeconds = 12.5f, Actiontype = 2, OnTimeAction = () => { } });
         return record;
     }
 

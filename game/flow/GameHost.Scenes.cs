@@ -34,22 +34,22 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
+        var pools = new SceneObject("Pools");
+        pools.Transform.SetParent(worldNode.Transform, false);
+        world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var mover = playerNode.AddComponent<CDFpsController>();
+        var (mover, _, camera) = CPlayerRig.Build(playerNode);
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
-        live.AddComponent<CLiveRoutines>();
-        var cameraNode = new SceneObject("Player camera");
-        cameraNode.Transform.SetParent(playerNode.Transform, false);
-        cameraNode.Tag = Camera.MainCameraTag;
-        var camera = cameraNode.AddComponent<Camera>();
+        player.liveRoutines = live.AddComponent<CLiveRoutines>();
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;

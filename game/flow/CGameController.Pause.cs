@@ -70,7 +70,7 @@ public partial class CGameController
             return;
         firstPersonController.enabledMove = !pPause;
         if (!pPause)
-            firstPersonController.ResetTouch();
+            firstPersonController.touchController.Reset();
     }
 
     /// <summary>The player died: the crafting queue is refunded, the screens close, the world is saved, the death menu opens.</summary>

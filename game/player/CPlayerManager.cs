@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -18,6 +19,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
     public short food = CConfigGame.C_MAX_FOOD;
     public short armor;
     public CWorld? world;
+    public CLiveRoutines? liveRoutines;
 
     readonly CSerializedPlayer record = new CSerializedPlayer().Init();
 
@@ -30,6 +32,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
     public virtual void Init(bool pRespawned, bool pInited)
     {
         inited = true;
+        liveRoutines?.SceneObject.SetActive(true);
         if (pRespawned)
         {
             dead = false;
@@ -37,7 +40,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
         }
     }
 
-    /// <summary>The level stands: a player on new terrain is put on its surface; the player can move again.</summary>
+    /// <summary>The level stands: a player on new terrain stands on its surface (feet on the top cell); the player can move again.</summary>
     public virtual void OnWorldGenerated(bool pNewTerrain)
     {
         frozen = false;
@@ -45,7 +48,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
         {
             var p = Transform.Position;
             int top = world.GetHighestBlockHeight((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
-            Transform.Position = new Vector3(p.X, top + 1, p.Z);
+            Transform.Position = new Vector3(p.X, CPlayerRig.StandingHeight(top), p.Z);
         }
     }
 
@@ -54,11 +57,54 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
     {
         dead = true;
         health = 0;
+        liveRoutines?.SceneObject.SetActive(false);
         CGameController.Instance?.OnPlayerDead();
     }
 
     /// <summary>Back to life: the level is rebuilt around the respawn point.</summary>
     public virtual void Respawn() => CGameController.Instance?.OnRespawned();
+
+    /// <summary>
+    /// Runs the routine on the player itself when it must outlive a death, else on the live-routines host,
+    /// whose object is switched off at death (which stops every routine on it).
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnPlayerDeath)
+    {
+        if (pContinueOnPlayerDeath)
+            return StartRoutine(pRoutine);
+        if (liveRoutines is null)
+        {
+            Log.Error("Player has no live-routines host; the routine does not run", this);
+            return null;
+        }
+        return liveRoutines.StartRoutine(pRoutine);
+    }
+
+    /// <summary>Stops a routine started with the same flag (on the host it runs on).</summary>
+    public void StopRoutine(Routine? pRoutine, bool pContinueOnPlayerDeath)
+    {
+        if (pContinueOnPlayerDeath)
+            StopRoutine(pRoutine);
+        else
+            liveRoutines?.StopRoutine(pRoutine);
+    }
+
+    /// <summary>
+    /// True when a block of the kind lies in the cube from the player's cell − (range − 1) to its cell + range
+    /// on each axis (the cell is the rounded local position).
+    /// </summary>
+    public bool IsBlockTypeNear(EBlockType pType, int pRange)
+    {
+        if (world is null)
+            return false;
+        var cell = new CPosition3(Transform.LocalPosition, true);
+        for (int x = cell.x - (pRange - 1); x <= cell.x + pRange; x++)
+            for (int y = cell.y - (pRange - 1); y <= cell.y + pRange; y++)
+                for (int z = cell.z - (pRange - 1); z <= cell.z + pRange; z++)
+                    if (world.GetBlock(x, y, z, true) is { } block && block.type == pType)
+                        return true;
+        return false;
+    }
 
     public bool HasSpace(CPosition3 pPosition3) =>
         world is null || (world.GetBlock(pPosition3, true) is null && world.GetBlock(pPosition3 + new CPosition3(0, 1, 0), true) is null);
@@ -87,22 +133,4 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
         record.bottomBarItemSelected = pRecord.bottomBarItemSelected;
         record.cameraRotation = pRecord.cameraRotation;
     }
-}
-
-/// <summary>Hosts the routines that stop when the player dies (its object is switched off at death).</summary>
-public sealed class CLiveRoutines : CGameBehaviour
-{
-}
-
-/// <summary>The player's mover as the flow reaches it: movement on or off, and whether it stands on the ground.</summary>
-public class CDFpsController : CGameBehaviour
-{
-    public bool enabledMove = true;
-    public bool isGrounded = true;
-    public float horizontalSensitivity;
-    public float verticalSensitivity;
-    public int touchResets;
-
-    /// <summary>A finger that was down before a freeze does not turn into a look or a tap.</summary>
-    public virtual void ResetTouch() => touchResets++;
 }

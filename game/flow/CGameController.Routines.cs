@@ -89,6 +89,7 @@ public partial class CGameController
         initStep = 4;
         if (load)
             storage?.LoadNPCs(worldName, w.version, isSave);
+        Input.TouchControls = true;
         playerManager?.OnWorldGenerated(!load);
         npcManager?.OnWorldGenerated();
         rewardPointManager?.OnWorldGenerated();
