@@ -141,32 +141,6 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
     }
 }
 
-/// <summary>A crafting or melting queue as the pause reaches it.</summary>
-public class CCraftingManager
-{
-    public bool IsNearCraftingTable;
-    public bool IsNearFurnace;
-    public bool paused;
-    public int refunds;
-
-    public virtual void PauseCrafting() => paused = true;
-
-    public virtual void ResumeCrafting() => paused = false;
-
-    /// <summary>Drops the waiting orders and gives their ingredients back.</summary>
-    public virtual void ResetCraftingItems() => refunds++;
-}
-
-public class CMeltingManager
-{
-    public bool IsNearFurnace;
-    public bool paused;
-
-    public virtual void PauseMelting() => paused = true;
-
-    public virtual void ResumeMelting() => paused = false;
-}
-
 /// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
 public class CCrossMenuManager : CGameBehaviour
 {
@@ -175,12 +149,15 @@ public class CCrossMenuManager : CGameBehaviour
     public CInventoryManager? inventoryManager;
     public bool cached;
 
+    /// <summary>The open non-pausing menu is this screen.</summary>
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+
     /// <summary>Open on its inventory page (the only page until the screen's own pages come).</summary>
-    public virtual bool IsInventoryOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+    public virtual bool IsInventoryOpen => IsOpen;
 
     public virtual void ToogleMenu()
     {
-        if (CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false)
+        if (IsOpen)
             Close();
         else
             Open();
@@ -201,6 +178,8 @@ public class CCrossMenuManager : CGameBehaviour
 public class CChestMenuManager : CGameBehaviour
 {
     public bool cached;
+
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.ChestMenu) ?? false;
 
     public virtual IEnumerator CacheMenu()
     {

@@ -262,9 +262,9 @@ public class CBottomBarManager : CGameBehaviour
         SelectItem(0);
     }
 
-    static bool IsInChestMenu => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.ChestMenu) ?? false;
+    static bool IsInChestMenu => CGameController.Instance?.chestMenu?.IsOpen ?? false;
 
-    static bool IsCrossMenuOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+    static bool IsCrossMenuOpen => CGameController.Instance?.crossMenu?.IsOpen ?? false;
 
     static bool IsInventoryOpen => CGameController.Instance?.crossMenu?.IsInventoryOpen ?? false;
 }

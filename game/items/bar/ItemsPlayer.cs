@@ -20,10 +20,7 @@ public interface IItemsPlayer
     IAudioHandle? audioHandle { get; }
 }
 
-/// <summary>
-/// The player of the game scene seen through <see cref="IItemsPlayer"/>: the routines that die with the player
-/// run on its <see cref="CLiveRoutines"/> host.
-/// </summary>
+/// <summary>The player of the game scene seen through <see cref="IItemsPlayer"/>.</summary>
 public sealed class CItemsPlayer : IItemsPlayer
 {
     readonly CPlayerManager player;
@@ -37,12 +34,9 @@ public sealed class CItemsPlayer : IItemsPlayer
 
     public void SelectItem(EBlockType pType) => heldItem = pType;
 
-    public bool IsBlockTypeNear(EBlockType pType, int pRange) => false;
+    public bool IsBlockTypeNear(EBlockType pType, int pRange) => player.IsBlockTypeNear(pType, pRange);
 
-    public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => Host(pContinueOnDeath)?.StartRoutine(pRoutine);
+    public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => player.StartRoutine(pRoutine, pContinueOnDeath);
 
-    public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => Host(pContinueOnDeath)?.StopRoutine(pRoutine);
-
-    Behaviour? Host(bool pContinueOnDeath) =>
-        pContinueOnDeath ? player : player.SceneObject.GetComponentInChildren<CLiveRoutines>(true);
+    public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => player.StopRoutine(pRoutine, pContinueOnDeath);
 }
