@@ -140,7 +140,11 @@ public partial class CGameController : CSingleton<CGameController>
     {
         CConfigBlocks.ClearCache();
         if (storage is not null && ReferenceEquals(storage.game, records))
+        {
             storage.game = new CStorageGameStandIn();
+            // Other games may open the world once what was queued for it is written.
+            storage.CloseWorld();
+        }
         base.OnDestroy();
     }
 

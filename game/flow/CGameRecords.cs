@@ -50,8 +50,7 @@ public sealed class CGameRecords : IStorageGame
         var w = controller.world;
         if (w is null)
             return;
-        w.mainThread ??= CGrimhold.Instance?.storage?.threadManager;
-        w.Load(pWorldName, pRecord);
+        CWorldFixer.Load(w, pWorldName, pRecord, CGrimhold.Instance?.storage?.threadManager);
     }
 
     public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions) =>
