@@ -34,6 +34,7 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
@@ -44,15 +45,11 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var mover = playerNode.AddComponent<CDFpsController>();
+        var (mover, _, camera) = CPlayerRig.Build(playerNode);
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
-        var cameraNode = new SceneObject("Player camera");
-        cameraNode.Transform.SetParent(playerNode.Transform, false);
-        cameraNode.Tag = Camera.MainCameraTag;
-        var camera = cameraNode.AddComponent<Camera>();
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -66,6 +63,13 @@ public static partial class GameHost
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
         var bar = ui.AddComponent<CBottomBarManager>();
+        var inventory = ui.AddComponent<CInventoryManager>();
+        cross.inventoryManager = inventory;
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.craftingManager = cross.craftingManager;
+        bar.meltingManager = cross.meltingManager;
+        bar.playerManager = new CItemsPlayer(player);
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();

@@ -40,7 +40,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
         }
     }
 
-    /// <summary>The level stands: a player on new terrain is put on its surface; the player can move again.</summary>
+    /// <summary>The level stands: a player on new terrain stands on its surface (feet on the top cell); the player can move again.</summary>
     public virtual void OnWorldGenerated(bool pNewTerrain)
     {
         frozen = false;
@@ -48,7 +48,7 @@ public class CPlayerManager : CGameBehaviour, IPlayerManager
         {
             var p = Transform.Position;
             int top = world.GetHighestBlockHeight((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
-            Transform.Position = new Vector3(p.X, top + 1, p.Z);
+            Transform.Position = new Vector3(p.X, CPlayerRig.StandingHeight(top), p.Z);
         }
     }
 
