@@ -31,11 +31,14 @@ public partial class CGameController
         initStep = 1;
         if (load)
         {
-            storage?.SetWorldName(worldName, isSave);
-            storage?.LoadWorld(worldName, isSave);
-            storage?.LoadPlayer(worldName, isSave);
+            // Every record is read and checked before anything is applied: a refused world is left as it is.
+            if (storage is null || !OpenSavedWorld(ref worldName, isSave))
+            {
+                RefuseWorld();
+                yield break;
+            }
             if (isSave)
-                storage?.CheckMapFolder();
+                storage.CheckMapFolder();
             if (playerTransform is { } t)
                 (x, z) = Column(t.Position);
         }
@@ -46,20 +49,16 @@ public partial class CGameController
                 storage?.SetWorldName(worldName, isSave);
                 storage?.CheckMapFolder();
             }
-            else
+            else if (storage is not null)
             {
-                // A new world never takes an existing one's folder: it gets the first free name instead.
-                if (storage is not null && storage.NameInUse(worldName))
+                if (!CreateWorldFolder(ref worldName))
                 {
-                    var free = game?.FirstFreeWorldName(worldName) ?? worldName;
-                    Log.Warning("A world named \"" + worldName + "\" exists; the new world is \"" + free + "\"");
-                    worldName = free;
-                    w.worldName = free;
-                    if (game is not null)
-                        game.worldName = free;
+                    RefuseWorld();
+                    yield break;
                 }
-                storage?.SetWorldName(worldName, true);
-                storage?.CreateWorldFolder(worldName, true);
+                w.worldName = worldName;
+                if (game is not null)
+                    game.worldName = worldName;
             }
             playerManager?.Init(false, false);
         }
@@ -87,8 +86,11 @@ public partial class CGameController
         }
 
         initStep = 4;
-        if (load)
-            storage?.LoadNPCs(worldName, w.version, isSave);
+        if (load && storage is not null && !storage.LoadNPCs(worldName, w.version, isSave))
+        {
+            RefuseWorld();
+            yield break;
+        }
         Input.TouchControls = true;
         playerManager?.OnWorldGenerated(!load);
         npcManager?.OnWorldGenerated();

@@ -10,7 +10,7 @@ public static partial class GameHost
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
-    public static float autosaveSeconds = 60f;
+    public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
     public static void RegisterScenes()
     {
@@ -34,6 +34,7 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
@@ -62,6 +63,13 @@ public static partial class GameHost
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
         var bar = ui.AddComponent<CBottomBarManager>();
+        var inventory = ui.AddComponent<CInventoryManager>();
+        cross.inventoryManager = inventory;
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.craftingManager = cross.craftingManager;
+        bar.meltingManager = cross.meltingManager;
+        bar.playerManager = new CItemsPlayer(player);
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
