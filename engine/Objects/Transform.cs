@@ -19,10 +19,14 @@ public sealed class Transform : Component
     /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
     internal static Action<Transform>? PlacementChanged;
 
+    // The UI rectangle on this node, told of every placement and order change so its layout is marked due.
+    [NonSerialized] internal UIRect? Rect;
+
     void Moved()
     {
         if (PhysicsWatch > 0)
             PlacementChanged?.Invoke(this);
+        Rect?.MarkDirty();
     }
 
     public Transform? Parent { get; private set; }
@@ -267,6 +271,7 @@ public sealed class Transform : Component
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Rect?.MarkDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

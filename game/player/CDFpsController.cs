@@ -1,33 +1,32 @@
-using Engine;
+using OrvoEngine;
 
 namespace Grimhold;
 
-/// <summary>The player's mover as the flow and the player reach it (the walking itself comes with the first-person mover): movement on or off, gravity, flight, step sounds.</summary>
-public class CDFpsController : CGameBehaviour
+/// <summary>
+/// The player's mover: the framework's first-person mover with the player's rig. The movement is still the base
+/// physics step; the rest of the game reads whether the player stands on the ground.
+/// </summary>
+public class CDFpsController : CFirstPersonController
 {
-    public bool enabledMove = true;
-    public bool isGrounded = true;
-    public bool m_FlyMode;
-    public bool gravityOn = true;
+    /// <summary>The character controller touches the ground.</summary>
+    public bool isGrounded => m_CharacterController?.IsGrounded ?? false;
+
+    /// <summary>Gravity back to its start value, except in fly mode.</summary>
+    public void ActivateGravity()
+    {
+        if (!m_FlyMode)
+            m_GravityMultiplier = origGravityMultiplier;
+    }
+
+    /// <summary>Which step sounds play; none silences the steps.</summary>
     public EFootstepSoundType footsteps = EFootstepSoundType.Normal;
-    public float horizontalSensitivity;
-    public float verticalSensitivity;
-    public int touchResets;
 
-    /// <summary>A finger that was down before a freeze does not turn into a look or a tap.</summary>
-    public virtual void ResetTouch() => touchResets++;
-
-    public virtual void ActivateGravity()
+    /// <summary>No gravity (the level loading holds the player up), except in fly mode.</summary>
+    public void DeactivateGravity()
     {
         if (!m_FlyMode)
-            gravityOn = true;
+            m_GravityMultiplier = 0f;
     }
 
-    public virtual void DeactivateGravity()
-    {
-        if (!m_FlyMode)
-            gravityOn = false;
-    }
-
-    public virtual void SwitchFootstepsSound(EFootstepSoundType pType) => footsteps = pType;
+    public void SwitchFootstepsSound(EFootstepSoundType pType) => footsteps = pType;
 }

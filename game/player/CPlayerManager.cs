@@ -25,7 +25,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     public static readonly SVitals rewardRespawnVitals = new(100, 100, 0);
 
     /// <summary>The position is the body's centre; the feet are this far below it.</summary>
-    public static readonly Vector3 halfHeightVec = new(0, 0.9384155f, 0);
+    public static readonly Vector3 halfHeightVec = new(0, CPlayerRig.HALF_HEIGHT, 0);
 
     public static CPlayerManager? instance;
 
@@ -114,7 +114,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
 
     void InitHealth(SVitals pVitals) => InitHealth(pVitals.food, pVitals.health, pVitals.armor);
 
-    /// <summary>The level stands: a player on new terrain is put on its surface; gravity or flight again.</summary>
+    /// <summary>The level stands: a player on new terrain stands on its surface (feet on the top cell); gravity or flight again.</summary>
     public virtual void OnWorldGenerated(bool pNewTerrain)
     {
         frozen = false;
@@ -122,12 +122,12 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         {
             var p = Transform.Position;
             int top = world.GetHighestBlockHeight(CPosition3.Round(p.X), CPosition3.Round(p.Z));
-            Transform.Position = new Vector3(p.X, top + 1, p.Z);
+            Transform.Position = new Vector3(p.X, CPlayerRig.StandingHeight(top), p.Z);
         }
         if (mover is not null)
         {
             if (gameMode == CGrimhold.EGameMode.CreativeMode || (debug?.flyMode ?? false))
-                mover.m_FlyMode = true;
+                mover.TurnFlyMode(true);
             else
                 mover.ActivateGravity();
         }

@@ -8,7 +8,7 @@ public sealed class PartialFileTests
     {
         var spread = PartialTypes(SourceTree.Shared)
             .Select(g => (g.Key, rows: g.Select(f => FolderTable.RowOf(f.Path)?.Folder).Distinct().ToList()))
-            .Where(t => t.rows.Count > 1 && !FolderTable.PendingSplits.Contains(t.Key.Name))
+            .Where(t => t.rows.Count > 1)
             .Select(t => $"{t.Key.Name} is split over {string.Join(" and ", t.rows)}: move its parts home")
             .ToList();
         Assert.True(spread.Count == 0, string.Join("\n", spread));

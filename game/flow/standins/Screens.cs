@@ -144,6 +144,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 
     public bool IsInNotPausedMenu => openMenus.Count > 0;
 
+    public bool IsOpen(int pId) => openMenus.Contains(pId);
+
     public virtual void OpenMenu(int pId)
     {
         bool first = openMenus.Count == 0;
@@ -160,35 +162,27 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
     }
 }
 
-/// <summary>A crafting or melting queue as the pause reaches it.</summary>
-public class CCraftingManager
-{
-    public bool paused;
-    public int refunds;
-
-    public virtual void PauseCrafting() => paused = true;
-
-    public virtual void ResumeCrafting() => paused = false;
-
-    /// <summary>Drops the waiting orders and gives their ingredients back.</summary>
-    public virtual void ResetCraftingItems() => refunds++;
-}
-
-public class CMeltingManager
-{
-    public bool paused;
-
-    public virtual void PauseMelting() => paused = true;
-
-    public virtual void ResumeMelting() => paused = false;
-}
-
 /// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
 public class CCrossMenuManager : CGameBehaviour
 {
     public CCraftingManager craftingManager = new();
     public CMeltingManager meltingManager = new();
+    public CInventoryManager? inventoryManager;
     public bool cached;
+
+    /// <summary>The open non-pausing menu is this screen.</summary>
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+
+    /// <summary>Open on its inventory page (the only page until the screen's own pages come).</summary>
+    public virtual bool IsInventoryOpen => IsOpen;
+
+    public virtual void ToogleMenu()
+    {
+        if (IsOpen)
+            Close();
+        else
+            Open();
+    }
 
     /// <summary>Prepares the screen's pages over a frame, behind the loading screen.</summary>
     public virtual IEnumerator CacheMenu()
@@ -205,6 +199,8 @@ public class CCrossMenuManager : CGameBehaviour
 public class CChestMenuManager : CGameBehaviour
 {
     public bool cached;
+
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.ChestMenu) ?? false;
 
     public virtual IEnumerator CacheMenu()
     {
@@ -225,11 +221,4 @@ public class CHandItemController : CGameBehaviour
     public virtual void PauseWeaponAnimation() => animationPaused = true;
 
     public virtual void ResumeWeaponAnimation() => animationPaused = false;
-}
-
-public class CBottomBarManager : CGameBehaviour
-{
-    public int selected;
-
-    public virtual void SelectItem(int pIndex) => selected = pIndex;
 }

@@ -18,13 +18,13 @@ internal sealed class PlayerRig
     {
         t.world.gameMode = mode;
         var node = new SceneObject("Player");
+        node.SetActive(false);
         player = node.AddComponent<CPlayerManager>();
-        mover = node.AddComponent<CDFpsController>();
+        (mover, _, camera) = CPlayerRig.Build(node);
         var live = node.CreateChild("Live routines");
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
-        var cameraNode = node.CreateChild("Player camera");
-        camera = cameraNode.AddComponent<Camera>();
-        CPlayerRig.Build(player, mover, camera, t.world);
+        CPlayerRig.BuildBody(player, mover, camera, t.world);
+        node.SetActive(true);
         player.hud = seen;
         player.cameraEffects = seen;
         player.audio = seen;

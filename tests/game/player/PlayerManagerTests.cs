@@ -140,7 +140,7 @@ public class PlayerDeathTests : EngineTest
     [Fact]
     public void Dying_darkens_the_view_and_a_respawn_clears_it_and_the_water_tint()
     {
-        var rig = new PlayerRig();
+        var rig = new PlayerRig().Floor();
         rig.player.Init(false, false);
         var look = rig.player.deadLook!;
         rig.player.GetDamage(new DamageInfo(100, EWeaponType.Sword, 0), false);
