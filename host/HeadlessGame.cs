@@ -17,7 +17,7 @@ public static class HeadlessGame
     {
         if (!string.IsNullOrEmpty(o.dataFolder))
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
-        GameHost.autosaveSeconds = o.autosaveSeconds > 0 ? o.autosaveSeconds : 60f;
+        GameHost.autosaveSeconds = o.autosaveSeconds > 0 ? o.autosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
         GameHost.Register();
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
     }

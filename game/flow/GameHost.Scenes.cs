@@ -10,7 +10,7 @@ public static partial class GameHost
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
-    public static float autosaveSeconds = 60f;
+    public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
     public static void RegisterScenes()
     {
