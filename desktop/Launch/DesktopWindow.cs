@@ -45,10 +45,11 @@ public static class DesktopWindow
         var renderer = new SceneRenderer();
         var overlay = new OverlayText();
         var sound = new SoundDevice();
+        var input = new WindowInput();
         int exit = 0;
         try
         {
-            exit = Loop(options, worldStands, renderer, overlay, sound);
+            exit = Loop(options, worldStands, renderer, overlay, sound, input);
         }
         finally
         {
@@ -60,7 +61,7 @@ public static class DesktopWindow
         return exit;
     }
 
-    static int Loop(LaunchOptions options, Func<bool> worldStands, SceneRenderer renderer, OverlayText overlay, SoundDevice sound)
+    static int Loop(LaunchOptions options, Func<bool> worldStands, SceneRenderer renderer, OverlayText overlay, SoundDevice sound, WindowInput input)
     {
         int standingFrames = 0;
         int waited = 0;
@@ -82,6 +83,7 @@ public static class DesktopWindow
             Screen.ReportWindowSize(width, height);
             // Pictures and timings step fixed frames, so they do not depend on how fast the machine draws.
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            input.Feed(height);
             EngineLoop.Step(dt);
             sound.Update();
             double afterStep = clock.Elapsed.TotalMilliseconds;

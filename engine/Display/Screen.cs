@@ -24,6 +24,9 @@ public static class Screen
 
     public static int ModeSwitches { get; private set; }
 
+    /// <summary>Dots per inch; 0 when the platform does not know (a window reports its own).</summary>
+    public static float Dpi { get; set; }
+
     /// <summary>The display's supported modes, smallest first as a display reports them.</summary>
     public static Resolution[] Resolutions
     {
@@ -58,5 +61,6 @@ public static class Screen
         Height = 1080;
         FullScreen = true;
         ModeSwitches = 0;
+        Dpi = 0f;
     }
 }

@@ -246,6 +246,12 @@ public sealed class SceneObject : EngineObject
             children[i].SceneObject.RefreshActive();
     }
 
+    /// <summary>
+    /// Runs now the creation (and enable) handlers held back for this object and its children while a scene is
+    /// being built, for code that must see them done before it goes on; handlers run once either way.
+    /// </summary>
+    public void RunHeldCreationHandlers() => RunPendingCreates();
+
     /// <summary>Runs creation (and enable) handlers held back while a scene or a copy was being built.</summary>
     internal void RunPendingCreates()
     {

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// The engine's one seeded random source (xoshiro128**), so that a run with the same seed and
-/// the same inputs makes the same draws. Main thread only.
+/// The engine's one random source (xoshiro128**). Each process starts from a seed of the system's, so every new
+/// world differs; a test, a benchmark or a host flag sets a seed (an engine reset returns to
+/// <see cref="DefaultSeed"/>) so that the same inputs make the same draws again. Main thread only.
 /// </summary>
 public static class Rng
 {
@@ -10,7 +11,7 @@ public static class Rng
 
     static uint s0, s1, s2, s3;
 
-    static Rng() => Seed(DefaultSeed);
+    static Rng() => SeedFromSystem();
 
     public static int CurrentSeed { get; private set; }
 
@@ -23,6 +24,9 @@ public static class Rng
         s2 = (uint)SplitMix(ref z);
         s3 = (uint)SplitMix(ref z);
     }
+
+    /// <summary>Seeds from the system's random source; the seed chosen is <see cref="CurrentSeed"/>.</summary>
+    public static void SeedFromSystem() => Seed(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue));
 
     static ulong SplitMix(ref ulong x)
     {

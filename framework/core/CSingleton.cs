@@ -84,10 +84,15 @@ public abstract class CSingleton<T> : Behaviour where T : CSingleton<T>
                     throw new InvalidOperationException(
                         $"Template \"{attribute.Name}\" of singleton {typeof(T).Name} was not found in the resources store.");
                 obj = EngineObject.Instantiate(template);
+                // While a scene is being built the copy's handlers wait for the whole scene; Init must not.
+                obj.RunHeldCreationHandlers();
             }
             obj.Name = (IsPersistent ? "#(SP) " : "#(S) ") + typeof(T).Name;
             if (!EngineObject.IsAlive(instance))
+            {
                 instance = obj.GetComponent<T>() ?? (T)obj.AddComponent(typeof(T));
+                obj.RunHeldCreationHandlers();
+            }
         }
         instance!.Init();
     }

@@ -29,19 +29,20 @@ public static class CCrypt
         return Convert.ToBase64String(cipher);
     }
 
-    public static string? GetDecrypted(string data, string pKey, string pIv) =>
-        GetDecrypted(data, Encoding.ASCII.GetBytes(pKey), Encoding.ASCII.GetBytes(pIv));
+    /// <summary>The text; none on any failure, a missing key or IV included.</summary>
+    public static string? GetDecrypted(string? data, string? pKey, string? pIv) =>
+        pKey is null || pIv is null ? null : GetDecrypted(data, Encoding.ASCII.GetBytes(pKey), Encoding.ASCII.GetBytes(pIv));
 
     /// <summary>The text, trailing NUL characters removed; none on any failure.</summary>
-    public static string? GetDecrypted(string data, byte[] rijnKey, byte[] rijnIV)
+    public static string? GetDecrypted(string? data, byte[]? rijnKey, byte[]? rijnIV)
     {
+        if (data is null || rijnKey is null || rijnIV is null || rijnIV.Length != BlockSize)
+            return null;
         try
         {
             var cipher = Convert.FromBase64String(data);
             using var aes = Aes.Create();
             aes.Key = rijnKey;
-            if (rijnIV.Length != BlockSize)
-                return null;
             var plain = aes.DecryptCbc(cipher, rijnIV, PaddingMode.Zeros);
             using var reader = new StreamReader(new MemoryStream(plain), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd().TrimEnd('\0');

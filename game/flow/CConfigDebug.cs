@@ -105,7 +105,7 @@ public sealed partial class CConfigDebug : CAssetSingleton<CConfigDebug>
 }
 
 /// <summary>Switches of the map editor; it has none yet.</summary>
-[CAssetPath("CConfigDebug")]
+[CAssetPath("CConfigEditorMap")]
 public sealed class CConfigEditorMap : CAssetSingleton<CConfigEditorMap>
 {
     public void ResetDefaults()
@@ -113,7 +113,7 @@ public sealed class CConfigEditorMap : CAssetSingleton<CConfigEditorMap>
     }
 }
 
-[CAssetPath("CConfigDebug")]
+[CAssetPath("CConfigEditorPoi")]
 public sealed class CConfigEditorPoi : CAssetSingleton<CConfigEditorPoi>
 {
 }

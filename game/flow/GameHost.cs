@@ -18,6 +18,7 @@ public static partial class GameHost
 
     public static void RegisterTemplates()
     {
+        CWorld.RegisterTemplates();
         Resources.RegisterTemplate(CGrimhold.TEMPLATE_PATH, root =>
         {
             root.AddComponent<CThreadController>();

@@ -9,11 +9,11 @@ public struct SInventoryItem
     public bool isEquipped;
     public int amount;
 
-    public SInventoryItem(bool inBottomBar, bool isEquipped, int amount)
+    public SInventoryItem(int pAmount, bool pInBottomBar, bool pIsEquipped)
     {
-        this.inBottomBar = inBottomBar;
-        this.isEquipped = isEquipped;
-        this.amount = amount;
+        inBottomBar = pInBottomBar;
+        isEquipped = pIsEquipped;
+        amount = pAmount;
     }
 }
 
@@ -58,14 +58,11 @@ public sealed class CSerializedChest
     }
 }
 
-public partial class CDayController
+/// <summary>A planned survival action of the day clock, as the world record keeps it; the action itself is attached again after loading.</summary>
+public struct SDayAction
 {
-    /// <summary>A planned survival action of the day clock; the action itself is attached again after loading.</summary>
-    public struct SDayAction
-    {
-        public float ActionTimeTotalSeconds;
-        public float NextTimeSeconds;
-        public int Actiontype;
-        public Action? OnTimeAction;
-    }
+    public float ActionTimeTotalSeconds;
+    public float NextTimeSeconds;
+    public int Actiontype;
+    public Action? OnTimeAction;
 }

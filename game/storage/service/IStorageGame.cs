@@ -24,7 +24,7 @@ public interface IStorageGame
     void ApplyWorld(string pWorldName, CSerializedWorld pRecord);
 
     /// <summary>The clock's state; no planned actions means the clock schedules fresh ones from the present time.</summary>
-    void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions);
+    void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions);
 
     void LoadPlayer(CSerializedPlayer pRecord);
 
@@ -51,7 +51,7 @@ public class CStorageGameStandIn : IStorageGame
 
     public virtual void ApplyWorld(string pWorldName, CSerializedWorld pRecord) { }
 
-    public virtual void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions) { }
+    public virtual void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions) { }
 
     public virtual void LoadPlayer(CSerializedPlayer pRecord) { }
 

@@ -170,7 +170,8 @@ public sealed class CBlock : IDamageable
         var sound = CUtility.ConvertDamageTypeToSound(CConfigBlocks.GetDamageType(type));
         chunk.world?.playerManager?.audioHandle?.PlaySound(sound, false, false);
         var handler = DamageHandler;
-        if (pInstantKill)
+        // Outside survival any hit, even one weighed to nothing, destroys the cell (the immortal one ignores it).
+        if (pInstantKill || (chunk.world is { } w && w.gameMode != CGrimhold.EGameMode.SurvivalMode))
             handler.Die();
         else
             handler.Damage(pInfo);

@@ -117,6 +117,11 @@ public partial class CChunk : CGameBehaviour
         saveState = SaveState.None;
         onlyFullBlocks = true;
         notCreated = true;
+        // A pooled chunk's colliders still hold its last origin's ground until the first rebuild here.
+        if (meshCollider is not null)
+            meshCollider.Enabled = false;
+        if (mainBoxCollider is not null)
+            mainBoxCollider.Enabled = false;
         SceneObject.SetActive(true);
         if (resetBlocks)
             ResetAllBlocks();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Grimhold;
@@ -6,7 +5,7 @@ namespace Grimhold;
 /// <summary>Anything that can be hit: the player, a creature, a block cell.</summary>
 public interface IDamageable
 {
-    /// <summary>Applies the hit; true when the target died.</summary>
+    /// <summary>Applies the hit; true when the target died or was destroyed by it.</summary>
     bool GetDamage(DamageInfo pInfo, bool pInstantKill);
 
     bool alive { get; }
@@ -14,107 +13,110 @@ public interface IDamageable
     bool dead { get; }
 }
 
-/// <summary>One hit, passed through unchanged to the damage handler.</summary>
-public struct DamageInfo
+/// <summary>The kind of weapon a hit comes from; it decides how each kind of target weighs the hit.</summary>
+public enum EWeaponType : byte
 {
-    public float damage;
-    public float damageToPlayer;
-    public EBlockType weapon;
-    public Vector3 force;
-    public object? source;
-
-    public DamageInfo(float damage)
-    {
-        this.damage = damage;
-        damageToPlayer = damage;
-        weapon = EBlockType.None;
-        force = Vector3.Zero;
-        source = null;
-    }
+    Hand = 0,
+    Pickaxe = 1,
+    Axe = 2,
+    Shovel = 3,
+    Hammer = 4,
+    Arrow = 6,
+    Knife = 7,
+    Bow = 8,
+    Spear = 9,
+    Sword = 10,
 }
 
-/// <summary>One damage target: what takes the damage, the struck object and its damage state.</summary>
-public struct DamagedObjectInfo
+/// <summary>Who hit: the attacker, the weapon (often the same transform) and the attacker as a target.</summary>
+public readonly struct DamageSource
 {
-    public IDamageable? damageable;
-    public SceneObject? gameObject;
-    public CDamageHandlerBase? damageHandler;
+    public readonly Transform? attacker;
+    public readonly Transform? weapon;
+    public readonly IDamageable? damageable;
+
+    public static readonly DamageSource None = default;
+
+    public DamageSource(Transform? pSource, IDamageable? pDamageable) : this(pSource, pSource, pDamageable)
+    {
+    }
+
+    public DamageSource(Transform? pAttacker, Transform? pWeapon, IDamageable? pDamageable)
+    {
+        attacker = pAttacker;
+        weapon = pWeapon;
+        damageable = pDamageable;
+    }
+
+    public static implicit operator bool(DamageSource source) =>
+        source.damageable is not null && EngineObject.IsAlive(source.attacker?.SceneObject) && EngineObject.IsAlive(source.weapon?.SceneObject);
+}
+
+/// <summary>One hit: how much, with which kind of weapon, how hard it pushes, and from whom.</summary>
+public readonly struct DamageInfo
+{
+    public readonly int damage;
+
+    /// <summary>When above 0 it replaces <see cref="damage"/> for a hit on the player.</summary>
+    public readonly int damageToPlayer;
+    public readonly EWeaponType weaponType;
+    public readonly float force;
+    public readonly DamageSource source;
+
+    public DamageInfo(int damage, EWeaponType weaponType, float force, DamageSource source = default, int damageToPlayer = 0)
+    {
+        this.damage = damage;
+        this.weaponType = weaponType;
+        this.force = force;
+        this.source = source;
+        this.damageToPlayer = damageToPlayer;
+    }
+
+    /// <summary>The same hit with another amount (the player's share replacing the damage).</summary>
+    public DamageInfo WithDamage(int pDamage) => new(pDamage, weaponType, force, source, damageToPlayer);
+}
+
+/// <summary>A row of the weapon table: the hit a weapon deals.</summary>
+public readonly struct WeaponInfo
+{
+    public readonly int damage;
+    public readonly EWeaponType type;
+    public readonly float force;
+
+    public WeaponInfo(int damage, EWeaponType type, float force)
+    {
+        this.damage = damage;
+        this.type = type;
+        this.force = force;
+    }
+
+    public DamageInfo CreateDamageInfo(DamageSource pSource = default) => new(damage, type, force, pSource);
+
+    public DamageInfo CreateDamageInfo(Transform? pSource, Transform? pWeapon, IDamageable? pDamageable) =>
+        new(damage, type, force, new DamageSource(pSource, pWeapon, pDamageable));
+
+    public DamageInfo CreateDamageInfo(Transform? pTransform, IDamageable? pDamageable) =>
+        new(damage, type, force, new DamageSource(pTransform, pDamageable));
+}
+
+/// <summary>What a ray or an arrow hit: the target, the struck object and its damage state.</summary>
+public readonly struct DamagedObjectInfo
+{
+    public readonly IDamageable? damageable;
+    public readonly SceneObject? sceneObject;
+    public readonly CDamageHandlerBase? damageHandler;
 
     public static readonly DamagedObjectInfo none = default;
 
-    public DamagedObjectInfo(IDamageable? damageable, SceneObject? gameObject, CDamageHandlerBase? damageHandler)
+    public DamagedObjectInfo(IDamageable? damageable, SceneObject? sceneObject, CDamageHandlerBase? damageHandler)
     {
         this.damageable = damageable;
-        this.gameObject = gameObject;
+        this.sceneObject = sceneObject;
         this.damageHandler = damageHandler;
     }
 
     public static implicit operator bool(DamagedObjectInfo info) =>
-        info.damageable is not null || info.damageHandler is not null || EngineObject.IsAlive(info.gameObject);
-}
+        info.damageable is not null || info.damageHandler is not null || EngineObject.IsAlive(info.sceneObject);
 
-/// <summary>A damage state: health and its maximum.</summary>
-public abstract class CDamageHandlerBase
-{
-    public short Health { get; protected set; }
-
-    public short MaxHealth { get; protected set; }
-
-    protected CDamageHandlerBase(short health, short maxHealth)
-    {
-        Health = health;
-        MaxHealth = maxHealth;
-    }
-
-    public bool Alive => Health > 0;
-
-    public bool Dead => Health <= 0;
-
-    /// <summary>Applies the hit by the handler's material rules.</summary>
-    public virtual void Damage(DamageInfo pInfo)
-    {
-        int h = Health - (int)MathF.Ceiling(pInfo.damage);
-        Health = (short)Math.Max(0, h);
-    }
-
-    public virtual void Die() => Health = 0;
-}
-
-public sealed class CDamageSoftHandler : CDamageHandlerBase
-{
-    public CDamageSoftHandler(short health, short maxHealth) : base(health, maxHealth)
-    {
-    }
-}
-
-public sealed class CDamageWoodHandler : CDamageHandlerBase
-{
-    public CDamageWoodHandler(short health, short maxHealth) : base(health, maxHealth)
-    {
-    }
-}
-
-public sealed class CDamageHardHandler : CDamageHandlerBase
-{
-    public CDamageHardHandler(short health, short maxHealth) : base(health, maxHealth)
-    {
-    }
-}
-
-/// <summary>The one shared state of every unbreakable cell: ignores all damage.</summary>
-public sealed class CDamageImmortalHandler : CDamageHandlerBase
-{
-    public static readonly CDamageImmortalHandler sharedInstance = new();
-
-    CDamageImmortalHandler() : base(short.MaxValue, short.MaxValue)
-    {
-    }
-
-    public override void Damage(DamageInfo pInfo)
-    {
-    }
-
-    public override void Die()
-    {
-    }
+    public override string ToString() => damageable?.ToString() ?? "";
 }

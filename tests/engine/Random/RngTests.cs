@@ -36,6 +36,24 @@ public sealed class RngTests : Tests.EngineTest
         Assert.Equal(first, again);
     }
 
+    [Fact]
+    public void A_seed_from_the_system_differs_from_one_seeding_to_the_next()
+    {
+        var seeds = new HashSet<int>();
+        var firstDraws = new HashSet<uint>();
+        for (int i = 0; i < 8; i++)
+        {
+            // What each process does first.
+            Rng.SeedFromSystem();
+            seeds.Add(Rng.CurrentSeed);
+            firstDraws.Add(Rng.NextUInt());
+        }
+
+        // Eight equal seeds out of 2^32 would be a fixed seed in disguise.
+        Assert.True(seeds.Count > 1);
+        Assert.True(firstDraws.Count > 1);
+    }
+
     [Theory]
     // An integer range never gives its upper bound, and every value below it comes up.
     [InlineData(0, 2)]

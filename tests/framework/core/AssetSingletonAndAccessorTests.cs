@@ -72,6 +72,42 @@ public sealed class AssetSingletonAndAccessorTests : EngineTest
         Assert.Same(probe.SceneObject, probe.gObject);
     }
 
+    // Each engine kind behind an accessor: what is added, how the accessor reads it, the kind the log names.
+    public static TheoryData<Func<SceneObject, Component>, Func<Probe, Component?>, string> Accessors => new()
+    {
+        { o => o.AddComponent<Animator>(), p => p.anim, "Animator" },
+        { o => o.AddComponent<Camera>(), p => p.camera, "Camera" },
+        { o => o.AddComponent<SphereCollider>(), p => p.collider, "Collider" }, // any collider kind
+        { o => o.AddComponent<MeshRenderer>(), p => p.rend, "MeshRenderer" },
+        { o => o.AddComponent<RigidBody>(), p => p.rigid, "RigidBody" },
+        { o => o.AddComponent<CharacterController>(), p => p.characterController, "CharacterController" },
+        { o => o.AddComponent<UIRect>(), p => p.rectTrans, "UIRect" },
+        { o => o.AddComponent<Image>(), p => p.image, "Image" },
+        { o => o.AddComponent<Button>(), p => p.button, "Button" },
+        { o => o.AddComponent<Toggle>(), p => p.toggle, "Toggle" },
+        { o => o.AddComponent<Text>(), p => p.text, "Text" },
+        { o => o.AddComponent<Canvas>(), p => p.canvas, "Canvas" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accessors))]
+    public void An_engine_kind_accessor_logs_while_missing_and_caches_once_found(
+        Func<SceneObject, Component> add, Func<Probe, Component?> read, string kind)
+    {
+        var probe = new SceneObject("Box").AddComponent<Probe>();
+        string missing = "Na objektu Box není poažadovaná komponenta " + kind;
+
+        Assert.Null(read(probe));
+        Assert.Null(read(probe));
+        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Info && e.Message == missing));
+
+        var added = add(probe.SceneObject);
+        Assert.Same(added, read(probe));
+        EngineObject.DestroyImmediate(added);
+        Assert.Same(added, read(probe)); // cached: the object is not searched again
+        Assert.Equal(2, Log.Entries.Count(e => e.Message == missing));
+    }
+
     [Fact]
     public void Quitting_sets_the_quitting_flag()
     {

@@ -78,6 +78,26 @@ public sealed class SingletonTests : EngineTest
         Assert.Equal(1, kept.inits);
     }
 
+    public sealed class EmptySingleton : CSingleton<EmptySingleton>
+    {
+        public override void Init() => calls.Add("Init");
+
+        protected override void OnCreate()
+        {
+            calls.Add("Create singleton");
+            base.OnCreate();
+        }
+    }
+
+    [Fact]
+    public void An_empty_singleton_asked_for_while_a_scene_is_built_is_created_before_its_Init()
+    {
+        SceneManager.Register("Start", 0, _ => EmptySingleton.Instance!.SceneObject.AddComponent<Helper>());
+        SceneManager.LoadSceneNow("Start");
+
+        Assert.Equal(new[] { "Create singleton", "Init", "Create helper" }, calls);
+    }
+
     [Fact]
     public void A_persistent_singleton_without_template_is_an_empty_object_that_survives_scene_loads()
     {
@@ -93,8 +113,10 @@ public sealed class SingletonTests : EngineTest
         Assert.Same(made, KeptSingleton.Instance);
     }
 
-    [Fact]
-    public void A_singleton_made_from_its_template_is_initialised_after_every_creation_handler_of_the_copy()
+    [Theory]
+    [InlineData(false)] // asked for in a frame
+    [InlineData(true)]  // asked for while a scene is being built, as the game's start-up does
+    public void A_singleton_made_from_its_template_is_initialised_after_every_creation_handler_of_the_copy(bool duringSceneBuild)
     {
         Resources.RegisterTemplate("Singletons/#Made", root =>
         {
@@ -102,9 +124,16 @@ public sealed class SingletonTests : EngineTest
             root.AddComponent<Helper>();
             root.CreateChild("Child").AddComponent<Helper>();
         });
+        TemplateSingleton? made = null;
+        if (duringSceneBuild)
+        {
+            SceneManager.Register("Start", 0, _ => made = TemplateSingleton.Instance);
+            SceneManager.LoadSceneNow("Start");
+        }
+        else
+            made = TemplateSingleton.Instance;
 
-        var made = TemplateSingleton.Instance!;
-
+        Assert.NotNull(made);
         Assert.Equal(new[] { "Create singleton", "Create helper", "Create helper", "Init" }, calls);
         Assert.Equal("#(SP) TemplateSingleton", made.SceneObject.Name);
         Assert.Same(made, TemplateSingleton.Instance);

@@ -23,18 +23,19 @@ public sealed class CryptTests
         Assert.Equal(text, CCrypt.GetDecrypted(crypted, Key, Iv));
     }
 
+    // Worked out apart from the code: "hello" padded with zero bytes to 16, AES-256-CBC under Key256 and Iv (openssl enc -nopad).
+    const string HelloUnderKey256 = "9tB988iMhQj7We3XGhBIXA==";
+
     [Fact]
     public void The_string_and_byte_forms_agree_and_follow_AES_CBC()
     {
         var key = System.Text.Encoding.ASCII.GetBytes(Key256);
         var iv = System.Text.Encoding.ASCII.GetBytes(Iv);
-        using var aes = Aes.Create();
-        aes.Key = key;
-        var expected = Convert.ToBase64String(aes.EncryptCbc("hello"u8.ToArray(), iv, PaddingMode.Zeros));
 
-        Assert.Equal(expected, CCrypt.GetCrypted("hello", Key256, Iv));
-        Assert.Equal(expected, CCrypt.GetCrypted("hello", key, iv));
-        Assert.Equal("hello", CCrypt.GetDecrypted(expected, key, iv));
+        Assert.Equal(HelloUnderKey256, CCrypt.GetCrypted("hello", Key256, Iv));
+        Assert.Equal(HelloUnderKey256, CCrypt.GetCrypted("hello", key, iv));
+        Assert.Equal("hello", CCrypt.GetDecrypted(HelloUnderKey256, key, iv));
+        Assert.Equal("hello", CCrypt.GetDecrypted(HelloUnderKey256, Key256, Iv));
     }
 
     [Fact]
@@ -57,8 +58,12 @@ public sealed class CryptTests
     [InlineData("AAAA", Key, Iv)]         // three bytes: not whole blocks
     [InlineData("", "short", Iv)]         // wrong key size
     [InlineData("", Key, "short")]        // wrong IV size
-    public void Decryption_failures_give_none(string data, string key, string iv)
+    [InlineData(HelloUnderKey256, null, Iv)] // no key
+    [InlineData(HelloUnderKey256, Key256, null)] // no IV
+    [InlineData(null, Key256, Iv)]        // no data
+    public void Decryption_failures_give_none(string? data, string? key, string? iv)
     {
         Assert.Null(CCrypt.GetDecrypted(data, key, iv));
+        Assert.Null(CCrypt.GetDecrypted(data, key is null ? null : System.Text.Encoding.ASCII.GetBytes(key), iv is null ? null : System.Text.Encoding.ASCII.GetBytes(iv)));
     }
 }

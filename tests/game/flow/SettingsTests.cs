@@ -69,6 +69,28 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
+    public void EditorSwitchesAreReadFromTheirOwnFolders()
+    {
+        var root = Directory.CreateTempSubdirectory("grimhold-assets-");
+        try
+        {
+            foreach (var name in new[] { nameof(CConfigEditorMap), nameof(CConfigEditorPoi) })
+            {
+                Directory.CreateDirectory(Path.Combine(root.FullName, name));
+                File.WriteAllText(Path.Combine(root.FullName, name, name + ".asset"), "{}");
+            }
+            Resources.AssetsRoot = root.FullName;
+
+            Assert.NotNull(CConfigEditorMap.Instance);
+            Assert.NotNull(CConfigEditorPoi.Instance);
+        }
+        finally
+        {
+            root.Delete(true);
+        }
+    }
+
+    [Fact]
     public void ShippedSwitchesAreTheResetValues()
     {
         var shipped = CConfigDebug.Instance;

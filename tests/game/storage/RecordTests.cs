@@ -43,7 +43,7 @@ public class RecordTests
         record.flagPositions.Add(new CPosition3(-7, 8, 9));
         record.isDay = true;
         record.dayCount = 4;
-        record.plannedActions.Add(new CDayController.SDayAction { ActionTimeTotalSeconds = 60, NextTimeSeconds = 12.5f, Actiontype = 2, OnTimeAction = () => { } });
+        record.plannedActions.Add(new SDayAction { ActionTimeTotalSeconds = 60, NextTimeSeconds = 12.5f, Actiontype = 2, OnTimeAction = () => { } });
         return record;
     }
 
@@ -74,7 +74,7 @@ public class RecordTests
         record.health = -1;
         record.food = 80;
         record.inventoryItemsKeys.Add(EBlockType.Stones);
-        record.inventoryItemsValues.Add(new SInventoryItem(true, false, 12));
+        record.inventoryItemsValues.Add(new SInventoryItem(12, true, false));
         record.bottomBarItems[0] = EBlockType.Stones;
         record.bottomBarItemSelected = 3;
         string json = Json(record);

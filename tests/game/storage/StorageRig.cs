@@ -69,7 +69,7 @@ public sealed class TestGame : CStorageGameStandIn
     public SerializedNPCs npcs = new SerializedNPCs().Init();
     public readonly List<string> calls = new();
     public CSerializedWorld? appliedWorld;
-    public List<CDayController.SDayAction>? appliedActions;
+    public List<SDayAction>? appliedActions;
     public int mainMenus;
 
     public override CSerializedWorld? SaveWorld() => world;
@@ -88,7 +88,7 @@ public sealed class TestGame : CStorageGameStandIn
         appliedWorld = pRecord;
     }
 
-    public override void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<CDayController.SDayAction>? pActions)
+    public override void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions)
     {
         calls.Add("clock " + pDayCount);
         appliedActions = pActions;

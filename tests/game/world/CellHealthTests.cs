@@ -5,6 +5,8 @@ namespace GameTests.World;
 
 public class CellHealthTests : EngineTest
 {
+    static DamageInfo Pickaxe(int damage) => new(damage, EWeaponType.Pickaxe, 0);
+
     // Stones have 20 health: placed health, handler made at once, health reported, health saved.
     [Theory]
     [InlineData(0, false, 20, 20)]      // 0 means full health
@@ -32,8 +34,8 @@ public class CellHealthTests : EngineTest
         var info = t.Place(EBlockType.Stones, 1, 1, 1, health: -1)!.blockInfo;
         var loaded = t.world.CreateBlock(info, new CPosition3(2, 2, 2), ESource.DiskLoader, null)!;
         Assert.Same(CDamageImmortalHandler.sharedInstance, loaded.damageHandler);
-        Assert.False(loaded.GetDamage(new DamageInfo(1000), false));
-        Assert.False(loaded.GetDamage(new DamageInfo(1), true));
+        Assert.False(loaded.GetDamage(Pickaxe(1000), false));
+        Assert.False(loaded.GetDamage(Pickaxe(1), true));
         Assert.Equal(EBlockType.Stones, loaded.type);
     }
 
@@ -59,10 +61,10 @@ public class CellHealthTests : EngineTest
         var chunk = t.Chunk(0, 0, 0);
         var cell = t.Place(EBlockType.Stones, 1, 1, 1)!;
         chunk.saveState = CChunk.SaveState.Saved;
-        Assert.False(cell.GetDamage(new DamageInfo(5), false));
+        Assert.False(cell.GetDamage(Pickaxe(5), false));
         Assert.Equal(15, cell.health);
         Assert.Equal(CChunk.SaveState.WantsToSave, chunk.saveState);
-        Assert.True(cell.GetDamage(new DamageInfo(15), false));
+        Assert.True(cell.GetDamage(Pickaxe(15), false));
         Assert.True(cell.empty);
         Assert.Null(cell.damageHandler);
         Assert.Equal(0, chunk.blocksCount);
@@ -78,9 +80,9 @@ public class CellHealthTests : EngineTest
         Assert.Equal(EBlockType.Placeholder, upper.type);
         Assert.Same(main.DamageHandler, upper.DamageHandler);
         Assert.Equal(4, main.health);
-        upper.GetDamage(new DamageInfo(1), false);
+        upper.GetDamage(new DamageInfo(1, EWeaponType.Axe, 0), false);
         Assert.Equal(3, main.health);
-        Assert.True(upper.GetDamage(new DamageInfo(3), false));
+        Assert.True(upper.GetDamage(new DamageInfo(3, EWeaponType.Axe, 0), false));
         Assert.True(main.empty); // the whole door goes, not only the struck cell
         Assert.True(upper.empty);
     }

@@ -210,3 +210,31 @@ public class BehaviourExistenceTests : EngineTest
         Assert.False(((CChunk?)null)!);
     }
 }
+
+public class ReusedChunkTests : EngineTest
+{
+    // The ground a chunk object collided with at its last origin: a floor (its collision mesh) or a full chunk (one box).
+    [Theory]
+    [InlineData(1)]  // one layer of stone: the mesh collider
+    [InlineData(10)] // every cell stone: the chunk's single box
+    public void A_chunk_taken_from_the_pool_collides_with_nothing_until_it_is_rebuilt(int layers)
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        for (int x = 0; x < CChunk.CHUNK_SIZE; x++)
+            for (int y = 0; y < layers; y++)
+                for (int z = 0; z < CChunk.CHUNK_SIZE; z++)
+                    t.Place(EBlockType.Stones, x, y, z);
+        Meshing.MeshingTests.Build(chunk);
+        var down = -System.Numerics.Vector3.UnitY;
+        Assert.True(Engine.Physics.Raycast(new(5, 20, 5), down, 30f));
+
+        t.world.RemoveChunk(chunk);
+        t.recycler.AddChunkToPool(chunk);
+        var reused = t.Chunk(30, 0, 30);
+
+        Assert.Same(chunk, reused);
+        Assert.False(Engine.Physics.Raycast(new(35, 20, 35), down, 30f));
+        Assert.False(Engine.Physics.Raycast(new(5, 20, 5), down, 30f));
+    }
+}

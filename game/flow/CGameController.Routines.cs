@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+// The start-up and restart routines: one step per frame, so the loading screen keeps drawing.
+public partial class CGameController
+{
+
+    /// <summary>Step of the running start-up (0 to 4), -1 before it starts, 5 once play began.</summary>
+    public int initStep = -1;
+
+    /// <summary>Builds a new world or loads a saved one around the start column, then starts play.</summary>
+    public IEnumerator InitRoutine(string worldName)
+    {
+        var game = CGrimhold.Instance;
+        var w = world!;
+        bool load = game?.loadAtStartup ?? false;
+        bool isSave = !w.EditorLoadMap;
+        int x = 0, z = 0;
+
+        initStep = 0;
+        playerManager?.Freeze();
+        SetPause(true);
+        loadingScreen?.Show();
+        hudMenu?.SetHud(false);
+        hudMenu?.LockVisibilityAll();
+        yield return null;
+
+        initStep = 1;
+        if (load)
+        {
+            // Every record is read and checked before anything is applied: a refused world is left as it is.
+            if (storage is null || !OpenSavedWorld(ref worldName, isSave))
+            {
+                RefuseWorld();
+                yield break;
+            }
+            if (isSave)
+                storage.CheckMapFolder();
+            if (playerTransform is { } t)
+                (x, z) = Column(t.Position);
+        }
+        else
+        {
+            if (w.gameMode == CGrimhold.EGameMode.EditorMap)
+            {
+                storage?.SetWorldName(worldName, isSave);
+                storage?.CheckMapFolder();
+            }
+            else if (storage is not null)
+            {
+                if (!CreateWorldFolder(ref worldName))
+                {
+                    RefuseWorld();
+                    yield break;
+                }
+                w.worldName = worldName;
+                if (game is not null)
+                    game.worldName = worldName;
+            }
+            playerManager?.Init(false, false);
+        }
+        if (crossMenu is not null)
+            yield return crossMenu.CacheMenu();
+        else
+            yield return null;
+
+        initStep = 2;
+        if (chestMenu is not null)
+            yield return chestMenu.CacheMenu();
+        else
+            yield return null;
+
+        initStep = 3;
+        if (levelGenerator is not null)
+        {
+            levelGenerator.SetEditorHelpers();
+            var builder = levelGenerator.GenerateLevel(x, z, load ? ESource.InitDiskLoader : ESource.InitWorldGenerator);
+            while (builder.MoveNext())
+            {
+                loadingScreen?.SetText(builder.Current);
+                yield return null;
+            }
+        }
+
+        initStep = 4;
+        if (load && storage is not null && !storage.LoadNPCs(worldName, w.version, isSave))
+        {
+            RefuseWorld();
+            yield break;
+        }
+        Input.TouchControls = true;
+        playerManager?.OnWorldGenerated(!load);
+        npcManager?.OnWorldGenerated();
+        rewardPointManager?.OnWorldGenerated();
+        npcManager?.IgnorePlayerFor(load ? 0.5f : 3f);
+        if (levelGenerator?.terrainType == ETerrainType.Dynamic)
+            chunkRecycler?.OnDynamicWorldGenerated();
+        if (!load && w.gameMode != CGrimhold.EGameMode.EditorMap)
+            storage?.OnWorldGenerated(worldName, true);
+        w.UpdateChunksInQueue();
+        levelGenerator?.ComputeBorders();
+        GC.Collect();
+        loadingScreen?.Hide();
+        hudMenu?.UnlockVisibilityAll();
+        hudMenu?.LoadHudState(true);
+        dayController?.StartTimer();
+        SetPause(false);
+        autosaveController?.StartTimer();
+        fpsDisplay?.EnableCounter();
+        worldStanding = true;
+        initStep = 5;
+        if (load && playerManager is { dead: true })
+            playerManager.Respawn();
+        Constant.changeState(2);
+    }
+
+    /// <summary>Starts the restart routine on this object (after a respawn).</summary>
+    public void OnRespawned() => StartRoutine(RestartRoutine());
+
+    /// <summary>Rebuilds the level around the respawn point in the same scene.</summary>
+    public IEnumerator RestartRoutine()
+    {
+        var w = world!;
+        menuManager?.CloseMenu(CInGameMenuManager.InGame_Death, true);
+        dayController?.StopTimer();
+        var p = w.GetRespawnPosition();
+        if (playerTransform is { } t)
+        {
+            t.Position = p;
+            t.Rotation = Quaternion.Identity;
+        }
+        playerManager?.Freeze();
+        SetPause(true);
+        loadingScreen?.Show();
+        hudMenu?.SetHud(false);
+        yield return null;
+
+        playerManager?.Init(true, true);
+        bottomBar?.SelectItem(0);
+        if (levelGenerator is not null)
+        {
+            var builder = levelGenerator.GenerateLevel((int)p.X, (int)p.Z, ESource.RespawnLoader);
+            while (builder.MoveNext())
+            {
+                loadingScreen?.SetProgress(Convert.ToSingle(builder.Current, System.Globalization.CultureInfo.InvariantCulture));
+                yield return null;
+            }
+        }
+
+        playerManager?.OnWorldGenerated(false);
+        npcManager?.IgnorePlayerFor(0.5f);
+        if (levelGenerator?.terrainType == ETerrainType.Dynamic)
+            chunkRecycler?.OnDynamicWorldGenerated();
+        w.UpdateChunksInQueue();
+        GC.Collect();
+        loadingScreen?.Hide();
+        hudMenu?.LoadHudState(true);
+        dayController?.StartTimer();
+        autosaveController?.StartTimer();
+        SetPause(false);
+        worldStanding = true;
+        Constant.changeState(5);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine;
+
+namespace Grimhold;
+
+public static partial class GameHost
+{
+    static readonly Color skyColour = new(178f / 255f, 205f / 255f, 215f / 255f);
+
+    public const int MAIN_MENU_BUILD_INDEX = 0;
+    public const int MAIN_GAME_BUILD_INDEX = 1;
+
+    /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
+    public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
+
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
+        SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
+    }
+
+    static void BuildMainMenu(Scene scene)
+    {
+        new SceneObject("Main Menu").AddComponent<CMainMenuController>();
+    }
+
+    /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
+    static void BuildMainGame(Scene scene)
+    {
+        var storage = CGrimhold.Instance?.storage;
+
+        var worldNode = new SceneObject("World");
+        var world = worldNode.AddComponent<CWorld>();
+        world.storage = storage;
+        world.chunkContainer = new SceneObject("Chunks");
+        world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
+        var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
+        var level = worldNode.AddComponent<CLevelGenerator>();
+        world.chunkRecycler = recycler;
+        recycler.world = world;
+        var pools = new SceneObject("Pools");
+        pools.Transform.SetParent(worldNode.Transform, false);
+        world.CreatePools(pools.Transform);
+
+        var playerNode = new SceneObject("Player");
+        var player = playerNode.AddComponent<CPlayerManager>();
+        player.world = world;
+        var (mover, _, camera) = CPlayerRig.Build(playerNode);
+        var hand = playerNode.AddComponent<CHandItemController>();
+        var live = new SceneObject("Live routines");
+        live.Transform.SetParent(playerNode.Transform, false);
+        player.liveRoutines = live.AddComponent<CLiveRoutines>();
+        CPlayerRig.BuildBody(player, mover, camera, world);
+        // The clear sky until the day clock colours it.
+        camera.BackgroundColor = skyColour;
+        RenderSettings.FogColor = skyColour;
+        world.playerNode = playerNode;
+        recycler.playerNode = playerNode;
+
+        var ui = new SceneObject("UI");
+        var hud = ui.AddComponent<CUIHud>();
+        var menus = ui.AddComponent<CInGameMenuManager>();
+        var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
+        var cross = ui.AddComponent<CCrossMenuManager>();
+        var chest = ui.AddComponent<CChestMenuManager>();
+        var bar = ui.AddComponent<CBottomBarManager>();
+        var inventory = ui.AddComponent<CInventoryManager>();
+        cross.inventoryManager = inventory;
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.craftingManager = cross.craftingManager;
+        bar.meltingManager = cross.meltingManager;
+        bar.playerManager = new CItemsPlayer(player);
+        var loadingNode = new SceneObject("Loading screen");
+        loadingNode.Transform.SetParent(ui.Transform, false);
+        var loading = loadingNode.AddComponent<CUILoadingScreen>();
+        player.hud = hud;
+
+        var gameNode = new SceneObject("Game");
+        var npcs = gameNode.AddComponent<CNpcManager>();
+        var rewards = gameNode.AddComponent<RewardPointManager>();
+        var day = gameNode.AddComponent<CDayController>();
+        var sprites = gameNode.AddComponent<CSpriteCache>();
+        CChunkMaterials.Apply(sprites);
+        var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
+        var autosave = gameNode.AddComponent<CAutosaveController>();
+        autosave.autoSaveTimer = autosaveSeconds;
+        autosave.storage = storage;
+        autosave.world = world;
+        world.npcManager = npcs;
+        world.playerManager = player;
+        player.climate = day;
+
+        // The controller is made last: the world, the pool and its generators exist when it is created.
+        var controller = gameNode.AddComponent<CGameController>();
+        controller.world = world;
+        controller.chunkRecycler = recycler;
+        controller.levelGenerator = level;
+        controller.playerNode = playerNode;
+        controller.playerManager = player;
+        controller.firstPersonController = mover;
+        controller.handItemController = hand;
+        controller.playeraCamera3D = camera;
+        controller.hudMenu = hud;
+        controller.menuManager = menus;
+        controller.NonPauseMenuManager = nonPause;
+        controller.crossMenu = cross;
+        controller.chestMenu = chest;
+        controller.bottomBar = bar;
+        controller.loadingScreen = loading;
+        controller.npcManager = npcs;
+        controller.rewardPointManager = rewards;
+        controller.dayController = day;
+        controller.spriteCache = sprites;
+        controller.fpsDisplay = fps;
+        controller.autosaveController = autosave;
+    }
+}

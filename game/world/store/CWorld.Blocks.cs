@@ -1,0 +1,306 @@
+using Engine;
+
+namespace Grimhold;
+
+// Placing and removing blocks: the source rules, multi-cell objects whole or not at all, and the
+// bookkeeping of doors, fences, chests, flags and beds.
+public partial class CWorld
+{
+    public const string C_BED_TOOLTIP = "Respawn point was set.";
+    public const string C_FLAG_TOOLTIP = "Flag icon was set.";
+    public const float C_TOOLTIP_TIME = 2f;
+
+    /// <summary>Whether placing with the source marks the chunk's terrain complete.</summary>
+    static bool IsPlayer(ESource pSource) => pSource is ESource.PlayerOrNPC or ESource.PlayerGod;
+
+    public CBlock? CreateBlock(EBlockType pBlockType, CPosition3 pPosition, SDirectionInfo pDirectionInfo, ESource pSource, CChunkHandle? pChunkHandle) =>
+        CreateBlock(pBlockType, pPosition.x, pPosition.y, pPosition.z, pDirectionInfo, pSource, pChunkHandle, 0);
+
+    public CBlock? CreateBlock(SBlockInfo pBlockInfo, CPosition3 pPosition, ESource pSource, CChunkHandle? pChunkHandle) =>
+        CreateBlock(pBlockInfo.t, pPosition.x, pPosition.y, pPosition.z, pBlockInfo.Direction, pSource, pChunkHandle, pBlockInfo.h);
+
+    /// <summary>Places a block, a multi-cell object as a whole or not at all; the main cell, or none.</summary>
+    public CBlock? CreateBlock(EBlockType pBlockType, int x, int y, int z, SDirectionInfo pDirectionInfo, ESource pSource, CChunkHandle? pChunkHandle, short pHealth)
+    {
+        if (pBlockType is EBlockType.None or EBlockType.Placeholder)
+            return null;
+        var shape = CConfigBlocks.GetBlockData(pBlockType);
+        if (shape is null)
+            return null;
+        if (shape is not CObjectBlockData objectShape)
+            return CreateOneBlock(shape, x, y, z, pDirectionInfo, pSource, pChunkHandle, pHealth);
+
+        var cells = objectShape.blockPositions;
+        var first = cells[0];
+        var main = CreateOneBlock(shape, x + first.x, y + first.y, z + first.z, pDirectionInfo, pSource, pChunkHandle, pHealth);
+        if (main is null || cells.Length < 2)
+            return main;
+
+        var placeholder = CConfigBlocks.GetBlockData(EBlockType.Placeholder)!;
+        var turn = new SDirectionInfo(main.directions.blockDirection, main.directions.textureDirection, ERotation.R0, ERotation.R0);
+        var previous = main;
+        for (int k = 1; k < cells.Length; k++)
+        {
+            var offset = CUtility.Rotate2(cells[k], ref turn);
+            var cell = CreateOneBlock(placeholder, x + offset.x, y + offset.y, z + offset.z, pDirectionInfo, pSource, pChunkHandle, pHealth);
+            if (cell is null)
+            {
+                UndoObject(main, pSource);
+                return null;
+            }
+            if (k == 1)
+                main.SetMultiObject(null, cell);
+            else
+                previous.SetMultiObject(main, cell);
+            previous = cell;
+        }
+        previous.SetMultiObject(main, null);
+        OnMultiBlocksSucceded(main, pSource);
+        return main;
+    }
+
+    // Empties every cell the failed object made: the chain from the main cell is linked up to the last
+    // cell made, so removing the main cell removes them all, the last first.
+    static void UndoObject(CBlock main, ESource pSource) => main.Remove(pSource);
+
+    /// <summary>Places one cell of a shape by the source's rules; none when refused.</summary>
+    public CBlock? CreateOneBlock(CBlockDataBase pBlockData, int x, int y, int z, SDirectionInfo pDirectionInfo, ESource pSource, CChunkHandle? pChunkHandle, short pHealth)
+    {
+        var cellPos = new CPosition3(x, y, z);
+        var chunk = pChunkHandle?.value;
+        // A cell of an object can reach past the handle's chunk; it is looked up like any other.
+        if (chunk is not null && !chunk.Holds(cellPos))
+            chunk = null;
+        if (chunk is null)
+        {
+            var origin = GetClosestChunkPosition(cellPos);
+            if (!GetChunkByChunkPosition(origin, out chunk))
+            {
+                if (pSource == ESource.PoiTerrainGenerator)
+                    return null;
+                chunk = MakeChunkForPlacement(origin, pSource);
+                if (chunk is null)
+                    return null;
+            }
+        }
+        if (!chunk!.processed && pSource.MarksChunkGenerated())
+            chunk.SetStatus(GeneratorStatus.Generated);
+
+        var local = cellPos - chunk.position;
+        var occupant = chunk.blocks[local.x][local.y][local.z];
+        if (occupant.type != EBlockType.None)
+        {
+            switch (pSource)
+            {
+                case ESource.PoiGenerator:
+                case ESource.DiskLoader:
+                case ESource.PlayerGod:
+                    RemoveWhole(occupant, pSource);
+                    break;
+                case ESource.PoiTerrainGenerator:
+                    // Plants go; anything else is overwritten in place, once what it registered is gone.
+                    if (CConfigBlocks.IsBlockPlantOrMushroom(occupant.type) || HasRegistrations(occupant))
+                        RemoveWhole(occupant, pSource);
+                    break;
+                default:
+                    return null;
+            }
+        }
+
+        var cell = chunk.SetBlock(pBlockData, local, pDirectionInfo, pSource, pHealth);
+        if (pBlockData.type == EBlockType.Water01)
+            UpdateNearNeighbourChunks(chunk.position, local);
+        chunk.UpdateNext();
+        if (pSource is not (ESource.DiskLoader or ESource.InitDiskLoader) && gameMode != CGrimhold.EGameMode.EditorMap)
+            chunk.SaveNext();
+        return cell;
+    }
+
+    // A new chunk object for an unloaded origin; a stored chunk's content comes back first.
+    CChunk? MakeChunkForPlacement(CPosition3 origin, ESource pSource)
+    {
+        var chunk = chunkRecycler?.ReceiveNewChunk(origin);
+        if (chunk is null)
+            return null;
+        if (pSource.MarksChunkGenerated())
+        {
+            chunk.SetStatus(GeneratorStatus.Generated);
+            return chunk;
+        }
+        var status = allChunks2D.TryGetValue(new CPosition2(origin.x / CChunk.CHUNK_SIZE, origin.z / CChunk.CHUNK_SIZE), out var list)
+            ? CUtility.SafeGet(list, origin.y / chunkSize)
+            : GeneratorStatus.NotGenerated;
+        if (status == GeneratorStatus.NotGenerated)
+        {
+            chunk.SetStatus(GeneratorStatus.NeedsToGenerate);
+            return chunk;
+        }
+        chunk.SetStatus(status);
+        // Only a read that fails leaves the chunk waiting; a missing or empty record is a finished load.
+        try
+        {
+            var record = storage?.LoadChunkFromDisk(origin, SupportBinnarySave, CompressionMethod);
+            if (record is not null)
+                CreateBlocksFromSave(record, origin, pSource, chunk);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Chunk " + chunk.saveFileName + " could not be read at once: " + e.Message, chunk.SceneObject);
+            chunk.needsToLoad = true;
+            AddChunkToLoadQueue(origin, pSource);
+        }
+        return chunk;
+    }
+
+    // A cell of an object takes the whole object with it, so no half-object stays linked.
+    static void RemoveWhole(CBlock occupant, ESource pSource)
+    {
+        if (occupant.multipleBlocks is not null)
+        {
+            var main = occupant.parentBlock ?? occupant;
+            main.Remove(pSource);
+            if (occupant.type != EBlockType.None)
+                occupant.chunk.RemoveBlock(occupant.localPosition, pSource);
+        }
+        else
+            occupant.chunk.RemoveBlock(occupant.localPosition, pSource);
+    }
+
+    static bool HasRegistrations(CBlock cell) =>
+        cell.multipleBlocks is not null
+        || cell.type is EBlockType.Torch or EBlockType.Chest or EBlockType.Fence01 or EBlockType.Bed or EBlockType.Flag
+        || CConfigBlocks.IsBlockDoor(cell.type)
+        || cell.chunk.lights.ContainsKey(cell.localPosition);
+
+    /// <summary>Registers a completed bed, door or flag by its main cell.</summary>
+    public void OnMultiBlocksSucceded(CBlock pParentBlock, ESource pSource)
+    {
+        var p = pParentBlock.globalPosition;
+        switch (pParentBlock.type)
+        {
+            case EBlockType.Bed:
+                if (!bedPositions.Contains(p))
+                    bedPositions.Add(p);
+                if (IsPlayer(pSource))
+                    tooltipController?.AddTooltip(C_BED_TOOLTIP, C_TOOLTIP_TIME);
+                break;
+            case EBlockType.DoorIron:
+            case EBlockType.DoorWood:
+            case EBlockType.DoorGold:
+            case EBlockType.DoorDia:
+                if (IsPlayer(pSource))
+                    doorStateMap[p] = false;
+                break;
+            case EBlockType.Flag:
+                if (!flagPositions.Contains(p))
+                    flagPositions.Add(p);
+                if (IsPlayer(pSource))
+                    tooltipController?.AddTooltip(C_FLAG_TOOLTIP, C_TOOLTIP_TIME);
+                break;
+        }
+    }
+
+    /// <summary>Queues for a rebuild the loaded neighbours across each border the local cell touches.</summary>
+    public void UpdateNearNeighbourChunks(CPosition3 pChunkPos, CPosition3 pBlockPos)
+    {
+        if (pBlockPos.x == CChunk.LAST_BLOCK)
+            UpdateNeighbour(pChunkPos, CPosition3.right);
+        else if (pBlockPos.x == 0)
+            UpdateNeighbour(pChunkPos, CPosition3.left);
+        if (pBlockPos.y == CChunk.LAST_BLOCK)
+            UpdateNeighbour(pChunkPos, CPosition3.up);
+        else if (pBlockPos.y == 0)
+            UpdateNeighbour(pChunkPos, CPosition3.down);
+        if (pBlockPos.z == CChunk.LAST_BLOCK)
+            UpdateNeighbour(pChunkPos, CPosition3.forward);
+        else if (pBlockPos.z == 0)
+            UpdateNeighbour(pChunkPos, CPosition3.back);
+    }
+
+    void UpdateNeighbour(CPosition3 pChunkPos, CPosition3 pOffset)
+    {
+        if (GetChunkByChunkPosition(pChunkPos, pOffset, out var chunk) && chunk)
+            chunk!.UpdateNext();
+    }
+
+    /// <summary>Empties the cell through its chunk; true when no chunk is loaded there.</summary>
+    public bool RemoveBlock(CPosition3 pPosition, ESource pSource)
+    {
+        if (!GetChunkByWorldPosition(pPosition, out var chunk))
+            return true;
+        return chunk!.RemoveBlock(pPosition - chunk.position, pSource);
+    }
+
+    /// <summary>The chunk emptied a cell: drop what the former kind registered there.</summary>
+    public void OnBlockRemoved(CPosition3 pPosition, EBlockType pType)
+    {
+        switch (pType)
+        {
+            case EBlockType.DoorIron:
+            case EBlockType.DoorWood:
+            case EBlockType.DoorGold:
+            case EBlockType.DoorDia:
+                doorStateMap.Remove(pPosition);
+                break;
+            case EBlockType.Fence01:
+                var direction = SDirectionInfo.defaultDirection;
+                ComputeFenceDirection(pPosition, ref direction, true);
+                break;
+            case EBlockType.Chest:
+                currentChest = GetChest(pPosition);
+                chestMap.Remove(pPosition);
+                break;
+            case EBlockType.Flag:
+                flagPositions.Remove(pPosition);
+                break;
+            case EBlockType.Bed:
+                bedPositions.Remove(pPosition);
+                break;
+        }
+    }
+
+    /// <summary>Opens a closed or unknown door, closes an open one.</summary>
+    public void InverseDoorOpen(CPosition3 pPos) => doorStateMap[pPos] = !IsDoorOpen(pPos);
+
+    public int ComputeFenceDirection(CPosition3 pPos, SDirectionInfo pDirection, bool pIsRemoving) =>
+        CFenceUtility.ComputeFenceDirection(this, pPos, ref pDirection, pIsRemoving);
+
+    public int ComputeFenceDirection(CPosition3 pPos, ref SDirectionInfo pDirection, bool pIsRemoving) =>
+        CFenceUtility.ComputeFenceDirection(this, pPos, ref pDirection, pIsRemoving);
+
+    // ---- registries filled from outside ---------------------------------------------------
+
+    /// <summary>Registers a chest; a second chest for the same cell is refused and logged, the first stays.</summary>
+    public bool AddChest(CPosition3 pPos, CObjectChest pChest)
+    {
+        if (chestMap.TryAdd(pPos, pChest))
+            return true;
+        Log.Warning("A chest is already registered at " + pPos + "; the duplicate is ignored");
+        return false;
+    }
+
+    /// <summary>Door states from a record; a repeated door keeps its first state, with a log line.</summary>
+    public void SetDoorStates(IReadOnlyList<CPosition3> pKeys, IReadOnlyList<bool> pValues)
+    {
+        doorStateMap.Clear();
+        int count = Math.Min(pKeys.Count, pValues.Count);
+        if (pKeys.Count != pValues.Count)
+            Log.Warning("Door record has " + pKeys.Count + " cells for " + pValues.Count + " states");
+        for (int i = 0; i < count; i++)
+            if (!doorStateMap.TryAdd(pKeys[i], pValues[i]))
+                Log.Warning("Door " + pKeys[i] + " is listed twice; the first state stays");
+    }
+
+    // ---- torch lights ---------------------------------------------------------------------
+
+    /// <summary>A torch light object from the pool, moved to the point.</summary>
+    public SceneObject? CreateLight(System.Numerics.Vector3 pPosition)
+    {
+        var light = poolManager?.Get((int)EBlockType.Torch, true);
+        if (light is not null)
+            light.Transform.Position = pPosition;
+        return light;
+    }
+
+    public void ReturnObjectToPool(SceneObject pLight) => poolManager?.Return(pLight, false);
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Tests;
+
+namespace EngineTests.Inputs;
+
+
+public sealed class InputTests : EngineTest
+{
+    [Fact]
+    public void KeysShowTheirEdgesForOneFrameAndAQuickTapIsNotLost()
+    {
+        InputFeed.Press(Key.W);
+        Step();
+        Assert.True(Input.GetKey(Key.W) && Input.GetKeyDown(Key.W) && !Input.GetKeyUp(Key.W));
+        InputFeed.Press(Key.W);
+        Step();
+        Assert.True(Input.GetKey(Key.W) && !Input.GetKeyDown(Key.W));
+        InputFeed.Release(Key.W);
+        Step();
+        Assert.True(!Input.GetKey(Key.W) && Input.GetKeyUp(Key.W));
+        Step();
+        Assert.False(Input.GetKeyUp(Key.W));
+
+        // Pressed and released between two frames: seen going down and up, never held.
+        InputFeed.PressPrimary();
+        InputFeed.ReleasePrimary();
+        Step();
+        Assert.True(Input.PrimaryButtonDown && Input.PrimaryButtonUp && !Input.PrimaryButton);
+        Assert.False(Input.GetKey(Key.None));
+    }
+
+    [Fact]
+    public void FedInputReachesTheNextFrameNotTheFixedStepsBeforeIt()
+    {
+        var seen = new List<float>();
+        var probe = new SceneObject("probe").AddComponent<AxisProbe>();
+        probe.Seen = seen;
+        Input.SetAxis(Input.Vertical, 1f);
+        Step(1, 0.02f);
+        Assert.Equal(0f, seen[0]);
+        Assert.Equal(1f, Input.GetAxis(Input.Vertical));
+        Step(1, 0.02f);
+        Assert.Equal(1f, seen[1]);
+    }
+
+    sealed class AxisProbe : Behaviour
+    {
+        public List<float> Seen = new();
+
+        protected override void OnFixedStep() => Seen.Add(Input.GetAxis(Input.Vertical));
+    }
+
+    [Fact]
+    public void ATouchCarriesItsMovementAndTheTimeSinceItsLastEvent()
+    {
+        InputFeed.Touch(3, new Vector2(100, 50), TouchPhase.Began);
+        Step(1, 0.1f);
+        Assert.Equal(new Touch(3, new Vector2(100, 50), Vector2.Zero, 0f, TouchPhase.Began), Input.GetTouch(0));
+        Step(1, 0.1f);
+        Assert.Equal(0, Input.TouchCount);
+        InputFeed.Touch(3, new Vector2(110, 45), TouchPhase.Moved);
+        InputFeed.Touch(7, new Vector2(5, 5), TouchPhase.Began);
+        Step(1, 0.1f);
+        Assert.Equal(2, Input.TouchCount);
+        var moved = Input.Touches[0];
+        Assert.Equal(new Vector2(10, -5), moved.Delta);
+        Assert.Equal(0.2f, moved.DeltaTime, 4);
+        Assert.Equal(7, Input.Touches[1].FingerId);
+        InputFeed.Touch(3, new Vector2(110, 45), TouchPhase.Ended);
+        Step(1, 0.1f);
+        Assert.Equal(0.1f, Input.GetTouch(0).DeltaTime, 4);
+
+        // The finger was forgotten at its end: a new touch with its id starts from nothing.
+        InputFeed.Touch(3, new Vector2(0, 0), TouchPhase.Moved);
+        Step(1, 0.1f);
+        Assert.Equal(Vector2.Zero, Input.GetTouch(0).Delta);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-2f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void AxesAreClampedAndAnUnreadableValueIsZero(float set, float read)
+    {
+        Input.SetAxis(Input.Horizontal, set);
+        Step();
+        Assert.Equal(read, Input.GetAxis(Input.Horizontal));
+    }
+
+    [Fact]
+    public void AVirtualButtonIsDownForOneFrameAndHeldUntilReleased()
+    {
+        Assert.False(Input.GetButton(Input.Jump));
+        Input.SetButton(Input.Jump, true);
+        Step();
+        Assert.True(Input.GetButton(Input.Jump) && Input.GetButtonDown(Input.Jump));
+        Input.SetButton(Input.Jump, true);
+        Step();
+        Assert.True(Input.GetButton(Input.Jump) && !Input.GetButtonDown(Input.Jump));
+        Input.SetButton(Input.Jump, false);
+        Input.SetButton(Input.Jump, true);
+        Input.SetButton(Input.Jump, false);
+        Step();
+        Assert.True(!Input.GetButton(Input.Jump) && Input.GetButtonDown(Input.Jump));
+    }
+
+    [Fact]
+    public void TheWheelCountsPerFrameAndResetForgetsEverything()
+    {
+        InputFeed.Scroll(1f);
+        InputFeed.Scroll(2f);
+        InputFeed.Press(Key.Space);
+        InputFeed.MovePointer(new Vector2(4, 5));
+        InputFeed.Touch(1, new Vector2(10, 10), TouchPhase.Began);
+        Input.SetAxis(Input.Vertical, 1f);
+        Step();
+        Assert.Equal(3f, Input.Wheel);
+        Assert.Equal(new Vector2(4, 5), Input.PointerPosition);
+
+        EngineLoop.Reset();
+        Assert.False(Input.GetKey(Key.Space));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Equal(0f, Input.GetAxis(Input.Vertical));
+        Step();
+        Assert.False(Input.GetKey(Key.Space));
+        Assert.Equal(0f, Input.Wheel);
+        InputFeed.Touch(1, new Vector2(20, 10), TouchPhase.Moved);
+        Step();
+        Assert.Equal(Vector2.Zero, Input.GetTouch(0).Delta);
+    }
+}

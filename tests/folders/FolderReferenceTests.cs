@@ -1,0 +1,113 @@
+namespace Tests.Folders;
+
+/// <summary>Every type a source names comes from its own folder, a folder its row allows, or a hub.</summary>
+public sealed class FolderReferenceTests
+{
+    const string TableFile = "tests/folders/FolderTable.cs";
+
+    [Fact]
+    public void Every_source_file_lies_in_a_row_of_the_table()
+    {
+        var outside = SourceTree.Shared.Files.Where(f => FolderTable.RowOf(f.Path) is null).Select(f => f.Path).ToList();
+        Assert.True(outside.Count == 0,
+            $"no row of {TableFile} holds {string.Join(", ", outside)}: give the new folder its row (what it may use) first");
+    }
+
+    [Fact]
+    public void The_table_is_well_formed()
+    {
+        var folders = FolderTable.Rows.Select(r => r.Folder).ToList();
+        Assert.Equal(folders.Distinct().Count(), folders.Count);
+        foreach (var row in FolderTable.Rows)
+        {
+            Assert.Contains(row.Folder.Split('/')[0], SourceTree.Projects);
+            foreach (var seam in row.Seams ?? [])
+                Assert.True(SourceTree.Shared.Files.Any(f => f.Declarations.Any(d => d.Name == seam)), $"{row.Folder}'s seam {seam} is declared nowhere");
+            foreach (var used in row.MayUse)
+            {
+                Assert.True(folders.Contains(used), $"{row.Folder} may use {used}, which has no row");
+                Assert.True(used != row.Folder, $"{row.Folder} lists itself");
+            }
+        }
+    }
+
+    [Fact]
+    public void No_source_names_a_type_its_row_does_not_allow()
+    {
+        var found = FindBreaches(SourceTree.Shared);
+        var pending = FolderTable.Pending.ToHashSet();
+        var breaches = found.Where(b => !pending.Contains((b.File, b.Type))).Select(b => b.Message).ToList();
+        Assert.True(breaches.Count == 0, string.Join("\n", breaches));
+
+        var settled = pending.Except(found.Select(b => (b.File, b.Type))).ToList();
+        Assert.True(settled.Count == 0,
+            $"these entries of {nameof(FolderTable.Pending)} in {TableFile} hold no more; remove them: {string.Join(", ", settled)}");
+    }
+
+    [Fact]
+    public void A_reference_to_a_folder_the_row_leaves_out_is_found_and_named()
+    {
+        // world may use nothing of storage; storage may use the world; a hub is named freely.
+        var tree = Fixture(
+            ("game/world/chunks/CChunk.cs", "public sealed class CChunk { CWorldFolder? folder; CGrimhold? game; }"),
+            ("game/storage/service/CWorldFolder.cs", "public sealed class CWorldFolder { CChunk? chunk; }"),
+            ("game/flow/CGrimhold.cs", "// CWorldFolder in a comment is no reference\npublic sealed class CGrimhold { string s = \"CChunk\"; }"));
+        var breach = Assert.Single(FindBreaches(tree));
+        Assert.Equal(("game/world/chunks/CChunk.cs", "CWorldFolder"), (breach.File, breach.Type));
+        Assert.Contains(TableFile, breach.Message, StringComparison.Ordinal);
+        Assert.Contains("\"game/world\"", breach.Message, StringComparison.Ordinal);
+    }
+
+    public sealed record Breach(string File, string Type, string Message);
+
+    public static List<Breach> FindBreaches(SourceTree tree)
+    {
+        // A type name may be declared in more than one folder (a cross-folder partial); any allowed one will do.
+        var declaredIn = tree.Files
+            .SelectMany(f => f.Declarations.Select(d => (key: (f.Project, d.Name), row: FolderTable.RowOf(f.Path))))
+            .Where(x => x.row is not null)
+            .GroupBy(x => x.key)
+            .ToDictionary(g => g.Key, g => g.Select(x => x.row!.Folder).Distinct().ToList());
+
+        var breaches = new List<Breach>();
+        foreach (var file in tree.Files)
+        {
+            var row = FolderTable.RowOf(file.Path);
+            if (row is null)
+                continue;
+            var hubs = FolderTable.Hubs.GetValueOrDefault(file.Project, []);
+            foreach (var name in SourceTree.Identifiers(file))
+            {
+                if (!declaredIn.TryGetValue((file.Project, name), out var homes) || hubs.Contains(name))
+                    continue;
+                if (homes.Contains(row.Folder) || homes.Any(h => row.MayUse.Contains(h)) || row.Seams?.Contains(name) == true)
+                    continue;
+                var home = homes[0];
+                breaches.Add(new Breach(file.Path, name,
+                    $"{file.Path} names {name} from {home}/, which the row of \"{row.Folder}\" in {TableFile} does not allow: " +
+                    $"reach it through a seam the row allows, or add \"{home}\" to that row's MayUse (and the folder README's \"may use\" line) if the arrow is meant"));
+            }
+        }
+        return breaches;
+    }
+
+    static SourceTree Fixture(params (string Path, string Code)[] files)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "grimhold-folders-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var (path, code) in files)
+            {
+                var full = Path.Combine(root, path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, "namespace Grimhold;\n\n" + code + "\n");
+            }
+            Directory.CreateDirectory(Path.Combine(root, "framework"));
+            return new SourceTree(root);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text.RegularExpressions;
+
+namespace Tests.Folders;
+
+/// <summary>The C# sources of the projects the folder table covers, with comments and texts blanked out.</summary>
+public sealed partial class SourceTree
+{
+    public static readonly string[] Projects = ["framework", "game"];
+
+    public sealed record SourceFile(string Path, string Code, IReadOnlyList<Declaration> Declarations)
+    {
+        public string Project => Path[..Path.IndexOf('/')];
+        public string Folder => Path[..Path.LastIndexOf('/')];
+        public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+    }
+
+    /// <summary>A type declared at the top of a file (file-scoped namespaces: column 0).</summary>
+    public sealed record Declaration(string Name, bool Partial);
+
+    public IReadOnlyList<SourceFile> Files { get; }
+
+    static SourceTree? shared;
+    public static SourceTree Shared => shared ??= new SourceTree(RepositoryRoot());
+
+    public SourceTree(string root)
+    {
+        var files = new List<SourceFile>();
+        foreach (var project in Projects)
+            foreach (var path in Directory.EnumerateFiles(Path.Combine(root, project), "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(root, path).Replace('\\', '/');
+                if (relative.Contains("/bin/", StringComparison.Ordinal) || relative.Contains("/obj/", StringComparison.Ordinal))
+                    continue;
+                var code = Blank(File.ReadAllText(path));
+                var declarations = TopLevelType().Matches(code)
+                    .Select(m => new Declaration(m.Groups["name"].Value, m.Groups["mods"].Value.Contains("partial", StringComparison.Ordinal)))
+                    .ToList();
+                files.Add(new SourceFile(relative, code, declarations));
+            }
+        Files = files;
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Grimhold.slnx")))
+                return dir.FullName;
+        throw new InvalidOperationException("repository not found");
+    }
+
+    /// <summary>The identifiers a file's code names (a superset of the types it refers to).</summary>
+    public static IEnumerable<string> Identifiers(SourceFile file) =>
+        Identifier().Matches(file.Code).Select(m => m.Value).Distinct();
+
+    // Comments, strings and characters become blanks of the same length, so no word in them counts as code.
+    static string Blank(string source) =>
+        Literal().Replace(source, m => m.Value.StartsWith('/') ? new string(' ', m.Length) : "\"\"");
+
+    [GeneratedRegex(@"""""""[\s\S]*?""""""|//[^\n]*|/\*[\s\S]*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)+'")]
+    private static partial Regex Literal();
+
+    [GeneratedRegex(@"^(?<mods>(?:(?:public|internal|file|sealed|static|abstract|partial|readonly|ref|unsafe)\s+)*)(?:class|struct|interface|enum|record(?:\s+class|\s+struct)?|delegate\s+[\w<>\[\],.? ]+?)\s+(?<name>[A-Za-z_]\w*)", RegexOptions.Multiline)]
+    private static partial Regex TopLevelType();
+
+    [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
+    private static partial Regex Identifier();
+}
