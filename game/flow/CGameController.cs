@@ -124,6 +124,9 @@ public partial class CGameController : CSingleton<CGameController>
         spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
         CConfigBlocks.Init();
         CConfigWeapons.Init();
+        CConfigCrafting.Init();
+        CConfigMelting.Init();
+        CConfigArmor.Init();
         StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
     }
 
