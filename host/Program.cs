@@ -67,9 +67,10 @@ public static class Program
             return code;
         }
         if (!HeadlessGame.Start(game))
-            return 1;
+            return HeadlessGame.ExitNotOpened;
+        var storage = CGrimhold.Instance?.storage;
         bool placed = false;
-        return DesktopWindow.Run(options, () =>
+        int exit = DesktopWindow.Run(options, () =>
         {
             if (!GameHost.WorldStanding)
                 return false;
@@ -80,5 +81,7 @@ public static class Program
             }
             return true;
         });
+        // Quitting saves on this thread: a save that failed there is the program's failure too.
+        return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
 }
