@@ -245,12 +245,6 @@ public sealed class Transform : Component
         child.Parent = null;
     }
 
-    internal void AddChildRaw(Transform child)
-    {
-        children.Add(child);
-        child.Parent = this;
-    }
-
     public int SiblingIndex
     {
         get

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The UI's frame work. Early in the frame (after input) it brings the layout up to date when due, hit-tests the
-/// pointer and delivers its events; late in the frame (after tweens) it lays out again when due, so the drawing list
+/// pointer (the finger it tracks while one is down, else the mouse with its primary button) and delivers its events; late in the frame (after tweens) it lays out again when due, so the drawing list
 /// matches what the frame changed. Layout walks the canvases only when something marked itself due, and recomputes
 /// only the rectangles that changed and those below them.
 /// </summary>
@@ -13,6 +13,7 @@ public sealed class UISystem : EngineSystem
     public static readonly UISystem Instance = EngineLoop.AddSystem(new UISystem());
 
     const float DragThreshold = 10f;
+    const int NoFinger = int.MinValue;
 
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> sorted = new();
@@ -24,10 +25,8 @@ public sealed class UISystem : EngineSystem
     bool laying;
     int lastScreenWidth, lastScreenHeight;
 
-    // Pointer intake: the position and whether it is held, as the host (or a test) reports them.
-    Vector2 feedPosition;
-    bool feedHeld;
-    bool feedSeen;
+    // The pointer is the tracked finger while one is down, else the mouse.
+    int trackedFinger = NoFinger;
     bool wasHeld;
     Vector2 lastPosition;
     SceneObject? hovered;
@@ -50,16 +49,8 @@ public sealed class UISystem : EngineSystem
     /// <summary>The input field that takes typed characters, or none.</summary>
     public InputField? Focused { get; private set; }
 
-    /// <summary>The object under the pointer after the last hit test, or none.</summary>
-    public SceneObject? Hovered => hovered;
-
-    /// <summary>Reports the pointer (mouse or the tracked finger): where it is and whether it is held.</summary>
-    public void FeedPointer(Vector2 screenPosition, bool held)
-    {
-        feedPosition = screenPosition;
-        feedHeld = held;
-        feedSeen = true;
-    }
+    /// <summary>The raycast target's object under the pointer at the last hit test, or none.</summary>
+    public SceneObject? Hovered => pointer.Hovered;
 
     /// <summary>Characters typed this frame, for the focused input field; '\b' erases one.</summary>
     public void FeedText(ReadOnlySpan<char> characters)
@@ -257,8 +248,8 @@ public sealed class UISystem : EngineSystem
     protected internal override void EarlyFrame()
     {
         EnsureLayout();
-        if (feedSeen)
-            Pointer();
+        ReadPointer(out var position, out bool held);
+        Pointer(position, held);
         if (Focused is not null && (!EngineObject.IsAlive(Focused) || !Focused.IsActiveAndEnabled))
             Focus(null);
         while (typed.Count > 0)
@@ -270,10 +261,38 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void LateFrame() => EnsureLayout();
 
-    void Pointer()
+    void ReadPointer(out Vector2 position, out bool held)
     {
-        var position = feedPosition;
-        bool held = feedHeld;
+        var touches = Input.Touches;
+        int pick = -1;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i].FingerId == trackedFinger || (trackedFinger == NoFinger && touches[i].Phase == TouchPhase.Began))
+            {
+                pick = i;
+                break;
+            }
+        if (pick >= 0)
+        {
+            var t = touches[pick];
+            position = t.Position;
+            held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            trackedFinger = held ? t.FingerId : NoFinger;
+            return;
+        }
+        if (trackedFinger != NoFinger)
+        {
+            // The tracked finger vanished from the list: it was lifted.
+            trackedFinger = NoFinger;
+            position = lastPosition;
+            held = false;
+            return;
+        }
+        position = Input.PointerPosition;
+        held = Input.PrimaryButton;
+    }
+
+    void Pointer(Vector2 position, bool held)
+    {
         bool pressed = held && !wasHeld;
         bool released = !held && wasHeld;
         var e = pointer;
@@ -398,8 +417,9 @@ public sealed class UISystem : EngineSystem
         typed.Clear();
         Focused = null;
         hovered = pressObject = clickObject = dragObject = downTarget = null;
-        feedSeen = feedHeld = wasHeld = false;
-        feedPosition = lastPosition = Vector2.Zero;
+        wasHeld = false;
+        trackedFinger = NoFinger;
+        lastPosition = Vector2.Zero;
         pointer.Dragging = false;
         pointer.Pressed = pointer.Hovered = null;
         due = true;

@@ -10,7 +10,7 @@ public static partial class GameHost
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
-    public static float autosaveSeconds = 60f;
+    public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
     public static void RegisterScenes()
     {
@@ -50,6 +50,7 @@ public static partial class GameHost
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
+        CPlayerRig.BuildBody(player, mover, camera, world);
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -75,6 +76,7 @@ public static partial class GameHost
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
+        player.hud = hud;
 
         var gameNode = new SceneObject("Game");
         var npcs = gameNode.AddComponent<CNpcManager>();
@@ -89,6 +91,7 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        player.climate = day;
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();

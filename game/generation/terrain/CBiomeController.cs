@@ -41,7 +41,7 @@ public sealed class CBiomeController
         Array.Fill(biomeGenMultipliers, 1);
         nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
         biomeMap = new Dictionary<CPosition2, EBiomeType>(default(CPosition2Comparer));
-        minimalSizeBiome = pBiomeSizeInChunks * 10;
+        minimalSizeBiome = pBiomeSizeInChunks * CChunk.CHUNK_SIZE;
         chanceToBiotopChange = pChanceToBiotopChange;
         foreach (var generator in CConfigTerrain.ChunkGeneratorsInOrder)
             generator.Init(pServices);

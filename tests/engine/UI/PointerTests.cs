@@ -106,4 +106,24 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(new[] { "button" }, log);
         Assert.Equal(new Rect(50, 50, 100, 100), UISystem.Instance.DrawList.Quads[1].Clip);
     }
+
+    [Fact]
+    public void A_finger_drives_the_pointer_while_it_is_down_and_the_mouse_waits()
+    {
+        var log = new List<string>();
+        var canvas = MakeCanvas();
+        MakeButton(canvas.Transform, "a", new Vector2(100, 100), log);
+        MakeButton(canvas.Transform, "b", new Vector2(400, 100), log);
+        InputFeed.MovePointer(new Vector2(400, 100));
+        InputFeed.Touch(3, new Vector2(100, 100), TouchPhase.Began);
+        Step(1);
+        InputFeed.Touch(3, new Vector2(102, 100), TouchPhase.Moved);
+        Step(1);
+        InputFeed.Touch(3, new Vector2(102, 100), TouchPhase.Ended);
+        Step(1);
+        Assert.Equal("a", UISystem.Instance.Hovered?.Name);
+        Step(1);
+        Assert.Equal(new[] { "a" }, log);
+        Assert.Equal("b", UISystem.Instance.Hovered?.Name);
+    }
 }

@@ -28,9 +28,14 @@ internal static class UITestScene
         return r;
     }
 
+    /// <summary>The mouse at a position, its button held or not, for some frames.</summary>
     public static void Pointer(Vector2 position, bool held, int frames = 1)
     {
-        UISystem.Instance.FeedPointer(position, held);
+        InputFeed.MovePointer(position);
+        if (held)
+            InputFeed.PressPrimary();
+        else
+            InputFeed.ReleasePrimary();
         global::Engine.EngineLoop.Run(frames, 1f / 60f);
     }
 

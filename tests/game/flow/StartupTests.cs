@@ -39,6 +39,7 @@ public sealed class StartupTests : Tests.EngineTest
 
         var texts = new List<string>();
         trace.calls.Clear();
+        Assert.False(Input.TouchControls);
         while (!c.worldStanding)
         {
             FlowRig.Step();
@@ -47,6 +48,7 @@ public sealed class StartupTests : Tests.EngineTest
             Assert.True(texts.Count < 100);
         }
         Assert.True(c.chestMenu.cached);
+        Assert.True(Input.TouchControls);   // on-screen controls feed the axes once the world stands
         // One column per frame with its progress; the builder reports its end on the next frame, which finishes.
         Assert.Equal(NineColumns.Append("100 %"), texts);
         Assert.Equal(new[]

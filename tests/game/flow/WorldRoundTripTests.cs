@@ -108,7 +108,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     {
         var rig = new FlowRig();
         var first = rig.NewStandingWorld("fallen");
-        first.playerManager!.health = 0;
+        first.playerManager!.damageHandler!.UpdateHealth(0);
         first.GoToMainMenu();
         FlowRig.Step();
         FlowRig.WaitForSaves();
