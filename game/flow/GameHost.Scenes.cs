@@ -50,6 +50,7 @@ public static partial class GameHost
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
+        CPlayerRig.BuildBody(player, mover, camera, world);
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -65,6 +66,8 @@ public static partial class GameHost
         var bar = ui.AddComponent<CBottomBarManager>();
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
+        cross.craftingManager = ui.AddComponent<CCraftingManager>();
+        cross.meltingManager = ui.AddComponent<CMeltingManager>();
         inventory.bottomBarManager = bar;
         bar.inventoryManager = inventory;
         bar.craftingManager = cross.craftingManager;
@@ -73,6 +76,7 @@ public static partial class GameHost
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
+        player.hud = hud;
 
         var gameNode = new SceneObject("Game");
         var npcs = gameNode.AddComponent<CNpcManager>();
@@ -87,6 +91,7 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        player.climate = day;
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();

@@ -18,10 +18,15 @@ public class CDFpsController : CFirstPersonController
             m_GravityMultiplier = origGravityMultiplier;
     }
 
+    /// <summary>Which step sounds play; none silences the steps.</summary>
+    public EFootstepSoundType footsteps = EFootstepSoundType.Normal;
+
     /// <summary>No gravity (the level loading holds the player up), except in fly mode.</summary>
     public void DeactivateGravity()
     {
         if (!m_FlyMode)
             m_GravityMultiplier = 0f;
     }
+
+    public void SwitchFootstepsSound(EFootstepSoundType pType) => footsteps = pType;
 }

@@ -10,6 +10,9 @@ namespace Grimhold;
 /// </summary>
 public static class CPlayerRig
 {
+    public const float C_TRIGGER_RADIUS = 0.6f;
+    public const float C_TRIGGER_HEIGHT = 2f;
+
     /// <summary>The player's position is the capsule's centre; the feet are this far below it.</summary>
     public const float HALF_HEIGHT = 0.9384155f;
     public const float RADIUS = 0.3f;
@@ -77,5 +80,66 @@ public static class CPlayerRig
         mover.m_JumpBob.bobDuration = JUMP_BOB_DURATION;
         mover.m_JumpBob.bobAmount = JUMP_BOB_AMOUNT;
         return (mover, shake, lens);
+    }
+
+    /// <summary>
+    /// The rest of the rig: a rigid body that never tips over, the trigger creatures are noticed by, the body model
+    /// with its animator, the dead look, the underwater filter and the camera at rest.
+    /// </summary>
+    public static void BuildBody(CPlayerManager pPlayer, CDFpsController? pMover, Camera pCamera, CWorld pWorld)
+    {
+        var node = pPlayer.SceneObject;
+        var body = node.GetComponent<RigidBody>() ?? node.AddComponent<RigidBody>();
+        // The mover moves the player; the body only lets other bodies meet it, upright.
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+
+        var triggerNode = node.CreateChild("Player trigger");
+        var trigger = triggerNode.AddComponent<CapsuleCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = C_TRIGGER_RADIUS;
+        trigger.Height = C_TRIGGER_HEIGHT;
+        triggerNode.AddComponent<CPlayerCollisionController>().player = node.Transform;
+
+        var bodyNode = node.CreateChild("Body");
+        var deadLook = node.AddComponent<CDeadLook>();
+        var animator = bodyNode.AddComponent<Animator>();
+        var controller = new AnimatorController("Player body");
+        controller.AddParameter(CDeadLook.C_DEAD_PARAMETER, AnimatorParameterType.Bool);
+        controller.Root.DefaultState = controller.Root.AddState("Alive");
+        animator.Controller = controller;
+        deadLook.bodyAnimator = animator;
+        pPlayer.bodyModel = bodyNode.Transform;
+        pPlayer.deadLook = deadLook;
+
+        pCamera.FieldOfView = CFilterController.C_NORMAL_FIELD_OF_VIEW;
+        var filter = pCamera.SceneObject.CreateChild("Underwater filter").AddComponent<CFilterController>();
+        filter.cam = pCamera;
+        filter.world = pWorld;
+        filter.player = node.Transform;
+        pPlayer.hudFilterController = filter;
+
+        pPlayer.cameraTransform = pCamera.Transform;
+        pPlayer.mover = pMover;
+        pPlayer.world = pWorld;
+    }
+}
+
+/// <summary>A creature that turns towards the player when it touches the player's trigger.</summary>
+public interface IHostileToPlayer
+{
+    void SetLookingDirection(Vector3 pTarget);
+}
+
+/// <summary>Watches the player's trigger: a hostile creature entering it turns to look at the player.</summary>
+public sealed class CPlayerCollisionController : CGameBehaviour
+{
+    public Transform? player;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (player is not null && (other.GetComponent<IHostileToPlayer>() ?? other.GetComponentInParent<IHostileToPlayer>()) is { } enemy)
+            enemy.SetLookingDirection(player.Position);
     }
 }

@@ -242,14 +242,17 @@ public partial class CFirstPersonController : Behaviour
 
     protected override void OnControllerHit(ControllerHit hit) => ProcessColliderHit(hit);
 
-    /// <summary>Pushes a loose body it runs into; never one it merely stands on.</summary>
+    /// <summary>
+    /// Pushes a loose body it runs into; never one it merely stands on. The push follows the velocity the mover
+    /// asked for: the controller's measured velocity is nothing while the body holds it back.
+    /// </summary>
     protected void ProcessColliderHit(ControllerHit hit)
     {
         if (m_CollisionFlags == CollisionFlags.Below)
             return;
         var body = hit.RigidBody;
-        if (body is null || body.IsKinematic || m_CharacterController is null)
+        if (body is null || body.IsKinematic)
             return;
-        body.AddForceAtPosition(m_CharacterController.Velocity * PUSH_FACTOR, hit.Point, ForceKind.Impulse);
+        body.AddForceAtPosition(m_MoveDir * PUSH_FACTOR, hit.Point, ForceKind.Impulse);
     }
 }

@@ -43,11 +43,32 @@ public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
 }
 
 /// <summary>The HUD as the flow reaches it: shown or hidden, and locked against bulk changes.</summary>
-public class CUIHud : CGameBehaviour
+public class CUIHud : CGameBehaviour, IPlayerHud
 {
+    public string healthText = "";
+    public string foodText = "";
+    public string armorText = "";
+    public bool heartButtonShown;
+
     public bool hudVisible = true;
     public bool locked;
     public bool stateLoaded;
+
+    public virtual void ShowVitals(short pHealth, short pFood, short pArmor)
+    {
+        healthText = pHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foodText = pFood.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        armorText = pArmor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public virtual void PrepareHeartButton() => heartButtonShown = false;
+
+    /// <summary>The heart button's own rule comes with the rewards.</summary>
+    public virtual void CheckHeartButton()
+    {
+    }
+
+    public virtual void HideHeartButton() => heartButtonShown = false;
 
     public virtual void SetHud(bool pVisible)
     {
@@ -144,8 +165,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 /// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
 public class CCrossMenuManager : CGameBehaviour
 {
-    public CCraftingManager craftingManager = new();
-    public CMeltingManager meltingManager = new();
+    public CCraftingManager? craftingManager;
+    public CMeltingManager? meltingManager;
     public CInventoryManager? inventoryManager;
     public bool cached;
 
