@@ -14,13 +14,17 @@ public sealed class HostOptions
     public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
     public string? error;
 
+    /// <summary>A picture from the player's eyes instead of the outside view.</summary>
+    public bool playerView;
+
     public static readonly string Usage =
         "game flags (headless): [--seconds N] [--autosave N] [--name NAME | --load NAME] [--data FOLDER]\n" +
         "  --seconds N   seconds of play before the world is left (default 10)\n" +
         "  --autosave N  seconds of play between autosaves (default 5)\n" +
         "  --name NAME   a new world, under the first free name from NAME (default newgame)\n" +
         "  --load NAME   the saved world NAME instead of a new one\n" +
-        "  --data FOLDER where settings and saves live (default the user's data folder; also " + DataEnvironmentVariable + ")";
+        "  --data FOLDER where settings and saves live (default the user's data folder; also " + DataEnvironmentVariable + ")\n" +
+        "  --player-view a screenshot from the player's eyes instead of from outside the built square";
 
     /// <summary>Takes the game's flags; every other argument is left in <paramref name="rest"/>, in order.</summary>
     public static HostOptions Parse(string[] args, out List<string> rest)
@@ -52,6 +56,9 @@ public sealed class HostOptions
                 case "--data":
                     o.dataFolder = value ?? Missing(o, flag);
                     i++;
+                    break;
+                case "--player-view":
+                    o.playerView = true;
                     break;
                 default:
                     rest.Add(flag);

@@ -73,7 +73,7 @@ public static class Program
         {
             if (!GameHost.WorldStanding)
                 return false;
-            if (options.ScreenshotPath is not null && !placed && GameHost.Controller?.world is { } world)
+            if (options.ScreenshotPath is not null && !game.playerView && !placed && GameHost.Controller?.world is { } world)
             {
                 PictureView.Place(world);
                 placed = true;

@@ -130,13 +130,13 @@ public sealed class BottomBarTests : Tests.EngineTest
         rig.player.near.UnionWith(near);
         rig.bar.ItemInventoryClick();
         var cross = rig.controller.crossMenu!;
-        Assert.Equal((table, furnace, furnace), (cross.craftingManager.IsNearCraftingTable, cross.craftingManager.IsNearFurnace, cross.meltingManager.IsNearFurnace));
+        Assert.Equal((table, furnace, furnace), (cross.craftingManager!.IsNearCraftingTable, cross.craftingManager.IsNearFurnace, cross.meltingManager!.IsNearFurnace));
         Assert.True(cross.IsInventoryOpen);
 
         // Closing keeps what was decided when the screen opened.
         rig.player.near.Clear();
         rig.bar.ItemInventoryClick();
         Assert.False(cross.IsInventoryOpen);
-        Assert.Equal(table, cross.craftingManager.IsNearCraftingTable);
+        Assert.Equal(table, cross.craftingManager!.IsNearCraftingTable);
     }
 }
