@@ -13,18 +13,24 @@ public static class HeadlessGame
     const int MaxStartFrames = 20000;
 
     /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
-    public static bool Start(HostOptions o)
+    public static bool Start(HostOptions o, bool headless)
     {
         if (!string.IsNullOrEmpty(o.dataFolder))
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
-        GameHost.autosaveSeconds = o.autosaveSeconds > 0 ? o.autosaveSeconds : 60f;
+        if (o.seed is { } seed)
+            Rng.Seed(seed);
+        if (o.autosaveSeconds is { } autosave)
+            GameHost.autosaveSeconds = autosave;
+        else if (headless)
+            GameHost.autosaveSeconds = HostOptions.HeadlessAutosaveSeconds;
         GameHost.Register();
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
     }
 
     public static int Run(HostOptions o)
     {
-        if (!Start(o))
+        int seed = o.seed ?? Rng.CurrentSeed;
+        if (!Start(o, headless: true))
             return 1;
 
         string lastText = "";
@@ -52,7 +58,7 @@ public static class HeadlessGame
         }
         var world = controller.world!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}."));
+            $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
 
         int playFrames = (int)MathF.Round(o.seconds / FrameTime);
         int autosaves = 0;
