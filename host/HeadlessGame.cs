@@ -21,11 +21,15 @@ public static class HeadlessGame
             Rng.Seed(seed);
         if (o.autosaveSeconds is { } autosave)
             GameHost.autosaveSeconds = autosave;
-        else if (headless)
-            GameHost.autosaveSeconds = HostOptions.HeadlessAutosaveSeconds;
+        else
+            GameHost.autosaveSeconds = headless ? HostOptions.HeadlessAutosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
         GameHost.Register();
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
     }
+
+    // The cell under the player's centre, where its feet rest.
+    static EBlockType Ground(CWorld world, Transform? player) =>
+        player is null ? EBlockType.None : world.GetBlock(new CPosition3(player.Position - System.Numerics.Vector3.UnitY, true), false)?.type ?? EBlockType.None;
 
     public static int Run(HostOptions o)
     {
@@ -59,6 +63,9 @@ public static class HeadlessGame
         var world = controller.world!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
+        if (controller.playerManager?.damageHandler is { } vitals)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Player: health {vitals.Health}/{vitals.MaxHealth}, food {vitals.Food}, armor {vitals.Armor}{(vitals.immortal ? ", immortal" : "")}, standing on {Ground(world, controller.playerTransform)}."));
 
         int playFrames = (int)MathF.Round(o.seconds / FrameTime);
         int autosaves = 0;

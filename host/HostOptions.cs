@@ -22,6 +22,9 @@ public sealed class HostOptions
 
     public string? error;
 
+    /// <summary>A picture from the player's eyes instead of the outside view.</summary>
+    public bool playerView;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -33,6 +36,7 @@ public sealed class HostOptions
         "  --load NAME         the saved world NAME instead of a new one\n" +
         "  --data FOLDER       where settings and saves live (default: " + DefaultDataFolderText + "; also the\n" +
         "                      environment variable " + DataEnvironmentVariable + ")\n" +
+        "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
@@ -44,9 +48,9 @@ public sealed class HostOptions
         "Grimhold under the user's local data folder: ~/.local/share/Grimhold on Linux, %LOCALAPPDATA%\\Grimhold on Windows, " +
         "~/Library/Application Support/Grimhold on macOS";
 
-    /// <summary>Takes the game's flags; every other argument is left in <paramref name="rest"/>, in order.</summary>
     public const float HeadlessAutosaveSeconds = 5f;
 
+    /// <summary>Takes the game's flags; every other argument is left in <paramref name="rest"/>, in order.</summary>
     public static HostOptions Parse(string[] args, out List<string> rest)
     {
         var o = new HostOptions();
@@ -86,6 +90,9 @@ public sealed class HostOptions
                     break;
                 case "--help" or "-h":
                     o.help = true;
+                    break;
+                case "--player-view":
+                    o.playerView = true;
                     break;
                 default:
                     rest.Add(flag);

@@ -10,8 +10,13 @@ namespace Grimhold.Host;
 /// </summary>
 public static class Program
 {
+    const string ProductName = "Grimhold";
+    const string Identifier = "com.orvo.grimhold";
+
     public static int Main(string[] args)
     {
+        Application.ProductName = ProductName;
+        Application.Identifier = Identifier;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
@@ -77,7 +82,7 @@ public static class Program
                 return false;
             }
             LoadingView.Hide();
-            if (options.ScreenshotPath is not null && !placed && GameHost.Controller?.world is { } world)
+            if (options.ScreenshotPath is not null && !game.playerView && !placed && GameHost.Controller?.world is { } world)
             {
                 PictureView.Place(world);
                 placed = true;

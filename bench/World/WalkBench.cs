@@ -74,7 +74,7 @@ public class WalkBench
         recycler.world = world;
         recycler.playerNode = player;
         world.chunkRecycler = recycler;
-        recycler.SetupGenerators();
+        CBiomeController.SetupFor(recycler);
         recycler.SetChunkVisibility(2);
 
         var level = new SceneObject("Level").AddComponent<CLevelGenerator>();

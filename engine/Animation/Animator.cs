@@ -1,21 +1,35 @@
 namespace Engine;
 
+public enum AnimatorUpdateMode
+{
+    Normal,
+    UnscaledTime,
+}
+
 /// <summary>
-/// Runs a controller on one object: parameter values by name or hash, and the current state. Changing state
-/// calls the attached scripts: state exit, machine exits of the machines left, machine enters of the machines
-/// entered, then state enter (scripts on the state, then on its machines from the innermost out).
-/// Headless, states have no clips: a state is entered and left only through <see cref="Play(string)"/>.
+/// Runs a controller on one object: parameter values by name or hash, and per layer the current state and how far
+/// it has played. Each late frame (or <see cref="Update"/>) a layer's state advances by its clip's length and the
+/// animator's speed, its clip's events fire once per pass they are crossed in, its clip samples the object, and the
+/// first transition whose conditions hold is taken. Changing state calls the attached scripts: state exit, machine
+/// exits of the machines left, machine enters of the machines entered, then state enter (scripts on the state,
+/// then on its machines from the innermost out). A state without a clip keeps time as if its clip lasted a second.
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    const float NoClipLength = 1f;
+
     [NonSerialized] readonly Dictionary<int, float> values = new();
     [NonSerialized] readonly Dictionary<int, AnimatorParameterType> types = new();
     [NonSerialized] readonly Dictionary<object, StateMachineBehaviour[]> scripts = new(ReferenceEqualityComparer.Instance);
-    [NonSerialized] AnimatorController? bound;
-    [NonSerialized] AnimatorState? current;
+    [NonSerialized] RuntimeAnimatorController? bound;
+    [NonSerialized] AnimatorState?[] current = Array.Empty<AnimatorState?>();
+    [NonSerialized] float[] normalized = Array.Empty<float>();
     [NonSerialized] readonly List<AnimatorStateMachine> entering = new();
+    [NonSerialized] readonly List<IAnimationEventHandler> receivers = new();
 
-    AnimatorController? controller;
+    RuntimeAnimatorController? controller;
+    float speed = 1f;
+    AnimatorUpdateMode updateMode;
 
     public static int StringToHash(string name)
     {
@@ -32,7 +46,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorController? Controller
+    public RuntimeAnimatorController? Controller
     {
         get => controller;
         set
@@ -43,18 +57,51 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Multiplies every layer's advance.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => updateMode;
+        set => updateMode = value;
+    }
+
+    public int LayerCount
+    {
+        get
+        {
+            Bind();
+            return current.Length;
+        }
+    }
+
+    /// <summary>Layer 0's current state.</summary>
     public AnimatorState? CurrentState
     {
         get
         {
             Bind();
-            return current;
+            return current.Length > 0 ? current[0] : null;
         }
     }
 
-    public AnimatorStateInfo GetCurrentStateInfo(int layerIndex) => new(CurrentState?.NameHash ?? 0, 0f);
+    public AnimatorStateInfo GetCurrentStateInfo(int layerIndex)
+    {
+        Bind();
+        if ((uint)layerIndex >= (uint)current.Length || current[layerIndex] is not { } s)
+            return new AnimatorStateInfo(0, 0f);
+        return new AnimatorStateInfo(s.NameHash, normalized[layerIndex], LengthOf(s));
+    }
 
     protected override void OnCreate() => Bind();
+
+    protected override void OnEnable() => AnimatorSystem.Instance.Add(this);
+
+    protected override void OnDisable() => AnimatorSystem.Instance.Remove(this);
 
     void Bind()
     {
@@ -64,17 +111,26 @@ public sealed class Animator : Behaviour
         values.Clear();
         types.Clear();
         scripts.Clear();
-        current = null;
+        current = Array.Empty<AnimatorState?>();
+        normalized = Array.Empty<float>();
         if (controller is null)
             return;
-        foreach (var p in controller.Parameters)
+        var source = controller.Source;
+        foreach (var p in source.Parameters)
         {
             values[p.NameHash] = p.DefaultValue;
             types[p.NameHash] = p.Type;
         }
-        current = controller.Root.EntryState();
-        if (current is not null)
-            Enter(null, current);
+        int n = source.Layers.Count;
+        current = new AnimatorState?[n];
+        normalized = new float[n];
+        for (int l = 0; l < n; l++)
+        {
+            var entry = source.Layers[l].EntryState();
+            current[l] = entry;
+            if (entry is not null)
+                Enter(null, entry, l);
+        }
     }
 
     // ---- parameters ----------------------------------------------------------------------
@@ -96,6 +152,8 @@ public sealed class Animator : Behaviour
     public void SetTrigger(int hash) => Set(hash, null, AnimatorParameterType.Trigger, 1f);
 
     public void ResetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterType.Trigger, 0f);
+
+    public void ResetTrigger(int hash) => Set(hash, null, AnimatorParameterType.Trigger, 0f);
 
     public float GetFloat(string name) => Get(StringToHash(name), name, AnimatorParameterType.Float);
 
@@ -139,39 +197,168 @@ public sealed class Animator : Behaviour
 
     // ---- states --------------------------------------------------------------------------
 
-    public void Play(string stateName, int layer = -1) => Play(StringToHash(stateName), layer);
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
 
-    /// <summary>Goes to the state now; an unknown state is logged and nothing changes.</summary>
-    public void Play(int stateNameHash, int layer = -1)
+    /// <summary>
+    /// Goes to the state now, at a normalized time (a layer of -1 is the first layer that has the state); an unknown
+    /// state is logged and nothing changes. Playing the current state again only moves its time.
+    /// </summary>
+    public void Play(int stateNameHash, int layer = -1, float normalizedTime = 0f)
     {
         Bind();
-        var next = controller?.Root.Find(stateNameHash);
+        AnimatorState? next = null;
+        if (controller is not null)
+        {
+            var layers = controller.Source.Layers;
+            if (layer >= 0 && layer < layers.Count)
+                next = layers[layer].Find(stateNameHash);
+            else if (layer < 0)
+                for (int l = 0; l < layers.Count && next is null; l++)
+                    if (layers[l].Find(stateNameHash) is { } found)
+                    {
+                        next = found;
+                        layer = l;
+                    }
+        }
         if (next is null)
         {
             Log.Warning($"Animator.Play: state {stateNameHash} could not be found.", this);
             return;
         }
-        var previous = current;
-        current = next;
-        if (previous is not null)
-            Exit(previous, next);
-        Enter(previous, next);
+        if (float.IsNaN(normalizedTime) || float.IsInfinity(normalizedTime))
+            normalizedTime = 0f;
+        if (current[layer] == next)
+        {
+            normalized[layer] = normalizedTime;
+            return;
+        }
+        Change(layer, next, normalizedTime);
     }
 
-    void Exit(AnimatorState state, AnimatorState next)
+    void Change(int layer, AnimatorState next, float normalizedTime)
     {
-        var info = new AnimatorStateInfo(state.NameHash, 1f);
+        var previous = current[layer];
+        current[layer] = next;
+        normalized[layer] = normalizedTime;
+        if (previous is not null)
+            Exit(previous, next, layer);
+        Enter(previous, next, layer);
+    }
+
+    /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (before the speed).</summary>
+    public void Update(float deltaTime)
+    {
+        Bind();
+        if (controller is null)
+            return;
+        for (int l = 0; l < current.Length; l++)
+        {
+            if (current[l] is not { } state)
+                continue;
+            var clip = controller.ClipOf(state);
+            float length = clip is null ? NoClipLength : clip.Length;
+            float before = normalized[l];
+            float after = length > 0f ? before + deltaTime * speed * state.Speed / length : MathF.Max(before, 1f);
+            normalized[l] = after;
+            if (clip is not null)
+            {
+                FireEvents(clip, before, after);
+                if (current[l] != state)
+                    continue;
+                clip.Sample?.Invoke(this, clip.Loop ? after - MathF.Floor(after) : Math.Clamp(after, 0f, 1f));
+            }
+            TakeTransition(l, state);
+        }
+    }
+
+    void FireEvents(AnimationClip clip, float before, float after)
+    {
+        if (clip.Events.Count == 0 || after <= before)
+            return;
+        int firstPass = clip.Loop ? (int)MathF.Floor(before) : 0;
+        int lastPass = clip.Loop ? (int)MathF.Floor(after) : 0;
+        for (int pass = firstPass; pass <= lastPass; pass++)
+            foreach (var e in clip.Events)
+            {
+                float at = pass + e.NormalizedTime;
+                if (at > before && at <= after || at == 0f && before == 0f)
+                    Dispatch(e.FunctionName);
+            }
+    }
+
+    void Dispatch(string function)
+    {
+        receivers.Clear();
+        SceneObject.GetComponents(receivers);
+        foreach (var r in receivers)
+            if (r is not Behaviour b || b.IsActiveAndEnabled)
+                r.OnAnimationEvent(this, function);
+        receivers.Clear();
+    }
+
+    void TakeTransition(int layer, AnimatorState state)
+    {
+        for (var m = state.Machine; m is not null; m = m.Parent)
+            foreach (var t in m.AnyStateTransitions)
+                if (t.Destination != state && Holds(t, layer))
+                {
+                    Take(t, layer);
+                    return;
+                }
+        foreach (var t in state.Transitions)
+            if (Holds(t, layer))
+            {
+                Take(t, layer);
+                return;
+            }
+    }
+
+    bool Holds(AnimatorTransition t, int layer)
+    {
+        if (t.HasExitTime && normalized[layer] < t.ExitTime)
+            return false;
+        foreach (var c in t.Conditions)
+        {
+            values.TryGetValue(c.ParameterHash, out float v);
+            bool ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                _ => v != c.Threshold,
+            };
+            if (!ok)
+                return false;
+        }
+        return t.HasExitTime || t.Conditions.Count > 0;
+    }
+
+    void Take(AnimatorTransition t, int layer)
+    {
+        foreach (var c in t.Conditions)
+            if (types.TryGetValue(c.ParameterHash, out var type) && type == AnimatorParameterType.Trigger)
+                values[c.ParameterHash] = 0f;
+        Change(layer, t.Destination, 0f);
+    }
+
+    float LengthOf(AnimatorState s) => controller?.ClipOf(s)?.Length ?? NoClipLength;
+
+    void Exit(AnimatorState state, AnimatorState next, int layer)
+    {
+        var info = new AnimatorStateInfo(state.NameHash, 1f, LengthOf(state));
         foreach (var s in ScriptsOf(state))
-            s.OnStateExit(this, info, 0);
+            s.OnStateExit(this, info, layer);
         for (var m = state.Machine; m is not null; m = m.Parent)
             foreach (var s in ScriptsOf(m))
-                s.OnStateExit(this, info, 0);
+                s.OnStateExit(this, info, layer);
         for (var m = state.Machine; m.Parent is not null && !Contains(m, next); m = m.Parent)
             foreach (var s in ScriptsOf(m))
                 s.OnStateMachineExit(this, m.NameHash);
     }
 
-    void Enter(AnimatorState? previous, AnimatorState state)
+    void Enter(AnimatorState? previous, AnimatorState state, int layer)
     {
         var entered = entering;
         entered.Clear();
@@ -180,12 +367,12 @@ public sealed class Animator : Behaviour
         for (int i = entered.Count - 1; i >= 0; i--)
             foreach (var s in ScriptsOf(entered[i]))
                 s.OnStateMachineEnter(this, entered[i].NameHash);
-        var info = new AnimatorStateInfo(state.NameHash, 0f);
+        var info = new AnimatorStateInfo(state.NameHash, 0f, LengthOf(state));
         foreach (var s in ScriptsOf(state))
-            s.OnStateEnter(this, info, 0);
+            s.OnStateEnter(this, info, layer);
         for (var m = state.Machine; m is not null; m = m.Parent)
             foreach (var s in ScriptsOf(m))
-                s.OnStateEnter(this, info, 0);
+                s.OnStateEnter(this, info, layer);
     }
 
     static bool Contains(AnimatorStateMachine machine, AnimatorState state)
@@ -212,7 +399,10 @@ public sealed class Animator : Behaviour
         Bind();
         if (controller is null)
             return null;
-        return Walk(controller.Root);
+        foreach (var layer in controller.Source.Layers)
+            if (Walk(layer) is { } found)
+                return found;
+        return null;
 
         T? Walk(AnimatorStateMachine m)
         {
@@ -229,4 +419,35 @@ public sealed class Animator : Behaviour
             return null;
         }
     }
+}
+
+/// <summary>Advances the enabled animators in the late frame, in the order they were enabled.</summary>
+internal sealed class AnimatorSystem : EngineSystem
+{
+    public static readonly AnimatorSystem Instance = EngineLoop.AddSystem(new AnimatorSystem());
+
+    readonly List<Animator> animators = new();
+
+    public override int Order => 110;
+
+    public void Add(Animator a)
+    {
+        if (!animators.Contains(a))
+            animators.Add(a);
+    }
+
+    public void Remove(Animator a) => animators.Remove(a);
+
+    protected internal override void LateFrame()
+    {
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsActiveAndEnabled)
+                continue;
+            a.Update(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDelta : Time.Delta);
+        }
+    }
+
+    protected internal override void Reset() => animators.Clear();
 }

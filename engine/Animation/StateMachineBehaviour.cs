@@ -1,7 +1,11 @@
 namespace Engine;
 
 /// <summary>What a state script is told about the state being entered or left.</summary>
-public readonly record struct AnimatorStateInfo(int ShortNameHash, float NormalizedTime);
+/// <summary>A layer's current state: its name's hash, how far it has played (1 per pass, running past 1) and its clip's length.</summary>
+public readonly record struct AnimatorStateInfo(int ShortNameHash, float NormalizedTime, float Length = 0f)
+{
+    public bool IsName(string name) => Animator.StringToHash(name) == ShortNameHash;
+}
 
 /// <summary>
 /// A script attached to a state or a state machine of a controller. Each animator works on its own copy,

@@ -26,9 +26,15 @@ public static class Application
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Path.GetTempPath(), "grimhold-data");
-        return Path.Combine(root, "Grimhold");
+            root = Path.Combine(Path.GetTempPath(), ProductName.ToLowerInvariant() + "-data");
+        return Path.Combine(root, ProductName);
     }
+
+    const string DefaultProductName = "Game";
+    const string DefaultIdentifier = "com.example.game";
+
+    /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
+    public static string ProductName { get; set; } = DefaultProductName;
 
     static string? dataPath;
 
@@ -41,7 +47,8 @@ public static class Application
 
     public static string Version { get; set; } = "1.0.0";
 
-    public static string Identifier { get; set; } = "com.orvo.grimhold";
+    /// <summary>The package identifier (the store page names it); the host sets it.</summary>
+    public static string Identifier { get; set; } = DefaultIdentifier;
 
     public static PlatformKind Platform { get; set; } = PlatformKind.Phone;
 
@@ -111,7 +118,8 @@ public static class Application
         openedUrls.Clear();
         UrlOpened = null;
         Version = "1.0.0";
-        Identifier = "com.orvo.grimhold";
+        ProductName = DefaultProductName;
+        Identifier = DefaultIdentifier;
         Platform = PlatformKind.Phone;
         IsQuitting = false;
         QuitRequested = false;

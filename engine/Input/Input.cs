@@ -19,6 +19,14 @@ public static class Input
 
     internal static readonly InputSystem System = EngineLoop.AddSystem(new InputSystem());
 
+    /// <summary>The virtual axes and buttons come from on-screen controls (a game sets it once its scene stands);
+    /// a desktop's keys still set them as one more control.</summary>
+    public static bool TouchControls
+    {
+        get => System.TouchControls;
+        set => System.TouchControls = value;
+    }
+
     public static int TouchCount => System.Touches.Count;
 
     /// <summary>This frame's touches in the order the platform reported them.</summary>

@@ -14,6 +14,7 @@ internal sealed class InputSystem : EngineSystem
     internal readonly Dictionary<string, AxisState> Axes = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, ButtonState> Buttons = new(StringComparer.Ordinal);
     internal Vector2 Pointer;
+    internal bool TouchControls;
     internal float Wheel;
     internal Vector2 PendingPointer;
     internal float PendingWheel;
@@ -108,6 +109,7 @@ internal sealed class InputSystem : EngineSystem
     protected internal override void Reset()
     {
         Keys.Clear();
+        TouchControls = false;
         Touches.Clear();
         Axes.Clear();
         Buttons.Clear();

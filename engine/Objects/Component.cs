@@ -28,7 +28,16 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        OnAttached();
+    }
+
+    /// <summary>Called once the component belongs to its object (added or copied).</summary>
+    internal virtual void OnAttached()
+    {
+    }
 
     /// <summary>Called when the component was added, or its object first became active.</summary>
     internal virtual void RunCreate() => Created = true;

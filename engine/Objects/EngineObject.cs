@@ -61,8 +61,5 @@ public abstract class EngineObject
 
     internal abstract void DestroyNow();
 
-    /// <summary>Mints ids again from 1: only for a full engine reset.</summary>
-    internal static void ResetIds() => nextId = 0;
-
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -19,10 +19,14 @@ public sealed class Transform : Component
     /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
     internal static Action<Transform>? PlacementChanged;
 
+    // The UI rectangle on this node, told of every placement and order change so its layout is marked due.
+    [NonSerialized] internal UIRect? Rect;
+
     void Moved()
     {
         if (PhysicsWatch > 0)
             PlacementChanged?.Invoke(this);
+        Rect?.MarkDirty();
     }
 
     public Transform? Parent { get; private set; }
@@ -241,12 +245,6 @@ public sealed class Transform : Component
         child.Parent = null;
     }
 
-    internal void AddChildRaw(Transform child)
-    {
-        children.Add(child);
-        child.Parent = this;
-    }
-
     public int SiblingIndex
     {
         get
@@ -267,6 +265,7 @@ public sealed class Transform : Component
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Rect?.MarkDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

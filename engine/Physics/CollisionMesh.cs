@@ -19,20 +19,40 @@ public sealed class CollisionMesh
         public Vector3 Min, Max;
     }
 
+    /// <summary>
+    /// An axis-aligned rectangle given as the triangles (A, B, C) and (A, C, D): a block face in one record instead of
+    /// two triangle records. It answers every query as those two triangles would, in that order.
+    /// </summary>
+    internal struct Face
+    {
+        public Vector3 A, C, N;
+        public float D;
+        // The inward normal of the first triangle's edge C to A, with the edge planes of both triangles there.
+        public Vector3 Diagonal;
+        public float DiagonalC1, DiagonalC2;
+        public byte K, BAxis;
+    }
+
     const float EdgeTolerance = 1e-5f;
 
     internal Tri[] Tris = Array.Empty<Tri>();
     internal int TriCount;
+    internal Face[] Faces = Array.Empty<Face>();
+    internal int FaceCount;
     internal int[] CellStart = Array.Empty<int>();
     internal int[] CellTris = Array.Empty<int>();
     internal int X0, Y0, Z0, NX, NY, NZ;
     internal Vector3 Min, Max;
     int[] triStamp = Array.Empty<int>();
-    int[] fillScratch = Array.Empty<int>();
-    int[] rangeScratch = Array.Empty<int>();
+    int[] faceStamp = Array.Empty<int>();
+    // Working space of a refill, shared by every mesh (refills run one at a time on each thread): the records in the
+    // order given (a triangle's index or a face's ~index), their cell ranges and cells.
+    [ThreadStatic] static int[]? records, rangeScratch, cellScratch, fillScratch;
     int stamp;
 
-    public int TriangleCount => TriCount;
+    public int TriangleCount => TriCount + 2 * FaceCount;
+
+    internal bool IsEmpty => TriCount == 0 && FaceCount == 0;
 
     public CollisionMesh()
     {
@@ -40,9 +60,17 @@ public sealed class CollisionMesh
 
     public CollisionMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => Set(positions, indices);
 
+    /// <summary>Forgets the geometry and gives back its arrays.</summary>
     public void Clear()
     {
+        Tris = Array.Empty<Tri>();
+        Faces = Array.Empty<Face>();
+        CellStart = Array.Empty<int>();
+        CellTris = Array.Empty<int>();
+        triStamp = Array.Empty<int>();
+        faceStamp = Array.Empty<int>();
         TriCount = 0;
+        FaceCount = 0;
         NX = NY = NZ = 0;
         Min = Max = Vector3.Zero;
     }
@@ -51,13 +79,11 @@ public sealed class CollisionMesh
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices)
     {
         int n = indices.Length / 3;
-        if (Tris.Length < n)
-            Tris = new Tri[Math.Max(n, Tris.Length * 2)];
-        if (rangeScratch.Length < n * 6)
-            rangeScratch = new int[Math.Max(n * 6, rangeScratch.Length * 2)];
-        var tris = Tris.AsSpan(0, n);
-        var ranges = rangeScratch.AsSpan(0, n * 6);
-        int count = 0;
+        // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
+        Faces = Fit(Faces, n / 2);
+        var records = Scratch(ref CollisionMesh.records, n);
+        var ranges = Scratch(ref rangeScratch, n * 6).AsSpan(0, n * 6);
+        int triCount = 0, faceCount = 0, count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         int gx1 = int.MinValue, gy1 = int.MinValue, gz1 = int.MinValue;
         for (int i = 0; i < n; i++)
@@ -66,27 +92,30 @@ public sealed class CollisionMesh
             if ((uint)i0 >= (uint)positions.Length || (uint)i1 >= (uint)positions.Length || (uint)i2 >= (uint)positions.Length)
                 continue;
             Vector3 a = positions[i0], b = positions[i1], c = positions[i2];
-            var cr = Vector3.Cross(b - a, c - a);
-            float len = cr.Length();
-            if (!(len > 1e-12f))
-                continue;
-            var nrm = AxisExact(cr / len);
-            ref var t = ref tris[count];
-            t.A = a;
-            t.B = b;
-            t.C = c;
-            t.N = nrm;
-            t.D = Vector3.Dot(nrm, a);
-            t.M0 = Unit(Vector3.Cross(nrm, b - a));
-            t.M1 = Unit(Vector3.Cross(nrm, c - b));
-            t.M2 = Unit(Vector3.Cross(nrm, a - c));
-            t.C0 = Vector3.Dot(t.M0, a);
-            t.C1 = Vector3.Dot(t.M1, b);
-            t.C2 = Vector3.Dot(t.M2, c);
-            var tmin = Vector3.Min(a, Vector3.Min(b, c));
-            var tmax = Vector3.Max(a, Vector3.Max(b, c));
-            t.Min = tmin;
-            t.Max = tmax;
+            Vector3 tmin, tmax;
+            // Two triangles (p, q, r), (p, r, s) over an axis-aligned rectangle become one face record.
+            if (i + 1 < n && indices[3 * i + 3] == i0 && indices[3 * i + 4] == i2 && (uint)indices[3 * i + 5] < (uint)positions.Length
+                && TryFace(a, b, c, positions[indices[3 * i + 5]], ref Faces[faceCount]))
+            {
+                tmin = Vector3.Min(a, c);
+                tmax = Vector3.Max(a, c);
+                records[count] = ~faceCount++;
+                i++;
+            }
+            else
+            {
+                var cr = Vector3.Cross(b - a, c - a);
+                float len = cr.Length();
+                if (!(len > 1e-12f))
+                    continue;
+                if (triCount == Tris.Length)
+                    Array.Resize(ref Tris, Math.Max(16, triCount * 2));
+                ref var t = ref Tris[triCount];
+                Fill(ref t, a, b, c, AxisExact(cr / len));
+                tmin = t.Min;
+                tmax = t.Max;
+                records[count] = triCount++;
+            }
             min = Vector3.Min(min, tmin);
             max = Vector3.Max(max, tmax);
             var r = ranges.Slice(6 * count, 6);
@@ -99,7 +128,10 @@ public sealed class CollisionMesh
             gz1 = Math.Max(gz1, z1);
             count++;
         }
-        TriCount = count;
+        TriCount = triCount;
+        FaceCount = faceCount;
+        if (Tris.Length > 2 * triCount + FitSlack)
+            Array.Resize(ref Tris, triCount);
         if (count == 0)
         {
             Clear();
@@ -114,14 +146,11 @@ public sealed class CollisionMesh
         NY = gy1 - Y0 + 1;
         NZ = gz1 - Z0 + 1;
         int cells = NX * NY * NZ;
-        if (CellStart.Length < cells + 1)
-            CellStart = new int[Math.Max(cells + 1, CellStart.Length * 2)];
-        if (cellScratch.Length < count)
-            cellScratch = new int[Math.Max(count, cellScratch.Length * 2)];
+        CellStart = Fit(CellStart, cells + 1);
         var start = CellStart.AsSpan(0, cells + 1);
         start.Clear();
-        var cellOf = cellScratch.AsSpan(0, count);
-        // Counting sort of triangles into cells: count, prefix, fill. Most triangles (block faces) lie in one cell.
+        var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
+        // Counting sort of records into cells: count, prefix, fill. Most records (block faces) lie in one cell.
         int total = 0;
         for (int i = 0; i < count; i++)
         {
@@ -145,13 +174,10 @@ public sealed class CollisionMesh
         }
         for (int c = 0; c < cells; c++)
             start[c + 1] += start[c];
-        if (CellTris.Length < total)
-            CellTris = new int[Math.Max(total, CellTris.Length * 2)];
-        if (triStamp.Length < count)
-            triStamp = new int[Math.Max(count, triStamp.Length * 2)];
-        if (fillScratch.Length < cells)
-            fillScratch = new int[Math.Max(cells, fillScratch.Length * 2)];
-        var fill = fillScratch.AsSpan(0, cells);
+        CellTris = Fit(CellTris, total);
+        triStamp = Fit(triStamp, triCount);
+        faceStamp = Fit(faceStamp, faceCount);
+        var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
         start.Slice(0, cells).CopyTo(fill);
         var cellTris = CellTris.AsSpan(0, total);
         for (int i = 0; i < count; i++)
@@ -159,18 +185,139 @@ public sealed class CollisionMesh
             int ci = cellOf[i];
             if (ci >= 0)
             {
-                cellTris[fill[ci]++] = i;
+                cellTris[fill[ci]++] = records[i];
                 continue;
             }
             var r = ranges.Slice(6 * i, 6);
             for (int x = r[0]; x <= r[3]; x++)
                 for (int y = r[1]; y <= r[4]; y++)
                     for (int z = r[2]; z <= r[5]; z++)
-                        cellTris[fill[Index(x, y, z)]++] = i;
+                        cellTris[fill[Index(x, y, z)]++] = records[i];
         }
     }
 
-    int[] cellScratch = Array.Empty<int>();
+    // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
+    const int FitSlack = 64;
+
+    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FitSlack ? a : new T[need + need / 8];
+
+    static int[] Scratch(ref int[]? a, int need)
+    {
+        if (a is null || a.Length < need)
+            a = new int[Math.Max(need, (a?.Length ?? 0) * 2)];
+        return a;
+    }
+
+    // A triangle's plane, edge planes and box, the same numbers for a stored triangle and a face's half.
+    static void Fill(ref Tri t, Vector3 a, Vector3 b, Vector3 c, Vector3 nrm)
+    {
+        t.A = a;
+        t.B = b;
+        t.C = c;
+        t.N = nrm;
+        t.D = Vector3.Dot(nrm, a);
+        t.M0 = Unit(Vector3.Cross(nrm, b - a));
+        t.M1 = Unit(Vector3.Cross(nrm, c - b));
+        t.M2 = Unit(Vector3.Cross(nrm, a - c));
+        t.C0 = Vector3.Dot(t.M0, a);
+        t.C1 = Vector3.Dot(t.M1, b);
+        t.C2 = Vector3.Dot(t.M2, c);
+        t.Min = Vector3.Min(a, Vector3.Min(b, c));
+        t.Max = Vector3.Max(a, Vector3.Max(b, c));
+    }
+
+    /// <summary>
+    /// Whether (a, b, c) and (a, c, d) cover a rectangle in an axis plane with its sides along the axes, both
+    /// facing the same way; if so it is written to <paramref name="f"/>.
+    /// </summary>
+    bool TryFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, ref Face f)
+    {
+        // The plane's axis k is where the far corners agree; u and v are the sides' axes.
+        int k = a.X == c.X ? 0 : a.Y == c.Y ? 1 : a.Z == c.Z ? 2 : -1;
+        if (k < 0)
+            return false;
+        int u = k == 0 ? 1 : 0, v = k == 2 ? 1 : 2;
+        float ak = Get(a, k), au = Get(a, u), av = Get(a, v), cu = Get(c, u), cv = Get(c, v);
+        if (ak != Get(b, k) || ak != Get(d, k) || au == cu || av == cv)
+            return false;
+        // b leaves a along one side axis, d along the other, and c is the far corner.
+        float bu = Get(b, u), bv = Get(b, v), du = Get(d, u), dv = Get(d, v);
+        bool bAlongU = bu == cu && bv == av && du == au && dv == cv;
+        if (!bAlongU && !(bu == au && bv == cv && du == cu && dv == av))
+            return false;
+        // Each half's cross product lies along k with the value (b - a) x (c - a) gives there, and its normal comes
+        // from that alone: the axis, signed, as long as a triangle of that size counts as one at all.
+        int first = bAlongU ? u : v, second = bAlongU ? v : u;
+        float m = (Get(c, first) - Get(a, first)) * (Get(c, second) - Get(a, second));
+        if ((first + 1) % 3 != second)
+            m = -m;
+        float size = MathF.Abs(m);
+        if (!(size > 1e-12f && size < 1e18f))
+            return false;
+        float sign = MathF.Sign(m);
+        var nrm = k == 0 ? new Vector3(sign, 0, 0) : k == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        f.A = a;
+        f.C = c;
+        f.N = nrm;
+        f.D = Vector3.Dot(nrm, a);
+        f.Diagonal = Diagonal(nrm, a - c, k, sign);
+        f.DiagonalC1 = Vector3.Dot(f.Diagonal, c);
+        f.DiagonalC2 = Vector3.Dot(-f.Diagonal, a);
+        f.K = (byte)k;
+        f.BAxis = (byte)first;
+        return true;
+    }
+
+    // The diagonal's edge normal depends only on the face's normal and its far corner's offset, which block faces
+    // repeat: worked out once per direction and size.
+    readonly Vector3[] diagonalOffset = new Vector3[6], diagonalNormal = new Vector3[6];
+    readonly bool[] diagonalKnown = new bool[6];
+
+    Vector3 Diagonal(Vector3 nrm, Vector3 offset, int k, float sign)
+    {
+        int slot = k * 2 + (sign > 0 ? 1 : 0);
+        if (diagonalKnown[slot] && diagonalOffset[slot] == offset)
+            return diagonalNormal[slot];
+        var n = Unit(Vector3.Cross(nrm, offset));
+        diagonalOffset[slot] = offset;
+        diagonalNormal[slot] = n;
+        diagonalKnown[slot] = true;
+        return n;
+    }
+
+    static void Set(ref Vector3 v, int axis, float value) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis) = value;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static float Get(Vector3 v, int axis) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis);
+
+    /// <summary>A face's corners in order: its triangles are (a, b, c) and (a, c, d).</summary>
+    internal static void Corners(in Face f, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
+    {
+        a = f.A;
+        c = f.C;
+        b = a;
+        d = c;
+        Set(ref b, f.BAxis, Get(c, f.BAxis));
+        Set(ref d, f.BAxis, Get(a, f.BAxis));
+    }
+
+    /// <summary>The normal and box of what a ray's answer names (a triangle, or ~face).</summary>
+    internal void Surface(int record, out Vector3 n, out Vector3 min, out Vector3 max)
+    {
+        if (record >= 0)
+        {
+            ref var t = ref Tris[record];
+            n = t.N;
+            min = t.Min;
+            max = t.Max;
+            return;
+        }
+        ref var f = ref Faces[~record];
+        n = f.N;
+        min = Vector3.Min(f.A, f.C);
+        max = Vector3.Max(f.A, f.C);
+    }
+
 
     // Normalize, without the square root where the vector lies along an axis (block edges): the same bits.
     static Vector3 Unit(Vector3 v)
@@ -204,8 +351,9 @@ public sealed class CollisionMesh
     internal bool Ray(Vector3 o, Vector3 d, float maxT, out float bestT, out int bestTri)
     {
         bestT = maxT;
-        bestTri = -1;
-        if (TriCount == 0)
+        bestTri = 0;
+        bool found = false;
+        if (IsEmpty)
             return false;
         var gmin = new Vector3(X0 - 0.5f, Y0 - 0.5f, Z0 - 0.5f);
         var gmax = new Vector3(X0 + NX - 0.5f, Y0 + NY - 0.5f, Z0 + NZ - 0.5f);
@@ -230,21 +378,21 @@ public sealed class CollisionMesh
         bool edge = bx || by || bz;
         while (true)
         {
-            TestCell(Index(ix, iy, iz), o, d, ref bestT, ref bestTri);
+            TestCell(Index(ix, iy, iz), o, d, ref bestT, ref bestTri, ref found);
             if (edge)
             {
                 for (int m = 1; m < 8; m++)
                 {
                     if (((m & 1) != 0 && !bx) || ((m & 2) != 0 && !by) || ((m & 4) != 0 && !bz))
                         continue;
-                    TestCell(Index(ix - (m & 1), iy - ((m >> 1) & 1), iz - ((m >> 2) & 1)), o, d, ref bestT, ref bestTri);
+                    TestCell(Index(ix - (m & 1), iy - ((m >> 1) & 1), iz - ((m >> 2) & 1)), o, d, ref bestT, ref bestTri, ref found);
                 }
             }
             float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
-            if (bestTri >= 0 && bestT <= exit)
+            if (found && bestT <= exit)
                 return true;
             if (exit > t1)
-                return bestTri >= 0;
+                return found;
             // On a tie, cross positive-going boundaries first: a point on a boundary belongs to the cell above it.
             int axis;
             if (tmx == exit && sx > 0) axis = 0;
@@ -257,30 +405,39 @@ public sealed class CollisionMesh
             {
                 ix += sx;
                 tmx += dx;
-                if (ix < X0 || ix >= X0 + NX) return bestTri >= 0;
+                if (ix < X0 || ix >= X0 + NX) return found;
             }
             else if (axis == 1)
             {
                 iy += sy;
                 tmy += dy;
-                if (iy < Y0 || iy >= Y0 + NY) return bestTri >= 0;
+                if (iy < Y0 || iy >= Y0 + NY) return found;
             }
             else
             {
                 iz += sz;
                 tmz += dz;
-                if (iz < Z0 || iz >= Z0 + NZ) return bestTri >= 0;
+                if (iz < Z0 || iz >= Z0 + NZ) return found;
             }
         }
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    void TestCell(int c, Vector3 o, Vector3 d, ref float bestT, ref int bestTri)
+    void TestCell(int c, Vector3 o, Vector3 d, ref float bestT, ref int bestTri, ref bool found)
     {
         var tris = Tris;
         for (int k = CellStart[c], end = CellStart[c + 1]; k < end; k++)
         {
             int ti = CellTris[k];
+            if (ti < 0)
+            {
+                if (TestFace(ref Faces[~ti], o, d, ref bestT))
+                {
+                    bestTri = ti;
+                    found = true;
+                }
+                continue;
+            }
             ref var t = ref tris[ti];
             float denom = Vector3.Dot(d, t.N);
             if (denom >= 0f)
@@ -295,8 +452,101 @@ public sealed class CollisionMesh
                 continue;
             bestT = th;
             bestTri = ti;
+            found = true;
         }
     }
+
+    // The face's two triangles' ray test: the same plane, and a point inside either with the same edge tolerance.
+    static bool TestFace(ref Face f, Vector3 o, Vector3 d, ref float bestT)
+    {
+        float denom = Vector3.Dot(d, f.N);
+        if (denom >= 0f)
+            return false;
+        float th = (f.D - Vector3.Dot(o, f.N)) / denom;
+        if (th < -1e-6f || th >= bestT)
+            return false;
+        if (th < 0f)
+            th = 0f;
+        var q = o + d * th;
+        if (!InsideFace(ref f, q, -EdgeTolerance))
+            return false;
+        bestT = th;
+        return true;
+    }
+
+    /// <summary>Whether a point on the face's plane is inside its first or second triangle by at least <paramref name="e"/>.</summary>
+    internal static bool InsideFace(ref Face f, Vector3 q, float e) => InsideHalf(ref f, 0, q, e) || InsideHalf(ref f, 1, q, e);
+
+    /// <summary>
+    /// Whether a point on the face's plane is inside one of its triangles by at least <paramref name="e"/>, as that
+    /// triangle's edge planes say. The sides along the axes are differences, which is what those edge planes give there.
+    /// </summary>
+    internal static bool InsideHalf(ref Face f, int half, Vector3 q, float e)
+    {
+        int b = f.BAxis, w = 3 - f.K - b;
+        Vector3 a = f.A, c = f.C;
+        // The first triangle's sides run a to b (at a's w) and b to c (at c's b axis); the second's c to d and d to a.
+        if (half == 0)
+            return Side(Get(q, w), Get(a, w), Get(c, w)) >= e && Side(Get(q, b), Get(c, b), Get(a, b)) >= e && Vector3.Dot(q, f.Diagonal) - f.DiagonalC1 >= e;
+        return Side(Get(q, w), Get(c, w), Get(a, w)) >= e && Side(Get(q, b), Get(a, b), Get(c, b)) >= e && Vector3.Dot(q, -f.Diagonal) - f.DiagonalC2 >= e;
+    }
+
+    // Triangle entries name a stored triangle (its index) or half h of face f (~(2 f + h)).
+
+    /// <summary>A triangle entry's normal and first corner.</summary>
+    internal void Plane(int entry, out Vector3 n, out Vector3 a)
+    {
+        if (entry >= 0)
+        {
+            n = Tris[entry].N;
+            a = Tris[entry].A;
+            return;
+        }
+        ref var f = ref Faces[~entry >> 1];
+        n = f.N;
+        a = f.A;
+    }
+
+    /// <summary>Whether a mesh-space point on a triangle entry's plane lies inside it by at least <paramref name="e"/>.</summary>
+    internal bool Inside(int entry, Vector3 q, float e)
+    {
+        if (entry < 0)
+            return InsideHalf(ref Faces[~entry >> 1], ~entry & 1, q, e);
+        ref var t = ref Tris[entry];
+        return Vector3.Dot(q, t.M0) - t.C0 >= e && Vector3.Dot(q, t.M1) - t.C1 >= e && Vector3.Dot(q, t.M2) - t.C2 >= e;
+    }
+
+    /// <summary>A triangle entry's corners and box.</summary>
+    internal void Corners(int entry, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 min, out Vector3 max)
+    {
+        if (entry >= 0)
+        {
+            ref var t = ref Tris[entry];
+            a = t.A;
+            b = t.B;
+            c = t.C;
+            min = t.Min;
+            max = t.Max;
+            return;
+        }
+        ref var f = ref Faces[~entry >> 1];
+        Corners(f, out a, out var fb, out var fc, out var fd);
+        if ((~entry & 1) == 0)
+        {
+            b = fb;
+            c = fc;
+        }
+        else
+        {
+            b = fc;
+            c = fd;
+        }
+        min = Vector3.Min(f.A, f.C);
+        max = Vector3.Max(f.A, f.C);
+    }
+
+    // Distance inward from the side at <paramref name="at"/>, toward <paramref name="inside"/>.
+    static float Side(float q, float at, float inside) => inside > at ? q - at : at - q;
 
     /// <summary>Starts a walk over triangles where each is to be seen once.</summary>
     internal int NextStamp()
@@ -304,17 +554,78 @@ public sealed class CollisionMesh
         if (++stamp == int.MaxValue)
         {
             Array.Clear(triStamp);
+            Array.Clear(faceStamp);
             stamp = 1;
         }
         return stamp;
     }
 
-    internal bool Visit(int tri, int s)
+    internal bool Visit(int record, int s)
     {
-        if (triStamp[tri] == s)
+        ref int seen = ref record >= 0 ? ref triStamp[record] : ref faceStamp[~record];
+        if (seen == s)
             return false;
-        triStamp[tri] = s;
+        seen = s;
         return true;
+    }
+
+    /// <summary>A walk over the records filed in a box of cells (from <see cref="CellsOf"/>), each met once.</summary>
+    internal CellWalk Walk(int x0, int y0, int z0, int x1, int y1, int z1) => new(this, x0, y0, z0, x1, y1, z1);
+
+    internal struct CellWalk
+    {
+        readonly CollisionMesh mesh;
+        readonly int x0, y0, z0, x1, y1, z1, stamp;
+        int x, y, z, k, end;
+
+        internal CellWalk(CollisionMesh mesh, int x0, int y0, int z0, int x1, int y1, int z1)
+        {
+            this.mesh = mesh;
+            this.x0 = x0;
+            this.y0 = y0;
+            this.z0 = z0;
+            this.x1 = x1;
+            this.y1 = y1;
+            this.z1 = z1;
+            stamp = mesh.NextStamp();
+            x = x0;
+            y = y0;
+            z = z0 - 1;
+        }
+
+        /// <summary>The next record not met yet in this walk: a triangle's index or a face's ~index.</summary>
+        public bool Next(out int record)
+        {
+            var cellTris = mesh.CellTris;
+            while (true)
+            {
+                while (k < end)
+                {
+                    int r = cellTris[k++];
+                    if (mesh.Visit(r, stamp))
+                    {
+                        record = r;
+                        return true;
+                    }
+                }
+                if (++z > z1)
+                {
+                    z = z0;
+                    if (++y > y1)
+                    {
+                        y = y0;
+                        if (++x > x1)
+                        {
+                            record = 0;
+                            return false;
+                        }
+                    }
+                }
+                int c = mesh.Index(x, y, z);
+                k = mesh.CellStart[c];
+                end = mesh.CellStart[c + 1];
+            }
+        }
     }
 
     /// <summary>The cells of a mesh-space box, clipped to the grid; false when they miss it.</summary>
@@ -326,7 +637,7 @@ public sealed class CollisionMesh
         x1 = Math.Min(X0 + NX - 1, Lo(max.X));
         y1 = Math.Min(Y0 + NY - 1, Lo(max.Y));
         z1 = Math.Min(Z0 + NZ - 1, Lo(max.Z));
-        return TriCount > 0 && x0 <= x1 && y0 <= y1 && z0 <= z1;
+        return !IsEmpty && x0 <= x1 && y0 <= y1 && z0 <= z1;
     }
 
     internal int CellIndex(int x, int y, int z) => Index(x, y, z);

@@ -90,7 +90,7 @@ public sealed class MeshCollider : Collider
             Matrix4x4.Invert(toWorld, out toLocal);
             normalToWorld = Matrix4x4.Transpose(toLocal);
         }
-        if (mesh is null || mesh.TriCount == 0)
+        if (mesh is null || mesh.IsEmpty)
         {
             Min = Max = translation;
             return;
@@ -124,17 +124,17 @@ public sealed class MeshCollider : Collider
     internal override bool Ray(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
     {
         hit = default;
-        if (mesh is null || mesh.TriCount == 0)
+        if (mesh is null || mesh.IsEmpty)
             return false;
         Vector3 o = translationOnly ? origin - translation : Vector3.Transform(origin, toLocal);
         Vector3 d = translationOnly ? dir : Vector3.TransformNormal(dir, toLocal);
-        if (!mesh.Ray(o, d, maxDistance, out float t, out int ti))
+        if (!mesh.Ray(o, d, maxDistance, out float t, out int record))
             return false;
-        ref var tri = ref mesh.Tris[ti];
-        var n = NormalToWorld(tri.N);
+        mesh.Surface(record, out var localN, out var min, out var max);
+        var n = NormalToWorld(localN);
         var p = origin + dir * t;
         if (translationOnly)
-            p = SnapToFace(p, n, tri.Min + translation, tri.Max + translation);
+            p = SnapToFace(p, n, min + translation, max + translation);
         hit = new RayHit { Distance = t, Point = p, Normal = n, Collider = this };
         return true;
     }
@@ -142,49 +142,37 @@ public sealed class MeshCollider : Collider
     internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit)
     {
         hit = default;
-        if (mesh is null || mesh.TriCount == 0)
+        if (mesh is null || mesh.IsEmpty)
             return false;
         shape.Bounds(out var smin, out var smax);
         var emin = Vector3.Min(smin, smin + dir * maxDistance);
         var emax = Vector3.Max(smax, smax + dir * maxDistance);
-        if (!LocalCells(emin, emax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+        if (!LocalCells(emin, emax, out var walk))
             return false;
-        int stamp = mesh.NextStamp();
         float best = float.MaxValue;
         int pending = 0;
         // First the cheap contacts on triangle faces; what they cannot settle goes to the general cast after.
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int c = mesh.CellIndex(x, y, z);
-                    for (int k = mesh.CellStart[c], end = mesh.CellStart[c + 1]; k < end; k++)
-                    {
-                        int ti = mesh.CellTris[k];
-                        if (!mesh.Visit(ti, stamp))
-                            continue;
-                        ref var tri = ref mesh.Tris[ti];
-                        if (!Reach(shape, dir, ref tri, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
-                            continue;
-                        if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, ref tri, MathF.Min(best, maxDistance), out float ft, out var fp))
-                        {
-                            // The shape meets the plane inside the triangle: that is the first contact, exactly.
-                            best = ft;
-                            hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, tri.Min + translation, tri.Max + translation), Normal = n, Collider = this };
-                            continue;
-                        }
-                        if (pending == castScratch.Length)
-                            Array.Resize(ref castScratch, pending * 2);
-                        castScratch[pending++] = ti;
-                    }
-                }
+        while (walk.Next(out int record))
+        {
+            if (record >= 0)
+            {
+                FirstContact(shape, dir, maxDistance, record, ref best, ref pending, ref hit);
+                continue;
+            }
+            // A face is its two triangles, in turn.
+            int half0 = 2 * ~record;
+            FirstContact(shape, dir, maxDistance, ~half0, ref best, ref pending, ref hit);
+            FirstContact(shape, dir, maxDistance, ~(half0 + 1), ref best, ref pending, ref hit);
+        }
         for (int k = 0; k < pending; k++)
         {
-            ref var tri = ref mesh.Tris[castScratch[k]];
+            int entry = castScratch[k];
             float limit = MathF.Min(best, maxDistance);
-            if (!Reach(shape, dir, ref tri, limit, out var n, out _, out _))
+            mesh.Plane(entry, out var localN, out var a);
+            if (!Reach(shape, dir, localN, a, limit, out var n, out _, out _))
                 continue;
-            var core = Core.Triangle(ToWorld(tri.A), ToWorld(tri.B), ToWorld(tri.C));
+            mesh.Corners(entry, out a, out var b, out var c, out var min, out var max);
+            var core = Core.Triangle(ToWorld(a), ToWorld(b), ToWorld(c));
             if (!Gjk.Cast(shape, dir, limit, core, Physics.CastTolerance, out float t, out var hn, out var hp) || t >= best)
                 continue;
             best = t;
@@ -192,23 +180,43 @@ public sealed class MeshCollider : Collider
             if (Vector3.Dot(hn, n) > 0.9995f)
                 hn = n;
             if (translationOnly && hn == n)
-                hp = SnapToFace(hp, hn, tri.Min + translation, tri.Max + translation);
+                hp = SnapToFace(hp, hn, min + translation, max + translation);
             hit = new RayHit { Distance = t, Point = hp, Normal = hn, Collider = this };
         }
         return hit.Collider is not null;
     }
 
+    // One triangle entry: a contact on its face settles it now, else it waits for the general cast.
+    void FirstContact(in Core shape, Vector3 dir, float maxDistance, int entry, ref float best, ref int pending, ref RayHit hit)
+    {
+        var m = mesh!;
+        m.Plane(entry, out var localN, out var a);
+        if (!Reach(shape, dir, localN, a, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
+            return;
+        if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, entry, localN, MathF.Min(best, maxDistance), out float ft, out var fp))
+        {
+            // The shape meets the plane inside the triangle: that is the first contact, exactly.
+            best = ft;
+            m.Corners(entry, out _, out _, out _, out var min, out var max);
+            hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, min + translation, max + translation), Normal = n, Collider = this };
+            return;
+        }
+        if (pending == castScratch.Length)
+            Array.Resize(ref castScratch, pending * 2);
+        castScratch[pending++] = entry;
+    }
+
     static int[] castScratch = new int[64];
 
     // Whether the moving shape can meet the triangle's front nearer than the limit (by its plane alone).
-    bool Reach(in Core shape, Vector3 dir, ref CollisionMesh.Tri tri, float limit, out Vector3 n, out float approach, out float nearest)
+    bool Reach(in Core shape, Vector3 dir, Vector3 localN, Vector3 localA, float limit, out Vector3 n, out float approach, out float nearest)
     {
-        n = NormalToWorld(tri.N);
+        n = NormalToWorld(localN);
         approach = -Vector3.Dot(dir, n);
         nearest = 0f;
         if (approach <= 0f)
             return false;
-        float planeD = Vector3.Dot(n, ToWorld(tri.A));
+        float planeD = Vector3.Dot(n, ToWorld(localA));
         float near = float.MaxValue, far = float.MinValue;
         for (int i = 0; i < shape.Count; i++)
         {
@@ -222,7 +230,7 @@ public sealed class MeshCollider : Collider
     }
 
     // Where the shape's lowest point toward the plane touches it, when that lies on the triangle.
-    bool FaceContact(in Core shape, Vector3 dir, float nearest, float approach, ref CollisionMesh.Tri tri, float limit, out float t, out Vector3 point)
+    bool FaceContact(in Core shape, Vector3 dir, float nearest, float approach, int entry, Vector3 n, float limit, out float t, out Vector3 point)
     {
         point = default;
         t = (nearest - Physics.CastTolerance * 0.5f) / approach;
@@ -230,7 +238,6 @@ public sealed class MeshCollider : Collider
             return false;
         if (t < 0f)
             t = 0f;
-        var n = tri.N;
         var shift = dir * t - n * shape.Radius - translation;
         float lowest = float.MaxValue;
         for (int i = 0; i < shape.Count; i++)
@@ -246,77 +253,85 @@ public sealed class MeshCollider : Collider
                 first = i;
             else
                 twoLow = true;
-            if (InsideTri(ref tri, shape.P[i] + shift, out point))
+            if (InsideTri(entry, shape.P[i] + shift, out point))
                 return true;
         }
         // A flat side resting on the plane (a capsule against a wall): its middle may lie on the triangle.
-        if (twoLow && shape.Count == 2 && InsideTri(ref tri, (shape.P[0] + shape.P[1]) * 0.5f + shift, out point))
+        if (twoLow && shape.Count == 2 && InsideTri(entry, (shape.P[0] + shape.P[1]) * 0.5f + shift, out point))
             return true;
         return false;
     }
 
-    bool InsideTri(ref CollisionMesh.Tri tri, Vector3 local, out Vector3 world)
+    bool InsideTri(int entry, Vector3 local, out Vector3 world)
     {
         world = local + translation;
         const float e = 1e-6f;
-        return Vector3.Dot(local, tri.M0) - tri.C0 >= e && Vector3.Dot(local, tri.M1) - tri.C1 >= e && Vector3.Dot(local, tri.M2) - tri.C2 >= e;
+        return mesh!.Inside(entry, local, e);
     }
 
     internal override bool Overlaps(in Core shape)
     {
-        if (mesh is null || mesh.TriCount == 0)
+        if (mesh is null || mesh.IsEmpty)
             return false;
         shape.Bounds(out var smin, out var smax);
-        if (!LocalCells(smin, smax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+        if (!LocalCells(smin, smax, out var walk))
             return false;
-        int stamp = mesh.NextStamp();
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int c = mesh.CellIndex(x, y, z);
-                    for (int k = mesh.CellStart[c], end = mesh.CellStart[c + 1]; k < end; k++)
-                    {
-                        int ti = mesh.CellTris[k];
-                        if (!mesh.Visit(ti, stamp))
-                            continue;
-                        ref var tri = ref mesh.Tris[ti];
-                        var core = Core.Triangle(ToWorld(tri.A), ToWorld(tri.B), ToWorld(tri.C));
-                        if (Gjk.Distance(shape, core, out _, out _) <= shape.Radius)
-                            return true;
-                    }
-                }
+        while (walk.Next(out int record))
+        {
+            if (record >= 0)
+            {
+                if (Touches(shape, record))
+                    return true;
+                continue;
+            }
+            int half0 = 2 * ~record;
+            if (Touches(shape, ~half0) || Touches(shape, ~(half0 + 1)))
+                return true;
+        }
         return false;
+    }
+
+    bool Touches(in Core shape, int entry)
+    {
+        mesh!.Corners(entry, out var a, out var b, out var c, out _, out _);
+        var core = Core.Triangle(ToWorld(a), ToWorld(b), ToWorld(c));
+        return Gjk.Distance(shape, core, out _, out _) <= shape.Radius;
     }
 
     internal void ForEachTriangleNear<T>(Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
     {
-        if (mesh is null || mesh.TriCount == 0 || !LocalCells(wmin, wmax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+        if (mesh is null || mesh.IsEmpty || !LocalCells(wmin, wmax, out var walk))
             return;
-        int stamp = mesh.NextStamp();
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int c = mesh.CellIndex(x, y, z);
-                    for (int k = mesh.CellStart[c], end = mesh.CellStart[c + 1]; k < end; k++)
-                    {
-                        int ti = mesh.CellTris[k];
-                        if (!mesh.Visit(ti, stamp))
-                            continue;
-                        ref var tri = ref mesh.Tris[ti];
-                        Vector3 tmin = translationOnly ? tri.Min + translation : Vector3.Min(ToWorld(tri.A), Vector3.Min(ToWorld(tri.B), ToWorld(tri.C)));
-                        Vector3 tmax = translationOnly ? tri.Max + translation : Vector3.Max(ToWorld(tri.A), Vector3.Max(ToWorld(tri.B), ToWorld(tri.C)));
-                        if (tmin.X > wmax.X || tmax.X < wmin.X || tmin.Y > wmax.Y || tmax.Y < wmin.Y || tmin.Z > wmax.Z || tmax.Z < wmin.Z)
-                            continue;
-                        Vector3 a = ToWorld(tri.A), b = ToWorld(tri.B), cc = ToWorld(tri.C);
-                        visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(tri.N), Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)));
-                    }
-                }
+        while (walk.Next(out int record))
+        {
+            if (record >= 0)
+            {
+                Near(record, wmin, wmax, ref visitor);
+                continue;
+            }
+            int half0 = 2 * ~record;
+            Near(~half0, wmin, wmax, ref visitor);
+            Near(~(half0 + 1), wmin, wmax, ref visitor);
+        }
     }
 
-    bool LocalCells(Vector3 wmin, Vector3 wmax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    void Near<T>(int entry, Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
     {
+        var m = mesh!;
+        m.Corners(entry, out var la, out var lb, out var lc, out var lmin, out var lmax);
+        Vector3 a = ToWorld(la), b = ToWorld(lb), cc = ToWorld(lc);
+        Vector3 tmin = translationOnly ? lmin + translation : Vector3.Min(a, Vector3.Min(b, cc));
+        Vector3 tmax = translationOnly ? lmax + translation : Vector3.Max(a, Vector3.Max(b, cc));
+        if (tmin.X > wmax.X || tmax.X < wmin.X || tmin.Y > wmax.Y || tmax.Y < wmin.Y || tmin.Z > wmax.Z || tmax.Z < wmin.Z)
+            return;
+        m.Plane(entry, out var localN, out _);
+        visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(localN), Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)));
+    }
+
+    // The walk over the mesh cells a world-space box touches; false when it misses the mesh.
+    bool LocalCells(Vector3 wmin, Vector3 wmax, out CollisionMesh.CellWalk walk)
+    {
+        walk = default;
         Vector3 lmin, lmax;
         if (translationOnly)
         {
@@ -327,7 +342,10 @@ public sealed class MeshCollider : Collider
             BoxOf(wmin, wmax, toLocal, out lmin, out lmax);
         // A face on a cell boundary is filed in the cell above it; widen by a hair to reach it.
         const float e = 1e-4f;
-        return mesh!.CellsOf(lmin - new Vector3(e), lmax + new Vector3(e), out x0, out y0, out z0, out x1, out y1, out z1);
+        if (!mesh!.CellsOf(lmin - new Vector3(e), lmax + new Vector3(e), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
+            return false;
+        walk = mesh.Walk(x0, y0, z0, x1, y1, z1);
+        return true;
     }
 
     internal override bool TryGetCore(out Core core)

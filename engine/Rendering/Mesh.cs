@@ -176,12 +176,15 @@ public sealed class Mesh : EngineObject
             }
         }
         for (int i = 0; i < n.Length; i++)
-            n[i] = Unit(n[i]);
+            n[i] = NormalOfSum(n[i]);
         Version++;
     }
 
-    // n / |n|, or zero for a zero sum; a sum along an axis (block faces) needs no square root for the same bits.
-    static Vector3 Unit(Vector3 n)
+    /// <summary>
+    /// A vertex normal from the sum of its faces' cross products, as <see cref="RecalculateNormals"/> makes it: n / |n|,
+    /// or zero for a zero sum; a sum along an axis (block faces) needs no square root for the same bits.
+    /// </summary>
+    public static Vector3 NormalOfSum(Vector3 n)
     {
         float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
         if (n.Y == 0f && n.Z == 0f && ax > 1e-18f && ax < 1e18f)

@@ -28,26 +28,30 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs <paramref name="action"/> once, after the end value was written.</summary>
     public TweenHandle OnComplete(Action action)
     {
-        Tweens.System.Configure(this, (ref TweenSystem.Entry e) => e.OnComplete = action);
+        if (Tweens.System.IsLive(this))
+            Tweens.System.At(this).OnComplete = action;
         return this;
     }
 
     public TweenHandle SetEase(Ease ease)
     {
-        Tweens.System.Configure(this, (ref TweenSystem.Entry e) => e.Ease = ease);
+        if (Tweens.System.IsLive(this))
+            Tweens.System.At(this).Ease = ease;
         return this;
     }
 
     public TweenHandle SetDelay(float seconds)
     {
-        Tweens.System.Configure(this, (ref TweenSystem.Entry e) => e.Delay = seconds);
+        if (Tweens.System.IsLive(this))
+            Tweens.System.At(this).Delay = seconds;
         return this;
     }
 
     /// <summary>Runs on unscaled time.</summary>
-    public TweenHandle SetUnscaled()
+    public TweenHandle SetUnscaled(bool unscaled = true)
     {
-        Tweens.System.Configure(this, (ref TweenSystem.Entry e) => e.Unscaled = true);
+        if (Tweens.System.IsLive(this))
+            Tweens.System.At(this).Unscaled = unscaled;
         return this;
     }
 
@@ -63,8 +67,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 }
 
 /// <summary>
-/// Starts tweens: values moved over time from where they are to an end value, advanced by the engine in the
-/// late frame. Completion writes the exact end value, then calls back.
+/// Starts tweens: values moved over time from where they are when the tween starts to an end value, advanced by
+/// the engine in the late frame. Completion writes the exact end value, then calls back. A tween belongs to the
+/// object of its target (or the owner given), and stops when that object is destroyed.
 /// </summary>
 public static class Tweens
 {
@@ -76,7 +81,8 @@ public static class Tweens
         if ((uint)axis > 2)
             throw new ArgumentOutOfRangeException(nameof(axis), "An axis is 0 (x), 1 (y) or 2 (z).");
         ArgumentNullException.ThrowIfNull(transform);
-        return System.Add(transform, (TweenSystem.Kind)axis, Component(transform.LocalPosition, axis), to, seconds, null);
+        var from = transform.LocalPosition;
+        return System.Add(transform, (TweenSystem.Kind)axis, new Vector4(Component(from, axis), 0, 0, 0), new Vector4(to, 0, 0, 0), seconds, null);
     }
 
     public static TweenHandle MoveLocalX(Transform transform, float to, float seconds) => MoveLocalAxis(transform, 0, to, seconds);
@@ -85,23 +91,82 @@ public static class Tweens
 
     public static TweenHandle MoveLocalZ(Transform transform, float to, float seconds) => MoveLocalAxis(transform, 2, to, seconds);
 
+    /// <summary>Moves the local position to <paramref name="to"/>.</summary>
+    public static TweenHandle MoveLocal(Transform transform, Vector3 to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return System.Add(transform, TweenSystem.Kind.LocalPosition, V(transform.LocalPosition), V(to), seconds, null);
+    }
+
+    /// <summary>Moves the world position to <paramref name="to"/>.</summary>
+    public static TweenHandle Move(Transform transform, Vector3 to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return System.Add(transform, TweenSystem.Kind.Position, V(transform.Position), V(to), seconds, null);
+    }
+
+    /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
+    public static TweenHandle Scale(Transform transform, Vector3 to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return System.Add(transform, TweenSystem.Kind.Scale, V(transform.LocalScale), V(to), seconds, null);
+    }
+
+    /// <summary>Turns the local rotation to the Euler angles <paramref name="toEuler"/> along the shorter way.</summary>
+    public static TweenHandle Rotate(Transform transform, Vector3 toEuler, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var from = transform.LocalRotation;
+        var to = MathX.Euler(toEuler);
+        return System.Add(transform, TweenSystem.Kind.Rotation, Q(from), Q(to), seconds, null);
+    }
+
+    /// <summary>Brings a UI graphic's colour to <paramref name="to"/>.</summary>
+    public static TweenHandle Color(Graphic graphic, Color to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return System.Add(graphic, TweenSystem.Kind.Color, graphic.Color.ToVector4(), to.ToVector4(), seconds, null);
+    }
+
+    /// <summary>Brings a UI graphic's alpha to <paramref name="to"/>, keeping its colour.</summary>
+    public static TweenHandle Alpha(Graphic graphic, float to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return System.Add(graphic, TweenSystem.Kind.Alpha, new Vector4(graphic.Alpha, 0, 0, 0), new Vector4(to, 0, 0, 0), seconds, null);
+    }
+
+    /// <summary>Brings a rectangle's set size to <paramref name="to"/>.</summary>
+    public static TweenHandle Size(UIRect rect, Vector2 to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var from = rect.SizeDelta;
+        return System.Add(rect, TweenSystem.Kind.Size, new Vector4(from, 0, 0), new Vector4(to, 0, 0), seconds, null);
+    }
+
     /// <summary>A plain value from <paramref name="from"/> to <paramref name="to"/>, reported at each step.</summary>
     public static TweenHandle Value(SceneObject? owner, float from, float to, float seconds, Action<float> onStep)
     {
         ArgumentNullException.ThrowIfNull(onStep);
-        return System.Add(owner?.Transform, TweenSystem.Kind.Value, from, to, seconds, onStep);
+        return System.Add(owner?.Transform, TweenSystem.Kind.Value, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), seconds, onStep);
     }
 
     /// <summary>Stops a tween where it is; its completion does not run.</summary>
     public static void Cancel(TweenHandle handle) => System.Cancel(handle);
 
-    /// <summary>Stops every tween of an object.</summary>
+    /// <summary>Stops every tween of an object (whatever its target on that object).</summary>
     public static void CancelAll(SceneObject obj) => System.CancelAll(obj);
+
+    /// <summary>Whether any tween of the object is running.</summary>
+    public static bool IsTweening(SceneObject obj) => System.IsTweening(obj);
 
     /// <summary>How many tweens are running.</summary>
     public static int RunningCount => System.Running;
 
     static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    static Vector4 V(Vector3 v) => new(v, 0f);
+
+    static Vector4 Q(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 }
 
 /// <summary>Advances tweens in the late frame, in the order they were started. Entries are pooled.</summary>
@@ -113,6 +178,13 @@ internal sealed class TweenSystem : EngineSystem
         LocalY = 1,
         LocalZ = 2,
         Value = 3,
+        LocalPosition = 4,
+        Position = 5,
+        Scale = 6,
+        Rotation = 7,
+        Color = 8,
+        Alpha = 9,
+        Size = 10,
     }
 
     internal struct Entry
@@ -123,13 +195,12 @@ internal sealed class TweenSystem : EngineSystem
         public Kind Kind;
         public Ease Ease;
         public bool Unscaled;
-        public Transform? Target;
-        public float From, To, Duration, Delay, Passed;
+        public Component? Target;
+        public Vector4 From, To;
+        public float Duration, Delay, Passed;
         public Action<float>? OnStep;
         public Action? OnComplete;
     }
-
-    internal delegate void Change(ref Entry e);
 
     Entry[] entries = new Entry[32];
     int[] order = new int[32];
@@ -152,7 +223,7 @@ internal sealed class TweenSystem : EngineSystem
         }
     }
 
-    internal TweenHandle Add(Transform? target, Kind kind, float from, float to, float seconds, Action<float>? onStep)
+    internal TweenHandle Add(Component? target, Kind kind, Vector4 from, Vector4 to, float seconds, Action<float>? onStep)
     {
         int slot;
         if (free.Count > 0)
@@ -185,11 +256,7 @@ internal sealed class TweenSystem : EngineSystem
 
     internal bool IsLive(TweenHandle h) => (uint)h.Slot < (uint)used && entries[h.Slot].Generation == h.Generation && entries[h.Slot].Live;
 
-    internal void Configure(TweenHandle h, Change change)
-    {
-        if (IsLive(h))
-            change(ref entries[h.Slot]);
-    }
+    internal ref Entry At(TweenHandle h) => ref entries[h.Slot];
 
     internal void Cancel(TweenHandle h)
     {
@@ -205,6 +272,17 @@ internal sealed class TweenSystem : EngineSystem
             if (e.Live && e.Target is not null && e.Target.SceneObject == obj)
                 e.Live = false;
         }
+    }
+
+    internal bool IsTweening(SceneObject obj)
+    {
+        for (int i = 0; i < orderCount; i++)
+        {
+            ref var e = ref entries[order[i]];
+            if (e.Live && e.Target is not null && e.Target.SceneObject == obj)
+                return true;
+        }
+        return false;
     }
 
     protected internal override void LateFrame()
@@ -234,14 +312,15 @@ internal sealed class TweenSystem : EngineSystem
             e.Passed += dt;
             bool done = e.Passed >= e.Duration;
             float t = done ? 1f : Shape(e.Ease, e.Passed / e.Duration);
-            float value = done ? e.To : e.From + (e.To - e.From) * t;
-            Write(ref e, value);
-            if (done)
+            Write(ref e, t, done);
+            // A step callback may have cancelled this tween or every tween of its object.
+            ref var after = ref entries[slot];
+            if (done && after.Live && after.Generation == e.Generation)
             {
-                e.Live = false;
-                var complete = e.OnComplete;
-                e.OnComplete = null;
-                e.OnStep = null;
+                after.Live = false;
+                var complete = after.OnComplete;
+                after.OnComplete = null;
+                after.OnStep = null;
                 complete?.Invoke();
             }
         }
@@ -249,19 +328,50 @@ internal sealed class TweenSystem : EngineSystem
         Compact();
     }
 
-    static void Write(ref Entry e, float value)
+    static void Write(ref Entry e, float t, bool done)
     {
+        var v = done ? e.To : e.From + (e.To - e.From) * t;
         switch (e.Kind)
         {
             case Kind.Value:
-                e.OnStep?.Invoke(value);
+                e.OnStep?.Invoke(v.X);
                 break;
-            default:
-                var p = e.Target!.LocalPosition;
-                if (e.Kind == Kind.LocalX) p.X = value;
-                else if (e.Kind == Kind.LocalY) p.Y = value;
-                else p.Z = value;
-                e.Target.LocalPosition = p;
+            case Kind.LocalX:
+            case Kind.LocalY:
+            case Kind.LocalZ:
+            {
+                var target = (Transform)e.Target!;
+                var p = target.LocalPosition;
+                if (e.Kind == Kind.LocalX) p.X = v.X;
+                else if (e.Kind == Kind.LocalY) p.Y = v.X;
+                else p.Z = v.X;
+                target.LocalPosition = p;
+                break;
+            }
+            case Kind.LocalPosition:
+                ((Transform)e.Target!).LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case Kind.Position:
+                ((Transform)e.Target!).Position = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case Kind.Scale:
+                ((Transform)e.Target!).LocalScale = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case Kind.Rotation:
+            {
+                var a = new Quaternion(e.From.X, e.From.Y, e.From.Z, e.From.W);
+                var b = new Quaternion(e.To.X, e.To.Y, e.To.Z, e.To.W);
+                ((Transform)e.Target!).LocalRotation = done ? b : Quaternion.Slerp(a, b, t);
+                break;
+            }
+            case Kind.Color:
+                ((Graphic)e.Target!).Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            case Kind.Alpha:
+                ((Graphic)e.Target!).Alpha = v.X;
+                break;
+            case Kind.Size:
+                ((UIRect)e.Target!).SizeDelta = new Vector2(v.X, v.Y);
                 break;
         }
     }

@@ -26,6 +26,18 @@ public abstract class CExtendedBehaviour : Behaviour
     bool hasRigid;
     CharacterController? cachedCharacterController;
     bool hasCharacterController;
+    UIRect? cachedRectTrans;
+    bool hasRectTrans;
+    Image? cachedImage;
+    bool hasImage;
+    Button? cachedButton;
+    bool hasButton;
+    Toggle? cachedToggle;
+    bool hasToggle;
+    Text? cachedText;
+    bool hasText;
+    Canvas? cachedCanvas;
+    bool hasCanvas;
 
     /// <summary>Set when the application quits.</summary>
     public static bool IsQuiting { get; set; }
@@ -55,6 +67,19 @@ public abstract class CExtendedBehaviour : Behaviour
     public RigidBody? rigid => CachedComponent(ref cachedRigid, ref hasRigid);
 
     public CharacterController? characterController => CachedComponent(ref cachedCharacterController, ref hasCharacterController);
+
+    /// <summary>The object's UI rectangle (its placement when it is a UI element).</summary>
+    public UIRect? rectTrans => CachedComponent(ref cachedRectTrans, ref hasRectTrans);
+
+    public Image? image => CachedComponent(ref cachedImage, ref hasImage);
+
+    public Button? button => CachedComponent(ref cachedButton, ref hasButton);
+
+    public Toggle? toggle => CachedComponent(ref cachedToggle, ref hasToggle);
+
+    public Text? text => CachedComponent(ref cachedText, ref hasText);
+
+    public Canvas? canvas => CachedComponent(ref cachedCanvas, ref hasCanvas);
 
     /// <summary>
     /// One cached accessor: the cached reference once a lookup succeeded; otherwise looks again,

@@ -50,6 +50,22 @@ public static partial class CUtils
     public static int ToInt(bool flag) => flag ? 1 : 0;
 
     /// <summary>x / y, or 0 when y is (approximately) 0.</summary>
+    /// <summary>A UI rectangle's local z set to 0, x and y kept.</summary>
+    public static void SetZRectToZero(UIRect pRect)
+    {
+        var p = pRect.Transform.LocalPosition;
+        pRect.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>Fills the parent: anchors at its corners, both offsets zero.</summary>
+    public static void Stretch(UIRect pRect)
+    {
+        pRect.AnchorMin = CVector2.zero;
+        pRect.AnchorMax = CVector2.one;
+        pRect.SizeDelta = Vector2.Zero;
+        pRect.AnchoredPosition = Vector2.Zero;
+    }
+
     public static float ZeroSafeDivision(float x, float y) => MathX.Approximately(y, 0f) ? 0f : x / y;
 
     /// <summary>

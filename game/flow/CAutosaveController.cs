@@ -17,7 +17,10 @@ public class CAutosaveController : CGameBehaviour
         NPCs = 4,
     }
 
-    public float autoSaveTimer = 60f;
+    /// <summary>Seconds of unpaused play between autosaves unless the host asks for another period.</summary>
+    public const float C_DEFAULT_AUTOSAVE_SECONDS = 60f;
+
+    public float autoSaveTimer = C_DEFAULT_AUTOSAVE_SECONDS;
     public float timer;
     public ESavingState savingState;
     public CStorage? storage;

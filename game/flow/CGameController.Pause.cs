@@ -70,13 +70,13 @@ public partial class CGameController
             return;
         firstPersonController.enabledMove = !pPause;
         if (!pPause)
-            firstPersonController.ResetTouch();
+            firstPersonController.touchController.Reset();
     }
 
     /// <summary>The player died: the crafting queue is refunded, the screens close, the world is saved, the death menu opens.</summary>
     public void OnPlayerDead()
     {
-        crossMenu?.craftingManager.ResetCraftingItems();
+        crossMenu?.craftingManager?.ResetCraftingItems();
         crossMenu?.Close();
         chestMenu?.Close();
         OnWorldEnding();
@@ -90,7 +90,9 @@ public partial class CGameController
         // A chunk write still queued from an earlier frame holds older cells: it must land before the last ones.
         WaitForWorker(WORKER_WAIT);
         world?.ProcessAllQueues();
-        storage?.SaveGame(true, true);
+        // A world that never stood (refused, or still loading) has nothing of its own to save over the files.
+        if (worldStanding)
+            storage?.SaveGame(true, true);
         worldStanding = false;
     }
 

@@ -85,7 +85,7 @@ public partial class CGameController : CSingleton<CGameController>
                 levelGenerator.Setup(world, start);
             levelGenerator.ApplySwitches(switches);
         }
-        chunkRecycler?.generationServices?.ApplySwitches(switches);
+        (chunkRecycler?.ActualChunkGenerator as CChunkGenerator)?.services?.ApplySwitches(switches);
     }
 
     /// <summary>Far clip, view distance in chunks for the level builder, the recycler and the world, and the fog.</summary>
@@ -114,8 +114,8 @@ public partial class CGameController : CSingleton<CGameController>
         float s = CGrimhold.Instance?.settings?.TouchSensitivity ?? CConfigGame.Settings.DEFAULT_SENSITIVITY;
         if (firstPersonController is null)
             return;
-        firstPersonController.horizontalSensitivity = s * 1.5f + 10f;
-        firstPersonController.verticalSensitivity = (s * 1.5f + 10f) * 0.75f;
+        firstPersonController.m_MouseLook.XSensitivity = s * 1.5f + 10f;
+        firstPersonController.m_MouseLook.YSensitivity = (s * 1.5f + 10f) * 0.75f;
     }
 
     protected override void OnStart()
@@ -124,6 +124,9 @@ public partial class CGameController : CSingleton<CGameController>
         spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
         CConfigBlocks.Init();
         CConfigWeapons.Init();
+        CConfigCrafting.Init();
+        CConfigMelting.Init();
+        CConfigArmor.Init();
         StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
     }
 
@@ -137,7 +140,11 @@ public partial class CGameController : CSingleton<CGameController>
     {
         CConfigBlocks.ClearCache();
         if (storage is not null && ReferenceEquals(storage.game, records))
+        {
             storage.game = new CStorageGameStandIn();
+            // Other games may open the world once what was queued for it is written.
+            storage.CloseWorld();
+        }
         base.OnDestroy();
     }
 

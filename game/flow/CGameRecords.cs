@@ -25,7 +25,13 @@ public sealed class CGameRecords : IStorageGame
         return record;
     }
 
-    public CSerializedPlayer? SavePlayer() => controller.playerManager?.Save();
+    public CSerializedPlayer? SavePlayer()
+    {
+        var record = controller.playerManager?.Save();
+        if (record is not null)
+            CInventoryRecord.Save(record, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode);
+        return record;
+    }
 
     public SerializedNPCs? SaveNpcs() => controller.npcManager?.Save();
 
@@ -44,14 +50,17 @@ public sealed class CGameRecords : IStorageGame
         var w = controller.world;
         if (w is null)
             return;
-        w.mainThread ??= CGrimhold.Instance?.storage?.threadManager;
-        w.Load(pWorldName, pRecord);
+        CWorldFixer.Load(w, pWorldName, pRecord, CGrimhold.Instance?.storage?.threadManager);
     }
 
     public void InitDayClock(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pActions) =>
         controller.dayController?.Init(pSeconds, pIsDay, pDayCount, pActions);
 
-    public void LoadPlayer(CSerializedPlayer pRecord) => controller.playerManager?.Load(pRecord);
+    public void LoadPlayer(CSerializedPlayer pRecord)
+    {
+        controller.playerManager?.Load(pRecord);
+        CInventoryRecord.Load(pRecord, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode, null);
+    }
 
     public void LoadNpcs(SerializedNPCs pRecord, int pVersion) => controller.npcManager?.Load(pRecord, pVersion);
 

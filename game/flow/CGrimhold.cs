@@ -115,18 +115,12 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         return false;
     }
 
-    /// <summary>The name itself when no world or map has it, else the name with the first free number ("newgame1", ...).</summary>
-    public string FirstFreeWorldName(string baseName)
-    {
-        if (storage is null || !storage.NameInUse(baseName))
-            return baseName;
-        for (int i = 1; ; i++)
-        {
-            var candidate = baseName + i.ToString(CultureInfo.InvariantCulture);
-            if (!storage.NameInUse(candidate) && CWorldName.IsValid(candidate))
-                return candidate;
-        }
-    }
+    /// <summary>
+    /// The name itself when no world or map has it, else the name with the first free number ("newgame1", ...),
+    /// shortened so the number fits; none when every number is taken.
+    /// </summary>
+    public string? FirstFreeWorldName(string baseName) =>
+        storage is null ? baseName : CWorldName.FirstFree(baseName, storage.NameInUse);
 
     public void LoadGameScene()
     {

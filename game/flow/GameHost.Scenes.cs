@@ -10,7 +10,7 @@ public static partial class GameHost
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
-    public static float autosaveSeconds = 60f;
+    public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
     public static void RegisterScenes()
     {
@@ -34,6 +34,7 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
+        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
@@ -44,15 +45,12 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var mover = playerNode.AddComponent<CDFpsController>();
+        var (mover, _, camera) = CPlayerRig.Build(playerNode);
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
-        var cameraNode = new SceneObject("Player camera");
-        cameraNode.Transform.SetParent(playerNode.Transform, false);
-        cameraNode.Tag = Camera.MainCameraTag;
-        var camera = cameraNode.AddComponent<Camera>();
+        CPlayerRig.BuildBody(player, mover, camera, world);
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -66,9 +64,19 @@ public static partial class GameHost
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
         var bar = ui.AddComponent<CBottomBarManager>();
+        var inventory = ui.AddComponent<CInventoryManager>();
+        cross.inventoryManager = inventory;
+        cross.craftingManager = ui.AddComponent<CCraftingManager>();
+        cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.craftingManager = cross.craftingManager;
+        bar.meltingManager = cross.meltingManager;
+        bar.playerManager = new CItemsPlayer(player);
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
+        player.hud = hud;
 
         var gameNode = new SceneObject("Game");
         var npcs = gameNode.AddComponent<CNpcManager>();
@@ -83,6 +91,7 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        player.climate = day;
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();

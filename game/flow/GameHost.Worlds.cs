@@ -17,7 +17,13 @@ public static partial class GameHost
             Log.Error("No new world can be named \"" + baseName + "\"");
             return false;
         }
-        if (!game.SetNewGame(mode, game.FirstFreeWorldName(baseName), pack))
+        var name = game.FirstFreeWorldName(baseName);
+        if (name is null)
+        {
+            Log.Error("Every world name from \"" + baseName + "\" is taken");
+            return false;
+        }
+        if (!game.SetNewGame(mode, name, pack))
             return false;
         game.LoadGameScene();
         return true;

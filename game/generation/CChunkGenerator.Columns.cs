@@ -14,7 +14,7 @@ public abstract partial class CChunkGenerator
     public void GenerateVerticalChunks(int x, int z, ESource pSource)
     {
         var w = world!;
-        var key = new CPosition2(x / 10, z / 10);
+        var key = new CPosition2(x / CChunk.CHUNK_SIZE, z / CChunk.CHUNK_SIZE);
         int top;
         if (w.allChunks2D.TryGetValue(key, out var list) && list.Count > 0)
         {
@@ -36,7 +36,7 @@ public abstract partial class CChunkGenerator
 
         for (int y = top; y >= 0; y--)
         {
-            var origin = new CPosition3(x, 10 * y, z);
+            var origin = new CPosition3(x, CChunk.CHUNK_SIZE * y, z);
             var chunk = w.GetChunkByChunkPosition(origin);
             if (chunk is not null && chunk.processed)
                 continue;
@@ -79,14 +79,14 @@ public abstract partial class CChunkGenerator
         if (direction.LengthSquared() < 1e-6f)
             return null;
         var d = Vector3.Normalize(direction);
-        int cx = (int)MathF.Floor(c.X / 10f), cy = (int)MathF.Floor(c.Y / 10f), cz = (int)MathF.Floor(c.Z / 10f);
+        int cx = (int)MathF.Floor(c.X / CChunk.CHUNK_SIZE), cy = (int)MathF.Floor(c.Y / CChunk.CHUNK_SIZE), cz = (int)MathF.Floor(c.Z / CChunk.CHUNK_SIZE);
         int sx = Math.Sign(d.X), sy = Math.Sign(d.Y), sz = Math.Sign(d.Z);
-        float Next(float pos, float dir, int cell) => dir > 0 ? ((cell + 1) * 10f - pos) / dir : dir < 0 ? (cell * 10f - pos) / dir : float.PositiveInfinity;
+        float Next(float pos, float dir, int cell) => dir > 0 ? ((cell + 1) * CChunk.CHUNK_SIZE - pos) / dir : dir < 0 ? (cell * CChunk.CHUNK_SIZE - pos) / dir : float.PositiveInfinity;
         float tx = Next(c.X, d.X, cx), ty = Next(c.Y, d.Y, cy), tz = Next(c.Z, d.Z, cz);
-        float dx = sx != 0 ? 10f / MathF.Abs(d.X) : float.PositiveInfinity;
-        float dy = sy != 0 ? 10f / MathF.Abs(d.Y) : float.PositiveInfinity;
-        float dz = sz != 0 ? 10f / MathF.Abs(d.Z) : float.PositiveInfinity;
-        var start = pStart / 10;
+        float dx = sx != 0 ? CChunk.CHUNK_SIZE / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dy = sy != 0 ? CChunk.CHUNK_SIZE / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float dz = sz != 0 ? CChunk.CHUNK_SIZE / MathF.Abs(d.Z) : float.PositiveInfinity;
+        var start = pStart / CChunk.CHUNK_SIZE;
         for (int steps = 0; steps < 256; steps++)
         {
             float t;

@@ -62,8 +62,8 @@ public abstract partial class CChunkGenerator
         if (generatorCache.TryGetValue(pNormalizedPos2, out int cached))
             return cached;
         int max = 0;
-        for (int x = pChunkPosX; x < pChunkPosX + 10; x++)
-            for (int z = pChunkPosZ; z < pChunkPosZ + 10; z++)
+        for (int x = pChunkPosX; x < pChunkPosX + CChunk.CHUNK_SIZE; x++)
+            for (int z = pChunkPosZ; z < pChunkPosZ + CChunk.CHUNK_SIZE; z++)
                 max = Math.Max(max, terrainGenerator!.GetRandomHeight(x, z));
         generatorCache[pNormalizedPos2] = max;
         return max;

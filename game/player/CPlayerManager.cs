@@ -1,136 +1,267 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
 namespace Grimhold;
 
 /// <summary>
-/// The player as the game flow reaches it. Until the player's own subsystem exists it keeps the position,
-/// the vitals and the record, and places a new player on the surface of the start column.
+/// The player: one behaviour on the player object. It owns the vitals, takes hits and hunger, dies and
+/// respawns, rescues a player who fell below the world, tracks water and the footstep surface, feeds the
+/// biome to the day clock, hosts the routines that stop at death and writes and reads the player record.
 /// </summary>
-public class CPlayerManager : CGameBehaviour, IPlayerManager
+public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageable
 {
     public const short C_MAX_HEALTH = 100;
 
-    public bool dead;
+    /// <summary>A hit shakes the camera this long, this fast and this far.</summary>
+    public const float C_HIT_SHAKE_SECONDS = 1f;
+    public const float C_HIT_SHAKE_SPEED = 20f;
+    public const float C_HIT_SHAKE_MAGNITUDE = 0.25f;
+
+    public const string C_DEAD_PLAYER_DAMAGE = "Damage to dead player";
+
+    /// <summary>Food, health and armor of each way a life starts.</summary>
+    public static readonly SVitals newWorldVitals = new(80, 100, 0);
+    public static readonly SVitals respawnVitals = new(50, 50, 0);
+    public static readonly SVitals rewardRespawnVitals = new(100, 100, 0);
+
+    /// <summary>The position is the body's centre; the feet are this far below it.</summary>
+    public static readonly Vector3 halfHeightVec = new(0, CPlayerRig.HALF_HEIGHT, 0);
+
+    public static CPlayerManager? instance;
+
     public bool frozen;
     public bool inited;
-    public short health = C_MAX_HEALTH;
-    public short food = CConfigGame.C_MAX_FOOD;
-    public short armor;
     public CWorld? world;
     public CLiveRoutines? liveRoutines;
+    public CDamagePlayerHandler? damageHandler;
 
-    readonly CSerializedPlayer record = new CSerializedPlayer().Init();
+    /// <summary>The hit a spike block takes when the player lands on it.</summary>
+    public DamageInfo spikesDamageInfo;
 
-    public IAudioHandle? audioHandle => null;
+    // The player's rig and the pieces of later subsystems it drives, each optional.
+    public CDFpsController? mover;
+    public Transform? cameraTransform;
+    public Transform? bodyModel;
+    public CInHandChunk? handChunk;
+    public CDeadLook? deadLook;
+    public CFilterController? hudFilterController;
+    public IPlayerHand? handPicker;
+    public IPlayerHud? hud;
+    public IPlayerCameraEffects? cameraEffects;
+    public IPlayerClimate? climate;
+    public IPlayerAudio? audio;
 
-    public CDamageHandlerBase? damageHandler => null;
+    /// <summary>Spikes may hurt the player; off for a second after each spike hit.</summary>
+    public bool canGetDamage = true;
 
-    public virtual void Freeze() => frozen = true;
+    readonly CSerializedPlayer serializedPlayer = new CSerializedPlayer().Init();
 
+    public IAudioHandle? audioHandle => audio;
+
+    CDamageHandlerBase? IPlayerManager.damageHandler => damageHandler;
+
+    public Vector3 bottomPosition => Transform.Position - halfHeightVec;
+
+    public virtual bool alive => damageHandler is { Alive: true };
+
+    /// <summary>A player without vitals counts as dead.</summary>
+    public virtual bool dead => damageHandler is not { Alive: true };
+
+    CGrimhold.EGameMode gameMode => world?.gameMode ?? CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode;
+
+    static CConfigDebug? debug => CConfigDebug.Instance;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        canGetDamage = true;
+        spikesDamageInfo = new DamageInfo(1, EWeaponType.Hand, 0f, new DamageSource(Transform, this));
+        if (SceneObject.GetComponent<RigidBody>() is { } body)
+            body.FreezeRotation = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>The level is being built: the player hangs still until it stands.</summary>
+    public virtual void Freeze()
+    {
+        frozen = true;
+        mover?.DeactivateGravity();
+    }
+
+    /// <summary>A new life or world: vitals unless already given, the routine host, the body upright, the weather check.</summary>
     public virtual void Init(bool pRespawned, bool pInited)
     {
         inited = true;
+        if (!pInited)
+            InitHealth(newWorldVitals);
+        hud?.PrepareHeartButton();
         liveRoutines?.SceneObject.SetActive(true);
-        if (pRespawned)
-        {
-            dead = false;
-            health = C_MAX_HEALTH;
-        }
+        if (bodyModel is not null)
+            bodyModel.LocalRotation = Quaternion.Identity;
+        StartWeatherCheck();
     }
 
-    /// <summary>The level stands: a player on new terrain is put on its surface; the player can move again.</summary>
+    public void InitHealth(short pFood, short pHealth, short pArmor)
+    {
+        damageHandler = new CDamagePlayerHandler(pFood, pHealth, C_MAX_HEALTH, pArmor, gameMode != CGrimhold.EGameMode.SurvivalMode);
+        ShowVitals();
+    }
+
+    void InitHealth(SVitals pVitals) => InitHealth(pVitals.food, pVitals.health, pVitals.armor);
+
+    /// <summary>The level stands: a player on new terrain stands on its surface (feet on the top cell); gravity or flight again.</summary>
     public virtual void OnWorldGenerated(bool pNewTerrain)
     {
         frozen = false;
         if (pNewTerrain && world is not null)
         {
             var p = Transform.Position;
-            int top = world.GetHighestBlockHeight((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
-            Transform.Position = new Vector3(p.X, top + 1, p.Z);
+            int top = world.GetHighestBlockHeight(CPosition3.Round(p.X), CPosition3.Round(p.Z));
+            Transform.Position = new Vector3(p.X, CPlayerRig.StandingHeight(top), p.Z);
         }
+        if (mover is not null)
+        {
+            if (gameMode == CGrimhold.EGameMode.CreativeMode || (debug?.flyMode ?? false))
+                mover.TurnFlyMode(true);
+            else
+                mover.ActivateGravity();
+        }
+        hud?.CheckHeartButton();
     }
 
-    /// <summary>Death: the game controller saves and opens the death menu.</summary>
+    // ---- vitals ---------------------------------------------------------------------------
+
+    /// <summary>A hit: true when the player died of it (or was dead already). The instant-kill flag is not used.</summary>
+    public virtual bool GetDamage(DamageInfo pInfo, bool pInstantKill)
+    {
+        if (debug?.immortality ?? false)
+            return false;
+        if (dead || damageHandler is null)
+        {
+            Log.Warning(C_DEAD_PLAYER_DAMAGE, this);
+            return true;
+        }
+        var hit = pInfo.damageToPlayer > 0 ? pInfo.WithDamage(pInfo.damageToPlayer) : pInfo;
+        damageHandler.Damage(hit);
+        hud?.CheckHeartButton();
+        audio?.PlaySound(EPlayerSound.PlayerDamaged, false, false);
+        cameraEffects?.HudDamageApply(hit.source.attacker, hit.damage);
+        cameraEffects?.Shake(C_HIT_SHAKE_SECONDS, C_HIT_SHAKE_SPEED, C_HIT_SHAKE_MAGNITUDE);
+        ShowVitals();
+        return DieIfDead();
+    }
+
+    /// <summary>Hunger: raw damage through the armor formula, with no sound, flash or shake.</summary>
+    public virtual bool GetDamage(int pDamage)
+    {
+        if (pDamage <= 0 || (debug?.immortality ?? false))
+            return false;
+        if (dead || damageHandler is null)
+        {
+            Log.Warning(C_DEAD_PLAYER_DAMAGE, this);
+            return true;
+        }
+        damageHandler.Damage(pDamage);
+        hud?.CheckHeartButton();
+        ShowVitals();
+        return DieIfDead();
+    }
+
+    bool DieIfDead()
+    {
+        if (damageHandler is not { Dead: true })
+            return false;
+        OnPlayerDead();
+        return true;
+    }
+
+    public void UpdateHealth(int pValue, bool pAdd)
+    {
+        if (damageHandler is not { } h)
+            return;
+        h.UpdateHealth(pAdd ? h.Health + pValue : pValue);
+        ShowVitals();
+    }
+
+    public void UpdateFood(int pValue, bool pAdd)
+    {
+        if (damageHandler is not { } h)
+            return;
+        h.UpdateFood(pAdd ? h.Food + pValue : pValue);
+        ShowVitals();
+    }
+
+    public void UpdateArmor(int pValue, bool pAdd)
+    {
+        if (damageHandler is not { } h)
+            return;
+        h.UpdateArmor(pAdd ? h.Armor + pValue : pValue);
+        ShowVitals();
+    }
+
+    void ShowVitals()
+    {
+        if (damageHandler is { } h)
+            hud?.ShowVitals(h.Health, h.Food, h.Armor);
+    }
+
+    public void CheckHeartButton() => hud?.CheckHeartButton();
+
+    // ---- death and respawn -------------------------------------------------------------------
+
+    /// <summary>Death: the dead look, the hand and the live routines off, then the game saves and opens the death menu.</summary>
     public virtual void OnPlayerDead()
     {
-        dead = true;
-        health = 0;
+        Log.Info("Player died", this);
+        SetDeadAnimation(true);
+        handChunk?.SceneObject.SetActive(false);
         liveRoutines?.SceneObject.SetActive(false);
         CGameController.Instance?.OnPlayerDead();
     }
 
-    /// <summary>Back to life: the level is rebuilt around the respawn point.</summary>
-    public virtual void Respawn() => CGameController.Instance?.OnRespawned();
-
-    /// <summary>
-    /// Runs the routine on the player itself when it must outlive a death, else on the live-routines host,
-    /// whose object is switched off at death (which stops every routine on it).
-    /// </summary>
-    public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnPlayerDeath)
+    public void SetDeadAnimation(bool pOn)
     {
-        if (pContinueOnPlayerDeath)
-            return StartRoutine(pRoutine);
-        if (liveRoutines is null)
-        {
-            Log.Error("Player has no live-routines host; the routine does not run", this);
-            return null;
-        }
-        return liveRoutines.StartRoutine(pRoutine);
+        if (cameraEffects is not null)
+            cameraEffects.shakerEnabled = !pOn;
+        deadLook?.Show(pOn);
     }
 
-    /// <summary>Stops a routine started with the same flag (on the host it runs on).</summary>
-    public void StopRoutine(Routine? pRoutine, bool pContinueOnPlayerDeath)
+    /// <summary>Back to life after death, with half the vitals, an empty hand and half the item kinds lost.</summary>
+    public virtual void Respawn()
     {
-        if (pContinueOnPlayerDeath)
-            StopRoutine(pRoutine);
-        else
-            liveRoutines?.StopRoutine(pRoutine);
+        InitHealth(respawnVitals);
+        cameraEffects?.HudDamageStop();
+        hudFilterController?.Reset();
+        handChunk?.RemoveBlock();
+        handPicker?.SetHand(EBlockType.None);
+        OnRespawnLosses();
+        handChunk?.SceneObject.SetActive(true);
+        hud?.HideHeartButton();
+        SetDeadAnimation(false);
+        CGameController.Instance?.OnRespawned();
     }
 
-    /// <summary>
-    /// True when a block of the kind lies in the cube from the player's cell − (range − 1) to its cell + range
-    /// on each axis (the cell is the rounded local position).
-    /// </summary>
-    public bool IsBlockTypeNear(EBlockType pType, int pRange)
+    /// <summary>Back to life after a rewarded video: full vitals, hand and inventory kept.</summary>
+    public virtual void RewardRespawn()
     {
-        if (world is null)
-            return false;
-        var cell = new CPosition3(Transform.LocalPosition, true);
-        for (int x = cell.x - (pRange - 1); x <= cell.x + pRange; x++)
-            for (int y = cell.y - (pRange - 1); y <= cell.y + pRange; y++)
-                for (int z = cell.z - (pRange - 1); z <= cell.z + pRange; z++)
-                    if (world.GetBlock(x, y, z, true) is { } block && block.type == pType)
-                        return true;
-        return false;
+        InitHealth(rewardRespawnVitals);
+        cameraEffects?.HudDamageStop();
+        hudFilterController?.Reset();
+        hud?.HideHeartButton();
+        SetDeadAnimation(false);
+        CGameController.Instance?.OnRespawned();
     }
 
-    public bool HasSpace(CPosition3 pPosition3) =>
-        world is null || (world.GetBlock(pPosition3, true) is null && world.GetBlock(pPosition3 + new CPosition3(0, 1, 0), true) is null);
-
-    public virtual CSerializedPlayer Save()
+    /// <summary>What a death costs besides the vitals (the inventory's share).</summary>
+    protected virtual void OnRespawnLosses()
     {
-        record.position = Transform.Position;
-        record.rotation = Transform.Rotation;
-        record.health = health;
-        record.food = food;
-        record.armor = armor;
-        return record;
-    }
-
-    public virtual void Load(CSerializedPlayer pRecord)
-    {
-        Transform.Position = pRecord.position;
-        Transform.Rotation = pRecord.rotation == default ? Quaternion.Identity : Quaternion.Normalize(pRecord.rotation);
-        health = pRecord.health;
-        food = pRecord.food;
-        armor = pRecord.armor;
-        dead = health <= 0;
-        record.inventoryItemsKeys = pRecord.inventoryItemsKeys;
-        record.inventoryItemsValues = pRecord.inventoryItemsValues;
-        record.bottomBarItems = pRecord.bottomBarItems;
-        record.bottomBarItemSelected = pRecord.bottomBarItemSelected;
-        record.cameraRotation = pRecord.cameraRotation;
     }
 }
+
+/// <summary>Food, health and armor together.</summary>
+public readonly record struct SVitals(short food, short health, short armor);

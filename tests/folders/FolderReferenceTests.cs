@@ -21,6 +21,8 @@ public sealed class FolderReferenceTests
         foreach (var row in FolderTable.Rows)
         {
             Assert.Contains(row.Folder.Split('/')[0], SourceTree.Projects);
+            foreach (var seam in row.Seams ?? [])
+                Assert.True(SourceTree.Shared.Files.Any(f => f.Declarations.Any(d => d.Name == seam)), $"{row.Folder}'s seam {seam} is declared nowhere");
             foreach (var used in row.MayUse)
             {
                 Assert.True(folders.Contains(used), $"{row.Folder} may use {used}, which has no row");
@@ -47,11 +49,11 @@ public sealed class FolderReferenceTests
     {
         // world may use nothing of storage; storage may use the world; a hub is named freely.
         var tree = Fixture(
-            ("game/world/chunks/CChunk.cs", "public sealed class CChunk { CSerializedChunk? last; CGrimhold? game; }"),
-            ("game/storage/chunks/CSerializedChunk.cs", "public sealed class CSerializedChunk { CChunk? chunk; }"),
-            ("game/flow/CGrimhold.cs", "// CSerializedChunk in a comment is no reference\npublic sealed class CGrimhold { string s = \"CChunk\"; }"));
+            ("game/world/chunks/CChunk.cs", "public sealed class CChunk { CWorldFolder? folder; CGrimhold? game; }"),
+            ("game/storage/service/CWorldFolder.cs", "public sealed class CWorldFolder { CChunk? chunk; }"),
+            ("game/flow/CGrimhold.cs", "// CWorldFolder in a comment is no reference\npublic sealed class CGrimhold { string s = \"CChunk\"; }"));
         var breach = Assert.Single(FindBreaches(tree));
-        Assert.Equal(("game/world/chunks/CChunk.cs", "CSerializedChunk"), (breach.File, breach.Type));
+        Assert.Equal(("game/world/chunks/CChunk.cs", "CWorldFolder"), (breach.File, breach.Type));
         Assert.Contains(TableFile, breach.Message, StringComparison.Ordinal);
         Assert.Contains("\"game/world\"", breach.Message, StringComparison.Ordinal);
     }
@@ -78,7 +80,7 @@ public sealed class FolderReferenceTests
             {
                 if (!declaredIn.TryGetValue((file.Project, name), out var homes) || hubs.Contains(name))
                     continue;
-                if (homes.Contains(row.Folder) || homes.Any(h => row.MayUse.Contains(h)))
+                if (homes.Contains(row.Folder) || homes.Any(h => row.MayUse.Contains(h)) || row.Seams?.Contains(name) == true)
                     continue;
                 var home = homes[0];
                 breaches.Add(new Breach(file.Path, name,

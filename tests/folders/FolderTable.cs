@@ -8,14 +8,16 @@ namespace Tests.Folders;
 /// </summary>
 public static partial class FolderTable
 {
-    public sealed record Row(string Folder, string[] MayUse, string Why);
+    /// <summary>A folder, the folders it may use, why, and single types of other folders it may name (narrow seams).</summary>
+    public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null);
 
     public static readonly Row[] Rows =
     [
         new("framework", [], "the framework base: singletons, threads, pools, settings, translation, sound base"),
         new("framework/controls", ["framework"], "menus, tooltips, widgets, camera effects, the first-person mover"),
 
-        new("game/world", [], "the voxel world; the rest of the game reaches it through world/services"),
+        new("game/world", [], "the voxel world; the rest of the game reaches it through world/services",
+            Seams: ["CSerializedChunk", "CSerializedWorld"]),  // the records it fills and reads: its chunks' cells, its world record
         new("game/generation", ["game/world", "game/storage"], "fills the world's chunks; point-of-interest templates are JSON records"),
         new("game/storage", ["game/world"], "saves and loads the world's cells and records"),
         new("game/player", ["game/world", "game/storage", "game/items"], "the player, weapons and damage; its record"),

@@ -43,11 +43,32 @@ public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
 }
 
 /// <summary>The HUD as the flow reaches it: shown or hidden, and locked against bulk changes.</summary>
-public class CUIHud : CGameBehaviour
+public class CUIHud : CGameBehaviour, IPlayerHud
 {
+    public string healthText = "";
+    public string foodText = "";
+    public string armorText = "";
+    public bool heartButtonShown;
+
     public bool hudVisible = true;
     public bool locked;
     public bool stateLoaded;
+
+    public virtual void ShowVitals(short pHealth, short pFood, short pArmor)
+    {
+        healthText = pHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foodText = pFood.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        armorText = pArmor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public virtual void PrepareHeartButton() => heartButtonShown = false;
+
+    /// <summary>The heart button's own rule comes with the rewards.</summary>
+    public virtual void CheckHeartButton()
+    {
+    }
+
+    public virtual void HideHeartButton() => heartButtonShown = false;
 
     public virtual void SetHud(bool pVisible)
     {
@@ -123,6 +144,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 
     public bool IsInNotPausedMenu => openMenus.Count > 0;
 
+    public bool IsOpen(int pId) => openMenus.Contains(pId);
+
     public virtual void OpenMenu(int pId)
     {
         bool first = openMenus.Count == 0;
@@ -139,35 +162,27 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
     }
 }
 
-/// <summary>A crafting or melting queue as the pause reaches it.</summary>
-public class CCraftingManager
-{
-    public bool paused;
-    public int refunds;
-
-    public virtual void PauseCrafting() => paused = true;
-
-    public virtual void ResumeCrafting() => paused = false;
-
-    /// <summary>Drops the waiting orders and gives their ingredients back.</summary>
-    public virtual void ResetCraftingItems() => refunds++;
-}
-
-public class CMeltingManager
-{
-    public bool paused;
-
-    public virtual void PauseMelting() => paused = true;
-
-    public virtual void ResumeMelting() => paused = false;
-}
-
 /// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
 public class CCrossMenuManager : CGameBehaviour
 {
-    public CCraftingManager craftingManager = new();
-    public CMeltingManager meltingManager = new();
+    public CCraftingManager? craftingManager;
+    public CMeltingManager? meltingManager;
+    public CInventoryManager? inventoryManager;
     public bool cached;
+
+    /// <summary>The open non-pausing menu is this screen.</summary>
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.Crossmenu) ?? false;
+
+    /// <summary>Open on its inventory page (the only page until the screen's own pages come).</summary>
+    public virtual bool IsInventoryOpen => IsOpen;
+
+    public virtual void ToogleMenu()
+    {
+        if (IsOpen)
+            Close();
+        else
+            Open();
+    }
 
     /// <summary>Prepares the screen's pages over a frame, behind the loading screen.</summary>
     public virtual IEnumerator CacheMenu()
@@ -184,6 +199,8 @@ public class CCrossMenuManager : CGameBehaviour
 public class CChestMenuManager : CGameBehaviour
 {
     public bool cached;
+
+    public bool IsOpen => CGameController.Instance?.NonPauseMenuManager?.IsOpen(CNonPauseMenuManagerGH.ChestMenu) ?? false;
 
     public virtual IEnumerator CacheMenu()
     {
@@ -204,11 +221,4 @@ public class CHandItemController : CGameBehaviour
     public virtual void PauseWeaponAnimation() => animationPaused = true;
 
     public virtual void ResumeWeaponAnimation() => animationPaused = false;
-}
-
-public class CBottomBarManager : CGameBehaviour
-{
-    public int selected;
-
-    public virtual void SelectItem(int pIndex) => selected = pIndex;
 }

@@ -65,7 +65,7 @@ public abstract partial class CChunkGenerator
             int px = cx + Rng.Range(2, 8);
             int pz = cz + Rng.Range(2, 8);
             int h = GetRandomHeight(px, pz);
-            if (cy <= h && h < cy + 9 && !(services?.noGeneratePOI ?? false)
+            if (cy <= h && h < cy + CChunk.CHUNK_SIZE - 1 && !(services?.noGeneratePOI ?? false)
                 && CConfigTerrain.GetRandomPoi(generatorType) is { } name
                 && poiGenerator.SetPoi(new CPosition3(px, h, pz), name, out limits, false))
             {
@@ -86,14 +86,14 @@ public abstract partial class CChunkGenerator
         var surface = SurfaceBlock;
         var buried = BuriedSurfaceBlock;
         var direction = SDirectionInfo.defaultDirection;
-        for (int x = cx; x < cx + 10; x++)
-            for (int z = cz; z < cz + 10; z++)
+        for (int x = cx; x < cx + CChunk.CHUNK_SIZE; x++)
+            for (int z = cz; z < cz + CChunk.CHUNK_SIZE; z++)
             {
                 int h = GetRandomHeight(x, z);
                 if (h < cy)
                     continue;
                 bool inPoi = hasPoi && area.Contains(x, z);
-                int top = inPoi ? poiHeight : Math.Min(h, cy + 9);
+                int top = inPoi ? poiHeight : Math.Min(h, cy + CChunk.CHUNK_SIZE - 1);
                 int start = cy;
                 if (cy == 0)
                 {
@@ -108,7 +108,7 @@ public abstract partial class CChunkGenerator
                 }
                 for (int y = start; y < top; y++)
                     w.CreateBlock(filler, x, y, z, direction, pSource, handle, 0);
-                bool surfaceHere = h < cy + 10;
+                bool surfaceHere = h < cy + CChunk.CHUNK_SIZE;
                 w.CreateBlock(surfaceHere ? surface : buried, x, top, z, direction, pSource, handle, 0);
 
                 if (surfaceHere && !inPoi)
@@ -127,7 +127,7 @@ public abstract partial class CChunkGenerator
         if (newPoi)
         {
             chunk.poiY = (short)(poiHeight - cy);
-            SetTerrainUnderPoi(surface, poiPosition, new RectF(cx, cz, 10, 10), limits, 0);
+            SetTerrainUnderPoi(surface, poiPosition, new RectF(cx, cz, CChunk.CHUNK_SIZE, CChunk.CHUNK_SIZE), limits, 0);
         }
         else if (!hasPoi)
         {

@@ -66,8 +66,8 @@ public sealed class CLevelGenerator : CGameBehaviour
         float total = (2 * v + 1) * (2 * v + 1) / 100f;
         int index = 0;
         var origin = CWorld.GetClosestChunkPosition(centerX, 0, centerZ);
-        for (int x = origin.x - 10 * v; x <= origin.x + 10 * v; x += 10)
-            for (int z = origin.z - 10 * v; z <= origin.z + 10 * v; z += 10)
+        for (int x = origin.x - CChunk.CHUNK_SIZE * v; x <= origin.x + CChunk.CHUNK_SIZE * v; x += CChunk.CHUNK_SIZE)
+            for (int z = origin.z - CChunk.CHUNK_SIZE * v; z <= origin.z + CChunk.CHUNK_SIZE * v; z += CChunk.CHUNK_SIZE)
             {
                 chunkGenerator!.GenerateVerticalChunks(x, z, pSource);
                 chunkGenerator.services?.updateChunksInQueue?.Invoke();
@@ -84,10 +84,10 @@ public sealed class CLevelGenerator : CGameBehaviour
         int hg = pCustomSize ? w.EditorMapSize.y : 1;
         var first = CWorld.GetClosestChunkPosition(-sx, 0, -sz);
         var last = CWorld.GetClosestChunkPosition(sx, 0, sz);
-        float total = ((last.x - first.x) / 10 + 1) * ((last.z - first.z) / 10 + 1) / 100f;
+        float total = ((last.x - first.x) / CChunk.CHUNK_SIZE + 1) * ((last.z - first.z) / CChunk.CHUNK_SIZE + 1) / 100f;
         int index = 0;
-        for (int x = first.x; x <= last.x; x += 10)
-            for (int z = first.z; z <= last.z; z += 10)
+        for (int x = first.x; x <= last.x; x += CChunk.CHUNK_SIZE)
+            for (int z = first.z; z <= last.z; z += CChunk.CHUNK_SIZE)
             {
                 GeneratePlainVerticalChunks(x, z, hg, pCustomSize, pInsideBlock, pTopBlock);
                 index++;
@@ -99,7 +99,7 @@ public sealed class CLevelGenerator : CGameBehaviour
     public void GeneratePlainVerticalChunks(int pChunkPosX, int pChunkPosZ, int pHeight, bool pCustomSize, EBlockType pInsideBlock, EBlockType pTopBlock)
     {
         var w = world!;
-        var key = new CPosition2(pChunkPosX / 10, pChunkPosZ / 10);
+        var key = new CPosition2(pChunkPosX / CChunk.CHUNK_SIZE, pChunkPosZ / CChunk.CHUNK_SIZE);
         if (w.allChunks2D.TryGetValue(key, out var statuses))
         {
             LoadStoredColumn(pChunkPosX, pChunkPosZ, statuses);
@@ -108,8 +108,8 @@ public sealed class CLevelGenerator : CGameBehaviour
         int sx = pCustomSize ? w.EditorMapSize.x : CConfigTerrain.C_PLAIN_WORLD_SIZE;
         int sz = pCustomSize ? w.EditorMapSize.z : CConfigTerrain.C_PLAIN_WORLD_SIZE;
         var direction = SDirectionInfo.defaultDirection;
-        for (int x = Math.Max(pChunkPosX, -sx); x < Math.Min(pChunkPosX + 10, sx + 1); x++)
-            for (int z = Math.Max(pChunkPosZ, -sz); z < Math.Min(pChunkPosZ + 10, sz + 1); z++)
+        for (int x = Math.Max(pChunkPosX, -sx); x < Math.Min(pChunkPosX + CChunk.CHUNK_SIZE, sx + 1); x++)
+            for (int z = Math.Max(pChunkPosZ, -sz); z < Math.Min(pChunkPosZ + CChunk.CHUNK_SIZE, sz + 1); z++)
             {
                 for (int y = 0; y <= pHeight - 2; y++)
                     w.CreateBlock(pInsideBlock, x, y, z, direction, ESource.InitWorldGenerator, null, 0);
@@ -128,7 +128,7 @@ public sealed class CLevelGenerator : CGameBehaviour
         {
             if (statuses[i] == GeneratorStatus.NotGenerated)
                 continue;
-            var origin = new CPosition3(pChunkPosX, 10 * i, pChunkPosZ);
+            var origin = new CPosition3(pChunkPosX, CChunk.CHUNK_SIZE * i, pChunkPosZ);
             if (w.EditorLoadMap)
                 w.storage.LoadChunkFromMap(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
             else

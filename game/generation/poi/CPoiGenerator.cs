@@ -73,8 +73,8 @@ public sealed class CPoiGenerator
         var last = CWorld.GetClosestChunkPosition(size.x, 0, size.z);
         if (levelGenerator is null)
             return;
-        for (int x = first.x; x <= last.x; x += 10)
-            for (int z = first.z; z <= last.z; z += 10)
+        for (int x = first.x; x <= last.x; x += CChunk.CHUNK_SIZE)
+            for (int z = first.z; z <= last.z; z += CChunk.CHUNK_SIZE)
                 levelGenerator.GeneratePlainVerticalChunks(x, z, size.y, false, EBlockType.Ground, EBlockType.Grass);
         levelGenerator.SetEditorHelpers();
     }
@@ -87,13 +87,13 @@ public sealed class CPoiGenerator
         {
             bool ground = chunk.position.y == 0;
             if (ground)
-                for (int x = Math.Max(-v, chunk.position.x); x < Math.Min(v, chunk.position.x + 10); x++)
-                    for (int z = Math.Max(-v, chunk.position.z); z < Math.Min(v, chunk.position.z + 10); z++)
+                for (int x = Math.Max(-v, chunk.position.x); x < Math.Min(v, chunk.position.x + CChunk.CHUNK_SIZE); x++)
+                    for (int z = Math.Max(-v, chunk.position.z); z < Math.Min(v, chunk.position.z + CChunk.CHUNK_SIZE); z++)
                         if (world.GetBlock(x, 0, z, true)?.type != EBlockType.Grass)
                             world.CreateBlock(EBlockType.Grass, x, 0, z, SDirectionInfo.defaultDirection, ESource.PoiGenerator, null, 0);
             for (int i = 0; i < CChunk.TOTAL_BLOCK_COUNT; i++)
             {
-                int lx = i / 100, ly = i / 10 % 10, lz = i % 10;
+                int lx = i / (CChunk.CHUNK_SIZE * CChunk.CHUNK_SIZE), ly = i / CChunk.CHUNK_SIZE % CChunk.CHUNK_SIZE, lz = i % CChunk.CHUNK_SIZE;
                 if (ground && ly == 0)
                     continue;
                 if (chunk.GetBlock(lx, ly, lz, true) is not null)

@@ -17,13 +17,31 @@ public sealed class CBiomeController
     public int[] biomeGenMultipliers = Array.Empty<int>();
 
     /// <summary>Sets up the map and every generator; answers the start biome's generator.</summary>
+    /// <summary>
+    /// A world's generators for its chunk pool: the biome map and every biome generator, starting in the player's
+    /// column with the forced or the field biome.
+    /// </summary>
+    public static void SetupFor(CChunkRecycler pRecycler)
+    {
+        var w = pRecycler.world!;
+        var services = new CGenerationServices(w) { playerPosition = pRecycler.PlayerPosition, updateChunksInQueue = w.UpdateChunksInQueue };
+        services.generateQueue.world = w;
+        var forced = CConfigDebug.Instance?.biome ?? EBiomeType.None;
+        var biome = forced != EBiomeType.None ? forced : EBiomeType.Field;
+        var p = pRecycler.PlayerPosition();
+        var biomes = new CBiomeController();
+        pRecycler.actualChunkGenerator = biomes.Init(services, new CPosition2((int)p.X, (int)p.Z),
+            CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
+        pRecycler.generatorForColumn = biomes.GetRandomGenerator;
+    }
+
     public CChunkGenerator Init(CGenerationServices pServices, CPosition2 pBiomePos, int pBiomeSizeInChunks, EBiomeType pBiomeType, float pChanceToBiotopChange)
     {
         biomeGenMultipliers = new int[CConfigTerrain.chunkGeneratorsChances.Length];
         Array.Fill(biomeGenMultipliers, 1);
         nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
         biomeMap = new Dictionary<CPosition2, EBiomeType>(default(CPosition2Comparer));
-        minimalSizeBiome = pBiomeSizeInChunks * 10;
+        minimalSizeBiome = pBiomeSizeInChunks * CChunk.CHUNK_SIZE;
         chanceToBiotopChange = pChanceToBiotopChange;
         foreach (var generator in CConfigTerrain.ChunkGeneratorsInOrder)
             generator.Init(pServices);

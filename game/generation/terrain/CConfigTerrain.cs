@@ -186,8 +186,7 @@ public static class CConfigTerrain
     public static bool ShouldProcessChunksNow(ESource pSource) =>
         pSource is ESource.InitWorldGenerator or ESource.InitDiskLoader or ESource.RespawnLoader;
 
-    public static bool CanSetProcessedState(ESource pSource) =>
-        pSource is not (ESource.BushGenerator or ESource.TreeGenerator or ESource.PoiGenerator or ESource.PoiTerrainGenerator);
+    public static bool CanSetProcessedState(ESource pSource) => pSource.MarksChunkGenerated();
 
     public static bool CanRemoveActualBlock(ESource pSource) =>
         pSource is ESource.PoiGenerator or ESource.DiskLoader or ESource.PlayerGod;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Grimhold;
@@ -99,4 +100,46 @@ public sealed class CDiskFileSystem : IFileSystem
     public void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
 
     public void MoveDirectory(string source, string destination) => Directory.Move(source, destination);
+
+    public bool IsLink(string path)
+    {
+        var info = new DirectoryInfo(path);
+        return info.Exists || File.Exists(path) ? info.LinkTarget != null || info.Attributes.HasFlag(FileAttributes.ReparsePoint) : false;
+    }
+
+    public IDisposable Lock(string path) =>
+        // No other opener may share it: on Unix this is an exclusive advisory lock, gone with the process.
+        new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+
+    public void FlushDirectory(string path)
+    {
+        // Windows has no way to flush a folder's entries from here, and needs none: its moves are journalled.
+        if (OperatingSystem.IsWindows())
+            return;
+        int fd = open(path, O_RDONLY | (OperatingSystem.IsLinux() ? O_DIRECTORY_LINUX : O_DIRECTORY_BSD));
+        if (fd < 0)
+            throw new IOException("Cannot open folder " + path + " to flush it (error " + Marshal.GetLastPInvokeError() + ")");
+        try
+        {
+            if (fsync(fd) != 0)
+                throw new IOException("Cannot flush folder " + path + " (error " + Marshal.GetLastPInvokeError() + ")");
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
+    const int O_RDONLY = 0;
+    const int O_DIRECTORY_LINUX = 0x10000;
+    const int O_DIRECTORY_BSD = 0x100000;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int close(int fd);
 }

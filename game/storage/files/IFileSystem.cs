@@ -43,4 +43,16 @@ public interface IFileSystem
 
     /// <summary>Moves (renames) a folder; the destination must not exist.</summary>
     void MoveDirectory(string source, string destination);
+
+    /// <summary>True when the path is a symbolic link (or another reparse point), which deleting never follows.</summary>
+    bool IsLink(string path);
+
+    /// <summary>
+    /// Takes the file as a lock, creating it when missing; held until the answer is disposed. Another holder,
+    /// in this process or another, makes it raise an <see cref="IOException"/>.
+    /// </summary>
+    IDisposable Lock(string path);
+
+    /// <summary>Flushes a folder's entries (the names moved into it) to the disk, where the platform allows it.</summary>
+    void FlushDirectory(string path);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -18,7 +19,43 @@ public static class CRecordJson
         WriteIndented = false,
         MaxDepth = 16,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclarationOrder } },
+        Converters = { new FiniteSingle(), new FiniteDouble() },
     };
+
+    // A number beyond a float's range would be read as Infinity and then never written again.
+    sealed class FiniteSingle : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            float value = (float)reader.GetDouble();
+            return float.IsFinite(value) ? value : throw new JsonException("the number " + Text(ref reader) + " is out of range");
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (!float.IsFinite(value))
+                throw new JsonException("a number to save is not finite (" + value.ToString(CultureInfo.InvariantCulture) + ")");
+            writer.WriteNumberValue(value);
+        }
+    }
+
+    sealed class FiniteDouble : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            double value = reader.TryGetDouble(out var d) ? d : double.PositiveInfinity;
+            return double.IsFinite(value) ? value : throw new JsonException("the number " + Text(ref reader) + " is out of range");
+        }
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (!double.IsFinite(value))
+                throw new JsonException("a number to save is not finite (" + value.ToString(CultureInfo.InvariantCulture) + ")");
+            writer.WriteNumberValue(value);
+        }
+    }
+
+    static string Text(ref Utf8JsonReader reader) => System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
 
     static void FieldsInDeclarationOrder(JsonTypeInfo info)
     {
@@ -60,4 +97,6 @@ public static class CRecordJson
     public static byte[] ToBytes(object record, Type type) => JsonSerializer.SerializeToUtf8Bytes(record, type, Options);
 
     public static T? FromBytes<T>(ReadOnlySpan<byte> json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    public static T? FromDocument<T>(JsonDocument json) => json.Deserialize<T>(Options);
 }

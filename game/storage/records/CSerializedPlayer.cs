@@ -54,6 +54,10 @@ public sealed class CSerializedPlayer : JsonSerializableBase
 
     public static CSerializedPlayer? Load(IFileSystem files, string pFilePath) => LoadFromJson<CSerializedPlayer>(files, pFilePath);
 
+    static readonly string[] requiredKeys = ["x", "y", "z"];
+
+    public override IEnumerable<string> RequiredKeys() => requiredKeys;
+
     public override void Validate()
     {
         CheckPresent("inventoryItemsKeys", inventoryItemsKeys);

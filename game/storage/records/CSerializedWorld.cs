@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 
 namespace Grimhold;
@@ -94,10 +95,51 @@ public sealed class CSerializedWorld : JsonSerializableBase
         return this;
     }
 
+    static bool BoundsFit(CPosition3 min, CPosition3 max)
+    {
+        const int xz = CConfigGame.World.MAX_WORLD_SIZE_XZ;
+        return min.x <= max.x && min.y <= max.y && min.z <= max.z
+            && min.x >= -xz && max.x <= xz && min.z >= -xz && max.z <= xz
+            && min.y >= 0 && max.y <= CConfigGame.World.MAX_WORLD_SIZE_Y;
+    }
+
     public static CSerializedWorld? Load(IFileSystem files, string pFilePath) => LoadFromJson<CSerializedWorld>(files, pFilePath);
+
+    /// <summary>The oldest record version the game reads.</summary>
+    public const int OLDEST_VERSION = 1;
+
+    // Versions 6 to 10 keep the column statuses as bit fields, later ones as lists.
+    const int FIRST_BIT_FIELD_VERSION = 6;
+    const int FIRST_STATUS_LIST_VERSION = 11;
+
+    public override IEnumerable<string> RequiredKeys()
+    {
+        yield return "version";
+        yield return "chunk_version";
+        yield return "gameMode";
+        yield return "map2D";
+        if (version >= FIRST_STATUS_LIST_VERSION)
+            yield return "map2D_statuses";
+        else if (version >= FIRST_BIT_FIELD_VERSION)
+            yield return "map2D_chunkBitArray";
+    }
 
     public override void Validate()
     {
+        if (version > CConfigGame.C_WORLD_VERSION)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"the record is version {version}, made by a newer game than this one ({CConfigGame.C_WORLD_VERSION})"));
+        if (version < OLDEST_VERSION)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the record's version {version} is unknown"));
+        if (chunk_version < 0 || chunk_version > CConfigGame.C_CHUNK_VERSION)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the chunk version {chunk_version} is unknown"));
+        if (chunkSize != 0 && chunkSize != CChunk.CHUNK_SIZE)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"the chunk size is {chunkSize}; this game keeps chunks of {CChunk.CHUNK_SIZE}"));
+        if (!Enum.IsDefined(gameMode) || gameMode == CGrimhold.EGameMode.None)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the game mode {(int)gameMode} is unknown"));
+        if (maxWorldSize.y > 0 && !BoundsFit(minWorldSize, maxWorldSize))
+            throw new InvalidDataException("the world's bounds " + minWorldSize + " to " + maxWorldSize + " are out of range");
         CheckPresent("map2D", map2D);
         CheckPresent("doors_k", doors_k);
         CheckPresent("doors_v", doors_v);

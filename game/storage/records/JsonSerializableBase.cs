@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Grimhold;
 
@@ -34,8 +35,15 @@ public abstract class JsonSerializableBase
         try
         {
             var bytes = files.ReadAllBytes(pFilePath, MAX_RECORD_BYTES);
-            var record = CRecordJson.FromBytes<T>(bytes);
-            record?.Validate();
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = CRecordJson.Options.MaxDepth });
+            var record = CRecordJson.FromDocument<T>(document);
+            if (record is null)
+                return null;
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+                foreach (var key in record.RequiredKeys())
+                    if (!document.RootElement.TryGetProperty(key, out _))
+                        throw new InvalidDataException("the record has no \"" + key + "\"");
+            record.Validate();
             return record;
         }
         catch (Exception e)
@@ -47,6 +55,9 @@ public abstract class JsonSerializableBase
 
     public static T? LoadFromJson<T>(string pFilePath) where T : JsonSerializableBase =>
         LoadFromJson<T>(CDiskFileSystem.Instance, pFilePath);
+
+    /// <summary>The keys a file of this record must hold (they can depend on the version just read); a record without one is damaged.</summary>
+    public virtual IEnumerable<string> RequiredKeys() => Array.Empty<string>();
 
     /// <summary>Refuses a record whose parallel lists or fixed arrays do not fit together.</summary>
     public virtual void Validate() { }

@@ -9,11 +9,11 @@ public struct SInventoryItem
     public bool isEquipped;
     public int amount;
 
-    public SInventoryItem(bool inBottomBar, bool isEquipped, int amount)
+    public SInventoryItem(int pAmount, bool pInBottomBar, bool pIsEquipped)
     {
-        this.inBottomBar = inBottomBar;
-        this.isEquipped = isEquipped;
-        this.amount = amount;
+        inBottomBar = pInBottomBar;
+        isEquipped = pIsEquipped;
+        amount = pAmount;
     }
 }
 

@@ -63,6 +63,10 @@ public sealed class SerializedNPCs : JsonSerializableBase
 
     public static SerializedNPCs? Load(IFileSystem files, string pFilePath) => LoadFromJson<SerializedNPCs>(files, pFilePath);
 
+    static readonly string[] requiredKeys = ["npcs"];
+
+    public override IEnumerable<string> RequiredKeys() => requiredKeys;
+
     public override void Validate()
     {
         CheckPresent("npcs", npcs);

@@ -109,10 +109,12 @@ public sealed partial class CStorage
         {
             files.WriteFile(temp, write.Encode());
             files.ReplaceFile(temp, target);
+            FlushFolder(args.folder.Path);
             chunk.OnSaveWritten();
         }
         catch (Exception e)
         {
+            SaveFailed("Chunk " + args.fileName + " of " + args.folder.name + " could not be saved: " + e.Message, false);
             // The chunk goes back to wanting a save, on the main thread that owns its queues.
             threadManager.AddToMainThread(() => chunk.OnSaveFailed(e));
         }

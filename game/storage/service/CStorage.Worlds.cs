@@ -11,15 +11,40 @@ public sealed partial class CStorage
         CWorldName.IsValid(name) && FindFolder(isSave ? SavesRoot : MapsRoot, name) != null;
 
     /// <summary>True when a save or a map already has this name (names compare without case).</summary>
-    public bool NameInUse(string name) => FindFolder(SavesRoot, name) != null || FindFolder(MapsRoot, name) != null;
+    public bool NameInUse(string name) => AnyFolder(SavesRoot, name) || AnyFolder(MapsRoot, name);
 
-    /// <summary>The folder name under the root that matches the world name without regard to case.</summary>
-    string? FindFolder(string root, string name)
+    bool AnyFolder(string root, string name)
     {
         foreach (var folder in files.ListDirectories(root))
             if (CWorldName.Same(folder, name))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The folder under the root that the world name means: the one of exactly that spelling, else the one
+    /// that matches it without regard to case. None when there is none, or when several match only so.
+    /// </summary>
+    string? FindFolder(string root, string name)
+    {
+        string? found = null;
+        int matches = 0;
+        foreach (var folder in files.ListDirectories(root))
+        {
+            if (string.Equals(folder, name, StringComparison.Ordinal))
                 return folder;
-        return null;
+            if (CWorldName.Same(folder, name))
+            {
+                found = folder;
+                matches++;
+            }
+        }
+        if (matches > 1)
+        {
+            Log.Warning("Several folders match the world name \"" + name + "\" but none is spelt so; none is taken");
+            return null;
+        }
+        return found;
     }
 
     /// <summary>True when the save folder holds the marker and non-empty world, player and creature records.</summary>
@@ -106,6 +131,16 @@ public sealed partial class CStorage
             Log.Error("Cannot remove " + name + " (not a world folder)");
             return false;
         }
+        if (files.IsLink(path))
+        {
+            Log.Error("Cannot remove " + name + " (the world folder is a link)");
+            return false;
+        }
+        if (!TrashUsable())
+        {
+            Log.Error("Cannot remove " + name + " (the trash folder " + TrashRoot + " is a link; it is left alone)");
+            return false;
+        }
         try
         {
             files.CreateDirectory(TrashRoot);
@@ -135,9 +170,17 @@ public sealed partial class CStorage
         return parent != null && string.Equals(parent.TrimEnd(Path.DirectorySeparatorChar, '/'), fullRoot, StringComparison.Ordinal);
     }
 
+    // A trash that is a link leads out of the data folder: nothing is moved into it or deleted from it.
+    bool TrashUsable() => !files.IsLink(TrashRoot);
+
     /// <summary>Finishes deletes that a crash interrupted.</summary>
     public void EmptyTrash()
     {
+        if (!TrashUsable())
+        {
+            Log.Error("The trash folder " + TrashRoot + " is a link; it is not emptied");
+            return;
+        }
         foreach (var name in files.ListDirectories(TrashRoot))
         {
             try
@@ -217,6 +260,7 @@ public sealed partial class CStorage
         lock (folderLock)
         {
             files.MoveDirectory(oldPath.TrimEnd('/'), newPath.TrimEnd('/'));
+            FlushFolder(SavesRoot);
             args.folder.MovedTo(args.newName, newPath);
             if (ReferenceEquals(current, args.folder))
                 SetFileNames(newPath);

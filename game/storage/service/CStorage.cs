@@ -122,6 +122,16 @@ public sealed partial class CStorage : IStorage
     public static string TempName(string fileName) =>
         fileName.StartsWith(CChunk.SAVE_FILE_PREFIX, StringComparison.Ordinal) ? CHUNK_TEMP_PREFIX + fileName : fileName + TEMP_SUFFIX;
 
+    /// <summary>A temporary name no other write uses, in this process or another: two writers never share one.</summary>
+    static string UniqueTempName(string fileName) =>
+        string.Create(CultureInfo.InvariantCulture, $"{TempName(fileName)}.{Environment.ProcessId}.{Interlocked.Increment(ref tempCounter)}");
+
+    static long tempCounter;
+
+    /// <summary>True for a name only a write in progress uses; one found when a world opens was left by a crash.</summary>
+    public static bool IsTempName(string fileName) =>
+        fileName.StartsWith(CHUNK_TEMP_PREFIX, StringComparison.Ordinal) || fileName.Contains(TEMP_SUFFIX, StringComparison.Ordinal);
+
     /// <summary>Creates the world's folder when missing; for a save it is the current folder.</summary>
     public void CreateWorldFolder(string name, bool isSave)
     {
@@ -138,14 +148,53 @@ public sealed partial class CStorage : IStorage
     public void SaveGame(bool pAsync, bool pUseTempFiles)
     {
         var folder = CurrentFolder;
-        if (folder == null)
+        if (folder == null || !SaveRecords(folder, pAsync) || !folder.isSave || ReadOnly)
             return;
-        SaveRecord(folder, WORLD_FILE, game.SaveWorld(), pAsync);
-        SaveRecord(folder, PLAYER_FILE, game.SavePlayer(), pAsync);
-        SaveRecord(folder, NPC_FILE, game.SaveNpcs(), pAsync);
+        // A world whose marker was lost (a crash while it was made) gets it back once its records are written.
+        if (!files.FileExists(folder.Path + OK_FILE))
+            SaveSerializableData(new SaveArgs(folder, OK_FILE, Array.Empty<byte>(), FailedSaves), pAsync);
     }
 
-    public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, game.SaveWorld(), pAsync);
+    /// <summary>The three records; false when one of them could not be turned into its bytes.</summary>
+    bool SaveRecords(CWorldFolder folder, bool pAsync)
+    {
+        bool world = SaveRecord(folder, WORLD_FILE, Fill(game.SaveWorld), pAsync);
+        bool player = SaveRecord(folder, PLAYER_FILE, Fill(game.SavePlayer), pAsync);
+        bool npcs = SaveRecord(folder, NPC_FILE, Fill(game.SaveNpcs), pAsync);
+        return world && player && npcs;
+    }
+
+    // Filling a record from the game can fail like its serialisation: contained the same way.
+    JsonSerializableBase? Fill(Func<JsonSerializableBase?> fill)
+    {
+        try
+        {
+            return fill();
+        }
+        catch (Exception e)
+        {
+            SaveFailed("A record could not be filled for saving: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>How many saves failed since the storage was made (records, chunks, markers).</summary>
+    public int FailedSaves => Volatile.Read(ref failedSaves);
+
+    int failedSaves;
+
+    /// <summary>Raised on the main thread with the message of a save that failed.</summary>
+    public event Action<string>? SaveFailedEvent;
+
+    void SaveFailed(string message, bool log = true)
+    {
+        Interlocked.Increment(ref failedSaves);
+        if (log)
+            Log.Error(message);
+        threadManager.AddToMainThread(() => SaveFailedEvent?.Invoke(message));
+    }
+
+    public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, Fill(game.SaveWorld), pAsync);
 
     /// <summary>
     /// The world record, into the save folder or the map's (always through a temporary file): the game's,
@@ -155,7 +204,7 @@ public sealed partial class CStorage : IStorage
     {
         var folder = isSave ? CurrentFolder : MapFolder(pWorld.worldName);
         if (folder != null)
-            SaveRecord(folder, WORLD_FILE, game.SaveWorld() ?? (worldRecord ??= new CSerializedWorld().Init()).Set(pWorld), pAsync);
+            SaveRecord(folder, WORLD_FILE, Fill(() => game.SaveWorld() ?? (worldRecord ??= new CSerializedWorld().Init()).Set(pWorld)), pAsync);
     }
 
     CSerializedWorld? worldRecord;
@@ -165,9 +214,9 @@ public sealed partial class CStorage : IStorage
 
     void IStorage.LoadWorld(string pWorldName, bool isSave) => LoadWorld(pWorldName, isSave);
 
-    public void SavePlayer(bool pAsync) => SaveCurrent(PLAYER_FILE, game.SavePlayer(), pAsync);
+    public void SavePlayer(bool pAsync) => SaveCurrent(PLAYER_FILE, Fill(game.SavePlayer), pAsync);
 
-    public void SaveNPCs(bool pAsync) => SaveCurrent(NPC_FILE, game.SaveNpcs(), pAsync);
+    public void SaveNPCs(bool pAsync) => SaveCurrent(NPC_FILE, Fill(game.SaveNpcs), pAsync);
 
     void SaveCurrent(string fileName, JsonSerializableBase? record, bool pAsync)
     {
@@ -180,11 +229,25 @@ public sealed partial class CStorage : IStorage
     /// Turns the record into its bytes now, on the calling thread, so the worker writes this moment of it
     /// and never walks a list the game keeps changing.
     /// </summary>
-    void SaveRecord(CWorldFolder folder, string fileName, JsonSerializableBase? record, bool pAsync)
+    bool SaveRecord(CWorldFolder folder, string fileName, JsonSerializableBase? record, bool pAsync)
     {
-        if (record == null || ReadOnly)
-            return;
-        SaveSerializableData(new SaveArgs(folder, fileName, record.ToBytes()), pAsync);
+        if (record == null)
+            return false;
+        if (ReadOnly)
+            return true;
+        byte[] bytes;
+        try
+        {
+            bytes = record.ToBytes();
+        }
+        catch (Exception e)
+        {
+            // Like a failed write: this record keeps its last saved content, the others are still saved.
+            SaveFailed("Record " + fileName + " of " + folder.name + " could not be saved: " + e.Message);
+            return false;
+        }
+        SaveSerializableData(new SaveArgs(folder, fileName, bytes), pAsync);
+        return true;
     }
 
     void SaveSerializableData(SaveArgs args, bool pAsync)
@@ -209,9 +272,9 @@ public sealed partial class CStorage : IStorage
         }
         files.CreateDirectory(folder.Path.TrimEnd('/'));
         if (isSave)
-            SaveGame(true, true);
+            SaveRecords(folder, true);
         // The marker is written even with saves switched off: without its records the folder stays damaged.
-        SaveSerializableData(new SaveArgs(folder, OK_FILE, Array.Empty<byte>()), true);
+        SaveSerializableData(new SaveArgs(folder, OK_FILE, Array.Empty<byte>(), ReadOnly ? -1 : FailedSaves), true);
     }
 
     /// <summary>A write on the worker, or inline for a synchronous save.</summary>
@@ -223,11 +286,15 @@ public sealed partial class CStorage : IStorage
         public readonly CChunk? chunk;
         public readonly CChunkWrite? chunkWrite;
 
-        public SaveArgs(CWorldFolder folder, string fileName, byte[] bytes)
+        /// <summary>For the marker: the failure count when it was queued; written only when no save failed since and the records are there. -1: unconditional.</summary>
+        public readonly int failuresBefore = -1;
+
+        public SaveArgs(CWorldFolder folder, string fileName, byte[] bytes, int failuresBefore = -1)
         {
             this.folder = folder;
             this.fileName = fileName;
             this.bytes = bytes;
+            this.failuresBefore = failuresBefore;
         }
 
         public SaveArgs(CWorldFolder folder, string fileName, CChunk chunk, CChunkWrite chunkWrite)
@@ -248,7 +315,7 @@ public sealed partial class CStorage : IStorage
         }
         catch (Exception e)
         {
-            Log.Error("Save of " + args.folder.Path + args.fileName + " failed: " + e.Message);
+            SaveFailed("Save of " + args.folder.Path + args.fileName + " failed: " + e.Message);
         }
     }
 
@@ -264,86 +331,41 @@ public sealed partial class CStorage : IStorage
         }
         string folder = args.folder.Path;
         string target = folder + args.fileName;
-        string temp = folder + TempName(args.fileName);
+        string temp = folder + UniqueTempName(args.fileName);
         if (args.chunkWrite != null)
         {
             WriteChunk(args, temp, target);
             return;
         }
+        if (args.failuresBefore >= 0 && !RecordsWritten(args))
+            return;
         files.WriteFile(temp, args.bytes);
         files.ReplaceFile(temp, target);
+        FlushFolder(folder);
     }
 
-    // ---- loading records ----
-
-    /// <summary>
-    /// Reads the world record and hands it on. A missing file does nothing; a record that cannot be read or
-    /// that this build refuses sends the game back to the main menu, the folder untouched. True when applied.
-    /// </summary>
-    public bool LoadWorld(string name, bool isSave)
+    // The marker says the records are complete: never when a save failed since it was queued, or one is missing.
+    bool RecordsWritten(SaveArgs args)
     {
-        string path = FolderOf(name, isSave) + WORLD_FILE;
-        if (!CWorldName.IsValid(name) || !files.FileExists(path))
-            return false;
-        var record = ReadRecord<CSerializedWorld>(path, "Can not load world, attempting to restart...");
-        if (record == null)
-            return false;
-        if (CConfigGame.GetCompressionMethod(record.chunk_version) == CompressionMethod.Gzip)
+        if (FailedSaves != args.failuresBefore)
         {
-            Log.Error("World " + name + " keeps its chunks as Gzip, which is not supported; it cannot be opened");
-            game.LoadMainMenuScene();
+            Log.Warning("The marker of " + args.folder.name + " is not written: a save failed before it");
             return false;
         }
-        CountChunkFilesAsGenerated(FolderOf(name, isSave), record);
-        game.SetTexturePack(record.texturePack);
-        game.OnGameLoaded(record.gameMode);
-        game.ApplyWorld(name, record);
-        bool hasActions = record.version > 11 && record.plannedActions != null;
-        game.InitDayClock(record.seconds, record.isDay, record.dayCount, hasActions ? record.plannedActions : null);
-        return true;
+        string folder = args.folder.Path;
+        return files.FileLength(folder + WORLD_FILE) > 0 && files.FileLength(folder + PLAYER_FILE) > 0 && files.FileLength(folder + NPC_FILE) > 0;
     }
 
-    public bool LoadPlayer(string name, bool isSave)
+    // The moved name reaches the disk now, so a later file (the marker last) is never there before it.
+    void FlushFolder(string folder)
     {
-        string path = FolderOf(name, isSave) + PLAYER_FILE;
-        if (!CWorldName.IsValid(name) || !files.FileExists(path))
-            return false;
-        var record = ReadRecord<CSerializedPlayer>(path, "Can not load player, attempting to restart...");
-        if (record == null)
-            return false;
-        game.LoadPlayer(record);
-        return true;
-    }
-
-    public bool LoadNPCs(string name, int version, bool isSave)
-    {
-        string path = FolderOf(name, isSave) + NPC_FILE;
-        if (!CWorldName.IsValid(name) || !files.FileExists(path))
-            return false;
-        var record = ReadRecord<SerializedNPCs>(path, "Can not load NPCs, attempting to restart...");
-        if (record == null)
-            return false;
-        record.UpgradeKinds(version);
-        game.LoadNpcs(record, version);
-        return true;
-    }
-
-    T? ReadRecord<T>(string path, string failure) where T : JsonSerializableBase
-    {
-        T? record = null;
         try
         {
-            record = JsonSerializableBase.LoadFromJson<T>(files, path);
+            files.FlushDirectory(folder.TrimEnd('/'));
         }
         catch (Exception e)
         {
-            CDebug.LogError(e.Message);
+            Log.Warning("Folder " + folder + " could not be flushed: " + e.Message);
         }
-        if (record == null)
-        {
-            Log.Error(failure);
-            game.LoadMainMenuScene();
-        }
-        return record;
     }
 }

@@ -1,8 +1,10 @@
+using System.Globalization;
+
 namespace Grimhold;
 
 /// <summary>
 /// The one check every world name passes before a path is built from it: a name is a single plain
-/// folder name under the saves or maps folder, never a way out of it.
+/// folder name under the saves or maps folder, never a way out of it, and one every platform can hold.
 /// </summary>
 public static class CWorldName
 {
@@ -10,6 +12,14 @@ public static class CWorldName
 
     // The characters no platform we ship on allows in a file name, whatever the local file system says.
     static readonly char[] invalid = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
+
+    // Windows keeps these names for devices, with or without an extension, in any case.
+    static readonly string[] deviceNames =
+    [
+        "CON", "PRN", "AUX", "NUL",
+        "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
+    ];
 
     /// <summary>True when the name may name a world folder; otherwise the reason is set.</summary>
     public static bool IsValid(string? name, out string reason)
@@ -41,6 +51,22 @@ public static class CWorldName
                 reason = "the name holds a character not allowed in a file name";
                 return false;
             }
+            // Invisible characters and direction overrides make two names look alike, or one look like another.
+            if (char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse)
+            {
+                reason = "the name holds an invisible or direction-changing character";
+                return false;
+            }
+        }
+        int dot = name.IndexOf('.');
+        string stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
+        foreach (var device in deviceNames)
+        {
+            if (string.Equals(stem, device, StringComparison.OrdinalIgnoreCase))
+            {
+                reason = "the name is kept for a device on some systems";
+                return false;
+            }
         }
         reason = "";
         return true;
@@ -50,4 +76,26 @@ public static class CWorldName
 
     /// <summary>World names compare without regard to case.</summary>
     public static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The name with a number that makes it free ("newgame1", ...), shortened so the number fits in the
+    /// longest name; none when every number up to the limit is taken.
+    /// </summary>
+    public static string? FirstFree(string baseName, Func<string, bool> inUse, int maxNumber = MAX_NUMBER)
+    {
+        if (!inUse(baseName))
+            return baseName;
+        for (int i = 1; i <= maxNumber; i++)
+        {
+            var number = i.ToString(CultureInfo.InvariantCulture);
+            var stem = baseName.Length + number.Length > MAX_LENGTH ? baseName[..(MAX_LENGTH - number.Length)] : baseName;
+            var candidate = stem + number;
+            if (IsValid(candidate) && !inUse(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>How many numbered names are tried before a new world gives up.</summary>
+    public const int MAX_NUMBER = 9999;
 }

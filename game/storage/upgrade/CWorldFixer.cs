@@ -11,7 +11,7 @@ namespace Grimhold;
 public sealed class CWorldFixer
 {
     public const string CONVERTING_TEXT = "Converting old save";
-    public const int DEFAULT_SEED = 512;
+    public const int DEFAULT_SEED = CWorld.DEFAULT_SEED;
     public const string GZIP_WARNING = "Save používa starý formát kompresie GZIP, ktorý v budúcnosti nebude podporovaný!";
 
     public readonly CWorld world;
@@ -19,6 +19,21 @@ public sealed class CWorldFixer
     public CWorldFixer(CWorld pWorld) => world = pWorld;
 
     /// <summary>What applying a record needs beyond the world: the terrain seed, the loading screen's text, the main-thread queue.</summary>
+    /// <summary>
+    /// Applies a loaded world record to the world, upgrading what an older version lacks; the work an old record
+    /// leaves for a later frame goes to the main-thread queue.
+    /// </summary>
+    public static void Load(CWorld pWorld, string pWorldName, CSerializedWorld save, IStorageWorker? pMainThread)
+    {
+        var screen = pWorld.loadingScreen ?? (CGameController.IsNull ? null : CGameController.Instance?.loadingScreen);
+        ApplyRecord(pWorld, pWorldName, save, new Context
+        {
+            setSeed = s => pWorld.Seed = s,
+            showText = screen is null ? null : screen.SetText,
+            mainThread = pMainThread,
+        });
+    }
+
     public sealed class Context
     {
         public Action<int>? setSeed;

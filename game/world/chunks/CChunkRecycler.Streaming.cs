@@ -27,11 +27,12 @@ public partial class CChunkRecycler
     public CPosition2[] nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, C_DEFAULT_VISIBILITY);
     public CPosition2[] oneUnitPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
     public IChunkGenerator? actualChunkGenerator;
-    public CBiomeController? biomeController;
-    public CGenerationServices? generationServices;
 
-    /// <summary>Picks the generator of a column (x and z in cells); the biome controller's choice unless a test sets one.</summary>
+    /// <summary>Picks the generator of a column (x and z in cells): the biome map's choice, or a test's.</summary>
     public Func<CPosition2, IChunkGenerator>? generatorForColumn;
+
+    /// <summary>Makes the world's generators once the pool knows its world; the scene's wiring names world generation here.</summary>
+    public Action<CChunkRecycler>? setupGenerators;
 
     /// <summary>The per-frame step runs once a generated level has been built.</summary>
     public bool streaming;
@@ -49,24 +50,13 @@ public partial class CChunkRecycler
             SetupGenerators();
     }
 
-    /// <summary>The biome map and every biome generator, starting in the player's column with the forced or the field biome.</summary>
-    public void SetupGenerators()
-    {
-        var w = world!;
-        generationServices = new CGenerationServices(w) { playerPosition = PlayerPosition, updateChunksInQueue = w.UpdateChunksInQueue };
-        generationServices.generateQueue.world = w;
-        var forced = CConfigDebug.Instance?.biome ?? EBiomeType.None;
-        var biome = forced != EBiomeType.None ? forced : EBiomeType.Field;
-        var p = PlayerPosition();
-        biomeController = new CBiomeController();
-        actualChunkGenerator = biomeController.Init(generationServices, new CPosition2((int)p.X, (int)p.Z),
-            CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
-    }
+    /// <summary>The start generator and the generator of each column, made by the wiring's setup.</summary>
+    public void SetupGenerators() => setupGenerators?.Invoke(this);
 
-    Vector3 PlayerPosition() => playerNode is { } node && EngineObject.IsAlive(node) ? node.Transform.Position : Vector3.Zero;
+    /// <summary>Where the player stands (the origin without a player).</summary>
+    public Vector3 PlayerPosition() => playerNode is { } node && EngineObject.IsAlive(node) ? node.Transform.Position : Vector3.Zero;
 
-    IChunkGenerator GeneratorFor(CPosition2 column) =>
-        generatorForColumn is { } pick ? pick(column) : biomeController!.GetRandomGenerator(column);
+    IChunkGenerator GeneratorFor(CPosition2 column) => generatorForColumn!(column);
 
     /// <summary>The view distance in chunks: the reach and the view square follow it, and the next frame refreshes.</summary>
     public void SetChunkVisibility(int pChunksVisibility)

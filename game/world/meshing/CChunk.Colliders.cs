@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Grimhold;
@@ -96,13 +97,11 @@ public partial class CChunk
     /// <summary>Whether builds hand the collision mesh to the physics world; only measurements of the meshing alone turn it off.</summary>
     internal static bool handCollidersToPhysics = true;
 
+    // The buffers go straight to the physics' own records: no copy in between.
     void LoadColliderMesh(CMeshData md)
     {
-        colliderMesh!.Clear();
-        colliderMesh.SetVertices(md.colVertices);
-        colliderMesh.SetTriangles(md.colTriangles, 0);
         if (handCollidersToPhysics)
-            meshCollider!.SetMesh(colliderMesh.Vertices, colliderMesh.GetTriangles());
+            meshCollider!.SetMesh(CollectionsMarshal.AsSpan(md.colVertices), CollectionsMarshal.AsSpan(md.colTriangles));
     }
 
     /// <summary>Empty but solid: blocks the world's occlusion rays.</summary>

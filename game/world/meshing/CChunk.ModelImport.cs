@@ -31,7 +31,7 @@ public partial class CChunk
             var mesh = component.meshViews[i].SharedMesh;
             if (mesh is null)
                 continue;
-            int start = md.vertices.Count, colStart = md.colVertices.Count;
+            int start = md.vertices.Count, colStart = md.colVertices.Count, firstIndex = md.triangles.Count;
             var b = p + ComputeOffset(TurnByTexture(component.GetPosOffset(i), d.textureDirection), d.blockDirection,
                 d.blockDirection == EDirection.Right && d.textureDirection is EDirection.Right or EDirection.Left ? -1 : 1);
             foreach (var source in mesh.Vertices)
@@ -52,6 +52,7 @@ public partial class CChunk
                 if (pGenerateColliders)
                     md.colTriangles.Add(t + colStart);
             }
+            md.AddNormalsOfRange(start, firstIndex);
             md.AddUVs(mesh.GetUVs(0), data.GetUVOffset(i), false, light);
         }
     }

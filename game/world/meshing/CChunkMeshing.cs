@@ -55,7 +55,6 @@ public partial class CChunk
 
     public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
     public Mesh[] transparentMeshes = Array.Empty<Mesh>();
-    public Mesh? colliderMesh;
     public MeshView? opaqueView;
     public MeshView? transparentView;
     public MeshRenderer? opaqueRenderer;
@@ -78,7 +77,7 @@ public partial class CChunk
         RemoveWeaponModels();
     }
 
-    /// <summary>The chunk's opaque and transparent meshes (one each), the collision mesh and the two views drawing them.</summary>
+    /// <summary>The chunk's opaque and transparent meshes (one each) and the two views drawing them.</summary>
     public void CreateMeshes()
     {
         opaqueMeshes = new Mesh[MESH_COUNT];
@@ -90,8 +89,6 @@ public partial class CChunk
             transparentMeshes[i] = new Mesh("ChunkTransparent");
             transparentMeshes[i].MarkDynamic();
         }
-        colliderMesh = new Mesh("ChunkCollider");
-        colliderMesh.MarkDynamic();
         meshIndex = 0;
         (opaqueView, opaqueRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
         (transparentView, transparentRenderer) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
@@ -426,8 +423,8 @@ public partial class CChunk
         ClearMeshes();
         if (md is null || opaqueMeshes.Length == 0)
             return;
-        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null);
-        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null);
+        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null, md.normals);
+        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
         // A chunk made before the scene's sprite cache takes the block materials at its first build.
         if (opaqueRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
         {
@@ -444,14 +441,18 @@ public partial class CChunk
         meshIndex = 0;
     }
 
-    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light)
+    // The buffers are copied once into the mesh; the normals were written with the faces.
+    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light, List<Vector3> normals)
     {
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles, 0);
         mesh.SetUVs(0, uv);
         if (light is not null)
             mesh.SetUVs(1, light);
-        mesh.RecalculateNormals();
+        if (normals.Count == vertices.Count)
+            mesh.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
+        else
+            mesh.RecalculateNormals();
     }
 
     // ---- weapons standing in cells: a copy of their model, never the shared template ----------------

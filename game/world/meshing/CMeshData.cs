@@ -1,13 +1,15 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine;
 
 namespace Grimhold;
 
 /// <summary>
 /// The buffers a chunk's meshes are built into: opaque, transparent and collision vertices and triangles,
-/// texture coordinates (channel 0) and light values (channel 1). One instance serves every chunk; the
-/// held block has its own. Lists are cleared between builds, never reallocated.
+/// texture coordinates (channel 0), light values (channel 1) and normals, written with each face as the mesh's own
+/// normal rule would work them out (faces share no corners). One instance serves every chunk; the held block has
+/// its own. Lists are cleared between builds, never reallocated.
 /// </summary>
 public sealed class CMeshData
 {
@@ -24,10 +26,12 @@ public sealed class CMeshData
     public readonly List<int> triangles = new(C_SOLID_MESH_SIZE);
     public readonly List<Vector2> uv = new(C_SOLID_MESH_SIZE);
     public readonly List<Vector2> uvLight = new();
+    public readonly List<Vector3> normals = new(C_SOLID_MESH_SIZE);
     public readonly List<Vector3> verticesTransparent = new(C_TRANSPARENT_MESH_SIZE);
     public readonly List<int> trianglesTransparent = new(C_TRANSPARENT_MESH_SIZE);
     public readonly List<Vector2> uvTransparent = new(C_TRANSPARENT_MESH_SIZE);
     public readonly List<Vector2> uvLightTransparent = new();
+    public readonly List<Vector3> normalsTransparent = new(C_TRANSPARENT_MESH_SIZE);
 
     public void Clear()
     {
@@ -42,13 +46,18 @@ public sealed class CMeshData
         trianglesTransparent.Clear();
         uvTransparent.Clear();
         uvLightTransparent.Clear();
+        normals.Clear();
+        normalsTransparent.Clear();
     }
 
     /// <summary>A triangle into the chosen render mesh (when <paramref name="pGenerateMesh"/>) and the collision mesh (when asked).</summary>
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, bool pGenerateCollider, bool pTransparent, bool pGenerateMesh)
     {
         if (pGenerateMesh)
+        {
             Triangle(pTransparent ? verticesTransparent : vertices, pTransparent ? trianglesTransparent : triangles, v1, v2, v3);
+            TriangleNormals(Grow(pTransparent ? normalsTransparent : normals, 3, out _), v1, v2, v3);
+        }
         if (pGenerateCollider)
             Triangle(colVertices, colTriangles, v1, v2, v3);
     }
@@ -58,6 +67,7 @@ public sealed class CMeshData
     public void AddFace(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4, bool pGenerateCollider, bool pTransparent)
     {
         Quad(pTransparent ? verticesTransparent : vertices, pTransparent ? trianglesTransparent : triangles, v1, v2, v3, v4);
+        QuadNormals(Grow(pTransparent ? normalsTransparent : normals, 4, out _), v1, v2, v3, v4);
         if (pGenerateCollider)
             Quad(colVertices, colTriangles, v1, v2, v3, v4);
     }
@@ -73,9 +83,11 @@ public sealed class CMeshData
 
     /// <summary>
     /// A quad whose corners are <paramref name="pos"/> plus four offsets, with its four coordinates and light:
-    /// the same output as the one-call <c>AddFace</c>, written in one pass.
+    /// the same output as the one-call <c>AddFace</c>, written in one pass. <paramref name="normal"/> is the face's
+    /// normal when the corners are a cube's face, else zero to work it out.
     /// </summary>
-    public void AddQuad(Vector3 pos, ReadOnlySpan<Vector3> corners, bool pGenerateCollider, bool pTransparent, ReadOnlySpan<Vector2> uvs, float pLight)
+    public void AddQuad(Vector3 pos, ReadOnlySpan<Vector3> corners, bool pGenerateCollider, bool pTransparent, ReadOnlySpan<Vector2> uvs, float pLight,
+        Vector3 normal = default)
     {
         var verts = pTransparent ? verticesTransparent : vertices;
         var v = Grow(verts, 4, out int n);
@@ -92,6 +104,11 @@ public sealed class CMeshData
         t[5] = n + 3;
         uvs.Slice(0, 4).CopyTo(Grow(pTransparent ? uvTransparent : uv, 4, out _));
         Grow(pTransparent ? uvLightTransparent : uvLight, 4, out _).Fill(new Vector2(pLight, lightVector.Y));
+        var nrm = Grow(pTransparent ? normalsTransparent : normals, 4, out _);
+        if (normal == Vector3.Zero)
+            QuadNormals(nrm, v[0], v[1], v[2], v[3]);
+        else
+            nrm.Fill(normal);
         if (pGenerateCollider)
             Quad(colVertices, colTriangles, v[0], v[1], v[2], v[3]);
     }
@@ -107,6 +124,7 @@ public sealed class CMeshData
             vertices = Grow(pTransparent ? verticesTransparent : vertices, 4 * count, out int first),
             triangles = Grow(pTransparent ? trianglesTransparent : triangles, 6 * count, out _),
             uvs = Grow(pTransparent ? uvTransparent : uv, 4 * count, out _),
+            normals = Grow(pTransparent ? normalsTransparent : normals, 4 * count, out _),
             first = first,
         };
         Grow(pTransparent ? uvLightTransparent : uvLight, 4 * count, out _).Fill(new Vector2(pLight, lightVector.Y));
@@ -121,14 +139,16 @@ public sealed class CMeshData
     /// <summary>Writes the quads room was made for, in order; the same output as <c>AddQuad</c> one by one.</summary>
     public ref struct QuadWriter
     {
-        internal Span<Vector3> vertices, colVertices;
+        internal Span<Vector3> vertices, colVertices, normals;
         internal Span<int> triangles, colTriangles;
         internal Span<Vector2> uvs;
         internal int first, colFirst, at;
 
-        public void Add(Vector3 pos, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> cornerUVs)
+        /// <summary>One quad of a cube's face, whose normal is <paramref name="normal"/>.</summary>
+        public void Add(Vector3 pos, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> cornerUVs, Vector3 normal)
         {
             int k = at++;
+            normals.Slice(4 * k, 4).Fill(normal);
             var v = vertices.Slice(4 * k, 4);
             v[0] = pos + corners[0];
             v[1] = pos + corners[1];
@@ -152,6 +172,40 @@ public sealed class CMeshData
             t[5] = n + 3;
         }
     }
+
+    /// <summary>Normals of the corners appended since <paramref name="firstVertex"/> (and their triangles since <paramref name="firstIndex"/>), which may share corners.</summary>
+    public void AddNormalsOfRange(int firstVertex, int firstIndex)
+    {
+        var n = Grow(normals, vertices.Count - firstVertex, out _);
+        n.Clear();
+        var v = CollectionsMarshal.AsSpan(vertices);
+        var t = CollectionsMarshal.AsSpan(triangles).Slice(firstIndex);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a - firstVertex] += face;
+            n[b - firstVertex] += face;
+            n[c - firstVertex] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = Mesh.NormalOfSum(n[i]);
+    }
+
+    // A face's corners get the sums of the triangles they are in, as the mesh's normal rule adds them: (0, 1, 2), (0, 2, 3).
+    static void QuadNormals(Span<Vector3> n, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
+    {
+        var first = Vector3.Cross(v1 - v0, v2 - v0);
+        var second = Vector3.Cross(v2 - v0, v3 - v0);
+        var both = Mesh.NormalOfSum(Vector3.Zero + first + second);
+        n[0] = both;
+        n[1] = Mesh.NormalOfSum(Vector3.Zero + first);
+        n[2] = both;
+        n[3] = Mesh.NormalOfSum(Vector3.Zero + second);
+    }
+
+    static void TriangleNormals(Span<Vector3> n, Vector3 v0, Vector3 v1, Vector3 v2) =>
+        n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
 

@@ -49,6 +49,21 @@ public readonly struct EDirectionComparer : IEqualityComparer<EDirection>
     public int GetHashCode(EDirection v) => (byte)v;
 }
 
+/// <summary>The pooled blood particle kinds.</summary>
+public enum EParticleType
+{
+    None = 0,
+    Blood = 1,
+    BloodSmall = 2,
+}
+
+public readonly struct EParticleTypeComparer : IEqualityComparer<EParticleType>
+{
+    public bool Equals(EParticleType a, EParticleType b) => a == b;
+
+    public int GetHashCode(EParticleType v) => (int)v;
+}
+
 /// <summary>Float vectors equal component by component, exactly.</summary>
 public readonly struct Vector3ExactComparer : IEqualityComparer<Vector3>
 {

@@ -4,25 +4,15 @@ using Engine;
 namespace Grimhold;
 
 /// <summary>A flat square in the cell's vertical middle plane (items); never turned, never collided with.</summary>
-public class C1BillboardBlockData : CBlockDataBase
+public class C1BillboardBlockData : CSingleTileBlockData
 {
-    public CPosition2 spritePos;
-    public CPosition2 texPos;
-
     public C1BillboardBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, short pMaxHealth, float pRange, EBlockCategory pCategory)
+        : base(pTexPos, pSpritePos)
     {
-        texPos = pTexPos;
-        spritePos = pSpritePos;
         range = pRange;
         maxHealth = pMaxHealth;
         category = pCategory;
     }
-
-    public override Rect texRect => TileRect(texPos);
-
-    public override Rect spriteRect => TileRect(spritePos);
-
-    public override CPosition2 TexturePosition(EDirection pDirection) => texPos;
 
     public override void FaceDataSouth(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light)
     {
@@ -88,25 +78,15 @@ public class C1DiagonalTexturesBlockData : CBlockDataBase
 }
 
 /// <summary>The lower half of the cube, turned by the placement. North is its +z side here, unlike the full cube.</summary>
-public class C1HalfTextureBlockData : CBlockDataBase
+public class C1HalfTextureBlockData : CSingleTileBlockData
 {
-    public CPosition2 texPos;
-    public CPosition2 spritePos;
     public bool bottomUV;
 
     public C1HalfTextureBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, SBlockInfo info, bool pBottomUV)
+        : base(pTexPos, pSpritePos, info)
     {
-        texPos = pTexPos;
-        spritePos = pSpritePos;
-        ApplyInfo(info);
         bottomUV = pBottomUV;
     }
-
-    public override Rect texRect => TileRect(texPos);
-
-    public override Rect spriteRect => TileRect(spritePos);
-
-    public override CPosition2 TexturePosition(EDirection pDirection) => texPos;
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light)
     {
@@ -142,17 +122,13 @@ public class C1HalfTextureBlockData : CBlockDataBase
 }
 
 /// <summary>A thin upright panel at depth <see cref="ZPos"/> (bars, glass pane, ladder), turned by the placement.</summary>
-public class C1MidTextureBlockData : CBlockDataBase
+public class C1MidTextureBlockData : CSingleTileBlockData
 {
-    public CPosition2 texPos;
-    public CPosition2 spritePos;
     float _zPos;
 
     public C1MidTextureBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, SBlockInfo info, float pZPos)
+        : base(pTexPos, pSpritePos, info)
     {
-        texPos = pTexPos;
-        spritePos = pSpritePos;
-        ApplyInfo(info);
         ZPos = pZPos;
     }
 
@@ -162,12 +138,6 @@ public class C1MidTextureBlockData : CBlockDataBase
         get => _zPos;
         set => _zPos = Math.Clamp(value, -0.5f, 0.5f);
     }
-
-    public override Rect texRect => TileRect(texPos);
-
-    public override Rect spriteRect => TileRect(spritePos);
-
-    public override CPosition2 TexturePosition(EDirection pDirection) => texPos;
 
     public override void FaceDataNorth(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light)
     {

@@ -28,6 +28,12 @@ public abstract class CFullBlockData : CBlockDataBase
     /// <summary>Kinds whose six faces are plain corner quads with tiles worked out in advance, so a chunk may write them together.</summary>
     internal readonly bool writesWholeFaces;
 
+    // Outward normals of the six faces, in the corners' order.
+    internal static readonly Vector3[] FaceNormals =
+    {
+        Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX,
+    };
+
     static readonly EDirection[] faceTiles =
     {
         EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
@@ -43,7 +49,7 @@ public abstract class CFullBlockData : CBlockDataBase
         var corners = Corners.AsSpan();
         for (int face = 0; face < 6; face++)
             if ((faceMask & (1 << face)) != 0)
-                w.Add(pos, corners.Slice(face * 4, 4), CachedFaceUVs(faceTiles[face]));
+                w.Add(pos, corners.Slice(face * 4, 4), CachedFaceUVs(faceTiles[face]), FaceNormals[face]);
     }
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
@@ -77,7 +83,7 @@ public abstract class CFullBlockData : CBlockDataBase
         var cached = CachedFaceUVs(tile);
         if (plain && cached.Length == 4)
         {
-            md.AddQuad(pos, c, col, containsAlpha, cached, light);
+            md.AddQuad(pos, c, col, containsAlpha, cached, light, FaceNormals[face]);
             return;
         }
         FaceUVs(tile, out var uv1, out var uv2, out var uv3, out var uv4);

@@ -4,23 +4,12 @@ using Engine;
 namespace Grimhold;
 
 /// <summary>A wedge rising from the bottom front edge (local -z) to the top back edge (+z), turned by the placement.</summary>
-public class C1ObliqueTextureBlockData : CBlockDataBase
+public class C1ObliqueTextureBlockData : CSingleTileBlockData
 {
-    public CPosition2 texPos;
-    public CPosition2 spritePos;
-
     public C1ObliqueTextureBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, SBlockInfo info)
+        : base(pTexPos, pSpritePos, info)
     {
-        texPos = pTexPos;
-        spritePos = pSpritePos;
-        ApplyInfo(info);
     }
-
-    public override Rect texRect => TileRect(texPos);
-
-    public override Rect spriteRect => TileRect(spritePos);
-
-    public override CPosition2 TexturePosition(EDirection pDirection) => texPos;
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light)
     {
@@ -59,23 +48,12 @@ public class C1ObliqueTextureBlockData : CBlockDataBase
 }
 
 /// <summary>Two steps, the upper one at the back (+z); drawn as steps but collided with as the slope's wedge.</summary>
-public class C1StairTextureBlockData : CBlockDataBase
+public class C1StairTextureBlockData : CSingleTileBlockData
 {
-    public CPosition2 texPos;
-    public CPosition2 spritePos;
-
     public C1StairTextureBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, SBlockInfo info)
+        : base(pTexPos, pSpritePos, info)
     {
-        texPos = pTexPos;
-        spritePos = pSpritePos;
-        ApplyInfo(info);
     }
-
-    public override Rect texRect => TileRect(texPos);
-
-    public override Rect spriteRect => TileRect(spritePos);
-
-    public override CPosition2 TexturePosition(EDirection pDirection) => texPos;
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light)
     {

@@ -83,7 +83,7 @@ public partial class CWorld
                     return null;
             }
         }
-        if (!chunk!.processed && CConfigTerrain.CanSetProcessedState(pSource))
+        if (!chunk!.processed && pSource.MarksChunkGenerated())
             chunk.SetStatus(GeneratorStatus.Generated);
 
         var local = cellPos - chunk.position;
@@ -122,7 +122,7 @@ public partial class CWorld
         var chunk = chunkRecycler?.ReceiveNewChunk(origin);
         if (chunk is null)
             return null;
-        if (CConfigTerrain.CanSetProcessedState(pSource))
+        if (pSource.MarksChunkGenerated())
         {
             chunk.SetStatus(GeneratorStatus.Generated);
             return chunk;

@@ -1,6 +1,7 @@
 namespace Grimhold;
 
-// The world's side of the saved world: the record filled from the world, a loaded record applied, stored chunks.
+// The world's side of the saved world: the record filled from the world and the stored chunks. A loaded record is
+// applied by the storage's upgrade (CWorldFixer.Load).
 public partial class CWorld
 {
     /// <summary>The one world record object, filled again at every save.</summary>
@@ -9,10 +10,10 @@ public partial class CWorld
     /// <summary>The loading screen, when the scene has one; tests set it.</summary>
     public IUILoadingScreen? loadingScreen;
 
-    /// <summary>The main-thread queue for the work an old record leaves for a later frame; set by the game scene's start-up.</summary>
-    public IStorageWorker? mainThread;
+    /// <summary>The seed of a world whose record has none.</summary>
+    public const int DEFAULT_SEED = 512;
 
-    int seedWithoutGenerator = CWorldFixer.DEFAULT_SEED;
+    int seedWithoutGenerator = DEFAULT_SEED;
 
     /// <summary>The terrain seed, held by the chunk generator chosen last.</summary>
     public int Seed
@@ -28,19 +29,6 @@ public partial class CWorld
 
     /// <summary>Fills the world record from the world and answers it.</summary>
     public CSerializedWorld Save() => serializedWorld.Set(this);
-
-    /// <summary>Applies a loaded world record, upgrading what an older version lacks.</summary>
-    public void Load(string pWorldName, CSerializedWorld save)
-    {
-        var screen = loadingScreen ?? (CGameController.IsNull ? null : CGameController.Instance?.loadingScreen);
-        var queue = mainThread;
-        CWorldFixer.ApplyRecord(this, pWorldName, save, new CWorldFixer.Context
-        {
-            setSeed = s => Seed = s,
-            showText = screen is null ? null : screen.SetText,
-            mainThread = queue,
-        });
-    }
 
     /// <summary>Every stored chunk record of this world by origin.</summary>
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks() =>

@@ -17,3 +17,11 @@ public enum ESource
     RespawnLoader = 11,
     PlayerGod = 12,
 }
+
+/// <summary>How the world treats a block creation by its source.</summary>
+public static class ESourceRules
+{
+    /// <summary>Every source but the decorations and points of interest marks the chunk it places into generated.</summary>
+    public static bool MarksChunkGenerated(this ESource pSource) =>
+        pSource is not (ESource.BushGenerator or ESource.TreeGenerator or ESource.PoiGenerator or ESource.PoiTerrainGenerator);
+}

@@ -6,27 +6,38 @@ namespace EngineTests.Physics;
 /// <summary>The cell walk of a collision mesh finds what testing every triangle finds.</summary>
 public sealed class MeshGridTests
 {
+    // Every triangle the mesh stands for (stored ones and both halves of each face), tested on its own.
     static bool BruteForce(CollisionMesh m, Vector3 o, Vector3 d, float max, out float best)
     {
         best = max;
         bool found = false;
-        for (int i = 0; i < m.TriCount; i++)
+        var entries = Enumerable.Range(0, m.TriCount).Concat(Enumerable.Range(0, 2 * m.FaceCount).Select(h => ~h));
+        foreach (int entry in entries)
         {
-            ref var t = ref m.Tris[i];
-            float denom = Vector3.Dot(d, t.N);
+            m.Corners(entry, out var a, out var b, out var c, out _, out _);
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            float denom = Vector3.Dot(d, n);
             if (denom >= 0f)
                 continue;
-            float th = (t.D - Vector3.Dot(o, t.N)) / denom;
+            float th = Vector3.Dot(a - o, n) / denom;
             if (th < -1e-6f || th >= best)
                 continue;
             var q = o + d * MathF.Max(th, 0f);
             const float e = 1e-5f;
-            if (Vector3.Dot(q, t.M0) - t.C0 < -e || Vector3.Dot(q, t.M1) - t.C1 < -e || Vector3.Dot(q, t.M2) - t.C2 < -e)
+            if (Inward(n, a, b, q) < -e || Inward(n, b, c, q) < -e || Inward(n, c, a, q) < -e)
                 continue;
             best = MathF.Max(th, 0f);
             found = true;
         }
         return found;
+    }
+
+    static float Inward(Vector3 n, Vector3 from, Vector3 to, Vector3 q) => Vector3.Dot(q - from, Vector3.Normalize(Vector3.Cross(n, to - from)));
+
+    static Vector3 NormalOf(CollisionMesh m, int record)
+    {
+        m.Surface(record, out var n, out _, out _);
+        return n;
     }
 
     [Fact]
@@ -38,12 +49,12 @@ public sealed class MeshGridTests
         var m = new CollisionMesh(Face(0.5f), indices);
         Assert.True(m.Ray(new Vector3(0.2f, 5, 0.1f), -Vector3.UnitY, 10, out float t, out int tri));
         Assert.Equal(4.5f, t, 5);
-        Assert.Equal(Vector3.UnitY, m.Tris[tri].N);
+        Assert.Equal(Vector3.UnitY, NormalOf(m, tri));
         m.Set(Face(2.5f), new[] { 0, 2, 1, 0, 3, 2 });   // same count, now facing down: a ray from above misses it
         Assert.False(m.Ray(new Vector3(0.2f, 5, 0.1f), -Vector3.UnitY, 10, out _, out _));
         Assert.True(m.Ray(new Vector3(0.2f, -5, 0.1f), Vector3.UnitY, 10, out t, out tri));
         Assert.Equal(7.5f, t, 5);
-        Assert.Equal(-Vector3.UnitY, m.Tris[tri].N);
+        Assert.Equal(-Vector3.UnitY, NormalOf(m, tri));
     }
 
     [Fact]

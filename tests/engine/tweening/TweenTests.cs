@@ -82,4 +82,48 @@ public sealed class TweenTests : EngineTest
         Step(3, 0.1f);
         Assert.Equal(0, Tweens.RunningCount);
     }
+
+    public static TheoryData<string, Func<SceneObject, TweenHandle>, Func<SceneObject, object>, object> Kinds => new()
+    {
+        { "local position", o => Tweens.MoveLocal(o.Transform, new Vector3(0.1f, 0.7f, -0.3f), 0.3f), o => o.Transform.LocalPosition, new Vector3(0.1f, 0.7f, -0.3f) },
+        { "world position under a moved parent", o => Tweens.Move(o.Transform, new Vector3(5f, 1f, 0f), 0.3f), o => o.Transform.Position, new Vector3(5f, 1f, 0f) },
+        { "scale", o => Tweens.Scale(o.Transform, new Vector3(0.1f, 0.1f, 0.1f), 0.3f), o => o.Transform.LocalScale, new Vector3(0.1f, 0.1f, 0.1f) },
+        { "rotation", o => Tweens.Rotate(o.Transform, new Vector3(0f, 0f, 45f), 0.3f), o => o.Transform.LocalRotation, MathX.Euler(new Vector3(0f, 0f, 45f)) },
+        { "colour", o => Tweens.Color(o.GetComponent<Image>()!, new Color(0.3f, 0.2f, 0.1f, 0.7f), 0.3f), o => o.GetComponent<Image>()!.Color, new Color(0.3f, 0.2f, 0.1f, 0.7f) },
+        { "alpha keeps the colour", o => Tweens.Alpha(o.GetComponent<Image>()!, 0.3f, 0.3f), o => o.GetComponent<Image>()!.Color, new Color(0.5f, 0.5f, 0.5f, 0.3f) },
+        { "rectangle size", o => Tweens.Size(o.GetComponent<UIRect>()!, new Vector2(33.3f, 0.7f), 0.3f), o => o.GetComponent<UIRect>()!.SizeDelta, new Vector2(33.3f, 0.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_ends_exactly_on_its_value_and_belongs_to_its_object(string kind, Func<SceneObject, TweenHandle> start, Func<SceneObject, object> read, object end)
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(1f, 2f, 3f);
+        var obj = new SceneObject(kind);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.AddComponent<Image>().Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        var h = start(obj);
+        Assert.True(Tweens.IsTweening(obj));
+        Step(1, 0.1f);
+        Assert.NotEqual(end, read(obj));
+        Step(3, 0.1f);
+        Assert.False(h.IsRunning);
+        Assert.Equal(end, read(obj));
+
+        start(obj);
+        Tweens.CancelAll(obj);
+        Assert.False(Tweens.IsTweening(obj));
+    }
+
+    [Fact]
+    public void An_unscaled_tween_runs_on_real_time()
+    {
+        float scaled = 0f, real = 0f;
+        Tweens.Value(null, 0f, 1f, 1f, v => scaled = v);
+        Tweens.Value(null, 0f, 1f, 1f, v => real = v).SetUnscaled();
+        Step(1, 0.5f);
+        Assert.Equal(Time.MaximumDelta, scaled, 4);
+        Assert.Equal(0.5f, real, 4);
+    }
 }

@@ -81,6 +81,12 @@ public sealed class AssetSingletonAndAccessorTests : EngineTest
         { o => o.AddComponent<MeshRenderer>(), p => p.rend, "MeshRenderer" },
         { o => o.AddComponent<RigidBody>(), p => p.rigid, "RigidBody" },
         { o => o.AddComponent<CharacterController>(), p => p.characterController, "CharacterController" },
+        { o => o.AddComponent<UIRect>(), p => p.rectTrans, "UIRect" },
+        { o => o.AddComponent<Image>(), p => p.image, "Image" },
+        { o => o.AddComponent<Button>(), p => p.button, "Button" },
+        { o => o.AddComponent<Toggle>(), p => p.toggle, "Toggle" },
+        { o => o.AddComponent<Text>(), p => p.text, "Text" },
+        { o => o.AddComponent<Canvas>(), p => p.canvas, "Canvas" },
     };
 
     [Theory]

@@ -51,7 +51,8 @@ public sealed class AutosaveTests : Tests.EngineTest
         FlowRig.RunToStanding();
         FlowRig.WaitForSaves();
         int first = Records(rig, "air").Count;
-        c.firstPersonController!.isGrounded = grounded;
+        if (!grounded)
+            c.playerTransform!.Position += new System.Numerics.Vector3(0f, 60f, 0f);
         Run(1f);
         for (int i = 0; i < 3; i++)
             Engine.EngineLoop.Step(Quarter);

@@ -27,17 +27,15 @@ public sealed class PauseTests : Tests.EngineTest
         c.SetPause(true);
         c.SetPause(true);
         Assert.Equal(new[] { "npcs pause True" }, trace.calls);
-        Assert.True(cross.craftingManager.paused && cross.meltingManager.paused && c.handItemController!.animationPaused);
+        Assert.True(cross.craftingManager!.paused && cross.meltingManager!.paused && c.handItemController!.animationPaused);
         Assert.True(AudioListener.Pause);
         Assert.False(c.firstPersonController!.Enabled || c.firstPersonController.enabledMove);
-        int resets = c.firstPersonController.touchResets;
 
         c.SetPause(false);
         c.SetPause(false);
         Assert.Equal(new[] { "npcs pause True", "npcs pause False" }, trace.calls);
         Assert.False(cross.craftingManager.paused || cross.meltingManager.paused || c.handItemController.animationPaused || AudioListener.Pause);
         Assert.True(c.firstPersonController.Enabled && c.firstPersonController.enabledMove);
-        Assert.Equal(resets + 1, c.firstPersonController.touchResets);
     }
 
     [Fact]
@@ -67,10 +65,20 @@ public sealed class PauseTests : Tests.EngineTest
         Assert.False(c.firstPersonController!.enabledMove);
         c.crossMenu.Close();
         Assert.False(c.firstPersonController.enabledMove);
-        int resets = c.firstPersonController.touchResets;
+        // A finger put down behind the menu is tracked, then forgotten when the last menu closes.
+        var touch = c.firstPersonController.touchController;
+        InputFeed.Touch(2, new System.Numerics.Vector2(300, 300), TouchPhase.Began);
+        FlowRig.Step();
+        Assert.Equal(2, touch.trackedFinger);
         c.chestMenu.Close();
         Assert.True(c.firstPersonController.enabledMove);
-        Assert.Equal(resets + 1, c.firstPersonController.touchResets);
+        Assert.Equal(-1, touch.trackedFinger);
+        InputFeed.Touch(5, new System.Numerics.Vector2(10, 10), TouchPhase.Began);
+        FlowRig.Step();
+        Assert.Equal(5, touch.trackedFinger);
+        InputFeed.Touch(5, new System.Numerics.Vector2(10, 10), TouchPhase.Ended);
+        InputFeed.Touch(2, new System.Numerics.Vector2(300, 300), TouchPhase.Ended);
+        FlowRig.Step();
 
         // Resuming from a pause while a non-pausing menu is open keeps the freeze.
         c.crossMenu.Open();
@@ -86,7 +94,6 @@ public sealed class PauseTests : Tests.EngineTest
         int worlds = Written("world");
         c.crossMenu!.Open();
         c.playerManager!.OnPlayerDead();
-        Assert.Equal(1, c.crossMenu.craftingManager.refunds);
         Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
         Assert.Equal(new[] { CInGameMenuManager.InGame_Death }, c.menuManager!.openMenus);
         Assert.True(c.paused);

@@ -25,10 +25,11 @@ public sealed class RenderDistanceTests : Tests.EngineTest
         Preferences.SetFloat(CGameSettings.SENSITIVITY_KEY, 20f);
         var rig = new FlowRig();
         var c = rig.EnterNew("named", CGrimhold.EGameMode.CreativeMode);
-        Assert.Equal((40f, 30f), (c.firstPersonController!.horizontalSensitivity, c.firstPersonController.verticalSensitivity));
+        var look = c.firstPersonController!.m_MouseLook;
+        Assert.Equal((40f, 30f), (look.XSensitivity, look.YSensitivity));
         Assert.Equal(("named", CGrimhold.EGameMode.CreativeMode), (c.world!.worldName, c.gameMode));
         Assert.True(Application.KeepScreenAwake);
         Assert.Same(rig.storage, c.storage);
-        Assert.Equal(-1, c.initStep);   // the start-up waits for the scene's first frame
+        Assert.Equal(CGameController.InitSteps.NotStarted, c.initStep);   // the start-up waits for the scene's first frame
     }
 }

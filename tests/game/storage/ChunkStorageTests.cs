@@ -41,8 +41,10 @@ public class ChunkStorageTests : EngineTest
         Assert.False(rig.files.FileExists(File(origin)));
         rig.worker.Run();
         Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
-        Assert.Equal(new[] { "write " + StorageRig.Save("alpha") + "tmp_chunk_-10,20,30", "replace " + StorageRig.Save("alpha") + "tmp_chunk_-10,20,30 -> " + File(origin) },
-            rig.files.Operations.TakeLast(2));
+        var (write, replace) = (rig.files.Operations[^2], rig.files.Operations[^1]);
+        var temp = write["write ".Length..];
+        Assert.StartsWith(StorageRig.Save("alpha") + "tmp_chunk_-10,20,30.", temp);
+        Assert.Equal("replace " + temp + " -> " + File(origin), replace);
 
         var fresh = new TestWorld();
         fresh.world.storage = rig.storage;

@@ -176,7 +176,7 @@ public class CrashTests : EngineTest
         {
             foreach (var (name, content) in Folder(disk, entry.name))
             {
-                if (name.EndsWith(CStorage.TEMP_SUFFIX, StringComparison.Ordinal) || name.StartsWith(CStorage.CHUNK_TEMP_PREFIX, StringComparison.Ordinal))
+                if (CStorage.IsTempName(name))
                     continue;
                 bool old = before.TryGetValue(name, out var o) && o.AsSpan().SequenceEqual(content);
                 bool @new = after.TryGetValue(name, out var n) && n.AsSpan().SequenceEqual(content);

@@ -288,4 +288,50 @@ public sealed class FakeFileSystem : IFileSystem
             }
         }
     }
+
+    readonly HashSet<string> held = new(StringComparer.Ordinal);
+
+    public bool IsLink(string path) => false;
+
+    /// <summary>A lock like the real one: one holder at a time, the file made when missing.</summary>
+    public IDisposable Lock(string path)
+    {
+        lock (gate)
+        {
+            var p = Norm(path);
+            Alive();
+            if (!directories.Contains(Parent(p)))
+                throw new DirectoryNotFoundException("No folder for " + p);
+            if (!held.Add(p))
+                throw new IOException("The file " + p + " is locked by another holder");
+            if (!files.ContainsKey(p))
+            {
+                files[p] = Array.Empty<byte>();
+                Touch(p);
+            }
+            return new Held(this, p);
+        }
+    }
+
+    sealed class Held : IDisposable
+    {
+        readonly FakeFileSystem owner;
+        readonly string path;
+
+        public Held(FakeFileSystem owner, string path)
+        {
+            this.owner = owner;
+            this.path = path;
+        }
+
+        public void Dispose()
+        {
+            lock (owner.gate)
+                owner.held.Remove(path);
+        }
+    }
+
+    public void FlushDirectory(string path)
+    {
+    }
 }

@@ -138,7 +138,7 @@ public class RaceTests : EngineTest
         Assert.Equal(record.ToBytes(), File.ReadAllBytes(Folder("alpha") + "world"));
         Assert.Equal(120, last.bedPositions.Count);
         Assert.Equal(12, reads);
-        Assert.Empty(Directory.GetFiles(Folder("alpha"), "*_tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(Folder("alpha")), f => CStorage.IsTempName(Path.GetFileName(f)));
     }
 
     [Fact]

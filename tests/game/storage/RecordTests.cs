@@ -74,7 +74,7 @@ public class RecordTests
         record.health = -1;
         record.food = 80;
         record.inventoryItemsKeys.Add(EBlockType.Stones);
-        record.inventoryItemsValues.Add(new SInventoryItem(true, false, 12));
+        record.inventoryItemsValues.Add(new SInventoryItem(12, true, false));
         record.bottomBarItems[0] = EBlockType.Stones;
         record.bottomBarItemSelected = 3;
         string json = Json(record);

@@ -20,14 +20,15 @@ public class StorageLoadTests
     }
 
     [Fact]
-    public void Missing_records_do_nothing()
+    public void Records_of_a_world_that_is_not_there_are_refused_and_send_the_game_to_the_menu()
     {
         var rig = new StorageRig();
         Assert.False(rig.storage.LoadWorld("nothing", true));
         Assert.False(rig.storage.LoadPlayer("nothing", true));
         Assert.False(rig.storage.LoadNPCs("nothing", 12, true));
         Assert.Empty(rig.game.calls);
-        Assert.Equal(0, rig.game.mainMenus);
+        Assert.Equal(3, rig.game.mainMenus);
+        Assert.Contains("no such world", rig.storage.LoadRefusal);
     }
 
     [Theory]

@@ -16,10 +16,10 @@ public class StorageWorldsTests
         Assert.True(files[folder + "player"].Length > 0);
         Assert.True(files[folder + "NPC"].Length > 0);
         Assert.Empty(files[folder + "ok"]);
-        Assert.DoesNotContain(files.Keys, k => k.EndsWith("_tmp", StringComparison.Ordinal));
+        Assert.DoesNotContain(files.Keys, k => CStorage.IsTempName(k[folder.Length..]));
         // Every file goes through a temporary file, and the marker is the last thing written.
         Assert.StartsWith("write " + folder + "world_tmp", rig.files.Operations.First(o => o.StartsWith("write", StringComparison.Ordinal)));
-        Assert.Equal("replace " + folder + "ok_tmp -> " + folder + "ok", rig.files.Operations[^1]);
+        Assert.Matches("^replace " + folder + @"ok_tmp\.\d+\.\d+ -> " + folder + "ok$", rig.files.Operations[^1]);
         var listed = Assert.Single(rig.storage.GetSavedWorlds());
         Assert.Equal("alpha", listed.name);
         Assert.False(listed.isDamaged);

@@ -99,7 +99,7 @@ public class ColliderTests : EngineTest
         Assert.False(BorderFace());
         chunk.ReduceColliderMesh();
         Assert.True(BorderFace());
-        Assert.Equal(CChunk.meshData.colVertices.Count, chunk.colliderMesh!.VertexCount);
+        Assert.Equal(CChunk.meshData.colTriangles.Count / 3, chunk.meshCollider!.Mesh!.TriangleCount);
         Assert.True(chunk.meshCollider!.Enabled);
     }
 
@@ -118,7 +118,7 @@ public class ColliderTests : EngineTest
         Assert.True(chunk.registeredToUpdate);
         chunk.UpdateMesh();
         // The stair collides as its wedge: its sloped top is in the collision mesh.
-        var col = chunk.colliderMesh!.Vertices.ToArray();
+        var col = CChunk.meshData.colVertices.ToArray();
         Assert.Contains(col, v => v == new Vector3(5.5f, 5.5f, 5.5f));
         Assert.Contains(col, v => v == new Vector3(5.5f, 4.5f, 4.5f));
     }

@@ -304,3 +304,43 @@ internal static class LightLayer
         return obj;
     }
 }
+
+/// <summary>Normals written with each face are the ones the mesh's own rule works out from the finished mesh.</summary>
+public sealed class FaceNormalTests : EngineTest
+{
+    public static TheoryData<string, EDirection, ERotation> Placements => new()
+    {
+        { "unturned", EDirection.Front, ERotation.R0 },
+        { "facing right", EDirection.Right, ERotation.R0 },
+        { "facing back and tipped", EDirection.Back, ERotation.R90 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Every_kind_writes_the_normals_its_finished_mesh_works_out(string what, EDirection facing, ERotation tip)
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        // Every kind with a shape, spaced apart, so each shows all its faces; multi-cell objects take what room they find.
+        int k = 0;
+        foreach (var kind in Enum.GetValues<EBlockType>())
+        {
+            if (kind == EBlockType.None || CConfigBlocks.GetBlockData(kind) is not { } data)
+                continue;
+            int x = 2 * (k % 5), y = 2 * (k / 25 % 5), z = 2 * (k / 5 % 5);
+            k++;
+            chunk.SetBlock(data, new CPosition3(x, y, z), new SDirectionInfo(facing, facing, tip, ERotation.R0), ESource.WorldGenerator, 0);
+        }
+        MeshingTests.Build(chunk);
+        foreach (var mesh in new[] { chunk.opaqueMeshes[0], chunk.transparentMeshes[0] })
+        {
+            var written = mesh.Normals.ToArray();
+            Assert.Equal(mesh.VertexCount, written.Length);
+            var worked = mesh.Copy();
+            worked.RecalculateNormals();
+            Assert.True(written.AsSpan().SequenceEqual(worked.Normals), what);
+        }
+        Assert.True(chunk.opaqueMeshes[0].VertexCount > 1000);
+        Assert.True(chunk.transparentMeshes[0].VertexCount > 0);
+    }
+}

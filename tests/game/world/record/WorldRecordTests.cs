@@ -51,7 +51,6 @@ public class WorldRecordTests : EngineTest
         loaded.storage.files[new CPosition3(30, 0, 40)] = bottom;
         loaded.storage.files[new CPosition3(30, 10, 40)] = new CSerializedChunk(null, 3) { p = false };
         loaded.world.loadingScreen = screen;
-        loaded.world.mainThread = mainThread;
         loaded.world.Seed = 1;
     }
 
@@ -85,7 +84,7 @@ public class WorldRecordTests : EngineTest
     public void A_saved_world_comes_back_with_what_its_version_held(int version)
     {
         var w = loaded.world;
-        w.Load("copy", Stamped(version));
+        CWorldFixer.Load(w, "copy", Stamped(version), mainThread);
         mainThread.RunMain();
 
         Assert.Equal(version > 3, w.doorStateMap.TryGetValue(door, out bool open) && open);
@@ -117,14 +116,14 @@ public class WorldRecordTests : EngineTest
     {
         var record = Stamped(12);
         record.seed = 0;
-        loaded.world.Load("copy", record);
+        CWorldFixer.Load(loaded.world, "copy", record, mainThread);
         Assert.Equal(512, loaded.world.Seed);
     }
 
     [Fact]
     public void An_old_record_leaves_the_beds_as_they_were_until_the_queued_search_runs()
     {
-        loaded.world.Load("copy", Stamped(8));
+        CWorldFixer.Load(loaded.world, "copy", Stamped(8), mainThread);
         Assert.Empty(loaded.world.bedPositions);
         mainThread.RunMain();
         Assert.Equal(new[] { storedBed }, loaded.world.bedPositions);

@@ -68,8 +68,7 @@ public class DamagedChunkFileTests : EngineTest
     {
         var w = s.world;
         w.playerNode = s.player;
-        s.recycler.generatorForColumn = null;
-        s.recycler.SetupGenerators();
+        CBiomeController.SetupFor(s.recycler);
         s.At = new System.Numerics.Vector3(5, 5, 5);
         w.SetChunkGeneratorStatus(origin, GeneratorStatus.Generated);
         s.recycler.actualChunkGenerator!.GenerateVerticalChunks(0, 0, ESource.ChunkRecycler);

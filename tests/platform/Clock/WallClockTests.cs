@@ -1,7 +1,7 @@
 using Engine;
 using Tests;
 
-namespace EngineTests.Clock;
+namespace PlatformTests.Clock;
 
 public sealed class WallClockTests : DataFolderTest
 {

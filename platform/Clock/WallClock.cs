@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine;
+
+namespace Platform;
 
 /// <summary>A source of the current local date and time.</summary>
 public interface IWallClock

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine;
+
+namespace Platform;
 
 /// <summary>What the distribution channel's bridge tells of the build; a stand-in until the bridge exists.</summary>
 public static class Constant

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine;
+
+namespace OrvoEngine;
+
+/// <summary>
+/// The first-person mover: drives the capsule character controller on its object from the virtual axes and the
+/// "Jump" button, turns the view through its look and touch tracker, applies gravity, jumping and fly mode,
+/// advances the step cycle that plays footsteps, bobs the camera and pushes loose bodies it runs into.
+/// A subclass replaces the movement by overriding <see cref="PhysicsStep"/> and the hits by overriding
+/// <see cref="OnControllerHit"/>, calling back into the protected steps.
+/// </summary>
+public partial class CFirstPersonController : Behaviour
+{
+    const float PUSH_FACTOR = 0.1f;
+    const float LANDING_STEP_DELAY = 0.5f;
+    const float RIGHT_ANGLE = 90f;
+    const float FULL_TURN = 360f;
+    const int ALL_LAYERS = ~0;
+
+    // Tuned on the scene object; no defaults in code.
+    public bool IsWalking = true;
+    public float m_WalkSpeed;
+    public float m_RunSpeed;
+    public float m_RunstepLenghten;
+    public float m_JumpSpeed;
+    public float m_StickToGroundForce;
+    public float m_GravityMultiplier;
+    public CMouseLook m_MouseLook = new();
+    public CTouchController touchController = new();
+    public bool m_UseHeadBob;
+    public HeadBob m_HeadBob = new();
+    public JumpBob m_JumpBob = new();
+    public float m_StepInterval;
+    public List<AudioClip> m_FootstepSounds = new();
+    public AudioClip? m_JumpSound;
+    public AudioClip? m_LandSound;
+
+    /// <summary>Walking, jumping and looking are on; cleared while the game freezes movement.</summary>
+    public bool enabledMove;
+
+    protected Camera? m_Camera;
+    protected bool m_Jump;
+    protected Vector2 m_Input;
+    protected CollisionFlags m_CollisionFlags;
+    protected bool m_JumpNext;
+    protected Vector3 m_MoveDir;
+    protected CharacterController? m_CharacterController;
+    protected bool m_Jumping;
+    protected bool m_FlyMode;
+    protected float origGravityMultiplier;
+
+    bool previouslyGrounded;
+    Vector3 originalCameraPosition;
+    float stepCycle;
+    float nextStep;
+    AudioSource? audioSource;
+
+    public CharacterController? characterController => m_CharacterController;
+
+    public bool flyMode => m_FlyMode;
+
+    public Vector3 moveDirection => m_MoveDir;
+
+    public float stepCycleDistance => stepCycle;
+
+    public float nextStepDistance => nextStep;
+
+    protected override void OnCreate()
+    {
+        m_CharacterController = GetComponent<CharacterController>();
+        audioSource = GetComponent<AudioSource>();
+        FindCamera();
+        m_Jumping = false;
+        stepCycle = nextStep = 0f;
+        m_JumpNext = false;
+        origGravityMultiplier = m_GravityMultiplier;
+        enabledMove = true;
+        touchController.Init();
+    }
+
+    // A camera made in the same build is created after this object: look again once everything exists.
+    protected override void OnStart()
+    {
+        if (m_Camera is null)
+            FindCamera();
+    }
+
+    void FindCamera()
+    {
+        m_Camera = Camera.Main;
+        if (m_Camera is null)
+            return;
+        var cameraTransform = m_Camera.Transform;
+        originalCameraPosition = cameraTransform.LocalPosition;
+        m_HeadBob.Setup(cameraTransform, m_StepInterval);
+        m_MouseLook.Init(Transform, cameraTransform, touchController);
+    }
+
+    protected override void OnFrame()
+    {
+        touchController.Update();
+        if (enabledMove && m_Camera is not null)
+            m_MouseLook.LookRotation();
+        bool grounded = m_CharacterController?.IsGrounded ?? false;
+        if (m_FlyMode)
+            m_Jump = m_JumpNext || Input.GetButton(Input.Jump);
+        else if (!m_Jump)
+        {
+            // Held, not pressed: holding the button jumps again at every landing.
+            m_Jump = m_JumpNext || (grounded && Input.GetButton(Input.Jump));
+        }
+        m_JumpNext = false;
+        if (!previouslyGrounded && grounded)
+        {
+            StartRoutine(m_JumpBob.DoBobCycle());
+            PlayLandingSound();
+            m_MoveDir.Y = 0f;
+            m_Jumping = false;
+        }
+        if (!grounded && !m_Jumping && previouslyGrounded)
+            m_MoveDir.Y = 0f;
+        previouslyGrounded = grounded;
+    }
+
+    protected override void OnFixedStep() => PhysicsStep();
+
+    /// <summary>One physics step of movement; the player's mover replaces it.</summary>
+    protected virtual void PhysicsStep()
+    {
+        var controller = m_CharacterController;
+        if (controller is null)
+            return;
+        GetInput(out float speed);
+        var desired = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;
+        desired = ProjectOnGround(desired);
+        if (enabledMove)
+        {
+            m_MoveDir.X = desired.X * speed;
+            m_MoveDir.Z = desired.Z * speed;
+        }
+        else
+            m_MoveDir.X = m_MoveDir.Z = 0f;
+
+        float dt = Time.FixedDelta;
+        if (m_FlyMode)
+        {
+            m_MoveDir.Y = speed * m_Input.Y * PitchFactor();
+            if (m_Jump && enabledMove)
+            {
+                m_Jump = false;
+                m_MoveDir.Y += m_JumpSpeed;
+            }
+        }
+        else if (controller.IsGrounded)
+        {
+            m_MoveDir.Y = -m_StickToGroundForce;
+            if (m_Jump && enabledMove)
+            {
+                m_MoveDir.Y = m_JumpSpeed;
+                PlayJumpSound();
+                m_Jump = false;
+                m_Jumping = true;
+            }
+        }
+        else
+            m_MoveDir += Physics.Gravity * m_GravityMultiplier * dt;
+
+        m_CollisionFlags = controller.Move(m_MoveDir * dt);
+        ProgressStepCycle(speed);
+        UpdateCameraPosition(speed);
+    }
+
+    /// <summary>
+    /// The direction laid on the surface under the mover (a sphere of the controller's radius cast down half its
+    /// height) and made unit length, so any input moves at full speed; zero stays zero.
+    /// </summary>
+    protected Vector3 ProjectOnGround(Vector3 desired)
+    {
+        var controller = m_CharacterController!;
+        if (Physics.SphereCast(Transform.Position, controller.Radius, -Vector3.UnitY, out var hit, controller.Height * 0.5f, ALL_LAYERS, TriggerMode.Ignore))
+            desired -= hit.Normal * Vector3.Dot(desired, hit.Normal);
+        float length = desired.Length();
+        return length > 0f ? desired / length : Vector3.Zero;
+    }
+
+    /// <summary>Looking up climbs, looking down sinks: the camera's pitch over a right angle, signed.</summary>
+    protected float PitchFactor()
+    {
+        float p = m_Camera?.Transform.LocalEulerAngles.X ?? 0f;
+        return p >= 0f && p <= RIGHT_ANGLE ? -p / RIGHT_ANGLE : (FULL_TURN - p) / RIGHT_ANGLE;
+    }
+
+    protected void GetInput(out float speed)
+    {
+        m_Input = new Vector2(Input.GetAxis(Input.Horizontal), Input.GetAxis(Input.Vertical));
+        if (m_Input.LengthSquared() > 1f)
+            m_Input = Vector2.Normalize(m_Input);
+        speed = IsWalking ? m_WalkSpeed : m_RunSpeed;
+    }
+
+    float StepFactor => IsWalking ? 1f : m_RunstepLenghten;
+
+    protected void ProgressStepCycle(float speed)
+    {
+        var velocity = m_CharacterController?.Velocity ?? Vector3.Zero;
+        if (velocity != Vector3.Zero && m_Input != Vector2.Zero)
+            stepCycle += (velocity.Length() + speed * StepFactor) * Time.FixedDelta;
+        if (stepCycle > nextStep)
+        {
+            nextStep = stepCycle + m_StepInterval;
+            PlayFootStepAudio();
+        }
+    }
+
+    protected void UpdateCameraPosition(float speed)
+    {
+        if (!m_UseHeadBob || m_Camera is null || m_CharacterController is null)
+            return;
+        var camera = m_Camera.Transform;
+        var velocity = m_CharacterController.Velocity;
+        Vector3 position;
+        if (velocity.Length() > 0f && m_CharacterController.IsGrounded)
+        {
+            position = m_HeadBob.DoHeadBob(velocity.Length() + speed * StepFactor, Time.FixedDelta);
+            position.Y -= m_JumpBob.Offset;
+        }
+        else
+        {
+            position = camera.LocalPosition;
+            position.Y = originalCameraPosition.Y - m_JumpBob.Offset;
+        }
+        camera.LocalPosition = position;
+    }
+
+    /// <summary>Fly mode: no gravity, the jump button climbs, forward input follows the view's pitch.</summary>
+    public void TurnFlyMode(bool flag)
+    {
+        m_FlyMode = flag;
+        m_GravityMultiplier = flag ? 0f : origGravityMultiplier;
+    }
+
+    protected override void OnControllerHit(ControllerHit hit) => ProcessColliderHit(hit);
+
+    /// <summary>
+    /// Pushes a loose body it runs into; never one it merely stands on. The push follows the velocity the mover
+    /// asked for: the controller's measured velocity is nothing while the body holds it back.
+    /// </summary>
+    protected void ProcessColliderHit(ControllerHit hit)
+    {
+        if (m_CollisionFlags == CollisionFlags.Below)
+            return;
+        var body = hit.RigidBody;
+        if (body is null || body.IsKinematic)
+            return;
+        body.AddForceAtPosition(m_MoveDir * PUSH_FACTOR, hit.Point, ForceKind.Impulse);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Grimhold;
+
+/// <summary>The player record: position, rotations and vitals (the inventory's part travels with it).</summary>
+public partial class CPlayerManager
+{
+    /// <summary>Fills the one reused record from the player as it stands.</summary>
+    public virtual CSerializedPlayer Save()
+    {
+        var r = serializedPlayer;
+        r.position = Transform.Position;
+        r.rotation = Transform.Rotation;
+        r.cameraRotation = cameraTransform?.Rotation ?? Transform.Rotation;
+        r.health = damageHandler?.Health ?? 0;
+        r.food = damageHandler?.Food ?? 0;
+        r.armor = damageHandler?.Armor ?? 0;
+        return r;
+    }
+
+    /// <summary>A saved world's player: position, rotations and vitals; a dead one is respawned by the start-up.</summary>
+    public virtual void Load(CSerializedPlayer pRecord)
+    {
+        Transform.Position = pRecord.position;
+        Transform.Rotation = Upright(pRecord.rotation);
+        if (cameraTransform is not null)
+            cameraTransform.Rotation = Upright(pRecord.cameraRotation);
+        InitHealth(pRecord.food, pRecord.health, pRecord.armor);
+        hud?.PrepareHeartButton();
+        // Until the inventory reads them, the record keeps what it was given so a save writes it back.
+        var r = serializedPlayer;
+        r.inventoryItemsKeys = pRecord.inventoryItemsKeys;
+        r.inventoryItemsValues = pRecord.inventoryItemsValues;
+        r.bottomBarItems = pRecord.bottomBarItems;
+        r.bottomBarItemSelected = pRecord.bottomBarItemSelected;
+    }
+
+    // An unset or damaged rotation turns into none rather than a collapsed transform.
+    static Quaternion Upright(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared > 0f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
+}

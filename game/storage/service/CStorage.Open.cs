@@ -1,0 +1,142 @@
+using Engine;
+
+namespace Grimhold;
+
+// Opening a world: one process at a time holds its lock; a new world gets a folder nobody else has.
+public sealed partial class CStorage
+{
+    public const string LOCK_FILE = "lock";
+
+    IDisposable? heldLock;
+    string heldLockPath = "";
+
+    /// <summary>
+    /// Makes the saved world of that name (an exact spelling first, else any case) the one saved into and
+    /// read from, and takes its lock. False, with the reason, when there is no such world or another game
+    /// has it open; nothing changes then.
+    /// </summary>
+    public bool OpenWorld(string name, bool isSave, out string reason)
+    {
+        if (!CWorldName.IsValid(name, out reason))
+        {
+            reason = "the name is refused: " + reason;
+            return false;
+        }
+        var found = FindFolder(isSave ? SavesRoot : MapsRoot, name);
+        if (found == null)
+        {
+            reason = "there is no such world";
+            return false;
+        }
+        if (!TakeLock(FolderOf(found, isSave), out reason))
+            return false;
+        SetWorldName(found, isSave);
+        SweepTemporaries(FolderOf(found, isSave));
+        return true;
+    }
+
+    /// <summary>
+    /// Creates the folder of a new saved world and takes its lock. False when the name is refused, the
+    /// folder cannot be made, or the folder already holds anything (another start took the name meanwhile).
+    /// </summary>
+    public bool CreateNewWorld(string name, out string reason)
+    {
+        if (!CWorldName.IsValid(name, out reason))
+        {
+            reason = "the name is refused: " + reason;
+            return false;
+        }
+        if (NameInUse(name))
+        {
+            reason = "the name is already in use";
+            return false;
+        }
+        string folder = GetWorldFolderName(name);
+        try
+        {
+            files.CreateDirectory(folder.TrimEnd('/'));
+        }
+        catch (Exception e)
+        {
+            reason = "its folder cannot be made (" + e.Message + ")";
+            return false;
+        }
+        if (!TakeLock(folder, out reason))
+            return false;
+        // Whoever holds the lock of an empty folder owns it; a folder with anything in it is someone else's.
+        if (files.ListDirectories(folder.TrimEnd('/')).Count > 0 || files.ListFiles(folder.TrimEnd('/'), "").Count != 1)
+        {
+            ReleaseLock();
+            reason = "another game took the name meanwhile";
+            return false;
+        }
+        SetWorldName(name, true);
+        return true;
+    }
+
+    bool TakeLock(string folder, out string reason)
+    {
+        reason = "";
+        string path = folder + LOCK_FILE;
+        if (heldLock != null && heldLockPath == path)
+            return true;
+        IDisposable taken;
+        try
+        {
+            taken = files.Lock(path);
+        }
+        catch (IOException)
+        {
+            reason = "it is open in another game";
+            return false;
+        }
+        catch (Exception e)
+        {
+            reason = "its lock cannot be taken (" + e.Message + ")";
+            return false;
+        }
+        ReleaseLock();
+        heldLock = taken;
+        heldLockPath = path;
+        return true;
+    }
+
+    /// <summary>
+    /// Lets other games open the world again, once every save queued before now is written: the release
+    /// runs on the worker behind them.
+    /// </summary>
+    public void CloseWorld()
+    {
+        var held = heldLock;
+        heldLock = null;
+        heldLockPath = "";
+        if (held != null)
+            threadManager.InvokeAsync(_ => held.Dispose(), null);
+    }
+
+    void ReleaseLock()
+    {
+        heldLock?.Dispose();
+        heldLock = null;
+        heldLockPath = "";
+    }
+
+    // With the lock held nobody else writes here: a temporary file is what a killed writer left.
+    void SweepTemporaries(string folder)
+    {
+        foreach (var name in files.ListFiles(folder.TrimEnd('/'), ""))
+        {
+            if (!IsTempName(name))
+                continue;
+            try
+            {
+                files.DeleteFile(folder + name);
+                Log.Warning("Left-over temporary file " + folder + name + " removed");
+            }
+            catch (IOException e)
+            {
+                Log.Warning("Left-over temporary file " + folder + name + " could not be removed: " + e.Message);
+            }
+        }
+    }
+}

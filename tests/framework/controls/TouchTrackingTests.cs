@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+using Tests;
+
+namespace FrameworkTests.Controls;
+
+public sealed class TouchTrackingTests : EngineTest
+{
+    const float Tick = 0.1f;
+    readonly CTouchController tracker = new();
+
+    public TouchTrackingTests()
+    {
+        Screen.Dpi = 100f;
+        tracker.Init();
+    }
+
+    /// <summary>One frame of <see cref="Tick"/> seconds with these finger events, then the tracker's update.</summary>
+    void FrameWith(params (int Finger, float X, float Y, TouchPhase Phase)[] touches)
+    {
+        foreach (var (finger, x, y, phase) in touches)
+            InputFeed.Touch(finger, new Vector2(x, y), phase);
+        Step(1, Tick);
+        tracker.Update();
+    }
+
+    void HoldStill(int finger, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Tick); i++)
+            FrameWith((finger, 100, 100, TouchPhase.Stationary));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f)]       // density unknown
+    [InlineData(2000f, 1.5f)]    // not believed
+    [InlineData(440f, 4.4f)]
+    public void TheMinimumMovementFollowsTheDensity(float dpi, float pixels)
+    {
+        Screen.Dpi = dpi;
+        var t = new CTouchController();
+        t.Init();
+        Assert.Equal(pixels, t.MinimumMovementPixels, 4);
+    }
+
+    [Fact]
+    public void AShortStillTouchIsATapForOneFrame()
+    {
+        FrameWith((1, 100, 100, TouchPhase.Began));
+        Assert.True(tracker.isAnyTouch);
+        HoldStill(1, 0.1f);
+        FrameWith((1, 100.5f, 100, TouchPhase.Ended));
+        Assert.True(tracker.isTap);
+        Assert.False(tracker.wasHold || tracker.isHold || tracker.isAnyTouch);
+        Assert.Equal(new Vector2(100.5f, 100), tracker.lastTouchPosition);
+        FrameWith();
+        Assert.False(tracker.isTap);
+    }
+
+    [Fact]
+    public void AStillTouchBecomesAHoldAfterTheDelayAndEndsAsOne()
+    {
+        FrameWith((1, 100, 100, TouchPhase.Began));
+        HoldStill(1, 1f);
+        Assert.False(tracker.isHold);
+        HoldStill(1, 0.2f);
+        Assert.True(tracker.isHold);
+        FrameWith((1, 100, 100, TouchPhase.Ended));
+        Assert.True(tracker.isTap && tracker.wasHold);
+        Assert.False(tracker.isHold);
+    }
+
+    [Fact]
+    public void ASlideAfterAHoldMovesButStaysAHoldUntilRelease()
+    {
+        FrameWith((1, 100, 100, TouchPhase.Began));
+        HoldStill(1, 1.2f);
+        FrameWith((1, 101, 100, TouchPhase.Moved));
+        Assert.False(tracker.hasMoved);   // within the minimum movement of the hold point
+        FrameWith((1, 110, 100, TouchPhase.Moved));
+        Assert.True(tracker.hasMoved && tracker.isHold);
+        FrameWith((1, 110, 100, TouchPhase.Ended));
+        Assert.False(tracker.isTap);
+        Assert.True(tracker.wasHold);
+    }
+
+    [Fact]
+    public void TouchesOverAnActiveListedRectangleOrBesideTheTrackedOneAreIgnored()
+    {
+        var button = new ScreenRectangle(0, 0, 50, 50);
+        tracker.uiObjectsToIgnore.Add(button);
+        FrameWith((1, 20, 20, TouchPhase.Began));
+        FrameWith((1, 200, 200, TouchPhase.Moved));
+        FrameWith((1, 200, 200, TouchPhase.Ended));
+        Assert.False(tracker.isTap || tracker.isAnyTouch);
+        Assert.Equal(Vector2.Zero, tracker.lastTouchDelta);
+
+        button.IsActive = false;
+        FrameWith((2, 20, 20, TouchPhase.Began));
+        Assert.Equal(2, tracker.trackedFinger);
+        // A second finger changes nothing while the first is down.
+        FrameWith((2, 20, 20, TouchPhase.Stationary), (3, 300, 300, TouchPhase.Began));
+        FrameWith((3, 400, 300, TouchPhase.Moved), (3, 400, 300, TouchPhase.Ended));
+        Assert.Equal(2, tracker.trackedFinger);
+        Assert.False(tracker.isTap || tracker.hasMoved);
+        Assert.Equal(new Vector2(20, 20), tracker.lastTouchPosition);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0.1f / 0.1f / 2.6f)]      // the touch's own time
+    [InlineData(0.01f, 0.01f, 0.01f / 0.04f / 2.6f)]  // too quick: counted as 0.04 s
+    [InlineData(2f, 0.2f, 0.2f / 0.5f / 2.6f)]        // too slow: counted as 0.5 s
+    public void TheDeltaIsHalfwayTowardTheMovementScaledByTheTouchsTime(float sinceLast, float frame, float k)
+    {
+        FrameWith((1, 100, 100, TouchPhase.Began));
+        if (sinceLast > frame)
+            Step(1, sinceLast - frame);
+        InputFeed.Touch(1, new Vector2(110, 120), TouchPhase.Moved);
+        Step(1, frame);
+        tracker.Update();
+        // Axes swapped: x from the vertical movement (20), y from the horizontal (10).
+        Assert.Equal(20f * k * 0.5f, tracker.lastTouchDelta.X, 3);
+        Assert.Equal(10f * k * 0.5f, tracker.lastTouchDelta.Y, 3);
+        FrameWith();
+        Assert.Equal(Vector2.Zero, tracker.lastTouchDelta);
+    }
+
+    [Fact]
+    public void ResetForgetsTheTrackedFingerSoTheNextTouchIsTracked()
+    {
+        FrameWith((1, 100, 100, TouchPhase.Began));
+        HoldStill(1, 1.2f);
+        tracker.Reset();
+        Assert.False(tracker.isHold || tracker.isAnyTouch);
+        Assert.Equal(-1, tracker.trackedFinger);
+        // The old finger is lifted while frozen; a new one is tracked at once and nothing of the old one remains.
+        FrameWith((1, 100, 100, TouchPhase.Ended), (4, 10, 10, TouchPhase.Began));
+        Assert.False(tracker.isTap || tracker.wasHold);
+        Assert.Equal(4, tracker.trackedFinger);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using Engine;
+using GameTests.Flow;
+using Grimhold;
+
+namespace GameTests.Items;
+
+/// <summary>
+/// The game scene of a new world in the chosen mode, with the inventory and the bar the scene wires, and
+/// recording views in place of the item pane, the armor tab and the player.
+/// </summary>
+internal sealed class ItemsRig
+{
+    public readonly FlowRig flow;
+    public readonly CGameController controller;
+    public readonly CInventoryManager inventory;
+    public readonly CBottomBarManager bar;
+    public readonly RecordingPane pane = new();
+    public readonly RecordingArmor armor = new();
+    public readonly FakePlayer player;
+    public readonly CCraftingManager crafting;
+    public readonly CMeltingManager melting;
+    public readonly List<string> toasts = new();
+
+    public ItemsRig(CGrimhold.EGameMode mode = CGrimhold.EGameMode.SurvivalMode, string name = "items", bool standing = false)
+    {
+        flow = new FlowRig();
+        controller = flow.EnterNew(name, mode);
+        if (standing)
+            FlowRig.RunToStanding();
+        inventory = controller.crossMenu!.inventoryManager!;
+        bar = controller.bottomBar!;
+        player = new FakePlayer(controller.playerNode!.GetComponentInChildren<CLiveRoutines>(true)!);
+        inventory.inventoryMenuScript = pane;
+        inventory.armorManager = armor;
+        bar.playerManager = player;
+        crafting = controller.crossMenu.craftingManager!;
+        melting = controller.crossMenu.meltingManager!;
+        crafting.playerManager = player;
+        melting.playerManager = player;
+        crafting.pickedItems = melting.pickedItems = new Toasts(toasts);
+    }
+
+    /// <summary>Plays on for the given seconds of game time, in steps of a tenth.</summary>
+    public static void Play(float seconds)
+    {
+        const float step = 0.1f;
+        global::Engine.EngineLoop.Run((int)MathF.Round(seconds / step), step);
+    }
+
+    /// <summary>The six slots as the page would show them: product, count and time, "-" when free.</summary>
+    public static string Queue<T>(CWaitListManager<T> queue) where T : CItemWaiting, new() =>
+        string.Join(" | ", queue.productList.Select(s => s.IsSetTimer() ? $"{s.itemIcon} {s.multiplier} {s.timeText}" : "-"));
+
+    sealed class Toasts(List<string> shown) : IItemPickedToasts
+    {
+        public void PickedItem(EBlockType pType, int pAmount) => shown.Add($"+{pAmount} {pType}");
+    }
+
+    /// <summary>Fills the inventory as a start table does; no bar list.</summary>
+    public void Fill(params (EBlockType kind, int amount)[] items) =>
+        inventory.Init(items.Select(i => new KeyValuePair<EBlockType, SInventoryItem>(i.kind, new SInventoryItem(i.amount, false, false))), null);
+
+    public string Entries() => string.Join(", ", inventory.inventoryItems.Select(e => $"{e.Key} {e.Value.amount}{(e.Value.inBottomBar ? " bar" : "")}{(e.Value.isEquipped ? " worn" : "")}"));
+
+    public string Slots() => string.Join(" | ", bar.slotViews.Select(s => s.icon == EBlockType.None ? "-" : $"{s.icon} {s.countText}".TrimEnd()));
+}
+
+internal sealed class RecordingPane : IInventoryItemPane
+{
+    public readonly List<string> calls = new();
+
+    public void LoadWidgets(List<KeyValuePair<EBlockType, SInventoryItem>> pItems) => calls.Add("widgets " + string.Join(" ", pItems.Select(i => i.Key)));
+
+    public void LoadItemWidget(EBlockType pType, bool pHidden) => calls.Add($"new {pType}");
+
+    public void RefreshItem(EBlockType pType, int pAmount) => calls.Add($"count {pType} {pAmount}");
+
+    public void UnloadItemWidget(EBlockType pType) => calls.Add($"drop {pType}");
+
+    public void SetItemInBottomBar(EBlockType pType, bool pInBottomBar) => calls.Add($"bar {pType} {pInBottomBar}");
+
+    public void SetGuiItemOnSelectedPlace(EBlockType pTapped, EBlockType pPrevious) => calls.Add($"swap {pTapped} {pPrevious}");
+
+    public void AddWidget(EBlockType pType, bool pHidden) => calls.Add($"widget {pType}{(pHidden ? " hidden" : "")}");
+
+    public void EquipItem(EBlockType pType, bool pEquipped) => calls.Add($"equip {pType} {pEquipped}");
+
+    public void ReloadGUI(bool pReloadAnyway) => calls.Add("layout");
+}
+
+internal sealed class RecordingArmor : IInventoryArmorView
+{
+    public readonly List<string> calls = new();
+
+    public void AddItem(EBlockType pArmor) => calls.Add("add " + pArmor);
+
+    public void RemoveItem(EBlockType pArmor) => calls.Add("remove " + pArmor);
+}
+
+/// <summary>The player seam: the held kind, the blocks that count as near, the routine host that dies with it.</summary>
+internal sealed class FakePlayer : IItemsPlayer
+{
+    public readonly CLiveRoutines live;
+    public readonly HashSet<EBlockType> near = new();
+    public readonly RecordingSounds sounds = new();
+    public EBlockType held;
+    public int heldChanges;
+
+    public FakePlayer(CLiveRoutines pLive) => live = pLive;
+
+    public IAudioHandle? audioHandle => sounds;
+
+    public void SelectItem(EBlockType pType)
+    {
+        held = pType;
+        heldChanges++;
+    }
+
+    public bool IsBlockTypeNear(EBlockType pType, int pRange) => pRange == CBottomBarManager.sourceSearchRadius && near.Contains(pType);
+
+    public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => live.StartRoutine(pRoutine);
+
+    public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => live.StopRoutine(pRoutine);
+}
+
+internal sealed class RecordingSounds : IAudioHandle
+{
+    public readonly List<EPlayerSound> played = new();
+
+    public void PlaySound(EPlayerSound sound, bool loop, bool twoD) => played.Add(sound);
+}
