@@ -20,6 +20,26 @@ public partial class CChunk
     const byte C_OCCLUDES = 1, C_WATER = 2;
     static readonly byte[] occlusion = new byte[G * G * G];
 
+    static readonly CPosition3[] faceOffsets =
+    {
+        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
+    };
+
+    static readonly EDirection[] faceDirections =
+    {
+        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
+    };
+
+    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
+    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
+    public MeshView? opaqueView;
+    public MeshView? transparentView;
+    public MeshRenderer? opaqueRenderer;
+    public MeshRenderer? transparentRenderer;
+
+    // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
+    bool solidFullBuilt;
+
     static int GridIndex(int x, int y, int z) => ((x + 1) * G + (y + 1)) * G + z + 1;
 
     static byte Occlusion(CBlock cell)
@@ -52,18 +72,6 @@ public partial class CChunk
                 if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
             }
     }
-
-    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
-    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
-    public MeshView? opaqueView;
-    public MeshView? transparentView;
-    public MeshRenderer? opaqueRenderer;
-    public MeshRenderer? transparentRenderer;
-
-    // Copies of weapon models standing in cells, by cell; each build marks the ones still wanted.
-    readonly Dictionary<CPosition3, SceneObject> weaponModels = new(CPosition3Comparer.instance);
-    readonly List<CPosition3> weaponModelsGone = new();
-    int buildNumber;
 
     partial void OnCellsCreated()
     {
@@ -146,8 +154,6 @@ public partial class CChunk
         SetMesh(md, true);
         SetColliders(md, solidFullBuilt);
     }
-
-    bool solidFullBuilt;
 
     /// <summary>Snapshot of the six loaded neighbour chunks for this build.</summary>
     public void GetChunkNeighbours()
@@ -332,16 +338,6 @@ public partial class CChunk
         }
     }
 
-    static readonly CPosition3[] faceOffsets =
-    {
-        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
-    };
-
-    static readonly EDirection[] faceDirections =
-    {
-        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
-    };
-
     static void Light(ref bool lit, ref float light, Vector3 p, CMeshData md)
     {
         if (lit)
@@ -454,56 +450,4 @@ public partial class CChunk
         else
             mesh.RecalculateNormals();
     }
-
-    // ---- weapons standing in cells: a copy of their model, never the shared template ----------------
-
-    void ShowWeaponModel(CBlock cell, CObjectBlockData data)
-    {
-        var at = cell.localPosition;
-        if (weaponModels.TryGetValue(at, out var shown) && EngineObject.IsAlive(shown) && shown.Name == data.type.ToString())
-        {
-            shownInBuild[at] = buildNumber;
-            return;
-        }
-        if (shown is not null)
-            EngineObject.Destroy(shown);
-        weaponModels.Remove(at);
-        if (data.sceneObject is null)
-            return;
-        var copy = EngineObject.Instantiate(data.sceneObject, Transform);
-        copy.Name = data.type.ToString();
-        copy.Layer = SceneObject.Layer;
-        copy.Transform.LocalPosition = cell.localVector;
-        weaponModels[at] = copy;
-        shownInBuild[at] = buildNumber;
-    }
-
-    readonly Dictionary<CPosition3, int> shownInBuild = new(CPosition3Comparer.instance);
-
-    void DropWeaponModelsNotBuilt()
-    {
-        if (weaponModels.Count == 0)
-            return;
-        weaponModelsGone.Clear();
-        foreach (var (at, _) in weaponModels)
-            if (!shownInBuild.TryGetValue(at, out var n) || n != buildNumber)
-                weaponModelsGone.Add(at);
-        foreach (var at in weaponModelsGone)
-        {
-            EngineObject.Destroy(weaponModels[at]);
-            weaponModels.Remove(at);
-            shownInBuild.Remove(at);
-        }
-    }
-
-    void RemoveWeaponModels()
-    {
-        foreach (var model in weaponModels.Values)
-            EngineObject.Destroy(model);
-        weaponModels.Clear();
-        shownInBuild.Clear();
-    }
-
-    /// <summary>The model copy shown for a weapon in the cell, or none.</summary>
-    public SceneObject? GetWeaponModel(CPosition3 pLocal) => weaponModels.TryGetValue(pLocal, out var m) ? m : null;
 }
