@@ -178,3 +178,20 @@ public sealed class WaitQueueTests : Tests.EngineTest
         Assert.Equal(new[] { EPlayerSound.CraftingComplete }, creative.player.sounds.played);
     }
 }
+
+public sealed class ItemSourceTests
+{
+    [Theory]
+    [InlineData(EBlockType.PureIron, 6, EBlockType.PureIron, "6")]
+    [InlineData(EBlockType.None, 6, EBlockType.None, "")]
+    public void A_panel_cell_shows_a_kind_with_its_count_and_none_as_empty(EBlockType kind, int amount, EBlockType icon, string text)
+    {
+        var cell = new CItemSource();
+        cell.SetResource(kind, amount);
+        Assert.Equal((icon, text), (cell.sourceIcon, cell.sourceAmount));
+        cell.AddAmount(2);
+        Assert.Equal(kind == EBlockType.None ? "2" : "8", cell.sourceAmount);
+        cell.ResetResource();
+        Assert.Equal((EBlockType.None, ""), (cell.sourceIcon, cell.sourceAmount));
+    }
+}
