@@ -23,6 +23,11 @@ public static class Program
 
         // The game's own flags first; the rest are the window's.
         var game = HostOptions.Parse(args, out var rest);
+        if (game.help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (game.error is not null)
         {
             Console.Error.WriteLine(game.error);
@@ -33,7 +38,7 @@ public static class Program
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
         if (options.CheckImagePath is { } picture)
@@ -66,13 +71,17 @@ public static class Program
             Application.Quit();
             return code;
         }
-        if (!HeadlessGame.Start(game))
+        if (!HeadlessGame.Start(game, headless: false))
             return 1;
         bool placed = false;
         return DesktopWindow.Run(options, () =>
         {
             if (!GameHost.WorldStanding)
+            {
+                LoadingView.Show();
                 return false;
+            }
+            LoadingView.Hide();
             if (options.ScreenshotPath is not null && !game.playerView && !placed && GameHost.Controller?.world is { } world)
             {
                 PictureView.Place(world);

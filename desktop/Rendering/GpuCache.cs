@@ -136,6 +136,9 @@ sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    // Coordinates of parts up to this size are worked out on the stack.
+    const int StackUvs = 4096;
+
     static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
     {
         var positions = mesh.Vertices;
@@ -144,6 +147,8 @@ sealed unsafe class GpuCache : IDisposable
         var uv0 = mesh.GetUVs(0);
         var uv1 = mesh.GetUVs(1);
         int n = part.Vertices.Count;
+        var inset = n <= StackUvs ? stackalloc Vector2[n] : new Vector2[n];
+        UvInset.Apply(uv0, part.Vertices, part.Indices, inset);
         var m = new RlMesh { VertexCount = n, TriangleCount = part.Indices.Count / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
@@ -158,7 +163,7 @@ sealed unsafe class GpuCache : IDisposable
             m.Vertices[i * 3] = p.X;
             m.Vertices[i * 3 + 1] = p.Y;
             m.Vertices[i * 3 + 2] = p.Z;
-            var a = v < uv0.Length ? uv0[v] : Vector2.Zero;
+            var a = inset[i];
             m.TexCoords[i * 2] = a.X;
             m.TexCoords[i * 2 + 1] = a.Y;
             var b = v < uv1.Length ? uv1[v] : Vector2.Zero;

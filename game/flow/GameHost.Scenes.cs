@@ -77,6 +77,8 @@ public static partial class GameHost
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
+        player.inventory = inventory;
+        player.bottomBar = bar;
 
         var gameNode = new SceneObject("Game");
         var npcs = gameNode.AddComponent<CNpcManager>();

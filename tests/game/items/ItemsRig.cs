@@ -30,6 +30,9 @@ internal sealed class ItemsRig
             FlowRig.RunToStanding();
         inventory = controller.crossMenu!.inventoryManager!;
         bar = controller.bottomBar!;
+        // The tests fill their own inventory: a new player's start table is taken away first.
+        inventory.inventoryItems.Clear();
+        Array.Clear(bar.barItems);
         player = new FakePlayer(controller.playerNode!.GetComponentInChildren<CLiveRoutines>(true)!);
         inventory.inventoryMenuScript = pane;
         inventory.armorManager = armor;
