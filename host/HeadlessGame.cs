@@ -22,11 +22,16 @@ public static class HeadlessGame
     public const int ExitSavesFailed = 3;
 
     /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
-    public static bool Start(HostOptions o)
+    public static bool Start(HostOptions o, bool headless)
     {
         if (o.dataFolder is not null)
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
-        GameHost.autosaveSeconds = o.autosaveSeconds > 0 ? o.autosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
+        if (o.seed is { } seed)
+            Rng.Seed(seed);
+        if (o.autosaveSeconds is { } autosave)
+            GameHost.autosaveSeconds = autosave;
+        else
+            GameHost.autosaveSeconds = headless ? HostOptions.HeadlessAutosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
         GameHost.Register();
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
     }
@@ -37,7 +42,8 @@ public static class HeadlessGame
 
     public static int Run(HostOptions o)
     {
-        if (!Start(o))
+        int seed = o.seed ?? Rng.CurrentSeed;
+        if (!Start(o, headless: true))
             return ExitNotOpened;
 
         string lastText = "";
@@ -68,7 +74,7 @@ public static class HeadlessGame
         }
         var world = controller.world!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}."));
+            $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
         if (controller.playerManager?.damageHandler is { } vitals)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Player: health {vitals.Health}/{vitals.MaxHealth}, food {vitals.Food}, armor {vitals.Armor}{(vitals.immortal ? ", immortal" : "")}, standing on {Ground(world, controller.playerTransform)}."));

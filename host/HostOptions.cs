@@ -8,20 +8,46 @@ public sealed class HostOptions
     public const string DataEnvironmentVariable = "GRIMHOLD_DATA";
 
     public float seconds = 10f;
-    public float autosaveSeconds = 5f;
+    /// <summary>Seconds of play between autosaves; none takes the default of the way the game runs.</summary>
+    public float? autosaveSeconds;
     public string newWorldName = "newgame";
     public string? loadWorldName;
     // An empty variable counts as unset; an empty --data is refused, never read as the user's folder.
     public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable) is { Length: > 0 } folder ? folder : null;
+
+    /// <summary>The random source's seed, so that a run can be repeated; none draws one from the system.</summary>
+    public int? seed;
+
+    /// <summary>Only the usage was asked for.</summary>
+    public bool help;
+
     public string? error;
 
+    /// <summary>A picture from the player's eyes instead of the outside view.</summary>
+    public bool playerView;
+
+    /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
-        "game flags (headless): [--seconds N] [--autosave N] [--name NAME | --load NAME] [--data FOLDER]\n" +
-        "  --seconds N   seconds of play before the world is left (default 10)\n" +
-        "  --autosave N  seconds of play between autosaves (default 5)\n" +
-        "  --name NAME   a new world, under the first free name from NAME (default newgame)\n" +
-        "  --load NAME   the saved world NAME instead of a new one\n" +
-        "  --data FOLDER where settings and saves live (default the user's data folder; also " + DataEnvironmentVariable + ")";
+        "usage: host [flags]\n" +
+        "  --headless          no window even when a display is there\n" +
+        "  --seconds N         game seconds a headless game plays before leaving the world, stepped as fast as the\n" +
+        "                      machine goes (default 10)\n" +
+        "  --autosave N        seconds of play between autosaves, above 0 (default 5 headless, 60 in a window)\n" +
+        "  --name NAME         a new world, under the first free name from NAME (default newgame)\n" +
+        "  --load NAME         the saved world NAME instead of a new one\n" +
+        "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
+        "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
+        "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
+        "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
+        "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
+        "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
+        "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
+        "  --size WxH          the window's size (default 1280x720)\n" +
+        "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
+        "                      single pixels of sky\n" +
+        "  --help              prints this and exits";
+
+    public const float HeadlessAutosaveSeconds = 5f;
 
     /// <summary>Takes the game's flags; every other argument is left in <paramref name="rest"/>, in order.</summary>
     public static HostOptions Parse(string[] args, out List<string> rest)
@@ -40,6 +66,9 @@ public sealed class HostOptions
                     break;
                 case "--autosave":
                     o.autosaveSeconds = Number(o, flag, value);
+                    // Play that saves every frame is no autosave; saving off is not on offer.
+                    if (o.autosaveSeconds <= 0f)
+                        o.error ??= flag + " needs a number of seconds above 0";
                     i++;
                     break;
                 case "--name":
@@ -56,6 +85,16 @@ public sealed class HostOptions
                         o.error ??= "--data needs a folder; an empty one would mean the user's own data folder";
                     i++;
                     break;
+                case "--seed":
+                    o.seed = Seed(o, flag, value);
+                    i++;
+                    break;
+                case "--help" or "-h":
+                    o.help = true;
+                    break;
+                case "--player-view":
+                    o.playerView = true;
+                    break;
                 default:
                     rest.Add(flag);
                     break;
@@ -68,6 +107,14 @@ public sealed class HostOptions
     {
         o.error ??= flag + " needs a value";
         return "";
+    }
+
+    static int? Seed(HostOptions o, string flag, string? value)
+    {
+        if (value is not null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            return n;
+        o.error ??= flag + " needs a whole number";
+        return null;
     }
 
     static float Number(HostOptions o, string flag, string? value)

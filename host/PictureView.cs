@@ -5,10 +5,10 @@ using Grimhold;
 namespace Grimhold.Host;
 
 /// <summary>
-/// The view a picture is taken from. There is no player to walk yet, and from the start column the game's fog
+/// The view a picture is taken from (unless it is the player's own). From the start column the game's fog
 /// (which begins half the render distance away) hides all but the nearest cells; so, once the world stands, the
-/// main camera moves outside the built square, high up, looking at the start column, and the fog draws back, so
-/// one picture shows the surface, the trees and the cut sides (soil over stone) together.
+/// main camera leaves the player for a place outside the built square, high up, looking at the start column, and
+/// the fog draws back, so one picture shows the surface, the trees and the cut sides (soil over stone) together.
 /// </summary>
 public static class PictureView
 {
@@ -25,7 +25,11 @@ public static class PictureView
         camera.FarClipPlane = ViewDistance;
         RenderSettings.FogStartDistance = ViewDistance * 0.6f;
         RenderSettings.FogEndDistance = ViewDistance;
+        // The mover bobs its camera and the shaker moves its parent: the picture's camera belongs to neither.
+        if (GameHost.Controller?.firstPersonController is { } mover)
+            mover.Enabled = false;
         var t = camera.Transform;
+        t.SetParent(null, true);
         t.Position = new Vector3(-50f, top + 6f, -44f);
         t.LookAt(new Vector3(4f, top - 19f, 6f));
     }

@@ -23,6 +23,11 @@ public static class Program
 
         // The game's own flags first; the rest are the window's.
         var game = HostOptions.Parse(args, out var rest);
+        if (game.help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
         if (game.error is not null)
         {
             Console.Error.WriteLine(game.error);
@@ -33,7 +38,7 @@ public static class Program
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
         if (options.CheckImagePath is { } picture)
@@ -66,15 +71,29 @@ public static class Program
             Application.Quit();
             return code;
         }
-        if (!HeadlessGame.Start(game))
+        if (!HeadlessGame.Start(game, headless: false))
             return HeadlessGame.ExitNotOpened;
         var storage = CGrimhold.Instance?.storage;
         bool placed = false;
+        CGameController? starting = null;
+        bool refused = false;
         int exit = DesktopWindow.Run(options, () =>
         {
             if (!GameHost.WorldStanding)
+            {
+                // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
+                starting ??= GameHost.Controller;
+                if (starting is not null && GameHost.Controller is null && !refused)
+                {
+                    refused = true;
+                    Console.Error.WriteLine("The world could not be opened. " + starting.refusal);
+                    Application.Quit();
+                }
+                LoadingView.Show();
                 return false;
-            if (options.ScreenshotPath is not null && !placed && GameHost.Controller?.world is { } world)
+            }
+            LoadingView.Hide();
+            if (options.ScreenshotPath is not null && !game.playerView && !placed && GameHost.Controller?.world is { } world)
             {
                 PictureView.Place(world);
                 placed = true;
@@ -82,6 +101,8 @@ public static class Program
             return true;
         });
         // Quitting saves on this thread: a save that failed there is the program's failure too.
+        if (refused)
+            return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
 }

@@ -16,6 +16,8 @@ public static class ImageCheck
     /// <summary>Distinct colours a picture of a scene has at least.</summary>
     public const int MinColours = 16;
 
+    static readonly byte[] PngSignature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+
     public static Result CheckFile(string path)
     {
         byte[] bytes;
@@ -27,10 +29,40 @@ public static class ImageCheck
         {
             return new Result(false, 0, 0, 0, 0f, $"{path} could not be read: {e.Message}");
         }
-        var texture = Texture2D.FromPng(bytes, Path.GetFileName(path));
+        string? why = bytes.Length == 0 ? "the file is empty"
+            : !bytes.AsSpan().StartsWith(PngSignature) ? "it is not a PNG file (it does not start with the PNG signature)"
+            : null;
+        string? error = null;
+        var texture = why is null ? Texture2D.FromPng(bytes, Path.GetFileName(path), out error) : null;
         if (texture is null)
-            return new Result(false, 0, 0, 0, 0f, $"{path} is not a picture");
+            return new Result(false, 0, 0, 0, 0f, $"{path} could not be read as a picture: {why ?? "a damaged PNG file (" + error + ")"}");
         return Check(texture.Pixels, texture.Width, texture.Height, path);
+    }
+
+    /// <summary>
+    /// Pixels of the background colour (the top-left corner's, where a view shows sky) whose eight neighbours are all
+    /// something else: single specks of sky showing through a surface, such as gaps where faces meet.
+    /// </summary>
+    public static List<(int X, int Y)> Pinholes(ReadOnlySpan<Color32> pixels, int width, int height)
+    {
+        var found = new List<(int, int)>();
+        if (width < 3 || height < 3 || pixels.Length < width * height)
+            return found;
+        var background = pixels[(height - 1) * width];
+        for (int y = 1; y < height - 1; y++)
+            for (int x = 1; x < width - 1; x++)
+            {
+                if (!pixels[y * width + x].Equals(background))
+                    continue;
+                bool enclosed = true;
+                for (int dy = -1; dy <= 1 && enclosed; dy++)
+                    for (int dx = -1; dx <= 1 && enclosed; dx++)
+                        if ((dx != 0 || dy != 0) && pixels[(y + dy) * width + x + dx].Equals(background))
+                            enclosed = false;
+                if (enclosed)
+                    found.Add((x, y));
+            }
+        return found;
     }
 
     public static Result Check(ReadOnlySpan<Color32> pixels, int width, int height, string name = "picture")
@@ -47,7 +79,9 @@ public static class ImageCheck
         }
         float share = (float)top / pixels.Length;
         bool ok = counts.Count >= MinColours && share <= MaxTopColourShare;
-        string summary = FormattableString.Invariant($"{name}: {width} x {height}, {counts.Count} colours, the commonest covers {share * 100f:0.0}%");
+        int pinholes = Pinholes(pixels, width, height).Count;
+        string summary = FormattableString.Invariant(
+            $"{name}: {width} x {height}, {counts.Count} colours, the commonest covers {share * 100f:0.0}%, {pinholes} single pixel{(pinholes == 1 ? "" : "s")} of sky");
         return new Result(ok, width, height, counts.Count, share, ok ? summary : summary + " (a flat picture)");
     }
 }

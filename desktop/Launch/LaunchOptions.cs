@@ -7,6 +7,7 @@ public sealed class LaunchOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const string ScreenshotExtension = ".png";
 
     /// <summary>Run without a window even when a display is there.</summary>
     public bool Headless { get; private set; }
@@ -50,6 +51,9 @@ public sealed class LaunchOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = o.FileName(a, Value());
+                    // The window library picks the format by the name; only PNG is promised.
+                    if (o.ScreenshotPath is { } shot && !shot.EndsWith(ScreenshotExtension, StringComparison.OrdinalIgnoreCase))
+                        o.Error = $"--screenshot writes PNG: the file name must end in {ScreenshotExtension}";
                     break;
                 case "--check-image":
                     o.CheckImagePath = o.FileName(a, Value());

@@ -136,6 +136,9 @@ sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    // Uploads run on the window's thread, one at a time: the pulled-in coordinates reuse one buffer.
+    static Vector2[] insetUvs = Array.Empty<Vector2>();
+
     static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
     {
         var positions = mesh.Vertices;
@@ -144,6 +147,10 @@ sealed unsafe class GpuCache : IDisposable
         var uv0 = mesh.GetUVs(0);
         var uv1 = mesh.GetUVs(1);
         int n = part.Vertices.Count;
+        if (insetUvs.Length < n)
+            insetUvs = new Vector2[Math.Max(n, insetUvs.Length * 2)];
+        var inset = insetUvs.AsSpan(0, n);
+        UvInset.Apply(uv0, part.Vertices, part.Indices, inset);
         var m = new RlMesh { VertexCount = n, TriangleCount = part.Indices.Count / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
@@ -158,7 +165,7 @@ sealed unsafe class GpuCache : IDisposable
             m.Vertices[i * 3] = p.X;
             m.Vertices[i * 3 + 1] = p.Y;
             m.Vertices[i * 3 + 2] = p.Z;
-            var a = v < uv0.Length ? uv0[v] : Vector2.Zero;
+            var a = inset[i];
             m.TexCoords[i * 2] = a.X;
             m.TexCoords[i * 2 + 1] = a.Y;
             var b = v < uv1.Length ? uv1[v] : Vector2.Zero;

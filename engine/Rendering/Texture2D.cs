@@ -93,6 +93,16 @@ public sealed class Texture2D : EngineObject
     /// <summary>Reads a PNG (or any picture the decoder knows); none with a log line when the bytes are not a picture.</summary>
     public static Texture2D? FromPng(byte[] bytes, string name = "Texture")
     {
+        var texture = FromPng(bytes, name, out var error);
+        if (texture is null)
+            Log.Error($"Picture {name} could not be read: {error}");
+        return texture;
+    }
+
+    /// <summary>The picture, or none with what was wrong with the bytes; logs nothing.</summary>
+    public static Texture2D? FromPng(byte[] bytes, string name, out string? error)
+    {
+        error = null;
         ImageResult image;
         try
         {
@@ -100,7 +110,7 @@ public sealed class Texture2D : EngineObject
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
-            Log.Error($"Picture {name} could not be read: {e.Message}");
+            error = e.Message;
             return null;
         }
         var texture = new Texture2D(image.Width, image.Height, name);

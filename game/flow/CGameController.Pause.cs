@@ -76,7 +76,7 @@ public partial class CGameController
     /// <summary>The player died: the crafting queue is refunded, the screens close, the world is saved, the death menu opens.</summary>
     public void OnPlayerDead()
     {
-        crossMenu?.craftingManager.ResetCraftingItems();
+        crossMenu?.craftingManager?.ResetCraftingItems();
         crossMenu?.Close();
         chestMenu?.Close();
         OnWorldEnding();

@@ -8,8 +8,20 @@ namespace Grimhold;
 public partial class CGameController
 {
 
-    /// <summary>Step of the running start-up (0 to 4), -1 before it starts, 5 once play began.</summary>
-    public int initStep = -1;
+    /// <summary>The start-up's steps, one per frame (game/flow/README.md says what each does).</summary>
+    public static class InitSteps
+    {
+        public const int NotStarted = -1;
+        public const int Freeze = 0;
+        public const int Records = 1;
+        public const int ChestCaches = 2;
+        public const int Level = 3;
+        public const int Standing = 4;
+        public const int Playing = 5;
+    }
+
+    /// <summary>Step of the running start-up (<see cref="InitSteps"/>).</summary>
+    public int initStep = InitSteps.NotStarted;
 
     /// <summary>Builds a new world or loads a saved one around the start column, then starts play.</summary>
     public IEnumerator InitRoutine(string worldName)
@@ -20,7 +32,7 @@ public partial class CGameController
         bool isSave = !w.EditorLoadMap;
         int x = 0, z = 0;
 
-        initStep = 0;
+        initStep = InitSteps.Freeze;
         playerManager?.Freeze();
         SetPause(true);
         loadingScreen?.Show();
@@ -28,7 +40,7 @@ public partial class CGameController
         hudMenu?.LockVisibilityAll();
         yield return null;
 
-        initStep = 1;
+        initStep = InitSteps.Records;
         if (load)
         {
             // Every record is read and checked before anything is applied: a refused world is left as it is.
@@ -67,13 +79,13 @@ public partial class CGameController
         else
             yield return null;
 
-        initStep = 2;
+        initStep = InitSteps.ChestCaches;
         if (chestMenu is not null)
             yield return chestMenu.CacheMenu();
         else
             yield return null;
 
-        initStep = 3;
+        initStep = InitSteps.Level;
         if (levelGenerator is not null)
         {
             levelGenerator.SetEditorHelpers();
@@ -85,7 +97,7 @@ public partial class CGameController
             }
         }
 
-        initStep = 4;
+        initStep = InitSteps.Standing;
         if (load && storage is not null && !storage.LoadNPCs(worldName, w.version, isSave))
         {
             RefuseWorld();
@@ -111,7 +123,7 @@ public partial class CGameController
         autosaveController?.StartTimer();
         fpsDisplay?.EnableCounter();
         worldStanding = true;
-        initStep = 5;
+        initStep = InitSteps.Playing;
         if (load && playerManager is { dead: true })
             playerManager.Respawn();
         Constant.changeState(2);

@@ -59,7 +59,8 @@ public sealed class CGameRecords : IStorageGame
     public void LoadPlayer(CSerializedPlayer pRecord)
     {
         controller.playerManager?.Load(pRecord);
-        CInventoryRecord.Load(pRecord, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode, null);
+        CInventoryRecord.Load(pRecord, controller.crossMenu?.inventoryManager, controller.bottomBar, controller.gameMode,
+            CConfigPlayer.CreativeMode.inventoryItems);
     }
 
     public void LoadNpcs(SerializedNPCs pRecord, int pVersion) => controller.npcManager?.Load(pRecord, pVersion);

@@ -66,6 +66,8 @@ public static partial class GameHost
         var bar = ui.AddComponent<CBottomBarManager>();
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
+        cross.craftingManager = ui.AddComponent<CCraftingManager>();
+        cross.meltingManager = ui.AddComponent<CMeltingManager>();
         inventory.bottomBarManager = bar;
         bar.inventoryManager = inventory;
         bar.craftingManager = cross.craftingManager;
@@ -75,6 +77,8 @@ public static partial class GameHost
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
+        player.inventory = inventory;
+        player.bottomBar = bar;
 
         var gameNode = new SceneObject("Game");
         var npcs = gameNode.AddComponent<CNpcManager>();

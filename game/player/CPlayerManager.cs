@@ -39,6 +39,8 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     public DamageInfo spikesDamageInfo;
 
     // The player's rig and the pieces of later subsystems it drives, each optional.
+    public CInventoryManager? inventory;
+    public CBottomBarManager? bottomBar;
     public CDFpsController? mover;
     public Transform? cameraTransform;
     public Transform? bodyModel;
@@ -103,6 +105,14 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         liveRoutines?.SceneObject.SetActive(true);
         if (bodyModel is not null)
             bodyModel.LocalRotation = Quaternion.Identity;
+        if (pRespawned)
+            bottomBar?.ReloadSelectedGuiItem();
+        else
+        {
+            var (items, bar) = CConfigPlayer.For(gameMode);
+            inventory?.Init(items, bar);
+            bottomBar?.Init(bar);
+        }
         StartWeatherCheck();
     }
 
@@ -257,9 +267,32 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         CGameController.Instance?.OnRespawned();
     }
 
-    /// <summary>What a death costs besides the vitals (the inventory's share).</summary>
-    protected virtual void OnRespawnLosses()
+    public const float C_RESPAWN_ITEM_LOSS = 0.5f;
+
+    /// <summary>What a death costs besides the vitals: half the item kinds, at least one.</summary>
+    protected virtual void OnRespawnLosses() => inventory?.RemoveRandomItems(C_RESPAWN_ITEM_LOSS, true);
+
+    // ---- inventory and hand -----------------------------------------------------------------
+
+    /// <summary>Adds through the inventory (which ignores it outside survival).</summary>
+    public void AddItem(EBlockType pType, int pAmount, bool pShow) => inventory?.AddItem(pType, pAmount, false);
+
+    public void RemoveItem(EBlockType pType, int pAmount) => inventory?.RemoveItemAmount(pType, pAmount);
+
+    public int GetAmountItem(EBlockType pType) => inventory?.GetItemAmount(pType) ?? 0;
+
+    /// <summary>The held-block mesh shows the kind and the hand takes it; none empties both.</summary>
+    public void SelectItem(EBlockType pType)
     {
+        heldKind = pType;
+        if (handChunk is not null)
+        {
+            if (pType == EBlockType.None || CConfigBlocks.GetBlockData(pType) is not { } data)
+                handChunk.RemoveBlock();
+            else
+                handChunk.SetBlock(data);
+        }
+        handPicker?.SetHand(pType);
     }
 }
 

@@ -50,14 +50,41 @@ public sealed class ImageCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_or_damaged_file_fails_with_its_name()
+    public void Single_specks_of_sky_are_counted_and_larger_patches_are_not()
     {
-        var missing = Path.Combine(folder, "none.png");
-        Assert.False(ImageCheck.CheckFile(missing).Ok);
-        var damaged = Path.Combine(folder, "damaged.png");
-        File.WriteAllBytes(damaged, new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3 });
-        var result = ImageCheck.CheckFile(damaged);
-        Assert.False(result.Ok);
-        Assert.Contains("damaged.png", result.Message);
+        var sky = new Color32(178, 205, 215);
+        var wall = Pixels(40, 30, (x, y) => y == 29 ? sky : new Color32((byte)(x * 5), (byte)(y * 7), 60));
+        wall[10 * 40 + 10] = sky;                       // a speck through the wall
+        wall[20 * 40 + 20] = wall[20 * 40 + 21] = sky;  // two side by side: a gap, not a seam
+        var holes = ImageCheck.Pinholes(wall, 40, 30);
+
+        Assert.Equal(new[] { (10, 10) }, holes);
+        Assert.Contains("1 single pixel", ImageCheck.Check(wall, 40, 30).Message);
+    }
+
+    static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+
+    // What is wrong with the file, and the words that say so.
+    public static TheoryData<string, byte[]?, string> Unreadable => new()
+    {
+        { "missing", null, "Could not find" },
+        { "empty", Array.Empty<byte>(), "the file is empty" },
+        { "a JPEG picture", new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10 }, "not a PNG file" },
+        { "a PNG cut short", Signature.Concat(new byte[] { 0, 0, 0, 13, (byte)'I' }).ToArray(), "a damaged PNG file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_file_fails_with_its_name_and_why(string what, byte[]? bytes, string why)
+    {
+        var path = Path.Combine(folder, "view.png");
+        if (bytes is not null)
+            File.WriteAllBytes(path, bytes);
+
+        var result = ImageCheck.CheckFile(path);
+
+        Assert.False(result.Ok, what);
+        Assert.Contains("view.png", result.Message);
+        Assert.Contains(why, result.Message);
     }
 }

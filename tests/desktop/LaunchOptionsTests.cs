@@ -17,6 +17,7 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData("--headless", true, null, 0, 1280, 720)]
     [InlineData("--screenshot world.png", false, "world.png", 0, 1280, 720)]
+    [InlineData("--screenshot World.PNG", false, "World.PNG", 0, 1280, 720)]
     [InlineData("--bench-frames 200 --size 1920x1080", false, null, 200, 1920, 1080)]
     public void Flags_set_what_they_name(string line, bool headless, string? shot, int bench, int w, int h)
     {
@@ -29,6 +30,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--screenshot")]                       // no file
     [InlineData("--screenshot --headless")]            // a flag is not a file name
     [InlineData("--headless --screenshot a.png")]      // nothing to take a picture of
+    [InlineData("--screenshot world.jpg")]             // the window library would write another format
+    [InlineData("--screenshot world")]                 // or none at all
     [InlineData("--bench-frames many")]
     [InlineData("--bench-frames 0")]
     [InlineData("--size 1280")]

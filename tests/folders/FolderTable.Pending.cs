@@ -11,6 +11,5 @@ public static partial class FolderTable
     /// <summary>Partial files not yet named Type.Aspect.cs.</summary>
     public static readonly string[] PendingPartNames =
     [
-        "game/world/meshing/CChunkMeshing.cs",
     ];
 }

@@ -165,8 +165,8 @@ public class CNonPauseMenuManagerGH : CGameBehaviour
 /// <summary>The cross screen (inventory, crafting, melting, armor).</summary>
 public class CCrossMenuManager : CGameBehaviour
 {
-    public CCraftingManager craftingManager = new();
-    public CMeltingManager meltingManager = new();
+    public CCraftingManager? craftingManager;
+    public CMeltingManager? meltingManager;
     public CInventoryManager? inventoryManager;
     public bool cached;
 

@@ -32,7 +32,11 @@ public sealed class CItemsPlayer : IItemsPlayer
 
     public IAudioHandle? audioHandle => player.audioHandle;
 
-    public void SelectItem(EBlockType pType) => heldItem = pType;
+    public void SelectItem(EBlockType pType)
+    {
+        heldItem = pType;
+        player.SelectItem(pType);
+    }
 
     public bool IsBlockTypeNear(EBlockType pType, int pRange) => player.IsBlockTypeNear(pType, pRange);
 

@@ -1,27 +1,89 @@
 namespace Grimhold;
 
-/// <summary>A crafting or melting queue as the pause reaches it.</summary>
-public class CCraftingManager
+/// <summary>
+/// The crafting tab's side that runs without its page: the near flags the bottom bar sets, and the wait queue
+/// of recipe orders. An order takes its inputs at once and adds its products piece by piece; it is refunded
+/// and dropped when the player dies.
+/// </summary>
+public sealed class CCraftingManager : CWaitListManager<CCraftingItemWaiting>
 {
     public bool IsNearCraftingTable;
     public bool IsNearFurnace;
-    public bool paused;
-    public int refunds;
+    public IInventoryArmorView? armorManager;
 
-    public virtual void PauseCrafting() => paused = true;
+    protected override EPlayerSound CompletionSound => EPlayerSound.CraftingComplete;
 
-    public virtual void ResumeCrafting() => paused = false;
+    /// <summary>
+    /// Places pAmount pieces of a recipe (the page has checked the inputs). Orders of the same recipe share a
+    /// slot; another recipe of the same product takes its own. False when six other orders wait.
+    /// </summary>
+    public bool StartCreating(ECraftingCombo pCraftCombo, int pAmount)
+    {
+        if (pAmount <= 0 || !CConfigCrafting.TryGetProduct(pCraftCombo, out var product))
+            return false;
+        var target = FindTarget(s => s.CraftCombo == pCraftCombo);
+        if (target is null)
+            return false;
+        TakeInputs(pCraftCombo, pAmount);
+        if (target.IsSetTimer())
+        {
+            target.AddMultiplier(pAmount);
+            return true;
+        }
+        target.SetParams(pCraftCombo, product, pAmount);
+        StartFirstPieceIfRunning(target);
+        return true;
+    }
 
-    /// <summary>Drops the waiting orders and gives their ingredients back.</summary>
-    public virtual void ResetCraftingItems() => refunds++;
-}
+    public void CraftingItemWaitClick(int pId) => CancelSlot(pId);
 
-public class CMeltingManager
-{
-    public bool IsNearFurnace;
-    public bool paused;
+    public void PauseCrafting() => Pause();
 
-    public virtual void PauseMelting() => paused = true;
+    public void ResumeCrafting() => Resume();
 
-    public virtual void ResumeMelting() => paused = false;
+    /// <summary>The player died: every order goes back to the inventory and the queue empties.</summary>
+    public void ResetCraftingItems()
+    {
+        foreach (var slot in productList)
+        {
+            if (!slot.IsSetTimer())
+                continue;
+            slot.player = Player;
+            Refund(slot);
+            slot.ResetTimer(true);
+        }
+    }
+
+    protected override EBlockType ProductOf(CCraftingItemWaiting pSlot) => pSlot.ProductType;
+
+    protected override void CopySlot(CCraftingItemWaiting pTo, CCraftingItemWaiting pFrom) => pTo.SetItem(pFrom);
+
+    protected override void Refund(CCraftingItemWaiting pSlot) => GiveInputs(pSlot.CraftCombo, pSlot.GetMultiplier());
+
+    // A finished armor piece is offered to the armor tab as well (it ignores a piece it already lists).
+    protected override void OnPieceCompleted(CCraftingItemWaiting pSlot, EBlockType pKind)
+    {
+        if (CConfigBlocks.GetBlockCategory(pKind) == EBlockCategory.Armor)
+            (armorManager ?? Inventory?.armorManager)?.AddItem(pKind);
+    }
+
+    protected override void RefreshInactive() => Inventory?.ReloadGUI(true);
+
+    void TakeInputs(ECraftingCombo pCraftCombo, int pAmount)
+    {
+        if (CConfigCrafting.GetInputs(pCraftCombo) is not { } inputs || Inventory is not { } inventory)
+            return;
+        foreach (var input in inputs)
+            if (input.blockType != EBlockType.None)
+                inventory.RemoveItemAmount(input.blockType, input.amount * pAmount);
+    }
+
+    void GiveInputs(ECraftingCombo pCraftCombo, int pAmount)
+    {
+        if (pAmount <= 0 || CConfigCrafting.GetInputs(pCraftCombo) is not { } inputs || Inventory is not { } inventory)
+            return;
+        foreach (var input in inputs)
+            if (input.blockType != EBlockType.None)
+                inventory.AddItem(input.blockType, input.amount * pAmount, false);
+    }
 }

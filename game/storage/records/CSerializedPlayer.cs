@@ -34,23 +34,9 @@ public sealed class CSerializedPlayer : JsonSerializableBase
         return this;
     }
 
-    public Vector3 position
-    {
-        get => new(x, y, z);
-        set => (x, y, z) = (value.X, value.Y, value.Z);
-    }
-
-    public Quaternion rotation
-    {
-        get => new(rx, ry, rz, rw);
-        set => (rx, ry, rz, rw) = (value.X, value.Y, value.Z, value.W);
-    }
-
-    public Quaternion cameraRotation
-    {
-        get => new(crx, cry, crz, crw);
-        set => (crx, cry, crz, crw) = (value.X, value.Y, value.Z, value.W);
-    }
+    public Vector3 position { get => new(x, y, z); set => (x, y, z) = value; }
+    public Quaternion rotation { get => new(rx, ry, rz, rw); set => (rx, ry, rz, rw) = value; }
+    public Quaternion cameraRotation { get => new(crx, cry, crz, crw); set => (crx, cry, crz, crw) = value; }
 
     public static CSerializedPlayer? Load(IFileSystem files, string pFilePath) => LoadFromJson<CSerializedPlayer>(files, pFilePath);
 

@@ -21,23 +21,9 @@ public sealed class CSerializedNPC
     public float vz;
     public bool climb;
 
-    public Vector3 position
-    {
-        get => new(x, y, z);
-        set => (x, y, z) = (value.X, value.Y, value.Z);
-    }
-
-    public Quaternion rotation
-    {
-        get => new(rx, ry, rz, rw);
-        set => (rx, ry, rz, rw) = (value.X, value.Y, value.Z, value.W);
-    }
-
-    public Vector3 velocity
-    {
-        get => new(vx, vy, vz);
-        set => (vx, vy, vz) = (value.X, value.Y, value.Z);
-    }
+    public Vector3 position { get => new(x, y, z); set => (x, y, z) = value; }
+    public Quaternion rotation { get => new(rx, ry, rz, rw); set => (rx, ry, rz, rw) = value; }
+    public Vector3 velocity { get => new(vx, vy, vz); set => (vx, vy, vz) = value; }
 }
 
 /// <summary>The creature record (file "NPC").</summary>

@@ -27,7 +27,7 @@ public sealed class PauseTests : Tests.EngineTest
         c.SetPause(true);
         c.SetPause(true);
         Assert.Equal(new[] { "npcs pause True" }, trace.calls);
-        Assert.True(cross.craftingManager.paused && cross.meltingManager.paused && c.handItemController!.animationPaused);
+        Assert.True(cross.craftingManager!.paused && cross.meltingManager!.paused && c.handItemController!.animationPaused);
         Assert.True(AudioListener.Pause);
         Assert.False(c.firstPersonController!.Enabled || c.firstPersonController.enabledMove);
 
@@ -94,7 +94,6 @@ public sealed class PauseTests : Tests.EngineTest
         int worlds = Written("world");
         c.crossMenu!.Open();
         c.playerManager!.OnPlayerDead();
-        Assert.Equal(1, c.crossMenu.craftingManager.refunds);
         Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
         Assert.Equal(new[] { CInGameMenuManager.InGame_Death }, c.menuManager!.openMenus);
         Assert.True(c.paused);

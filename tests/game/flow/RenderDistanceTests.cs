@@ -30,6 +30,6 @@ public sealed class RenderDistanceTests : Tests.EngineTest
         Assert.Equal(("named", CGrimhold.EGameMode.CreativeMode), (c.world!.worldName, c.gameMode));
         Assert.True(Application.KeepScreenAwake);
         Assert.Same(rig.storage, c.storage);
-        Assert.Equal(-1, c.initStep);   // the start-up waits for the scene's first frame
+        Assert.Equal(CGameController.InitSteps.NotStarted, c.initStep);   // the start-up waits for the scene's first frame
     }
 }

@@ -18,7 +18,7 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.Equal(1, c.levelGenerator!.chunksVisibility);   // render distance 10: one chunk around, nine columns
 
         FlowRig.Step();   // first frame: the preparation
-        Assert.Equal(0, c.initStep);
+        Assert.Equal(CGameController.InitSteps.Freeze, c.initStep);
         Assert.True(c.paused);
         Assert.True(c.loadingScreen!.IsShown);
         Assert.False(c.firstPersonController!.enabledMove);
@@ -27,13 +27,13 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.False(rig.files.DirectoryExists(folder));
 
         FlowRig.Step();   // the world's folder and a fresh player; the cross screen caches over this frame
-        Assert.Equal(1, c.initStep);
+        Assert.Equal(CGameController.InitSteps.Records, c.initStep);
         Assert.True(rig.files.DirectoryExists(folder.TrimEnd('/')));
         Assert.Contains("player init False False", trace.calls);
         Assert.False(c.crossMenu!.cached);
 
         FlowRig.Step();
-        Assert.Equal(2, c.initStep);
+        Assert.Equal(CGameController.InitSteps.ChestCaches, c.initStep);
         Assert.True(c.crossMenu.cached);
         Assert.False(c.chestMenu!.cached);
 

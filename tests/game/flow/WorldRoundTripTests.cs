@@ -94,7 +94,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         var c = rig.EnterSaved("saved");
         var trace = Trace.Install(c);
         FlowRig.Step(2);
-        Assert.Equal(1, c.initStep);
+        Assert.Equal(CGameController.InitSteps.Records, c.initStep);
         Assert.DoesNotContain(trace.calls, s => s.StartsWith("player init", StringComparison.Ordinal));   // the record, not a fresh player
         FlowRig.RunToStanding();
         Assert.Contains("player world False", trace.calls);

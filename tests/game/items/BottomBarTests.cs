@@ -130,13 +130,32 @@ public sealed class BottomBarTests : Tests.EngineTest
         rig.player.near.UnionWith(near);
         rig.bar.ItemInventoryClick();
         var cross = rig.controller.crossMenu!;
-        Assert.Equal((table, furnace, furnace), (cross.craftingManager.IsNearCraftingTable, cross.craftingManager.IsNearFurnace, cross.meltingManager.IsNearFurnace));
+        Assert.Equal((table, furnace, furnace), (cross.craftingManager!.IsNearCraftingTable, cross.craftingManager.IsNearFurnace, cross.meltingManager!.IsNearFurnace));
         Assert.True(cross.IsInventoryOpen);
 
         // Closing keeps what was decided when the screen opened.
         rig.player.near.Clear();
         rig.bar.ItemInventoryClick();
         Assert.False(cross.IsInventoryOpen);
-        Assert.Equal(table, cross.craftingManager.IsNearCraftingTable);
+        Assert.Equal(table, cross.craftingManager!.IsNearCraftingTable);
+    }
+}
+
+public sealed class BottomBarWiringTests : Tests.EngineTest
+{
+    [Fact]
+    public void The_inventory_button_finds_a_crafting_table_the_player_stands_by()
+    {
+        var rig = new ItemsRig(name: "near", standing: true);
+        var player = rig.controller.playerManager!;
+        rig.bar.playerManager = new CItemsPlayer(player);
+        var cell = new CPosition3(player.Transform.LocalPosition, true);
+        Assert.NotNull(rig.controller.world!.CreateBlock(EBlockType.CraftingTable, cell.x + 2, cell.y, cell.z,
+            new SDirectionInfo(EDirection.Front, EDirection.Front), ESource.PlayerOrNPC, null, 0));
+
+        rig.bar.ItemInventoryClick();
+        var crafting = rig.controller.crossMenu!.craftingManager!;
+        Assert.True(crafting.IsNearCraftingTable);
+        Assert.False(crafting.IsNearFurnace || rig.controller.crossMenu.meltingManager!.IsNearFurnace);
     }
 }

@@ -18,6 +18,9 @@ internal sealed class ItemsRig
     public readonly RecordingPane pane = new();
     public readonly RecordingArmor armor = new();
     public readonly FakePlayer player;
+    public readonly CCraftingManager crafting;
+    public readonly CMeltingManager melting;
+    public readonly List<string> toasts = new();
 
     public ItemsRig(CGrimhold.EGameMode mode = CGrimhold.EGameMode.SurvivalMode, string name = "items", bool standing = false)
     {
@@ -27,10 +30,34 @@ internal sealed class ItemsRig
             FlowRig.RunToStanding();
         inventory = controller.crossMenu!.inventoryManager!;
         bar = controller.bottomBar!;
+        // The tests fill their own inventory: a new player's start table is taken away first.
+        inventory.inventoryItems.Clear();
+        Array.Clear(bar.barItems);
         player = new FakePlayer(controller.playerNode!.GetComponentInChildren<CLiveRoutines>(true)!);
         inventory.inventoryMenuScript = pane;
         inventory.armorManager = armor;
         bar.playerManager = player;
+        crafting = controller.crossMenu.craftingManager!;
+        melting = controller.crossMenu.meltingManager!;
+        crafting.playerManager = player;
+        melting.playerManager = player;
+        crafting.pickedItems = melting.pickedItems = new Toasts(toasts);
+    }
+
+    /// <summary>Plays on for the given seconds of game time, in steps of a tenth.</summary>
+    public static void Play(float seconds)
+    {
+        const float step = 0.1f;
+        global::Engine.EngineLoop.Run((int)MathF.Round(seconds / step), step);
+    }
+
+    /// <summary>The six slots as the page would show them: product, count and time, "-" when free.</summary>
+    public static string Queue<T>(CWaitListManager<T> queue) where T : CItemWaiting, new() =>
+        string.Join(" | ", queue.productList.Select(s => s.IsSetTimer() ? $"{s.itemIcon} {s.multiplier} {s.timeText}" : "-"));
+
+    sealed class Toasts(List<string> shown) : IItemPickedToasts
+    {
+        public void PickedItem(EBlockType pType, int pAmount) => shown.Add($"+{pAmount} {pType}");
     }
 
     /// <summary>Fills the inventory as a start table does; no bar list.</summary>

@@ -13,6 +13,8 @@ internal sealed class PlayerRig
     public readonly CDFpsController mover;
     public readonly Camera camera;
     public readonly RecordingSurroundings seen = new();
+    public readonly CInventoryManager inventory;
+    public readonly CBottomBarManager bar;
 
     public PlayerRig(CGrimhold.EGameMode mode = CGrimhold.EGameMode.SurvivalMode)
     {
@@ -25,6 +27,14 @@ internal sealed class PlayerRig
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, t.world);
         node.SetActive(true);
+        var ui = new SceneObject("UI");
+        inventory = ui.AddComponent<CInventoryManager>();
+        bar = ui.AddComponent<CBottomBarManager>();
+        inventory.bottomBarManager = bar;
+        bar.inventoryManager = inventory;
+        bar.playerManager = new CItemsPlayer(player);
+        player.inventory = inventory;
+        player.bottomBar = bar;
         player.hud = seen;
         player.cameraEffects = seen;
         player.audio = seen;

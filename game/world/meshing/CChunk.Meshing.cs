@@ -20,6 +20,38 @@ public partial class CChunk
     const byte C_OCCLUDES = 1, C_WATER = 2;
     static readonly byte[] occlusion = new byte[G * G * G];
 
+    static readonly CPosition3[] faceOffsets =
+    {
+        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
+    };
+
+    static readonly EDirection[] faceDirections =
+    {
+        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
+    };
+
+    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
+    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
+    public MeshView? opaqueView;
+    public MeshView? transparentView;
+    public MeshRenderer? opaqueRenderer;
+    public MeshRenderer? transparentRenderer;
+
+    // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
+    // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
+    static readonly CFullBlockData?[] plainCubes = new CFullBlockData?[TOTAL_BLOCK_COUNT];
+    static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
+    static readonly CBlock[] runCells = new CBlock[TOTAL_BLOCK_COUNT];
+    static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
+    static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
+    static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
+
+    // Grid steps to the six neighbours, in face order (Up, Down, North, South, East, West).
+    static readonly int[] neighbourSteps = { G, -G, -1, 1, G * G, -G * G };
+
+    // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
+    bool solidFullBuilt;
+
     static int GridIndex(int x, int y, int z) => ((x + 1) * G + (y + 1)) * G + z + 1;
 
     static byte Occlusion(CBlock cell)
@@ -27,6 +59,16 @@ public partial class CChunk
         if (cell.type == EBlockType.None || cell.hasEmptySpaces)
             return 0;
         return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+    }
+
+    static CFullBlockData? PlainCube(CBlock cell)
+    {
+        if (cell.type == EBlockType.None || cell.multipleBlocks is not null || cell.blockData is not CFullBlockData { writesWholeFaces: true } cube)
+            return null;
+        if (!cube.hasSameColliderGeometry || cube.hasEmptySpaces || cube.hasBoxCollider)
+            return null;
+        ref var d = ref cell.directions;
+        return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? cube : null;
     }
 
     internal void FillOcclusion()
@@ -37,8 +79,12 @@ public partial class CChunk
             {
                 var column = blocks[x][y];
                 int at = GridIndex(x, y, 0);
+                int plainAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
                 for (int z = 0; z < CHUNK_SIZE; z++)
+                {
                     occlusion[at + z] = Occlusion(column[z]);
+                    plainCubes[plainAt + z] = PlainCube(column[z]);
+                }
             }
         var n = neighbours;
         for (int a = 0; a < CHUNK_SIZE; a++)
@@ -52,18 +98,6 @@ public partial class CChunk
                 if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
             }
     }
-
-    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
-    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
-    public MeshView? opaqueView;
-    public MeshView? transparentView;
-    public MeshRenderer? opaqueRenderer;
-    public MeshRenderer? transparentRenderer;
-
-    // Copies of weapon models standing in cells, by cell; each build marks the ones still wanted.
-    readonly Dictionary<CPosition3, SceneObject> weaponModels = new(CPosition3Comparer.instance);
-    readonly List<CPosition3> weaponModelsGone = new();
-    int buildNumber;
 
     partial void OnCellsCreated()
     {
@@ -147,8 +181,6 @@ public partial class CChunk
         SetColliders(md, solidFullBuilt);
     }
 
-    bool solidFullBuilt;
-
     /// <summary>Snapshot of the six loaded neighbour chunks for this build.</summary>
     public void GetChunkNeighbours()
     {
@@ -202,14 +234,61 @@ public partial class CChunk
     /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
     public void FillAllBlocks(CMeshData md)
     {
+        int run = 0, i = 0;
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
                 var column = blocks[x][y];
-                for (int z = 0; z < CHUNK_SIZE; z++)
-                    if (column[z].type != EBlockType.None)
-                        SetBlockData(column[z], md);
+                for (int z = 0; z < CHUNK_SIZE; z++, i++)
+                {
+                    var cube = plainCubes[i];
+                    if (cube is not null)
+                    {
+                        int mask = OpenFaces(GridIndex(x, y, z));
+                        if (mask == 0)
+                            continue;
+                        var p = new Vector3(x, y, z);
+                        runCubes[run] = cube;
+                        runCells[run] = column[z];
+                        runPositions[run] = p;
+                        runMasks[run] = (byte)mask;
+                        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+                        run++;
+                        continue;
+                    }
+                    if (column[z].type == EBlockType.None)
+                        continue;
+                    WriteRun(md, ref run);
+                    SetBlockData(column[z], md);
+                }
             }
+        WriteRun(md, ref run);
+    }
+
+    // A plain cube's faces that its neighbours leave open, a bit per face.
+    static int OpenFaces(int gi)
+    {
+        bool water = (occlusion[gi] & C_WATER) != 0;
+        int mask = 0;
+        for (int face = 0; face < 6; face++)
+            if (!Hides(occlusion[gi + neighbourSteps[face]], water))
+                mask |= 1 << face;
+        return mask;
+    }
+
+    static void WriteRun(CMeshData md, ref int run)
+    {
+        if (run == 0)
+            return;
+        md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
+        // As when written one by one, a cube's texture direction is left at its last open face.
+        for (int k = 0; k < run; k++)
+        {
+            runCells[k].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount(runMasks[k])];
+            runCells[k] = null!;
+            runCubes[k] = null!;
+        }
+        run = 0;
     }
 
     /// <summary>A full chunk: only the 488 cells of its outer shell.</summary>
@@ -332,16 +411,6 @@ public partial class CChunk
         }
     }
 
-    static readonly CPosition3[] faceOffsets =
-    {
-        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
-    };
-
-    static readonly EDirection[] faceDirections =
-    {
-        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
-    };
-
     static void Light(ref bool lit, ref float light, Vector3 p, CMeshData md)
     {
         if (lit)
@@ -454,56 +523,4 @@ public partial class CChunk
         else
             mesh.RecalculateNormals();
     }
-
-    // ---- weapons standing in cells: a copy of their model, never the shared template ----------------
-
-    void ShowWeaponModel(CBlock cell, CObjectBlockData data)
-    {
-        var at = cell.localPosition;
-        if (weaponModels.TryGetValue(at, out var shown) && EngineObject.IsAlive(shown) && shown.Name == data.type.ToString())
-        {
-            shownInBuild[at] = buildNumber;
-            return;
-        }
-        if (shown is not null)
-            EngineObject.Destroy(shown);
-        weaponModels.Remove(at);
-        if (data.sceneObject is null)
-            return;
-        var copy = EngineObject.Instantiate(data.sceneObject, Transform);
-        copy.Name = data.type.ToString();
-        copy.Layer = SceneObject.Layer;
-        copy.Transform.LocalPosition = cell.localVector;
-        weaponModels[at] = copy;
-        shownInBuild[at] = buildNumber;
-    }
-
-    readonly Dictionary<CPosition3, int> shownInBuild = new(CPosition3Comparer.instance);
-
-    void DropWeaponModelsNotBuilt()
-    {
-        if (weaponModels.Count == 0)
-            return;
-        weaponModelsGone.Clear();
-        foreach (var (at, _) in weaponModels)
-            if (!shownInBuild.TryGetValue(at, out var n) || n != buildNumber)
-                weaponModelsGone.Add(at);
-        foreach (var at in weaponModelsGone)
-        {
-            EngineObject.Destroy(weaponModels[at]);
-            weaponModels.Remove(at);
-            shownInBuild.Remove(at);
-        }
-    }
-
-    void RemoveWeaponModels()
-    {
-        foreach (var model in weaponModels.Values)
-            EngineObject.Destroy(model);
-        weaponModels.Clear();
-        shownInBuild.Clear();
-    }
-
-    /// <summary>The model copy shown for a weapon in the cell, or none.</summary>
-    public SceneObject? GetWeaponModel(CPosition3 pLocal) => weaponModels.TryGetValue(pLocal, out var m) ? m : null;
 }
