@@ -9,11 +9,18 @@ public class CNpcManager : CGameBehaviour, INpcManager
     public bool paused;
     public bool worldGenerated;
     public float ignorePlayerFor;
+    public bool night;
     SerializedNPCs record = new SerializedNPCs().Init();
 
     public virtual void OnPause(bool pPause) => paused = pPause;
 
     public virtual void OnWorldGenerated() => worldGenerated = true;
+
+    /// <summary>The clock's night start: the night waves begin.</summary>
+    public virtual void OnNightStart() => night = true;
+
+    /// <summary>The clock's day start: the night's creatures go.</summary>
+    public virtual void OnDayStart() => night = false;
 
     public virtual void IgnorePlayerFor(float pSeconds) => ignorePlayerFor = pSeconds;
 

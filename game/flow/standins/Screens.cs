@@ -42,9 +42,14 @@ public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
     }
 }
 
-/// <summary>The HUD as the flow reaches it: shown or hidden, and locked against bulk changes.</summary>
-public class CUIHud : CGameBehaviour, IPlayerHud
+/// <summary>The HUD as the flow reaches it: shown or hidden, and locked against bulk changes; the clock's text and caption.</summary>
+public class CUIHud : CGameBehaviour, IPlayerHud, IDayHud
 {
+    public const float C_CAPTION_FADE_SECONDS = 1f;
+
+    public string clockText = "";
+    public bool nightCaptionShown;
+    public int foodPulses, healthPulses;
     public string healthText = "";
     public string foodText = "";
     public string armorText = "";
@@ -79,6 +84,18 @@ public class CUIHud : CGameBehaviour, IPlayerHud
     public virtual void LockVisibilityAll() => locked = true;
 
     public virtual void UnlockVisibilityAll() => locked = false;
+
+    public virtual void SetClockText(string pText) => clockText = pText;
+
+    public float NightCaptionFadeSeconds => C_CAPTION_FADE_SECONDS;
+
+    public virtual void ShowNightCaption() => nightCaptionShown = true;
+
+    public virtual void HideNightCaption() => nightCaptionShown = false;
+
+    public virtual void PulseFood() => foodPulses++;
+
+    public virtual void PulseHealth() => healthPulses++;
 
     public virtual void LoadHudState(bool pSetWhenNotDefined)
     {
