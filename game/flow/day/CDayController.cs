@@ -54,6 +54,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     public EMusic actualMusic;
 
     [NonSerialized] bool setUp;
+    [NonSerialized] bool timerOn;
 
     static readonly string[] twoDigits = Enumerable.Range(0, MINUTES_PER_HOUR).Select(n => n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
@@ -87,7 +88,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     {
         if (!setUp)
             SetUp();
-        Enabled = false;
+        Enabled = timerOn;
     }
 
     void SetUp()
@@ -115,12 +116,14 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
             return;
         if (!setUp)
             SetUp();
+        timerOn = true;
         Enabled = true;
         sun?.SceneObject.SetActive(true);
     }
 
     public virtual void StopTimer()
     {
+        timerOn = false;
         Enabled = false;
         sun?.SceneObject.SetActive(false);
     }
