@@ -9,8 +9,8 @@ namespace Grimhold.Host;
 /// </summary>
 public static class HeadlessGame
 {
-    const float FrameTime = 1f / 60f;
-    const int MaxStartFrames = 20000;
+    const float FRAME_TIME = 1f / 60f;
+    const int MAX_START_FRAMES = 20000;
 
     /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
     public static bool Start(HostOptions o, bool headless)
@@ -39,9 +39,9 @@ public static class HeadlessGame
 
         string lastText = "";
         int frames = 0;
-        while (!GameHost.WorldStanding && frames < MaxStartFrames)
+        while (!GameHost.WorldStanding && frames < MAX_START_FRAMES)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             frames++;
             if (GameHost.Controller?.loadingScreen is { } screen && screen.progressText != lastText)
             {
@@ -67,13 +67,13 @@ public static class HeadlessGame
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Player: health {vitals.Health}/{vitals.MaxHealth}, food {vitals.Food}, armor {vitals.Armor}{(vitals.immortal ? ", immortal" : "")}, standing on {Ground(world, controller.playerTransform)}."));
 
-        int playFrames = (int)MathF.Round(o.seconds / FrameTime);
+        int playFrames = (int)MathF.Round(o.seconds / FRAME_TIME);
         int autosaves = 0;
         var autosave = controller.autosaveController;
         var state = autosave?.savingState;
         for (int i = 0; i < playFrames; i++)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             if (autosave is not null && autosave.savingState != state)
             {
                 state = autosave.savingState;
@@ -85,7 +85,7 @@ public static class HeadlessGame
 
         string folder = controller.storage?.CurrentFolder?.Path ?? "";
         controller.GoToMainMenu();
-        EngineLoop.Step(FrameTime);
+        EngineLoop.Step(FRAME_TIME);
         if (!GameHost.WaitForSaves(TimeSpan.FromSeconds(30)))
             Console.Error.WriteLine("The saves did not finish in time.");
         Report(folder);

@@ -5,12 +5,12 @@ namespace Grimhold.Host;
 /// <summary>The loading screen's progress as the window's overlay line, until the world stands.</summary>
 public static class LoadingView
 {
-    const string Title = "Loading";
+    const string TITLE = "Loading";
 
     static bool shown;
     static string? lastProgress;
 
-    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? Title + " ..." : Title + ": " + progress;
+    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? TITLE + " ..." : TITLE + ": " + progress;
 
     public static void Show()
     {
