@@ -18,6 +18,9 @@ public class MoverBench
     const float FrameTime = 0.02f;
     const int FramesPerLeg = 200;
 
+    static readonly Vector3 home = new(20f, Ground + CPlayerRig.HALF_HEIGHT + CPlayerRig.SKIN_WIDTH, 20f);
+    const float MaxStray = 12f;
+
     CDFpsController mover = null!;
     int frame;
     float fingerX = 600f;
@@ -55,7 +58,7 @@ public class MoverBench
             }
         var player = new SceneObject("Player");
         player.SetActive(false);
-        player.Transform.Position = new Vector3(20f, Ground + CPlayerRig.HALF_HEIGHT + CPlayerRig.SKIN_WIDTH, 12f);
+        player.Transform.Position = home;
         mover = CPlayerRig.Build(player).Mover;
         player.SetActive(true);
         InputFeed.Touch(0, new Vector2(fingerX, 300f), TouchPhase.Began);
@@ -73,6 +76,10 @@ public class MoverBench
         {
             direction = -direction;
             Input.SetAxis(Input.Vertical, direction);
+            // Millions of frames drift: back to the middle before the edge of the ground.
+            var at = mover.Transform.Position;
+            if (MathF.Abs(at.X - home.X) > MaxStray || MathF.Abs(at.Z - home.Z) > MaxStray)
+                mover.Transform.Position = home with { Y = at.Y };
         }
         fingerX += direction * 3f;
         InputFeed.Touch(0, new Vector2(fingerX, 300f), TouchPhase.Moved);
