@@ -53,6 +53,24 @@ public abstract class CFullBlockData : CBlockDataBase
         EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
     };
 
+    Vector2[]? wholeFaceUVs;
+
+    /// <summary>The coordinates of the six whole faces in face order, four each, worked out on first use (kinds that write whole faces only).</summary>
+    internal Vector2[] WholeFaceUVs
+    {
+        get
+        {
+            if (wholeFaceUVs is null)
+            {
+                var all = new Vector2[24];
+                for (int face = 0; face < 6; face++)
+                    CachedFaceUVs(faceTiles[face]).Slice(0, 4).CopyTo(all.AsSpan(face * 4, 4));
+                wholeFaceUVs = all;
+            }
+            return wholeFaceUVs;
+        }
+    }
+
     /// <summary>
     /// The faces in <paramref name="faceMask"/> (bit per face, Up to West) of an unturned cell: the same quads as
     /// the six face methods would write one by one.
