@@ -58,6 +58,8 @@ public partial class CGameController : CSingleton<CGameController>
         base.OnCreate();
         var game = CGrimhold.Instance;
         storage = game?.storage;
+        if (tooltipController is CTooltipController tooltips)
+            tooltips.OnTooltipShowAction = OnTooltipShowAction;
         if (storage is not null)
         {
             records = new CGameRecords(this);
@@ -74,6 +76,14 @@ public partial class CGameController : CSingleton<CGameController>
         if (game is not null)
             world?.SetName(game.worldName, game.gameMode, (byte)game.selectedTexturePack);
         SetupLevel();
+    }
+
+    /// <summary>
+    /// Called as each tooltip shows. The tooltip sound plays here once the game's sound ids (the others group with
+    /// its Tooltip entry) exist; until then a tooltip shows silently.
+    /// </summary>
+    public void OnTooltipShowAction()
+    {
     }
 
     // The level builder starts with the pool's start generator and takes the developer switches.
