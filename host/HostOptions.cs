@@ -12,7 +12,8 @@ public sealed class HostOptions
     public float? autosaveSeconds;
     public string newWorldName = "newgame";
     public string? loadWorldName;
-    public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
+    // An empty variable counts as unset; an empty --data is refused, never read as the user's folder.
+    public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable) is { Length: > 0 } folder ? folder : null;
 
     /// <summary>The random source's seed, so that a run can be repeated; none draws one from the system.</summary>
     public int? seed;
@@ -34,19 +35,17 @@ public sealed class HostOptions
         "  --autosave N        seconds of play between autosaves, above 0 (default 5 headless, 60 in a window)\n" +
         "  --name NAME         a new world, under the first free name from NAME (default newgame)\n" +
         "  --load NAME         the saved world NAME instead of a new one\n" +
-        "  --data FOLDER       where settings and saves live (default: " + DefaultDataFolderText + "; also the\n" +
-        "                      environment variable " + DataEnvironmentVariable + ")\n" +
+        "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
+        "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
+        "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
         "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
-        "  --check-image FILE  exits 1 when the picture cannot be read, is one flat colour or shows specks of sky\n" +
+        "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
+        "                      single pixels of sky\n" +
         "  --help              prints this and exits";
-
-    const string DefaultDataFolderText =
-        "Grimhold under the user's local data folder: ~/.local/share/Grimhold on Linux, %LOCALAPPDATA%\\Grimhold on Windows, " +
-        "~/Library/Application Support/Grimhold on macOS";
 
     public const float HeadlessAutosaveSeconds = 5f;
 
@@ -82,6 +81,8 @@ public sealed class HostOptions
                     break;
                 case "--data":
                     o.dataFolder = value ?? Missing(o, flag);
+                    if (value is { Length: 0 })
+                        o.error ??= "--data needs a folder; an empty one would mean the user's own data folder";
                     i++;
                     break;
                 case "--seed":

@@ -41,6 +41,14 @@ public abstract class EngineSystem
 /// </summary>
 public static class EngineLoop
 {
+    // The three places in the frame where systems run.
+    enum SystemPhase
+    {
+        FixedStep,
+        EarlyFrame,
+        LateFrame,
+    }
+
     static EngineSystem[] systems = Array.Empty<EngineSystem>();
     static readonly List<Action> resetActions = new();
 
@@ -79,31 +87,31 @@ public static class EngineLoop
             Handlers.RunFixedStep();
             var fixedSystems = systems;
             for (int i = 0; i < fixedSystems.Length; i++)
-                Run(fixedSystems[i], 0);
+                Run(fixedSystems[i], SystemPhase.FixedStep);
             Routines.ResumeFixedStep();
         }
         Handlers.RunStarts();
         var s = systems;
         for (int i = 0; i < s.Length; i++)
-            Run(s[i], 1);
+            Run(s[i], SystemPhase.EarlyFrame);
         Handlers.RunFrame();
         Routines.ResumeFrame();
         Handlers.RunLateFrame();
         for (int i = 0; i < s.Length; i++)
-            Run(s[i], 2);
+            Run(s[i], SystemPhase.LateFrame);
         Routines.ResumeEndOfFrame();
         Destruction.RunDue();
         SceneRegistry.Maintain();
     }
 
-    static void Run(EngineSystem system, int phase)
+    static void Run(EngineSystem system, SystemPhase phase)
     {
         try
         {
             switch (phase)
             {
-                case 0: system.FixedStep(); break;
-                case 1: system.EarlyFrame(); break;
+                case SystemPhase.FixedStep: system.FixedStep(); break;
+                case SystemPhase.EarlyFrame: system.EarlyFrame(); break;
                 default: system.LateFrame(); break;
             }
         }

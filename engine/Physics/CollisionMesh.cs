@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -33,7 +34,7 @@ public sealed class CollisionMesh
         public byte K, BAxis;
     }
 
-    const float EdgeTolerance = 1e-5f;
+    const float EDGE_TOLERANCE = 1e-5f;
 
     internal Tri[] Tris = Array.Empty<Tri>();
     internal int TriCount;
@@ -82,10 +83,10 @@ public sealed class CollisionMesh
         // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
         Faces = Fit(Faces, n / 2);
         var records = Scratch(ref CollisionMesh.records, n);
-        var ranges = Scratch(ref rangeScratch, n * 6).AsSpan(0, n * 6);
+        var ranges = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, n * 8).AsSpan(0, n * 8));
         int triCount = 0, faceCount = 0, count = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        int gx1 = int.MinValue, gy1 = int.MinValue, gz1 = int.MinValue;
+        var gmax = Vector128.Create(int.MinValue);
         for (int i = 0; i < n; i++)
         {
             int i0 = indices[3 * i], i1 = indices[3 * i + 1], i2 = indices[3 * i + 2];
@@ -118,19 +119,18 @@ public sealed class CollisionMesh
             }
             min = Vector3.Min(min, tmin);
             max = Vector3.Max(max, tmax);
-            var r = ranges.Slice(6 * count, 6);
-            int x0 = Lo(tmin.X), y0 = Lo(tmin.Y), z0 = Lo(tmin.Z);
-            int x1 = Hi(tmax.X, x0), y1 = Hi(tmax.Y, y0), z1 = Hi(tmax.Z, z0);
-            r[0] = x0; r[1] = y0; r[2] = z0;
-            r[3] = x1; r[4] = y1; r[5] = z1;
-            gx1 = Math.Max(gx1, x1);
-            gy1 = Math.Max(gy1, y1);
-            gz1 = Math.Max(gz1, z1);
+            // The cells of the box, all three axes at once: Lo and Hi below, per lane.
+            var lo = Vector128.ConvertToInt32(Vector128.Floor(tmin.AsVector128() + Vector128.Create(0.5f)));
+            var hi = Vector128.Max(lo, Vector128.ConvertToInt32(Vector128.Ceiling(tmax.AsVector128() + Vector128.Create(0.5f))) - Vector128<int>.One);
+            ranges[2 * count] = lo;
+            ranges[2 * count + 1] = hi;
+            gmax = Vector128.Max(gmax, hi);
             count++;
         }
+        int gx1 = gmax.GetElement(0), gy1 = gmax.GetElement(1), gz1 = gmax.GetElement(2);
         TriCount = triCount;
         FaceCount = faceCount;
-        if (Tris.Length > 2 * triCount + FitSlack)
+        if (Tris.Length > 2 * triCount + FIT_SLACK)
             Array.Resize(ref Tris, triCount);
         if (count == 0)
         {
@@ -154,8 +154,8 @@ public sealed class CollisionMesh
         int total = 0;
         for (int i = 0; i < count; i++)
         {
-            var r = ranges.Slice(6 * i, 6);
-            if (r[0] == r[3] && r[1] == r[4] && r[2] == r[5])
+            var r = Range(ranges, i);
+            if (r[0] == r[4] && r[1] == r[5] && r[2] == r[6])
             {
                 int ci = Index(r[0], r[1], r[2]);
                 cellOf[i] = ci;
@@ -164,9 +164,9 @@ public sealed class CollisionMesh
                 continue;
             }
             cellOf[i] = -1;
-            for (int x = r[0]; x <= r[3]; x++)
-                for (int y = r[1]; y <= r[4]; y++)
-                    for (int z = r[2]; z <= r[5]; z++)
+            for (int x = r[0]; x <= r[4]; x++)
+                for (int y = r[1]; y <= r[5]; y++)
+                    for (int z = r[2]; z <= r[6]; z++)
                     {
                         start[Index(x, y, z) + 1]++;
                         total++;
@@ -188,18 +188,22 @@ public sealed class CollisionMesh
                 cellTris[fill[ci]++] = records[i];
                 continue;
             }
-            var r = ranges.Slice(6 * i, 6);
-            for (int x = r[0]; x <= r[3]; x++)
-                for (int y = r[1]; y <= r[4]; y++)
-                    for (int z = r[2]; z <= r[5]; z++)
+            var r = Range(ranges, i);
+            for (int x = r[0]; x <= r[4]; x++)
+                for (int y = r[1]; y <= r[5]; y++)
+                    for (int z = r[2]; z <= r[6]; z++)
                         cellTris[fill[Index(x, y, z)]++] = records[i];
         }
     }
 
-    // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
-    const int FitSlack = 64;
+    // A record's cells as x0, y0, z0, (unused), x1, y1, z1.
+    static ReadOnlySpan<int> Range(Span<Vector128<int>> ranges, int i) =>
+        System.Runtime.InteropServices.MemoryMarshal.Cast<Vector128<int>, int>(ranges.Slice(2 * i, 2));
 
-    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FitSlack ? a : new T[need + need / 8];
+    // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
+    const int FIT_SLACK = 64;
+
+    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FIT_SLACK ? a : new T[need + need / 8];
 
     static int[] Scratch(ref int[]? a, int need)
     {
@@ -232,22 +236,17 @@ public sealed class CollisionMesh
     /// </summary>
     bool TryFace(Vector3 a, Vector3 b, Vector3 c, Vector3 d, ref Face f)
     {
-        // The plane's axis k is where the far corners agree; u and v are the sides' axes.
-        int k = a.X == c.X ? 0 : a.Y == c.Y ? 1 : a.Z == c.Z ? 2 : -1;
-        if (k < 0)
+        // Which coordinates agree, three bits per pair: the far corners share only the plane's axis k; b shares
+        // k and one side axis with a and k and the other with c, and d the other way round.
+        int ac = Same(a, c), ab = Same(a, b), cb = Same(c, b);
+        if (System.Numerics.BitOperations.PopCount((uint)ac) != 1 || (ab & cb) != ac || (ab | cb) != 7 || ab == ac || cb == ac
+            || Same(c, d) != ab || Same(a, d) != cb)
             return false;
-        int u = k == 0 ? 1 : 0, v = k == 2 ? 1 : 2;
-        float ak = Get(a, k), au = Get(a, u), av = Get(a, v), cu = Get(c, u), cv = Get(c, v);
-        if (ak != Get(b, k) || ak != Get(d, k) || au == cu || av == cv)
-            return false;
-        // b leaves a along one side axis, d along the other, and c is the far corner.
-        float bu = Get(b, u), bv = Get(b, v), du = Get(d, u), dv = Get(d, v);
-        bool bAlongU = bu == cu && bv == av && du == au && dv == cv;
-        if (!bAlongU && !(bu == au && bv == cv && du == cu && dv == av))
-            return false;
+        int k = System.Numerics.BitOperations.TrailingZeroCount(ac);
+        // b leaves a along "first", d along "second".
+        int first = System.Numerics.BitOperations.TrailingZeroCount(cb & ~ac), second = System.Numerics.BitOperations.TrailingZeroCount(ab & ~ac);
         // Each half's cross product lies along k with the value (b - a) x (c - a) gives there, and its normal comes
         // from that alone: the axis, signed, as long as a triangle of that size counts as one at all.
-        int first = bAlongU ? u : v, second = bAlongU ? v : u;
         float m = (Get(c, first) - Get(a, first)) * (Get(c, second) - Get(a, second));
         if ((first + 1) % 3 != second)
             m = -m;
@@ -267,6 +266,10 @@ public sealed class CollisionMesh
         f.BAxis = (byte)first;
         return true;
     }
+
+    // Bit i set where the two points have the same coordinate i.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static int Same(Vector3 p, Vector3 q) => (int)(Vector128.Equals(p.AsVector128Unsafe(), q.AsVector128Unsafe()).ExtractMostSignificantBits() & 7);
 
     // The diagonal's edge normal depends only on the face's normal and its far corner's offset, which block faces
     // repeat: worked out once per direction and size.
@@ -448,7 +451,7 @@ public sealed class CollisionMesh
             if (th < 0f)
                 th = 0f;
             var q = o + d * th;
-            if (Vector3.Dot(q, t.M0) - t.C0 < -EdgeTolerance || Vector3.Dot(q, t.M1) - t.C1 < -EdgeTolerance || Vector3.Dot(q, t.M2) - t.C2 < -EdgeTolerance)
+            if (Vector3.Dot(q, t.M0) - t.C0 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M1) - t.C1 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M2) - t.C2 < -EDGE_TOLERANCE)
                 continue;
             bestT = th;
             bestTri = ti;
@@ -468,7 +471,7 @@ public sealed class CollisionMesh
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
-        if (!InsideFace(ref f, q, -EdgeTolerance))
+        if (!InsideFace(ref f, q, -EDGE_TOLERANCE))
             return false;
         bestT = th;
         return true;

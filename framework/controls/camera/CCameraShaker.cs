@@ -94,11 +94,13 @@ public class CCameraShaker : CExtendedBehaviour
     /// <summary>Full strength for the first half, then a linear fade to nothing at the end.</summary>
     public static (float X, float Y) Offset(float start, float t, float speed, float magnitude)
     {
-        float fade = Math.Clamp(2f * t - 1f, 0f, 1f);
         float n = start + t * speed;
-        float a = (1f - fade) * magnitude;
+        float a = Strength(t, magnitude);
         return ((2f * PerlinNoise.Sample(n, 0f) - 1f) * a, (2f * PerlinNoise.Sample(0f, n) - 1f) * a);
     }
+
+    /// <summary>The shake's strength at <paramref name="t"/> of its time: whole, then fading linearly over the second half.</summary>
+    public static float Strength(float t, float magnitude) => (1f - Math.Clamp(2f * t - 1f, 0f, 1f)) * magnitude;
 
     (float X, float Y) GetFireShake()
     {

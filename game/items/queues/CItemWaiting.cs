@@ -22,6 +22,9 @@ public class CItemWaiting
     protected Routine? routine;
     int count;
 
+    // The hundredths last written into the time text: a frame that shows the same builds no new text.
+    int shownHundredths = -1;
+
     /// <summary>Stops the routines this slot replaces; the owner sets it.</summary>
     public IItemsPlayer? player;
 
@@ -54,8 +57,13 @@ public class CItemWaiting
         if (routine is null)
             return;
         RestTime = time + ProduceTime - Now;
-        if (RestTime > 0f)
-            timeText = FormatTime(RestTime);
+        if (!(RestTime > 0f))
+            return;
+        int hundredths = (int)RestTime * HUNDREDTHS + (int)((RestTime - (int)RestTime) * HUNDREDTHS);
+        if (hundredths == shownHundredths)
+            return;
+        shownHundredths = hundredths;
+        timeText = FormatTime(RestTime);
     }
 
     protected void SetParams(SProduct pProduct, int pAmount)
@@ -63,6 +71,7 @@ public class CItemWaiting
         ProduceTime = pProduct.produceTime;
         itemIcon = pProduct.product.blockType;
         timeText = FormatTime(ProduceTime);
+        shownHundredths = -1;
         if (multiplier.Length == 0)
             SetCount(pAmount);
         Amount = pProduct.product.amount;
@@ -88,6 +97,7 @@ public class CItemWaiting
         time = item.time;
         itemIcon = item.itemIcon;
         timeText = item.timeText;
+        shownHundredths = -1;
         SetCount(item.count);
     }
 

@@ -37,6 +37,18 @@ public partial class CChunk
     public MeshRenderer? opaqueRenderer;
     public MeshRenderer? transparentRenderer;
 
+    // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
+    // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
+    static readonly CFullBlockData?[] plainCubes = new CFullBlockData?[TOTAL_BLOCK_COUNT];
+    static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
+    static readonly CBlock[] runCells = new CBlock[TOTAL_BLOCK_COUNT];
+    static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
+    static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
+    static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
+
+    // Grid steps to the six neighbours, in face order (Up, Down, North, South, East, West).
+    static readonly int[] neighbourSteps = { G, -G, -1, 1, G * G, -G * G };
+
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
 
@@ -49,6 +61,16 @@ public partial class CChunk
         return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
     }
 
+    static CFullBlockData? PlainCube(CBlock cell)
+    {
+        if (cell.type == EBlockType.None || cell.multipleBlocks is not null || cell.blockData is not CFullBlockData { writesWholeFaces: true } cube)
+            return null;
+        if (!cube.hasSameColliderGeometry || cube.hasEmptySpaces || cube.hasBoxCollider)
+            return null;
+        ref var d = ref cell.directions;
+        return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? cube : null;
+    }
+
     internal void FillOcclusion()
     {
         Array.Clear(occlusion);
@@ -57,8 +79,12 @@ public partial class CChunk
             {
                 var column = blocks[x][y];
                 int at = GridIndex(x, y, 0);
+                int plainAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
                 for (int z = 0; z < CHUNK_SIZE; z++)
+                {
                     occlusion[at + z] = Occlusion(column[z]);
+                    plainCubes[plainAt + z] = PlainCube(column[z]);
+                }
             }
         var n = neighbours;
         for (int a = 0; a < CHUNK_SIZE; a++)
@@ -208,14 +234,61 @@ public partial class CChunk
     /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
     public void FillAllBlocks(CMeshData md)
     {
+        int run = 0, i = 0;
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
                 var column = blocks[x][y];
-                for (int z = 0; z < CHUNK_SIZE; z++)
-                    if (column[z].type != EBlockType.None)
-                        SetBlockData(column[z], md);
+                for (int z = 0; z < CHUNK_SIZE; z++, i++)
+                {
+                    var cube = plainCubes[i];
+                    if (cube is not null)
+                    {
+                        int mask = OpenFaces(GridIndex(x, y, z));
+                        if (mask == 0)
+                            continue;
+                        var p = new Vector3(x, y, z);
+                        runCubes[run] = cube;
+                        runCells[run] = column[z];
+                        runPositions[run] = p;
+                        runMasks[run] = (byte)mask;
+                        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+                        run++;
+                        continue;
+                    }
+                    if (column[z].type == EBlockType.None)
+                        continue;
+                    WriteRun(md, ref run);
+                    SetBlockData(column[z], md);
+                }
             }
+        WriteRun(md, ref run);
+    }
+
+    // A plain cube's faces that its neighbours leave open, a bit per face.
+    static int OpenFaces(int gi)
+    {
+        bool water = (occlusion[gi] & C_WATER) != 0;
+        int mask = 0;
+        for (int face = 0; face < 6; face++)
+            if (!Hides(occlusion[gi + neighbourSteps[face]], water))
+                mask |= 1 << face;
+        return mask;
+    }
+
+    static void WriteRun(CMeshData md, ref int run)
+    {
+        if (run == 0)
+            return;
+        md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
+        // As when written one by one, a cube's texture direction is left at its last open face.
+        for (int k = 0; k < run; k++)
+        {
+            runCells[k].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount(runMasks[k])];
+            runCells[k] = null!;
+            runCubes[k] = null!;
+        }
+        run = 0;
     }
 
     /// <summary>A full chunk: only the 488 cells of its outer shell.</summary>

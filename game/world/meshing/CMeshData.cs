@@ -1,4 +1,5 @@
 using System.Numerics;
+using BitOperations = System.Numerics.BitOperations;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
@@ -162,7 +163,7 @@ public sealed class CMeshData
             Indices(colTriangles.Slice(6 * k, 6), colFirst + 4 * k);
         }
 
-        static void Indices(Span<int> t, int n)
+        internal static void Indices(Span<int> t, int n)
         {
             t[0] = n;
             t[1] = n + 1;
@@ -206,6 +207,80 @@ public sealed class CMeshData
 
     static void TriangleNormals(Span<Vector3> n, Vector3 v0, Vector3 v1, Vector3 v2) =>
         n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
+
+    /// <summary>
+    /// The open faces of a run of plain cubes (unturned, whole faces) in order, cell by cell and face by face: the same
+    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run.
+    /// </summary>
+    public void WriteCubeRun(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights)
+    {
+        int opaque = 0, transparent = 0, collided = 0;
+        for (int i = 0; i < cubes.Length; i++)
+        {
+            int n = BitOperations.PopCount(masks[i]);
+            if (cubes[i].containsAlpha)
+                transparent += n;
+            else
+                opaque += n;
+            if (cubes[i].hasMeshCollider)
+                collided += n;
+        }
+        var o = new CubeTarget(this, false, opaque);
+        var t = new CubeTarget(this, true, transparent);
+        var cv = Grow(colVertices, 4 * collided, out int colFirst);
+        var ci = Grow(colTriangles, 6 * collided, out _);
+        var corners = CFullBlockData.Corners.AsSpan();
+        var normalOf = CFullBlockData.FaceNormals.AsSpan();
+        int cq = 0;
+        for (int i = 0; i < cubes.Length; i++)
+        {
+            var cube = cubes[i];
+            ref var target = ref cube.containsAlpha ? ref t : ref o;
+            var uvs = cube.WholeFaceUVs.AsSpan();
+            var lightUV = new Vector2(lights[i], lightVector.Y);
+            bool col = cube.hasMeshCollider;
+            var pos = positions[i];
+            for (int mask = masks[i]; mask != 0; mask &= mask - 1)
+            {
+                int face = BitOperations.TrailingZeroCount(mask);
+                int q = target.at++;
+                var v = target.vertices.Slice(4 * q, 4);
+                var c = corners.Slice(4 * face, 4);
+                v[0] = pos + c[0];
+                v[1] = pos + c[1];
+                v[2] = pos + c[2];
+                v[3] = pos + c[3];
+                QuadWriter.Indices(target.triangles.Slice(6 * q, 6), target.first + 4 * q);
+                uvs.Slice(4 * face, 4).CopyTo(target.uvs.Slice(4 * q, 4));
+                target.light.Slice(4 * q, 4).Fill(lightUV);
+                target.normals.Slice(4 * q, 4).Fill(normalOf[face]);
+                if (!col)
+                    continue;
+                v.CopyTo(cv.Slice(4 * cq, 4));
+                QuadWriter.Indices(ci.Slice(6 * cq, 6), colFirst + 4 * cq);
+                cq++;
+            }
+        }
+    }
+
+    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes.
+    ref struct CubeTarget
+    {
+        public Span<Vector3> vertices, normals;
+        public Span<int> triangles;
+        public Span<Vector2> uvs, light;
+        public int first, at;
+
+        public CubeTarget(CMeshData md, bool transparent, int quads)
+        {
+            vertices = Grow(transparent ? md.verticesTransparent : md.vertices, 4 * quads, out first);
+            triangles = Grow(transparent ? md.trianglesTransparent : md.triangles, 6 * quads, out _);
+            uvs = Grow(transparent ? md.uvTransparent : md.uv, 4 * quads, out _);
+            light = Grow(transparent ? md.uvLightTransparent : md.uvLight, 4 * quads, out _);
+            normals = Grow(transparent ? md.normalsTransparent : md.normals, 4 * quads, out _);
+            at = 0;
+        }
+    }
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
 

@@ -344,3 +344,56 @@ public sealed class FaceNormalTests : EngineTest
         Assert.True(chunk.transparentMeshes[0].VertexCount > 0);
     }
 }
+
+/// <summary>Plain cubes written in runs give what writing every cell on its own gives.</summary>
+public sealed class CubeRunTests : EngineTest
+{
+    [Fact]
+    public void A_mixed_chunk_written_in_runs_matches_its_cells_written_one_by_one()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        // Ground of stone, soil and grass, a pond, a turned cube, stairs and plants breaking the runs.
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+            {
+                int h = 2 + (x * 7 + z * 3) % 4;
+                for (int y = 0; y <= h; y++)
+                    t.Place(y == h ? EBlockType.Grass : y > h - 2 ? EBlockType.Ground : EBlockType.Stones, x, y, z);
+                if ((x * 31 + z * 17) % 7 == 0 && h < 9)
+                    t.Place((x + z) % 2 == 0 ? EBlockType.Deadbush : EBlockType.StairStone, x, h + 1, z);
+            }
+        for (int x = 6; x < 9; x++)
+            t.Place(EBlockType.Water01, x, 7, 2);
+        t.Place(EBlockType.Stones, 1, 8, 8, facing: EDirection.Right);
+        MeshingTests.Build(chunk);
+        var md = CChunk.meshData;
+        var built = Snapshot(md);
+        var textures = Textures(chunk);
+
+        md.Clear();
+        md.currentChunk = chunk.Transform.Position;
+        chunk.FillOcclusion();
+        for (int y = 0; y < 10; y++)
+            for (int x = 0; x < 10; x++)
+                for (int z = 0; z < 10; z++)
+                    if (chunk.blocks[x][y][z].type != EBlockType.None)
+                        chunk.SetBlockData(chunk.blocks[x][y][z], md);
+        var oneByOne = Snapshot(md);
+        Assert.True(built[0].Length > 1000 && built[4].Length > 0);
+        for (int i = 0; i < built.Length; i++)
+            Assert.True(built[i].SequenceEqual(oneByOne[i]), $"list {i}");
+        Assert.Equal(textures, Textures(chunk));
+    }
+
+    static object[][] Snapshot(CMeshData md) =>
+    [
+        md.vertices.Cast<object>().ToArray(), md.triangles.Cast<object>().ToArray(), md.uv.Cast<object>().ToArray(),
+        md.uvLight.Cast<object>().ToArray(), md.verticesTransparent.Cast<object>().ToArray(), md.trianglesTransparent.Cast<object>().ToArray(),
+        md.uvTransparent.Cast<object>().ToArray(), md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
+        md.normals.Cast<object>().ToArray(), md.normalsTransparent.Cast<object>().ToArray(),
+    ];
+
+    static EDirection[] Textures(CChunk chunk) =>
+        Enumerable.Range(0, 1000).Select(i => chunk.blocks[i / 100][i / 10 % 10][i % 10].directions.textureDirection).ToArray();
+}

@@ -1,0 +1,51 @@
+using Engine;
+using OrvoEngine;
+using Tests;
+
+namespace FrameworkTests.Controls;
+
+public sealed class NoiseAndBobTests : EngineTest
+{
+    [Theory]
+    [InlineData(1.5, 1)]
+    [InlineData(-0.5, -1)]
+    [InlineData(0.0, -1)]    // zero and whole negatives come out one lower
+    [InlineData(-2.0, -3)]
+    public void FastFloorTruncatesAndDropsOneAtOrBelowZero(double v, int floor) => Assert.Equal(floor, CNoiseUtil.FastFloor(v));
+
+    [Fact]
+    public void TheNoiseStandsOnTheReferencePermutationAndRepeats()
+    {
+        Assert.Equal(151, CNoiseUtil.perm[256]);
+        Assert.Equal(CNoiseUtil.perm[10], CNoiseUtil.perm[266]);
+        float lowest = 1f, highest = 0f;
+        for (int i = 0; i < 2000; i++)
+        {
+            double x = i * 0.137, y = -i * 0.071, z = i * 0.013;
+            float v = CNoiseUtil.GetNoise(x, y, z);
+            Assert.Equal(v, CNoiseUtil.GetNoise(x, y, z));
+            lowest = MathF.Min(lowest, v);
+            highest = MathF.Max(highest, v);
+        }
+        Assert.InRange(lowest, -0.1f, 0.3f);
+        Assert.InRange(highest, 0.7f, 1.1f);
+    }
+
+    [Fact]
+    public void ABobShakesThenComesToRest()
+    {
+        var bob = new CCameraBob();
+        var host = new SceneObject("host").AddComponent<CCameraFps>();
+        host.StartRoutine(bob.Shake(0.5f, 10f, 0.3f));
+        float strongest = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            Step();
+            strongest = MathF.Max(strongest, bob.shakeOffset.Length());
+            Assert.Equal(0f, bob.shakeOffset.Z);
+        }
+        Assert.InRange(strongest, 0.01f, 0.3f * 1.5f);
+        Step(30);
+        Assert.Equal(System.Numerics.Vector3.Zero, bob.shakeOffset);
+    }
+}
