@@ -9,13 +9,22 @@ namespace Grimhold.Host;
 /// </summary>
 public static class HeadlessGame
 {
-    const float FrameTime = 1f / 60f;
-    const int MaxStartFrames = 20000;
+    const float FRAME_TIME = 1f / 60f;
+    const int MAX_START_FRAMES = 20000;
+
+    /// <summary>The world played and everything was saved.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>The world could not be opened or made, or did not stand; nothing of it was changed.</summary>
+    public const int ExitNotOpened = 1;
+
+    /// <summary>The world was played but at least one save failed or did not finish: the folder may hold older content.</summary>
+    public const int ExitSavesFailed = 3;
 
     /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
     public static bool Start(HostOptions o, bool headless)
     {
-        if (!string.IsNullOrEmpty(o.dataFolder))
+        if (o.dataFolder is not null)
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
         if (o.seed is { } seed)
             Rng.Seed(seed);
@@ -35,14 +44,16 @@ public static class HeadlessGame
     {
         int seed = o.seed ?? Rng.CurrentSeed;
         if (!Start(o, headless: true))
-            return 1;
+            return ExitNotOpened;
 
         string lastText = "";
         int frames = 0;
-        while (!GameHost.WorldStanding && frames < MaxStartFrames)
+        CGameController? starting = null;
+        while (!GameHost.WorldStanding && frames < MAX_START_FRAMES)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             frames++;
+            starting ??= GameHost.Controller;
             if (GameHost.Controller?.loadingScreen is { } screen && screen.progressText != lastText)
             {
                 lastText = screen.progressText;
@@ -50,15 +61,16 @@ public static class HeadlessGame
             }
             if (SceneManager.ActiveScene.Name == CGrimhold.mainMenuSceneName && frames > 1)
             {
-                Console.Error.WriteLine("The world could not be opened; back in the main menu.");
-                return 1;
+                string why = starting?.refusal is { Length: > 0 } refusal ? " " + refusal + "." : "";
+                Console.Error.WriteLine("The world could not be opened; back in the main menu." + why);
+                return ExitNotOpened;
             }
         }
         var controller = GameHost.Controller;
         if (controller is null || !GameHost.WorldStanding)
         {
             Console.Error.WriteLine("The world did not stand after " + frames + " frames.");
-            return 1;
+            return ExitNotOpened;
         }
         var world = controller.world!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -67,13 +79,13 @@ public static class HeadlessGame
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Player: health {vitals.Health}/{vitals.MaxHealth}, food {vitals.Food}, armor {vitals.Armor}{(vitals.immortal ? ", immortal" : "")}, standing on {Ground(world, controller.playerTransform)}."));
 
-        int playFrames = (int)MathF.Round(o.seconds / FrameTime);
+        int playFrames = (int)MathF.Round(o.seconds / FRAME_TIME);
         int autosaves = 0;
         var autosave = controller.autosaveController;
         var state = autosave?.savingState;
         for (int i = 0; i < playFrames; i++)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             if (autosave is not null && autosave.savingState != state)
             {
                 state = autosave.savingState;
@@ -83,26 +95,35 @@ public static class HeadlessGame
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played {o.seconds} s: {autosaves} autosaves."));
 
-        string folder = controller.storage?.CurrentFolder?.Path ?? "";
+        var storage = controller.storage;
+        string folder = storage?.CurrentFolder?.Path ?? "";
         controller.GoToMainMenu();
-        EngineLoop.Step(FrameTime);
-        if (!GameHost.WaitForSaves(TimeSpan.FromSeconds(30)))
+        EngineLoop.Step(FRAME_TIME);
+        bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(30));
+        if (!finished)
             Console.Error.WriteLine("The saves did not finish in time.");
-        Report(folder);
-        return 0;
+        int failed = storage?.FailedSaves ?? 0;
+        if (failed > 0)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{failed} saves failed (see the log above); the folder may hold older content."));
+        bool saved = finished && failed == 0;
+        Report(folder, saved);
+        return saved ? ExitOk : ExitSavesFailed;
     }
 
-    static void Report(string folder)
+    static void Report(string folder, bool saved)
     {
-        Console.WriteLine("Saved in " + Path.GetFullPath(folder));
+        Console.WriteLine((saved ? "Saved in " : "Not everything was saved in ") + Path.GetFullPath(folder));
         if (!Directory.Exists(folder))
         {
             Console.WriteLine("  (no folder)");
             return;
         }
         var files = Directory.GetFiles(folder).Select(Path.GetFileName).OfType<string>().OrderBy(f => f, StringComparer.Ordinal).ToList();
-        int chunks = files.Count(f => f.StartsWith(CChunk.SAVE_FILE_PREFIX, StringComparison.Ordinal));
+        int chunks = files.Count(f => CStorage.TryParseChunkFileName(f, out _));
+        int setAside = files.Count(CStorage.IsSetAside);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {chunks} chunk files"));
+        if (setAside > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {setAside} damaged chunk files set aside"));
         foreach (var name in new[] { CStorage.WORLD_FILE, CStorage.PLAYER_FILE, CStorage.NPC_FILE, CStorage.OK_FILE })
         {
             var path = Path.Combine(folder, name);

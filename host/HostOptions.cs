@@ -12,7 +12,8 @@ public sealed class HostOptions
     public float? autosaveSeconds;
     public string newWorldName = "newgame";
     public string? loadWorldName;
-    public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
+    // An empty variable counts as unset; an empty --data is refused, never read as the user's folder.
+    public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable) is { Length: > 0 } folder ? folder : null;
 
     /// <summary>The random source's seed, so that a run can be repeated; none draws one from the system.</summary>
     public int? seed;
@@ -80,6 +81,8 @@ public sealed class HostOptions
                     break;
                 case "--data":
                     o.dataFolder = value ?? Missing(o, flag);
+                    if (value is { Length: 0 })
+                        o.error ??= "--data needs a folder; an empty one would mean the user's own data folder";
                     i++;
                     break;
                 case "--seed":

@@ -5,29 +5,29 @@ namespace Grimhold.Host;
 /// <summary>The loading screen's progress as the window's overlay line, until the world stands.</summary>
 public static class LoadingView
 {
-    const string Title = "Loading";
+    const string TITLE = "Loading";
 
-    static bool shown;
     static string? lastProgress;
+    static string? shownText;
 
-    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? Title + " ..." : Title + ": " + progress;
+    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? TITLE + " ..." : TITLE + ": " + progress;
 
+    /// <summary>Puts the progress on the overlay; a new text is made only when the progress moved on.</summary>
     public static void Show()
     {
         var progress = GameHost.Controller?.loadingScreen?.progressText ?? "";
-        if (shown && ReferenceEquals(progress, lastProgress))
+        if (shownText is not null && ReferenceEquals(progress, lastProgress) && ReferenceEquals(ScreenOverlay.Text, shownText))
             return;
         lastProgress = progress;
-        ScreenOverlay.Text = Text(progress);
-        shown = true;
+        ScreenOverlay.Text = shownText = Text(progress);
     }
 
+    /// <summary>Clears the overlay line, if it is still the one this put there.</summary>
     public static void Hide()
     {
-        if (!shown)
-            return;
-        ScreenOverlay.Text = null;
-        shown = false;
+        if (shownText is not null && ReferenceEquals(ScreenOverlay.Text, shownText))
+            ScreenOverlay.Text = null;
+        shownText = null;
         lastProgress = null;
     }
 }

@@ -10,13 +10,13 @@ namespace Grimhold.Host;
 /// </summary>
 public static class Program
 {
-    const string ProductName = "Grimhold";
-    const string Identifier = "com.orvo.grimhold";
+    const string PRODUCT_NAME = "Grimhold";
+    const string IDENTIFIER = "com.orvo.grimhold";
 
     public static int Main(string[] args)
     {
-        Application.ProductName = ProductName;
-        Application.Identifier = Identifier;
+        Application.ProductName = PRODUCT_NAME;
+        Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
@@ -72,12 +72,23 @@ public static class Program
             return code;
         }
         if (!HeadlessGame.Start(game, headless: false))
-            return 1;
+            return HeadlessGame.ExitNotOpened;
+        var storage = CGrimhold.Instance?.storage;
         bool placed = false;
-        return DesktopWindow.Run(options, () =>
+        CGameController? starting = null;
+        bool refused = false;
+        int exit = DesktopWindow.Run(options, () =>
         {
             if (!GameHost.WorldStanding)
             {
+                // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
+                starting ??= GameHost.Controller;
+                if (starting is not null && GameHost.Controller is null && !refused)
+                {
+                    refused = true;
+                    Console.Error.WriteLine("The world could not be opened. " + starting.refusal);
+                    Application.Quit();
+                }
                 LoadingView.Show();
                 return false;
             }
@@ -89,5 +100,9 @@ public static class Program
             }
             return true;
         });
+        // Quitting saves on this thread: a save that failed there is the program's failure too.
+        if (refused)
+            return HeadlessGame.ExitNotOpened;
+        return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
 }

@@ -136,8 +136,8 @@ sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    // Coordinates of parts up to this size are worked out on the stack.
-    const int StackUvs = 4096;
+    // Uploads run on the window's thread, one at a time: the pulled-in coordinates reuse one buffer.
+    static Vector2[] insetUvs = Array.Empty<Vector2>();
 
     static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
     {
@@ -147,7 +147,9 @@ sealed unsafe class GpuCache : IDisposable
         var uv0 = mesh.GetUVs(0);
         var uv1 = mesh.GetUVs(1);
         int n = part.Vertices.Count;
-        var inset = n <= StackUvs ? stackalloc Vector2[n] : new Vector2[n];
+        if (insetUvs.Length < n)
+            insetUvs = new Vector2[Math.Max(n, insetUvs.Length * 2)];
+        var inset = insetUvs.AsSpan(0, n);
         UvInset.Apply(uv0, part.Vertices, part.Indices, inset);
         var m = new RlMesh { VertexCount = n, TriangleCount = part.Indices.Count / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));

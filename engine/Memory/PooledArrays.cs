@@ -9,7 +9,7 @@ namespace Engine;
 internal static class PooledArrays
 {
     // Small arrays are not worth the pool's bookkeeping; a buffer is kept while it is at most twice what it holds.
-    const int MinRent = 64;
+    const int MIN_RENT = 64;
 
     /// <summary>
     /// An array of at least <paramref name="need"/> elements: <paramref name="array"/> itself when it fits and is not
@@ -18,12 +18,12 @@ internal static class PooledArrays
     /// </summary>
     public static T[] Fit<T>(T[] array, int need, bool clear = false)
     {
-        if (array.Length >= need && array.Length <= 2 * need + MinRent)
+        if (array.Length >= need && array.Length <= 2 * need + MIN_RENT)
             return array;
         Release(ref array);
         if (need == 0)
             return array;
-        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MinRent));
+        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MIN_RENT));
         if (clear)
             Array.Clear(rented);
         return rented;
@@ -34,7 +34,7 @@ internal static class PooledArrays
     {
         if (array.Length >= need)
             return array;
-        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MinRent));
+        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MIN_RENT));
         array.AsSpan(0, keep).CopyTo(rented);
         Release(ref array);
         return rented;
@@ -43,9 +43,9 @@ internal static class PooledArrays
     /// <summary>The array, or a smaller one with its first <paramref name="count"/> elements when it is more than twice that.</summary>
     public static T[] Trim<T>(T[] array, int count)
     {
-        if (array.Length <= 2 * count + MinRent)
+        if (array.Length <= 2 * count + MIN_RENT)
             return array;
-        var trimmed = count == 0 ? Array.Empty<T>() : ArrayPool<T>.Shared.Rent(Math.Max(count, MinRent));
+        var trimmed = count == 0 ? Array.Empty<T>() : ArrayPool<T>.Shared.Rent(Math.Max(count, MIN_RENT));
         array.AsSpan(0, count).CopyTo(trimmed);
         Release(ref array);
         return trimmed;

@@ -34,7 +34,7 @@ public sealed class CollisionMesh
         public byte K, BAxis;
     }
 
-    const float EdgeTolerance = 1e-5f;
+    const float EDGE_TOLERANCE = 1e-5f;
 
     internal Tri[] Tris = Array.Empty<Tri>();
     internal int TriCount;
@@ -446,7 +446,7 @@ public sealed class CollisionMesh
             if (th < 0f)
                 th = 0f;
             var q = o + d * th;
-            if (Vector3.Dot(q, t.M0) - t.C0 < -EdgeTolerance || Vector3.Dot(q, t.M1) - t.C1 < -EdgeTolerance || Vector3.Dot(q, t.M2) - t.C2 < -EdgeTolerance)
+            if (Vector3.Dot(q, t.M0) - t.C0 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M1) - t.C1 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M2) - t.C2 < -EDGE_TOLERANCE)
                 continue;
             bestT = th;
             bestTri = ti;
@@ -466,7 +466,7 @@ public sealed class CollisionMesh
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
-        if (!InsideFace(ref f, q, -EdgeTolerance))
+        if (!InsideFace(ref f, q, -EDGE_TOLERANCE))
             return false;
         bestT = th;
         return true;

@@ -58,6 +58,9 @@ public static partial class GameHost
         recycler.playerNode = playerNode;
 
         var ui = new SceneObject("UI");
+        ui.AddComponent<Canvas>();
+        var tooltip = CGameTooltip.Build(ui.Transform);
+        world.tooltipController = tooltip;
         var hud = ui.AddComponent<CUIHud>();
         var menus = ui.AddComponent<CInGameMenuManager>();
         var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
@@ -118,5 +121,6 @@ public static partial class GameHost
         controller.spriteCache = sprites;
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
+        controller.tooltipController = tooltip;
     }
 }

@@ -100,11 +100,9 @@ public sealed class CLevelGenerator : CGameBehaviour
     {
         var w = world!;
         var key = new CPosition2(pChunkPosX / CChunk.CHUNK_SIZE, pChunkPosZ / CChunk.CHUNK_SIZE);
-        if (w.allChunks2D.TryGetValue(key, out var statuses))
-        {
-            LoadStoredColumn(pChunkPosX, pChunkPosZ, statuses);
+        // A column with a damaged file gets the plain again where its cells are missing.
+        if (w.allChunks2D.TryGetValue(key, out var statuses) && LoadStoredColumn(pChunkPosX, pChunkPosZ, statuses))
             return;
-        }
         int sx = pCustomSize ? w.EditorMapSize.x : CConfigTerrain.C_PLAIN_WORLD_SIZE;
         int sz = pCustomSize ? w.EditorMapSize.z : CConfigTerrain.C_PLAIN_WORLD_SIZE;
         var direction = SDirectionInfo.defaultDirection;
@@ -119,21 +117,33 @@ public sealed class CLevelGenerator : CGameBehaviour
             chunk.SetStatus(GeneratorStatus.Generated);
     }
 
-    void LoadStoredColumn(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> statuses)
+    // False when a stored file could not be read: it is set aside, and the column is to be built anew.
+    bool LoadStoredColumn(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> statuses)
     {
         var w = world!;
         if (w.storage is null)
-            return;
+            return true;
+        bool all = true;
         for (int i = 0; i < statuses.Count; i++)
         {
             if (statuses[i] == GeneratorStatus.NotGenerated)
                 continue;
             var origin = new CPosition3(pChunkPosX, CChunk.CHUNK_SIZE * i, pChunkPosZ);
-            if (w.EditorLoadMap)
-                w.storage.LoadChunkFromMap(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
-            else
-                w.storage.LoadChunkFromSave(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
+            try
+            {
+                if (w.EditorLoadMap)
+                    w.storage.LoadChunkFromMap(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
+                else
+                    w.storage.LoadChunkFromSave(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Chunk file of " + origin + " cannot be read (" + e.Message + "); it is set aside and the plain built there again");
+                w.storage.SetAsideChunkFile(w, origin);
+                all = false;
+            }
         }
+        return all;
     }
 
     /// <summary>Places the four walls one chunk beyond the outermost chunk origins of the world's bounds.</summary>

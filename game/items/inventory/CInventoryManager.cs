@@ -103,7 +103,8 @@ public class CInventoryManager : CGameBehaviour
         bottomBarManager?.OnRemovedPiece(pType);
     }
 
-    public void RemoveItem(EBlockType pType) => RemoveItemAmount(pType, GetItem(pType).amount);
+    /// <summary>Takes the whole count of a kind away; an absent kind is logged as a removal of nothing.</summary>
+    public void RemoveItem(EBlockType pType) => RemoveItemAmount(pType, GetItemAmount(pType));
 
     /// <summary>
     /// The respawn loss: whole entries drawn at random, the given share of the kinds (truncated), at least one

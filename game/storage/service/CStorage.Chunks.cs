@@ -208,14 +208,25 @@ public sealed partial class CStorage
 
     /// <summary>Every stored chunk of the world in the saves folder, by origin.</summary>
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) =>
-        SavedChunks(pWorldName, CChunk.SAVE_FILE_PREFIX, null, pBinnary, pCompressionMethod);
+        SavedChunks(pWorldName, CChunk.SAVE_FILE_PREFIX, null, pBinnary, pCompressionMethod, null);
 
     /// <summary>The stored chunks of one column ("chunk_" + x + ",*," + z, x and z in cells).</summary>
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) =>
-        SavedChunks(pWorldName, string.Create(CultureInfo.InvariantCulture, $"{CChunk.SAVE_FILE_PREFIX}{pPosition2D.x},"),
-            string.Create(CultureInfo.InvariantCulture, $",{pPosition2D.y}"), pBinnary, pCompressionMethod);
+        SavedChunks(pWorldName, ColumnPrefix(pPosition2D), ColumnSuffix(pPosition2D), pBinnary, pCompressionMethod, null);
 
-    Dictionary<CPosition3, CSerializedChunk> SavedChunks(string worldName, string prefix, string? suffix, bool binary, CompressionMethod method)
+    public Dictionary<CPosition3, CSerializedChunk> GetReadableSavedChunks(CPosition2? pPosition2D, string pWorldName, bool pBinnary,
+        CompressionMethod pCompressionMethod, List<CPosition3> pDamaged) =>
+        pPosition2D is { } column
+            ? SavedChunks(pWorldName, ColumnPrefix(column), ColumnSuffix(column), pBinnary, pCompressionMethod, pDamaged)
+            : SavedChunks(pWorldName, CChunk.SAVE_FILE_PREFIX, null, pBinnary, pCompressionMethod, pDamaged);
+
+    static string ColumnPrefix(CPosition2 column) => string.Create(CultureInfo.InvariantCulture, $"{CChunk.SAVE_FILE_PREFIX}{column.x},");
+
+    static string ColumnSuffix(CPosition2 column) => string.Create(CultureInfo.InvariantCulture, $",{column.y}");
+
+    // With a list for the damaged files, a file that cannot be read goes there instead of raising.
+    Dictionary<CPosition3, CSerializedChunk> SavedChunks(string worldName, string prefix, string? suffix, bool binary, CompressionMethod method,
+        List<CPosition3>? damaged)
     {
         var result = new Dictionary<CPosition3, CSerializedChunk>(CPosition3Comparer.instance);
         if (!CWorldName.IsValid(worldName))
@@ -225,14 +236,32 @@ public sealed partial class CStorage
             return result;
         foreach (var name in files.ListFiles(folder, prefix))
         {
-            // A file set aside as damaged is no stored chunk any more.
-            if (name.EndsWith(DAMAGED_SUFFIX, StringComparison.Ordinal))
+            // A file set aside as damaged, or one being written, is no stored chunk.
+            if (IsSetAside(name) || IsTempName(name))
                 continue;
             if (suffix != null && (!name.EndsWith(suffix, StringComparison.Ordinal) || name.Split(',').Length != 3))
                 continue;
             if (!TryParseChunkFileName(name, out var origin))
-                throw new FormatException("Chunk file name " + name + " does not name a chunk");
-            result.Add(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+            {
+                if (damaged == null)
+                    throw new FormatException("Chunk file name " + name + " does not name a chunk");
+                Log.Warning("File " + name + " of " + worldName + " does not name a chunk; it is left alone");
+                continue;
+            }
+            if (damaged == null)
+            {
+                result.Add(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+                continue;
+            }
+            try
+            {
+                result.TryAdd(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Chunk file " + name + " of " + worldName + " cannot be read (" + e.Message + ")");
+                damaged.Add(origin);
+            }
         }
         return result;
     }

@@ -7,6 +7,9 @@ public sealed partial class CStorage
 {
     public const string DAMAGED_SUFFIX = ".bad";
 
+    /// <summary>True for a chunk file set aside as damaged ("chunk_1,2,3.bad", "chunk_1,2,3.bad1", ...).</summary>
+    public static bool IsSetAside(string fileName) => fileName.Contains(DAMAGED_SUFFIX, StringComparison.Ordinal);
+
     public void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition)
     {
         if (pWorld.EditorLoadMap && !CWorldName.IsValid(pWorld.worldName))
@@ -21,8 +24,12 @@ public sealed partial class CStorage
                 : actualWorldFolderName + GetChunkFileName(pChunkPosition);
             if (!files.FileExists(path))
                 return;
-            files.ReplaceFile(path, path + DAMAGED_SUFFIX);
-            Log.Warning("Chunk file " + path + " set aside as " + path + DAMAGED_SUFFIX);
+            // An earlier damaged copy of the same chunk stays: each one set aside gets the next number.
+            string aside = path + DAMAGED_SUFFIX;
+            for (int n = 1; files.FileExists(aside); n++)
+                aside = path + DAMAGED_SUFFIX + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            files.ReplaceFile(path, aside);
+            Log.Warning("Chunk file " + path + " set aside as " + aside);
         }
     }
 }

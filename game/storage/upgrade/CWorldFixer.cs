@@ -149,11 +149,16 @@ public sealed class CWorldFixer
             return list;
         }
         var column = pSave.map2D[pIndex] * pSave.chunkSize;
-        foreach (var (origin, chunk) in SavedChunks(column))
+        var damaged = new List<CPosition3>();
+        foreach (var (origin, chunk) in SavedChunks(column, damaged))
         {
             int height = pSave.chunkSize == 0 ? 0 : origin.y / pSave.chunkSize;
             CUtility.SafeSet(list, height, chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
         }
+        // A damaged file counts as stored: loading it finds the damage, sets the file aside and builds the chunk anew.
+        foreach (var origin in damaged)
+            if (pSave.chunkSize > 0 && origin.y >= 0 && origin.y / pSave.chunkSize < CConfigGame.World.MAX_WORLD_SIZE_Y)
+                CUtility.SafeSet(list, origin.y / pSave.chunkSize, GeneratorStatus.Generated);
         return list;
     }
 
@@ -161,19 +166,16 @@ public sealed class CWorldFixer
     void CountFilesSavedLater(CSerializedWorld pSave, int pIndex, List<GeneratorStatus> list)
     {
         int size = pSave.chunkSize == 0 ? CChunk.CHUNK_SIZE : pSave.chunkSize;
-        try
+        var damaged = new List<CPosition3>();
+        var stored = SavedChunks(pSave.map2D[pIndex] * size, damaged);
+        foreach (var origin in damaged)
+            stored.TryAdd(origin, new CSerializedChunk(null, pSave.chunk_version) { p = true });
+        foreach (var (origin, chunk) in stored)
         {
-            foreach (var (origin, chunk) in SavedChunks(pSave.map2D[pIndex] * size))
-            {
-                int height = origin.y / size;
-                if (origin.y < 0 || height >= CConfigGame.World.MAX_WORLD_SIZE_Y || (height < list.Count && list[height] != GeneratorStatus.NotGenerated))
-                    continue;
-                CUtility.SafeSet(list, height, chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Chunk files of an old save's column could not all be read: " + e.Message);
+            int height = origin.y / size;
+            if (origin.y < 0 || height >= CConfigGame.World.MAX_WORLD_SIZE_Y || (height < list.Count && list[height] != GeneratorStatus.NotGenerated))
+                continue;
+            CUtility.SafeSet(list, height, chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
         }
     }
 
@@ -181,17 +183,20 @@ public sealed class CWorldFixer
     public List<CPosition3> FixBeds()
     {
         var beds = new List<CPosition3>();
-        foreach (var (origin, chunk) in SavedChunks(null))
+        foreach (var (origin, chunk) in SavedChunks(null, null))
             for (int i = 0; i < chunk.k.Count; i++)
                 if (chunk.v[i].t == EBlockType.Bed)
                     beds.Add(origin + chunk.k[i]);
         return beds;
     }
 
-    Dictionary<CPosition3, CSerializedChunk> SavedChunks(CPosition2? column)
+    // With a list, a damaged file never stops the rebuild: it is listed there and left to the loader. Without, it raises.
+    Dictionary<CPosition3, CSerializedChunk> SavedChunks(CPosition2? column, List<CPosition3>? damaged)
     {
         if (world.storage == null)
-            return new Dictionary<CPosition3, CSerializedChunk>();
+            return new Dictionary<CPosition3, CSerializedChunk>(CPosition3Comparer.instance);
+        if (damaged != null)
+            return world.storage.GetReadableSavedChunks(column, world.worldName, world.SupportBinnarySave, world.CompressionMethod, damaged);
         return column is { } c
             ? world.storage.GetSavedChunks(c, world.worldName, world.SupportBinnarySave, world.CompressionMethod)
             : world.storage.GetSavedChunks(world.worldName, world.SupportBinnarySave, world.CompressionMethod);

@@ -21,7 +21,17 @@ public interface IStorage
     /// <summary>The stored chunk records of one column (x and z in cells).</summary>
     Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod);
 
-    /// <summary>Reads the world record and hands it to the world; a missing file does nothing.</summary>
+    /// <summary>
+    /// The stored chunk records of one column (x and z in cells), or of the whole world without one; a file that
+    /// cannot be read is left out and its origin added to <paramref name="pDamaged"/>, never raised.
+    /// </summary>
+    Dictionary<CPosition3, CSerializedChunk> GetReadableSavedChunks(CPosition2? pPosition2D, string pWorldName, bool pBinnary,
+        CompressionMethod pCompressionMethod, List<CPosition3> pDamaged) =>
+        pPosition2D is { } column
+            ? GetSavedChunks(column, pWorldName, pBinnary, pCompressionMethod)
+            : GetSavedChunks(pWorldName, pBinnary, pCompressionMethod);
+
+    /// <summary>Reads the world record and hands it to the world.</summary>
     void LoadWorld(string pWorldName, bool isSave);
 
     void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile);

@@ -122,17 +122,12 @@ public partial class CWorld
         var chunk = chunkRecycler?.ReceiveNewChunk(origin);
         if (chunk is null)
             return null;
-        if (pSource.MarksChunkGenerated())
-        {
-            chunk.SetStatus(GeneratorStatus.Generated);
-            return chunk;
-        }
-        var status = allChunks2D.TryGetValue(new CPosition2(origin.x / CChunk.CHUNK_SIZE, origin.z / CChunk.CHUNK_SIZE), out var list)
-            ? CUtility.SafeGet(list, origin.y / chunkSize)
-            : GeneratorStatus.NotGenerated;
+        // Whatever places the cell, a chunk the statuses call stored gets its file first: a door or bed
+        // reaching into it must not leave it holding that one cell, to be saved over what was stored.
+        var status = StoredStatus(origin);
         if (status == GeneratorStatus.NotGenerated)
         {
-            chunk.SetStatus(GeneratorStatus.NeedsToGenerate);
+            chunk.SetStatus(pSource.MarksChunkGenerated() ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
             return chunk;
         }
         chunk.SetStatus(status);
@@ -151,6 +146,12 @@ public partial class CWorld
         }
         return chunk;
     }
+
+    /// <summary>The status the origin's column gives its chunk; NotGenerated when nothing is stored there.</summary>
+    public GeneratorStatus StoredStatus(CPosition3 origin) =>
+        allChunks2D.TryGetValue(new CPosition2(origin.x / CChunk.CHUNK_SIZE, origin.z / CChunk.CHUNK_SIZE), out var list)
+            ? CUtility.SafeGet(list, origin.y / chunkSize)
+            : GeneratorStatus.NotGenerated;
 
     // A cell of an object takes the whole object with it, so no half-object stays linked.
     static void RemoveWhole(CBlock occupant, ESource pSource)

@@ -134,6 +134,7 @@ public partial class CWorld
             Log.Warning(e.ToString());
             if (!CountFailedRead(best.origin))
                 return false;
+            RegenerateSetAside(best.origin);
         }
         chunksToLoad.Remove(best);
         readFailures.Remove(best.origin);
@@ -141,6 +142,17 @@ public partial class CWorld
         if (GetChunkFromDict(best.origin) is { } chunk)
             chunk.needsToLoad = false;
         return true;
+    }
+
+    // The file is gone aside: the chunk is built anew around the cells placed into it meanwhile, never left a hole.
+    void RegenerateSetAside(CPosition3 pOrigin)
+    {
+        if (chunkRecycler?.actualChunkGenerator is not { } generator)
+            return;
+        var status = StoredStatus(pOrigin);
+        if (GetChunkFromDict(pOrigin) is { } chunk)
+            chunk.SetStatus(GeneratorStatus.NeedsToGenerate);
+        AddPositionToGenerateQueue(pOrigin, ESource.WorldGenerator, status == GeneratorStatus.NotGenerated ? GeneratorStatus.NeedsToGenerate : status, generator, false);
     }
 
     /// <summary>Counts a failed read of the origin's file; true when it failed too often and has been set aside.</summary>

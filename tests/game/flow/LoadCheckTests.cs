@@ -140,4 +140,48 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.True(File.Exists(Folder + "ok"));
         Assert.Contains(rig.storage.GetSavedWorlds(), e => e.name == Name && !e.isDamaged);
     }
+
+    [Fact]
+    public void An_old_world_with_a_damaged_chunk_file_opens_and_builds_that_chunk_anew()
+    {
+        SaveWorld();
+        // Version 5 kept no column statuses: they are rebuilt from the chunk files, one of which is damaged.
+        Edit("world", "\"version\":12", "\"version\":5");
+        // The column's top chunk, which the player sees: hidden ones below may wait for later.
+        string damaged = Directory.GetFiles(Folder, "chunk_0,*,0").Select(f => Path.GetFileName(f)!)
+            .OrderByDescending(f => CStorage.TryParseChunkFileName(f, out var o) ? o.y : -1).First();
+        File.WriteAllBytes(Folder + damaged, [1, 2, 3]);
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        Assert.True(CStorage.TryParseChunkFileName(damaged, out var origin));
+        for (int i = 0; i < 60 && !File.Exists(Folder + damaged + ".bad"); i++)
+            FlowRig.Step();
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Folder + damaged + ".bad"));
+        // Then it is generated again: nothing waits for it, and what stands there (if anything: air goes) is built.
+        var world = GameHost.Controller!.world!;
+        bool Waiting() => world.chunksToGenerateList.Exists(e => e.position == origin) || world.chunksToLoad.Any(e => e.origin == origin);
+        for (int i = 0; i < 120 && Waiting(); i++)
+            FlowRig.Step();
+        Assert.False(Waiting());
+        Assert.True(world.GetChunkByChunkPosition(origin) is null or { processed: true });
+    }
+
+    [Fact]
+    public void A_new_world_whose_folder_cannot_be_made_goes_back_to_the_menu_with_the_reason()
+    {
+        // A file where the saves folder belongs: no folder can be made under it, whoever runs the game.
+        File.WriteAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER), "in the way");
+        Assert.True(GameHost.StartNewWorld(Name));
+        CGameController? c = null;
+        for (int i = 0; i < 50 && !GameHost.WorldStanding; i++)
+        {
+            FlowRig.Step();
+            c ??= GameHost.Controller;
+        }
+        Assert.False(GameHost.WorldStanding);
+        Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.Contains("cannot be made", c!.refusal);
+        Assert.Equal("in the way", File.ReadAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER)));
+    }
 }

@@ -43,6 +43,9 @@ public sealed class InventoryTests : Tests.EngineTest
         rig.pane.calls.Clear();
         rig.inventory.RemoveItemAmount(Coal, 1);
         Assert.True(Log.Contains(LogLevel.Warning, CInventoryManager.NOT_IN_INVENTORY));
+        Log.Clear();
+        rig.inventory.RemoveItem(Coal);
+        Assert.True(Log.Contains(LogLevel.Warning, CInventoryManager.NOT_IN_INVENTORY));
         rig.inventory.AddItem(Coal, 0, false);
         rig.inventory.AddItem(Coal, -3, false);
         Assert.Equal("Iron 1", rig.Entries());

@@ -4,9 +4,9 @@ using C = Grimhold.ECraftingCombo;
 
 namespace GameTests.Items;
 
-// The favourite flags are shared static state: every test that reads or writes them lives in this class,
-// whose tests run one after another.
-public class RecipeTableTests
+// The block table lookups log through the engine, and the favourite flags are shared static state: these
+// tests run in the engine's one serial collection.
+public sealed class RecipeTableTests : Tests.EngineTest
 {
     [Fact]
     public void Each_map_has_the_rows_of_its_table()

@@ -134,4 +134,19 @@ public class ChunkStorageTests : EngineTest
             rig.storage.GetSavedChunks(new CPosition2(-10, 20), "alpha", true, CompressionMethod.ZL4).Keys.OrderBy(k => k.y));
         Assert.Empty(rig.storage.GetSavedChunks("nothing", true, CompressionMethod.ZL4));
     }
+
+    [Fact]
+    public void A_chunk_set_aside_twice_keeps_both_damaged_copies()
+    {
+        rig.files.WriteFile(File(origin), new byte[] { 1 });
+        rig.storage.SetAsideChunkFile(t.world, origin);
+        rig.files.WriteFile(File(origin), new byte[] { 2 });
+        rig.storage.SetAsideChunkFile(t.world, origin);
+        var files = rig.files.Files;
+        Assert.Equal(new byte[] { 1 }, files[File(origin) + ".bad"]);
+        Assert.Equal(new byte[] { 2 }, files[File(origin) + ".bad1"]);
+        Assert.False(files.ContainsKey(File(origin)));
+        // Neither copy counts as a stored chunk, nor trips the readers that list them.
+        Assert.Empty(rig.storage.GetSavedChunks("alpha", true, CompressionMethod.ZL4));
+    }
 }

@@ -26,6 +26,32 @@ public class StorageWorldsTests
     }
 
     [Fact]
+    public void A_record_that_cannot_be_saved_keeps_its_last_content_and_the_others_are_still_saved()
+    {
+        var rig = new StorageRig();
+        rig.NewWorld("alpha");
+        var folder = StorageRig.Save("alpha");
+        var player = rig.files.Files[folder + "player"];
+        rig.files.DeleteFile(folder + "ok");
+        rig.game.player.x = float.NaN;
+        rig.game.world.seed = 4242;
+        rig.game.npcs.npcs.Add(new CSerializedNPC { type = ENpcType.Cow });
+        rig.storage.SaveGame(true, true);
+        rig.worker.Run();
+        var files = rig.files.Files;
+        Assert.Equal(player, files[folder + "player"]);
+        Assert.Equal(rig.game.world.ToBytes(), files[folder + "world"]);
+        Assert.Equal(rig.game.npcs.ToBytes(), files[folder + "NPC"]);
+        Assert.Equal(1, rig.storage.FailedSaves);
+        // The lost marker comes back only with a full save.
+        Assert.False(files.ContainsKey(folder + "ok"));
+        rig.game.player.x = 1f;
+        rig.storage.SaveGame(true, true);
+        rig.worker.Run();
+        Assert.True(rig.files.FileExists(folder + "ok"));
+    }
+
+    [Fact]
     public void With_saves_switched_off_nothing_is_written_but_the_marker()
     {
         var rig = new StorageRig();

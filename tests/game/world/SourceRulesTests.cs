@@ -124,6 +124,32 @@ public class SourceRulesTests : EngineTest
         Assert.False(t.world.GetChunkByChunkPosition(origin)!.needsToLoad);
     }
 
+    [Theory]
+    [InlineData(ESource.DiskLoader)]
+    [InlineData(ESource.InitDiskLoader)]
+    [InlineData(ESource.WorldGenerator)]
+    [InlineData(ESource.TreeGenerator)]
+    public void An_object_reaching_into_an_unloaded_stored_chunk_finds_that_chunks_cells_there(ESource source)
+    {
+        var t = new TestWorld();
+        var above = new CPosition3(0, 10, 0);
+        var record = new CSerializedChunk(null, 3) { p = true };
+        foreach (var at in new[] { new CPosition3(1, 1, 1), new CPosition3(2, 2, 2), new CPosition3(3, 3, 3) })
+            record.Add(at, new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 20));
+        t.storage.files[above] = record;
+        t.world.SetChunkGeneratorStatus(above, GeneratorStatus.Generated);
+        t.Chunk(0, 0, 0);
+
+        // A door's upper cell lies in the chunk above, which is stored but not loaded.
+        Assert.NotNull(t.Place(EBlockType.DoorIron, 4, 9, 4, source));
+        var chunk = t.world.GetChunkByChunkPosition(above)!;
+        Assert.Equal(EBlockType.Placeholder, t.Kind(4, 10, 4));
+        foreach (var at in new[] { new CPosition3(1, 11, 1), new CPosition3(2, 12, 2), new CPosition3(3, 13, 3) })
+            Assert.Equal(EBlockType.Stones, t.Kind(at.x, at.y, at.z));
+        Assert.Equal(4, chunk.blocksCount);
+        Assert.False(chunk.needsToLoad);
+    }
+
     [Fact]
     public void A_missing_or_empty_stored_record_ends_the_load_and_an_unreadable_one_waits()
     {

@@ -45,6 +45,14 @@ public class DamagedChunkFileTests : EngineTest
         Assert.False(rig.files.FileExists(path));
         Assert.True(rig.files.FileExists(path + CStorage.DAMAGED_SUFFIX));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be read"));
+
+        // The chunk is built anew, not left holding only what was placed into it meanwhile.
+        Assert.Contains(s.world.chunksToGenerateList, e => e.position == origin);
+        s.At = new System.Numerics.Vector3(5, 5, 5);
+        for (int frame = 0; frame < 10 && !s.generator.created.Contains(origin); frame++)
+            s.world.UpdateQueues();
+        Assert.Contains(origin, s.generator.created);
+        Assert.Equal(EBlockType.Ground, s.t.Kind(3, 0, 3));
     }
 
     [Fact]

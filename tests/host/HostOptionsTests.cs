@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+using Grimhold.Desktop;
+using Grimhold.Host;
+
+namespace HostTests;
+
+public sealed partial class HostOptionsTests
+{
+    [Theory]
+    [InlineData("--seed 42 --autosave 7", 42, 7f)]
+    [InlineData("--seed -3", -3, null)]   // any whole number is a seed
+    [InlineData("--seconds 2", null, null)] // neither given: a drawn seed, the default of the way the game runs
+    public void Seed_and_autosave_are_taken_as_given(string line, int? seed, float? autosave)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var rest);
+
+        Assert.Null(o.error);
+        Assert.Empty(rest);
+        Assert.Equal((seed, autosave), (o.seed, o.autosaveSeconds));
+    }
+
+    [Theory]
+    [InlineData("--autosave 0", "above 0")]      // saving every frame is no autosave, and off is not on offer
+    [InlineData("--autosave -5", "--autosave")]
+    [InlineData("--seed 1.5", "whole number")]
+    [InlineData("--seed", "whole number")]
+    [InlineData("--seconds many", "--seconds")]
+    public void Wrong_values_are_refused_with_a_reason(string line, string reason)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out _);
+
+        Assert.Contains(reason, o.error);
+    }
+
+    [Fact]
+    public void Help_is_asked_for_among_other_flags()
+    {
+        Assert.True(HostOptions.Parse(new[] { "--headless", "--help" }, out var rest).help);
+        Assert.Equal(new[] { "--headless" }, rest);
+    }
+
+    [GeneratedRegex(@"case ""(--[a-z-]+)""")]
+    private static partial Regex FlagCase();
+
+    [Fact]
+    public void The_usage_names_every_flag_that_the_command_line_takes()
+    {
+        var root = Tests.Folders.SourceTree.RepositoryRoot();
+        var flags = new[] { "host/HostOptions.cs", "desktop/Launch/LaunchOptions.cs" }
+            .SelectMany(f => FlagCase().Matches(File.ReadAllText(Path.Combine(root, f))))
+            .Select(m => m.Groups[1].Value)
+            .ToList();
+
+        Assert.Contains("--check-image", flags);
+        foreach (var flag in flags)
+            Assert.Contains("  " + flag + " ", HostOptions.Usage);
+        // The window's flags are taken only after the game's have been: both parsers know each flag the usage names.
+        foreach (Match m in UsageFlag().Matches(HostOptions.Usage))
+        {
+            HostOptions.Parse(new[] { m.Value }, out var rest);
+            if (rest.Count > 0)
+                Assert.DoesNotContain("unknown argument", LaunchOptions.Parse(rest).Error ?? "");
+        }
+    }
+
+    [GeneratedRegex(@"(?<=^  )--[a-z-]+", RegexOptions.Multiline)]
+    private static partial Regex UsageFlag();
+}
