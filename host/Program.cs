@@ -10,13 +10,13 @@ namespace Grimhold.Host;
 /// </summary>
 public static class Program
 {
-    const string ProductName = "Grimhold";
-    const string Identifier = "com.orvo.grimhold";
+    const string PRODUCT_NAME = "Grimhold";
+    const string IDENTIFIER = "com.orvo.grimhold";
 
     public static int Main(string[] args)
     {
-        Application.ProductName = ProductName;
-        Application.Identifier = Identifier;
+        Application.ProductName = PRODUCT_NAME;
+        Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");

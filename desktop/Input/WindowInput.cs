@@ -11,7 +11,7 @@ namespace Grimhold.Desktop;
 /// </summary>
 public sealed class WindowInput
 {
-    const float MillimetresPerInch = 25.4f;
+    const float MILLIMETRES_PER_INCH = 25.4f;
 
     static readonly (Key Key, KeyboardKey Window)[] keys = BuildKeys();
 
@@ -103,7 +103,7 @@ public sealed class WindowInput
     {
         int monitor = Raylib.GetCurrentMonitor();
         int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
-        return millimetres > 0 ? Raylib.GetMonitorWidth(monitor) / (millimetres / MillimetresPerInch) : 0f;
+        return millimetres > 0 ? Raylib.GetMonitorWidth(monitor) / (millimetres / MILLIMETRES_PER_INCH) : 0f;
     }
 
     static (Key, KeyboardKey)[] BuildKeys()

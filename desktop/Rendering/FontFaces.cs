@@ -12,13 +12,13 @@ namespace Grimhold.Desktop;
 /// </summary>
 sealed class FontFaces : IDisposable
 {
-    const int FontSize = 48;
+    const int FONT_SIZE = 48;
 
     // From here on the scripts of East Asia; below, Latin and its neighbours.
-    const int FirstEastAsian = 0x2E80;
+    const int FIRST_EAST_ASIAN = 0x2E80;
 
     // Single-font files only: the window library reads the first font of a file, and collections (.ttc) start with a header instead.
-    static readonly string[] LatinFiles =
+    static readonly string[] latinFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -26,7 +26,7 @@ sealed class FontFaces : IDisposable
         "C:/Windows/Fonts/arial.ttf",
     };
 
-    static readonly string[] EastAsianFiles =
+    static readonly string[] eastAsianFiles =
     {
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
@@ -44,8 +44,8 @@ sealed class FontFaces : IDisposable
         public Face(string? file) => File = file;
     }
 
-    readonly Face latin = new(LatinFiles.FirstOrDefault(File.Exists));
-    readonly Face eastAsian = new(EastAsianFiles.FirstOrDefault(File.Exists));
+    readonly Face latin = new(latinFiles.FirstOrDefault(File.Exists));
+    readonly Face eastAsian = new(eastAsianFiles.FirstOrDefault(File.Exists));
     bool warned;
 
     /// <summary>Cuts the text into runs by the font that draws them, growing each font's characters as needed.</summary>
@@ -64,12 +64,12 @@ sealed class FontFaces : IDisposable
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 width = 2;
             }
-            if (cp >= FirstEastAsian && eastAsian.File is null && !warned)
+            if (cp >= FIRST_EAST_ASIAN && eastAsian.File is null && !warned)
             {
                 warned = true;
                 Log.Warning("No font for Chinese characters was found: Chinese texts cannot be shown.");
             }
-            var f = cp >= FirstEastAsian && eastAsian.File is not null ? eastAsian : latin;
+            var f = cp >= FIRST_EAST_ASIAN && eastAsian.File is not null ? eastAsian : latin;
             if (f == eastAsian)
                 eastGrew |= f.Codepoints.Add(cp);
             else
@@ -102,7 +102,7 @@ sealed class FontFaces : IDisposable
         if (face.Own)
             Raylib.UnloadFont(face.Font);
         var list = face.Codepoints.ToArray();
-        face.Font = Raylib.LoadFontEx(face.File, FontSize, list, list.Length);
+        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, list, list.Length);
         face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!face.Own)
         {

@@ -11,8 +11,8 @@ namespace Grimhold.Desktop;
 /// </summary>
 sealed class UIRenderer
 {
-    const int MaxCachedTexts = 1024;
-    const float Spacing = 1f;
+    const int MAX_CACHED_TEXTS = 1024;
+    const float SPACING = 1f;
 
     readonly FontFaces fonts;
     readonly GpuCache cache;
@@ -92,7 +92,7 @@ sealed class UIRenderer
     {
         if (!runsByText.TryGetValue(q.Text!, out var runs))
         {
-            if (runsByText.Count >= MaxCachedTexts)
+            if (runsByText.Count >= MAX_CACHED_TEXTS)
                 runsByText.Clear();
             runs = new List<(FontFaces.Face, string)>();
             fonts.Split(q.Text!, runs);
@@ -102,7 +102,7 @@ sealed class UIRenderer
         float total = 0f, tallest = size;
         foreach (var (face, run) in runs)
         {
-            var m = Raylib.MeasureTextEx(face.Font, run, size, Spacing);
+            var m = Raylib.MeasureTextEx(face.Font, run, size, SPACING);
             total += m.X;
             tallest = MathF.Max(tallest, m.Y);
         }
@@ -116,8 +116,8 @@ sealed class UIRenderer
         var colour = SceneRenderer.ToRl(q.Color);
         foreach (var (face, run) in runs)
         {
-            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, Spacing, colour);
-            x += Raylib.MeasureTextEx(face.Font, run, size, Spacing).X;
+            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, SPACING, colour);
+            x += Raylib.MeasureTextEx(face.Font, run, size, SPACING).X;
         }
     }
 

@@ -30,11 +30,11 @@ public static class Application
         return Path.Combine(root, ProductName);
     }
 
-    const string DefaultProductName = "Game";
-    const string DefaultIdentifier = "com.example.game";
+    const string DEFAULT_PRODUCT_NAME = "Game";
+    const string DEFAULT_IDENTIFIER = "com.example.game";
 
     /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
-    public static string ProductName { get; set; } = DefaultProductName;
+    public static string ProductName { get; set; } = DEFAULT_PRODUCT_NAME;
 
     static string? dataPath;
 
@@ -48,7 +48,7 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>The package identifier (the store page names it); the host sets it.</summary>
-    public static string Identifier { get; set; } = DefaultIdentifier;
+    public static string Identifier { get; set; } = DEFAULT_IDENTIFIER;
 
     public static PlatformKind Platform { get; set; } = PlatformKind.Phone;
 
@@ -118,8 +118,8 @@ public static class Application
         openedUrls.Clear();
         UrlOpened = null;
         Version = "1.0.0";
-        ProductName = DefaultProductName;
-        Identifier = DefaultIdentifier;
+        ProductName = DEFAULT_PRODUCT_NAME;
+        Identifier = DEFAULT_IDENTIFIER;
         Platform = PlatformKind.Phone;
         IsQuitting = false;
         QuitRequested = false;

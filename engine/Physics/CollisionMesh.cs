@@ -34,7 +34,7 @@ public sealed class CollisionMesh
         public byte K, BAxis;
     }
 
-    const float EdgeTolerance = 1e-5f;
+    const float EDGE_TOLERANCE = 1e-5f;
 
     internal Tri[] Tris = Array.Empty<Tri>();
     internal int TriCount;
@@ -130,7 +130,7 @@ public sealed class CollisionMesh
         int gx1 = gmax.GetElement(0), gy1 = gmax.GetElement(1), gz1 = gmax.GetElement(2);
         TriCount = triCount;
         FaceCount = faceCount;
-        if (Tris.Length > 2 * triCount + FitSlack)
+        if (Tris.Length > 2 * triCount + FIT_SLACK)
             Array.Resize(ref Tris, triCount);
         if (count == 0)
         {
@@ -201,9 +201,9 @@ public sealed class CollisionMesh
         System.Runtime.InteropServices.MemoryMarshal.Cast<Vector128<int>, int>(ranges.Slice(2 * i, 2));
 
     // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
-    const int FitSlack = 64;
+    const int FIT_SLACK = 64;
 
-    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FitSlack ? a : new T[need + need / 8];
+    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FIT_SLACK ? a : new T[need + need / 8];
 
     static int[] Scratch(ref int[]? a, int need)
     {
@@ -451,7 +451,7 @@ public sealed class CollisionMesh
             if (th < 0f)
                 th = 0f;
             var q = o + d * th;
-            if (Vector3.Dot(q, t.M0) - t.C0 < -EdgeTolerance || Vector3.Dot(q, t.M1) - t.C1 < -EdgeTolerance || Vector3.Dot(q, t.M2) - t.C2 < -EdgeTolerance)
+            if (Vector3.Dot(q, t.M0) - t.C0 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M1) - t.C1 < -EDGE_TOLERANCE || Vector3.Dot(q, t.M2) - t.C2 < -EDGE_TOLERANCE)
                 continue;
             bestT = th;
             bestTri = ti;
@@ -471,7 +471,7 @@ public sealed class CollisionMesh
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
-        if (!InsideFace(ref f, q, -EdgeTolerance))
+        if (!InsideFace(ref f, q, -EDGE_TOLERANCE))
             return false;
         bestT = th;
         return true;

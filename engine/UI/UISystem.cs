@@ -12,8 +12,8 @@ public sealed class UISystem : EngineSystem
 {
     public static readonly UISystem Instance = EngineLoop.AddSystem(new UISystem());
 
-    const float DragThreshold = 10f;
-    const int NoFinger = int.MinValue;
+    const float DRAG_THRESHOLD = 10f;
+    const int NO_FINGER = int.MinValue;
 
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> sorted = new();
@@ -26,7 +26,7 @@ public sealed class UISystem : EngineSystem
     int lastScreenWidth, lastScreenHeight;
 
     // The pointer is the tracked finger while one is down, else the mouse.
-    int trackedFinger = NoFinger;
+    int trackedFinger = NO_FINGER;
     bool wasHeld;
     Vector2 lastPosition;
     SceneObject? hovered;
@@ -266,7 +266,7 @@ public sealed class UISystem : EngineSystem
         var touches = Input.Touches;
         int pick = -1;
         for (int i = 0; i < touches.Length; i++)
-            if (touches[i].FingerId == trackedFinger || (trackedFinger == NoFinger && touches[i].Phase == TouchPhase.Began))
+            if (touches[i].FingerId == trackedFinger || (trackedFinger == NO_FINGER && touches[i].Phase == TouchPhase.Began))
             {
                 pick = i;
                 break;
@@ -276,13 +276,13 @@ public sealed class UISystem : EngineSystem
             var t = touches[pick];
             position = t.Position;
             held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-            trackedFinger = held ? t.FingerId : NoFinger;
+            trackedFinger = held ? t.FingerId : NO_FINGER;
             return;
         }
-        if (trackedFinger != NoFinger)
+        if (trackedFinger != NO_FINGER)
         {
             // The tracked finger vanished from the list: it was lifted.
-            trackedFinger = NoFinger;
+            trackedFinger = NO_FINGER;
             position = lastPosition;
             held = false;
             return;
@@ -330,7 +330,7 @@ public sealed class UISystem : EngineSystem
         }
         else if (held && downTarget is not null)
         {
-            if (dragObject is not null && !e.Dragging && Vector2.Distance(position, e.PressPosition) >= DragThreshold)
+            if (dragObject is not null && !e.Dragging && Vector2.Distance(position, e.PressPosition) >= DRAG_THRESHOLD)
             {
                 e.Dragging = true;
                 if (dragObject != clickObject)
@@ -418,7 +418,7 @@ public sealed class UISystem : EngineSystem
         Focused = null;
         hovered = pressObject = clickObject = dragObject = downTarget = null;
         wasHeld = false;
-        trackedFinger = NoFinger;
+        trackedFinger = NO_FINGER;
         lastPosition = Vector2.Zero;
         pointer.Dragging = false;
         pointer.Pressed = pointer.Hovered = null;

@@ -123,6 +123,11 @@ public static class CPlayerRig
         pPlayer.cameraTransform = pCamera.Transform;
         pPlayer.mover = pMover;
         pPlayer.world = pWorld;
+        if (pMover is not null)
+        {
+            pMover.playerManager = pPlayer;
+            pMover.world = pWorld;
+        }
     }
 }
 

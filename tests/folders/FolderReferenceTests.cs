@@ -111,3 +111,23 @@ public sealed class FolderReferenceTests
         }
     }
 }
+
+/// <summary>The layers under the game do not know which game they carry: the host names it.</summary>
+public sealed class GameNameTests
+{
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("platform")]
+    [InlineData("framework")]
+    public void A_layer_under_the_game_never_names_it(string project)
+    {
+        var root = SourceTree.RepositoryRoot();
+        var naming = Directory.EnumerateFiles(Path.Combine(root, project), "*.cs", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(p => File.ReadAllText(p).Contains("grimhold", StringComparison.OrdinalIgnoreCase))
+            .Select(p => Path.GetRelativePath(root, p))
+            .ToList();
+        Assert.True(naming.Count == 0, "these name the game; let the host set it instead: " + string.Join(", ", naming));
+    }
+}

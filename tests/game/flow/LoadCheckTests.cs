@@ -166,4 +166,22 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.False(Waiting());
         Assert.True(world.GetChunkByChunkPosition(origin) is null or { processed: true });
     }
+
+    [Fact]
+    public void A_new_world_whose_folder_cannot_be_made_goes_back_to_the_menu_with_the_reason()
+    {
+        // A file where the saves folder belongs: no folder can be made under it, whoever runs the game.
+        File.WriteAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER), "in the way");
+        Assert.True(GameHost.StartNewWorld(Name));
+        CGameController? c = null;
+        for (int i = 0; i < 50 && !GameHost.WorldStanding; i++)
+        {
+            FlowRig.Step();
+            c ??= GameHost.Controller;
+        }
+        Assert.False(GameHost.WorldStanding);
+        Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.Contains("cannot be made", c!.refusal);
+        Assert.Equal("in the way", File.ReadAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER)));
+    }
 }
