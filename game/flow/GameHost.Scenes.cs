@@ -45,7 +45,8 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var (mover, _, camera) = CPlayerRig.Build(playerNode);
+        var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
+        player.cameraEffects = new CPlayerCameraEffects(shaker);
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
