@@ -58,10 +58,13 @@ public partial class CGameController : CSingleton<CGameController>
         base.OnCreate();
         var game = CGrimhold.Instance;
         storage = game?.storage;
+        if (tooltipController is CTooltipController tooltips)
+            tooltips.OnTooltipShowAction = OnTooltipShowAction;
         if (storage is not null)
         {
             records = new CGameRecords(this);
             storage.game = records;
+            storage.SaveFailedEvent += OnSaveFailed;
         }
         if (world is not null)
             world.storage ??= storage;
@@ -73,6 +76,14 @@ public partial class CGameController : CSingleton<CGameController>
         if (game is not null)
             world?.SetName(game.worldName, game.gameMode, (byte)game.selectedTexturePack);
         SetupLevel();
+    }
+
+    /// <summary>
+    /// Called as each tooltip shows. The tooltip sound plays here once the game's sound ids (the others group with
+    /// its Tooltip entry) exist; until then a tooltip shows silently.
+    /// </summary>
+    public void OnTooltipShowAction()
+    {
     }
 
     // The level builder starts with the pool's start generator and takes the developer switches.
@@ -139,6 +150,8 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnDestroy()
     {
         CConfigBlocks.ClearCache();
+        if (storage is not null)
+            storage.SaveFailedEvent -= OnSaveFailed;
         if (storage is not null && ReferenceEquals(storage.game, records))
         {
             storage.game = new CStorageGameStandIn();
@@ -147,6 +160,13 @@ public partial class CGameController : CSingleton<CGameController>
         }
         base.OnDestroy();
     }
+
+    /// <summary>Shown to the player when a save failed; the log holds what and why.</summary>
+    public const string SAVE_FAILED_TOOLTIP = "The game could not be saved";
+
+    const float SAVE_FAILED_TOOLTIP_TIME = 3f;
+
+    void OnSaveFailed(string message) => tooltipController?.AddTooltip(SAVE_FAILED_TOOLTIP, SAVE_FAILED_TOOLTIP_TIME);
 
     public void OnGameLoaded(CGrimhold.EGameMode mode) => CGrimhold.Instance?.OnGameLoaded(mode);
 

@@ -46,7 +46,8 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var (mover, _, camera) = CPlayerRig.Build(playerNode);
+        var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
+        player.cameraEffects = new CPlayerCameraEffects(shaker);
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
@@ -59,6 +60,9 @@ public static partial class GameHost
         recycler.playerNode = playerNode;
 
         var ui = new SceneObject("UI");
+        ui.AddComponent<Canvas>();
+        var tooltip = CGameTooltip.Build(ui.Transform);
+        world.tooltipController = tooltip;
         var hud = ui.AddComponent<CUIHud>();
         var menus = ui.AddComponent<CInGameMenuManager>();
         var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
@@ -121,6 +125,7 @@ public static partial class GameHost
         controller.spriteCache = sprites;
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
+        controller.tooltipController = tooltip;
     }
 
     /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>

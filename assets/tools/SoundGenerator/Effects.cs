@@ -5,7 +5,7 @@ namespace SoundGenerator;
 /// <summary>The short sounds: one recipe per sound id, one voice per creature kind (its idle sound and its roar).</summary>
 public static class Effects
 {
-    const double Peak = 0.8;
+    const double PEAK = 0.8;
 
     /// <summary>A creature's voice: pitch glide, wave, vibrato, breath, how many calls and how long each.</summary>
     readonly record struct Voice(double F0, double F1, WaveShape Shape, double VibratoRate, double VibratoDepth, double Breath, int Calls, double CallSeconds);
@@ -101,7 +101,7 @@ public static class Effects
                 }
                 break;
         }
-        return s.Normalised(Peak);
+        return s.Normalised(PEAK);
     }
 
     static float[] Creature(ENpcType kind, string seed)
@@ -112,7 +112,7 @@ public static class Effects
         for (int i = 0; i < v.Calls; i++)
             s.Tone(i * (v.CallSeconds + gap), v.CallSeconds, v.F0, v.F1, 1.0, v.Shape, attack: 0.02,
                 decay: v.CallSeconds * 0.6, vibratoRate: v.VibratoRate, vibratoDepth: v.VibratoDepth, noiseMix: v.Breath);
-        return s.Normalised(Peak);
+        return s.Normalised(PEAK);
     }
 
     static float[] Ambient(EAmbientSound id, string seed)
@@ -134,7 +134,7 @@ public static class Effects
             s.Tone(0, 2.0, 277, 250, 0.35, decay: 0.5);
             s.Tone(0, 2.0, 412, 380, 0.2, decay: 0.3);
         }
-        return s.Normalised(Peak);
+        return s.Normalised(PEAK);
     }
 
     static float[] Weapon(EWeaponType id, string seed)
@@ -158,7 +158,7 @@ public static class Effects
                 s.NoiseBurst(0, 0.22, 1.0, 0.04 + 0.01 * (int)id, 0.45, attack: 0.06, decay: 0.08);
                 break;
         }
-        return s.Normalised(Peak);
+        return s.Normalised(PEAK);
     }
 
     static float[] Others(EOthersSound id, string seed)
@@ -186,6 +186,6 @@ public static class Effects
                 s.Tone(0, 0.05, 1800, 1500, 0.6, WaveShape.Triangle, attack: 0.001, decay: 0.012);
                 break;
         }
-        return s.Normalised(Peak);
+        return s.Normalised(PEAK);
     }
 }

@@ -5,8 +5,8 @@ namespace SoundGenerator;
 /// <summary>Four music loops: a pad of chords under a plucked tune drawn from the piece's scale, silent at the loop's seam.</summary>
 public static class Music
 {
-    const double Peak = 0.5;
-    const int ChordCount = 4, NotesPerChord = 6;
+    const double PEAK = 0.5;
+    const int CHORD_COUNT = 4, NOTES_PER_CHORD = 6;
 
     /// <summary>A piece: its root, scale (semitones), chords (scale degrees), chord length, pad wave and how often the tune plays.</summary>
     readonly record struct Piece(double Root, int[] Scale, int[] Chords, double ChordSeconds, WaveShape Pad, double TuneChance, bool RainBed);
@@ -22,27 +22,27 @@ public static class Music
     public static float[] Make(EMusic music, string seed)
     {
         var p = pieces[music];
-        var s = new Synth(ChordCount * p.ChordSeconds, seed);
+        var s = new Synth(CHORD_COUNT * p.ChordSeconds, seed);
         double padGain = p.Pad == WaveShape.Saw ? 0.12 : 0.25;
-        for (int c = 0; c < ChordCount; c++)
+        for (int c = 0; c < CHORD_COUNT; c++)
         {
             double at = c * p.ChordSeconds;
             int degree = p.Chords[c];
             foreach (int step in new[] { 0, 2, 4 })
                 s.Tone(at, p.ChordSeconds, Note(p, degree + step, -1), Note(p, degree + step, -1), padGain, p.Pad, attack: 0.4);
-            double beat = p.ChordSeconds / NotesPerChord;
-            for (int n = 0; n < NotesPerChord; n++)
+            double beat = p.ChordSeconds / NOTES_PER_CHORD;
+            for (int n = 0; n < NOTES_PER_CHORD; n++)
             {
                 if ((s.Noise() + 1) / 2 > p.TuneChance)
                     continue;
                 int pick = (int)((s.Noise() + 1) / 2 * p.Scale.Length);
-                double length = Math.Min(beat * 2, p.ChordSeconds * ChordCount - (at + n * beat));
+                double length = Math.Min(beat * 2, p.ChordSeconds * CHORD_COUNT - (at + n * beat));
                 s.Pluck(at + n * beat, length, Note(p, degree + pick, 1), 0.35);
             }
         }
         if (p.RainBed)
-            s.NoiseBurst(0, ChordCount * p.ChordSeconds, 0.15, 0.6, 0.6, attack: 0.3, highPass: true);
-        return s.Normalised(Peak);
+            s.NoiseBurst(0, CHORD_COUNT * p.ChordSeconds, 0.15, 0.6, 0.6, attack: 0.3, highPass: true);
+        return s.Normalised(PEAK);
     }
 
     // A scale degree (wrapping into higher octaves) in the given octave from the root.

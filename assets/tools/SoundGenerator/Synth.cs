@@ -7,7 +7,7 @@ namespace SoundGenerator;
 public sealed class Synth
 {
     public const int Rate = 22050;
-    const double TwoPi = Math.PI * 2.0;
+    const double TWO_PI = Math.PI * 2.0;
 
     public readonly double[] buffer;
     ulong state;
@@ -41,7 +41,7 @@ public sealed class Synth
             WaveShape.Square => p < 0.5 ? 1.0 : -1.0,
             WaveShape.Saw => 2.0 * p - 1.0,
             WaveShape.Triangle => p < 0.5 ? 4.0 * p - 1.0 : 3.0 - 4.0 * p,
-            _ => Math.Sin(TwoPi * p),
+            _ => Math.Sin(TWO_PI * p),
         };
     }
 
@@ -59,7 +59,7 @@ public sealed class Synth
             double t = (double)i / Rate;
             double f = f0 + (f1 - f0) * (t / length);
             if (vibratoRate > 0)
-                f *= 1.0 + vibratoDepth * Math.Sin(TwoPi * vibratoRate * t);
+                f *= 1.0 + vibratoDepth * Math.Sin(TWO_PI * vibratoRate * t);
             phase += f / Rate;
             double env = Envelope(t, length, attack, decay);
             double s = Wave(shape, phase) * (1 - noiseMix) + Noise() * noiseMix;

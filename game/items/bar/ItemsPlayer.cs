@@ -27,16 +27,9 @@ public sealed class CItemsPlayer : IItemsPlayer
 
     public CItemsPlayer(CPlayerManager pPlayer) => player = pPlayer;
 
-    /// <summary>The held kind as the hand should show it.</summary>
-    public EBlockType heldItem { get; private set; }
-
     public IAudioHandle? audioHandle => player.audioHandle;
 
-    public void SelectItem(EBlockType pType)
-    {
-        heldItem = pType;
-        player.SelectItem(pType);
-    }
+    public void SelectItem(EBlockType pType) => player.SelectItem(pType);
 
     public bool IsBlockTypeNear(EBlockType pType, int pRange) => player.IsBlockTypeNear(pType, pRange);
 
