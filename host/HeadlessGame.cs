@@ -9,8 +9,8 @@ namespace Grimhold.Host;
 /// </summary>
 public static class HeadlessGame
 {
-    const float FrameTime = 1f / 60f;
-    const int MaxStartFrames = 20000;
+    const float FRAME_TIME = 1f / 60f;
+    const int MAX_START_FRAMES = 20000;
 
     /// <summary>The world played and everything was saved.</summary>
     public const int ExitOk = 0;
@@ -52,9 +52,9 @@ public static class HeadlessGame
         string lastText = "";
         int frames = 0;
         CGameController? starting = null;
-        while (!GameHost.WorldStanding && frames < MaxStartFrames)
+        while (!GameHost.WorldStanding && frames < MAX_START_FRAMES)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             frames++;
             starting ??= GameHost.Controller;
             if (GameHost.Controller?.loadingScreen is { } screen && screen.progressText != lastText)
@@ -82,13 +82,13 @@ public static class HeadlessGame
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Player: health {vitals.Health}/{vitals.MaxHealth}, food {vitals.Food}, armor {vitals.Armor}{(vitals.immortal ? ", immortal" : "")}, standing on {Ground(world, controller.playerTransform)}."));
 
-        int playFrames = (int)MathF.Round(o.seconds / FrameTime);
+        int playFrames = (int)MathF.Round(o.seconds / FRAME_TIME);
         int autosaves = 0;
         var autosave = controller.autosaveController;
         var state = autosave?.savingState;
         for (int i = 0; i < playFrames; i++)
         {
-            EngineLoop.Step(FrameTime);
+            EngineLoop.Step(FRAME_TIME);
             if (autosave is not null && autosave.savingState != state)
             {
                 state = autosave.savingState;
@@ -101,7 +101,7 @@ public static class HeadlessGame
         var storage = controller.storage;
         string folder = storage?.CurrentFolder?.Path ?? "";
         controller.GoToMainMenu();
-        EngineLoop.Step(FrameTime);
+        EngineLoop.Step(FRAME_TIME);
         bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(30));
         if (!finished)
             Console.Error.WriteLine("The saves did not finish in time.");

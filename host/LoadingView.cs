@@ -5,12 +5,12 @@ namespace Grimhold.Host;
 /// <summary>The loading screen's progress as the window's overlay line, until the world stands.</summary>
 public static class LoadingView
 {
-    const string Title = "Loading";
+    const string TITLE = "Loading";
 
     static string? lastProgress;
     static string? shownText;
 
-    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? Title + " ..." : Title + ": " + progress;
+    public static string Text(string progress) => string.IsNullOrEmpty(progress) ? TITLE + " ..." : TITLE + ": " + progress;
 
     /// <summary>Puts the progress on the overlay; a new text is made only when the progress moved on.</summary>
     public static void Show()

@@ -12,7 +12,7 @@ namespace Grimhold.Host;
 /// </summary>
 public static class PictureView
 {
-    const float ViewDistance = 120f;
+    const float VIEW_DISTANCE = 120f;
 
     public static void Place(CWorld world)
     {
@@ -22,9 +22,9 @@ public static class PictureView
         int top = world.GetHighestBlockHeight(0, 0);
         if (top < 0)
             top = 40;
-        camera.FarClipPlane = ViewDistance;
-        RenderSettings.FogStartDistance = ViewDistance * 0.6f;
-        RenderSettings.FogEndDistance = ViewDistance;
+        camera.FarClipPlane = VIEW_DISTANCE;
+        RenderSettings.FogStartDistance = VIEW_DISTANCE * 0.6f;
+        RenderSettings.FogEndDistance = VIEW_DISTANCE;
         // The mover bobs its camera and the shaker moves its parent: the picture's camera belongs to neither.
         if (GameHost.Controller?.firstPersonController is { } mover)
             mover.Enabled = false;

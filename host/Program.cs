@@ -10,13 +10,13 @@ namespace Grimhold.Host;
 /// </summary>
 public static class Program
 {
-    const string ProductName = "Grimhold";
-    const string Identifier = "com.orvo.grimhold";
+    const string PRODUCT_NAME = "Grimhold";
+    const string IDENTIFIER = "com.orvo.grimhold";
 
     public static int Main(string[] args)
     {
-        Application.ProductName = ProductName;
-        Application.Identifier = Identifier;
+        Application.ProductName = PRODUCT_NAME;
+        Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
@@ -98,8 +98,9 @@ public static class Program
                 PictureView.Place(world);
                 placed = true;
             }
-            return true;
-        });
+            // The picture waits until the dialog has finished opening.
+            return !game.menuCheck || MenuCheck.Shown();
+        }, game.menuCheck ? MenuCheck.Rectangle : null);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;

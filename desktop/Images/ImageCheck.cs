@@ -16,7 +16,7 @@ public static class ImageCheck
     /// <summary>Distinct colours a picture of a scene has at least.</summary>
     public const int MinColours = 16;
 
-    static readonly byte[] PngSignature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+    static readonly byte[] pngSignature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
 
     public static Result CheckFile(string path)
     {
@@ -30,7 +30,7 @@ public static class ImageCheck
             return new Result(false, 0, 0, 0, 0f, $"{path} could not be read: {e.Message}");
         }
         string? why = bytes.Length == 0 ? "the file is empty"
-            : !bytes.AsSpan().StartsWith(PngSignature) ? "it is not a PNG file (it does not start with the PNG signature)"
+            : !bytes.AsSpan().StartsWith(pngSignature) ? "it is not a PNG file (it does not start with the PNG signature)"
             : null;
         string? error = null;
         var texture = why is null ? Texture2D.FromPng(bytes, Path.GetFileName(path), out error) : null;

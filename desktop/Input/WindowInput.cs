@@ -11,7 +11,7 @@ namespace Grimhold.Desktop;
 /// </summary>
 public sealed class WindowInput
 {
-    const float MillimetresPerInch = 25.4f;
+    const float MILLIMETRES_PER_INCH = 25.4f;
 
     static readonly (Key Key, KeyboardKey Window)[] keys = BuildKeys();
 
@@ -58,7 +58,21 @@ public sealed class WindowInput
         bool space = Raylib.IsKeyDown(KeyboardKey.Space);
         if (space != jump)
             Input.SetButton(Input.Jump, jump = space);
+        FeedTyping();
         ApplyCursor();
+    }
+
+    // Typed characters (and backspace, held ones repeating) go to the UI's focused input field.
+    static void FeedTyping()
+    {
+        Span<char> buffer = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (System.Text.Rune.TryCreate(cp, out var rune) && rune.TryEncodeToUtf16(buffer, out int n))
+                UISystem.Instance.FeedText(buffer[..n]);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            UISystem.Instance.FeedText("\b");
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+            UISystem.Instance.FeedText("\n");
     }
 
     void ApplyCursor()
@@ -89,7 +103,7 @@ public sealed class WindowInput
     {
         int monitor = Raylib.GetCurrentMonitor();
         int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
-        return millimetres > 0 ? Raylib.GetMonitorWidth(monitor) / (millimetres / MillimetresPerInch) : 0f;
+        return millimetres > 0 ? Raylib.GetMonitorWidth(monitor) / (millimetres / MILLIMETRES_PER_INCH) : 0f;
     }
 
     static (Key, KeyboardKey)[] BuildKeys()

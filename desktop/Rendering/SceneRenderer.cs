@@ -20,10 +20,13 @@ sealed unsafe class SceneRenderer : IDisposable
 
     // raylib's culling names: 0 culls front faces. The engine's faces are clockwise seen from outside, which the
     // projection keeps clockwise on screen, so it is the counter-clockwise "front" that faces away.
-    const int CullFront = 0;
-    const int CullBack = 1;
+    const int CULL_FRONT = 0;
+    const int CULL_BACK = 1;
 
     readonly GpuCache cache = new();
+
+    /// <summary>The GPU copies of meshes and textures, shared with the UI drawing.</summary>
+    internal GpuCache Cache => cache;
     readonly List<MeshRenderer> renderers = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
@@ -100,7 +103,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(CULL_FRONT);
         SetFrameUniforms(eye, viewProjection);
 
         SetFloat(locAlphaCut, 0.5f);
@@ -112,7 +115,7 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in transparent)
             DrawItemNow(item);
 
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }

@@ -16,7 +16,7 @@ public enum AnimatorUpdateMode
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    const float NoClipLength = 1f;
+    const float NO_CLIP_LENGTH = 1f;
 
     [NonSerialized] readonly Dictionary<int, float> values = new();
     [NonSerialized] readonly Dictionary<int, AnimatorParameterType> types = new();
@@ -256,7 +256,7 @@ public sealed class Animator : Behaviour
             if (current[l] is not { } state)
                 continue;
             var clip = controller.ClipOf(state);
-            float length = clip is null ? NoClipLength : clip.Length;
+            float length = clip is null ? NO_CLIP_LENGTH : clip.Length;
             float before = normalized[l];
             float after = length > 0f ? before + deltaTime * speed * state.Speed / length : MathF.Max(before, 1f);
             normalized[l] = after;
@@ -343,7 +343,7 @@ public sealed class Animator : Behaviour
         Change(layer, t.Destination, 0f);
     }
 
-    float LengthOf(AnimatorState s) => controller?.ClipOf(s)?.Length ?? NoClipLength;
+    float LengthOf(AnimatorState s) => controller?.ClipOf(s)?.Length ?? NO_CLIP_LENGTH;
 
     void Exit(AnimatorState state, AnimatorState next, int layer)
     {

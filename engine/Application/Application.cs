@@ -12,8 +12,15 @@ public enum PlatformKind
 /// </summary>
 public static class Application
 {
+    const string DEFAULT_PRODUCT_NAME = "Game";
+    const string DEFAULT_IDENTIFIER = "com.example.game";
+
     static string? persistentDataPath;
+    static string? dataPath;
     static readonly List<string> openedUrls = new();
+
+    /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
+    public static string ProductName { get; set; } = DEFAULT_PRODUCT_NAME;
 
     /// <summary>Where the game keeps its own files. Settable; tests use a temporary folder.</summary>
     public static string PersistentDataPath
@@ -30,14 +37,6 @@ public static class Application
         return Path.Combine(root, ProductName);
     }
 
-    const string DefaultProductName = "Game";
-    const string DefaultIdentifier = "com.example.game";
-
-    /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
-    public static string ProductName { get; set; } = DefaultProductName;
-
-    static string? dataPath;
-
     /// <summary>Where the program and its read-only files are installed. Settable; tests use a temporary folder.</summary>
     public static string DataPath
     {
@@ -48,7 +47,7 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
 
     /// <summary>The package identifier (the store page names it); the host sets it.</summary>
-    public static string Identifier { get; set; } = DefaultIdentifier;
+    public static string Identifier { get; set; } = DEFAULT_IDENTIFIER;
 
     public static PlatformKind Platform { get; set; } = PlatformKind.Phone;
 
@@ -118,8 +117,8 @@ public static class Application
         openedUrls.Clear();
         UrlOpened = null;
         Version = "1.0.0";
-        ProductName = DefaultProductName;
-        Identifier = DefaultIdentifier;
+        ProductName = DEFAULT_PRODUCT_NAME;
+        Identifier = DEFAULT_IDENTIFIER;
         Platform = PlatformKind.Phone;
         IsQuitting = false;
         QuitRequested = false;

@@ -6,10 +6,10 @@ namespace Engine;
 internal sealed class InputSystem : EngineSystem
 {
     internal const int PrimaryButtonIndex = 512;
-    const int KeySlots = PrimaryButtonIndex + 1;
-    const int MaxFingers = 32;
+    const int KEY_SLOTS = PrimaryButtonIndex + 1;
+    const int MAX_FINGERS = 32;
 
-    internal readonly KeyStates Keys = new(KeySlots);
+    internal readonly KeyStates Keys = new(KEY_SLOTS);
     internal readonly TouchList Touches = new();
     internal readonly Dictionary<string, AxisState> Axes = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, ButtonState> Buttons = new(StringComparer.Ordinal);
@@ -40,7 +40,7 @@ internal sealed class InputSystem : EngineSystem
 
     internal void Press(int index, bool held)
     {
-        if (index <= 0 || index >= KeySlots)
+        if (index <= 0 || index >= KEY_SLOTS)
             return;
         Keys.Feed(index, held);
     }
@@ -63,7 +63,7 @@ internal sealed class InputSystem : EngineSystem
 
     internal void QueueTouch(int finger, Vector2 position, TouchPhase phase)
     {
-        if (pendingTouches.Count < MaxFingers * 4)
+        if (pendingTouches.Count < MAX_FINGERS * 4)
             pendingTouches.Add((finger, position, phase));
     }
 
@@ -99,7 +99,7 @@ internal sealed class InputSystem : EngineSystem
             }
             if (phase is TouchPhase.Ended or TouchPhase.Canceled)
                 fingers.Remove(finger);
-            else if (fingers.Count < MaxFingers || fingers.ContainsKey(finger))
+            else if (fingers.Count < MAX_FINGERS || fingers.ContainsKey(finger))
                 fingers[finger] = (position, now);
             Touches.Add(new Touch(finger, position, delta, dt, phase));
         }

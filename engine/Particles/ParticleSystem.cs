@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    const float SimulationStep = 1f / 30f;
+    const float SIMULATION_STEP = 1f / 30f;
 
     float duration = 1f;
     bool looping = true;
@@ -119,8 +119,8 @@ public sealed class ParticleSystem : Behaviour
             Play();
         paused = false;
         // In short steps, so particles born early in a long advance age and die as they would frame by frame.
-        for (float left = seconds; left > 0f; left -= SimulationStep)
-            Advance(MathF.Min(left, SimulationStep));
+        for (float left = seconds; left > 0f; left -= SIMULATION_STEP)
+            Advance(MathF.Min(left, SIMULATION_STEP));
     }
 
     internal void Advance(float dt)

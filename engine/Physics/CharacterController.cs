@@ -193,7 +193,8 @@ public sealed class CharacterController : CapsuleCollider
             var n = hit.Normal;
             if (record)
             {
-                if (n.Y > 1e-3f)
+                // A face too steep to walk met while moving sideways is a wall, not ground under the feet.
+                if (n.Y > 1e-3f && !(pass == Pass.Side && n.Y < cosLimit))
                     flags |= CollisionFlags.Below;
                 else if (n.Y < -1e-3f)
                     flags |= CollisionFlags.Above;

@@ -9,7 +9,7 @@ namespace Engine;
 internal static class PhysicsWorld
 {
     internal const float BroadSize = 10f;
-    const int LargeCellCount = 64;
+    const int LARGE_CELL_COUNT = 64;
 
     sealed class BroadCell
     {
@@ -125,7 +125,7 @@ internal static class PhysicsWorld
         int x0 = Broad(c.Min.X), y0 = Broad(c.Min.Y), z0 = Broad(c.Min.Z);
         int x1 = BroadHi(c.Max.X, x0), y1 = BroadHi(c.Max.Y, y0), z1 = BroadHi(c.Max.Z, z0);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        bool isLarge = cells > LargeCellCount || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
+        bool isLarge = cells > LARGE_CELL_COUNT || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
         if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1)
             return;
         RemoveFromBroad(c);

@@ -22,7 +22,7 @@ public enum ForceKind
 /// </summary>
 public sealed class RigidBody : Component
 {
-    const float Skin = 0.005f;
+    const float SKIN = 0.005f;
 
     float mass = 1f;
     float drag;
@@ -245,12 +245,12 @@ public sealed class RigidBody : Component
             if (dist < 1e-7f)
                 break;
             var dir = move / dist;
-            if (!Sweep(pos - start, dir, dist + Skin, out var hit, out var mine))
+            if (!Sweep(pos - start, dir, dist + SKIN, out var hit, out var mine))
             {
                 pos += move;
                 break;
             }
-            float advance = MathF.Max(0f, hit.Distance - Skin);
+            float advance = MathF.Max(0f, hit.Distance - SKIN);
             pos += dir * advance;
             move -= dir * advance;
             var n = hit.Normal;
@@ -296,7 +296,7 @@ public sealed class RigidBody : Component
             if (c.IsTrigger || !c.TryGetCore(out var core))
                 continue;
             core.Translate(total);
-            total += Depenetration.Resolve(core, PhysicsLayers.CollisionMask(c.LayerOf), c.LayerOf, null, this, Skin);
+            total += Depenetration.Resolve(core, PhysicsLayers.CollisionMask(c.LayerOf), c.LayerOf, null, this, SKIN);
         }
         if (total == Vector3.Zero)
             return;

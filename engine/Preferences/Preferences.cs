@@ -49,7 +49,7 @@ public static class Preferences
     }
 
     static readonly byte[] magic = "GHPF"u8.ToArray();
-    const byte FormatVersion = 1;
+    const byte FORMAT_VERSION = 1;
 
     static readonly object gate = new();
     static Dictionary<string, Entry>? entries;
@@ -205,7 +205,7 @@ public static class Preferences
     {
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         w.Write(magic);
-        w.Write(FormatVersion);
+        w.Write(FORMAT_VERSION);
         w.Write(map.Count);
         foreach (var (key, e) in map)
         {
@@ -228,7 +228,7 @@ public static class Preferences
         try
         {
             using var r = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
-            if (!r.ReadBytes(magic.Length).AsSpan().SequenceEqual(magic) || r.ReadByte() != FormatVersion)
+            if (!r.ReadBytes(magic.Length).AsSpan().SequenceEqual(magic) || r.ReadByte() != FORMAT_VERSION)
                 throw new InvalidDataException("not a preferences file");
             int count = r.ReadInt32();
             if (count < 0)

@@ -37,7 +37,8 @@ public static class Resources
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Grimhold.slnx")))
+            // The repository's own assets folder: the one beside a solution file.
+            if (Directory.Exists(candidate) && Directory.EnumerateFiles(dir.FullName, "*.slnx").Any())
                 return candidate;
         }
         return beside;

@@ -9,7 +9,7 @@ public static class SceneManager
 {
     sealed record Entry(string Name, int BuildIndex, Action<Scene> Build);
 
-    const int MaxTeardownPasses = 8;
+    const int MAX_TEARDOWN_PASSES = 8;
 
     static readonly List<Entry> entries = new();
     static Scene? active;
@@ -67,7 +67,7 @@ public static class SceneManager
         {
             old.IsLoaded = false;
             // Destruction handlers may make objects, which land in the dying scene: they go with it.
-            for (int pass = 0; pass < MaxTeardownPasses && old.Roots.Count > 0; pass++)
+            for (int pass = 0; pass < MAX_TEARDOWN_PASSES && old.Roots.Count > 0; pass++)
                 for (int i = old.Roots.Count - 1; i >= 0; i--)
                     if (i < old.Roots.Count) // a handler may have destroyed other roots
                         EngineObject.DestroyImmediate(old.Roots[i]);

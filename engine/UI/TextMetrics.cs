@@ -14,11 +14,11 @@ public static class TextMetrics
     // DejaVu Sans: ascender 1901, descender 483, no line gap.
     public const float LineHeightEm = (1901f + 483f) / UnitsPerEm;
 
-    const int FirstPrintable = 32;
-    const int FirstEastAsian = 0x2E80;
-    const int LastEastAsian = 0xFFEF;
-    const int FullEm = UnitsPerEm;
-    const int HalfEm = UnitsPerEm / 2;
+    const int FIRST_PRINTABLE = 32;
+    const int FIRST_EAST_ASIAN = 0x2E80;
+    const int LAST_EAST_ASIAN = 0xFFEF;
+    const int FULL_EM = UnitsPerEm;
+    const int HALF_EM = UnitsPerEm / 2;
 
     // Advances of U+0020 to U+007E, read once from DejaVu Sans's horizontal metrics.
     static readonly short[] asciiAdvances =
@@ -34,12 +34,12 @@ public static class TextMetrics
     /// <summary>The advance of one character in em units of 2048.</summary>
     public static int Advance(char c)
     {
-        int i = c - FirstPrintable;
+        int i = c - FIRST_PRINTABLE;
         if ((uint)i < (uint)asciiAdvances.Length)
             return asciiAdvances[i];
-        if (c >= FirstEastAsian && c <= LastEastAsian)
-            return FullEm;
-        return HalfEm;
+        if (c >= FIRST_EAST_ASIAN && c <= LAST_EAST_ASIAN)
+            return FULL_EM;
+        return HALF_EM;
     }
 
     /// <summary>Width of the widest line and height of all lines ('\n' breaks a line) at a font size in canvas units.</summary>

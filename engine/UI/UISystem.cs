@@ -12,8 +12,8 @@ public sealed class UISystem : EngineSystem
 {
     public static readonly UISystem Instance = EngineLoop.AddSystem(new UISystem());
 
-    const float DragThreshold = 10f;
-    const int NoFinger = int.MinValue;
+    const float DRAG_THRESHOLD = 10f;
+    const int NO_FINGER = int.MinValue;
 
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> sorted = new();
@@ -26,7 +26,7 @@ public sealed class UISystem : EngineSystem
     int lastScreenWidth, lastScreenHeight;
 
     // The pointer is the tracked finger while one is down, else the mouse.
-    int trackedFinger = NoFinger;
+    int trackedFinger = NO_FINGER;
     bool wasHeld;
     Vector2 lastPosition;
     SceneObject? hovered;
@@ -149,7 +149,7 @@ public sealed class UISystem : EngineSystem
         var obj = node.SceneObject;
         EmitGraphics(obj, rect, clip);
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
-            clip = Intersect(clip, ScreenBounds(rect));
+            clip = Intersect(clip, rect.BoundsNow());
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -185,20 +185,6 @@ public sealed class UISystem : EngineSystem
             if (g.RaycastTarget)
                 targets.Add(g);
         }
-    }
-
-    static Rect ScreenBounds(UIRect rect)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        var r = rect.RectNow;
-        var m = rect.ToScreenNow;
-        c[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        c[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        c[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        c[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Rect Intersect(Rect a, Rect b)
@@ -266,7 +252,7 @@ public sealed class UISystem : EngineSystem
         var touches = Input.Touches;
         int pick = -1;
         for (int i = 0; i < touches.Length; i++)
-            if (touches[i].FingerId == trackedFinger || (trackedFinger == NoFinger && touches[i].Phase == TouchPhase.Began))
+            if (touches[i].FingerId == trackedFinger || (trackedFinger == NO_FINGER && touches[i].Phase == TouchPhase.Began))
             {
                 pick = i;
                 break;
@@ -276,13 +262,13 @@ public sealed class UISystem : EngineSystem
             var t = touches[pick];
             position = t.Position;
             held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-            trackedFinger = held ? t.FingerId : NoFinger;
+            trackedFinger = held ? t.FingerId : NO_FINGER;
             return;
         }
-        if (trackedFinger != NoFinger)
+        if (trackedFinger != NO_FINGER)
         {
             // The tracked finger vanished from the list: it was lifted.
-            trackedFinger = NoFinger;
+            trackedFinger = NO_FINGER;
             position = lastPosition;
             held = false;
             return;
@@ -330,7 +316,7 @@ public sealed class UISystem : EngineSystem
         }
         else if (held && downTarget is not null)
         {
-            if (dragObject is not null && !e.Dragging && Vector2.Distance(position, e.PressPosition) >= DragThreshold)
+            if (dragObject is not null && !e.Dragging && Vector2.Distance(position, e.PressPosition) >= DRAG_THRESHOLD)
             {
                 e.Dragging = true;
                 if (dragObject != clickObject)
@@ -418,7 +404,7 @@ public sealed class UISystem : EngineSystem
         Focused = null;
         hovered = pressObject = clickObject = dragObject = downTarget = null;
         wasHeld = false;
-        trackedFinger = NoFinger;
+        trackedFinger = NO_FINGER;
         lastPosition = Vector2.Zero;
         pointer.Dragging = false;
         pointer.Pressed = pointer.Hovered = null;

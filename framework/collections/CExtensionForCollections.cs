@@ -8,7 +8,7 @@ namespace OrvoEngine;
 /// </summary>
 public static class CExtensionForCollections
 {
-    const string Empty = "Collection is empty";
+    const string EMPTY = "Collection is empty";
 
     static void CheckRange(int min, int max)
     {
@@ -16,7 +16,7 @@ public static class CExtensionForCollections
             throw new Exception($"Cannot draw from an empty range: min {min} is not below max {max}.");
     }
 
-    static Exception EmptyCollection() => new(Empty);
+    static Exception EmptyCollection() => new(EMPTY);
 
     /// <summary>An element of an array of any rank: one index per dimension, drawn in dimension order.</summary>
     public static object? RandomValue(this Array pArray)

@@ -24,7 +24,7 @@ public static class CPrefsX
         Color = 7,
     }
 
-    const int MaxStringLength = 255;
+    const int MAX_STRING_LENGTH = 255;
 
     // ---- the store's own kinds ----------------------------------------------------------------
 
@@ -311,7 +311,7 @@ public static class CPrefsX
                 CDebug.LogError("Can't save null entries in the string array when setting " + key);
                 return false;
             }
-            if (s.Length > MaxStringLength)
+            if (s.Length > MAX_STRING_LENGTH)
             {
                 CDebug.LogError("Strings cannot be longer than 255 characters when setting " + key);
                 return false;

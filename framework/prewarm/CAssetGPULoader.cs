@@ -13,7 +13,9 @@ public class CAssetGPULoader : Behaviour
     public const float CameraHeight = 40f;
 
     [NonSerialized] public RenderTexture? renderTexture;
+#pragma warning disable IDE1006 // kept under its documented name
     [NonSerialized] Camera? _activeCamera;
+#pragma warning restore IDE1006
 
     /// <summary>The camera of this object, added when missing, found once and kept.</summary>
     Camera ActiveCamera => _activeCamera ??= SceneObject.GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();

@@ -10,7 +10,7 @@ namespace OrvoEngine;
 /// </summary>
 public static class CCrypt
 {
-    const int BlockSize = 16;
+    const int BLOCK_SIZE = 16;
 
     public static string GetCrypted(string str, string pKey, string pIv) =>
         GetCrypted(str, Encoding.ASCII.GetBytes(pKey), Encoding.ASCII.GetBytes(pIv));
@@ -21,8 +21,8 @@ public static class CCrypt
         var plain = new UTF8Encoding(false).GetBytes(str);
         using var aes = Aes.Create();
         aes.Key = rijnKey;
-        if (rijnIV.Length != BlockSize)
-            throw new CryptographicException($"The IV must be {BlockSize} bytes.");
+        if (rijnIV.Length != BLOCK_SIZE)
+            throw new CryptographicException($"The IV must be {BLOCK_SIZE} bytes.");
         // Zero padding adds nothing to a text that already fills whole blocks (the empty text included).
         var cipher = aes.EncryptCbc(plain, rijnIV, PaddingMode.Zeros);
         aes.Clear();
@@ -36,7 +36,7 @@ public static class CCrypt
     /// <summary>The text, trailing NUL characters removed; none on any failure.</summary>
     public static string? GetDecrypted(string? data, byte[]? rijnKey, byte[]? rijnIV)
     {
-        if (data is null || rijnKey is null || rijnIV is null || rijnIV.Length != BlockSize)
+        if (data is null || rijnKey is null || rijnIV is null || rijnIV.Length != BLOCK_SIZE)
             return null;
         try
         {

@@ -10,7 +10,7 @@ namespace OrvoEngine;
 /// </summary>
 public sealed class CSettings<T> where T : CSettingsWrapper<T>, new()
 {
-    const string configFolder = "Config";
+    const string CONFIG_FOLDER = "Config";
     readonly string configFileName = "Graphics.json";
 
     // Nested data sets are filled in place, so the wrapper's list of them still points at what was read.
@@ -74,7 +74,7 @@ public sealed class CSettings<T> where T : CSettingsWrapper<T>, new()
 
     string GetPathToConfigFile()
     {
-        var folder = Path.Combine(Application.DataPath, configFolder);
+        var folder = Path.Combine(Application.DataPath, CONFIG_FOLDER);
         Directory.CreateDirectory(folder);
         return Path.Combine(folder, configFileName);
     }

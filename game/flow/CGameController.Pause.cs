@@ -3,7 +3,7 @@ namespace Grimhold;
 // Pause, movement pause, death and leaving the world.
 public partial class CGameController
 {
-    static readonly TimeSpan WORKER_WAIT = TimeSpan.FromSeconds(10);
+    static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Waits until the worker has run every task queued so far; false (logged) when it did not in time.</summary>
     public static bool WaitForWorker(TimeSpan timeout)
@@ -88,7 +88,7 @@ public partial class CGameController
     {
         autosaveController?.StopTimer();
         // A chunk write still queued from an earlier frame holds older cells: it must land before the last ones.
-        WaitForWorker(WORKER_WAIT);
+        WaitForWorker(workerWait);
         world?.ProcessAllQueues();
         // A world that never stood (refused, or still loading) has nothing of its own to save over the files.
         if (worldStanding)

@@ -64,6 +64,7 @@ public partial class CGameController : CSingleton<CGameController>
         {
             records = new CGameRecords(this);
             storage.game = records;
+            storage.SaveFailedEvent += OnSaveFailed;
         }
         if (world is not null)
             world.storage ??= storage;
@@ -149,6 +150,8 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnDestroy()
     {
         CConfigBlocks.ClearCache();
+        if (storage is not null)
+            storage.SaveFailedEvent -= OnSaveFailed;
         if (storage is not null && ReferenceEquals(storage.game, records))
         {
             storage.game = new CStorageGameStandIn();
@@ -157,6 +160,13 @@ public partial class CGameController : CSingleton<CGameController>
         }
         base.OnDestroy();
     }
+
+    /// <summary>Shown to the player when a save failed; the log holds what and why.</summary>
+    public const string SAVE_FAILED_TOOLTIP = "The game could not be saved";
+
+    const float SAVE_FAILED_TOOLTIP_TIME = 3f;
+
+    void OnSaveFailed(string message) => tooltipController?.AddTooltip(SAVE_FAILED_TOOLTIP, SAVE_FAILED_TOOLTIP_TIME);
 
     public void OnGameLoaded(CGrimhold.EGameMode mode) => CGrimhold.Instance?.OnGameLoaded(mode);
 

@@ -68,6 +68,8 @@ public static partial class GameHost
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
+        var cameraEffects = new CPlayerCameraEffects(shaker);
+        player.cameraEffects = cameraEffects;
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
@@ -111,7 +113,7 @@ public static partial class GameHost
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
-        player.cameraEffects = new CPlayerViewEffects(hud.painHud, shaker);
+        cameraEffects.painHud = hud.painHud;
         player.inventory = inventory;
         player.bottomBar = bar;
 

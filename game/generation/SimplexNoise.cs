@@ -18,7 +18,7 @@ public static class SimplexNoise
 
     const float F2 = 0.36602542f; // (sqrt(3) - 1) / 2
     const float G2 = 0.21132487f; // (3 - sqrt(3)) / 6
-    const float G2Twice = 0.42264974f;
+    const float G2_TWICE = 0.42264974f;
     const float F3 = 1f / 3f;
     const float G3 = 1f / 6f;
 
@@ -94,8 +94,8 @@ public static class SimplexNoise
         }
         float x1 = x0 - i1 + G2;
         float y1 = y0 - j1 + G2;
-        float x2 = x0 - 1f + G2Twice;
-        float y2 = y0 - 1f + G2Twice;
+        float x2 = x0 - 1f + G2_TWICE;
+        float y2 = y0 - 1f + G2_TWICE;
         int ii = i % 256;
         int jj = j % 256;
 

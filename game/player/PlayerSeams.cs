@@ -56,4 +56,7 @@ public interface IPlayerHand
     void SetHand(EBlockType pKind);
 
     void SetDirection(EDirection pFrontSide, ERotation pRotationX, ERotation pRotationZ);
+
+    /// <summary>The hand sways while the player walks and rests while it stands.</summary>
+    void OnHandMove(bool pMoving);
 }

@@ -22,7 +22,7 @@ public abstract class CMenuBase : CExtendedBehaviour
     public const string C_CLOSE_STATE = "Close";
     public const string C_EMPTY_STATE = "Empty";
 
-    const int MaxSteps = 64;
+    const int MAX_STEPS = 64;
 
     [NonSerialized] EMenuState menuState = EMenuState.Opened;
 
@@ -159,7 +159,7 @@ public abstract class CMenuBase : CExtendedBehaviour
         if (!SceneObject.ActiveInHierarchy)
         {
             // No routine runs on an object under a switched-off parent: the transition (without animation) ends now.
-            for (int guard = 0; guard < MaxSteps && transition.MoveNext(); guard++)
+            for (int guard = 0; guard < MAX_STEPS && transition.MoveNext(); guard++)
             {
             }
             return;

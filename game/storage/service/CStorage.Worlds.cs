@@ -262,6 +262,7 @@ public sealed partial class CStorage
             files.MoveDirectory(oldPath.TrimEnd('/'), newPath.TrimEnd('/'));
             FlushFolder(SavesRoot);
             args.folder.MovedTo(args.newName, newPath);
+            LockMoved(oldPath, newPath);
             if (ReferenceEquals(current, args.folder))
                 SetFileNames(newPath);
         }

@@ -258,7 +258,17 @@ public sealed partial class CStorage : IStorage
             return;
         }
         lock (folderLock)
-            Write(args);
+        {
+            try
+            {
+                Write(args);
+            }
+            catch (Exception e)
+            {
+                // Like a failed write on the worker: logged and counted, the caller (leaving, quitting) goes on.
+                SaveFailed("Save of " + args.folder.Path + args.fileName + " failed: " + e.Message);
+            }
+        }
     }
 
     /// <summary>After a new world is built: its records, then the completion marker behind them.</summary>

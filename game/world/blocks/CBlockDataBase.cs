@@ -20,9 +20,11 @@ public abstract class CBlockDataBase
     public bool containsAlpha;
     public bool rebuildable;
     public float range;
+#pragma warning disable IDE1006 // kept under their documented names
     Texture2D? _texture;
     Texture2D? _textureIcon;
     Sprite? _sprite;
+#pragma warning restore IDE1006
 
     protected CBlockDataBase()
     {

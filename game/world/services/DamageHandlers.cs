@@ -18,7 +18,7 @@ public static class CDamageScaling
     const int F = 1;
     const int Z = 0;
     const int O = -1;
-    const int TargetCount = 4;
+    const int TARGET_COUNT = 4;
     const string C_UNDEFINED_WEAPON = " neni definovany v DamageHandleri";
 
     // Rows by weapon kind value; null rows are values without a kind.
@@ -38,7 +38,7 @@ public static class CDamageScaling
         rows[(int)EWeaponType.Spear] = [8, 2, 8, F];
         rows[(int)EWeaponType.Sword] = [8, 2, 8, F];
         foreach (var kind in Enum.GetValues<EWeaponType>())
-            if (rows[(int)kind] is not { Length: TargetCount } row || row.Any(c => c < O))
+            if (rows[(int)kind] is not { Length: TARGET_COUNT } row || row.Any(c => c < O))
                 throw new InvalidOperationException($"Damage scaling: weapon kind {kind} has no valid row");
         return rows;
     }

@@ -124,7 +124,9 @@ public class C1HalfTextureBlockData : CSingleTileBlockData
 /// <summary>A thin upright panel at depth <see cref="ZPos"/> (bars, glass pane, ladder), turned by the placement.</summary>
 public class C1MidTextureBlockData : CSingleTileBlockData
 {
+#pragma warning disable IDE1006 // kept under its documented name
     float _zPos;
+#pragma warning restore IDE1006
 
     public C1MidTextureBlockData(CPosition2 pTexPos, CPosition2 pSpritePos, SBlockInfo info, float pZPos)
         : base(pTexPos, pSpritePos, info)

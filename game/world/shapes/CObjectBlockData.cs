@@ -12,8 +12,6 @@ public class CObjectBlockData : CBlockDataBase
     public const string C_PREFABS_FOLDER = "Prefabs/";
     static readonly CPosition3[] oneCell = { CPosition3.zero };
 
-    SceneObject? _sceneObject;
-    CSceneObjectComponent? _sceneObjectComponent;
     public Vector2[] UVOffsets;
     public CPosition2 spritePos;
     public CPosition3[] blockPositions;
@@ -36,22 +34,14 @@ public class CObjectBlockData : CBlockDataBase
         UVOffsets = pUVOffsets;
         blockPositions = pBlockPositions;
         mainBlockPosition = blockPositions[pMainBlockIndex];
-        _sceneObject = Resources.Load<SceneObject>(C_PREFABS_FOLDER + pModelName);
-        _sceneObjectComponent = _sceneObject?.GetComponent<CSceneObjectComponent>();
+        sceneObject = Resources.Load<SceneObject>(C_PREFABS_FOLDER + pModelName);
+        sceneObjectComponent = sceneObject?.GetComponent<CSceneObjectComponent>();
     }
 
     /// <summary>The model template; none when it is missing from the resources store.</summary>
-    public SceneObject? sceneObject
-    {
-        get => _sceneObject;
-        set => _sceneObject = value;
-    }
+    public SceneObject? sceneObject { get; set; }
 
-    public CSceneObjectComponent? sceneObjectComponent
-    {
-        get => _sceneObjectComponent;
-        set => _sceneObjectComponent = value;
-    }
+    public CSceneObjectComponent? sceneObjectComponent { get; set; }
 
     /// <summary>The texture shift of model mesh <paramref name="index"/> in atlas fractions.</summary>
     public Vector2 GetUVOffset(int index)

@@ -12,7 +12,7 @@ public partial class CWorld
     public const int TORCH_LIGHT_POOL_SIZE = 16;
 
     // Only its centre matters: meshing's overlap query finds the light by it.
-    const float TorchLightColliderRadius = 0.1f;
+    const float TORCH_LIGHT_COLLIDER_RADIUS = 0.1f;
 
     /// <summary>Registers the templates of the world's pools with the resources store.</summary>
     public static void RegisterTemplates() => Resources.RegisterTemplate(TORCH_LIGHT_TEMPLATE, BuildTorchLight);
@@ -25,7 +25,7 @@ public partial class CWorld
         id.poolSize = TORCH_LIGHT_POOL_SIZE;
         root.AddComponent<CTorchLight>();
         var sphere = root.AddComponent<SphereCollider>();
-        sphere.Radius = TorchLightColliderRadius;
+        sphere.Radius = TORCH_LIGHT_COLLIDER_RADIUS;
         sphere.IsTrigger = true;
     }
 

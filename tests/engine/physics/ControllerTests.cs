@@ -51,6 +51,20 @@ public sealed class ControllerTests : EngineTest
     }
 
     [Fact]
+    public void Rising_past_a_ledge_it_brushes_sideways_is_not_grounded()
+    {
+        // A one-cell ledge at x 1.5..2.5, top 1.5; the controller rises beside it and its lower sphere meets the edge.
+        CellMeshes.Chunk(new Vector3(-10, 0, -10), new[] { (12, 1, 10) });
+        var obj = new SceneObject("Player");
+        obj.Transform.Position = new Vector3(0.99f, 2.3f, 0);
+        var c = obj.AddComponent<CharacterController>();
+        c.SkinWidth = 0.01f;
+        var flags = c.Move(new Vector3(0.3f, 0.05f, 0));
+        Assert.True((flags & CollisionFlags.Sides) != 0, flags.ToString());
+        Assert.False(c.IsGrounded);
+    }
+
+    [Fact]
     public void Falling_lands_on_the_ground()
     {
         var c = Player(new Vector3(0, 5, 0));

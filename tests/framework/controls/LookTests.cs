@@ -108,4 +108,24 @@ public sealed class LookTests : EngineTest
         Turn(dx: 100f);
         Assert.True(body.LocalEulerAngles.Y > 1f);
     }
+
+    [Fact]
+    public void TheUnlockKeyStopsTurningAndFreesTheCursorUntilTheButtonIsReleased()
+    {
+        Start();
+        Cursor.Visible = false;
+        InputFeed.Press(Key.LeftControl);
+        Turn(dx: 100f);
+        Assert.True(Cursor.Visible);
+        InputFeed.Release(Key.LeftControl);
+        var before = body.LocalRotation;
+        Turn(dx: 100f);
+        Assert.Equal(before, body.LocalRotation);
+        InputFeed.PressPrimary();
+        Turn();
+        InputFeed.ReleasePrimary();
+        Turn();
+        Turn(dx: 100f);
+        Assert.NotEqual(before, body.LocalRotation);
+    }
 }

@@ -73,4 +73,7 @@ internal sealed class MoverRig
 internal sealed class TestMover : CFirstPersonController
 {
     public Vector2 input => m_Input;
+
+    /// <summary>A one-frame jump request, as the player's mover makes for its hop.</summary>
+    public void RequestJump() => m_JumpNext = true;
 }

@@ -105,6 +105,19 @@ public sealed class MoverTests : EngineTest
         Assert.True(MoverRig.Played().Count(n => n == "jump") >= 2);
     }
 
+    [Fact]
+    public void ARequestMadeInTheAirIsCarriedOutOnTheFirstGroundedStep()
+    {
+        var rig = new MoverRig(new Vector3(0, 3f, 0));
+        Step(5);
+        rig.mover.RequestJump();
+        Step();
+        Assert.DoesNotContain("jump", MoverRig.Played());
+        Assert.True(EngineLoop.RunUntil(() => MoverRig.Played().Contains("jump"), 120, Frame));
+        Step(5);
+        Assert.True(rig.mover.moveDirection.Y > 0f);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]      // straight ahead: level
     [InlineData(45f, -0.5f)]  // looking down: sinks

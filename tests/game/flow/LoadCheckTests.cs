@@ -166,4 +166,37 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.False(Waiting());
         Assert.True(world.GetChunkByChunkPosition(origin) is null or { processed: true });
     }
+
+    [Fact]
+    public void A_new_world_whose_folder_cannot_be_made_goes_back_to_the_menu_with_the_reason()
+    {
+        // A file where the saves folder belongs: no folder can be made under it, whoever runs the game.
+        File.WriteAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER), "in the way");
+        Assert.True(GameHost.StartNewWorld(Name));
+        CGameController? c = null;
+        for (int i = 0; i < 50 && !GameHost.WorldStanding; i++)
+        {
+            FlowRig.Step();
+            c ??= GameHost.Controller;
+        }
+        Assert.False(GameHost.WorldStanding);
+        Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.Contains("cannot be made", c!.refusal);
+        Assert.Equal("in the way", File.ReadAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER)));
+    }
+
+    [Fact]
+    public void A_world_left_and_opened_again_at_once_is_still_this_games_own()
+    {
+        var c = rig.NewStandingWorld(Name);
+        c.playerTransform!.Position = SavedAt;
+        c.GoToMainMenu();
+        // No wait for the worker: the lock's release is still queued behind the last saves.
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        var other = new CStorage(new GameTests.Storage.ManualWorker(), CDiskFileSystem.Instance, DataFolder);
+        Assert.False(other.OpenWorld(Name, true, out var reason));
+        Assert.Equal("it is open in another game", reason);
+    }
 }

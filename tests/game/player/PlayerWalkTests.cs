@@ -36,9 +36,10 @@ public sealed class PlayerWalkTests : EngineTest
             Input.SetButton(Input.Jump, frame % 60 < 5);
             FlowRig.Step();
             var p = body.Position;
-            int ground = world.GetHighestBlockHeight((int)MathF.Round(p.X), (int)MathF.Round(p.Z));
-            Assert.True(p.Y - CPlayerRig.HALF_HEIGHT > ground + 0.5f - 0.05f - CPlayerRig.RADIUS,
-                $"frame {frame}: feet at {p.Y - CPlayerRig.HALF_HEIGHT} under the ground at {ground + 0.5f}");
+            // The body is never inside a solid cell: not at its feet, not at its centre (trees may hang over it).
+            var feet = new Vector3(p.X, p.Y - CPlayerRig.HALF_HEIGHT + CPlayerRig.RADIUS, p.Z);
+            Assert.False(Solid(world, feet), $"frame {frame}: feet at {feet} inside a block");
+            Assert.False(Solid(world, p), $"frame {frame}: centre at {p} inside a block");
         }
         Input.SetAxis(Input.Vertical, 0f);
         Input.SetAxis(Input.Horizontal, 0f);
@@ -48,6 +49,10 @@ public sealed class PlayerWalkTests : EngineTest
         Assert.InRange(walked, 5f, 4f * CPlayerRig.WALK_SPEED);
         Assert.True(mover.isGrounded);
     }
+
+    // Whole solid cubes only: plants are walked through, and a slab or a stair may hold the feet inside its cell.
+    static bool Solid(CWorld world, Vector3 at) =>
+        world.GetBlock(new CPosition3(at, true), true)?.blockData is CFullBlockData { hasMeshCollider: true };
 
     [Fact]
     public void WhilePausedTheMoverIsOffAndTheBodyStaysPut()
