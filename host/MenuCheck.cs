@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using OrvoEngine;
 
@@ -44,10 +43,6 @@ static class MenuCheck
     {
         if (dialog is null || !EngineObject.IsAlive(dialog))
             return null;
-        Span<Vector2> c = stackalloc Vector2[4];
-        UIRect.Of(dialog.SceneObject).GetScreenCorners(c);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return UIRect.Of(dialog.SceneObject).ScreenBounds;
     }
 }

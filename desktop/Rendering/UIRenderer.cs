@@ -106,8 +106,9 @@ sealed class UIRenderer
             total += m.X;
             tallest = MathF.Max(tallest, m.Y);
         }
-        var min = Vector2.Min(Vector2.Min(q.Corners[0], q.Corners[1]), Vector2.Min(q.Corners[2], q.Corners[3]));
-        var max = Vector2.Max(Vector2.Max(q.Corners[0], q.Corners[1]), Vector2.Max(q.Corners[2], q.Corners[3]));
+        var box = UIRect.Bounds(q.Corners);
+        var min = new Vector2(box.X, box.Y);
+        var max = new Vector2(box.XMax, box.YMax);
         int column = (int)q.Alignment % 3, row = (int)q.Alignment / 3;
         float x = column == 0 ? min.X : column == 1 ? (min.X + max.X - total) * 0.5f : max.X - total;
         // Rows: upper, middle, lower; in window coordinates the top is height - max.Y.
