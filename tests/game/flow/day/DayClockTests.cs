@@ -110,19 +110,21 @@ public sealed class DayClockTests : Tests.EngineTest
         Assert.True(npcs.night);
         Assert.Equal(EMusic.Night, Playing());
         Assert.Equal(1, PlaysOf(EAmbientSound.NightStart.ToString()));
-        FlowRig.Step();
-        Assert.True(hud.nightCaptionShown);
-        FlowRig.Step(5 * 60);
-        Assert.False(hud.nightCaptionShown);   // gone after its fade and three seconds
         // Dusk's last minute was the last blend: a frame of the quick day is 1.4 game minutes.
         Assert.InRange(RenderSettings.Skybox!.GetFloat(RenderSettings.SkyBlendName), 0.99f, 1f);
+        FlowRig.Step();
+        Assert.True(hud.nightCaption!.SceneObject.ActiveSelf);
+        FlowRig.Step(4 * 60);
+        Assert.True(hud.nightCaption!.SceneObject.ActiveSelf);
+        FlowRig.Step(2 * 60);
+        Assert.False(hud.nightCaption!.SceneObject.ActiveSelf);   // gone after fading in, three seconds and fading out
 
         StepUntil(() => day.isDay, 8 * 60);
         Assert.Equal((2, 1), (day.dayCount, day.midnightPassed));
         Assert.False(npcs.night);
         Assert.Equal(1, PlaysOf(EAmbientSound.DayStart.ToString()));
         Assert.NotEqual(EMusic.Night, Playing());
-        Assert.EndsWith(" 第2天", hud.clockText, StringComparison.Ordinal);
+        Assert.EndsWith(" 第2天", hud.clockText!.Content, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -130,9 +132,10 @@ public sealed class DayClockTests : Tests.EngineTest
     {
         var day = StandingClock();
         var hud = FlowRig.Controller.hudMenu!;
-        Assert.Equal("", hud.clockText);
-        StepUntil(() => hud.clockText != "", 60);
-        Assert.Equal("07:01 第1天", hud.clockText);
+        var text = hud.clockText!;
+        Assert.Equal("", text.Content);
+        StepUntil(() => text.Content != "", 60);
+        Assert.Equal("07:01 第1天", text.Content);
         Assert.InRange(day.seconds - day.dayStartSeconds, 0.7f, 0.75f);
     }
 

@@ -23,13 +23,33 @@ public sealed class SurvivalActionTests : Tests.EngineTest
         { "full health costs no food", 50, 100, 50, 100, 0, 0 },
     };
 
-    static (CGameController c, CUIHud hud) Standing()
+    /// <summary>Counts the pulses of the vitals' icons.</summary>
+    sealed class Pulses : IDayHud
+    {
+        public int food, health;
+
+        public float NightCaptionFadeSeconds => 1f;
+
+        public void SetClockText(string pText) { }
+
+        public void ShowNightCaption() { }
+
+        public void HideNightCaption() { }
+
+        public void PulseFood() => food++;
+
+        public void PulseHealth() => health++;
+    }
+
+    static (CGameController c, Pulses hud) Standing()
     {
         var rig = new FlowRig();
         var c = rig.NewStandingWorld("hunger");
         FlowRig.Step();
         c.dayController!.StopTimer();   // only the steps below change the vitals
-        return (c, c.hudMenu!);
+        var pulses = new Pulses();
+        c.dayController.uiText = pulses;
+        return (c, pulses);
     }
 
     [Theory]
@@ -48,11 +68,9 @@ public sealed class SurvivalActionTests : Tests.EngineTest
         var vitals = c.playerManager!.damageHandler!;
         c.playerManager.UpdateFood(food, false);
         c.playerManager.UpdateHealth(health, false);
-        hud.foodPulses = hud.healthPulses = 0;
         CGameController.GetDayAction(action)();
         Assert.Equal((foodAfter, healthAfter), (vitals.Food, vitals.Health));
-        Assert.Equal((foodPulses, healthPulses), (hud.foodPulses, hud.healthPulses));
-        Assert.Equal(foodAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.foodText);
+        Assert.Equal((foodPulses, healthPulses), (hud.food, hud.health));
     }
 
     [Fact]
