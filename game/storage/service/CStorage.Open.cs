@@ -159,6 +159,29 @@ public sealed partial class CStorage
         heldLock = null;
     }
 
+    /// <summary>True when another game holds the world folder's lock (a folder never opened since has no lock file).</summary>
+    bool HeldElsewhere(string folder)
+    {
+        string path = folder + LOCK_FILE;
+        if (!files.FileExists(path) || heldLock?.path == path || (closingLock is { } closing && closing.path == path && !Released(closing)))
+            return false;
+        try
+        {
+            files.Lock(path).Dispose();
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    static bool Released(HeldLock held)
+    {
+        lock (held)
+            return held.released;
+    }
+
     // A rename moves the lock file with the folder; the held lock follows it.
     void LockMoved(string oldFolder, string newFolder)
     {
