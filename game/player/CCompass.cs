@@ -53,27 +53,32 @@ public sealed class CCompass : CGameBehaviour
             band.MainTextureOffset = StripOffset(playerRot.Y);
         var forward = player.Forward;
 
-        if (world.bedPositions.Count > 0)
+        if (Mark(world.bedPositions.Count > 0, ref bedIconVisible, bedIcon))
         {
-            if (!bedIconVisible)
-                ToggleBedIconVisibility();
             bedPos = world.GetLastBedPosition(playerPos);
             bedDirection = Flat(bedPos - playerPos);
             Place(bedIconRect, IconX(forward, bedDirection, maxIconXPosition));
         }
-        else if (bedIconVisible)
-            ToggleBedIconVisibility();
-
-        if (world.flagPositions.Count > 0)
+        if (Mark(world.flagPositions.Count > 0, ref flagIconVisible, flagIcon))
         {
-            if (!flagIconVisible)
-                ToggleFlagIconVisibility();
             flagPos = world.GetLastFlagPosition(playerPos);
             flagDirection = Flat(flagPos - playerPos);
             Place(flagIconRect, IconX(forward, flagDirection, maxIconXPosition));
         }
-        else if (flagIconVisible)
-            ToggleFlagIconVisibility();
+    }
+
+    // An icon shows while its kind of mark exists; true when it is to be placed.
+    static bool Mark(bool pExists, ref bool pVisible, SceneObject? pIcon)
+    {
+        if (pExists != pVisible)
+            Toggle(ref pVisible, pIcon);
+        return pExists;
+    }
+
+    static void Toggle(ref bool pVisible, SceneObject? pIcon)
+    {
+        pVisible = !pVisible;
+        pIcon?.SetActive(pVisible);
     }
 
     /// <summary>The band's texture offset for a heading in degrees.</summary>
@@ -95,17 +100,9 @@ public sealed class CCompass : CGameBehaviour
         return angle / C_HALF_TURN * pMaxX;
     }
 
-    public void ToggleBedIconVisibility()
-    {
-        bedIconVisible = !bedIconVisible;
-        bedIcon?.SetActive(bedIconVisible);
-    }
+    public void ToggleBedIconVisibility() => Toggle(ref bedIconVisible, bedIcon);
 
-    public void ToggleFlagIconVisibility()
-    {
-        flagIconVisible = !flagIconVisible;
-        flagIcon?.SetActive(flagIconVisible);
-    }
+    public void ToggleFlagIconVisibility() => Toggle(ref flagIconVisible, flagIcon);
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
