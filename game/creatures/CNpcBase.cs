@@ -58,7 +58,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     public int frontObjectCounter;
     public Vector3 jumpVec;
     public Vector3 halfHeightVec;
-    public RayHit[,] raycastHits = new RayHit[0, 0];
+    [NonSerialized] public RayHit[,] raycastHits = new RayHit[0, 0];
     public List<Transform>? arrows;
     public readonly CSerializedNPC serializedNpc = new();
     public bool canGetDamage;
