@@ -32,6 +32,9 @@ public static class HeadlessGame
             GameHost.autosaveSeconds = autosave;
         else
             GameHost.autosaveSeconds = headless ? HostOptions.HeadlessAutosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
+        // With no window the substitute channel names itself as a build without a channel does.
+        if (headless && Platform.Constant.activity is Platform.SubstituteChannel channel)
+            channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
         GameHost.Register();
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
     }

@@ -26,6 +26,9 @@ public sealed class HostOptions
     /// <summary>A picture from the player's eyes instead of the outside view.</summary>
     public bool playerView;
 
+    /// <summary>With a screenshot: the confirmation dialog is shown over the view and the picture must show it.</summary>
+    public bool menuCheck;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -41,6 +44,8 @@ public sealed class HostOptions
         "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
+        "  --menu-check        with --screenshot: shows the confirmation dialog over the view and exits 1 unless the\n" +
+        "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -94,6 +99,9 @@ public sealed class HostOptions
                     break;
                 case "--player-view":
                     o.playerView = true;
+                    break;
+                case "--menu-check":
+                    o.menuCheck = true;
                     break;
                 default:
                     rest.Add(flag);

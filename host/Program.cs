@@ -98,8 +98,9 @@ public static class Program
                 PictureView.Place(world);
                 placed = true;
             }
-            return true;
-        });
+            // The picture waits until the dialog has finished opening.
+            return !game.menuCheck || MenuCheck.Shown();
+        }, game.menuCheck ? MenuCheck.Rectangle : null);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;

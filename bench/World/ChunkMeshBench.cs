@@ -14,13 +14,7 @@ public class ChunkMeshBench
     public void Setup()
     {
         EngineLoop.Reset();
-        surface = Chunk((x, y, z) =>
-        {
-            // Rolling ground 3 to 7 cells high: stone, two of soil, grass on top, a plant here and there.
-            int h = 3 + (x * 7 + z * 3) % 5;
-            return y < h - 3 ? EBlockType.Stones : y < h - 1 ? EBlockType.Ground : y == h - 1 ? EBlockType.Grass
-                : y == h && (x * 31 + z * 17) % 11 == 0 ? EBlockType.Deadbush : EBlockType.None;
-        });
+        surface = Chunk(SurfaceKind);
         stone = Chunk((_, _, _) => EBlockType.Stones);
         checkerboard = Chunk((x, y, z) => (x + y + z) % 2 == 0 ? EBlockType.Stones : EBlockType.None);
         // Warm-up: every list reaches its working size.
@@ -30,6 +24,14 @@ public class ChunkMeshBench
             stone.BuildMesh();
             checkerboard.BuildMesh();
         }
+    }
+
+    // Rolling ground 3 to 7 cells high: stone, two of soil, grass on top, a plant here and there.
+    static EBlockType SurfaceKind(int x, int y, int z)
+    {
+        int h = 3 + (x * 7 + z * 3) % 5;
+        return y < h - 3 ? EBlockType.Stones : y < h - 1 ? EBlockType.Ground : y == h - 1 ? EBlockType.Grass
+            : y == h && (x * 31 + z * 17) % 11 == 0 ? EBlockType.Deadbush : EBlockType.None;
     }
 
     static CChunk Chunk(Func<int, int, int, EBlockType> kindAt)
@@ -73,6 +75,18 @@ public class ChunkMeshBench
         CChunk.handCollidersToPhysics = false;
         checkerboard.BuildMesh();
         CChunk.handCollidersToPhysics = true;
+    }
+
+    /// <summary>
+    /// A new chunk object given the surface chunk's cells and built once, then destroyed: nothing here is temporary, so
+    /// what it allocates is what one chunk object holds after one build (the shared build buffers are already warm).
+    /// </summary>
+    [Benchmark]
+    public void NewSurfaceChunkBuilt()
+    {
+        var chunk = Chunk(SurfaceKind);
+        chunk.BuildMesh();
+        EngineObject.DestroyImmediate(chunk.SceneObject);
     }
 
     /// <summary>Calibration: 2,400 stores of a 3-vector into an array, the floor of writing one chunk side's vertices.</summary>

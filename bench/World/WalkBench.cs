@@ -40,10 +40,17 @@ public class WalkBench
 
         public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile) { }
 
+        readonly byte[] payload = new byte[CChunkPayload.MAX_PAYLOAD];
+        CSerializedChunk? record;
+
+        // As the game's storage does: the cells copied into a reused record and encoded, then dropped.
         public void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async)
         {
-            chunk.CreateSaveData();
-            chunk.serializedChunk = null;
+            if (record is null || record.chunkVersion != chunk.SaveVersion)
+                record = new CSerializedChunk(null, chunk.SaveVersion, CChunk.TOTAL_BLOCK_COUNT);
+            chunk.FillSaveData(record);
+            if (record.binnary)
+                record.WritePayload(payload);
             writes++;
             chunk.OnSaveWritten();
         }

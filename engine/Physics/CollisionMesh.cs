@@ -64,12 +64,12 @@ public sealed class CollisionMesh
     /// <summary>Forgets the geometry and gives back its arrays.</summary>
     public void Clear()
     {
-        Tris = Array.Empty<Tri>();
-        Faces = Array.Empty<Face>();
-        CellStart = Array.Empty<int>();
-        CellTris = Array.Empty<int>();
-        triStamp = Array.Empty<int>();
-        faceStamp = Array.Empty<int>();
+        PooledArrays.Release(ref Tris);
+        PooledArrays.Release(ref Faces);
+        PooledArrays.Release(ref CellStart);
+        PooledArrays.Release(ref CellTris);
+        PooledArrays.Release(ref triStamp);
+        PooledArrays.Release(ref faceStamp);
         TriCount = 0;
         FaceCount = 0;
         NX = NY = NZ = 0;
@@ -81,7 +81,7 @@ public sealed class CollisionMesh
     {
         int n = indices.Length / 3;
         // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
-        Faces = Fit(Faces, n / 2);
+        Faces = PooledArrays.Fit(Faces, n / 2);
         var records = Scratch(ref CollisionMesh.records, n);
         var ranges = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, n * 8).AsSpan(0, n * 8));
         int triCount = 0, faceCount = 0, count = 0;
@@ -110,7 +110,7 @@ public sealed class CollisionMesh
                 if (!(len > 1e-12f))
                     continue;
                 if (triCount == Tris.Length)
-                    Array.Resize(ref Tris, Math.Max(16, triCount * 2));
+                    Tris = PooledArrays.Grow(Tris, triCount * 2 + 1, triCount);
                 ref var t = ref Tris[triCount];
                 Fill(ref t, a, b, c, AxisExact(cr / len));
                 tmin = t.Min;
@@ -130,8 +130,7 @@ public sealed class CollisionMesh
         int gx1 = gmax.GetElement(0), gy1 = gmax.GetElement(1), gz1 = gmax.GetElement(2);
         TriCount = triCount;
         FaceCount = faceCount;
-        if (Tris.Length > 2 * triCount + FIT_SLACK)
-            Array.Resize(ref Tris, triCount);
+        Tris = PooledArrays.Trim(Tris, triCount);
         if (count == 0)
         {
             Clear();
@@ -146,7 +145,7 @@ public sealed class CollisionMesh
         NY = gy1 - Y0 + 1;
         NZ = gz1 - Z0 + 1;
         int cells = NX * NY * NZ;
-        CellStart = Fit(CellStart, cells + 1);
+        CellStart = PooledArrays.Fit(CellStart, cells + 1);
         var start = CellStart.AsSpan(0, cells + 1);
         start.Clear();
         var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
@@ -174,9 +173,10 @@ public sealed class CollisionMesh
         }
         for (int c = 0; c < cells; c++)
             start[c + 1] += start[c];
-        CellTris = Fit(CellTris, total);
-        triStamp = Fit(triStamp, triCount);
-        faceStamp = Fit(faceStamp, faceCount);
+        CellTris = PooledArrays.Fit(CellTris, total);
+        // A stamp array from the pool holds old values: cleared, so no record looks already met.
+        triStamp = PooledArrays.Fit(triStamp, triCount, clear: true);
+        faceStamp = PooledArrays.Fit(faceStamp, faceCount, clear: true);
         var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
         start.Slice(0, cells).CopyTo(fill);
         var cellTris = CellTris.AsSpan(0, total);
@@ -199,11 +199,6 @@ public sealed class CollisionMesh
     // A record's cells as x0, y0, z0, (unused), x1, y1, z1.
     static ReadOnlySpan<int> Range(Span<Vector128<int>> ranges, int i) =>
         System.Runtime.InteropServices.MemoryMarshal.Cast<Vector128<int>, int>(ranges.Slice(2 * i, 2));
-
-    // Kept arrays follow the geometry: grown with a little room, and given back when it shrinks to under half.
-    const int FIT_SLACK = 64;
-
-    static T[] Fit<T>(T[] a, int need) => a.Length >= need && a.Length <= 2 * need + FIT_SLACK ? a : new T[need + need / 8];
 
     static int[] Scratch(ref int[]? a, int need)
     {

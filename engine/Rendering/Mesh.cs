@@ -5,17 +5,49 @@ namespace Engine;
 
 /// <summary>
 /// Triangle mesh data: positions, two texture-coordinate channels, colours, normals and index lists per sub-mesh.
-/// Setting data copies into buffers the mesh keeps, so refilling a mesh of the same size allocates nothing.
+/// Setting data copies into buffers the mesh keeps, taken from the shared pool: refilling a mesh of about the same
+/// size allocates nothing, a buffer more than twice the size of its new data is swapped for a smaller one, and
+/// <see cref="ReleaseBuffers"/> hands them all back.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
-    readonly List<Vector3> vertices = new();
-    readonly List<Vector3> normals = new();
-    readonly List<Vector2> uv0 = new();
-    readonly List<Vector2> uv1 = new();
-    readonly List<Color> colors = new();
-    readonly List<List<int>> subMeshes = new() { new List<int>() };
+    // Buffers from the shared pool that follow the size of what they hold (see PooledArrays).
+    Buffer<Vector3> vertices, normals;
+    Buffer<Vector2> uv0, uv1;
+    Buffer<Color> colors;
+    Buffer<int>[] subMeshes = { default };
     int subMeshCount = 1;
+
+    struct Buffer<T>
+    {
+        T[]? items;
+        public int Count;
+
+        public readonly Span<T> Span => items is null ? Span<T>.Empty : items.AsSpan(0, Count);
+
+        public void Set(ReadOnlySpan<T> source)
+        {
+            items = PooledArrays.Fit(items ?? Array.Empty<T>(), source.Length);
+            source.CopyTo(items);
+            Count = source.Length;
+        }
+
+        /// <summary>Room for <paramref name="count"/> elements, contents not kept.</summary>
+        public Span<T> Resize(int count)
+        {
+            items = PooledArrays.Fit(items ?? Array.Empty<T>(), count);
+            Count = count;
+            return Span;
+        }
+
+        public void Release()
+        {
+            var a = items ?? Array.Empty<T>();
+            PooledArrays.Release(ref a);
+            items = null;
+            Count = 0;
+        }
+    }
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -34,28 +66,28 @@ public sealed class Mesh : EngineObject
         {
             if (value < 1)
                 throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
-            while (subMeshes.Count < value)
-                subMeshes.Add(new List<int>());
+            if (subMeshes.Length < value)
+                Array.Resize(ref subMeshes, value);
             for (int i = value; i < subMeshCount; i++)
-                subMeshes[i].Clear();
+                subMeshes[i].Count = 0;
             subMeshCount = value;
             Version++;
         }
     }
 
-    public ReadOnlySpan<Vector3> Vertices => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+    public ReadOnlySpan<Vector3> Vertices => vertices.Span;
 
-    public ReadOnlySpan<Vector3> Normals => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals);
+    public ReadOnlySpan<Vector3> Normals => normals.Span;
 
-    public ReadOnlySpan<Color> Colors => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors);
+    public ReadOnlySpan<Color> Colors => colors.Span;
 
     /// <summary>Texture coordinates of channel 0 or 1; empty when the channel was not set.</summary>
-    public ReadOnlySpan<Vector2> GetUVs(int channel) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Channel(channel));
+    public ReadOnlySpan<Vector2> GetUVs(int channel) => Channel(channel).Span;
 
     public ReadOnlySpan<int> GetTriangles(int subMesh = 0)
     {
         CheckSubMesh(subMesh);
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[subMesh]);
+        return subMeshes[subMesh].Span;
     }
 
     /// <summary>All indices of all sub-meshes, in sub-mesh order.</summary>
@@ -65,7 +97,7 @@ public sealed class Mesh : EngineObject
         {
             var all = new List<int>();
             for (int i = 0; i < subMeshCount; i++)
-                all.AddRange(subMeshes[i]);
+                all.AddRange(subMeshes[i].Span);
             return all.ToArray();
         }
     }
@@ -75,37 +107,50 @@ public sealed class Mesh : EngineObject
         IsDynamic = true;
     }
 
-    /// <summary>Empties every list; buffers keep their capacity.</summary>
+    /// <summary>Empties every list; buffers are kept for the next data.</summary>
     public void Clear()
     {
-        vertices.Clear();
-        normals.Clear();
-        uv0.Clear();
-        uv1.Clear();
-        colors.Clear();
-        foreach (var s in subMeshes)
-            s.Clear();
+        vertices.Count = 0;
+        normals.Count = 0;
+        uv0.Count = 0;
+        uv1.Count = 0;
+        colors.Count = 0;
+        for (int i = 0; i < subMeshes.Length; i++)
+            subMeshes[i].Count = 0;
         subMeshCount = 1;
         Version++;
+    }
+
+    /// <summary>Empties every list and gives back their buffers (a mesh put aside, e.g. with a pooled object).</summary>
+    public void ReleaseBuffers()
+    {
+        Clear();
+        vertices.Release();
+        normals.Release();
+        uv0.Release();
+        uv1.Release();
+        colors.Release();
+        for (int i = 0; i < subMeshes.Length; i++)
+            subMeshes[i].Release();
     }
 
     public void SetVertices(List<Vector3> source) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source));
 
     public void SetVertices(ReadOnlySpan<Vector3> source)
     {
-        Copy(source, vertices);
+        vertices.Set(source);
         Version++;
     }
 
     public void SetNormals(ReadOnlySpan<Vector3> source)
     {
-        Copy(source, normals);
+        normals.Set(source);
         Version++;
     }
 
     public void SetColors(ReadOnlySpan<Color> source)
     {
-        Copy(source, colors);
+        colors.Set(source);
         Version++;
     }
 
@@ -115,7 +160,7 @@ public sealed class Mesh : EngineObject
     {
         if (source.Length != 0 && source.Length != vertices.Count)
             throw new ArgumentException($"Texture coordinates need one entry per vertex ({vertices.Count}), got {source.Length}.", nameof(source));
-        Copy(source, Channel(channel));
+        Channel(channel).Set(source);
         Version++;
     }
 
@@ -133,21 +178,19 @@ public sealed class Mesh : EngineObject
             foreach (var i in source)
                 if ((uint)i >= (uint)count)
                     throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
-        Copy(source, subMeshes[subMesh]);
+        subMeshes[subMesh].Set(source);
         Version++;
     }
 
     /// <summary>Per vertex, the normalised sum of its faces' normals, a face's being cross(v1 - v0, v2 - v0) (larger faces weigh more).</summary>
     public void RecalculateNormals()
     {
-        normals.Clear();
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(normals, vertices.Count);
-        var n = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals);
+        var n = normals.Resize(vertices.Count);
         n.Clear();
         var v = Vertices;
         for (int s = 0; s < subMeshCount; s++)
         {
-            var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(subMeshes[s]);
+            var t = subMeshes[s].Span;
             // Indices are checked once at vector width (vertices may have been replaced since), then read unchecked.
             bool inRange = v.Length > 0 && System.Runtime.InteropServices.MemoryMarshal.Cast<int, uint>(t).IndexOfAnyExceptInRange(0u, (uint)v.Length - 1) < 0;
             if (inRange)
@@ -212,23 +255,19 @@ public sealed class Mesh : EngineObject
         return m;
     }
 
-    List<Vector2> Channel(int channel) => channel switch
+    ref Buffer<Vector2> Channel(int channel)
     {
-        0 => uv0,
-        1 => uv1,
-        _ => throw new ArgumentOutOfRangeException(nameof(channel), "Meshes have texture-coordinate channels 0 and 1."),
-    };
+        if (channel == 0)
+            return ref uv0;
+        if (channel == 1)
+            return ref uv1;
+        throw new ArgumentOutOfRangeException(nameof(channel), "Meshes have texture-coordinate channels 0 and 1.");
+    }
 
     void CheckSubMesh(int subMesh)
     {
         if ((uint)subMesh >= (uint)subMeshCount)
             throw new ArgumentOutOfRangeException(nameof(subMesh), $"The mesh has {subMeshCount} sub-meshes.");
-    }
-
-    static void Copy<T>(ReadOnlySpan<T> source, List<T> target)
-    {
-        target.Clear();
-        target.AddRange(source);
     }
 
     internal override void DestroyNow() => IsDestroyed = true;

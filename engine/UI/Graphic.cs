@@ -48,15 +48,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's quad for the given rectangle.</summary>
     internal abstract void Emit(UIDrawList list, UIRect rect, Rect clip);
 
-    internal static void Corners(UIRect rect, Span<Vector2> c)
-    {
-        var r = rect.RectNow;
-        var m = rect.ToScreenNow;
-        c[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        c[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        c[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        c[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-    }
+    internal static void Corners(UIRect rect, Span<Vector2> c) => rect.CornersNow(c);
 }
 
 /// <summary>

@@ -20,13 +20,35 @@ public static partial class GameHost
 
     static void BuildMainMenu(Scene scene)
     {
+        AddChannelBridge();
         new SceneObject("Main Menu").AddComponent<CMainMenuController>();
+        var ui = new SceneObject("UI");
+        ui.AddComponent<Canvas>();
+        var menusNode = FullScreen(ui.Transform, "Menus");
+        var basePage = FullScreen(menusNode.Transform, "Base page").AddComponent<CUIBaseMenuStandIn>();
+        menusNode.AddComponent<CMainMenuManager>().menus = [basePage];
+    }
+
+    static SceneObject FullScreen(Transform pParent, string pName)
+    {
+        var node = new SceneObject(pName);
+        node.Transform.SetParent(pParent, false);
+        UIRect.Of(node).Stretch();
+        return node;
+    }
+
+    /// <summary>The scene's channel bridge (test mode off: it asks the channel as a phone does) and the receiver.</summary>
+    static void AddChannelBridge()
+    {
+        new SceneObject("Constant").AddComponent<Constant>().isTest = false;
+        RewardNode.Ensure();
     }
 
     /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
     static void BuildMainGame(Scene scene)
     {
         var storage = CGrimhold.Instance?.storage;
+        AddChannelBridge();
 
         var worldNode = new SceneObject("World");
         var world = worldNode.AddComponent<CWorld>();
@@ -45,7 +67,9 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var (mover, _, camera) = CPlayerRig.Build(playerNode);
+        var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
+        var cameraEffects = new CPlayerCameraEffects(shaker);
+        player.cameraEffects = cameraEffects;
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
@@ -59,18 +83,27 @@ public static partial class GameHost
 
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
+        var bar = ui.AddComponent<CBottomBarManager>();
+        // Drawn first, under the tooltips, the screens, the menus and the loading screen.
+        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
-        var hud = ui.AddComponent<CUIHud>();
-        var menus = ui.AddComponent<CInGameMenuManager>();
-        var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
+        var screensNode = FullScreen(ui.Transform, "Screens");
+        var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
+        nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
+        var menusNode = FullScreen(ui.Transform, "Menus");
+        var menus = menusNode.AddComponent<CInGameMenuManager>();
+        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform)];
+        hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
-        var bar = ui.AddComponent<CBottomBarManager>();
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.craftingManager.pickedItems = hud.pickedItems;
+        cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;
         bar.inventoryManager = inventory;
         bar.craftingManager = cross.craftingManager;
@@ -80,6 +113,7 @@ public static partial class GameHost
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
+        cameraEffects.painHud = hud.painHud;
         player.inventory = inventory;
         player.bottomBar = bar;
 
@@ -90,6 +124,7 @@ public static partial class GameHost
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
+        gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
         autosave.autoSaveTimer = autosaveSeconds;
         autosave.storage = storage;

@@ -14,6 +14,7 @@ public sealed class CFilterController : CGameBehaviour
     public static readonly Color waterFilter = new(0f, 0f, 1f, 0.2f);
     public static readonly Color normalFilter = new(1f, 1f, 1f, 0f);
 
+    public Image? filter;
     public Camera? cam;
     public CWorld? world;
     public Transform? player;
@@ -40,6 +41,8 @@ public sealed class CFilterController : CGameBehaviour
     {
         filterColor = pColor;
         hasSprite = true;
+        if (filter is not null)
+            filter.Color = pColor;
         if (cam is not null)
             cam.FieldOfView = pFieldOfView;
         isFilterActive = pOn;
@@ -50,6 +53,11 @@ public sealed class CFilterController : CGameBehaviour
     {
         hasSprite = false;
         filterColor = filterColor with { A = 0f };
+        if (filter is not null)
+        {
+            filter.Sprite = null;
+            filter.Color = filterColor;
+        }
         active = true;
     }
 }

@@ -114,11 +114,7 @@ public static class CPlayerRig
         pPlayer.deadLook = deadLook;
 
         pCamera.FieldOfView = CFilterController.C_NORMAL_FIELD_OF_VIEW;
-        var filter = pCamera.SceneObject.CreateChild("Underwater filter").AddComponent<CFilterController>();
-        filter.cam = pCamera;
-        filter.world = pWorld;
-        filter.player = node.Transform;
-        pPlayer.hudFilterController = filter;
+        BuildHud(pPlayer, pCamera, pWorld);
 
         pPlayer.cameraTransform = pCamera.Transform;
         pPlayer.mover = pMover;
@@ -128,6 +124,79 @@ public static class CPlayerRig
             pMover.playerManager = pPlayer;
             pMover.world = pWorld;
         }
+    }
+
+    public const int C_HUD_SORT_ORDER = -10;
+    public static readonly Vector2 compassSize = new(600f, 40f);
+    public static readonly Vector2 compassIconSize = new(32f, 32f);
+    public const float C_COMPASS_TOP_MARGIN = 10f;
+
+    /// <summary>
+    /// The player's own HUD layer under the menus: the underwater filter and the dead look's black panel over the
+    /// whole view, the compass strip with its bed and flag marks at the top, and the outline cube in the world.
+    /// </summary>
+    public static CCompass BuildHud(CPlayerManager pPlayer, Camera pCamera, CWorld pWorld)
+    {
+        var root = new SceneObject("Player HUD");
+        root.AddComponent<Canvas>().SortOrder = C_HUD_SORT_ORDER;
+
+        var filterNode = root.CreateChild("Underwater filter");
+        UIRect.Of(filterNode).Stretch();
+        var filterImage = filterNode.AddComponent<Image>();
+        filterImage.RaycastTarget = false;
+        filterImage.Color = CFilterController.normalFilter;
+        var filter = filterNode.AddComponent<CFilterController>();
+        filter.filter = filterImage;
+        filter.cam = pCamera;
+        filter.world = pWorld;
+        filter.player = pPlayer.Transform;
+        pPlayer.hudFilterController = filter;
+
+        var panelNode = root.CreateChild("Dead panel");
+        UIRect.Of(panelNode).Stretch();
+        var panel = panelNode.AddComponent<Image>();
+        panel.RaycastTarget = false;
+        panel.Color = Color.Clear;
+        if (pPlayer.deadLook is { } look)
+            look.panel = panel;
+
+        var stripNode = root.CreateChild("Compass");
+        var strip = UIRect.Of(stripNode);
+        strip.AnchorMin = strip.AnchorMax = new Vector2(0.5f, 1f);
+        strip.Pivot = new Vector2(0.5f, 1f);
+        strip.SizeDelta = compassSize;
+        strip.AnchoredPosition = new Vector2(0f, -C_COMPASS_TOP_MARGIN);
+        var band = stripNode.AddComponent<Image>();
+        band.RaycastTarget = false;
+        band.Material = new Material("UI/Compass", "Compass band");
+        var bed = Icon(stripNode, "Bed icon");
+        var flag = Icon(stripNode, "Flag icon");
+        // Made inactive so the compass is set up before its first frame.
+        stripNode.SetActive(false);
+        var compass = stripNode.AddComponent<CCompass>();
+        compass.image = band;
+        compass.bedIcon = bed.SceneObject;
+        compass.bedIconRect = bed;
+        compass.flagIcon = flag.SceneObject;
+        compass.flagIconRect = flag;
+        compass.player = pPlayer.Transform;
+        compass.world = pWorld;
+        stripNode.SetActive(true);
+
+        var outline = new SceneObject("Outline cube");
+        outline.AddComponent<COutlineCube>();
+        outline.SetActive(false);
+        return compass;
+    }
+
+    static UIRect Icon(SceneObject pStrip, string pName)
+    {
+        var node = pStrip.CreateChild(pName);
+        var rect = UIRect.Of(node);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = compassIconSize;
+        node.AddComponent<Image>().RaycastTarget = false;
+        return rect;
     }
 }
 

@@ -58,7 +58,7 @@ public abstract partial class CChunkGenerator
             }
         }
         chunk.biomeType = generatorType;
-        var handle = new CChunkHandle(chunk);
+        var handle = chunk.Handle();
 
         if (!hasPoi && Rng.Value <= CConfigTerrain.CHANCE_TO_POI_CREATE)
         {

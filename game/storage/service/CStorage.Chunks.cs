@@ -73,7 +73,9 @@ public sealed partial class CStorage
             pChunk.OnSaveFailed(new InvalidOperationException("no world folder is open"));
             return;
         }
-        var record = pChunk.CreateSaveData();
+        // The record is encoded here and dropped: one reused record copies the cells, so a save allocates nothing.
+        var record = SaveRecord(pChunk.SaveVersion);
+        pChunk.FillSaveData(record);
         var write = CChunkWrite.Take();
         write.binary = record.binnary;
         write.method = record.compressionMethod;
@@ -89,6 +91,15 @@ public sealed partial class CStorage
         }
         lock (folderLock)
             Write(args);
+    }
+
+    [ThreadStatic] static CSerializedChunk? saveRecord;
+
+    static CSerializedChunk SaveRecord(int version)
+    {
+        if (saveRecord is null || saveRecord.chunkVersion != version)
+            saveRecord = new CSerializedChunk(null, version, CChunk.TOTAL_BLOCK_COUNT);
+        return saveRecord;
     }
 
     CWorldFolder? MapFolder(string name)

@@ -19,7 +19,22 @@ public partial class CChunk
     /// </summary>
     public CSerializedChunk CreateSaveData()
     {
-        var record = new CSerializedChunk(this, world?.chunkVersion ?? CConfigGame.C_CHUNK_VERSION, blocksCount);
+        var record = new CSerializedChunk(this, SaveVersion, blocksCount);
+        FillSaveData(record);
+        serializedChunk = record;
+        return record;
+    }
+
+    /// <summary>The chunk-file version this chunk's records are written in.</summary>
+    public int SaveVersion => world?.chunkVersion ?? CConfigGame.C_CHUNK_VERSION;
+
+    /// <summary>
+    /// The same copy written into a record the caller reuses (one that is encoded at once and then dropped), so a
+    /// save makes no new record; <paramref name="record"/> must be of <see cref="SaveVersion"/>.
+    /// </summary>
+    public void FillSaveData(CSerializedChunk record)
+    {
+        record.Clear();
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
@@ -29,8 +44,6 @@ public partial class CChunk
                         record.Add(new CPosition3(x, y, z), column[z].blockInfo);
             }
         record.p = processed;
-        serializedChunk = record;
-        return record;
     }
 
     /// <summary>

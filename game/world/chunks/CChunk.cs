@@ -32,6 +32,8 @@ public partial class CChunk : CGameBehaviour
     internal static CWorld? creatingWorld;
 
     public bool visible;
+    CChunkHandle? ownHandle;
+
     public string saveFileName = "";
     public bool needsToLoad;
     public short poiY = -1;
@@ -201,6 +203,14 @@ public partial class CChunk : CGameBehaviour
     }
 
     public override string ToString() => position.ToString();
+
+    /// <summary>A handle on this chunk for block creation, made once per chunk object and pointed back at it on each use.</summary>
+    public CChunkHandle Handle()
+    {
+        ownHandle ??= new CChunkHandle(this);
+        ownHandle.value = this;
+        return ownHandle;
+    }
 
     // Hooks that meshing and colliders fill in their own files.
     partial void OnCellsCreated();

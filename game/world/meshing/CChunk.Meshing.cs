@@ -105,9 +105,16 @@ public partial class CChunk
         CreateColliders();
     }
 
+    // Taken out of the world (into the pool): the meshes and the collision records give back their buffers, so a
+    // pooled chunk holds no more than a new one.
     partial void OnMeshesCleared()
     {
         ClearMeshes();
+        foreach (var mesh in opaqueMeshes)
+            mesh.ReleaseBuffers();
+        foreach (var mesh in transparentMeshes)
+            mesh.ReleaseBuffers();
+        meshCollider?.ClearMesh();
         RemoveWeaponModels();
     }
 

@@ -73,7 +73,7 @@ public partial class CWorld
         int count = Math.Min(pSerializedChunk.k.Count, pSerializedChunk.v.Count);
         if (count == 0)
             return;
-        var handle = new CChunkHandle(pChunk);
+        var handle = pChunk.Handle();
         for (int i = 0; i < count; i++)
         {
             var info = pSerializedChunk.v[i];

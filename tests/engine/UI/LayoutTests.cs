@@ -139,4 +139,33 @@ public sealed class LayoutTests : EngineTest
         Assert.True(q.Repeat);
         Assert.Equal(new Rect(0.6f, 0f, 0.25f, 1f), q.Uv);
     }
+
+    [Fact]
+    public void A_frame_of_moving_fading_and_hovered_elements_allocates_nothing()
+    {
+        var canvas = MakeCanvas();
+        for (int i = 0; i < 40; i++)
+        {
+            var r = Element(canvas.Transform, "e" + i, new Vector2(25 + 50 * (i % 10), 25 + 50 * (i / 10)), new Vector2(46, 46));
+            var img = r.SceneObject.AddComponent<Image>();
+            r.SceneObject.AddComponent<Button>().OnClick.AddListener(() => { });
+            r.SceneObject.AddComponent<EventRelay>();
+            Tweens.Alpha(img, 0f, 1e6f);
+            Tweens.MoveLocal(r.Transform, new Vector3(900, 600, 0), 1e6f);
+        }
+        int frame = 0;
+        void Next()
+        {
+            frame++;
+            InputFeed.MovePointer(new Vector2(25 + 50 * (frame % 10), 25 + 50 * (frame / 10 % 4)));
+            if (frame % 7 == 0) InputFeed.PressPrimary(); else InputFeed.ReleasePrimary();
+            Step(1);
+        }
+        for (int i = 0; i < 30; i++)
+            Next();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            Next();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -106,7 +106,10 @@ public sealed class Trace
         autosave.storage = c.storage;
         c.autosaveController?.StopTimer();
         c.autosaveController = autosave;
-        c.hudMenu = host.AddComponent<RecordingHud>().With(t);
+        var hud = host.AddComponent<RecordingHud>().With(t);
+        hud.hudObjects = c.hudMenu!.hudObjects;
+        hud.hudObjectsState = (CUIHud.EVisibleState[])c.hudMenu.hudObjectsState.Clone();
+        c.hudMenu = hud;
         return t;
     }
 }

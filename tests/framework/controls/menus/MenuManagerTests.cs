@@ -75,7 +75,7 @@ public sealed class MenuManagerTests : EngineTest
         Assert.Equal(0, m.QueuedActionCount);
         // Processing the empty stack tells that no menu is open; nothing opened.
         Assert.Equal(new[] { "all closed" }, rig.Log);
-        Assert.Equal(new[] { 7 }, global::Platform.Constant.States);
+        Assert.Equal(new[] { 7 }, Tests.Channel.States);
         Assert.Null(m.OpenMenu(99, false, true));
         Assert.Contains(Log.Entries, e => e.Message == "Menu s id 99 nebylo nalezeno v databázi");
     }
