@@ -148,6 +148,9 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         }
         SceneObject.Layer = Layer.NPC;
         dying = false;
+        // A copy being made by its pool is not in the world yet: it draws nothing.
+        if (manager is null)
+            return;
         ReloadAnimations();
         if (movingState == EMovingState.Standing)
             MakeRandomDecision(true);

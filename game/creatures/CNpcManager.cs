@@ -113,11 +113,13 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     /// <summary>The last step of an accepted request: from the pool, parked until its chunk shows, or tested for room.</summary>
     CNpcBase? Place(ENpcType pType, Vector3 pPosition, Quaternion pRotation, Vector3 pVelocity, EMovingState pState, short pHealth, short pArmor, bool pClimbing)
     {
-        var npc = poolManager.Get<CNpcBase>((int)pType, true);
+        var npc = poolManager.Get<CNpcBase>((int)pType, false);
         if (npc is null)
             return null;
+        // Told who owns it before it is switched on, so that its first life starts like every later one.
         npc.manager = this;
         npc.sounds = sounds;
+        npc.SceneObject.SetActive(true);
         npc.Transform.Position = pPosition;
         npc.Transform.Rotation = pRotation;
         npc.Spawn(pState, pVelocity, pHealth, pArmor, pClimbing);
