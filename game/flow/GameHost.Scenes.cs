@@ -86,6 +86,10 @@ public static partial class GameHost
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the tooltips, the screens, the menus and the loading screen.
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        if (hud.compass is { } strip)
+            CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
+        if (player.cameraEffects is CPlayerCameraEffects effects)
+            effects.painHud = hud.painHud;
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
