@@ -88,8 +88,6 @@ public static partial class GameHost
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
         if (hud.compass is { } strip)
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
-        if (player.cameraEffects is CPlayerCameraEffects effects)
-            effects.painHud = hud.painHud;
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
@@ -118,6 +116,7 @@ public static partial class GameHost
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 
