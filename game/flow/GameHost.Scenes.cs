@@ -89,8 +89,6 @@ public static partial class GameHost
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
         if (hud.compass is { } strip)
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
-        if (player.cameraEffects is CPlayerCameraEffects effects)
-            effects.painHud = hud.painHud;
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
@@ -119,6 +117,7 @@ public static partial class GameHost
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 
@@ -136,6 +135,10 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        npcs.world = world;
+        npcs.playerManager = player;
+        npcs.dayController = new CNpcDayClock(day);
+        npcs.sounds = new CNpcSounds();
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);

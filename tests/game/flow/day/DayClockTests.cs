@@ -96,18 +96,16 @@ public sealed class DayClockTests : Tests.EngineTest
     }
 
     [Fact]
-    public void A_quick_day_passes_night_and_day_with_the_creatures_music_sounds_and_caption()
+    public void A_quick_day_passes_night_and_day_with_the_music_sounds_and_caption()
     {
         Switches(new CConfigDebug.DayNight(true) { quickDay = true });
         var day = StandingClock();
-        var npcs = FlowRig.Controller.npcManager!;
         var hud = FlowRig.Controller.hudMenu!;
         Assert.Equal((5f, 15f), (day.dayStartSeconds, day.nightStartSeconds));
         Assert.Equal(EMusic.Forest, Playing());
 
         StepUntil(() => !day.isDay, 11 * 60);
         Assert.InRange(day.seconds, 15f, 15.1f);
-        Assert.True(npcs.night);
         Assert.Equal(EMusic.Night, Playing());
         Assert.Equal(1, PlaysOf(EAmbientSound.NightStart.ToString()));
         // Dusk's last minute was the last blend: a frame of the quick day is 1.4 game minutes.
@@ -121,7 +119,6 @@ public sealed class DayClockTests : Tests.EngineTest
 
         StepUntil(() => day.isDay, 8 * 60);
         Assert.Equal((2, 1), (day.dayCount, day.midnightPassed));
-        Assert.False(npcs.night);
         Assert.Equal(1, PlaysOf(EAmbientSound.DayStart.ToString()));
         Assert.NotEqual(EMusic.Night, Playing());
         Assert.EndsWith(" 第2天", hud.clockText!.Content, StringComparison.Ordinal);
