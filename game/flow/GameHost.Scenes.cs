@@ -85,7 +85,9 @@ public static partial class GameHost
         ui.AddComponent<Canvas>();
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the tooltips, the screens, the menus and the loading screen.
-        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform);
+        if (SceneManager.FindFirst<CCompass>() is { } compass)
+            hud.Adopt(compass.SceneObject);
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
