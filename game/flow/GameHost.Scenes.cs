@@ -85,9 +85,9 @@ public static partial class GameHost
         ui.AddComponent<Canvas>();
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the tooltips, the screens, the menus and the loading screen.
-        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform);
-        if (SceneManager.FindFirst<CCompass>() is { } compass)
-            hud.Adopt(compass.SceneObject);
+        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        if (hud.compass is { } strip)
+            CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
@@ -116,6 +116,7 @@ public static partial class GameHost
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 

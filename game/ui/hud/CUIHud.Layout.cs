@@ -25,7 +25,7 @@ public partial class CUIHud
     static readonly Color clear = new(1f, 1f, 1f, 0f);
     static readonly Color stickColour = new(0f, 0f, 0f, 0.3f);
     static readonly Color knobColour = new(1f, 1f, 1f, 0.5f);
-    static readonly Color barBackColour = new(0f, 0f, 0f, 0.35f);
+    static readonly Color stripColour = new(0f, 0f, 0f, 0.35f);
     static readonly Color healthColour = new(0.85f, 0.15f, 0.15f, 1f);
     static readonly Color foodColour = new(0.9f, 0.6f, 0.2f, 1f);
     static readonly Color armorColour = new(0.6f, 0.65f, 0.7f, 1f);
@@ -42,13 +42,15 @@ public partial class CUIHud
     public CCrosshair? crosshair;
     public CHudJoystick? joystick;
     public CHudJumpButton? jumpButton;
+    public CHudFilter? filterImage;
+    public UIRect? compass;
     public Text? clockText;
 
     /// <summary>The rectangles a finger on them never digs, builds or turns the view through.</summary>
     public readonly List<IScreenRectangle> controlRects = new();
 
     /// <summary>The HUD under a canvas, filling it; the bar draws into its slots and taps select them.</summary>
-    public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera)
+    public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera, CFilterController? pFilter)
     {
         var root = CUIScreens.Element(pCanvas, "HUD", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         root.Stretch();
@@ -56,6 +58,7 @@ public partial class CUIHud
         var hud = root.SceneObject.AddComponent<CUIHud>();
         var shown = new List<SceneObject>();
 
+        hud.filterImage = BuildFilter(root, pFilter);
         hud.painHud = BuildPain(root, pCamera);
 
         var bar = BuildBar(hud, root, pBar);
@@ -74,15 +77,16 @@ public partial class CUIHud
         hud.joystick = BuildJoystick(root);
 
         var vitals = BuildVitals(hud, root);
-        // Under the player's compass strip.
-        var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -72f), new Vector2(320f, 34f));
+        hud.compass = CUIScreens.Element(root.Transform, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(420f, 26f));
+        CUIScreens.Picture(hud.compass, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
+        var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 34f));
         hud.clockText = CUIScreens.Label(clock.Transform, "Text", "", C_SMALL_TEXT);
         hud.healthSlider = BuildTargetSlider(root);
         hud.crosshair = BuildCrosshair(root);
         hud.pickedItems = BuildToasts(root);
 
         shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystick.SceneObject,
-            vitals, clock.SceneObject]);
+            vitals, hud.compass.SceneObject, clock.SceneObject]);
         var hidden = new[] { hud.heartButton, hud.buildButton, hud.weaponButton, hud.healthSlider.SceneObject, hud.crosshair.SceneObject };
         foreach (var h in hidden)
             h.SetActive(false);
@@ -92,16 +96,6 @@ public partial class CUIHud
             hud.controlRects.Add(new UIScreenRectangle(UIRect.Of(control)));
         root.SceneObject.SetActive(true);
         return hud;
-    }
-
-    /// <summary>An object drawn elsewhere (the player's compass) that hides and comes back with the HUD.</summary>
-    public void Adopt(SceneObject pObject)
-    {
-        if (Array.IndexOf(hudObjects, pObject) >= 0)
-            return;
-        hudObjects = [.. hudObjects, pObject];
-        if (hudObjectsState.Length == hudObjects.Length - 1)
-            hudObjectsState = [.. hudObjectsState, pObject.ActiveSelf ? EVisibleState.Visible : EVisibleState.Invisible];
     }
 
     /// <summary>Touch tracking leaves every HUD control alone, so a tap on a button never also digs or builds.</summary>
@@ -174,7 +168,7 @@ public partial class CUIHud
     static CHealthSlider BuildTargetSlider(UIRect pRoot)
     {
         var bar = CUIScreens.Element(pRoot.Transform, "Target health", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(320f, 28f));
-        CUIScreens.Picture(bar, CUIAtlas.ESprite.Bar, barBackColour).RaycastTarget = false;
+        CUIScreens.Picture(bar, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
         var fill = CUIScreens.Element(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.Stretch();
         CUIScreens.Picture(fill, CUIAtlas.ESprite.Bar, healthColour).RaycastTarget = false;
@@ -226,6 +220,18 @@ public partial class CUIHud
             manager.uiItems[i] = c;
         }
         return manager;
+    }
+
+    static CHudFilter BuildFilter(UIRect pRoot, CFilterController? pFilter)
+    {
+        var tint = CUIScreens.Element(pRoot.Transform, "Underwater tint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        tint.Stretch();
+        var image = CUIScreens.Picture(tint, CUIAtlas.ESprite.White, clear);
+        image.RaycastTarget = false;
+        var filter = tint.SceneObject.AddComponent<CHudFilter>();
+        filter.filter = pFilter;
+        filter.image = image;
+        return filter;
     }
 
     static CPainHUD BuildPain(UIRect pRoot, Transform? pCamera)
