@@ -134,6 +134,9 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        npcs.world = world;
+        npcs.playerManager = player;
+        npcs.dayController = new CNpcDayClock(day);
         player.climate = day;
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
