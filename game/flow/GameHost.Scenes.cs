@@ -86,6 +86,8 @@ public static partial class GameHost
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the tooltips, the screens, the menus and the loading screen.
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        if (hud.compass is { } strip)
+            CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
@@ -114,6 +116,7 @@ public static partial class GameHost
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 
@@ -131,6 +134,9 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        npcs.world = world;
+        npcs.playerManager = player;
+        npcs.dayController = new CNpcDayClock(day);
         player.climate = day;
 
         // The controller is made last: the world, the pool and its generators exist when it is created.

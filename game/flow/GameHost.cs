@@ -19,6 +19,7 @@ public static partial class GameHost
     public static void RegisterTemplates()
     {
         CWorld.RegisterTemplates();
+        CNpcKinds.RegisterTemplates();
         Resources.RegisterTemplate(CGrimhold.TEMPLATE_PATH, root =>
         {
             root.AddComponent<CThreadController>();
