@@ -35,6 +35,9 @@ public sealed class HostOptions
     /// <summary>With a screenshot: the confirmation dialog is shown over the view and the picture must show it.</summary>
     public bool menuCheck;
 
+    /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
+    public bool hudCheck;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -56,6 +59,8 @@ public sealed class HostOptions
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --menu-check        with --screenshot: shows the confirmation dialog over the view and exits 1 unless the\n" +
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
+        "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
+        "                      inside the HUD's bottom bar (take it with --player-view)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -127,6 +132,9 @@ public sealed class HostOptions
                     break;
                 case "--menu-check":
                     o.menuCheck = true;
+                    break;
+                case "--hud-check":
+                    o.hudCheck = true;
                     break;
                 default:
                     rest.Add(flag);
