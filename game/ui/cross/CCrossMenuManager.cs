@@ -44,17 +44,19 @@ public class CCrossMenuManager : CGameBehaviour
     public virtual void ToogleMenu()
     {
         if (IsOpen)
+        {
+            Constant.instance?.changeState(C_STATE_PLAYING);
             Close();
+        }
         else
             Open();
     }
 
-    /// <summary>Prepares every tab, one step per frame, behind the loading screen.</summary>
+    /// <summary>Prepares every tab behind the loading screen, over a frame.</summary>
     public virtual IEnumerator CacheMenu()
     {
         armorManager.blockManager ??= inventoryManager;
         armorManager.Init();
-        yield return null;
         craftingManager?.Init();
         meltingManager?.Init();
         view?.OnCached(this);
@@ -76,7 +78,6 @@ public class CCrossMenuManager : CGameBehaviour
     {
         if (!IsOpen)
             return;
-        Constant.instance?.changeState(C_STATE_PLAYING);
         SetBottomBarVisibility(CUIHud.EVisibleState.Visible, false);
         LeaveTab(activeTab);
         Menus?.CloseMenu((int)ENonpauseMenu.Crossmenu, true);
