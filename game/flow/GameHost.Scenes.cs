@@ -65,6 +65,8 @@ public static partial class GameHost
         world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
+        // Creatures tell the player's kills by this tag (their rewards).
+        playerNode.Tag = CNpcBase.PLAYER_TAG;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
