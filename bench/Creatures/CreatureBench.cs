@@ -85,6 +85,4 @@ public class CreatureBench
 
     [GlobalCleanup]
     public void Cleanup() => EngineLoop.Reset();
-
-    public int ActiveCount => manager.npcList.Count(n => n.isActive);
 }

@@ -76,6 +76,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         if (poolsMade)
             return;
         poolsMade = true;
+        CNpcModels.SetShotLayerCollisions();
         poolManager.poolHolder = Transform;
         poolManager.prefabs = CNpcKinds.Templates();
         poolManager.Init();
