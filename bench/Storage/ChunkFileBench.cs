@@ -91,6 +91,14 @@ public class ChunkFileBench
         CDiskFileSystem.Instance.ReplaceFile(folder + "tmp_chunk_1,0,0", folder + "chunk_1,0,0");
     }
 
+    /// <summary>What the worker does for each chunk now: the write above, then the folder's entries flushed too.</summary>
+    [Benchmark]
+    public void EncodeWriteFlushFolder()
+    {
+        EncodeWrite();
+        CDiskFileSystem.Instance.FlushDirectory(folder.TrimEnd('/'));
+    }
+
     [Benchmark]
     public int ReadDecode()
     {
@@ -129,8 +137,12 @@ public class WorldSaveBench
         records = new CSerializedChunk[Chunks];
         for (int i = 0; i < Chunks; i++)
             records[i] = ChunkFileBench.Make(i % 10 == 0 ? "stone" : "surface");
-        worldRecord = new CSerializedWorld().Init().ToBytes();
+        var world = new CSerializedWorld().Init();
+        world.chunk_version = CConfigGame.C_CHUNK_VERSION;
+        worldRecord = world.ToBytes();
         Save();
+        CDiskFileSystem.Instance.WriteFile(storage.actualPlayerFileName, new CSerializedPlayer().Init().ToBytes());
+        CDiskFileSystem.Instance.WriteFile(storage.actualNpcFileName, new SerializedNPCs().Init().ToBytes());
     }
 
     [GlobalCleanup]
@@ -153,4 +165,8 @@ public class WorldSaveBench
 
     [Benchmark]
     public int Load() => storage.GetSavedChunks("bench", true, CompressionMethod.ZL4).Count;
+
+    /// <summary>The check before a saved world opens: its three records read and checked, a few chunk files tried.</summary>
+    [Benchmark]
+    public bool Check() => storage.CheckSave("bench", true) ? true : throw new InvalidOperationException(storage.LoadRefusal);
 }

@@ -58,7 +58,21 @@ public sealed class WindowInput
         bool space = Raylib.IsKeyDown(KeyboardKey.Space);
         if (space != jump)
             Input.SetButton(Input.Jump, jump = space);
+        FeedTyping();
         ApplyCursor();
+    }
+
+    // Typed characters (and backspace, held ones repeating) go to the UI's focused input field.
+    static void FeedTyping()
+    {
+        Span<char> buffer = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (System.Text.Rune.TryCreate(cp, out var rune) && rune.TryEncodeToUtf16(buffer, out int n))
+                UISystem.Instance.FeedText(buffer[..n]);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            UISystem.Instance.FeedText("\b");
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+            UISystem.Instance.FeedText("\n");
     }
 
     void ApplyCursor()

@@ -27,7 +27,11 @@ public static class DesktopWindow
     }
 
     /// <summary>Runs until the window closes or the game quits; the exit code (0 when all went well).</summary>
-    public static int Run(LaunchOptions options, Func<bool> worldStands)
+    /// <summary>
+    /// Runs the window. With <paramref name="uiCheck"/>, the screenshot frame is also read without the UI, and the
+    /// run fails unless the UI changed the rectangle it names (screen pixels from the bottom-left).
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -43,25 +47,28 @@ public static class DesktopWindow
         if (!options.NeedsWindow)
             Raylib.SetTargetFPS(60);
         var renderer = new SceneRenderer();
-        var overlay = new OverlayText();
+        var fonts = new FontFaces();
+        var overlay = new OverlayText(fonts);
+        var ui = new UIRenderer(fonts, renderer.Cache);
         var sound = new SoundDevice();
         var input = new WindowInput();
         int exit = 0;
         try
         {
-            exit = Loop(options, worldStands, renderer, overlay, sound, input);
+            exit = Loop(options, worldStands, uiCheck, renderer, overlay, ui, sound, input);
         }
         finally
         {
             sound.Dispose();
-            overlay.Dispose();
+            fonts.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
     }
 
-    static int Loop(LaunchOptions options, Func<bool> worldStands, SceneRenderer renderer, OverlayText overlay, SoundDevice sound, WindowInput input)
+    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, SceneRenderer renderer, OverlayText overlay, UIRenderer ui,
+        SoundDevice sound, WindowInput input)
     {
         int standingFrames = 0;
         int waited = 0;
@@ -102,9 +109,14 @@ public static class DesktopWindow
                 Console.Error.WriteLine($"The world did not stand within {MaxWaitFrames} frames.");
                 return 1;
             }
-            if (options.ScreenshotPath is { } path && standingFrames > SettleFrames)
+            bool shotFrame = options.ScreenshotPath is not null && standingFrames > SettleFrames;
+            Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
+            ui.Draw(width, height);
+            if (options.ScreenshotPath is { } path && shotFrame)
             {
                 int code = TakeScreenshot(path, renderer);
+                if (code == 0 && withoutUi is not null)
+                    code = CheckUi(withoutUi, uiCheck!());
                 Raylib.EndDrawing();
                 return code;
             }
@@ -129,6 +141,43 @@ public static class DesktopWindow
             }
         }
         return 0;
+    }
+
+    static Color32[] ReadScreen(out int width, out int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var pixels = new Color32[width * height];
+            unsafe
+            {
+                var colours = Raylib.LoadImageColors(image);
+                for (int i = 0; i < pixels.Length; i++)
+                    pixels[i] = new Color32(colours[i].R, colours[i].G, colours[i].B, colours[i].A);
+                Raylib.UnloadImageColors(colours);
+            }
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static int CheckUi(Color32[] withoutUi, Rect? rect)
+    {
+        if (rect is not { } r)
+        {
+            Console.Error.WriteLine("The UI check has no menu to look at.");
+            return 1;
+        }
+        var withUi = ReadScreen(out int width, out int height);
+        var result = UICheck.Compare(withoutUi, withUi, width, height, r);
+        (result.Ok ? Console.Out : Console.Error).WriteLine("UI check: " + result.Message);
+        return result.Ok ? 0 : 1;
     }
 
     static int TakeScreenshot(string path, SceneRenderer renderer)

@@ -24,6 +24,9 @@ sealed unsafe class SceneRenderer : IDisposable
     const int CULL_BACK = 1;
 
     readonly GpuCache cache = new();
+
+    /// <summary>The GPU copies of meshes and textures, shared with the UI drawing.</summary>
+    internal GpuCache Cache => cache;
     readonly List<MeshRenderer> renderers = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();

@@ -12,8 +12,15 @@ public enum PlatformKind
 /// </summary>
 public static class Application
 {
+    const string DEFAULT_PRODUCT_NAME = "Game";
+    const string DEFAULT_IDENTIFIER = "com.example.game";
+
     static string? persistentDataPath;
+    static string? dataPath;
     static readonly List<string> openedUrls = new();
+
+    /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
+    public static string ProductName { get; set; } = DEFAULT_PRODUCT_NAME;
 
     /// <summary>Where the game keeps its own files. Settable; tests use a temporary folder.</summary>
     public static string PersistentDataPath
@@ -29,14 +36,6 @@ public static class Application
             root = Path.Combine(Path.GetTempPath(), ProductName.ToLowerInvariant() + "-data");
         return Path.Combine(root, ProductName);
     }
-
-    const string DEFAULT_PRODUCT_NAME = "Game";
-    const string DEFAULT_IDENTIFIER = "com.example.game";
-
-    /// <summary>The product's name, which names its data folder; the host sets it before anything reads that folder.</summary>
-    public static string ProductName { get; set; } = DEFAULT_PRODUCT_NAME;
-
-    static string? dataPath;
 
     /// <summary>Where the program and its read-only files are installed. Settable; tests use a temporary folder.</summary>
     public static string DataPath

@@ -19,6 +19,22 @@ public abstract class Selectable : Behaviour
     public UIRect Rect => UIRect.Of(SceneObject);
 
     protected override void OnCreate() => UIRect.Of(SceneObject);
+
+    /// <summary>
+    /// How far along its rectangle (0 at the left or bottom, 1 at the other end) a screen point lies, for a handle
+    /// taking that share of the length and held by its centre; none when the rectangle has no length to move in.
+    /// </summary>
+    protected float? Along(Vector2 screen, bool vertical, float handleShare)
+    {
+        var rect = Rect;
+        var r = rect.Rect;
+        float length = vertical ? r.Height : r.Width;
+        float span = length * (1f - handleShare);
+        if (span <= 0f || !rect.ScreenToLocal(screen, out var local))
+            return null;
+        float at = vertical ? local.Y - r.Y : local.X - r.X;
+        return (at - length * handleShare * 0.5f) / span;
+    }
 }
 
 /// <summary>Calls its click listeners when clicked while interactable.</summary>
@@ -208,14 +224,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     void Follow(Vector2 screen)
     {
-        if (!IsInteractable)
-            return;
-        var rect = Rect;
-        var r = rect.Rect;
-        if (r.Width <= 0f || !Matrix3x2.Invert(rect.LocalToScreen, out var inv))
-            return;
-        var local = Vector2.Transform(screen, inv);
-        NormalizedValue = (local.X - r.X) / r.Width;
+        if (IsInteractable && Along(screen, vertical: false, handleShare: 0f) is { } t)
+            NormalizedValue = t;
     }
 }
 
@@ -408,19 +418,8 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
 
     void Follow(Vector2 screen)
     {
-        if (!IsInteractable)
-            return;
-        var rect = Rect;
-        var r = rect.Rect;
-        if (!Matrix3x2.Invert(rect.LocalToScreen, out var inv))
-            return;
-        var local = Vector2.Transform(screen, inv);
-        float span = (vertical ? r.Height : r.Width) * (1f - size);
-        if (span <= 0f)
-            return;
-        float along = vertical ? local.Y - r.Y : local.X - r.X;
-        float handle = (vertical ? r.Height : r.Width) * size;
-        Value = (along - handle * 0.5f) / span;
+        if (IsInteractable && Along(screen, vertical, size) is { } t)
+            Value = t;
     }
 }
 

@@ -116,10 +116,48 @@ public sealed class UIRect : Component
     public void GetScreenCorners(Span<Vector2> corners)
     {
         UISystem.Instance.EnsureLayout();
+        CornersNow(corners);
+    }
+
+    /// <summary>The axis-aligned screen rectangle around the turned and scaled one (pixels from the bottom-left).</summary>
+    public Rect ScreenBounds
+    {
+        get
+        {
+            UISystem.Instance.EnsureLayout();
+            return BoundsNow();
+        }
+    }
+
+    internal void CornersNow(Span<Vector2> corners)
+    {
         corners[0] = Vector2.Transform(new Vector2(rect.X, rect.Y), toScreen);
         corners[1] = Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen);
         corners[2] = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), toScreen);
         corners[3] = Vector2.Transform(new Vector2(rect.XMax, rect.Y), toScreen);
+    }
+
+    internal Rect BoundsNow()
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        CornersNow(c);
+        return Bounds(c);
+    }
+
+    /// <summary>The axis-aligned rectangle around four corners.</summary>
+    public static Rect Bounds(ReadOnlySpan<Vector2> c)
+    {
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>A screen point in this rectangle's own space (relative to its pivot); false when it is squashed flat.</summary>
+    public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        UISystem.Instance.EnsureLayout();
+        local = Vector2.Transform(screenPoint, fromScreen);
+        return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
     /// <summary>The rectangle of an object, added when it has none.</summary>

@@ -149,7 +149,7 @@ public sealed class UISystem : EngineSystem
         var obj = node.SceneObject;
         EmitGraphics(obj, rect, clip);
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
-            clip = Intersect(clip, ScreenBounds(rect));
+            clip = Intersect(clip, rect.BoundsNow());
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -185,20 +185,6 @@ public sealed class UISystem : EngineSystem
             if (g.RaycastTarget)
                 targets.Add(g);
         }
-    }
-
-    static Rect ScreenBounds(UIRect rect)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        var r = rect.RectNow;
-        var m = rect.ToScreenNow;
-        c[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        c[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        c[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        c[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     static Rect Intersect(Rect a, Rect b)
@@ -323,7 +309,8 @@ public sealed class UISystem : EngineSystem
             clickObject = Find<IPointerClickHandler>(hit);
             dragObject = Find<IDragHandler>(hit);
             e.Pressed = pressObject ?? clickObject;
-            if (hit is null && Focused is not null)
+            // A press anywhere but on the focused field takes the keyboard from it.
+            if (Focused is not null && clickObject != Focused.SceneObject)
                 Focus(null);
             if (pressObject is not null)
                 Send<IPointerDownHandler>(pressObject, e);

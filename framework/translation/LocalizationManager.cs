@@ -39,7 +39,7 @@ public sealed class LocalizationManager
         else
             made.Read(asset.Text);
         if (!Preferences.HasKey(LanguagePreference))
-            TryStore(Constant.getChannel() == "overseas" ? english : chinese);
+            TryStore(Constant.instance?.getChannel() == "overseas" ? english : chinese);
         made.setLang(Preferences.GetString(LanguagePreference, chinese));
         return made;
     }

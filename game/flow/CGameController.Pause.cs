@@ -80,7 +80,7 @@ public partial class CGameController
         crossMenu?.Close();
         chestMenu?.Close();
         OnWorldEnding();
-        menuManager?.OpenMenu(CInGameMenuManager.InGame_Death, true, true);
+        menuManager?.OpenMenu((int)EGameMenuId.InGame_Death, true, true);
     }
 
     /// <summary>Autosave stops, every chunk waiting to be saved is written now, the records go to the worker.</summary>

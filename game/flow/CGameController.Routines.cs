@@ -126,7 +126,7 @@ public partial class CGameController
         initStep = InitSteps.Playing;
         if (load && playerManager is { dead: true })
             playerManager.Respawn();
-        Constant.changeState(2);
+        Constant.instance?.changeState(2);
     }
 
     /// <summary>Starts the restart routine on this object (after a respawn).</summary>
@@ -136,7 +136,7 @@ public partial class CGameController
     public IEnumerator RestartRoutine()
     {
         var w = world!;
-        menuManager?.CloseMenu(CInGameMenuManager.InGame_Death, true);
+        menuManager?.CloseMenu((int)EGameMenuId.InGame_Death, true);
         dayController?.StopTimer();
         var p = w.GetRespawnPosition();
         if (playerTransform is { } t)
@@ -174,6 +174,6 @@ public partial class CGameController
         autosaveController?.StartTimer();
         SetPause(false);
         worldStanding = true;
-        Constant.changeState(5);
+        Constant.instance?.changeState(5);
     }
 }

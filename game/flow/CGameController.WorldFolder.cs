@@ -12,6 +12,8 @@ public partial class CGameController
     bool OpenSavedWorld(ref string worldName, bool isSave)
     {
         var s = storage!;
+        // A world just left may still have its last records on the way: they are read once written.
+        WaitForWorker(workerWait);
         if (!s.OpenWorld(worldName, isSave, out var reason))
         {
             refusal = "World \"" + worldName + "\" cannot be opened: " + reason;

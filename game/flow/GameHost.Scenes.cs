@@ -4,7 +4,8 @@ namespace Grimhold;
 
 public static partial class GameHost
 {
-    static readonly Color skyColour = new(178f / 255f, 205f / 255f, 215f / 255f);
+    static readonly Color skyColour = CDaySceneSettings.FogColorDay;
+    public const string SKY_SHADER = "Grimhold/Sky";
 
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
@@ -20,13 +21,35 @@ public static partial class GameHost
 
     static void BuildMainMenu(Scene scene)
     {
+        AddChannelBridge();
         new SceneObject("Main Menu").AddComponent<CMainMenuController>();
+        var ui = new SceneObject("UI");
+        ui.AddComponent<Canvas>();
+        var menusNode = FullScreen(ui.Transform, "Menus");
+        var basePage = FullScreen(menusNode.Transform, "Base page").AddComponent<CUIBaseMenuStandIn>();
+        menusNode.AddComponent<CMainMenuManager>().menus = [basePage];
+    }
+
+    static SceneObject FullScreen(Transform pParent, string pName)
+    {
+        var node = new SceneObject(pName);
+        node.Transform.SetParent(pParent, false);
+        UIRect.Of(node).Stretch();
+        return node;
+    }
+
+    /// <summary>The scene's channel bridge (test mode off: it asks the channel as a phone does) and the receiver.</summary>
+    static void AddChannelBridge()
+    {
+        new SceneObject("Constant").AddComponent<Constant>().isTest = false;
+        RewardNode.Ensure();
     }
 
     /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
     static void BuildMainGame(Scene scene)
     {
         var storage = CGrimhold.Instance?.storage;
+        AddChannelBridge();
 
         var worldNode = new SceneObject("World");
         var world = worldNode.AddComponent<CWorld>();
@@ -43,9 +66,13 @@ public static partial class GameHost
         world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
+        // Creatures tell the player's kills by this tag (their rewards).
+        playerNode.Tag = CNpcBase.PLAYER_TAG;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
-        var (mover, _, camera) = CPlayerRig.Build(playerNode);
+        var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
+        var cameraEffects = new CPlayerCameraEffects(shaker);
+        player.cameraEffects = cameraEffects;
         var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
@@ -59,18 +86,29 @@ public static partial class GameHost
 
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
+        var bar = ui.AddComponent<CBottomBarManager>();
+        // Drawn first, under the tooltips, the screens, the menus and the loading screen.
+        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        if (hud.compass is { } strip)
+            CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
+        hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
-        var hud = ui.AddComponent<CUIHud>();
-        var menus = ui.AddComponent<CInGameMenuManager>();
-        var nonPause = ui.AddComponent<CNonPauseMenuManagerGH>();
+        var screensNode = FullScreen(ui.Transform, "Screens");
+        var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
+        nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
+        var menusNode = FullScreen(ui.Transform, "Menus");
+        var menus = menusNode.AddComponent<CInGameMenuManager>();
+        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform)];
+        hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
-        var bar = ui.AddComponent<CBottomBarManager>();
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.craftingManager.pickedItems = hud.pickedItems;
+        cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;
         bar.inventoryManager = inventory;
         bar.craftingManager = cross.craftingManager;
@@ -80,6 +118,8 @@ public static partial class GameHost
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
+        cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 
@@ -90,13 +130,20 @@ public static partial class GameHost
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
+        gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
         autosave.autoSaveTimer = autosaveSeconds;
         autosave.storage = storage;
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        npcs.world = world;
+        npcs.playerManager = player;
+        npcs.dayController = new CNpcDayClock(day);
+        npcs.sounds = new CNpcSounds();
         player.climate = day;
+        player.audio = new CAudioHandle(playerNode);
+        BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();
@@ -122,5 +169,56 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+    }
+
+    /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
+    static void BuildDayCycle(CDayController day, SceneObject playerNode, CSpriteCache sprites, CUIHud hud, CNpcManager npcs, CAudioHandle playerAudio)
+    {
+        var sky = new Material(SKY_SHADER, "Sky");
+        sky.SetColor(RenderSettings.SkyDayColorName, CDaySceneSettings.FogColorDay);
+        sky.SetColor(RenderSettings.SkyNightColorName, CDaySceneSettings.FogColorNight);
+        sky.SetFloat(RenderSettings.SkyBlendName, 0f);
+        RenderSettings.Skybox = sky;
+        RenderSettings.Fog = true;
+        day.skybox = sky;
+        day.chunkMaterial = sprites.chunkMaterialNonTransparent;
+        day.chunkTransparentMaterial = sprites.chunkMaterialTransparent;
+        day.uiText = hud;
+        day.npcManager = npcs;
+        day.playerAudio = playerAudio;
+
+        var sunNode = new SceneObject("Sun");
+        sunNode.Transform.Position = new System.Numerics.Vector3(CDaySceneSettings.SUN_DISTANCE, CDaySceneSettings.SUN_HEIGHT, 0f);
+        var light = sunNode.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = CDaySceneSettings.SUN_INTENSITY;
+        var sun = sunNode.AddComponent<CSun>();
+        sun.sunLight = light;
+        sun.dayController = day;
+        sunNode.SetActive(false);
+        day.sun = sun;
+
+        var weatherNode = new SceneObject("Weather");
+        weatherNode.Transform.SetParent(playerNode.Transform, false);
+        weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
+        var weather = weatherNode.AddComponent<CWeatherController>();
+        weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        weather.dayController = day;
+        day.weather = weather;
+    }
+
+    static ParticleSystem Particles(SceneObject parent, string name, float rate, float lifetime, int max)
+    {
+        var node = new SceneObject(name);
+        node.Transform.SetParent(parent.Transform, false);
+        var p = node.AddComponent<ParticleSystem>();
+        p.PlayOnCreate = false;
+        p.EmissionRate = rate;
+        p.StartLifetime = lifetime;
+        p.MaxParticles = max;
+        // Made while the scene is built, so its creation may come later: it waits for the weather either way.
+        p.Stop(true);
+        return p;
     }
 }

@@ -13,6 +13,7 @@ public sealed class CDeadLook : CGameBehaviour
     public const float C_DEAD_ALPHA = 0.8f;
 
     public Animator? bodyAnimator;
+    public Image? panel;
 
     /// <summary>The panel's colour as it is drawn over the view; its alpha is what the fade moves.</summary>
     public Color panelColor = Color.Clear;
@@ -26,6 +27,11 @@ public sealed class CDeadLook : CGameBehaviour
         panelShown = pOn;
         Tweens.Cancel(fade);
         fade = Tweens.Value(SceneObject, panelColor.A, pOn ? C_DEAD_ALPHA : 0f, C_FADE_SECONDS,
-            a => panelColor = Color.Black with { A = a });
+            a =>
+            {
+                panelColor = Color.Black with { A = a };
+                if (panel is not null)
+                    panel.Color = panelColor;
+            });
     }
 }

@@ -4,7 +4,8 @@ using Engine;
 namespace Grimhold;
 
 /// <summary>
-/// The full-screen tint and the wider view while the player's head is under water.
+/// The full-screen tint and the wider view while the player's head is under water; the HUD draws the tint in
+/// <see cref="filterColor"/> while <see cref="hasSprite"/> holds.
 /// </summary>
 public sealed class CFilterController : CGameBehaviour
 {

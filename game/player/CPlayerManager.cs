@@ -40,6 +40,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
 
     // The player's rig and the pieces of later subsystems it drives, each optional.
     public CInventoryManager? inventory;
+    public IItemPickedToasts? pickedItems;
     public CBottomBarManager? bottomBar;
     public CDFpsController? mover;
     public Transform? cameraTransform;
@@ -274,8 +275,13 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
 
     // ---- inventory and hand -----------------------------------------------------------------
 
-    /// <summary>Adds through the inventory (which ignores it outside survival).</summary>
-    public void AddItem(EBlockType pType, int pAmount, bool pShow) => inventory?.AddItem(pType, pAmount, false);
+    /// <summary>Shows the picked-item toast when asked, then adds through the inventory (which ignores it outside survival).</summary>
+    public void AddItem(EBlockType pType, int pAmount, bool pShow)
+    {
+        if (pShow)
+            pickedItems?.PickedItem(pType, pAmount);
+        inventory?.AddItem(pType, pAmount, false);
+    }
 
     public void RemoveItem(EBlockType pType, int pAmount) => inventory?.RemoveItemAmount(pType, pAmount);
 

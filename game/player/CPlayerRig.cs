@@ -114,11 +114,7 @@ public static class CPlayerRig
         pPlayer.deadLook = deadLook;
 
         pCamera.FieldOfView = CFilterController.C_NORMAL_FIELD_OF_VIEW;
-        var filter = pCamera.SceneObject.CreateChild("Underwater filter").AddComponent<CFilterController>();
-        filter.cam = pCamera;
-        filter.world = pWorld;
-        filter.player = node.Transform;
-        pPlayer.hudFilterController = filter;
+        BuildHud(pPlayer, pCamera, pWorld);
 
         pPlayer.cameraTransform = pCamera.Transform;
         pPlayer.mover = pMover;
@@ -128,6 +124,100 @@ public static class CPlayerRig
             pMover.playerManager = pPlayer;
             pMover.world = pWorld;
         }
+    }
+
+    public const int C_HUD_SORT_ORDER = -10;
+    public static readonly Vector2 compassIconSize = new(24f, 24f);
+
+    /// <summary>
+    /// The player's own layer under the HUD: the underwater filter's state (the HUD draws its tint), the dead look's
+    /// black panel over the whole view, and the outline cube in the world.
+    /// </summary>
+    public static void BuildHud(CPlayerManager pPlayer, Camera pCamera, CWorld pWorld)
+    {
+        var root = new SceneObject("Player HUD");
+        root.AddComponent<Canvas>().SortOrder = C_HUD_SORT_ORDER;
+
+        var filter = root.CreateChild("Underwater filter").AddComponent<CFilterController>();
+        filter.cam = pCamera;
+        filter.world = pWorld;
+        filter.player = pPlayer.Transform;
+        pPlayer.hudFilterController = filter;
+
+        var panelNode = root.CreateChild("Dead panel");
+        UIRect.Of(panelNode).Stretch();
+        var panel = panelNode.AddComponent<Image>();
+        panel.RaycastTarget = false;
+        panel.Color = Color.Clear;
+        if (pPlayer.deadLook is { } look)
+            look.panel = panel;
+
+        var outline = new SceneObject("Outline cube");
+        outline.AddComponent<COutlineCube>();
+        outline.SetActive(false);
+    }
+
+    /// <summary>The compass on the HUD's strip: the heading band as its picture, the bed and flag marks on it.</summary>
+    public static CCompass BuildCompass(UIRect pStrip, Transform pPlayer, CWorld pWorld)
+    {
+        var node = pStrip.SceneObject;
+        var band = node.GetComponent<Image>() ?? node.AddComponent<Image>();
+        band.RaycastTarget = false;
+        band.Color = Color.White;
+        band.Material = new Material("UI/Compass", "Compass band") { MainTexture = CompassBand() };
+        var bed = Icon(node, "Bed icon", bedIconColour);
+        var flag = Icon(node, "Flag icon", flagIconColour);
+        // Set up while switched off, so the compass starts with its pieces in place.
+        bool active = node.ActiveSelf;
+        node.SetActive(false);
+        var compass = node.AddComponent<CCompass>();
+        compass.image = band;
+        compass.bedIcon = bed.SceneObject;
+        compass.bedIconRect = bed;
+        compass.flagIcon = flag.SceneObject;
+        compass.flagIconRect = flag;
+        compass.player = pPlayer;
+        compass.world = pWorld;
+        node.SetActive(active);
+        return compass;
+    }
+
+    // The heading band, one pixel a degree: a dim strip with a tick every 15 degrees and a tall one every 90.
+    const int C_BAND_HEIGHT = 8;
+    const int C_MINOR_TICK = 15;
+    const int C_MAJOR_TICK = 90;
+    static readonly Color32 bandBack = new(0, 0, 0, 90);
+    static readonly Color32 bandTick = new(255, 255, 255, 160);
+    static readonly Color32 bandMajor = new(255, 230, 150, 255);
+
+    static Texture2D CompassBand()
+    {
+        var band = new Texture2D(360, C_BAND_HEIGHT, "Compass band");
+        for (int x = 0; x < band.Width; x++)
+            for (int y = 0; y < band.Height; y++)
+            {
+                bool major = x % C_MAJOR_TICK == 0;
+                bool tick = x % C_MINOR_TICK == 0 && y >= C_BAND_HEIGHT / 2;
+                band.SetPixel(x, y, major ? bandMajor : tick ? bandTick : bandBack);
+            }
+        band.Apply();
+        return band;
+    }
+
+    // Until the icon pictures come with the HUD's art, the marks are coloured squares.
+    static readonly Color bedIconColour = new(0.85f, 0.2f, 0.2f);
+    static readonly Color flagIconColour = new(0.25f, 0.45f, 0.95f);
+
+    static UIRect Icon(SceneObject pStrip, string pName, Color pColour)
+    {
+        var node = pStrip.CreateChild(pName);
+        var rect = UIRect.Of(node);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = compassIconSize;
+        var image = node.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = pColour;
+        return rect;
     }
 }
 

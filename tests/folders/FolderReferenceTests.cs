@@ -34,21 +34,15 @@ public sealed class FolderReferenceTests
     [Fact]
     public void No_source_names_a_type_its_row_does_not_allow()
     {
-        var found = FindBreaches(SourceTree.Shared);
-        var pending = FolderTable.Pending.ToHashSet();
-        var breaches = found.Where(b => !pending.Contains((b.File, b.Type))).Select(b => b.Message).ToList();
+        var breaches = FindBreaches(SourceTree.Shared).Select(b => b.Message).ToList();
         Assert.True(breaches.Count == 0, string.Join("\n", breaches));
-
-        var settled = pending.Except(found.Select(b => (b.File, b.Type))).ToList();
-        Assert.True(settled.Count == 0,
-            $"these entries of {nameof(FolderTable.Pending)} in {TableFile} hold no more; remove them: {string.Join(", ", settled)}");
     }
 
     [Fact]
     public void A_reference_to_a_folder_the_row_leaves_out_is_found_and_named()
     {
         // world may use nothing of storage; storage may use the world; a hub is named freely.
-        var tree = Fixture(
+        var tree = SourceTree.Fixture(
             ("game/world/chunks/CChunk.cs", "public sealed class CChunk { CWorldFolder? folder; CGrimhold? game; }"),
             ("game/storage/service/CWorldFolder.cs", "public sealed class CWorldFolder { CChunk? chunk; }"),
             ("game/flow/CGrimhold.cs", "// CWorldFolder in a comment is no reference\npublic sealed class CGrimhold { string s = \"CChunk\"; }"));
@@ -89,26 +83,6 @@ public sealed class FolderReferenceTests
             }
         }
         return breaches;
-    }
-
-    static SourceTree Fixture(params (string Path, string Code)[] files)
-    {
-        var root = Path.Combine(Path.GetTempPath(), "grimhold-folders-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            foreach (var (path, code) in files)
-            {
-                var full = Path.Combine(root, path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllText(full, "namespace Grimhold;\n\n" + code + "\n");
-            }
-            Directory.CreateDirectory(Path.Combine(root, "framework"));
-            return new SourceTree(root);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
     }
 }
 

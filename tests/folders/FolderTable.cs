@@ -6,7 +6,7 @@ namespace Tests.Folders;
 /// decide (engine, framework, game, desktop, host), so a row lists only folders of its own project.
 /// Each folder's README says the same in its "may use" line.
 /// </summary>
-public static partial class FolderTable
+public static class FolderTable
 {
     /// <summary>A folder, the folders it may use, why, and single types of other folders it may name (narrow seams).</summary>
     public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null);

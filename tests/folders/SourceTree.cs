@@ -48,6 +48,27 @@ public sealed partial class SourceTree
         throw new InvalidOperationException("repository not found");
     }
 
+    /// <summary>A tree of the given files (paths under the repository), read from a temporary folder.</summary>
+    public static SourceTree Fixture(params (string Path, string Code)[] files)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "grimhold-folders-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var (path, code) in files)
+            {
+                var full = Path.Combine(root, path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, "namespace Grimhold;\n\n" + code + "\n");
+            }
+            Directory.CreateDirectory(Path.Combine(root, "framework"));
+            return new SourceTree(root);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     /// <summary>The identifiers a file's code names (a superset of the types it refers to).</summary>
     public static IEnumerable<string> Identifiers(SourceFile file) =>
         Identifier().Matches(file.Code).Select(m => m.Value).Distinct();

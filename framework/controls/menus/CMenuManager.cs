@@ -79,6 +79,9 @@ public abstract partial class CMenuManager : CExtendedBehaviour
 
     public bool IsPaused => isPaused;
 
+    /// <summary>Init has registered the menus.</summary>
+    public bool IsInited => isInited;
+
     /// <summary>The menu a game menu returns to.</summary>
     public abstract int GetBaseMenuId();
 
@@ -187,7 +190,7 @@ public abstract partial class CMenuManager : CExtendedBehaviour
         if (!CanOpenMenu(menu))
             return menu;
         if (reportedStates.TryGetValue(pId, out int state))
-            Constant.changeState(state);
+            Constant.instance?.changeState(state);
         Push(new CMenuAction(true, pPlayAnim, menu));
         SetScreenTallix(menu.GetMenuString());
         return menu;

@@ -7,17 +7,10 @@ public sealed class CSerializedPlayer : JsonSerializableBase
 {
     public const int BOTTOM_BAR_SLOTS = 7;
 
-    public float x;
-    public float y;
-    public float z;
-    public float rx;
-    public float ry;
-    public float rz;
-    public float rw;
-    public float crx;
-    public float cry;
-    public float crz;
-    public float crw;
+    // One key per component, in this order: the position, the body's and the camera's rotations.
+    public float x, y, z;
+    public float rx, ry, rz, rw;
+    public float crx, cry, crz, crw;
     public short health;
     public short food;
     public short armor;

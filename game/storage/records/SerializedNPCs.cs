@@ -9,16 +9,10 @@ public sealed class CSerializedNPC
     public short health;
     public short armor;
     public EMovingState state;
-    public float x;
-    public float y;
-    public float z;
-    public float rx;
-    public float ry;
-    public float rz;
-    public float rw;
-    public float vx;
-    public float vy;
-    public float vz;
+    // One key per component, in this order: the position, the rotation, the velocity.
+    public float x, y, z;
+    public float rx, ry, rz, rw;
+    public float vx, vy, vz;
     public bool climb;
 
     public Vector3 position { get => new(x, y, z); set => (x, y, z) = value; }

@@ -7,8 +7,23 @@ public sealed partial class CStorage
 {
     public const string LOCK_FILE = "lock";
 
-    IDisposable? heldLock;
-    string heldLockPath = "";
+    // The lock of the open world, and one whose release still waits on the worker behind the last saves.
+    HeldLock? heldLock;
+    HeldLock? closingLock;
+
+    sealed class HeldLock
+    {
+        public readonly IDisposable handle;
+        public string path;
+        public bool released;
+        public bool kept;
+
+        public HeldLock(IDisposable handle, string path)
+        {
+            this.handle = handle;
+            this.path = path;
+        }
+    }
 
     /// <summary>
     /// Makes the saved world of that name (an exact spelling first, else any case) the one saved into and
@@ -78,8 +93,23 @@ public sealed partial class CStorage
     {
         reason = "";
         string path = folder + LOCK_FILE;
-        if (heldLock != null && heldLockPath == path)
+        if (heldLock != null && heldLock.path == path)
             return true;
+        // The world was just left and is opened again: its lock is still ours, so it is kept, not taken anew.
+        if (closingLock is { } closing && closing.path == path)
+        {
+            lock (closing)
+            {
+                if (!closing.released)
+                {
+                    closing.kept = true;
+                    closingLock = null;
+                    ReleaseLock();
+                    heldLock = new HeldLock(closing.handle, path);
+                    return true;
+                }
+            }
+        }
         IDisposable taken;
         try
         {
@@ -96,8 +126,7 @@ public sealed partial class CStorage
             return false;
         }
         ReleaseLock();
-        heldLock = taken;
-        heldLockPath = path;
+        heldLock = new HeldLock(taken, path);
         return true;
     }
 
@@ -109,16 +138,55 @@ public sealed partial class CStorage
     {
         var held = heldLock;
         heldLock = null;
-        heldLockPath = "";
-        if (held != null)
-            threadManager.InvokeAsync(_ => held.Dispose(), null);
+        if (held == null)
+            return;
+        closingLock = held;
+        threadManager.InvokeAsync(_ =>
+        {
+            lock (held)
+            {
+                if (held.kept)
+                    return;
+                held.released = true;
+                held.handle.Dispose();
+            }
+        }, null);
     }
 
     void ReleaseLock()
     {
-        heldLock?.Dispose();
+        heldLock?.handle.Dispose();
         heldLock = null;
-        heldLockPath = "";
+    }
+
+    /// <summary>True when another game holds the world folder's lock (a folder never opened since has no lock file).</summary>
+    bool HeldElsewhere(string folder)
+    {
+        string path = folder + LOCK_FILE;
+        if (!files.FileExists(path) || heldLock?.path == path || (closingLock is { } closing && closing.path == path && !Released(closing)))
+            return false;
+        try
+        {
+            files.Lock(path).Dispose();
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    static bool Released(HeldLock held)
+    {
+        lock (held)
+            return held.released;
+    }
+
+    // A rename moves the lock file with the folder; the held lock follows it.
+    void LockMoved(string oldFolder, string newFolder)
+    {
+        if (heldLock is { } held && held.path == oldFolder + LOCK_FILE)
+            held.path = newFolder + LOCK_FILE;
     }
 
     // With the lock held nobody else writes here: a temporary file is what a killed writer left.

@@ -136,6 +136,11 @@ public sealed partial class CStorage
             Log.Error("Cannot remove " + name + " (the world folder is a link)");
             return false;
         }
+        if (HeldElsewhere(path + "/"))
+        {
+            Log.Error("Cannot remove " + name + " (it is open in another game)");
+            return false;
+        }
         if (!TrashUsable())
         {
             Log.Error("Cannot remove " + name + " (the trash folder " + TrashRoot + " is a link; it is left alone)");
@@ -262,6 +267,7 @@ public sealed partial class CStorage
             files.MoveDirectory(oldPath.TrimEnd('/'), newPath.TrimEnd('/'));
             FlushFolder(SavesRoot);
             args.folder.MovedTo(args.newName, newPath);
+            LockMoved(oldPath, newPath);
             if (ReferenceEquals(current, args.folder))
                 SetFileNames(newPath);
         }

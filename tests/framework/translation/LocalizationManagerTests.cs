@@ -24,7 +24,8 @@ public sealed class LocalizationManagerTests : DataFolderTest
     public void The_first_language_follows_the_channel_and_is_stored(string channel, string language, string shown)
     {
         Lang("share=分享=Share\n");
-        Constant.Channel = channel;
+        Channel.Bridge();
+        Channel.Substitute.channelName = channel;
 
         var lm = LocalizationManager.GetInstance;
 
@@ -39,7 +40,8 @@ public sealed class LocalizationManagerTests : DataFolderTest
     {
         Lang("share=分享=Share");
         Preferences.SetString("lang", "en");
-        Constant.Channel = "huawei";
+        Channel.Bridge();
+        Channel.Substitute.channelName = "huawei";
 
         var lm = LocalizationManager.GetInstance;
         Assert.Equal("Share", lm.GetValue("share"));

@@ -17,7 +17,11 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
 
     readonly FlowRig rig;
 
-    public LoadCheckTests() => rig = new FlowRig(fakeDisk: false);
+    public LoadCheckTests()
+    {
+        rig = new FlowRig(fakeDisk: false);
+        FlowRig.NoCreatures();
+    }
 
     string Folder => rig.SaveFolder(Name);
 
@@ -183,5 +187,20 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
         Assert.Contains("cannot be made", c!.refusal);
         Assert.Equal("in the way", File.ReadAllText(Path.Combine(DataFolder, CStorage.SAVES_FOLDER)));
+    }
+
+    [Fact]
+    public void A_world_left_and_opened_again_at_once_is_still_this_games_own()
+    {
+        var c = rig.NewStandingWorld(Name);
+        c.playerTransform!.Position = SavedAt;
+        c.GoToMainMenu();
+        // No wait for the worker: the lock's release is still queued behind the last saves.
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        var other = new CStorage(new GameTests.Storage.ManualWorker(), CDiskFileSystem.Instance, DataFolder);
+        Assert.False(other.OpenWorld(Name, true, out var reason));
+        Assert.Equal("it is open in another game", reason);
     }
 }

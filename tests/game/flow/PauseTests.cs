@@ -12,6 +12,8 @@ public sealed class PauseTests : Tests.EngineTest
     public PauseTests()
     {
         rig = new FlowRig();
+        // The bricks below are placed by the terrain's heights, which creatures' draws would shift.
+        FlowRig.NoCreatures();
         c = rig.EnterNew("paused");
         trace = Trace.Install(c);
         FlowRig.RunToStanding();
@@ -41,18 +43,19 @@ public sealed class PauseTests : Tests.EngineTest
     [Fact]
     public void ClosingTheLastPopupUnderAnOpenMenuResumesButKeepsTheMoverFrozen()
     {
-        var menus = c.menuManager!;
-        menus.OpenMenu(3, false, true);
-        menus.OpenPopup(7);
+        var menus = GameTests.UI.GameMenus.Install(c, [EGameMenuId.Options], [EGameMenuId.Popup_Health]);
+        FlowRig.Step();
+        menus.OpenMenu((int)EGameMenuId.Options, false, true);
+        menus.OpenPopup((int)EGameMenuId.Popup_Health, false, true);
         Assert.True(c.paused);
-        menus.ClosePopup(7);
+        menus.CloseCurrentMenu();
         Assert.False(c.paused);
         Assert.False(c.npcManager!.paused);
         Assert.True(c.firstPersonController!.Enabled);
         Assert.False(c.firstPersonController.enabledMove);
 
         // The last menu closing resumes a game already running: the player can move again.
-        menus.CloseMenu(3, true);
+        menus.CloseMenu((int)EGameMenuId.Options, true);
         Assert.True(c.firstPersonController.enabledMove);
     }
 
@@ -67,7 +70,7 @@ public sealed class PauseTests : Tests.EngineTest
         Assert.False(c.firstPersonController.enabledMove);
         // A finger put down behind the menu is tracked, then forgotten when the last menu closes.
         var touch = c.firstPersonController.touchController;
-        InputFeed.Touch(2, new System.Numerics.Vector2(300, 300), TouchPhase.Began);
+        InputFeed.Touch(2, new System.Numerics.Vector2(900, 600), TouchPhase.Began);
         FlowRig.Step();
         Assert.Equal(2, touch.trackedFinger);
         c.chestMenu.Close();
@@ -77,7 +80,7 @@ public sealed class PauseTests : Tests.EngineTest
         FlowRig.Step();
         Assert.Equal(5, touch.trackedFinger);
         InputFeed.Touch(5, new System.Numerics.Vector2(10, 10), TouchPhase.Ended);
-        InputFeed.Touch(2, new System.Numerics.Vector2(300, 300), TouchPhase.Ended);
+        InputFeed.Touch(2, new System.Numerics.Vector2(900, 600), TouchPhase.Ended);
         FlowRig.Step();
 
         // Resuming from a pause while a non-pausing menu is open keeps the freeze.
@@ -95,7 +98,7 @@ public sealed class PauseTests : Tests.EngineTest
         c.crossMenu!.Open();
         c.playerManager!.OnPlayerDead();
         Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
-        Assert.Equal(new[] { CInGameMenuManager.InGame_Death }, c.menuManager!.openMenus);
+        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
         Assert.True(c.paused);
         Assert.Equal(CAutosaveController.ESavingState.None, c.autosaveController!.savingState);
         FlowRig.WaitForSaves();
@@ -103,7 +106,7 @@ public sealed class PauseTests : Tests.EngineTest
 
         trace.calls.Clear();
         c.playerManager.Respawn();
-        Assert.Empty(c.menuManager.openMenus);
+        Assert.Equal(0, c.menuManager.GetActualMenuId());
         Assert.True(c.paused);   // closing the death menu resumed, the restart paused again
         Assert.True(c.loadingScreen!.IsShown);
         for (int i = 0; i < 30 && c.paused; i++)
@@ -115,7 +118,8 @@ public sealed class PauseTests : Tests.EngineTest
         Assert.Equal(new[] { "day stop", "day start", "autosave start, paused True", "npcs pause False" }, order.SkipWhile(s => s == "npcs pause False").ToArray());
         Assert.Contains("player init True True", trace.calls);
         Assert.Contains("npcs ignore 0.5", trace.calls);
-        Assert.Equal(new[] { 2, 5 }, Constant.States);
+        // The cross screen's page shares menu id 1 with the options (4); the death page is 3.
+        Assert.Equal(new[] { 2, 4, 3, 5 }, Tests.Channel.States);
         Assert.False(c.playerManager.dead);
     }
 

@@ -57,11 +57,17 @@ public sealed class StartupTests : Tests.EngineTest
             "hud unlock", "hud state", "day start", "npcs pause False", "autosave start, paused False",
         }, trace.calls);
         Assert.False(c.loadingScreen.IsShown);
-        Assert.True(c.hudMenu!.hudVisible && !c.hudMenu.locked);
+        var hud = c.hudMenu!;
+        Assert.NotEmpty(hud.hudObjects);
+        // Unlocked again, and each object shows as it did before the start-up hid it.
+        Assert.DoesNotContain(hud.hudObjectsState, CUIHud.IsLocked);
+        for (int i = 0; i < hud.hudObjects.Length; i++)
+            Assert.Equal(hud.hudObjectsState[i] == CUIHud.EVisibleState.Visible, hud.hudObjects[i].ActiveSelf);
+        Assert.Contains(hud.hudObjects, o => o.ActiveSelf);
         Assert.True(c.firstPersonController.enabledMove && c.firstPersonController.Enabled);
         Assert.Equal(CAutosaveController.ESavingState.Waiting, c.autosaveController!.savingState);
         Assert.True(c.chunkRecycler!.streaming);
-        Assert.Equal(new[] { 2 }, Constant.States);
+        Assert.Equal(new[] { 2 }, Tests.Channel.States);
         Assert.Equal(c.world!.GetHighestBlockHeight(0, 0) + 1, (int)c.playerTransform!.Position.Y);
         Assert.Empty(c.world.chunksToUpdate);
 

@@ -26,6 +26,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     public void PlayLeaveAndLoadFindTheSameChunksAndRecords()
     {
         var rig = new FlowRig(fakeDisk: false);
+        FlowRig.NoCreatures();
         var c = rig.NewStandingWorld("round");
         FlowRig.Step(30);
         var world = c.world!;
@@ -77,7 +78,8 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         Assert.NotEmpty(loaded);
         foreach (var (origin, content) in loaded)
             Assert.True(cells.TryGetValue(origin, out var before) && before == content, "chunk " + origin);
-        Assert.Equal(new[] { 2, 2 }, Constant.States);
+        // 1: the main menu's base page between the two worlds.
+        Assert.Equal(new[] { 2, 1, 2 }, Tests.Channel.States);
     }
 
     [Fact]
@@ -124,7 +126,8 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
             FlowRig.Step();
         Assert.False(c.paused);
         Assert.False(c.playerManager!.dead);
-        Assert.Equal(new[] { 2, 2, 5 }, Constant.States);
+        // 1: the main menu's base page between the two worlds.
+        Assert.Equal(new[] { 2, 1, 2, 5 }, Tests.Channel.States);
     }
 
     [Fact]

@@ -72,6 +72,9 @@ public sealed class ScriptedStorage : IStorage
     public readonly Dictionary<CPosition3, bool> stored = new();
     public readonly HashSet<CPosition3> broken = new();
     public readonly List<CPosition3> loads = new();
+    public readonly List<CPosition3> setAside = new();
+
+    public void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition) => setAside.Add(pChunkPosition);
 
     public bool LoadChunkFromSave(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod)
     {

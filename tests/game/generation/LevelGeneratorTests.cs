@@ -121,6 +121,21 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
+    public void APlainColumnWithADamagedStoredFileSetsItAsideAndIsLaidAgain()
+    {
+        var f = new GenerationFixture();
+        var storage = new ScriptedStorage();
+        storage.broken.Add(CPosition3.zero);
+        f.world.storage = storage;
+        f.world.gameMode = CGrimhold.EGameMode.EditorMap;
+        f.world.allChunks2D[new CPosition2(0, 0)] = new List<GeneratorStatus> { GeneratorStatus.Generated };
+        var level = Make(f);
+        level.GeneratePlainVerticalChunks(0, 0, 1, false, EBlockType.Ground, EBlockType.Grass);
+        Assert.Equal(new[] { CPosition3.zero }, storage.setAside);
+        Assert.Equal(EBlockType.Grass, f.Kind(1, 0, 1));
+    }
+
+    [Fact]
     public void WallsStandOneChunkBeyondTheBounds()
     {
         var f = new GenerationFixture();

@@ -163,3 +163,49 @@ public class PlayerDeathTests : EngineTest
         Assert.False(look.bodyAnimator!.GetBool(CDeadLook.C_DEAD_PARAMETER));
     }
 }
+
+public class PlayerCameraEffectsTests : EngineTest
+{
+    [Fact]
+    public void A_hit_shakes_the_camera_and_the_dead_player_s_camera_stays_still()
+    {
+        var rig = new PlayerRig().Floor();
+        var shaker = rig.camera.SceneObject.Transform.Parent!.SceneObject.GetComponent<OrvoEngine.CCameraShaker>()!;
+        rig.player.cameraEffects = new CPlayerCameraEffects(shaker);
+        rig.player.Init(false, false);
+        rig.player.GetDamage(new DamageInfo(10, EWeaponType.Sword, 0), false);
+        Assert.Single(shaker.shakeOffsets);
+        rig.player.GetDamage(new DamageInfo(100, EWeaponType.Sword, 0), false);
+        Assert.False(shaker.Enabled);
+        Assert.Empty(shaker.shakeOffsets);
+        rig.player.Respawn();
+        Assert.True(shaker.Enabled);
+    }
+}
+
+public class PlayerTriggerTests : EngineTest
+{
+    sealed class Hostile : Behaviour, IHostileToPlayer
+    {
+        public Vector3? lookedAt;
+
+        public void SetLookingDirection(Vector3 pTarget) => lookedAt = pTarget;
+    }
+
+    [Fact]
+    public void A_hostile_creature_touching_the_player_turns_to_it()
+    {
+        var rig = new PlayerRig().Floor();
+        var creature = new SceneObject("Creature");
+        creature.Transform.Position = new Vector3(8, 1.5f, 5);
+        creature.AddComponent<SphereCollider>().Radius = 0.4f;
+        var body = creature.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var hostile = creature.AddComponent<Hostile>();
+        Step(2);
+        Assert.Null(hostile.lookedAt);
+        body.Velocity = new Vector3(-3, 0, 0);
+        Step(40);
+        Assert.Equal(rig.player.Transform.Position.X, hostile.lookedAt!.Value.X, 1);
+    }
+}

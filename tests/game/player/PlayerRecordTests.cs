@@ -32,7 +32,7 @@ public sealed class PlayerRecordTests : Tests.EngineTest
         Assert.Equal(new Vector3(2.5f, 41f, -1.5f), loaded.Transform.Position);
         Assert.True(Quaternion.Dot(turned, loaded.Transform.Rotation) > 0.9999f);
         Assert.True(Quaternion.Dot(look, loaded.cameraTransform!.Rotation) > 0.9999f);
-        Assert.Equal("37", again.hudMenu!.healthText);
+        Assert.Equal("37", again.hudMenu!.healthText!.Content);
     }
 
     [Fact]

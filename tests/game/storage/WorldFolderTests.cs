@@ -39,6 +39,9 @@ public sealed class WorldFolderTests : Tests.DataFolderTest
         Assert.False(second.OpenWorld("alpha", true, out _));
         worker.Run();
         Assert.True(second.OpenWorld("alpha", true, out reason), reason);
+        // Nor is a world another game plays deleted under it.
+        Assert.False(first.DeleteSave("alpha", true));
+        Assert.True(File.Exists(Path.Combine(Folder("alpha"), "world")));
     }
 
     [Fact]

@@ -24,3 +24,16 @@ public sealed class GameTooltipTests : Tests.EngineTest
         Assert.Contains(UISystem.Instance.DrawList.Quads.ToArray(), q => q.Text == "床");
     }
 }
+
+public sealed class UIAtlasTests : Tests.EngineTest
+{
+    [Fact]
+    public void The_committed_atlas_is_what_the_generator_draws_and_every_sprite_lies_inside_it()
+    {
+        var file = Resources.FindFile(CUIAtlas.C_PATH, ".png");
+        Assert.NotNull(file);
+        Assert.Equal(UIAtlasGenerator.Program.Draw().EncodePng(), File.ReadAllBytes(file));
+        foreach (CUIAtlas.ESprite s in Enum.GetValues<CUIAtlas.ESprite>())
+            Assert.NotNull(CUIAtlas.Get(s));
+    }
+}

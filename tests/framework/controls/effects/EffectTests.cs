@@ -90,4 +90,37 @@ public sealed class EffectTests : EngineTest
         Step(10, 0.05f);
         Assert.Equal("HP 42", text.Content);
     }
+
+    [Fact]
+    public void A_burst_played_again_while_its_copies_fly_gets_new_copies_and_landed_ones_are_reused()
+    {
+        var source = new SceneObject("coin").AddComponent<Image>();
+        var obj = new SceneObject("effects");
+        obj.SetActive(false);
+        var fx = obj.AddComponent<CUIEffects>();
+        var from = new SceneObject("from").Transform;
+        var to = new SceneObject("to").Transform;
+        to.Position = new System.Numerics.Vector3(100, 50, 0);
+        fx.playTweenParticles = true;
+        fx.particleTypes = new[]
+        {
+            new CUIEffects.ParticleType
+            {
+                sourceImageToPool = source, localPoolSize = 3, fromPosition = from, toPosition = to,
+                particlesHolder = obj.Transform, tweenEffect = CUIEffects.Effect.tweenStraight, tweenTime = 0.5f,
+            },
+        };
+        obj.SetActive(true);
+        Step(1);
+        Assert.Equal(3, fx.ParticlesOf(0).Count);
+        fx.PlayTweenParticles();
+        fx.PlayTweenParticles();
+        Assert.Equal(6, fx.ParticlesOf(0).Count);
+        Assert.All(fx.ParticlesOf(0), p => Assert.True(p.Tweening));
+        Step(60, 0.02f);
+        Assert.All(fx.ParticlesOf(0), p => Assert.False(p.Tweening || p.ObjectToPool.ActiveSelf));
+        fx.PlayTweenParticles();
+        Assert.Equal(6, fx.ParticlesOf(0).Count);
+        Assert.Equal(3, fx.ParticlesOf(0).Count(p => p.Tweening));
+    }
 }

@@ -75,7 +75,7 @@ public sealed class MenuManagerTests : EngineTest
         Assert.Equal(0, m.QueuedActionCount);
         // Processing the empty stack tells that no menu is open; nothing opened.
         Assert.Equal(new[] { "all closed" }, rig.Log);
-        Assert.Equal(new[] { 7 }, global::Platform.Constant.States);
+        Assert.Equal(new[] { 7 }, Tests.Channel.States);
         Assert.Null(m.OpenMenu(99, false, true));
         Assert.Contains(Log.Entries, e => e.Message == "Menu s id 99 nebylo nalezeno v databázi");
     }
@@ -143,5 +143,22 @@ public sealed class MenuManagerTests : EngineTest
         Assert.Empty(rig.Log);
         m.CloseMenu(4, true);
         Assert.Equal(new[] { "first opened", "closed 4@0", "all closed" }, rig.Log);
+    }
+
+    [Fact]
+    public void A_menu_shown_through_its_canvas_keeps_its_object_on()
+    {
+        var rig = new MenuRig();
+        var menu = rig.Menu(1);
+        menu.useSetActive = false;
+        var canvas = menu.SceneObject.AddComponent<Canvas>();
+        var m = rig.Init();
+        Assert.False(canvas.Enabled);
+        Assert.True(menu.SceneObject.ActiveSelf);
+        m.OpenMenu(1, false, true);
+        Assert.True(canvas.Enabled);
+        m.CloseMenu(1, true);
+        Assert.False(canvas.Enabled);
+        Assert.True(menu.SceneObject.ActiveSelf);
     }
 }

@@ -64,6 +64,7 @@ internal sealed class MenuRig
 
     public MenuRig()
     {
+        Tests.Channel.Bridge();
         var canvas = new SceneObject("ui").AddComponent<Canvas>();
         var obj = new SceneObject("manager");
         obj.Transform.SetParent(canvas.Transform, false);

@@ -95,3 +95,34 @@ public sealed class WidgetTests : EngineTest
         Assert.Equal(1, b.activeBookmark);
     }
 }
+
+public sealed class UISoundTests : EngineTest
+{
+    sealed class Sound : CUISoundBase
+    {
+        public override OrvoEngine.Audio.CSoundManagerBase? GetSoundManager() => FrameworkTests.Audio.TestSoundManager.current;
+    }
+
+    [Theory]
+    [InlineData(true, false, true, "ok")]       // an interactable button plays its click
+    [InlineData(false, true, true, "error")]    // a disabled one plays the error clip
+    [InlineData(false, false, true, "")]        // a disabled one without an error clip is silent
+    [InlineData(true, false, false, "ok ok")]   // a button with a toggle plays twice
+    public void A_click_plays_by_the_buttons_state(bool interactable, bool withError, bool noToggle, string expected)
+    {
+        FrameworkTests.Audio.SoundFixture.Manager();
+        var obj = new SceneObject("button");
+        obj.SetActive(false);
+        obj.AddComponent<Button>().Interactable = interactable;
+        if (!noToggle)
+            obj.AddComponent<Toggle>();
+        var s = obj.AddComponent<Sound>();
+        s.clickSoundOk = FrameworkTests.Audio.SoundFixture.Effect(1, FrameworkTests.Audio.SoundFixture.Clip("ok", 0.1f));
+        if (withError)
+            s.clickSoundError = FrameworkTests.Audio.SoundFixture.Effect(2, FrameworkTests.Audio.SoundFixture.Clip("error", 0.1f));
+        obj.SetActive(true);
+        global::Engine.Audio.ClearPlays();
+        s.OnPointerClick(new PointerEvent());
+        Assert.Equal(expected, string.Join(' ', global::Engine.Audio.Plays.Select(p => p.Clip.Name)));
+    }
+}

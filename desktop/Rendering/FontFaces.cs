@@ -1,0 +1,126 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Raylib_cs;
+
+namespace Grimhold.Desktop;
+
+/// <summary>
+/// The window's fonts: Chinese characters and the rest come from two system fonts, since the fonts that hold
+/// Chinese often lack Latin letters and the other way round; each font is made again only when a text brings
+/// characters it lacks. Without a font file, the window library's own font (Latin only).
+/// </summary>
+sealed class FontFaces : IDisposable
+{
+    const int FONT_SIZE = 48;
+
+    // From here on the scripts of East Asia; below, Latin and its neighbours.
+    const int FIRST_EAST_ASIAN = 0x2E80;
+
+    // Single-font files only: the window library reads the first font of a file, and collections (.ttc) start with a header instead.
+    static readonly string[] latinFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    };
+
+    static readonly string[] eastAsianFiles =
+    {
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "C:/Windows/Fonts/simhei.ttf",
+    };
+
+    public sealed class Face
+    {
+        public readonly string? File;
+        public readonly SortedSet<int> Codepoints = new();
+        public Font Font = Raylib.GetFontDefault();
+        public bool Own;
+
+        public Face(string? file) => File = file;
+    }
+
+    readonly Face latin = new(latinFiles.FirstOrDefault(File.Exists));
+    readonly Face eastAsian = new(eastAsianFiles.FirstOrDefault(File.Exists));
+    bool warned;
+
+    /// <summary>Cuts the text into runs by the font that draws them, growing each font's characters as needed.</summary>
+    public void Split(string text, List<(Face Face, string Text)> runs)
+    {
+        runs.Clear();
+        var current = new StringBuilder();
+        Face? face = null;
+        bool latinGrew = false, eastGrew = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            int width = 1;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                width = 2;
+            }
+            if (cp >= FIRST_EAST_ASIAN && eastAsian.File is null && !warned)
+            {
+                warned = true;
+                Log.Warning("No font for Chinese characters was found: Chinese texts cannot be shown.");
+            }
+            var f = cp >= FIRST_EAST_ASIAN && eastAsian.File is not null ? eastAsian : latin;
+            if (f == eastAsian)
+                eastGrew |= f.Codepoints.Add(cp);
+            else
+                latinGrew |= f.Codepoints.Add(cp);
+            if (face is not null && f != face)
+            {
+                runs.Add((face, current.ToString()));
+                current.Clear();
+            }
+            face = f;
+            current.Append(text, i, width);
+            i += width - 1;
+        }
+        if (face is not null)
+            runs.Add((face, current.ToString()));
+        if (latinGrew || !latin.Own)
+            Load(latin, true);
+        if (eastGrew)
+            Load(eastAsian, false);
+
+    }
+
+    static void Load(Face face, bool withAscii)
+    {
+        if (face.File is null)
+            return;
+        if (withAscii)
+            for (int c = 32; c < 127; c++)
+                face.Codepoints.Add(c);
+        if (face.Own)
+            Raylib.UnloadFont(face.Font);
+        var list = face.Codepoints.ToArray();
+        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, list, list.Length);
+        face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        if (!face.Own)
+        {
+            Log.Warning($"Font {face.File} could not be read; the overlay uses the built-in font.");
+            face.Font = Raylib.GetFontDefault();
+        }
+        else
+            Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+    }
+
+
+    public void Dispose()
+    {
+        foreach (var face in new[] { latin, eastAsian })
+            if (face.Own)
+            {
+                Raylib.UnloadFont(face.Font);
+                face.Own = false;
+            }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Grimhold.Desktop;
+
+/// <summary>
+/// Draws the UI over the 3D view: the engine's draw list of every active canvas (textured and plain quads, texts in
+/// their boxes with the shared fonts, each clipped to its rectangle), then the immediate pass's textures (a fade),
+/// nearest last. Texts are cut into font runs once per distinct text.
+/// </summary>
+sealed class UIRenderer
+{
+    const int MAX_CACHED_TEXTS = 1024;
+    const float SPACING = 1f;
+
+    readonly FontFaces fonts;
+    readonly GpuCache cache;
+    readonly Dictionary<string, List<(FontFaces.Face Face, string Text)>> runsByText = new(StringComparer.Ordinal);
+    readonly List<GuiTexture> gui = new();
+    Rect currentClip;
+    bool clipping;
+
+    public UIRenderer(FontFaces fonts, GpuCache cache)
+    {
+        this.fonts = fonts;
+        this.cache = cache;
+    }
+
+    public void Draw(int width, int height)
+    {
+        UISystem.Instance.EnsureLayout();
+        var quads = UISystem.Instance.DrawList.Quads;
+        var whole = new Rect(0f, 0f, width, height);
+        clipping = false;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Color.A <= 0f)
+                continue;
+            Clip(q.Clip, whole, height);
+            if (q.Text is not null)
+                DrawText(q, height);
+            else
+                DrawQuad(q, height);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (clipping)
+            Raylib.EndScissorMode();
+        clipping = false;
+        DrawGui(height);
+    }
+
+    void Clip(Rect clip, Rect whole, int height)
+    {
+        bool needed = clip.X > whole.X || clip.Y > whole.Y || clip.XMax < whole.XMax || clip.YMax < whole.YMax;
+        if (needed == clipping && (!needed || clip == currentClip))
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (clipping)
+            Raylib.EndScissorMode();
+        clipping = needed;
+        currentClip = clip;
+        if (needed)
+            Raylib.BeginScissorMode((int)clip.X, (int)(height - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    void DrawQuad(in UIQuad q, int height)
+    {
+        uint texture = q.Texture is { } t && EngineObject.IsAlive(t) ? cache.Texture(t).Id : Rlgl.GetTextureIdDefault();
+        var uv = q.Texture is null ? new Rect(0f, 0f, 1f, 1f) : q.Uv;
+        var c = SceneRenderer.ToRl(q.Color);
+        // The engine's corners go bottom-left, top-left, top-right, bottom-right with y up; the window's y runs down.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(q.Corners[1], uv.X, uv.YMax, height);
+        Vertex(q.Corners[0], uv.X, uv.Y, height);
+        Vertex(q.Corners[3], uv.XMax, uv.Y, height);
+        Vertex(q.Corners[2], uv.XMax, uv.YMax, height);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, float u, float v, int height)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    void DrawText(in UIQuad q, int height)
+    {
+        if (!runsByText.TryGetValue(q.Text!, out var runs))
+        {
+            if (runsByText.Count >= MAX_CACHED_TEXTS)
+                runsByText.Clear();
+            runs = new List<(FontFaces.Face, string)>();
+            fonts.Split(q.Text!, runs);
+            runsByText[q.Text!] = runs;
+        }
+        float size = MathF.Max(1f, q.FontSize);
+        float total = 0f, tallest = size;
+        foreach (var (face, run) in runs)
+        {
+            var m = Raylib.MeasureTextEx(face.Font, run, size, SPACING);
+            total += m.X;
+            tallest = MathF.Max(tallest, m.Y);
+        }
+        var box = UIRect.Bounds(q.Corners);
+        var min = new Vector2(box.X, box.Y);
+        var max = new Vector2(box.XMax, box.YMax);
+        int column = (int)q.Alignment % 3, row = (int)q.Alignment / 3;
+        float x = column == 0 ? min.X : column == 1 ? (min.X + max.X - total) * 0.5f : max.X - total;
+        // Rows: upper, middle, lower; in window coordinates the top is height - max.Y.
+        float top = height - max.Y, bottom = height - min.Y;
+        float y = row == 0 ? top : row == 1 ? (top + bottom - tallest) * 0.5f : bottom - tallest;
+        var colour = SceneRenderer.ToRl(q.Color);
+        foreach (var (face, run) in runs)
+        {
+            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, SPACING, colour);
+            x += Raylib.MeasureTextEx(face.Font, run, size, SPACING).X;
+        }
+    }
+
+    void DrawGui(int height)
+    {
+        gui.Clear();
+        gui.AddRange(GuiPass.Items);
+        // Lower depth is nearer: drawn last.
+        gui.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var g in gui)
+        {
+            var tex = cache.Texture(g.Texture);
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var dst = new Rectangle(g.ScreenRect.X, height - g.ScreenRect.YMax, g.ScreenRect.Width, g.ScreenRect.Height);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(g.Tint));
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+// The HUD's layout, made in code: what it holds, where each piece sits, and which rectangles touch ignores.
+public partial class CUIHud
+{
+    public const string C_INVENTORY = "背包";
+    public const string C_PAUSE = "II";
+    public const string C_HEART = "血";
+    public const string C_BUILD = "建造";
+    public const string C_WEAPON = "攻击";
+    public const string C_JUMP = "跳";
+
+    const float C_SLOT = 84f;
+    const float C_ICON = 60f;
+    const float C_BAR_Y = 56f;
+    const float C_BUTTON = 84f;
+    const float C_SMALL_TEXT = 22f;
+    const float C_TOAST_STEP = 60f;
+    const int C_CROSSHAIR_PARTS = 4;
+
+    static readonly Color clear = new(1f, 1f, 1f, 0f);
+    static readonly Color stickColour = new(0f, 0f, 0f, 0.3f);
+    static readonly Color knobColour = new(1f, 1f, 1f, 0.5f);
+    static readonly Color stripColour = new(0f, 0f, 0f, 0.35f);
+    static readonly Color healthColour = new(0.85f, 0.15f, 0.15f, 1f);
+    static readonly Color foodColour = new(0.9f, 0.6f, 0.2f, 1f);
+    static readonly Color armorColour = new(0.6f, 0.65f, 0.7f, 1f);
+
+    public CUIBottomBarView? barView;
+    public Button? inventoryButton;
+    public Button? pauseButton;
+    public SceneObject? buildButton;
+    public SceneObject? weaponButton;
+    public CUIItemPickedManager? pickedItems;
+    public CHealthSlider? healthSlider;
+    public CInfoPlayerManager? infoPlayer;
+    public CPainHUD? painHud;
+    public CCrosshair? crosshair;
+    public CHudJoystick? joystick;
+    public CHudJumpButton? jumpButton;
+    public CHudFilter? filterImage;
+    public UIRect? compass;
+    public Text? clockText;
+
+    /// <summary>The rectangles a finger on them never digs, builds or turns the view through.</summary>
+    public readonly List<IScreenRectangle> controlRects = new();
+
+    /// <summary>The HUD under a canvas, filling it; the bar draws into its slots and taps select them.</summary>
+    public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera, CFilterController? pFilter)
+    {
+        var root = CUIScreens.Element(pCanvas, "HUD", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.SceneObject.SetActive(false);
+        var hud = root.SceneObject.AddComponent<CUIHud>();
+        var shown = new List<SceneObject>();
+
+        hud.filterImage = BuildFilter(root, pFilter);
+        hud.painHud = BuildPain(root, pCamera);
+
+        var bar = BuildBar(hud, root, pBar);
+        var inventory = CUIScreens.ButtonWith(root.Transform, "Inventory", C_INVENTORY, new Vector2(0.5f, 0f),
+            new Vector2(CBottomBarManager.C_BOTTOMBAR_ITEMS * C_SLOT / 2f + C_BUTTON * 0.75f, C_BAR_Y), new Vector2(C_BUTTON, C_BUTTON));
+        inventory.OnClick.AddListener(() => (pBar ?? CGameController.Instance?.bottomBar)?.ItemInventoryClick());
+        hud.inventoryButton = inventory;
+        hud.pauseButton = CUIScreens.ButtonWith(root.Transform, "Pause", C_PAUSE, Vector2.One, new Vector2(-56f, -56f), new Vector2(72f, 72f));
+        hud.pauseButton.OnClick.AddListener(hud.ButtonPausaMenuAction);
+        var heart = CUIScreens.ButtonWith(root.Transform, "Heart", C_HEART, Vector2.One, new Vector2(-140f, -56f), new Vector2(72f, 72f));
+        hud.heartButton = heart.SceneObject;
+        hud.buildButton = CUIScreens.ButtonWith(root.Transform, "Build", C_BUILD, new Vector2(1f, 0f), new Vector2(-250f, 120f), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
+        hud.weaponButton = CUIScreens.ButtonWith(root.Transform, "Weapon", C_WEAPON, new Vector2(1f, 0f), new Vector2(-250f, 230f), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
+        var jump = CUIScreens.ButtonWith(root.Transform, "Jump", C_JUMP, new Vector2(1f, 0f), new Vector2(-110f, 140f), new Vector2(140f, 140f));
+        hud.jumpButton = jump.SceneObject.AddComponent<CHudJumpButton>();
+        hud.joystick = BuildJoystick(root);
+
+        var vitals = BuildVitals(hud, root);
+        hud.compass = CUIScreens.Element(root.Transform, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(420f, 26f));
+        CUIScreens.Picture(hud.compass, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
+        var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 34f));
+        hud.clockText = CUIScreens.Label(clock.Transform, "Text", "", C_SMALL_TEXT);
+        hud.nightCaption = BuildNightCaption(root);
+        hud.healthSlider = BuildTargetSlider(root);
+        hud.crosshair = BuildCrosshair(root);
+        hud.pickedItems = BuildToasts(root);
+
+        shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystick.SceneObject,
+            vitals, hud.compass.SceneObject, clock.SceneObject]);
+        var hidden = new[] { hud.heartButton, hud.buildButton, hud.weaponButton, hud.healthSlider.SceneObject, hud.crosshair.SceneObject };
+        foreach (var h in hidden)
+            h.SetActive(false);
+        hud.hudObjects = [.. shown, .. hidden];
+        foreach (var control in new[] { bar, inventory.SceneObject, hud.pauseButton.SceneObject, hud.heartButton, hud.buildButton,
+                     hud.weaponButton, jump.SceneObject, hud.joystick.SceneObject })
+            hud.controlRects.Add(new UIScreenRectangle(UIRect.Of(control)));
+        root.SceneObject.SetActive(true);
+        return hud;
+    }
+
+    /// <summary>Touch tracking leaves every HUD control alone, so a tap on a button never also digs or builds.</summary>
+    public void IgnoreForTouch(CTouchController pTracker)
+    {
+        foreach (var r in controlRects)
+            if (!pTracker.uiObjectsToIgnore.Contains(r))
+                pTracker.uiObjectsToIgnore.Add(r);
+    }
+
+    static SceneObject BuildBar(CUIHud pHud, UIRect pRoot, CBottomBarManager? pBar)
+    {
+        const int n = CBottomBarManager.C_BOTTOMBAR_ITEMS;
+        var bar = CUIScreens.Element(pRoot.Transform, "Bottom bar", new Vector2(0.5f, 0f), new Vector2(0f, C_BAR_Y), new Vector2(n * C_SLOT, C_SLOT));
+        CUIScreens.Picture(bar, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        var view = bar.SceneObject.AddComponent<CUIBottomBarView>();
+        view.barItemFrames = new Image[n];
+        view.barItemImages = new Image[n];
+        view.barItemCounters = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            int index = i;
+            var slot = CUIScreens.Element(bar.Transform, "Slot " + i, new Vector2(0f, 0.5f), new Vector2(C_SLOT * (i + 0.5f), 0f), new Vector2(C_SLOT - 6f, C_SLOT - 6f));
+            view.barItemFrames[i] = CUIScreens.Picture(slot, CUIAtlas.ESprite.Frame, CUIBottomBarView.defaultFrame);
+            slot.SceneObject.AddComponent<Button>().OnClick.AddListener(() => (pBar ?? CGameController.Instance?.bottomBar)?.ItemClick(index));
+            var icon = CUIScreens.Element(slot.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(C_ICON, C_ICON));
+            var image = CUIScreens.Picture(icon, CUIAtlas.ESprite.White, clear);
+            image.RaycastTarget = false;
+            view.barItemImages[i] = image;
+            var count = CUIScreens.Element(slot.Transform, "Count", new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(40f, 24f));
+            var text = CUIScreens.Label(count.Transform, "Text", "", C_SMALL_TEXT);
+            text.Alignment = TextAnchor.LowerRight;
+            view.barItemCounters[i] = text;
+        }
+        pHud.barView = view;
+        if (pBar is not null)
+            pBar.view = view;
+        return bar.SceneObject;
+    }
+
+    static SceneObject BuildVitals(CUIHud pHud, UIRect pRoot)
+    {
+        var panel = CUIScreens.Element(pRoot.Transform, "Vitals", new Vector2(0f, 1f), new Vector2(170f, -40f), new Vector2(300f, 48f));
+        var info = panel.SceneObject.AddComponent<CInfoPlayerManager>();
+        (Transform icon, Text text) Vital(string name, float x, Color colour)
+        {
+            var icon = CUIScreens.Element(panel.Transform, name + " icon", new Vector2(0f, 0.5f), new Vector2(x + 18f, 0f), new Vector2(30f, 30f));
+            CUIScreens.Picture(icon, CUIAtlas.ESprite.White, colour).RaycastTarget = false;
+            var box = CUIScreens.Element(panel.Transform, name, new Vector2(0f, 0.5f), new Vector2(x + 62f, 0f), new Vector2(56f, 40f));
+            return (icon.Transform, CUIScreens.Label(box.Transform, "Text", "", C_SMALL_TEXT));
+        }
+        (info.healthIcon, pHud.healthText) = Vital("Health", 0f, healthColour);
+        (info.foodIcon, pHud.foodText) = Vital("Food", 100f, foodColour);
+        (info.armorIcon, pHud.armorText) = Vital("Armor", 200f, armorColour);
+        pHud.infoPlayer = info;
+        return panel.SceneObject;
+    }
+
+    static CHudJoystick BuildJoystick(UIRect pRoot)
+    {
+        var stick = CUIScreens.Element(pRoot.Transform, "Joystick", Vector2.Zero, new Vector2(160f, 160f), new Vector2(200f, 200f));
+        CUIScreens.Picture(stick, CUIAtlas.ESprite.Panel, stickColour);
+        var knob = CUIScreens.Element(stick.Transform, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        CUIScreens.Picture(knob, CUIAtlas.ESprite.Handle, knobColour).RaycastTarget = false;
+        var joystick = stick.SceneObject.AddComponent<CHudJoystick>();
+        joystick.knob = knob;
+        return joystick;
+    }
+
+    static CHealthSlider BuildTargetSlider(UIRect pRoot)
+    {
+        var bar = CUIScreens.Element(pRoot.Transform, "Target health", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(320f, 28f));
+        CUIScreens.Picture(bar, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
+        var fill = CUIScreens.Element(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.Stretch();
+        CUIScreens.Picture(fill, CUIAtlas.ESprite.Bar, healthColour).RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.MaxValue = 100f;
+        slider.FillRect = fill;
+        slider.Interactable = false;
+        var target = bar.SceneObject.AddComponent<CHealthSlider>();
+        target.slider = slider;
+        target.text = CUIScreens.Label(bar.Transform, "Text", "", C_SMALL_TEXT);
+        return target;
+    }
+
+    static CCrosshair BuildCrosshair(UIRect pRoot)
+    {
+        var holder = CUIScreens.Element(pRoot.Transform, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var crosshair = holder.SceneObject.AddComponent<CCrosshair>();
+        crosshair.parts = new CCrosshairPart[C_CROSSHAIR_PARTS];
+        for (int i = 0; i < C_CROSSHAIR_PARTS; i++)
+        {
+            // Four bars around the middle, each moving out along its own right direction.
+            float angle = i * 90f;
+            var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
+            var part = CUIScreens.Element(holder.Transform, "Part " + i, new Vector2(0.5f, 0.5f), dir * 14f, new Vector2(14f, 3f));
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+            CUIScreens.Picture(part, CUIAtlas.ESprite.White, Color.White).RaycastTarget = false;
+            crosshair.parts[i] = part.SceneObject.AddComponent<CCrosshairPart>();
+        }
+        return crosshair;
+    }
+
+    static CUIItemPickedManager BuildToasts(UIRect pRoot)
+    {
+        var holder = CUIScreens.Element(pRoot.Transform, "Picked items", new Vector2(0f, 0.5f), new Vector2(130f, -60f), new Vector2(200f, 50f));
+        var manager = holder.SceneObject.AddComponent<CUIItemPickedManager>();
+        manager.uiItems = new CUIItemPickedComponent[CUIItemPickedManager.C_TOASTS];
+        for (int i = 0; i < manager.uiItems.Length; i++)
+        {
+            var toast = CUIScreens.Element(holder.Transform, "Toast " + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 50f));
+            var c = toast.SceneObject.AddComponent<CUIItemPickedComponent>();
+            c.image = CUIScreens.Picture(toast, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+            c.image.RaycastTarget = false;
+            var icon = CUIScreens.Element(toast.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 40f));
+            c.itemImage = CUIScreens.Picture(icon, CUIAtlas.ESprite.White, Color.White);
+            c.itemImage.RaycastTarget = false;
+            c.itemText = CUIScreens.Label(toast.Transform, "Text", "");
+            c.moveYPosition = C_TOAST_STEP;
+            toast.SceneObject.SetActive(false);
+            manager.uiItems[i] = c;
+        }
+        return manager;
+    }
+
+    static CHudFilter BuildFilter(UIRect pRoot, CFilterController? pFilter)
+    {
+        var tint = CUIScreens.Element(pRoot.Transform, "Underwater tint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        tint.Stretch();
+        var image = CUIScreens.Picture(tint, CUIAtlas.ESprite.White, clear);
+        image.RaycastTarget = false;
+        var filter = tint.SceneObject.AddComponent<CHudFilter>();
+        filter.filter = pFilter;
+        filter.image = image;
+        return filter;
+    }
+
+    static CPainHUD BuildPain(UIRect pRoot, Transform? pCamera)
+    {
+        var node = CUIScreens.Element(pRoot.Transform, "Pain", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        node.Stretch();
+        node.SceneObject.SetActive(false);
+        var flash = CUIScreens.Picture(node, CUIAtlas.ESprite.White, clear);
+        flash.RaycastTarget = false;
+        var holder = CUIScreens.Element(node.Transform, "Arrows", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var template = CUIScreens.Element(holder.Transform, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(48f, 48f));
+        CUIScreens.Picture(template, CUIAtlas.ESprite.Arrow, clear).RaycastTarget = false;
+        template.SceneObject.SetActive(false);
+        var pain = node.SceneObject.AddComponent<CPainHUD>();
+        pain.cameraTransform = pCamera;
+        pain.painImage = flash;
+        pain.arrowHolder = holder;
+        pain.arrowTemplate = template;
+        node.SceneObject.SetActive(true);
+        return pain;
+    }
+}
