@@ -184,7 +184,7 @@ public static class CPlayerRig
         stripNode.SetActive(true);
 
         var outline = new SceneObject("Outline cube");
-        outline.AddComponent<COutlineCube>();
+        pPlayer.outlineCube = outline.AddComponent<COutlineCube>();
         outline.SetActive(false);
         return compass;
     }
