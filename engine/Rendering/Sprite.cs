@@ -45,6 +45,9 @@ public sealed class Sprite : EngineObject
 
     public SpriteMeshType MeshType { get; }
 
+    /// <summary>Pixels of each edge (left, bottom, right, top) that a sliced image keeps unstretched; zero for none.</summary>
+    public Vector4 Border { get; set; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

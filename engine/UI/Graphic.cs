@@ -51,14 +51,34 @@ public abstract class Graphic : Behaviour
     internal static void Corners(UIRect rect, Span<Vector2> c) => rect.CornersNow(c);
 }
 
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple = 0,
+    /// <summary>The sprite's border edges kept at their size (one canvas unit per pixel), the middle stretched.</summary>
+    Sliced = 1,
+}
+
 /// <summary>
-/// A picture: a sprite (or a plain colour without one). With a material, the material's main texture is shown
-/// repeated by its texture scale and scrolled by its texture offset (a strip that slides, such as a compass).
+/// A picture: a sprite (or a plain colour without one), simple or sliced. With a material, the material's main
+/// texture is shown repeated by its texture scale and scrolled by its texture offset (a strip that slides, such as
+/// a compass).
 /// </summary>
 public sealed class Image : Graphic
 {
     Sprite? sprite;
     Material? material;
+    ImageType type;
+
+    public ImageType Type
+    {
+        get => type;
+        set
+        {
+            type = value;
+            UISystem.Instance.MarkDue();
+        }
+    }
 
     public Sprite? Sprite
     {
@@ -85,6 +105,12 @@ public sealed class Image : Graphic
 
     internal override void Emit(UIDrawList list, UIRect rect, Rect clip)
     {
+        if (type == ImageType.Sliced && material?.MainTexture is null && sprite is not null && EngineObject.IsAlive(sprite)
+            && EngineObject.IsAlive(sprite.Texture) && sprite.Border != Vector4.Zero)
+        {
+            EmitSliced(list, rect, clip, sprite);
+            return;
+        }
         ref var q = ref list.Add();
         Corners(rect, q.Corners);
         q.Color = Color;
@@ -113,6 +139,40 @@ public sealed class Image : Graphic
             q.Uv = new Rect(0f, 0f, 1f, 1f);
             q.Repeat = false;
         }
+    }
+
+    // Nine quads: the corners keep the border's size, the edges stretch one way, the middle both (the border
+    // shrinks evenly when the rectangle is smaller than the two edges together).
+    void EmitSliced(UIDrawList list, UIRect rect, Rect clip, Sprite s)
+    {
+        var r = rect.RectNow;
+        var m = rect.ToScreenNow;
+        var t = s.Texture;
+        var sr = s.Rect;
+        var b = s.Border;
+        float fx = MathF.Min(1f, r.Width / MathF.Max(1e-6f, b.X + b.Z));
+        float fy = MathF.Min(1f, r.Height / MathF.Max(1e-6f, b.Y + b.W));
+        Span<float> xs = stackalloc float[] { r.X, r.X + b.X * fx, r.XMax - b.Z * fx, r.XMax };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + b.Y * fy, r.YMax - b.W * fy, r.YMax };
+        Span<float> us = stackalloc float[] { sr.X, sr.X + b.X, sr.XMax - b.Z, sr.XMax };
+        Span<float> vs = stackalloc float[] { sr.Y, sr.Y + b.Y, sr.YMax - b.W, sr.YMax };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                    continue;
+                ref var q = ref list.Add();
+                q.Corners[0] = Vector2.Transform(new Vector2(xs[i], ys[j]), m);
+                q.Corners[1] = Vector2.Transform(new Vector2(xs[i], ys[j + 1]), m);
+                q.Corners[2] = Vector2.Transform(new Vector2(xs[i + 1], ys[j + 1]), m);
+                q.Corners[3] = Vector2.Transform(new Vector2(xs[i + 1], ys[j]), m);
+                q.Color = Color;
+                q.Clip = clip;
+                q.Text = null;
+                q.Texture = t;
+                q.Uv = new Rect(us[i] / t.Width, vs[j] / t.Height, (us[i + 1] - us[i]) / t.Width, (vs[j + 1] - vs[j]) / t.Height);
+                q.Repeat = false;
+            }
     }
 }
 

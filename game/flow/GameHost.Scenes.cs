@@ -4,7 +4,8 @@ namespace Grimhold;
 
 public static partial class GameHost
 {
-    static readonly Color skyColour = new(178f / 255f, 205f / 255f, 215f / 255f);
+    static readonly Color skyColour = CDaySceneSettings.FogColorDay;
+    public const string SKY_SHADER = "Grimhold/Sky";
 
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
@@ -65,6 +66,8 @@ public static partial class GameHost
         world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
+        // Creatures tell the player's kills by this tag (their rewards).
+        playerNode.Tag = CNpcBase.PLAYER_TAG;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
@@ -87,6 +90,8 @@ public static partial class GameHost
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the tooltips, the screens, the menus and the loading screen.
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        if (hud.compass is { } strip)
+            CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
@@ -118,6 +123,7 @@ public static partial class GameHost
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
+        player.pickedItems = hud.pickedItems;
         player.inventory = inventory;
         player.bottomBar = bar;
 
@@ -137,7 +143,13 @@ public static partial class GameHost
         autosave.world = world;
         world.npcManager = npcs;
         world.playerManager = player;
+        npcs.world = world;
+        npcs.playerManager = player;
+        npcs.dayController = new CNpcDayClock(day);
+        npcs.sounds = new CNpcSounds();
         player.climate = day;
+        player.audio = new CAudioHandle(playerNode);
+        BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();
@@ -164,5 +176,56 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+    }
+
+    /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
+    static void BuildDayCycle(CDayController day, SceneObject playerNode, CSpriteCache sprites, CUIHud hud, CNpcManager npcs, CAudioHandle playerAudio)
+    {
+        var sky = new Material(SKY_SHADER, "Sky");
+        sky.SetColor(RenderSettings.SkyDayColorName, CDaySceneSettings.FogColorDay);
+        sky.SetColor(RenderSettings.SkyNightColorName, CDaySceneSettings.FogColorNight);
+        sky.SetFloat(RenderSettings.SkyBlendName, 0f);
+        RenderSettings.Skybox = sky;
+        RenderSettings.Fog = true;
+        day.skybox = sky;
+        day.chunkMaterial = sprites.chunkMaterialNonTransparent;
+        day.chunkTransparentMaterial = sprites.chunkMaterialTransparent;
+        day.uiText = hud;
+        day.npcManager = npcs;
+        day.playerAudio = playerAudio;
+
+        var sunNode = new SceneObject("Sun");
+        sunNode.Transform.Position = new System.Numerics.Vector3(CDaySceneSettings.SUN_DISTANCE, CDaySceneSettings.SUN_HEIGHT, 0f);
+        var light = sunNode.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = CDaySceneSettings.SUN_INTENSITY;
+        var sun = sunNode.AddComponent<CSun>();
+        sun.sunLight = light;
+        sun.dayController = day;
+        sunNode.SetActive(false);
+        day.sun = sun;
+
+        var weatherNode = new SceneObject("Weather");
+        weatherNode.Transform.SetParent(playerNode.Transform, false);
+        weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
+        var weather = weatherNode.AddComponent<CWeatherController>();
+        weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        weather.dayController = day;
+        day.weather = weather;
+    }
+
+    static ParticleSystem Particles(SceneObject parent, string name, float rate, float lifetime, int max)
+    {
+        var node = new SceneObject(name);
+        node.Transform.SetParent(parent.Transform, false);
+        var p = node.AddComponent<ParticleSystem>();
+        p.PlayOnCreate = false;
+        p.EmissionRate = rate;
+        p.StartLifetime = lifetime;
+        p.MaxParticles = max;
+        // Made while the scene is built, so its creation may come later: it waits for the weather either way.
+        p.Stop(true);
+        return p;
     }
 }

@@ -19,12 +19,14 @@ public static partial class GameHost
     public static void RegisterTemplates()
     {
         CWorld.RegisterTemplates();
+        CNpcKinds.RegisterTemplates();
         Resources.RegisterTemplate(CGrimhold.TEMPLATE_PATH, root =>
         {
             root.AddComponent<CThreadController>();
             var sound = root.AddComponent<CSoundManager>();
             sound.mixer = AudioMixer.CreateStandard();
             sound.musicGroup = sound.mixer.FindGroup(AudioMixer.MasterGroupName);
+            CGameSounds.Build(root, sound);
         });
     }
 }

@@ -4,7 +4,8 @@ using Engine;
 namespace Grimhold;
 
 /// <summary>
-/// The full-screen tint and the wider view while the player's head is under water.
+/// The full-screen tint and the wider view while the player's head is under water; the HUD draws the tint in
+/// <see cref="filterColor"/> while <see cref="hasSprite"/> holds.
 /// </summary>
 public sealed class CFilterController : CGameBehaviour
 {
@@ -14,7 +15,6 @@ public sealed class CFilterController : CGameBehaviour
     public static readonly Color waterFilter = new(0f, 0f, 1f, 0.2f);
     public static readonly Color normalFilter = new(1f, 1f, 1f, 0f);
 
-    public Image? filter;
     public Camera? cam;
     public CWorld? world;
     public Transform? player;
@@ -41,8 +41,6 @@ public sealed class CFilterController : CGameBehaviour
     {
         filterColor = pColor;
         hasSprite = true;
-        if (filter is not null)
-            filter.Color = pColor;
         if (cam is not null)
             cam.FieldOfView = pFieldOfView;
         isFilterActive = pOn;
@@ -53,11 +51,6 @@ public sealed class CFilterController : CGameBehaviour
     {
         hasSprite = false;
         filterColor = filterColor with { A = 0f };
-        if (filter is not null)
-        {
-            filter.Sprite = null;
-            filter.Color = filterColor;
-        }
         active = true;
     }
 }

@@ -127,26 +127,18 @@ public static class CPlayerRig
     }
 
     public const int C_HUD_SORT_ORDER = -10;
-    public static readonly Vector2 compassSize = new(600f, 40f);
-    public static readonly Vector2 compassIconSize = new(32f, 32f);
-    public const float C_COMPASS_TOP_MARGIN = 10f;
+    public static readonly Vector2 compassIconSize = new(24f, 24f);
 
     /// <summary>
-    /// The player's own HUD layer under the menus: the underwater filter and the dead look's black panel over the
-    /// whole view, the compass strip with its bed and flag marks at the top, and the outline cube in the world.
+    /// The player's own layer under the HUD: the underwater filter's state (the HUD draws its tint), the dead look's
+    /// black panel over the whole view, and the outline cube in the world.
     /// </summary>
-    public static CCompass BuildHud(CPlayerManager pPlayer, Camera pCamera, CWorld pWorld)
+    public static void BuildHud(CPlayerManager pPlayer, Camera pCamera, CWorld pWorld)
     {
         var root = new SceneObject("Player HUD");
         root.AddComponent<Canvas>().SortOrder = C_HUD_SORT_ORDER;
 
-        var filterNode = root.CreateChild("Underwater filter");
-        UIRect.Of(filterNode).Stretch();
-        var filterImage = filterNode.AddComponent<Image>();
-        filterImage.RaycastTarget = false;
-        filterImage.Color = CFilterController.normalFilter;
-        var filter = filterNode.AddComponent<CFilterController>();
-        filter.filter = filterImage;
+        var filter = root.CreateChild("Underwater filter").AddComponent<CFilterController>();
         filter.cam = pCamera;
         filter.world = pWorld;
         filter.player = pPlayer.Transform;
@@ -160,42 +152,71 @@ public static class CPlayerRig
         if (pPlayer.deadLook is { } look)
             look.panel = panel;
 
-        var stripNode = root.CreateChild("Compass");
-        var strip = UIRect.Of(stripNode);
-        strip.AnchorMin = strip.AnchorMax = new Vector2(0.5f, 1f);
-        strip.Pivot = new Vector2(0.5f, 1f);
-        strip.SizeDelta = compassSize;
-        strip.AnchoredPosition = new Vector2(0f, -C_COMPASS_TOP_MARGIN);
-        var band = stripNode.AddComponent<Image>();
+        var outline = new SceneObject("Outline cube");
+        pPlayer.outlineCube = outline.AddComponent<COutlineCube>();
+        outline.SetActive(false);
+    }
+
+    /// <summary>The compass on the HUD's strip: the heading band as its picture, the bed and flag marks on it.</summary>
+    public static CCompass BuildCompass(UIRect pStrip, Transform pPlayer, CWorld pWorld)
+    {
+        var node = pStrip.SceneObject;
+        var band = node.GetComponent<Image>() ?? node.AddComponent<Image>();
         band.RaycastTarget = false;
-        band.Material = new Material("UI/Compass", "Compass band");
-        var bed = Icon(stripNode, "Bed icon");
-        var flag = Icon(stripNode, "Flag icon");
-        // Made inactive so the compass is set up before its first frame.
-        stripNode.SetActive(false);
-        var compass = stripNode.AddComponent<CCompass>();
+        band.Color = Color.White;
+        band.Material = new Material("UI/Compass", "Compass band") { MainTexture = CompassBand() };
+        var bed = Icon(node, "Bed icon", bedIconColour);
+        var flag = Icon(node, "Flag icon", flagIconColour);
+        // Set up while switched off, so the compass starts with its pieces in place.
+        bool active = node.ActiveSelf;
+        node.SetActive(false);
+        var compass = node.AddComponent<CCompass>();
         compass.image = band;
         compass.bedIcon = bed.SceneObject;
         compass.bedIconRect = bed;
         compass.flagIcon = flag.SceneObject;
         compass.flagIconRect = flag;
-        compass.player = pPlayer.Transform;
+        compass.player = pPlayer;
         compass.world = pWorld;
-        stripNode.SetActive(true);
-
-        var outline = new SceneObject("Outline cube");
-        pPlayer.outlineCube = outline.AddComponent<COutlineCube>();
-        outline.SetActive(false);
+        node.SetActive(active);
         return compass;
     }
 
-    static UIRect Icon(SceneObject pStrip, string pName)
+    // The heading band, one pixel a degree: a dim strip with a tick every 15 degrees and a tall one every 90.
+    const int C_BAND_HEIGHT = 8;
+    const int C_MINOR_TICK = 15;
+    const int C_MAJOR_TICK = 90;
+    static readonly Color32 bandBack = new(0, 0, 0, 90);
+    static readonly Color32 bandTick = new(255, 255, 255, 160);
+    static readonly Color32 bandMajor = new(255, 230, 150, 255);
+
+    static Texture2D CompassBand()
+    {
+        var band = new Texture2D(360, C_BAND_HEIGHT, "Compass band");
+        for (int x = 0; x < band.Width; x++)
+            for (int y = 0; y < band.Height; y++)
+            {
+                bool major = x % C_MAJOR_TICK == 0;
+                bool tick = x % C_MINOR_TICK == 0 && y >= C_BAND_HEIGHT / 2;
+                band.SetPixel(x, y, major ? bandMajor : tick ? bandTick : bandBack);
+            }
+        band.Apply();
+        return band;
+    }
+
+    // Until the icon pictures come with the HUD's art, the marks are coloured squares.
+    static readonly Color bedIconColour = new(0.85f, 0.2f, 0.2f);
+    static readonly Color flagIconColour = new(0.25f, 0.45f, 0.95f);
+
+    static UIRect Icon(SceneObject pStrip, string pName, Color pColour)
     {
         var node = pStrip.CreateChild(pName);
         var rect = UIRect.Of(node);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = compassIconSize;
-        node.AddComponent<Image>().RaycastTarget = false;
+        var image = node.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Color = pColour;
         return rect;
     }
 }

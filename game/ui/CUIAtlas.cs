@@ -36,6 +36,19 @@ public static class CUIAtlas
         new(72, 88, 16, 16),   // Handle
     };
 
+    /// <summary>Edges (left, bottom, right, top, in pixels) a sliced image keeps at their size; zero for none.</summary>
+    public static readonly System.Numerics.Vector4[] Borders =
+    {
+        default,
+        new(8, 8, 8, 8),   // Panel
+        new(6, 6, 6, 6),   // Button
+        new(4, 4, 4, 4),   // Frame
+        default,
+        default,
+        default,
+        default,
+    };
+
     static Sprite?[]? sprites;
 
     static CUIAtlas() => EngineLoop.OnReset(() => sprites = null);
@@ -51,7 +64,10 @@ public static class CUIAtlas
                 Log.Warning($"The UI atlas {C_PATH} is missing: images draw as plain colours.");
             else
                 for (int i = 0; i < Rects.Length; i++)
+                {
                     sprites[i] = Sprite.Create(texture, Rects[i], new System.Numerics.Vector2(0.5f, 0.5f));
+                    sprites[i]!.Border = Borders[i];
+                }
         }
         return sprites[(int)pSprite];
     }

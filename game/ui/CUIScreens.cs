@@ -29,6 +29,8 @@ public static class CUIScreens
         var img = pRect.SceneObject.AddComponent<Image>();
         img.Sprite = CUIAtlas.Get(pSprite);
         img.Color = pColor;
+        if (CUIAtlas.Borders[(int)pSprite] != default)
+            img.Type = ImageType.Sliced;
         return img;
     }
 

@@ -124,6 +124,29 @@ public sealed class LayoutTests : EngineTest
     }
 
     [Fact]
+    public void A_sliced_image_keeps_its_sprites_border_and_stretches_the_middle()
+    {
+        var canvas = MakeCanvas();
+        var tex = new Texture2D(16, 16);
+        var sprite = Sprite.Create(tex, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f));
+        sprite.Border = new Vector4(4, 4, 4, 4);
+        var img = Element(canvas.Transform, "plate", new Vector2(60, 30), new Vector2(100, 40)).SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        Step(1);
+        var quads = UISystem.Instance.DrawList.Quads;
+        Assert.Equal(9, quads.Length);
+        // The bottom-left corner: 4 by 4 units at the rectangle's corner, its quarter of the texture's corner.
+        Assert.Equal(new Vector2(10, 10), quads[0].Corners[0]);
+        Assert.Equal(new Vector2(14, 14), quads[0].Corners[2]);
+        Assert.Equal(new Rect(0, 0, 0.25f, 0.25f), quads[0].Uv);
+        // The middle: all that is left, from the texture's middle half.
+        Assert.Equal(new Vector2(14, 14), quads[4].Corners[0]);
+        Assert.Equal(new Vector2(106, 46), quads[4].Corners[2]);
+        Assert.Equal(new Rect(0.25f, 0.25f, 0.5f, 0.5f), quads[4].Uv);
+    }
+
+    [Fact]
     public void An_image_with_a_material_repeats_and_scrolls_its_texture()
     {
         var canvas = MakeCanvas();

@@ -32,6 +32,10 @@ public sealed class FlowRig
 
     public static CGameController Controller => GameHost.Controller!;
 
+    /// <summary>No creature spawns or loads: the terrain shares the random source with them, so a test that
+    /// compares chunks built again with the saved ones keeps creatures out.</summary>
+    public static void NoCreatures() => CConfigDebug.Instance!.noGenerateEnemies = true;
+
     public string SaveFolder(string name) => (fakeDisk ? DataPath : Application.PersistentDataPath.Replace('\\', '/')) + "/Saves/" + name + "/";
 
     /// <summary>The game scene is made now; its first frame (the start of the start-up) is the next step.</summary>

@@ -17,7 +17,11 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
 
     readonly FlowRig rig;
 
-    public LoadCheckTests() => rig = new FlowRig(fakeDisk: false);
+    public LoadCheckTests()
+    {
+        rig = new FlowRig(fakeDisk: false);
+        FlowRig.NoCreatures();
+    }
 
     string Folder => rig.SaveFolder(Name);
 

@@ -12,6 +12,8 @@ public sealed class PauseTests : Tests.EngineTest
     public PauseTests()
     {
         rig = new FlowRig();
+        // The bricks below are placed by the terrain's heights, which creatures' draws would shift.
+        FlowRig.NoCreatures();
         c = rig.EnterNew("paused");
         trace = Trace.Install(c);
         FlowRig.RunToStanding();

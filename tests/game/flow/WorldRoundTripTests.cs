@@ -26,6 +26,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     public void PlayLeaveAndLoadFindTheSameChunksAndRecords()
     {
         var rig = new FlowRig(fakeDisk: false);
+        FlowRig.NoCreatures();
         var c = rig.NewStandingWorld("round");
         FlowRig.Step(30);
         var world = c.world!;

@@ -28,7 +28,11 @@ public class CompassTests : EngineTest
     public void The_icons_show_only_with_a_bed_or_a_flag_placed()
     {
         var rig = new PlayerRig();
-        var compass = CPlayerRig.BuildHud(rig.player, rig.camera, rig.t.world);
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var strip = UIRect.Of(canvas.CreateChild("Strip"));
+        strip.SizeDelta = new Vector2(600f, 30f);
+        var compass = CPlayerRig.BuildCompass(strip, rig.player.Transform, rig.t.world);
         Step();
         Assert.False(compass.bedIconVisible || compass.flagIconVisible);
         Assert.False(compass.bedIcon!.ActiveSelf);
@@ -60,13 +64,13 @@ public class UnderwaterTintTests : EngineTest
         rig.t.Place(EBlockType.Water01, 5, 2, 5);
         Step();
         Assert.True(filter.isFilterActive);
-        Assert.Equal(CFilterController.waterFilter, filter.filter!.Color);
+        Assert.Equal(CFilterController.waterFilter, filter.filterColor);
         Assert.Equal(90f, rig.camera.FieldOfView);
 
         rig.t.world.RemoveBlock(new CPosition3(5, 2, 5), ESource.PlayerOrNPC);
         Step();
         Assert.False(filter.isFilterActive);
-        Assert.Equal(CFilterController.normalFilter, filter.filter.Color);
+        Assert.Equal(CFilterController.normalFilter, filter.filterColor);
         Assert.Equal(85f, rig.camera.FieldOfView);
     }
 
@@ -81,7 +85,8 @@ public class UnderwaterTintTests : EngineTest
         rig.player.GetDamage(new DamageInfo(200, EWeaponType.Sword, 0), false);
         rig.t.world.RemoveBlock(new CPosition3(5, 2, 5), ESource.PlayerOrNPC);
         rig.player.Respawn();
-        Assert.Equal(0f, filter.filter!.Color.A);
+        Assert.Equal(0f, filter.filterColor.A);
+        Assert.False(filter.hasSprite);
         Assert.True(filter.isFilterActive);
         Step();
         Assert.False(filter.isFilterActive);

@@ -144,4 +144,21 @@ public sealed class MenuManagerTests : EngineTest
         m.CloseMenu(4, true);
         Assert.Equal(new[] { "first opened", "closed 4@0", "all closed" }, rig.Log);
     }
+
+    [Fact]
+    public void A_menu_shown_through_its_canvas_keeps_its_object_on()
+    {
+        var rig = new MenuRig();
+        var menu = rig.Menu(1);
+        menu.useSetActive = false;
+        var canvas = menu.SceneObject.AddComponent<Canvas>();
+        var m = rig.Init();
+        Assert.False(canvas.Enabled);
+        Assert.True(menu.SceneObject.ActiveSelf);
+        m.OpenMenu(1, false, true);
+        Assert.True(canvas.Enabled);
+        m.CloseMenu(1, true);
+        Assert.False(canvas.Enabled);
+        Assert.True(menu.SceneObject.ActiveSelf);
+    }
 }

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>
+/// The game scene's one owner of creatures: a pool per kind, the cap, parking until a column is shown, removal
+/// with a chunk or on death, pause, dawn and dusk, the creature record. The spawning is in CNpcManager.Spawning.cs.
+/// </summary>
+public partial class CNpcManager : CGameBehaviour, INpcManager
+{
+    public float spawningTimer = CNpcKinds.SPAWNING_TIMER;
+    public EBlockType[] spawningBlocks = CNpcKinds.spawningBlocks;
+    public CPoolControllerBase poolManager = new();
+    public readonly List<CNpcBase> npcList = new();
+    public Dictionary<ENpcType, SNpcGeneratorData> npcGeneratorData = new(CConfigNPC.npcGeneratorData, default(ENpcTypeComparer));
+    public readonly MultiValueDictionary<CPosition2, CNpcBase> npcToActivate = new(CPosition2Comparer.instance);
+    public readonly List<(ENpcType type, float weight)> probabilityTable = new();
+    public CWorld? world;
+    public CPlayerManager? playerManager;
+    public INpcDayClock? dayController;
+    public INpcSounds? sounds;
+    public CEnemyWaveManager waveManager = CConfigNPC.enemyWaveManager;
+
+    public bool paused;
+    public bool worldGenerated;
+
+    /// <summary>The last window asked for in which hostile creatures leave the player alone.</summary>
+    public float ignorePlayerFor;
+
+    // Where each parked creature is filed, so that its removal also unfiles it.
+    readonly Dictionary<CNpcBase, CPosition2> parkedAt = new(ReferenceEqualityComparer.Instance);
+    readonly Collider[] overlapBuffer = new Collider[16];
+    bool poolsMade;
+
+    public CGrimhold.EGameMode gameMode => world?.gameMode ?? CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode;
+
+    public bool isDay => dayController?.isDay ?? true;
+
+    public int dayCount => Math.Max(1, dayController?.dayCount ?? 1);
+
+    public int chunksVisibility => world?.chunkRecycler?.chunksVisibility ?? CChunkRecycler.C_DEFAULT_VISIBILITY;
+
+    /// <summary>The creatures allowed at once: 0.7 per chunk column around the player.</summary>
+    public int maxNpcCount => MaxNpcCount(chunksVisibility);
+
+    public Vector3? playerPosition => playerManager is { } p && p ? p.Transform.Position : null;
+
+    public Vector3? playerFeet => playerManager is { } p && p ? p.bottomPosition : null;
+
+    public static int MaxNpcCount(int pVisibility)
+    {
+        int line = 2 * pVisibility + 1;
+        float cap = MathF.Round(line * line * CConfigNPC.MAX_NPC_COUNT_PER_CHUNK, MidpointRounding.ToEven);
+        return cap >= CConfigNPC.MAX_LIMIT_NPC_COUNT ? CConfigNPC.MAX_LIMIT_NPC_COUNT : (int)cap;
+    }
+
+    protected override void OnCreate()
+    {
+        serializedNpCs.Init();
+        if (CGameController.Instance is { } c)
+        {
+            world ??= c.world;
+            playerManager ??= c.playerManager;
+        }
+        MakePools();
+    }
+
+    /// <summary>The pools of every kind, under the manager; once.</summary>
+    public void MakePools()
+    {
+        if (poolsMade)
+            return;
+        poolsMade = true;
+        poolManager.poolHolder = Transform;
+        poolManager.prefabs = CNpcKinds.Templates();
+        poolManager.Init();
+    }
+
+    readonly SerializedNPCs serializedNpCs = new();
+
+    public virtual void OnWorldGenerated()
+    {
+        worldGenerated = true;
+        if (CConfigDebug.Instance is not { noGenerateEnemies: true })
+            StartRoutine(SpawningLoop());
+    }
+
+    public virtual void IgnorePlayerFor(float pDuration)
+    {
+        ignorePlayerFor = pDuration;
+        if (npcList.Count == 0)
+            return;
+        SetCanAttackAtPlayerToAllZombies(false);
+        this.Timer(StopIgnoringPlayer, pDuration, true);
+    }
+
+    public void StopIgnoringPlayer() => SetCanAttackAtPlayerToAllZombies(true);
+
+    public void SetCanAttackAtPlayerToAllZombies(bool pValue)
+    {
+        foreach (var enemy in GetNpcsByType<CEnemyNpc>(true))
+            enemy.canAttackAtPlayer = pValue;
+    }
+
+    /// <summary>A creature for a surface cell of a new chunk; null when refused.</summary>
+    public object? GenerateRandomNpcOnBlock(int x, int y, int z) =>
+        GenerateRandomNPC(randomCategory, new Vector3(x, y + SPAWN_LIFT, z), true, true, false);
+
+    const float SPAWN_LIFT = 0.6f;
+
+    /// <summary>The last step of an accepted request: from the pool, parked until its chunk shows, or tested for room.</summary>
+    CNpcBase? Place(ENpcType pType, Vector3 pPosition, Quaternion pRotation, Vector3 pVelocity, EMovingState pState, short pHealth, short pArmor, bool pClimbing)
+    {
+        var npc = poolManager.Get<CNpcBase>((int)pType, false);
+        if (npc is null)
+            return null;
+        // Told who owns it before it is switched on, so that its first life starts like every later one.
+        npc.manager = this;
+        npc.sounds = sounds;
+        npc.SceneObject.SetActive(true);
+        npc.Transform.Position = pPosition;
+        npc.Transform.Rotation = pRotation;
+        npc.Spawn(pState, pVelocity, pHealth, pArmor, pClimbing);
+        if (npc.movingType == EMovingType.Flying)
+        {
+            if (world is null || world.GetHighestBlockHeight(CWorld.GetClosestChunkCoord(pPosition.X), CWorld.GetClosestChunkCoord(pPosition.Z)) < 0)
+            {
+                npc.SceneObject.SetActive(false);
+                npcList.Add(npc);
+                return npc;
+            }
+        }
+        else
+        {
+            var origin = CWorld.GetClosestChunkPosition(new Vector3(pPosition.X, pPosition.Y - 1, pPosition.Z));
+            var chunk = world?.GetChunkByChunkPosition(origin);
+            if (chunk is null || !chunk.visible)
+            {
+                var key = new CPosition2(origin.x, origin.z);
+                npcToActivate.Add(key, npc);
+                parkedAt[npc] = key;
+                npc.SceneObject.SetActive(false);
+                npcList.Add(npc);
+                return npc;
+            }
+        }
+        if (!OnNpcGenerated(npc))
+            return null;
+        npcList.Add(npc);
+        return npc;
+    }
+
+    /// <summary>False (and the creature gone) when its body overlaps anything solid.</summary>
+    bool OnNpcGenerated(CNpcBase npc)
+    {
+        if (!Occupied(npc))
+            return true;
+        Log.Warning("Cannot generate " + npc + " in occupied space", npc.SceneObject);
+        npc.Remove();
+        return false;
+    }
+
+    bool Occupied(CNpcBase npc)
+    {
+        if (npc.mainCollider is not { } box)
+            return false;
+        var centre = npc.Transform.Position + Vector3.Transform(box.Center, npc.Transform.Rotation);
+        // A hair smaller than the box, so standing on the ground is not a touch.
+        int n = Physics.OverlapBox(centre, box.Size * 0.5f - new Vector3(OVERLAP_SKIN), npc.Transform.Rotation, overlapBuffer, LayerMasks.Collidable, TriggerMode.Ignore);
+        for (int i = 0; i < n; i++)
+            if (overlapBuffer[i].AttachedBody != npc.body)
+                return true;
+        return false;
+    }
+
+    const float OVERLAP_SKIN = 0.05f;
+
+    public void OnChunkLoaded(CPosition3 pChunkPos)
+    {
+        var key = new CPosition2(pChunkPos.x, pChunkPos.z);
+        if (!npcToActivate.TryGetValue(key, out var set))
+            return;
+        npcToActivate.Remove(key);
+        foreach (var npc in set)
+        {
+            parkedAt.Remove(npc);
+            npc.SceneObject.SetActive(true);
+            OnNpcGenerated(npc);
+        }
+    }
+
+    /// <summary>The creatures of the chunk's square within its own ten cells of height go with it.</summary>
+    public void RemoveNpcsAtChunk(CPosition3 pChunkPos)
+    {
+        for (int i = npcList.Count - 1; i >= 0; i--)
+        {
+            if (i >= npcList.Count)
+                continue;
+            var p = npcList[i].Transform.Position;
+            if (p.X >= pChunkPos.x && p.X < pChunkPos.x + CChunk.CHUNK_SIZE && p.Z >= pChunkPos.z && p.Z < pChunkPos.z + CChunk.CHUNK_SIZE
+                && p.Y >= pChunkPos.y && p.Y < pChunkPos.y + CChunk.CHUNK_SIZE)
+                npcList[i].Remove();
+        }
+    }
+
+    /// <summary>Out of the lists (the parking table too) and back to its pool.</summary>
+    public void OnNpcDied(CNpcBase npc)
+    {
+        npcList.Remove(npc);
+        if (parkedAt.Remove(npc, out var key))
+            npcToActivate.Remove(key, npc);
+        poolManager.Return(npc.SceneObject, false);
+    }
+
+    public void OnDayStart()
+    {
+        if (gameMode != CGrimhold.EGameMode.SurvivalMode)
+            return;
+        waveManager.HideEnemies(this);
+        for (int i = 0, n = npcList.Count; i < n && i < npcList.Count; i++)
+            npcList[i].OnDayStart();
+    }
+
+    public void OnNightStart()
+    {
+        if (gameMode != CGrimhold.EGameMode.SurvivalMode)
+            return;
+        waveManager.SpawnEnemies(this);
+        for (int i = 0, n = npcList.Count; i < n && i < npcList.Count; i++)
+            npcList[i].OnNightStart();
+    }
+
+    public virtual void OnPause(bool pValue)
+    {
+        paused = pValue;
+        foreach (var npc in npcList)
+            npc.Pause(pValue);
+    }
+
+    public IEnumerable<T> GetNpcsByType<T>(bool pAliveOnly) where T : CNpcBase
+    {
+        for (int i = npcList.Count - 1; i >= 0; i--)
+            if (i < npcList.Count && npcList[i] is T t && t && (!pAliveOnly || t.isActive))
+                yield return t;
+    }
+
+    public IEnumerable<CNpcBase> GetNpcsByType(ENpcType pType, bool pAliveOnly)
+    {
+        foreach (var npc in npcList)
+            if (npc.npcType == pType && (!pAliveOnly || npc.isActive))
+                yield return npc;
+    }
+
+    /// <summary>A snapshot of the creatures that are on: the worker writes it while the game goes on.</summary>
+    public virtual SerializedNPCs Save()
+    {
+        var record = new SerializedNPCs().Init();
+        foreach (var npc in npcList)
+        {
+            if (!npc.isActive)
+                continue;
+            var e = npc.Save();
+            record.npcs.Add(new CSerializedNPC
+            {
+                type = e.type, health = e.health, armor = e.armor, state = e.state, position = e.position,
+                rotation = e.rotation, velocity = e.velocity, climb = e.climb,
+            });
+        }
+        return record;
+    }
+
+    public virtual void Load(SerializedNPCs? pNpcData, int pVersion)
+    {
+        if (pNpcData is null)
+            return;
+        foreach (var e in pNpcData.npcs)
+        {
+            var type = pVersion <= OLD_ZOMBIE_VERSION && e.type == ENpcType.None ? ENpcType.Zombie : e.type;
+            GenerateNPC(type, e.position, e.rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
+        }
+    }
+
+    const int OLD_ZOMBIE_VERSION = 5;
+}

@@ -1,0 +1,29 @@
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>The pool identity of a creature template: one pool per kind.</summary>
+public sealed class CNpcPoolId : CPoolIdBase
+{
+    public ENpcType poolId;
+
+    public override int GetId() => (int)poolId;
+
+    /// <summary>The manager holds the pools; nothing asks a creature for them.</summary>
+    public override CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
+}
+
+/// <summary>Marks a creature's collider that arrows can hit; the head counts as a head shot.</summary>
+public sealed class CNpcCollider : CGameBehaviour
+{
+    public bool IsHead;
+    public CNpcBase? npc;
+}
+
+/// <summary>The day clock as the creatures read it.</summary>
+public interface INpcDayClock
+{
+    bool isDay { get; }
+
+    int dayCount { get; }
+}

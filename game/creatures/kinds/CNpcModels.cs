@@ -1,0 +1,251 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+/// <summary>The moving parts of a boxy creature, which its animations turn.</summary>
+public sealed class CNpcRig : Component
+{
+    public Transform? head;
+    public Transform[] legs = [];
+}
+
+/// <summary>
+/// Builds a kind's template in code: a box body, a head and legs under a model node, one material that can fade,
+/// the red hit material, the body collider with a rigid body, shot colliders (one of them the head) and an
+/// animator with the states idle, walk, run, attack (with its strike event), eat and climb.
+/// </summary>
+public static class CNpcModels
+{
+    const string SHADER = "Standard";
+    const int BLENDED_QUEUE = 3000;
+    const float HEAD_SHARE = 0.35f;
+    const float LEG_SHARE = 0.4f;
+    const float LEG_WIDTH_SHARE = 0.3f;
+    const float BODY_DRAG = 0.8f;
+    const float IDLE_LENGTH = 2f, WALK_LENGTH = 1f, RUN_LENGTH = 0.6f, ATTACK_LENGTH = 0.8f, EAT_LENGTH = 1.5f, CLIMB_LENGTH = 0.8f;
+    const float WALK_SWING = 25f, RUN_SWING = 40f, CLIMB_SWING = 30f, EAT_NOD = 40f, IDLE_NOD = 5f, ATTACK_LUNGE = 30f;
+    const float STRIKE_AT = 0.5f;
+
+    static readonly Color hitColor = new(1f, 0.1f, 0.1f, 0.45f);
+    static Mesh? cube;
+    static Material? hit;
+
+    static CNpcModels() => EngineLoop.OnReset(() => (cube, hit, controllers) = (null, null, new()));
+
+    static Dictionary<ENpcType, AnimatorController> controllers = new();
+
+    public static Mesh CubeMesh => cube ??= MakeCube();
+
+    public static Material HitMaterial => hit ??= MakeHitMaterial();
+
+    public static void Build(SceneObject root, CNpcKinds.Kind kind)
+    {
+        root.Tag = CNpcBase.NPC_TAG;
+        root.Layer = Layer.NPC;
+        var id = root.AddComponent<CNpcPoolId>();
+        id.poolId = kind.type;
+        id.poolSize = CNpcKinds.POOL_SIZE;
+
+        var body = root.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        body.Drag = BODY_DRAG;
+        var box = root.AddComponent<BoxCollider>();
+        var b = kind.box;
+        box.Size = b;
+        box.Center = new Vector3(0, b.Y * 0.5f, 0);
+
+        var material = new Material(SHADER, kind.type + " body");
+        material.SetColor(CNpcBase.COLOR_PROPERTY, kind.body);
+        var headMaterial = new Material(SHADER, kind.type + " head");
+        headMaterial.SetColor(CNpcBase.COLOR_PROPERTY, kind.head);
+
+        var rig = root.AddComponent<CNpcRig>();
+        var model = root.CreateChild("Model").Transform;
+        float legHeight = b.Y * LEG_SHARE, headSize = MathF.Min(b.X, b.Y) * HEAD_SHARE * 2f;
+        bool upright = kind.moving == EMovingType.TwoLegs;
+        var torsoSize = upright
+            ? new Vector3(b.X, b.Y - legHeight - headSize, b.Z)
+            : new Vector3(b.X, b.Y - legHeight - headSize * 0.5f, b.Z - headSize * 0.5f);
+        var torso = Part(model, "Body", new Vector3(0, legHeight + torsoSize.Y * 0.5f, upright ? 0 : -headSize * 0.25f), torsoSize, material);
+        var headPos = upright
+            ? new Vector3(0, b.Y - headSize * 0.5f, 0)
+            : new Vector3(0, b.Y - headSize * 0.5f, b.Z * 0.5f - headSize * 0.5f);
+        var headPivot = model.SceneObject.CreateChild("Head pivot").Transform;
+        headPivot.LocalPosition = headPos - new Vector3(0, headSize * 0.5f, 0);
+        Part(headPivot, "Head", new Vector3(0, headSize * 0.5f, 0), new Vector3(headSize), headMaterial);
+        rig.head = headPivot;
+
+        int legCount = upright ? 2 : 4;
+        var legs = new Transform[legCount];
+        float legWidth = MathF.Max(0.1f, b.X * LEG_WIDTH_SHARE);
+        for (int i = 0; i < legCount; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * (b.X * 0.5f - legWidth * 0.5f);
+            float z = upright ? 0 : (i < 2 ? 1 : -1) * (torsoSize.Z * 0.5f - legWidth * 0.5f) - headSize * 0.25f;
+            var hip = model.SceneObject.CreateChild("Leg " + i).Transform;
+            hip.LocalPosition = new Vector3(x, legHeight, z);
+            Part(hip, "Leg", new Vector3(0, -legHeight * 0.5f, 0), new Vector3(legWidth, legHeight, legWidth), material);
+            legs[i] = hip;
+        }
+        rig.legs = legs;
+
+        ShotCollider(root, "Body shot", torso.LocalPosition, torsoSize, false);
+        ShotCollider(headPivot.SceneObject, "Head shot", new Vector3(0, headSize * 0.5f, 0), new Vector3(headSize), true);
+
+        var npc = AddBehaviour(root, kind);
+        npc.meshRenderer = torso.SceneObject.GetComponent<MeshRenderer>();
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, true);
+        npc.partRenderers = renderers.ToArray();
+        npc.mainCollider = box;
+        npc.hitMaterial = HitMaterial;
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = ControllerOf(kind.type);
+    }
+
+    static CNpcBase AddBehaviour(SceneObject root, CNpcKinds.Kind kind)
+    {
+        CNpcBase npc = kind.npcClass switch
+        {
+            ENpcClass.Enemy => root.AddComponent<CEnemyNpc>(),
+            ENpcClass.Chicken => root.AddComponent<CChicken>(),
+            _ => root.AddComponent<CFriendlyNpc>(),
+        };
+        npc.npcType = kind.type;
+        npc.movingType = kind.moving;
+        npc.size = kind.size;
+        npc.maxHealth = kind.health;
+        npc.armor = kind.armor;
+        npc.walkMovement = kind.walk;
+        npc.runMovement = kind.run;
+        npc.baseSpeedAnim = kind.walkAnim;
+        npc.runningSpeedAnim = kind.runAnim;
+        npc.jumpSpeed = kind.jump;
+        npc.soundTimer = new OrvoEngine.RangedFloat(kind.soundMin, kind.soundMax);
+        npc.rewards = kind.rewards;
+        npc.raycastPivot = new Vector3(0, 0.1f, kind.box.Z * 0.5f);
+        if (npc is CEnemyNpc enemy)
+        {
+            enemy.visibilityRange = kind.sight;
+            enemy.visibilityIncreaseAtNight = kind.nightSight;
+            enemy.visibilityAngle = kind.fieldOfView;
+            enemy.nightSpeedRate = kind.nightSpeed;
+            enemy.damageInfo = new DamageInfo(kind.damage, EWeaponType.Hand, 0f);
+            enemy.damageRange = kind.reach;
+            enemy.playerRayOffset = new Vector3(0, kind.box.Y * 0.3f, 0);
+            enemy.damageHeight = kind.box.Y * 0.7f;
+        }
+        else if (npc is CFriendlyNpc friendly)
+            friendly.eatsGrass = kind.grazes;
+        return npc;
+    }
+
+    static Transform Part(Transform parent, string name, Vector3 position, Vector3 scale, Material material)
+    {
+        var part = parent.SceneObject.CreateChild(name);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        part.AddComponent<MeshView>().SharedMesh = CubeMesh;
+        part.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return part.Transform;
+    }
+
+    static void ShotCollider(SceneObject parent, string name, Vector3 centre, Vector3 size, bool head)
+    {
+        var node = parent.CreateChild(name);
+        node.Layer = Layer.ShootCollider;
+        var box = node.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
+        box.IsTrigger = true;
+        node.AddComponent<CNpcCollider>().IsHead = head;
+    }
+
+    /// <summary>One controller per kind, shared by its copies: any state goes to the state its trigger names.</summary>
+    public static AnimatorController ControllerOf(ENpcType pType)
+    {
+        if (controllers.TryGetValue(pType, out var made))
+            return made;
+        var c = new AnimatorController(pType + " creature");
+        foreach (var trigger in new[] { "Idle", "Walk", "Attack", "Run", "Eat" })
+            c.AddParameter(trigger, AnimatorParameterType.Trigger);
+        c.AddParameter("Climbing", AnimatorParameterType.Bool);
+        var idle = c.Root.AddState("Idle", new AnimationClip("Idle", IDLE_LENGTH, true, (a, t) => Nod(a, IDLE_NOD * MathF.Sin(t * MathF.Tau))));
+        var walk = c.Root.AddState("Walk", new AnimationClip("Walk", WALK_LENGTH, true, (a, t) => Swing(a, WALK_SWING, t)));
+        var run = c.Root.AddState("Run", new AnimationClip("Run", RUN_LENGTH, true, (a, t) => Swing(a, RUN_SWING, t)));
+        var attack = c.Root.AddState("Attack", new AnimationClip("Attack", ATTACK_LENGTH, true,
+            (a, t) => Nod(a, ATTACK_LUNGE * MathF.Sin(t * MathF.PI))).AddEvent(STRIKE_AT, nameof(CEnemyNpc.OnAttackAnimation)));
+        var eat = c.Root.AddState("Eat", new AnimationClip("Eat", EAT_LENGTH, true, (a, t) => Nod(a, EAT_NOD * (0.75f + 0.25f * MathF.Sin(t * MathF.Tau * 2f)))));
+        var climb = c.Root.AddState("Climb", new AnimationClip("Climb", CLIMB_LENGTH, true, (a, t) => Swing(a, CLIMB_SWING, t)));
+        c.Root.DefaultState = idle;
+        foreach (var (state, trigger) in new[] { (idle, "Idle"), (walk, "Walk"), (attack, "Attack"), (run, "Run"), (eat, "Eat") })
+            c.Root.AddAnyStateTransition(state).When(AnimatorConditionMode.If, trigger);
+        c.Root.AddAnyStateTransition(climb).When(AnimatorConditionMode.If, "Climbing");
+        climb.AddTransition(idle).When(AnimatorConditionMode.IfNot, "Climbing");
+        controllers[pType] = c;
+        return c;
+    }
+
+    static void Swing(Animator a, float pDegrees, float t)
+    {
+        var rig = a.SceneObject.GetComponent<CNpcRig>();
+        if (rig is null)
+            return;
+        float s = pDegrees * MathF.Sin(t * MathF.Tau);
+        for (int i = 0; i < rig.legs.Length; i++)
+            rig.legs[i].LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
+        if (rig.head is { } head)
+            head.LocalRotation = Quaternion.Identity;
+    }
+
+    static void Nod(Animator a, float pDegrees)
+    {
+        var rig = a.SceneObject.GetComponent<CNpcRig>();
+        if (rig is null)
+            return;
+        if (rig.head is { } head)
+            head.LocalRotation = MathX.Euler(pDegrees, 0, 0);
+        foreach (var leg in rig.legs)
+            leg.LocalRotation = Quaternion.Identity;
+    }
+
+    static Material MakeHitMaterial()
+    {
+        var m = new Material(SHADER, "Creature hit") { RenderQueue = BLENDED_QUEUE };
+        m.SetColor(CNpcBase.COLOR_PROPERTY, hitColor);
+        return m;
+    }
+
+    /// <summary>A unit cube about its centre, faces clockwise seen from outside.</summary>
+    static Mesh MakeCube()
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tri = new List<int>();
+        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var normal in normals)
+        {
+            var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+            var right = Vector3.Cross(normal, up);
+            int start = v.Count;
+            var c = normal * 0.5f;
+            v.Add(c - right * 0.5f - up * 0.5f);
+            v.Add(c + right * 0.5f - up * 0.5f);
+            v.Add(c - right * 0.5f + up * 0.5f);
+            v.Add(c + right * 0.5f + up * 0.5f);
+            for (int i = 0; i < 4; i++)
+                n.Add(normal);
+            uv.AddRange([new(0, 0), new(1, 0), new(0, 1), new(1, 1)]);
+            tri.AddRange([start, start + 2, start + 3, start, start + 3, start + 1]);
+        }
+        var mesh = new Mesh("Creature box");
+        mesh.SetVertices(v.ToArray());
+        mesh.SetUVs(0, uv.ToArray());
+        mesh.SetTriangles(tri.ToArray(), 0);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}

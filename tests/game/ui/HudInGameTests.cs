@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+using GameTests.Flow;
+using Grimhold;
+
+namespace GameTests.UI;
+
+/// <summary>The HUD as the game scene lays it out and wires it.</summary>
+public sealed class HudInGameTests : Tests.EngineTest
+{
+    readonly CGameController c;
+    readonly CUIHud hud;
+
+    public HudInGameTests()
+    {
+        var rig = new FlowRig();
+        c = rig.EnterNew("hud");
+        hud = c.hudMenu!;
+        FlowRig.RunToStanding();
+    }
+
+    static Vector2 Middle(SceneObject obj)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIRect.Of(obj).GetScreenCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    static void Tap(Vector2 at)
+    {
+        InputFeed.Touch(0, at, TouchPhase.Began);
+        FlowRig.Step();
+        InputFeed.Touch(0, at, TouchPhase.Ended);
+        FlowRig.Step();
+    }
+
+    [Fact]
+    public void A_tap_on_a_slot_selects_it_and_never_reaches_the_hand()
+    {
+        var bar = c.bottomBar!;
+        var view = hud.barView!;
+        var slot = view.barItemFrames[3].SceneObject;
+        var touch = c.firstPersonController!.touchController;
+        InputFeed.Touch(0, Middle(slot), TouchPhase.Began);
+        FlowRig.Step();
+        Assert.Equal(-1, touch.trackedFinger);
+        InputFeed.Touch(0, Middle(slot), TouchPhase.Ended);
+        FlowRig.Step();
+        Assert.Equal(3, bar.SelectedIndex);
+        Assert.Equal(CUIBottomBarView.selectedFrame, view.barItemFrames[3].Color);
+        Assert.Equal(CUIBottomBarView.defaultFrame, view.barItemFrames[0].Color);
+
+        // The survival start list fills the first slots: each shows its kind's count.
+        Assert.NotEqual(EBlockType.None, bar.barItems[0]);
+        Assert.Equal(c.crossMenu!.inventoryManager!.GetItemAmount(bar.barItems[0]).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            view.barItemCounters[0].Content);
+        Assert.Equal(1f, view.barItemImages[0].Color.A);
+
+        // Away from the HUD's controls the tracker takes the finger.
+        InputFeed.Touch(1, new Vector2(960f, 600f), TouchPhase.Began);
+        FlowRig.Step();
+        Assert.Equal(1, touch.trackedFinger);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_and_the_pages_back_to_game_resumes()
+    {
+        Tap(Middle(hud.pauseButton!.SceneObject));
+        Assert.Equal((int)EGameMenuId.InGame_Pause, c.menuManager!.GetActualMenuId());
+        Assert.True(c.paused);
+        var page = (CUIPausaMenu)c.menuManager.GetActualMenu()!;
+        page.ButtonBackToGameAction();
+        Assert.False(c.paused);
+        Assert.Equal(CInGameMenuManager.C_STATE_PLAYING, Tests.Channel.States[^1]);
+    }
+
+    [Fact]
+    public void The_cross_screen_puts_the_HUD_aside_and_back_as_it_was()
+    {
+        var shownBefore = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
+        Tap(Middle(hud.inventoryButton!.SceneObject));
+        Assert.True(c.NonPauseMenuManager!.IsInCrossMenu);
+        Assert.All(hud.hudObjects, o => Assert.False(o.ActiveSelf, o.Name));
+        c.crossMenu!.ToogleMenu();
+        Assert.Equal(shownBefore, hud.hudObjects.Select(o => o.ActiveSelf));
+    }
+
+    [Fact]
+    public void Dying_opens_the_death_page_whose_respawn_brings_the_game_back()
+    {
+        c.playerManager!.OnPlayerDead();
+        Assert.True(c.menuManager!.IsInDeathMenu);
+        // The back key leaves the death page up.
+        InputFeed.Press(Key.Escape);
+        FlowRig.Step();
+        InputFeed.Release(Key.Escape);
+        Assert.True(c.menuManager.IsInDeathMenu);
+        ((CUIDeathMenu)c.menuManager.GetActualMenu()!).ButtonRespawnAction();
+        for (int i = 0; i < 60 && c.paused; i++)
+            FlowRig.Step();
+        Assert.False(c.paused);
+        Assert.False(c.menuManager.IsInAnyMenu);
+        Assert.False(c.playerManager.dead);
+    }
+
+    [Fact]
+    public void The_vitals_texts_follow_the_player()
+    {
+        var h = c.playerManager!.damageHandler!;
+        Assert.Equal(h.Health.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.healthText!.Content);
+        Assert.Equal(h.Food.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.foodText!.Content);
+        Assert.Equal("0", hud.armorText!.Content);
+    }
+}
