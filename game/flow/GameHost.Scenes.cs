@@ -10,6 +10,9 @@ public static partial class GameHost
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
+    /// <summary>How long a tip from the channel shows.</summary>
+    public const float C_CHANNEL_TIP_SECONDS = 2f;
+
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
     public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
@@ -43,6 +46,9 @@ public static partial class GameHost
     {
         new SceneObject("Constant").AddComponent<Constant>().isTest = false;
         RewardNode.Ensure();
+        // The substitute's tips show as the game's tooltips, in whichever game scene is up.
+        if (Constant.activity is SubstituteChannel channel)
+            channel.TipShown ??= text => Controller?.tooltipController?.AddTooltip(text, C_CHANNEL_TIP_SECONDS);
     }
 
     /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
