@@ -61,7 +61,7 @@ public static class CGameSounds
         : Curve.Constant(0f, 1f, 1f);
 
     /// <summary>
-    /// Gives the game object's sound manager its music, its curves and an observer with every effect. A missing or
+    /// Gives the game object's sound manager its music, its curves and a bank with every effect. A missing or
     /// unreadable file is logged and that sound stays silent.
     /// </summary>
     public static void Build(SceneObject pRoot, CSoundManager pManager)
@@ -70,7 +70,7 @@ public static class CGameSounds
         foreach (var e in Effects)
             if (Load(e.Path) is { } clip)
                 effects.Add(MakeClip(e, clip));
-        pRoot.AddComponent<CAudioObserver>().clips = effects.ToArray();
+        pRoot.AddComponent<CGameSoundBank>().clips = effects.ToArray();
 
         var musics = new List<CAudioMusicClipBase?>();
         foreach (var m in Musics)
