@@ -70,6 +70,9 @@ public class CChestMenuManager : CGameBehaviour
         ToogleMenu();
     }
 
+    /// <summary>The chest that became current shows its items on the page.</summary>
+    public virtual void LoadItemsToMenu(CObjectChest pChest) => onChanged?.Invoke();
+
     /// <summary>What the inventory side shows: its entries outside the bar and not worn, in inventory order.</summary>
     public List<KeyValuePair<EBlockType, int>> InventorySide()
     {
