@@ -41,13 +41,3 @@ public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
         lastProgress = n;
     }
 }
-
-/// <summary>The held weapon's animation, stopped while paused.</summary>
-public class CHandItemController : CGameBehaviour
-{
-    public bool animationPaused;
-
-    public virtual void PauseWeaponAnimation() => animationPaused = true;
-
-    public virtual void ResumeWeaponAnimation() => animationPaused = false;
-}
