@@ -79,11 +79,12 @@ public static partial class GameHost
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
         var cameraEffects = new CPlayerCameraEffects(shaker);
         player.cameraEffects = cameraEffects;
-        var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
+        var handPicker = CHandRig.Build(player, mover, camera, world);
+        var hand = handPicker.handWeapon!;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -100,6 +101,9 @@ public static partial class GameHost
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
+        handPicker.tooltips = tooltip;
+        handPicker.hud = hand.hud = new CHandHud(hud);
+        handPicker.screens = new CHandScreens();
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
@@ -135,6 +139,8 @@ public static partial class GameHost
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
+        hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
@@ -160,6 +166,7 @@ public static partial class GameHost
         controller.playerManager = player;
         controller.firstPersonController = mover;
         controller.handItemController = hand;
+        controller.handPicker = handPicker;
         controller.playeraCamera3D = camera;
         controller.hudMenu = hud;
         controller.menuManager = menus;

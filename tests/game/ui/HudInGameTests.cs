@@ -77,6 +77,8 @@ public sealed class HudInGameTests : Tests.EngineTest
     [Fact]
     public void The_cross_screen_puts_the_HUD_aside_and_back_as_it_was()
     {
+        // A frame first: the hand shows the aimed block's bar, which is part of how the HUD was.
+        FlowRig.Step();
         var shownBefore = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
         Tap(Middle(hud.inventoryButton!.SceneObject));
         Assert.True(c.NonPauseMenuManager!.IsInCrossMenu);
