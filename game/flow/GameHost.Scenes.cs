@@ -120,6 +120,12 @@ public static partial class GameHost
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.armorManager.blockManager = inventory;
+        cross.armorManager.playerManager = player;
+        inventory.armorManager = cross.armorManager;
+        inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.craftingManager.armorManager = cross.armorManager;
+        chest.inventoryManager = inventory;
         cross.craftingManager.pickedItems = hud.pickedItems;
         cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;
