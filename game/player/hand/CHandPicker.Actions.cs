@@ -52,6 +52,12 @@ public partial class CHandPicker
                 return true;
             case EBlockType.Chest:
                 var chest = world.GetChest(at);
+                // A chest block placed without a record (a template, an editor) opens as an empty chest.
+                if (chest is null)
+                {
+                    chest = new CObjectChest(new System.Numerics.Vector3(at.x, at.y, at.z));
+                    world.AddChest(at, chest);
+                }
                 bool becameCurrent = chest is not null && chest != world.currentChest;
                 if (becameCurrent)
                     world.currentChest = chest;
