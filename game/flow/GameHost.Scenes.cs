@@ -85,6 +85,9 @@ public static partial class GameHost
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
         var hand = handPicker.handWeapon!;
+        // The second jump waits for its rewarded video; the ground jump is the mover's.
+        var doubleJump = playerNode.AddComponent<jumpTest>();
+        doubleJump.paused = () => CGameController.Instance?.paused ?? false;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
