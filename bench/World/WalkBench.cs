@@ -60,6 +60,7 @@ public class WalkBench
     CChunkRecycler recycler = null!;
     SceneObject player = null!;
     DiscardingStorage storage = null!;
+    // Sized in the setup and sorted in place, so the walk's Allocated column is the game's own.
     readonly List<double> frameMs = new();
     static string report = "";
 
@@ -94,13 +95,18 @@ public class WalkBench
         world.UpdateChunksInQueue();
         recycler.OnDynamicWorldGenerated();
         frameMs.Clear();
+        frameMs.Capacity = Math.Max(frameMs.Capacity, FrameCount(WalkColumns()));
     }
+
+    static int WalkColumns() => int.TryParse(Environment.GetEnvironmentVariable("WALK_COLUMNS"), out int n) ? n : Columns;
+
+    static int FrameCount(int columns) => (int)(columns * CChunk.CHUNK_SIZE / (RunSpeed * Dt));
 
     [Benchmark]
     public int Walk()
     {
-        int columns = int.TryParse(Environment.GetEnvironmentVariable("WALK_COLUMNS"), out int n) ? n : Columns;
-        int frames = (int)(columns * CChunk.CHUNK_SIZE / (RunSpeed * Dt));
+        int columns = WalkColumns();
+        int frames = FrameCount(columns);
         int missingFrames = 0, missingNearFrames = 0;
         var memory = new long[4];
         var objects = new int[4];
@@ -126,10 +132,14 @@ public class WalkBench
                 objects[q] = recycler.UnusedChunks + world.currentChunks.Count;
             }
         }
-        var sorted = frameMs.OrderBy(ms => ms).ToArray();
+        frameMs.Sort();
+        var sorted = frameMs;
+        double sum = 0;
+        foreach (double ms in frameMs)
+            sum += ms;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         report = string.Create(inv,
-            $"// walk: {columns} columns, {frames} frames; frame: worst {sorted[^1]:F2} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F2} ms, mean {sorted.Average():F3} ms; "
+            $"// walk: {columns} columns, {frames} frames; frame: worst {sorted[^1]:F2} ms, p99 {sorted[(int)(sorted.Count * 0.99)]:F2} ms, mean {sum / sorted.Count:F3} ms; "
             + $"frames with a missing chunk: view square {missingFrames}, the 3 x 3 around the player {missingNearFrames}; "
             + $"end: pool {recycler.UnusedChunks}, loaded {world.currentChunks.Count}, chunk writes {storage.writes}; "
             + $"chunk objects by quarter {string.Join("/", objects)}; managed MB by quarter {string.Join("/", memory.Select(m => (m / 1048576.0).ToString("F1", inv)))}");

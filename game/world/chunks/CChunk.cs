@@ -34,7 +34,11 @@ public partial class CChunk : CGameBehaviour
     public bool visible;
     CChunkHandle? ownHandle;
 
-    public string saveFileName = "";
+    string? saveFileNameMade;
+
+    /// <summary>The chunk's file name in a save folder; made when first asked for, since a walk fills chunks by the thousand.</summary>
+    public string saveFileName => saveFileNameMade ??=
+        string.Create(CultureInfo.InvariantCulture, $"{SAVE_FILE_PREFIX}{position.x},{position.y},{position.z}");
     public bool needsToLoad;
     public short poiY = -1;
     public bool registeredToUpdate;
@@ -107,7 +111,7 @@ public partial class CChunk : CGameBehaviour
     /// <summary>Gives the pooled chunk a new origin.</summary>
     public void Init(CPosition3 pOrigin)
     {
-        saveFileName = string.Create(CultureInfo.InvariantCulture, $"{SAVE_FILE_PREFIX}{pOrigin.x},{pOrigin.y},{pOrigin.z}");
+        saveFileNameMade = null;
         position = pOrigin;
         Transform.Position = pOrigin.ToVector3();
         processed = false;

@@ -13,6 +13,8 @@ public partial class CChunk
     public MeshCollider? meshCollider;
     public BoxCollider? mainBoxCollider;
     public readonly Dictionary<CPosition3, BoxCollider> boxColliders = new(CPosition3Comparer.instance);
+    // Boxes of emptied cells, kept disabled: a pooled chunk refilled with the same kinds of cells makes no new ones.
+    readonly Stack<BoxCollider> spareBoxes = new();
 
     void CreateColliders()
     {
@@ -29,13 +31,19 @@ public partial class CChunk
     public void CreateBoxCollider(short x, short y, short z, bool pTrigger)
     {
         var at = new CPosition3(x, y, z);
-        if (boxColliders.TryGetValue(at, out var old))
-            EngineObject.DestroyImmediate(old);
-        var box = SceneObject.AddComponent<BoxCollider>();
+        if (!boxColliders.TryGetValue(at, out var box) && !spareBoxes.TryPop(out box))
+            box = SceneObject.AddComponent<BoxCollider>();
         box.Center = new Vector3(x, y, z);
         box.Size = Vector3.One;
         box.IsTrigger = pTrigger;
+        box.Enabled = true;
         boxColliders[at] = box;
+    }
+
+    void SpareBox(BoxCollider box)
+    {
+        box.Enabled = false;
+        spareBoxes.Push(box);
     }
 
     /// <summary>The cell's own box; the cell then owns an entry until it is emptied.</summary>
@@ -48,13 +56,13 @@ public partial class CChunk
     partial void OnBoxColliderRemoved(CPosition3 pLocal)
     {
         if (boxColliders.Remove(pLocal, out var box))
-            EngineObject.DestroyImmediate(box);
+            SpareBox(box);
     }
 
     partial void OnAllBoxCollidersRemoved()
     {
         foreach (var box in boxColliders.Values)
-            EngineObject.DestroyImmediate(box);
+            SpareBox(box);
         boxColliders.Clear();
         if (blocks is null)
             return;

@@ -142,7 +142,39 @@ public class ColliderTests : EngineTest
         Assert.Equal(new Vector3(1, 1, 1), chunk.boxColliders[new CPosition3(1, 1, 1)].Center);
         t.world.RemoveBlock(new CPosition3(1, 1, 1), ESource.PlayerOrNPC);
         Assert.False(chunk.boxColliders.ContainsKey(new CPosition3(1, 1, 1)));
-        Assert.Equal(2, chunk.SceneObject.GetComponents<BoxCollider>().Count(b => b != chunk.mainBoxCollider));
+        Assert.Equal(2, EnabledCellBoxes(chunk));
+    }
+
+    static bool BoxAt(Vector3 p)
+    {
+        var hits = new Collider[8];
+        int n = Physics.OverlapSphere(p, 0.1f, hits, triggers: TriggerMode.Include);
+        return hits.Take(n).Any(c => c is BoxCollider);
+    }
+
+    static int EnabledCellBoxes(CChunk chunk) =>
+        chunk.SceneObject.GetComponents<BoxCollider>().Count(b => b != chunk.mainBoxCollider && b.Enabled);
+
+    [Fact]
+    public void A_box_given_up_by_an_emptied_cell_serves_the_next_cell_and_no_longer_collides_where_it_was()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        t.Place(EBlockType.WoodSpikes, 4, 1, 1);
+        Build(chunk);
+        var box = chunk.boxColliders[new CPosition3(4, 1, 1)];
+        var oldCentre = new Vector3(4, 1, 1);
+        Assert.True(BoxAt(oldCentre));
+
+        t.world.RemoveBlock(new CPosition3(4, 1, 1), ESource.PlayerOrNPC);
+        Assert.False(BoxAt(oldCentre));
+        t.Place(EBlockType.WoodSpikes, 7, 2, 3);
+        Build(chunk);
+
+        Assert.Same(box, chunk.boxColliders[new CPosition3(7, 2, 3)]);
+        Assert.Equal(1, EnabledCellBoxes(chunk));
+        Assert.False(BoxAt(oldCentre));
+        Assert.True(BoxAt(new Vector3(7, 2, 3)));
     }
 
     [Fact]
