@@ -64,7 +64,7 @@ public class WalkBench
     readonly List<double> frameMs = new();
     static string report = "";
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(Walk))]
     public void Setup()
     {
         EngineLoop.Reset();
@@ -101,6 +101,18 @@ public class WalkBench
     static int WalkColumns() => int.TryParse(Environment.GetEnvironmentVariable("WALK_COLUMNS"), out int n) ? n : Columns;
 
     static int FrameCount(int columns) => (int)(columns * CChunk.CHUNK_SIZE / (RunSpeed * Dt));
+
+    /// <summary>The same walk from a world already walked as far: what walking costs once warm.</summary>
+    [IterationSetup(Target = nameof(WarmWalk))]
+    public void WarmSetup()
+    {
+        Setup();
+        Walk();
+        frameMs.Clear();
+    }
+
+    [Benchmark]
+    public int WarmWalk() => Walk();
 
     [Benchmark]
     public int Walk()
