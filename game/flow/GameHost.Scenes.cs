@@ -141,6 +141,7 @@ public static partial class GameHost
         npcs.playerManager = player;
         npcs.dayController = new CNpcDayClock(day);
         npcs.sounds = new CNpcSounds();
+        npcs.shootArrow = (shooter, from, rotation, kind) => hand.ShootArrow(shooter, from, rotation, System.Numerics.Vector2.Zero, kind);
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);

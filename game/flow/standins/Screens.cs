@@ -109,4 +109,7 @@ public class CHandItemController : CGameBehaviour
     public virtual void PauseWeaponAnimation() => animationPaused = true;
 
     public virtual void ResumeWeaponAnimation() => animationPaused = false;
+
+    /// <summary>The shared arrow ring comes with the hand; until then no arrow leaves.</summary>
+    public bool ShootArrow(Transform pShooter, System.Numerics.Vector3 pPosition, System.Numerics.Quaternion pRotation, System.Numerics.Vector2 pOffsetUV, EBlockType pArrowKind) => false;
 }
