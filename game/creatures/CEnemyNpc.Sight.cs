@@ -31,12 +31,12 @@ public partial class CEnemyNpc
 
     public bool HaveDirectRayToPlayer(float maxAngle, float maxDistance) => HaveDirectRayToPlayer(maxAngle, maxDistance, out RayHit _);
 
-    /// <summary>Two rays side by side toward the player's feet; either reaching the player is sight. The angle sets no limit.</summary>
+    /// <summary>
+    /// Two rays side by side toward the player's feet; either reaching the player is sight, within the height this
+    /// creature sees. The angle sets no limit.
+    /// </summary>
     public bool HaveDirectRayToPlayer(float maxAngle, float maxDistance, out RayHit pHit)
     {
-        pHit = default;
-        if (!PlayerWithinSightHeight())
-            return false;
         var dir = GetPlayerDirection(false);
         var m = centerPosition + playerRayOffset;
         var s = Transform.Right * SIGHT_RAY_SPREAD;
@@ -44,7 +44,7 @@ public partial class CEnemyNpc
         if (first.IsPlayer())
         {
             pHit = first;
-            return true;
+            return PlayerWithinSightHeight();
         }
         if (!Physics.Raycast(m - s, dir, out var second, maxDistance, LayerMasks.Collidable, TriggerMode.Ignore))
         {
@@ -54,7 +54,7 @@ public partial class CEnemyNpc
         if (second.IsPlayer())
         {
             pHit = second;
-            return true;
+            return PlayerWithinSightHeight();
         }
         pHit = first.Collider is not null ? first : second;
         return false;

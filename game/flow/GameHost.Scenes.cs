@@ -68,6 +68,8 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         // Creatures tell the player's kills by this tag (their rewards).
         playerNode.Tag = CNpcBase.PLAYER_TAG;
+        // On its own layer, so the creatures' sight rays and probes can tell it from cells and creatures.
+        playerNode.Layer = Layer.Player;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);

@@ -53,10 +53,10 @@ public static class CNpcKinds
     const float SIGHT = 20f, NIGHT_SIGHT = 84f, VIEW = 120f, NIGHT_SPEED = 1.3f;
 
     /// <summary>
-    /// The weapon kind of hostile strikes: a pick's weighing, so a creature digs through stone and ground alike and
-    /// slowest through wood (a bare hand would leave every hard cell whole).
+    /// The weapon kind of hostile strikes: claws weigh like a blade, full on the player and on creatures, a fair
+    /// share on wood and little on stone and ground, so walls give way slowly (a bare hand would leave hard cells whole).
     /// </summary>
-    public const EWeaponType STRIKE_WEAPON = EWeaponType.Pickaxe;
+    public const EWeaponType STRIKE_WEAPON = EWeaponType.Sword;
 
     /// <summary>How high above the ground the flier keeps.</summary>
     public const float BEE_MAX_HEIGHT = 6f;
