@@ -75,7 +75,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         {
             soundManager.Init(this);
             // The manager's start empties its table, so the game object's own sounds are registered after it.
-            foreach (var sounds in SceneObject.GetComponents<CAudioObserver>())
+            foreach (var sounds in SceneObject.GetComponents<CGameSoundBank>())
                 foreach (var clip in sounds.clips)
                     if (clip is not null)
                         soundManager.RegisterClip(clip);

@@ -10,6 +10,9 @@ public static partial class GameHost
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
 
+    /// <summary>How long a tip from the channel shows.</summary>
+    public const float C_CHANNEL_TIP_SECONDS = 2f;
+
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
     public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
@@ -43,6 +46,9 @@ public static partial class GameHost
     {
         new SceneObject("Constant").AddComponent<Constant>().isTest = false;
         RewardNode.Ensure();
+        // The substitute's tips show as the game's tooltips, in whichever game scene is up.
+        if (Constant.activity is SubstituteChannel channel)
+            channel.TipShown ??= text => Controller?.tooltipController?.AddTooltip(text, C_CHANNEL_TIP_SECONDS);
     }
 
     /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
@@ -75,11 +81,15 @@ public static partial class GameHost
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
         var cameraEffects = new CPlayerCameraEffects(shaker);
         player.cameraEffects = cameraEffects;
-        var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
+        var handPicker = CHandRig.Build(player, mover, camera, world);
+        var hand = handPicker.handWeapon!;
+        // The second jump waits for its rewarded video; the ground jump is the mover's.
+        var doubleJump = playerNode.AddComponent<jumpTest>();
+        doubleJump.paused = () => CGameController.Instance?.paused ?? false;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -96,6 +106,9 @@ public static partial class GameHost
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
+        handPicker.tooltips = tooltip;
+        handPicker.hud = hand.hud = new CHandHud(hud);
+        handPicker.screens = new CHandScreens();
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
@@ -109,6 +122,12 @@ public static partial class GameHost
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.armorManager.blockManager = inventory;
+        cross.armorManager.playerManager = player;
+        inventory.armorManager = cross.armorManager;
+        inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.craftingManager.armorManager = cross.armorManager;
+        chest.inventoryManager = inventory;
         cross.craftingManager.pickedItems = hud.pickedItems;
         cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;
@@ -131,6 +150,8 @@ public static partial class GameHost
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
+        hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
@@ -157,6 +178,7 @@ public static partial class GameHost
         controller.playerManager = player;
         controller.firstPersonController = mover;
         controller.handItemController = hand;
+        controller.handPicker = handPicker;
         controller.playeraCamera3D = camera;
         controller.hudMenu = hud;
         controller.menuManager = menus;

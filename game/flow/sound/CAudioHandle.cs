@@ -49,7 +49,7 @@ public sealed class CAudioHandle : CAudioHandleBase, IPlayerAudio
         if (manager is null || !EngineObject.IsAlive(soundSource))
             return null;
         if (manager.Debug)
-            Log.Info("Play " + pName);
+            OrvoEngine.CDebug.Log("Play " + pName);
         return PlaySound(pCategory, pId, pLoop, pIs2D);
     }
 }

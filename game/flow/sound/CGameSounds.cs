@@ -18,6 +18,8 @@ public static class CGameSounds
         public string Path => ROOT + "/" + FolderOf(Category) + "/" + Name;
     }
 
+    /// <summary>Effects of the world vary their pitch a little from play to play; the interface's do not.</summary>
+    const float PITCH_SPREAD = 0.05f;
     const float NEAR_FRACTION = 0.02f, NEAR_GAIN = 0.8f, FAR_FRACTION = 0.1f;
 
     /// <summary>Every sound id of every family except None; the table is made once.</summary>
@@ -61,16 +63,18 @@ public static class CGameSounds
         : Curve.Constant(0f, 1f, 1f);
 
     /// <summary>
-    /// Gives the game object's sound manager its music, its curves and an observer with every effect. A missing or
+    /// Gives the game object's sound manager its music, its curves and a bank with every effect. A missing or
     /// unreadable file is logged and that sound stays silent.
     /// </summary>
     public static void Build(SceneObject pRoot, CSoundManager pManager)
     {
+        // Every sound goes through the master group, so the master volume reaches it.
+        var master = pManager.mixer?.FindGroup(AudioMixer.MasterGroupName);
         var effects = new List<CAudioClipBase?>();
         foreach (var e in Effects)
             if (Load(e.Path) is { } clip)
-                effects.Add(MakeClip(e, clip));
-        pRoot.AddComponent<CAudioObserver>().clips = effects.ToArray();
+                effects.Add(MakeClip(e, clip, master));
+        pRoot.AddComponent<CGameSoundBank>().clips = effects.ToArray();
 
         var musics = new List<CAudioMusicClipBase?>();
         foreach (var m in Musics)
@@ -98,7 +102,7 @@ public static class CGameSounds
         return clip;
     }
 
-    static CAudioClip MakeClip(Effect e, AudioClip clip)
+    static CAudioClip MakeClip(Effect e, AudioClip clip, AudioMixerGroup? group)
     {
         CAudioClip asset = e.Category switch
         {
@@ -109,6 +113,9 @@ public static class CGameSounds
             _ => new COthersSoundClip { soundType = (EOthersSound)e.Id },
         };
         asset.id = e.Curve;
+        asset.group = group;
+        if (e.Category is ESoundCategory.Player or ESoundCategory.Npc or ESoundCategory.Weapon)
+            asset.pitch = new OrvoEngine.RangedFloat(1f - PITCH_SPREAD, 1f + PITCH_SPREAD);
         asset.clips = [clip];
         asset.Name = e.Name;
         return asset;

@@ -44,7 +44,7 @@ public sealed class CSoundManager : CSoundManagerBase
     public void PlayMusic(EMusic pMusic)
     {
         if (Debug)
-            Log.Info("Play " + pMusic);
+            OrvoEngine.CDebug.Log("Play " + pMusic);
         PlayMusic((int)pMusic);
     }
 }

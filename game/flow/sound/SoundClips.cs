@@ -80,6 +80,12 @@ public sealed class CAudioObserver : CAudioObserverBase
     protected override CSoundManagerBase? GetManager() => CGrimhold.Instance?.soundManager;
 }
 
+/// <summary>The game object's own sounds, registered by the game object once its sound manager has started.</summary>
+public sealed class CGameSoundBank : CGameBehaviour
+{
+    public CAudioClipBase?[] clips = Array.Empty<CAudioClipBase?>();
+}
+
 /// <summary>What the scenes' buttons call to click.</summary>
 public sealed class CPlayClickSound : CGameBehaviour
 {

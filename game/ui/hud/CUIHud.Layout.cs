@@ -44,6 +44,7 @@ public partial class CUIHud
     public CHudJumpButton? jumpButton;
     public CHudFilter? filterImage;
     public UIRect? compass;
+    public CUICommercialBreak? commercialBreak;
     public Text? clockText;
 
     /// <summary>The rectangles a finger on them never digs, builds or turns the view through.</summary>
@@ -85,6 +86,7 @@ public partial class CUIHud
         hud.healthSlider = BuildTargetSlider(root);
         hud.crosshair = BuildCrosshair(root);
         hud.pickedItems = BuildToasts(root);
+        hud.commercialBreak = BuildBreak(root);
 
         shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystick.SceneObject,
             vitals, hud.compass.SceneObject, clock.SceneObject]);
@@ -233,6 +235,17 @@ public partial class CUIHud
         filter.filter = pFilter;
         filter.image = image;
         return filter;
+    }
+
+    static CUICommercialBreak BuildBreak(UIRect pRoot)
+    {
+        var cover = CUIScreens.Element(pRoot.Transform, "Advert break", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        cover.Stretch();
+        CUIScreens.Picture(cover, CUIAtlas.ESprite.White, CUIScreens.C_PANEL_COLOR);
+        var overlay = cover.SceneObject.AddComponent<CUICommercialBreak>();
+        overlay.numberText = CUIScreens.Label(cover.Transform, "Number", "");
+        cover.SceneObject.SetActive(false);
+        return overlay;
     }
 
     static CPainHUD BuildPain(UIRect pRoot, Transform? pCamera)

@@ -73,6 +73,8 @@ public sealed class GameSoundTests : Tests.EngineTest
         Assert.True(sound.mixer!.GetFloat(AudioMixer.MasterVolumeParameter, out var db));
         Assert.Equal(-80f, db);
         Assert.Equal(1e-4f, sound.MasterVolume, 6);
+        var heard = new CAudioHandle(new SceneObject("Ear")).PlaySound(EOthersSound.Tooltip, false, true)!;
+        Assert.True(heard.EffectiveVolume < 1e-3f, "an effect outside the master group would not hear the master volume");
     }
 
     [Fact]
