@@ -115,6 +115,23 @@ public sealed class HudTests : Tests.EngineTest
     }
 
     [Fact]
+    public void A_toast_shows_on_its_own_dark_background_each_time_not_on_white()
+    {
+        var dark = new Color(0.12f, 0.12f, 0.14f, 0.92f);
+        var toasts = Toasts();
+        var toast = toasts.uiItems[0];
+        toast.image!.Color = dark;
+        toasts.PickedItem(EBlockType.RedBrick, 1);
+        Assert.Equal(dark, toast.image.Color);
+        Step(240);
+        Assert.False(toast.IsShown);
+        toasts.uiItemPointer = 0;
+        toasts.PickedItem(EBlockType.RedBrick, 2);
+        Assert.Equal(dark, toast.image.Color);
+        Assert.Equal(1f, toast.itemText!.Color.A);
+    }
+
+    [Fact]
     public void Toasts_take_turns_and_the_older_ones_step_up()
     {
         var toasts = Toasts();
