@@ -85,6 +85,9 @@ public static partial class GameHost
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
         var hand = handPicker.handWeapon!;
+        // The second jump waits for its rewarded video; the ground jump is the mover's.
+        var doubleJump = playerNode.AddComponent<jumpTest>();
+        doubleJump.paused = () => CGameController.Instance?.paused ?? false;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -117,6 +120,12 @@ public static partial class GameHost
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.armorManager.blockManager = inventory;
+        cross.armorManager.playerManager = player;
+        inventory.armorManager = cross.armorManager;
+        inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.craftingManager.armorManager = cross.armorManager;
+        chest.inventoryManager = inventory;
         cross.craftingManager.pickedItems = hud.pickedItems;
         cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;
