@@ -51,18 +51,11 @@ public partial class CHandPicker
                 screens?.OpenCrafting();
                 return true;
             case EBlockType.Chest:
-                var chest = world.GetChest(at);
-                // A chest block placed without a record (a template, an editor) opens as an empty chest.
-                if (chest is null)
-                {
-                    chest = new CObjectChest(new System.Numerics.Vector3(at.x, at.y, at.z));
-                    world.AddChest(at, chest);
-                }
-                bool becameCurrent = chest is not null && chest != world.currentChest;
+                var chest = world.GetOrAddChest(at);
+                bool becameCurrent = chest != world.currentChest;
                 if (becameCurrent)
                     world.currentChest = chest;
-                if (chest is not null)
-                    screens?.ToggleChest(chest, becameCurrent);
+                screens?.ToggleChest(chest, becameCurrent);
                 return true;
             default:
                 return false;

@@ -52,24 +52,6 @@ public class CChestMenuManager : CGameBehaviour
 
     public void ButtonBackToGameAction() => Close();
 
-    /// <summary>
-    /// A touched chest block: the screen toggles, and a chest other than the one shown becomes current. A chest
-    /// block without a record gets an empty one, so a tap always finds the chest it shows.
-    /// </summary>
-    public void OpenChest(CWorld pWorld, CPosition3 pCell)
-    {
-        var chest = pWorld.GetChest(pCell);
-        if (chest is null)
-        {
-            Log.Warning("The chest at " + pCell + " had no record; it starts empty");
-            chest = new CObjectChest(new System.Numerics.Vector3(pCell.x, pCell.y, pCell.z));
-            pWorld.AddChest(pCell, chest);
-        }
-        if (pWorld.currentChest != chest)
-            pWorld.currentChest = chest;
-        ToogleMenu();
-    }
-
     /// <summary>The chest that became current shows its items on the page.</summary>
     public virtual void LoadItemsToMenu(CObjectChest pChest) => onChanged?.Invoke();
 

@@ -230,12 +230,16 @@ public sealed class CrossScreenTests : Tests.EngineTest
         Assert.Null(world.GetChest(cell));
         rig.Fill((Stones, 4));
         var chests = rig.controller.chestMenu!;
-        chests.OpenChest(world, cell);
+        // What the hand does with a touched chest block, through the screens the flow gives it.
+        var chest = world.GetOrAddChest(cell);
+        world.currentChest = chest;
+        new CHandScreens().ToggleChest(chest, true);
         Assert.True(chests.IsOpen);
-        Assert.Same(world.GetChest(cell), world.currentChest);
+        Assert.Same(chest, world.GetChest(cell));
         chests.TapInventory(Stones);
-        Assert.Equal(4, world.GetChest(cell)!.GetItem(Stones));
-        chests.OpenChest(world, cell);
+        Assert.Equal(4, chest.GetItem(Stones));
+        Assert.Same(chest, world.GetOrAddChest(cell));
+        new CHandScreens().ToggleChest(chest, false);
         Assert.False(chests.IsOpen);
     }
 }
