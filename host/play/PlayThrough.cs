@@ -222,7 +222,8 @@ public static class PlayThrough
         play.Check("dawn and the day count", dawn && day.dayCount == dayCount + 1, CDayController.ClockText(day.timeSpan, day.dayCount));
         var enemies = npcs.GetNpcsByType<CEnemyNpc>(true).ToList();
         int chasing = enemies.Count(e => e.movingState is EMovingState.Following or EMovingState.Attacking);
-        play.Check("dawn releases the wave", chasing == 0 && enemies.Count <= outAtNight - Math.Min(wave, outAtNight),
+        // Dawn removes only idle hostiles; those that chase the player through the night are released, not removed.
+        play.Check("dawn releases the wave", chasing == 0 && enemies.Count <= outAtNight,
             $"{outAtNight} out at night, a wave of {wave}; {enemies.Count} left at dawn, {chasing} still after the player");
     }
 

@@ -91,7 +91,7 @@ public static class CNpcKinds
             35, 0, 0.03f, 0.06f, 1f, 1.5f, 1.05f, 3f, 8f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 6, 1f),
         new(ENpcType.Skeleton, ENpcClass.Shooting, EMovingType.TwoLegs, new(0.6f, 1.8f, 0.4f), new(1, 2, 1), new(0.85f, 0.85f, 0.8f), new(0.92f, 0.92f, 0.88f),
             70, 10, 0.022f, 0.045f, 1f, 1.4f, 1.05f, 5f, 12f, [new(EBlockType.StoneArrow, 2, 0.6f)], SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 8, 12f),
-        new(ENpcType.ZombieSpider, ENpcClass.Spider, EMovingType.FourLegs, new(1.5f, 0.9f, 1.5f), new(2, 1, 2), new(0.15f, 0.12f, 0.12f), new(0.5f, 0.1f, 0.1f),
+        new(ENpcType.ZombieSpider, ENpcClass.Spider, EMovingType.FourLegs, new(1.5f, 0.9f, 1.5f), new(1, 1, 2), new(0.15f, 0.12f, 0.12f), new(0.5f, 0.1f, 0.1f),
             90, 10, 0.028f, 0.06f, 1f, 1.5f, 1.05f, 4f, 10f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 12, 1.2f),
     ];
 

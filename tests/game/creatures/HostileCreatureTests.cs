@@ -7,7 +7,7 @@ using Tests;
 namespace GameTests.Creatures;
 
 /// <summary>Hostile creatures in a standing survival world: sight, following, strikes, breaking through, walking around.</summary>
-public sealed class HostileCreatureTests : EngineTest
+public sealed partial class HostileCreatureTests : EngineTest
 {
     const int Seed = 28;
 
