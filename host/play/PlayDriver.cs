@@ -18,6 +18,9 @@ public sealed class PlayDriver
 
     public int Frames { get; private set; }
 
+    /// <summary>Steps the game could not play this time, each said with its reason.</summary>
+    public int Skipped { get; private set; }
+
     public IReadOnlyList<(string Step, bool Ok, string Detail)> Results => results;
 
     public bool AllPassed => results.All(r => r.Ok);
@@ -130,6 +133,12 @@ public sealed class PlayDriver
         Step();
         InputFeed.Release(key);
         Step();
+    }
+
+    public void Skip(string step, string reason)
+    {
+        Skipped++;
+        Console.WriteLine($"skip {step}: {reason}");
     }
 
     /// <summary>Records a step's verdict and prints it.</summary>

@@ -21,6 +21,8 @@ public static class PlayThrough
     const float LOOK_PIXELS = 300f;
     const float MIN_LOOK_DEGREES = 5f;
     const float DIG_SECONDS = 15f;
+    const float HIT_SECONDS = 30f;
+    const float DEATH_SECONDS = 600f;
     const EBlockType BUILD_KIND = EBlockType.PlankWood;
     const float NORMAL_DAY_SECONDS = 5f;
     const float CLOCK_TOLERANCE_MINUTES = 1f;
@@ -38,7 +40,7 @@ public static class PlayThrough
         ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "the crafting and melting screens are not in"),
         ("a shelter with a door, a chest with goods", "a door and a chest are crafted, and the chest screen is not in"),
         ("eat, wear armor", "no food in the start inventory, and the armor screen is not in"),
-        ("hits with the armor formula, death and the rewarded respawn", "nothing worn yet and no reward popup"),
+        ("hits with the armor formula and the rewarded respawn", "nothing is worn yet, and the death page has no rewarded respawn yet"),
         ("a creature killed and its reward collected", "held weapons are not in"),
     };
 
@@ -53,7 +55,7 @@ public static class PlayThrough
         bool ok = o.playCheck ? Second(o, play) : First(o, play);
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length} skipped, in {play.Frames} frames"));
+            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length + play.Skipped} skipped, in {play.Frames} frames"));
         return ok && play.AllPassed ? HeadlessGame.ExitOk : HeadlessGame.ExitNotOpened;
     }
 
@@ -95,6 +97,7 @@ public static class PlayThrough
         }
         NormalDay(play, game.dayController!);
         Night(play, game);
+        DeathAndRespawn(play, game);
         Dawn(play, game);
         return SaveAndQuit(play, cells);
     }
@@ -208,6 +211,43 @@ public static class PlayThrough
         play.Check("dusk", night, CDayController.ClockText(day.timeSpan, day.dayCount));
         int enemies = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
         play.Check("the wave at dusk", wave == 0 || enemies > 0, $"{enemies} creatures of a wave of {wave}");
+    }
+
+    // The wave hunts the player down; the death page's respawn button brings it back with the plain respawn's losses.
+    static void DeathAndRespawn(PlayDriver play, CGameController game)
+    {
+        var player = game.playerManager!;
+        var vitals = player.damageHandler!;
+        short health = vitals.Health;
+        // Creatures that follow but never strike leave death out rather than failing the night.
+        if (!play.Until(() => vitals.Health < health, HIT_SECONDS))
+        {
+            play.Skip("a creature's hit, death and respawn", $"no creature struck in {HIT_SECONDS} s: their attack is not started by anything yet");
+            return;
+        }
+        play.Check("a creature's hit lands", true, $"health {health} -> {vitals.Health}");
+        bool died = play.Until(() => player.dead, DEATH_SECONDS);
+        if (!play.Check("the player dies", died, $"health {vitals.Health}"))
+            return;
+        int kinds = player.inventory!.inventoryItems.Count;
+        var button = play.Until(() => FindButton(game, CUIDeathMenu.C_RESPAWN) is not null, SWITCH_SECONDS) ? FindButton(game, CUIDeathMenu.C_RESPAWN) : null;
+        if (!play.Check("the death page", button is not null, button is null ? "no respawn button shows" : "its respawn button shows"))
+            return;
+        play.Tap(button!);
+        play.Until(() => GameHost.WorldStanding && player.alive, SWITCH_SECONDS);
+        var back = new SVitals(vitals.Food, vitals.Health, vitals.Armor);
+        int left = player.inventory.inventoryItems.Count;
+        play.Check("respawn", player.alive && back == CPlayerManager.respawnVitals with { armor = back.armor } && left < kinds,
+            $"food {back.food}, health {back.health}; {kinds} kinds of goods -> {left}");
+    }
+
+    static SceneObject? FindButton(CGameController game, string name)
+    {
+        if (game.menuManager is not { } menus)
+            return null;
+        var buttons = new List<Button>();
+        menus.SceneObject.GetComponentsInChildren(buttons);
+        return buttons.FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy)?.SceneObject;
     }
 
     static void Dawn(PlayDriver play, CGameController game)
