@@ -20,6 +20,8 @@ public static class PlayThrough
     const float MIN_JUMP_METRES = 0.3f;
     const float LOOK_PIXELS = 300f;
     const float MIN_LOOK_DEGREES = 5f;
+    const int SHOT_WIDTH = 1280, SHOT_HEIGHT = 720;
+    const float MIN_SHOT_METRES = 4f;
     const float DIG_SECONDS = 15f;
     const float HIT_SECONDS = 30f;
     const float DEATH_SECONDS = 600f;
@@ -51,7 +53,12 @@ public static class PlayThrough
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
         foreach (var (step, missing) in NotYetPlayable)
             Console.WriteLine($"skip {step}: {missing}");
-        var play = new PlayDriver();
+        using var window = o.playShots is null ? null : Grimhold.Desktop.ScriptedWindow.Open(SHOT_WIDTH, SHOT_HEIGHT);
+        if (o.playShots is not null && window is null)
+            return HeadlessGame.ExitNotOpened;
+        // One screen size headless and in the window, so a drag turns the view alike in both.
+        Screen.ReportWindowSize(SHOT_WIDTH, SHOT_HEIGHT);
+        var play = new PlayDriver(window, o.playShots);
         bool ok = o.playCheck ? Second(o, play) : First(o, play);
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -63,7 +70,7 @@ public static class PlayThrough
 
     static bool Enter(HostOptions o, PlayDriver play, string step)
     {
-        if (!HeadlessGame.Start(o, headless: true))
+        if (!HeadlessGame.Start(o, headless: o.playShots is null))
             return play.Check(step, false, "the world could not be entered");
         bool stood = play.Until(() => GameHost.WorldStanding, START_SECONDS);
         return play.Check(step, stood, stood ? $"world \"{play.Game.world!.worldName}\" stands" : "the world did not stand");
@@ -95,10 +102,16 @@ public static class PlayThrough
             if (Dig(play, game) is { } second)
                 cells.Add(second);
         }
+        // Level again for the view with the HUD.
+        play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
+        play.Shot("world");
         NormalDay(play, game.dayController!);
         Night(play, game);
         DeathAndRespawn(play, game);
         Dawn(play, game);
+        // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
+        play.Jump();
+        play.Walk(-1f, 0f, WALK_SECONDS);
         return SaveAndQuit(play, cells);
     }
 
@@ -138,7 +151,7 @@ public static class PlayThrough
         var player = game.playerManager!;
         var hand = (CHandPicker)game.handPicker!;
         var world = game.world!;
-        play.Drag(new Vector2(0f, -LOOK_PIXELS / 2f));
+        play.Drag(new Vector2(0f, -LOOK_PIXELS / 4f));
         int frames = 0;
         var before = player.inventory!.inventoryItems.ToDictionary(p => p.Key, p => p.Value.amount);
         CPosition3 cell = default;
@@ -211,6 +224,8 @@ public static class PlayThrough
         play.Check("dusk", night, CDayController.ClockText(day.timeSpan, day.dayCount));
         int enemies = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
         play.Check("the wave at dusk", wave == 0 || enemies > 0, $"{enemies} creatures of a wave of {wave}");
+        if (FaceNearestCreature(play, game))
+            play.Shot("night");
     }
 
     // The wave hunts the player down; the death page's respawn button brings it back with the plain respawn's losses.
@@ -239,6 +254,34 @@ public static class PlayThrough
         int left = player.inventory.inventoryItems.Count;
         play.Check("respawn", player.alive && back == CPlayerManager.respawnVitals with { armor = back.armor } && left < kinds,
             $"food {back.food}, health {back.health}; {kinds} kinds of goods -> {left}");
+    }
+
+    // Small looks until the nearest creature of the wave is ahead; false when none comes into view.
+    static bool FaceNearestCreature(PlayDriver play, CGameController game)
+    {
+        const int tries = 40;
+        const float ahead = 0.9f;
+        const float stepPixels = 20f;
+        var eye = game.playerManager!.cameraTransform!;
+        for (int i = 0; i < tries; i++)
+        {
+            // One a few steps off shows whole; one at the player's face fills the picture.
+            var nearest = game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < MIN_SHOT_METRES)
+                .ThenBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault();
+            if (nearest is null)
+                return false;
+            var to = nearest.Transform.Position - eye.Position;
+            var flat = Vector2.Normalize(new Vector2(to.X, to.Z));
+            var forward = new Vector2(eye.Forward.X, eye.Forward.Z);
+            if (forward.LengthSquared() < 1e-6f)
+                return false;
+            forward = Vector2.Normalize(forward);
+            if (Vector2.Dot(flat, forward) > ahead)
+                return true;
+            play.Drag(new Vector2(stepPixels, 0f));
+        }
+        return false;
     }
 
     static SceneObject? FindButton(CGameController game, string name)
@@ -270,12 +313,17 @@ public static class PlayThrough
     {
         var game = play.Game;
         var storage = game.storage;
-        var left = PlayRecord.Of(game, cells);
+        var left = PlayRecord.Of(game, cells, loaded: false);
+        string folder = storage?.CurrentFolder?.Path ?? "";
         game.GoToMainMenu();
         play.Step();
         bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(SAVE_TIMEOUT_SECONDS));
         int failed = storage?.FailedSaves ?? 0;
         bool ok = play.Check("save and quit", finished && failed == 0, finished ? $"{failed} saves failed" : "the saves did not finish");
+        // Leaving runs the world's last queues, which may take creatures with the chunks they go with: the
+        // creatures to find again are those the last save wrote.
+        if (storage is not null && SerializedNPCs.Load(storage.Files, Path.Combine(folder, CStorage.NPC_FILE)) is { } written)
+            left.creatures = written.npcs.Count;
         left.Write(RecordPath);
         return ok;
     }
@@ -288,7 +336,7 @@ public static class PlayThrough
         o.loadWorldName = WORLD_NAME;
         if (!Enter(o, play, "load the world"))
             return false;
-        var found = PlayRecord.Of(play.Game, left.Cells());
+        var found = PlayRecord.Of(play.Game, left.Cells(), loaded: true);
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();
