@@ -100,7 +100,11 @@ sealed class FontFaces : IDisposable
             for (int c = 32; c < 127; c++)
                 face.Codepoints.Add(c);
         if (face.Own)
+        {
+            // Texts drawn earlier this frame still wait in the batch on the old font's texture.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(face.Font);
+        }
         var list = face.Codepoints.ToArray();
         face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, list, list.Length);
         face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
