@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using GameTests.Flow;
 using GameTests.Items;
 using Grimhold;
@@ -249,4 +250,34 @@ internal sealed class RecordingTooltips : ITooltipController
     public readonly List<string> shown = new();
 
     public void AddTooltip(string pText, float pTime) => shown.Add(pText);
+}
+
+public sealed class CrossScreenPageTests : Tests.EngineTest
+{
+    [Fact]
+    public void The_drawn_page_lists_the_shown_recipes_and_a_tapped_row_selects_its_recipe()
+    {
+        var rig = new ItemsRig(name: "page", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Birch, 2));
+        rig.crafting.Init();
+        cross.CraftClick();
+        cross.ToogleMenu();
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        var first = rig.crafting.craftingItemList.Where(b => b.IsShown).OrderBy(b => b.row).First();
+        Assert.True(first.IsActive);
+        rows[0].Press();
+        Assert.Same(first, rig.crafting.selectedItem);
+        var texts = new List<Text>();
+        page.SceneObject.GetComponentsInChildren(texts, true);
+        Assert.Contains(texts, t => t.Content.Contains("PlankWood x2", StringComparison.Ordinal));
+        cross.ToogleMenu();
+        Assert.False(cross.IsOpen);
+    }
 }
