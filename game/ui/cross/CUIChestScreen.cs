@@ -12,7 +12,6 @@ public sealed class CUIChestScreen : CGameBehaviour
     const float C_COLUMN_X = 330f;
     const float C_LIST_WIDTH = 560f;
     const float C_LIST_TOP = 220f;
-    static readonly Color dim = new(0f, 0f, 0f, 0.6f);
 
     public CChestMenuManager? screen;
     CUIListRows? inventoryRows, chestRows;
@@ -20,10 +19,7 @@ public sealed class CUIChestScreen : CGameBehaviour
 
     public static CNonPauseMenuBaseGH Build(Transform pParent, CChestMenuManager pScreen)
     {
-        var root = CUIScreens.Element(pParent, nameof(CUIChestScreen), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        root.Stretch();
-        root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.White, dim);
+        var root = CUIListRows.DimmedPage(pParent, nameof(CUIChestScreen));
         var page = root.SceneObject.AddComponent<CNonPauseMenuBaseGH>();
         page.id = ENonpauseMenu.ChestMenu;
         var view = root.SceneObject.AddComponent<CUIChestScreen>();

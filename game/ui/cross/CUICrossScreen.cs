@@ -21,7 +21,6 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_TAB_Y = 300f;
     const float C_TAB_STEP = 170f;
     const float C_ACTION_Y = -280f;
-    static readonly Color dim = new(0f, 0f, 0f, 0.6f);
     static readonly Vector2 tabSize = new(160f, 56f);
 
     public CCrossMenuManager? screen;
@@ -35,10 +34,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
-        var root = CUIScreens.Element(pParent, nameof(CUICrossScreen), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        root.Stretch();
-        root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.White, dim);
+        var root = CUIListRows.DimmedPage(pParent, nameof(CUICrossScreen));
         var page = root.SceneObject.AddComponent<CMenuCrossmenuGH>();
         var view = root.SceneObject.AddComponent<CUICrossScreen>();
         view.screen = pScreen;

@@ -280,4 +280,18 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         cross.ToogleMenu();
         Assert.False(cross.IsOpen);
     }
+
+    [Fact]
+    public void Every_button_of_both_lists_and_every_tab_has_its_chinese_text()
+    {
+        var rig = new ItemsRig(name: "texts", standing: true);
+        rig.crafting.Init();
+        rig.melting.Init();
+        var texts = OrvoEngine.CTranslation.Instance!;
+        var keys = rig.crafting.craftingItemList.Select(b => b.nameKey)
+            .Concat(rig.melting.meltingItemList.Select(b => b.nameKey))
+            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
+            .Append(CArmorManager.C_ARMOR_KEY);
+        Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(texts.GetText(k)), k));
+    }
 }
