@@ -21,10 +21,14 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_TAB_Y = 300f;
     const float C_TAB_STEP = 170f;
     const float C_ACTION_Y = -280f;
+    const float C_SLOTS_X = 480f;
+    const float C_SLOTS_WIDTH = 260f;
     static readonly Vector2 tabSize = new(160f, 56f);
 
     public CCrossMenuManager? screen;
     CUIListRows? rows;
+    CUIListRows? slots;
+    readonly string?[] slotTimes = new string?[CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST];
     Text? infoText;
     Button? actionButton;
     Text? actionCaption;
@@ -51,6 +55,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
         view.rows = new CUIListRows(root.Transform, "Row", new Vector2(0f, C_LIST_TOP), C_LIST_WIDTH, C_ROWS, view.Tap);
+        view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
+            CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
         view.infoText = CUIScreens.Label(info.Transform, "Text", "");
         view.actionButton = CUIScreens.ButtonWith(root.Transform, "Action", C_CRAFT, new Vector2(0.5f, 0.5f), new Vector2(120f, C_ACTION_Y), new Vector2(200f, 60f));
@@ -108,6 +114,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                 break;
         }
         rows.HideFrom(shownRows.Count);
+        RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
         actionButton?.SceneObject.SetActive(action is not null);
@@ -116,6 +123,43 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         switchButton?.SceneObject.SetActive(switchText is not null);
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
+    }
+
+    // The running slot's time counts down: its row is rewritten only when the queue's text changed.
+    protected override void OnFrame() => RefreshSlots(false);
+
+    void RefreshSlots(bool pAll)
+    {
+        if (slots is null || screen is null)
+            return;
+        CItemWaiting[]? queue = screen.activeTab switch
+        {
+            ECrossmenuTab.Crafting => screen.craftingManager?.productList,
+            ECrossmenuTab.Melting => screen.meltingManager?.productList,
+            _ => null,
+        };
+        if (queue is null)
+        {
+            slots.HideFrom(0);
+            return;
+        }
+        for (int i = 0; i < queue.Length && i < slotTimes.Length; i++)
+        {
+            var slot = queue[i];
+            if (!pAll && ReferenceEquals(slotTimes[i], slot.timeText))
+                continue;
+            slotTimes[i] = slot.timeText;
+            slots.Set(i, slot.IsSetTimer() ? slot.itemIcon : EBlockType.None, slot.IsSetTimer() ? slot.multiplier + " " + slot.timeText : slot.timeText);
+        }
+    }
+
+    void Cancel(int pSlot)
+    {
+        if (screen?.activeTab == ECrossmenuTab.Crafting)
+            screen.craftingManager?.CraftingItemWaitClick(pSlot);
+        else if (screen?.activeTab == ECrossmenuTab.Melting)
+            screen.meltingManager?.MeltingItemWaitClick(pSlot);
+        Refresh();
     }
 
     void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f)

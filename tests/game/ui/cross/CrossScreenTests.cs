@@ -277,9 +277,19 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         var texts = new List<Text>();
         page.SceneObject.GetComponentsInChildren(texts, true);
         Assert.Contains(texts, t => t.Content.Contains("PlankWood x2", StringComparison.Ordinal));
+        // The craft button places the order; its wait slot shows on the page and a tap on it cancels.
+        Press(buttons, "Action");
+        var slot = texts.First(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "Slot0");
+        Assert.StartsWith("1x ", slot.Content);
+        Assert.Equal(1, rig.inventory.GetItemAmount(Birch));
+        Press(buttons, "Slot0");
+        Assert.Equal(2, rig.inventory.GetItemAmount(Birch));
+        Assert.Equal(CItemWaiting.FREE_TIME_TEXT, slot.Content);
         cross.ToogleMenu();
         Assert.False(cross.IsOpen);
     }
+
+    static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
 
     [Fact]
     public void Every_button_of_both_lists_and_every_tab_has_its_chinese_text()
