@@ -71,7 +71,9 @@ public static class Program
             Application.Quit();
             return code;
         }
-        if (!HeadlessGame.Start(game, headless: false))
+        // A picture or frame times need a world: those runs go straight in; a player's run starts at the start screen.
+        bool straight = game.straight || game.loadWorldName is not null || options.NeedsWindow;
+        if (!HeadlessGame.Start(game, headless: false, straight))
             return HeadlessGame.ExitNotOpened;
         var storage = CGrimhold.Instance?.storage;
         bool placed = false;
@@ -79,6 +81,15 @@ public static class Program
         bool refused = false;
         int exit = DesktopWindow.Run(options, () =>
         {
+            if (!straight)
+            {
+                // The player's way: the loading line shows only while a world is being built.
+                if (GameHost.Controller is not null && !GameHost.WorldStanding)
+                    LoadingView.Show();
+                else
+                    LoadingView.Hide();
+                return false;
+            }
             if (!GameHost.WorldStanding)
             {
                 // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.

@@ -8,6 +8,7 @@ public static partial class GameHost
 
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
+    public const int START_BUILD_INDEX = 2;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
     public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
@@ -16,17 +17,36 @@ public static partial class GameHost
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
         SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
+        SceneManager.Register(Health.C_SCENE, START_BUILD_INDEX, BuildStart);
+    }
+
+    static void BuildStart(Scene scene)
+    {
+        AddChannelBridge();
+        Health.Build();
     }
 
     static void BuildMainMenu(Scene scene)
     {
         AddChannelBridge();
-        new SceneObject("Main Menu").AddComponent<CMainMenuController>();
+        var controller = new SceneObject("Main Menu").AddComponent<CMainMenuController>();
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
         var menusNode = FullScreen(ui.Transform, "Menus");
-        var basePage = FullScreen(menusNode.Transform, "Base page").AddComponent<CUIBaseMenuStandIn>();
-        menusNode.AddComponent<CMainMenuManager>().menus = [basePage];
+        var basePage = CUIBaseMenu.Build(menusNode.Transform);
+        var menus = menusNode.AddComponent<CMainMenuManager>();
+        menus.menus = [basePage, CUICreateNewWorld.Build(menusNode.Transform), CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
+            CUILoadGame.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+        menus.popups = [CRateMenuPopup.Build(menusNode.Transform)];
+        CChannelButtons.Build(ui.Transform);
+        controller.menuManager = menus;
+        controller.uiMenu = basePage;
+        controller.tooltipController = CGameTooltip.Build(ui.Transform);
+        controller.rateController = controller.SceneObject.AddComponent<CRateController>();
+        var loadingNode = new SceneObject("Loading screen");
+        loadingNode.Transform.SetParent(ui.Transform, false);
+        controller.loadingScreen = loadingNode.AddComponent<CUILoadingScreen>();
+        loadingNode.SetActive(false);
     }
 
     static SceneObject FullScreen(Transform pParent, string pName)
@@ -96,7 +116,11 @@ public static partial class GameHost
         nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
         var menusNode = FullScreen(ui.Transform, "Menus");
         var menus = menusNode.AddComponent<CInGameMenuManager>();
-        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform)];
+        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform),
+            CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
+            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+        menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform)];
+        CRatePrompt.AddTo(menusNode, menus, CConfigDebug.Instance?.noShowAds ?? false);
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
