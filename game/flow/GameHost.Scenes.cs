@@ -17,13 +17,13 @@ public static partial class GameHost
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
         SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
-        SceneManager.Register(Health.C_SCENE, START_BUILD_INDEX, BuildStart);
+        SceneManager.Register(HealthNotice.C_SCENE, START_BUILD_INDEX, BuildStart);
     }
 
     static void BuildStart(Scene scene)
     {
         AddChannelBridge();
-        Health.Build();
+        HealthNotice.Build();
     }
 
     static void BuildMainMenu(Scene scene)
@@ -120,7 +120,7 @@ public static partial class GameHost
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
             CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform)];
-        CRatePrompt.AddTo(menusNode, menus, CConfigDebug.Instance?.noShowAds ?? false);
+        var ratePrompt = CRatePrompt.AddTo(menusNode, menus, CConfigDebug.Instance?.noShowAds ?? false);
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
@@ -180,6 +180,7 @@ public static partial class GameHost
         controller.chestMenu = chest;
         controller.bottomBar = bar;
         controller.loadingScreen = loading;
+        controller.rateController = ratePrompt.rate;
         controller.npcManager = npcs;
         controller.rewardPointManager = rewards;
         controller.dayController = day;

@@ -8,7 +8,7 @@ namespace Grimhold;
 /// The start screen (scene "health"): the channel's health notice for 3 s, then the main menu. A build without a
 /// channel, and the overseas one, go straight on. The language of the channel's labels is set here for the run.
 /// </summary>
-public sealed class Health : CGameBehaviour
+public sealed class HealthNotice : CGameBehaviour
 {
     public const string C_SCENE = "health";
     public const string C_NOTICE = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
@@ -21,7 +21,7 @@ public sealed class Health : CGameBehaviour
 
     public SceneObject? health;
 
-    public static Health Build()
+    public static HealthNotice Build()
     {
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
@@ -29,7 +29,7 @@ public sealed class Health : CGameBehaviour
         panel.Stretch();
         CUIScreens.Picture(panel, CUIAtlas.ESprite.White, CUIScreens.C_PANEL_COLOR);
         CUIPage.Text(panel.Transform, "Text", C_NOTICE, Vector2.Zero, new Vector2(1100f, 200f));
-        var h = new SceneObject("Health").AddComponent<Health>();
+        var h = new SceneObject("Health").AddComponent<HealthNotice>();
         h.health = panel.SceneObject;
         return h;
     }
@@ -75,7 +75,7 @@ public sealed class ButtonMgr : CGameBehaviour
     public static readonly string[] MoreGameChannels = ["vivo", "oppo"];
     public static readonly string[] CustomerServiceChannels = ["taptap", "vivo", "oppo", "huawei"];
     public static readonly string[] AgeChannels = ["taptap", "huawei"];
-    public static readonly string[] LangChannels = [Health.C_OVERSEAS];
+    public static readonly string[] LangChannels = [HealthNotice.C_OVERSEAS];
     public const string C_REWARD_LOG = "激励回调成功";
 
     public BTN name;
@@ -85,7 +85,7 @@ public sealed class ButtonMgr : CGameBehaviour
     public static bool Shows(BTN kind, string channel, bool reward) => kind switch
     {
         BTN.REWARD => reward,
-        BTN.YINSI => channel != SubstituteChannel.C_HEADLESS && channel != Health.C_OVERSEAS,
+        BTN.YINSI => channel != SubstituteChannel.C_HEADLESS && channel != HealthNotice.C_OVERSEAS,
         BTN.EXIT => true,
         BTN.MOREGAME => MoreGameChannels.Contains(channel),
         BTN.KEFU => CustomerServiceChannels.Contains(channel),
@@ -119,7 +119,7 @@ public sealed class ButtonMgr : CGameBehaviour
     }
 
     public static void changeLang() =>
-        Preferences.SetString(Health.LANG_KEY, Preferences.GetString(Health.LANG_KEY, "zh") == "zh" ? "en" : "zh");
+        Preferences.SetString(HealthNotice.LANG_KEY, Preferences.GetString(HealthNotice.LANG_KEY, "zh") == "zh" ? "en" : "zh");
 
     public static void clickReward() => Constant.instance?.openVideo(() => Log.Info(C_REWARD_LOG));
 }
