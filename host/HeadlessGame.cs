@@ -39,6 +39,14 @@ public static class HeadlessGame
         if (headless && Platform.Constant.activity is Platform.SubstituteChannel channel)
             channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
         GameHost.Register();
+        if (o.DayTest && CConfigDebug.Instance is { } switches)
+            switches.dayNight = new CConfigDebug.DayNight(true)
+            {
+                quickDay = o.quickDay,
+                nonstopDay = o.nonstopDay,
+                nonstopNight = o.nonstopNight,
+                dayCount = o.dayCount ?? 1,
+            };
         if (!straight)
         {
             GameHost.StartAtStartScreen();
@@ -103,9 +111,18 @@ public static class HeadlessGame
         int autosaves = 0;
         var autosave = controller.autosaveController;
         var state = autosave?.savingState;
+        var day = controller.dayController;
+        bool isDay = day?.isDay ?? true;
         for (int i = 0; i < playFrames; i++)
         {
             EngineLoop.Step(FRAME_TIME);
+            // The game logs night and day starts through its silent log facade; the host says them itself.
+            if (day is not null && day.isDay != isDay)
+            {
+                isDay = day.isDay;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{(isDay ? "Day" : "Night")} started: {CDayController.ClockText(day.timeSpan, day.dayCount)}, after {(i + 1) * FRAME_TIME:0.##} s of play."));
+            }
             if (autosave is not null && autosave.savingState != state)
             {
                 state = autosave.savingState;

@@ -30,8 +30,17 @@ public sealed class HostOptions
     /// <summary>Straight into a world, past the start screen and the menus.</summary>
     public bool straight;
 
+    /// <summary>The clock's developer switches: a day of 10 s of daylight, a day or night that stands still, the first day's number.</summary>
+    public bool quickDay, nonstopDay, nonstopNight;
+    public int? dayCount;
+
+    public bool DayTest => quickDay || nonstopDay || nonstopNight || dayCount is not null;
+
     /// <summary>With a screenshot: the confirmation dialog is shown over the view and the picture must show it.</summary>
     public bool menuCheck;
+
+    /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
+    public bool hudCheck;
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -48,11 +57,17 @@ public sealed class HostOptions
         "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
         "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
         "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
+        "  --quick-day         a day of 10 s of daylight and 7 s of night (the clock's developer switch)\n" +
+        "  --nonstop-day       the clock stands at 14:00\n" +
+        "  --nonstop-night     the clock stands at 00:00\n" +
+        "  --day-count N       the day the clock starts on (default 1)\n" +
         "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --menu-check        with --screenshot: shows the confirmation dialog over the view and exits 1 unless the\n" +
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
+        "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
+        "                      inside the HUD's bottom bar (take it with --player-view)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -110,8 +125,26 @@ public sealed class HostOptions
                 case "--straight":
                     o.straight = true;
                     break;
+                case "--quick-day":
+                    o.quickDay = true;
+                    break;
+                case "--nonstop-day":
+                    o.nonstopDay = true;
+                    break;
+                case "--nonstop-night":
+                    o.nonstopNight = true;
+                    break;
+                case "--day-count":
+                    o.dayCount = Seed(o, flag, value);
+                    if (o.dayCount < 1)
+                        o.error ??= flag + " needs a day of 1 or more";
+                    i++;
+                    break;
                 case "--menu-check":
                     o.menuCheck = true;
+                    break;
+                case "--hud-check":
+                    o.hudCheck = true;
                     break;
                 default:
                     rest.Add(flag);

@@ -111,10 +111,14 @@ public static class Program
             }
             // The picture waits until the dialog has finished opening.
             return !game.menuCheck || MenuCheck.Shown();
-        }, game.menuCheck ? MenuCheck.Rectangle : null);
+        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
+
+    /// <summary>The HUD's bottom bar on the screen (pixels from the bottom-left), or none before the HUD exists.</summary>
+    static Rect? HudBarRectangle() =>
+        GameHost.Controller?.hudMenu?.barView is { } bar && EngineObject.IsAlive(bar) ? UIRect.Of(bar.SceneObject).ScreenBounds : null;
 }

@@ -31,6 +31,8 @@ public sealed class CollisionMesh
         // The inward normal of the first triangle's edge C to A, with the edge planes of both triangles there.
         public Vector3 Diagonal;
         public float DiagonalC1, DiagonalC2;
+        // How far off the rectangle a point can be and still be inside a half with the edge tolerance.
+        public float Near;
         public byte K, BAxis;
     }
 
@@ -259,6 +261,9 @@ public sealed class CollisionMesh
         f.DiagonalC2 = Vector3.Dot(-f.Diagonal, a);
         f.K = (byte)k;
         f.BAxis = (byte)first;
+        // A half's sharpest corner, with sides l and s, reaches out tol / sin(angle / 2) <= tol * 4 l / s; twice that.
+        float l = MathF.Abs(Get(c, first) - Get(a, first)), s = MathF.Abs(Get(c, second) - Get(a, second));
+        f.Near = EDGE_TOLERANCE * (4f + 8f * MathF.Max(l, s) / MathF.Min(l, s));
         return true;
     }
 
@@ -455,6 +460,7 @@ public sealed class CollisionMesh
     }
 
     // The face's two triangles' ray test: the same plane, and a point inside either with the same edge tolerance.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool TestFace(ref Face f, Vector3 o, Vector3 d, ref float bestT)
     {
         float denom = Vector3.Dot(d, f.N);
@@ -466,6 +472,12 @@ public sealed class CollisionMesh
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
+        // Most planes are met away from the face: farther off than either half reaches is a miss for both.
+        var near = new Vector3(f.Near);
+        var off = Vector128.LessThan(q.AsVector128Unsafe(), (Vector3.Min(f.A, f.C) - near).AsVector128Unsafe())
+            | Vector128.GreaterThan(q.AsVector128Unsafe(), (Vector3.Max(f.A, f.C) + near).AsVector128Unsafe());
+        if ((off.ExtractMostSignificantBits() & 7u & ~(1u << f.K)) != 0)
+            return false;
         if (!InsideFace(ref f, q, -EDGE_TOLERANCE))
             return false;
         bestT = th;

@@ -159,10 +159,11 @@ public sealed class MeshCollider : Collider
                 FirstContact(shape, dir, maxDistance, record, ref best, ref pending, ref hit);
                 continue;
             }
-            // A face is its two triangles, in turn.
+            // A face is its two triangles, in turn. They share the plane, and the limit only shrinks: when the first
+            // is out of reach, so is the second.
             int half0 = 2 * ~record;
-            FirstContact(shape, dir, maxDistance, ~half0, ref best, ref pending, ref hit);
-            FirstContact(shape, dir, maxDistance, ~(half0 + 1), ref best, ref pending, ref hit);
+            if (FirstContact(shape, dir, maxDistance, ~half0, ref best, ref pending, ref hit))
+                FirstContact(shape, dir, maxDistance, ~(half0 + 1), ref best, ref pending, ref hit);
         }
         for (int k = 0; k < pending; k++)
         {
@@ -186,24 +187,26 @@ public sealed class MeshCollider : Collider
         return hit.Collider is not null;
     }
 
-    // One triangle entry: a contact on its face settles it now, else it waits for the general cast.
-    void FirstContact(in Core shape, Vector3 dir, float maxDistance, int entry, ref float best, ref int pending, ref RayHit hit)
+    // One triangle entry: a contact on its face settles it now, else it waits for the general cast. False when its
+    // plane is out of reach.
+    bool FirstContact(in Core shape, Vector3 dir, float maxDistance, int entry, ref float best, ref int pending, ref RayHit hit)
     {
         var m = mesh!;
         m.Plane(entry, out var localN, out var a);
         if (!Reach(shape, dir, localN, a, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
-            return;
+            return false;
         if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, entry, localN, MathF.Min(best, maxDistance), out float ft, out var fp))
         {
             // The shape meets the plane inside the triangle: that is the first contact, exactly.
             best = ft;
             m.Corners(entry, out _, out _, out _, out var min, out var max);
             hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, min + translation, max + translation), Normal = n, Collider = this };
-            return;
+            return true;
         }
         if (pending == castScratch.Length)
             Array.Resize(ref castScratch, pending * 2);
         castScratch[pending++] = entry;
+        return true;
     }
 
     static int[] castScratch = new int[64];
@@ -309,20 +312,30 @@ public sealed class MeshCollider : Collider
                 Near(record, wmin, wmax, ref visitor);
                 continue;
             }
+            // Both halves have the face's box: one test for the two.
+            if (translationOnly)
+            {
+                ref var f = ref mesh.Faces[~record];
+                if (Apart(Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation, wmin, wmax))
+                    continue;
+            }
             int half0 = 2 * ~record;
             Near(~half0, wmin, wmax, ref visitor);
             Near(~(half0 + 1), wmin, wmax, ref visitor);
         }
     }
 
+    static bool Apart(Vector3 min, Vector3 max, Vector3 wmin, Vector3 wmax) =>
+        min.X > wmax.X || max.X < wmin.X || min.Y > wmax.Y || max.Y < wmin.Y || min.Z > wmax.Z || max.Z < wmin.Z;
+
     void Near<T>(int entry, Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
     {
         var m = mesh!;
         m.Corners(entry, out var la, out var lb, out var lc, out var lmin, out var lmax);
+        if (translationOnly && Apart(lmin + translation, lmax + translation, wmin, wmax))
+            return;
         Vector3 a = ToWorld(la), b = ToWorld(lb), cc = ToWorld(lc);
-        Vector3 tmin = translationOnly ? lmin + translation : Vector3.Min(a, Vector3.Min(b, cc));
-        Vector3 tmax = translationOnly ? lmax + translation : Vector3.Max(a, Vector3.Max(b, cc));
-        if (tmin.X > wmax.X || tmax.X < wmin.X || tmin.Y > wmax.Y || tmax.Y < wmin.Y || tmin.Z > wmax.Z || tmax.Z < wmin.Z)
+        if (!translationOnly && Apart(Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), wmin, wmax))
             return;
         m.Plane(entry, out var localN, out _);
         visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(localN), Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)));

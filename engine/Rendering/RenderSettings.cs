@@ -42,7 +42,7 @@ public static class RenderSettings
 
     /// <summary>
     /// The colour behind everything: a sky material with "_DayColor" and "_NightColor" blends them by its
-    /// "_Blend" (1 is day), one with "_Color" shows that; otherwise the camera's background colour.
+    /// "_Blend" (0 is full day, 1 full night), one with "_Color" shows that; otherwise the camera's background colour.
     /// </summary>
     public static Color SkyColor(Camera? camera)
     {
@@ -50,7 +50,7 @@ public static class RenderSettings
         if (EngineObject.IsAlive(sky))
         {
             if (sky!.HasProperty(SkyDayColorName) && sky.HasProperty(SkyNightColorName))
-                return Color.Lerp(sky.GetColor(SkyNightColorName), sky.GetColor(SkyDayColorName), Math.Clamp(sky.GetFloat(SkyBlendName), 0f, 1f));
+                return Color.Lerp(sky.GetColor(SkyDayColorName), sky.GetColor(SkyNightColorName), Math.Clamp(sky.GetFloat(SkyBlendName), 0f, 1f));
             if (sky.HasProperty(SkyColorName))
                 return sky.GetColor(SkyColorName);
         }

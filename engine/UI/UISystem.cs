@@ -309,7 +309,8 @@ public sealed class UISystem : EngineSystem
             clickObject = Find<IPointerClickHandler>(hit);
             dragObject = Find<IDragHandler>(hit);
             e.Pressed = pressObject ?? clickObject;
-            if (hit is null && Focused is not null)
+            // A press anywhere but on the focused field takes the keyboard from it.
+            if (Focused is not null && clickObject != Focused.SceneObject)
                 Focus(null);
             if (pressObject is not null)
                 Send<IPointerDownHandler>(pressObject, e);

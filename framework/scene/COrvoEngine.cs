@@ -13,9 +13,10 @@ public static class COrvoEngine
     public const string StoreAppDetailsAddress = "https://play.google.com/store/apps/details?id=";
 
     /// <summary>Whole seconds since <see cref="epoch"/>, the fraction dropped.</summary>
-    public static long UnixTimeNow64() => UnixTimeAt(DateTime.UtcNow);
+    /// <summary>Now on the wall clock, which tests and runs can set.</summary>
+    public static long UnixTimeNow64() => UnixTimeAt(Platform.WallClock.Now);
 
-    public static int UnixTimeNow32() => (int)UnixTimeAt(DateTime.UtcNow);
+    public static int UnixTimeNow32() => (int)UnixTimeAt(Platform.WallClock.Now);
 
     public static long GetUnixTime() => UnixTimeNow64();
 

@@ -78,13 +78,8 @@ public partial class CGameController : CSingleton<CGameController>
         SetupLevel();
     }
 
-    /// <summary>
-    /// Called as each tooltip shows. The tooltip sound plays here once the game's sound ids (the others group with
-    /// its Tooltip entry) exist; until then a tooltip shows silently.
-    /// </summary>
-    public void OnTooltipShowAction()
-    {
-    }
+    /// <summary>Called as each tooltip shows: the tooltip sound on the player's sound handle.</summary>
+    public void OnTooltipShowAction() => (playerManager?.audio as CAudioHandle)?.PlaySound(EOthersSound.Tooltip, false, false);
 
     // The level builder starts with the pool's start generator and takes the developer switches.
     void SetupLevel()

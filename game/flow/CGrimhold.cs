@@ -74,6 +74,11 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         if (soundManager is not null)
         {
             soundManager.Init(this);
+            // The manager's start empties its table, so the game object's own sounds are registered after it.
+            foreach (var sounds in SceneObject.GetComponents<CGameSoundBank>())
+                foreach (var clip in sounds.clips)
+                    if (clip is not null)
+                        soundManager.RegisterClip(clip);
             soundManager.Debug = switches?.soundLogging ?? false;
             soundManager.MasterVolume = settings.MasterVolume;
         }

@@ -14,12 +14,12 @@ public sealed class CMainMenuController : CSingleton<CMainMenuController>
     protected override void OnCreate()
     {
         base.OnCreate();
-        _ = CGrimhold.Instance;
+        // The menu is silent; stopped as it is made, so a game scene that follows at once keeps its own music.
+        CGrimhold.Instance?.soundManager?.StopMusic();
     }
 
     protected override void OnStart()
     {
-        CGrimhold.Instance?.soundManager?.StopMusic();
         if (rateController is { } rate && menuManager is { } menus)
             CRatePrompt.Start(rate, menus);
     }

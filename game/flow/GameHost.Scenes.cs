@@ -4,11 +4,15 @@ namespace Grimhold;
 
 public static partial class GameHost
 {
-    static readonly Color skyColour = new(178f / 255f, 205f / 255f, 215f / 255f);
+    static readonly Color skyColour = CDaySceneSettings.FogColorDay;
+    public const string SKY_SHADER = "Grimhold/Sky";
 
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
     public const int START_BUILD_INDEX = 2;
+
+    /// <summary>How long a tip from the channel shows.</summary>
+    public const float C_CHANNEL_TIP_SECONDS = 2f;
 
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
     public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
@@ -62,6 +66,9 @@ public static partial class GameHost
     {
         new SceneObject("Constant").AddComponent<Constant>().isTest = false;
         RewardNode.Ensure();
+        // The substitute's tips show as the game's tooltips, in whichever game scene is up.
+        if (Constant.activity is SubstituteChannel channel)
+            channel.TipShown ??= text => Controller?.tooltipController?.AddTooltip(text, C_CHANNEL_TIP_SECONDS);
     }
 
     /// <summary>The game scene: the world with its pool and level builder, the player, the screens and the controller.</summary>
@@ -85,16 +92,19 @@ public static partial class GameHost
         world.CreatePools(pools.Transform);
 
         var playerNode = new SceneObject("Player");
+        // Creatures tell the player's kills by this tag (their rewards).
+        playerNode.Tag = CNpcBase.PLAYER_TAG;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
         var cameraEffects = new CPlayerCameraEffects(shaker);
         player.cameraEffects = cameraEffects;
-        var hand = playerNode.AddComponent<CHandItemController>();
         var live = new SceneObject("Live routines");
         live.Transform.SetParent(playerNode.Transform, false);
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
+        var handPicker = CHandRig.Build(player, mover, camera, world);
+        var hand = handPicker.handWeapon!;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -111,6 +121,9 @@ public static partial class GameHost
         hud.IgnoreForTouch(mover.touchController);
         var tooltip = CGameTooltip.Build(ui.Transform);
         world.tooltipController = tooltip;
+        handPicker.tooltips = tooltip;
+        handPicker.hud = hand.hud = new CHandHud(hud);
+        handPicker.screens = new CHandScreens();
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
@@ -150,6 +163,8 @@ public static partial class GameHost
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
+        hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();
@@ -161,7 +176,10 @@ public static partial class GameHost
         npcs.world = world;
         npcs.playerManager = player;
         npcs.dayController = new CNpcDayClock(day);
+        npcs.sounds = new CNpcSounds();
         player.climate = day;
+        player.audio = new CAudioHandle(playerNode);
+        BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();
@@ -172,6 +190,7 @@ public static partial class GameHost
         controller.playerManager = player;
         controller.firstPersonController = mover;
         controller.handItemController = hand;
+        controller.handPicker = handPicker;
         controller.playeraCamera3D = camera;
         controller.hudMenu = hud;
         controller.menuManager = menus;
@@ -188,5 +207,56 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+    }
+
+    /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
+    static void BuildDayCycle(CDayController day, SceneObject playerNode, CSpriteCache sprites, CUIHud hud, CNpcManager npcs, CAudioHandle playerAudio)
+    {
+        var sky = new Material(SKY_SHADER, "Sky");
+        sky.SetColor(RenderSettings.SkyDayColorName, CDaySceneSettings.FogColorDay);
+        sky.SetColor(RenderSettings.SkyNightColorName, CDaySceneSettings.FogColorNight);
+        sky.SetFloat(RenderSettings.SkyBlendName, 0f);
+        RenderSettings.Skybox = sky;
+        RenderSettings.Fog = true;
+        day.skybox = sky;
+        day.chunkMaterial = sprites.chunkMaterialNonTransparent;
+        day.chunkTransparentMaterial = sprites.chunkMaterialTransparent;
+        day.uiText = hud;
+        day.npcManager = npcs;
+        day.playerAudio = playerAudio;
+
+        var sunNode = new SceneObject("Sun");
+        sunNode.Transform.Position = new System.Numerics.Vector3(CDaySceneSettings.SUN_DISTANCE, CDaySceneSettings.SUN_HEIGHT, 0f);
+        var light = sunNode.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = CDaySceneSettings.SUN_INTENSITY;
+        var sun = sunNode.AddComponent<CSun>();
+        sun.sunLight = light;
+        sun.dayController = day;
+        sunNode.SetActive(false);
+        day.sun = sun;
+
+        var weatherNode = new SceneObject("Weather");
+        weatherNode.Transform.SetParent(playerNode.Transform, false);
+        weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
+        var weather = weatherNode.AddComponent<CWeatherController>();
+        weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        weather.dayController = day;
+        day.weather = weather;
+    }
+
+    static ParticleSystem Particles(SceneObject parent, string name, float rate, float lifetime, int max)
+    {
+        var node = new SceneObject(name);
+        node.Transform.SetParent(parent.Transform, false);
+        var p = node.AddComponent<ParticleSystem>();
+        p.PlayOnCreate = false;
+        p.EmissionRate = rate;
+        p.StartLifetime = lifetime;
+        p.MaxParticles = max;
+        // Made while the scene is built, so its creation may come later: it waits for the weather either way.
+        p.Stop(true);
+        return p;
     }
 }

@@ -26,6 +26,7 @@ public static partial class GameHost
             var sound = root.AddComponent<CSoundManager>();
             sound.mixer = AudioMixer.CreateStandard();
             sound.musicGroup = sound.mixer.FindGroup(AudioMixer.MasterGroupName);
+            CGameSounds.Build(root, sound);
         });
     }
 }

@@ -46,6 +46,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     public Transform? cameraTransform;
     public Transform? bodyModel;
     public CInHandChunk? handChunk;
+    public COutlineCube? outlineCube;
     public CDeadLook? deadLook;
     public CFilterController? hudFilterController;
     public IPlayerHand? handPicker;

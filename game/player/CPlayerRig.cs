@@ -153,7 +153,7 @@ public static class CPlayerRig
             look.panel = panel;
 
         var outline = new SceneObject("Outline cube");
-        outline.AddComponent<COutlineCube>();
+        pPlayer.outlineCube = outline.AddComponent<COutlineCube>();
         outline.SetActive(false);
     }
 

@@ -35,6 +35,14 @@ public sealed class HeadlessExitTests : Tests.DataFolderTest
     }
 
     [Fact]
+    public void A_headless_game_names_its_channel_none()
+    {
+        Assert.Equal(HeadlessGame.ExitOk, Run());
+        Assert.Equal(Platform.SubstituteChannel.C_HEADLESS, Tests.Channel.Substitute.channelName);
+        Assert.Contains(2, Tests.Channel.States);
+    }
+
+    [Fact]
     public void An_empty_data_folder_is_refused_rather_than_read_as_the_users_own()
     {
         var o = HostOptions.Parse(["--data", ""], out _);

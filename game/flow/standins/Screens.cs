@@ -33,6 +33,11 @@ public class CCrossMenuManager : CGameBehaviour
         cached = true;
     }
 
+    /// <summary>The crafting page comes first (a touched table or furnace); the stand-in has only the one page.</summary>
+    public virtual void CraftClick()
+    {
+    }
+
     public virtual void Open() => CGameController.Instance?.NonPauseMenuManager?.OpenMenu((int)ENonpauseMenu.Crossmenu, false, true);
 
     public virtual void Close() => CGameController.Instance?.NonPauseMenuManager?.CloseMenu((int)ENonpauseMenu.Crossmenu, true);
@@ -58,17 +63,13 @@ public class CChestMenuManager : CGameBehaviour
         cached = true;
     }
 
+    /// <summary>The chest that became current shows its items on the page.</summary>
+    public virtual void LoadItemsToMenu(CObjectChest pChest)
+    {
+    }
+
     public virtual void Open() => CGameController.Instance?.NonPauseMenuManager?.OpenMenu((int)ENonpauseMenu.ChestMenu, false, true);
 
     public virtual void Close() => CGameController.Instance?.NonPauseMenuManager?.CloseMenu((int)ENonpauseMenu.ChestMenu, true);
 }
 
-/// <summary>The held weapon's animation, stopped while paused.</summary>
-public class CHandItemController : CGameBehaviour
-{
-    public bool animationPaused;
-
-    public virtual void PauseWeaponAnimation() => animationPaused = true;
-
-    public virtual void ResumeWeaponAnimation() => animationPaused = false;
-}

@@ -65,4 +65,12 @@ public struct SDayAction
     public float NextTimeSeconds;
     public int Actiontype;
     public Action? OnTimeAction;
+
+    public SDayAction(float pStartTimeSeconds, float pNextTimeSeconds, int pActionType, Action? pOnTimeAction)
+    {
+        ActionTimeTotalSeconds = pStartTimeSeconds;
+        NextTimeSeconds = pNextTimeSeconds;
+        Actiontype = pActionType;
+        OnTimeAction = pOnTimeAction;
+    }
 }

@@ -2,17 +2,18 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>An image that fades in and out (the night caption).</summary>
-public sealed class CFadeImageComponent : CGameBehaviour
+/// <summary>A picture or a text that fades in to opaque white and out to clear, then hides.</summary>
+public abstract class CFadeComponent : CGameBehaviour
 {
     public static readonly Color white = new(1f, 1f, 1f, 1f);
 
-    public Image? image;
     public float fadeDuration = 1f;
+
+    protected abstract Graphic? Faded { get; }
 
     public void Show()
     {
-        SetImageAlpha(1f);
+        SetAlpha(1f);
         SceneObject.SetActive(true);
     }
 
@@ -22,66 +23,44 @@ public sealed class CFadeImageComponent : CGameBehaviour
 
     public void ShowFade(float pSeconds)
     {
-        if (image is null)
+        if (Faded is not { } g)
             return;
-        SetImageAlpha(0f);
+        SetAlpha(0f);
         SceneObject.SetActive(true);
-        Tweens.Color(image, white, pSeconds);
+        Tweens.Color(g, white, pSeconds);
     }
 
     public void HideFade() => HideFade(fadeDuration);
 
     public void HideFade(float pSeconds)
     {
-        if (image is null)
-            return;
-        Tweens.Color(image, white with { A = 0f }, pSeconds).OnComplete(Hide);
+        if (Faded is { } g)
+            Tweens.Color(g, white with { A = 0f }, pSeconds).OnComplete(Hide);
     }
 
-    public void SetImageAlpha(float pAlpha)
+    protected void SetAlpha(float pAlpha)
     {
-        if (image is not null)
-            image.Color = image.Color with { A = pAlpha };
+        if (Faded is { } g)
+            g.Color = g.Color with { A = pAlpha };
     }
 }
 
+/// <summary>An image that fades in and out (the night caption).</summary>
+public sealed class CFadeImageComponent : CFadeComponent
+{
+    public Image? image;
+
+    protected override Graphic? Faded => image;
+
+    public void SetImageAlpha(float pAlpha) => SetAlpha(pAlpha);
+}
+
 /// <summary>A text that fades in and out.</summary>
-public sealed class CFadeTextComponent : CGameBehaviour
+public sealed class CFadeTextComponent : CFadeComponent
 {
     public Text? text;
-    public float fadeDuration = 1f;
 
-    public void Show()
-    {
-        SetTextAlpha(1f);
-        SceneObject.SetActive(true);
-    }
+    protected override Graphic? Faded => text;
 
-    public void Hide() => SceneObject.SetActive(false);
-
-    public void ShowFade() => ShowFade(fadeDuration);
-
-    public void ShowFade(float pSeconds)
-    {
-        if (text is null)
-            return;
-        SetTextAlpha(0f);
-        SceneObject.SetActive(true);
-        Tweens.Color(text, CFadeImageComponent.white, pSeconds);
-    }
-
-    public void HideFade() => HideFade(fadeDuration);
-
-    public void HideFade(float pSeconds)
-    {
-        if (text is null)
-            return;
-        Tweens.Color(text, CFadeImageComponent.white with { A = 0f }, pSeconds).OnComplete(Hide);
-    }
-
-    public void SetTextAlpha(float pAlpha)
-    {
-        if (text is not null)
-            text.Color = text.Color with { A = pAlpha };
-    }
+    public void SetTextAlpha(float pAlpha) => SetAlpha(pAlpha);
 }

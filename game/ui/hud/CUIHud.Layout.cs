@@ -44,6 +44,7 @@ public partial class CUIHud
     public CHudJumpButton? jumpButton;
     public CHudFilter? filterImage;
     public UIRect? compass;
+    public CUICommercialBreak? commercialBreak;
     public Text? clockText;
 
     /// <summary>The rectangles a finger on them never digs, builds or turns the view through.</summary>
@@ -81,9 +82,11 @@ public partial class CUIHud
         CUIScreens.Picture(hud.compass, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
         var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 34f));
         hud.clockText = CUIScreens.Label(clock.Transform, "Text", "", C_SMALL_TEXT);
+        hud.nightCaption = BuildNightCaption(root);
         hud.healthSlider = BuildTargetSlider(root);
         hud.crosshair = BuildCrosshair(root);
         hud.pickedItems = BuildToasts(root);
+        hud.commercialBreak = BuildBreak(root);
 
         shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystick.SceneObject,
             vitals, hud.compass.SceneObject, clock.SceneObject]);
@@ -232,6 +235,17 @@ public partial class CUIHud
         filter.filter = pFilter;
         filter.image = image;
         return filter;
+    }
+
+    static CUICommercialBreak BuildBreak(UIRect pRoot)
+    {
+        var cover = CUIScreens.Element(pRoot.Transform, "Advert break", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        cover.Stretch();
+        CUIScreens.Picture(cover, CUIAtlas.ESprite.White, CUIScreens.C_PANEL_COLOR);
+        var overlay = cover.SceneObject.AddComponent<CUICommercialBreak>();
+        overlay.numberText = CUIScreens.Label(cover.Transform, "Number", "");
+        cover.SceneObject.SetActive(false);
+        return overlay;
     }
 
     static CPainHUD BuildPain(UIRect pRoot, Transform? pCamera)

@@ -90,6 +90,7 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
         // Worlds may have come or gone since the page was made: the suggestion is made again.
         if (worldNamePlaceholder is not null)
             worldNamePlaceholder.Content = SuggestedName(CGrimhold.Instance?.storage);
+        texturePack?.ReloadIlustartionImage();
         base.OnOpen();
     }
 

@@ -124,7 +124,7 @@ public static class CUIPage
     public static ITooltipController? SceneTooltips => Game?.tooltipController ?? MainMenu?.tooltipController;
 
     /// <summary>True in the game scene.</summary>
-    public static bool InGame => CGrimhold.Instance?.actualScene == CGrimhold.EGameScene.InGame && Game is not null;
+    public static bool InGame => Game is not null;
 }
 
 /// <summary>Presses the pages' buttons as a player's tap does, found by their captions (the headless host walks the menus this way).</summary>

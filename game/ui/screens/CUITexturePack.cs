@@ -37,7 +37,6 @@ public sealed class CUITexturePack : CGameBehaviour
         chooser.textIlustration = CUIScreens.Label(picture.Transform, "Caption", Packs[0].Caption);
         chooser.arrowLeft = CUIPage.Button(r.Transform, "<", new Vector2(-C_ARROW_X, 0f), chooser.button_Left, arrowSize);
         chooser.arrowRight = CUIPage.Button(r.Transform, ">", new Vector2(C_ARROW_X, 0f), chooser.button_Right, arrowSize);
-        chooser.ReloadIlustartionImage();
         return chooser;
     }
 

@@ -127,4 +127,11 @@ public partial class CChunk
             arrows[pLocal] = list = new List<SceneObject>();
         list.Add(pArrow);
     }
+
+    /// <summary>One arrow leaves the cell it stuck in; the cell's other arrows stay.</summary>
+    public void RemoveArrow(CPosition3 pLocal, SceneObject pArrow)
+    {
+        if (arrows.TryGetValue(pLocal, out var list) && list.Remove(pArrow) && list.Count == 0)
+            arrows.Remove(pLocal);
+    }
 }

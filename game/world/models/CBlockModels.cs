@@ -91,7 +91,8 @@ public static class CBlockModels
             Parts(root, m);
         });
 
-    static CModelMesh Tool(string tool)
+    /// <summary>A tool or weapon model from boxes: the handle and the head of its kind (Hammer, PickAxe, Shovel, Axe, Bow, Knife, Spear, else a sword).</summary>
+    public static CModelMesh Tool(string tool)
     {
         var m = new CModelMesh().Box(new(-0.04f, -0.5f, -0.04f), new(0.04f, 0.3f, 0.04f), ToolHandle.X, ToolHandle.Y);
         switch (tool)

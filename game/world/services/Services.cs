@@ -89,13 +89,6 @@ public class CObjectChest
     public CObjectChest(Vector3 position) => this.position = position;
 }
 
-/// <summary>The light of a torch cell; its real intensity follows the sky.</summary>
-public class CTorchLight : CGameBehaviour
-{
-    public float intensity;
-    public float range;
-}
-
 /// <summary>The framework's pools behind the world's pool seam.</summary>
 public sealed class CPoolObjectPool : IObjectPool
 {

@@ -23,7 +23,10 @@ public partial class CWorld
         var id = root.AddComponent<CObjectsPoolId>();
         id.poolId = EBlockType.Torch;
         id.poolSize = TORCH_LIGHT_POOL_SIZE;
-        root.AddComponent<CTorchLight>();
+        var light = root.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Intensity = 0f;
+        root.AddComponent<CTorchLight>().baseLight = light;
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = TORCH_LIGHT_COLLIDER_RADIUS;
         sphere.IsTrigger = true;

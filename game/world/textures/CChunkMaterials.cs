@@ -5,8 +5,9 @@ namespace Grimhold;
 
 /// <summary>
 /// The chunk materials of the game scene, made by code: the atlas comes from the sprite cache; the light map
-/// turns the light value of channel 1 into brightness. Its left half is day (all bright), its right half night
-/// (dark away from torches); the day clock's "_LightMap" offset of (blend - 1) x 0.5 slides between them.
+/// turns the light value of channel 1 into brightness. Its left half is night (dark away from torches), its right
+/// half day (all bright); the day clock's "_LightMap" offset of (blend - 1) x 0.5, read with the texture repeating,
+/// slides from the right half at blend 0 (day) to the left half at blend 1 (night).
 /// </summary>
 public static class CChunkMaterials
 {
@@ -38,9 +39,9 @@ public static class CChunkMaterials
         var t = new Texture2D(2 * LIGHT_MAP_HALF, 1, "LightMap");
         for (int x = 0; x < LIGHT_MAP_HALF; x++)
         {
-            t.SetPixel(x, 0, new Color32(255, 255, 255));
             byte night = (byte)(60 + 195 * x / (LIGHT_MAP_HALF - 1));
-            t.SetPixel(LIGHT_MAP_HALF + x, 0, new Color32(night, night, (byte)Math.Min(255, night + 20)));
+            t.SetPixel(x, 0, new Color32(night, night, (byte)Math.Min(255, night + 20)));
+            t.SetPixel(LIGHT_MAP_HALF + x, 0, new Color32(255, 255, 255));
         }
         t.Apply();
         return t;

@@ -84,7 +84,11 @@ public sealed class ControlTests : EngineTest
         Assert.Equal("世界axy", shown.Content);
         Assert.False(placeholder.Enabled);
 
-        Click(new Vector2(900, 600));
+        // A press on another control takes the keyboard away too.
+        var other = Element(canvas.Transform, "other", new Vector2(600, 100), new Vector2(100, 40));
+        other.SceneObject.AddComponent<Image>();
+        other.SceneObject.AddComponent<Button>();
+        Click(new Vector2(600, 100));
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "世界axy" }, ended);
         field.Text = "";

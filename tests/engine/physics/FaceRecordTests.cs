@@ -25,10 +25,15 @@ public sealed class FaceRecordTests : EngineTest
             }
         cells.AddRange(new[] { (2, 7, 2), (2, 8, 2), (3, 8, 2), (4, 8, 2) });
         var (p, i) = CellMeshes.Build(cells);
-        // A 4 x 3 floor at y = 9.5 over x 5.5..9.5, z 5.5..8.5, clockwise from above, as a merged collider writes it.
-        var floor = new[] { new Vector3(5.5f, 9.5f, 5.5f), new Vector3(5.5f, 9.5f, 8.5f), new Vector3(9.5f, 9.5f, 8.5f), new Vector3(9.5f, 9.5f, 5.5f) };
+        // A 4 x 3 floor at y = 9.5 over x 5.5..9.5, z 5.5..8.5, and a thin 8 x 1 strip at y = 10.5, clockwise from
+        // above, as a merged collider writes them.
+        var floor = new[]
+        {
+            new Vector3(5.5f, 9.5f, 5.5f), new Vector3(5.5f, 9.5f, 8.5f), new Vector3(9.5f, 9.5f, 8.5f), new Vector3(9.5f, 9.5f, 5.5f),
+            new Vector3(0.5f, 10.5f, 0.5f), new Vector3(0.5f, 10.5f, 1.5f), new Vector3(8.5f, 10.5f, 1.5f), new Vector3(8.5f, 10.5f, 0.5f),
+        };
         int k = p.Length;
-        return (p.Concat(floor).ToArray(), i.Concat(new[] { k, k + 1, k + 2, k, k + 2, k + 3 }).ToArray());
+        return (p.Concat(floor).ToArray(), i.Concat(new[] { k, k + 1, k + 2, k, k + 2, k + 3, k + 4, k + 5, k + 6, k + 4, k + 6, k + 7 }).ToArray());
     }
 
     static (Vector3[], int[]) Loose(Vector3[] p, int[] i) => (i.Select(k => p[k]).ToArray(), Enumerable.Range(0, i.Length).ToArray());

@@ -19,10 +19,13 @@ public sealed class RenderSettingsTests : EngineTest
         Assert.Equal(new Color(1, 0, 0), RenderSettings.SkyColor(camera));
         sky.SetColor("_DayColor", new Color(0.6f, 0.8f, 1f));
         sky.SetColor("_NightColor", new Color(0f, 0f, 0.2f));
+        Assert.Equal(new Color(0.6f, 0.8f, 1f), RenderSettings.SkyColor(camera));   // a blend of 0 is full day
         sky.SetFloat("_Blend", 0.5f);
         var half = RenderSettings.SkyColor(camera);
         Assert.Equal(0.3f, half.R, 4);
         Assert.Equal(0.6f, half.B, 4);
+        sky.SetFloat("_Blend", 1f);
+        Assert.Equal(0.2f, RenderSettings.SkyColor(camera).B, 4);   // a blend of 1 is full night
         EngineObject.DestroyImmediate(sky);
         Assert.Equal(camera.BackgroundColor, RenderSettings.SkyColor(camera));
     }

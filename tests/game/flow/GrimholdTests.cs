@@ -27,6 +27,7 @@ public sealed class GrimholdTests : Tests.EngineTest
         Assert.NotNull(game.storage);
         Assert.Equal("新世界", game.worldName);   // the default name after the language was set
         Assert.False(game.firstStartHelpShown);
+        Step();   // the mixer takes the stored volume a frame later
         Assert.Equal(0.5f, game.soundManager!.MasterVolume, 3);
         Assert.False(game.soundManager.Debug);
     }
@@ -40,6 +41,7 @@ public sealed class GrimholdTests : Tests.EngineTest
         Assert.Equal((CGrimhold.EGameMode.CreativeMode, CTexturePackManager.ETexturePack.Savanna), (game.gameMode, game.selectedTexturePack));
         Assert.Matches("^World_[0-9]+$", game.worldName);
         Assert.True(game.soundManager!.Debug);
+        Step();
         Assert.Equal(0.1f, game.soundManager.MasterVolume, 3);
     }
 

@@ -14,7 +14,10 @@ public sealed class GameMenuTests : Tests.EngineTest
     {
         var rig = new FlowRig();
         c = rig.EnterNew("menus");
-        menus = GameMenus.Install(c, [EGameMenuId.InGame_Pause, EGameMenuId.Options], [EGameMenuId.Popup_HelpPack, EGameMenuId.Popup_Health]);
+        menus = GameMenus.Install(c,
+            [EGameMenuId.InGame_Pause, EGameMenuId.Options, EGameMenuId.MainMenu_BaseMenu, EGameMenuId.MainMenu_NewGame, EGameMenuId.InGame_Death,
+             EGameMenuId.InGame_SaveRename, EGameMenuId.LoadGame, EGameMenuId.InGame_StartHelp],
+            [EGameMenuId.Popup_HelpPack, EGameMenuId.Popup_Health]);
         FlowRig.RunToStanding();
     }
 
@@ -113,14 +116,20 @@ public sealed class GameMenuTests : Tests.EngineTest
     }
 
     [Theory]
-    [InlineData(EGameMenuId.InGame_Pause, 7)]
+    [InlineData(EGameMenuId.MainMenu_BaseMenu, 1)]
+    [InlineData(EGameMenuId.InGame_Death, 3)]
     [InlineData(EGameMenuId.Options, 4)]
+    [InlineData(EGameMenuId.MainMenu_NewGame, 5)]
+    [InlineData(EGameMenuId.LoadGame, 6)]
+    [InlineData(EGameMenuId.InGame_Pause, 7)]
+    [InlineData(EGameMenuId.InGame_SaveRename, 8)]
+    [InlineData(EGameMenuId.InGame_StartHelp, -1)]   // not every page is reported
     public void Opening_a_menu_reports_its_state_once(EGameMenuId id, int state)
     {
         int before = Tests.Channel.States.Count;
         menus.OpenMenu((int)id, false, true);
         menus.OpenMenu((int)id, false, true);   // already open: not reported again
-        Assert.Equal(new[] { state }, Tests.Channel.States.Skip(before));
+        Assert.Equal(state < 0 ? [] : new[] { state }, Tests.Channel.States.Skip(before));
     }
 
     void PassInterval() => menus.PackTiming = Time.Elapsed - menus.packInterval - 1f;

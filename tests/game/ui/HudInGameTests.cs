@@ -77,6 +77,8 @@ public sealed class HudInGameTests : Tests.EngineTest
     [Fact]
     public void The_cross_screen_puts_the_HUD_aside_and_back_as_it_was()
     {
+        // A frame first: the hand shows the aimed block's bar, which is part of how the HUD was.
+        FlowRig.Step();
         var shownBefore = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
         Tap(Middle(hud.inventoryButton!.SceneObject));
         Assert.True(c.NonPauseMenuManager!.IsInCrossMenu);
@@ -110,5 +112,32 @@ public sealed class HudInGameTests : Tests.EngineTest
         Assert.Equal(h.Health.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.healthText!.Content);
         Assert.Equal(h.Food.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.foodText!.Content);
         Assert.Equal("0", hud.armorText!.Content);
+    }
+
+    [Fact]
+    public void The_channels_tips_show_as_the_games_tooltips()
+    {
+        var tooltips = (CGameTooltip)c.tooltipController!;
+        int before = tooltips.QueueSize;
+        Constant.instance!.showTip("已解锁");
+        Assert.Equal(before + 1, tooltips.QueueSize);
+    }
+
+    [Fact]
+    public void An_advert_break_pauses_and_resumes_only_when_no_menu_is_up()
+    {
+        var overlay = hud.commercialBreak!;
+        overlay.Show();
+        overlay.SetText(3);
+        Assert.True(c.paused);
+        Assert.Equal("3", overlay.numberText!.Content);
+        overlay.Hide();
+        Assert.False(c.paused);
+
+        c.menuManager!.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+        overlay.Show();
+        overlay.Hide();
+        Assert.True(c.paused);
+        Assert.False(overlay.SceneObject.ActiveSelf);
     }
 }

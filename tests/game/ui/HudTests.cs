@@ -181,4 +181,23 @@ public sealed class HudTests : Tests.EngineTest
         Step(182);
         Assert.Equal(Vector3.One, info.foodIcon.LocalScale);
     }
+
+    [Fact]
+    public void A_fade_shows_from_clear_to_white_and_hides_when_faded_out()
+    {
+        var node = new SceneObject("Caption");
+        var fade = node.AddComponent<CFadeImageComponent>();
+        fade.image = node.AddComponent<Image>();
+        node.SetActive(false);
+        fade.ShowFade(0.5f);
+        Assert.True(node.ActiveSelf);
+        Assert.Equal(0f, fade.image.Color.A);
+        Step(31);
+        Assert.Equal(CFadeComponent.white, fade.image.Color);
+        fade.HideFade(0.5f);
+        Step(15);
+        Assert.True(node.ActiveSelf);
+        Step(16);
+        Assert.False(node.ActiveSelf);
+    }
 }

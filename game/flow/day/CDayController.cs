@@ -1,0 +1,371 @@
+using System.Collections;
+using Engine;
+
+namespace Grimhold;
+
+/// <summary>
+/// The game scene's clock: 600 real seconds of daylight and 600 x 10 / 14 of night, the day count, night and day
+/// starts for the creatures and the music, the dawn and dusk blend of fog, ambient light, light map, sky and sun,
+/// the HUD clock text, and the planned survival actions on game-time schedules.
+/// </summary>
+public partial class CDayController : CGameBehaviour, IPlayerClimate
+{
+    public enum Transition
+    {
+        Unknown = 0,
+        NightToDay = 1,
+        DayToNight = 2,
+    }
+
+    public const int dayStartAnimStartMins = 300, dayStartAnimEndMins = 420;
+    public const int nightStartAnimStartMins = 1140, nightStartAnimEndMins = 1260;
+    public const float C_DAY_REAL_SECONDS = 600f, C_QUICK_DAY_REAL_SECONDS = 10f;
+
+    /// <summary>Night lasts 10 / 14 of the daylight: 14 hours of day against 10 of night.</summary>
+    public const float C_NIGHT_TO_DAY = 10f / 14f;
+
+    public const float C_CAPTION_SECONDS = 3f;
+    const int MINUTES_PER_HOUR = 60, SECONDS_PER_HOUR = 3600, HOURS_PER_DAY = 24;
+    const float WEATHER_BLEND_STEP = 0.001f, WEATHER_BLEND_CLOSE = 0.01f;
+
+    public List<SDayAction> plannedActions = new();
+    public CWeatherController.EWeatherType actualWeather;
+    public CWeatherController.EWeatherType nextWeather;
+    public bool isDay = true;
+    public float totalSeconds;
+    public float seconds;
+    public int dayCount = 1;
+    public Material? skybox, chunkMaterial, chunkTransparentMaterial;
+    public IDayHud? uiText;
+    public CSun? sun;
+    public CWeatherController? weather;
+    public CAudioHandle? playerAudio;
+    public CNpcManager? npcManager;
+    public Color FogColorDay = CDaySceneSettings.FogColorDay;
+    public Color FogColorNight = CDaySceneSettings.FogColorNight;
+    public float ambientDayIntensity = CDaySceneSettings.AMBIENT_DAY_INTENSITY;
+    public float ambientNightIntensity = CDaySceneSettings.AMBIENT_NIGHT_INTENSITY;
+    public TimeSpan lastUiTime;
+    public float dayStartSeconds, nightStartSeconds;
+    public float dayRealSecondsDuration, nightRealSecondsDuration;
+    public int midnightPassed;
+    public float blendDeltaActual, blendDeltaTarget = CWeatherController.BlendOf(CWeatherController.EWeatherType.Nothing);
+    public EBiomeType actualBiome = EBiomeType.None;
+    public EMusic actualMusic;
+
+    [NonSerialized] bool setUp;
+    [NonSerialized] bool timerOn;
+
+    static readonly string[] twoDigits = Enumerable.Range(0, MINUTES_PER_HOUR).Select(n => n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    public bool isNight => !isDay;
+
+    /// <summary>The time of day in game seconds.</summary>
+    public TimeSpan timeSpan => TimeSpan.FromSeconds(seconds * CConfigGame.DayNight.C_DAY_SECONDS / (double)totalSeconds);
+
+    /// <summary>The game time since the world began, in game seconds.</summary>
+    public TimeSpan timeSpanAll => TimeSpan.FromSeconds((seconds + (double)totalSeconds * midnightPassed) * CConfigGame.DayNight.C_DAY_SECONDS / totalSeconds);
+
+    static CConfigDebug.DayNight? DebugDay => CConfigDebug.Instance?.dayNight is { enabled: true } d ? d : null;
+
+    static bool Nonstop => DebugDay is { } d && (d.nonstopDay || d.nonstopNight);
+
+    protected override void OnCreate()
+    {
+        plannedActions = new List<SDayAction>();
+        actualWeather = nextWeather = CWeatherController.EWeatherType.Nothing;
+        blendDeltaTarget = CWeatherController.BlendOf(CWeatherController.EWeatherType.Nothing);
+        dayRealSecondsDuration = DebugDay is { quickDay: true } ? C_QUICK_DAY_REAL_SECONDS : C_DAY_REAL_SECONDS;
+        nightRealSecondsDuration = dayRealSecondsDuration * C_NIGHT_TO_DAY;
+        totalSeconds = dayRealSecondsDuration + nightRealSecondsDuration;
+        dayStartSeconds = CConfigGame.DayNight.C_DAY_START_HOUR * totalSeconds / HOURS_PER_DAY;
+        nightStartSeconds = CConfigGame.DayNight.C_NIGHT_START_HOUR * totalSeconds / HOURS_PER_DAY;
+        midnightPassed = 0;
+    }
+
+    /// <summary>The first frame: the clock's own start (or the developer switches' one), then it waits for <see cref="StartTimer"/>.</summary>
+    protected override void OnStart()
+    {
+        if (!setUp)
+            SetUp();
+        Enabled = timerOn;
+    }
+
+    void SetUp()
+    {
+        setUp = true;
+        if (DebugDay is { } d)
+        {
+            if (d.nonstopDay)
+                Init((dayStartSeconds + nightStartSeconds) / 2f, true, d.dayCount, null);
+            else if (d.nonstopNight)
+                Init(0f, false, d.dayCount, null);
+            else
+                Init(dayStartSeconds, true, d.dayCount, null);
+        }
+        else
+        {
+            Init(dayStartSeconds, true, 1, null);
+        }
+    }
+
+    /// <summary>The clock runs and the sun shows; with a non-stop day or night switched on the clock stays still.</summary>
+    public virtual void StartTimer()
+    {
+        if (Nonstop)
+            return;
+        if (!setUp)
+            SetUp();
+        timerOn = true;
+        Enabled = true;
+        sun?.SceneObject.SetActive(true);
+    }
+
+    public virtual void StopTimer()
+    {
+        timerOn = false;
+        Enabled = false;
+        sun?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The clock at a time of a day. Saved actions get their actions again; without a list a survival world gets its
+    /// three actions planned afresh from the present game time (a loaded old world too, so nothing fires in a burst).
+    /// </summary>
+    public virtual void Init(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pPlannedActions)
+    {
+        setUp = true;
+        seconds = pSeconds;
+        isDay = pIsDay;
+        dayCount = pDayCount;
+        midnightPassed = !isDay && !(seconds > nightStartSeconds) ? dayCount : dayCount - 1;
+        if (pPlannedActions is not null)
+        {
+            for (int i = 0; i < pPlannedActions.Count; i++)
+            {
+                var a = pPlannedActions[i];
+                a.OnTimeAction = CGameController.GetDayAction((CGameController.EDayAction)a.Actiontype);
+                pPlannedActions[i] = a;
+            }
+            plannedActions = pPlannedActions;
+        }
+        else
+        {
+            plannedActions = new List<SDayAction>();
+            if (CGrimhold.Instance?.gameMode == CGrimhold.EGameMode.SurvivalMode)
+                PlanSurvivalActions();
+        }
+        if (isDay)
+        {
+            SetEnvironmentValues(0f, Transition.Unknown);
+            PlayMusic(GetMusic(actualBiome));
+        }
+        else
+        {
+            SetEnvironmentValues(1f, Transition.Unknown);
+            PlayMusic(EMusic.Night);
+        }
+    }
+
+    void PlanSurvivalActions()
+    {
+        float now = (float)timeSpanAll.TotalSeconds;
+        float day = CConfigGame.DayNight.C_DAY_SECONDS;
+        // The help pack at 09:00: of the first day in a new world, of the next one not yet passed in an old one.
+        float helpPack = CConfigGame.Ads.C_TIME_FOR_HELP_PACK + day * midnightPassed;
+        if (helpPack < now)
+            helpPack += day;
+        AddAction(Planned(helpPack, day, CGameController.EDayAction.ShowHelpPack));
+        AddAction(Planned(now, CGameController.C_FOOD_LOOSING_TIME, CGameController.EDayAction.DecreaseFoodHealth));
+        AddAction(Planned(now, CGameController.C_REGENERATION_TIME, CGameController.EDayAction.RegenerationHealth));
+    }
+
+    static SDayAction Planned(float pStart, float pPeriod, CGameController.EDayAction pType) =>
+        new(pStart, pPeriod, (int)pType, CGameController.GetDayAction(pType));
+
+    public void AddAction(SDayAction pAction) => plannedActions.Add(pAction);
+
+    protected override void OnFrame()
+    {
+        if (CGameController.Instance is { paused: true })
+            return;
+        StepTime(Time.Delta);
+        RunPlannedActions();
+        BlendWeather();
+        if (!Nonstop)
+            BlendDawnAndDusk();
+        UpdateClockText();
+    }
+
+    void StepTime(float pDelta)
+    {
+        seconds += pDelta;
+        if (isDay)
+        {
+            if (seconds > nightStartSeconds)
+            {
+                isDay = false;
+                OnNightStart();
+            }
+            return;
+        }
+        if (seconds > totalSeconds)
+        {
+            seconds -= totalSeconds;
+            midnightPassed++;
+        }
+        if (seconds > dayStartSeconds && seconds < nightStartSeconds)
+        {
+            isDay = true;
+            dayCount++;
+            OnDayStart();
+        }
+    }
+
+    void RunPlannedActions()
+    {
+        double now = timeSpanAll.TotalSeconds;
+        int count = plannedActions.Count;
+        for (int i = 0; i < count && i < plannedActions.Count; i++)
+        {
+            var a = plannedActions[i];
+            if (now > a.ActionTimeTotalSeconds)
+            {
+                a.OnTimeAction?.Invoke();
+                a.ActionTimeTotalSeconds += a.NextTimeSeconds;
+                plannedActions[i] = a;
+            }
+        }
+    }
+
+    void BlendWeather()
+    {
+        if (actualWeather == nextWeather || !isDay)
+            return;
+        float d = blendDeltaTarget - blendDeltaActual;
+        if (MathF.Abs(d) > WEATHER_BLEND_CLOSE)
+        {
+            blendDeltaActual += d < 0f ? -WEATHER_BLEND_STEP : WEATHER_BLEND_STEP;
+            SetEnvironmentValues(blendDeltaActual, Transition.Unknown);
+        }
+        else
+        {
+            actualWeather = nextWeather;
+        }
+    }
+
+    void BlendDawnAndDusk()
+    {
+        var t = timeSpan;
+        int m = t.Hours * MINUTES_PER_HOUR + t.Minutes;
+        if (DawnDuskBlend(m) is not { } blend)
+            return;
+        SetEnvironmentValues(MathF.Max(blend.delta, blendDeltaActual), blend.transition);
+    }
+
+    /// <summary>The night blend at a minute of the day during dawn (05:00-07:00) or dusk (19:00-21:00); none outside them.</summary>
+    public static (float delta, Transition transition)? DawnDuskBlend(int pMinuteOfDay)
+    {
+        const float span = dayStartAnimEndMins - dayStartAnimStartMins;
+        if (pMinuteOfDay >= dayStartAnimStartMins && pMinuteOfDay <= dayStartAnimEndMins)
+            return ((dayStartAnimEndMins - pMinuteOfDay) / span, Transition.NightToDay);
+        if (pMinuteOfDay >= nightStartAnimStartMins && pMinuteOfDay <= nightStartAnimEndMins)
+            return (1f - (nightStartAnimEndMins - pMinuteOfDay) / span, Transition.DayToNight);
+        return null;
+    }
+
+    void UpdateClockText()
+    {
+        var t = timeSpan;
+        if (t.Minutes == lastUiTime.Minutes)
+            return;
+        lastUiTime = t;
+        uiText?.SetClockText(ClockText(t, dayCount));
+    }
+
+    /// <summary>"HH:MM 第N天".</summary>
+    public static string ClockText(TimeSpan pTime, int pDayCount) =>
+        twoDigits[pTime.Hours] + ":" + twoDigits[pTime.Minutes] + " 第" + pDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "天";
+
+    void OnNightStart()
+    {
+        OrvoEngine.CDebug.Log("Night started");
+        npcManager?.OnNightStart();
+        PlayMusic(EMusic.Night);
+        playerAudio?.PlaySound(EAmbientSound.NightStart, false, false);
+        StartRoutine(NightBegins());
+    }
+
+    void OnDayStart()
+    {
+        OrvoEngine.CDebug.Log("Day started");
+        npcManager?.OnDayStart();
+        PlayBiomeMusic(GetMusic(actualBiome));
+        playerAudio?.PlaySound(EAmbientSound.DayStart, false, false);
+    }
+
+    IEnumerator NightBegins()
+    {
+        if (uiText is null)
+            yield break;
+        uiText.ShowNightCaption();
+        yield return new WaitSeconds(uiText.NightCaptionFadeSeconds + C_CAPTION_SECONDS);
+        uiText.HideNightCaption();
+    }
+
+    /// <summary>Set by the weather controller.</summary>
+    public void SetWeather(CWeatherController.EWeatherType pType)
+    {
+        nextWeather = pType;
+        blendDeltaTarget = CWeatherController.BlendOf(pType);
+    }
+
+    int IPlayerClimate.nextWeather => (int)nextWeather;
+
+    /// <summary>The biome under the player, each frame; a change of biome or of its music switches the music, also at night.</summary>
+    public virtual void SetBiome(EBiomeType pType)
+    {
+        var old = actualMusic;
+        var music = GetMusic(pType);
+        if (music == old && pType == actualBiome)
+            return;
+        PlayBiomeMusic(music);
+        actualBiome = pType;
+    }
+
+    /// <summary>The weather check: the weather controller looks at the biome under the player.</summary>
+    public virtual void CheckWeatherParticles(System.Numerics.Vector3 pPlayerPosition)
+    {
+        var chunk = CGameController.Instance?.world?.GetHighestChunkByWorldPosition(new CPosition3(pPlayerPosition, true));
+        weather?.CheckWeatherParticles(chunk?.biomeType ?? EBiomeType.None);
+    }
+
+    /// <summary>The music of a biome, kept as the one chosen.</summary>
+    public EMusic GetMusic(EBiomeType pType)
+    {
+        actualMusic = MusicOf(pType, nextWeather);
+        return actualMusic;
+    }
+
+    public EMusic GetActualMusic() => actualMusic;
+
+    public static EMusic MusicOf(EBiomeType pType, CWeatherController.EWeatherType pWeather) => pType switch
+    {
+        EBiomeType.Desert => EMusic.Desert,
+        EBiomeType.Tundra => EMusic.None,
+        EBiomeType.Field when pWeather == CWeatherController.EWeatherType.Rain => EMusic.Rain,
+        _ => EMusic.Forest,
+    };
+
+    static void PlayMusic(EMusic pMusic) => CGrimhold.Instance?.soundManager?.PlayMusic(pMusic);
+
+    static void PlayBiomeMusic(EMusic pMusic)
+    {
+        if (pMusic == EMusic.None)
+            CGrimhold.Instance?.soundManager?.StopMusic();
+        else
+            PlayMusic(pMusic);
+    }
+
+    protected override void OnDestroy() => SetMaterialColors(0f);
+}

@@ -1,0 +1,19 @@
+namespace Grimhold;
+
+/// <summary>What the clock and its survival actions show on the HUD.</summary>
+public interface IDayHud
+{
+    /// <summary>The clock text, "HH:MM 第N天".</summary>
+    void SetClockText(string pText);
+
+    /// <summary>Seconds the night-begins caption takes to fade in or out.</summary>
+    float NightCaptionFadeSeconds { get; }
+
+    void ShowNightCaption();
+
+    void HideNightCaption();
+
+    void PulseFood();
+
+    void PulseHealth();
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+public enum EParticleBurst : byte
+{
+    None = 0,
+    Blood = 1,
+    BloodSmall = 2,
+}
+
+/// <summary>
+/// Pooled blood bursts where a creature is hit by the hand or an arrow, while the player's blood setting is on:
+/// a burst is taken from its pool, played where the hit was and given back when its system has run.
+/// </summary>
+public sealed class CBloodParticleManager : CGameBehaviour
+{
+    public const float C_BIG_BURST_SECONDS = 0.6f;
+    public const float C_SMALL_BURST_SECONDS = 0.35f;
+    const int C_BIG_BURST = 40;
+    const int C_SMALL_BURST = 12;
+    const float C_BURST_LIFETIME = 0.5f;
+    static readonly Color bloodColour = new(0.55f, 0.02f, 0.02f);
+
+    /// <summary>The player's blood setting; off shows nothing (hits still hurt).</summary>
+    public Func<bool>? bloodEnabled;
+
+    readonly Stack<ParticleSystem> big = new();
+    readonly Stack<ParticleSystem> small = new();
+    readonly List<(ParticleSystem System, bool Small, float Left)> playing = new();
+
+    /// <summary>Bursts in the air now.</summary>
+    public int PlayingCount => playing.Count;
+
+    public void Play(Vector3 pPosition, bool pSmall)
+    {
+        if (!(bloodEnabled?.Invoke() ?? true))
+            return;
+        var pool = pSmall ? small : big;
+        var system = pool.Count > 0 ? pool.Pop() : Make(pSmall);
+        system.SceneObject.SetActive(true);
+        system.Transform.Position = pPosition;
+        system.Stop(true);
+        system.Play();
+        playing.Add((system, pSmall, system.Duration));
+    }
+
+    ParticleSystem Make(bool pSmall)
+    {
+        var node = SceneObject.CreateChild(pSmall ? nameof(EParticleBurst.BloodSmall) : nameof(EParticleBurst.Blood));
+        var system = node.AddComponent<ParticleSystem>();
+        system.Duration = pSmall ? C_SMALL_BURST_SECONDS : C_BIG_BURST_SECONDS;
+        system.Looping = false;
+        system.EmissionRate = 0f;
+        system.Burst = pSmall ? C_SMALL_BURST : C_BIG_BURST;
+        system.StartLifetime = C_BURST_LIFETIME;
+        system.StartColor = bloodColour;
+        return system;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.Delta;
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var (system, isSmall, left) = playing[i];
+            left -= dt;
+            if (left > 0f)
+            {
+                playing[i] = (system, isSmall, left);
+                continue;
+            }
+            playing.RemoveAt(i);
+            system.SceneObject.SetActive(false);
+            (isSmall ? small : big).Push(system);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+// The hand models and the arrow ring, made in code.
+public partial class CHandItemController
+{
+    /// <summary>The model of each index, by the tool shape it is built from.</summary>
+    static readonly string[] modelShapes = ["Axe", "Bow", "Hammer", "Knife", "PickAxe", "Shovel", "Spear", "Sword"];
+    public const int C_BOW_MODEL = 1;
+
+    /// <summary>A tint per material (stone, iron, gold, diamond), over the model's own tile.</summary>
+    static readonly Color[] materialTints =
+    [
+        new(0.62f, 0.62f, 0.6f), new(0.9f, 0.9f, 0.92f), new(1f, 0.84f, 0.25f), new(0.45f, 0.95f, 1f),
+    ];
+
+    static readonly Vector3 heldPosition = new(0.45f, -0.35f, 0.7f);
+    static readonly Vector3 arrowPosition = new(0f, 0f, 0.9f);
+    static readonly Vector3 arrowHalfSize = new(0.02f, 0.02f, 0.35f);
+    static readonly Vector3 arrowColliderSize = new(0.06f, 0.06f, 0.7f);
+    const float C_ARROW_MASS = 0.1f;
+
+    /// <summary>
+    /// The eight hand models with their four variants under the camera, the nocked arrow and the crosshair's hook,
+    /// and the ring of arrows, inactive under their container.
+    /// </summary>
+    public static CHandItemController Build(SceneObject pOwner, Transform pCamera, CHandPicker pHand, Material? pMaterial, CWorld? pWorld)
+    {
+        var controller = pOwner.AddComponent<CHandItemController>();
+        var root = new SceneObject("Held weapons");
+        root.Transform.SetParent(pCamera, false);
+        root.Transform.LocalPosition = heldPosition;
+        controller.weapons = new SceneObject[C_MODELS];
+        controller.weaponsControllers = new CWeaponController[C_MODELS];
+        for (int m = 0; m < C_MODELS; m++)
+        {
+            var model = root.CreateChild(modelShapes[m]);
+            var weapon = model.AddComponent<CWeaponController>();
+            weapon.weapons = new SceneObject[materialTints.Length];
+            for (int v = 0; v < materialTints.Length; v++)
+                weapon.weapons[v] = Variant(model, m, v, pHand, pMaterial);
+            model.SetActive(false);
+            controller.weapons[m] = model;
+            controller.weaponsControllers[m] = weapon;
+        }
+        var shotPoint = root.CreateChild("Arrow position");
+        shotPoint.Transform.LocalPosition = arrowPosition;
+        controller.arrowPos = shotPoint.Transform;
+        controller.world = pWorld;
+        controller.container = new SceneObject("Arrows").Transform;
+        controller.arrows = new CSceneObjectArrow[C_ARROWS];
+        for (int i = 0; i < C_ARROWS; i++)
+            controller.arrows[i] = MakeArrow(controller.container, pMaterial, pWorld, pHand.playerManager);
+        return controller;
+    }
+
+    /// <summary>The held-item material on every weapon variant and arrow (the sprite cache makes it after the rig).</summary>
+    public void SetMaterial(Material? pMaterial)
+    {
+        if (pMaterial is null)
+            return;
+        var renderers = new List<MeshRenderer>();
+        foreach (var model in weapons)
+        {
+            model.GetComponentsInChildren(renderers, true);
+            foreach (var renderer in renderers)
+                renderer.SharedMaterial = pMaterial;
+        }
+        foreach (var arrow in arrows)
+            if (arrow.GetComponent<MeshRenderer>() is { } renderer)
+                renderer.SharedMaterial = pMaterial;
+    }
+
+    static SceneObject Variant(SceneObject pModel, int pModel0, int pMaterial, CHandPicker pHand, Material? pMaterial0)
+    {
+        var node = pModel.CreateChild(pModel.Name + " " + (EWeaponMaterial)pMaterial);
+        var mesh = CBlockModels.Tool(modelShapes[pModel0]).ToMesh(node.Name);
+        Tint(mesh, materialTints[pMaterial]);
+        var view = node.AddComponent<MeshView>();
+        view.Mesh = mesh;
+        var renderer = node.AddComponent<MeshRenderer>();
+        if (pMaterial0 is not null)
+            renderer.SharedMaterial = pMaterial0;
+        node.AddComponent<Animator>().Controller = CWeaponAnimations.Controller;
+        CWeapon weapon = pModel0 == C_BOW_MODEL ? node.AddComponent<CWeapon2>() : node.AddComponent<CWeapon>();
+        weapon.meshFilter = view;
+        weapon.hand = pHand;
+        node.SetActive(false);
+        return node;
+    }
+
+    static void Tint(Mesh pMesh, Color pColour)
+    {
+        var colours = new Color[pMesh.VertexCount];
+        Array.Fill(colours, pColour);
+        pMesh.SetColors(colours);
+    }
+
+    static CSceneObjectArrow MakeArrow(Transform pContainer, Material? pMaterial, CWorld? pWorld, CPlayerManager? pPlayer)
+    {
+        var node = new SceneObject("Arrow");
+        node.Transform.SetParent(pContainer, false);
+        node.SetActive(false);
+        var view = node.AddComponent<MeshView>();
+        view.Mesh = new CModelMesh().Box(-arrowHalfSize, arrowHalfSize, CBlockModels.ToolHandle.X, CBlockModels.ToolHandle.Y).ToMesh("Arrow");
+        var renderer = node.AddComponent<MeshRenderer>();
+        if (pMaterial is not null)
+            renderer.SharedMaterial = pMaterial;
+        var box = node.AddComponent<BoxCollider>();
+        box.Size = arrowColliderSize;
+        var body = node.AddComponent<RigidBody>();
+        body.Mass = C_ARROW_MASS;
+        var arrow = node.AddComponent<CSceneObjectArrow>();
+        arrow.col = box;
+        arrow.body = body;
+        arrow.meshFilter = view;
+        arrow.world = pWorld;
+        arrow.damageSource = new DamageSource(null, node.Transform, pPlayer);
+        return arrow;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+
+namespace Grimhold;
+
+/// <summary>The hand put together on the player's camera: the picker, the held block, the weapon models with the arrow ring, the blood.</summary>
+public static class CHandRig
+{
+    /// <summary>Where the held block rests in front of the eye.</summary>
+    public static readonly Vector3 heldBlockPosition = new(0.4f, -0.3f, 0.6f);
+
+    public static CHandPicker Build(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld)
+    {
+        var hand = pCamera.SceneObject.AddComponent<CHandPicker>();
+        hand.cam = pCamera;
+        hand.world = pWorld;
+        hand.playerManager = pPlayer;
+        hand.touch = pMover.touchController;
+        hand.outline = pPlayer.outlineCube;
+        hand.damageSource = new DamageSource(pPlayer.Transform, pPlayer);
+
+        var held = pCamera.SceneObject.CreateChild("Held block");
+        held.Transform.LocalPosition = heldBlockPosition;
+        var chunk = held.AddComponent<CInHandChunk>();
+        chunk.world = pWorld;
+        chunk.handPicker = hand;
+        chunk.playerFacing = hand;
+        var torch = held.CreateChild("Held torch light");
+        torch.SetActive(false);
+        chunk.torchLightObject = torch;
+        hand.handChunk = chunk;
+        pPlayer.handChunk = chunk;
+
+        var blood = new SceneObject("Blood").AddComponent<CBloodParticleManager>();
+        hand.bloodParticles = blood;
+        var weapons = CHandItemController.Build(pPlayer.SceneObject, pCamera.Transform, hand, null, pWorld);
+        weapons.player = pPlayer.Transform;
+        weapons.bloodParticles = blood;
+        foreach (var arrow in weapons.arrows)
+            arrow.BloodParticleManager = blood;
+        hand.handWeapon = weapons;
+
+        pPlayer.handPicker = hand;
+        pMover.handPicker = hand;
+        pWorld.handPicker = hand;
+        return hand;
+    }
+}

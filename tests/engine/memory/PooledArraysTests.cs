@@ -1,0 +1,46 @@
+using System.Buffers;
+using Engine;
+
+namespace EngineTests.Memory;
+
+public sealed class PooledArraysTests
+{
+    [Theory]
+    [InlineData(1000, 900, true)]    // still fits and is not twice the need: kept
+    [InlineData(1000, 2000, false)]  // too small: swapped
+    [InlineData(4096, 100, false)]   // more than twice the need: a smaller one
+    [InlineData(128, 0, false)]      // nothing needed: given back
+    public void Fit_keeps_an_array_only_while_it_is_at_most_twice_the_need(int length, int need, bool kept)
+    {
+        var array = ArrayPool<int>.Shared.Rent(length);
+        var fitted = PooledArrays.Fit(array, need);
+        Assert.Equal(kept, ReferenceEquals(array, fitted));
+        Assert.True(fitted.Length >= need);
+        Assert.True(fitted.Length <= 2 * need + 64);
+    }
+
+    [Fact]
+    public void Growing_and_trimming_keep_the_contents()
+    {
+        var array = PooledArrays.Fit(Array.Empty<int>(), 100);
+        for (int i = 0; i < 100; i++)
+            array[i] = i + 1;
+        array = PooledArrays.Grow(array, 1000, 100);
+        Assert.Equal(Enumerable.Range(1, 100), array.Take(100));
+        array = PooledArrays.Trim(array, 40);
+        Assert.True(array.Length < 1000);
+        Assert.Equal(Enumerable.Range(1, 40), array.Take(40));
+    }
+
+    [Fact]
+    public void An_array_asked_for_clear_holds_nothing_of_its_last_use()
+    {
+        // The pool hands back what was last returned on this thread: the stamps of a collision mesh must not see it.
+        var used = ArrayPool<int>.Shared.Rent(300);
+        Array.Fill(used, 7);
+        ArrayPool<int>.Shared.Return(used);
+        var again = PooledArrays.Fit(Array.Empty<int>(), 300, clear: true);
+        Assert.Same(used, again);
+        Assert.All(again, v => Assert.Equal(0, v));
+    }
+}

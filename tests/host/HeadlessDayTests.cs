@@ -1,0 +1,38 @@
+using Engine;
+using Grimhold.Host;
+
+namespace HostTests;
+
+public sealed class HeadlessDayTests : Tests.EngineTest
+{
+    [Fact]
+    public void A_headless_quick_day_prints_the_night_start_and_then_the_next_days_start()
+    {
+        var o = HostOptions.Parse(["--quick-day", "--seconds", "18", "--seed", "7"], out var rest);
+        Assert.Empty(rest);
+        o.dataFolder = Application.PersistentDataPath;
+        var printed = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(printed);
+        int code;
+        try
+        {
+            code = HeadlessGame.Run(o);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        Assert.Equal(0, code);
+        var lines = printed.ToString().Split('\n');
+        int night = Array.FindIndex(lines, l => l.StartsWith("Night started: 21:0", StringComparison.Ordinal));
+        int day = Array.FindIndex(lines, l => l.StartsWith("Day started: 07:0", StringComparison.Ordinal) && l.Contains("第2天", StringComparison.Ordinal));
+        Assert.True(night >= 0 && day > night, printed.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--day-count", "0" }, "--day-count needs a day of 1 or more")]
+    [InlineData(new[] { "--day-count", "x" }, "--day-count needs a whole number")]
+    public void A_wrong_day_count_is_refused(string[] args, string error) =>
+        Assert.Equal(error, HostOptions.Parse(args, out _).error);
+}
