@@ -122,6 +122,8 @@ public static class HeadlessGame
                 isDay = day.isDay;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{(isDay ? "Day" : "Night")} started: {CDayController.ClockText(day.timeSpan, day.dayCount)}, after {(i + 1) * FRAME_TIME:0.##} s of play."));
+                if (controller.npcManager is { } npcs)
+                    Console.WriteLine(CreatureLine(npcs));
             }
             if (autosave is not null && autosave.savingState != state)
             {
@@ -164,6 +166,25 @@ public static class HeadlessGame
         }
         controller.GoToMainMenu();
         EngineLoop.Step(FRAME_TIME);
+    }
+
+    /// <summary>The creatures switched on, and how many hostile ones chase the player.</summary>
+    static string CreatureLine(CNpcManager npcs)
+    {
+        int on = 0, hostile = 0, following = 0;
+        foreach (var n in npcs.npcList)
+        {
+            if (!n.isActive)
+                continue;
+            on++;
+            if (n is CEnemyNpc e)
+            {
+                hostile++;
+                if (e.movingState == EMovingState.Following)
+                    following++;
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"Creatures: {on} about, {hostile} hostile, {following} following the player.");
     }
 
     static void Report(string folder, bool saved)

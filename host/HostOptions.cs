@@ -42,6 +42,9 @@ public sealed class HostOptions
     /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
     public bool hudCheck;
 
+    /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
+    public bool play, playCheck;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -68,6 +71,8 @@ public sealed class HostOptions
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
         "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
+        "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
+        "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -145,6 +150,12 @@ public sealed class HostOptions
                     break;
                 case "--hud-check":
                     o.hudCheck = true;
+                    break;
+                case "--play":
+                    o.play = true;
+                    break;
+                case "--play-check":
+                    o.play = o.playCheck = true;
                     break;
                 default:
                     rest.Add(flag);

@@ -25,6 +25,8 @@ public static class PictureView
         camera.FarClipPlane = VIEW_DISTANCE;
         RenderSettings.FogStartDistance = VIEW_DISTANCE * 0.6f;
         RenderSettings.FogEndDistance = VIEW_DISTANCE;
+        // The game's fog ends near the player; seen from outside it would hide the square it shows.
+        RenderSettings.Fog = false;
         // The mover bobs its camera and the shaker moves its parent: the picture's camera belongs to neither.
         if (GameHost.Controller?.firstPersonController is { } mover)
             mover.Enabled = false;

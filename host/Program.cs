@@ -48,6 +48,13 @@ public static class Program
             return result.Ok ? 0 : 1;
         }
 
+        if (game.play)
+        {
+            int played = PlayThrough.Run(game);
+            Application.Quit();
+            return played;
+        }
+
         bool window = !options.Headless;
         if (window)
         {

@@ -143,13 +143,17 @@ sealed unsafe class SceneRenderer : IDisposable
             float radius = gpu.Radius * MaxScale(model);
             if (distance - radius > far || !ViewVolume.Contains(centre, radius, viewProjection))
                 continue;
-            int count = Math.Min(gpu.SubMeshes.Count, materials.Length);
-            for (int s = 0; s < count; s++)
+            int subMeshes = gpu.SubMeshes.Count;
+            if (subMeshes == 0)
+                continue;
+            // Materials past the last sub-mesh draw that sub-mesh again over it (a creature's hit flash).
+            for (int s = 0; s < materials.Length; s++)
             {
                 var m = materials[s];
-                if (!EngineObject.IsAlive(m) || gpu.SubMeshes[s].Length == 0)
+                var part = gpu.SubMeshes[Math.Min(s, subMeshes - 1)];
+                if (!EngineObject.IsAlive(m) || part.Length == 0)
                     continue;
-                var item = new DrawItem(gpu.SubMeshes[s], m, model, distance);
+                var item = new DrawItem(part, m, model, distance);
                 (m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
             }
         }

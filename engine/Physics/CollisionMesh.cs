@@ -586,7 +586,7 @@ public sealed class CollisionMesh
     {
         readonly CollisionMesh mesh;
         readonly int x0, y0, z0, x1, y1, z1, stamp;
-        int x, y, z, k, end;
+        int x, y, z;
 
         internal CellWalk(CollisionMesh mesh, int x0, int y0, int z0, int x1, int y1, int z1)
         {
@@ -603,39 +603,31 @@ public sealed class CollisionMesh
             z = z0 - 1;
         }
 
-        /// <summary>The next record not met yet in this walk: a triangle's index or a face's ~index.</summary>
-        public bool Next(out int record)
+        /// <summary>The records filed in the next cell (a triangle's index or a face's ~index); pass each to <see cref="First"/>.</summary>
+        public bool NextCell(out ReadOnlySpan<int> records)
         {
-            var cellTris = mesh.CellTris;
-            while (true)
+            if (++z > z1)
             {
-                while (k < end)
+                z = z0;
+                if (++y > y1)
                 {
-                    int r = cellTris[k++];
-                    if (mesh.Visit(r, stamp))
+                    y = y0;
+                    if (++x > x1)
                     {
-                        record = r;
-                        return true;
+                        records = default;
+                        return false;
                     }
                 }
-                if (++z > z1)
-                {
-                    z = z0;
-                    if (++y > y1)
-                    {
-                        y = y0;
-                        if (++x > x1)
-                        {
-                            record = 0;
-                            return false;
-                        }
-                    }
-                }
-                int c = mesh.Index(x, y, z);
-                k = mesh.CellStart[c];
-                end = mesh.CellStart[c + 1];
             }
+            int c = mesh.Index(x, y, z);
+            int start = mesh.CellStart[c];
+            records = mesh.CellTris.AsSpan(start, mesh.CellStart[c + 1] - start);
+            return true;
         }
+
+        /// <summary>Whether this is the walk's first meeting with the record (a record may be filed in several cells).</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public readonly bool First(int record) => mesh.Visit(record, stamp);
     }
 
     /// <summary>The cells of a mesh-space box, clipped to the grid; false when they miss it.</summary>

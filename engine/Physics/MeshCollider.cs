@@ -152,18 +152,19 @@ public sealed class MeshCollider : Collider
         float best = float.MaxValue;
         int pending = 0;
         // First the cheap contacts on triangle faces; what they cannot settle goes to the general cast after.
-        while (walk.Next(out int record))
+        while (walk.NextCell(out var records))
         {
-            if (record >= 0)
+            foreach (int record in records)
             {
-                FirstContact(shape, dir, maxDistance, record, ref best, ref pending, ref hit);
-                continue;
+                if (!walk.First(record))
+                    continue;
+                if (record >= 0)
+                {
+                    FirstContact(shape, dir, maxDistance, record, ref best, ref pending, ref hit);
+                    continue;
+                }
+                FaceFirstContact(shape, dir, maxDistance, ~record, ref best, ref pending, ref hit);
             }
-            // A face is its two triangles, in turn. They share the plane, and the limit only shrinks: when the first
-            // is out of reach, so is the second.
-            int half0 = 2 * ~record;
-            if (FirstContact(shape, dir, maxDistance, ~half0, ref best, ref pending, ref hit))
-                FirstContact(shape, dir, maxDistance, ~(half0 + 1), ref best, ref pending, ref hit);
         }
         for (int k = 0; k < pending; k++)
         {
@@ -187,26 +188,63 @@ public sealed class MeshCollider : Collider
         return hit.Collider is not null;
     }
 
-    // One triangle entry: a contact on its face settles it now, else it waits for the general cast. False when its
-    // plane is out of reach.
-    bool FirstContact(in Core shape, Vector3 dir, float maxDistance, int entry, ref float best, ref int pending, ref RayHit hit)
+    // One triangle entry: a contact on its face settles it now, else it waits for the general cast.
+    void FirstContact(in Core shape, Vector3 dir, float maxDistance, int entry, ref float best, ref int pending, ref RayHit hit)
     {
         var m = mesh!;
         m.Plane(entry, out var localN, out var a);
-        if (!Reach(shape, dir, localN, a, MathF.Min(best, maxDistance), out var n, out float approach, out float nearest))
-            return false;
-        if (translationOnly && nearest >= 0f && FaceContact(shape, dir, nearest, approach, entry, localN, MathF.Min(best, maxDistance), out float ft, out var fp))
+        float limit = MathF.Min(best, maxDistance);
+        if (!Reach(shape, dir, localN, a, limit, out var n, out float approach, out float nearest))
+            return;
+        if (translationOnly && nearest >= 0f && ContactTime(shape, dir, nearest, approach, localN, limit, out float ft, out var shift)
+            && LowPointInside(shape, localN, shift, entry, out var fp))
         {
             // The shape meets the plane inside the triangle: that is the first contact, exactly.
             best = ft;
             m.Corners(entry, out _, out _, out _, out var min, out var max);
             hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, min + translation, max + translation), Normal = n, Collider = this };
-            return true;
+            return;
         }
+        Pend(entry, ref pending);
+    }
+
+    // A face as its two triangles in turn. They share the plane, so while the first waits for the general cast the
+    // second meets the same reach and contact time: only the test on the triangle is its own.
+    void FaceFirstContact(in Core shape, Vector3 dir, float maxDistance, int face, ref float best, ref int pending, ref RayHit hit)
+    {
+        ref var f = ref mesh!.Faces[face];
+        float limit = MathF.Min(best, maxDistance);
+        if (!Reach(shape, dir, f.N, f.A, limit, out var n, out float approach, out float nearest))
+            return;
+        int first = ~(2 * face), second = ~(2 * face + 1);
+        if (!(translationOnly && nearest >= 0f && ContactTime(shape, dir, nearest, approach, f.N, limit, out float ft, out var shift)))
+        {
+            Pend(first, ref pending);
+            Pend(second, ref pending);
+            return;
+        }
+        bool onFirst = LowPointInside(shape, f.N, shift, first, out var fp);
+        if (!onFirst)
+        {
+            Pend(first, ref pending);
+            if (!LowPointInside(shape, f.N, shift, second, out fp))
+            {
+                Pend(second, ref pending);
+                return;
+            }
+        }
+        best = ft;
+        hit = new RayHit { Distance = ft, Point = SnapToFace(fp, n, Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation), Normal = n, Collider = this };
+        // The second half then tries with the new limit, as on its own (at the same time it may still answer).
+        if (onFirst)
+            FirstContact(shape, dir, maxDistance, second, ref best, ref pending, ref hit);
+    }
+
+    static void Pend(int entry, ref int pending)
+    {
         if (pending == castScratch.Length)
             Array.Resize(ref castScratch, pending * 2);
         castScratch[pending++] = entry;
-        return true;
     }
 
     static int[] castScratch = new int[64];
@@ -232,16 +270,23 @@ public sealed class MeshCollider : Collider
         return !(far + shape.Radius < 0f || nearest - Physics.CastTolerance * 0.5f >= limit * approach);
     }
 
-    // Where the shape's lowest point toward the plane touches it, when that lies on the triangle.
-    bool FaceContact(in Core shape, Vector3 dir, float nearest, float approach, int entry, Vector3 n, float limit, out float t, out Vector3 point)
+    // When the shape's lowest point toward the plane reaches it, and the move (in mesh space) that takes it there.
+    bool ContactTime(in Core shape, Vector3 dir, float nearest, float approach, Vector3 n, float limit, out float t, out Vector3 shift)
     {
-        point = default;
+        shift = default;
         t = (nearest - Physics.CastTolerance * 0.5f) / approach;
         if (t > limit)
             return false;
         if (t < 0f)
             t = 0f;
-        var shift = dir * t - n * shape.Radius - translation;
+        shift = dir * t - n * shape.Radius - translation;
+        return true;
+    }
+
+    // Whether that lowest point (or the middle of a flat side resting on the plane) lies on the triangle.
+    bool LowPointInside(in Core shape, Vector3 n, Vector3 shift, int entry, out Vector3 point)
+    {
+        point = default;
         float lowest = float.MaxValue;
         for (int i = 0; i < shape.Count; i++)
             lowest = MathF.Min(lowest, Vector3.Dot(n, shape.P[i]));
@@ -279,17 +324,22 @@ public sealed class MeshCollider : Collider
         shape.Bounds(out var smin, out var smax);
         if (!LocalCells(smin, smax, out var walk))
             return false;
-        while (walk.Next(out int record))
+        while (walk.NextCell(out var records))
         {
-            if (record >= 0)
+            foreach (int record in records)
             {
-                if (Touches(shape, record))
+                if (!walk.First(record))
+                    continue;
+                if (record >= 0)
+                {
+                    if (Touches(shape, record))
+                        return true;
+                    continue;
+                }
+                int half0 = 2 * ~record;
+                if (Touches(shape, ~half0) || Touches(shape, ~(half0 + 1)))
                     return true;
-                continue;
             }
-            int half0 = 2 * ~record;
-            if (Touches(shape, ~half0) || Touches(shape, ~(half0 + 1)))
-                return true;
         }
         return false;
     }
@@ -305,23 +355,28 @@ public sealed class MeshCollider : Collider
     {
         if (mesh is null || mesh.IsEmpty || !LocalCells(wmin, wmax, out var walk))
             return;
-        while (walk.Next(out int record))
+        while (walk.NextCell(out var records))
         {
-            if (record >= 0)
+            foreach (int record in records)
             {
-                Near(record, wmin, wmax, ref visitor);
-                continue;
-            }
-            // Both halves have the face's box: one test for the two.
-            if (translationOnly)
-            {
-                ref var f = ref mesh.Faces[~record];
-                if (Apart(Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation, wmin, wmax))
+                if (!walk.First(record))
                     continue;
+                if (record >= 0)
+                {
+                    Near(record, wmin, wmax, ref visitor);
+                    continue;
+                }
+                // Both halves have the face's box: one test for the two.
+                if (translationOnly)
+                {
+                    ref var f = ref mesh.Faces[~record];
+                    if (Apart(Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation, wmin, wmax))
+                        continue;
+                }
+                int half0 = 2 * ~record;
+                Near(~half0, wmin, wmax, ref visitor);
+                Near(~(half0 + 1), wmin, wmax, ref visitor);
             }
-            int half0 = 2 * ~record;
-            Near(~half0, wmin, wmax, ref visitor);
-            Near(~(half0 + 1), wmin, wmax, ref visitor);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Grimhold;
 /// the jump and the push-back, the forward probes, hits with flash and knock-back, death with its turn and fade,
 /// rewards, idle sounds, pause and the record entry. The kinds fill in the decisions.
 /// </summary>
-public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, IAnimationEventHandler
+public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, IAnimationEventHandler, IArrowHolder
 {
     public const float SLOW_UPDATE_TIMER = 0.3f;
     public const float MEDIUM_UPDATE_TIMER = 0.2f;

@@ -40,7 +40,10 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
 
     public int dayCount => Math.Max(1, dayController?.dayCount ?? 1);
 
-    public int chunksVisibility => world?.chunkRecycler?.chunksVisibility ?? CChunkRecycler.C_DEFAULT_VISIBILITY;
+    /// <summary>A chunk visibility to use instead of the recycler's (a benchmark without a world); 0: the recycler's.</summary>
+    public int chunksOverride;
+
+    public int chunksVisibility => chunksOverride > 0 ? chunksOverride : world?.chunkRecycler?.chunksVisibility ?? CChunkRecycler.C_DEFAULT_VISIBILITY;
 
     /// <summary>The creatures allowed at once: 0.7 per chunk column around the player.</summary>
     public int maxNpcCount => MaxNpcCount(chunksVisibility);
@@ -73,6 +76,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         if (poolsMade)
             return;
         poolsMade = true;
+        CNpcModels.SetShotLayerCollisions();
         poolManager.poolHolder = Transform;
         poolManager.prefabs = CNpcKinds.Templates();
         poolManager.Init();

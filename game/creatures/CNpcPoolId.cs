@@ -14,10 +14,12 @@ public sealed class CNpcPoolId : CPoolIdBase
 }
 
 /// <summary>Marks a creature's collider that arrows can hit; the head counts as a head shot.</summary>
-public sealed class CNpcCollider : CGameBehaviour
+public sealed class CNpcCollider : CGameBehaviour, IHeadCollider
 {
     public bool IsHead;
     public CNpcBase? npc;
+
+    bool IHeadCollider.IsHead => IsHead;
 }
 
 /// <summary>The day clock as the creatures read it.</summary>

@@ -105,6 +105,9 @@ public static partial class GameHost
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
         var hand = handPicker.handWeapon!;
+        // The second jump waits for its rewarded video; the ground jump is the mover's.
+        var doubleJump = playerNode.AddComponent<jumpTest>();
+        doubleJump.paused = () => CGameController.Instance?.paused ?? false;
         // The clear sky until the day clock colours it.
         camera.BackgroundColor = skyColour;
         RenderSettings.FogColor = skyColour;
@@ -132,7 +135,15 @@ public static partial class GameHost
         menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
             CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
-        menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform)];
+        var rewardsNode = new SceneObject("Rewards");
+        var rewardController = rewardsNode.AddComponent<RewardController>();
+        rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
+        rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
+        rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
+        menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
+            rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
+        hud.adHealth = CAdHealthController.For(hud.heartButton, healthPopup);
         var ratePrompt = CRatePrompt.AddTo(menusNode, menus, CConfigDebug.Instance?.noShowAds ?? false);
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
@@ -141,6 +152,12 @@ public static partial class GameHost
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
         cross.meltingManager = ui.AddComponent<CMeltingManager>();
+        cross.armorManager.blockManager = inventory;
+        cross.armorManager.playerManager = player;
+        inventory.armorManager = cross.armorManager;
+        inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.craftingManager.armorManager = cross.armorManager;
+        chest.inventoryManager = inventory;
         cross.craftingManager.pickedItems = hud.pickedItems;
         cross.meltingManager.pickedItems = hud.pickedItems;
         inventory.bottomBarManager = bar;

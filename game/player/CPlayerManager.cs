@@ -243,7 +243,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         deadLook?.Show(pOn);
     }
 
-    /// <summary>Back to life after death, with half the vitals, an empty hand and half the item kinds lost.</summary>
+    /// <summary>Back to life after death, with half the vitals, an empty hand and half the item kinds lost; armor is what is still worn.</summary>
     public virtual void Respawn()
     {
         InitHealth(respawnVitals);
@@ -252,6 +252,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         handChunk?.RemoveBlock();
         handPicker?.SetHand(EBlockType.None);
         OnRespawnLosses();
+        UpdateArmor(inventory?.WornArmorPower() ?? 0, false);
         handChunk?.SceneObject.SetActive(true);
         hud?.HideHeartButton();
         SetDeadAnimation(false);
@@ -262,6 +263,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     public virtual void RewardRespawn()
     {
         InitHealth(rewardRespawnVitals);
+        UpdateArmor(inventory?.WornArmorPower() ?? 0, false);
         cameraEffects?.HudDamageStop();
         hudFilterController?.Reset();
         hud?.HideHeartButton();

@@ -47,6 +47,8 @@ public static class CPlayerRig
     /// </summary>
     public static (CDFpsController Mover, CCameraShaker Shaker, Camera Camera) Build(SceneObject player)
     {
+        // Creatures, arrows and the hand's occupant test know the player by its layer.
+        player.Layer = Layer.Player;
         var controller = player.AddComponent<CharacterController>();
         controller.Height = 2f * HALF_HEIGHT;
         controller.Radius = RADIUS;

@@ -39,6 +39,16 @@ public static class CNpcModels
 
     public static Material HitMaterial => hit ??= MakeHitMaterial();
 
+    /// <summary>
+    /// Shot colliders are found by arrows' rays only: they meet nothing in the physics step, which would otherwise
+    /// test every creature's triggers against the chunks around it each step.
+    /// </summary>
+    public static void SetShotLayerCollisions()
+    {
+        foreach (int other in new[] { Layer.Chunk, Layer.NPC, Layer.NPCDead, Layer.ShootCollider, Layer.Light, Layer.Default })
+            PhysicsLayers.SetCollision(Layer.ShootCollider, other, false);
+    }
+
     public static void Build(SceneObject root, CNpcKinds.Kind kind)
     {
         root.Tag = CNpcBase.NPC_TAG;

@@ -124,8 +124,19 @@ public class CInventoryManager : CGameBehaviour
             kinds.RemoveAt(index);
             RemoveItem(kind);
             // Outside survival the removal above changes nothing; the loss still takes the entry.
-            inventoryItems.Remove(kind);
+            if (inventoryItems.Remove(kind))
+                armorManager?.RemoveItem(kind);
         }
+    }
+
+    /// <summary>The armor power of the pieces marked worn.</summary>
+    public int WornArmorPower()
+    {
+        int sum = 0;
+        foreach (var (kind, entry) in inventoryItems)
+            if (entry.isEquipped)
+                sum += CConfigArmor.GetPower(kind);
+        return sum;
     }
 
     public int GetItemAmount(EBlockType pType) => inventoryItems.TryGetValue(pType, out var entry) ? entry.amount : 0;

@@ -5,7 +5,7 @@ namespace Grimhold;
 /// of recipe orders. An order takes its inputs at once and adds its products piece by piece; it is refunded
 /// and dropped when the player dies.
 /// </summary>
-public sealed class CCraftingManager : CWaitListManager<CCraftingItemWaiting>
+public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWaiting>
 {
     public bool IsNearCraftingTable;
     public bool IsNearFurnace;
@@ -35,7 +35,11 @@ public sealed class CCraftingManager : CWaitListManager<CCraftingItemWaiting>
         return true;
     }
 
-    public void CraftingItemWaitClick(int pId) => CancelSlot(pId);
+    public void CraftingItemWaitClick(int pId)
+    {
+        CancelSlot(pId);
+        CheckCraftItems();
+    }
 
     public void PauseCrafting() => Pause();
 

@@ -5,7 +5,7 @@ namespace Grimhold;
 /// furnace orders with their fuel. An order takes its ore and fuel at once and burns fuel as each piece
 /// starts; what is not burnt comes back after the last piece or on a cancel. Orders outlive the player's death.
 /// </summary>
-public sealed class CMeltingManager : CWaitListManager<CMeltingItemWaiting>
+public sealed partial class CMeltingManager : CWaitListManager<CMeltingItemWaiting>
 {
     public bool IsNearFurnace;
 
@@ -40,7 +40,11 @@ public sealed class CMeltingManager : CWaitListManager<CMeltingItemWaiting>
         return true;
     }
 
-    public void MeltingItemWaitClick(int pId) => CancelSlot(pId);
+    public void MeltingItemWaitClick(int pId)
+    {
+        CancelSlot(pId);
+        CheckMeltingItems();
+    }
 
     public void PauseMelting() => Pause();
 

@@ -74,13 +74,25 @@ public sealed class jumpTest : Behaviour
     {
         if (paused?.Invoke() ?? false)
             return;
-        bool grounded = Grounded();
-        if (grounded)
+        if (Input.GetButtonDown(Input.Jump))
+            TryDoubleJump();
+        else if (Grounded())
             canDoubleJump = true;
-        // On the ground the mover jumps; only the air gets the granted second jump.
-        if (Input.GetButtonDown(Input.Jump) && !grounded && canDoubleJump && doubleJumpEnabled && phase == EPhase.None)
-            Start(EPhase.Lift);
         Step(Time.Delta);
+    }
+
+    /// <summary>A jump press: the second lift when in the air, granted and not yet used; on the ground the mover jumps alone.</summary>
+    public bool TryDoubleJump()
+    {
+        if (Grounded())
+        {
+            canDoubleJump = true;
+            return false;
+        }
+        if (!canDoubleJump || !doubleJumpEnabled || phase != EPhase.None)
+            return false;
+        Start(EPhase.Lift);
+        return true;
     }
 
     void Start(EPhase pPhase)

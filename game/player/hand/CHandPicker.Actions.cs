@@ -51,12 +51,11 @@ public partial class CHandPicker
                 screens?.OpenCrafting();
                 return true;
             case EBlockType.Chest:
-                var chest = world.GetChest(at);
-                bool becameCurrent = chest is not null && chest != world.currentChest;
+                var chest = world.GetOrAddChest(at);
+                bool becameCurrent = chest != world.currentChest;
                 if (becameCurrent)
                     world.currentChest = chest;
-                if (chest is not null)
-                    screens?.ToggleChest(chest, becameCurrent);
+                screens?.ToggleChest(chest, becameCurrent);
                 return true;
             default:
                 return false;

@@ -59,6 +59,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public CTouchController? touch;
     public Camera? cam;
 
+    static readonly int handMask = LayerMasks.WithoutLight & ~LayerMasks.Player;
+
     // The last ray's hit, which the world reads as the cell under the touch.
     RayHit lastHit;
 
@@ -228,7 +230,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         if (cam is null)
             return false;
         var (origin, direction) = ScreenRay(cam, touch?.lastTouchPosition ?? Vector2.Zero);
-        return Physics.Raycast(origin, direction, out pHit, RAYCAST_DISTANCE, LayerMasks.WithoutLight, TriggerMode.Ignore);
+        // The eye sits inside the player's own capsule, which the hand never means.
+        return Physics.Raycast(origin, direction, out pHit, RAYCAST_DISTANCE, handMask, TriggerMode.Ignore);
     }
 
     /// <summary>The ray from the camera's eye through a screen point (y up from the bottom edge).</summary>

@@ -9,9 +9,12 @@ public static class CHandRig
     /// <summary>Where the held block rests in front of the eye.</summary>
     public static readonly Vector3 heldBlockPosition = new(0.4f, -0.3f, 0.6f);
 
-    public static CHandPicker Build(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld)
+    public static CHandPicker Build(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld) =>
+        Build<CHandPicker>(pPlayer, pMover, pCamera, pWorld);
+
+    public static T Build<T>(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld) where T : CHandPicker, new()
     {
-        var hand = pCamera.SceneObject.AddComponent<CHandPicker>();
+        var hand = pCamera.SceneObject.AddComponent<T>();
         hand.cam = pCamera;
         hand.world = pWorld;
         hand.playerManager = pPlayer;

@@ -271,6 +271,20 @@ public partial class CWorld
 
     // ---- registries filled from outside ---------------------------------------------------
 
+    /// <summary>
+    /// The chest record of a chest block. A block placed without one (a template, an editor) gets an empty
+    /// record, so opening it always finds the chest it shows.
+    /// </summary>
+    public CObjectChest GetOrAddChest(CPosition3 pPos)
+    {
+        if (GetChest(pPos) is { } chest)
+            return chest;
+        Log.Warning("The chest at " + pPos + " had no record; it starts empty");
+        chest = new CObjectChest(new System.Numerics.Vector3(pPos.x, pPos.y, pPos.z));
+        chestMap[pPos] = chest;
+        return chest;
+    }
+
     /// <summary>Registers a chest; a second chest for the same cell is refused and logged, the first stays.</summary>
     public bool AddChest(CPosition3 pPos, CObjectChest pChest)
     {

@@ -6,31 +6,43 @@ using Tests;
 
 namespace GameTests.Creatures;
 
-/// <summary>Creatures in a standing survival world, through the manager the game scene wires.</summary>
-public sealed class CreatureWorldTests : EngineTest
+/// <summary>A standing survival world as the game scene wires it, emptied of the creatures it spawned.</summary>
+public abstract class CreatureWorldTest : EngineTest
 {
-    readonly CGameController c;
-    readonly CNpcManager npcs;
-    readonly CWorld world;
+    protected readonly CGameController c;
+    protected readonly CNpcManager npcs;
+    protected readonly CWorld world;
 
-    public CreatureWorldTests()
+    protected CreatureWorldTest()
     {
         var rig = new FlowRig();
         c = rig.EnterNew("creatures");
         FlowRig.RunToStanding();
         npcs = c.npcManager!;
         world = c.world!;
-        // Start from an empty world of creatures: what the chunks and the loop spawned goes.
         for (int i = npcs.npcList.Count - 1; i >= 0; i--)
             npcs.npcList[i].Remove();
         npcs.StopAllRoutines();
     }
 
-    Vector3 Surface(int x, int z) => new(x, world.GetHighestBlockHeight(x, z) + 1, z);
+    protected Vector3 Surface(int x, int z) => new(x, world.GetHighestBlockHeight(x, z) + 1, z);
 
-    CNpcBase Spawn(ENpcType kind, Vector3 at) =>
+    /// <summary>On the surface at (x, z), or the next column along x when a tree's crown leaves no room there.</summary>
+    protected CNpcBase SpawnOn(ENpcType kind, int x, int z)
+    {
+        for (int dx = 0; dx < 6; dx++)
+            if (npcs.GenerateNPC(kind, Surface(x + dx, z), Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false) is { } npc)
+                return npc;
+        throw new InvalidOperationException("no room for a creature near " + x + ", " + z);
+    }
+
+    protected CNpcBase Spawn(ENpcType kind, Vector3 at) =>
         npcs.GenerateNPC(kind, at, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false)!;
+}
 
+/// <summary>Creatures in a standing survival world, through the manager the game scene wires.</summary>
+public sealed class CreatureWorldTests : CreatureWorldTest
+{
     [Fact]
     public void A_night_brings_a_wave_around_the_player_and_dawn_releases_it()
     {
@@ -61,9 +73,9 @@ public sealed class CreatureWorldTests : EngineTest
     public void Dawn_removes_the_waves_size_of_idle_hostiles_the_farthest_first()
     {
         var p = c.playerTransform!.Position;
-        var near = Spawn(ENpcType.Zombie, Surface((int)p.X + 3, (int)p.Z));
-        var far = Spawn(ENpcType.Zombie, Surface((int)p.X - 6, (int)p.Z));
-        var farther = Spawn(ENpcType.Zombie, Surface((int)p.X, (int)p.Z + 8));
+        var near = SpawnOn(ENpcType.Zombie, (int)p.X + 3, (int)p.Z);
+        var far = SpawnOn(ENpcType.Zombie, (int)p.X - 6, (int)p.Z);
+        var farther = SpawnOn(ENpcType.Zombie, (int)p.X, (int)p.Z + 8);
         foreach (var z in new[] { near, far, farther })
             z.SetMovingState(EMovingState.Standing);
         c.dayController!.dayCount = 2; // the night of day 1 had a wave of 2
@@ -171,7 +183,7 @@ public sealed class CreatureWorldTests : EngineTest
     [Fact]
     public void A_creature_dies_once_and_a_players_kill_gives_its_rewards()
     {
-        var sheep = Spawn(ENpcType.Sheep, Surface(4, 4));
+        var sheep = SpawnOn(ENpcType.Sheep, 4, 4);
         sheep.rewards = [new SReward(EBlockType.Meat, 2, 1f), new SReward(EBlockType.Egg, 1, 0f)];
         var inventory = c.playerManager!.inventory!;
         int meat = inventory.GetItemAmount(EBlockType.Meat), eggs = inventory.GetItemAmount(EBlockType.Egg);
@@ -191,13 +203,13 @@ public sealed class CreatureWorldTests : EngineTest
     [Fact]
     public void A_stale_fade_never_removes_the_next_life_of_a_pooled_creature()
     {
-        var sheep = Spawn(ENpcType.Sheep, Surface(4, 4));
+        var sheep = SpawnOn(ENpcType.Sheep, 4, 4);
         sheep.GetDamage(new DamageInfo(1000, EWeaponType.Sword, 0f), false);
         sheep.Remove();
         CNpcBase? again = null;
         for (int i = 0; i < 8 && again is null; i++)
         {
-            var next = Spawn(ENpcType.Sheep, Surface(2 + i, 8));
+            var next = SpawnOn(ENpcType.Sheep, 2 + i, 8);
             if (ReferenceEquals(next, sheep))
                 again = next;
         }
@@ -210,9 +222,9 @@ public sealed class CreatureWorldTests : EngineTest
     [Fact]
     public void The_record_brings_back_kind_place_state_and_health()
     {
-        var zombie = Spawn(ENpcType.Zombie, Surface(3, 3));
+        var zombie = SpawnOn(ENpcType.Zombie, 3, 3);
         zombie.damageHandler!.health = 17;
-        var sheep = Spawn(ENpcType.Sheep, Surface(7, 2));
+        var sheep = SpawnOn(ENpcType.Sheep, 7, 2);
         var record = npcs.Save();
         var files = new GameTests.Storage.FakeFileSystem();
         files.CreateDirectory("/saves");
@@ -244,7 +256,7 @@ public sealed class CreatureWorldTests : EngineTest
         var top = world.GetHighestBlock(4, 4)!;
         world.CreateBlock(EBlockType.Grass, top.globalPosition, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
         var cell = world.GetBlock(top.globalPosition, true)!;
-        var sheep = (CFriendlyNpc)Spawn(ENpcType.Sheep, Surface(4, 4));
+        var sheep = (CFriendlyNpc)SpawnOn(ENpcType.Sheep, 4, 4);
         // The cell tested is the position rounded up: stand in the grass cell's height band.
         sheep.Transform.Position = cell.globalPosition.ToVector3() - new Vector3(0.5f, 0.5f, 0.5f);
         sheep.eatingBlock = null;

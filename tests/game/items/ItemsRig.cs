@@ -41,6 +41,7 @@ internal sealed class ItemsRig
         melting = controller.crossMenu.meltingManager!;
         crafting.playerManager = player;
         melting.playerManager = player;
+        crafting.armorManager = armor;
         crafting.pickedItems = melting.pickedItems = new Toasts(toasts);
     }
 

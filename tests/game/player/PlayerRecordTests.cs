@@ -19,7 +19,9 @@ public sealed class PlayerRecordTests : Tests.EngineTest
         player.cameraTransform!.Rotation = look;
         player.UpdateHealth(37, false);
         player.UpdateFood(12, false);
-        player.UpdateArmor(9, false);
+        // The armor is what is worn: a worn iron helmet comes back with the inventory.
+        c.crossMenu!.inventoryManager!.AddItem(EBlockType.IronHelmet, 1, false);
+        c.crossMenu.armorManager.SelectedItem(EBlockType.IronHelmet);
         c.GoToMainMenu();
         FlowRig.Step();
         FlowRig.WaitForSaves();
@@ -28,7 +30,7 @@ public sealed class PlayerRecordTests : Tests.EngineTest
         FlowRig.RunToStanding();
         var loaded = again.playerManager!;
         var h = loaded.damageHandler!;
-        Assert.Equal((37, 12, 9), (h.Health, h.Food, h.Armor));
+        Assert.Equal((37, 12, 10), (h.Health, h.Food, h.Armor));
         Assert.Equal(new Vector3(2.5f, 41f, -1.5f), loaded.Transform.Position);
         Assert.True(Quaternion.Dot(turned, loaded.Transform.Rotation) > 0.9999f);
         Assert.True(Quaternion.Dot(look, loaded.cameraTransform!.Rotation) > 0.9999f);

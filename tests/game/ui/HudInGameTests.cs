@@ -82,7 +82,10 @@ public sealed class HudInGameTests : Tests.EngineTest
         var shownBefore = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
         Tap(Middle(hud.inventoryButton!.SceneObject));
         Assert.True(c.NonPauseMenuManager!.IsInCrossMenu);
-        Assert.All(hud.hudObjects, o => Assert.False(o.ActiveSelf, o.Name));
+        // The inventory tab keeps the bottom bar showing; the rest of the HUD steps aside.
+        var bar = hud.barView!.SceneObject;
+        Assert.All(hud.hudObjects.Where(o => o != bar), o => Assert.False(o.ActiveSelf, o.Name));
+        Assert.True(bar.ActiveSelf);
         c.crossMenu!.ToogleMenu();
         Assert.Equal(shownBefore, hud.hudObjects.Select(o => o.ActiveSelf));
     }

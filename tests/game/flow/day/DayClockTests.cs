@@ -96,15 +96,18 @@ public sealed class DayClockTests : Tests.EngineTest
     }
 
     [Fact]
-    public void A_quick_day_passes_night_and_day_with_the_music_sounds_and_caption()
+    public void A_quick_day_passes_night_and_day_with_the_wave_music_sounds_and_caption()
     {
         Switches(new CConfigDebug.DayNight(true) { quickDay = true });
         var day = StandingClock();
         var hud = FlowRig.Controller.hudMenu!;
         Assert.Equal((5f, 15f), (day.dayStartSeconds, day.nightStartSeconds));
         Assert.Equal(EMusic.Forest, Playing());
+        var npcs = FlowRig.Controller.npcManager!;
+        int enemies = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
 
         StepUntil(() => !day.isDay, 11 * 60);
+        Assert.True(npcs.GetNpcsByType<CEnemyNpc>(true).Count() > enemies, "the night brought no wave");
         Assert.InRange(day.seconds, 15f, 15.1f);
         Assert.Equal(EMusic.Night, Playing());
         Assert.Equal(1, PlaysOf(EAmbientSound.NightStart.ToString()));

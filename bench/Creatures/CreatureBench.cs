@@ -1,0 +1,88 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Grimhold;
+
+namespace Bench;
+
+/// <summary>
+/// One engine frame with 200 active creatures on flat chunk ground: their decision ticks at the state intervals,
+/// the forward probe grids, the physics step's moves and the animators, half of them hostile, half peaceful.
+/// </summary>
+[MemoryDiagnoser]
+public class CreatureBench
+{
+    const int Chunks = 8;
+    const float Ground = 4.5f;
+    const int Creatures = 200;
+    const int Row = 15;
+    const float Spacing = 5f;
+    // 0.02 s: exactly one fixed step per frame.
+    const float FrameTime = 0.02f;
+    const int WarmUpFrames = 120;
+
+    CNpcManager manager = null!;
+
+    static (Vector3[], int[]) TopFaces()
+    {
+        var pos = new List<Vector3>();
+        var idx = new List<int>();
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+            {
+                int i = pos.Count;
+                pos.Add(new Vector3(x - 0.5f, Ground, z - 0.5f));
+                pos.Add(new Vector3(x - 0.5f, Ground, z + 0.5f));
+                pos.Add(new Vector3(x + 0.5f, Ground, z + 0.5f));
+                pos.Add(new Vector3(x + 0.5f, Ground, z - 0.5f));
+                idx.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            }
+        return (pos.ToArray(), idx.ToArray());
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineLoop.Reset();
+        var (p, ix) = TopFaces();
+        for (int cx = 0; cx < Chunks; cx++)
+            for (int cz = 0; cz < Chunks; cz++)
+            {
+                var chunk = new SceneObject("Chunk") { Layer = Layer.Chunk };
+                chunk.Transform.Position = new Vector3(cx * 10, 0, cz * 10);
+                chunk.AddComponent<MeshCollider>().SetMesh(p, ix);
+            }
+        manager = new SceneObject("Creatures").AddComponent<CNpcManager>();
+        manager.chunksOverride = Chunks;
+        for (int i = 0; i < Creatures; i++)
+        {
+            var at = new Vector3(3f + i % Row * Spacing, Ground + 0.1f, 3f + i / Row * Spacing);
+            var kind = i % 2 == 0 ? ENpcType.Zombie : ENpcType.Sheep;
+            manager.GenerateNPC(kind, at, Quaternion.Identity, Vector3.Zero, false, false, false, true, EMovingState.Walking, 0, 0, false);
+        }
+        // Without a world every creature waits for its column: show them all.
+        for (int cx = 0; cx < Chunks; cx++)
+            for (int cz = 0; cz < Chunks; cz++)
+                manager.OnChunkLoaded(new CPosition3(cx * 10, 0, cz * 10));
+        for (int i = 0; i < WarmUpFrames; i++)
+            Frame();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        // Keep them all walking and on the ground, so every frame probes and moves the same crowd.
+        foreach (var npc in manager.npcList)
+        {
+            var at = npc.Transform.Position;
+            if (at.X < 1f || at.Z < 1f || at.X > Chunks * 10 - 2 || at.Z > Chunks * 10 - 2 || at.Y < Ground - 1f)
+                npc.Transform.Position = new Vector3(40f, Ground + 0.1f, 40f);
+            if (npc.movingState != EMovingState.Walking)
+                npc.SetMovingState(EMovingState.Walking);
+        }
+        EngineLoop.Step(FrameTime);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => EngineLoop.Reset();
+}

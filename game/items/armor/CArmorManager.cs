@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Grimhold;
+
+/// <summary>
+/// The armor tab: four body slots and the pieces the player owns but does not wear. Tapping a piece wears it in
+/// its slot (what was there comes back to the grid), tapping a slot takes it off. The player's armor is the sum
+/// of the worn pieces' power; a worn piece that leaves the inventory leaves its slot at once.
+/// </summary>
+public sealed class CArmorManager : IInventoryArmorView
+{
+    public const string C_ARMOR_KEY = "CrossMenu.Armor.Armor";
+    public const int C_SLOTS = 4;
+
+    public readonly EBlockType[] playerArmor = new EBlockType[C_SLOTS];
+    public readonly List<EBlockType> armorItems = new();
+    public CInventoryManager? blockManager;
+    public CPlayerManager? playerManager;
+
+    /// <summary>The screen is open: a change of the worn sum pulses the HUD's armor icon when it closes.</summary>
+    public bool screenOpen;
+    public bool DoPulseArmor;
+
+    public int ArmorValue { get; private set; }
+
+    /// <summary>The number shown beside the translated caption.</summary>
+    public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture);
+
+    CInventoryManager? Inventory => blockManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
+
+    /// <summary>From the inventory's armor entries: worn ones in their slots, the rest in the grid.</summary>
+    public void Init()
+    {
+        Array.Fill(playerArmor, EBlockType.None);
+        armorItems.Clear();
+        if (Inventory is { } inventory)
+            foreach (var (kind, entry) in inventory.inventoryItems)
+            {
+                if (!CConfigArmor.TryGetSlot(kind, out var slot))
+                    continue;
+                if (entry.isEquipped && playerArmor[(int)slot] == EBlockType.None)
+                    playerArmor[(int)slot] = kind;
+                else
+                {
+                    if (entry.isEquipped)
+                        inventory.EquipItem(kind, false);
+                    armorItems.Add(kind);
+                }
+            }
+        UpdateArmor();
+    }
+
+    public static int SumOf(IEnumerable<EBlockType> pWorn)
+    {
+        int sum = 0;
+        foreach (var kind in pWorn)
+            sum += CConfigArmor.GetPower(kind);
+        return sum;
+    }
+
+    /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there comes back.</summary>
+    public void SelectedItem(EBlockType pArmor)
+    {
+        if (!CConfigArmor.TryGetSlot(pArmor, out var slot) || !armorItems.Contains(pArmor))
+            return;
+        var previous = playerArmor[(int)slot];
+        if (previous != EBlockType.None)
+        {
+            Inventory?.EquipItem(previous, false);
+            armorItems.Add(previous);
+        }
+        armorItems.Remove(pArmor);
+        playerArmor[(int)slot] = pArmor;
+        Inventory?.EquipItem(pArmor, true);
+        UpdateArmor();
+    }
+
+    /// <summary>A filled body slot tapped: the piece comes off into the grid.</summary>
+    public void TakeOff(CConfigArmor.EArmorType pSlot)
+    {
+        var worn = playerArmor[(int)pSlot];
+        if (worn == EBlockType.None)
+            return;
+        playerArmor[(int)pSlot] = EBlockType.None;
+        armorItems.Add(worn);
+        Inventory?.EquipItem(worn, false);
+        UpdateArmor();
+    }
+
+    public void AddItem(EBlockType pArmor)
+    {
+        if (CConfigArmor.TryGetSlot(pArmor, out _) && !armorItems.Contains(pArmor) && Array.IndexOf(playerArmor, pArmor) < 0)
+            armorItems.Add(pArmor);
+    }
+
+    /// <summary>Only a piece whose whole entry left the inventory goes; a worn one leaves its slot.</summary>
+    public void RemoveItem(EBlockType pArmor)
+    {
+        if (Inventory is { } inventory && inventory.IsInInventory(pArmor))
+            return;
+        armorItems.Remove(pArmor);
+        int slot = Array.IndexOf(playerArmor, pArmor);
+        if (slot < 0)
+            return;
+        playerArmor[slot] = EBlockType.None;
+        UpdateArmor();
+    }
+
+    void UpdateArmor()
+    {
+        int sum = SumOf(playerArmor);
+        if (sum != ArmorValue && screenOpen)
+            DoPulseArmor = true;
+        ArmorValue = sum;
+        (playerManager ?? CGameController.Instance?.playerManager)?.UpdateArmor(sum, false);
+    }
+}

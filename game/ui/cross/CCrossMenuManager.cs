@@ -1,0 +1,156 @@
+using System.Collections;
+using Platform;
+
+namespace Grimhold;
+
+/// <summary>The cross screen's tabs, the page indices of its tab switcher.</summary>
+public enum ECrossmenuTab
+{
+    Armor = 0,
+    Crafting = 1,
+    Inventory = 2,
+    Melting = 3,
+}
+
+/// <summary>
+/// The cross screen: the non-pausing menu 1 with its armor, crafting, inventory and melting tabs. It opens and
+/// closes over the running game, keeps its tab between openings, and shows the bottom bar only on the
+/// inventory tab.
+/// </summary>
+public class CCrossMenuManager : CGameBehaviour
+{
+    public const int C_STATE_PLAYING = 5;
+
+    public CCraftingManager? craftingManager;
+    public CMeltingManager? meltingManager;
+    public CInventoryManager? inventoryManager;
+    public CArmorManager armorManager = new();
+    public CInventoryMenuScript inventoryPane = new();
+    public ECrossmenuTab activeTab = ECrossmenuTab.Inventory;
+    public bool cached;
+
+    /// <summary>The drawn page, told when the tab or what it shows changed.</summary>
+    public ICrossScreenView? view;
+
+    public bool DoPulseArmor => armorManager.DoPulseArmor;
+
+    static CNonPauseMenuManagerGH? Menus => CGameController.Instance?.NonPauseMenuManager;
+
+    /// <summary>Its page is open (it may lie under the chest page).</summary>
+    public bool IsOpen => Menus?.IsMenuActive((int)ENonpauseMenu.Crossmenu) ?? false;
+
+    public virtual bool IsInventoryOpen => IsOpen && activeTab == ECrossmenuTab.Inventory;
+
+    public virtual void ToogleMenu()
+    {
+        if (IsOpen)
+        {
+            Constant.instance?.changeState(C_STATE_PLAYING);
+            Close();
+        }
+        else
+            Open();
+    }
+
+    /// <summary>Prepares every tab behind the loading screen, over a frame.</summary>
+    public virtual IEnumerator CacheMenu()
+    {
+        armorManager.blockManager ??= inventoryManager;
+        armorManager.Init();
+        craftingManager?.Init();
+        meltingManager?.Init();
+        view?.OnCached(this);
+        yield return null;
+        cached = true;
+    }
+
+    public virtual void Open()
+    {
+        if (IsOpen)
+            return;
+        CheckBottomBarVisibility();
+        armorManager.screenOpen = true;
+        Menus?.OpenMenu((int)ENonpauseMenu.Crossmenu, false, true);
+        ShowTab(activeTab, true);
+    }
+
+    public virtual void Close()
+    {
+        if (!IsOpen)
+            return;
+        SetBottomBarVisibility(CUIHud.EVisibleState.Visible, false);
+        LeaveTab(activeTab);
+        Menus?.CloseMenu((int)ENonpauseMenu.Crossmenu, true);
+        armorManager.screenOpen = false;
+        if (armorManager.DoPulseArmor)
+        {
+            armorManager.DoPulseArmor = false;
+            CGameController.Instance?.hudMenu?.infoPlayer?.PulseArmor();
+        }
+    }
+
+    public void ButtonBackToGameAction() => ToogleMenu();
+
+    public void ArmorClick() => SwitchTab(ECrossmenuTab.Armor);
+
+    public void CraftClick() => SwitchTab(ECrossmenuTab.Crafting);
+
+    public void BlockClick() => SwitchTab(ECrossmenuTab.Inventory);
+
+    public void MeltingClick() => SwitchTab(ECrossmenuTab.Melting);
+
+    void SwitchTab(ECrossmenuTab pTab)
+    {
+        if (pTab == activeTab)
+            return;
+        if (IsOpen)
+            LeaveTab(activeTab);
+        activeTab = pTab;
+        if (IsOpen)
+        {
+            ShowTab(pTab, false);
+            CheckBottomBarVisibility();
+        }
+    }
+
+    void ShowTab(ECrossmenuTab pTab, bool pOpening)
+    {
+        switch (pTab)
+        {
+            case ECrossmenuTab.Crafting: craftingManager?.OnPageShown(); break;
+            case ECrossmenuTab.Melting: meltingManager?.OnPageShown(); break;
+            case ECrossmenuTab.Inventory: inventoryPane.ReloadGUI(true); break;
+        }
+        view?.OnTabShown(pTab, pOpening);
+    }
+
+    void LeaveTab(ECrossmenuTab pTab)
+    {
+        if (pTab == ECrossmenuTab.Crafting)
+            craftingManager?.OnPageHidden();
+        else if (pTab == ECrossmenuTab.Melting)
+            meltingManager?.OnPageHidden();
+    }
+
+    /// <summary>The bar shows, locked, only on the inventory tab; the HUD's hiding and restoring then leave it alone.</summary>
+    public void CheckBottomBarVisibility() =>
+        SetBottomBarVisibility(activeTab == ECrossmenuTab.Inventory ? CUIHud.EVisibleState.Visible : CUIHud.EVisibleState.Invisible, true);
+
+    public void SetBottomBarVisibility(CUIHud.EVisibleState pState, bool pLockObject)
+    {
+        if (CGameController.Instance?.hudMenu is not { } hud || hud.barView?.SceneObject is not { } bar)
+            return;
+        hud.UnlockVisibility(bar);
+        hud.SetHudObject(bar, pState);
+        if (pLockObject)
+            hud.LockVisibility(bar);
+    }
+}
+
+/// <summary>What the cross screen's drawing hears from it.</summary>
+public interface ICrossScreenView
+{
+    void OnCached(CCrossMenuManager pScreen);
+
+    void OnTabShown(ECrossmenuTab pTab, bool pOpening);
+}

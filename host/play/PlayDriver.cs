@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Grimhold.Host;
+
+/// <summary>
+/// Steps the game in fixed frames and feeds it input as a player's hands would (axes, buttons, touches, keys);
+/// keeps each step's verdict for the closing tally.
+/// </summary>
+public sealed class PlayDriver
+{
+    public const float FRAME_TIME = 1f / 60f;
+    const int LOOK_FINGER = 7;
+    const int DRAG_FRAMES = 20;
+
+    readonly List<(string Step, bool Ok, string Detail)> results = new();
+
+    public int Frames { get; private set; }
+
+    public IReadOnlyList<(string Step, bool Ok, string Detail)> Results => results;
+
+    public bool AllPassed => results.All(r => r.Ok);
+
+    public CGameController Game => GameHost.Controller ?? throw new InvalidOperationException("no game scene");
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            EngineLoop.Step(FRAME_TIME);
+            Frames++;
+        }
+    }
+
+    public void Seconds(float seconds) => Step(FramesOf(seconds));
+
+    public static int FramesOf(float seconds) => (int)MathF.Round(seconds / FRAME_TIME);
+
+    /// <summary>Steps until the condition holds or the game time runs out; true when it held.</summary>
+    public bool Until(Func<bool> condition, float seconds)
+    {
+        int limit = FramesOf(seconds);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>The stick held in one direction for a while, then let go.</summary>
+    public void Walk(float forward, float right, float seconds)
+    {
+        Input.SetAxis(Input.Vertical, forward);
+        Input.SetAxis(Input.Horizontal, right);
+        Seconds(seconds);
+        Input.SetAxis(Input.Vertical, 0f);
+        Input.SetAxis(Input.Horizontal, 0f);
+        Step(2);
+    }
+
+    public void Jump()
+    {
+        Input.SetButton(Input.Jump, true);
+        Step(2);
+        Input.SetButton(Input.Jump, false);
+    }
+
+    /// <summary>A finger dragged across the view from the right half of the screen, as a look.</summary>
+    public void Drag(Vector2 by)
+    {
+        var start = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
+        InputFeed.Touch(LOOK_FINGER, start, TouchPhase.Began);
+        Step();
+        for (int i = 1; i <= DRAG_FRAMES; i++)
+        {
+            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)DRAG_FRAMES), TouchPhase.Moved);
+            Step();
+        }
+        InputFeed.Touch(LOOK_FINGER, start + by, TouchPhase.Ended);
+        Step(2);
+    }
+
+    /// <summary>A tap on the centre of a UI element, as a finger would press a button.</summary>
+    public bool Tap(SceneObject target)
+    {
+        if (!EngineObject.IsAlive(target))
+            return false;
+        var bounds = UIRect.Of(target).ScreenBounds;
+        var centre = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
+        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Began);
+        InputFeed.MovePointer(centre);
+        InputFeed.PressPrimary();
+        Step();
+        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Ended);
+        InputFeed.ReleasePrimary();
+        Step(2);
+        return true;
+    }
+
+    public void Key(Key key)
+    {
+        InputFeed.Press(key);
+        Step();
+        InputFeed.Release(key);
+        Step();
+    }
+
+    /// <summary>Records a step's verdict and prints it.</summary>
+    public bool Check(string step, bool ok, string detail)
+    {
+        results.Add((step, ok, detail));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(ok ? "ok  " : "FAIL")} {step}: {detail}"));
+        return ok;
+    }
+}

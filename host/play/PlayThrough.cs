@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Grimhold.Host;
+
+/// <summary>
+/// A survival game played from a script through the game's input, each step checked by what the game then holds.
+/// The first run makes a world, plays it, saves and leaves, writing what it left; the second loads the world and
+/// must find all of it again. Same seed, fixed frames: two runs of one script play the same game.
+/// </summary>
+public static class PlayThrough
+{
+    public const string WORLD_NAME = "played";
+    public const int DEFAULT_SEED = 30011;
+
+    const float START_SECONDS = 400f;
+    const float WALK_SECONDS = 1.5f;
+    const float MIN_WALK_METRES = 1f;
+    const float MIN_JUMP_METRES = 0.3f;
+    const float LOOK_PIXELS = 300f;
+    const float MIN_LOOK_DEGREES = 5f;
+    const float NORMAL_DAY_SECONDS = 5f;
+    const float CLOCK_TOLERANCE_MINUTES = 1f;
+    // Daylight, 07:00 to 21:00, lasts the clock's real day length at normal speed.
+    const double DAYLIGHT_MINUTES = (21 - 7) * 60;
+    const float LEAD_IN_SECONDS = 0.5f;
+    const float SWITCH_SECONDS = 3f;
+    const float SAVE_TIMEOUT_SECONDS = 30f;
+
+    /// <summary>What the script cannot play yet, and why: the pieces it needs are not in the game.</summary>
+    public static readonly (string Step, string Missing)[] NotYetPlayable =
+    {
+        ("the start screen and main menu, a new world with a typed name", "the front-end pages are not in; the world is entered as the new-world button does"),
+        ("dig wood and soil by hand, dig stone and ore", "the hand (digging and building) is not in"),
+        ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "the crafting and melting screens are not in"),
+        ("a shelter with a door, a torch, a chest with goods", "building and the chest screen are not in"),
+        ("eat, wear armor", "the hand and the armor screen are not in"),
+        ("hits with the armor formula, death and the rewarded respawn", "nothing worn yet and no reward popup"),
+        ("a creature killed and its reward collected", "held weapons are not in"),
+    };
+
+    public static int Run(HostOptions o)
+    {
+        o.seed ??= DEFAULT_SEED;
+        if (o.dataFolder is not null)
+            Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
+        foreach (var (step, missing) in NotYetPlayable)
+            Console.WriteLine($"skip {step}: {missing}");
+        var play = new PlayDriver();
+        bool ok = o.playCheck ? Second(o, play) : First(o, play);
+        int failed = play.Results.Count(r => !r.Ok);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length} skipped, in {play.Frames} frames"));
+        return ok && play.AllPassed ? HeadlessGame.ExitOk : HeadlessGame.ExitNotOpened;
+    }
+
+    static string RecordPath => Path.Combine(Application.PersistentDataPath, PlayRecord.FILE_NAME);
+
+    static bool Enter(HostOptions o, PlayDriver play, string step)
+    {
+        if (!HeadlessGame.Start(o, headless: true))
+            return play.Check(step, false, "the world could not be entered");
+        bool stood = play.Until(() => GameHost.WorldStanding, START_SECONDS);
+        return play.Check(step, stood, stood ? $"world \"{play.Game.world!.worldName}\" stands" : "the world did not stand");
+    }
+
+    static bool First(HostOptions o, PlayDriver play)
+    {
+        o.newWorldName = WORLD_NAME;
+        o.loadWorldName = null;
+        if (!Enter(o, play, "a new survival world"))
+            return false;
+        var game = play.Game;
+        var player = game.playerManager!;
+        var vitals = player.damageHandler!;
+        play.Check("the survival start", game.world!.gameMode == CGrimhold.EGameMode.SurvivalMode
+            && vitals.Food == CPlayerManager.newWorldVitals.food && vitals.Health == CPlayerManager.newWorldVitals.health,
+            string.Create(CultureInfo.InvariantCulture, $"{game.world.gameMode}, food {vitals.Food}, health {vitals.Health}, {player.inventory?.inventoryItems.Count ?? 0} kinds of goods"));
+
+        Walk(play, player);
+        Jump(play, player);
+        Look(play, player);
+        NormalDay(play, game.dayController!);
+        Night(play, game);
+        Dawn(play, game);
+        return SaveAndQuit(play);
+    }
+
+    static void Walk(PlayDriver play, CPlayerManager player)
+    {
+        var from = player.Transform.Position;
+        play.Walk(1f, 0f, WALK_SECONDS);
+        var to = player.Transform.Position;
+        float metres = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        play.Check("walk", metres >= MIN_WALK_METRES, string.Create(CultureInfo.InvariantCulture, $"{metres:0.##} m in {WALK_SECONDS} s"));
+    }
+
+    static void Jump(PlayDriver play, CPlayerManager player)
+    {
+        float ground = player.Transform.Position.Y;
+        float top = ground;
+        play.Jump();
+        play.Until(() =>
+        {
+            top = MathF.Max(top, player.Transform.Position.Y);
+            return top > ground + MIN_JUMP_METRES && player.Transform.Position.Y <= ground + MIN_JUMP_METRES / 10f;
+        }, SWITCH_SECONDS);
+        play.Check("jump", top >= ground + MIN_JUMP_METRES, string.Create(CultureInfo.InvariantCulture, $"up {top - ground:0.##} m, back at {player.Transform.Position.Y - ground:0.##} m"));
+    }
+
+    static void Look(PlayDriver play, CPlayerManager player)
+    {
+        float before = player.Transform.EulerAngles.Y;
+        play.Drag(new Vector2(LOOK_PIXELS, 0f));
+        float turned = MathF.Abs(DeltaDegrees(before, player.Transform.EulerAngles.Y));
+        play.Check("look around", turned >= MIN_LOOK_DEGREES, string.Create(CultureInfo.InvariantCulture, $"turned {turned:0.#} degrees"));
+    }
+
+    static float DeltaDegrees(float a, float b) => ((b - a) % 360f + 540f) % 360f - 180f;
+
+    static void NormalDay(PlayDriver play, CDayController day)
+    {
+        double before = day.timeSpanAll.TotalMinutes;
+        play.Seconds(NORMAL_DAY_SECONDS);
+        double minutes = day.timeSpanAll.TotalMinutes - before;
+        double expected = NORMAL_DAY_SECONDS * DAYLIGHT_MINUTES / CDayController.C_DAY_REAL_SECONDS;
+        play.Check("a day at normal speed", Math.Abs(minutes - expected) <= CLOCK_TOLERANCE_MINUTES,
+            string.Create(CultureInfo.InvariantCulture, $"{minutes:0.#} game minutes in {NORMAL_DAY_SECONDS} s (expected {expected:0.#})"));
+    }
+
+    // The clock is set just before dusk (the developer's day switch) rather than waiting out a day.
+    static void Night(PlayDriver play, CGameController game)
+    {
+        var day = game.dayController!;
+        var npcs = game.npcManager!;
+        int wave = npcs.waveManager.GetEnemyCount(day.dayCount);
+        day.Init(day.nightStartSeconds - LEAD_IN_SECONDS, true, day.dayCount, day.plannedActions);
+        bool night = play.Until(() => day.isNight, SWITCH_SECONDS);
+        play.Check("dusk", night, CDayController.ClockText(day.timeSpan, day.dayCount));
+        int enemies = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
+        play.Check("the wave at dusk", wave == 0 || enemies > 0, $"{enemies} creatures of a wave of {wave}");
+    }
+
+    static void Dawn(PlayDriver play, CGameController game)
+    {
+        var day = game.dayController!;
+        var npcs = game.npcManager!;
+        int dayCount = day.dayCount;
+        int wave = npcs.waveManager.GetEnemyCount(dayCount);
+        int outAtNight = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
+        day.Init(day.dayStartSeconds - LEAD_IN_SECONDS, false, dayCount, day.plannedActions);
+        bool dawn = play.Until(() => day.isDay, SWITCH_SECONDS);
+        play.Check("dawn and the day count", dawn && day.dayCount == dayCount + 1, CDayController.ClockText(day.timeSpan, day.dayCount));
+        var enemies = npcs.GetNpcsByType<CEnemyNpc>(true).ToList();
+        int chasing = enemies.Count(e => e.movingState is EMovingState.Following or EMovingState.Attacking);
+        play.Check("dawn releases the wave", chasing == 0 && enemies.Count <= outAtNight - Math.Min(wave, outAtNight),
+            $"{outAtNight} out at night, a wave of {wave}; {enemies.Count} left at dawn, {chasing} still after the player");
+    }
+
+    static bool SaveAndQuit(PlayDriver play)
+    {
+        var game = play.Game;
+        var storage = game.storage;
+        var left = PlayRecord.Of(game);
+        game.GoToMainMenu();
+        play.Step();
+        bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(SAVE_TIMEOUT_SECONDS));
+        int failed = storage?.FailedSaves ?? 0;
+        bool ok = play.Check("save and quit", finished && failed == 0, finished ? $"{failed} saves failed" : "the saves did not finish");
+        left.Write(RecordPath);
+        return ok;
+    }
+
+    static bool Second(HostOptions o, PlayDriver play)
+    {
+        var left = PlayRecord.Read(RecordPath, out var error);
+        if (left is null)
+            return play.Check("what the first run left", false, error!);
+        o.loadWorldName = WORLD_NAME;
+        if (!Enter(o, play, "load the world"))
+            return false;
+        var found = PlayRecord.Of(play.Game);
+        foreach (var (what, same, detail) in left.Compare(found))
+            play.Check("found again: " + what, same, detail);
+        play.Game.GoToMainMenu();
+        play.Step();
+        bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(SAVE_TIMEOUT_SECONDS));
+        return play.Check("quit", finished, finished ? "saved" : "the saves did not finish");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+using Tests;
+
+namespace GameTests.Player.Hand;
+
+public sealed class ArrowTests : EngineTest
+{
+    static CSceneObjectArrow Flying(HandRig r, Vector3 velocity, EBlockType kind = EBlockType.StoneArrow)
+    {
+        var arrow = r.hand.handWeapon!.arrows[0];
+        arrow.SetActive(true);
+        arrow.Shoot(0f, r.p.player.Transform, kind);
+        arrow.body!.Velocity = velocity;
+        return arrow;
+    }
+
+    [Fact]
+    public void An_arrow_bounces_off_stone_with_a_fifth_of_its_speed_and_sticks_in_soft_ground_without_harm()
+    {
+        var r = new HandRig();
+        var arrow = Flying(r, new Vector3(0f, -10f, 5f));
+        var stone = HandRig.Face(3, 0, 3, Vector3.UnitY);
+        Assert.False(arrow.Hit(stone.Point, stone.Normal, null, EBlockType.None));
+        Assert.Equal(new Vector3(0f, 2f, 1f), arrow.body!.Velocity);
+        Assert.Null(arrow.StuckChunk);
+
+        r.p.t.Place(EBlockType.Ground, 4, 1, 4);
+        var ground = r.p.t.Cell(4, 1, 4)!;
+        short health = ground.health;
+        var soft = HandRig.Face(4, 1, 4, Vector3.UnitY);
+        var chunkCollider = ground.chunk.SceneObject.GetComponent<Collider>();
+        Assert.True(arrow.Hit(soft.Point, soft.Normal, chunkCollider, EBlockType.None));
+        Assert.Equal(health, ground.health);
+        Assert.Same(ground.chunk, arrow.StuckChunk);
+        Assert.True(arrow.body.IsKinematic);
+
+        // Shot again, only this arrow leaves the cell: the chunk dropping the cell later leaves it flying.
+        arrow.Shoot(0f, r.p.player.Transform, EBlockType.StoneArrow);
+        Assert.Null(arrow.StuckChunk);
+        ground.chunk.RemoveChild(new CPosition3(4, 1, 4) - ground.chunk.position);
+        Assert.True(arrow.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("a body hit deals the arrow's damage", false, 25)]
+    [InlineData("a head hit deals three times as much", true, 75)]
+    public void An_arrow_hurts_a_creature_and_sticks_in_it(string row, bool head, int damage)
+    {
+        var r = new HandRig();
+        var dummy = Dummy.At(new Vector3(3, 2, 7));
+        dummy.damageHandler = new CDamageEnemyHandler(500, 500, 0, false);
+        var arrow = Flying(r, new Vector3(0f, 0f, 10f), EBlockType.DiaArrow);
+        var collider = head ? dummy.head : dummy.body;
+        Assert.True(arrow.Hit(collider.Transform.Position - Vector3.UnitZ * 0.2f, -Vector3.UnitZ, collider, EBlockType.None), row);
+        Assert.Equal(damage, Assert.Single(dummy.hits).damage);
+        Assert.Same(arrow.Transform, Assert.Single(dummy.arrows));
+        Assert.True(arrow.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ring_fires_its_ten_arrows_in_turn_and_a_point_blank_shot_into_stone_fails()
+    {
+        var r = new HandRig();
+        var weapons = r.hand.handWeapon!;
+        var shooter = r.p.player.Transform;
+        for (int i = 0; i < CHandItemController.C_ARROWS + 1; i++)
+            Assert.True(weapons.ShootArrow(shooter, new Vector3(5, 6, 5), Quaternion.Identity, Vector2.Zero, EBlockType.GoldArrow));
+        Assert.Equal(1, weapons.nextArrow);
+        Assert.Same(weapons.arrows[0], weapons.actualArrow);
+        Assert.Equal(CConfigWeapons.GetWeaponInfo(EBlockType.GoldArrow).damage, weapons.arrows[0].weaponInfo.damage);
+
+        // Looking straight down from just above the floor.
+        Step(2);
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, down), -Vector3.UnitY) > 0.99f);
+        Assert.False(weapons.ShootArrow(shooter, new Vector3(2, 0.8f, 2), down, Vector2.Zero, EBlockType.StoneArrow));
+        Assert.Equal(1, weapons.nextArrow);
+        Assert.False(weapons.arrows[1].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_blood_off_a_hit_still_hurts_but_no_burst_shows()
+    {
+        var r = new HandRig();
+        var blood = r.hand.bloodParticles!;
+        blood.bloodEnabled = () => false;
+        var dummy = Dummy.At(new Vector3(3, 2, 7));
+        var arrow = Flying(r, new Vector3(0f, 0f, 10f));
+        arrow.Hit(dummy.Transform.Position, -Vector3.UnitZ, dummy.body, EBlockType.None);
+        Assert.Single(dummy.hits);
+        Assert.Equal(0, blood.PlayingCount);
+
+        blood.bloodEnabled = () => true;
+        blood.Play(Vector3.Zero, true);
+        Assert.Equal(1, blood.PlayingCount);
+        Step(60);
+        Assert.Equal(0, blood.PlayingCount);
+    }
+}

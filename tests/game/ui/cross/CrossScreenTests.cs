@@ -1,0 +1,252 @@
+using System.Numerics;
+using GameTests.Flow;
+using GameTests.Items;
+using Grimhold;
+using static Grimhold.EBlockType;
+using C = Grimhold.ECraftingCombo;
+
+namespace GameTests.UI.Cross;
+
+/// <summary>The cross screen's tabs and the chest screen over a new world's scene, with the panes the scene wires.</summary>
+public sealed class CrossScreenTests : Tests.EngineTest
+{
+    readonly ItemsRig rig;
+    readonly CCrossMenuManager cross;
+    readonly RecordingTooltips tooltips = new();
+
+    public CrossScreenTests()
+    {
+        rig = new ItemsRig(name: "cross", standing: true);
+        cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.inventory.armorManager = cross.armorManager;
+        rig.crafting.armorManager = cross.armorManager;
+        rig.crafting.tooltips = rig.melting.tooltips = tooltips;
+    }
+
+    [Theory]
+    [InlineData(600f, 0f, 75f, 5)]      // 600 - 10 = 590, 7 whole widgets, less the two margins
+    [InlineData(600f, 300f, 75f, 9)]    // the grid's parent widens the pane
+    [InlineData(150f, 0f, 75f, 1)]      // a pane too narrow for any column still lays one out
+    [InlineData(300f, 0f, 0f, 1)]       // a template without a width
+    public void The_grid_has_at_least_one_column(float pane, float parent, float widget, int columns) =>
+        Assert.Equal(columns, CInventoryMenuScript.Columns(pane, parent, 10f, widget));
+
+    [Fact]
+    public void Seven_columns_place_the_eighth_widget_at_the_start_of_the_second_row()
+    {
+        var pane = cross.inventoryPane;
+        pane.inventoryItemList.Clear();
+        rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8), (Glass, 9));
+        pane.LoadWidgets(rig.inventory.GetItems(false).ToList());
+        pane.columns = 7;
+        pane.wasWindowSet = true;
+        rig.inventory.SetItemState(Glass, true);   // in the bar: out of the grid
+        pane.ReloadGUI(true);
+        var placed = pane.inventoryItemList.Where(w => w.shown).Select(w => (w.type, w.position)).ToList();
+        Assert.Equal(8, placed.Count);
+        Assert.Equal(new Vector2(-300f, 240f), placed[0].position);
+        Assert.Equal(new Vector2(150f, 240f), placed[6].position);
+        Assert.Equal((PlankWood, new Vector2(-300f, 165f)), placed[7]);
+        Assert.DoesNotContain(placed, p => p.type == Glass);
+    }
+
+    [Fact]
+    public void Recipes_the_player_can_make_come_first_and_keep_their_order_dimmed_ones_below()
+    {
+        rig.Fill((PlankWood, 10));
+        rig.crafting.IsNearCraftingTable = false;
+        rig.crafting.Init();
+        var list = rig.crafting.craftingItemList;
+        int chest = list.FindIndex(b => b.CraftCombo == C.Chest);
+        int furnace = list.FindIndex(b => b.CraftCombo == C.Furnace);
+        Assert.True(chest < furnace, "a recipe held at the start comes before one that is not");
+        Assert.Contains(list, b => b.CraftCombo == C.Table);
+
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var shown = list.Where(b => b.IsShown).OrderBy(b => b.row).ToList();
+        Assert.All(shown, b => Assert.Equal(ECraftingTab.Block, b.Tab));
+        int firstDimmed = shown.FindIndex(b => !b.IsActive);
+        Assert.All(shown.Take(firstDimmed), b => Assert.Equal(1f, b.alpha));
+        Assert.All(shown.Skip(firstDimmed), b => Assert.False(b.IsActive));
+        // The table recipe needs a crafting table near: dimmed although the planks are there.
+        Assert.False(list.Single(b => b.CraftCombo == C.Table).IsActive);
+        Assert.True(list.Single(b => b.CraftCombo == C.Chest).IsActive);
+    }
+
+    [Theory]
+    [InlineData(C.Table, false, false, 10, CCraftingManager.C_NEED_TABLE)]         // no table near
+    [InlineData(C.Table, true, false, 3, CCraftingManager.C_MISSING_MATERIALS)]    // near, too few planks
+    [InlineData(C.DiaHelmet, true, false, 10, CCraftingManager.C_NEED_FURNACE)]    // a furnace recipe, no furnace near
+    [InlineData(C.Chest, false, false, 3, CCraftingManager.C_MISSING_MATERIALS)]   // needs no work place
+    public void Tapping_an_unavailable_recipe_says_what_is_missing(C combo, bool nearTable, bool nearFurnace, int planks, string text)
+    {
+        rig.Fill((PlankWood, planks));
+        rig.crafting.IsNearCraftingTable = nearTable;
+        rig.crafting.IsNearFurnace = nearFurnace;
+        rig.crafting.Init();
+        rig.crafting.CraftingMenuClick((int)rig.crafting.craftingItemList.Single(b => b.CraftCombo == combo).Tab);
+        rig.crafting.OnSelectItem(rig.crafting.craftingItemList.Single(b => b.CraftCombo == combo));
+        Assert.Equal([text], tooltips.shown);
+        Assert.False(rig.crafting.craftButtonInteractable);
+    }
+
+    [Fact]
+    public void Tapping_the_selected_recipe_again_raises_the_count_while_the_inputs_last()
+    {
+        rig.Fill((Birch, 2));
+        rig.crafting.Init();
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var planks = rig.crafting.craftingItemList.Single(b => b.CraftCombo == C.PlankWood01);
+        rig.crafting.OnSelectItem(planks);
+        rig.crafting.OnSelectItem(planks);
+        rig.crafting.OnSelectItem(planks);
+        Assert.Equal(2, rig.crafting.multiplier);
+        Assert.Equal(new SResource(Birch, 2), rig.crafting.panel[0]);
+        Assert.Equal(new SResource(PlankWood, 4), rig.crafting.panel[CCraftingManager.NUM_RESOURCES]);
+        rig.crafting.CraftingButtonClick();
+        Assert.False(rig.inventory.IsInInventory(Birch));
+        Assert.Equal("PlankWood 2x 03:00 | - | - | - | - | -", ItemsRig.Queue(rig.crafting));
+        // A cancel gives the logs back and the button is available again by the page's own rule.
+        rig.crafting.CraftingItemWaitClick(0);
+        Assert.Equal(2, rig.inventory.GetItemAmount(Birch));
+        Assert.True(planks.IsActive);
+    }
+
+    [Theory]
+    [InlineData(3, PlankWood, 3, "3/3")]
+    [InlineData(3, PureCoal, 1, "5/3")]
+    [InlineData(6, PureCoal, 2, "10/6")]
+    public void The_fuel_pieces_cover_the_energy_of_the_count(int count, EBlockType fuel, int pieces, string text)
+    {
+        rig.Fill((Iron, 6), (PlankWood, 6), (PureCoal, 2));
+        rig.melting.IsNearFurnace = true;
+        rig.melting.Init();
+        var melting = rig.melting;
+        var iron = melting.meltingItemList.First(b => b.Type == PureIron);
+        melting.ReloadMeltingMenu();
+        for (int i = 0; i < count; i++)
+            melting.OnSelectItem(iron);
+        melting.MeltingMenuClick((int)EMeltingTab.Energy);
+        melting.OnSelectItem(melting.meltingItemList.First(b => b.Type == fuel));
+        Assert.Equal(pieces, melting.meltingEnergyResource.amount);
+        Assert.Equal(text, melting.energyNeededText);
+        Assert.True(melting.meltingButtonInteractable);
+
+        melting.MeltingButtonClick();
+        Assert.Equal(6 - count, rig.inventory.GetItemAmount(Iron));
+        Assert.Equal((fuel == PlankWood ? 6 : 2) - pieces, rig.inventory.GetItemAmount(fuel));
+        // The fuel stays chosen for the next order, at 0 pieces.
+        Assert.Equal(new SResource(fuel, 0), melting.energyCell);
+    }
+
+    [Fact]
+    public void Melting_is_refused_away_from_a_furnace_even_after_a_cancel()
+    {
+        rig.Fill((Iron, 3), (PlankWood, 3));
+        rig.melting.IsNearFurnace = false;
+        rig.melting.Init();
+        var iron = rig.melting.meltingItemList.First(b => b.Type == PureIron);
+        rig.melting.ReloadMeltingMenu();
+        rig.melting.OnSelectItem(iron);
+        Assert.Equal([CMeltingManager.C_NEED_FURNACE], tooltips.shown);
+        Assert.False(rig.melting.meltingButtonInteractable);
+        rig.melting.MeltingButtonClick();
+        Assert.Equal(3, rig.inventory.GetItemAmount(Iron));
+
+        // An order placed near a furnace and cancelled away from it leaves the buttons unavailable.
+        rig.melting.StartCreating(PureIron, 1, PlankWood, 1);
+        rig.melting.MeltingItemWaitClick(0);
+        Assert.False(iron.IsActive);
+    }
+
+    [Fact]
+    public void A_diamond_helmet_in_place_of_an_iron_one_raises_the_armor_from_40_to_50()
+    {
+        rig.Fill((IronHelmet, 1), (DiaHelmet, 1), (IronVest, 1), (IronPants, 1), (IronBoots, 1));
+        var armor = cross.armorManager;
+        armor.Init();
+        foreach (var piece in new[] { IronHelmet, IronVest, IronPants, IronBoots })
+            armor.SelectedItem(piece);
+        Assert.Equal(40, armor.ArmorValue);
+        Assert.Equal(40, rig.controller.playerManager!.damageHandler!.Armor);
+        armor.SelectedItem(DiaHelmet);
+        Assert.Equal(50, armor.ArmorValue);
+        Assert.Equal(50, rig.controller.playerManager.damageHandler.Armor);
+        Assert.Equal([IronHelmet], armor.armorItems);
+        Assert.True(rig.inventory.GetItem(DiaHelmet).isEquipped);
+        Assert.False(rig.inventory.GetItem(IronHelmet).isEquipped);
+        armor.TakeOff(CConfigArmor.EArmorType.Vest);
+        Assert.Equal(40, armor.ArmorValue);
+    }
+
+    [Fact]
+    public void A_worn_piece_lost_at_respawn_leaves_its_slot_and_the_armor_is_what_is_still_worn()
+    {
+        rig.Fill((DiaHelmet, 1), (IronVest, 1));
+        var armor = cross.armorManager;
+        armor.Init();
+        armor.SelectedItem(DiaHelmet);
+        armor.SelectedItem(IronVest);
+        // Losing the helmet entry (a respawn's loss takes whole entries) empties its slot at once.
+        rig.inventory.RemoveItem(DiaHelmet);
+        Assert.Equal(None, armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet]);
+        Assert.Equal(10, armor.ArmorValue);
+
+        var player = rig.controller.playerManager!;
+        player.Respawn();
+        Assert.Equal(player.inventory!.WornArmorPower(), player.damageHandler!.Armor);
+        Assert.Equal(armor.ArmorValue, player.damageHandler.Armor);
+    }
+
+    [Theory]
+    [InlineData(CGrimhold.EGameMode.SurvivalMode, 0, 5, 5)]    // the whole count moves; back again in one entry
+    [InlineData(CGrimhold.EGameMode.CreativeMode, 5, 10, 5)]   // the inventory keeps its count; every tap adds it
+    public void A_tap_moves_a_kind_s_whole_count(CGrimhold.EGameMode mode, int leftAfterTaps, int inChest, int afterTakingBack)
+    {
+        var r = mode == CGrimhold.EGameMode.SurvivalMode ? rig : new ItemsRig(mode, "chests", standing: true);
+        r.inventory.inventoryItems[Stones] = new SInventoryItem(5, false, false);
+        r.inventory.inventoryItems[Grass] = new SInventoryItem(3, true, false);   // in the bar: stays put
+        var chests = r.controller.chestMenu!;
+        var chest = new CObjectChest(Vector3.Zero);
+        chests.MoveItemToChest(Stones, chest);
+        chests.MoveItemToChest(Stones, chest);
+        chests.MoveItemToChest(Grass, chest);
+        Assert.Equal(leftAfterTaps, r.inventory.GetItemAmount(Stones));
+        Assert.Equal(inChest, chest.GetItem(Stones));
+        Assert.False(chest.Holds(Grass));
+        Assert.DoesNotContain(chests.InventorySide(), e => e.Key == Grass);
+        chests.MoveItemFromChest(Stones, chest);
+        Assert.Empty(chest.items);
+        Assert.Equal(afterTakingBack, r.inventory.GetItemAmount(Stones));
+    }
+
+    [Fact]
+    public void A_chest_block_without_a_record_opens_as_an_empty_chest_that_taps_reach()
+    {
+        var world = rig.controller.world!;
+        var cell = new CPosition3(3, 2, 3);
+        Assert.NotNull(world.CreateBlock(Chest, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        Assert.Null(world.GetChest(cell));
+        rig.Fill((Stones, 4));
+        var chests = rig.controller.chestMenu!;
+        // What the hand does with a touched chest block, through the screens the flow gives it.
+        var chest = world.GetOrAddChest(cell);
+        world.currentChest = chest;
+        new CHandScreens().ToggleChest(chest, true);
+        Assert.True(chests.IsOpen);
+        Assert.Same(chest, world.GetChest(cell));
+        chests.TapInventory(Stones);
+        Assert.Equal(4, chest.GetItem(Stones));
+        Assert.Same(chest, world.GetOrAddChest(cell));
+        new CHandScreens().ToggleChest(chest, false);
+        Assert.False(chests.IsOpen);
+    }
+}
+
+internal sealed class RecordingTooltips : ITooltipController
+{
+    public readonly List<string> shown = new();
+
+    public void AddTooltip(string pText, float pTime) => shown.Add(pText);
+}

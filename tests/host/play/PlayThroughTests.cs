@@ -1,0 +1,91 @@
+using Engine;
+using Grimhold.Host;
+
+namespace HostTests;
+
+public sealed class PlayThroughTests : Tests.EngineTest
+{
+    static (int Code, string Printed) Play(params string[] args)
+    {
+        var o = HostOptions.Parse(args, out var rest);
+        Assert.Empty(rest);
+        o.dataFolder = Application.PersistentDataPath;
+        var printed = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(printed);
+        try
+        {
+            return (PlayThrough.Run(o), printed.ToString());
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+    }
+
+    [Fact]
+    public void The_scripted_game_passes_every_step_and_a_fresh_start_finds_all_it_left()
+    {
+        var (code, printed) = Play("--play");
+        Assert.True(code == 0, printed);
+        Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   dawn releases the wave", printed, StringComparison.Ordinal);
+
+        // The second run starts from nothing, as a new process does.
+        string data = Application.PersistentDataPath;
+        EngineLoop.Reset();
+        Application.PersistentDataPath = data;
+        (code, printed) = Play("--play-check");
+        Assert.True(code == 0, printed);
+        Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "did not finish")]                          // the first run never wrote its record
+    [InlineData("position=1 2 3\n", "damaged")]                   // lines missing
+    [InlineData("position=1 x 3\nrotation=0 0 0 1\n", "damaged")] // a number that is none
+    public void A_check_without_a_sound_record_fails_and_says_why(string? record, string why)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "grimhold-record-" + Guid.NewGuid().ToString("N"));
+        if (record is not null)
+            File.WriteAllText(path, record);
+        try
+        {
+            Assert.Null(PlayRecord.Read(path, out var error));
+            Assert.Contains(why, error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_record_read_back_matches_itself_and_a_turned_player_does_not()
+    {
+        var left = new PlayRecord
+        {
+            position = new(1.5f, 30f, -2.25f), rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f),
+            cameraRotation = System.Numerics.Quaternion.Identity, vitals = new Grimhold.SVitals(40, 90, 3),
+            inventory = "Stonesx20 Torchx8", bottomBar = "Torch None selected 0", dayCount = 2, isDay = true, clockSeconds = 300f, creatures = 2,
+        };
+        string path = Path.Combine(Path.GetTempPath(), "grimhold-record-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            left.Write(path);
+            var back = PlayRecord.Read(path, out var error);
+            Assert.NotNull(back);
+            Assert.All(left.Compare(back!), c => Assert.True(c.Same, c.What + ": " + c.Detail));
+            // A quaternion's negation is the same turn; a real turn is not.
+            back!.rotation = -left.rotation;
+            back.cameraRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+            var differing = left.Compare(back).Where(c => !c.Same).Select(c => c.What).ToList();
+            Assert.Equal(["camera rotation"], differing);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
