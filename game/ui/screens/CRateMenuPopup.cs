@@ -15,13 +15,9 @@ public sealed class CRateMenuPopup : CMenuPopupGH
 
     public static CRateMenuPopup Build(Transform pParent)
     {
-        var r = CUIScreens.Element(pParent, "Rate popup", CUIPage.C_CENTRE, Vector2.Zero, new Vector2(620f, 280f));
-        r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
-        var popup = r.SceneObject.AddComponent<CRateMenuPopup>();
-        CUIPage.Text(r.Transform, "Question", C_QUESTION, new Vector2(0f, 60f), new Vector2(580f, 80f));
-        CUIPage.Button(r.Transform, C_RATE, new Vector2(-140f, -60f), popup.ButtonRate, new Vector2(220f, 64f));
-        CUIPage.Button(r.Transform, C_LATER, new Vector2(140f, -60f), popup.ButtonLater, new Vector2(220f, 64f));
+        CRateMenuPopup? popup = null;
+        var r = CUIPage.Question(pParent, "Rate popup", C_QUESTION, (C_RATE, () => popup?.ButtonRate()), (C_LATER, () => popup?.ButtonLater()));
+        popup = r.SceneObject.AddComponent<CRateMenuPopup>();
         popup.overrideController = CMenuAnimations.Pop();
         r.SceneObject.SetActive(true);
         return popup;

@@ -53,23 +53,11 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
         page.texturePack = CUITexturePack.Build(t, new Vector2(0f, -30f));
         CUIPage.Button(t, C_START, new Vector2(-180f, -170f), page.ButtonNewGameAction);
         CUIPage.Button(t, C_BACK, new Vector2(180f, -170f), page.ButtonBackAction);
-        page.showPanel = Question(t, "Unlock", C_UNLOCK_QUESTION, page.yes, page.no);
-        page.showlockPanel = Question(t, "Locked", C_UNLOCK_QUESTION, page.confirm, page.noconfirm);
+        page.showPanel = CUIPage.Question(t, "Unlock", C_UNLOCK_QUESTION, (C_YES, page.yes), (C_NO, page.no)).SceneObject;
+        page.showlockPanel = CUIPage.Question(t, "Locked", C_UNLOCK_QUESTION, (C_YES, page.confirm), (C_NO, page.noconfirm)).SceneObject;
         page.unlockNewWorldPanel = CUIPage.Text(t, "Unlock hint", C_LOCKED_LOG, new Vector2(0f, -250f), new Vector2(600f, 50f)).SceneObject.Transform.Parent!.SceneObject;
         page.unlockNewWorldPanel.SetActive(false);
         return CUIPage.Done(page);
-    }
-
-    /// <summary>A small panel over the page asking a question with two answers, hidden until asked.</summary>
-    static SceneObject Question(Transform pParent, string pName, string pText, Action pYes, Action pNo)
-    {
-        var r = CUIScreens.Element(pParent, pName, CUIPage.C_CENTRE, Vector2.Zero, new Vector2(620f, 260f));
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
-        CUIPage.Text(r.Transform, "Question", pText, new Vector2(0f, 50f), new Vector2(580f, 80f));
-        CUIPage.Button(r.Transform, C_YES, new Vector2(-140f, -60f), pYes, new Vector2(220f, 64f));
-        CUIPage.Button(r.Transform, C_NO, new Vector2(140f, -60f), pNo, new Vector2(220f, 64f));
-        r.SceneObject.SetActive(false);
-        return r.SceneObject;
     }
 
     protected override void OnCreate()

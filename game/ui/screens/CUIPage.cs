@@ -21,6 +21,11 @@ public static class CUIPage
     public const float C_ROW_STEP = -80f;
     const float C_CHECK_SIZE = 40f;
     const float C_HANDLE_WIDTH = 24f;
+    static readonly Vector2 questionSize = new(620f, 280f);
+    static readonly Vector2 answerSize = new(220f, 64f);
+    const float C_QUESTION_Y = 60f;
+    const float C_ANSWER_X = 140f;
+    const float C_ANSWER_Y = -60f;
 
     /// <summary>The page (closed until opened) with its buttons in a column, each wired to its action.</summary>
     public static T Build<T>(Transform pParent, string pTitle, params (string Caption, Action<T> Action)[] pButtons) where T : CMenuBase, new()
@@ -112,6 +117,18 @@ public static class CUIPage
         slider.FillRect = fill;
         slider.HandleRect = handle;
         return slider;
+    }
+
+    /// <summary>A panel over the page with a question and two answers (a popup's body, an unlock panel), closed until shown.</summary>
+    public static UIRect Question(Transform pParent, string pName, string pText, (string Caption, Action Action) pYes, (string Caption, Action Action) pNo)
+    {
+        var r = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, questionSize);
+        r.SceneObject.SetActive(false);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        Text(r.Transform, "Question", pText, new Vector2(0f, C_QUESTION_Y), new Vector2(questionSize.X - 40f, 80f));
+        Button(r.Transform, pYes.Caption, new Vector2(-C_ANSWER_X, C_ANSWER_Y), pYes.Action, answerSize);
+        Button(r.Transform, pNo.Caption, new Vector2(C_ANSWER_X, C_ANSWER_Y), pNo.Action, answerSize);
+        return r;
     }
 
     /// <summary>The game scene's controller, none elsewhere (never makes one).</summary>

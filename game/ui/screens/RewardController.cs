@@ -149,14 +149,10 @@ public sealed class CRewardPopup : CMenuPopupGH
 
     public static CRewardPopup Build(Transform pParent, EGameMenuId pId, string pQuestion)
     {
-        var r = CUIScreens.Element(pParent, pId.ToString(), CUIPage.C_CENTRE, Vector2.Zero, new Vector2(620f, 280f));
-        r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
-        var popup = r.SceneObject.AddComponent<CRewardPopup>();
+        CRewardPopup? popup = null;
+        var r = CUIPage.Question(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()));
+        popup = r.SceneObject.AddComponent<CRewardPopup>();
         popup.Id = pId;
-        CUIPage.Text(r.Transform, "Question", pQuestion, new Vector2(0f, 60f), new Vector2(580f, 80f));
-        CUIPage.Button(r.Transform, C_YES, new Vector2(-140f, -60f), popup.OnClickYes, new Vector2(220f, 64f));
-        CUIPage.Button(r.Transform, C_NO, new Vector2(140f, -60f), popup.OnClickNo, new Vector2(220f, 64f));
         popup.overrideController = CMenuAnimations.Pop();
         r.SceneObject.SetActive(true);
         return popup;
