@@ -44,10 +44,42 @@ public sealed class CUIPausaMenu : CMenuBaseGH
                 () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
         }
         page.rewardRow = row.SceneObject;
+        page.hourBonus = HourBonus(page.Transform);
         return CUIPage.Done(page);
     }
 
     public SceneObject? rewardRow;
+    public CHourBonusButton? hourBonus;
+
+    public const string C_HOUR_BONUS_READY = "领取每小时奖励";
+    /// <summary>The hourly bonus: one hour between presses; a press grants ten diamonds, no video asked.</summary>
+    public const long C_HOUR_BONUS_PERIOD = 3600;
+    public const EBlockType C_HOUR_BONUS_KIND = EBlockType.PureDiamond;
+    public const int C_HOUR_BONUS_COUNT = 10;
+    public const string C_HOUR_BONUS_TIP = "成功获得 钻石 x10";
+    static readonly System.Numerics.Vector2 hourBonusSize = new(260f, 56f);
+    static readonly System.Numerics.Vector2 hourBonusAt = new(-440f, 120f);
+
+    static CHourBonusButton HourBonus(Transform pParent)
+    {
+        var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", CUIPage.C_CENTRE, hourBonusAt, hourBonusSize);
+        button.SceneObject.SetActive(false);
+        var hour = button.SceneObject.AddComponent<CHourBonusButton>();
+        hour.timeBetweenEvent = C_HOUR_BONUS_PERIOD;
+        hour.eventTimeData = CHourBonusButton.HOUR_BUTTON_KEY;
+        hour.thisButton = button;
+        hour.timeText = button.SceneObject.GetComponentInChildren<Text>(true);
+        hour.finalTextId = C_HOUR_BONUS_READY;
+        hour.scaleAnimation = button.SceneObject.AddComponent<OrvoEngine.CScaleAnimationComponent>();
+        button.OnClick.AddListener(() =>
+        {
+            hour.ResetClickAction();
+            CUIPage.Game?.playerManager?.AddItem(C_HOUR_BONUS_KIND, C_HOUR_BONUS_COUNT, true);
+            CUIPage.SceneTooltips?.AddTooltip(C_HOUR_BONUS_TIP, RewardController.C_TOOLTIP_TIME);
+        });
+        button.SceneObject.SetActive(true);
+        return hour;
+    }
 
     public override void OnOpen()
     {
