@@ -86,6 +86,7 @@ public static class Program
         bool placed = false;
         CGameController? starting = null;
         bool refused = false;
+        var watch = new WorldWatch();
         int exit = DesktopWindow.Run(options, () =>
         {
             if (!straight)
@@ -97,17 +98,22 @@ public static class Program
                     LoadingView.Hide();
                 return false;
             }
-            if (!GameHost.WorldStanding)
+            var state = watch.Next(GameHost.Controller is not null, GameHost.WorldStanding);
+            if (state != WorldWatch.EState.Standing)
             {
                 // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
+                // A world left for the main menu by the player is no refusal: the menu shows and the game goes on.
                 starting ??= GameHost.Controller;
-                if (starting is not null && GameHost.Controller is null && !refused)
+                if (state == WorldWatch.EState.Refused && !refused)
                 {
                     refused = true;
-                    Console.Error.WriteLine("The world could not be opened. " + starting.refusal);
+                    Console.Error.WriteLine("The world could not be opened. " + starting?.refusal);
                     Application.Quit();
                 }
-                LoadingView.Show();
+                if (state == WorldWatch.EState.InMenu)
+                    LoadingView.Hide();
+                else
+                    LoadingView.Show();
                 return false;
             }
             LoadingView.Hide();

@@ -127,6 +127,7 @@ public static partial class GameHost
         handPicker.tooltips = tooltip;
         handPicker.hud = hand.hud = new CHandHud(hud);
         handPicker.screens = new CHandScreens();
+        handPicker.joystick = hud.joystick;
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];

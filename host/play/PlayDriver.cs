@@ -83,6 +83,36 @@ public sealed class PlayDriver
         Step(2);
     }
 
+    public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
+
+    /// <summary>A still finger on the screen until the condition holds or the time runs out; true when it held.</summary>
+    public bool Hold(Vector2 at, Func<bool> until, float seconds)
+    {
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Step();
+        int limit = FramesOf(seconds);
+        bool held = false;
+        for (int i = 0; i < limit && !(held = until()); i++)
+        {
+            InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+            Step();
+        }
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Step(2);
+        return held || until();
+    }
+
+    /// <summary>A short touch on the screen, as a finger taps.</summary>
+    public void TapAt(Vector2 at)
+    {
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Step();
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+        Step();
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Step(2);
+    }
+
     /// <summary>A tap on the centre of a UI element, as a finger would press a button.</summary>
     public bool Tap(SceneObject target)
     {
@@ -90,13 +120,7 @@ public sealed class PlayDriver
             return false;
         var bounds = UIRect.Of(target).ScreenBounds;
         var centre = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
-        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Began);
-        InputFeed.MovePointer(centre);
-        InputFeed.PressPrimary();
-        Step();
-        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Ended);
-        InputFeed.ReleasePrimary();
-        Step(2);
+        TapAt(centre);
         return true;
     }
 

@@ -20,6 +20,8 @@ public static class PlayThrough
     const float MIN_JUMP_METRES = 0.3f;
     const float LOOK_PIXELS = 300f;
     const float MIN_LOOK_DEGREES = 5f;
+    const float DIG_SECONDS = 15f;
+    const EBlockType BUILD_KIND = EBlockType.PlankWood;
     const float NORMAL_DAY_SECONDS = 5f;
     const float CLOCK_TOLERANCE_MINUTES = 1f;
     // Daylight, 07:00 to 21:00, lasts the clock's real day length at normal speed.
@@ -32,10 +34,10 @@ public static class PlayThrough
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
         ("the start screen and main menu, a new world with a typed name", "the front-end pages are not in; the world is entered as the new-world button does"),
-        ("dig wood and soil by hand, dig stone and ore", "the hand (digging and building) is not in"),
+        ("dig wood, stone and ore", "stone and ore need a pickaxe crafted at a table, and the script walks to no tree yet"),
         ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "the crafting and melting screens are not in"),
-        ("a shelter with a door, a torch, a chest with goods", "building and the chest screen are not in"),
-        ("eat, wear armor", "the hand and the armor screen are not in"),
+        ("a shelter with a door, a chest with goods", "a door and a chest are crafted, and the chest screen is not in"),
+        ("eat, wear armor", "no food in the start inventory, and the armor screen is not in"),
         ("hits with the armor formula, death and the rewarded respawn", "nothing worn yet and no reward popup"),
         ("a creature killed and its reward collected", "held weapons are not in"),
     };
@@ -81,10 +83,20 @@ public static class PlayThrough
         Walk(play, player);
         Jump(play, player);
         Look(play, player);
+        var cells = new List<CPosition3>();
+        if (Dig(play, game) is { } hole)
+        {
+            cells.Add(hole);
+            if (Build(play, game, BUILD_KIND, hole))
+                Torch(play, game, cells);
+            play.Drag(new Vector2(LOOK_PIXELS, 0f));
+            if (Dig(play, game) is { } second)
+                cells.Add(second);
+        }
         NormalDay(play, game.dayController!);
         Night(play, game);
         Dawn(play, game);
-        return SaveAndQuit(play);
+        return SaveAndQuit(play, cells);
     }
 
     static void Walk(PlayDriver play, CPlayerManager player)
@@ -116,6 +128,62 @@ public static class PlayThrough
         float turned = MathF.Abs(DeltaDegrees(before, player.Transform.EulerAngles.Y));
         play.Check("look around", turned >= MIN_LOOK_DEGREES, string.Create(CultureInfo.InvariantCulture, $"turned {turned:0.#} degrees"));
     }
+
+    // The hand digs the cell a still finger aims at; its goods go to the inventory.
+    static CPosition3? Dig(PlayDriver play, CGameController game)
+    {
+        var player = game.playerManager!;
+        var hand = (CHandPicker)game.handPicker!;
+        var world = game.world!;
+        play.Drag(new Vector2(0f, -LOOK_PIXELS / 2f));
+        int frames = 0;
+        var before = player.inventory!.inventoryItems.ToDictionary(p => p.Key, p => p.Value.amount);
+        CPosition3 cell = default;
+        EBlockType kind = EBlockType.None;
+        bool dug = play.Hold(PlayDriver.ScreenCentre, () =>
+        {
+            // The hand's ray is fresh once the touch has been seen for a frame.
+            if (kind == EBlockType.None && ++frames > 1 && hand.aimedBlock is { } aimed)
+                (cell, kind) = (aimed.globalPosition, aimed.type);
+            return kind != EBlockType.None && world.GetBlock(cell, true)?.type != kind;
+        }, DIG_SECONDS);
+        var gained = player.inventory.inventoryItems.Where(p => p.Value.amount > before.GetValueOrDefault(p.Key)).Select(p => p.Key).ToList();
+        bool ok = play.Check("dig by hand", dug && gained.Count > 0, $"{kind} at {cell}: now {world.GetBlock(cell, true)?.type.ToString() ?? "empty"}; gained {string.Join(", ", gained)}");
+        return ok ? cell : null;
+    }
+
+    // A tap on the bar's slot takes the kind in hand; a tap on the view builds one where the hand aims.
+    static bool Build(PlayDriver play, CGameController game, EBlockType kind, CPosition3? at, string step = "build")
+    {
+        var bar = game.playerManager!.bottomBar!;
+        var hand = (CHandPicker)game.handPicker!;
+        int slot = Array.IndexOf(bar.barItems, kind);
+        if (slot < 0 || game.hudMenu?.barView is not { } view)
+            return play.Check(step, false, slot < 0 ? $"no {kind} on the bar" : "no bar on the HUD");
+        play.Tap(view.barItemFrames[slot].SceneObject);
+        play.Check("take a bar slot in hand", bar.SelectedItemType == kind && hand.HandedBlock == kind,
+            $"slot {bar.SelectedIndex} holds {bar.SelectedItemType}, the hand {hand.HandedBlock}");
+        int before = game.playerManager.inventory!.GetItemAmount(kind);
+        var world = game.world!;
+        hand.lastBuiltBlock = null;
+        play.TapAt(PlayDriver.ScreenCentre);
+        var target = at ?? hand.lastBuiltBlock?.globalPosition ?? default;
+        var placed = world.GetBlock(target, true)?.type;
+        int after = game.playerManager.inventory.GetItemAmount(kind);
+        return play.Check(step, placed == kind && after == before - 1, $"{placed?.ToString() ?? "nothing"} at {target}; {kind} {before} -> {after}");
+    }
+
+    static void Torch(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        var hand = (CHandPicker)game.handPicker!;
+        if (!Build(play, game, EBlockType.Torch, null, "place a torch"))
+            return;
+        var torch = hand.lastBuiltBlock!.globalPosition;
+        cells.Add(torch);
+        play.Check("the torch's light", PlayRecord.Lit(game.world!, torch), $"a light at {torch}");
+    }
+
+
 
     static float DeltaDegrees(float a, float b) => ((b - a) % 360f + 540f) % 360f - 180f;
 
@@ -158,11 +226,11 @@ public static class PlayThrough
             $"{outAtNight} out at night, a wave of {wave}; {enemies.Count} left at dawn, {chasing} still after the player");
     }
 
-    static bool SaveAndQuit(PlayDriver play)
+    static bool SaveAndQuit(PlayDriver play, List<CPosition3> cells)
     {
         var game = play.Game;
         var storage = game.storage;
-        var left = PlayRecord.Of(game);
+        var left = PlayRecord.Of(game, cells);
         game.GoToMainMenu();
         play.Step();
         bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(SAVE_TIMEOUT_SECONDS));
@@ -180,7 +248,7 @@ public static class PlayThrough
         o.loadWorldName = WORLD_NAME;
         if (!Enter(o, play, "load the world"))
             return false;
-        var found = PlayRecord.Of(play.Game);
+        var found = PlayRecord.Of(play.Game, left.Cells());
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();
