@@ -102,7 +102,8 @@ public static class Program
             if (state != WorldWatch.EState.Standing)
             {
                 // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
-                // A world left for the main menu by the player is no refusal: the menu shows and the game goes on.
+                // A world the player left (death page, respawn, main menu) is no refusal, and shows the loading line
+                // only while the game's own loading screen is up.
                 starting ??= GameHost.Controller;
                 if (state == WorldWatch.EState.Refused && !refused)
                 {
@@ -110,10 +111,10 @@ public static class Program
                     Console.Error.WriteLine("The world could not be opened. " + starting?.refusal);
                     Application.Quit();
                 }
-                if (state == WorldWatch.EState.InMenu)
-                    LoadingView.Hide();
-                else
+                if (state == WorldWatch.EState.Loading || GameHost.Controller?.loadingScreen is { IsShown: true })
                     LoadingView.Show();
+                else
+                    LoadingView.Hide();
                 return false;
             }
             LoadingView.Hide();

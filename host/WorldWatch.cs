@@ -2,12 +2,13 @@ namespace Grimhold.Host;
 
 /// <summary>
 /// What the window makes of the way into a world, frame by frame: loading while a controller builds it, standing
-/// once it stands, refused when the controller goes before the world ever stood. Once a world has stood, a missing
-/// controller is the player gone back to the main menu, not a refusal.
+/// once it stands, refused when the controller goes before the world ever stood. Once a world has stood, a world
+/// not standing is one the player left (the death page, a respawn being built, the main menu), not a refusal and
+/// not the first loading.
 /// </summary>
 public sealed class WorldWatch
 {
-    public enum EState { Loading, Standing, Refused, InMenu }
+    public enum EState { Loading, Standing, Refused, Left }
 
     bool seenController;
     bool stood;
@@ -19,13 +20,13 @@ public sealed class WorldWatch
             stood = true;
             return EState.Standing;
         }
+        if (stood)
+            return EState.Left;
         if (pHasController)
         {
             seenController = true;
             return EState.Loading;
         }
-        if (stood)
-            return EState.InMenu;
         return seenController ? EState.Refused : EState.Loading;
     }
 }

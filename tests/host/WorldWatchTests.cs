@@ -3,7 +3,7 @@ using State = Grimhold.Host.WorldWatch.EState;
 
 namespace HostTests;
 
-/// <summary>The window tells a world refused on the way in from a world the player left for the main menu.</summary>
+/// <summary>The window tells a world refused on the way in from a world the player left: the death page, a respawn, the main menu.</summary>
 public sealed class WorldWatchTests
 {
     // Each frame: is there a game controller, does its world stand.
@@ -13,9 +13,11 @@ public sealed class WorldWatchTests
         { "a controller building its world is loading", [(false, false), (true, false)], State.Loading },
         { "a world that stands", [(true, false), (true, true)], State.Standing },
         { "the controller gone before its world stood is a refusal", [(true, false), (false, false)], State.Refused },
-        { "the controller gone after its world stood is the main menu", [(true, false), (true, true), (false, false)], State.InMenu },
-        { "the main menu stays no refusal frame after frame", [(true, true), (false, false), (false, false)], State.InMenu },
-        { "a second world opened from the menu loads again", [(true, true), (false, false), (true, false)], State.Loading },
+        { "the controller gone after its world stood is the main menu", [(true, false), (true, true), (false, false)], State.Left },
+        { "the main menu stays no refusal frame after frame", [(true, true), (false, false), (false, false)], State.Left },
+        { "death ends the world but is not a first loading", [(true, true), (true, false)], State.Left },
+        { "a respawn stands again", [(true, true), (true, false), (true, true)], State.Standing },
+        { "a second world opened from the menu is no refusal", [(true, true), (false, false), (true, false)], State.Left },
     };
 
     [Theory]
