@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
     public bool play, playCheck;
 
+    /// <summary>With the play-through: a window draws it and the script's pictures go into this folder.</summary>
+    public string? playShots;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -66,6 +69,7 @@ public sealed class HostOptions
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
         "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
         "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
+        "  --play-shots FOLDER --play drawn in a window (needs a display), its pictures written into FOLDER\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -143,6 +147,13 @@ public sealed class HostOptions
                     break;
                 case "--play":
                     o.play = true;
+                    break;
+                case "--play-shots":
+                    o.play = true;
+                    o.playShots = value ?? Missing(o, flag);
+                    if (value is { Length: 0 })
+                        o.error ??= flag + " needs a folder";
+                    i++;
                     break;
                 case "--play-check":
                     o.play = o.playCheck = true;

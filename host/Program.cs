@@ -84,19 +84,26 @@ public static class Program
         bool placed = false;
         CGameController? starting = null;
         bool refused = false;
+        var watch = new WorldWatch();
         int exit = DesktopWindow.Run(options, () =>
         {
-            if (!GameHost.WorldStanding)
+            var state = watch.Next(GameHost.Controller is not null, GameHost.WorldStanding);
+            if (state != WorldWatch.EState.Standing)
             {
                 // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
+                // A world the player left (death page, respawn, main menu) is no refusal, and shows the loading line
+                // only while the game's own loading screen is up.
                 starting ??= GameHost.Controller;
-                if (starting is not null && GameHost.Controller is null && !refused)
+                if (state == WorldWatch.EState.Refused && !refused)
                 {
                     refused = true;
-                    Console.Error.WriteLine("The world could not be opened. " + starting.refusal);
+                    Console.Error.WriteLine("The world could not be opened. " + starting?.refusal);
                     Application.Quit();
                 }
-                LoadingView.Show();
+                if (state == WorldWatch.EState.Loading || GameHost.Controller?.loadingScreen is { IsShown: true })
+                    LoadingView.Show();
+                else
+                    LoadingView.Hide();
                 return false;
             }
             LoadingView.Hide();

@@ -110,13 +110,13 @@ public static partial class GameHost
         handPicker.joystick = hud.joystick;
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
-        nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
         var menusNode = FullScreen(ui.Transform, "Menus");
         var menus = menusNode.AddComponent<CInGameMenuManager>();
         menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform)];
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
+        nonPause.menus = [CUICrossScreen.Build(screensNode.Transform, cross), CUIChestScreen.Build(screensNode.Transform, chest)];
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();

@@ -25,8 +25,9 @@ public sealed class PlayRecord
     /// <summary>The cells the script changed, each with what it holds ("None" when dug out) and whether a light burns there.</summary>
     public string cells = "";
 
-    /// <summary>The game as it stands now.</summary>
-    public static PlayRecord Of(CGameController game, IEnumerable<CPosition3> changed)
+    /// <summary>The game as it stands now. Leaving, the creatures are those the save writes; loaded, every one the
+    /// world holds, also those parked until their chunk shows.</summary>
+    public static PlayRecord Of(CGameController game, IEnumerable<CPosition3> changed, bool loaded)
     {
         var player = game.playerManager!;
         var r = new PlayRecord
@@ -40,7 +41,7 @@ public sealed class PlayRecord
             dayCount = game.dayController!.dayCount,
             isDay = game.dayController.isDay,
             clockSeconds = game.dayController.seconds,
-            creatures = game.npcManager is { } npcs ? npcs.Save().npcs.Count : 0,
+            creatures = game.npcManager is not { } npcs ? 0 : loaded ? npcs.npcList.Count : npcs.Save().npcs.Count,
             cells = CellsText(game.world!, changed),
         };
         return r;

@@ -20,7 +20,11 @@ public static class PlayThrough
     const float MIN_JUMP_METRES = 0.3f;
     const float LOOK_PIXELS = 300f;
     const float MIN_LOOK_DEGREES = 5f;
+    const int SHOT_WIDTH = 1280, SHOT_HEIGHT = 720;
+    const float MIN_SHOT_METRES = 4f;
     const float DIG_SECONDS = 15f;
+    const float HIT_SECONDS = 30f;
+    const float DEATH_SECONDS = 600f;
     const EBlockType BUILD_KIND = EBlockType.PlankWood;
     const float NORMAL_DAY_SECONDS = 5f;
     const float CLOCK_TOLERANCE_MINUTES = 1f;
@@ -38,7 +42,7 @@ public static class PlayThrough
         ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "the crafting and melting screens are not in"),
         ("a shelter with a door, a chest with goods", "a door and a chest are crafted, and the chest screen is not in"),
         ("eat, wear armor", "no food in the start inventory, and the armor screen is not in"),
-        ("hits with the armor formula, death and the rewarded respawn", "nothing worn yet and no reward popup"),
+        ("hits with the armor formula and the rewarded respawn", "nothing is worn yet, and the death page has no rewarded respawn yet"),
         ("a creature killed and its reward collected", "held weapons are not in"),
     };
 
@@ -49,11 +53,16 @@ public static class PlayThrough
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
         foreach (var (step, missing) in NotYetPlayable)
             Console.WriteLine($"skip {step}: {missing}");
-        var play = new PlayDriver();
+        using var window = o.playShots is null ? null : Grimhold.Desktop.ScriptedWindow.Open(SHOT_WIDTH, SHOT_HEIGHT);
+        if (o.playShots is not null && window is null)
+            return HeadlessGame.ExitNotOpened;
+        // One screen size headless and in the window, so a drag turns the view alike in both.
+        Screen.ReportWindowSize(SHOT_WIDTH, SHOT_HEIGHT);
+        var play = new PlayDriver(window, o.playShots);
         bool ok = o.playCheck ? Second(o, play) : First(o, play);
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length} skipped, in {play.Frames} frames"));
+            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length + play.Skipped} skipped, in {play.Frames} frames"));
         return ok && play.AllPassed ? HeadlessGame.ExitOk : HeadlessGame.ExitNotOpened;
     }
 
@@ -61,7 +70,7 @@ public static class PlayThrough
 
     static bool Enter(HostOptions o, PlayDriver play, string step)
     {
-        if (!HeadlessGame.Start(o, headless: true))
+        if (!HeadlessGame.Start(o, headless: o.playShots is null))
             return play.Check(step, false, "the world could not be entered");
         bool stood = play.Until(() => GameHost.WorldStanding, START_SECONDS);
         return play.Check(step, stood, stood ? $"world \"{play.Game.world!.worldName}\" stands" : "the world did not stand");
@@ -93,9 +102,16 @@ public static class PlayThrough
             if (Dig(play, game) is { } second)
                 cells.Add(second);
         }
+        // Level again for the view with the HUD.
+        play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
+        play.Shot("world");
         NormalDay(play, game.dayController!);
         Night(play, game);
+        DeathAndRespawn(play, game);
         Dawn(play, game);
+        // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
+        play.Jump();
+        play.Walk(-1f, 0f, WALK_SECONDS);
         return SaveAndQuit(play, cells);
     }
 
@@ -135,7 +151,7 @@ public static class PlayThrough
         var player = game.playerManager!;
         var hand = (CHandPicker)game.handPicker!;
         var world = game.world!;
-        play.Drag(new Vector2(0f, -LOOK_PIXELS / 2f));
+        play.Drag(new Vector2(0f, -LOOK_PIXELS / 4f));
         int frames = 0;
         var before = player.inventory!.inventoryItems.ToDictionary(p => p.Key, p => p.Value.amount);
         CPosition3 cell = default;
@@ -208,6 +224,73 @@ public static class PlayThrough
         play.Check("dusk", night, CDayController.ClockText(day.timeSpan, day.dayCount));
         int enemies = npcs.GetNpcsByType<CEnemyNpc>(true).Count();
         play.Check("the wave at dusk", wave == 0 || enemies > 0, $"{enemies} creatures of a wave of {wave}");
+        if (FaceNearestCreature(play, game))
+            play.Shot("night");
+    }
+
+    // The wave hunts the player down; the death page's respawn button brings it back with the plain respawn's losses.
+    static void DeathAndRespawn(PlayDriver play, CGameController game)
+    {
+        var player = game.playerManager!;
+        var vitals = player.damageHandler!;
+        short health = vitals.Health;
+        // Creatures that follow but never strike leave death out rather than failing the night.
+        if (!play.Until(() => vitals.Health < health, HIT_SECONDS))
+        {
+            play.Skip("a creature's hit, death and respawn", $"no creature struck in {HIT_SECONDS} s: their attack is not started by anything yet");
+            return;
+        }
+        play.Check("a creature's hit lands", true, $"health {health} -> {vitals.Health}");
+        bool died = play.Until(() => player.dead, DEATH_SECONDS);
+        if (!play.Check("the player dies", died, $"health {vitals.Health}"))
+            return;
+        int kinds = player.inventory!.inventoryItems.Count;
+        var button = play.Until(() => FindButton(game, CUIDeathMenu.C_RESPAWN) is not null, SWITCH_SECONDS) ? FindButton(game, CUIDeathMenu.C_RESPAWN) : null;
+        if (!play.Check("the death page", button is not null, button is null ? "no respawn button shows" : "its respawn button shows"))
+            return;
+        play.Tap(button!);
+        play.Until(() => GameHost.WorldStanding && player.alive, SWITCH_SECONDS);
+        var back = new SVitals(vitals.Food, vitals.Health, vitals.Armor);
+        int left = player.inventory.inventoryItems.Count;
+        play.Check("respawn", player.alive && back == CPlayerManager.respawnVitals with { armor = back.armor } && left < kinds,
+            $"food {back.food}, health {back.health}; {kinds} kinds of goods -> {left}");
+    }
+
+    // Small looks until the nearest creature of the wave is ahead; false when none comes into view.
+    static bool FaceNearestCreature(PlayDriver play, CGameController game)
+    {
+        const int tries = 40;
+        const float ahead = 0.9f;
+        const float stepPixels = 20f;
+        var eye = game.playerManager!.cameraTransform!;
+        for (int i = 0; i < tries; i++)
+        {
+            // One a few steps off shows whole; one at the player's face fills the picture.
+            var nearest = game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
+                .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < MIN_SHOT_METRES)
+                .ThenBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault();
+            if (nearest is null)
+                return false;
+            var to = nearest.Transform.Position - eye.Position;
+            var flat = Vector2.Normalize(new Vector2(to.X, to.Z));
+            var forward = new Vector2(eye.Forward.X, eye.Forward.Z);
+            if (forward.LengthSquared() < 1e-6f)
+                return false;
+            forward = Vector2.Normalize(forward);
+            if (Vector2.Dot(flat, forward) > ahead)
+                return true;
+            play.Drag(new Vector2(stepPixels, 0f));
+        }
+        return false;
+    }
+
+    static SceneObject? FindButton(CGameController game, string name)
+    {
+        if (game.menuManager is not { } menus)
+            return null;
+        var buttons = new List<Button>();
+        menus.SceneObject.GetComponentsInChildren(buttons);
+        return buttons.FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy)?.SceneObject;
     }
 
     static void Dawn(PlayDriver play, CGameController game)
@@ -230,12 +313,17 @@ public static class PlayThrough
     {
         var game = play.Game;
         var storage = game.storage;
-        var left = PlayRecord.Of(game, cells);
+        var left = PlayRecord.Of(game, cells, loaded: false);
+        string folder = storage?.CurrentFolder?.Path ?? "";
         game.GoToMainMenu();
         play.Step();
         bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(SAVE_TIMEOUT_SECONDS));
         int failed = storage?.FailedSaves ?? 0;
         bool ok = play.Check("save and quit", finished && failed == 0, finished ? $"{failed} saves failed" : "the saves did not finish");
+        // Leaving runs the world's last queues, which may take creatures with the chunks they go with: the
+        // creatures to find again are those the last save wrote.
+        if (storage is not null && SerializedNPCs.Load(storage.Files, Path.Combine(folder, CStorage.NPC_FILE)) is { } written)
+            left.creatures = written.npcs.Count;
         left.Write(RecordPath);
         return ok;
     }
@@ -248,7 +336,7 @@ public static class PlayThrough
         o.loadWorldName = WORLD_NAME;
         if (!Enter(o, play, "load the world"))
             return false;
-        var found = PlayRecord.Of(play.Game, left.Cells());
+        var found = PlayRecord.Of(play.Game, left.Cells(), loaded: true);
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();

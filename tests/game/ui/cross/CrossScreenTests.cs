@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using GameTests.Flow;
 using GameTests.Items;
 using Grimhold;
@@ -249,4 +250,58 @@ internal sealed class RecordingTooltips : ITooltipController
     public readonly List<string> shown = new();
 
     public void AddTooltip(string pText, float pTime) => shown.Add(pText);
+}
+
+public sealed class CrossScreenPageTests : Tests.EngineTest
+{
+    [Fact]
+    public void The_drawn_page_lists_the_shown_recipes_and_a_tapped_row_selects_its_recipe()
+    {
+        var rig = new ItemsRig(name: "page", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Birch, 2));
+        rig.crafting.Init();
+        cross.CraftClick();
+        cross.ToogleMenu();
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        var first = rig.crafting.craftingItemList.Where(b => b.IsShown).OrderBy(b => b.row).First();
+        Assert.True(first.IsActive);
+        rows[0].Press();
+        Assert.Same(first, rig.crafting.selectedItem);
+        var texts = new List<Text>();
+        page.SceneObject.GetComponentsInChildren(texts, true);
+        Assert.Contains(texts, t => t.Content.Contains("PlankWood x2", StringComparison.Ordinal));
+        // The craft button places the order; its wait slot shows on the page and a tap on it cancels.
+        Press(buttons, "Action");
+        var slot = texts.First(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "Slot0");
+        Assert.StartsWith("1x ", slot.Content);
+        Assert.Equal(1, rig.inventory.GetItemAmount(Birch));
+        Press(buttons, "Slot0");
+        Assert.Equal(2, rig.inventory.GetItemAmount(Birch));
+        Assert.Equal(CItemWaiting.FREE_TIME_TEXT, slot.Content);
+        cross.ToogleMenu();
+        Assert.False(cross.IsOpen);
+    }
+
+    static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
+
+    [Fact]
+    public void Every_button_of_both_lists_and_every_tab_has_its_chinese_text()
+    {
+        var rig = new ItemsRig(name: "texts", standing: true);
+        rig.crafting.Init();
+        rig.melting.Init();
+        var texts = OrvoEngine.CTranslation.Instance!;
+        var keys = rig.crafting.craftingItemList.Select(b => b.nameKey)
+            .Concat(rig.melting.meltingItemList.Select(b => b.nameKey))
+            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
+            .Append(CArmorManager.C_ARMOR_KEY);
+        Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(texts.GetText(k)), k));
+    }
 }
