@@ -78,7 +78,9 @@ public static class Program
             Application.Quit();
             return code;
         }
-        if (!HeadlessGame.Start(game, headless: false))
+        // A picture or frame times need a world: those runs go straight in; a player's run starts at the start screen.
+        bool straight = game.straight || game.loadWorldName is not null || options.NeedsWindow;
+        if (!HeadlessGame.Start(game, headless: false, straight))
             return HeadlessGame.ExitNotOpened;
         var storage = CGrimhold.Instance?.storage;
         bool placed = false;
@@ -87,6 +89,15 @@ public static class Program
         var watch = new WorldWatch();
         int exit = DesktopWindow.Run(options, () =>
         {
+            if (!straight)
+            {
+                // The player's way: the loading line shows only while a world is being built.
+                if (GameHost.Controller is not null && !GameHost.WorldStanding)
+                    LoadingView.Show();
+                else
+                    LoadingView.Hide();
+                return false;
+            }
             var state = watch.Next(GameHost.Controller is not null, GameHost.WorldStanding);
             if (state != WorldWatch.EState.Standing)
             {
