@@ -15,6 +15,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     public const string C_CLOSE = "关闭";
     public const string C_CRAFT = "制作";
     public const string C_MELT = "熔炼";
+    public const string C_PAGE_UP = "上一页";
+    public const string C_PAGE_DOWN = "下一页";
     const int C_ROWS = 9;
     const float C_LIST_WIDTH = 620f;
     const float C_LIST_TOP = 200f;
@@ -23,7 +25,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_ACTION_Y = -280f;
     const float C_SLOTS_X = 480f;
     const float C_SLOTS_WIDTH = 260f;
+    const float C_PAGE_X = -C_LIST_WIDTH * 0.5f - 80f;
     static readonly Vector2 tabSize = new(160f, 56f);
+    static readonly Vector2 pageButtonSize = new(120f, 48f);
 
     public CCrossMenuManager? screen;
     CUIListRows? rows;
@@ -34,7 +38,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     Text? actionCaption;
     Button? switchButton;
     Text? switchCaption;
-    readonly List<object> shownRows = new();
+    // Every row of the shown tab; the list shows C_ROWS of them from firstRow on, paged by its buttons or the wheel.
+    readonly List<(object model, EBlockType kind, string caption, float alpha)> shownRows = new();
+    int firstRow;
+    ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -55,6 +62,11 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
         view.rows = new CUIListRows(root.Transform, "Row", new Vector2(0f, C_LIST_TOP), C_LIST_WIDTH, C_ROWS, view.Tap);
+        CUIScreens.ButtonWith(root.Transform, "PageUp", C_PAGE_UP, new Vector2(0.5f, 0.5f), new Vector2(C_PAGE_X, C_LIST_TOP), pageButtonSize)
+            .OnClick.AddListener(() => view.Page(-1));
+        CUIScreens.ButtonWith(root.Transform, "PageDown", C_PAGE_DOWN, new Vector2(0.5f, 0.5f),
+            new Vector2(C_PAGE_X, C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * (C_ROWS - 1)), pageButtonSize)
+            .OnClick.AddListener(() => view.Page(1));
         view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
             CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
@@ -113,7 +125,19 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(w, w.type, w.type + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
-        rows.HideFrom(shownRows.Count);
+        if (screen.activeTab != shownTab)
+        {
+            shownTab = screen.activeTab;
+            firstRow = 0;
+        }
+        firstRow = Math.Clamp(firstRow, 0, Math.Max(0, shownRows.Count - rows.Count));
+        int visible = Math.Min(rows.Count, shownRows.Count - firstRow);
+        for (int i = 0; i < visible; i++)
+        {
+            var row = shownRows[firstRow + i];
+            rows.Set(i, row.kind, row.caption, row.alpha);
+        }
+        rows.HideFrom(visible);
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
@@ -126,7 +150,21 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     }
 
     // The running slot's time counts down: its row is rewritten only when the queue's text changed.
-    protected override void OnFrame() => RefreshSlots(false);
+    protected override void OnFrame()
+    {
+        if (Input.Wheel != 0f)
+            Page(Input.Wheel > 0f ? -1 : 1);
+        RefreshSlots(false);
+    }
+
+    /// <summary>Moves the list a page down (1) or up (-1); the last page ends with the last row.</summary>
+    public void Page(int pDirection)
+    {
+        if (rows is null)
+            return;
+        firstRow += pDirection * rows.Count;
+        Refresh();
+    }
 
     void RefreshSlots(bool pAll)
     {
@@ -164,10 +202,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f)
     {
-        if (rows is null || shownRows.Count >= rows.Count)
-            return;
-        rows.Set(shownRows.Count, pKind, pCaption, pAlpha);
-        shownRows.Add(pModel);
+        shownRows.Add((pModel, pKind, pCaption, pAlpha));
     }
 
     static string Panel(IEnumerable<SResource> pCells) =>
@@ -175,9 +210,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     void Tap(int pRow)
     {
-        if (screen is null || pRow >= shownRows.Count)
+        if (screen is null || firstRow + pRow >= shownRows.Count)
             return;
-        switch (shownRows[pRow])
+        switch (shownRows[firstRow + pRow].model)
         {
             case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
             case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;

@@ -289,6 +289,40 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.False(cross.IsOpen);
     }
 
+    [Fact]
+    public void A_list_longer_than_the_page_is_paged_and_a_tap_takes_the_row_it_shows()
+    {
+        var rig = new ItemsRig(name: "paging", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.inventoryPane.inventoryItemList.Clear();
+        rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8),
+            (Glass, 9), (Ground, 10), (Clay, 11), (Oak, 12));
+        cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
+        cross.BlockClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        string Caption(int i) => rows[i].SceneObject.GetComponentInChildren<Text>()!.Content;
+        var shown = cross.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped).ToList();
+        Assert.True(shown.Count > rows.Count);
+        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+
+        // The second page ends with the last row; the rows past it are hidden, and a tap selects what it shows.
+        Press(buttons, "PageDown");
+        int first = shown.Count - rows.Count;
+        Assert.StartsWith(shown[first].type.ToString(), Caption(0));
+        Assert.StartsWith(shown[^1].type.ToString(), Caption(rows.Count - 1));
+        var last = shown[^1].type;
+        rows[rows.Count - 1].Press();
+        Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
+        Press(buttons, "PageUp");
+        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+    }
+
     static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
 
     [Fact]
