@@ -47,7 +47,7 @@ public sealed class PlayRecord
         return r;
     }
 
-    static string CellsText(CWorld world, IEnumerable<CPosition3> changed) =>
+    public static string CellsText(CWorld world, IEnumerable<CPosition3> changed) =>
         string.Join(' ', changed.Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{c.x},{c.y},{c.z}:{world.GetBlock(c, true)?.type ?? EBlockType.None}{(Lit(world, c) ? ":lit" : "")}")));
 

@@ -241,13 +241,6 @@ public static class PlayThrough
             return;
         }
         play.Check("a creature's hit lands", true, $"health {health} -> {vitals.Health}");
-        // A respawn loses the cells built before it from the next save, so the death is left out until that is mended.
-        if (CConfigDebug.Instance is { } debug)
-        {
-            debug.immortality = true;
-            play.Skip("death and respawn", "a respawn loses the cells built before it from the next save");
-            return;
-        }
         bool died = play.Until(() => player.dead, DEATH_SECONDS);
         if (!play.Check("the player dies", died, $"health {vitals.Health}"))
             return;
@@ -338,6 +331,21 @@ public static class PlayThrough
         return ok;
     }
 
+    // A respawn can put the player far from what was built, and a load brings in only the chunks around the player:
+    // cells outside them are read after a step beside them, once their chunks are in the world.
+    public static string CellsWhereTheyAre(PlayDriver play, List<CPosition3> cells)
+    {
+        var world = play.Game.world!;
+        bool Loaded(CPosition3 c) => world.GetChunkByWorldPosition(c) is { processed: true, needsToLoad: false };
+        var away = cells.FirstOrDefault(c => !Loaded(c));
+        if (cells.Count > 0 && !Loaded(away) && play.Game.playerTransform is { } t)
+        {
+            t.Position = new Vector3(away.x + CChunk.CHUNK_SIZE + 0.5f, away.y + 1f, away.z + 0.5f);
+            play.Until(() => cells.All(Loaded), SWITCH_SECONDS);
+        }
+        return PlayRecord.CellsText(world, cells);
+    }
+
     static bool Second(HostOptions o, PlayDriver play)
     {
         var left = PlayRecord.Read(RecordPath, out var error);
@@ -347,6 +355,7 @@ public static class PlayThrough
         if (!Enter(o, play, "load the world"))
             return false;
         var found = PlayRecord.Of(play.Game, left.Cells(), loaded: true);
+        found.cells = CellsWhereTheyAre(play, left.Cells().ToList());
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();
