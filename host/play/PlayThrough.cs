@@ -34,16 +34,16 @@ public static class PlayThrough
     const float SWITCH_SECONDS = 3f;
     const float SAVE_TIMEOUT_SECONDS = 30f;
 
-    /// <summary>What the script cannot play yet, and why: the pieces it needs are not in the game.</summary>
+    /// <summary>What the script does not play yet, and why: the game has these pieces, the script has no steps for them yet.</summary>
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
-        ("the start screen and main menu, a new world with a typed name", "the front-end pages are not in; the world is entered as the new-world button does"),
+        ("the start screen and main menu, a new world with a typed name", "not scripted yet (the headless host walks these menus itself); the world is entered as the new-world button does"),
         ("dig wood, stone and ore", "stone and ore need a pickaxe crafted at a table, and the script walks to no tree yet"),
-        ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "the crafting and melting screens are not in"),
-        ("a shelter with a door, a chest with goods", "a door and a chest are crafted, and the chest screen is not in"),
-        ("eat, wear armor", "no food in the start inventory, and the armor screen is not in"),
-        ("hits with the armor formula and the rewarded respawn", "nothing is worn yet, and the death page has no rewarded respawn yet"),
-        ("a creature killed and its reward collected", "held weapons are not in"),
+        ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "not scripted yet: the steps would drive the cross screen's pages by taps"),
+        ("a shelter with a door, a chest with goods", "not scripted yet: a door and a chest are crafted first"),
+        ("eat, wear armor", "not scripted yet: no food in the start inventory, and no armor to wear before crafting"),
+        ("hits with the armor formula and the rewarded respawn", "not scripted yet: nothing is worn, and the death page's rewarded respawn is not pressed"),
+        ("a creature killed and its reward collected", "not scripted yet: the script strikes no creature with a held weapon"),
     };
 
     public static int Run(HostOptions o)
