@@ -21,8 +21,11 @@ public static class HeadlessGame
     /// <summary>The world was played but at least one save failed or did not finish: the folder may hold older content.</summary>
     public const int ExitSavesFailed = 3;
 
-    /// <summary>Registers the game and enters a new or saved world, as the options say; false when it could not.</summary>
-    public static bool Start(HostOptions o, bool headless)
+    /// <summary>
+    /// Registers the game and enters a new or saved world straight away, or the start screen when the run goes the
+    /// player's way (<paramref name="straight"/> false); false when it could not.
+    /// </summary>
+    public static bool Start(HostOptions o, bool headless, bool straight = true)
     {
         if (o.dataFolder is not null)
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
@@ -44,7 +47,12 @@ public static class HeadlessGame
                 nonstopNight = o.nonstopNight,
                 dayCount = o.dayCount ?? 1,
             };
-        return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName);
+        if (!straight)
+        {
+            GameHost.StartAtStartScreen();
+            return true;
+        }
+        return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName ?? CUIBaseMenu.C_QUICK_WORLD);
     }
 
     // The cell under the player's centre, where its feet rest.
@@ -54,8 +62,17 @@ public static class HeadlessGame
     public static int Run(HostOptions o)
     {
         int seed = o.seed ?? Rng.CurrentSeed;
-        if (!Start(o, headless: true))
+        bool straight = o.straight || o.loadWorldName is not null;
+        if (!Start(o, headless: true, straight))
             return ExitNotOpened;
+        if (!straight)
+        {
+            // As a player: the start screen, the main menu, its new-world page with the name typed, start.
+            var name = GameHost.WalkToNewWorld(o.newWorldName);
+            if (name is null)
+                return ExitNotOpened;
+            Console.WriteLine("Main menu: new world \"" + name + "\" started from the new-world page.");
+        }
 
         string lastText = "";
         int frames = 0;
@@ -119,8 +136,7 @@ public static class HeadlessGame
 
         var storage = controller.storage;
         string folder = storage?.CurrentFolder?.Path ?? "";
-        controller.GoToMainMenu();
-        EngineLoop.Step(FRAME_TIME);
+        Leave(controller, straight);
         bool finished = GameHost.WaitForSaves(TimeSpan.FromSeconds(30));
         if (!finished)
             Console.Error.WriteLine("The saves did not finish in time.");
@@ -130,6 +146,26 @@ public static class HeadlessGame
         bool saved = finished && failed == 0;
         Report(folder, saved);
         return saved ? ExitOk : ExitSavesFailed;
+    }
+
+    /// <summary>Leaves the world: straight in, at once; else as a player does, through the pause page's main-menu button.</summary>
+    static void Leave(CGameController controller, bool straight)
+    {
+        var menus = controller.menuManager;
+        if (!straight && menus is not null)
+        {
+            menus.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+            if (GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Pause))
+                && CUIPress.Button(menus.GetMenu((int)EGameMenuId.InGame_Pause)!.SceneObject, CUIPausaMenu.C_MAIN_MENU))
+            {
+                EngineLoop.Step(FRAME_TIME);
+                Console.WriteLine("Left through the pause page for the main menu.");
+                return;
+            }
+            Console.Error.WriteLine("The pause page did not answer; leaving at once.");
+        }
+        controller.GoToMainMenu();
+        EngineLoop.Step(FRAME_TIME);
     }
 
     /// <summary>The creatures switched on, and how many hostile ones chase the player.</summary>

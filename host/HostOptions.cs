@@ -10,7 +10,8 @@ public sealed class HostOptions
     public float seconds = 10f;
     /// <summary>Seconds of play between autosaves; none takes the default of the way the game runs.</summary>
     public float? autosaveSeconds;
-    public string newWorldName = "newgame";
+    /// <summary>The name typed for a new world; none takes the new-world page's suggestion (or "newgame" straight in).</summary>
+    public string? newWorldName;
     public string? loadWorldName;
     // An empty variable counts as unset; an empty --data is refused, never read as the user's folder.
     public string? dataFolder = Environment.GetEnvironmentVariable(DataEnvironmentVariable) is { Length: > 0 } folder ? folder : null;
@@ -25,6 +26,9 @@ public sealed class HostOptions
 
     /// <summary>A picture from the player's eyes instead of the outside view.</summary>
     public bool playerView;
+
+    /// <summary>Straight into a world, past the start screen and the menus.</summary>
+    public bool straight;
 
     /// <summary>The clock's developer switches: a day of 10 s of daylight, a day or night that stands still, the first day's number.</summary>
     public bool quickDay, nonstopDay, nonstopNight;
@@ -41,6 +45,9 @@ public sealed class HostOptions
     /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
     public bool play, playCheck;
 
+    /// <summary>With the play-through: a window draws it and the script's pictures go into this folder.</summary>
+    public string? playShots;
+
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
         "usage: host [flags]\n" +
@@ -48,8 +55,11 @@ public sealed class HostOptions
         "  --seconds N         game seconds a headless game plays before leaving the world, stepped as fast as the\n" +
         "                      machine goes (default 10)\n" +
         "  --autosave N        seconds of play between autosaves, above 0 (default 5 headless, 60 in a window)\n" +
-        "  --name NAME         a new world, under the first free name from NAME (default newgame)\n" +
-        "  --load NAME         the saved world NAME instead of a new one\n" +
+        "  --name NAME         the name typed on the new-world page (default: the page's suggestion, 新世界, then\n" +
+        "                      新世界1, ...); straight in, a new world under the first free name from NAME (default newgame)\n" +
+        "  --load NAME         straight into the saved world NAME instead of a new one\n" +
+        "  --straight          straight into a world, past the start screen and the menus (a screenshot, --bench-frames\n" +
+        "                      and --load go straight in too)\n" +
         "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
         "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
         "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
@@ -66,6 +76,7 @@ public sealed class HostOptions
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
         "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
         "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
+        "  --play-shots FOLDER --play drawn in a window (needs a display), its pictures written into FOLDER\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -120,6 +131,9 @@ public sealed class HostOptions
                 case "--player-view":
                     o.playerView = true;
                     break;
+                case "--straight":
+                    o.straight = true;
+                    break;
                 case "--quick-day":
                     o.quickDay = true;
                     break;
@@ -143,6 +157,13 @@ public sealed class HostOptions
                     break;
                 case "--play":
                     o.play = true;
+                    break;
+                case "--play-shots":
+                    o.play = true;
+                    o.playShots = value ?? Missing(o, flag);
+                    if (value is { Length: 0 })
+                        o.error ??= flag + " needs a folder";
+                    i++;
                     break;
                 case "--play-check":
                     o.play = o.playCheck = true;

@@ -78,25 +78,43 @@ public static class Program
             Application.Quit();
             return code;
         }
-        if (!HeadlessGame.Start(game, headless: false))
+        // A picture or frame times need a world: those runs go straight in; a player's run starts at the start screen.
+        bool straight = game.straight || game.loadWorldName is not null || options.NeedsWindow;
+        if (!HeadlessGame.Start(game, headless: false, straight))
             return HeadlessGame.ExitNotOpened;
         var storage = CGrimhold.Instance?.storage;
         bool placed = false;
         CGameController? starting = null;
         bool refused = false;
+        var watch = new WorldWatch();
         int exit = DesktopWindow.Run(options, () =>
         {
-            if (!GameHost.WorldStanding)
+            if (!straight)
+            {
+                // The player's way: the loading line shows only while a world is being built.
+                if (GameHost.Controller is not null && !GameHost.WorldStanding)
+                    LoadingView.Show();
+                else
+                    LoadingView.Hide();
+                return false;
+            }
+            var state = watch.Next(GameHost.Controller is not null, GameHost.WorldStanding);
+            if (state != WorldWatch.EState.Standing)
             {
                 // A world refused on the way in leaves for the menu: the window says why and closes, no endless loading.
+                // A world the player left (death page, respawn, main menu) is no refusal, and shows the loading line
+                // only while the game's own loading screen is up.
                 starting ??= GameHost.Controller;
-                if (starting is not null && GameHost.Controller is null && !refused)
+                if (state == WorldWatch.EState.Refused && !refused)
                 {
                     refused = true;
-                    Console.Error.WriteLine("The world could not be opened. " + starting.refusal);
+                    Console.Error.WriteLine("The world could not be opened. " + starting?.refusal);
                     Application.Quit();
                 }
-                LoadingView.Show();
+                if (state == WorldWatch.EState.Loading || GameHost.Controller?.loadingScreen is { IsShown: true })
+                    LoadingView.Show();
+                else
+                    LoadingView.Hide();
                 return false;
             }
             LoadingView.Hide();

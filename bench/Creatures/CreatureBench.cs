@@ -23,35 +23,11 @@ public class CreatureBench
 
     CNpcManager manager = null!;
 
-    static (Vector3[], int[]) TopFaces()
-    {
-        var pos = new List<Vector3>();
-        var idx = new List<int>();
-        for (int x = 0; x < 10; x++)
-            for (int z = 0; z < 10; z++)
-            {
-                int i = pos.Count;
-                pos.Add(new Vector3(x - 0.5f, Ground, z - 0.5f));
-                pos.Add(new Vector3(x - 0.5f, Ground, z + 0.5f));
-                pos.Add(new Vector3(x + 0.5f, Ground, z + 0.5f));
-                pos.Add(new Vector3(x + 0.5f, Ground, z - 0.5f));
-                idx.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-            }
-        return (pos.ToArray(), idx.ToArray());
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         EngineLoop.Reset();
-        var (p, ix) = TopFaces();
-        for (int cx = 0; cx < Chunks; cx++)
-            for (int cz = 0; cz < Chunks; cz++)
-            {
-                var chunk = new SceneObject("Chunk") { Layer = Layer.Chunk };
-                chunk.Transform.Position = new Vector3(cx * 10, 0, cz * 10);
-                chunk.AddComponent<MeshCollider>().SetMesh(p, ix);
-            }
+        FlatGround.Build(Chunks, Ground, Layer.Chunk);
         manager = new SceneObject("Creatures").AddComponent<CNpcManager>();
         manager.chunksOverride = Chunks;
         for (int i = 0; i < Creatures; i++)

@@ -52,9 +52,9 @@ public sealed class WindowInput
         float h = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
         float v = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);
         if (h != horizontal)
-            Input.SetAxis(Input.Horizontal, horizontal = h);
+            InputFeed.KeyAxis(Input.Horizontal, horizontal = h);
         if (v != vertical)
-            Input.SetAxis(Input.Vertical, vertical = v);
+            InputFeed.KeyAxis(Input.Vertical, vertical = v);
         bool space = Raylib.IsKeyDown(KeyboardKey.Space);
         if (space != jump)
             Input.SetButton(Input.Jump, jump = space);

@@ -13,6 +13,7 @@ namespace Grimhold.Desktop;
 sealed class FontFaces : IDisposable
 {
     const int FONT_SIZE = 48;
+    const int SPARE_GLYPHS = 2;
 
     // From here on the scripts of East Asia; below, Latin and its neighbours.
     const int FIRST_EAST_ASIAN = 0x2E80;
@@ -100,9 +101,12 @@ sealed class FontFaces : IDisposable
             for (int c = 32; c < 127; c++)
                 face.Codepoints.Add(c);
         if (face.Own)
+        {
+            // Texts drawn earlier this frame still wait in the batch on the old font's texture.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(face.Font);
-        var list = face.Codepoints.ToArray();
-        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, list, list.Length);
+        }
+        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, WithSpares(face.Codepoints), face.Codepoints.Count + SPARE_GLYPHS);
         face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!face.Own)
         {
@@ -113,6 +117,18 @@ sealed class FontFaces : IDisposable
             Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
     }
 
+
+    // The window library guesses its atlas size and, when the guess is short, silently leaves out the last glyph that
+    // does not fit (it warns only about those after it). Copies of the last character go at the end to be the ones left out;
+    // a glyph is looked up by its first copy.
+    static int[] WithSpares(SortedSet<int> codepoints)
+    {
+        var list = new int[codepoints.Count + SPARE_GLYPHS];
+        codepoints.CopyTo(list);
+        for (int i = codepoints.Count; i < list.Length; i++)
+            list[i] = codepoints.Max;
+        return list;
+    }
 
     public void Dispose()
     {

@@ -62,7 +62,8 @@ public static class Input
     /// <summary>A virtual button went down this frame.</summary>
     public static bool GetButtonDown(string name) => System.Buttons.TryGetValue(name, out var b) && b.Down;
 
-    /// <summary>On-screen controls (a stick, the desktop's movement keys) set an axis; clamped to -1..1.</summary>
+    /// <summary>On-screen controls (a stick) set an axis; clamped to -1..1. The platform's keys feed the same axis
+    /// through <see cref="InputFeed.KeyAxis"/>; each frame the larger deflection of the two wins.</summary>
     public static void SetAxis(string name, float value) => System.SetAxis(name, value);
 
     /// <summary>On-screen controls press or release a virtual button; a press and release between two frames still
@@ -93,6 +94,9 @@ public static class InputFeed
     public static void MovePointer(Vector2 position) => Input.System.PendingPointer = position;
 
     public static void Scroll(float steps) => Input.System.PendingWheel += steps;
+
+    /// <summary>The keys' deflection of a virtual axis (-1..1), kept apart from what on-screen controls set.</summary>
+    public static void KeyAxis(string name, float value) => Input.System.SetKeyAxis(name, value);
 
     /// <summary>A finger's event; its delta and time since its last event are worked out when the frame takes it.</summary>
     public static void Touch(int fingerId, Vector2 position, TouchPhase phase) =>

@@ -28,6 +28,8 @@ internal sealed class InputSystem : EngineSystem
     {
         public float Current;
         public float Pending;
+        // The platform's keys for this axis, apart from the on-screen controls: each frame the larger deflection wins.
+        public float PendingKeys;
     }
 
     internal sealed class ButtonState
@@ -52,6 +54,13 @@ internal sealed class InputSystem : EngineSystem
         axis.Pending = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    internal void SetKeyAxis(string name, float value)
+    {
+        if (!Axes.TryGetValue(name, out var axis))
+            Axes[name] = axis = new AxisState();
+        axis.PendingKeys = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
     internal void SetButton(string name, bool held)
     {
         if (!Buttons.TryGetValue(name, out var button))
@@ -71,7 +80,7 @@ internal sealed class InputSystem : EngineSystem
     {
         Keys.Commit();
         foreach (var axis in Axes.Values)
-            axis.Current = axis.Pending;
+            axis.Current = MathF.Abs(axis.PendingKeys) > MathF.Abs(axis.Pending) ? axis.PendingKeys : axis.Pending;
         foreach (var button in Buttons.Values)
         {
             button.Down = button.PendingDown;

@@ -4,10 +4,11 @@ using Engine;
 namespace Grimhold;
 
 /// <summary>
-/// A hostile creature: sight that grows at night, following and facing the player, stopping, the push-back of a
-/// hit, wandering by day and night tables, speed and mood at dusk and dawn.
+/// A hostile creature: sight that grows at night, following, striking through its attack animation's events,
+/// breaking what stands in its way, the stuck count, the walk-around turns, the roar, the push-back of a hit,
+/// wandering by day and night tables, speed and mood at dusk and dawn.
 /// </summary>
-public class CEnemyNpc : CNpcBase
+public partial class CEnemyNpc : CNpcBase
 {
     public const float MIN_VERTICAL_DISTANCE = 0.25f;
     public const int MAX_STUCK_TIME = 9;
@@ -40,10 +41,18 @@ public class CEnemyNpc : CNpcBase
     public float stuckTimer;
     public Vector3? oldPosition;
     public bool canAttackAtPlayer = true;
+    public Vector3? followingTarget;
+
+    /// <summary>The kind of the arrows it shoots: its own, never the player's weapon's.</summary>
+    public EBlockType arrowKind = EBlockType.StoneArrow;
 
     bool created;
 
     bool isNight => manager is { } m && !m.isDay;
+
+    CPlayerManager? player => manager?.playerManager is { } p && p ? p : null;
+
+    bool playerAlive => player is { alive: true };
 
     public override float speed => base.speed * (isNight ? nightSpeedRate : 1f);
 
@@ -71,7 +80,7 @@ public class CEnemyNpc : CNpcBase
         base.OnEnable();
         stuckTimer = 0;
         pathfindingState = lastPathfindingState = 0;
-        oldPosition = null;
+        oldPosition = followingTarget = null;
         canAttackAtPlayer = true;
     }
 
@@ -142,26 +151,6 @@ public class CEnemyNpc : CNpcBase
         stuckTimer = 0;
     }
 
-    /// <summary>Following: face the player while in sight and keep going; out of sight or the player dead, give up.</summary>
-    protected override void UpdateBehavior()
-    {
-        switch (movingState)
-        {
-            case EMovingState.Following:
-                if (manager?.playerManager is not { alive: true } || GetPlayerDirection(true).Length() > visibilityDistance)
-                    StopFollowingPlayer();
-                else if (!isPathFindingActive)
-                    LookAtPlayer(false);
-                break;
-            case EMovingState.Attacking:
-                LookAtPlayer(false);
-                break;
-            case EMovingState.Standing or EMovingState.Walking or EMovingState.Running or EMovingState.Eating:
-                MakeRandomDecision(false);
-                break;
-        }
-    }
-
     protected override void ResetAnimations()
     {
         if (anim is null)
@@ -170,22 +159,6 @@ public class CEnemyNpc : CNpcBase
         anim.ResetTrigger(Animations.Walk);
         anim.ResetTrigger(Animations.Attack);
         anim.ResetTrigger(Animations.Run);
-    }
-
-    protected override void ProcessMovingForward()
-    {
-        jumping = false;
-        CastHeightRays();
-        if (!IsColliderInFront())
-        {
-            if (frontObjectCounter > MAX_STUCK_TIME)
-                SetIdle();
-            else
-                SetRandomLookingDirection(false);
-            return;
-        }
-        if (HitCollider(0, STEP_PROBE_DISTANCE, false) && HaveSpace(1, STEP_PROBE_DISTANCE, size.y))
-            jumping = true;
     }
 
     public override bool GetDamage(DamageInfo pInfo, bool pInstantKill)
@@ -212,14 +185,6 @@ public class CEnemyNpc : CNpcBase
         else
             velocity = -Transform.Forward * PLAIN_PUSH_BACK;
         return false;
-    }
-
-    public override void MakeRandomDecision(bool pForced)
-    {
-        if (manager?.isDay ?? true)
-            MakeRandomDecisionInDay(pForced);
-        else
-            MakeRandomDecisionAtNight(pForced);
     }
 
     protected virtual void MakeRandomDecisionInDay(bool pForced)
@@ -288,14 +253,11 @@ public class CEnemyNpc : CNpcBase
             anim.Speed = animSpeed;
     }
 
-    /// <summary>The strike's frame of the attack animation; the strikes come with the hostile decisions.</summary>
-    public virtual void OnAttackAnimation()
-    {
-    }
-
     public override void OnAnimationEvent(Animator animator, string functionName)
     {
         if (functionName == nameof(OnAttackAnimation))
             OnAttackAnimation();
+        else if (functionName == nameof(Shoot))
+            Shoot();
     }
 }

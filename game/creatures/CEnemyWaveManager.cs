@@ -80,6 +80,9 @@ public sealed class CEnemyWaveManager
                 case EMovingState.Attacking:
                     Log.Info("CEnemyWaveManager: stop attacking: " + enemy);
                     enemy.StopAttacking(true);
+                    // One that was breaking a block turns to follow again: dawn releases it all the same.
+                    if (enemy.movingState == EMovingState.Following)
+                        enemy.StopFollowingPlayer();
                     break;
                 case EMovingState.Following:
                     Log.Info("CEnemyWaveManager: stop following player: " + enemy);

@@ -19,6 +19,13 @@ public class CFriendlyNpc : CNpcBase
     public CBlock? eatingBlock;
     public bool runningAway;
 
+    /// <summary>A new life grazes nothing and flees from nothing, whatever the pooled object did before.</summary>
+    public override void SetData(bool pClimbing)
+    {
+        eatingBlock = null;
+        runningAway = false;
+    }
+
     protected override void UpdateBehavior()
     {
         if (!runningAway)

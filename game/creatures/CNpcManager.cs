@@ -21,6 +21,9 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     public CPlayerManager? playerManager;
     public INpcDayClock? dayController;
     public INpcSounds? sounds;
+
+    /// <summary>The shared arrow ring that creatures shoot from; without one their shots fly nowhere.</summary>
+    public ArrowShot? shootArrow;
     public CEnemyWaveManager waveManager = CConfigNPC.enemyWaveManager;
 
     public bool paused;

@@ -65,4 +65,10 @@ public interface INpcSounds
 
     /// <summary>The creature stepped on spikes.</summary>
     void PlaySpikes(CNpcBase pNpc);
+
+    /// <summary>The sound of a weapon the creature uses (a shot arrow).</summary>
+    void PlayWeapon(CNpcBase pNpc, EWeaponType pWeapon);
 }
+
+/// <summary>Fires one arrow of the shared ring with a shooter, from a point along a rotation; false when none left.</summary>
+public delegate bool ArrowShot(Engine.Transform pShooter, System.Numerics.Vector3 pPosition, System.Numerics.Quaternion pRotation, EBlockType pArrowKind);

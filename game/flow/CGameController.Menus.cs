@@ -4,4 +4,5 @@ namespace Grimhold;
 public partial class CGameController
 {
     public CUILoadingScreen? loadingScreen;
+    public CRateController? rateController;
 }

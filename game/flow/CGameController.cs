@@ -149,7 +149,7 @@ public partial class CGameController : CSingleton<CGameController>
             storage.SaveFailedEvent -= OnSaveFailed;
         if (storage is not null && ReferenceEquals(storage.game, records))
         {
-            storage.game = new CStorageGameStandIn();
+            storage.game = new CStorageNoGame();
             // Other games may open the world once what was queued for it is written.
             storage.CloseWorld();
         }

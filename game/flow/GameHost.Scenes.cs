@@ -9,6 +9,7 @@ public static partial class GameHost
 
     public const int MAIN_MENU_BUILD_INDEX = 0;
     public const int MAIN_GAME_BUILD_INDEX = 1;
+    public const int START_BUILD_INDEX = 2;
 
     /// <summary>How long a tip from the channel shows.</summary>
     public const float C_CHANNEL_TIP_SECONDS = 2f;
@@ -20,17 +21,36 @@ public static partial class GameHost
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
         SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
+        SceneManager.Register(HealthNotice.C_SCENE, START_BUILD_INDEX, BuildStart);
+    }
+
+    static void BuildStart(Scene scene)
+    {
+        AddChannelBridge();
+        HealthNotice.Build();
     }
 
     static void BuildMainMenu(Scene scene)
     {
         AddChannelBridge();
-        new SceneObject("Main Menu").AddComponent<CMainMenuController>();
+        var controller = new SceneObject("Main Menu").AddComponent<CMainMenuController>();
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
         var menusNode = FullScreen(ui.Transform, "Menus");
-        var basePage = FullScreen(menusNode.Transform, "Base page").AddComponent<CUIBaseMenuStandIn>();
-        menusNode.AddComponent<CMainMenuManager>().menus = [basePage];
+        var basePage = CUIBaseMenu.Build(menusNode.Transform);
+        var menus = menusNode.AddComponent<CMainMenuManager>();
+        menus.menus = [basePage, CUICreateNewWorld.Build(menusNode.Transform), CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
+            CUILoadGame.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+        menus.popups = [CRateMenuPopup.Build(menusNode.Transform)];
+        CChannelButtons.Build(ui.Transform);
+        controller.menuManager = menus;
+        controller.uiMenu = basePage;
+        controller.tooltipController = CGameTooltip.Build(ui.Transform);
+        controller.rateController = controller.SceneObject.AddComponent<CRateController>();
+        var loadingNode = new SceneObject("Loading screen");
+        loadingNode.Transform.SetParent(ui.Transform, false);
+        controller.loadingScreen = loadingNode.AddComponent<CUILoadingScreen>();
+        loadingNode.SetActive(false);
     }
 
     static SceneObject FullScreen(Transform pParent, string pName)
@@ -74,6 +94,8 @@ public static partial class GameHost
         var playerNode = new SceneObject("Player");
         // Creatures tell the player's kills by this tag (their rewards).
         playerNode.Tag = CNpcBase.PLAYER_TAG;
+        // On its own layer, so the creatures' sight rays and probes can tell it from cells and creatures.
+        playerNode.Layer = Layer.Player;
         var player = playerNode.AddComponent<CPlayerManager>();
         player.world = world;
         var (mover, shaker, camera) = CPlayerRig.Build(playerNode);
@@ -107,15 +129,28 @@ public static partial class GameHost
         handPicker.tooltips = tooltip;
         handPicker.hud = hand.hud = new CHandHud(hud);
         handPicker.screens = new CHandScreens();
+        handPicker.joystick = hud.joystick;
         var screensNode = FullScreen(ui.Transform, "Screens");
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
-        nonPause.menus = [CStandInScreens.BuildCross(screensNode.Transform), CStandInScreens.BuildChest(screensNode.Transform)];
         var menusNode = FullScreen(ui.Transform, "Menus");
         var menus = menusNode.AddComponent<CInGameMenuManager>();
-        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform)];
+        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform),
+            CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
+            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+        var rewardsNode = new SceneObject("Rewards");
+        var rewardController = rewardsNode.AddComponent<RewardController>();
+        rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
+        rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
+        rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
+        menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
+            rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
+        hud.adHealth = CAdHealthController.For(hud.heartButton, healthPopup);
+        var ratePrompt = CRatePrompt.AddTo(menusNode, menus, CConfigDebug.Instance?.noShowAds ?? false);
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
+        nonPause.menus = [CUICrossScreen.Build(screensNode.Transform, cross), CUIChestScreen.Build(screensNode.Transform, chest)];
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
@@ -162,6 +197,7 @@ public static partial class GameHost
         npcs.playerManager = player;
         npcs.dayController = new CNpcDayClock(day);
         npcs.sounds = new CNpcSounds();
+        npcs.shootArrow = (shooter, from, rotation, kind) => hand.ShootArrow(shooter, from, rotation, System.Numerics.Vector2.Zero, kind);
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
@@ -184,6 +220,7 @@ public static partial class GameHost
         controller.chestMenu = chest;
         controller.bottomBar = bar;
         controller.loadingScreen = loading;
+        controller.rateController = ratePrompt.rate;
         controller.npcManager = npcs;
         controller.rewardPointManager = rewards;
         controller.dayController = day;

@@ -6,9 +6,10 @@ namespace Grimhold.Host;
 
 /// <summary>
 /// Steps the game in fixed frames and feeds it input as a player's hands would (axes, buttons, touches, keys);
-/// keeps each step's verdict for the closing tally.
+/// keeps each step's verdict for the closing tally. Headless, or drawn in a window that writes the script's
+/// pictures into a folder.
 /// </summary>
-public sealed class PlayDriver
+public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, string? shotsFolder = null)
 {
     public const float FRAME_TIME = 1f / 60f;
     const int LOOK_FINGER = 7;
@@ -17,6 +18,9 @@ public sealed class PlayDriver
     readonly List<(string Step, bool Ok, string Detail)> results = new();
 
     public int Frames { get; private set; }
+
+    /// <summary>Steps the game could not play this time, each said with its reason.</summary>
+    public int Skipped { get; private set; }
 
     public IReadOnlyList<(string Step, bool Ok, string Detail)> Results => results;
 
@@ -28,7 +32,10 @@ public sealed class PlayDriver
     {
         for (int i = 0; i < frames; i++)
         {
-            EngineLoop.Step(FRAME_TIME);
+            if (window is not null)
+                window.Step(FRAME_TIME);
+            else
+                EngineLoop.Step(FRAME_TIME);
             Frames++;
         }
     }
@@ -83,6 +90,36 @@ public sealed class PlayDriver
         Step(2);
     }
 
+    public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
+
+    /// <summary>A still finger on the screen until the condition holds or the time runs out; true when it held.</summary>
+    public bool Hold(Vector2 at, Func<bool> until, float seconds)
+    {
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Step();
+        int limit = FramesOf(seconds);
+        bool held = false;
+        for (int i = 0; i < limit && !(held = until()); i++)
+        {
+            InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+            Step();
+        }
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Step(2);
+        return held || until();
+    }
+
+    /// <summary>A short touch on the screen, as a finger taps.</summary>
+    public void TapAt(Vector2 at)
+    {
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Step();
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+        Step();
+        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Step(2);
+    }
+
     /// <summary>A tap on the centre of a UI element, as a finger would press a button.</summary>
     public bool Tap(SceneObject target)
     {
@@ -90,13 +127,7 @@ public sealed class PlayDriver
             return false;
         var bounds = UIRect.Of(target).ScreenBounds;
         var centre = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
-        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Began);
-        InputFeed.MovePointer(centre);
-        InputFeed.PressPrimary();
-        Step();
-        InputFeed.Touch(LOOK_FINGER, centre, TouchPhase.Ended);
-        InputFeed.ReleasePrimary();
-        Step(2);
+        TapAt(centre);
         return true;
     }
 
@@ -106,6 +137,23 @@ public sealed class PlayDriver
         Step();
         InputFeed.Release(key);
         Step();
+    }
+
+    /// <summary>A picture of the present frame under the name, when the run draws in a window.</summary>
+    public void Shot(string name)
+    {
+        if (window is null || shotsFolder is null)
+            return;
+        Directory.CreateDirectory(shotsFolder);
+        string path = Path.Combine(shotsFolder, name + ".png");
+        if (window.Screenshot(path))
+            Console.WriteLine("picture " + path);
+    }
+
+    public void Skip(string step, string reason)
+    {
+        Skipped++;
+        Console.WriteLine($"skip {step}: {reason}");
     }
 
     /// <summary>Records a step's verdict and prints it.</summary>

@@ -22,9 +22,12 @@ public sealed class PlayRecord
     public bool isDay;
     public float clockSeconds;
     public int creatures;
+    /// <summary>The cells the script changed, each with what it holds ("None" when dug out) and whether a light burns there.</summary>
+    public string cells = "";
 
-    /// <summary>The game as it stands now.</summary>
-    public static PlayRecord Of(CGameController game)
+    /// <summary>The game as it stands now. Leaving, the creatures are those the save writes; loaded, every one the
+    /// world holds, also those parked until their chunk shows.</summary>
+    public static PlayRecord Of(CGameController game, IEnumerable<CPosition3> changed, bool loaded)
     {
         var player = game.playerManager!;
         var r = new PlayRecord
@@ -38,10 +41,24 @@ public sealed class PlayRecord
             dayCount = game.dayController!.dayCount,
             isDay = game.dayController.isDay,
             clockSeconds = game.dayController.seconds,
-            creatures = game.npcManager is { } npcs ? npcs.Save().npcs.Count : 0,
+            creatures = game.npcManager is not { } npcs ? 0 : loaded ? npcs.npcList.Count : npcs.Save().npcs.Count,
+            cells = CellsText(game.world!, changed),
         };
         return r;
     }
+
+    public static string CellsText(CWorld world, IEnumerable<CPosition3> changed) =>
+        string.Join(' ', changed.Select(c => string.Create(CultureInfo.InvariantCulture,
+            $"{c.x},{c.y},{c.z}:{world.GetBlock(c, true)?.type ?? EBlockType.None}{(Lit(world, c) ? ":lit" : "")}")));
+
+    /// <summary>A torch light burns in the cell.</summary>
+    public static bool Lit(CWorld world, CPosition3 cell) =>
+        world.GetChunkByWorldPosition(cell) is { } chunk && chunk.lights.Values.Any(l => Vector3.Distance(l.Transform.Position, cell.ToVector3()) < 1f);
+
+    /// <summary>The cells a record names, to look at them again in another run.</summary>
+    public IEnumerable<CPosition3> Cells() =>
+        cells.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(':')[0].Split(','))
+            .Select(p => new CPosition3(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture)));
 
     static string InventoryText(CInventoryManager? inventory) =>
         inventory is null ? "" : string.Join(' ', inventory.inventoryItems.OrderBy(p => (int)p.Key).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}x{p.Value.amount}")));
@@ -63,6 +80,7 @@ public sealed class PlayRecord
             "isDay=" + isDay,
             "clockSeconds=" + Floats(clockSeconds),
             "creatures=" + creatures.ToString(CultureInfo.InvariantCulture),
+            "cells=" + cells,
         };
         File.WriteAllLines(path, lines);
     }
@@ -95,6 +113,7 @@ public sealed class PlayRecord
                 isDay = bool.Parse(map["isDay"]),
                 clockSeconds = Parse(map["clockSeconds"])[0],
                 creatures = int.Parse(map["creatures"], CultureInfo.InvariantCulture),
+                cells = map["cells"],
             };
         }
         catch (Exception e) when (e is FormatException or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
@@ -116,6 +135,7 @@ public sealed class PlayRecord
         yield return ("clock", dayCount == found.dayCount && isDay == found.isDay && MathF.Abs(clockSeconds - found.clockSeconds) < 1f,
             string.Create(CultureInfo.InvariantCulture, $"day {dayCount} {(isDay ? "day" : "night")} at {clockSeconds:0.##} s / day {found.dayCount} {(found.isDay ? "day" : "night")} at {found.clockSeconds:0.##} s"));
         yield return ("creatures", creatures == found.creatures, $"{creatures} / {found.creatures}");
+        yield return ("cells dug and built, the torch's light", cells == found.cells, $"{cells} / {found.cells}");
     }
 
     // A quaternion and its negation turn the same way.

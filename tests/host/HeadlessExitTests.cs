@@ -29,7 +29,7 @@ public sealed class HeadlessExitTests : Tests.DataFolderTest
     [MemberData(nameof(Damages))]
     public void A_saved_world_played_again_exits_0_only_when_it_opened_and_every_save_landed(string what, Action<string> damage, int expected)
     {
-        Assert.Equal(HeadlessGame.ExitOk, Run());
+        Assert.Equal(HeadlessGame.ExitOk, Run("--name", "newgame"));
         damage(World);
         Assert.True(expected == Run("--load", "newgame"), what);
     }

@@ -10,6 +10,9 @@ public enum ENpcClass
     Enemy,
     Friendly,
     Chicken,
+    Shooting,
+    Spider,
+    Bee,
 }
 
 /// <summary>
@@ -49,6 +52,15 @@ public static class CNpcKinds
     // Hostile sight: 20 by day; at night at least 20 + 84 x 0.5 = 62, beyond the widest wave circle.
     const float SIGHT = 20f, NIGHT_SIGHT = 84f, VIEW = 120f, NIGHT_SPEED = 1.3f;
 
+    /// <summary>
+    /// The weapon kind of hostile strikes: claws weigh like a blade, full on the player and on creatures, a fair
+    /// share on wood and little on stone and ground, so walls give way slowly (a bare hand would leave hard cells whole).
+    /// </summary>
+    public const EWeaponType STRIKE_WEAPON = EWeaponType.Sword;
+
+    /// <summary>How high above the ground the flier keeps.</summary>
+    public const float BEE_MAX_HEIGHT = 6f;
+
     public static readonly Kind[] kinds =
     [
         new(ENpcType.Sheep, ENpcClass.Friendly, EMovingType.FourLegs, new(0.8f, 1.0f, 1.2f), new(1, 1, 1), new(0.92f, 0.92f, 0.9f), new(0.85f, 0.8f, 0.75f),
@@ -75,11 +87,11 @@ public static class CNpcKinds
             80, 20, 0.022f, 0.045f, 1f, 1.4f, 1.05f, 5f, 12f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 14, 1.2f),
         new(ENpcType.ZombieFatBoy, ENpcClass.Enemy, EMovingType.TwoLegs, new(1.2f, 2.2f, 0.9f), new(2, 2, 1), new(0.5f, 0.45f, 0.3f), zombieSkin,
             150, 10, 0.016f, 0.032f, 1f, 1.3f, 1.05f, 6f, 14f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 20, 1.4f),
-        new(ENpcType.ZombieBee, ENpcClass.Enemy, EMovingType.Flying, new(0.7f, 0.7f, 0.9f), new(1, 1, 1), new(0.9f, 0.75f, 0.1f), new(0.15f, 0.15f, 0.1f),
+        new(ENpcType.ZombieBee, ENpcClass.Bee, EMovingType.Flying, new(0.7f, 0.7f, 0.9f), new(1, 1, 1), new(0.9f, 0.75f, 0.1f), new(0.15f, 0.15f, 0.1f),
             35, 0, 0.03f, 0.06f, 1f, 1.5f, 1.05f, 3f, 8f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 6, 1f),
-        new(ENpcType.Skeleton, ENpcClass.Enemy, EMovingType.TwoLegs, new(0.6f, 1.8f, 0.4f), new(1, 2, 1), new(0.85f, 0.85f, 0.8f), new(0.92f, 0.92f, 0.88f),
+        new(ENpcType.Skeleton, ENpcClass.Shooting, EMovingType.TwoLegs, new(0.6f, 1.8f, 0.4f), new(1, 2, 1), new(0.85f, 0.85f, 0.8f), new(0.92f, 0.92f, 0.88f),
             70, 10, 0.022f, 0.045f, 1f, 1.4f, 1.05f, 5f, 12f, [new(EBlockType.StoneArrow, 2, 0.6f)], SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 8, 12f),
-        new(ENpcType.ZombieSpider, ENpcClass.Enemy, EMovingType.FourLegs, new(1.5f, 0.9f, 1.5f), new(2, 1, 2), new(0.15f, 0.12f, 0.12f), new(0.5f, 0.1f, 0.1f),
+        new(ENpcType.ZombieSpider, ENpcClass.Spider, EMovingType.FourLegs, new(1.5f, 0.9f, 1.5f), new(1, 1, 2), new(0.15f, 0.12f, 0.12f), new(0.5f, 0.1f, 0.1f),
             90, 10, 0.028f, 0.06f, 1f, 1.5f, 1.05f, 4f, 10f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 12, 1.2f),
     ];
 

@@ -26,6 +26,7 @@ public static class CNpcModels
     const float IDLE_LENGTH = 2f, WALK_LENGTH = 1f, RUN_LENGTH = 0.6f, ATTACK_LENGTH = 0.8f, EAT_LENGTH = 1.5f, CLIMB_LENGTH = 0.8f;
     const float WALK_SWING = 25f, RUN_SWING = 40f, CLIMB_SWING = 30f, EAT_NOD = 40f, IDLE_NOD = 5f, ATTACK_LUNGE = 30f;
     const float STRIKE_AT = 0.5f;
+    const float DEATH_BOX_SHARE = 0.3f;
 
     static readonly Color hitColor = new(1f, 0.1f, 0.1f, 0.45f);
     static Mesh? cube;
@@ -109,6 +110,16 @@ public static class CNpcModels
         root.GetComponentsInChildren(renderers, true);
         npc.partRenderers = renderers.ToArray();
         npc.mainCollider = box;
+        if (npc is CBee bee)
+        {
+            // Falling dead it lies flat: a low box under the body.
+            var fall = root.AddComponent<BoxCollider>();
+            fall.Size = new Vector3(b.X, b.Y * DEATH_BOX_SHARE, b.Z);
+            fall.Center = new Vector3(0, b.Y * DEATH_BOX_SHARE * 0.5f, 0);
+            fall.Enabled = false;
+            bee.deathCollider = fall;
+            bee.maxHeight = CNpcKinds.BEE_MAX_HEIGHT;
+        }
         npc.hitMaterial = HitMaterial;
 
         var animator = root.AddComponent<Animator>();
@@ -120,6 +131,9 @@ public static class CNpcModels
         CNpcBase npc = kind.npcClass switch
         {
             ENpcClass.Enemy => root.AddComponent<CEnemyNpc>(),
+            ENpcClass.Shooting => root.AddComponent<CShootingEnemy>(),
+            ENpcClass.Spider => root.AddComponent<CSpider>(),
+            ENpcClass.Bee => root.AddComponent<CBee>(),
             ENpcClass.Chicken => root.AddComponent<CChicken>(),
             _ => root.AddComponent<CFriendlyNpc>(),
         };
@@ -142,7 +156,7 @@ public static class CNpcModels
             enemy.visibilityIncreaseAtNight = kind.nightSight;
             enemy.visibilityAngle = kind.fieldOfView;
             enemy.nightSpeedRate = kind.nightSpeed;
-            enemy.damageInfo = new DamageInfo(kind.damage, EWeaponType.Hand, 0f);
+            enemy.damageInfo = new DamageInfo(kind.damage, CNpcKinds.STRIKE_WEAPON, 0f);
             enemy.damageRange = kind.reach;
             enemy.playerRayOffset = new Vector3(0, kind.box.Y * 0.3f, 0);
             enemy.damageHeight = kind.box.Y * 0.7f;

@@ -15,4 +15,6 @@ public sealed class CNpcSounds : INpcSounds
     public void PlayHit(CNpcBase pNpc) => HandleOf(pNpc).PlaySound(EPlayerSound.NpcKilled, false, false);
 
     public void PlaySpikes(CNpcBase pNpc) => HandleOf(pNpc).PlaySound(EOthersSound.Spikes, false, false);
+
+    public void PlayWeapon(CNpcBase pNpc, EWeaponType pWeapon) => HandleOf(pNpc).PlaySound(pWeapon, false, false);
 }

@@ -43,6 +43,7 @@ public static class CHandRig
             arrow.BloodParticleManager = blood;
         hand.handWeapon = weapons;
 
+        pCamera.SceneObject.AddComponent<CAutoaim>();
         pPlayer.handPicker = hand;
         pMover.handPicker = hand;
         pWorld.handPicker = hand;

@@ -50,13 +50,8 @@ public sealed class CSceneObjectArrow : CGameBehaviour
     public void SetOffsetUV(Vector2 pOffset)
     {
         offsetUV = pOffset;
-        if (meshFilter?.Mesh is not { } mesh)
-            return;
-        originalUVs ??= mesh.GetUVs(0).ToArray();
-        var moved = new Vector2[originalUVs.Length];
-        for (int i = 0; i < moved.Length; i++)
-            moved[i] = originalUVs[i] + pOffset;
-        mesh.SetUVs(0, moved);
+        if (meshFilter?.Mesh is { } mesh)
+            CWeapon.ShiftUVs(mesh, ref originalUVs, pOffset);
     }
 
     public void Shoot(float pForce, Transform pShooter, EBlockType pKind)

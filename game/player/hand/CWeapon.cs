@@ -29,12 +29,18 @@ public class CWeapon : CGameBehaviour, IAnimationEventHandler
     {
         if (meshFilter?.Mesh is not { } mesh)
             return;
-        originalUVs ??= mesh.GetUVs(0).ToArray();
-        var moved = new Vector2[originalUVs.Length];
-        for (int i = 0; i < moved.Length; i++)
-            moved[i] = originalUVs[i] + pUV;
-        mesh.SetUVs(0, moved);
+        ShiftUVs(mesh, ref originalUVs, pUV);
         appliedUV = pUV;
+    }
+
+    /// <summary>The mesh's UVs become its first UVs (kept on the first call) moved by the offset.</summary>
+    public static void ShiftUVs(Mesh pMesh, ref Vector2[]? pOriginal, Vector2 pOffset)
+    {
+        pOriginal ??= pMesh.GetUVs(0).ToArray();
+        var moved = new Vector2[pOriginal.Length];
+        for (int i = 0; i < moved.Length; i++)
+            moved[i] = pOriginal[i] + pOffset;
+        pMesh.SetUVs(0, moved);
     }
 
     public virtual void OnAnimationEvent(Animator animator, string functionName)

@@ -52,8 +52,9 @@ public static class CWeaponAnimations
         var draw = root.AddState(C_SHOOT_STATE, new AnimationClip(C_SHOOT_STATE, C_DRAW_SECONDS, false, (a, t) => Draw(a, t))
             .AddEvent(1f, C_EVENT_SHOOT).AddEvent(1f, C_EVENT_ENABLE_DAMAGE));
         root.DefaultState = idle;
-        root.AddAnyStateTransition(idle).When(AnimatorConditionMode.If, C_IDLE);
-        root.AddAnyStateTransition(run).When(AnimatorConditionMode.If, C_RUN);
+        // The sways follow each other but never cut a stroke short: a stroke ends in the idle sway.
+        run.AddTransition(idle).When(AnimatorConditionMode.If, C_IDLE);
+        idle.AddTransition(run).When(AnimatorConditionMode.If, C_RUN);
         root.AddAnyStateTransition(swing).When(AnimatorConditionMode.If, C_SWING);
         root.AddAnyStateTransition(dig).When(AnimatorConditionMode.If, C_DIG);
         root.AddAnyStateTransition(thrust).When(AnimatorConditionMode.If, C_ATTACK);

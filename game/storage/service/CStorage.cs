@@ -52,7 +52,7 @@ public sealed partial class CStorage : IStorage
         threadManager = pThreadManager;
         files = pFiles ?? CDiskFileSystem.Instance;
         persistentDataPath = string.IsNullOrEmpty(pPersistentDataPath) ? Application.PersistentDataPath : pPersistentDataPath;
-        game = pGame ?? new CStorageGameStandIn();
+        game = pGame ?? new CStorageNoGame();
         saveCallback = SaveTask;
         renameWorldCallback = RenameTask;
     }

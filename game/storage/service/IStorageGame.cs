@@ -2,7 +2,7 @@ namespace Grimhold;
 
 /// <summary>
 /// The game as the storage sees it: who fills the records it writes and who takes the records it reads.
-/// The game controller and the managers answer these; until they exist, <see cref="CStorageGameStandIn"/> does.
+/// The game scene's records (<see cref="CGameController"/>'s) answer these while a world is open; <see cref="CStorageNoGame"/> otherwise.
 /// </summary>
 public interface IStorageGame
 {
@@ -34,8 +34,8 @@ public interface IStorageGame
     void LoadMainMenuScene();
 }
 
-/// <summary>Answers for a game that has no player, creatures or clock yet: nothing is saved for them, nothing applied.</summary>
-public class CStorageGameStandIn : IStorageGame
+/// <summary>Answers while no world is open (the main menu): nothing is saved, nothing applied.</summary>
+public class CStorageNoGame : IStorageGame
 {
     public bool ReadOnly { get; set; }
 

@@ -2,18 +2,25 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>A picture or a text that fades in to opaque white and out to clear, then hides.</summary>
+/// <summary>
+/// A picture or a text that fades in to its own colour (opaque white for a plain picture) and out to clear, then
+/// hides. The colour it fades to is the one it had before the first fade, so a dark strip stays dark.
+/// </summary>
 public abstract class CFadeComponent : CGameBehaviour
 {
-    public static readonly Color white = new(1f, 1f, 1f, 1f);
-
     public float fadeDuration = 1f;
+
+    Color? shownColour;
 
     protected abstract Graphic? Faded { get; }
 
+    // Taken once, before any fade has touched the alpha.
+    Color ShownColour(Graphic g) => shownColour ??= g.Color;
+
     public void Show()
     {
-        SetAlpha(1f);
+        if (Faded is { } g)
+            g.Color = ShownColour(g);
         SceneObject.SetActive(true);
     }
 
@@ -25,9 +32,10 @@ public abstract class CFadeComponent : CGameBehaviour
     {
         if (Faded is not { } g)
             return;
-        SetAlpha(0f);
+        var shown = ShownColour(g);
+        g.Color = shown with { A = 0f };
         SceneObject.SetActive(true);
-        Tweens.Color(g, white, pSeconds);
+        Tweens.Color(g, shown, pSeconds);
     }
 
     public void HideFade() => HideFade(fadeDuration);
@@ -35,13 +43,13 @@ public abstract class CFadeComponent : CGameBehaviour
     public void HideFade(float pSeconds)
     {
         if (Faded is { } g)
-            Tweens.Color(g, white with { A = 0f }, pSeconds).OnComplete(Hide);
+            Tweens.Color(g, ShownColour(g) with { A = 0f }, pSeconds).OnComplete(Hide);
     }
 
     protected void SetAlpha(float pAlpha)
     {
         if (Faded is { } g)
-            g.Color = g.Color with { A = pAlpha };
+            g.Color = ShownColour(g) with { A = pAlpha };
     }
 }
 

@@ -18,6 +18,11 @@ public partial class CUIHud
     const float C_ICON = 60f;
     const float C_BAR_Y = 56f;
     const float C_BUTTON = 84f;
+    // The build and weapon buttons stand above the inventory button's height, which reaches right towards them.
+    const float C_BUILD_Y = 150f;
+    const float C_WEAPON_Y = 250f;
+    // High enough to clear the inventory button on a squarer window, where the bar's middle comes nearer.
+    const float C_JUMP_Y = 170f;
     const float C_SMALL_TEXT = 22f;
     const float C_TOAST_STEP = 60f;
     const int C_CROSSHAIR_PARTS = 4;
@@ -71,9 +76,9 @@ public partial class CUIHud
         hud.pauseButton.OnClick.AddListener(hud.ButtonPausaMenuAction);
         var heart = CUIScreens.ButtonWith(root.Transform, "Heart", C_HEART, Vector2.One, new Vector2(-140f, -56f), new Vector2(72f, 72f));
         hud.heartButton = heart.SceneObject;
-        hud.buildButton = CUIScreens.ButtonWith(root.Transform, "Build", C_BUILD, new Vector2(1f, 0f), new Vector2(-250f, 120f), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
-        hud.weaponButton = CUIScreens.ButtonWith(root.Transform, "Weapon", C_WEAPON, new Vector2(1f, 0f), new Vector2(-250f, 230f), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
-        var jump = CUIScreens.ButtonWith(root.Transform, "Jump", C_JUMP, new Vector2(1f, 0f), new Vector2(-110f, 140f), new Vector2(140f, 140f));
+        hud.buildButton = CUIScreens.ButtonWith(root.Transform, "Build", C_BUILD, new Vector2(1f, 0f), new Vector2(-250f, C_BUILD_Y), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
+        hud.weaponButton = CUIScreens.ButtonWith(root.Transform, "Weapon", C_WEAPON, new Vector2(1f, 0f), new Vector2(-250f, C_WEAPON_Y), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
+        var jump = CUIScreens.ButtonWith(root.Transform, "Jump", C_JUMP, new Vector2(1f, 0f), new Vector2(-110f, C_JUMP_Y), new Vector2(140f, 140f));
         hud.jumpButton = jump.SceneObject.AddComponent<CHudJumpButton>();
         hud.joystick = BuildJoystick(root);
 

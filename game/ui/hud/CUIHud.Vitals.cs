@@ -10,6 +10,7 @@ public partial class CUIHud
     public Text? foodText;
     public Text? armorText;
     public SceneObject? heartButton;
+    public CAdHealthController? adHealth;
 
     public virtual void ShowVitals(short pHealth, short pFood, short pArmor)
     {
@@ -24,12 +25,14 @@ public partial class CUIHud
             pText.Content = pValue.ToString(CultureInfo.InvariantCulture);
     }
 
-    public virtual void PrepareHeartButton() => heartButton?.SetActive(false);
-
-    /// <summary>When the heart button shows is the health reward's rule; until it comes the button stays hidden.</summary>
-    public virtual void CheckHeartButton()
+    public virtual void PrepareHeartButton()
     {
+        heartButton?.SetActive(false);
+        adHealth?.Init();
     }
+
+    /// <summary>The health reward's rule says when the heart button shows.</summary>
+    public virtual void CheckHeartButton() => adHealth?.ShowButton();
 
     public virtual void HideHeartButton() => heartButton?.SetActive(false);
 }

@@ -38,6 +38,8 @@ public sealed class CUIItemPickedComponent : CGameBehaviour
     public float defaultYPosition;
     public float moveYPosition = 60f;
 
+    Color? backColour;
+
     public bool IsShown => SceneObject.ActiveSelf;
 
     public void Show(EBlockType pType, int pAmount)
@@ -52,8 +54,9 @@ public sealed class CUIItemPickedComponent : CGameBehaviour
             itemText.Content = "+" + pAmount.ToString(CultureInfo.InvariantCulture);
             itemText.Color = Color.White;
         }
+        // The background keeps its own (dark) colour under the white "+n"; taken before any fade has touched it.
         if (image is not null)
-            image.Color = Color.White;
+            image.Color = backColour ??= image.Color;
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, defaultYPosition, 0f);
         SceneObject.SetActive(true);

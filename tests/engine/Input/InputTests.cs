@@ -89,6 +89,19 @@ public sealed class InputTests : EngineTest
         Assert.Equal(read, Input.GetAxis(Input.Horizontal));
     }
 
+    [Theory]
+    [InlineData(1f, 0.3f, 1f)]     // keys pressed, the stick barely moved: the keys
+    [InlineData(0.5f, -0.8f, -0.8f)] // the stick pushed further the other way: the stick
+    [InlineData(0f, 0.4f, 0.4f)]   // no key: the stick alone
+    [InlineData(-1f, 0f, -1f)]     // the stick at rest: the keys alone
+    public void KeysAndTheOnScreenStickFeedOneAxisAndTheLargerDeflectionWins(float keys, float stick, float read)
+    {
+        InputFeed.KeyAxis(Input.Vertical, keys);
+        Input.SetAxis(Input.Vertical, stick);
+        Step();
+        Assert.Equal(read, Input.GetAxis(Input.Vertical));
+    }
+
     [Fact]
     public void AVirtualButtonIsDownForOneFrameAndHeldUntilReleased()
     {

@@ -17,6 +17,10 @@ public sealed class CreatureHitTests : CreatureWorldTest
         public void PlayHit(CNpcBase pNpc) => hits++;
 
         public void PlaySpikes(CNpcBase pNpc) => spikes++;
+
+        public void PlayWeapon(CNpcBase pNpc, EWeaponType pWeapon)
+        {
+        }
     }
 
     DamageInfo FromPlayer(int damage, float force = 1f) => new(damage, EWeaponType.Hand, force, new DamageSource(c.playerTransform, c.playerManager));
@@ -142,5 +146,49 @@ public sealed class CreatureHitTests : CreatureWorldTest
         FlowRig.Step(20);
         Assert.DoesNotContain(sheep, npcs.npcList);
         Assert.Equal(meat, c.playerManager.inventory.GetItemAmount(EBlockType.Meat));
+    }
+
+    [Fact]
+    public void A_walking_creature_moves_its_walk_displacement_in_each_physics_step()
+    {
+        var sheep = SpawnOn(ENpcType.Sheep, 4, 4);
+        FlowRig.Step(30); // settle on the ground
+        sheep.SetMovingState(EMovingState.Walking);
+        sheep.aiUpdateTimer = 1000f; // no decision turns it meanwhile
+        var before = sheep.Transform.Position;
+        EngineLoop.Step(0.02f);
+        EngineLoop.Step(0.02f);
+        var moved = sheep.Transform.Position - before;
+        float expected = 2 * sheep.finalWalkSpeed * sheep.anim!.Speed;
+        Assert.Equal(expected, new Vector2(moved.X, moved.Z).Length(), 3);
+    }
+
+    [Fact]
+    public void A_creature_too_wide_for_the_probe_table_probes_nothing()
+    {
+        var sheep = SpawnOn(ENpcType.Sheep, 4, 4);
+        sheep.size = new CPosition3(4, 1, 1);
+        sheep.CastHeightRays();
+        Assert.True(sheep.HaveSpace(0, sheep.size.y));
+        Assert.False(sheep.HitCollider(0, 10f, true));
+        Assert.False(sheep.CastRays(sheep.Transform.Position, sheep.Transform.Forward));
+    }
+
+    [Fact]
+    public void A_wall_ahead_fills_the_probe_rows_it_covers()
+    {
+        var zombie = (CEnemyNpc)SpawnOn(ENpcType.Zombie, 4, 4);
+        zombie.aiUpdateTimer = 1000f;
+        FlowRig.Step(30); // settle on the ground
+        zombie.Transform.Rotation = Quaternion.Identity;
+        var feet = zombie.Transform.Position;
+        var wall = new CPosition3((int)MathF.Round(feet.X), (int)MathF.Round(feet.Y + 0.6f), (int)MathF.Round(feet.Z + 1f));
+        world.CreateBlock(EBlockType.GreyBrick, wall, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+        FlowRig.Step(30); // the chunk's collider is rebuilt with its mesh
+        zombie.Transform.Position = feet;
+        zombie.Transform.Rotation = Quaternion.Identity;
+        zombie.CastHeightRays();
+        Assert.True(zombie.SomethingInFront(0, 0));
+        Assert.NotNull(zombie.FindRaycastHit(0, zombie.size.y, false).Collider);
     }
 }

@@ -268,4 +268,23 @@ public sealed class CreatureWorldTests : CreatureWorldTest
         Assert.Equal(EBlockType.Grass, cell.type);
         Assert.Null(sheep.eatingBlock);
     }
+
+    [Fact]
+    public void A_new_chunks_surface_cell_can_bring_a_creature_standing_on_it()
+    {
+        var p = c.playerTransform!.Position;
+        CNpcBase? made = null;
+        int top = 0;
+        for (int x = 12; x < 20 && made is null; x++)
+        {
+            var cell = world.GetHighestBlock((int)p.X + x, (int)p.Z);
+            if (cell is null || Array.IndexOf(npcs.spawningBlocks, cell.type) < 0)
+                continue;
+            top = cell.globalPosition.y;
+            made = npcs.GenerateRandomNpcOnBlock(cell.globalPosition.x, top, cell.globalPosition.z) as CNpcBase;
+        }
+        Assert.NotNull(made);
+        Assert.Equal(top + 0.6f, made.Transform.Position.Y, 3);
+        Assert.Contains(made, npcs.npcList);
+    }
 }

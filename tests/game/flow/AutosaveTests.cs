@@ -16,6 +16,8 @@ public sealed class AutosaveTests : Tests.EngineTest
     {
         var rig = new FlowRig(autosaveSeconds: 60f);
         var c = rig.NewStandingWorld("timed");
+        // The help pack's offer, due after 90 s, would pause the game in the middle of the count.
+        c.menuManager!.packReward = false;
         FlowRig.WaitForSaves();
         int first = Records(rig, "timed").Count;
 

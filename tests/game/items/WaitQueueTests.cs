@@ -118,6 +118,8 @@ public sealed class WaitQueueTests : Tests.EngineTest
         ItemsRig.Play(1.8f);
         rig.controller.SetPause(true);
         Assert.Equal(3.2f, rig.crafting.productList[0].RestTime, 0.01f);
+        // The hour that passes would bring the rating prompt over the game, which keeps it paused.
+        rig.controller.rateController?.StopEventTimer();
         Step(60, 60f);
         Assert.Equal(0, rig.inventory.GetItemAmount(StoneBrick));
         Assert.Equal("03:20", rig.crafting.productList[0].timeText[..5]);

@@ -65,4 +65,36 @@ public sealed class MenuCountdownTests : DataFolderTest
         Step(3, 60f);
         Assert.Equal(1, hour.finished);
     }
+
+    [Theory]
+    // all three parts
+    [InlineData(3725L, true, true, true, "01:02:05")]
+    // minutes and seconds only
+    [InlineData(3725L, false, true, true, "02:05")]
+    // hours are those of the day
+    [InlineData(90061L, true, true, true, "01:01:01")]
+    public void The_countdown_text_joins_the_enabled_parts_two_digits_each(long seconds, bool h, bool m, bool s, string text) =>
+        Assert.Equal(text, CHourBonusButton.Format(seconds, h, m, s));
+
+    [Fact]
+    public void A_run_out_countdown_can_be_pressed_once_and_the_press_starts_a_new_period()
+    {
+        Store(CHourBonusButton.HOUR_BUTTON_KEY, Start.AddHours(-4));
+        var template = SceneObject.CreateTemplate("Hour");
+        var button = template.AddComponent<Button>();
+        var hour = template.AddComponent<CHourBonusButton>();
+        hour.eventTimeData = "";
+        hour.thisButton = button;
+        hour.finalTextId = "ready";
+        var text = template.CreateChild("Text").AddComponent<Text>();
+        hour.timeText = text;
+        var live = EngineObject.Instantiate(template).GetComponent<CHourBonusButton>()!;
+        Step(2, 0.1f);
+        Assert.True(live.thisButton!.Interactable);
+        Assert.Equal("ready", live.timeText!.Content);
+
+        live.ResetClickAction();
+        Assert.False(live.thisButton.Interactable);
+        Assert.Equal("03:00:00", live.timeText.Content);
+    }
 }

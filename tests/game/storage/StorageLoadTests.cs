@@ -120,7 +120,7 @@ public class StorageLoadTests
         Assert.Equal(kind, applied!.npcs[0].type);
     }
 
-    sealed class CapturingGame : CStorageGameStandIn
+    sealed class CapturingGame : CStorageNoGame
     {
         readonly Action<SerializedNPCs> take;
 

@@ -62,7 +62,7 @@ public sealed class ManualWorker : IStorageWorker
 }
 
 /// <summary>The game as the tests play it: records to save, and what the storage applied.</summary>
-public sealed class TestGame : CStorageGameStandIn
+public sealed class TestGame : CStorageNoGame
 {
     public CSerializedWorld world = RecordTests.FilledWorld();
     public CSerializedPlayer player = new CSerializedPlayer().Init();

@@ -115,6 +115,23 @@ public sealed class HudTests : Tests.EngineTest
     }
 
     [Fact]
+    public void A_toast_shows_on_its_own_dark_background_each_time_not_on_white()
+    {
+        var dark = new Color(0.12f, 0.12f, 0.14f, 0.92f);
+        var toasts = Toasts();
+        var toast = toasts.uiItems[0];
+        toast.image!.Color = dark;
+        toasts.PickedItem(EBlockType.RedBrick, 1);
+        Assert.Equal(dark, toast.image.Color);
+        Step(240);
+        Assert.False(toast.IsShown);
+        toasts.uiItemPointer = 0;
+        toasts.PickedItem(EBlockType.RedBrick, 2);
+        Assert.Equal(dark, toast.image.Color);
+        Assert.Equal(1f, toast.itemText!.Color.A);
+    }
+
+    [Fact]
     public void Toasts_take_turns_and_the_older_ones_step_up()
     {
         var toasts = Toasts();
@@ -182,22 +199,34 @@ public sealed class HudTests : Tests.EngineTest
         Assert.Equal(Vector3.One, info.foodIcon.LocalScale);
     }
 
-    [Fact]
-    public void A_fade_shows_from_clear_to_white_and_hides_when_faded_out()
+    public static TheoryData<string, Color> FadedColours => new()
+    {
+        { "a plain picture fades in to opaque white", Color.White },
+        { "a dark strip fades in to its own dark colour, not to white", new Color(0f, 0f, 0f, 0.6f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FadedColours))]
+    public void A_fade_shows_from_clear_to_its_own_colour_and_hides_when_faded_out(string pCase, Color pOwn)
     {
         var node = new SceneObject("Caption");
         var fade = node.AddComponent<CFadeImageComponent>();
         fade.image = node.AddComponent<Image>();
+        fade.image.Color = pOwn;
         node.SetActive(false);
-        fade.ShowFade(0.5f);
-        Assert.True(node.ActiveSelf);
-        Assert.Equal(0f, fade.image.Color.A);
-        Step(31);
-        Assert.Equal(CFadeComponent.white, fade.image.Color);
-        fade.HideFade(0.5f);
-        Step(15);
-        Assert.True(node.ActiveSelf);
-        Step(16);
-        Assert.False(node.ActiveSelf);
+        // Twice: the second show must not start from the colour the first fade-out left.
+        for (int round = 0; round < 2; round++)
+        {
+            fade.ShowFade(0.5f);
+            Assert.True(node.ActiveSelf, pCase);
+            Assert.Equal(0f, fade.image.Color.A);
+            Step(31);
+            Assert.Equal(pOwn, fade.image.Color);
+            fade.HideFade(0.5f);
+            Step(15);
+            Assert.True(node.ActiveSelf, pCase);
+            Step(16);
+            Assert.False(node.ActiveSelf, pCase);
+        }
     }
 }

@@ -88,3 +88,30 @@ public sealed class JoystickTests : EngineTest
         Assert.Equal(Vector2.Zero, stick.axes);
     }
 }
+
+public sealed class AimAssistTests : EngineTest
+{
+    [Theory]
+    [InlineData("a creature almost straight ahead draws the view", 0.3f, 8f, true)]
+    [InlineData("one in the sphere's reach but too far aside does not", 0.9f, 2f, false)]
+    public void The_view_turns_towards_a_creature_only_when_it_is_nearly_ahead(string row, float x, float z, bool turns)
+    {
+        var player = new SceneObject("Player");
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var turner = player.CreateChild("Shaker");
+        var eye = turner.CreateChild("Camera");
+        var aim = eye.AddComponent<CAutoaim>();
+        var ahead = player.Transform.Forward;
+        var side = player.Transform.Right;
+        GameTests.Player.Hand.Dummy.At(ahead * z + side * x);
+        Step();
+        for (int i = 0; i < 30; i++)
+            aim.Assist();
+        var toward = Vector3.Normalize(ahead * z + side * x);
+        float facing = Vector3.Dot(eye.Transform.Forward, toward);
+        if (turns)
+            Assert.True(facing > 0.99999f, row + " " + facing);
+        else
+            Assert.Equal(Quaternion.Identity, turner.Transform.LocalRotation);
+    }
+}

@@ -99,3 +99,50 @@ public sealed class ArrowTests : EngineTest
         Assert.Equal(0, blood.PlayingCount);
     }
 }
+
+public sealed class WeaponModelTests : EngineTest
+{
+    [Fact]
+    public void A_weapons_tile_offset_moves_its_own_mesh_from_the_original_coordinates_every_time()
+    {
+        var r = new HandRig();
+        var weapons = r.hand.handWeapon!;
+        weapons.ShowWeapon(EBlockType.GoldSword);
+        var variant = weapons.weaponsControllers[weapons.weaponIndex].weapons[(int)EWeaponMaterial.Gold].GetComponent<CWeapon>()!;
+        var other = weapons.weaponsControllers[weapons.weaponIndex].weapons[(int)EWeaponMaterial.Stone].GetComponent<CWeapon>()!;
+        var first = variant.meshFilter!.Mesh!.GetUVs(0)[0];
+        var shift = new Vector2(0.125f, 0.25f);
+        variant.ApplyOffset(shift);
+        variant.ApplyOffset(shift);
+        Assert.Equal(first + shift, variant.meshFilter.Mesh!.GetUVs(0)[0]);
+        Assert.NotSame(variant.meshFilter.Mesh, other.meshFilter!.Mesh);
+        Assert.True(variant.SceneObject.ActiveSelf);
+        Assert.False(other.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(EBlockType.StoneShovel, false, CWeaponAnimations.C_DIG)]
+    [InlineData(EBlockType.StoneShovel, true, CWeaponAnimations.C_SWING)]
+    [InlineData(EBlockType.IronSpear, false, CWeaponAnimations.C_ATTACK)]
+    [InlineData(EBlockType.DiaHammer, false, CWeaponAnimations.C_SWING)]
+    [InlineData(EBlockType.GoldBow, true, null)]
+    public void Each_weapon_kind_strokes_with_its_own_trigger(EBlockType kind, bool aimingAtCreature, string? trigger) =>
+        Assert.Equal(trigger, CHandItemController.UseTrigger(kind, aimingAtCreature));
+
+    [Fact]
+    public void A_swing_calls_the_hand_to_strike_at_its_middle_and_re_arms_it_at_its_end()
+    {
+        var r = new HandRig();
+        r.Hold(EBlockType.StoneAxe, 1);
+        r.p.t.Place(EBlockType.PlankWood, 3, 1, 3);
+        var plank = r.p.t.Cell(3, 1, 3)!;
+        short full = plank.health;
+        r.Aim(3, 1, 3, Vector3.UnitY);
+        r.hand.WeaponHandle(r.hand.ray!.Value);
+        Assert.False(r.hand.canDamage);
+        Assert.Equal(full, plank.health);
+        Step(30);
+        Assert.True(plank.health < full);
+        Assert.True(r.hand.canDamage);
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using GameTests.Flow;
 using GameTests.Items;
 using Grimhold;
@@ -249,4 +250,92 @@ internal sealed class RecordingTooltips : ITooltipController
     public readonly List<string> shown = new();
 
     public void AddTooltip(string pText, float pTime) => shown.Add(pText);
+}
+
+public sealed class CrossScreenPageTests : Tests.EngineTest
+{
+    [Fact]
+    public void The_drawn_page_lists_the_shown_recipes_and_a_tapped_row_selects_its_recipe()
+    {
+        var rig = new ItemsRig(name: "page", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Birch, 2));
+        rig.crafting.Init();
+        cross.CraftClick();
+        cross.ToogleMenu();
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        var first = rig.crafting.craftingItemList.Where(b => b.IsShown).OrderBy(b => b.row).First();
+        Assert.True(first.IsActive);
+        rows[0].Press();
+        Assert.Same(first, rig.crafting.selectedItem);
+        var texts = new List<Text>();
+        page.SceneObject.GetComponentsInChildren(texts, true);
+        Assert.Contains(texts, t => t.Content.Contains("PlankWood x2", StringComparison.Ordinal));
+        // The craft button places the order; its wait slot shows on the page and a tap on it cancels.
+        Press(buttons, "Action");
+        var slot = texts.First(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "Slot0");
+        Assert.StartsWith("1x ", slot.Content);
+        Assert.Equal(1, rig.inventory.GetItemAmount(Birch));
+        Press(buttons, "Slot0");
+        Assert.Equal(2, rig.inventory.GetItemAmount(Birch));
+        Assert.Equal(CItemWaiting.FREE_TIME_TEXT, slot.Content);
+        cross.ToogleMenu();
+        Assert.False(cross.IsOpen);
+    }
+
+    [Fact]
+    public void A_list_longer_than_the_page_is_paged_and_a_tap_takes_the_row_it_shows()
+    {
+        var rig = new ItemsRig(name: "paging", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.inventoryPane.inventoryItemList.Clear();
+        rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8),
+            (Glass, 9), (Ground, 10), (Clay, 11), (Oak, 12));
+        cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
+        cross.BlockClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        string Caption(int i) => rows[i].SceneObject.GetComponentInChildren<Text>()!.Content;
+        var shown = cross.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped).ToList();
+        Assert.True(shown.Count > rows.Count);
+        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+
+        // The second page ends with the last row; the rows past it are hidden, and a tap selects what it shows.
+        Press(buttons, "PageDown");
+        int first = shown.Count - rows.Count;
+        Assert.StartsWith(shown[first].type.ToString(), Caption(0));
+        Assert.StartsWith(shown[^1].type.ToString(), Caption(rows.Count - 1));
+        var last = shown[^1].type;
+        rows[rows.Count - 1].Press();
+        Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
+        Press(buttons, "PageUp");
+        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+    }
+
+    static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
+
+    [Fact]
+    public void Every_button_of_both_lists_and_every_tab_has_its_chinese_text()
+    {
+        var rig = new ItemsRig(name: "texts", standing: true);
+        rig.crafting.Init();
+        rig.melting.Init();
+        var texts = OrvoEngine.CTranslation.Instance!;
+        var keys = rig.crafting.craftingItemList.Select(b => b.nameKey)
+            .Concat(rig.melting.meltingItemList.Select(b => b.nameKey))
+            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
+            .Append(CArmorManager.C_ARMOR_KEY);
+        Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(texts.GetText(k)), k));
+    }
 }

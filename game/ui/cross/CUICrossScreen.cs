@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>
+/// The cross screen's drawn page: the four tab buttons, the close button, a list of rows for the shown tab
+/// and a line of actions under it. Everything is made once; a tap or a tab change refreshes the rows.
+/// </summary>
+public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
+{
+    public const string C_TAB_KEY = "CrossMenu.Tab.";
+    public const string C_CLOSE = "关闭";
+    public const string C_CRAFT = "制作";
+    public const string C_MELT = "熔炼";
+    public const string C_PAGE_UP = "上一页";
+    public const string C_PAGE_DOWN = "下一页";
+    const int C_ROWS = 9;
+    const float C_LIST_WIDTH = 620f;
+    const float C_LIST_TOP = 200f;
+    const float C_TAB_Y = 300f;
+    const float C_TAB_STEP = 170f;
+    const float C_ACTION_Y = -280f;
+    const float C_SLOTS_X = 480f;
+    const float C_SLOTS_WIDTH = 260f;
+    const float C_PAGE_X = -C_LIST_WIDTH * 0.5f - 80f;
+    static readonly Vector2 tabSize = new(160f, 56f);
+    static readonly Vector2 pageButtonSize = new(120f, 48f);
+
+    public CCrossMenuManager? screen;
+    CUIListRows? rows;
+    CUIListRows? slots;
+    readonly string?[] slotTimes = new string?[CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST];
+    Text? infoText;
+    Button? actionButton;
+    Text? actionCaption;
+    Button? switchButton;
+    Text? switchCaption;
+    // Every row of the shown tab; the list shows C_ROWS of them from firstRow on, paged by its buttons or the wheel.
+    readonly List<(object model, EBlockType kind, string caption, float alpha)> shownRows = new();
+    int firstRow;
+    ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
+
+    public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
+    {
+        var root = CUIListRows.DimmedPage(pParent, nameof(CUICrossScreen));
+        var page = root.SceneObject.AddComponent<CMenuCrossmenuGH>();
+        var view = root.SceneObject.AddComponent<CUICrossScreen>();
+        view.screen = pScreen;
+        pScreen.view = view;
+        Action[] tabClicks = [pScreen.ArmorClick, pScreen.CraftClick, pScreen.BlockClick, pScreen.MeltingClick];
+        for (int i = 0; i < tabClicks.Length; i++)
+        {
+            var tab = (ECrossmenuTab)i;
+            var click = tabClicks[i];
+            var button = CUIScreens.ButtonWith(root.Transform, "Tab" + tab, TabCaption(tab), new Vector2(0.5f, 0.5f),
+                new Vector2((i - 1.5f) * C_TAB_STEP, C_TAB_Y), tabSize);
+            button.OnClick.AddListener(() => { click(); view.Refresh(); });
+        }
+        CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
+            .OnClick.AddListener(pScreen.ButtonBackToGameAction);
+        view.rows = new CUIListRows(root.Transform, "Row", new Vector2(0f, C_LIST_TOP), C_LIST_WIDTH, C_ROWS, view.Tap);
+        CUIScreens.ButtonWith(root.Transform, "PageUp", C_PAGE_UP, new Vector2(0.5f, 0.5f), new Vector2(C_PAGE_X, C_LIST_TOP), pageButtonSize)
+            .OnClick.AddListener(() => view.Page(-1));
+        CUIScreens.ButtonWith(root.Transform, "PageDown", C_PAGE_DOWN, new Vector2(0.5f, 0.5f),
+            new Vector2(C_PAGE_X, C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * (C_ROWS - 1)), pageButtonSize)
+            .OnClick.AddListener(() => view.Page(1));
+        view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
+            CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
+        var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
+        view.infoText = CUIScreens.Label(info.Transform, "Text", "");
+        view.actionButton = CUIScreens.ButtonWith(root.Transform, "Action", C_CRAFT, new Vector2(0.5f, 0.5f), new Vector2(120f, C_ACTION_Y), new Vector2(200f, 60f));
+        view.actionCaption = view.actionButton.SceneObject.GetComponentInChildren<Text>();
+        view.actionButton.OnClick.AddListener(view.Act);
+        view.switchButton = CUIScreens.ButtonWith(root.Transform, "Switch", "", new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
+        view.switchCaption = view.switchButton.SceneObject.GetComponentInChildren<Text>();
+        view.switchButton.OnClick.AddListener(view.Switch);
+        root.SceneObject.SetActive(true);
+        return page;
+    }
+
+    static string TabCaption(ECrossmenuTab pTab) => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
+
+    public void OnCached(CCrossMenuManager pScreen) => Refresh();
+
+    public void OnTabShown(ECrossmenuTab pTab, bool pOpening) => Refresh();
+
+    /// <summary>Fills the rows from the shown tab's model.</summary>
+    public void Refresh()
+    {
+        if (screen is null || rows is null)
+            return;
+        shownRows.Clear();
+        string info = "";
+        string? action = null, switchText = null;
+        switch (screen.activeTab)
+        {
+            case ECrossmenuTab.Crafting when screen.craftingManager is { } crafting:
+                foreach (var b in crafting.craftingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
+                    AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + b.timeText, b.alpha);
+                info = Panel(crafting.panel);
+                action = C_CRAFT;
+                break;
+            case ECrossmenuTab.Melting when screen.meltingManager is { } melting:
+                foreach (var b in melting.meltingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
+                    AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + (b.showsTime ? b.timeText + "  " : "")
+                        + b.energyAmount.ToString(CultureInfo.InvariantCulture), b.alpha);
+                info = Panel([melting.sourceCell, melting.energyCell, melting.productCell]) + "  " + melting.energyNeededText;
+                action = C_MELT;
+                switchText = CTranslation.Instance?.GetText(C_TAB_KEY + (melting.selectedIndex == EMeltingTab.Resource ? EMeltingTab.Energy : EMeltingTab.Resource))
+                    ?? melting.selectedIndex.ToString();
+                break;
+            case ECrossmenuTab.Armor:
+                var armor = screen.armorManager;
+                for (int i = 0; i < CArmorManager.C_SLOTS; i++)
+                    AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], ((CConfigArmor.EArmorType)i).ToString(), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
+                foreach (var piece in armor.armorItems)
+                    AddRow(piece, piece, piece + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
+                info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
+                break;
+            case ECrossmenuTab.Inventory:
+                foreach (var w in screen.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped))
+                    AddRow(w, w.type, w.type + "  " + w.amountText, w.selected ? 1f : 0.85f);
+                break;
+        }
+        if (screen.activeTab != shownTab)
+        {
+            shownTab = screen.activeTab;
+            firstRow = 0;
+        }
+        firstRow = Math.Clamp(firstRow, 0, Math.Max(0, shownRows.Count - rows.Count));
+        int visible = Math.Min(rows.Count, shownRows.Count - firstRow);
+        for (int i = 0; i < visible; i++)
+        {
+            var row = shownRows[firstRow + i];
+            rows.Set(i, row.kind, row.caption, row.alpha);
+        }
+        rows.HideFrom(visible);
+        RefreshSlots(true);
+        if (infoText is not null && infoText.Content != info)
+            infoText.Content = info;
+        actionButton?.SceneObject.SetActive(action is not null);
+        if (action is not null && actionCaption is not null)
+            actionCaption.Content = action;
+        switchButton?.SceneObject.SetActive(switchText is not null);
+        if (switchText is not null && switchCaption is not null)
+            switchCaption.Content = switchText;
+    }
+
+    // The running slot's time counts down: its row is rewritten only when the queue's text changed.
+    protected override void OnFrame()
+    {
+        if (Input.Wheel != 0f)
+            Page(Input.Wheel > 0f ? -1 : 1);
+        RefreshSlots(false);
+    }
+
+    /// <summary>Moves the list a page down (1) or up (-1); the last page ends with the last row.</summary>
+    public void Page(int pDirection)
+    {
+        if (rows is null)
+            return;
+        firstRow += pDirection * rows.Count;
+        Refresh();
+    }
+
+    void RefreshSlots(bool pAll)
+    {
+        if (slots is null || screen is null)
+            return;
+        CItemWaiting[]? queue = screen.activeTab switch
+        {
+            ECrossmenuTab.Crafting => screen.craftingManager?.productList,
+            ECrossmenuTab.Melting => screen.meltingManager?.productList,
+            _ => null,
+        };
+        if (queue is null)
+        {
+            slots.HideFrom(0);
+            return;
+        }
+        for (int i = 0; i < queue.Length && i < slotTimes.Length; i++)
+        {
+            var slot = queue[i];
+            if (!pAll && ReferenceEquals(slotTimes[i], slot.timeText))
+                continue;
+            slotTimes[i] = slot.timeText;
+            slots.Set(i, slot.IsSetTimer() ? slot.itemIcon : EBlockType.None, slot.IsSetTimer() ? slot.multiplier + " " + slot.timeText : slot.timeText);
+        }
+    }
+
+    void Cancel(int pSlot)
+    {
+        if (screen?.activeTab == ECrossmenuTab.Crafting)
+            screen.craftingManager?.CraftingItemWaitClick(pSlot);
+        else if (screen?.activeTab == ECrossmenuTab.Melting)
+            screen.meltingManager?.MeltingItemWaitClick(pSlot);
+        Refresh();
+    }
+
+    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f)
+    {
+        shownRows.Add((pModel, pKind, pCaption, pAlpha));
+    }
+
+    static string Panel(IEnumerable<SResource> pCells) =>
+        string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => c.blockType + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
+
+    void Tap(int pRow)
+    {
+        if (screen is null || firstRow + pRow >= shownRows.Count)
+            return;
+        switch (shownRows[firstRow + pRow].model)
+        {
+            case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
+            case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;
+            case CConfigArmor.EArmorType slot: screen.armorManager.TakeOff(slot); break;
+            case EBlockType piece: screen.armorManager.SelectedItem(piece); break;
+            case CInventoryItemComponent widget: widget.Select(); break;
+        }
+        Refresh();
+    }
+
+    void Act()
+    {
+        if (screen?.activeTab == ECrossmenuTab.Crafting)
+            screen.craftingManager?.CraftingButtonClick();
+        else if (screen?.activeTab == ECrossmenuTab.Melting)
+            screen.meltingManager?.MeltingButtonClick();
+        Refresh();
+    }
+
+    void Switch()
+    {
+        if (screen?.meltingManager is { } melting)
+            melting.MeltingMenuClick(melting.selectedIndex == EMeltingTab.Resource ? (int)EMeltingTab.Energy : (int)EMeltingTab.Resource);
+        Refresh();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>
+/// A column of reusable row buttons, each an icon, a caption and a tap. Rows are made once; a refresh fills the
+/// first ones and hides the rest, so nothing is made while the page is used.
+/// </summary>
+public sealed class CUIListRows
+{
+    public const float C_ROW_HEIGHT = 52f;
+    const float C_ICON = 44f;
+    const float C_TEXT_SIZE = 22f;
+
+    readonly (SceneObject obj, Image background, Image icon, Text text)[] rows;
+    readonly Action<int> onTap;
+
+    static readonly Color dim = new(0f, 0f, 0f, 0.6f);
+
+    public int Count => rows.Length;
+
+    /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
+    public static UIRect DimmedPage(Transform pParent, string pName)
+    {
+        var root = CUIScreens.Element(pParent, pName, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.SceneObject.SetActive(false);
+        CUIScreens.Picture(root, CUIAtlas.ESprite.White, dim);
+        return root;
+    }
+
+    public CUIListRows(Transform pParent, string pName, Vector2 pTopCentre, float pWidth, int pRows, Action<int> pOnTap)
+    {
+        onTap = pOnTap;
+        rows = new (SceneObject, Image, Image, Text)[pRows];
+        for (int i = 0; i < pRows; i++)
+        {
+            int index = i;
+            var r = CUIScreens.Element(pParent, pName + i, new Vector2(0.5f, 0.5f), pTopCentre - new Vector2(0f, C_ROW_HEIGHT * i), new Vector2(pWidth, C_ROW_HEIGHT - 4f));
+            var background = CUIScreens.Picture(r, CUIAtlas.ESprite.Button, CUIScreens.C_BUTTON_COLOR);
+            r.SceneObject.AddComponent<Button>().OnClick.AddListener(() => onTap(index));
+            var iconRect = CUIScreens.Element(r.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(C_ICON * 0.6f, 0f), new Vector2(C_ICON, C_ICON));
+            var icon = iconRect.SceneObject.AddComponent<Image>();
+            var text = CUIScreens.Label(r.Transform, "Text", "", C_TEXT_SIZE);
+            rows[i] = (r.SceneObject, background, icon, text);
+        }
+    }
+
+    /// <summary>Row i shows the kind's icon and the caption; dimmed rows are drawn fainter.</summary>
+    public void Set(int pIndex, EBlockType pKind, string pCaption, float pAlpha = 1f)
+    {
+        if (pIndex >= rows.Length)
+            return;
+        var row = rows[pIndex];
+        row.obj.SetActive(true);
+        row.icon.Sprite = pKind == EBlockType.None ? null : CConfigBlocks.GetBlockSprite(pKind);
+        row.icon.Color = new Color(1f, 1f, 1f, pKind == EBlockType.None ? 0f : pAlpha);
+        var b = CUIScreens.C_BUTTON_COLOR;
+        row.background.Color = new Color(b.R, b.G, b.B, pAlpha);
+        if (row.text.Content != pCaption)
+            row.text.Content = pCaption;
+    }
+
+    public void HideFrom(int pIndex)
+    {
+        for (int i = pIndex; i < rows.Length; i++)
+            rows[i].obj.SetActive(false);
+    }
+
+    /// <summary>The translated name of a key, or the kind's own name while the table lacks it.</summary>
+    public static string Name(string pKey, EBlockType pKind) => CTranslation.Instance?.GetText(pKey) is { Length: > 0 } t && t != pKey ? t : pKind.ToString();
+}

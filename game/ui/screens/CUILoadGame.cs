@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>
+/// The load page (menu 25): the saved worlds, saves first and newest first, each loaded by a press or deleted after
+/// a confirmation. In the game scene the world being played is ended (saved) before another is loaded, and is not
+/// offered for deletion.
+/// </summary>
+public sealed class CUILoadGame : CMenuBaseGH
+{
+    public const string C_TITLE = "载入游戏";
+    public const string C_BACK = "返回";
+    public const string C_DELETE = "删除";
+    public const string C_EMPTY = "没有存档";
+    public const string C_DELETE_QUESTION = "您确定删除该存档内容?";
+    public const string C_ENTRY_PREFIX = "ButtonLoadWorld_";
+    public const int C_LABEL_LENGTH = 10;
+    public const string C_CUT = "...";
+    public const float C_LOAD_DELAY = 0.5f;
+    const int C_ROWS = 6;
+    const float C_FIRST_ROW_Y = 160f;
+    const float C_ROW_STEP = -64f;
+    static readonly Vector2 entrySize = new(440f, 56f);
+    static readonly Vector2 deleteSize = new(120f, 56f);
+    const float C_ENTRY_X = -70f;
+    const float C_DELETE_X = 230f;
+
+    public Transform? containerTransform;
+    public SceneObject? emptyInfoBlock;
+    public List<CUILoadGameButton>? buttons;
+    public CUILoadGameButton? lastClickedButton;
+
+    public CUILoadGame() => id = EGameMenuId.LoadGame;
+
+    public static CUILoadGame Build(Transform pParent)
+    {
+        var page = CUIPage.Build<CUILoadGame>(pParent, C_TITLE);
+        var list = CUIScreens.Element(page.Transform, "List", CUIPage.C_CENTRE, Vector2.Zero, Vector2.Zero);
+        list.Stretch();
+        page.containerTransform = list.Transform;
+        page.emptyInfoBlock = CUIPage.Text(page.Transform, "Empty", C_EMPTY, new Vector2(0f, 60f), entrySize).Transform.Parent!.SceneObject;
+        CUIPage.Button(page.Transform, C_BACK, new Vector2(0f, -260f), page.button_Back);
+        return CUIPage.Done(page);
+    }
+
+    /// <summary>The label of a world's entry: its name, cut to 10 characters with "..." after.</summary>
+    public static string Label(string name) => name.Length <= C_LABEL_LENGTH ? name : name[..C_LABEL_LENGTH] + C_CUT;
+
+    public void button_Back() => CloseThisMenu();
+
+    public override void OnOpen()
+    {
+        Fill();
+        base.OnOpen();
+    }
+
+    public override void OnClose(bool pCloseInterupted)
+    {
+        Clear();
+        if (manager is not null && manager.GetBaseMenuId() != (int)EGameMenuId.None)
+            manager.OpenMenu(manager.GetBaseMenuId(), true, true);
+        base.OnClose(pCloseInterupted);
+    }
+
+    /// <summary>The list built afresh from the storage (which clears out broken folders as it lists).</summary>
+    public void Fill()
+    {
+        Clear();
+        var storage = CGrimhold.Instance?.storage;
+        var worlds = storage?.GetSavedWorlds() ?? new List<CStorage.SFileInfo>();
+        worlds.Sort(CStorage.SFileInfoComparer.Instance);
+        string? playing = CUIPage.InGame ? CUIPage.Game?.world?.worldName : null;
+        TestInfoBlock(worlds.Count);
+        buttons = new List<CUILoadGameButton>();
+        for (int i = 0; i < worlds.Count && i < C_ROWS; i++)
+            buttons.Add(CreateButton(worlds[i].name, worlds[i].isSave, i, playing is not null && CWorldName.Same(worlds[i].name, playing)));
+    }
+
+    void Clear()
+    {
+        if (buttons is null)
+            return;
+        foreach (var b in buttons)
+            if (EngineObject.IsAlive(b))
+                EngineObject.Destroy(b.SceneObject);
+        buttons = null;
+    }
+
+    public CUILoadGameButton CreateButton(string name, bool isSave, int index, bool pPlaying)
+    {
+        var row = CUIScreens.Element(containerTransform ?? Transform, C_ENTRY_PREFIX + name, CUIPage.C_CENTRE,
+            new Vector2(0f, C_FIRST_ROW_Y + index * C_ROW_STEP), new Vector2(entrySize.X + deleteSize.X + 20f, entrySize.Y));
+        var entry = row.SceneObject.AddComponent<CUILoadGameButton>();
+        var load = CUIPage.Button(row.Transform, Label(name), new Vector2(C_ENTRY_X, 0f), entry.ButtonClick, entrySize);
+        entry.worldNameText = load.SceneObject.GetComponentInChildren<Text>();
+        if (!pPlaying)
+            CUIPage.Button(row.Transform, C_DELETE, new Vector2(C_DELETE_X, 0f), entry.ShowDialog, deleteSize);
+        entry.Set(name, this, index, isSave);
+        return entry;
+    }
+
+    public void TestInfoBlock(int count) => emptyInfoBlock?.SetActive(count <= 0);
+
+    /// <summary>Asks first: the dialog (menu 2) opens over the page; yes deletes the entry's world.</summary>
+    public void ShowDialog(Action pYes, Action pNo, string pMessage)
+    {
+        if (manager?.OpenMenu(CMenuConfirmDialogGH.C_MENU_ID, false, true) is CMenuConfirmDialog dialog)
+            dialog.InitAsConfirm(pMessage, pYes, pNo);
+    }
+
+    public void RemoveSave()
+    {
+        if (lastClickedButton is not { } entry)
+            return;
+        entry.RemoveSaveMap();
+        buttons?.Remove(entry);
+        EngineObject.Destroy(entry.SceneObject);
+        lastClickedButton = null;
+        TestInfoBlock(buttons?.Count ?? 0);
+    }
+
+    /// <summary>Shows the scene's loading screen and loads the world half a second later; a world being played is ended first.</summary>
+    public void Load(string worldName)
+    {
+        if (CUIPage.InGame)
+        {
+            CUIPage.Game?.loadingScreen?.Show();
+            CUIPage.Game?.OnWorldEnding();
+        }
+        else CUIPage.MainMenu?.loadingScreen?.Show();
+        StartRoutine(LoadLater(worldName));
+    }
+
+    static IEnumerator LoadLater(string worldName)
+    {
+        yield return new WaitRealSeconds(C_LOAD_DELAY);
+        var game = CGrimhold.Instance;
+        if (game is not null && game.LoadGame(worldName))
+            game.LoadGameScene();
+    }
+}
+
+/// <summary>One world's entry on the load page.</summary>
+public sealed class CUILoadGameButton : CGameBehaviour
+{
+    public Text? worldNameText;
+    public CUILoadGame? loadGameController;
+    public string worldName = "";
+    public bool isSave;
+    public int ButtonIndex;
+
+    public void Set(string name, CUILoadGame list, int index, bool pIsSave)
+    {
+        if (worldNameText is not null)
+            worldNameText.Content = CUILoadGame.Label(name);
+        worldName = name;
+        loadGameController = list;
+        ButtonIndex = index;
+        isSave = pIsSave;
+    }
+
+    public void ButtonClick() => loadGameController?.Load(worldName);
+
+    public void ShowDialog()
+    {
+        if (loadGameController is not { } list)
+            return;
+        list.lastClickedButton = this;
+        list.ShowDialog(list.RemoveSave, () => { }, CUILoadGame.C_DELETE_QUESTION);
+    }
+
+    public void RemoveSaveMap() => CGrimhold.Instance?.storage?.DeleteSave(worldName, isSave);
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Engine;
+using OrvoEngine;
+
+namespace Grimhold;
+
+/// <summary>Full-screen pages made in code: a dimmed panel, a title, a column of buttons, and the widgets they hold.</summary>
+public static class CUIPage
+{
+    public static readonly Color C_DIM = new(0f, 0f, 0f, 0.6f);
+    public static readonly Vector2 C_BUTTON_SIZE = new(320f, 64f);
+    public static readonly Vector2 C_FIELD_SIZE = new(420f, 56f);
+    public static readonly Vector2 C_CENTRE = new(0.5f, 0.5f);
+    static readonly Color fieldColour = new(0.9f, 0.9f, 0.9f, 1f);
+    static readonly Color fieldText = new(0.1f, 0.1f, 0.1f, 1f);
+    static readonly Color placeholderText = new(0.45f, 0.45f, 0.45f, 1f);
+    static readonly Color trackColour = new(0.3f, 0.3f, 0.3f, 1f);
+    const float C_TITLE_Y = 250f;
+    const float C_TITLE_SIZE = 48f;
+    const float C_FIRST_BUTTON_Y = 120f;
+    public const float C_ROW_STEP = -80f;
+    const float C_CHECK_SIZE = 40f;
+    const float C_HANDLE_WIDTH = 24f;
+    static readonly Vector2 questionSize = new(620f, 280f);
+    static readonly Vector2 answerSize = new(220f, 64f);
+    const float C_QUESTION_Y = 60f;
+    const float C_ANSWER_X = 140f;
+    const float C_ANSWER_Y = -60f;
+
+    /// <summary>The page (closed until opened) with its buttons in a column, each wired to its action.</summary>
+    public static T Build<T>(Transform pParent, string pTitle, params (string Caption, Action<T> Action)[] pButtons) where T : CMenuBase, new()
+    {
+        var root = CUIScreens.Element(pParent, typeof(T).Name, C_CENTRE, Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.SceneObject.SetActive(false);
+        CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
+        var title = CUIScreens.Element(root.Transform, "Title", C_CENTRE, new Vector2(0f, C_TITLE_Y), new Vector2(700f, 80f));
+        CUIScreens.Label(title.Transform, "Text", pTitle, C_TITLE_SIZE);
+        var page = root.SceneObject.AddComponent<T>();
+        for (int i = 0; i < pButtons.Length; i++)
+        {
+            var (caption, action) = pButtons[i];
+            var button = CUIScreens.ButtonWith(root.Transform, caption, caption, C_CENTRE, new Vector2(0f, C_FIRST_BUTTON_Y + i * C_ROW_STEP), C_BUTTON_SIZE);
+            button.OnClick.AddListener(() => action(page));
+        }
+        return page;
+    }
+
+    /// <summary>Switches a page built by <see cref="Build"/> on once its parts are in place.</summary>
+    public static T Done<T>(T pPage) where T : CMenuBase
+    {
+        pPage.SceneObject.SetActive(true);
+        return pPage;
+    }
+
+    public static Button Button(Transform pParent, string pCaption, Vector2 pPosition, Action pAction, Vector2? pSize = null)
+    {
+        var b = CUIScreens.ButtonWith(pParent, pCaption, pCaption, C_CENTRE, pPosition, pSize ?? C_BUTTON_SIZE);
+        b.OnClick.AddListener(pAction);
+        return b;
+    }
+
+    public static Text Text(Transform pParent, string pName, string pContent, Vector2 pPosition, Vector2 pSize)
+    {
+        var r = CUIScreens.Element(pParent, pName, C_CENTRE, pPosition, pSize);
+        return CUIScreens.Label(r.Transform, "Text", pContent);
+    }
+
+    /// <summary>A text field with its placeholder text.</summary>
+    public static InputField Field(Transform pParent, string pName, Vector2 pPosition, out Text pPlaceholder)
+    {
+        var r = CUIScreens.Element(pParent, pName, C_CENTRE, pPosition, C_FIELD_SIZE);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.White, fieldColour);
+        var field = r.SceneObject.AddComponent<InputField>();
+        field.CharacterLimit = CWorldName.MAX_LENGTH;
+        pPlaceholder = CUIScreens.Label(r.Transform, "Placeholder", "");
+        pPlaceholder.Color = placeholderText;
+        var typed = CUIScreens.Label(r.Transform, "Text", "");
+        typed.Color = fieldText;
+        field.TextComponent = typed;
+        field.Placeholder = pPlaceholder;
+        return field;
+    }
+
+    /// <summary>A check box with its caption to the right.</summary>
+    public static Toggle Check(Transform pParent, string pCaption, Vector2 pPosition)
+    {
+        var r = CUIScreens.Element(pParent, pCaption, C_CENTRE, pPosition, C_BUTTON_SIZE);
+        var box = CUIScreens.Element(r.Transform, "Box", new Vector2(0f, 0.5f), new Vector2(C_CHECK_SIZE * 0.5f, 0f), new Vector2(C_CHECK_SIZE, C_CHECK_SIZE));
+        CUIScreens.Picture(box, CUIAtlas.ESprite.White, fieldColour);
+        var mark = CUIScreens.Element(box.Transform, "Mark", C_CENTRE, Vector2.Zero, new Vector2(C_CHECK_SIZE * 0.6f, C_CHECK_SIZE * 0.6f));
+        var markImage = CUIScreens.Picture(mark, CUIAtlas.ESprite.White, CUIScreens.C_BUTTON_COLOR);
+        CUIScreens.Label(r.Transform, "Caption", pCaption);
+        var toggle = r.SceneObject.AddComponent<Toggle>();
+        toggle.Checkmark = markImage;
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider over a range, with its caption above it.</summary>
+    public static Slider Slide(Transform pParent, string pCaption, Vector2 pPosition, float pMin, float pMax, bool pWhole)
+    {
+        var r = CUIScreens.Element(pParent, pCaption, C_CENTRE, pPosition, C_FIELD_SIZE);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.White, trackColour);
+        var fill = CUIScreens.Element(r.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        CUIScreens.Picture(fill, CUIAtlas.ESprite.White, CUIScreens.C_BUTTON_COLOR);
+        var handle = CUIScreens.Element(r.Transform, "Handle", Vector2.Zero, Vector2.Zero, new Vector2(C_HANDLE_WIDTH, 0f));
+        handle.AnchorMin = new Vector2(0f, 0f);
+        handle.AnchorMax = new Vector2(0f, 1f);
+        CUIScreens.Picture(handle, CUIAtlas.ESprite.White, fieldColour);
+        CUIScreens.Label(r.Transform, "Caption", pCaption);
+        var slider = r.SceneObject.AddComponent<Slider>();
+        slider.MinValue = pMin;
+        slider.MaxValue = pMax;
+        slider.WholeNumbers = pWhole;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        return slider;
+    }
+
+    /// <summary>A panel over the page with a question and two answers (a popup's body, an unlock panel), closed until shown.</summary>
+    public static UIRect Question(Transform pParent, string pName, string pText, (string Caption, Action Action) pYes, (string Caption, Action Action) pNo)
+    {
+        var r = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, questionSize);
+        r.SceneObject.SetActive(false);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        Text(r.Transform, "Question", pText, new Vector2(0f, C_QUESTION_Y), new Vector2(questionSize.X - 40f, 80f));
+        Button(r.Transform, pYes.Caption, new Vector2(-C_ANSWER_X, C_ANSWER_Y), pYes.Action, answerSize);
+        Button(r.Transform, pNo.Caption, new Vector2(C_ANSWER_X, C_ANSWER_Y), pNo.Action, answerSize);
+        return r;
+    }
+
+    /// <summary>The game scene's controller, none elsewhere (never makes one).</summary>
+    public static CGameController? Game => CGameController.IsNull ? null : CGameController.Instance;
+
+    /// <summary>The main menu scene's controller, none elsewhere.</summary>
+    public static CMainMenuController? MainMenu => CMainMenuController.IsNull ? null : CMainMenuController.Instance;
+
+    /// <summary>The scene's tooltips.</summary>
+    public static ITooltipController? SceneTooltips => Game?.tooltipController ?? MainMenu?.tooltipController;
+
+    /// <summary>True in the game scene.</summary>
+    public static bool InGame => Game is not null;
+}
+
+/// <summary>Presses the pages' buttons as a player's tap does, found by their captions (the headless host walks the menus this way).</summary>
+public static class CUIPress
+{
+    /// <summary>Presses the active button named <paramref name="pCaption"/> under the object; false when there is none.</summary>
+    public static bool Button(SceneObject pUnder, string pCaption)
+    {
+        var button = Find(pUnder.Transform, pCaption);
+        if (button is null || !button.IsInteractable)
+            return false;
+        button.Press();
+        return true;
+    }
+
+    static Button? Find(Transform t, string pCaption)
+    {
+        if (t.SceneObject.Name == pCaption && t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<Button>() is { } b)
+            return b;
+        foreach (var child in t.Children)
+            if (Find(child, pCaption) is { } found)
+                return found;
+        return null;
+    }
+}

@@ -1,0 +1,104 @@
+using Engine;
+using Platform;
+
+namespace Grimhold;
+
+/// <summary>The pause page (menu 7): back to the game, options, load, rename, the main menu.</summary>
+public sealed class CUIPausaMenu : CMenuBaseGH
+{
+    public const string C_TITLE = "暂停";
+    public const string C_BACK = "继续游戏";
+    public const string C_OPTIONS = "设置";
+    public const string C_LOAD = "载入游戏";
+    public const string C_RENAME = "重命名";
+    public const string C_MAIN_MENU = "主菜单";
+
+    public CUIPausaMenu() => id = EGameMenuId.InGame_Pause;
+
+    /// <summary>The reward row under the buttons: each asks for a video (the weapon and armor sets after their popups).</summary>
+    public static readonly (string Caption, Action<RewardController> Offer)[] RewardRow =
+    [
+        ("武器", r => r.ShowWeaponReward()),
+        ("防具", r => r.ShowArmorReward()),
+        ("肉", r => r.getMeatBtn()),
+        ("补给", r => r.getHelpBtn()),
+        ("二段跳", r => r.yesjump()),
+    ];
+    static readonly System.Numerics.Vector2 rewardSize = new(140f, 56f);
+    const float C_REWARD_Y = -290f;
+    const float C_REWARD_STEP = 160f;
+
+    public static CUIPausaMenu Build(Transform pParent)
+    {
+        var page = CUIPage.Build<CUIPausaMenu>(pParent, C_TITLE,
+            (C_BACK, p => p.ButtonBackToGameAction()),
+            (C_OPTIONS, p => p.ButtonOptionsMenuAction()),
+            (C_LOAD, p => p.ButtonLoadGameMenuAction()),
+            (C_RENAME, p => p.ButtonRenameGameMenuAction()),
+            (C_MAIN_MENU, p => p.ButtonBackToMainMenuAction()));
+        var row = CUIScreens.Element(page.Transform, "Rewards", CUIPage.C_CENTRE, new System.Numerics.Vector2(0f, C_REWARD_Y), System.Numerics.Vector2.Zero);
+        for (int i = 0; i < RewardRow.Length; i++)
+        {
+            var (caption, offer) = RewardRow[i];
+            CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
+                () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
+        }
+        page.rewardRow = row.SceneObject;
+        page.hourBonus = HourBonus(page.Transform);
+        return CUIPage.Done(page);
+    }
+
+    public SceneObject? rewardRow;
+    public CHourBonusButton? hourBonus;
+
+    public const string C_HOUR_BONUS_READY = "领取每小时奖励";
+    /// <summary>The hourly bonus: one hour between presses; a press grants ten diamonds, no video asked.</summary>
+    public const long C_HOUR_BONUS_PERIOD = 3600;
+    public const EBlockType C_HOUR_BONUS_KIND = EBlockType.PureDiamond;
+    public const int C_HOUR_BONUS_COUNT = 10;
+    public const string C_HOUR_BONUS_TIP = "成功获得 钻石 x10";
+    static readonly System.Numerics.Vector2 hourBonusSize = new(260f, 56f);
+    static readonly System.Numerics.Vector2 hourBonusAt = new(-440f, 120f);
+
+    static CHourBonusButton HourBonus(Transform pParent)
+    {
+        var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", CUIPage.C_CENTRE, hourBonusAt, hourBonusSize);
+        button.SceneObject.SetActive(false);
+        var hour = button.SceneObject.AddComponent<CHourBonusButton>();
+        hour.timeBetweenEvent = C_HOUR_BONUS_PERIOD;
+        hour.eventTimeData = CHourBonusButton.HOUR_BUTTON_KEY;
+        hour.thisButton = button;
+        hour.timeText = button.SceneObject.GetComponentInChildren<Text>(true);
+        hour.finalTextId = C_HOUR_BONUS_READY;
+        hour.scaleAnimation = button.SceneObject.AddComponent<OrvoEngine.CScaleAnimationComponent>();
+        button.OnClick.AddListener(() =>
+        {
+            hour.ResetClickAction();
+            CUIPage.Game?.playerManager?.AddItem(C_HOUR_BONUS_KIND, C_HOUR_BONUS_COUNT, true);
+            CUIPage.SceneTooltips?.AddTooltip(C_HOUR_BONUS_TIP, RewardController.C_TOOLTIP_TIME);
+        });
+        button.SceneObject.SetActive(true);
+        return hour;
+    }
+
+    public override void OnOpen()
+    {
+        // Without rewards on offer the row is not shown.
+        rewardRow?.SetActive(RewardController.Live is not null);
+        base.OnOpen();
+    }
+
+    public void ButtonBackToGameAction()
+    {
+        Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
+        CloseCurrentMenu();
+    }
+
+    public void ButtonOptionsMenuAction() => manager?.OpenMenu((int)EGameMenuId.Options, false, true);
+
+    public void ButtonLoadGameMenuAction() => manager?.OpenMenu((int)EGameMenuId.LoadGame, false, true);
+
+    public void ButtonRenameGameMenuAction() => manager?.OpenMenu((int)EGameMenuId.InGame_SaveRename, false, true);
+
+    public void ButtonBackToMainMenuAction() => CGameController.Instance?.GoToMainMenu();
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+using Platform;
+
+namespace Grimhold;
+
+/// <summary>
+/// The start screen (scene "health"): the channel's health notice for 3 s, then the main menu. A build without a
+/// channel, and the overseas one, go straight on. The language of the channel's labels is set here for the run.
+/// </summary>
+public sealed class HealthNotice : CGameBehaviour
+{
+    public const string C_SCENE = "health";
+    public const string C_NOTICE = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
+    public const string LANG_KEY = "lang";
+    public const string C_OVERSEAS = "overseas";
+    public const float C_NOTICE_SECONDS = 3f;
+
+    /// <summary>The channel names that skip the notice: no channel and overseas.</summary>
+    public static readonly string[] SkipNotice = [SubstituteChannel.C_HEADLESS, C_OVERSEAS];
+
+    public SceneObject? health;
+
+    public static HealthNotice Build()
+    {
+        var ui = new SceneObject("UI");
+        ui.AddComponent<Canvas>();
+        var panel = CUIScreens.Element(ui.Transform, "Notice", CUIPage.C_CENTRE, Vector2.Zero, Vector2.Zero);
+        panel.Stretch();
+        CUIScreens.Picture(panel, CUIAtlas.ESprite.White, CUIScreens.C_PANEL_COLOR);
+        CUIPage.Text(panel.Transform, "Text", C_NOTICE, Vector2.Zero, new Vector2(1100f, 200f));
+        var h = new SceneObject("Health").AddComponent<HealthNotice>();
+        h.health = panel.SceneObject;
+        return h;
+    }
+
+    protected override void OnStart()
+    {
+        string channel = Constant.instance?.getChannel() ?? SubstituteChannel.C_HEADLESS;
+        Preferences.SetString(LANG_KEY, channel == C_OVERSEAS ? "en" : "zh");
+        if (SkipNotice.Contains(channel))
+        {
+            health?.SetActive(false);
+            DownHealth();
+            return;
+        }
+        health?.SetActive(true);
+        StartRoutine(Later());
+    }
+
+    System.Collections.IEnumerator Later()
+    {
+        yield return new WaitRealSeconds(C_NOTICE_SECONDS);
+        DownHealth();
+    }
+
+    public void DownHealth() => SceneManager.LoadScene(CGrimhold.mainMenuSceneName);
+}
+
+/// <summary>A channel button on the main menu; its kind and the channel's answers say whether it shows.</summary>
+public sealed class ButtonMgr : CGameBehaviour
+{
+    public enum BTN
+    {
+        REWARD = 0,
+        MOREGAME = 2,
+        YINSI = 3,
+        KEFU = 4,
+        EXIT = 5,
+        AGE = 6,
+        LANG = 7,
+    }
+
+    /// <summary>The channel names that show the more-games, customer-service, age and language buttons (build settings).</summary>
+    public static readonly string[] MoreGameChannels = ["vivo", "oppo"];
+    public static readonly string[] CustomerServiceChannels = ["taptap", "vivo", "oppo", "huawei"];
+    public static readonly string[] AgeChannels = ["taptap", "huawei"];
+    public static readonly string[] LangChannels = [HealthNotice.C_OVERSEAS];
+    public const string C_REWARD_LOG = "激励回调成功";
+
+    public BTN name;
+    public Button? btn;
+
+    /// <summary>Whether a button of the kind shows for the channel name and its reward answer.</summary>
+    public static bool Shows(BTN kind, string channel, bool reward) => kind switch
+    {
+        BTN.REWARD => reward,
+        BTN.YINSI => channel != SubstituteChannel.C_HEADLESS && channel != HealthNotice.C_OVERSEAS,
+        BTN.EXIT => true,
+        BTN.MOREGAME => MoreGameChannels.Contains(channel),
+        BTN.KEFU => CustomerServiceChannels.Contains(channel),
+        BTN.AGE => AgeChannels.Contains(channel),
+        BTN.LANG => LangChannels.Contains(channel),
+        _ => false,
+    };
+
+    protected override void OnStart()
+    {
+        SceneObject.SetActive(false);
+        btn ??= SceneObject.GetComponent<Button>();
+        btn?.OnClick.AddListener(Click);
+        var bridge = Constant.instance;
+        if (Shows(name, bridge?.getChannel() ?? SubstituteChannel.C_HEADLESS, bridge?.getReward() ?? false))
+            SceneObject.SetActive(true);
+    }
+
+    public void Click()
+    {
+        var bridge = Constant.instance;
+        switch (name)
+        {
+            case BTN.MOREGAME: bridge?.moreGame(); break;
+            case BTN.YINSI: bridge?.clickYS(); break;
+            case BTN.KEFU: bridge?.clickKF(); break;
+            case BTN.EXIT: bridge?.exit(); break;
+            case BTN.REWARD: clickReward(); break;
+            case BTN.LANG: changeLang(); break;
+        }
+    }
+
+    public static void changeLang() =>
+        Preferences.SetString(HealthNotice.LANG_KEY, Preferences.GetString(HealthNotice.LANG_KEY, "zh") == "zh" ? "en" : "zh");
+
+    public static void clickReward() => Constant.instance?.openVideo(() => Log.Info(C_REWARD_LOG));
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Engine;
+using GameTests.Flow;
+using Grimhold;
+using Tests;
+
+namespace GameTests.Creatures;
+
+/// <summary>Hostile creatures in a standing survival world: sight, following, strikes, breaking through, walking around.</summary>
+public sealed partial class HostileCreatureTests : EngineTest
+{
+    const int Seed = 28;
+
+    readonly CGameController c;
+    readonly CNpcManager npcs;
+    readonly CWorld world;
+    readonly CPlayerManager player;
+
+    public HostileCreatureTests()
+    {
+        var rig = new FlowRig();
+        c = rig.EnterNew("hostiles");
+        FlowRig.RunToStanding();
+        npcs = c.npcManager!;
+        world = c.world!;
+        player = c.playerManager!;
+        for (int i = npcs.npcList.Count - 1; i >= 0; i--)
+            npcs.npcList[i].Remove();
+        npcs.StopAllRoutines();
+        Rng.Seed(Seed);
+        // A flat brick floor above the terrain, the player standing at its west end.
+        floor = (int)MathF.Round(Feet.Y) + FloorAbove;
+        for (int x = -2; x <= 10; x++)
+            for (int z = -2; z <= 2; z++)
+                Assert.NotNull(world.CreateBlock(EBlockType.RedBrick, new CPosition3(x, floor, z), SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        player.Transform.Position = new Vector3(0, floor + 0.5f, 0) + (player.Transform.Position - Feet);
+        Settle();
+    }
+
+    const int FloorAbove = 8;
+    readonly int floor;
+
+    /// <summary>Where a creature stands on the floor, dx east of the player.</summary>
+    Vector3 OnFloor(float dx) => new(dx, floor + 0.5f, 0);
+
+    Vector3 Feet => player.bottomPosition;
+
+    T Spawn<T>(ENpcType kind, Vector3 at) where T : CNpcBase
+    {
+        var npc = (T)npcs.GenerateNPC(kind, at, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false)!;
+        Assert.Contains(npc, npcs.npcList);
+        return npc;
+    }
+
+    /// <summary>A creature on the ground a few cells east of the player, facing it or turned away.</summary>
+    T Beside<T>(ENpcType kind, float dx, bool facing) where T : CEnemyNpc
+    {
+        var npc = Spawn<T>(kind, OnFloor(dx));
+        npc.SetMovingState(EMovingState.Standing);
+        npc.LookAtPlayer(!facing);
+        return npc;
+    }
+
+    /// <summary>Bricks in the column at x, z over the given heights; the chunks' colliders follow in a few frames.</summary>
+    void Bricks(int x, int z, int from, int to)
+    {
+        for (int y = from; y <= to; y++)
+            world.CreateBlock(EBlockType.RedBrick, new CPosition3(x, y, z), SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+    }
+
+    static void Settle() => FlowRig.Step(3);
+
+    [Theory]
+    [InlineData(true, 5, 10f)]   // by day the range alone
+    [InlineData(false, 5, 18f)]  // the fifth night doubles the bonus: 10 + 4 x 2
+    [InlineData(false, 6, 12f)]  // the sixth night starts the table over: 10 + 4 x 0.5
+    public void Sight_grows_at_night_by_the_day_table(bool isDay, int day, float expected)
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 8f, true);
+        zombie.visibilityRange = 10f;
+        zombie.visibilityIncreaseAtNight = 4f;
+        Assert.Equal(expected, zombie.GetVisibilityDistance(isDay, day), 3);
+    }
+
+    [Theory]
+    [InlineData(false, true, false, EMovingState.Following)]  // by day, the player in view
+    [InlineData(false, false, false, EMovingState.Standing)]  // by day, out of view: it keeps to itself
+    [InlineData(false, false, true, EMovingState.Following)]  // ... unless the player dealt the last hit
+    [InlineData(true, false, false, EMovingState.Following)]  // at night at any angle
+    public void Follows_a_player_in_range_by_view_hit_or_night(bool night, bool facing, bool hitByPlayer, EMovingState expected)
+    {
+        c.dayController!.isDay = !night;
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, facing);
+        if (hitByPlayer)
+            zombie.damageHandler!.lastDamageSource = new DamageSource(player.Transform, player);
+        zombie.NormalBehaviour();
+        Assert.Equal(expected, zombie.movingState);
+    }
+
+    [Fact]
+    public void A_player_right_behind_within_reach_is_attacked()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 1f, false);
+        zombie.NormalBehaviour();
+        Assert.Equal(EMovingState.Attacking, zombie.movingState);
+        Assert.Same(player, zombie.attackingTarget);
+        Assert.False(zombie.isDamagingBlock);
+    }
+
+    [Fact]
+    public void A_striker_does_not_see_a_player_high_above_but_a_shooter_does()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 1f, true);
+        var skeleton = Beside<CEnemyNpc>(ENpcType.Skeleton, -3f, true);
+        Assert.True(zombie.PlayerWithinSightHeight());
+        zombie.Transform.Position -= new Vector3(0, 3f, 0);
+        skeleton.Transform.Position -= new Vector3(0, 3f, 0);
+        Assert.False(zombie.PlayerWithinSightHeight());
+        Assert.True(skeleton.PlayerWithinSightHeight());
+    }
+
+    [Theory]
+    [InlineData(1, 2, -45f)]    // a side of +1 turns right-about, 45° a step
+    [InlineData(4, 5, -45f)]
+    [InlineData(-1, -2, 45f)]
+    [InlineData(-4, -5, 45f)]
+    [InlineData(5, 0, 0f)]      // the half turn done: on its way
+    [InlineData(-5, 0, 0f)]
+    [InlineData(10, 11, 0f)]    // the follow-up goes straight for a step
+    [InlineData(-10, -11, 0f)]
+    [InlineData(11, 1, 45f)]    // then turns back toward its side's start
+    [InlineData(-11, -1, -45f)]
+    [InlineData(7, 7, 0f)]      // no step of the table
+    public void The_walk_around_turn_table(int state, int next, float turn)
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, true);
+        zombie.pathfindingState = state;
+        zombie.lastPathfindingState = state;
+        var before = zombie.Transform.Forward;
+        zombie.StepWalkAround();
+        Assert.Equal(next, zombie.pathfindingState);
+        if (next == 0)
+            Assert.Equal(0, zombie.lastPathfindingState);
+        var after = zombie.Transform.Forward;
+        float signed = MathF.Atan2(Vector3.Cross(before, after).Y, Vector3.Dot(before, after)) * 180f / MathF.PI;
+        Assert.Equal(turn, signed, 1);
+    }
+
+    [Fact]
+    public void Walking_around_with_the_left_diagonal_free_makes_a_half_turn_and_ends()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, true);
+        zombie.Transform.Position += new Vector3(0, 6f, 0); // in open air, every diagonal free
+        var start = zombie.Transform.Forward;
+        for (int i = 0; i < 4; i++)
+            zombie.FindOtherWay(ECompositeDirection.None);
+        Assert.Equal(5, zombie.pathfindingState);
+        Assert.Equal(-1f, Vector3.Dot(start, zombie.Transform.Forward), 2);
+        zombie.FindOtherWay(ECompositeDirection.None);
+        Assert.False(zombie.isPathFindingActive);
+    }
+
+    /// <summary>A wall three cells wide and high between the creature and the player.</summary>
+    T BehindAWall<T>(ENpcType kind, float dx) where T : CEnemyNpc
+    {
+        int x = (int)dx;
+        for (int z = -1; z <= 1; z++)
+            Bricks(x - 1, z, floor + 1, floor + 4);
+        Settle();
+        var npc = Spawn<T>(kind, OnFloor(dx + 0.3f));
+        npc.LookAtPlayer(false);
+        npc.SetMovingState(EMovingState.Following);
+        npc.CastHeightRays();
+        npc.ResetStuckState();
+        return npc;
+    }
+
+    [Fact]
+    public void A_long_stuck_follower_beyond_reach_takes_the_block_ahead_as_its_target()
+    {
+        var zombie = BehindAWall<CEnemyNpc>(ENpcType.Zombie, 6f);
+        for (int i = 0; i < CEnemyNpc.MAX_STUCK_TIME; i++)
+            zombie.CheckForStuck();
+        Assert.Equal(CEnemyNpc.MAX_STUCK_TIME, zombie.stuckTimer);
+        Assert.True(zombie.OnPlayerOutOfDamageWhileFollowing());
+        Assert.Equal(EMovingState.Attacking, zombie.movingState);
+        Assert.True(zombie.isDamagingBlock);
+        Assert.IsType<CBlock>(zombie.attackingTarget);
+    }
+
+    [Fact]
+    public void The_stuck_count_restarts_once_the_creature_moved_away()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, true);
+        zombie.ResetStuckState();
+        zombie.CheckForStuck();
+        zombie.CheckForStuck();
+        Assert.Equal(2, zombie.stuckTimer);
+        zombie.Transform.Position += new Vector3(0, 0, CEnemyNpc.MAX_STUCK_DISTANCE + 0.5f);
+        zombie.CheckForStuck();
+        Assert.Equal(0, zombie.stuckTimer);
+    }
+
+    [Fact]
+    public void A_skeleton_never_takes_a_block_as_target_it_walks_around()
+    {
+        var skeleton = BehindAWall<CEnemyNpc>(ENpcType.Skeleton, 6f);
+        for (int i = 0; i < CEnemyNpc.MAX_STUCK_TIME; i++)
+            skeleton.CheckForStuck();
+        skeleton.FollowingBehaviour(); // within its long reach: the close-by path
+        Assert.NotEqual(EMovingState.Attacking, skeleton.movingState);
+        Assert.Null(skeleton.attackingTarget);
+        Assert.True(skeleton.isPathFindingActive);
+        Assert.True(skeleton.CheckDestroyingBlock());
+        Assert.Null(skeleton.attackingTarget);
+    }
+
+    [Fact]
+    public void A_strike_on_a_player_gone_behind_a_block_makes_that_block_the_target()
+    {
+        var zombie = BehindAWall<CEnemyNpc>(ENpcType.Zombie, 6f);
+        zombie.damageRange = 10f;
+        zombie.SetAttackingTarget(player, false);
+        zombie.OnAttackAnimation();
+        Assert.True(zombie.isDamagingBlock);
+        Assert.IsType<CBlock>(zombie.attackingTarget);
+    }
+
+    [Fact]
+    public void A_skeletons_arrows_are_its_own_kind_and_spread_within_their_bounds()
+    {
+        var skeleton = Beside<CEnemyNpc>(ENpcType.Skeleton, 8f, true);
+        Assert.IsType<CShootingEnemy>(skeleton);
+        // At the player's height, so the look is level and the spread reads as side and height angles.
+        skeleton.Transform.Position = new Vector3(skeleton.Transform.Position.X, player.Transform.Position.Y - skeleton.damageHeight, Feet.Z);
+        skeleton.LookAtPlayer(false);
+        var shots = new List<(Transform shooter, Vector3 from, Quaternion rotation, EBlockType kind)>();
+        npcs.shootArrow = (s, p, r, k) => { shots.Add((s, p, r, k)); return true; };
+        for (int i = 0; i < 300; i++)
+            skeleton.ShootArrow();
+        float minSide = float.MaxValue, maxSide = float.MinValue, minUp = float.MaxValue, maxUp = float.MinValue;
+        foreach (var (shooter, from, rotation, kind) in shots)
+        {
+            Assert.Same(skeleton.Transform, shooter);
+            Assert.Equal(EBlockType.StoneArrow, kind);
+            var look = Vector3.Normalize(player.Transform.Position - from);
+            var f = Vector3.Transform(Vector3.UnitZ, rotation);
+            float up = MathF.Asin(f.Y) * 180f / MathF.PI;
+            var flatF = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+            var flatL = Vector3.Normalize(new Vector3(look.X, 0, look.Z));
+            float side = MathF.Atan2(Vector3.Cross(flatL, flatF).Y, Vector3.Dot(flatL, flatF)) * 180f / MathF.PI;
+            (minSide, maxSide, minUp, maxUp) = (MathF.Min(minSide, side), MathF.Max(maxSide, side), MathF.Min(minUp, up), MathF.Max(maxUp, up));
+        }
+        Assert.Equal(300, shots.Count);
+        Assert.InRange(minSide, -CEnemyNpc.ARROW_SPREAD_SIDE - 0.01f, -1f);
+        Assert.InRange(maxSide, 1f, CEnemyNpc.ARROW_SPREAD_SIDE + 0.01f);
+        Assert.InRange(minUp, CEnemyNpc.ARROW_SPREAD_DOWN - 0.05f, 0f);
+        Assert.InRange(maxUp, 15f, CEnemyNpc.ARROW_SPREAD_UP + 0.05f);
+    }
+
+    [Fact]
+    public void A_hostile_dies_once_however_often_it_is_hit()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 4f, true);
+        var kill = new DamageInfo(10_000, EWeaponType.Sword, 0f, new DamageSource(player.Transform, player));
+        Assert.True(zombie.GetDamage(kill, false));
+        Assert.True(zombie.GetDamage(kill, false));
+        Assert.Equal(1, zombie.deathCount);
+        Assert.Equal(EMovingState.Dead, zombie.movingState);
+    }
+
+    [Fact]
+    public void A_hit_by_the_player_without_force_makes_it_follow()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, false);
+        zombie.canAttackAtPlayer = false;
+        Assert.False(zombie.GetDamage(new DamageInfo(1, EWeaponType.Hand, 0f, new DamageSource(player.Transform, player)), false));
+        Assert.Equal(EMovingState.Following, zombie.movingState);
+        Assert.True(zombie.canAttackAtPlayer);
+    }
+
+    [Fact]
+    public void At_night_a_hostile_beside_the_player_strikes_it_through_its_attack_frames()
+    {
+        c.dayController!.Init(0f, false, 1, null); // midnight
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 1.2f, true);
+        var health = player.damageHandler!.Health;
+        for (int i = 0; i < 600 && player.damageHandler.Health == health; i++)
+            FlowRig.Step();
+        Assert.True(player.damageHandler.Health < health);
+        Assert.Same(zombie, player.damageHandler.lastDamageSource.damageable);
+    }
+}

@@ -1,0 +1,148 @@
+using Engine;
+using GameTests.Flow;
+using Grimhold;
+using OrvoEngine;
+
+namespace GameTests.UI;
+
+/// <summary>The main menu's pages in their scene: the new-world page's names and packs, the load page's list.</summary>
+public sealed class MainMenuPagesTests : Tests.EngineTest
+{
+    readonly FlowRig rig;
+    readonly CMainMenuManager menus;
+
+    public MainMenuPagesTests()
+    {
+        rig = new FlowRig();
+        menus = GameHost.MainMenus!;
+        FlowRig.Step(2);
+    }
+
+    void Saved(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            rig.files.CreateDirectory(rig.SaveFolder(name));
+            foreach (var file in new[] { CStorage.WORLD_FILE, CStorage.PLAYER_FILE, CStorage.NPC_FILE, CStorage.OK_FILE })
+                rig.files.WriteFile(rig.SaveFolder(name) + file, new byte[] { 1 });
+        }
+    }
+
+    CUICreateNewWorld OpenNewWorld()
+    {
+        Assert.True(CUIPress.Button(menus.GetMenu((int)EGameMenuId.MainMenu_BaseMenu)!.SceneObject, CUIBaseMenu.C_NEW_WORLD));
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_NewGame)));
+        return (CUICreateNewWorld)menus.GetMenu((int)EGameMenuId.MainMenu_NewGame)!;
+    }
+
+    public static TheoryData<string[], string> Suggestions => new()
+    {
+        // no worlds: the translated name itself
+        { [], "新世界" },
+        // the name and the name with 1 taken: 2
+        { ["新世界", "新世界1"], "新世界2" },
+        // a gap is not looked past: 1 is free
+        { ["新世界", "新世界2"], "新世界1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Suggestions))]
+    public void The_suggested_name_is_the_first_free_of_the_default_then_numbered(string[] worlds, string suggested)
+    {
+        Saved(worlds);
+        var page = OpenNewWorld();
+        Assert.Equal(suggested, page.worldNamePlaceholder!.Content);
+        Assert.Equal(suggested, page.ChosenName);
+    }
+
+    [Fact]
+    public void A_typed_name_is_used_and_a_taken_one_is_refused_with_a_tooltip()
+    {
+        Saved("mine");
+        var page = OpenNewWorld();
+        page.worldNameField!.Text = "mine";
+        Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
+        Assert.False(SceneManager.IsLoadPending);
+        var tooltips = (CTooltipController)CMainMenuController.Instance!.tooltipController!;
+        FlowRig.Step(2);
+        Assert.Equal(CUICreateNewWorld.C_NAME_TAKEN, tooltips.tooltipText!.Content);
+
+        page.worldNameField.Text = "yours";
+        page.toggleSurvival!.IsOn = false;
+        Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
+        Assert.True(SceneManager.IsLoadPending);
+        Assert.Equal("yours", rig.game.worldName);
+        Assert.Equal(CGrimhold.EGameMode.CreativeMode, rig.game.gameMode);
+        Assert.False(rig.game.loadAtStartup);
+    }
+
+    [Fact]
+    public void A_locked_pack_asks_for_a_video_and_after_it_the_same_press_starts()
+    {
+        var page = OpenNewWorld();
+        page.texturePack!.button_Right();
+        Assert.Equal(CTexturePackManager.ETexturePack.Realistic, page.texturePack.Current!.namePack);
+        Assert.Equal("现 代", page.texturePack.textIlustration!.Content);
+        Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
+        Assert.False(SceneManager.IsLoadPending);
+        Assert.True(page.showPanel!.ActiveSelf);
+
+        Assert.True(CUIPress.Button(page.showPanel, CUICreateNewWorld.C_YES));
+        Assert.False(page.showPanel.ActiveSelf);
+        Assert.True(page.islock);
+        // The substitute's video plays for a few frames before it reports.
+        FlowRig.Step(Platform.SubstituteChannel.C_VIDEO_FRAMES + 2);
+        Assert.False(page.islock);
+        Assert.False(SceneManager.IsLoadPending);
+        Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
+        Assert.True(SceneManager.IsLoadPending);
+        Assert.Equal(CTexturePackManager.ETexturePack.Realistic, rig.game.selectedTexturePack);
+    }
+
+    [Fact]
+    public void Without_rewards_the_new_world_button_starts_a_survival_world_at_once_under_a_free_name()
+    {
+        Saved(CUIBaseMenu.C_QUICK_WORLD);
+        Tests.Channel.Substitute.rewards = false;
+        Assert.True(CUIPress.Button(menus.GetMenu((int)EGameMenuId.MainMenu_BaseMenu)!.SceneObject, CUIBaseMenu.C_NEW_WORLD));
+        Assert.True(SceneManager.IsLoadPending);
+        Assert.Equal(CUIBaseMenu.C_QUICK_WORLD + "1", rig.game.worldName);
+        Assert.Equal(CGrimhold.EGameMode.SurvivalMode, rig.game.gameMode);
+    }
+
+    [Theory]
+    // ten characters: whole
+    [InlineData("abcdefghij", "abcdefghij")]
+    // eleven: the first ten and "..."
+    [InlineData("abcdefghijk", "abcdefghij...")]
+    [InlineData("短", "短")]
+    public void A_list_label_is_cut_after_10_characters(string name, string label) => Assert.Equal(label, CUILoadGame.Label(name));
+
+    [Fact]
+    public void The_load_page_lists_afresh_each_opening_and_a_refused_delete_keeps_the_world()
+    {
+        var load = (CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!;
+        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        Assert.Empty(load.buttons!);
+        Assert.True(load.emptyInfoBlock!.ActiveSelf);
+
+        load.CloseThisMenu();
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_BaseMenu)));
+        Saved("one", "two");
+        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        Assert.Equal(2, load.buttons!.Count);
+        Assert.False(load.emptyInfoBlock.ActiveSelf);
+
+        load.buttons[0].ShowDialog();
+        var dialog = (CMenuConfirmDialogGH)menus.GetMenu(CMenuConfirmDialogGH.C_MENU_ID)!;
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, (EGameMenuId)CMenuConfirmDialogGH.C_MENU_ID)));
+        Assert.Equal(CUILoadGame.C_DELETE_QUESTION, dialog.content!.Content);
+        dialog.button_Close();
+        FlowRig.Step(30);
+        Assert.True(rig.storage.WorldExistOnDisk("one", true));
+        Assert.True(rig.storage.WorldExistOnDisk("two", true));
+        Assert.Equal(2, load.buttons.Count);
+    }
+}

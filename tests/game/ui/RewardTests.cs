@@ -1,0 +1,120 @@
+using GameTests.Flow;
+using Grimhold;
+using OrvoEngine;
+using Platform;
+
+namespace GameTests.UI;
+
+/// <summary>The rewards for a watched video, through the substitute channel's deferred video.</summary>
+public sealed class RewardTests : Tests.EngineTest
+{
+    readonly FlowRig rig;
+
+    public RewardTests() => rig = new FlowRig();
+
+    CGameController Enter(CGrimhold.EGameMode mode = CGrimhold.EGameMode.SurvivalMode)
+    {
+        var c = rig.EnterNew("rewards", mode);
+        FlowRig.RunToStanding();
+        return c;
+    }
+
+    static void Video() => FlowRig.Step(SubstituteChannel.C_VIDEO_FRAMES + 2);
+
+    [Theory]
+    // a fixed count
+    [InlineData(0.5f, 5, 5, 5)]
+    // the low end
+    [InlineData(0f, 1, 3, 1)]
+    // just under 1 stays under the maximum
+    [InlineData(0.99f, 1, 3, 2)]
+    // the maximum only for r exactly 1
+    [InlineData(1f, 1, 3, 3)]
+    public void A_help_pack_slot_counts_from_its_minimum_to_its_maximum(float r, int min, int max, int count) =>
+        Assert.Equal(count, CUIHelpPack.Count(r, min, max));
+
+    [Fact]
+    public void The_help_pack_grants_the_items_it_showed_and_starts_the_next_interval()
+    {
+        var c = Enter();
+        var menus = c.menuManager!;
+        var pack = (CUIHelpPack)menus.GetPopup((int)EGameMenuId.Popup_HelpPack)!;
+        menus.PackTiming = -1000f;
+        Assert.True(GameHost.StepUntil(() => pack.IsActive && menus.CurrentAction is null));
+        var inventory = c.crossMenu!.inventoryManager!;
+        var before = pack.items.Select(i => inventory.GetItemAmount(i.Kind)).ToArray();
+        var shown = pack.items.ToArray();
+        Assert.Equal(shown.Select(i => i.Count + "x"), pack.itemsAmount.Select(t => t.Content));
+        pack.OkButton();
+        Video();
+        for (int i = 0; i < shown.Length; i++)
+            Assert.True(inventory.GetItemAmount(shown[i].Kind) >= before[i] + shown[i].Count, shown[i].Kind.ToString());
+        Assert.True(GameHost.StepUntil(() => !pack.IsActive));
+        Assert.False(menus.ShouldOfferHelpPack());
+    }
+
+    [Theory]
+    [InlineData(CGrimhold.EGameMode.SurvivalMode, 1)]
+    // creative: the toasts and the tooltip, but the inventory stays
+    [InlineData(CGrimhold.EGameMode.CreativeMode, 0)]
+    public void The_weapon_reward_asks_then_grants_the_diamond_set_after_the_video(CGrimhold.EGameMode mode, int gained)
+    {
+        var c = Enter(mode);
+        var inventory = c.crossMenu!.inventoryManager!;
+        var before = RewardController.WeaponSet.Select(inventory.GetItemAmount).ToArray();
+        var rewards = RewardController.Live!;
+        rewards.ShowWeaponReward();
+        Assert.True(GameHost.StepUntil(() => rewards.weaponPopup!.IsActive));
+        Assert.Contains(CInGameMenuManager.C_STATE_OFFER, Tests.Channel.States);
+        rewards.weaponPopup!.OnClickYes();
+        Assert.Equal(before, RewardController.WeaponSet.Select(inventory.GetItemAmount).ToArray());
+        Video();
+        Assert.Equal(before.Select(b => b + gained), RewardController.WeaponSet.Select(inventory.GetItemAmount).ToArray());
+        Assert.True(GameHost.StepUntil(() => !rewards.weaponPopup.IsActive));
+        var tooltips = (CTooltipController)c.tooltipController!;
+        Assert.True(GameHost.StepUntil(() => tooltips.tooltipText!.Content == RewardController.C_WEAPON_TIP, 60));
+    }
+
+    [Fact]
+    public void A_declined_resource_keeps_its_point_and_a_granted_one_removes_it()
+    {
+        var c = Enter();
+        var rewards = RewardController.Live!;
+        int removed = 0;
+        rewards.ShowResourceReward(() => removed++, ResourceType.Stone);
+        Assert.True(GameHost.StepUntil(() => rewards.resourcePopup!.IsActive && c.menuManager!.CurrentAction is null));
+        rewards.resourcePopup!.OnClickNo();
+        Video();
+        Assert.Equal(0, removed);
+
+        var stones = c.crossMenu!.inventoryManager!.GetItemAmount(EBlockType.Stones);
+        rewards.usePopup = false;
+        rewards.ShowResourceReward(() => removed++, ResourceType.Stone);
+        Video();
+        Assert.Equal(1, removed);
+        Assert.Equal(stones + 20, c.crossMenu.inventoryManager.GetItemAmount(EBlockType.Stones));
+    }
+
+    [Fact]
+    public void The_heart_button_shows_below_50_and_its_grant_adds_50()
+    {
+        var c = Enter();
+        var player = c.playerManager!;
+        var heart = c.hudMenu!.adHealth!;
+        player.UpdateHealth(49, false);
+        player.CheckHeartButton();
+        Assert.True(heart.healthButton!.ActiveSelf);
+        player.UpdateHealth(50, false);
+        player.CheckHeartButton();
+        Assert.False(heart.healthButton.ActiveSelf);
+
+        player.UpdateHealth(49, false);
+        player.CheckHeartButton();
+        heart.usePopup = false;
+        heart.ButtonShowAdAction();
+        Video();
+        // 49 + 50; the survival regeneration may have added its point meanwhile.
+        Assert.InRange(player.damageHandler!.Health, 99, 100);
+        Assert.False(heart.healthButton.ActiveSelf);
+    }
+}
