@@ -26,13 +26,11 @@ public static partial class PlayThrough
     const float AIM_BOX = 0.22f;
     // A drag of one pixel turns the view by about this much (the look divisors at 1280 x 720).
     const float DEGREES_PER_PIXEL = 0.5f;
-    // A hostile creature sees the player this far by day (and a little more, to be sure).
+    // A hostile creature sees the player this far by day, with a margin; the escape walks on to a wider one.
     const float FOE_SIGHT_METRES = 22f;
-    const int FIGHT_FOES = 4;
-    const int FIGHT_STRIKES = 40;
-    const float FOE_CENTRE_METRES = 0.9f;
-    const float FOE_NEAR_METRES = 1.2f;
-    const float SWING_SECONDS = 1f;
+    const float ESCAPE_CLEAR_METRES = 30f;
+    const float ESCAPE_METRES = 30f;
+    const int ESCAPE_LEGS = 4;
     const int OFFERS_ON_THE_WAY = 4;
     const int SETTLE_FRAMES = 10;
     const int EMPTY_SLOT = 5, HELD_SLOT = 6;
@@ -66,8 +64,9 @@ public static partial class PlayThrough
         UISystem.Instance.FeedText(WORLD_NAME);
         play.Step(2);
         play.Check("a world's name typed", field.Text == WORLD_NAME, $"the field holds \"{field.Text}\"");
-        if (ButtonUnder(page.SceneObject, CUICreateNewWorld.C_START) is not { } start || !play.Tap(start))
+        if (ButtonUnder(page.SceneObject, CUICreateNewWorld.C_START) is not { } start)
             return play.Check("a new survival world", false, "no start button");
+        play.Tap(start);
         bool stood = play.Until(() => GameHost.WorldStanding, START_SECONDS);
         var world = GameHost.Controller?.world;
         return play.Check("a new survival world", stood && world?.worldName == WORLD_NAME,
@@ -221,47 +220,34 @@ public static partial class PlayThrough
 
     // ---- creatures in the way ----
 
-    static List<CEnemyNpc> FoesInSight(CGameController game)
+    static List<CEnemyNpc> FoesInSight(CGameController game, float metres = FOE_SIGHT_METRES)
     {
         var at = game.playerManager!.Transform.Position;
         return game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
-            .Where(e => e.alive && Vector3.Distance(e.Transform.Position, at) < FOE_SIGHT_METRES).ToList();
+            .Where(e => e.alive && Vector3.Distance(e.Transform.Position, at) < metres).ToList();
     }
 
     /// <summary>
-    /// The hostile creatures that come for the player by day are struck down with the sword while its health is
-    /// full: the building that follows takes minutes, and a zombie at one's back ends it.
+    /// Away from the hostile creatures around, until none sees the player: a stone sword loses to a zombie by day,
+    /// the legs do not, and the building takes minutes.
     /// </summary>
-    static void ClearTheWay(PlayDriver play, CGameController game)
+    static void Escape(PlayDriver play, CGameController game)
     {
-        var player = game.playerManager!;
-        var hand = (CHandPicker)game.handPicker!;
-        var eye = player.cameraTransform!;
-        int struck = 0;
-        while (FoesInSight(game).OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault() is { } foe && struck < FIGHT_FOES)
+        var player = game.playerManager!.Transform;
+        var from = player.Position;
+        int seen = FoesInSight(game).Count;
+        if (seen == 0)
+            return;
+        for (int i = 0; i < ESCAPE_LEGS && FoesInSight(game, ESCAPE_CLEAR_METRES) is { Count: > 0 } foes; i++)
         {
-            var bar = player.bottomBar!;
-            if (Array.IndexOf(bar.barItems, StoneSword) is var sword and >= 0 && bar.SelectedIndex != sword)
-                TakeSlot(play, game, sword);
-            var centre = () => foe.Transform.Position + Vector3.UnitY * FOE_CENTRE_METRES;
-            // It comes to the player; the sword waits for it within its reach.
-            // The sword goes to it, as it comes.
-            WalkTo(play, game, foe.Transform.Position, FOE_NEAR_METRES, () => !foe.alive);
-            Console.WriteLine($"DBG foe {foe.SceneObject.Name} {foe.Transform.Position} {foe.movingState} alive {foe.alive} me {player.Transform.Position} {player.damageHandler!.Health} range {hand.npcRange}");
-            for (int i = 0; i < FIGHT_STRIKES && foe.alive && player.alive; i++)
-            {
-                if (Vector3.Distance(centre(), eye.Position) > hand.npcRange)
-                    WalkTo(play, game, foe.Transform.Position, FOE_NEAR_METRES, () => !foe.alive);
-                if (Face(play, game, centre()) is { } at)
-                    play.TapAt(at);
-                play.Until(() => hand.canDamage, SWING_SECONDS);
-                Console.WriteLine($"DBG strike {foe.damageHandler?.Health} me {player.damageHandler!.Health} d {Vector3.Distance(centre(), eye.Position)}");
-            }
-            struck++;
-            if (!play.Check("a creature that comes by day", !foe.alive && player.alive,
-                $"{foe.SceneObject.Name} {(foe.damageHandler is { Alive: false } ? "struck down" : "gone")}, health {foe.damageHandler?.Health}; the player's {player.damageHandler!.Health}"))
-                return;
+            var at = player.Position;
+            var away = foes.Aggregate(Vector3.Zero, (sum, e) => sum + Vector3.Normalize((at - e.Transform.Position) with { Y = 0f }));
+            away = away.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(away);
+            WalkTo(play, game, at + away * ESCAPE_METRES, 1f, () => FoesInSight(game, ESCAPE_CLEAR_METRES).Count == 0);
         }
+        int left = FoesInSight(game).Count;
+        play.Check("away from the creatures", left == 0 && game.playerManager.alive, string.Create(CultureInfo.InvariantCulture,
+            $"{seen} hostile in sight; {Vector3.Distance(from, player.Position):0.#} m walked, {left} still in sight; health {game.playerManager.damageHandler!.Health}"));
     }
 
     // ---- finding, walking, aiming ----
@@ -389,8 +375,6 @@ public static partial class PlayThrough
             if (Face(play, game, FaceTowards(cell, eye)) is not { } at)
                 continue;
             // A block in the way is dug first; the ray then reaches the cell behind it.
-            var hh = (CHandPicker)game.handPicker!;
-            Console.WriteLine($"DBG try {i} at {at} health {game.playerManager!.damageHandler!.Health} paused {game.paused}");
             play.Hold(at, () => Gone() || game.paused, DIG_TRY_SECONDS);
         }
         return Gone();

@@ -88,10 +88,12 @@ public static partial class PlayThrough
             && vitals.Food == CPlayerManager.newWorldVitals.food && vitals.Health == CPlayerManager.newWorldVitals.health,
             string.Create(CultureInfo.InvariantCulture, $"{game.world.gameMode}, food {vitals.Food}, health {vitals.Health}, {player.inventory?.inventoryItems.Count ?? 0} kinds of goods"));
 
+        Escape(play, game);
         Walk(play, player);
         Jump(play, player);
         Look(play, player);
         var cells = new List<CPosition3>();
+        Escape(play, game);
         if (Dig(play, game) is { } hole)
         {
             cells.Add(hole);
