@@ -136,7 +136,8 @@ public static partial class GameHost
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         var menusNode = FullScreen(ui.Transform, "Menus");
         var menus = menusNode.AddComponent<CInGameMenuManager>();
-        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform),
+        var pause = CUIPausaMenu.Build(menusNode.Transform);
+        menus.menus = [pause, CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
             CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         var rewardsNode = new SceneObject("Rewards");
@@ -144,6 +145,9 @@ public static partial class GameHost
         rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
         rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
         rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        rewardController.CallHorsePanel = pause.horsePanel;
+        rewardController.callHorsePanel = pause.horseButton;
+        rewardController.horse = CNpcBase.LoneTemplate(ENpcType.Horse, rewardsNode.Transform);
         var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
             rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
