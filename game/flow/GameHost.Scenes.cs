@@ -44,6 +44,7 @@ public static partial class GameHost
             CUILoadGame.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         menus.popups = [CRateMenuPopup.Build(menusNode.Transform)];
         CChannelButtons.Build(ui.Transform);
+        MusicManager.Build(ui.Transform);
         controller.menuManager = menus;
         controller.uiMenu = basePage;
         controller.helpController = newWorld.helpController;
@@ -184,6 +185,8 @@ public static partial class GameHost
         player.bottomBar = bar;
 
         var gameNode = new SceneObject("Game");
+        // The sound switch is the main menu's; here it only holds the listener to it.
+        gameNode.AddComponent<MusicManager>();
         var npcs = gameNode.AddComponent<CNpcManager>();
         var rewards = gameNode.AddComponent<RewardPointManager>();
         var day = gameNode.AddComponent<CDayController>();
