@@ -174,6 +174,9 @@ public partial class CGameController
         autosaveController?.StartTimer();
         SetPause(false);
         worldStanding = true;
+        // The death was saved; what the respawn made of the player must be too, or a game ended before the next
+        // autosave loads the dead player and respawns it again with another draw of losses.
+        SaveRecordsNow(true);
         Constant.instance?.changeState(5);
     }
 }
