@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using OrvoEngine;
 using Platform;
 
 namespace Grimhold;
@@ -37,7 +38,7 @@ public sealed class HealthNotice : CGameBehaviour
     protected override void OnStart()
     {
         string channel = Constant.instance?.getChannel() ?? SubstituteChannel.C_HEADLESS;
-        Preferences.SetString(LANG_KEY, channel == C_OVERSEAS ? "en" : "zh");
+        LocalizationManager.GetInstance.setLang(channel == C_OVERSEAS ? LocalizationManager.english : LocalizationManager.chinese);
         if (SkipNotice.Contains(channel))
         {
             health?.SetActive(false);
@@ -118,8 +119,9 @@ public sealed class ButtonMgr : CGameBehaviour
         }
     }
 
-    public static void changeLang() =>
-        Preferences.SetString(HealthNotice.LANG_KEY, Preferences.GetString(HealthNotice.LANG_KEY, "zh") == "zh" ? "en" : "zh");
+    /// <summary>The other language, stored and taken by the channel's table at once.</summary>
+    public static void changeLang() => LocalizationManager.GetInstance.setLang(
+        Preferences.GetString(HealthNotice.LANG_KEY, LocalizationManager.chinese) == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese);
 
     public static void clickReward() => Constant.instance?.openVideo(() => Log.Info(C_REWARD_LOG));
 }
