@@ -112,7 +112,7 @@ public partial class CGameController
             chunkRecycler?.OnDynamicWorldGenerated();
         if (!load && w.gameMode != CGrimhold.EGameMode.EditorMap)
             storage?.OnWorldGenerated(worldName, true);
-        w.UpdateChunksInQueue();
+        w.FinishQueuedBuilds();
         levelGenerator?.ComputeBorders();
         GC.Collect();
         loadingScreen?.Hide();
@@ -166,7 +166,7 @@ public partial class CGameController
         npcManager?.IgnorePlayerFor(0.5f);
         if (levelGenerator?.terrainType == ETerrainType.Dynamic)
             chunkRecycler?.OnDynamicWorldGenerated();
-        w.UpdateChunksInQueue();
+        w.FinishQueuedBuilds();
         GC.Collect();
         loadingScreen?.Hide();
         hudMenu?.LoadHudState(true);

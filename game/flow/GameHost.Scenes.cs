@@ -39,13 +39,15 @@ public static partial class GameHost
         var menusNode = FullScreen(ui.Transform, "Menus");
         var basePage = CUIBaseMenu.Build(menusNode.Transform);
         var menus = menusNode.AddComponent<CMainMenuManager>();
-        menus.menus = [basePage, CUICreateNewWorld.Build(menusNode.Transform), CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
+        var newWorld = CUICreateNewWorld.Build(menusNode.Transform);
+        menus.menus = [basePage, newWorld, CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
             CUILoadGame.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         menus.popups = [CRateMenuPopup.Build(menusNode.Transform)];
         CChannelButtons.Build(ui.Transform);
         MusicManager.Build(ui.Transform);
         controller.menuManager = menus;
         controller.uiMenu = basePage;
+        controller.helpController = newWorld.helpController;
         controller.tooltipController = CGameTooltip.Build(ui.Transform);
         controller.rateController = controller.SceneObject.AddComponent<CRateController>();
         var loadingNode = new SceneObject("Loading screen");

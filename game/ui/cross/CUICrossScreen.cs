@@ -139,12 +139,12 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                 for (int i = 0; i < CArmorManager.C_SLOTS; i++)
                     AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], ((CConfigArmor.EArmorType)i).ToString(), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
                 foreach (var piece in armor.armorItems)
-                    AddRow(piece, piece, piece + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
+                    AddRow(piece, piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
                 info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
                 break;
             case ECrossmenuTab.Inventory:
                 foreach (var w in screen.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped))
-                    AddRow(w, w.type, w.type + "  " + w.amountText, w.selected ? 1f : 0.85f);
+                    AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
         var category = screen.craftingManager?.selectedIndex ?? default;
@@ -232,7 +232,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     }
 
     static string Panel(IEnumerable<SResource> pCells) =>
-        string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => c.blockType + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
+        string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => CUIListRows.KindName(c.blockType) + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
 
     void Tap(int pRow)
     {

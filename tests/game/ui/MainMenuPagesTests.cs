@@ -82,6 +82,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         var page = OpenNewWorld();
         page.texturePack!.button_Right();
+        Assert.True(GameHost.StepUntil(() => !page.texturePack.nowAnimated));
         Assert.Equal(CTexturePackManager.ETexturePack.Realistic, page.texturePack.Current!.namePack);
         Assert.Equal("现 代", page.texturePack.textIlustration!.Content);
         Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
