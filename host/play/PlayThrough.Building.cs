@@ -36,8 +36,12 @@ public static partial class PlayThrough
     const int SETTLE_FRAMES = 10;
     const int EMPTY_SLOT = 5, HELD_SLOT = 6;
     const int STORED_KINDS = 2;
+    // Work places go this many cells from the player: not in its way, within the hand's reach.
+    const int PLACE_NEAREST = 2, PLACE_FARTHEST = 3;
     // A point this far inside a neighbour's face, so the hand's ray strikes that face.
     const float FACE_INSET = 0.03f;
+    // Blocks that answer a tap: nothing is built on them, a tap would open them.
+    static readonly EBlockType[] workPlaces = [CraftingTable, EBlockType.Furnace, Chest, DoorWood];
     static readonly EBlockType[] trunks = [Oak, Birch, Spruce, BigOak, TreeJungle];
     // The ores the furnace melts, the likeliest first.
     static readonly EBlockType[] ores = [Iron, Coal, Gold];
@@ -312,17 +316,37 @@ public static partial class PlayThrough
     {
         var world = game.world!;
         var feet = new CPosition3(game.playerManager!.Transform.Position, true);
-        CPosition3[] around = [new(2, 0, 0), new(0, 0, 2), new(-2, 0, 0), new(0, 0, -2), new(2, 0, 2), new(-2, 0, 2), new(2, 0, -2), new(-2, 0, -2)];
         var up = new CPosition3(0, 1, 0);
-        foreach (var offset in around)
-        {
-            var cell = feet + offset;
-            if (world.GetBlock(cell, true) is null && world.GetBlock(cell + up, true) is null && world.GetBlock(cell - up, true) is { } ground
-                && ground.sceneObjectComponent is null)
-                return Place(play, game, kind, cell) && play.Check(step, true, $"{kind} at {cell}") ? cell : null;
-        }
+        bool Free(CPosition3 c) => world.GetBlock(c, true) is not { } b || b.blockData is { rebuildable: true };
+        for (int r = PLACE_NEAREST; r <= PLACE_FARTHEST; r++)
+            for (int x = -r; x <= r; x++)
+                for (int z = -r; z <= r; z++)
+                {
+                    if (Math.Max(Math.Abs(x), Math.Abs(z)) != r)
+                        continue;
+                    var cell = feet + new CPosition3(x, 0, z);
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        var c = cell + up * dy;
+                        if (Free(c) && Free(c + up) && world.GetBlock(c - up, true) is { sceneObjectComponent: null } ground
+                            && ground.blockData is { rebuildable: false } && !workPlaces.Contains(ground.type))
+                            return Place(play, game, kind, c) && play.Check(step, true, $"{kind} at {c}") ? c : null;
+                    }
+                }
         play.Check(step, false, $"no free cell on the ground beside {feet}");
         return null;
+    }
+
+    /// <summary>Back to what was built, so its chunks are in the world when the game is saved and left.</summary>
+    static void GoHome(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        if (cells.Count == 0)
+            return;
+        var home = cells[^1].ToVector3();
+        DeclineOffer(play, game);
+        bool back = WalkTo(play, game, home, NEAR_METRES * 2f);
+        play.Check("back home", back, string.Create(CultureInfo.InvariantCulture,
+            $"{Vector3.Distance(game.playerManager!.Transform.Position, home):0.#} m from {cells[^1]}"));
     }
 
     // ---- crafting on the cross screen ----

@@ -111,6 +111,7 @@ public static partial class PlayThrough
         DeathAndRespawn(play, game);
         DeclineOffer(play, game);
         Dawn(play, game);
+        GoHome(play, game, cells);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
