@@ -38,9 +38,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     Text? actionCaption;
     Button? switchButton;
     Text? switchCaption;
-    // Every row of the shown tab; the list shows C_ROWS of them from firstRow on, paged by its buttons or the wheel.
-    readonly List<(object model, EBlockType kind, string caption, float alpha)> shownRows = new();
-    int firstRow;
+    // The list pages by its buttons or the wheel; another tab starts at its top.
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
@@ -92,7 +90,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     {
         if (screen is null || rows is null)
             return;
-        shownRows.Clear();
+        rows.ClearEntries(screen.activeTab != shownTab);
+        shownTab = screen.activeTab;
         string info = "";
         string? action = null, switchText = null;
         switch (screen.activeTab)
@@ -125,19 +124,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
-        if (screen.activeTab != shownTab)
-        {
-            shownTab = screen.activeTab;
-            firstRow = 0;
-        }
-        firstRow = Math.Clamp(firstRow, 0, Math.Max(0, shownRows.Count - rows.Count));
-        int visible = Math.Min(rows.Count, shownRows.Count - firstRow);
-        for (int i = 0; i < visible; i++)
-        {
-            var row = shownRows[firstRow + i];
-            rows.Set(i, row.kind, row.caption, row.alpha);
-        }
-        rows.HideFrom(visible);
+        rows.ShowEntries();
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
@@ -158,13 +145,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     }
 
     /// <summary>Moves the list a page down (1) or up (-1); the last page ends with the last row.</summary>
-    public void Page(int pDirection)
-    {
-        if (rows is null)
-            return;
-        firstRow += pDirection * rows.Count;
-        Refresh();
-    }
+    public void Page(int pDirection) => rows?.Page(pDirection);
 
     void RefreshSlots(bool pAll)
     {
@@ -200,19 +181,16 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         Refresh();
     }
 
-    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f)
-    {
-        shownRows.Add((pModel, pKind, pCaption, pAlpha));
-    }
+    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => rows?.AddEntry(pModel, pKind, pCaption, pAlpha);
 
     static string Panel(IEnumerable<SResource> pCells) =>
         string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => CUIListRows.KindName(c.blockType) + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
 
     void Tap(int pRow)
     {
-        if (screen is null || firstRow + pRow >= shownRows.Count)
+        if (screen is null || rows?.ModelAt(pRow) is not { } model)
             return;
-        switch (shownRows[firstRow + pRow].model)
+        switch (model)
         {
             case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
             case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;
