@@ -26,6 +26,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_SLOTS_X = 480f;
     const float C_SLOTS_WIDTH = 260f;
     const float C_PAGE_X = -C_LIST_WIDTH * 0.5f - 80f;
+    // The crafting tab's own tabs, a row between the screen's tabs and the list.
+    const float C_CATEGORY_Y = 248f;
+    const float C_CATEGORY_STEP = 112f;
+    static readonly Vector2 categorySize = new(104f, 40f);
     static readonly Vector2 tabSize = new(160f, 56f);
     static readonly Vector2 pageButtonSize = new(120f, 48f);
 
@@ -40,6 +44,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     Text? switchCaption;
     // The list pages by its buttons or the wheel; another tab starts at its top.
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
+    ECraftingTab shownCategory;
+    readonly List<SceneObject> categoryButtons = new();
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -56,6 +62,15 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
             var button = CUIScreens.ButtonWith(root.Transform, "Tab" + tab, TabCaption(tab), new Vector2(0.5f, 0.5f),
                 new Vector2((i - 1.5f) * C_TAB_STEP, C_TAB_Y), tabSize);
             button.OnClick.AddListener(() => { click(); view.Refresh(); });
+        }
+        var categories = Enum.GetValues<ECraftingTab>();
+        for (int i = 0; i < categories.Length; i++)
+        {
+            var category = categories[i];
+            var button = CUIScreens.ButtonWith(root.Transform, "Craft" + category, TabCaption(category), new Vector2(0.5f, 0.5f),
+                new Vector2((i - (categories.Length - 1) * 0.5f) * C_CATEGORY_STEP, C_CATEGORY_Y), categorySize);
+            button.OnClick.AddListener(() => { pScreen.craftingManager?.CraftingMenuClick((int)category); view.Refresh(); });
+            view.categoryButtons.Add(button.SceneObject);
         }
         CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
@@ -79,7 +94,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         return page;
     }
 
-    static string TabCaption(ECrossmenuTab pTab) => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
+    static string TabCaption<T>(T pTab) where T : struct, Enum => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
+
+    /// <summary>Where the list shows a row's model on its present page: the row's index, or -1 when it is on another page or not listed.</summary>
+    public int RowShowing(object pModel) => rows?.RowShowing(pModel) ?? -1;
 
     public void OnCached(CCrossMenuManager pScreen) => Refresh();
 
@@ -90,8 +108,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     {
         if (screen is null || rows is null)
             return;
-        rows.ClearEntries(screen.activeTab != shownTab);
+        var category = screen.craftingManager?.selectedIndex ?? default;
+        rows.ClearEntries(screen.activeTab != shownTab || category != shownCategory);
         shownTab = screen.activeTab;
+        shownCategory = category;
         string info = "";
         string? action = null, switchText = null;
         switch (screen.activeTab)
@@ -124,6 +144,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
+        foreach (var button in categoryButtons)
+            button.SetActive(screen.activeTab == ECrossmenuTab.Crafting);
         rows.ShowEntries();
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)

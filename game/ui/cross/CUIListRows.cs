@@ -102,6 +102,13 @@ public sealed class CUIListRows
         ShowEntries();
     }
 
+    /// <summary>The row that shows the model on the present page; -1 when it is on another page or not listed.</summary>
+    public int RowShowing(object pModel)
+    {
+        int index = entries.FindIndex(e => ReferenceEquals(e.model, pModel) || (e.model?.Equals(pModel) ?? false));
+        return index < firstEntry || index >= firstEntry + rows.Length ? -1 : index - firstEntry;
+    }
+
     /// <summary>What the shown row stands for; none past the last entry.</summary>
     public object? ModelAt(int pRow) => firstEntry + pRow < entries.Count ? entries[firstEntry + pRow].model : null;
 
