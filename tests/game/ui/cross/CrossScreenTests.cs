@@ -323,6 +323,37 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
     }
 
+    [Fact]
+    public void The_crafting_tabs_own_buttons_reach_every_category_and_show_only_on_that_tab()
+    {
+        var rig = new ItemsRig(name: "categories", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Stones, 2), (PlankWood, 2));
+        rig.crafting.Init();
+        rig.crafting.IsNearCraftingTable = true;
+        cross.CraftClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var pickaxe = rig.crafting.craftingItemList.Single(b => b.CraftCombo == C.StonePickAxe01);
+        // The favourites, where the list opens, hold no tool: the pickaxe is reached through its own tab.
+        Assert.Equal(-1, page.RowShowing(pickaxe));
+        Press(buttons, "Craft" + ECraftingTab.Weapon);
+        Assert.Equal(ECraftingTab.Weapon, rig.crafting.selectedIndex);
+        Assert.Equal(0, page.RowShowing(pickaxe));   // the one weapon the table and the inputs allow comes first
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        rows[0].Press();
+        Press(buttons, "Action");
+        Assert.Equal(0, rig.inventory.GetItemAmount(Stones));
+
+        Press(buttons, "Tab" + ECrossmenuTab.Inventory);
+        Assert.All(buttons.Where(b => b.SceneObject.Name.StartsWith("Craft", StringComparison.Ordinal)), b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Press(buttons, "Tab" + ECrossmenuTab.Crafting);
+        Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
+    }
+
     static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
 
     [Fact]
@@ -334,7 +365,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         var texts = OrvoEngine.CTranslation.Instance!;
         var keys = rig.crafting.craftingItemList.Select(b => b.nameKey)
             .Concat(rig.melting.meltingItemList.Select(b => b.nameKey))
-            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
+            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Concat(Enum.GetNames<ECraftingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
             .Append(CArmorManager.C_ARMOR_KEY);
         Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(texts.GetText(k)), k));
     }
