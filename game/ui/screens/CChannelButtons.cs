@@ -13,12 +13,15 @@ public static class CChannelButtons
         (ButtonMgr.BTN.MOREGAME, "更多游戏", "more_games"),
         (ButtonMgr.BTN.YINSI, "隐私政策", "privacy"),
         (ButtonMgr.BTN.KEFU, "客服", "service"),
+        (ButtonMgr.BTN.AGE, "适龄提示", "age_notice"),
         (ButtonMgr.BTN.LANG, "中/EN", "language"),
     ];
     static readonly Vector2 size = new(160f, 50f);
     const float C_STEP = 180f;
     const float C_Y = 40f;
     static readonly Vector2 badgeSize = new(20f, 20f);
+    // The age pictures are 64 x 80 pixels, shown at the button's height.
+    static readonly Vector2 ageSize = new(40f, 50f);
     static readonly Vector2 badgeAt = new(16f, 0f);
     const int C_BADGE_PIXELS = 8;
     static readonly Color32 zhBadge = new(200, 30, 30, 255);
@@ -35,7 +38,17 @@ public static class CChannelButtons
             LocalizationText.Follow(b.SceneObject.GetComponentInChildren<Text>(true), key);
             if (kind == ButtonMgr.BTN.LANG)
                 Badge(b.Transform);
+            if (kind == ButtonMgr.BTN.AGE)
+                AgeNotice(b);
         }
+    }
+
+    /// <summary>The age button's two children: its caption "Text" and the picture "img" that can take its place.</summary>
+    static void AgeNotice(Button pButton)
+    {
+        pButton.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.Name = ButtonMgr.C_AGE_TEXT;
+        var img = CUIScreens.Element(pButton.Transform, ButtonMgr.C_AGE_IMAGE, CUIPage.C_CENTRE, Vector2.Zero, ageSize);
+        img.SceneObject.AddComponent<Image>().RaycastTarget = false;
     }
 
     /// <summary>The language button's badge: the colour of the language now shown.</summary>
