@@ -16,10 +16,19 @@ public sealed class CUIListRows
 
     readonly (SceneObject obj, Image background, Image icon, Text text)[] rows;
     readonly Action<int> onTap;
+    // A paged list: every entry of it, shown a page of rows at a time from firstEntry on.
+    readonly List<(object? model, EBlockType kind, string caption, float alpha)> entries = new();
+    int firstEntry;
 
     static readonly Color dim = new(0f, 0f, 0f, 0.6f);
 
     public int Count => rows.Length;
+
+    /// <summary>The entries of the paged list, all of them, also those off the shown page.</summary>
+    public int EntryCount => entries.Count;
+
+    /// <summary>The paged list's entry shown first.</summary>
+    public int FirstEntry => firstEntry;
 
     /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
     public static UIRect DimmedPage(Transform pParent, string pName)
@@ -63,6 +72,46 @@ public sealed class CUIListRows
             row.text.Content = pCaption;
     }
 
+    /// <summary>Starts the paged list afresh; the page shown stays where it was unless pFromTop.</summary>
+    public void ClearEntries(bool pFromTop)
+    {
+        entries.Clear();
+        if (pFromTop)
+            firstEntry = 0;
+    }
+
+    public void AddEntry(object? pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => entries.Add((pModel, pKind, pCaption, pAlpha));
+
+    /// <summary>Shows the page of entries from the first one on; the last page ends with the last entry.</summary>
+    public void ShowEntries()
+    {
+        firstEntry = Math.Clamp(firstEntry, 0, Math.Max(0, entries.Count - rows.Length));
+        int visible = Math.Min(rows.Length, entries.Count - firstEntry);
+        for (int i = 0; i < visible; i++)
+        {
+            var e = entries[firstEntry + i];
+            Set(i, e.kind, e.caption, e.alpha);
+        }
+        HideFrom(visible);
+    }
+
+    /// <summary>A page down (1) or up (-1).</summary>
+    public void Page(int pDirection)
+    {
+        firstEntry += pDirection * rows.Length;
+        ShowEntries();
+    }
+
+    /// <summary>The row that shows the model on the present page; -1 when it is on another page or not listed.</summary>
+    public int RowShowing(object pModel)
+    {
+        int index = entries.FindIndex(e => ReferenceEquals(e.model, pModel) || (e.model?.Equals(pModel) ?? false));
+        return index < firstEntry || index >= firstEntry + rows.Length ? -1 : index - firstEntry;
+    }
+
+    /// <summary>What the shown row stands for; none past the last entry.</summary>
+    public object? ModelAt(int pRow) => firstEntry + pRow < entries.Count ? entries[firstEntry + pRow].model : null;
+
     public void HideFrom(int pIndex)
     {
         for (int i = pIndex; i < rows.Length; i++)
@@ -71,4 +120,7 @@ public sealed class CUIListRows
 
     /// <summary>The translated name of a key, or the kind's own name while the table lacks it.</summary>
     public static string Name(string pKey, EBlockType pKind) => CTranslation.Instance?.GetText(pKey) is { Length: > 0 } t && t != pKey ? t : pKind.ToString();
+
+    /// <summary>A kind's name wherever a list shows it: the same text as its recipe's on the crafting tab.</summary>
+    public static string KindName(EBlockType pKind) => Name(CCraftingItemComponent.C_NAME_KEY + Names.Of(pKind), pKind);
 }
