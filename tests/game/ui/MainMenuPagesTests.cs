@@ -123,17 +123,14 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     [Fact]
     public void The_load_page_lists_afresh_each_opening_and_a_refused_delete_keeps_the_world()
     {
-        var load = (CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!;
-        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
-        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        var load = OpenLoad();
         Assert.Empty(load.buttons!);
         Assert.True(load.emptyInfoBlock!.ActiveSelf);
 
         load.CloseThisMenu();
         Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_BaseMenu)));
         Saved("one", "two");
-        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
-        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        Assert.Same(load, OpenLoad());
         Assert.Equal(2, load.buttons!.Count);
         Assert.False(load.emptyInfoBlock.ActiveSelf);
 
