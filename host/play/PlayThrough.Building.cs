@@ -30,7 +30,7 @@ public static partial class PlayThrough
     const float FOE_SIGHT_METRES = 22f;
     const float ESCAPE_CLEAR_METRES = 30f;
     const float ESCAPE_METRES = 30f;
-    const int ESCAPE_LEGS = 4;
+    const int ESCAPE_LEGS = 10;
     const int OFFERS_ON_THE_WAY = 4;
     const float OFFER_LEAD_SECONDS = 1f;
     const int SETTLE_FRAMES = 10;
