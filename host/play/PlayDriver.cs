@@ -75,15 +75,15 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
         Input.SetButton(Input.Jump, false);
     }
 
-    /// <summary>A finger dragged across the view from the right half of the screen, as a look.</summary>
-    public void Drag(Vector2 by)
+    /// <summary>A finger dragged across the view from the right half of the screen, as a look (a quick flick with few frames).</summary>
+    public void Drag(Vector2 by, int frames = DRAG_FRAMES)
     {
         var start = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
         InputFeed.Touch(LOOK_FINGER, start, TouchPhase.Began);
         Step();
-        for (int i = 1; i <= DRAG_FRAMES; i++)
+        for (int i = 1; i <= frames; i++)
         {
-            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)DRAG_FRAMES), TouchPhase.Moved);
+            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)frames), TouchPhase.Moved);
             Step();
         }
         InputFeed.Touch(LOOK_FINGER, start + by, TouchPhase.Ended);

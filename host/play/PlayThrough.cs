@@ -9,7 +9,7 @@ namespace Grimhold.Host;
 /// The first run makes a world, plays it, saves and leaves, writing what it left; the second loads the world and
 /// must find all of it again. Same seed, fixed frames: two runs of one script play the same game.
 /// </summary>
-public static class PlayThrough
+public static partial class PlayThrough
 {
     public const string WORLD_NAME = "played";
     public const int DEFAULT_SEED = 30011;
@@ -41,9 +41,6 @@ public static class PlayThrough
         ("dig wood, stone and ore", "stone and ore need a pickaxe crafted at a table, and the script walks to no tree yet"),
         ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "not scripted yet: the steps would drive the cross screen's pages by taps"),
         ("a shelter with a door, a chest with goods", "not scripted yet: a door and a chest are crafted first"),
-        ("eat, wear armor", "not scripted yet: no food in the start inventory, and no armor to wear before crafting"),
-        ("hits with the armor formula and the rewarded respawn", "not scripted yet: nothing is worn, and the death page's rewarded respawn is not pressed"),
-        ("a creature killed and its reward collected", "not scripted yet: the script strikes no creature with a held weapon"),
     };
 
     public static int Run(HostOptions o)
@@ -105,10 +102,19 @@ public static class PlayThrough
         // Level again for the view with the HUD.
         play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
         play.Shot("world");
+        // A hostile creature has found the player by day: armor, then the weapon set to strike it down.
+        ArmorSet(play, game);
+        WeaponSet(play, game);
+        KillTheDayHunter(play, game);
+        MeatAndEat(play, game);
         NormalDay(play, game.dayController!);
         Night(play, game);
         DeathAndRespawn(play, game);
+        // The plain respawn costs half the kinds of goods: a new set is worn for the wave.
+        ArmorSet(play, game);
+        ArmoredDeathAndRewardedRespawn(play, game);
         Dawn(play, game);
+        KillForItsReward(play, game);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
