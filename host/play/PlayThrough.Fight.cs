@@ -24,15 +24,17 @@ public static partial class PlayThrough
 
     // ---- finding what a finger presses --------------------------------------------------------
 
-    /// <summary>An active button by name anywhere on the game's canvas: the HUD, the menus, the popups, the screens.</summary>
-    static SceneObject? UiButton(CGameController game, string name, Func<Button, bool>? also = null)
+    /// <summary>An active button anywhere on the game's canvas (the HUD, the menus, the popups, the screens) that the test picks.</summary>
+    static SceneObject? UiButton(CGameController game, Func<Button, bool> pick)
     {
         if (game.menuManager is not { } menus)
             return null;
         var buttons = new List<Button>();
         menus.Transform.Root.SceneObject.GetComponentsInChildren(buttons);
-        return buttons.FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy && (also?.Invoke(b) ?? true))?.SceneObject;
+        return buttons.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && pick(b))?.SceneObject;
     }
+
+    static SceneObject? UiButton(CGameController game, string name) => UiButton(game, b => b.SceneObject.Name == name);
 
     /// <summary>Taps the named button once it shows; false when it never did.</summary>
     static bool Press(PlayDriver play, string name)
@@ -53,21 +55,12 @@ public static partial class PlayThrough
         bool IsRow(Button b) => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal) && Shows(b);
         for (int page = 0; page < MAX_LIST_PAGES; page++)
         {
-            if (FindRow(game, IsRow) is { } row)
+            if (UiButton(game, IsRow) is { } row)
                 return play.Tap(row);
             if (!Press(play, "PageDown"))
                 break;
         }
         return false;
-    }
-
-    static SceneObject? FindRow(CGameController game, Func<Button, bool> isRow)
-    {
-        if (game.menuManager is not { } menus)
-            return null;
-        var buttons = new List<Button>();
-        menus.Transform.Root.SceneObject.GetComponentsInChildren(buttons);
-        return buttons.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && isRow(b))?.SceneObject;
     }
 
     static bool CrossScreenOpen(CGameController game) => game.crossMenu?.IsOpen ?? false;
