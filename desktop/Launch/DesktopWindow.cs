@@ -72,7 +72,8 @@ public static class DesktopWindow
     {
         int standingFrames = 0;
         int waited = 0;
-        var times = new List<double>();
+        // Sized up front: the timing list's own growth would count in the frames' allocation.
+        var times = new List<double>(Math.Max(0, options.BenchFrames));
         double stepMs = 0, submitMs = 0, presentMs = 0;
         long allocatedAtStart = 0;
         var clock = new Stopwatch();

@@ -49,12 +49,18 @@ sealed class FontFaces : IDisposable
     readonly Face eastAsian = new(eastAsianFiles.FirstOrDefault(File.Exists));
     bool warned;
 
+    /// <summary>A stretch of a text drawn with one font, by its place in the text.</summary>
+    public readonly record struct Run(Face Face, int Start, int Length);
+
+    // UTF-8 of the run being measured or drawn: the window library reads a zero-ended byte string.
+    byte[] utf8 = new byte[256];
+
     /// <summary>Cuts the text into runs by the font that draws them, growing each font's characters as needed.</summary>
-    public void Split(string text, List<(Face Face, string Text)> runs)
+    public void Split(string text, List<Run> runs)
     {
         runs.Clear();
-        var current = new StringBuilder();
         Face? face = null;
+        int start = 0;
         bool latinGrew = false, eastGrew = false;
         for (int i = 0; i < text.Length; i++)
         {
@@ -77,20 +83,43 @@ sealed class FontFaces : IDisposable
                 latinGrew |= f.Codepoints.Add(cp);
             if (face is not null && f != face)
             {
-                runs.Add((face, current.ToString()));
-                current.Clear();
+                runs.Add(new Run(face, start, i - start));
+                start = i;
             }
             face = f;
-            current.Append(text, i, width);
             i += width - 1;
         }
         if (face is not null)
-            runs.Add((face, current.ToString()));
+            runs.Add(new Run(face, start, text.Length - start));
         if (latinGrew || !latin.Own)
             Load(latin, true);
         if (eastGrew)
             Load(eastAsian, false);
+    }
 
+    /// <summary>The size of the run of <paramref name="text"/> in its font.</summary>
+    public unsafe Vector2 Measure(string text, Run run, float size, float spacing)
+    {
+        fixed (byte* p = Utf8Of(text, run))
+            return Raylib.MeasureTextEx(run.Face.Font, (sbyte*)p, size, spacing);
+    }
+
+    /// <summary>Draws the run of <paramref name="text"/> in its font.</summary>
+    public unsafe void Draw(string text, Run run, Vector2 at, float size, float spacing, Raylib_cs.Color colour)
+    {
+        fixed (byte* p = Utf8Of(text, run))
+            Raylib.DrawTextEx(run.Face.Font, (sbyte*)p, at, size, spacing, colour);
+    }
+
+    byte[] Utf8Of(string text, Run run)
+    {
+        var chars = text.AsSpan(run.Start, run.Length);
+        int need = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (utf8.Length < need)
+            utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(chars, utf8);
+        utf8[n] = 0;
+        return utf8;
     }
 
     static void Load(Face face, bool withAscii)

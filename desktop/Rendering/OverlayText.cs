@@ -11,7 +11,7 @@ namespace Grimhold.Desktop;
 sealed class OverlayText
 {
     readonly FontFaces fonts;
-    readonly List<(FontFaces.Face Face, string Text)> runs = new();
+    readonly List<FontFaces.Run> runs = new();
     string? lastText;
 
     public OverlayText(FontFaces fonts) => this.fonts = fonts;
@@ -28,9 +28,9 @@ sealed class OverlayText
         }
         float size = MathF.Max(10f, ScreenOverlay.TextSize * height);
         float total = 0f, tallest = 0f;
-        foreach (var (face, run) in runs)
+        foreach (var run in runs)
         {
-            var m = Raylib.MeasureTextEx(face.Font, run, size, 1f);
+            var m = fonts.Measure(text, run, size, 1f);
             total += m.X;
             tallest = MathF.Max(tallest, m.Y);
         }
@@ -40,10 +40,10 @@ sealed class OverlayText
             Raylib.DrawRectangle(0, (int)(y - size * 0.3f), width, (int)(tallest + size * 0.6f), SceneRenderer.ToRl(band));
         float x = (width - total) * 0.5f;
         var colour = SceneRenderer.ToRl(ScreenOverlay.TextColor);
-        foreach (var (face, run) in runs)
+        foreach (var run in runs)
         {
-            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, 1f, colour);
-            x += Raylib.MeasureTextEx(face.Font, run, size, 1f).X;
+            fonts.Draw(text, run, new Vector2(x, y), size, 1f, colour);
+            x += fonts.Measure(text, run, size, 1f).X;
         }
     }
 }

@@ -12,11 +12,13 @@ namespace Grimhold.Desktop;
 sealed class UIRenderer
 {
     const int MAX_CACHED_TEXTS = 1024;
+    const int MAX_CACHED_RUNS = 4 * MAX_CACHED_TEXTS;
     const float SPACING = 1f;
 
     readonly FontFaces fonts;
     readonly GpuCache cache;
-    readonly Dictionary<string, List<(FontFaces.Face Face, string Text)>> runsByText = new(StringComparer.Ordinal);
+    readonly TextRunCache<FontFaces.Run> runsByText = new(MAX_CACHED_TEXTS, MAX_CACHED_RUNS);
+    readonly List<FontFaces.Run> splitRuns = new();
     readonly List<GuiTexture> gui = new();
     Rect currentClip;
     bool clipping;
@@ -90,19 +92,13 @@ sealed class UIRenderer
 
     void DrawText(in UIQuad q, int height)
     {
-        if (!runsByText.TryGetValue(q.Text!, out var runs))
-        {
-            if (runsByText.Count >= MAX_CACHED_TEXTS)
-                runsByText.Clear();
-            runs = new List<(FontFaces.Face, string)>();
-            fonts.Split(q.Text!, runs);
-            runsByText[q.Text!] = runs;
-        }
+        var text = q.Text!;
+        var runs = RunsOf(text);
         float size = MathF.Max(1f, q.FontSize);
         float total = 0f, tallest = size;
-        foreach (var (face, run) in runs)
+        foreach (var run in runs)
         {
-            var m = Raylib.MeasureTextEx(face.Font, run, size, SPACING);
+            var m = fonts.Measure(text, run, size, SPACING);
             total += m.X;
             tallest = MathF.Max(tallest, m.Y);
         }
@@ -115,11 +111,19 @@ sealed class UIRenderer
         float top = height - max.Y, bottom = height - min.Y;
         float y = row == 0 ? top : row == 1 ? (top + bottom - tallest) * 0.5f : bottom - tallest;
         var colour = SceneRenderer.ToRl(q.Color);
-        foreach (var (face, run) in runs)
+        foreach (var run in runs)
         {
-            Raylib.DrawTextEx(face.Font, run, new Vector2(x, y), size, SPACING, colour);
-            x += Raylib.MeasureTextEx(face.Font, run, size, SPACING).X;
+            fonts.Draw(text, run, new Vector2(x, y), size, SPACING, colour);
+            x += fonts.Measure(text, run, size, SPACING).X;
         }
+    }
+
+    ReadOnlySpan<FontFaces.Run> RunsOf(string text)
+    {
+        if (runsByText.TryGet(text, out var runs))
+            return runs;
+        fonts.Split(text, splitRuns);
+        return runsByText.Add(text, splitRuns);
     }
 
     void DrawGui(int height)

@@ -424,11 +424,14 @@ public sealed class Scrollbar : Selectable, IDragHandler, IPointerDownHandler
 }
 
 /// <summary>
-/// A view onto a larger content: dragging moves the content inside the viewport, clamped at its edges; the
-/// normalized position (0 at the bottom or left, 1 at the top or right) and the scrollbars follow each other.
+/// A view onto a larger content: dragging (or the wheel, vertically) moves the content inside the viewport, clamped
+/// at its edges; the normalized position (0 at the bottom or left, 1 at the top or right) and the scrollbars follow
+/// each other.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    public const float DEFAULT_WHEEL_STEP = 40f;
+
     UIRect? content;
     UIRect? viewport;
     bool horizontal = true;
@@ -450,6 +453,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public bool Horizontal { get => horizontal; set => horizontal = value; }
 
     public bool Vertical { get => vertical; set => vertical = value; }
+
+    /// <summary>Canvas units the content moves per wheel step.</summary>
+    public float WheelStep { get; set; } = DEFAULT_WHEEL_STEP;
 
     public Scrollbar? HorizontalScrollbar
     {
@@ -552,5 +558,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEvent e)
     {
+    }
+
+    /// <summary>A step away from the user brings the content's top into view, as a finger pulling it down does.</summary>
+    public void OnScroll(PointerEvent e)
+    {
+        if (content is null || !IsActiveAndEnabled || !vertical)
+            return;
+        var p = content.AnchoredPosition;
+        p.Y -= e.ScrollDelta * WheelStep;
+        Place(p);
     }
 }

@@ -22,6 +22,9 @@ public sealed class PointerEvent
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>Wheel steps this frame, positive away from the user (0 but for a scroll event).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>The finger (0 for the mouse).</summary>
     public int PointerId { get; internal set; }
 }
@@ -64,6 +67,12 @@ public interface IDragHandler
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEvent e);
+}
+
+/// <summary>The wheel turned over the object.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
 }
 
 /// <summary>Forwards the pointer events of its object to whoever subscribed, for code that lives elsewhere.</summary>

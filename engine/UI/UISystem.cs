@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The UI's frame work. Early in the frame (after input) it brings the layout up to date when due, hit-tests the
-/// pointer (the finger it tracks while one is down, else the mouse with its primary button) and delivers its events; late in the frame (after tweens) it lays out again when due, so the drawing list
+/// pointer and the wheel (the finger it tracks while one is down, else the mouse with its primary button) and delivers its events; late in the frame (after tweens) it lays out again when due, so the drawing list
 /// matches what the frame changed. Layout walks the canvases only when something marked itself due, and recomputes
 /// only the rectangles that changed and those below them.
 /// </summary>
@@ -300,6 +300,14 @@ public sealed class UISystem : EngineSystem
                 Send<IPointerEnterHandler>(enterTarget, e);
         }
 
+        float wheel = Input.Wheel;
+        if (wheel != 0f && Find<IScrollHandler>(hit) is { } scrolled)
+        {
+            e.ScrollDelta = wheel;
+            Send<IScrollHandler>(scrolled, e);
+            e.ScrollDelta = 0f;
+        }
+
         if (pressed)
         {
             e.PressPosition = position;
@@ -384,6 +392,7 @@ public sealed class UISystem : EngineSystem
                 case IBeginDragHandler x when typeof(T) == typeof(IBeginDragHandler): x.OnBeginDrag(e); break;
                 case IDragHandler x when typeof(T) == typeof(IDragHandler): x.OnDrag(e); break;
                 case IEndDragHandler x when typeof(T) == typeof(IEndDragHandler): x.OnEndDrag(e); break;
+                case IScrollHandler x when typeof(T) == typeof(IScrollHandler): x.OnScroll(e); break;
             }
         }
         list.Clear();

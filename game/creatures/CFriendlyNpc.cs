@@ -62,7 +62,7 @@ public class CFriendlyNpc : CNpcBase
     /// <summary>Starts grazing the grass cell at the creature's rounded-up position.</summary>
     public void Eat()
     {
-        if (!eatsGrass || eatingBlock is not null || manager?.world is not { } world)
+        if (!eatsGrass || eatingBlock is not null || homeWorld is not { } world)
             return;
         var p = Transform.Position;
         eatingBlock = world.GetBlock((int)MathF.Ceiling(p.X), (int)MathF.Ceiling(p.Y), (int)MathF.Ceiling(p.Z), true);

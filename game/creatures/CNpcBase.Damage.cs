@@ -27,7 +27,7 @@ public abstract partial class CNpcBase
             }
             other.GetComponent<CFriendlyNpc>()?.MakeRandomDecision(true);
         }
-        if (canGetDamage && collision.Collider is BoxCollider box && manager?.world is { } world)
+        if (canGetDamage && collision.Collider is BoxCollider box && homeWorld is { } world)
         {
             var c = box.Center + collision.Transform.Position;
             var cell = world.GetBlock(new CPosition3((int)MathF.Round(c.X), (int)MathF.Round(c.Y), (int)MathF.Round(c.Z)), true);
@@ -98,7 +98,7 @@ public abstract partial class CNpcBase
     {
         foreach (var reward in rewards)
             if (reward.probability > Rng.Value)
-                manager?.playerManager?.AddItem(reward.type, reward.amount, true);
+                (manager?.playerManager ?? Game?.playerManager)?.AddItem(reward.type, reward.amount, true);
     }
 
     public virtual void DeathAnimation()
@@ -148,6 +148,8 @@ public abstract partial class CNpcBase
         RemoveHitMaterial();
         RemoveArrows();
         manager?.OnNpcDied(this);
+        if (livesAlone && manager is null)
+            EngineObject.Destroy(SceneObject);
     }
 
     public void AddArrow(Transform pArrow) => (arrows ??= new List<Transform>()).Add(pArrow);

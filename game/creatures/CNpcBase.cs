@@ -79,7 +79,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     Material[] plainMaterials = [];
     Material[] flashMaterials = [];
 
-    public bool paused => manager?.paused ?? false;
+    public bool paused => gamePaused;
 
     public bool alive => damageHandler is { Alive: true } && movingState is not (EMovingState.Dead or EMovingState.None);
 
@@ -149,7 +149,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         SceneObject.Layer = Layer.NPC;
         dying = false;
         // A copy being made by its pool is not in the world yet: it draws nothing.
-        if (manager is null)
+        if (manager is null && !livesAlone)
             return;
         ReloadAnimations();
         if (movingState == EMovingState.Standing)
@@ -232,6 +232,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
 
     protected override void OnFrame()
     {
+        FollowGamePause();
         if (paused || externalForce || movingState == EMovingState.Dead || dying)
             return;
         if (Transform.Position.Y < 0f)

@@ -112,7 +112,7 @@ public partial class CGameController
             chunkRecycler?.OnDynamicWorldGenerated();
         if (!load && w.gameMode != CGrimhold.EGameMode.EditorMap)
             storage?.OnWorldGenerated(worldName, true);
-        w.UpdateChunksInQueue();
+        w.FinishQueuedBuilds();
         levelGenerator?.ComputeBorders();
         GC.Collect();
         loadingScreen?.Hide();
@@ -166,7 +166,7 @@ public partial class CGameController
         npcManager?.IgnorePlayerFor(0.5f);
         if (levelGenerator?.terrainType == ETerrainType.Dynamic)
             chunkRecycler?.OnDynamicWorldGenerated();
-        w.UpdateChunksInQueue();
+        w.FinishQueuedBuilds();
         GC.Collect();
         loadingScreen?.Hide();
         hudMenu?.LoadHudState(true);
@@ -174,6 +174,9 @@ public partial class CGameController
         autosaveController?.StartTimer();
         SetPause(false);
         worldStanding = true;
+        // The death was saved; what the respawn made of the player must be too, or a game ended before the next
+        // autosave loads the dead player and respawns it again with another draw of losses.
+        SaveRecordsNow(true);
         Constant.instance?.changeState(5);
     }
 }

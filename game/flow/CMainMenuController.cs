@@ -6,6 +6,7 @@ namespace Grimhold;
 public sealed class CMainMenuController : CSingleton<CMainMenuController>
 {
     public CMainMenuManager? menuManager;
+    public CHelperMenuController? helpController;
     public ITooltipController? tooltipController;
     public CUILoadingScreen? loadingScreen;
     public CRateController? rateController;

@@ -39,12 +39,15 @@ public static partial class GameHost
         var menusNode = FullScreen(ui.Transform, "Menus");
         var basePage = CUIBaseMenu.Build(menusNode.Transform);
         var menus = menusNode.AddComponent<CMainMenuManager>();
-        menus.menus = [basePage, CUICreateNewWorld.Build(menusNode.Transform), CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
+        var newWorld = CUICreateNewWorld.Build(menusNode.Transform);
+        menus.menus = [basePage, newWorld, CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.MainMenu_BaseMenu),
             CUILoadGame.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         menus.popups = [CRateMenuPopup.Build(menusNode.Transform)];
         CChannelButtons.Build(ui.Transform);
+        MusicManager.Build(ui.Transform);
         controller.menuManager = menus;
         controller.uiMenu = basePage;
+        controller.helpController = newWorld.helpController;
         controller.tooltipController = CGameTooltip.Build(ui.Transform);
         controller.rateController = controller.SceneObject.AddComponent<CRateController>();
         var loadingNode = new SceneObject("Loading screen");
@@ -134,7 +137,8 @@ public static partial class GameHost
         var nonPause = screensNode.AddComponent<CNonPauseMenuManagerGH>();
         var menusNode = FullScreen(ui.Transform, "Menus");
         var menus = menusNode.AddComponent<CInGameMenuManager>();
-        menus.menus = [CUIPausaMenu.Build(menusNode.Transform), CUIDeathMenu.Build(menusNode.Transform),
+        var pause = CUIPausaMenu.Build(menusNode.Transform);
+        menus.menus = [pause, CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
             CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
         var rewardsNode = new SceneObject("Rewards");
@@ -142,6 +146,9 @@ public static partial class GameHost
         rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
         rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
         rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        rewardController.CallHorsePanel = pause.horsePanel;
+        rewardController.callHorsePanel = pause.horseButton;
+        rewardController.horse = CNpcBase.LoneTemplate(ENpcType.Horse, rewardsNode.Transform);
         var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
             rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
@@ -178,6 +185,8 @@ public static partial class GameHost
         player.bottomBar = bar;
 
         var gameNode = new SceneObject("Game");
+        // The sound switch is the main menu's; here it only holds the listener to it.
+        gameNode.AddComponent<MusicManager>();
         var npcs = gameNode.AddComponent<CNpcManager>();
         var rewards = gameNode.AddComponent<RewardPointManager>();
         var day = gameNode.AddComponent<CDayController>();

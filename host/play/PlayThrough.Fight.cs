@@ -9,32 +9,26 @@ namespace Grimhold.Host;
 public static partial class PlayThrough
 {
     const float VIDEO_SECONDS = 2f;
-    const int MAX_LIST_PAGES = 6;
     const float ARMORED_DEATH_SECONDS = 240f;
     const float KILL_SECONDS = 60f;
     // Farther creatures leave with their chunks before the player gets there.
-    const float HUNT_METRES = 30f;
+    const float HUNT_METRES = 40f;
+    const int QUARRY_TRIES = 3;
+    // A hostile creature this near has found the player; one farther off is left alone.
+    const float HUNTER_METRES = 8f;
     const float REACH_SHARE = 0.8f;
     const float SWING_SECONDS = 1f;
-    const float APPROACH_STEP_SECONDS = 0.25f;
-    const float MIN_STEP_METRES = 0.2f;
+    const float APPROACH_LEG_SECONDS = 1f;
+    const float MEET_METRES = 1.5f;
     const EBlockType FOOD = EBlockType.Meat;
     // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
     const int ARMOR_DIVISOR = 125;
 
     // ---- finding what a finger presses --------------------------------------------------------
 
-    /// <summary>An active button anywhere on the game's canvas (the HUD, the menus, the popups, the screens) that the test picks.</summary>
-    static SceneObject? UiButton(CGameController game, Func<Button, bool> pick)
-    {
-        if (game.menuManager is not { } menus)
-            return null;
-        var buttons = new List<Button>();
-        menus.Transform.Root.SceneObject.GetComponentsInChildren(buttons);
-        return buttons.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && pick(b))?.SceneObject;
-    }
-
-    static SceneObject? UiButton(CGameController game, string name) => UiButton(game, b => b.SceneObject.Name == name);
+    /// <summary>An active button by name anywhere on the game's canvas: the HUD, the menus, the popups, the screens.</summary>
+    static SceneObject? UiButton(CGameController game, string name) =>
+        game.menuManager is { } menus ? ButtonUnder(menus.Transform.Root.SceneObject, name) : null;
 
     /// <summary>Taps the named button once it shows; false when it never did.</summary>
     static bool Press(PlayDriver play, string name)
@@ -46,31 +40,13 @@ public static partial class PlayThrough
         return play.Tap(button!);
     }
 
-    // The cross screen's list rows read "Kind  count": the row of a kind is found by its caption, a page at a time.
-    static bool TapRow(PlayDriver play, EBlockType kind)
-    {
-        var game = play.Game;
-        string caption = kind + "  ";
-        bool Shows(Button b) => b.SceneObject.GetComponentInChildren<Text>() is { } t && t.Content.StartsWith(caption, StringComparison.Ordinal);
-        bool IsRow(Button b) => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal) && Shows(b);
-        for (int page = 0; page < MAX_LIST_PAGES; page++)
-        {
-            if (UiButton(game, IsRow) is { } row)
-                return play.Tap(row);
-            if (!Press(play, "PageDown"))
-                break;
-        }
-        return false;
-    }
-
-    static bool CrossScreenOpen(CGameController game) => game.crossMenu?.IsOpen ?? false;
-
     // ---- rewards through a video --------------------------------------------------------------
 
     /// <summary>The pause page's reward button, its question's yes when it asks one, the video, back to the game.</summary>
     static bool Reward(PlayDriver play, string caption, Func<bool> granted)
     {
         var game = play.Game;
+        DeclineOffer(play, game);
         if (!Press(play, "Pause") || !play.Until(() => game.paused, SWITCH_SECONDS) || !Press(play, caption))
             return false;
         // The weapon and armor sets ask first; the others play their video at once.
@@ -119,34 +95,18 @@ public static partial class PlayThrough
             string.Create(CultureInfo.InvariantCulture, $"food {food} -> {vitals.Food} (expected {expected}); {FOOD} {meat} -> {left}"));
     }
 
-    /// <summary>
-    /// Puts a kind in hand as a player would: its bar slot when it has one, else an empty slot chosen and the kind
-    /// tapped on the inventory page, which swaps it into the chosen slot.
-    /// </summary>
+    /// <summary>A kind in hand as a player would: its bar slot when it has one, else moved from the inventory page to a free slot.</summary>
     static bool TakeInHand(PlayDriver play, CGameController game, EBlockType kind)
     {
         var bar = game.playerManager!.bottomBar!;
-        var hand = (CHandPicker)game.handPicker!;
-        if (game.hudMenu?.barView is not { } view)
-        return play.Check("take " + kind + " in hand", false, "no bar on the HUD");
         int slot = Array.IndexOf(bar.barItems, kind);
         if (slot < 0)
         {
-            int free = Array.IndexOf(bar.barItems, EBlockType.None);
-            play.Tap(view.barItemFrames[free < 0 ? bar.SelectedIndex : free].SceneObject);
-            if (Press(play, "Inventory") && play.Until(() => CrossScreenOpen(game), SWITCH_SECONDS))
-            {
-                if (game.crossMenu!.activeTab != ECrossmenuTab.Inventory)
-                    Press(play, "Tab" + ECrossmenuTab.Inventory);
-                TapRow(play, kind);
-                Press(play, "Close");
-                play.Until(() => !CrossScreenOpen(game), SWITCH_SECONDS);
-            }
+            slot = Array.IndexOf(bar.barItems, EBlockType.None) is int free and >= 0 ? free : bar.SelectedIndex;
+            // The slot is chosen on the HUD first: the inventory page lies over the bar.
+            TakeSlot(play, game, slot);
         }
-        else
-            play.Tap(view.barItemFrames[slot].SceneObject);
-        return play.Check("take " + kind + " in hand", bar.SelectedItemType == kind && hand.HandedBlock == kind,
-            $"slot {bar.SelectedIndex} holds {bar.SelectedItemType}, the hand {hand.HandedBlock}");
+        return ToBar(play, game, kind, slot);
     }
 
     /// <summary>The armor set for a video, each piece worn from the cross screen's armor tab.</summary>
@@ -157,13 +117,11 @@ public static partial class PlayThrough
         play.Check("the armor set for a video", granted, Gains(before, Counts(game)));
         if (!granted)
             return;
-        if (Press(play, "Inventory") && play.Until(() => CrossScreenOpen(game), SWITCH_SECONDS))
+        if (OpenCross(play, game, ECrossmenuTab.Armor))
         {
-            Press(play, "Tab" + ECrossmenuTab.Armor);
             foreach (var piece in RewardController.ArmorSet)
-                TapRow(play, piece);
-            Press(play, "Close");
-            play.Until(() => !CrossScreenOpen(game), SWITCH_SECONDS);
+                TapListed(play, game, piece);
+            CloseCross(play, game);
         }
         var inventory = game.playerManager!.inventory!;
         var worn = inventory.inventoryItems.Where(p => p.Value.isEquipped).Select(p => p.Key).ToList();
@@ -213,7 +171,7 @@ public static partial class PlayThrough
         int single = 0, together = 0, arrows = 0;
         var wrong = new List<string>();
         short last = vitals.Health;
-        bool died = play.Until(() =>
+        bool Observe()
         {
             short now = vitals.Health;
             if (now < last)
@@ -236,7 +194,22 @@ public static partial class PlayThrough
             }
             last = now;
             return player.dead;
-        }, ARMORED_DEATH_SECONDS);
+        }
+        // The player goes to meet the wave, as one who wants it over with; each frame's loss is weighed on the way.
+        int end = play.Frames + PlayDriver.FramesOf(ARMORED_DEATH_SECONDS);
+        while (!Observe() && play.Frames < end)
+        {
+            DeclineOffer(play, game);
+            var foe = Nearest(game, n => n is CEnemyNpc and not CShootingEnemy);
+            if (foe is null || Distance(game, foe) <= MEET_METRES)
+            {
+                play.Until(() => Observe() || foe is not null && Distance(game, foe) > MEET_METRES, APPROACH_LEG_SECONDS);
+                continue;
+            }
+            int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+            StepTowards(play, game, foe.Transform.Position, () => Observe() || Distance(game, foe) <= MEET_METRES || play.Frames >= legEnd);
+        }
+        bool died = player.dead;
         play.Check("hits land with the armor formula", single > 0 && wrong.Count == 0,
             string.Create(CultureInfo.InvariantCulture, $"armor {vitals.Armor}: {single} strikes as the formula gives, {together} frames with two at once{(arrows > 0 ? $", {arrows} other hits" : "")}{(wrong.Count > 0 ? "; " + string.Join("; ", wrong) : "")}"));
         if (!play.Check("the armored player dies", died, $"health {vitals.Health}"))
@@ -281,12 +254,13 @@ public static partial class PlayThrough
     /// <summary>The hostile creature that found the player by day: struck down before it strikes the player down.</summary>
     static void KillTheDayHunter(PlayDriver play, CGameController game)
     {
-        if (Nearest(game, n => n is CEnemyNpc) is not { } hunter || Distance(game, hunter) > HUNT_METRES)
+        if (Nearest(game, n => n is CEnemyNpc) is not { } hunter || Distance(game, hunter) > HUNTER_METRES)
         {
-            play.Skip("a creature killed with the held weapon", "no hostile creature came by day");
+            play.Skip("a creature killed with the held weapon", "no hostile creature came near by day");
             return;
         }
-        Strike(play, game, hunter, "a creature killed with the held weapon");
+        var (killed, detail) = Strike(play, game, hunter);
+        play.Check("a creature killed with the held weapon", killed, detail);
         // The hand that digs and builds next holds the planks again.
         TakeInHand(play, game, CConfigPlayer.SurvivalMode.backpackItems[0]);
     }
@@ -296,24 +270,32 @@ public static partial class PlayThrough
     {
         if (Weapon(game) is not { } weapon || !TakeInHand(play, game, weapon))
             return;
-        // Animals flee once struck: the one that falls to the fewest strikes, then the nearest.
+        // Animals flee once struck: the ones that fall to the fewest strikes first, then the nearest; one that got
+        // away is left for the next.
         int damage = Math.Max(1, StrikeDamage(weapon));
         var eye = game.playerManager!.cameraTransform!.Position;
-        var quarry = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null && Distance(game, n) <= HUNT_METRES)
+        var quarries = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null && Distance(game, n) <= HUNT_METRES)
             .OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
-            .ThenBy(n => Vector3.Distance(n.Transform.Position, eye)).FirstOrDefault();
-        if (quarry is null)
-        {
-            play.Check("a kill for its reward", false, "no creature with a reward in the world");
-            return;
-        }
+            .ThenBy(n => Vector3.Distance(n.Transform.Position, eye)).Take(QUARRY_TRIES).ToList();
         var before = Counts(game);
-        if (!Strike(play, game, quarry, "a kill for its reward"))
+        var tries = new List<string>();
+        CNpcBase? quarry = null;
+        foreach (var next in quarries.Where(n => n.alive))
+        {
+            var (killed, detail) = Strike(play, game, next);
+            tries.Add(detail);
+            if (killed)
+            {
+                quarry = next;
+                break;
+            }
+        }
+        if (!play.Check("a kill for its reward", quarry is not null, tries.Count == 0 ? "no creature with a reward nearby" : string.Join("; ", tries)))
             return;
         var after = Counts(game);
         // Each entry of the table is drawn once at death: the table's kinds gained are some of its entries (a strike
         // that missed may have dug a cell on the way, which is not the creature's).
-        var table = quarry.rewards;
+        var table = quarry!.rewards;
         var gained = table.Select(r => r.type).Distinct().Where(k => after.GetValueOrDefault(k) > before.GetValueOrDefault(k)).ToList();
         bool fromTable = gained.Count > 0 && gained.All(k => table.Where(r => r.type == k).Sum(r => r.amount) >= after[k] - before.GetValueOrDefault(k));
         play.Check("its reward collected", fromTable, $"{Gains(before, after)} of {string.Join(", ", table.Select(r => r.type + " x" + r.amount))}");
@@ -323,7 +305,7 @@ public static partial class PlayThrough
     /// Walks up to the creature with the weapon in hand, turning the view onto it by drags, and strikes with taps
     /// until it dies.
     /// </summary>
-    static bool Strike(PlayDriver play, CGameController game, CNpcBase target, string step)
+    static (bool Killed, string Detail) Strike(PlayDriver play, CGameController game, CNpcBase target)
     {
         var player = game.playerManager!;
         var eye = player.cameraTransform!;
@@ -334,33 +316,27 @@ public static partial class PlayThrough
         var kind = target.npcType;
         int strikes = 0;
         int until = play.Frames + PlayDriver.FramesOf(KILL_SECONDS);
+        bool Near() => Vector3.Distance(eye.Position, TargetCentre(target)) <= reach;
         while (target.alive && player.alive && play.Frames < until)
         {
-            var centre = TargetCentre(target);
-            float metres = Vector3.Distance(eye.Position, centre);
-            // Walking up, the view stays level: a steep look has no clear heading to walk in.
-            if (!Aimed(play, eye, metres <= reach ? centre : centre with { Y = eye.Position.Y }))
-                continue;
-            if (metres <= reach)
+            DeclineOffer(play, game);
+            if (!Near())
             {
-                play.TapAt(PlayDriver.ScreenCentre);
-                strikes++;
-                // The swing strikes through where the finger last touched: no look until it is back.
-                play.Until(() => hand.canDamage, SWING_SECONDS);
+                // Up to the creature with the stick (jumping over steps), a short leg at a time, as it moves.
+                int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+                StepTowards(play, game, target.Transform.Position, () => !target.alive || Near() || play.Frames >= legEnd);
                 continue;
             }
-            play.Walk(1f, 0f, APPROACH_STEP_SECONDS);
-            // No nearer: a step up or a wall's edge is in the way; a jump takes the step.
-            if (metres - Vector3.Distance(eye.Position, TargetCentre(target)) < MIN_STEP_METRES)
-            {
-                play.Jump();
-                play.Walk(1f, 0f, APPROACH_STEP_SECONDS);
-            }
+            if (!Aimed(play, eye, TargetCentre(target)))
+                continue;
+            play.TapAt(PlayDriver.ScreenCentre);
+            strikes++;
+            // The swing strikes through where the finger last touched: no look until it is back.
+            play.Until(() => hand.canDamage, SWING_SECONDS);
         }
         // Dead by a strike, not taken away with its chunk.
-        bool killed = strikes > 0 && target.damageHandler is { Dead: true };
-        return play.Check(step, killed && CConfigBlocks.GetBlockCategory(held) == EBlockCategory.Weapon,
-            $"{kind} {(killed ? "dead" : target.alive ? "still alive" : "gone")} after {strikes} strikes with {held}");
+        bool killed = strikes > 0 && target.damageHandler is { Dead: true } && CConfigBlocks.GetBlockCategory(held) == EBlockCategory.Weapon;
+        return (killed, $"{kind} {(killed ? "dead" : target.alive ? "still alive" : "gone")} after {strikes} strikes with {held}");
     }
 
     // A creature stands on its position: its middle is half its height above.

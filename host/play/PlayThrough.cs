@@ -37,7 +37,6 @@ public static partial class PlayThrough
     /// <summary>What the script does not play yet, and why: the game has these pieces, the script has no steps for them yet.</summary>
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
-        ("the start screen and main menu, a new world with a typed name", "not scripted yet (the headless host walks these menus itself); the world is entered as the new-world button does"),
         ("dig wood, stone and ore", "stone and ore need a pickaxe crafted at a table, and the script walks to no tree yet"),
         ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "not scripted yet: the steps would drive the cross screen's pages by taps"),
         ("a shelter with a door, a chest with goods", "not scripted yet: a door and a chest are crafted first"),
@@ -77,7 +76,7 @@ public static partial class PlayThrough
     {
         o.newWorldName = WORLD_NAME;
         o.loadWorldName = null;
-        if (!Enter(o, play, "a new survival world"))
+        if (!EnterThroughMenus(o, play))
             return false;
         var game = play.Game;
         var player = game.playerManager!;
@@ -86,10 +85,12 @@ public static partial class PlayThrough
             && vitals.Food == CPlayerManager.newWorldVitals.food && vitals.Health == CPlayerManager.newWorldVitals.health,
             string.Create(CultureInfo.InvariantCulture, $"{game.world.gameMode}, food {vitals.Food}, health {vitals.Health}, {player.inventory?.inventoryItems.Count ?? 0} kinds of goods"));
 
+        Escape(play, game);
         Walk(play, player);
         Jump(play, player);
         Look(play, player);
         var cells = new List<CPosition3>();
+        Escape(play, game);
         if (Dig(play, game) is { } hole)
         {
             cells.Add(hole);

@@ -27,6 +27,7 @@ public sealed class SubstituteChannel : IChannelActivity
 
     public bool rewards = true;
     public string channelName = C_DESKTOP;
+    public int age = C_AGE;
     public EVideoMode videoMode = EVideoMode.Deferred;
 
     /// <summary>Shows an SDK tip; the game points it at its tooltips.</summary>
@@ -66,7 +67,7 @@ public sealed class SubstituteChannel : IChannelActivity
 
     public int getStatus() => 0;
 
-    public int getAge() => C_AGE;
+    public int getAge() => age;
 
     public int getPlan() => 0;
 

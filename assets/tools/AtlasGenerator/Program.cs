@@ -6,7 +6,8 @@ namespace AtlasGenerator;
 
 /// <summary>
 /// Draws the block and icon atlases of the three texture packs from the block table's own tile layout and writes
-/// them as assets/TexturePacks/&lt;pack&gt;/AtlasBlocks.png and AtlasIcons.png. The output depends only on this code.
+/// them as assets/TexturePacks/&lt;pack&gt;/AtlasBlocks.png and AtlasIcons.png, with the pack chooser's picture
+/// Illustration.png drawn from the block atlas. The output depends only on this code.
 /// Usage: dotnet run --project assets/tools/AtlasGenerator [-- assets-folder]
 /// </summary>
 public static class Program
@@ -34,6 +35,7 @@ public static class Program
             var icons = IconAtlas(look, blocks);
             File.WriteAllBytes(Path.Combine(folder, "AtlasBlocks.png"), blocks.EncodePng());
             File.WriteAllBytes(Path.Combine(folder, "AtlasIcons.png"), icons.EncodePng());
+            File.WriteAllBytes(Path.Combine(folder, "Illustration.png"), Illustrations.Draw(look.Name, blocks).EncodePng());
             Console.WriteLine("wrote " + folder);
         }
         return 0;

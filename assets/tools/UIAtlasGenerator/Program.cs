@@ -5,7 +5,8 @@ using static Grimhold.CUIAtlas;
 namespace UIAtlasGenerator;
 
 /// <summary>
-/// Draws the UI atlas from the sprite table of <see cref="CUIAtlas"/> and writes assets/UI/AtlasUI.png. Sprites are
+/// Draws the UI atlas from the sprite table of <see cref="CUIAtlas"/> and writes assets/UI/AtlasUI.png (and the
+/// age-notice pictures, <see cref="AgeBadges"/>). Sprites are
 /// light grey and white so an image's colour tints them. The output depends only on this code.
 /// Usage: dotnet run --project assets/tools/UIAtlasGenerator [-- assets-folder]
 /// </summary>
@@ -29,6 +30,14 @@ public static class Program
         var file = Path.Combine(folder, "AtlasUI.png");
         File.WriteAllBytes(file, atlas.EncodePng());
         Console.WriteLine("wrote " + file);
+        var ages = Path.Combine(root, AgeBadges.C_FOLDER);
+        Directory.CreateDirectory(ages);
+        foreach (var (age, colour) in AgeBadges.Ages)
+        {
+            var badge = Path.Combine(ages, age.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            File.WriteAllBytes(badge, AgeBadges.Draw(age, colour).EncodePng());
+            Console.WriteLine("wrote " + badge);
+        }
         return 0;
     }
 

@@ -56,7 +56,8 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     [NonSerialized] bool setUp;
     [NonSerialized] bool timerOn;
 
-    static readonly string[] twoDigits = Enumerable.Range(0, MINUTES_PER_HOUR).Select(n => n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    const string CLOCK_DAY_PREFIX = " 第", CLOCK_DAY_SUFFIX = "天";
+    const int CLOCK_TIME_LENGTH = 5, MAX_INT_DIGITS = 11;
 
     public bool isNight => !isDay;
 
@@ -284,8 +285,28 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     }
 
     /// <summary>"HH:MM 第N天".</summary>
-    public static string ClockText(TimeSpan pTime, int pDayCount) =>
-        twoDigits[pTime.Hours] + ":" + twoDigits[pTime.Minutes] + " 第" + pDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "天";
+    public static string ClockText(TimeSpan pTime, int pDayCount)
+    {
+        // Written straight into the one string: the clock changes every game minute, for as long as the game runs.
+        Span<char> day = stackalloc char[MAX_INT_DIGITS];
+        pDayCount.TryFormat(day, out int dayLength, default, System.Globalization.CultureInfo.InvariantCulture);
+        int length = CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length + dayLength + CLOCK_DAY_SUFFIX.Length;
+        return string.Create(length, (pTime.Hours, pTime.Minutes, pDayCount), static (text, s) =>
+        {
+            TwoDigits(text, s.Hours);
+            text[2] = ':';
+            TwoDigits(text[3..], s.Minutes);
+            CLOCK_DAY_PREFIX.CopyTo(text[CLOCK_TIME_LENGTH..]);
+            s.pDayCount.TryFormat(text[(CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length)..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+            CLOCK_DAY_SUFFIX.CopyTo(text[(CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length + written)..]);
+        });
+    }
+
+    static void TwoDigits(Span<char> pInto, int pValue)
+    {
+        pInto[0] = (char)('0' + pValue / 10);
+        pInto[1] = (char)('0' + pValue % 10);
+    }
 
     void OnNightStart()
     {

@@ -60,7 +60,7 @@ public sealed class CUIChestScreen : CGameBehaviour
         {
             if (pKinds.Count >= pRows.Count)
                 break;
-            pRows.Set(pKinds.Count, kind, kind + "  " + amount.ToString(CultureInfo.InvariantCulture));
+            pRows.Set(pKinds.Count, kind, CUIListRows.KindName(kind) + "  " + amount.ToString(CultureInfo.InvariantCulture));
             pKinds.Add(kind);
         }
         pRows.HideFrom(pKinds.Count);

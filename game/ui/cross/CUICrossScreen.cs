@@ -26,6 +26,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_SLOTS_X = 480f;
     const float C_SLOTS_WIDTH = 260f;
     const float C_PAGE_X = -C_LIST_WIDTH * 0.5f - 80f;
+    // The crafting tab's own tabs, a row between the screen's tabs and the list.
+    const float C_CATEGORY_Y = 248f;
+    const float C_CATEGORY_STEP = 112f;
+    static readonly Vector2 categorySize = new(104f, 40f);
     static readonly Vector2 tabSize = new(160f, 56f);
     static readonly Vector2 pageButtonSize = new(120f, 48f);
 
@@ -42,6 +46,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     readonly List<(object model, EBlockType kind, string caption, float alpha)> shownRows = new();
     int firstRow;
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
+    ECraftingTab shownCategory;
+    readonly List<SceneObject> categoryButtons = new();
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -58,6 +64,15 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
             var button = CUIScreens.ButtonWith(root.Transform, "Tab" + tab, TabCaption(tab), new Vector2(0.5f, 0.5f),
                 new Vector2((i - 1.5f) * C_TAB_STEP, C_TAB_Y), tabSize);
             button.OnClick.AddListener(() => { click(); view.Refresh(); });
+        }
+        var categories = Enum.GetValues<ECraftingTab>();
+        for (int i = 0; i < categories.Length; i++)
+        {
+            var category = categories[i];
+            var button = CUIScreens.ButtonWith(root.Transform, "Craft" + category, TabCaption(category), new Vector2(0.5f, 0.5f),
+                new Vector2((i - (categories.Length - 1) * 0.5f) * C_CATEGORY_STEP, C_CATEGORY_Y), categorySize);
+            button.OnClick.AddListener(() => { pScreen.craftingManager?.CraftingMenuClick((int)category); view.Refresh(); });
+            view.categoryButtons.Add(button.SceneObject);
         }
         CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
@@ -81,7 +96,14 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         return page;
     }
 
-    static string TabCaption(ECrossmenuTab pTab) => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
+    static string TabCaption<T>(T pTab) where T : struct, Enum => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
+
+    /// <summary>Where the list shows a row's model on its present page: the row's index, or -1 when it is on another page or not listed.</summary>
+    public int RowShowing(object pModel)
+    {
+        int index = shownRows.FindIndex(r => ReferenceEquals(r.model, pModel) || r.model.Equals(pModel));
+        return rows is null || index < firstRow || index >= firstRow + rows.Count ? -1 : index - firstRow;
+    }
 
     public void OnCached(CCrossMenuManager pScreen) => Refresh();
 
@@ -117,19 +139,23 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                 for (int i = 0; i < CArmorManager.C_SLOTS; i++)
                     AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], ((CConfigArmor.EArmorType)i).ToString(), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
                 foreach (var piece in armor.armorItems)
-                    AddRow(piece, piece, piece + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
+                    AddRow(piece, piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
                 info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
                 break;
             case ECrossmenuTab.Inventory:
                 foreach (var w in screen.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped))
-                    AddRow(w, w.type, w.type + "  " + w.amountText, w.selected ? 1f : 0.85f);
+                    AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
-        if (screen.activeTab != shownTab)
+        var category = screen.craftingManager?.selectedIndex ?? default;
+        if (screen.activeTab != shownTab || category != shownCategory)
         {
             shownTab = screen.activeTab;
+            shownCategory = category;
             firstRow = 0;
         }
+        foreach (var button in categoryButtons)
+            button.SetActive(screen.activeTab == ECrossmenuTab.Crafting);
         firstRow = Math.Clamp(firstRow, 0, Math.Max(0, shownRows.Count - rows.Count));
         int visible = Math.Min(rows.Count, shownRows.Count - firstRow);
         for (int i = 0; i < visible; i++)
@@ -206,7 +232,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     }
 
     static string Panel(IEnumerable<SResource> pCells) =>
-        string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => c.blockType + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
+        string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => CUIListRows.KindName(c.blockType) + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
 
     void Tap(int pRow)
     {

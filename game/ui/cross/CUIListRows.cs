@@ -71,4 +71,7 @@ public sealed class CUIListRows
 
     /// <summary>The translated name of a key, or the kind's own name while the table lacks it.</summary>
     public static string Name(string pKey, EBlockType pKind) => CTranslation.Instance?.GetText(pKey) is { Length: > 0 } t && t != pKey ? t : pKind.ToString();
+
+    /// <summary>A kind's name wherever a list shows it: the same text as its recipe's on the crafting tab.</summary>
+    public static string KindName(EBlockType pKind) => Name(CCraftingItemComponent.C_NAME_KEY + Names.Of(pKind), pKind);
 }

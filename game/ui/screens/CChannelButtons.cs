@@ -6,26 +6,67 @@ namespace Grimhold;
 /// <summary>The main menu's row of channel buttons; each shows or hides itself by the channel's answers.</summary>
 public static class CChannelButtons
 {
-    public static readonly (ButtonMgr.BTN Kind, string Caption)[] Row =
+    /// <summary>Each button's kind, caption and key in the channel's two-language table.</summary>
+    public static readonly (ButtonMgr.BTN Kind, string Caption, string Key)[] Row =
     [
-        (ButtonMgr.BTN.REWARD, "看视频"),
-        (ButtonMgr.BTN.MOREGAME, "更多游戏"),
-        (ButtonMgr.BTN.YINSI, "隐私政策"),
-        (ButtonMgr.BTN.KEFU, "客服"),
-        (ButtonMgr.BTN.LANG, "中/EN"),
+        (ButtonMgr.BTN.REWARD, "看视频", "watch_video"),
+        (ButtonMgr.BTN.MOREGAME, "更多游戏", "more_games"),
+        (ButtonMgr.BTN.YINSI, "隐私政策", "privacy"),
+        (ButtonMgr.BTN.KEFU, "客服", "service"),
+        (ButtonMgr.BTN.AGE, "适龄提示", "age_notice"),
+        (ButtonMgr.BTN.LANG, "中/EN", "language"),
     ];
     static readonly Vector2 size = new(160f, 50f);
     const float C_STEP = 180f;
     const float C_Y = 40f;
+    static readonly Vector2 badgeSize = new(20f, 20f);
+    // The age pictures are 64 x 80 pixels, shown at the button's height.
+    static readonly Vector2 ageSize = new(40f, 50f);
+    static readonly Vector2 badgeAt = new(16f, 0f);
+    const int C_BADGE_PIXELS = 8;
+    static readonly Color32 zhBadge = new(200, 30, 30, 255);
+    static readonly Color32 enBadge = new(30, 60, 170, 255);
 
     public static void Build(Transform pCanvas)
     {
         for (int i = 0; i < Row.Length; i++)
         {
-            var (kind, caption) = Row[i];
+            var (kind, caption, key) = Row[i];
             var b = CUIScreens.ButtonWith(pCanvas, caption, caption, new Vector2(0.5f, 0f),
                 new Vector2((i - (Row.Length - 1) * 0.5f) * C_STEP, C_Y), size);
             b.SceneObject.AddComponent<ButtonMgr>().name = kind;
+            LocalizationText.Follow(b.SceneObject.GetComponentInChildren<Text>(true), key);
+            if (kind == ButtonMgr.BTN.LANG)
+                Badge(b.Transform);
+            if (kind == ButtonMgr.BTN.AGE)
+                AgeNotice(b);
         }
+    }
+
+    /// <summary>The age button's two children: its caption "Text" and the picture "img" that can take its place.</summary>
+    static void AgeNotice(Button pButton)
+    {
+        pButton.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.Name = ButtonMgr.C_AGE_TEXT;
+        var img = CUIScreens.Element(pButton.Transform, ButtonMgr.C_AGE_IMAGE, CUIPage.C_CENTRE, Vector2.Zero, ageSize);
+        img.SceneObject.AddComponent<Image>().RaycastTarget = false;
+    }
+
+    /// <summary>The language button's badge: the colour of the language now shown.</summary>
+    static void Badge(Transform pButton)
+    {
+        var r = CUIScreens.Element(pButton, "Badge", new Vector2(0f, 0.5f), badgeAt, badgeSize);
+        var image = r.SceneObject.AddComponent<Image>();
+        var badge = r.SceneObject.AddComponent<LocalizationImage>();
+        badge.zh = Plain(zhBadge, "zh badge");
+        badge.en = Plain(enBadge, "en badge");
+        image.Sprite = badge.zh;
+    }
+
+    static Sprite Plain(Color32 pColour, string pName)
+    {
+        var texture = new Texture2D(C_BADGE_PIXELS, C_BADGE_PIXELS, pName);
+        texture.Fill(pColour);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, C_BADGE_PIXELS, C_BADGE_PIXELS), new Vector2(0.5f, 0.5f));
     }
 }

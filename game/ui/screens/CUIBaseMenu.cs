@@ -19,12 +19,28 @@ public sealed class CUIBaseMenu : CMenuBaseGH
 
     public CUIBaseMenu() => id = EGameMenuId.MainMenu_BaseMenu;
 
-    public static CUIBaseMenu Build(Transform pParent) => CUIPage.Done(CUIPage.Build<CUIBaseMenu>(pParent, C_TITLE,
-        (C_NEW_WORLD, p => p.ButtonCreateNewWorldAction()),
-        (C_LOAD, p => p.button_LoadGame()),
-        (C_OPTIONS, p => p.ButtonOptionsAction()),
-        (C_RATE, p => p.ButtonRate()),
-        (C_EXIT, p => p.button_ExitApp())));
+    /// <summary>Each button's key in the channel's two-language table.</summary>
+    public static readonly (string Caption, string Key)[] Labels =
+    [
+        (C_NEW_WORLD, "new_game"),
+        (C_LOAD, "load_game"),
+        (C_OPTIONS, "options"),
+        (C_RATE, "rate"),
+        (C_EXIT, "exit"),
+    ];
+
+    public static CUIBaseMenu Build(Transform pParent)
+    {
+        var page = CUIPage.Build<CUIBaseMenu>(pParent, C_TITLE,
+            (C_NEW_WORLD, p => p.ButtonCreateNewWorldAction()),
+            (C_LOAD, p => p.button_LoadGame()),
+            (C_OPTIONS, p => p.ButtonOptionsAction()),
+            (C_RATE, p => p.ButtonRate()),
+            (C_EXIT, p => p.button_ExitApp()));
+        foreach (var (caption, key) in Labels)
+            LocalizationText.Follow(page.Transform.Children.FirstOrDefault(t => t.SceneObject.Name == caption)?.SceneObject.GetComponentInChildren<Text>(true), key);
+        return CUIPage.Done(page);
+    }
 
     /// <summary>With rewards on offer the new-world page opens; without, a survival world starts at once.</summary>
     public void ButtonCreateNewWorldAction()

@@ -35,6 +35,8 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
     public Text? worldNamePlaceholder;
     public InputField? worldNameField;
     public CUITexturePack? texturePack;
+    public Button? buttonNewGame;
+    public CHelperMenuController? helpController;
 
     public CUICreateNewWorld()
     {
@@ -51,12 +53,13 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
         page.toggleSurvival = CUIPage.Check(t, C_SURVIVAL, new Vector2(0f, 70f));
         page.toggleSurvival.SetIsOnWithoutNotify(true);
         page.texturePack = CUITexturePack.Build(t, new Vector2(0f, -30f));
-        CUIPage.Button(t, C_START, new Vector2(-180f, -170f), page.ButtonNewGameAction);
+        page.buttonNewGame = CUIPage.Button(t, C_START, new Vector2(-180f, -170f), page.ButtonNewGameAction);
         CUIPage.Button(t, C_BACK, new Vector2(180f, -170f), page.ButtonBackAction);
         page.showPanel = CUIPage.Question(t, "Unlock", C_UNLOCK_QUESTION, (C_YES, page.yes), (C_NO, page.no)).SceneObject;
         page.showlockPanel = CUIPage.Question(t, "Locked", C_UNLOCK_QUESTION, (C_YES, page.confirm), (C_NO, page.noconfirm)).SceneObject;
         page.unlockNewWorldPanel = CUIPage.Text(t, "Unlock hint", C_LOCKED_LOG, new Vector2(0f, -250f), new Vector2(600f, 50f)).SceneObject.Transform.Parent!.SceneObject;
         page.unlockNewWorldPanel.SetActive(false);
+        page.helpController = CHelperMenuController.Build(page, page.texturePack.arrowRight!, page.buttonNewGame);
         return CUIPage.Done(page);
     }
 

@@ -21,15 +21,23 @@ public sealed class CUILoadGame : CMenuBaseGH
     public const int C_LABEL_LENGTH = 10;
     public const string C_CUT = "...";
     public const float C_LOAD_DELAY = 0.5f;
-    const int C_ROWS = 6;
-    const float C_FIRST_ROW_Y = 160f;
-    const float C_ROW_STEP = -64f;
+    public const float C_BAR_HANDLE = 0.5f;
+    const int C_VISIBLE_ROWS = 6;
+    const float C_ROW_HEIGHT = 64f;
     static readonly Vector2 entrySize = new(440f, 56f);
     static readonly Vector2 deleteSize = new(120f, 56f);
     const float C_ENTRY_X = -70f;
     const float C_DELETE_X = 230f;
+    const float C_ROW_WIDTH = 580f;
+    const float C_BAR_X = 310f;
+    const float C_BAR_WIDTH = 16f;
+    static readonly Vector2 topCentre = new(0.5f, 1f);
+    static readonly Color barColour = new(0.3f, 0.3f, 0.3f, 1f);
+    static readonly Color handleColour = new(0.9f, 0.9f, 0.9f, 1f);
 
     public Transform? containerTransform;
+    public ScrollRect? scrollRect;
+    public Scrollbar? scrollbar;
     public SceneObject? emptyInfoBlock;
     public List<CUILoadGameButton>? buttons;
     public CUILoadGameButton? lastClickedButton;
@@ -39,12 +47,39 @@ public sealed class CUILoadGame : CMenuBaseGH
     public static CUILoadGame Build(Transform pParent)
     {
         var page = CUIPage.Build<CUILoadGame>(pParent, C_TITLE);
-        var list = CUIScreens.Element(page.Transform, "List", CUIPage.C_CENTRE, Vector2.Zero, Vector2.Zero);
-        list.Stretch();
-        page.containerTransform = list.Transform;
+        BuildList(page);
         page.emptyInfoBlock = CUIPage.Text(page.Transform, "Empty", C_EMPTY, new Vector2(0f, 60f), entrySize).Transform.Parent!.SceneObject;
         CUIPage.Button(page.Transform, C_BACK, new Vector2(0f, -260f), page.button_Back);
         return CUIPage.Done(page);
+    }
+
+    /// <summary>
+    /// The list: a window of six rows over a content as tall as every row, dragged by a finger (the mouse) or moved
+    /// by the wheel, clipped to the window; the bar beside it shows and moves the position.
+    /// </summary>
+    static void BuildList(CUILoadGame page)
+    {
+        var view = CUIScreens.Element(page.Transform, "List", CUIPage.C_CENTRE, Vector2.Zero, new Vector2(C_ROW_WIDTH, C_VISIBLE_ROWS * C_ROW_HEIGHT));
+        // Clear but hit: a drag that starts between rows still scrolls.
+        CUIScreens.Picture(view, CUIAtlas.ESprite.White, Color.Clear);
+        view.SceneObject.AddComponent<RectMask>();
+        var content = CUIScreens.Element(view.Transform, "Content", topCentre, Vector2.Zero, new Vector2(C_ROW_WIDTH, 0f));
+        content.Pivot = topCentre;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.WheelStep = C_ROW_HEIGHT;
+        scroll.Content = content;
+        var track = CUIScreens.Element(page.Transform, "Scrollbar", CUIPage.C_CENTRE, new Vector2(C_BAR_X, 0f), new Vector2(C_BAR_WIDTH, view.SizeDelta.Y));
+        CUIScreens.Picture(track, CUIAtlas.ESprite.White, barColour);
+        var handle = CUIScreens.Element(track.Transform, "Handle", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        CUIScreens.Picture(handle, CUIAtlas.ESprite.White, handleColour);
+        var bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.Vertical = true;
+        bar.HandleRect = handle;
+        scroll.VerticalScrollbar = bar;
+        page.containerTransform = content.Transform;
+        page.scrollRect = scroll;
+        page.scrollbar = bar;
     }
 
     /// <summary>The label of a world's entry: its name, cut to 10 characters with "..." after.</summary>
@@ -76,9 +111,29 @@ public sealed class CUILoadGame : CMenuBaseGH
         string? playing = CUIPage.InGame ? CUIPage.Game?.world?.worldName : null;
         TestInfoBlock(worlds.Count);
         buttons = new List<CUILoadGameButton>();
-        for (int i = 0; i < worlds.Count && i < C_ROWS; i++)
+        for (int i = 0; i < worlds.Count; i++)
             buttons.Add(CreateButton(worlds[i].name, worlds[i].isSave, i, playing is not null && CWorldName.Same(worlds[i].name, playing)));
+        if (scrollbar is not null)
+            scrollbar.Size = C_BAR_HANDLE;
+        Arrange();
+        if (scrollRect is not null)
+            scrollRect.NormalizedPosition = Vector2.One;
     }
+
+    /// <summary>Rows top down with no gaps, the content as tall as they are, the position kept inside its range.</summary>
+    void Arrange()
+    {
+        int count = buttons?.Count ?? 0;
+        for (int i = 0; i < count; i++)
+            UIRect.Of(buttons![i].SceneObject).AnchoredPosition = RowPosition(i);
+        if (containerTransform is not null)
+            UIRect.Of(containerTransform.SceneObject).SizeDelta = new Vector2(C_ROW_WIDTH, count * C_ROW_HEIGHT);
+        scrollbar?.SceneObject.SetActive(count > C_VISIBLE_ROWS);
+        if (scrollRect is not null)
+            scrollRect.NormalizedPosition = scrollRect.NormalizedPosition;
+    }
+
+    static Vector2 RowPosition(int index) => new(0f, -(index + 0.5f) * C_ROW_HEIGHT);
 
     void Clear()
     {
@@ -92,8 +147,8 @@ public sealed class CUILoadGame : CMenuBaseGH
 
     public CUILoadGameButton CreateButton(string name, bool isSave, int index, bool pPlaying)
     {
-        var row = CUIScreens.Element(containerTransform ?? Transform, C_ENTRY_PREFIX + name, CUIPage.C_CENTRE,
-            new Vector2(0f, C_FIRST_ROW_Y + index * C_ROW_STEP), new Vector2(entrySize.X + deleteSize.X + 20f, entrySize.Y));
+        var row = CUIScreens.Element(containerTransform ?? Transform, C_ENTRY_PREFIX + name, topCentre, RowPosition(index),
+            new Vector2(C_ROW_WIDTH, entrySize.Y));
         var entry = row.SceneObject.AddComponent<CUILoadGameButton>();
         var load = CUIPage.Button(row.Transform, Label(name), new Vector2(C_ENTRY_X, 0f), entry.ButtonClick, entrySize);
         entry.worldNameText = load.SceneObject.GetComponentInChildren<Text>();
@@ -120,6 +175,7 @@ public sealed class CUILoadGame : CMenuBaseGH
         buttons?.Remove(entry);
         EngineObject.Destroy(entry.SceneObject);
         lastClickedButton = null;
+        Arrange();
         TestInfoBlock(buttons?.Count ?? 0);
     }
 

@@ -120,11 +120,14 @@ public sealed class CUIOptionsMenu : CMenuBaseGH
             s.BloodEnabled = bloodEnabled.IsOn;
     }
 
-    // The weather is not in the game yet; when it comes, switching particles off in the game hides it here.
+    /// <summary>Switched off in the game, the weather's particles go at once; switched on, the next spell brings them back.</summary>
     public void ToggleParticlesEnabled()
     {
-        if (Settings is { } s && particlesEnabled is not null)
-            s.ParticlesEnabled = particlesEnabled.IsOn;
+        if (Settings is not { } s || particlesEnabled is null)
+            return;
+        s.ParticlesEnabled = particlesEnabled.IsOn;
+        if (!particlesEnabled.IsOn && CUIPage.InGame)
+            CUIPage.Game?.dayController?.weather?.HideWeather();
     }
 
     public void SetQualityText()

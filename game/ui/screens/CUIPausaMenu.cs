@@ -23,7 +23,9 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         ("肉", r => r.getMeatBtn()),
         ("补给", r => r.getHelpBtn()),
         ("二段跳", r => r.yesjump()),
+        (C_HORSE, r => r.callHorse()),
     ];
+    public const string C_HORSE = "马";
     static readonly System.Numerics.Vector2 rewardSize = new(140f, 56f);
     const float C_REWARD_Y = -290f;
     const float C_REWARD_STEP = 160f;
@@ -44,11 +46,16 @@ public sealed class CUIPausaMenu : CMenuBaseGH
                 () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
         }
         page.rewardRow = row.SceneObject;
+        page.horseButton = row.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == C_HORSE);
+        page.horsePanel = CUIPage.Question(page.Transform, "Horse", RewardController.C_HORSE_QUESTION,
+            (CRewardPopup.C_YES, () => RewardController.Live?.YescallHorse()), (CRewardPopup.C_NO, () => RewardController.Live?.nocallhorse())).SceneObject;
         page.hourBonus = HourBonus(page.Transform);
         return CUIPage.Done(page);
     }
 
     public SceneObject? rewardRow;
+    /// <summary>The horse's button in the reward row and its question, handed to the rewards.</summary>
+    public SceneObject? horseButton, horsePanel;
     public CHourBonusButton? hourBonus;
 
     public const string C_HOUR_BONUS_READY = "领取每小时奖励";
@@ -85,6 +92,7 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     {
         // Without rewards on offer the row is not shown.
         rewardRow?.SetActive(RewardController.Live is not null);
+        horsePanel?.SetActive(false);
         base.OnOpen();
     }
 

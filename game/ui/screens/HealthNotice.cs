@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using OrvoEngine;
 using Platform;
 
 namespace Grimhold;
@@ -37,7 +38,7 @@ public sealed class HealthNotice : CGameBehaviour
     protected override void OnStart()
     {
         string channel = Constant.instance?.getChannel() ?? SubstituteChannel.C_HEADLESS;
-        Preferences.SetString(LANG_KEY, channel == C_OVERSEAS ? "en" : "zh");
+        LocalizationManager.GetInstance.setLang(channel == C_OVERSEAS ? LocalizationManager.english : LocalizationManager.chinese);
         if (SkipNotice.Contains(channel))
         {
             health?.SetActive(false);
@@ -77,6 +78,10 @@ public sealed class ButtonMgr : CGameBehaviour
     public static readonly string[] AgeChannels = ["taptap", "huawei"];
     public static readonly string[] LangChannels = [HealthNotice.C_OVERSEAS];
     public const string C_REWARD_LOG = "激励回调成功";
+    public const string C_AGE_TEXT = "Text";
+    public const string C_AGE_IMAGE = "img";
+    public const string C_AGE_PICTURES = "My/Textrues/";
+    public const int C_ADULT_AGE = 17;
 
     public BTN name;
     public Button? btn;
@@ -100,8 +105,44 @@ public sealed class ButtonMgr : CGameBehaviour
         btn ??= SceneObject.GetComponent<Button>();
         btn?.OnClick.AddListener(Click);
         var bridge = Constant.instance;
-        if (Shows(name, bridge?.getChannel() ?? SubstituteChannel.C_HEADLESS, bridge?.getReward() ?? false))
-            SceneObject.SetActive(true);
+        if (!Shows(name, bridge?.getChannel() ?? SubstituteChannel.C_HEADLESS, bridge?.getReward() ?? false))
+            return;
+        SceneObject.SetActive(true);
+        if (name == BTN.AGE)
+            ShowAge(bridge?.getAge() ?? SubstituteChannel.C_AGE);
+    }
+
+    /// <summary>
+    /// The age notice: above 17 the caption alone; else the age's picture in the caption's place. A missing picture
+    /// leaves the caption (and says so).
+    /// </summary>
+    public void ShowAge(int age)
+    {
+        var img = Child(C_AGE_IMAGE);
+        var text = Child(C_AGE_TEXT);
+        if (age > C_ADULT_AGE)
+        {
+            img?.SetActive(false);
+            return;
+        }
+        string path = C_AGE_PICTURES + age.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Resources.Load<Texture2D>(path) is not { } texture || img?.GetComponent<Image>() is not { } image)
+        {
+            Log.Warning("No age-notice picture " + path + ": the age button keeps its caption", this);
+            img?.SetActive(false);
+            return;
+        }
+        text?.SetActive(false);
+        image.Sprite = Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), CUIPage.C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
+        img.SetActive(true);
+    }
+
+    SceneObject? Child(string pName)
+    {
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.Name == pName)
+                return child.SceneObject;
+        return null;
     }
 
     public void Click()
@@ -118,8 +159,9 @@ public sealed class ButtonMgr : CGameBehaviour
         }
     }
 
-    public static void changeLang() =>
-        Preferences.SetString(HealthNotice.LANG_KEY, Preferences.GetString(HealthNotice.LANG_KEY, "zh") == "zh" ? "en" : "zh");
+    /// <summary>The other language, stored and taken by the channel's table at once.</summary>
+    public static void changeLang() => LocalizationManager.GetInstance.setLang(
+        Preferences.GetString(HealthNotice.LANG_KEY, LocalizationManager.chinese) == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese);
 
     public static void clickReward() => Constant.instance?.openVideo(() => Log.Info(C_REWARD_LOG));
 }

@@ -17,7 +17,7 @@ public enum ResourceType
 /// <summary>
 /// The rewards for a watched video: an offer (a popup first, unless <see cref="usePopup"/> is off), the video, then
 /// the items with their "+n" toasts and a tooltip. The pause page's reward row offers the weapon, armor, meat and
-/// help sets and the double jump.
+/// help sets, the double jump and the horse.
 /// </summary>
 public sealed class RewardController : CSingleton<RewardController>
 {
@@ -57,10 +57,22 @@ public sealed class RewardController : CSingleton<RewardController>
         (EBlockType.CraftingTable, 1, "成功获得 制作台 x1"),
     ];
 
+    public const string C_HORSE_QUESTION = "观看视频召唤一匹马?";
+    /// <summary>How far ahead of the player the horse comes.</summary>
+    public const float C_HORSE_DISTANCE = 5f;
+
     public bool usePopup = true;
     public CRewardPopup? weaponPopup;
     public CRewardPopup? armorPopup;
     public CRewardPopup? resourcePopup;
+    /// <summary>The horse's question before its video.</summary>
+    public SceneObject? CallHorsePanel;
+    /// <summary>What offers the horse; it goes once the horse has come.</summary>
+    public SceneObject? callHorsePanel;
+    /// <summary>The horse's template: its copies live without the creature manager and are never saved.</summary>
+    public SceneObject? horse;
+    /// <summary>The horse called last, none before.</summary>
+    public CNpcBase? calledHorse;
 
     static CPlayerManager? Player => CUIPage.Game?.playerManager;
 
@@ -136,6 +148,24 @@ public sealed class RewardController : CSingleton<RewardController>
     public void yesjump() => Video(() => jumpTest.instance?.EnableDoubleJump());
 
     public void nojump() => jumpTest.instance?.DisableDoubleJump();
+
+    public void callHorse() => CallHorsePanel?.SetActive(true);
+
+    public void YescallHorse()
+    {
+        CallHorsePanel?.SetActive(false);
+        Video(() =>
+        {
+            if (horse is null || Player is not { } player || !player)
+                return;
+            var p = player.Transform;
+            calledHorse = CNpcBase.PlaceAlone(horse, p.Position + p.Forward * C_HORSE_DISTANCE, Quaternion.Identity, player.world,
+                CUIPage.Game?.npcManager?.sounds);
+            callHorsePanel?.SetActive(false);
+        });
+    }
+
+    public void nocallhorse() => CallHorsePanel?.SetActive(false);
 }
 
 /// <summary>A reward's question before its video (weapon 32, armor 33, resource 34, health 30).</summary>

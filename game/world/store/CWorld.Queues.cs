@@ -288,6 +288,19 @@ public partial class CWorld
     }
 
     /// <summary>
+    /// When the world comes to stand: every queued mesh rebuilt and every queued collision mesh merged now, so play
+    /// starts on the final colliders and the merged meshes' arrays are taken during the build, not in the first
+    /// frames of play. A merge that finds its chunk no longer of full cubes queues a rebuild, done here too.
+    /// </summary>
+    public void FinishQueuedBuilds()
+    {
+        UpdateChunksInQueue();
+        while (chunksToReduceMesh.Count > 0)
+            chunksToReduceMesh.Dequeue().ReduceColliderMesh();
+        UpdateChunksInQueue();
+    }
+
+    /// <summary>
     /// When the world is left: queued generation and mesh rebuilds are dropped (their marks cleared, so
     /// the chunks can be queued again), and every chunk that wants saving is written now.
     /// </summary>

@@ -127,6 +127,40 @@ public sealed class ControlTests : EngineTest
         Assert.Equal(new Vector2(0, 150), content.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_wheel_scrolls_only_the_view_under_the_pointer_and_stops_at_its_edges()
+    {
+        var canvas = MakeCanvas();
+        var view = Element(canvas.Transform, "view", new Vector2(200, 200), new Vector2(100, 100));
+        view.SceneObject.AddComponent<Image>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UIRect.Of(new SceneObject("content"));
+        content.Transform.SetParent(view.Transform, false);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(100, 400);
+        scroll.Content = content;
+        // A row inside the content takes the hit; the wheel still reaches the view above it.
+        var row = Element(content.Transform, "row", new Vector2(50, -20), new Vector2(100, 40));
+        row.AnchorMin = row.AnchorMax = new Vector2(0, 1);
+        row.SceneObject.AddComponent<Image>();
+
+        InputFeed.Scroll(-2f);
+        Pointer(new Vector2(200, 240), false);
+        Assert.Equal(2 * ScrollRect.DEFAULT_WHEEL_STEP, content.AnchoredPosition.Y);
+
+        InputFeed.Scroll(-5f);
+        Pointer(new Vector2(600, 600), false);
+        Assert.Equal(2 * ScrollRect.DEFAULT_WHEEL_STEP, content.AnchoredPosition.Y);
+
+        InputFeed.Scroll(-50f);
+        Pointer(new Vector2(200, 200), false);
+        Assert.Equal(300f, content.AnchoredPosition.Y);
+        InputFeed.Scroll(50f);
+        Pointer(new Vector2(200, 200), false);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+    }
+
     [Theory]
     [InlineData("", 20f, 0f, 0f)]
     [InlineData("Hi", 20f, (1540 + 569) * 20f / 2048, 20f * 2384 / 2048)]

@@ -70,6 +70,7 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.Equal(new[] { 2 }, Tests.Channel.States);
         Assert.Equal(c.world!.GetHighestBlockHeight(0, 0) + 1, (int)c.playerTransform!.Position.Y);
         Assert.Empty(c.world.chunksToUpdate);
+        Assert.Empty(c.world.chunksToReduceMesh);   // play starts on the merged colliders
 
         // The first save: the three records, then the marker.
         FlowRig.WaitForSaves();

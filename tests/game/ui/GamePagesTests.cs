@@ -63,6 +63,33 @@ public sealed class GamePagesTests : Tests.EngineTest
         Assert.Equal(8f, options.renderDistanceSlider!.Value);
     }
 
+    [Fact]
+    public void Switching_particles_off_on_the_pause_pages_options_ends_the_rain_and_starts_the_pause()
+    {
+        var weather = c.dayController!.weather!;
+        // Long after the scene's start, so the field's check begins a spell.
+        weather.weatherStarted -= weather.timeBetweenWeather;
+        weather.CheckWeatherParticles(EBiomeType.Field);
+        Assert.True(weather.rainParticles!.IsEmitting);
+        Settings.ParticlesEnabled = true;
+
+        var pause = Open<CUIPausaMenu>(EGameMenuId.InGame_Pause);
+        Assert.True(CUIPress.Button(pause.SceneObject, CUIPausaMenu.C_OPTIONS));
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.Options)));
+        var options = (CUIOptionsMenu)menus.GetMenu((int)EGameMenuId.Options)!;
+        options.particlesEnabled!.IsOn = false;
+        Assert.False(Settings.ParticlesEnabled);
+        Assert.False(weather.rainParticles.IsEmitting);
+        Assert.Equal((CWeatherController.EWeatherType.Nothing, false), (weather.actualWeatherType, weather.isWeatherOn));
+        Assert.Equal(CWeatherController.EWeatherType.Nothing, c.dayController.nextWeather);
+        Assert.Equal(weather.timeBetweenWeather, weather.weatherDuration);
+
+        // Back on, nothing falls until the next spell.
+        options.particlesEnabled.IsOn = true;
+        Assert.False(weather.rainParticles.IsEmitting);
+        Assert.Equal(CWeatherController.EWeatherType.Nothing, weather.actualWeatherType);
+    }
+
     [Theory]
     // empty
     [InlineData("")]

@@ -36,4 +36,15 @@ public sealed class UIAtlasTests : Tests.EngineTest
         foreach (CUIAtlas.ESprite s in Enum.GetValues<CUIAtlas.ESprite>())
             Assert.NotNull(CUIAtlas.Get(s));
     }
+
+    [Fact]
+    public void The_committed_age_pictures_are_what_the_generator_draws()
+    {
+        foreach (var (age, colour) in UIAtlasGenerator.AgeBadges.Ages)
+        {
+            var file = Resources.FindFile(ButtonMgr.C_AGE_PICTURES + age, ".png");
+            Assert.NotNull(file);
+            Assert.Equal(UIAtlasGenerator.AgeBadges.Draw(age, colour).EncodePng(), File.ReadAllBytes(file));
+        }
+    }
 }

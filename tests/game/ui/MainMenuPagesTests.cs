@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using GameTests.Flow;
 using Grimhold;
@@ -81,6 +82,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         var page = OpenNewWorld();
         page.texturePack!.button_Right();
+        Assert.True(GameHost.StepUntil(() => !page.texturePack.nowAnimated));
         Assert.Equal(CTexturePackManager.ETexturePack.Realistic, page.texturePack.Current!.namePack);
         Assert.Equal("现 代", page.texturePack.textIlustration!.Content);
         Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
@@ -121,17 +123,14 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     [Fact]
     public void The_load_page_lists_afresh_each_opening_and_a_refused_delete_keeps_the_world()
     {
-        var load = (CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!;
-        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
-        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        var load = OpenLoad();
         Assert.Empty(load.buttons!);
         Assert.True(load.emptyInfoBlock!.ActiveSelf);
 
         load.CloseThisMenu();
         Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_BaseMenu)));
         Saved("one", "two");
-        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
-        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        Assert.Same(load, OpenLoad());
         Assert.Equal(2, load.buttons!.Count);
         Assert.False(load.emptyInfoBlock.ActiveSelf);
 
@@ -144,5 +143,108 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Assert.True(rig.storage.WorldExistOnDisk("one", true));
         Assert.True(rig.storage.WorldExistOnDisk("two", true));
         Assert.Equal(2, load.buttons.Count);
+    }
+
+    /// <summary>Nine worlds: three more than the list's window shows.</summary>
+    static readonly string[] manyWorlds = ["w1", "w2", "w3", "w4", "w5", "w6", "w7", "w8", "w9"];
+
+    CUILoadGame OpenLoad()
+    {
+        var load = (CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!;
+        menus.OpenMenu((int)EGameMenuId.LoadGame, true, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.LoadGame)));
+        return load;
+    }
+
+    static Vector2 Centre(SceneObject o)
+    {
+        var r = UIRect.Of(o).ScreenBounds;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    static Vector2 ButtonCentre(CUILoadGameButton row, string caption)
+    {
+        var buttons = new List<Button>();
+        row.SceneObject.GetComponentsInChildren(buttons);
+        return Centre(buttons.First(b => b.SceneObject.Name == caption).SceneObject);
+    }
+
+    static bool InView(CUILoadGame load, Vector2 point) => UIRect.Of(load.scrollRect!.SceneObject).ContainsScreenPoint(point);
+
+    static void Tap(Vector2 at)
+    {
+        InputFeed.MovePointer(at);
+        InputFeed.PressPrimary();
+        FlowRig.Step();
+        InputFeed.ReleasePrimary();
+        FlowRig.Step();
+    }
+
+    [Fact]
+    public void A_long_list_scrolled_by_the_wheel_to_its_end_loads_the_last_world_by_a_tap()
+    {
+        Saved(manyWorlds);
+        var load = OpenLoad();
+        Assert.Equal(manyWorlds.Length, load.buttons!.Count);
+        var last = load.buttons[^1];
+        var hidden = ButtonCentre(last, CUILoadGame.Label(last.worldName));
+        Assert.False(InView(load, hidden));
+        // Below the window the row is clipped away: a tap there loads nothing.
+        Tap(hidden);
+        FlowRig.Step(40);
+        Assert.False(rig.game.loadAtStartup);
+
+        InputFeed.MovePointer(Centre(load.scrollRect!.SceneObject));
+        InputFeed.Scroll(-manyWorlds.Length);
+        FlowRig.Step();
+        Assert.Equal(0f, load.scrollbar!.Value);
+        var shown = ButtonCentre(last, CUILoadGame.Label(last.worldName));
+        Assert.True(InView(load, shown));
+        string chosen = last.worldName;
+        Tap(shown);
+        Assert.True(GameHost.StepUntil(() => rig.game.loadAtStartup));
+        Assert.Equal(chosen, rig.game.worldName);
+    }
+
+    [Fact]
+    public void Deleting_a_row_dragged_into_view_deletes_its_world_and_the_rows_close_up()
+    {
+        Saved(manyWorlds);
+        var load = OpenLoad();
+        var seventh = load.buttons![6];
+        string doomed = seventh.worldName;
+        var place = UIRect.Of(seventh.SceneObject).AnchoredPosition;
+        var delete = ButtonCentre(seventh, CUILoadGame.C_DELETE);
+        Assert.False(InView(load, delete));
+
+        // A finger's drag up by two rows, started on a row's load button, scrolls and loads nothing.
+        var start = ButtonCentre(load.buttons[2], CUILoadGame.Label(load.buttons[2].worldName));
+        InputFeed.MovePointer(start);
+        InputFeed.PressPrimary();
+        FlowRig.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            InputFeed.MovePointer(start + new Vector2(0f, i * 16f * UIRect.Of(load.SceneObject).LocalToScreen.M11));
+            FlowRig.Step();
+        }
+        InputFeed.ReleasePrimary();
+        FlowRig.Step(40);
+        Assert.False(rig.game.loadAtStartup);
+
+        delete = ButtonCentre(seventh, CUILoadGame.C_DELETE);
+        Assert.True(InView(load, delete));
+        Tap(delete);
+        var dialog = (CMenuConfirmDialogGH)menus.GetMenu(CMenuConfirmDialogGH.C_MENU_ID)!;
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, (EGameMenuId)CMenuConfirmDialogGH.C_MENU_ID)));
+        dialog.button_Ok();
+        FlowRig.Step(30);
+
+        Assert.False(rig.storage.WorldExistOnDisk(doomed, true));
+        foreach (var other in manyWorlds.Where(n => n != doomed))
+            Assert.True(rig.storage.WorldExistOnDisk(other, true), other);
+        Assert.Equal(manyWorlds.Length - 1, load.buttons.Count);
+        Assert.DoesNotContain(load.buttons, b => b.worldName == doomed);
+        // The row that followed takes the deleted one's place.
+        Assert.Equal(place, UIRect.Of(load.buttons[6].SceneObject).AnchoredPosition);
     }
 }

@@ -96,6 +96,55 @@ public sealed class RewardTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_called_horse_comes_five_units_ahead_outside_the_creature_manager_and_its_record()
+    {
+        FlowRig.NoCreatures();
+        var c = Enter();
+        var rewards = RewardController.Live!;
+        c.menuManager!.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(c.menuManager, EGameMenuId.InGame_Pause)));
+        var pause = (CUIPausaMenu)c.menuManager.GetMenu((int)EGameMenuId.InGame_Pause)!;
+
+        // Declined: the question goes and nothing comes.
+        Assert.True(CUIPress.Button(pause.SceneObject, CUIPausaMenu.C_HORSE));
+        Assert.True(rewards.CallHorsePanel!.ActiveSelf);
+        Assert.True(CUIPress.Button(rewards.CallHorsePanel, CRewardPopup.C_NO));
+        Assert.False(rewards.CallHorsePanel.ActiveSelf);
+        Video();
+        Assert.Null(rewards.calledHorse);
+
+        Assert.True(CUIPress.Button(pause.SceneObject, CUIPausaMenu.C_HORSE));
+        Assert.True(CUIPress.Button(rewards.CallHorsePanel, CRewardPopup.C_YES));
+        Assert.False(rewards.CallHorsePanel.ActiveSelf);
+        var player = c.playerManager!.Transform;
+        var spot = player.Position + player.Forward * RewardController.C_HORSE_DISTANCE;
+        Assert.True(GameHost.StepUntil(() => rewards.calledHorse is not null, SubstituteChannel.C_VIDEO_FRAMES + 2));
+        var horse = Assert.IsType<CFriendlyNpc>(rewards.calledHorse);
+        Assert.Equal(ENpcType.Horse, horse.npcType);
+        Assert.Equal(spot.X, horse.Transform.Position.X, 2);
+        Assert.Equal(spot.Z, horse.Transform.Position.Z, 2);
+        Assert.Equal(spot.Y, horse.Transform.Position.Y, 0.1f);
+        Assert.Equal(System.Numerics.Vector3.One, horse.Transform.LocalScale);
+        Assert.False(rewards.callHorsePanel!.ActiveSelf);
+        Assert.DoesNotContain(horse, c.npcManager!.npcList);
+        Assert.DoesNotContain(c.npcManager.Save().npcs, n => n.type == ENpcType.Horse);
+
+        // It keeps the game's pause on its own: no step while paused (once it has landed), walking once the game goes on.
+        FlowRig.Step(240);
+        horse.MoveForward(false);
+        var held = horse.Transform.Position;
+        FlowRig.Step(30);
+        Assert.Equal(held.X, horse.Transform.Position.X, 3);
+        Assert.Equal(held.Z, horse.Transform.Position.Z, 3);
+        pause.ButtonBackToGameAction();
+        Assert.True(GameHost.StepUntil(() => !c.paused));
+        horse.MoveForward(false);
+        FlowRig.Step(60);
+        Assert.True(horse.alive);
+        Assert.NotEqual(held, horse.Transform.Position);
+    }
+
+    [Fact]
     public void The_heart_button_shows_below_50_and_its_grant_adds_50()
     {
         var c = Enter();

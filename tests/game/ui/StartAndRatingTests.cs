@@ -52,6 +52,31 @@ public sealed class StartAndRatingTests : Tests.EngineTest
     public void A_channel_button_shows_by_its_kind_the_channel_name_and_rewards(ButtonMgr.BTN kind, string channel, bool reward, bool shown) =>
         Assert.Equal(shown, ButtonMgr.Shows(kind, channel, reward));
 
+    [Theory]
+    // a child's age: its picture takes the caption's place
+    [InlineData(12, true)]
+    [InlineData(16, true)]
+    // an adult: the caption alone
+    [InlineData(18, false)]
+    // an age without a picture: the caption stays, and the log says why
+    [InlineData(7, false)]
+    public void The_age_button_shows_the_picture_of_the_channels_age_or_else_its_caption(int age, bool picture)
+    {
+        Tests.Channel.Substitute.channelName = ButtonMgr.AgeChannels[0];
+        Tests.Channel.Substitute.age = age;
+        SceneManager.LoadSceneNow(CGrimhold.mainMenuSceneName);
+        FlowRig.Step(2);
+        var button = SceneManager.FindAll<ButtonMgr>().Single(b => b.name == ButtonMgr.BTN.AGE);
+        Assert.True(button.SceneObject.ActiveSelf);
+        var img = button.Transform.Children.Single(c => c.SceneObject.Name == ButtonMgr.C_AGE_IMAGE).SceneObject;
+        var text = button.Transform.Children.Single(c => c.SceneObject.Name == ButtonMgr.C_AGE_TEXT).SceneObject;
+        Assert.Equal(picture, img.ActiveSelf);
+        Assert.Equal(!picture, text.ActiveSelf);
+        if (picture)
+            Assert.Equal(UIAtlasGenerator.AgeBadges.C_WIDTH, img.GetComponent<Image>()!.Sprite!.Texture.Width);
+        Assert.Equal(age is 7, Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(ButtonMgr.C_AGE_PICTURES + age)));
+    }
+
     [Fact]
     public void The_language_button_switches_between_the_two()
     {

@@ -276,7 +276,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.Same(first, rig.crafting.selectedItem);
         var texts = new List<Text>();
         page.SceneObject.GetComponentsInChildren(texts, true);
-        Assert.Contains(texts, t => t.Content.Contains("PlankWood x2", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Content.Contains("木板 x2", StringComparison.Ordinal));
         // The craft button places the order; its wait slot shows on the page and a tap on it cancels.
         Press(buttons, "Action");
         var slot = texts.First(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "Slot0");
@@ -309,18 +309,49 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         string Caption(int i) => rows[i].SceneObject.GetComponentInChildren<Text>()!.Content;
         var shown = cross.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped).ToList();
         Assert.True(shown.Count > rows.Count);
-        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+        Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
 
         // The second page ends with the last row; the rows past it are hidden, and a tap selects what it shows.
         Press(buttons, "PageDown");
         int first = shown.Count - rows.Count;
-        Assert.StartsWith(shown[first].type.ToString(), Caption(0));
-        Assert.StartsWith(shown[^1].type.ToString(), Caption(rows.Count - 1));
+        Assert.StartsWith(CUIListRows.KindName(shown[first].type), Caption(0));
+        Assert.StartsWith(CUIListRows.KindName(shown[^1].type), Caption(rows.Count - 1));
         var last = shown[^1].type;
         rows[rows.Count - 1].Press();
         Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
         Press(buttons, "PageUp");
-        Assert.StartsWith(shown[0].type.ToString(), Caption(0));
+        Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
+    }
+
+    [Fact]
+    public void The_crafting_tabs_own_buttons_reach_every_category_and_show_only_on_that_tab()
+    {
+        var rig = new ItemsRig(name: "categories", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Stones, 2), (PlankWood, 2));
+        rig.crafting.Init();
+        rig.crafting.IsNearCraftingTable = true;
+        cross.CraftClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var pickaxe = rig.crafting.craftingItemList.Single(b => b.CraftCombo == C.StonePickAxe01);
+        // The favourites, where the list opens, hold no tool: the pickaxe is reached through its own tab.
+        Assert.Equal(-1, page.RowShowing(pickaxe));
+        Press(buttons, "Craft" + ECraftingTab.Weapon);
+        Assert.Equal(ECraftingTab.Weapon, rig.crafting.selectedIndex);
+        Assert.Equal(0, page.RowShowing(pickaxe));   // the one weapon the table and the inputs allow comes first
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        rows[0].Press();
+        Press(buttons, "Action");
+        Assert.Equal(0, rig.inventory.GetItemAmount(Stones));
+
+        Press(buttons, "Tab" + ECrossmenuTab.Inventory);
+        Assert.All(buttons.Where(b => b.SceneObject.Name.StartsWith("Craft", StringComparison.Ordinal)), b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Press(buttons, "Tab" + ECrossmenuTab.Crafting);
+        Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
     }
 
     static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
@@ -334,8 +365,43 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         var texts = OrvoEngine.CTranslation.Instance!;
         var keys = rig.crafting.craftingItemList.Select(b => b.nameKey)
             .Concat(rig.melting.meltingItemList.Select(b => b.nameKey))
-            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
+            .Concat(Enum.GetNames<ECrossmenuTab>().Concat(Enum.GetNames<EMeltingTab>()).Concat(Enum.GetNames<ECraftingTab>()).Select(t => CUICrossScreen.C_TAB_KEY + t))
             .Append(CArmorManager.C_ARMOR_KEY);
         Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(texts.GetText(k)), k));
+    }
+
+    [Fact]
+    public void Every_item_kind_has_a_chinese_name_and_the_inventory_tab_names_a_kind_as_the_crafting_tab_does()
+    {
+        var rig = new ItemsRig(name: "names", standing: true);
+        foreach (var kind in CConfigBlocks.Kinds.Where(k => k != Placeholder))
+            Assert.True(CUIListRows.KindName(kind).All(ch => ch > 0x2E7F), kind + ": " + CUIListRows.KindName(kind));
+
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        cross.inventoryPane.inventoryItemList.Clear();
+        rig.Fill((Stones, 3), (PlankWood, 7), (Birch, 2));
+        cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
+        rig.crafting.Init();
+        cross.CraftClick();
+        cross.ToogleMenu();
+        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var crafted = Captions(page).First(c => c.StartsWith("木板", StringComparison.Ordinal));
+        cross.BlockClick();
+        page.Refresh();
+        var listed = Captions(page);
+        Assert.Contains(listed, c => c.StartsWith("石头  ", StringComparison.Ordinal));
+        Assert.Contains(listed, c => c.StartsWith(crafted.Split("  ")[0] + "  ", StringComparison.Ordinal));
+        Assert.DoesNotContain(listed, c => c.Contains("Stones", StringComparison.Ordinal) || c.Contains("PlankWood", StringComparison.Ordinal));
+    }
+
+    static List<string> Captions(CUICrossScreen pPage)
+    {
+        var texts = new List<Text>();
+        pPage.SceneObject.GetComponentsInChildren(texts, false);
+        return texts.Where(t => t.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal) ?? false)
+            .Select(t => t.Content).ToList();
     }
 }

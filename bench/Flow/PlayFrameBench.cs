@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Engine;
+using Grimhold;
+using OrvoEngine;
+
+namespace Bench.Flow;
+
+/// <summary>
+/// The first frames of play, as the window runs them without its drawing: a new world at render distance 30 brought
+/// to stand through the game's own start-up (outside the measurement), then 300 frames of 1/60 s, each the engine
+/// step and the UI layout the window's renderer asks for. Per frame: what the game's systems, HUD and UI allocate.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class PlayFrameBench
+{
+    const int Frames = 300;
+    const float FrameSeconds = 1f / 60f;
+    static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-bench-play");
+
+    [IterationSetup]
+    public void Stand()
+    {
+        EngineLoop.Reset();
+        if (Directory.Exists(root))
+            Directory.Delete(root, true);
+        Application.PersistentDataPath = root;
+        GameHost.Register();
+        Preferences.SetFloat(CGameSettings.RENDER_DISTANCE_KEY, 30f);
+        SceneManager.LoadSceneNow(CGrimhold.mainMenuSceneName);
+        CGrimhold.Instance!.SetNewGame(CGrimhold.EGameMode.SurvivalMode, "bench", CTexturePackManager.ETexturePack.Normal);
+        SceneManager.LoadSceneNow(CGrimhold.mainGameSceneName);
+        for (int i = 0; i < 10000 && !GameHost.WorldStanding; i++)
+            EngineLoop.Step(FrameSeconds);
+        GameHost.WaitForSaves(TimeSpan.FromSeconds(60));
+    }
+
+    [IterationCleanup]
+    public void Leave()
+    {
+        GameHost.WaitForSaves(TimeSpan.FromSeconds(60));
+        EngineLoop.Reset();
+    }
+
+    [GlobalCleanup]
+    public void Clean()
+    {
+        if (Directory.Exists(root))
+            Directory.Delete(root, true);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FirstFramesOfPlay()
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            EngineLoop.Step(FrameSeconds);
+            UISystem.Instance.EnsureLayout();
+        }
+    }
+}
