@@ -67,7 +67,22 @@ public static class Preferences
     /// <summary>Called with the temporary file's path after it was written and before it replaces the store's file.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+    // The file's path for the data folder it was made for, swapped whole: readers every frame (a switch that follows
+    // its setting) make no new path, and a data folder changed meanwhile is never paired with the old path.
+    sealed record StorePath(string Folder, string File);
+    static StorePath? storePath;
+
+    public static string FilePath
+    {
+        get
+        {
+            var folder = Application.PersistentDataPath;
+            var known = storePath;
+            if (known is null || !ReferenceEquals(known.Folder, folder))
+                storePath = known = new StorePath(folder, Path.Combine(folder, FileName));
+            return known.File;
+        }
+    }
 
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
 

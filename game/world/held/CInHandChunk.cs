@@ -171,17 +171,48 @@ public class CInHandChunk : CChunk
             return;
         var target = pObject.Transform;
         if (v.X != 0f)
-            moveX = Axis(target, 0, orig.X, v.X, t, h => moveX = h);
+            StartAxis(target, 0, orig.X, v.X, t);
         if (v.Y != 0f)
-            moveY = Axis(target, 1, orig.Y, v.Y, t, h => moveY = h);
+            StartAxis(target, 1, orig.Y, v.Y, t);
         if (v.Z != 0f)
-            moveZ = Axis(target, 2, orig.Z, v.Z, t, h => moveZ = h);
+            StartAxis(target, 2, orig.Z, v.Z, t);
         canAnimate = false;
     }
 
-    TweenHandle Axis(Transform target, int axis, float rest, float delta, float t, Action<TweenHandle> keep) =>
-        Tweens.MoveLocalAxis(target, axis, rest + delta, t).OnComplete(() =>
-            keep(Tweens.MoveLocalAxis(target, axis, rest, t).OnComplete(ReArm)));
+    // Each axis's motion under way: what it moves, where it rests, how long a leg lasts. The legs' ends are delegates
+    // made once, so the sway, started again with every step, allocates nothing.
+    struct AxisMotion
+    {
+        public Transform target;
+        public float rest, seconds;
+    }
+
+    readonly AxisMotion[] motions = new AxisMotion[3];
+    Action[]? backLegs;
+    Action? reArm;
+
+    void StartAxis(Transform target, int axis, float rest, float delta, float t)
+    {
+        motions[axis] = new AxisMotion { target = target, rest = rest, seconds = t };
+        backLegs ??= new Action[] { () => BackLeg(0), () => BackLeg(1), () => BackLeg(2) };
+        SetLeg(axis, Tweens.MoveLocalAxis(target, axis, rest + delta, t).OnComplete(backLegs[axis]));
+    }
+
+    void BackLeg(int axis)
+    {
+        var m = motions[axis];
+        SetLeg(axis, Tweens.MoveLocalAxis(m.target, axis, m.rest, m.seconds).OnComplete(reArm ??= ReArm));
+    }
+
+    void SetLeg(int axis, TweenHandle leg)
+    {
+        switch (axis)
+        {
+            case 0: moveX = leg; break;
+            case 1: moveY = leg; break;
+            default: moveZ = leg; break;
+        }
+    }
 
     void ReArm()
     {

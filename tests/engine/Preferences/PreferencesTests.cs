@@ -48,6 +48,25 @@ public sealed class PreferencesTests : DataFolderTest
     }
 
     [Fact]
+    public void Reading_allocates_nothing_and_a_new_data_folder_reads_its_own_store()
+    {
+        Store.SetInt("music", 1);
+        Assert.True(Store.Save());
+        Store.GetInt("music");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Store.GetInt("music");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var first = Application.PersistentDataPath;
+        Application.PersistentDataPath = Path.Combine(first, "other");
+        Assert.Equal(Path.Combine(first, "other", Store.FileName), Store.FilePath);
+        Assert.Equal(7, Store.GetInt("music", 7));
+        Application.PersistentDataPath = first;
+        Assert.Equal(1, Store.GetInt("music"));
+    }
+
+    [Fact]
     public void Deleting_keys_is_kept_by_the_next_save()
     {
         Store.SetInt("a", 1);

@@ -153,6 +153,35 @@ public class HeldBlockTests : EngineTest
     }
 
     [Fact]
+    public void Sways_after_the_first_allocate_nothing_and_each_comes_back_to_rest()
+    {
+        var held = Make();
+        var sway = new Vector3(0, 0.02f, 0.1f);
+        held.AnimateMovingObject(sway, 0.25f);
+        Step(3, 0.25f);
+        Assert.True(held.canAnimate);
+        // Where each sway went and came back to, checked after the count (the checks themselves allocate).
+        var there = new Vector3[5];
+        var back = new Vector3[5];
+        var armed = new bool[5];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            held.AnimateMovingObject(sway, 0.25f);
+            Step(1, 0.25f);
+            there[i] = held.Transform.LocalPosition;
+            Step(2, 0.25f);
+            back[i] = held.Transform.LocalPosition;
+            armed[i] = held.canAnimate;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(there, p => Assert.Equal(rest + sway, p));
+        Assert.All(back, p => Assert.Equal(rest, p));
+        Assert.All(armed, Assert.True);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Turning_an_emptied_hand_leaves_the_removed_model_alone()
     {
         var held = Make();
