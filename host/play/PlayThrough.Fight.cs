@@ -13,16 +13,19 @@ public static partial class PlayThrough
     const float KILL_SECONDS = 60f;
     // Farther creatures leave with their chunks before the player gets there.
     const float HUNT_METRES = 40f;
-    const int QUARRY_TRIES = 3;
+    const int QUARRY_TRIES = 5;
     // A hostile creature this near has found the player; one farther off is left alone.
     const float HUNTER_METRES = 8f;
     const float REACH_SHARE = 0.8f;
     const float SWING_SECONDS = 1f;
     const float APPROACH_LEG_SECONDS = 1f;
     const float MEET_METRES = 1.5f;
+    const float HOME_METRES = 6f;
     const EBlockType FOOD = EBlockType.Meat;
     // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
     const int ARMOR_DIVISOR = 125;
+    // What the day clock's regeneration heals at a time.
+    const int REGENERATION_POINTS = 1;
 
     // ---- finding what a finger presses --------------------------------------------------------
 
@@ -109,6 +112,17 @@ public static partial class PlayThrough
         return ToBar(play, game, kind, slot);
     }
 
+    /// <summary>A death the wave dealt after the wait for its first hit ended is answered with the plain respawn.</summary>
+    static void RespawnIfDead(PlayDriver play, CGameController game)
+    {
+        var player = game.playerManager!;
+        if (player.alive)
+            return;
+        bool pressed = Press(play, CUIDeathMenu.C_RESPAWN);
+        bool back = play.Until(() => player.alive && !game.paused, SWITCH_SECONDS);
+        play.Check("the plain respawn", pressed && back, $"health {player.damageHandler?.Health}");
+    }
+
     /// <summary>The armor set for a video, each piece worn from the cross screen's armor tab.</summary>
     static void ArmorSet(PlayDriver play, CGameController game)
     {
@@ -186,8 +200,10 @@ public static partial class PlayThrough
                     arrows++;
                 else if (lost == Expected(attacker.damageInfo, vitals.Armor) || now == 0 && lost < Expected(attacker.damageInfo, vitals.Armor))
                     single++;
-                // Two creatures can strike in one frame: the loss is then the sum of their strikes.
-                else if (SumOfSome(strikers, lost))
+                // Two creatures can strike in one frame: the loss is then the sum of their strikes; the clock's
+                // regeneration can heal a point in the same frame.
+                else if (SumOfSome(strikers, lost) || SumOfSome(strikers, lost + REGENERATION_POINTS)
+                    || lost + REGENERATION_POINTS == Expected(attacker.damageInfo, vitals.Armor))
                     together++;
                 else
                     wrong.Add(string.Create(CultureInfo.InvariantCulture, $"{attacker.npcType} struck: {lost} lost, one strike {Expected(attacker.damageInfo, vitals.Armor)}"));
@@ -211,7 +227,7 @@ public static partial class PlayThrough
         }
         bool died = player.dead;
         play.Check("hits land with the armor formula", single > 0 && wrong.Count == 0,
-            string.Create(CultureInfo.InvariantCulture, $"armor {vitals.Armor}: {single} strikes as the formula gives, {together} frames with two at once{(arrows > 0 ? $", {arrows} other hits" : "")}{(wrong.Count > 0 ? "; " + string.Join("; ", wrong) : "")}"));
+            string.Create(CultureInfo.InvariantCulture, $"armor {vitals.Armor}: {single} strikes as the formula gives, {together} frames with two at once or a healing{(arrows > 0 ? $", {arrows} other hits" : "")}{(wrong.Count > 0 ? "; " + string.Join("; ", wrong) : "")}"));
         if (!play.Check("the armored player dies", died, $"health {vitals.Health}"))
             return;
         string goods = PlayRecord.InventoryText(player.inventory);
@@ -271,34 +287,47 @@ public static partial class PlayThrough
         if (Weapon(game) is not { } weapon || !TakeInHand(play, game, weapon))
             return;
         // Animals flee once struck: the ones that fall to the fewest strikes first, then the nearest; one that got
-        // away is left for the next.
+        // away is left for the next. Each entry of a kind's table is drawn at its death, so a kill can give nothing:
+        // the hunt goes on until one gives.
         int damage = Math.Max(1, StrikeDamage(weapon));
         var eye = game.playerManager!.cameraTransform!.Position;
         var quarries = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null && Distance(game, n) <= HUNT_METRES)
             .OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
             .ThenBy(n => Vector3.Distance(n.Transform.Position, eye)).Take(QUARRY_TRIES).ToList();
-        var before = Counts(game);
         var tries = new List<string>();
-        CNpcBase? quarry = null;
-        foreach (var next in quarries.Where(n => n.alive))
+        foreach (var quarry in quarries.Where(n => n.alive))
         {
-            var (killed, detail) = Strike(play, game, next);
+            var before = Counts(game);
+            var (killed, detail) = Strike(play, game, quarry);
             tries.Add(detail);
-            if (killed)
+            if (!killed)
+                continue;
+            var after = Counts(game);
+            // The table's kinds gained are some of its entries (a strike that missed may have dug a cell on the way,
+            // which is not the creature's).
+            var table = quarry.rewards;
+            var gained = table.Select(r => r.type).Distinct().Where(k => after.GetValueOrDefault(k) > before.GetValueOrDefault(k)).ToList();
+            if (gained.Count == 0)
             {
-                quarry = next;
-                break;
+                tries.Add("its draws gave nothing");
+                continue;
             }
-        }
-        if (!play.Check("a kill for its reward", quarry is not null, tries.Count == 0 ? "no creature with a reward nearby" : string.Join("; ", tries)))
+            play.Check("a kill for its reward", true, string.Join("; ", tries));
+            bool fromTable = gained.All(k => table.Where(r => r.type == k).Sum(r => r.amount) >= after[k] - before.GetValueOrDefault(k));
+            play.Check("its reward collected", fromTable, $"{Gains(before, after)} of {string.Join(", ", table.Select(r => r.type + " x" + r.amount))}");
             return;
-        var after = Counts(game);
-        // Each entry of the table is drawn once at death: the table's kinds gained are some of its entries (a strike
-        // that missed may have dug a cell on the way, which is not the creature's).
-        var table = quarry!.rewards;
-        var gained = table.Select(r => r.type).Distinct().Where(k => after.GetValueOrDefault(k) > before.GetValueOrDefault(k)).ToList();
-        bool fromTable = gained.Count > 0 && gained.All(k => table.Where(r => r.type == k).Sum(r => r.amount) >= after[k] - before.GetValueOrDefault(k));
-        play.Check("its reward collected", fromTable, $"{Gains(before, after)} of {string.Join(", ", table.Select(r => r.type + " x" + r.amount))}");
+        }
+        play.Check("a kill for its reward", false, tries.Count == 0 ? "no creature with a reward nearby" : string.Join("; ", tries));
+    }
+
+    /// <summary>Back to what was built after the hunt, so its chunks are about when the world is saved and left.</summary>
+    static void HomeAgain(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        if (cells.Count == 0)
+            return;
+        bool home = WalkTo(play, game, cells[0].ToVector3(), HOME_METRES);
+        play.Check("back home", home, string.Create(CultureInfo.InvariantCulture,
+            $"{Vector3.Distance(game.playerManager!.Transform.Position, cells[0].ToVector3()):0.#} m from {cells[0]}"));
     }
 
     /// <summary>

@@ -112,10 +112,12 @@ public static partial class PlayThrough
         Night(play, game);
         DeathAndRespawn(play, game);
         // The plain respawn costs half the kinds of goods: a new set is worn for the wave.
+        RespawnIfDead(play, game);
         ArmorSet(play, game);
         ArmoredDeathAndRewardedRespawn(play, game);
         Dawn(play, game);
         KillForItsReward(play, game);
+        HomeAgain(play, game, cells);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
