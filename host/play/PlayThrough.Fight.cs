@@ -20,7 +20,6 @@ public static partial class PlayThrough
     const float SWING_SECONDS = 1f;
     const float APPROACH_LEG_SECONDS = 1f;
     const float MEET_METRES = 1.5f;
-    const float HOME_METRES = 6f;
     const EBlockType FOOD = EBlockType.Meat;
     // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
     const int ARMOR_DIVISOR = 125;
@@ -164,6 +163,28 @@ public static partial class PlayThrough
         return (ARMOR_DIVISOR - armor) * raw / ARMOR_DIVISOR;
     }
 
+    /// <summary>
+    /// Steps the game until the condition holds or the time is up, going to meet the nearest hostile creature as
+    /// one who wants the night's fight over with: a wave that lost the player's track strikes again.
+    /// </summary>
+    static bool MeetTheWave(PlayDriver play, CGameController game, Func<bool> until, float seconds)
+    {
+        int end = play.Frames + PlayDriver.FramesOf(seconds);
+        while (!until() && play.Frames < end)
+        {
+            DeclineOffer(play, game);
+            var foe = Nearest(game, n => n is CEnemyNpc and not CShootingEnemy);
+            if (foe is null || Distance(game, foe) <= MEET_METRES)
+            {
+                play.Until(() => until() || foe is not null && Distance(game, foe) > MEET_METRES, APPROACH_LEG_SECONDS);
+                continue;
+            }
+            int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+            StepTowards(play, game, foe.Transform.Position, () => until() || Distance(game, foe) <= MEET_METRES || play.Frames >= legEnd);
+        }
+        return until();
+    }
+
     /// <summary>Some two or more of the strikes add up to the loss.</summary>
     static bool SumOfSome(List<int> strikes, int loss)
     {
@@ -211,20 +232,8 @@ public static partial class PlayThrough
             last = now;
             return player.dead;
         }
-        // The player goes to meet the wave, as one who wants it over with; each frame's loss is weighed on the way.
-        int end = play.Frames + PlayDriver.FramesOf(ARMORED_DEATH_SECONDS);
-        while (!Observe() && play.Frames < end)
-        {
-            DeclineOffer(play, game);
-            var foe = Nearest(game, n => n is CEnemyNpc and not CShootingEnemy);
-            if (foe is null || Distance(game, foe) <= MEET_METRES)
-            {
-                play.Until(() => Observe() || foe is not null && Distance(game, foe) > MEET_METRES, APPROACH_LEG_SECONDS);
-                continue;
-            }
-            int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
-            StepTowards(play, game, foe.Transform.Position, () => Observe() || Distance(game, foe) <= MEET_METRES || play.Frames >= legEnd);
-        }
+        // Each frame's loss is weighed on the way to the wave.
+        MeetTheWave(play, game, Observe, ARMORED_DEATH_SECONDS);
         bool died = player.dead;
         play.Check("hits land with the armor formula", single > 0 && wrong.Count == 0,
             string.Create(CultureInfo.InvariantCulture, $"armor {vitals.Armor}: {single} strikes as the formula gives, {together} frames with two at once or a healing{(arrows > 0 ? $", {arrows} other hits" : "")}{(wrong.Count > 0 ? "; " + string.Join("; ", wrong) : "")}"));
@@ -318,16 +327,6 @@ public static partial class PlayThrough
             return;
         }
         play.Check("a kill for its reward", false, tries.Count == 0 ? "no creature with a reward nearby" : string.Join("; ", tries));
-    }
-
-    /// <summary>Back to what was built after the hunt, so its chunks are about when the world is saved and left.</summary>
-    static void HomeAgain(PlayDriver play, CGameController game, List<CPosition3> cells)
-    {
-        if (cells.Count == 0)
-            return;
-        bool home = WalkTo(play, game, cells[0].ToVector3(), HOME_METRES);
-        play.Check("back home", home, string.Create(CultureInfo.InvariantCulture,
-            $"{Vector3.Distance(game.playerManager!.Transform.Position, cells[0].ToVector3()):0.#} m from {cells[0]}"));
     }
 
     /// <summary>
