@@ -32,6 +32,26 @@ public sealed class Mesh : EngineObject
             Count = source.Length;
         }
 
+        /// <summary>
+        /// The list's elements: its array itself when that fits them (the list gets this buffer's array back, empty),
+        /// else a copy. Either way the list is left empty.
+        /// </summary>
+        public void Take(PooledList<T> source)
+        {
+            int count = source.Count;
+            if (PooledArrays.Fits(source.Items.Length, count))
+            {
+                var mine = items ?? Array.Empty<T>();
+                int none = 0;
+                source.Swap(ref mine, ref none);
+                items = mine;
+                Count = count;
+                return;
+            }
+            Set(source.AsSpan());
+            source.Clear();
+        }
+
         /// <summary>Room for <paramref name="count"/> elements, contents not kept.</summary>
         public Span<T> Resize(int count)
         {
@@ -142,6 +162,41 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
+    /// <summary>
+    /// Takes the positions a builder wrote, without a copy where its array fits them; the list is left empty (holding
+    /// this mesh's old array for the next build). The same for <see cref="TakeNormals"/>, <see cref="TakeUVs"/> and
+    /// <see cref="TakeTriangles"/>.
+    /// </summary>
+    public void TakeVertices(PooledList<Vector3> source)
+    {
+        vertices.Take(source);
+        Version++;
+    }
+
+    public void TakeNormals(PooledList<Vector3> source)
+    {
+        if (source.Count != 0 && source.Count != vertices.Count)
+            throw new ArgumentException($"Normals need one entry per vertex ({vertices.Count}), got {source.Count}.", nameof(source));
+        normals.Take(source);
+        Version++;
+    }
+
+    public void TakeUVs(int channel, PooledList<Vector2> source)
+    {
+        if (source.Count != 0 && source.Count != vertices.Count)
+            throw new ArgumentException($"Texture coordinates need one entry per vertex ({vertices.Count}), got {source.Count}.", nameof(source));
+        Channel(channel).Take(source);
+        Version++;
+    }
+
+    public void TakeTriangles(PooledList<int> source, int subMesh)
+    {
+        CheckSubMesh(subMesh);
+        CheckIndices(source.AsSpan());
+        subMeshes[subMesh].Take(source);
+        Version++;
+    }
+
     public void SetNormals(ReadOnlySpan<Vector3> source)
     {
         normals.Set(source);
@@ -169,6 +224,13 @@ public sealed class Mesh : EngineObject
     public void SetTriangles(ReadOnlySpan<int> source, int subMesh)
     {
         CheckSubMesh(subMesh);
+        CheckIndices(source);
+        subMeshes[subMesh].Set(source);
+        Version++;
+    }
+
+    void CheckIndices(ReadOnlySpan<int> source)
+    {
         if (source.Length % 3 != 0)
             throw new ArgumentException("Triangle indices come in threes.", nameof(source));
         // Checked at vector width first (unsigned, so a negative index is out of range too); the loop names the bad one.
@@ -178,8 +240,6 @@ public sealed class Mesh : EngineObject
             foreach (var i in source)
                 if ((uint)i >= (uint)count)
                     throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
-        subMeshes[subMesh].Set(source);
-        Version++;
     }
 
     /// <summary>Per vertex, the normalised sum of its faces' normals, a face's being cross(v1 - v0, v2 - v0) (larger faces weigh more).</summary>

@@ -21,18 +21,18 @@ public sealed class CMeshData
     public Vector2 lightVector = new(0f, 0.5f);
     public Vector3 currentChunk;
     public readonly List<Vector3> nearLights = new();
-    public readonly List<Vector3> colVertices = new(C_COLLIDER_MESH_SIZE);
-    public readonly List<int> colTriangles = new(C_COLLIDER_MESH_SIZE);
-    public readonly List<Vector3> vertices = new(C_SOLID_MESH_SIZE);
-    public readonly List<int> triangles = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector2> uv = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector2> uvLight = new();
-    public readonly List<Vector3> normals = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector3> verticesTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<int> trianglesTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<Vector2> uvTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<Vector2> uvLightTransparent = new();
-    public readonly List<Vector3> normalsTransparent = new(C_TRANSPARENT_MESH_SIZE);
+    public readonly PooledList<Vector3> colVertices = new();
+    public readonly PooledList<int> colTriangles = new();
+    public readonly PooledList<Vector3> vertices = new();
+    public readonly PooledList<int> triangles = new();
+    public readonly PooledList<Vector2> uv = new();
+    public readonly PooledList<Vector2> uvLight = new();
+    public readonly PooledList<Vector3> normals = new();
+    public readonly PooledList<Vector3> verticesTransparent = new();
+    public readonly PooledList<int> trianglesTransparent = new();
+    public readonly PooledList<Vector2> uvTransparent = new();
+    public readonly PooledList<Vector2> uvLightTransparent = new();
+    public readonly PooledList<Vector3> normalsTransparent = new();
 
     public void Clear()
     {
@@ -179,8 +179,8 @@ public sealed class CMeshData
     {
         var n = Grow(normals, vertices.Count - firstVertex, out _);
         n.Clear();
-        var v = CollectionsMarshal.AsSpan(vertices);
-        var t = CollectionsMarshal.AsSpan(triangles).Slice(firstIndex);
+        var v = vertices.AsSpan();
+        var t = triangles.AsSpan().Slice(firstIndex);
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             int a = t[i], b = t[i + 1], c = t[i + 2];
@@ -288,15 +288,10 @@ public sealed class CMeshData
 
     // Lists grow by whole faces and are written through spans: after warm-up a face costs a few stores.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Span<T> Grow<T>(List<T> list, int by, out int start)
-    {
-        start = list.Count;
-        CollectionsMarshal.SetCount(list, start + by);
-        return CollectionsMarshal.AsSpan(list).Slice(start, by);
-    }
+    static Span<T> Grow<T>(PooledList<T> list, int by, out int start) => list.Grow(by, out start);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Quad(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
+    static void Quad(PooledList<Vector3> verts, PooledList<int> tris, Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
     {
         var v = Grow(verts, 4, out int n);
         v[0] = v1;
@@ -312,7 +307,7 @@ public sealed class CMeshData
         t[5] = n + 3;
     }
 
-    static void Triangle(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3)
+    static void Triangle(PooledList<Vector3> verts, PooledList<int> tris, Vector3 v1, Vector3 v2, Vector3 v3)
     {
         var v = Grow(verts, 3, out int n);
         v[0] = v1;
