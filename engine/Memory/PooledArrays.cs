@@ -18,7 +18,7 @@ internal static class PooledArrays
     /// </summary>
     public static T[] Fit<T>(T[] array, int need, bool clear = false)
     {
-        if (Fits(array.Length, need))
+        if (array.Length >= need && array.Length <= 2 * need + MIN_RENT)
             return array;
         Release(ref array);
         if (need == 0)
@@ -28,9 +28,6 @@ internal static class PooledArrays
             Array.Clear(rented);
         return rented;
     }
-
-    /// <summary>Whether an array of <paramref name="length"/> is what <see cref="Fit{T}"/> keeps for <paramref name="need"/> elements.</summary>
-    public static bool Fits(int length, int need) => length >= need && length <= 2 * need + MIN_RENT;
 
     /// <summary>Like <see cref="Fit{T}"/> but keeps the first <paramref name="keep"/> elements.</summary>
     public static T[] Grow<T>(T[] array, int need, int keep)

@@ -33,23 +33,18 @@ public sealed class Mesh : EngineObject
         }
 
         /// <summary>
-        /// The list's elements: its array itself when that fits them (the list gets this buffer's array back, empty),
-        /// else a copy. Either way the list is left empty.
+        /// The list's elements, by taking its array (the list gets this buffer's old one back, empty). An array far
+        /// larger than what it holds is then swapped for a fitting copy, so the mesh holds what it shows and the
+        /// builder's arrays follow the size of what it builds.
         /// </summary>
         public void Take(PooledList<T> source)
         {
             int count = source.Count;
-            if (PooledArrays.Fits(source.Items.Length, count))
-            {
-                var mine = items ?? Array.Empty<T>();
-                int none = 0;
-                source.Swap(ref mine, ref none);
-                items = mine;
-                Count = count;
-                return;
-            }
-            Set(source.AsSpan());
-            source.Clear();
+            var mine = items ?? Array.Empty<T>();
+            int none = 0;
+            source.Swap(ref mine, ref none);
+            items = PooledArrays.Trim(mine, count);
+            Count = count;
         }
 
         /// <summary>Room for <paramref name="count"/> elements, contents not kept.</summary>

@@ -229,38 +229,79 @@ public sealed class CMeshData
         var t = new CubeTarget(this, true, transparent);
         var cv = Grow(colVertices, 4 * collided, out int colFirst);
         var ci = Grow(colTriangles, 6 * collided, out _);
-        var corners = CFullBlockData.Corners.AsSpan();
-        var normalOf = CFullBlockData.FaceNormals.AsSpan();
+        ref var colV = ref MemoryMarshal.GetReference(cv);
+        ref var colI = ref MemoryMarshal.GetReference(ci);
+        ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
+        ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
         int cq = 0;
+        // Every list was sized for the run above, so the writes below stay inside them without checks.
         for (int i = 0; i < cubes.Length; i++)
         {
             var cube = cubes[i];
             ref var target = ref cube.containsAlpha ? ref t : ref o;
-            var uvs = cube.WholeFaceUVs.AsSpan();
+            ref var uv0 = ref MemoryArray(cube.WholeFaceUVs);
             var lightUV = new Vector2(lights[i], lightVector.Y);
             bool col = cube.hasMeshCollider;
             var pos = positions[i];
-            for (int mask = masks[i]; mask != 0; mask &= mask - 1)
+            ref var tv = ref MemoryMarshal.GetReference(target.vertices);
+            ref var ti = ref MemoryMarshal.GetReference(target.triangles);
+            ref var tu = ref MemoryMarshal.GetReference(target.uvs);
+            ref var tl = ref MemoryMarshal.GetReference(target.light);
+            ref var tn = ref MemoryMarshal.GetReference(target.normals);
+            int q = target.at, first = target.first;
+            for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
             {
                 int face = BitOperations.TrailingZeroCount(mask);
-                int q = target.at++;
-                var v = target.vertices.Slice(4 * q, 4);
-                var c = corners.Slice(4 * face, 4);
-                v[0] = pos + c[0];
-                v[1] = pos + c[1];
-                v[2] = pos + c[2];
-                v[3] = pos + c[3];
-                QuadWriter.Indices(target.triangles.Slice(6 * q, 6), target.first + 4 * q);
-                uvs.Slice(4 * face, 4).CopyTo(target.uvs.Slice(4 * q, 4));
-                target.light.Slice(4 * q, 4).Fill(lightUV);
-                target.normals.Slice(4 * q, 4).Fill(normalOf[face]);
+                ref var c = ref Unsafe.Add(ref corner0, 4 * face);
+                ref var v = ref Unsafe.Add(ref tv, 4 * q);
+                v = pos + c;
+                Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
+                Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
+                Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
+                Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
+                ref var u = ref Unsafe.Add(ref uv0, 4 * face);
+                ref var du = ref Unsafe.Add(ref tu, 4 * q);
+                du = u;
+                Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
+                Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
+                Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
+                ref var l = ref Unsafe.Add(ref tl, 4 * q);
+                l = lightUV;
+                Unsafe.Add(ref l, 1) = lightUV;
+                Unsafe.Add(ref l, 2) = lightUV;
+                Unsafe.Add(ref l, 3) = lightUV;
+                var nrm = Unsafe.Add(ref normal0, face);
+                ref var n = ref Unsafe.Add(ref tn, 4 * q);
+                n = nrm;
+                Unsafe.Add(ref n, 1) = nrm;
+                Unsafe.Add(ref n, 2) = nrm;
+                Unsafe.Add(ref n, 3) = nrm;
                 if (!col)
                     continue;
-                v.CopyTo(cv.Slice(4 * cq, 4));
-                QuadWriter.Indices(ci.Slice(6 * cq, 6), colFirst + 4 * cq);
+                ref var w = ref Unsafe.Add(ref colV, 4 * cq);
+                w = v;
+                Unsafe.Add(ref w, 1) = Unsafe.Add(ref v, 1);
+                Unsafe.Add(ref w, 2) = Unsafe.Add(ref v, 2);
+                Unsafe.Add(ref w, 3) = Unsafe.Add(ref v, 3);
+                Indices(ref Unsafe.Add(ref colI, 6 * cq), colFirst + 4 * cq);
                 cq++;
             }
+            target.at = q;
         }
+    }
+
+    // The first element of a table whose length the caller has already accounted for.
+    static ref T MemoryArray<T>(T[] table) => ref MemoryMarshal.GetArrayDataReference(table);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Indices(ref int t, int n)
+    {
+        t = n;
+        Unsafe.Add(ref t, 1) = n + 1;
+        Unsafe.Add(ref t, 2) = n + 2;
+        Unsafe.Add(ref t, 3) = n;
+        Unsafe.Add(ref t, 4) = n + 2;
+        Unsafe.Add(ref t, 5) = n + 3;
     }
 
     // Room in the opaque or the transparent lists for a run's quads, and where the next one goes.

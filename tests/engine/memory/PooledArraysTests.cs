@@ -51,7 +51,7 @@ public sealed class PooledListTests
 {
     [Theory]
     [InlineData(0, 300)]      // the list's array fits what it holds: the mesh takes the array itself
-    [InlineData(20_000, 10)]  // the list grew far past what it holds now: the mesh takes a copy
+    [InlineData(20_000, 10)]  // the list grew far past what it holds now: the mesh trims it to a fitting copy
     public void A_mesh_keeps_what_it_took_while_the_list_is_refilled_and_taken_by_another(int grownTo, int count)
     {
         var list = new PooledList<Vector3>();
