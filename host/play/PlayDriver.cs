@@ -14,6 +14,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public const float FRAME_TIME = 1f / 60f;
     const int LOOK_FINGER = 7;
     const int DRAG_FRAMES = 20;
+    static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     readonly List<(string Step, bool Ok, string Detail)> results = new();
 
@@ -36,6 +37,9 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
                 window.Step(FRAME_TIME);
             else
                 EngineLoop.Step(FRAME_TIME);
+            // The worker's saves end within the frame that queued them, whatever the machine's load: which chunks
+            // are saved, and so may be recycled, is then the same in every run.
+            CGameController.WaitForWorker(workerWait);
             Frames++;
         }
     }
