@@ -26,11 +26,21 @@ public sealed class CollisionMesh
     /// </summary>
     internal struct Face
     {
-        public Vector3 A, C, N;
+        public Vector3 A;
         public float D;
-        // The inward normal of the first triangle's edge C to A, with the edge planes of both triangles there.
+        public Vector3 C;
+        // What follows from the face's size and facing alone, shared by faces alike (see FaceShape).
+        public int Shape;
+    }
+
+    /// <summary>The part of a face record its shape alone decides: block faces share a few of them.</summary>
+    internal struct FaceShape
+    {
+        public Vector3 N;
+        // The inward normal of the first triangle's edge C to A (the second's is its opposite).
         public Vector3 Diagonal;
-        public float DiagonalC1, DiagonalC2;
+        // The far corner's offset C - A, which decides the rest.
+        public Vector3 Offset;
         // How far off the rectangle a point can be and still be inside a half with the edge tolerance.
         public float Near;
         public byte K, BAxis;
@@ -42,6 +52,11 @@ public sealed class CollisionMesh
     internal int TriCount;
     internal Face[] Faces = Array.Empty<Face>();
     internal int FaceCount;
+    internal FaceShape[] FaceShapes = Array.Empty<FaceShape>();
+    int shapeCount;
+    // The last shape met per plane axis, first side axis and offset signs (a cube's opposite faces differ only in
+    // those): its index plus one, or 0 for none yet in this refill.
+    readonly int[] recentShapes = new int[9 * 8];
     internal int[] CellStart = Array.Empty<int>();
     internal int[] CellTris = Array.Empty<int>();
     internal int X0, Y0, Z0, NX, NY, NZ;
@@ -50,7 +65,7 @@ public sealed class CollisionMesh
     int[] faceStamp = Array.Empty<int>();
     // Working space of a refill, shared by every mesh (refills run one at a time on each thread): the records in the
     // order given (a triangle's index or a face's ~index), their cell ranges and cells.
-    [ThreadStatic] static int[]? records, rangeScratch, cellScratch, fillScratch;
+    [ThreadStatic] static int[]? records, rangeScratch, farScratch, cellScratch, fillScratch;
     int stamp;
 
     public int TriangleCount => TriCount + 2 * FaceCount;
@@ -68,6 +83,8 @@ public sealed class CollisionMesh
     {
         PooledArrays.Release(ref Tris);
         PooledArrays.Release(ref Faces);
+        PooledArrays.Release(ref FaceShapes);
+        shapeCount = 0;
         PooledArrays.Release(ref CellStart);
         PooledArrays.Release(ref CellTris);
         PooledArrays.Release(ref triStamp);
@@ -84,48 +101,55 @@ public sealed class CollisionMesh
         int n = indices.Length / 3;
         // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
         Faces = PooledArrays.Fit(Faces, n / 2);
+        shapeCount = 0;
+        Array.Clear(recentShapes);
         var records = Scratch(ref CollisionMesh.records, n);
-        var ranges = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, n * 8).AsSpan(0, n * 8));
+        // Each record's lowest cell, its last lane set when the record spans more cells (their highest is in far).
+        var near = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, n * 4).AsSpan(0, n * 4));
+        var far = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref farScratch, n * 4).AsSpan(0, n * 4));
         int triCount = 0, faceCount = 0, count = 0;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        // Records are finite (flat and broken ones are dropped first), so the plain minimum and maximum serve.
+        var min = Vector128.Create(float.MaxValue);
+        var max = Vector128.Create(float.MinValue);
         var gmax = Vector128.Create(int.MinValue);
+        var half = Vector128.Create(0.5f);
+        var spans = Vector128.Create(0, 0, 0, -1);
+        uint vertexCount = (uint)positions.Length;
         for (int i = 0; i < n; i++)
         {
             int i0 = indices[3 * i], i1 = indices[3 * i + 1], i2 = indices[3 * i + 2];
-            if ((uint)i0 >= (uint)positions.Length || (uint)i1 >= (uint)positions.Length || (uint)i2 >= (uint)positions.Length)
+            if ((uint)i0 >= vertexCount || (uint)i1 >= vertexCount || (uint)i2 >= vertexCount)
                 continue;
-            Vector3 a = positions[i0], b = positions[i1], c = positions[i2];
-            Vector3 tmin, tmax;
+            Vector3 a = positions[i0], c = positions[i2];
+            Vector128<float> tmin, tmax;
             // Two triangles (p, q, r), (p, r, s) over an axis-aligned rectangle become one face record.
-            if (i + 1 < n && indices[3 * i + 3] == i0 && indices[3 * i + 4] == i2 && (uint)indices[3 * i + 5] < (uint)positions.Length
-                && TryFace(a, b, c, positions[indices[3 * i + 5]], ref Faces[faceCount]))
+            int i3;
+            if (i + 1 < n && indices[3 * i + 3] == i0 && indices[3 * i + 4] == i2 && (uint)(i3 = indices[3 * i + 5]) < vertexCount
+                && TryFace(a, positions[i1], c, positions[i3], ref Faces[faceCount]))
             {
-                tmin = Vector3.Min(a, c);
-                tmax = Vector3.Max(a, c);
+                tmin = Vector128.MinNative(a.AsVector128Unsafe(), c.AsVector128Unsafe());
+                tmax = Vector128.MaxNative(a.AsVector128Unsafe(), c.AsVector128Unsafe());
                 records[count] = ~faceCount++;
                 i++;
             }
             else
             {
-                var cr = Vector3.Cross(b - a, c - a);
-                float len = cr.Length();
-                if (!(len > 1e-12f))
+                if (!AddTriangle(a, positions[i1], c, ref triCount, out tmin, out tmax))
                     continue;
-                if (triCount == Tris.Length)
-                    Tris = PooledArrays.Grow(Tris, triCount * 2 + 1, triCount);
-                ref var t = ref Tris[triCount];
-                Fill(ref t, a, b, c, AxisExact(cr / len));
-                tmin = t.Min;
-                tmax = t.Max;
-                records[count] = triCount++;
+                records[count] = triCount - 1;
             }
-            min = Vector3.Min(min, tmin);
-            max = Vector3.Max(max, tmax);
+            min = Vector128.MinNative(min, tmin);
+            max = Vector128.MaxNative(max, tmax);
             // The cells of the box, all three axes at once: Lo and Hi below, per lane.
-            var lo = Vector128.ConvertToInt32(Vector128.Floor(tmin.AsVector128() + Vector128.Create(0.5f)));
-            var hi = Vector128.Max(lo, Vector128.ConvertToInt32(Vector128.Ceiling(tmax.AsVector128() + Vector128.Create(0.5f))) - Vector128<int>.One);
-            ranges[2 * count] = lo;
-            ranges[2 * count + 1] = hi;
+            var lo = Vector128.ConvertToInt32(Vector128.Floor(tmin + half));
+            var hi = Vector128.Max(lo, Vector128.ConvertToInt32(Vector128.Ceiling(tmax + half)) - Vector128<int>.One);
+            if (((Vector128.Equals(lo, hi).ExtractMostSignificantBits() & 7) == 7))
+                near[count] = lo.WithElement(3, 0);
+            else
+            {
+                near[count] = lo | spans;
+                far[count] = hi;
+            }
             gmax = Vector128.Max(gmax, hi);
             count++;
         }
@@ -133,16 +157,17 @@ public sealed class CollisionMesh
         TriCount = triCount;
         FaceCount = faceCount;
         Tris = PooledArrays.Trim(Tris, triCount);
+        FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
         if (count == 0)
         {
             Clear();
             return;
         }
-        Min = min;
-        Max = max;
-        X0 = Lo(min.X);
-        Y0 = Lo(min.Y);
-        Z0 = Lo(min.Z);
+        Min = min.AsVector3();
+        Max = max.AsVector3();
+        X0 = Lo(Min.X);
+        Y0 = Lo(Min.Y);
+        Z0 = Lo(Min.Z);
         NX = gx1 - X0 + 1;
         NY = gy1 - Y0 + 1;
         NZ = gz1 - Z0 + 1;
@@ -152,22 +177,24 @@ public sealed class CollisionMesh
         start.Clear();
         var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
         // Counting sort of records into cells: count, prefix, fill. Most records (block faces) lie in one cell.
+        int strideX = NY * NZ, strideY = NZ, origin = X0 * strideX + Y0 * strideY + Z0;
         int total = 0;
         for (int i = 0; i < count; i++)
         {
-            var r = Range(ranges, i);
-            if (r[0] == r[4] && r[1] == r[5] && r[2] == r[6])
+            var lo = near[i];
+            if (lo.GetElement(3) == 0)
             {
-                int ci = Index(r[0], r[1], r[2]);
+                int ci = lo.GetElement(0) * strideX + lo.GetElement(1) * strideY + lo.GetElement(2) - origin;
                 cellOf[i] = ci;
                 start[ci + 1]++;
                 total++;
                 continue;
             }
             cellOf[i] = -1;
-            for (int x = r[0]; x <= r[4]; x++)
-                for (int y = r[1]; y <= r[5]; y++)
-                    for (int z = r[2]; z <= r[6]; z++)
+            var hi = far[i];
+            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
+                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
+                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
                     {
                         start[Index(x, y, z) + 1]++;
                         total++;
@@ -190,17 +217,31 @@ public sealed class CollisionMesh
                 cellTris[fill[ci]++] = records[i];
                 continue;
             }
-            var r = Range(ranges, i);
-            for (int x = r[0]; x <= r[4]; x++)
-                for (int y = r[1]; y <= r[5]; y++)
-                    for (int z = r[2]; z <= r[6]; z++)
+            Vector128<int> lo = near[i], hi = far[i];
+            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
+                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
+                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
                         cellTris[fill[Index(x, y, z)]++] = records[i];
         }
     }
 
-    // A record's cells as x0, y0, z0, (unused), x1, y1, z1.
-    static ReadOnlySpan<int> Range(Span<Vector128<int>> ranges, int i) =>
-        System.Runtime.InteropServices.MemoryMarshal.Cast<Vector128<int>, int>(ranges.Slice(2 * i, 2));
+    // A triangle that is not half of a face gets its own record, unless it is flat.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    bool AddTriangle(Vector3 a, Vector3 b, Vector3 c, ref int triCount, out Vector128<float> tmin, out Vector128<float> tmax)
+    {
+        tmin = tmax = default;
+        var cr = Vector3.Cross(b - a, c - a);
+        float len = cr.Length();
+        if (!(len > 1e-12f))
+            return false;
+        if (triCount == Tris.Length)
+            Tris = PooledArrays.Grow(Tris, triCount * 2 + 1, triCount);
+        ref var t = ref Tris[triCount++];
+        Fill(ref t, a, b, c, AxisExact(cr / len));
+        tmin = t.Min.AsVector128Unsafe();
+        tmax = t.Max.AsVector128Unsafe();
+        return true;
+    }
 
     static int[] Scratch(ref int[]? a, int need)
     {
@@ -241,29 +282,21 @@ public sealed class CollisionMesh
             return false;
         int k = System.Numerics.BitOperations.TrailingZeroCount(ac);
         // b leaves a along "first", d along "second".
-        int first = System.Numerics.BitOperations.TrailingZeroCount(cb & ~ac), second = System.Numerics.BitOperations.TrailingZeroCount(ab & ~ac);
-        // Each half's cross product lies along k with the value (b - a) x (c - a) gives there, and its normal comes
-        // from that alone: the axis, signed, as long as a triangle of that size counts as one at all.
-        float m = (Get(c, first) - Get(a, first)) * (Get(c, second) - Get(a, second));
-        if ((first + 1) % 3 != second)
-            m = -m;
-        float size = MathF.Abs(m);
-        if (!(size > 1e-12f && size < 1e18f))
-            return false;
-        float sign = MathF.Sign(m);
-        var nrm = k == 0 ? new Vector3(sign, 0, 0) : k == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        int first = System.Numerics.BitOperations.TrailingZeroCount(cb & ~ac);
+        var offset = c - a;
+        ref int recent = ref recentShapes[(k * 3 + first) * 8 + (int)(offset.AsVector128Unsafe().ExtractMostSignificantBits() & 7)];
+        if (recent == 0 || FaceShapes[recent - 1].Offset != offset)
+        {
+            if (shapeCount == FaceShapes.Length)
+                FaceShapes = PooledArrays.Grow(FaceShapes, shapeCount * 2 + 1, shapeCount);
+            if (!WorkOutShape(offset, k, first, ref FaceShapes[shapeCount]))
+                return false;
+            recent = ++shapeCount;
+        }
         f.A = a;
         f.C = c;
-        f.N = nrm;
-        f.D = Vector3.Dot(nrm, a);
-        f.Diagonal = Diagonal(nrm, a - c, k, sign);
-        f.DiagonalC1 = Vector3.Dot(f.Diagonal, c);
-        f.DiagonalC2 = Vector3.Dot(-f.Diagonal, a);
-        f.K = (byte)k;
-        f.BAxis = (byte)first;
-        // A half's sharpest corner, with sides l and s, reaches out tol / sin(angle / 2) <= tol * 4 l / s; twice that.
-        float l = MathF.Abs(Get(c, first) - Get(a, first)), s = MathF.Abs(Get(c, second) - Get(a, second));
-        f.Near = EDGE_TOLERANCE * (4f + 8f * MathF.Max(l, s) / MathF.Min(l, s));
+        f.D = Vector3.Dot(FaceShapes[recent - 1].N, a);
+        f.Shape = recent - 1;
         return true;
     }
 
@@ -271,21 +304,29 @@ public sealed class CollisionMesh
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static int Same(Vector3 p, Vector3 q) => (int)(Vector128.Equals(p.AsVector128Unsafe(), q.AsVector128Unsafe()).ExtractMostSignificantBits() & 7);
 
-    // The diagonal's edge normal depends only on the face's normal and its far corner's offset, which block faces
-    // repeat: worked out once per direction and size.
-    readonly Vector3[] diagonalOffset = new Vector3[6], diagonalNormal = new Vector3[6];
-    readonly bool[] diagonalKnown = new bool[6];
-
-    Vector3 Diagonal(Vector3 nrm, Vector3 offset, int k, float sign)
+    static bool WorkOutShape(Vector3 offset, int k, int first, ref FaceShape shape)
     {
-        int slot = k * 2 + (sign > 0 ? 1 : 0);
-        if (diagonalKnown[slot] && diagonalOffset[slot] == offset)
-            return diagonalNormal[slot];
-        var n = Unit(Vector3.Cross(nrm, offset));
-        diagonalOffset[slot] = offset;
-        diagonalNormal[slot] = n;
-        diagonalKnown[slot] = true;
-        return n;
+        int second = 3 - k - first;
+        // Each half's cross product lies along k with the value (b - a) x (c - a) gives there, and its normal comes
+        // from that alone: the axis, signed, as long as a triangle of that size counts as one at all.
+        float m = Get(offset, first) * Get(offset, second);
+        if ((first + 1) % 3 != second)
+            m = -m;
+        float size = MathF.Abs(m);
+        if (!(size > 1e-12f && size < 1e18f))
+            return false;
+        float sign = MathF.Sign(m);
+        var nrm = k == 0 ? new Vector3(sign, 0, 0) : k == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        shape.Offset = offset;
+        shape.N = nrm;
+        // The edge C to A: a - c is exactly -(c - a).
+        shape.Diagonal = Unit(Vector3.Cross(nrm, -offset));
+        // A half's sharpest corner, with sides l and s, reaches out tol / sin(angle / 2) <= tol * 4 l / s; twice that.
+        float l = MathF.Abs(Get(offset, first)), s = MathF.Abs(Get(offset, second));
+        shape.Near = EDGE_TOLERANCE * (4f + 8f * MathF.Max(l, s) / MathF.Min(l, s));
+        shape.K = (byte)k;
+        shape.BAxis = (byte)first;
+        return true;
     }
 
     static void Set(ref Vector3 v, int axis, float value) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis) = value;
@@ -294,15 +335,19 @@ public sealed class CollisionMesh
     static float Get(Vector3 v, int axis) => System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.CompilerServices.Unsafe.As<Vector3, float>(ref v), axis);
 
     /// <summary>A face's corners in order: its triangles are (a, b, c) and (a, c, d).</summary>
-    internal static void Corners(in Face f, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
+    internal void Corners(in Face f, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
     {
+        int axis = FaceShapes[f.Shape].BAxis;
         a = f.A;
         c = f.C;
         b = a;
         d = c;
-        Set(ref b, f.BAxis, Get(c, f.BAxis));
-        Set(ref d, f.BAxis, Get(a, f.BAxis));
+        Set(ref b, axis, Get(c, axis));
+        Set(ref d, axis, Get(a, axis));
     }
+
+    /// <summary>A face's normal.</summary>
+    internal Vector3 NormalOf(in Face f) => FaceShapes[f.Shape].N;
 
     /// <summary>The normal and box of what a ray's answer names (a triangle, or ~face).</summary>
     internal void Surface(int record, out Vector3 n, out Vector3 min, out Vector3 max)
@@ -316,7 +361,7 @@ public sealed class CollisionMesh
             return;
         }
         ref var f = ref Faces[~record];
-        n = f.N;
+        n = FaceShapes[f.Shape].N;
         min = Vector3.Min(f.A, f.C);
         max = Vector3.Max(f.A, f.C);
     }
@@ -434,7 +479,7 @@ public sealed class CollisionMesh
             int ti = CellTris[k];
             if (ti < 0)
             {
-                if (TestFace(ref Faces[~ti], o, d, ref bestT))
+                if (TestFace(ref Faces[~ti], FaceShapes, o, d, ref bestT))
                 {
                     bestTri = ti;
                     found = true;
@@ -461,44 +506,47 @@ public sealed class CollisionMesh
 
     // The face's two triangles' ray test: the same plane, and a point inside either with the same edge tolerance.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool TestFace(ref Face f, Vector3 o, Vector3 d, ref float bestT)
+    static bool TestFace(ref Face f, FaceShape[] shapes, Vector3 o, Vector3 d, ref float bestT)
     {
-        float denom = Vector3.Dot(d, f.N);
+        ref var shape = ref shapes[f.Shape];
+        float denom = Vector3.Dot(d, shape.N);
         if (denom >= 0f)
             return false;
-        float th = (f.D - Vector3.Dot(o, f.N)) / denom;
+        float th = (f.D - Vector3.Dot(o, shape.N)) / denom;
         if (th < -1e-6f || th >= bestT)
             return false;
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
         // Most planes are met away from the face: farther off than either half reaches is a miss for both.
-        var near = new Vector3(f.Near);
+        var near = new Vector3(shape.Near);
         var off = Vector128.LessThan(q.AsVector128Unsafe(), (Vector3.Min(f.A, f.C) - near).AsVector128Unsafe())
             | Vector128.GreaterThan(q.AsVector128Unsafe(), (Vector3.Max(f.A, f.C) + near).AsVector128Unsafe());
-        if ((off.ExtractMostSignificantBits() & 7u & ~(1u << f.K)) != 0)
+        if ((off.ExtractMostSignificantBits() & 7u & ~(1u << shape.K)) != 0)
             return false;
-        if (!InsideFace(ref f, q, -EDGE_TOLERANCE))
+        if (!InsideFace(ref f, shape, q, -EDGE_TOLERANCE))
             return false;
         bestT = th;
         return true;
     }
 
     /// <summary>Whether a point on the face's plane is inside its first or second triangle by at least <paramref name="e"/>.</summary>
-    internal static bool InsideFace(ref Face f, Vector3 q, float e) => InsideHalf(ref f, 0, q, e) || InsideHalf(ref f, 1, q, e);
+    static bool InsideFace(ref Face f, in FaceShape shape, Vector3 q, float e) => InsideHalf(ref f, shape, 0, q, e) || InsideHalf(ref f, shape, 1, q, e);
 
     /// <summary>
     /// Whether a point on the face's plane is inside one of its triangles by at least <paramref name="e"/>, as that
     /// triangle's edge planes say. The sides along the axes are differences, which is what those edge planes give there.
     /// </summary>
-    internal static bool InsideHalf(ref Face f, int half, Vector3 q, float e)
+    static bool InsideHalf(ref Face f, in FaceShape shape, int half, Vector3 q, float e)
     {
-        int b = f.BAxis, w = 3 - f.K - b;
+        int b = shape.BAxis, w = 3 - shape.K - b;
         Vector3 a = f.A, c = f.C;
         // The first triangle's sides run a to b (at a's w) and b to c (at c's b axis); the second's c to d and d to a.
         if (half == 0)
-            return Side(Get(q, w), Get(a, w), Get(c, w)) >= e && Side(Get(q, b), Get(c, b), Get(a, b)) >= e && Vector3.Dot(q, f.Diagonal) - f.DiagonalC1 >= e;
-        return Side(Get(q, w), Get(c, w), Get(a, w)) >= e && Side(Get(q, b), Get(a, b), Get(c, b)) >= e && Vector3.Dot(q, -f.Diagonal) - f.DiagonalC2 >= e;
+            return Side(Get(q, w), Get(a, w), Get(c, w)) >= e && Side(Get(q, b), Get(c, b), Get(a, b)) >= e
+                && Vector3.Dot(q, shape.Diagonal) - Vector3.Dot(shape.Diagonal, c) >= e;
+        return Side(Get(q, w), Get(c, w), Get(a, w)) >= e && Side(Get(q, b), Get(a, b), Get(c, b)) >= e
+            && Vector3.Dot(q, -shape.Diagonal) - Vector3.Dot(-shape.Diagonal, a) >= e;
     }
 
     // Triangle entries name a stored triangle (its index) or half h of face f (~(2 f + h)).
@@ -513,7 +561,7 @@ public sealed class CollisionMesh
             return;
         }
         ref var f = ref Faces[~entry >> 1];
-        n = f.N;
+        n = FaceShapes[f.Shape].N;
         a = f.A;
     }
 
@@ -521,7 +569,10 @@ public sealed class CollisionMesh
     internal bool Inside(int entry, Vector3 q, float e)
     {
         if (entry < 0)
-            return InsideHalf(ref Faces[~entry >> 1], ~entry & 1, q, e);
+        {
+            ref var f = ref Faces[~entry >> 1];
+            return InsideHalf(ref f, FaceShapes[f.Shape], ~entry & 1, q, e);
+        }
         ref var t = ref Tris[entry];
         return Vector3.Dot(q, t.M0) - t.C0 >= e && Vector3.Dot(q, t.M1) - t.C1 >= e && Vector3.Dot(q, t.M2) - t.C2 >= e;
     }

@@ -213,21 +213,22 @@ public sealed class MeshCollider : Collider
     void FaceFirstContact(in Core shape, Vector3 dir, float maxDistance, int face, ref float best, ref int pending, ref RayHit hit)
     {
         ref var f = ref mesh!.Faces[face];
+        var fn = mesh.NormalOf(f);
         float limit = MathF.Min(best, maxDistance);
-        if (!Reach(shape, dir, f.N, f.A, limit, out var n, out float approach, out float nearest))
+        if (!Reach(shape, dir, fn, f.A, limit, out var n, out float approach, out float nearest))
             return;
         int first = ~(2 * face), second = ~(2 * face + 1);
-        if (!(translationOnly && nearest >= 0f && ContactTime(shape, dir, nearest, approach, f.N, limit, out float ft, out var shift)))
+        if (!(translationOnly && nearest >= 0f && ContactTime(shape, dir, nearest, approach, fn, limit, out float ft, out var shift)))
         {
             Pend(first, ref pending);
             Pend(second, ref pending);
             return;
         }
-        bool onFirst = LowPointInside(shape, f.N, shift, first, out var fp);
+        bool onFirst = LowPointInside(shape, fn, shift, first, out var fp);
         if (!onFirst)
         {
             Pend(first, ref pending);
-            if (!LowPointInside(shape, f.N, shift, second, out fp))
+            if (!LowPointInside(shape, fn, shift, second, out fp))
             {
                 Pend(second, ref pending);
                 return;

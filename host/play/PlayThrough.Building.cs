@@ -30,11 +30,18 @@ public static partial class PlayThrough
     const float FOE_SIGHT_METRES = 22f;
     const float ESCAPE_CLEAR_METRES = 30f;
     const float ESCAPE_METRES = 30f;
-    const int ESCAPE_LEGS = 4;
+    const int ESCAPE_LEGS = 10;
     const int OFFERS_ON_THE_WAY = 4;
+    const float OFFER_LEAD_SECONDS = 1f;
     const int SETTLE_FRAMES = 10;
     const int EMPTY_SLOT = 5, HELD_SLOT = 6;
     const int STORED_KINDS = 2;
+    // Work places go this many cells from the player: not in its way, within the hand's reach.
+    const int PLACE_NEAREST = 2, PLACE_FARTHEST = 3;
+    // A point this far inside a neighbour's face, so the hand's ray strikes that face.
+    const float FACE_INSET = 0.03f;
+    // Blocks that answer a tap: nothing is built on them, a tap would open them.
+    static readonly EBlockType[] workPlaces = [CraftingTable, EBlockType.Furnace, Chest, DoorWood];
     static readonly EBlockType[] trunks = [Oak, Birch, Spruce, BigOak, TreeJungle];
     // The ores the furnace melts, the likeliest first.
     static readonly EBlockType[] ores = [Iron, Coal, Gold];
@@ -82,11 +89,27 @@ public static partial class PlayThrough
 
     // ---- the building half ----
 
+    /// <summary>What the building half left for the second run: the chest's cell, where its goods are.</summary>
+    static CPosition3? chestCell;
+
     static void Building(PlayDriver play, CGameController game, List<CPosition3> cells)
     {
+        chestCell = null;
+        Escape(play, game);
         var wood = Wood(play, game, cells);
         if (wood is null || !Planks(play, game, wood.Value))
             return;
+        if (!Craft(play, game, ECraftingCombo.CraftingTable, "craft a crafting table")
+            || PlaceBeside(play, game, CraftingTable, "place the crafting table") is not { } table)
+            return;
+        cells.Add(table);
+        if (!CraftAt(play, game, table, ECraftingCombo.StonePickAxe01, "craft a stone pickaxe at the table")
+            || !ToBar(play, game, StonePickAxe, HELD_SLOT))
+            return;
+        if (Craft(play, game, ECraftingCombo.Furnace, "craft a furnace")
+            && PlaceBeside(play, game, EBlockType.Furnace, "place the furnace") is { } furnace)
+            cells.Add(furnace);
+        DeclineOffer(play, game);
     }
 
     // A trunk near the player, dug with the empty hand.
@@ -118,6 +141,212 @@ public static partial class PlayThrough
         var combo = CConfigCrafting.GetAllItems().First(c => CConfigCrafting.GetInputs(c) is [{ } only] && only.blockType == wood
             && CConfigCrafting.TryGetProduct(c, out var p) && p.product.blockType == PlankWood);
         return Craft(play, game, combo, "craft planks");
+    }
+
+    // The cross screen opened by a tap on the work place itself, which tells the list what is near.
+    static bool CraftAt(PlayDriver play, CGameController game, CPosition3 place, ECraftingCombo combo, string step)
+    {
+        var eye = game.playerManager!.cameraTransform!.Position;
+        if (Face(play, game, FaceTowards(place, eye)) is { } at)
+        {
+            play.TapAt(at);
+            play.Until(() => game.crossMenu!.IsOpen, SWITCH_SECONDS);
+        }
+        var crafting = game.crossMenu!.craftingManager!;
+        if (!play.Check("open the cross screen at " + game.world!.GetBlock(place, true)?.type, game.crossMenu.IsOpen
+            && game.crossMenu.activeTab == ECrossmenuTab.Crafting && (crafting.IsNearCraftingTable || crafting.IsNearFurnace),
+            $"open {game.crossMenu.IsOpen} on {game.crossMenu.activeTab}; table near {crafting.IsNearCraftingTable}, furnace near {crafting.IsNearFurnace}"))
+            return false;
+        play.Shot("cross");
+        return Craft(play, game, combo, step);
+    }
+
+    /// <summary>The nearest cell of the kinds around the player dug with what is in hand; its cell, or none.</summary>
+    static CPosition3? DigNearest(PlayDriver play, CGameController game, Func<EBlockType, bool> wanted, string step)
+    {
+        var world = game.world!;
+        var player = game.playerManager!;
+        var eye = player.cameraTransform!.Position;
+        // Those the air touches first: a buried one is dug to through what lies over it.
+        var cell = Nearest(world, eye, wanted, c => Exposed(world, c)) ?? Nearest(world, eye, wanted, c => true);
+        if (cell is not { } c)
+        {
+            play.Check(step, false, $"none within {SEARCH_CELLS} cells");
+            return null;
+        }
+        var kind = world.GetBlock(c, true)!.type;
+        int before = player.inventory!.GetItemAmount(kind);
+        bool dug = DigOut(play, game, c);
+        int after = player.inventory.GetItemAmount(kind);
+        return play.Check(step, dug && after == before + 1, $"{kind} at {c} with the {((CHandPicker)game.handPicker!).HandedBlock}; {kind} {before} -> {after}") ? c : null;
+    }
+
+    // The furnace's page: the product of the ore held, a plank as fuel, the melt button, the wait for the piece.
+    static void Melt(PlayDriver play, CGameController game, CPosition3 furnace)
+    {
+        var inventory = game.playerManager!.inventory!;
+        var product = CConfigMelting.GetAllItems().FirstOrDefault(p => inventory.IsInInventory(CConfigMelting.meltingCombosResource[p].blockType));
+        if (product == None)
+        {
+            play.Check("melt an ore", false, "no ore the furnace melts is held");
+            return;
+        }
+        var ore = CConfigMelting.meltingCombosResource[product].blockType;
+        int before = inventory.GetItemAmount(product), ores = inventory.GetItemAmount(ore);
+        var eye = game.playerManager.cameraTransform!.Position;
+        if (Face(play, game, FaceTowards(furnace, eye)) is { } at)
+        {
+            play.TapAt(at);
+            play.Until(() => game.crossMenu!.IsOpen, SWITCH_SECONDS);
+        }
+        var melting = game.crossMenu!.meltingManager!;
+        if (CrossButton(game, "Tab" + ECrossmenuTab.Melting) is { } tab)
+            play.Tap(tab);
+        bool chosen = TapListed(play, game, melting.meltingItemList.First(b => b.Type == product && !b.isEnergyItem));
+        if (CrossButton(game, "Switch") is { } toFuel)
+            play.Tap(toFuel);
+        chosen &= TapListed(play, game, melting.meltingItemList.First(b => b.Type == PlankWood));
+        if (CrossButton(game, "Switch") is { } back)
+            play.Tap(back);
+        if (CrossButton(game, "Action") is { } melt)
+            play.Tap(melt);
+        float seconds = CConfigMelting.meltingCombosProduct[product].produceTime;
+        bool made = play.Until(() => inventory.GetItemAmount(product) > before, seconds + CRAFT_MARGIN_SECONDS);
+        CloseCross(play, game);
+        play.Check("melt an ore in the furnace", chosen && made && inventory.GetItemAmount(ore) == ores - 1,
+            $"{ore} {ores} -> {inventory.GetItemAmount(ore)}, {product} {before} -> {inventory.GetItemAmount(product)}");
+    }
+
+    // Walls around the player's cell, two high: a door on one side, the chest as the foot of another, planks for the
+    // rest; then goods go into the chest.
+    static void Shelter(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        var world = game.world!;
+        if (!Craft(play, game, ECraftingCombo.DoorWood, "craft a door") || !Craft(play, game, ECraftingCombo.Chest, "craft a chest"))
+            return;
+        var feet = new CPosition3(game.playerManager!.Transform.Position, true);
+        var up = new CPosition3(0, 1, 0);
+        CPosition3[] around = [new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1)];
+        var built = new List<(EBlockType Kind, CPosition3 Cell)>
+        {
+            (DoorWood, feet + around[0]), (Chest, feet + around[1]), (PlankWood, feet + around[2]), (PlankWood, feet + around[3]),
+            (PlankWood, feet + around[1] + up), (PlankWood, feet + around[2] + up), (PlankWood, feet + around[3] + up),
+        };
+        int standing = 0;
+        foreach (var (kind, cell) in built)
+        {
+            if (world.GetBlock(cell, true)?.type == kind || Place(play, game, kind, cell))
+            {
+                standing++;
+                cells.Add(cell);
+            }
+        }
+        play.Check("a shelter with a door", standing == built.Count && world.GetBlock(feet + around[0], true)?.type == DoorWood,
+            $"{standing} of {built.Count} walls stand around {feet}, the door at {feet + around[0]}");
+        if (world.GetBlock(feet + around[1], true)?.type == Chest)
+            Store(play, game, feet + around[1]);
+    }
+
+    static void Store(PlayDriver play, CGameController game, CPosition3 cell)
+    {
+        var world = game.world!;
+        var eye = game.playerManager!.cameraTransform!.Position;
+        if (Face(play, game, FaceTowards(cell, eye)) is { } at)
+        {
+            play.TapAt(at);
+            play.Until(() => game.chestMenu!.IsOpen, SWITCH_SECONDS);
+        }
+        if (!play.Check("open the chest", game.chestMenu!.IsOpen, game.chestMenu.IsOpen ? "its page shows" : "no page"))
+            return;
+        var inventory = game.playerManager.inventory!;
+        var stored = new List<(EBlockType Kind, int Amount)>();
+        var chestPage = FindChestPage(game);
+        for (int i = 0; i < STORED_KINDS && chestPage is not null; i++)
+        {
+            var kinds = game.chestMenu.InventorySide();
+            var pick = kinds.FirstOrDefault(k => CConfigBlocks.GetBlockCategory(k.Key) == EBlockCategory.Block && stored.All(s => s.Kind != k.Key));
+            int row = kinds.IndexOf(pick);
+            if (pick.Key == None || ButtonUnder(chestPage, "Inventory" + row) is not { } button)
+                break;
+            play.Tap(button);
+            stored.Add((pick.Key, pick.Value));
+        }
+        var items = world.GetChest(cell)?.items ?? [];
+        bool ok = stored.Count == STORED_KINDS && items.Select(p => (p.Key, p.Value)).SequenceEqual(stored) && stored.All(s => !inventory.IsInInventory(s.Kind));
+        if (ButtonUnder(chestPage!, "Close") is { } close)
+            play.Tap(close);
+        play.Until(() => !game.chestMenu.IsOpen, SWITCH_SECONDS);
+        if (play.Check("store goods in the chest", ok, "the chest holds " + string.Join(", ", items.Select(p => $"{p.Key} x{p.Value}"))))
+            chestCell = cell;
+    }
+
+    static SceneObject? FindChestPage(CGameController game)
+    {
+        if (game.NonPauseMenuManager is not { } menus)
+            return null;
+        var pages = new List<CUIChestScreen>();
+        menus.SceneObject.GetComponentsInChildren(pages, true);
+        return pages.FirstOrDefault()?.SceneObject;
+    }
+
+    /// <summary>The kind built against a face of a block beside the cell, one the eye sees; false when it did not stand.</summary>
+    static bool Place(PlayDriver play, CGameController game, EBlockType kind, CPosition3 cell)
+    {
+        var world = game.world!;
+        var bar = game.playerManager!.bottomBar!;
+        if (Array.IndexOf(bar.barItems, kind) is var slot and >= 0)
+            TakeSlot(play, game, slot);
+        else if (!ToBar(play, game, kind, HELD_SLOT))
+            return false;
+        var eye = game.playerManager.cameraTransform!.Position;
+        // The face of a solid neighbour that looks most towards the eye.
+        var face = sides.Select(s => (Side: s, Block: world.GetBlock(cell - s, true)))
+            .Where(n => n.Block is { sceneObjectComponent: null } && n.Block.type != Placeholder)
+            .Select(n => (n.Side, Point: cell.ToVector3() - n.Side.ToVector3() * (0.5f + FACE_INSET)))
+            .OrderByDescending(n => Vector3.Dot(Vector3.Normalize(eye - n.Point), n.Side.ToVector3())).FirstOrDefault();
+        if (face.Point == default || Face(play, game, face.Point) is not { } at)
+            return play.Check("build " + kind, false, $"no face to build {kind} at {cell} on");
+        play.TapAt(at);
+        var placed = world.GetBlock(cell, true);
+        return play.Check("build " + kind, placed?.type == kind, $"{placed?.type.ToString() ?? "nothing"} at {cell}");
+    }
+
+    /// <summary>The kind placed on a free cell beside the player, on the ground; where it stands, or none.</summary>
+    static CPosition3? PlaceBeside(PlayDriver play, CGameController game, EBlockType kind, string step)
+    {
+        var world = game.world!;
+        var feet = new CPosition3(game.playerManager!.Transform.Position, true);
+        var up = new CPosition3(0, 1, 0);
+        bool Free(CPosition3 c) => world.GetBlock(c, true) is not { } b || b.blockData is { rebuildable: true };
+        for (int r = PLACE_NEAREST; r <= PLACE_FARTHEST; r++)
+            for (int x = -r; x <= r; x++)
+                for (int z = -r; z <= r; z++)
+                {
+                    if (Math.Max(Math.Abs(x), Math.Abs(z)) != r)
+                        continue;
+                    var cell = feet + new CPosition3(x, 0, z);
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        var c = cell + up * dy;
+                        if (Free(c) && Free(c + up) && world.GetBlock(c - up, true) is { sceneObjectComponent: null } ground
+                            && ground.blockData is { rebuildable: false } && !workPlaces.Contains(ground.type))
+                            return Place(play, game, kind, c) && play.Check(step, true, $"{kind} at {c}") ? c : null;
+                    }
+                }
+        play.Check(step, false, $"no free cell on the ground beside {feet}");
+        return null;
+    }
+
+    /// <summary>Back to what was built, so its chunks are in the world when the game is saved and left.</summary>
+    static void GoHome(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        if (cells.Count == 0)
+            return;
+        var home = cells[^1].ToVector3();
+        DeclineOffer(play, game);
+        bool back = WalkTo(play, game, home, NEAR_METRES * 2f);
+        play.Check("back home", back, string.Create(CultureInfo.InvariantCulture,
+            $"{Vector3.Distance(game.playerManager!.Transform.Position, home):0.#} m from {cells[^1]}"));
     }
 
     // ---- crafting on the cross screen ----
@@ -152,7 +381,7 @@ public static partial class PlayThrough
     static bool TapListed(PlayDriver play, CGameController game, object model)
     {
         var page = CrossPage(game)!;
-        if (CrossButton(game, CUICrossScreen.C_PAGE_UP) is { } up)
+        if (CrossButton(game, "PageUp") is { } up)
             for (int i = 0; i < PAGE_LIMIT && page.RowShowing(model) < 0; i++)
                 play.Tap(up);
         for (int i = 0; i < PAGE_LIMIT && page.RowShowing(model) < 0 && CrossButton(game, "PageDown") is { } down; i++)
@@ -198,9 +427,10 @@ public static partial class PlayThrough
         var bar = game.playerManager!.bottomBar!;
         if (bar.barItems[slot] != kind)
         {
-            if (!OpenCross(play, game, ECrossmenuTab.Inventory) || game.hudMenu?.barView is not { } view)
+            // The slot is chosen on the HUD first: the inventory page lies over the bar it shows.
+            TakeSlot(play, game, slot);
+            if (!OpenCross(play, game, ECrossmenuTab.Inventory))
                 return play.Check("an item to the bar", false, "the inventory page did not open");
-            play.Tap(view.barItemFrames[slot].SceneObject);
             var widget = game.crossMenu!.inventoryPane.inventoryItemList.FirstOrDefault(w => w.type == kind && w.isInInventory && !w.isEquiped);
             if (widget is not null)
                 TapListed(play, game, widget);
@@ -318,6 +548,9 @@ public static partial class PlayThrough
     /// <summary>The help pack's offer (a popup that pauses the game every while) answered no, as a busy player does.</summary>
     static void DeclineOffer(PlayDriver play, CGameController game)
     {
+        // An offer that is due opens over the next frames.
+        if (game.menuManager is { } menus && Time.Elapsed + OFFER_LEAD_SECONDS > menus.PackTiming + menus.packInterval)
+            play.Until(() => FindButton(game, CUIHelpPack.C_NO) is not null, OFFER_LEAD_SECONDS);
         if (game.paused && FindButton(game, CUIHelpPack.C_NO) is { } no)
         {
             play.Tap(no);
@@ -355,7 +588,7 @@ public static partial class PlayThrough
             var to = Vector3.Normalize(point - eye.Position);
             float yaw = MathF.Atan2(Vector3.Dot(to, eye.Right), Vector3.Dot(to, eye.Forward)) * 180f / MathF.PI;
             float pitch = MathF.Asin(Math.Clamp(Vector3.Dot(to, eye.Up), -1f, 1f)) * 180f / MathF.PI;
-            play.Drag(new Vector2(yaw, -pitch) / DEGREES_PER_PIXEL);
+            play.Drag(new Vector2(yaw, pitch) / DEGREES_PER_PIXEL);
         }
         return null;
     }

@@ -37,9 +37,8 @@ public static partial class PlayThrough
     /// <summary>What the script does not play yet, and why: the game has these pieces, the script has no steps for them yet.</summary>
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
-        ("dig wood, stone and ore", "stone and ore need a pickaxe crafted at a table, and the script walks to no tree yet"),
-        ("craft planks, a table, a stone pickaxe; a furnace melting an ore", "not scripted yet: the steps would drive the cross screen's pages by taps"),
-        ("a shelter with a door, a chest with goods", "not scripted yet: a door and a chest are crafted first"),
+        ("dig stone and ore, melt the ore", "not scripted yet: stone lies under the soil, in chunks the world reads once they show, so the steps would dig a stair down"),
+        ("a shelter with a door, a chest with goods", "not scripted yet: the walls are built beside the player, where the aim at a face at the feet is not found yet"),
         ("eat, wear armor", "not scripted yet: no food in the start inventory, and no armor to wear before crafting"),
         ("hits with the armor formula and the rewarded respawn", "not scripted yet: nothing is worn, and the death page's rewarded respawn is not pressed"),
         ("a creature killed and its reward collected", "not scripted yet: the script strikes no creature with a held weapon"),
@@ -106,10 +105,13 @@ public static partial class PlayThrough
         // Level again for the view with the HUD.
         play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
         play.Shot("world");
+        Building(play, game, cells);
         NormalDay(play, game.dayController!);
         Night(play, game);
         DeathAndRespawn(play, game);
+        DeclineOffer(play, game);
         Dawn(play, game);
+        GoHome(play, game, cells);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
@@ -236,7 +238,8 @@ public static partial class PlayThrough
         var vitals = player.damageHandler!;
         short health = vitals.Health;
         // Creatures that follow but never strike leave death out rather than failing the night.
-        if (!play.Until(() => vitals.Health < health, HIT_SECONDS))
+        // The wave may have struck already while the night's picture was framed.
+        if (!player.dead && !play.Until(() => vitals.Health < health, HIT_SECONDS))
         {
             play.Skip("a creature's hit, death and respawn", $"no creature struck in {HIT_SECONDS} s: their attack is not started by anything yet");
             return;

@@ -4,7 +4,10 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>The chest screen's drawn page: the inventory's grid kinds on the left, the chest's items on the right.</summary>
+/// <summary>
+/// The chest screen's drawn page: the inventory's grid kinds on the left, the chest's items on the right. Each side
+/// pages by its own buttons, or by the wheel over its half of the screen, so every kind is reached.
+/// </summary>
 public sealed class CUIChestScreen : CGameBehaviour
 {
     public const string C_TITLE = "箱子";
@@ -12,10 +15,13 @@ public sealed class CUIChestScreen : CGameBehaviour
     const float C_COLUMN_X = 330f;
     const float C_LIST_WIDTH = 560f;
     const float C_LIST_TOP = 220f;
+    const float C_PAGE_Y = C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * C_ROWS;
+    const float C_PAGE_STEP = 140f;
+    static readonly Vector2 pageButtonSize = new(120f, 44f);
 
     public CChestMenuManager? screen;
     CUIListRows? inventoryRows, chestRows;
-    readonly List<EBlockType> inventoryKinds = new(), chestKinds = new();
+    CObjectChest? shownChest;
 
     public static CNonPauseMenuBaseGH Build(Transform pParent, CChestMenuManager pScreen)
     {
@@ -29,40 +35,60 @@ public sealed class CUIChestScreen : CGameBehaviour
         CUIScreens.Label(title.Transform, "Text", C_TITLE, 40f);
         CUIScreens.ButtonWith(root.Transform, "Close", CUICrossScreen.C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
-        view.inventoryRows = new CUIListRows(root.Transform, "Inventory", new Vector2(-C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
-            i => view.Tap(view.inventoryKinds, i, pScreen.TapInventory));
-        view.chestRows = new CUIListRows(root.Transform, "Chest", new Vector2(C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
-            i => view.Tap(view.chestKinds, i, pScreen.TapChest));
+        var inventory = new CUIListRows(root.Transform, "Inventory", new Vector2(-C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
+            i => Tap(view.inventoryRows, i, pScreen.TapInventory));
+        var chest = new CUIListRows(root.Transform, "Chest", new Vector2(C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
+            i => Tap(view.chestRows, i, pScreen.TapChest));
+        view.inventoryRows = inventory;
+        view.chestRows = chest;
+        PageButtons(root.Transform, "Inventory", -C_COLUMN_X, inventory);
+        PageButtons(root.Transform, "Chest", C_COLUMN_X, chest);
         root.SceneObject.SetActive(true);
         return page;
     }
 
-    void Tap(List<EBlockType> pKinds, int pRow, Action<EBlockType> pMove)
+    static void PageButtons(Transform pParent, string pName, float pX, CUIListRows pRows)
     {
-        if (pRow < pKinds.Count)
-            pMove(pKinds[pRow]);
+        CUIScreens.ButtonWith(pParent, pName + "PageUp", CUICrossScreen.C_PAGE_UP, new Vector2(0.5f, 0.5f), new Vector2(pX - C_PAGE_STEP * 0.5f, C_PAGE_Y),
+            pageButtonSize).OnClick.AddListener(() => pRows.Page(-1));
+        CUIScreens.ButtonWith(pParent, pName + "PageDown", CUICrossScreen.C_PAGE_DOWN, new Vector2(0.5f, 0.5f), new Vector2(pX + C_PAGE_STEP * 0.5f, C_PAGE_Y),
+            pageButtonSize).OnClick.AddListener(() => pRows.Page(1));
+    }
+
+    static void Tap(CUIListRows? pRows, int pRow, Action<EBlockType> pMove)
+    {
+        if (pRows?.ModelAt(pRow) is EBlockType kind)
+            pMove(kind);
+    }
+
+    // The wheel pages the side under the pointer.
+    protected override void OnFrame()
+    {
+        if (Input.Wheel == 0f)
+            return;
+        var side = Input.PointerPosition.X < Screen.Width * 0.5f ? inventoryRows : chestRows;
+        side?.Page(Input.Wheel > 0f ? -1 : 1);
     }
 
     public void Refresh()
     {
         if (screen is null)
             return;
-        Fill(inventoryRows, inventoryKinds, screen.InventorySide());
-        Fill(chestRows, chestKinds, CGameController.Instance?.world?.currentChest?.items ?? []);
+        var chest = CGameController.Instance?.world?.currentChest;
+        bool otherChest = !ReferenceEquals(chest, shownChest);
+        shownChest = chest;
+        Fill(inventoryRows, screen.InventorySide(), otherChest);
+        Fill(chestRows, chest?.items ?? [], otherChest);
     }
 
-    static void Fill(CUIListRows? pRows, List<EBlockType> pKinds, IEnumerable<KeyValuePair<EBlockType, int>> pItems)
+    // A side keeps its page while kinds move across (the last page shrinks back as kinds leave); another chest starts at the top.
+    static void Fill(CUIListRows? pRows, IEnumerable<KeyValuePair<EBlockType, int>> pItems, bool pFromTop)
     {
         if (pRows is null)
             return;
-        pKinds.Clear();
+        pRows.ClearEntries(pFromTop);
         foreach (var (kind, amount) in pItems)
-        {
-            if (pKinds.Count >= pRows.Count)
-                break;
-            pRows.Set(pKinds.Count, kind, CUIListRows.KindName(kind) + "  " + amount.ToString(CultureInfo.InvariantCulture));
-            pKinds.Add(kind);
-        }
-        pRows.HideFrom(pKinds.Count);
+            pRows.AddEntry(kind, kind, CUIListRows.KindName(kind) + "  " + amount.ToString(CultureInfo.InvariantCulture));
+        pRows.ShowEntries();
     }
 }

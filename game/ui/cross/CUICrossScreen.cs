@@ -42,9 +42,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     Text? actionCaption;
     Button? switchButton;
     Text? switchCaption;
-    // Every row of the shown tab; the list shows C_ROWS of them from firstRow on, paged by its buttons or the wheel.
-    readonly List<(object model, EBlockType kind, string caption, float alpha)> shownRows = new();
-    int firstRow;
+    // The list pages by its buttons or the wheel; another tab starts at its top.
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
     ECraftingTab shownCategory;
     readonly List<SceneObject> categoryButtons = new();
@@ -99,11 +97,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     static string TabCaption<T>(T pTab) where T : struct, Enum => CTranslation.Instance?.GetText(C_TAB_KEY + pTab) ?? pTab.ToString();
 
     /// <summary>Where the list shows a row's model on its present page: the row's index, or -1 when it is on another page or not listed.</summary>
-    public int RowShowing(object pModel)
-    {
-        int index = shownRows.FindIndex(r => ReferenceEquals(r.model, pModel) || r.model.Equals(pModel));
-        return rows is null || index < firstRow || index >= firstRow + rows.Count ? -1 : index - firstRow;
-    }
+    public int RowShowing(object pModel) => rows?.RowShowing(pModel) ?? -1;
 
     public void OnCached(CCrossMenuManager pScreen) => Refresh();
 
@@ -114,7 +108,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     {
         if (screen is null || rows is null)
             return;
-        shownRows.Clear();
+        var category = screen.craftingManager?.selectedIndex ?? default;
+        rows.ClearEntries(screen.activeTab != shownTab || category != shownCategory);
+        shownTab = screen.activeTab;
+        shownCategory = category;
         string info = "";
         string? action = null, switchText = null;
         switch (screen.activeTab)
@@ -147,23 +144,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
-        var category = screen.craftingManager?.selectedIndex ?? default;
-        if (screen.activeTab != shownTab || category != shownCategory)
-        {
-            shownTab = screen.activeTab;
-            shownCategory = category;
-            firstRow = 0;
-        }
         foreach (var button in categoryButtons)
             button.SetActive(screen.activeTab == ECrossmenuTab.Crafting);
-        firstRow = Math.Clamp(firstRow, 0, Math.Max(0, shownRows.Count - rows.Count));
-        int visible = Math.Min(rows.Count, shownRows.Count - firstRow);
-        for (int i = 0; i < visible; i++)
-        {
-            var row = shownRows[firstRow + i];
-            rows.Set(i, row.kind, row.caption, row.alpha);
-        }
-        rows.HideFrom(visible);
+        rows.ShowEntries();
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
@@ -184,13 +167,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     }
 
     /// <summary>Moves the list a page down (1) or up (-1); the last page ends with the last row.</summary>
-    public void Page(int pDirection)
-    {
-        if (rows is null)
-            return;
-        firstRow += pDirection * rows.Count;
-        Refresh();
-    }
+    public void Page(int pDirection) => rows?.Page(pDirection);
 
     void RefreshSlots(bool pAll)
     {
@@ -226,19 +203,16 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         Refresh();
     }
 
-    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f)
-    {
-        shownRows.Add((pModel, pKind, pCaption, pAlpha));
-    }
+    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => rows?.AddEntry(pModel, pKind, pCaption, pAlpha);
 
     static string Panel(IEnumerable<SResource> pCells) =>
         string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => CUIListRows.KindName(c.blockType) + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));
 
     void Tap(int pRow)
     {
-        if (screen is null || firstRow + pRow >= shownRows.Count)
+        if (screen is null || rows?.ModelAt(pRow) is not { } model)
             return;
-        switch (shownRows[firstRow + pRow].model)
+        switch (model)
         {
             case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
             case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;

@@ -16,10 +16,19 @@ public sealed class CUIListRows
 
     readonly (SceneObject obj, Image background, Image icon, Text text)[] rows;
     readonly Action<int> onTap;
+    // A paged list: every entry of it, shown a page of rows at a time from firstEntry on.
+    readonly List<(object? model, EBlockType kind, string caption, float alpha)> entries = new();
+    int firstEntry;
 
     static readonly Color dim = new(0f, 0f, 0f, 0.6f);
 
     public int Count => rows.Length;
+
+    /// <summary>The entries of the paged list, all of them, also those off the shown page.</summary>
+    public int EntryCount => entries.Count;
+
+    /// <summary>The paged list's entry shown first.</summary>
+    public int FirstEntry => firstEntry;
 
     /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
     public static UIRect DimmedPage(Transform pParent, string pName)
@@ -62,6 +71,46 @@ public sealed class CUIListRows
         if (row.text.Content != pCaption)
             row.text.Content = pCaption;
     }
+
+    /// <summary>Starts the paged list afresh; the page shown stays where it was unless pFromTop.</summary>
+    public void ClearEntries(bool pFromTop)
+    {
+        entries.Clear();
+        if (pFromTop)
+            firstEntry = 0;
+    }
+
+    public void AddEntry(object? pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => entries.Add((pModel, pKind, pCaption, pAlpha));
+
+    /// <summary>Shows the page of entries from the first one on; the last page ends with the last entry.</summary>
+    public void ShowEntries()
+    {
+        firstEntry = Math.Clamp(firstEntry, 0, Math.Max(0, entries.Count - rows.Length));
+        int visible = Math.Min(rows.Length, entries.Count - firstEntry);
+        for (int i = 0; i < visible; i++)
+        {
+            var e = entries[firstEntry + i];
+            Set(i, e.kind, e.caption, e.alpha);
+        }
+        HideFrom(visible);
+    }
+
+    /// <summary>A page down (1) or up (-1).</summary>
+    public void Page(int pDirection)
+    {
+        firstEntry += pDirection * rows.Length;
+        ShowEntries();
+    }
+
+    /// <summary>The row that shows the model on the present page; -1 when it is on another page or not listed.</summary>
+    public int RowShowing(object pModel)
+    {
+        int index = entries.FindIndex(e => ReferenceEquals(e.model, pModel) || (e.model?.Equals(pModel) ?? false));
+        return index < firstEntry || index >= firstEntry + rows.Length ? -1 : index - firstEntry;
+    }
+
+    /// <summary>What the shown row stands for; none past the last entry.</summary>
+    public object? ModelAt(int pRow) => firstEntry + pRow < entries.Count ? entries[firstEntry + pRow].model : null;
 
     public void HideFrom(int pIndex)
     {

@@ -26,6 +26,10 @@ public sealed class PlayThroughTests : Tests.EngineTest
     [Fact]
     public void The_scripted_game_passes_every_step_and_a_fresh_start_finds_all_it_left()
     {
+        // Both runs start from nothing, as a new process does: what earlier tests left must not play along.
+        string first = Application.PersistentDataPath;
+        EngineLoop.Reset();
+        Application.PersistentDataPath = first;
         var (code, printed) = Play("--play");
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);

@@ -397,6 +397,52 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.DoesNotContain(listed, c => c.Contains("Stones", StringComparison.Ordinal) || c.Contains("PlankWood", StringComparison.Ordinal));
     }
 
+    static readonly EBlockType[] twelve = [Stones, Grass, Sand, Birch, Iron, Gold, Coal, Glass, Ground, Clay, Oak, Snow];
+
+    [Fact]
+    public void A_chest_side_longer_than_its_page_is_paged_by_its_buttons_and_the_wheel_and_every_kind_is_reached()
+    {
+        var rig = new ItemsRig(name: "chest pages", standing: true);
+        var world = rig.controller.world!;
+        var cell = new CPosition3(3, 2, 3);
+        Assert.NotNull(world.CreateBlock(Chest, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        var chest = world.GetOrAddChest(cell);
+        for (int i = 0; i < twelve.Length; i++)
+            chest.AddItem(twelve[i], i + 1);
+        rig.Fill((RedBrick, 1), (GreyBrick, 2), (Sand01, 3), (Sand02, 4), (SandBricks, 5), (SandDark, 6), (BricksDark, 7), (Leafs1, 8),
+            (Leafs2, 9), (Leafs3, 10), (Melon, 11), (Cactus, 12));
+        world.currentChest = chest;
+        new CHandScreens().ToggleChest(chest, true);
+        var page = SceneManager.FindAll<CUIChestScreen>().Single();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Chest", StringComparison.Ordinal) && !b.SceneObject.Name.Contains("Page")).ToList();
+        string Caption(int i) => rows[i].SceneObject.GetComponentInChildren<Text>()!.Content;
+        Assert.Equal(9, rows.Count(r => r.SceneObject.ActiveSelf));
+        Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
+
+        // The last page ends with the last kind; a tap there takes the kind it shows.
+        Press(buttons, "ChestPageDown");
+        Assert.StartsWith(CUIListRows.KindName(Snow) + "  12", Caption(8));
+        rows[8].Press();
+        Assert.Equal(12, rig.inventory.GetItemAmount(Snow));
+        Assert.False(chest.Holds(Snow));
+        Assert.StartsWith(CUIListRows.KindName(Oak) + "  11", Caption(8));   // the page shrank back to the new last kind
+
+        // The wheel pages the side under the pointer only.
+        string InventoryFirst() => buttons.Single(b => b.SceneObject.Name == "Inventory0").SceneObject.GetComponentInChildren<Text>()!.Content;
+        Assert.StartsWith(CUIListRows.KindName(RedBrick) + "  1", InventoryFirst());
+        InputFeed.MovePointer(new System.Numerics.Vector2(Screen.Width * 0.75f, Screen.Height * 0.5f));
+        InputFeed.Scroll(1f);
+        FlowRig.Step();
+        Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
+        InputFeed.MovePointer(new System.Numerics.Vector2(Screen.Width * 0.25f, Screen.Height * 0.5f));
+        InputFeed.Scroll(-1f);
+        FlowRig.Step();
+        Assert.StartsWith(CUIListRows.KindName(SandBricks) + "  5", InventoryFirst());   // 13 kinds with the snow: the last nine
+        Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
+    }
+
     static List<string> Captions(CUICrossScreen pPage)
     {
         var texts = new List<Text>();
