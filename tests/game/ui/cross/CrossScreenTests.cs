@@ -321,6 +321,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
         Press(buttons, "PageUp");
         Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
+        cross.ToogleMenu();
     }
 
     [Fact]
@@ -395,6 +396,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.Contains(listed, c => c.StartsWith("石头  ", StringComparison.Ordinal));
         Assert.Contains(listed, c => c.StartsWith(crafted.Split("  ")[0] + "  ", StringComparison.Ordinal));
         Assert.DoesNotContain(listed, c => c.Contains("Stones", StringComparison.Ordinal) || c.Contains("PlankWood", StringComparison.Ordinal));
+        cross.ToogleMenu();
     }
 
     static readonly EBlockType[] twelve = [Stones, Grass, Sand, Birch, Iron, Gold, Coal, Glass, Ground, Clay, Oak, Snow];
@@ -441,6 +443,8 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         FlowRig.Step();
         Assert.StartsWith(CUIListRows.KindName(SandBricks) + "  5", InventoryFirst());   // 13 kinds with the snow: the last nine
         Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
+        new CHandScreens().ToggleChest(chest, false);
+        Assert.False(rig.controller.chestMenu!.IsOpen);
     }
 
     static List<string> Captions(CUICrossScreen pPage)
