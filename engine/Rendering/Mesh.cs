@@ -32,6 +32,21 @@ public sealed class Mesh : EngineObject
             Count = source.Length;
         }
 
+        /// <summary>
+        /// The list's elements, by taking its array (the list gets this buffer's old one back, empty). An array far
+        /// larger than what it holds is then swapped for a fitting copy, so the mesh holds what it shows and the
+        /// builder's arrays follow the size of what it builds.
+        /// </summary>
+        public void Take(PooledList<T> source)
+        {
+            int count = source.Count;
+            var mine = items ?? Array.Empty<T>();
+            int none = 0;
+            source.Swap(ref mine, ref none);
+            items = PooledArrays.Trim(mine, count);
+            Count = count;
+        }
+
         /// <summary>Room for <paramref name="count"/> elements, contents not kept.</summary>
         public Span<T> Resize(int count)
         {
@@ -142,6 +157,41 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
+    /// <summary>
+    /// Takes the positions a builder wrote, without a copy where its array fits them; the list is left empty (holding
+    /// this mesh's old array for the next build). The same for <see cref="TakeNormals"/>, <see cref="TakeUVs"/> and
+    /// <see cref="TakeTriangles"/>.
+    /// </summary>
+    public void TakeVertices(PooledList<Vector3> source)
+    {
+        vertices.Take(source);
+        Version++;
+    }
+
+    public void TakeNormals(PooledList<Vector3> source)
+    {
+        if (source.Count != 0 && source.Count != vertices.Count)
+            throw new ArgumentException($"Normals need one entry per vertex ({vertices.Count}), got {source.Count}.", nameof(source));
+        normals.Take(source);
+        Version++;
+    }
+
+    public void TakeUVs(int channel, PooledList<Vector2> source)
+    {
+        if (source.Count != 0 && source.Count != vertices.Count)
+            throw new ArgumentException($"Texture coordinates need one entry per vertex ({vertices.Count}), got {source.Count}.", nameof(source));
+        Channel(channel).Take(source);
+        Version++;
+    }
+
+    public void TakeTriangles(PooledList<int> source, int subMesh)
+    {
+        CheckSubMesh(subMesh);
+        CheckIndices(source.AsSpan());
+        subMeshes[subMesh].Take(source);
+        Version++;
+    }
+
     public void SetNormals(ReadOnlySpan<Vector3> source)
     {
         normals.Set(source);
@@ -169,6 +219,13 @@ public sealed class Mesh : EngineObject
     public void SetTriangles(ReadOnlySpan<int> source, int subMesh)
     {
         CheckSubMesh(subMesh);
+        CheckIndices(source);
+        subMeshes[subMesh].Set(source);
+        Version++;
+    }
+
+    void CheckIndices(ReadOnlySpan<int> source)
+    {
         if (source.Length % 3 != 0)
             throw new ArgumentException("Triangle indices come in threes.", nameof(source));
         // Checked at vector width first (unsigned, so a negative index is out of range too); the loop names the bad one.
@@ -178,8 +235,6 @@ public sealed class Mesh : EngineObject
             foreach (var i in source)
                 if ((uint)i >= (uint)count)
                     throw new ArgumentException($"Index {i} is outside the {vertices.Count} vertices.", nameof(source));
-        subMeshes[subMesh].Set(source);
-        Version++;
     }
 
     /// <summary>Per vertex, the normalised sum of its faces' normals, a face's being cross(v1 - v0, v2 - v0) (larger faces weigh more).</summary>

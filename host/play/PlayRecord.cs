@@ -18,6 +18,9 @@ public sealed class PlayRecord
     public SVitals vitals;
     public string inventory = "";
     public string bottomBar = "";
+    /// <summary>The armor in its four body slots, and the kind in hand.</summary>
+    public string worn = "";
+    public string held = "";
     public int dayCount;
     public bool isDay;
     public float clockSeconds;
@@ -40,6 +43,8 @@ public sealed class PlayRecord
             vitals = new SVitals(player.damageHandler!.Food, player.damageHandler.Health, player.damageHandler.Armor),
             inventory = InventoryText(player.inventory),
             bottomBar = BottomBarText(player.bottomBar),
+            worn = game.crossMenu is { } cross ? string.Join(' ', cross.armorManager.playerArmor) : "",
+            held = (game.handPicker as CHandPicker)?.HandedBlock.ToString() ?? "",
             dayCount = game.dayController!.dayCount,
             isDay = game.dayController.isDay,
             clockSeconds = game.dayController.seconds,
@@ -67,7 +72,7 @@ public sealed class PlayRecord
         cells.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(':')[0].Split(','))
             .Select(p => new CPosition3(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture)));
 
-    static string InventoryText(CInventoryManager? inventory) =>
+    public static string InventoryText(CInventoryManager? inventory) =>
         inventory is null ? "" : string.Join(' ', inventory.inventoryItems.OrderBy(p => (int)p.Key).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}x{p.Value.amount}")));
 
     static string BottomBarText(CBottomBarManager? bar) =>
@@ -83,6 +88,8 @@ public sealed class PlayRecord
             "vitals=" + Floats(vitals.food, vitals.health, vitals.armor),
             "inventory=" + inventory,
             "bottomBar=" + bottomBar,
+            "worn=" + worn,
+            "held=" + held,
             "dayCount=" + dayCount.ToString(CultureInfo.InvariantCulture),
             "isDay=" + isDay,
             "clockSeconds=" + Floats(clockSeconds),
@@ -117,6 +124,8 @@ public sealed class PlayRecord
                 vitals = new SVitals((short)v[0], (short)v[1], (short)v[2]),
                 inventory = map["inventory"],
                 bottomBar = map["bottomBar"],
+                worn = map["worn"],
+                held = map["held"],
                 dayCount = int.Parse(map["dayCount"], CultureInfo.InvariantCulture),
                 isDay = bool.Parse(map["isDay"]),
                 clockSeconds = Parse(map["clockSeconds"])[0],
@@ -141,6 +150,8 @@ public sealed class PlayRecord
         yield return ("vitals", vitals == found.vitals, $"{vitals} / {found.vitals}");
         yield return ("inventory", inventory == found.inventory, $"{inventory} / {found.inventory}");
         yield return ("bottom bar", bottomBar == found.bottomBar, $"{bottomBar} / {found.bottomBar}");
+        yield return ("what is worn", worn == found.worn, $"{worn} / {found.worn}");
+        yield return ("the kind in hand", held == found.held, $"{held} / {found.held}");
         yield return ("clock", dayCount == found.dayCount && isDay == found.isDay && MathF.Abs(clockSeconds - found.clockSeconds) < 1f,
             string.Create(CultureInfo.InvariantCulture, $"day {dayCount} {(isDay ? "day" : "night")} at {clockSeconds:0.##} s / day {found.dayCount} {(found.isDay ? "day" : "night")} at {found.clockSeconds:0.##} s"));
         yield return ("creatures", creatures == found.creatures, $"{creatures} / {found.creatures}");

@@ -109,7 +109,7 @@ public partial class CChunk
     void LoadColliderMesh(CMeshData md)
     {
         if (handCollidersToPhysics)
-            meshCollider!.SetMesh(CollectionsMarshal.AsSpan(md.colVertices), CollectionsMarshal.AsSpan(md.colTriangles));
+            meshCollider!.SetMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan());
     }
 
     /// <summary>Empty but solid: blocks the world's occlusion rays.</summary>

@@ -517,16 +517,18 @@ public partial class CChunk
         meshIndex = 0;
     }
 
-    // The buffers are copied once into the mesh; the normals were written with the faces.
-    static void Load(Mesh mesh, List<Vector3> vertices, List<int> triangles, List<Vector2> uv, List<Vector2>? light, List<Vector3> normals)
+    // The mesh takes the buffers over (no copy where they fit it; the builder gets the mesh's old ones back); the
+    // normals were written with the faces.
+    static void Load(Mesh mesh, PooledList<Vector3> vertices, PooledList<int> triangles, PooledList<Vector2> uv, PooledList<Vector2>? light, PooledList<Vector3> normals)
     {
-        mesh.SetVertices(vertices);
-        mesh.SetTriangles(triangles, 0);
-        mesh.SetUVs(0, uv);
+        bool withNormals = normals.Count == vertices.Count;
+        mesh.TakeVertices(vertices);
+        mesh.TakeTriangles(triangles, 0);
+        mesh.TakeUVs(0, uv);
         if (light is not null)
-            mesh.SetUVs(1, light);
-        if (normals.Count == vertices.Count)
-            mesh.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
+            mesh.TakeUVs(1, light);
+        if (withNormals)
+            mesh.TakeNormals(normals);
         else
             mesh.RecalculateNormals();
     }

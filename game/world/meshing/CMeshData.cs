@@ -21,18 +21,18 @@ public sealed class CMeshData
     public Vector2 lightVector = new(0f, 0.5f);
     public Vector3 currentChunk;
     public readonly List<Vector3> nearLights = new();
-    public readonly List<Vector3> colVertices = new(C_COLLIDER_MESH_SIZE);
-    public readonly List<int> colTriangles = new(C_COLLIDER_MESH_SIZE);
-    public readonly List<Vector3> vertices = new(C_SOLID_MESH_SIZE);
-    public readonly List<int> triangles = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector2> uv = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector2> uvLight = new();
-    public readonly List<Vector3> normals = new(C_SOLID_MESH_SIZE);
-    public readonly List<Vector3> verticesTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<int> trianglesTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<Vector2> uvTransparent = new(C_TRANSPARENT_MESH_SIZE);
-    public readonly List<Vector2> uvLightTransparent = new();
-    public readonly List<Vector3> normalsTransparent = new(C_TRANSPARENT_MESH_SIZE);
+    public readonly PooledList<Vector3> colVertices = new();
+    public readonly PooledList<int> colTriangles = new();
+    public readonly PooledList<Vector3> vertices = new();
+    public readonly PooledList<int> triangles = new();
+    public readonly PooledList<Vector2> uv = new();
+    public readonly PooledList<Vector2> uvLight = new();
+    public readonly PooledList<Vector3> normals = new();
+    public readonly PooledList<Vector3> verticesTransparent = new();
+    public readonly PooledList<int> trianglesTransparent = new();
+    public readonly PooledList<Vector2> uvTransparent = new();
+    public readonly PooledList<Vector2> uvLightTransparent = new();
+    public readonly PooledList<Vector3> normalsTransparent = new();
 
     public void Clear()
     {
@@ -179,8 +179,8 @@ public sealed class CMeshData
     {
         var n = Grow(normals, vertices.Count - firstVertex, out _);
         n.Clear();
-        var v = CollectionsMarshal.AsSpan(vertices);
-        var t = CollectionsMarshal.AsSpan(triangles).Slice(firstIndex);
+        var v = vertices.AsSpan();
+        var t = triangles.AsSpan().Slice(firstIndex);
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
             int a = t[i], b = t[i + 1], c = t[i + 2];
@@ -229,38 +229,79 @@ public sealed class CMeshData
         var t = new CubeTarget(this, true, transparent);
         var cv = Grow(colVertices, 4 * collided, out int colFirst);
         var ci = Grow(colTriangles, 6 * collided, out _);
-        var corners = CFullBlockData.Corners.AsSpan();
-        var normalOf = CFullBlockData.FaceNormals.AsSpan();
+        ref var colV = ref MemoryMarshal.GetReference(cv);
+        ref var colI = ref MemoryMarshal.GetReference(ci);
+        ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
+        ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
         int cq = 0;
+        // Every list was sized for the run above, so the writes below stay inside them without checks.
         for (int i = 0; i < cubes.Length; i++)
         {
             var cube = cubes[i];
             ref var target = ref cube.containsAlpha ? ref t : ref o;
-            var uvs = cube.WholeFaceUVs.AsSpan();
+            ref var uv0 = ref MemoryArray(cube.WholeFaceUVs);
             var lightUV = new Vector2(lights[i], lightVector.Y);
             bool col = cube.hasMeshCollider;
             var pos = positions[i];
-            for (int mask = masks[i]; mask != 0; mask &= mask - 1)
+            ref var tv = ref MemoryMarshal.GetReference(target.vertices);
+            ref var ti = ref MemoryMarshal.GetReference(target.triangles);
+            ref var tu = ref MemoryMarshal.GetReference(target.uvs);
+            ref var tl = ref MemoryMarshal.GetReference(target.light);
+            ref var tn = ref MemoryMarshal.GetReference(target.normals);
+            int q = target.at, first = target.first;
+            for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
             {
                 int face = BitOperations.TrailingZeroCount(mask);
-                int q = target.at++;
-                var v = target.vertices.Slice(4 * q, 4);
-                var c = corners.Slice(4 * face, 4);
-                v[0] = pos + c[0];
-                v[1] = pos + c[1];
-                v[2] = pos + c[2];
-                v[3] = pos + c[3];
-                QuadWriter.Indices(target.triangles.Slice(6 * q, 6), target.first + 4 * q);
-                uvs.Slice(4 * face, 4).CopyTo(target.uvs.Slice(4 * q, 4));
-                target.light.Slice(4 * q, 4).Fill(lightUV);
-                target.normals.Slice(4 * q, 4).Fill(normalOf[face]);
+                ref var c = ref Unsafe.Add(ref corner0, 4 * face);
+                ref var v = ref Unsafe.Add(ref tv, 4 * q);
+                v = pos + c;
+                Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
+                Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
+                Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
+                Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
+                ref var u = ref Unsafe.Add(ref uv0, 4 * face);
+                ref var du = ref Unsafe.Add(ref tu, 4 * q);
+                du = u;
+                Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
+                Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
+                Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
+                ref var l = ref Unsafe.Add(ref tl, 4 * q);
+                l = lightUV;
+                Unsafe.Add(ref l, 1) = lightUV;
+                Unsafe.Add(ref l, 2) = lightUV;
+                Unsafe.Add(ref l, 3) = lightUV;
+                var nrm = Unsafe.Add(ref normal0, face);
+                ref var n = ref Unsafe.Add(ref tn, 4 * q);
+                n = nrm;
+                Unsafe.Add(ref n, 1) = nrm;
+                Unsafe.Add(ref n, 2) = nrm;
+                Unsafe.Add(ref n, 3) = nrm;
                 if (!col)
                     continue;
-                v.CopyTo(cv.Slice(4 * cq, 4));
-                QuadWriter.Indices(ci.Slice(6 * cq, 6), colFirst + 4 * cq);
+                ref var w = ref Unsafe.Add(ref colV, 4 * cq);
+                w = v;
+                Unsafe.Add(ref w, 1) = Unsafe.Add(ref v, 1);
+                Unsafe.Add(ref w, 2) = Unsafe.Add(ref v, 2);
+                Unsafe.Add(ref w, 3) = Unsafe.Add(ref v, 3);
+                Indices(ref Unsafe.Add(ref colI, 6 * cq), colFirst + 4 * cq);
                 cq++;
             }
+            target.at = q;
         }
+    }
+
+    // The first element of a table whose length the caller has already accounted for.
+    static ref T MemoryArray<T>(T[] table) => ref MemoryMarshal.GetArrayDataReference(table);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Indices(ref int t, int n)
+    {
+        t = n;
+        Unsafe.Add(ref t, 1) = n + 1;
+        Unsafe.Add(ref t, 2) = n + 2;
+        Unsafe.Add(ref t, 3) = n;
+        Unsafe.Add(ref t, 4) = n + 2;
+        Unsafe.Add(ref t, 5) = n + 3;
     }
 
     // Room in the opaque or the transparent lists for a run's quads, and where the next one goes.
@@ -288,15 +329,10 @@ public sealed class CMeshData
 
     // Lists grow by whole faces and are written through spans: after warm-up a face costs a few stores.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Span<T> Grow<T>(List<T> list, int by, out int start)
-    {
-        start = list.Count;
-        CollectionsMarshal.SetCount(list, start + by);
-        return CollectionsMarshal.AsSpan(list).Slice(start, by);
-    }
+    static Span<T> Grow<T>(PooledList<T> list, int by, out int start) => list.Grow(by, out start);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static void Quad(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
+    static void Quad(PooledList<Vector3> verts, PooledList<int> tris, Vector3 v1, Vector3 v2, Vector3 v3, Vector3 v4)
     {
         var v = Grow(verts, 4, out int n);
         v[0] = v1;
@@ -312,7 +348,7 @@ public sealed class CMeshData
         t[5] = n + 3;
     }
 
-    static void Triangle(List<Vector3> verts, List<int> tris, Vector3 v1, Vector3 v2, Vector3 v3)
+    static void Triangle(PooledList<Vector3> verts, PooledList<int> tris, Vector3 v1, Vector3 v2, Vector3 v3)
     {
         var v = Grow(verts, 3, out int n);
         v[0] = v1;

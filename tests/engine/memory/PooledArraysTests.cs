@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Buffers;
 using Engine;
 
@@ -42,5 +43,42 @@ public sealed class PooledArraysTests
         var again = PooledArrays.Fit(Array.Empty<int>(), 300, clear: true);
         Assert.Same(used, again);
         Assert.All(again, v => Assert.Equal(0, v));
+    }
+}
+
+/// <summary>A mesh takes a builder's list over; what the builder writes next must never show in that mesh.</summary>
+public sealed class PooledListTests
+{
+    [Theory]
+    [InlineData(0, 300)]      // the list's array fits what it holds: the mesh takes the array itself
+    [InlineData(20_000, 10)]  // the list grew far past what it holds now: the mesh trims it to a fitting copy
+    public void A_mesh_keeps_what_it_took_while_the_list_is_refilled_and_taken_by_another(int grownTo, int count)
+    {
+        var list = new PooledList<Vector3>();
+        list.Grow(grownTo, out _);
+        list.Clear();
+        for (int i = 0; i < count; i++)
+            list.Add(new Vector3(i, 1, 2));
+        var first = new Mesh();
+        first.TakeVertices(list);
+        Assert.Empty(list);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => new Vector3(i, 1, 2)), first.Vertices.ToArray());
+
+        for (int i = 0; i < count + 5; i++)
+            list.Add(new Vector3(-i, -1, -2));
+        var second = new Mesh();
+        second.TakeVertices(list);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => new Vector3(i, 1, 2)), first.Vertices.ToArray());
+        Assert.Equal(count + 5, second.VertexCount);
+        Assert.Equal(new Vector3(-3, -1, -2), second.Vertices[3]);
+    }
+
+    [Fact]
+    public void Growing_keeps_what_was_written()
+    {
+        var list = new PooledList<int>();
+        for (int i = 0; i < 5000; i++)
+            list.Grow(1, out int at)[0] = at;
+        Assert.Equal(Enumerable.Range(0, 5000), list);
     }
 }

@@ -94,10 +94,9 @@ public class MeshingTests : EngineTest
         t.Place(EBlockType.Water01, 5, 5, 4);
         Build(chunk);
         Assert.Equal(1, FacesAt(chunk, new Vector3(4, 4.5f, 4)));  // stone's top under water
-        var water = CChunk.meshData.verticesTransparent;
-        Assert.Equal(9 * 4, water.Count);                           // two cells, less the bottom on stone and the shared side
-        Assert.Equal(water.Count, CChunk.meshData.uvTransparent.Count);
-        Assert.Equal(water.Count, chunk.transparentMeshes[0].VertexCount);
+        var water = chunk.transparentMeshes[0];
+        Assert.Equal(9 * 4, water.VertexCount);                     // two cells, less the bottom on stone and the shared side
+        Assert.Equal(water.VertexCount, water.GetUVs(0).Length);
     }
 
     [Fact]
@@ -109,7 +108,7 @@ public class MeshingTests : EngineTest
         foreach (var o in new[] { CPosition3.up, CPosition3.down, CPosition3.left, CPosition3.right, CPosition3.forward, CPosition3.back })
             t.Place(EBlockType.Stones, 5 + o.x, 5 + o.y, 5 + o.z);
         Build(chunk);
-        Assert.Equal(3 * 4, CChunk.meshData.verticesTransparent.Count); // the pane's three quads
+        Assert.Equal(3 * 4, chunk.transparentMeshes[0].VertexCount);   // the pane's three quads
         Assert.Equal(1, FacesAt(chunk, new Vector3(5, 5.5f, 5)));       // the stone above shows its bottom
         Assert.Equal(1, FacesAt(chunk, new Vector3(4.5f, 5, 5)));
         Assert.Equal(EDirection.Left, t.Cell(5, 5, 5)!.directions.textureDirection);
@@ -368,7 +367,7 @@ public sealed class CubeRunTests : EngineTest
         t.Place(EBlockType.Stones, 1, 8, 8, facing: EDirection.Right);
         MeshingTests.Build(chunk);
         var md = CChunk.meshData;
-        var built = Snapshot(md);
+        var built = Snapshot(chunk.opaqueMeshes[0], chunk.transparentMeshes[0], md);
         var textures = Textures(chunk);
 
         md.Clear();
@@ -385,6 +384,17 @@ public sealed class CubeRunTests : EngineTest
             Assert.True(built[i].SequenceEqual(oneByOne[i]), $"list {i}");
         Assert.Equal(textures, Textures(chunk));
     }
+
+    // What the build loaded into the chunk's meshes, in the builder's order (the collision lists stay with it).
+    static object[][] Snapshot(Mesh opaque, Mesh transparent, CMeshData md) =>
+    [
+        Boxed(opaque.Vertices), Boxed(opaque.GetTriangles()), Boxed(opaque.GetUVs(0)), Boxed(opaque.GetUVs(1)),
+        Boxed(transparent.Vertices), Boxed(transparent.GetTriangles()), Boxed(transparent.GetUVs(0)),
+        md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
+        Boxed(opaque.Normals), Boxed(transparent.Normals),
+    ];
+
+    static object[] Boxed<T>(ReadOnlySpan<T> items) => items.ToArray().Cast<object>().ToArray();
 
     static object[][] Snapshot(CMeshData md) =>
     [

@@ -43,7 +43,7 @@ internal static class ShapeProbe
     }
 
     /// <summary>Every face's outward normal: normalize(cross(v1 - v0, v2 - v0)) of each triangle.</summary>
-    public static List<Vector3> Normals(List<Vector3> v, List<int> t)
+    public static List<Vector3> Normals(IReadOnlyList<Vector3> v, IReadOnlyList<int> t)
     {
         var list = new List<Vector3>();
         for (int i = 0; i < t.Count; i += 3)

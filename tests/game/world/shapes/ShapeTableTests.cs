@@ -144,7 +144,7 @@ public class ShapeTableTests
         foreach (var op in Ops)
             Call(s, op, Vector3.Zero, md, ref d, false, 0f);
         for (int q = 0; q < 4; q++)
-            Assert.Equal(md.uv.GetRange(0, 4), md.uv.GetRange(4 * q, 4));
+            Assert.Equal(md.uv.AsSpan().Slice(0, 4).ToArray(), md.uv.AsSpan().Slice(4 * q, 4).ToArray());
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public class ShapeTableTests
     {
         var s = Make("stair");
         var riser = Run(s, "Up", Vector3.Zero, SDirectionInfo.defaultDirection);
-        Assert.Equal(new[] { new Vector2(0, 0), new Vector2(0, 0.0625f), new Vector2(0.03125f, 0.0625f), new Vector2(0.03125f, 0) }, riser.uv.GetRange(4, 4));
+        Assert.Equal(new[] { new Vector2(0, 0), new Vector2(0, 0.0625f), new Vector2(0.03125f, 0.0625f), new Vector2(0.03125f, 0) }, riser.uv.AsSpan().Slice(4, 4).ToArray());
 
         var md = new CMeshData();
         var d = SDirectionInfo.defaultDirection;

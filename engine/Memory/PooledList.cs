@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// A list over an array from the shared pool, written through spans. A <see cref="Mesh"/> can take its array over
+/// without a copy (and hands its own back), so a builder that writes into these copies nothing when it loads a mesh.
+/// </summary>
+public sealed class PooledList<T> : IReadOnlyList<T>
+{
+    internal T[] Items = Array.Empty<T>();
+
+    public PooledList()
+    {
+    }
+
+    public PooledList(int capacity) => Items = PooledArrays.Grow(Items, capacity, 0);
+
+    public int Count { get; private set; }
+
+    public T this[int index]
+    {
+        get => AsSpan()[index];
+        set => AsSpan()[index] = value;
+    }
+
+    public Span<T> AsSpan() => Items.AsSpan(0, Count);
+
+    /// <summary>Room for <paramref name="by"/> more elements at the end, from <paramref name="start"/> on; contents kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Span<T> Grow(int by, out int start)
+    {
+        start = Count;
+        int end = start + by;
+        if (end > Items.Length)
+            Items = PooledArrays.Grow(Items, Math.Max(end, 2 * Items.Length), start);
+        Count = end;
+        return Items.AsSpan(start, by);
+    }
+
+    public void Add(T item) => Grow(1, out _)[0] = item;
+
+    public void AddRange(ReadOnlySpan<T> items) => items.CopyTo(Grow(items.Length, out _));
+
+    /// <summary>Empties the list; the array is kept for what comes next.</summary>
+    public void Clear() => Count = 0;
+
+    /// <summary>
+    /// Swaps arrays with <paramref name="other"/>, each keeping its count of elements: how a mesh takes a builder's
+    /// data over.
+    /// </summary>
+    internal void Swap(ref T[] other, ref int otherCount)
+    {
+        (Items, other) = (other, Items);
+        (Count, otherCount) = (otherCount, Count);
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<T>
+    {
+        readonly PooledList<T> list;
+        int at;
+
+        internal Enumerator(PooledList<T> list)
+        {
+            this.list = list;
+            at = -1;
+        }
+
+        public readonly T Current => list.Items[at];
+
+        readonly object? IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < list.Count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
+}
