@@ -27,6 +27,8 @@ public sealed class PlayRecord
     public int creatures;
     /// <summary>The cells the script changed, each with what it holds ("None" when dug out) and whether a light burns there.</summary>
     public string cells = "";
+    /// <summary>The chests among those cells, each with its goods in order.</summary>
+    public string chests = "";
 
     /// <summary>The game as it stands now. Leaving, the creatures are those the save writes; loaded, every one the
     /// world holds, also those parked until their chunk shows.</summary>
@@ -48,6 +50,7 @@ public sealed class PlayRecord
             clockSeconds = game.dayController.seconds,
             creatures = game.npcManager is not { } npcs ? 0 : loaded ? npcs.npcList.Count : npcs.Save().npcs.Count,
             cells = CellsText(game.world!, changed),
+            chests = ChestsText(game.world!, changed),
         };
         return r;
     }
@@ -55,6 +58,10 @@ public sealed class PlayRecord
     public static string CellsText(CWorld world, IEnumerable<CPosition3> changed) =>
         string.Join(' ', changed.Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{c.x},{c.y},{c.z}:{world.GetBlock(c, true)?.type ?? EBlockType.None}{(Lit(world, c) ? ":lit" : "")}")));
+
+    public static string ChestsText(CWorld world, IEnumerable<CPosition3> changed) =>
+        string.Join(' ', changed.Distinct().Where(c => world.GetBlock(c, true)?.type == EBlockType.Chest).Select(c => string.Create(CultureInfo.InvariantCulture,
+            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.Key}x{p.Value}"))}")));
 
     /// <summary>A torch light burns in the cell.</summary>
     public static bool Lit(CWorld world, CPosition3 cell) =>
@@ -88,6 +95,7 @@ public sealed class PlayRecord
             "clockSeconds=" + Floats(clockSeconds),
             "creatures=" + creatures.ToString(CultureInfo.InvariantCulture),
             "cells=" + cells,
+            "chests=" + chests,
         };
         File.WriteAllLines(path, lines);
     }
@@ -123,6 +131,7 @@ public sealed class PlayRecord
                 clockSeconds = Parse(map["clockSeconds"])[0],
                 creatures = int.Parse(map["creatures"], CultureInfo.InvariantCulture),
                 cells = map["cells"],
+                chests = map["chests"],
             };
         }
         catch (Exception e) when (e is FormatException or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
@@ -147,6 +156,7 @@ public sealed class PlayRecord
             string.Create(CultureInfo.InvariantCulture, $"day {dayCount} {(isDay ? "day" : "night")} at {clockSeconds:0.##} s / day {found.dayCount} {(found.isDay ? "day" : "night")} at {found.clockSeconds:0.##} s"));
         yield return ("creatures", creatures == found.creatures, $"{creatures} / {found.creatures}");
         yield return ("cells dug and built, the torch's light", cells == found.cells, $"{cells} / {found.cells}");
+        yield return ("the chests and their goods in order", chests == found.chests, $"{chests} / {found.chests}");
     }
 
     // A quaternion and its negation turn the same way.

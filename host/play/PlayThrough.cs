@@ -38,7 +38,6 @@ public static partial class PlayThrough
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
         ("dig stone and ore, melt the ore", "not scripted yet: stone lies under the soil, in chunks the world reads once they show, so the steps would dig a stair down"),
-        ("a shelter with a door, a chest with goods", "not scripted yet: the walls are built beside the player, where the aim at a face at the feet is not found yet"),
     };
 
     public static int Run(HostOptions o)
@@ -366,6 +365,7 @@ public static partial class PlayThrough
             return false;
         var found = PlayRecord.Of(play.Game, left.Cells(), loaded: true);
         found.cells = CellsWhereTheyAre(play, left.Cells().ToList());
+        found.chests = PlayRecord.ChestsText(play.Game.world!, left.Cells());
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();

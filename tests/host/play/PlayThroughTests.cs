@@ -77,6 +77,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
             position = new(1.5f, 30f, -2.25f), rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f),
             cameraRotation = System.Numerics.Quaternion.Identity, vitals = new Grimhold.SVitals(40, 90, 3),
             inventory = "Stonesx20 Torchx8", bottomBar = "Torch None selected 0", worn = "DiaHelmet None None DiaBoots", held = "Torch", dayCount = 2, isDay = true, clockSeconds = 300f, creatures = 2,
+            cells = "1,34,5:PlankWood 2,34,5:Chest", chests = "2,34,5:Stonesx13,Grassx2",
         };
         string path = Path.Combine(Path.GetTempPath(), "grimhold-record-" + Guid.NewGuid().ToString("N"));
         try
@@ -90,6 +91,10 @@ public sealed class PlayThroughTests : Tests.EngineTest
             back.cameraRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
             var differing = left.Compare(back).Where(c => !c.Same).Select(c => c.What).ToList();
             Assert.Equal(["camera rotation"], differing);
+            // Goods in another order are another chest.
+            back.chests = "2,34,5:Grassx2,Stonesx13";
+            differing = left.Compare(back).Where(c => !c.Same).Select(c => c.What).ToList();
+            Assert.Equal(["camera rotation", "the chests and their goods in order"], differing);
         }
         finally
         {
