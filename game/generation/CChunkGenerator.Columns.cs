@@ -26,7 +26,7 @@ public abstract partial class CChunkGenerator
             foreach (var offset in nearPositionsOneUnit)
                 if (w.allChunks2D.TryGetValue(key + offset, out var near))
                     top = Math.Max(top, near.Count);
-            list = new List<GeneratorStatus>();
+            list = w.NewColumnStatuses();
             w.allChunks2D[key] = list;
         }
         // A neighbour's tree or point of interest may have started the list low: the terrain is still

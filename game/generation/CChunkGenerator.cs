@@ -49,7 +49,9 @@ public abstract partial class CChunkGenerator
         npcManager = pServices.npcManager;
         var limits = GeneratorLimits();
         terrainGenerator = new CDynamicTerrainGenerator(limits.min, limits.max, Rng.Range(1, 1024));
-        generatorCache = new Dictionary<CPosition2, int>(default(CPosition2Comparer));
+        // Emptied, not made anew: its room for a world's reserved columns is made once for all worlds.
+        generatorCache.Clear();
+        generatorCache.EnsureCapacity(CWorld.C_RESERVED_COLUMNS);
         totalRareBlocksProbability = 0f;
         foreach (var (_, probability) in CConfigTerrain.blocksRareGeneratorData)
             totalRareBlocksProbability += probability;

@@ -14,6 +14,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public const float FRAME_TIME = 1f / 60f;
     const int LOOK_FINGER = 7;
     const int DRAG_FRAMES = 20;
+    static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     readonly List<(string Step, bool Ok, string Detail)> results = new();
 
@@ -36,6 +37,9 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
                 window.Step(FRAME_TIME);
             else
                 EngineLoop.Step(FRAME_TIME);
+            // The worker's saves end within the frame that queued them, whatever the machine's load: which chunks
+            // are saved, and so may be recycled, is then the same in every run.
+            CGameController.WaitForWorker(workerWait);
             Frames++;
         }
     }
@@ -75,15 +79,15 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
         Input.SetButton(Input.Jump, false);
     }
 
-    /// <summary>A finger dragged across the view from the right half of the screen, as a look.</summary>
-    public void Drag(Vector2 by)
+    /// <summary>A finger dragged across the view from the right half of the screen, as a look (a quick flick with few frames).</summary>
+    public void Drag(Vector2 by, int frames = DRAG_FRAMES)
     {
         var start = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
         InputFeed.Touch(LOOK_FINGER, start, TouchPhase.Began);
         Step();
-        for (int i = 1; i <= DRAG_FRAMES; i++)
+        for (int i = 1; i <= frames; i++)
         {
-            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)DRAG_FRAMES), TouchPhase.Moved);
+            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)frames), TouchPhase.Moved);
             Step();
         }
         InputFeed.Touch(LOOK_FINGER, start + by, TouchPhase.Ended);

@@ -18,12 +18,17 @@ public sealed class PlayRecord
     public SVitals vitals;
     public string inventory = "";
     public string bottomBar = "";
+    /// <summary>The armor in its four body slots, and the kind in hand.</summary>
+    public string worn = "";
+    public string held = "";
     public int dayCount;
     public bool isDay;
     public float clockSeconds;
     public int creatures;
     /// <summary>The cells the script changed, each with what it holds ("None" when dug out) and whether a light burns there.</summary>
     public string cells = "";
+    /// <summary>The chests among those cells, each with its goods in order.</summary>
+    public string chests = "";
 
     /// <summary>The game as it stands now. Leaving, the creatures are those the save writes; loaded, every one the
     /// world holds, also those parked until their chunk shows.</summary>
@@ -38,11 +43,14 @@ public sealed class PlayRecord
             vitals = new SVitals(player.damageHandler!.Food, player.damageHandler.Health, player.damageHandler.Armor),
             inventory = InventoryText(player.inventory),
             bottomBar = BottomBarText(player.bottomBar),
+            worn = game.crossMenu is { } cross ? string.Join(' ', cross.armorManager.playerArmor) : "",
+            held = (game.handPicker as CHandPicker)?.HandedBlock.ToString() ?? "",
             dayCount = game.dayController!.dayCount,
             isDay = game.dayController.isDay,
             clockSeconds = game.dayController.seconds,
             creatures = game.npcManager is not { } npcs ? 0 : loaded ? npcs.npcList.Count : npcs.Save().npcs.Count,
             cells = CellsText(game.world!, changed),
+            chests = ChestsText(game.world!, changed),
         };
         return r;
     }
@@ -50,6 +58,10 @@ public sealed class PlayRecord
     public static string CellsText(CWorld world, IEnumerable<CPosition3> changed) =>
         string.Join(' ', changed.Select(c => string.Create(CultureInfo.InvariantCulture,
             $"{c.x},{c.y},{c.z}:{world.GetBlock(c, true)?.type ?? EBlockType.None}{(Lit(world, c) ? ":lit" : "")}")));
+
+    public static string ChestsText(CWorld world, IEnumerable<CPosition3> changed) =>
+        string.Join(' ', changed.Distinct().Where(c => world.GetBlock(c, true)?.type == EBlockType.Chest).Select(c => string.Create(CultureInfo.InvariantCulture,
+            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.Key}x{p.Value}"))}")));
 
     /// <summary>A torch light burns in the cell.</summary>
     public static bool Lit(CWorld world, CPosition3 cell) =>
@@ -60,7 +72,7 @@ public sealed class PlayRecord
         cells.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(':')[0].Split(','))
             .Select(p => new CPosition3(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture)));
 
-    static string InventoryText(CInventoryManager? inventory) =>
+    public static string InventoryText(CInventoryManager? inventory) =>
         inventory is null ? "" : string.Join(' ', inventory.inventoryItems.OrderBy(p => (int)p.Key).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}x{p.Value.amount}")));
 
     static string BottomBarText(CBottomBarManager? bar) =>
@@ -76,11 +88,14 @@ public sealed class PlayRecord
             "vitals=" + Floats(vitals.food, vitals.health, vitals.armor),
             "inventory=" + inventory,
             "bottomBar=" + bottomBar,
+            "worn=" + worn,
+            "held=" + held,
             "dayCount=" + dayCount.ToString(CultureInfo.InvariantCulture),
             "isDay=" + isDay,
             "clockSeconds=" + Floats(clockSeconds),
             "creatures=" + creatures.ToString(CultureInfo.InvariantCulture),
             "cells=" + cells,
+            "chests=" + chests,
         };
         File.WriteAllLines(path, lines);
     }
@@ -109,11 +124,14 @@ public sealed class PlayRecord
                 vitals = new SVitals((short)v[0], (short)v[1], (short)v[2]),
                 inventory = map["inventory"],
                 bottomBar = map["bottomBar"],
+                worn = map["worn"],
+                held = map["held"],
                 dayCount = int.Parse(map["dayCount"], CultureInfo.InvariantCulture),
                 isDay = bool.Parse(map["isDay"]),
                 clockSeconds = Parse(map["clockSeconds"])[0],
                 creatures = int.Parse(map["creatures"], CultureInfo.InvariantCulture),
                 cells = map["cells"],
+                chests = map["chests"],
             };
         }
         catch (Exception e) when (e is FormatException or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
@@ -132,10 +150,13 @@ public sealed class PlayRecord
         yield return ("vitals", vitals == found.vitals, $"{vitals} / {found.vitals}");
         yield return ("inventory", inventory == found.inventory, $"{inventory} / {found.inventory}");
         yield return ("bottom bar", bottomBar == found.bottomBar, $"{bottomBar} / {found.bottomBar}");
+        yield return ("what is worn", worn == found.worn, $"{worn} / {found.worn}");
+        yield return ("the kind in hand", held == found.held, $"{held} / {found.held}");
         yield return ("clock", dayCount == found.dayCount && isDay == found.isDay && MathF.Abs(clockSeconds - found.clockSeconds) < 1f,
             string.Create(CultureInfo.InvariantCulture, $"day {dayCount} {(isDay ? "day" : "night")} at {clockSeconds:0.##} s / day {found.dayCount} {(found.isDay ? "day" : "night")} at {found.clockSeconds:0.##} s"));
         yield return ("creatures", creatures == found.creatures, $"{creatures} / {found.creatures}");
         yield return ("cells dug and built, the torch's light", cells == found.cells, $"{cells} / {found.cells}");
+        yield return ("the chests and their goods in order", chests == found.chests, $"{chests} / {found.chests}");
     }
 
     // A quaternion and its negation turn the same way.

@@ -12,9 +12,18 @@ public static partial class PlayThrough
     const float MENU_SECONDS = 10f;
     const int SEARCH_CELLS = 12;
     const float NEAR_METRES = 2.6f;
+    const float CENTRE_METRES = 0.12f;
+    const float HOME_METRES = 12f;
+    const float DOOR_AIM_LIFT = 0.3f;
+    static readonly float[] doorDepths = [0f, 0.42f, -0.42f];
     const float WALK_LIMIT_SECONDS = 20f;
     const float STUCK_SECONDS = 0.4f;
+    // Less than this in a frame is standing still (a walk makes about 7 cm).
     const float STUCK_METRES = 0.05f;
+    const float SIDESTEP_METRES = 1f;
+    const float SIDESTEP_AFTER_SECONDS = 1.5f;
+    const float SIDESTEP_SECONDS = 1f;
+    const float SIDESTEP_FORWARD = 0.3f;
     const float DIG_TRY_SECONDS = 4f;
     const int DIG_TRIES = 20;
     const float CRAFT_MARGIN_SECONDS = 2f;
@@ -24,6 +33,8 @@ public static partial class PlayThrough
     const float DIG_REACH_METRES = CHandPicker.RAYCAST_DISTANCE - 2f;
     // The part of the screen without HUD controls, as fractions of its size around the centre.
     const float AIM_BOX = 0.22f;
+    const float WIDE_AIM_BOX = 0.3f;
+    const float AIM_FLOOR = 0.2f;
     // A drag of one pixel turns the view by about this much (the look divisors at 1280 x 720).
     const float DEGREES_PER_PIXEL = 0.5f;
     // A hostile creature sees the player this far by day, with a margin; the escape walks on to a wider one.
@@ -89,12 +100,8 @@ public static partial class PlayThrough
 
     // ---- the building half ----
 
-    /// <summary>What the building half left for the second run: the chest's cell, where its goods are.</summary>
-    static CPosition3? chestCell;
-
     static void Building(PlayDriver play, CGameController game, List<CPosition3> cells)
     {
-        chestCell = null;
         Escape(play, game);
         var wood = Wood(play, game, cells);
         if (wood is null || !Planks(play, game, wood.Value))
@@ -109,6 +116,7 @@ public static partial class PlayThrough
         if (Craft(play, game, ECraftingCombo.Furnace, "craft a furnace")
             && PlaceBeside(play, game, EBlockType.Furnace, "place the furnace") is { } furnace)
             cells.Add(furnace);
+        Shelter(play, game, cells);
         DeclineOffer(play, game);
     }
 
@@ -224,27 +232,68 @@ public static partial class PlayThrough
         var world = game.world!;
         if (!Craft(play, game, ECraftingCombo.DoorWood, "craft a door") || !Craft(play, game, ECraftingCombo.Chest, "craft a chest"))
             return;
+        if (PlaceBeside(play, game, Chest, "place a chest") is { } chest)
+        {
+            cells.Add(chest);
+            Store(play, game, chest);
+        }
         var feet = new CPosition3(game.playerManager!.Transform.Position, true);
+        // In the middle of its cell, so no wall beside it touches the player.
+        WalkTo(play, game, feet.ToVector3(), CENTRE_METRES);
         var up = new CPosition3(0, 1, 0);
         CPosition3[] around = [new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1)];
-        var built = new List<(EBlockType Kind, CPosition3 Cell)>
-        {
-            (DoorWood, feet + around[0]), (Chest, feet + around[1]), (PlankWood, feet + around[2]), (PlankWood, feet + around[3]),
-            (PlankWood, feet + around[1] + up), (PlankWood, feet + around[2] + up), (PlankWood, feet + around[3] + up),
-        };
+        var door = feet + around[0];
+        var walls = around.Skip(1).SelectMany(a => new[] { feet + a, feet + a + up }).ToList();
+        bool doorStands = world.GetBlock(door, true)?.type == DoorWood || (Support(play, game, door) && Place(play, game, DoorWood, door));
+        if (doorStands)
+            cells.Add(door);
         int standing = 0;
-        foreach (var (kind, cell) in built)
+        foreach (var cell in walls)
         {
-            if (world.GetBlock(cell, true)?.type == kind || Place(play, game, kind, cell))
+            // A trunk or the ground already there is as good a wall as planks.
+            if (world.GetBlock(cell, true) is { sceneObjectComponent: null } solid && solid.type != Placeholder)
+                standing++;
+            else if (Support(play, game, cell) && Place(play, game, PlankWood, cell))
             {
                 standing++;
                 cells.Add(cell);
             }
         }
-        play.Check("a shelter with a door", standing == built.Count && world.GetBlock(feet + around[0], true)?.type == DoorWood,
-            $"{standing} of {built.Count} walls stand around {feet}, the door at {feet + around[0]}");
-        if (world.GetBlock(feet + around[1], true)?.type == Chest)
-            Store(play, game, feet + around[1]);
+        play.Check("a shelter with a door", doorStands && standing == walls.Count,
+            $"{standing} of {walls.Count} walls stand around {feet}, the door {(doorStands ? "at " + door : "missing")}");
+        if (doorStands)
+            OutThroughTheDoor(play, game, door, door + (door - feet));
+    }
+
+    // A tap opens the door; the player walks out through it.
+    static void OutThroughTheDoor(PlayDriver play, CGameController game, CPosition3 door, CPosition3 outside)
+    {
+        var world = game.world!;
+        var eye = game.playerManager!.cameraTransform!.Position;
+        // The door is a panel along one side of its cell, turned as the player stood: the empty hand taps across
+        // the cell until it opens.
+        TakeSlot(play, game, EMPTY_SLOT);
+        var inward = (door - outside).ToVector3();
+        var across = new Vector3(inward.Z, 0f, inward.X);
+        foreach (float deep in doorDepths)
+            foreach (float side in doorDepths)
+            {
+                if (world.IsDoorOpen(door))
+                    break;
+                var point = door.ToVector3() + inward * deep + across * side + Vector3.UnitY * DOOR_AIM_LIFT;
+                if (Face(play, game, point) is { } at)
+                    play.TapAt(at);
+            }
+        bool open = world.IsDoorOpen(door);
+        bool out_ = open && WalkTo(play, game, outside.ToVector3(), CENTRE_METRES * 3f);
+        play.Check("out through the door", open && out_, $"the door at {door} {(open ? "open" : "shut")}; the player at {new CPosition3(game.playerManager.Transform.Position, true)}");
+    }
+
+    // A cell over a hole gets planks under it first, so the wall has ground to stand on.
+    static bool Support(PlayDriver play, CGameController game, CPosition3 cell)
+    {
+        var below = cell - new CPosition3(0, 1, 0);
+        return game.world!.GetBlock(below, true) is not null || Place(play, game, PlankWood, below);
     }
 
     static void Store(PlayDriver play, CGameController game, CPosition3 cell)
@@ -276,8 +325,7 @@ public static partial class PlayThrough
         if (ButtonUnder(chestPage!, "Close") is { } close)
             play.Tap(close);
         play.Until(() => !game.chestMenu.IsOpen, SWITCH_SECONDS);
-        if (play.Check("store goods in the chest", ok, "the chest holds " + string.Join(", ", items.Select(p => $"{p.Key} x{p.Value}"))))
-            chestCell = cell;
+        play.Check("store goods in the chest", ok, "the chest holds " + string.Join(", ", items.Select(p => $"{p.Key} x{p.Value}")));
     }
 
     static SceneObject? FindChestPage(CGameController game)
@@ -290,7 +338,7 @@ public static partial class PlayThrough
     }
 
     /// <summary>The kind built against a face of a block beside the cell, one the eye sees; false when it did not stand.</summary>
-    static bool Place(PlayDriver play, CGameController game, EBlockType kind, CPosition3 cell)
+    static bool Place(PlayDriver play, CGameController game, EBlockType kind, CPosition3 cell, bool report = true)
     {
         var world = game.world!;
         var bar = game.playerManager!.bottomBar!;
@@ -301,11 +349,18 @@ public static partial class PlayThrough
         var eye = game.playerManager.cameraTransform!.Position;
         // The face of a solid neighbour that looks most towards the eye.
         var face = sides.Select(s => (Side: s, Block: world.GetBlock(cell - s, true)))
-            .Where(n => n.Block is { sceneObjectComponent: null } && n.Block.type != Placeholder)
+            .Where(n => n.Block is { sceneObjectComponent: null } && n.Block.type != Placeholder && !workPlaces.Contains(n.Block.type))
             .Select(n => (n.Side, Point: cell.ToVector3() - n.Side.ToVector3() * (0.5f + FACE_INSET)))
             .OrderByDescending(n => Vector3.Dot(Vector3.Normalize(eye - n.Point), n.Side.ToVector3())).FirstOrDefault();
         if (face.Point == default || Face(play, game, face.Point) is not { } at)
-            return play.Check("build " + kind, false, $"no face to build {kind} at {cell} on");
+            return report && play.Check("build " + kind, false, $"no face to build {kind} at {cell} on");
+        var hand = (CHandPicker)game.handPicker!;
+        hand.lastBuiltBlock = null;
+        // Something nearer in the way would take the block instead: another cell is tried then.
+        var (origin, direction) = CHandPicker.ScreenRay(hand.cam!, at);
+        if (!Physics.Raycast(origin, direction, out var hit, CHandPicker.RAYCAST_DISTANCE, LayerMasks.WithoutLight & ~LayerMasks.Player, TriggerMode.Ignore)
+            || CHandCells.FrontCell(hit.Point, hit.Normal) != cell)
+            return report && play.Check("build " + kind, false, $"the way to {cell} is blocked");
         play.TapAt(at);
         var placed = world.GetBlock(cell, true);
         return play.Check("build " + kind, placed?.type == kind, $"{placed?.type.ToString() ?? "nothing"} at {cell}");
@@ -330,7 +385,10 @@ public static partial class PlayThrough
                         var c = cell + up * dy;
                         if (Free(c) && Free(c + up) && world.GetBlock(c - up, true) is { sceneObjectComponent: null } ground
                             && ground.blockData is { rebuildable: false } && !workPlaces.Contains(ground.type))
-                            return Place(play, game, kind, c) && play.Check(step, true, $"{kind} at {c}") ? c : null;
+                        {
+                            if (Place(play, game, kind, c, report: false))
+                                return play.Check(step, true, $"{kind} at {c}") ? c : null;
+                        }
                     }
                 }
         play.Check(step, false, $"no free cell on the ground beside {feet}");
@@ -344,9 +402,11 @@ public static partial class PlayThrough
             return;
         var home = cells[^1].ToVector3();
         DeclineOffer(play, game);
-        bool back = WalkTo(play, game, home, NEAR_METRES * 2f);
-        play.Check("back home", back, string.Create(CultureInfo.InvariantCulture,
-            $"{Vector3.Distance(game.playerManager!.Transform.Position, home):0.#} m from {cells[^1]}"));
+        var world = game.world!;
+        bool Loaded(CPosition3 c) => world.GetChunkByWorldPosition(c) is { processed: true, needsToLoad: false };
+        WalkTo(play, game, home, NEAR_METRES * 2f, () => cells.All(Loaded) && Vector3.Distance(game.playerManager!.Transform.Position, home) < HOME_METRES);
+        play.Check("back home", cells.All(Loaded), string.Create(CultureInfo.InvariantCulture,
+            $"{Vector3.Distance(game.playerManager!.Transform.Position, home):0.#} m from {cells[^1]}, {cells.Count(Loaded)} of {cells.Count} changed cells in the world"));
     }
 
     // ---- crafting on the cross screen ----
@@ -360,6 +420,7 @@ public static partial class PlayThrough
     static bool OpenCross(PlayDriver play, CGameController game, ECrossmenuTab tab)
     {
         var cross = game.crossMenu!;
+        DeclineOffer(play, game);
         if (!cross.IsOpen && game.hudMenu?.inventoryButton is { } button)
         {
             play.Tap(button.SceneObject);
@@ -444,6 +505,7 @@ public static partial class PlayThrough
 
     static void TakeSlot(PlayDriver play, CGameController game, int slot)
     {
+        DeclineOffer(play, game);
         if (game.hudMenu?.barView is { } view)
             play.Tap(view.barItemFrames[slot].SceneObject);
     }
@@ -522,7 +584,8 @@ public static partial class PlayThrough
     {
         var player = game.playerManager!.Transform;
         var last = player.Position;
-        int still = 0;
+        var lastProgress = player.Position;
+        int still = 0, sinceProgress = 0, aside = 0, sideSign = 1;
         play.Until(() =>
         {
             if (arrived() || game.paused)
@@ -530,9 +593,19 @@ public static partial class PlayThrough
             var to = goal - player.Position;
             var move = new Vector2(Vector3.Dot(to, player.Right), Vector3.Dot(to, player.Forward));
             move /= MathF.Max(MathF.Abs(move.X), MathF.Abs(move.Y));
+            // A wall the jump does not clear: a while sideways, the other way each time, then on.
+            if (Vector3.Distance(player.Position with { Y = 0f }, lastProgress with { Y = 0f }) > SIDESTEP_METRES)
+                (lastProgress, sinceProgress) = (player.Position, 0);
+            else if (++sinceProgress > PlayDriver.FramesOf(SIDESTEP_AFTER_SECONDS) && aside == 0)
+                (aside, sideSign, sinceProgress) = (PlayDriver.FramesOf(SIDESTEP_SECONDS), -sideSign, 0);
+            if (aside > 0)
+            {
+                aside--;
+                move = new Vector2(sideSign, move.Y > 0f ? SIDESTEP_FORWARD : 0f);
+            }
             Input.SetAxis(Input.Horizontal, move.X);
             Input.SetAxis(Input.Vertical, move.Y);
-            still = Vector3.Distance(player.Position, last) < STUCK_METRES * PlayDriver.FRAME_TIME * 60f ? still + 1 : 0;
+            still = Vector3.Distance(player.Position, last) < STUCK_METRES ? still + 1 : 0;
             last = player.Position;
             Input.SetButton(Input.Jump, still > PlayDriver.FramesOf(STUCK_SECONDS));
             if (still > PlayDriver.FramesOf(STUCK_SECONDS) + 2)
@@ -584,6 +657,10 @@ public static partial class PlayThrough
             var shown = OnScreen(camera, point);
             if (shown is { } s && MathF.Abs(s.X - centre.X) < Screen.Width * AIM_BOX && MathF.Abs(s.Y - centre.Y) < Screen.Height * AIM_BOX)
                 return s;
+            // The view does not tilt so far: a point clear of the HUD's corners and its bar will do.
+            if (i == AIM_TRIES - 1 && shown is { } wide && MathF.Abs(wide.X - centre.X) < Screen.Width * WIDE_AIM_BOX
+                && wide.Y > Screen.Height * AIM_FLOOR && wide.Y < Screen.Height * (1f - AIM_FLOOR))
+                return wide;
             var eye = camera.Transform;
             var to = Vector3.Normalize(point - eye.Position);
             float yaw = MathF.Atan2(Vector3.Dot(to, eye.Right), Vector3.Dot(to, eye.Forward)) * 180f / MathF.PI;

@@ -38,10 +38,6 @@ public static partial class PlayThrough
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
         ("dig stone and ore, melt the ore", "not scripted yet: stone lies under the soil, in chunks the world reads once they show, so the steps would dig a stair down"),
-        ("a shelter with a door, a chest with goods", "not scripted yet: the walls are built beside the player, where the aim at a face at the feet is not found yet"),
-        ("eat, wear armor", "not scripted yet: no food in the start inventory, and no armor to wear before crafting"),
-        ("hits with the armor formula and the rewarded respawn", "not scripted yet: nothing is worn, and the death page's rewarded respawn is not pressed"),
-        ("a creature killed and its reward collected", "not scripted yet: the script strikes no creature with a held weapon"),
     };
 
     public static int Run(HostOptions o)
@@ -106,11 +102,20 @@ public static partial class PlayThrough
         play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
         play.Shot("world");
         Building(play, game, cells);
+        // Hostile creatures roam by day: the weapon set to strike down one that comes near.
+        WeaponSet(play, game);
+        KillTheDayHunter(play, game);
+        MeatAndEat(play, game);
         NormalDay(play, game.dayController!);
         Night(play, game);
         DeathAndRespawn(play, game);
         DeclineOffer(play, game);
+        // After the plain respawn the armor set is worn for the wave.
+        RespawnIfDead(play, game);
+        ArmorSet(play, game);
+        ArmoredDeathAndRewardedRespawn(play, game);
         Dawn(play, game);
+        KillForItsReward(play, game);
         GoHome(play, game, cells);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
@@ -239,13 +244,13 @@ public static partial class PlayThrough
         short health = vitals.Health;
         // Creatures that follow but never strike leave death out rather than failing the night.
         // The wave may have struck already while the night's picture was framed.
-        if (!player.dead && !play.Until(() => vitals.Health < health, HIT_SECONDS))
+        if (!player.dead && !MeetTheWave(play, game, () => vitals.Health < health, HIT_SECONDS))
         {
             play.Skip("a creature's hit, death and respawn", $"no creature struck in {HIT_SECONDS} s: their attack is not started by anything yet");
             return;
         }
         play.Check("a creature's hit lands", true, $"health {health} -> {vitals.Health}");
-        bool died = play.Until(() => player.dead, DEATH_SECONDS);
+        bool died = MeetTheWave(play, game, () => player.dead, DEATH_SECONDS);
         if (!play.Check("the player dies", died, $"health {vitals.Health}"))
             return;
         int kinds = player.inventory!.inventoryItems.Count;
@@ -360,6 +365,7 @@ public static partial class PlayThrough
             return false;
         var found = PlayRecord.Of(play.Game, left.Cells(), loaded: true);
         found.cells = CellsWhereTheyAre(play, left.Cells().ToList());
+        found.chests = PlayRecord.ChestsText(play.Game.world!, left.Cells());
         foreach (var (what, same, detail) in left.Compare(found))
             play.Check("found again: " + what, same, detail);
         play.Game.GoToMainMenu();

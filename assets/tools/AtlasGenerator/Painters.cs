@@ -54,14 +54,28 @@ public static class Painters
         t.Blobs(new Color32(70, 120, 50), 4, 2);
     }
 
+    public const int BoardHeight = 4;
+
+    // Boards that run the whole width of the tile, each with its own shade and grain streaks along it. Short
+    // boards with staggered joints would read as a bond of bricks.
     public static void Plank(Tile t, Color32 wood)
     {
-        for (int y = 0; y < Tile.Size; y++)
+        for (int board = 0; board * BoardHeight < Tile.Size; board++)
+        {
+            var shade = Tile.Scale(wood, 0.9f + t.Noise() * 0.2f);
+            int y0 = board * BoardHeight;
             for (int x = 0; x < Tile.Size; x++)
+                t.Set(x, y0, Tile.Scale(wood, 0.55f));
+            for (int y = y0 + 1; y < y0 + BoardHeight; y++)
+                for (int x = 0; x < Tile.Size; x++)
+                    t.Set(x, y, t.Vary(shade, 0.25f));
+            for (int streak = 0; streak < 2; streak++)
             {
-                bool seam = y % 4 == 0 || (x == (y / 4 % 2 == 0 ? 5 : 11) && y % 4 != 0);
-                t.Set(x, y, seam ? Tile.Scale(wood, 0.6f) : t.Vary(wood, 0.6f));
+                int y = y0 + 1 + (int)(t.Noise() * (BoardHeight - 1)), x0 = (int)(t.Noise() * 8), length = 5 + (int)(t.Noise() * 6);
+                for (int x = x0; x < Math.Min(Tile.Size, x0 + length); x++)
+                    t.Set(x, y, Tile.Scale(shade, 0.8f));
             }
+        }
     }
 
     public static void LogSide(Tile t, Color32 bark)
@@ -127,29 +141,37 @@ public static class Painters
                 t.Rect(x, 2 + shelf * 7, x, 6 + shelf * 7 - (int)(t.Noise() * 2), books[(x + shelf) % books.Length]);
     }
 
+    static readonly Color32 tableTop = new(200, 160, 105), tableSide = new(150, 75, 35), tableLine = new(70, 45, 25);
+
+    // A pale work top with a dark grid over darker sides hung with tools: not to be taken for a cube of planks.
     public static void CraftingTop(Tile t)
     {
-        Plank(t, Planks);
-        t.Frame(Tile.Scale(Planks, 0.55f));
-        t.Line(5, 1, 5, 14, Tile.Scale(Planks, 0.55f));
-        t.Line(10, 1, 10, 14, Tile.Scale(Planks, 0.55f));
-        t.Line(1, 7, 14, 7, Tile.Scale(Planks, 0.55f));
+        t.Rough(tableTop, 0.5f);
+        t.Frame(tableLine);
+        for (int i = 5; i < Tile.Size - 1; i += 5)
+        {
+            t.Line(i, 1, i, 14, tableLine);
+            t.Line(1, i, 14, i, tableLine);
+        }
     }
 
     public static void CraftingSide(Tile t, bool front)
     {
-        Plank(t, Planks);
-        t.Rect(0, 13, 15, 15, Tile.Scale(Planks, 0.7f));
+        Plank(t, tableSide);
+        t.Rect(0, 12, 15, 15, tableTop);
+        t.Line(0, 12, 15, 12, tableLine);
         if (front)
         {
-            t.Line(3, 4, 7, 10, StoneGrey);
-            t.Rect(6, 9, 8, 11, StoneGrey);
-            t.Line(12, 3, 9, 10, Wood);
+            // A saw and a hammer on the front.
+            t.Rect(2, 3, 7, 8, StoneGrey);
+            t.Rect(2, 8, 3, 10, Wood);
+            t.Line(11, 2, 11, 9, Wood);
+            t.Rect(9, 8, 13, 10, StoneGrey);
         }
         else
         {
-            t.Rect(3, 3, 5, 10, Tile.Scale(Wood, 0.6f));
-            t.Rect(10, 3, 12, 10, Tile.Scale(Wood, 0.6f));
+            t.Rect(3, 3, 5, 10, Tile.Scale(tableSide, 0.6f));
+            t.Rect(10, 3, 12, 10, Tile.Scale(tableSide, 0.6f));
         }
     }
 
@@ -412,8 +434,12 @@ public static class Painters
         switch (model)
         {
             case "Bow":
-                t.Line(4, 1, 12, 8, handle);
-                t.Line(12, 8, 4, 14, handle);
+                // Limbs of the bow's material about a wooden grip, so the four bows are told apart.
+                t.Line(4, 1, 12, 8, head);
+                t.Line(5, 1, 12, 7, head);
+                t.Line(12, 8, 4, 14, head);
+                t.Line(12, 9, 5, 14, head);
+                t.Rect(11, 7, 12, 9, handle);
                 t.Line(4, 1, 4, 14, White);
                 return;
             case "Sword":

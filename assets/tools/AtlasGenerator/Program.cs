@@ -31,14 +31,25 @@ public static class Program
         {
             var folder = Path.Combine(root, "TexturePacks", look.Name);
             Directory.CreateDirectory(folder);
-            var blocks = BlockAtlas(look);
-            var icons = IconAtlas(look, blocks);
+            var (blocks, icons) = Draw(look);
             File.WriteAllBytes(Path.Combine(folder, "AtlasBlocks.png"), blocks.EncodePng());
             File.WriteAllBytes(Path.Combine(folder, "AtlasIcons.png"), icons.EncodePng());
             File.WriteAllBytes(Path.Combine(folder, "Illustration.png"), Illustrations.Draw(look.Name, blocks).EncodePng());
             Console.WriteLine("wrote " + folder);
         }
         return 0;
+    }
+
+    /// <summary>The pack names this program draws.</summary>
+    public static IEnumerable<string> Packs => looks.Select(l => l.Name);
+
+    /// <summary>A pack's block and icon atlases as this program draws them, without writing them.</summary>
+    public static (Texture2D Blocks, Texture2D Icons) Draw(string pack) => Draw(looks.Single(l => l.Name == pack));
+
+    static (Texture2D Blocks, Texture2D Icons) Draw(PackLook look)
+    {
+        var blocks = BlockAtlas(look);
+        return (blocks, IconAtlas(look, blocks));
     }
 
     // Writes a picture three times larger on a magenta ground, to look at an atlas by eye.

@@ -48,6 +48,17 @@ public partial class CWorld : CGameBehaviour
     public HashSet<(CPosition3 origin, ESource source)> chunksToLoad = null!;
     public Dictionary<CPosition3, CChunk> currentChunks = null!;
     public Dictionary<CPosition2, List<GeneratorStatus>> allChunks2D = null!;
+
+    /// <summary>
+    /// Columns a new world makes room for up front: the column map and the generator's height cache are sized for
+    /// them and their status lists are made ready, so walking onto new ground allocates nothing until this many
+    /// columns are known (a square of 64 x 64 columns; past it the maps grow as before).
+    /// </summary>
+    public const int C_RESERVED_COLUMNS = 4096;
+
+    // A column's list holds one status per chunk of its height.
+    const int C_COLUMN_CHUNKS = CConfigGame.World.MAX_WORLD_SIZE_Y;
+    readonly Stack<List<GeneratorStatus>> readyColumnLists = new(C_RESERVED_COLUMNS);
     public CGrimhold.EGameMode gameMode;
 
     // The neighbouring services, taken from the game controller at creation (tests set them directly).
@@ -88,7 +99,11 @@ public partial class CWorld : CGameBehaviour
         chestMap = new Dictionary<CPosition3, CObjectChest>(CPosition3Comparer.instance);
         bedPositions = new List<CPosition3>();
         flagPositions = new List<CPosition3>();
-        allChunks2D = new Dictionary<CPosition2, List<GeneratorStatus>>(CPosition2Comparer.instance);
+        allChunks2D = new Dictionary<CPosition2, List<GeneratorStatus>>(C_RESERVED_COLUMNS, CPosition2Comparer.instance);
+        // Fresh lists, never the last world's: a save of that world may still be writing them.
+        readyColumnLists.Clear();
+        for (int i = 0; i < C_RESERVED_COLUMNS; i++)
+            readyColumnLists.Push(new List<GeneratorStatus>(C_COLUMN_CHUNKS));
         chunksToSave = new List<CChunk>();
         chunksToLoad = new HashSet<(CPosition3, ESource)>();
         chunksToUpdate = new Queue<CChunk>();
@@ -198,6 +213,10 @@ public partial class CWorld : CGameBehaviour
 
     static CPosition2 ColumnOf(CPosition3 pChunkPos) => new(pChunkPos.x / CChunk.CHUNK_SIZE, pChunkPos.z / CChunk.CHUNK_SIZE);
 
+    /// <summary>An empty status list for a newly known column: one of those made ready for this world while they last.</summary>
+    public List<GeneratorStatus> NewColumnStatuses() =>
+        readyColumnLists.TryPop(out var list) ? list : new List<GeneratorStatus>(C_COLUMN_CHUNKS);
+
     public GeneratorStatus GetChunkGeneratorStatus(CPosition3 pChunkPos) =>
         allChunks2D.TryGetValue(ColumnOf(pChunkPos), out var list) ? CUtility.SafeGet(list, pChunkPos.y / CChunk.CHUNK_SIZE) : GeneratorStatus.NotGenerated;
 
@@ -205,7 +224,7 @@ public partial class CWorld : CGameBehaviour
     {
         var column = ColumnOf(pChunkPos);
         if (!allChunks2D.TryGetValue(column, out var list))
-            allChunks2D[column] = list = new List<GeneratorStatus>();
+            allChunks2D[column] = list = NewColumnStatuses();
         CUtility.SafeSet(list, pChunkPos.y / CChunk.CHUNK_SIZE, pValue);
     }
 

@@ -83,6 +83,31 @@ public class WorldStoreTests : EngineTest
     }
 
     [Fact]
+    public void New_columns_each_get_their_own_empty_list_without_allocating_and_a_new_world_none_of_the_last()
+    {
+        var t = new TestWorld();
+        var w = t.world;
+        var column = (int i) => new CPosition3(10 * (i % 64), 10 * (i % 7), 10 * (i / 64));
+        const int columns = 2000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < columns; i++)
+            w.SetChunkGeneratorStatus(column(i), GeneratorStatus.Generated);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        var lists = w.allChunks2D.Values.ToList();
+        Assert.Equal(columns, lists.Distinct().Count());   // no list serves two columns
+        for (int i = 0; i < columns; i++)
+            Assert.Equal(Enumerable.Repeat(GeneratorStatus.NotGenerated, i % 7).Append(GeneratorStatus.Generated), w.allChunks2D[new CPosition2(i % 64, i / 64)]);
+
+        // A save of the last world may still be writing its lists: the next world is handed none of them.
+        w.Setup();
+        for (int i = 0; i < columns; i++)
+            w.SetChunkGeneratorStatus(column(i), GeneratorStatus.Generated);
+        Assert.Empty(w.allChunks2D.Values.Intersect(lists));
+    }
+
+    [Fact]
     public void Column_queries_scan_the_loaded_cells()
     {
         var t = new TestWorld();

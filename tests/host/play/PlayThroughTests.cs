@@ -34,6 +34,9 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   dawn releases the wave", printed, StringComparison.Ordinal);
+        // The fighting half is played, not skipped.
+        foreach (var step in new[] { "eat", "wear the armor", "hits land with the armor formula", "rewarded respawn", "its reward collected" })
+            Assert.Contains("ok   " + step + ":", printed, StringComparison.Ordinal);
 
         // The second run starts from nothing, as a new process does.
         string data = Application.PersistentDataPath;
@@ -43,6 +46,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   found again: what is worn", printed, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -72,7 +76,8 @@ public sealed class PlayThroughTests : Tests.EngineTest
         {
             position = new(1.5f, 30f, -2.25f), rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f),
             cameraRotation = System.Numerics.Quaternion.Identity, vitals = new Grimhold.SVitals(40, 90, 3),
-            inventory = "Stonesx20 Torchx8", bottomBar = "Torch None selected 0", dayCount = 2, isDay = true, clockSeconds = 300f, creatures = 2,
+            inventory = "Stonesx20 Torchx8", bottomBar = "Torch None selected 0", worn = "DiaHelmet None None DiaBoots", held = "Torch", dayCount = 2, isDay = true, clockSeconds = 300f, creatures = 2,
+            cells = "1,34,5:PlankWood 2,34,5:Chest", chests = "2,34,5:Stonesx13,Grassx2",
         };
         string path = Path.Combine(Path.GetTempPath(), "grimhold-record-" + Guid.NewGuid().ToString("N"));
         try
@@ -86,6 +91,10 @@ public sealed class PlayThroughTests : Tests.EngineTest
             back.cameraRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
             var differing = left.Compare(back).Where(c => !c.Same).Select(c => c.What).ToList();
             Assert.Equal(["camera rotation"], differing);
+            // Goods in another order are another chest.
+            back.chests = "2,34,5:Grassx2,Stonesx13";
+            differing = left.Compare(back).Where(c => !c.Same).Select(c => c.What).ToList();
+            Assert.Equal(["camera rotation", "the chests and their goods in order"], differing);
         }
         finally
         {

@@ -261,12 +261,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         var cross = rig.controller.crossMenu!;
         rig.inventory.inventoryMenuScript = cross.inventoryPane;
         rig.Fill((Birch, 2));
-        rig.crafting.Init();
-        cross.CraftClick();
-        cross.ToogleMenu();
-        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
-        var page = (CUICrossScreen)cross.view!;
-        page.Refresh();
+        var page = OpenOnBlockRecipes(rig);
         var buttons = new List<Button>();
         page.SceneObject.GetComponentsInChildren(buttons, true);
         var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
@@ -321,6 +316,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
         Press(buttons, "PageUp");
         Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
+        cross.ToogleMenu();
     }
 
     [Fact]
@@ -354,6 +350,19 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
     }
 
+    // The cross screen open on the crafting tab's block recipes.
+    static CUICrossScreen OpenOnBlockRecipes(ItemsRig pRig)
+    {
+        var cross = pRig.controller.crossMenu!;
+        pRig.crafting.Init();
+        cross.CraftClick();
+        cross.ToogleMenu();
+        pRig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        return page;
+    }
+
     static void Press(List<Button> pButtons, string pName) => pButtons.Single(b => b.SceneObject.Name == pName).Press();
 
     [Fact]
@@ -382,12 +391,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         cross.inventoryPane.inventoryItemList.Clear();
         rig.Fill((Stones, 3), (PlankWood, 7), (Birch, 2));
         cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
-        rig.crafting.Init();
-        cross.CraftClick();
-        cross.ToogleMenu();
-        rig.crafting.CraftingMenuClick((int)ECraftingTab.Block);
-        var page = (CUICrossScreen)cross.view!;
-        page.Refresh();
+        var page = OpenOnBlockRecipes(rig);
         var crafted = Captions(page).First(c => c.StartsWith("木板", StringComparison.Ordinal));
         cross.BlockClick();
         page.Refresh();
@@ -395,6 +399,7 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.Contains(listed, c => c.StartsWith("石头  ", StringComparison.Ordinal));
         Assert.Contains(listed, c => c.StartsWith(crafted.Split("  ")[0] + "  ", StringComparison.Ordinal));
         Assert.DoesNotContain(listed, c => c.Contains("Stones", StringComparison.Ordinal) || c.Contains("PlankWood", StringComparison.Ordinal));
+        cross.ToogleMenu();
     }
 
     static readonly EBlockType[] twelve = [Stones, Grass, Sand, Birch, Iron, Gold, Coal, Glass, Ground, Clay, Oak, Snow];
@@ -441,6 +446,8 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         FlowRig.Step();
         Assert.StartsWith(CUIListRows.KindName(SandBricks) + "  5", InventoryFirst());   // 13 kinds with the snow: the last nine
         Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
+        new CHandScreens().ToggleChest(chest, false);
+        Assert.False(rig.controller.chestMenu!.IsOpen);
     }
 
     static List<string> Captions(CUICrossScreen pPage)
