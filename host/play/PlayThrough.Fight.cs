@@ -300,9 +300,11 @@ public static partial class PlayThrough
         // the hunt goes on until one gives.
         int damage = Math.Max(1, StrikeDamage(weapon));
         var eye = game.playerManager!.cameraTransform!.Position;
-        var quarries = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null && Distance(game, n) <= HUNT_METRES)
-            .OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
-            .ThenBy(n => Vector3.Distance(n.Transform.Position, eye)).Take(QUARRY_TRIES).ToList();
+        var animals = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null).ToList();
+        // Near ones by the strikes they need; with none near, the nearest ones farther off.
+        var near = animals.Where(n => Distance(game, n) <= HUNT_METRES).OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
+            .ThenBy(n => Vector3.Distance(n.Transform.Position, eye));
+        var quarries = (near.Any() ? near : animals.OrderBy(n => Vector3.Distance(n.Transform.Position, eye))).Take(QUARRY_TRIES).ToList();
         var tries = new List<string>();
         foreach (var quarry in quarries.Where(n => n.alive))
         {

@@ -39,7 +39,8 @@ public partial class CChunk
 
     // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
     // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
-    static readonly CFullBlockData?[] plainCubes = new CFullBlockData?[TOTAL_BLOCK_COUNT];
+    // A flag per cell rather than the kind itself: a thousand reference stores a build would each pay the GC's barrier.
+    static readonly bool[] plainCubes = new bool[TOTAL_BLOCK_COUNT];
     static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
     static readonly CBlock[] runCells = new CBlock[TOTAL_BLOCK_COUNT];
     static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
@@ -61,14 +62,14 @@ public partial class CChunk
         return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
     }
 
-    static CFullBlockData? PlainCube(CBlock cell)
+    static bool PlainCube(CBlock cell)
     {
         if (cell.type == EBlockType.None || cell.multipleBlocks is not null || cell.blockData is not CFullBlockData { writesWholeFaces: true } cube)
-            return null;
+            return false;
         if (!cube.hasSameColliderGeometry || cube.hasEmptySpaces || cube.hasBoxCollider)
-            return null;
+            return false;
         ref var d = ref cell.directions;
-        return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? cube : null;
+        return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0;
     }
 
     internal void FillOcclusion()
@@ -248,14 +249,13 @@ public partial class CChunk
                 var column = blocks[x][y];
                 for (int z = 0; z < CHUNK_SIZE; z++, i++)
                 {
-                    var cube = plainCubes[i];
-                    if (cube is not null)
+                    if (plainCubes[i])
                     {
                         int mask = OpenFaces(GridIndex(x, y, z));
                         if (mask == 0)
                             continue;
                         var p = new Vector3(x, y, z);
-                        runCubes[run] = cube;
+                        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(column[z].blockData!);
                         runCells[run] = column[z];
                         runPositions[run] = p;
                         runMasks[run] = (byte)mask;

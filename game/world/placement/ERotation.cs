@@ -1,7 +1,8 @@
 namespace Grimhold;
 
 /// <summary>An angle in whole degrees; the value is the angle.</summary>
-public enum ERotation
+/// <remarks>16 bits, as chunk files store it: every cell holds two, so the width counts in a chunk's memory.</remarks>
+public enum ERotation : ushort
 {
     R0 = 0,
     R45 = 45,
