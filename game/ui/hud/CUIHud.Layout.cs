@@ -34,6 +34,9 @@ public partial class CUIHud
     static readonly Color healthColour = new(0.85f, 0.15f, 0.15f, 1f);
     static readonly Color foodColour = new(0.9f, 0.6f, 0.2f, 1f);
     static readonly Color armorColour = new(0.6f, 0.65f, 0.7f, 1f);
+    // The hurt flash is blood red, and light enough per point that a creature's hit still leaves the view to fight in.
+    static readonly Color painColour = new(0.8f, 0f, 0f, 0f);
+    const float C_PAIN_PER_POINT = 0.03f;
 
     public CUIBottomBarView? barView;
     public Button? inventoryButton;
@@ -267,6 +270,10 @@ public partial class CUIHud
         var pain = node.SceneObject.AddComponent<CPainHUD>();
         pain.cameraTransform = pCamera;
         pain.painImage = flash;
+        pain.painColor = painColour;
+        pain.flashInvisibleColor = painColour;
+        pain.arrowColor = painColour;
+        pain.painIntensity = C_PAIN_PER_POINT;
         pain.arrowHolder = holder;
         pain.arrowTemplate = template;
         node.SceneObject.SetActive(true);

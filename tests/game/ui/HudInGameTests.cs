@@ -143,4 +143,19 @@ public sealed class HudInGameTests : Tests.EngineTest
         Assert.True(c.paused);
         Assert.False(overlay.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(8)]   // a zombie's hit
+    [InlineData(20)]  // a heavy hit, as bears strike
+    public void A_hit_flashes_the_view_red_and_leaves_it_to_see_through(int pDamage)
+    {
+        c.playerManager!.GetDamage(new DamageInfo(pDamage, EWeaponType.Sword, 0), false);
+        FlowRig.Step();
+        var flash = hud.painHud!.painImage!.Color;
+        Assert.True(flash.R > 0.5f && flash.G == 0f && flash.B == 0f, $"flash colour {flash}");
+        Assert.InRange(flash.A, 0.1f, 0.6f);
+        for (int i = 0; i < 120; i++)
+            FlowRig.Step();
+        Assert.True(hud.painHud.painImage.Color.A < flash.A * 0.7f, $"still {hud.painHud.painImage.Color.A} after 2 s");
+    }
 }
