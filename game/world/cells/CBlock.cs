@@ -10,7 +10,6 @@ namespace Grimhold;
 public sealed class CBlock : IDamageable
 {
     public bool hasBoxCollider;
-    public CMultipleBlocksData? multipleBlocks;
     public readonly CChunk chunk;
     public readonly short x;
     public readonly short y;
@@ -19,7 +18,41 @@ public sealed class CBlock : IDamageable
     public CBlockDataBase? blockData;
     public SDirectionInfo directions;
     public CSceneObjectComponent? sceneObjectComponent;
-    public CDamageHandlerBase? damageHandler;
+
+    // The link of a cell of a multi-cell object and a damage state other than the shared immortal one are rare: they
+    // live in the chunk's sparse tables, and the cell keeps only whether it has them (a cell of 56 bytes, not 72).
+    bool hasLink, hasDamageState, immortal;
+
+    /// <summary>The cell's place among the cells of a multi-cell object; none for a cell of its own.</summary>
+    public CMultipleBlocksData? multipleBlocks
+    {
+        get => hasLink ? chunk.LinkOf(this) : null;
+        set
+        {
+            if (value is null && !hasLink)
+                return;
+            hasLink = value is not null;
+            chunk.SetLink(this, value);
+        }
+    }
+
+    /// <summary>The cell's damage state; none until it is hit, damaged when loaded, or immortal.</summary>
+    public CDamageHandlerBase? damageHandler
+    {
+        get => immortal ? CDamageImmortalHandler.sharedInstance : hasDamageState ? chunk.DamageStateOf(this) : null;
+        set
+        {
+            immortal = ReferenceEquals(value, CDamageImmortalHandler.sharedInstance);
+            bool kept = value is not null && !immortal;
+            if (!kept && !hasDamageState)
+                return;
+            hasDamageState = kept;
+            chunk.SetDamageState(this, kept ? value : null);
+        }
+    }
+
+    /// <summary>Where the cell's entries are filed in its chunk's sparse tables.</summary>
+    internal int Index => (x * CChunk.CHUNK_SIZE + y) * CChunk.CHUNK_SIZE + z;
 
     public CBlock(CChunk chunk, int x, int y, int z)
     {
