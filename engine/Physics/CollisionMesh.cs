@@ -29,9 +29,22 @@ public sealed class CollisionMesh
         public Vector3 A;
         public float D;
         public Vector3 C;
-        // What follows from the face's size and facing alone, shared by faces alike (see FaceShape).
-        public int Shape;
+        // What follows from the face's size and facing alone is shared by faces alike (see FaceShape): its index, with
+        // the normal's slot in axisNormals in the top bits, so a ray's plane test needs no shape.
+        public int Packed;
+
+        public readonly int Shape => Packed & SHAPE_BITS;
+
+        public readonly int NormalSlot => (int)((uint)Packed >> NORMAL_SHIFT);
     }
+
+    const int NORMAL_SHIFT = 28, SHAPE_BITS = (1 << NORMAL_SHIFT) - 1;
+
+    // A face's normal by slot, 2 k plus 1 where it points up the axis k: the same vectors its shape holds.
+    static readonly Vector3[] axisNormals =
+    {
+        new(-1, 0, 0), new(1, 0, 0), new(0, -1, 0), new(0, 1, 0), new(0, 0, -1), new(0, 0, 1), Vector3.Zero, Vector3.Zero,
+    };
 
     /// <summary>The part of a face record its shape alone decides: block faces share a few of them.</summary>
     internal struct FaceShape
@@ -44,6 +57,8 @@ public sealed class CollisionMesh
         // How far off the rectangle a point can be and still be inside a half with the edge tolerance.
         public float Near;
         public byte K, BAxis;
+        // The normal's slot in axisNormals, shifted to its place in a face's Packed.
+        public int NormalBits;
     }
 
     const float EDGE_TOLERANCE = 1e-5f;
@@ -296,7 +311,7 @@ public sealed class CollisionMesh
         f.A = a;
         f.C = c;
         f.D = Vector3.Dot(FaceShapes[recent - 1].N, a);
-        f.Shape = recent - 1;
+        f.Packed = (recent - 1) | FaceShapes[recent - 1].NormalBits;
         return true;
     }
 
@@ -326,6 +341,7 @@ public sealed class CollisionMesh
         shape.Near = EDGE_TOLERANCE * (4f + 8f * MathF.Max(l, s) / MathF.Min(l, s));
         shape.K = (byte)k;
         shape.BAxis = (byte)first;
+        shape.NormalBits = (2 * k + (sign > 0 ? 1 : 0)) << NORMAL_SHIFT;
         return true;
     }
 
@@ -508,17 +524,18 @@ public sealed class CollisionMesh
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool TestFace(ref Face f, FaceShape[] shapes, Vector3 o, Vector3 d, ref float bestT)
     {
-        ref var shape = ref shapes[f.Shape];
-        float denom = Vector3.Dot(d, shape.N);
+        var n = axisNormals[f.NormalSlot & 7];
+        float denom = Vector3.Dot(d, n);
         if (denom >= 0f)
             return false;
-        float th = (f.D - Vector3.Dot(o, shape.N)) / denom;
+        float th = (f.D - Vector3.Dot(o, n)) / denom;
         if (th < -1e-6f || th >= bestT)
             return false;
         if (th < 0f)
             th = 0f;
         var q = o + d * th;
         // Most planes are met away from the face: farther off than either half reaches is a miss for both.
+        ref var shape = ref shapes[f.Shape];
         var near = new Vector3(shape.Near);
         var off = Vector128.LessThan(q.AsVector128Unsafe(), (Vector3.Min(f.A, f.C) - near).AsVector128Unsafe())
             | Vector128.GreaterThan(q.AsVector128Unsafe(), (Vector3.Max(f.A, f.C) + near).AsVector128Unsafe());

@@ -47,6 +47,7 @@ public static partial class PlayThrough
     const int SETTLE_FRAMES = 10;
     const int EMPTY_SLOT = 5, HELD_SLOT = 6;
     const int STORED_KINDS = 2;
+    const int OUTCROP_CELLS = 40;
     // Work places go this many cells from the player: not in its way, within the hand's reach.
     const int PLACE_NEAREST = 2, PLACE_FARTHEST = 3;
     // A point this far inside a neighbour's face, so the hand's ray strikes that face.
@@ -100,8 +101,12 @@ public static partial class PlayThrough
 
     // ---- the building half ----
 
+    // The furnace the building half placed, where the ore is melted once the night is over.
+    static CPosition3? builtFurnace;
+
     static void Building(PlayDriver play, CGameController game, List<CPosition3> cells)
     {
+        builtFurnace = null;
         Escape(play, game);
         var wood = Wood(play, game, cells);
         if (wood is null || !Planks(play, game, wood.Value))
@@ -113,11 +118,87 @@ public static partial class PlayThrough
         if (!CraftAt(play, game, table, ECraftingCombo.StonePickAxe01, "craft a stone pickaxe at the table")
             || !ToBar(play, game, StonePickAxe, HELD_SLOT))
             return;
-        if (Craft(play, game, ECraftingCombo.Furnace, "craft a furnace")
-            && PlaceBeside(play, game, EBlockType.Furnace, "place the furnace") is { } furnace)
-            cells.Add(furnace);
+        var furnace = Craft(play, game, ECraftingCombo.Furnace, "craft a furnace")
+            ? PlaceBeside(play, game, EBlockType.Furnace, "place the furnace") : null;
+        if (furnace is { } f)
+            cells.Add(f);
+        builtFurnace = furnace;
         Shelter(play, game, cells);
         DeclineOffer(play, game);
+    }
+
+    /// <summary>Stone and ore dug from an outcrop near the shelter, and the ore melted in the furnace.</summary>
+    static void StoneOreAndMelt(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        if (builtFurnace is not { } furnace)
+            return;
+        DeclineOffer(play, game);
+        WalkTo(play, game, furnace.ToVector3(), NEAR_METRES);
+        if (!StoneAndOre(play, game, cells))
+            return;
+        // The deaths of the night took the planks: a trunk gives fuel again.
+        var inventory = game.playerManager!.inventory!;
+        if (!CConfigMelting.GetAllEnergies().Any(inventory.IsInInventory) && (Wood(play, game, cells) is not { } wood || !Planks(play, game, wood)))
+            return;
+        WalkTo(play, game, furnace.ToVector3(), NEAR_METRES);
+        Melt(play, game, furnace);
+    }
+
+    /// <summary>
+    /// Stone lies deep under the soil here, but small stone outcrops with ore stand on the surface: the nearest one
+    /// is walked to and its stone and ore dug with the pickaxe.
+    /// </summary>
+    static bool StoneAndOre(PlayDriver play, CGameController game, List<CPosition3> cells)
+    {
+        var world = game.world!;
+        var player = game.playerManager!;
+        var from = player.Transform.Position;
+        var ore = Around(world, from, k => ores.Contains(k), c => Exposed(world, c));
+        if (ore is not { } oreCell)
+        {
+            play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {OUTCROP_CELLS} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
+            return false;
+        }
+        if (!ToBar(play, game, StonePickAxe, HELD_SLOT))
+            return false;
+        WalkTo(play, game, oreCell.ToVector3());
+        var stone = Nearest(world, player.cameraTransform!.Position, k => k == Stones, c => Exposed(world, c));
+        if (stone is { } stoneCell)
+        {
+            int before = player.inventory!.GetItemAmount(Stones);
+            bool dug = DigOut(play, game, stoneCell);
+            cells.Add(stoneCell);
+            play.Check("dig stone", dug && player.inventory.GetItemAmount(Stones) == before + 1,
+                $"Stones at {stoneCell} with the {((CHandPicker)game.handPicker!).HandedBlock}; Stones {before} -> {player.inventory.GetItemAmount(Stones)}");
+        }
+        var kind = world.GetBlock(oreCell, true)?.type ?? None;
+        int held = player.inventory!.GetItemAmount(kind);
+        bool gone = DigOut(play, game, oreCell);
+        cells.Add(oreCell);
+        bool ok = play.Check("dig ore", gone && player.inventory.GetItemAmount(kind) == held + 1,
+            $"{kind} at {oreCell}; {kind} {held} -> {player.inventory.GetItemAmount(kind)}");
+        WalkTo(play, game, from, NEAR_METRES);
+        return ok;
+    }
+
+    /// <summary>The nearest cell of the kinds that fits in a wide flat box around a point (ties by coordinates).</summary>
+    static CPosition3? Around(CWorld world, Vector3 from, Func<EBlockType, bool> wanted, Func<CPosition3, bool> fits)
+    {
+        var centre = new CPosition3(from, true);
+        CPosition3? best = null;
+        float bestDistance = float.MaxValue;
+        for (int x = -OUTCROP_CELLS; x <= OUTCROP_CELLS; x++)
+            for (int y = -SEARCH_CELLS; y <= SEARCH_CELLS; y++)
+                for (int z = -OUTCROP_CELLS; z <= OUTCROP_CELLS; z++)
+                {
+                    var cell = centre + new CPosition3(x, y, z);
+                    if (world.GetBlock(cell, true) is not { } block || !wanted(block.type))
+                        continue;
+                    float d = Vector3.Distance(cell.ToVector3(), from);
+                    if (d < bestDistance && fits(cell))
+                        (best, bestDistance) = (cell, d);
+                }
+        return best;
     }
 
     // A trunk near the player, dug with the empty hand.
@@ -135,12 +216,15 @@ public static partial class PlayThrough
         bool near = WalkTo(play, game, cell.ToVector3());
         play.Check("walk to a tree", near, string.Create(CultureInfo.InvariantCulture,
             $"{kind} at {cell}, {Vector3.Distance(player.Transform.Position, cell.ToVector3()):0.#} m away"));
-        TakeSlot(play, game, EMPTY_SLOT);
+        // An empty slot of the bar is the empty hand.
+        var bar = game.bottomBar!;
+        int empty = Array.IndexOf(bar.barItems, None);
+        TakeSlot(play, game, empty >= 0 ? empty : EMPTY_SLOT);
         int before = player.inventory!.GetItemAmount(kind);
         bool dug = DigOut(play, game, cell);
         int after = player.inventory.GetItemAmount(kind);
         cells.Add(cell);
-        return play.Check("dig wood by hand", dug && after == before + 1 && game.bottomBar!.SelectedItemType == None,
+        return play.Check("dig wood by hand", dug && after == before + 1 && (empty < 0 || bar.SelectedItemType == None),
             $"{kind} at {cell}: now {world.GetBlock(cell, true)?.type.ToString() ?? "empty"}; {kind} {before} -> {after}") ? kind : null;
     }
 
@@ -201,19 +285,18 @@ public static partial class PlayThrough
         }
         var ore = CConfigMelting.meltingCombosResource[product].blockType;
         int before = inventory.GetItemAmount(product), ores = inventory.GetItemAmount(ore);
-        var eye = game.playerManager.cameraTransform!.Position;
-        if (Face(play, game, FaceTowards(furnace, eye)) is { } at)
+        // The inventory button opens the cross screen too; the furnace a few steps off counts as near.
+        if (!OpenCross(play, game, ECrossmenuTab.Melting))
         {
-            play.TapAt(at);
-            play.Until(() => game.crossMenu!.IsOpen, SWITCH_SECONDS);
+            play.Check("melt an ore in the furnace", false, $"the melting tab did not open near the furnace at {furnace}");
+            return;
         }
         var melting = game.crossMenu!.meltingManager!;
-        if (CrossButton(game, "Tab" + ECrossmenuTab.Melting) is { } tab)
-            play.Tap(tab);
         bool chosen = TapListed(play, game, melting.meltingItemList.First(b => b.Type == product && !b.isEnergyItem));
         if (CrossButton(game, "Switch") is { } toFuel)
             play.Tap(toFuel);
-        chosen &= TapListed(play, game, melting.meltingItemList.First(b => b.Type == PlankWood));
+        var fuel = CConfigMelting.GetAllEnergies().FirstOrDefault(inventory.IsInInventory);
+        chosen &= TapListed(play, game, melting.meltingItemList.First(b => b.Type == fuel));
         if (CrossButton(game, "Switch") is { } back)
             play.Tap(back);
         if (CrossButton(game, "Action") is { } melt)
@@ -227,11 +310,11 @@ public static partial class PlayThrough
 
     // Walls around the player's cell, two high: a door on one side, the chest as the foot of another, planks for the
     // rest; then goods go into the chest.
-    static void Shelter(PlayDriver play, CGameController game, List<CPosition3> cells)
+    static CPosition3? Shelter(PlayDriver play, CGameController game, List<CPosition3> cells)
     {
         var world = game.world!;
         if (!Craft(play, game, ECraftingCombo.DoorWood, "craft a door") || !Craft(play, game, ECraftingCombo.Chest, "craft a chest"))
-            return;
+            return null;
         if (PlaceBeside(play, game, Chest, "place a chest") is { } chest)
         {
             cells.Add(chest);
@@ -261,8 +344,10 @@ public static partial class PlayThrough
         }
         play.Check("a shelter with a door", doorStands && standing == walls.Count,
             $"{standing} of {walls.Count} walls stand around {feet}, the door {(doorStands ? "at " + door : "missing")}");
-        if (doorStands)
-            OutThroughTheDoor(play, game, door, door + (door - feet));
+        if (!doorStands)
+            return null;
+        OutThroughTheDoor(play, game, door, door + (door - feet));
+        return door - feet;
     }
 
     // A tap opens the door; the player walks out through it.

@@ -37,7 +37,6 @@ public static partial class PlayThrough
     /// <summary>What the script does not play yet, and why: the game has these pieces, the script has no steps for them yet.</summary>
     public static readonly (string Step, string Missing)[] NotYetPlayable =
     {
-        ("dig stone and ore, melt the ore", "not scripted yet: stone lies under the soil, in chunks the world reads once they show, so the steps would dig a stair down"),
     };
 
     public static int Run(HostOptions o)
@@ -116,6 +115,7 @@ public static partial class PlayThrough
         ArmoredDeathAndRewardedRespawn(play, game);
         Dawn(play, game);
         KillForItsReward(play, game);
+        StoneOreAndMelt(play, game, cells);
         GoHome(play, game, cells);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();

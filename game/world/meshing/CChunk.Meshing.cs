@@ -42,13 +42,10 @@ public partial class CChunk
     // A flag per cell rather than the kind itself: a thousand reference stores a build would each pay the GC's barrier.
     static readonly bool[] plainCubes = new bool[TOTAL_BLOCK_COUNT];
     static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
-    static readonly CBlock[] runCells = new CBlock[TOTAL_BLOCK_COUNT];
     static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
     static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
     static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
 
-    // Grid steps to the six neighbours, in face order (Up, Down, North, South, East, West).
-    static readonly int[] neighbourSteps = { G, -G, -1, 1, G * G, -G * G };
 
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
@@ -256,7 +253,8 @@ public partial class CChunk
                             continue;
                         var p = new Vector3(x, y, z);
                         runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(column[z].blockData!);
-                        runCells[run] = column[z];
+                        // As when written one by one, a cube's texture direction is left at its last open face.
+                        column[z].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
                         runPositions[run] = p;
                         runMasks[run] = (byte)mask;
                         runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
@@ -272,29 +270,26 @@ public partial class CChunk
         WriteRun(md, ref run);
     }
 
-    // A plain cube's faces that its neighbours leave open, a bit per face.
+    // A plain cube's faces that its neighbours leave open, a bit per face in face order (Up, Down, North, South, East,
+    // West: grid steps G, -G, -1, 1, G * G, -G * G). A chunk cell's six neighbours are inside the grid: no checks.
     static int OpenFaces(int gi)
     {
-        bool water = (occlusion[gi] & C_WATER) != 0;
-        int mask = 0;
-        for (int face = 0; face < 6; face++)
-            if (!Hides(occlusion[gi + neighbourSteps[face]], water))
-                mask |= 1 << face;
+        ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        bool water = (System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) & C_WATER) != 0;
+        int mask = Open(ref g, gi + G, water, 0) | Open(ref g, gi - G, water, 1) | Open(ref g, gi - 1, water, 2)
+            | Open(ref g, gi + 1, water, 3) | Open(ref g, gi + G * G, water, 4) | Open(ref g, gi - G * G, water, 5);
         return mask;
     }
+
+    static int Open(ref byte grid, int at, bool water, int face) =>
+        Hides(System.Runtime.CompilerServices.Unsafe.Add(ref grid, at), water) ? 0 : 1 << face;
 
     static void WriteRun(CMeshData md, ref int run)
     {
         if (run == 0)
             return;
         md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
-        // As when written one by one, a cube's texture direction is left at its last open face.
-        for (int k = 0; k < run; k++)
-        {
-            runCells[k].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount(runMasks[k])];
-            runCells[k] = null!;
-            runCubes[k] = null!;
-        }
+        runCubes.AsSpan(0, run).Clear();
         run = 0;
     }
 
