@@ -70,7 +70,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         worldName = switches is { randomWorldName: true }
             ? "World_" + Rng.Range(0, int.MaxValue).ToString(CultureInfo.InvariantCulture)
             : CTranslation.Instance?.GetText(DEFAULT_WORLD_KEY) ?? "";
-        storage = new CStorage(new CThreadControllerWorker(threadManager));
+        storage = new CStorage(GameHost.storageOnCallingThread ? new CInlineStorageWorker(threadManager) : new CThreadControllerWorker(threadManager));
         if (soundManager is not null)
         {
             soundManager.Init(this);

@@ -17,6 +17,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     readonly List<(string Step, bool Ok, string Detail)> results = new();
+    readonly List<(string Name, Func<bool> Fits)> watchedShots = new();
 
     public int Frames { get; private set; }
 
@@ -41,6 +42,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
             // are saved, and so may be recycled, is then the same in every run.
             CGameController.WaitForWorker(workerWait);
             Frames++;
+            TakeWatchedShots();
         }
     }
 
@@ -152,6 +154,26 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
         string path = Path.Combine(shotsFolder, name + ".png");
         if (window.Screenshot(path))
             Console.WriteLine("picture " + path);
+    }
+
+    /// <summary>
+    /// A picture taken at the first frame from now on where the condition holds (it only looks, so the game plays
+    /// the same drawn or not); a picture already taken under the name stays until then.
+    /// </summary>
+    public void ShotWhen(string name, Func<bool> fits)
+    {
+        if (window is not null && shotsFolder is not null)
+            watchedShots.Add((name, fits));
+    }
+
+    void TakeWatchedShots()
+    {
+        for (int i = watchedShots.Count - 1; i >= 0; i--)
+            if (watchedShots[i].Fits())
+            {
+                Shot(watchedShots[i].Name);
+                watchedShots.RemoveAt(i);
+            }
     }
 
     public void Skip(string step, string reason)

@@ -103,10 +103,12 @@ public static partial class PlayThrough
 
     // The furnace the building half placed, where the ore is melted once the night is over.
     static CPosition3? builtFurnace;
+    static CPosition3? builtShelter;
 
     static void Building(PlayDriver play, CGameController game, List<CPosition3> cells)
     {
         builtFurnace = null;
+        builtShelter = null;
         Escape(play, game);
         var wood = Wood(play, game, cells);
         if (wood is null || !Planks(play, game, wood.Value))
@@ -346,6 +348,7 @@ public static partial class PlayThrough
             $"{standing} of {walls.Count} walls stand around {feet}, the door {(doorStands ? "at " + door : "missing")}");
         if (!doorStands)
             return null;
+        builtShelter = feet;
         OutThroughTheDoor(play, game, door, door + (door - feet));
         return door - feet;
     }

@@ -22,6 +22,8 @@ public static partial class PlayThrough
     const float MIN_LOOK_DEGREES = 5f;
     const int SHOT_WIDTH = 1280, SHOT_HEIGHT = 720;
     const float MIN_SHOT_METRES = 4f;
+    // Past a light hurt flash the night's picture waits for a clearer frame.
+    const float PAIN_SHOT_ALPHA = 0.25f;
     const float DIG_SECONDS = 15f;
     const float HIT_SECONDS = 30f;
     const float DEATH_SECONDS = 600f;
@@ -52,7 +54,17 @@ public static partial class PlayThrough
         // One screen size headless and in the window, so a drag turns the view alike in both.
         Screen.ReportWindowSize(SHOT_WIDTH, SHOT_HEIGHT);
         var play = new PlayDriver(window, o.playShots);
-        bool ok = o.playCheck ? Second(o, play) : First(o, play);
+        // Which chunks a frame unloads hangs on whether their saves have landed: written at once, every run is alike.
+        GameHost.storageOnCallingThread = true;
+        bool ok;
+        try
+        {
+            ok = o.playCheck ? Second(o, play) : First(o, play);
+        }
+        finally
+        {
+            GameHost.storageOnCallingThread = false;
+        }
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length + play.Skipped} skipped, in {play.Frames} frames"));
@@ -117,6 +129,7 @@ public static partial class PlayThrough
         KillForItsReward(play, game);
         StoneOreAndMelt(play, game, cells);
         GoHome(play, game, cells);
+        LookAtWhatWasBuilt(play, game);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
@@ -234,6 +247,8 @@ public static partial class PlayThrough
         play.Check("the wave at dusk", wave == 0 || enemies > 0, $"{enemies} creatures of a wave of {wave}");
         if (FaceNearestCreature(play, game))
             play.Shot("night");
+        // A creature come near and in view makes the better picture, if the night brings one.
+        play.ShotWhen("night", () => CreatureInView(game));
     }
 
     // The wave hunts the player down; the death page's respawn button brings it back with the plain respawn's losses.
@@ -270,19 +285,25 @@ public static partial class PlayThrough
     // Small looks until the nearest creature of the wave is ahead; false when none comes into view.
     static bool FaceNearestCreature(PlayDriver play, CGameController game)
     {
+        var eye = game.playerManager!.cameraTransform!;
+        // One a few steps off shows whole; one at the player's face fills the picture.
+        return FaceTowards(play, game, () => game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
+            .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < MIN_SHOT_METRES)
+            .ThenBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault()?.Transform.Position);
+    }
+
+    /// <summary>The view turned by drags until the target stands ahead; false when there is none or it never does.</summary>
+    static bool FaceTowards(PlayDriver play, CGameController game, Func<Vector3?> target)
+    {
         const int tries = 40;
         const float ahead = 0.9f;
         const float stepPixels = 20f;
         var eye = game.playerManager!.cameraTransform!;
         for (int i = 0; i < tries; i++)
         {
-            // One a few steps off shows whole; one at the player's face fills the picture.
-            var nearest = game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
-                .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < MIN_SHOT_METRES)
-                .ThenBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault();
-            if (nearest is null)
+            if (target() is not { } at)
                 return false;
-            var to = nearest.Transform.Position - eye.Position;
+            var to = at - eye.Position;
             var flat = Vector2.Normalize(new Vector2(to.X, to.Z));
             var forward = new Vector2(eye.Forward.X, eye.Forward.Z);
             if (forward.LengthSquared() < 1e-6f)
@@ -293,6 +314,33 @@ public static partial class PlayThrough
             play.Drag(new Vector2(stepPixels, 0f));
         }
         return false;
+    }
+
+    /// <summary>A hostile creature a few steps ahead in the view, by night: the moment for the night's picture.</summary>
+    static bool CreatureInView(CGameController game)
+    {
+        const float ahead = 0.85f;
+        const float farthest = 12f;
+        if (game.dayController is not { isNight: true } || game.playerManager is not { alive: true } player
+            || player.cameraTransform is not { } eye || game.hudMenu?.painHud?.painImage?.Color.A > PAIN_SHOT_ALPHA)
+            return false;
+        foreach (var e in game.npcManager!.GetNpcsByType<CEnemyNpc>(true))
+        {
+            var to = e.Transform.Position - eye.Position;
+            float d = to.Length();
+            if (d >= MIN_SHOT_METRES && d <= farthest && Vector3.Dot(to / d, eye.Forward) > ahead)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The view turned to the shelter, the table and the furnace the script built, for the world's picture.</summary>
+    static void LookAtWhatWasBuilt(PlayDriver play, CGameController game)
+    {
+        if (builtShelter is not { } shelter)
+            return;
+        if (FaceTowards(play, game, () => shelter.ToVector3()))
+            play.Shot("world");
     }
 
     static SceneObject? FindButton(CGameController game, string name)

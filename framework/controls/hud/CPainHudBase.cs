@@ -57,6 +57,8 @@ public abstract class CPainHudBase : CExtendedBehaviour
     public Color painColor = new(0f, 0.8f, 0f, 0f);
     public Color flashInvisibleColor = new(0f, 1f, 0f, 0f);
     public Color arrowColor = new(0f, 0.8f, 0f, 0f);
+    /// <summary>The flash never grows past this opacity: a run of hits fades from here instead of hiding the view for seconds.</summary>
+    public float maxFlashAlpha = 1f;
 
     [NonSerialized] protected float lastInflictorTime;
     [NonSerialized] protected readonly List<CInflictor> inflictors = new();
@@ -111,10 +113,10 @@ public abstract class CPainHudBase : CExtendedBehaviour
             inflictors.Add(new CInflictor(pTarget, arrow, now));
     }
 
-    /// <summary>The flash: cleared by a hit of no damage, else stronger by the damage, without an upper bound.</summary>
+    /// <summary>The flash: cleared by a hit of no damage, else stronger by the damage, up to its bound.</summary>
     public void DoBloodEffect(float pDamage)
     {
-        float a = pDamage == 0f ? 0f : painColor.A + painIntensity * pDamage;
+        float a = pDamage == 0f ? 0f : MathF.Min(painColor.A + painIntensity * pDamage, maxFlashAlpha);
         painColor = painColor with { A = a };
     }
 

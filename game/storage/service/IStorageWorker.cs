@@ -31,3 +31,20 @@ public sealed class CThreadControllerWorker : IStorageWorker
 
     public void AddToMainThread(Action action) => controller.AddToMainThread(action);
 }
+
+/// <summary>
+/// Runs the storage's tasks at once on the calling thread, so a write has landed before the call returns and no
+/// frame's decisions hang on the worker's timing (a scripted game that must play the same under any load).
+/// </summary>
+public sealed class CInlineStorageWorker : IStorageWorker
+{
+    readonly CThreadController controller;
+
+    public CInlineStorageWorker(CThreadController controller) => this.controller = controller;
+
+    public void InvokeAsync(CAsyncThread.TaskCallback task, object? argument) => task(argument);
+
+    public void AddToAsyncThread(CAsyncThread.TaskCallback task, object? argument) => task(argument);
+
+    public void AddToMainThread(Action action) => controller.AddToMainThread(action);
+}

@@ -37,6 +37,7 @@ public partial class CUIHud
     // The hurt flash is blood red, and light enough per point that a creature's hit still leaves the view to fight in.
     static readonly Color painColour = new(0.8f, 0f, 0f, 0f);
     const float C_PAIN_PER_POINT = 0.03f;
+    const float C_PAIN_MOST = 0.45f;
 
     public CUIBottomBarView? barView;
     public Button? inventoryButton;
@@ -274,6 +275,7 @@ public partial class CUIHud
         pain.flashInvisibleColor = painColour;
         pain.arrowColor = painColour;
         pain.painIntensity = C_PAIN_PER_POINT;
+        pain.maxFlashAlpha = C_PAIN_MOST;
         pain.arrowHolder = holder;
         pain.arrowTemplate = template;
         node.SceneObject.SetActive(true);

@@ -173,4 +173,13 @@ public sealed class HudInGameTests : Tests.EngineTest
             FlowRig.Step();
         Assert.True(hud.painHud.painImage.Color.A < flash.A * 0.7f, $"still {hud.painHud.painImage.Color.A} after 2 s");
     }
+
+    [Fact]
+    public void A_run_of_hits_never_covers_the_view()
+    {
+        for (int i = 0; i < 10; i++)
+            c.playerManager!.GetDamage(new DamageInfo(8, EWeaponType.Sword, 0), false);
+        FlowRig.Step();
+        Assert.InRange(hud.painHud!.painImage!.Color.A, 0.1f, 0.5f);
+    }
 }

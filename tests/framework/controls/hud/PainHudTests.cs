@@ -43,15 +43,19 @@ public sealed class PainHudTests : EngineTest
         return t;
     }
 
-    [Fact]
-    public void Each_hit_adds_to_the_flash_without_bound_a_hit_of_nothing_clears_it_and_it_fades()
+    [Theory]
+    [InlineData(1f, 0.2f * 7f, 1f)]      // the hits add past full cover: held at full
+    [InlineData(0.5f, 0.2f * 7f, 0.5f)]  // a scene's lower bound
+    [InlineData(2f, 0.2f * 7f, 1.4f)]    // under the bound the hits add up
+    public void Each_hit_adds_to_the_flash_up_to_its_bound_a_hit_of_nothing_clears_it_and_it_fades(float bound, float added, float flash)
     {
         var hud = Make(new SceneObject("cam").Transform);
+        hud.maxFlashAlpha = bound;
         hud.HudDamageApply(null, 3f);
         hud.HudDamageApply(null, 4f);
-        Assert.Equal(0.2f * 7f, hud.painColor.A, 4);
+        Assert.Equal(Math.Min(added, flash), hud.painColor.A, 4);
         Step(1, 0.1f);
-        Assert.Equal(1.4f + (0f - 1.4f) * 0.04f, hud.painColor.A, 4);
+        Assert.Equal(flash + (0f - flash) * 0.04f, hud.painColor.A, 4);
         Assert.Equal(hud.painColor, hud.painImage!.Color);
         hud.HudDamageApply(null, 0f);
         Assert.Equal(0f, hud.painColor.A);
