@@ -23,7 +23,9 @@ public static partial class PlayThrough
     const int SHOT_WIDTH = 1280, SHOT_HEIGHT = 720;
     const float MIN_SHOT_METRES = 4f;
     // Past a light hurt flash the night's picture waits for a clearer frame.
-    const float PAIN_SHOT_ALPHA = 0.25f;
+    const float PAIN_SHOT_ALPHA = 0.3f;
+    // The world's picture is retaken once the flash of a hit has faded.
+    const float CLEAR_SHOT_ALPHA = 0.05f;
     const float DIG_SECONDS = 15f;
     const float HIT_SECONDS = 30f;
     const float DEATH_SECONDS = 600f;
@@ -113,6 +115,8 @@ public static partial class PlayThrough
         play.Drag(new Vector2(0f, LOOK_PIXELS / 2f));
         play.Shot("world");
         Building(play, game, cells);
+        // The world's picture again once what was built is seen clearly.
+        play.ShotWhen("world", () => BuiltInView(game));
         // Hostile creatures roam by day: the weapon set to strike down one that comes near.
         WeaponSet(play, game);
         KillTheDayHunter(play, game);
@@ -129,7 +133,6 @@ public static partial class PlayThrough
         KillForItsReward(play, game);
         StoneOreAndMelt(play, game, cells);
         GoHome(play, game, cells);
-        LookAtWhatWasBuilt(play, game);
         // Out of the hole and off the creatures that crowd it, so a loaded creature has its own room.
         play.Jump();
         play.Walk(-1f, 0f, WALK_SECONDS);
@@ -319,8 +322,9 @@ public static partial class PlayThrough
     /// <summary>A hostile creature a few steps ahead in the view, by night: the moment for the night's picture.</summary>
     static bool CreatureInView(CGameController game)
     {
-        const float ahead = 0.85f;
-        const float farthest = 12f;
+        const float ahead = 0.8f;
+        const float nearest = 2.5f;
+        const float farthest = 7f;
         if (game.dayController is not { isNight: true } || game.playerManager is not { alive: true } player
             || player.cameraTransform is not { } eye || game.hudMenu?.painHud?.painImage?.Color.A > PAIN_SHOT_ALPHA)
             return false;
@@ -328,19 +332,25 @@ public static partial class PlayThrough
         {
             var to = e.Transform.Position - eye.Position;
             float d = to.Length();
-            if (d >= MIN_SHOT_METRES && d <= farthest && Vector3.Dot(to / d, eye.Forward) > ahead)
+            if (d >= nearest && d <= farthest && Vector3.Dot(to / d, eye.Forward) > ahead)
                 return true;
         }
         return false;
     }
 
-    /// <summary>The view turned to the shelter, the table and the furnace the script built, for the world's picture.</summary>
-    static void LookAtWhatWasBuilt(PlayDriver play, CGameController game)
+    /// <summary>The shelter the script built in the view a few steps off, by day and with no flash or page over it.</summary>
+    static bool BuiltInView(CGameController game)
     {
-        if (builtShelter is not { } shelter)
-            return;
-        if (FaceTowards(play, game, () => shelter.ToVector3()))
-            play.Shot("world");
+        const float ahead = 0.85f;
+        const float nearest = 3f;
+        const float farthest = 12f;
+        if (builtShelter is not { } shelter || game.dayController is not { isNight: false } || game.paused
+            || game.playerManager is not { alive: true } player || player.cameraTransform is not { } eye
+            || game.crossMenu?.IsOpen == true || game.hudMenu?.painHud?.painImage?.Color.A > CLEAR_SHOT_ALPHA)
+            return false;
+        var to = shelter.ToVector3() - eye.Position;
+        float d = to.Length();
+        return d >= nearest && d <= farthest && Vector3.Dot(to / d, eye.Forward) > ahead;
     }
 
     static SceneObject? FindButton(CGameController game, string name)
