@@ -573,7 +573,7 @@ public static partial class PlayThrough
         var bar = game.playerManager!.bottomBar!;
         if (bar.barItems[slot] != kind)
         {
-            // The slot is chosen on the HUD first: the inventory page lies over the bar it shows.
+            // The slot is chosen first, then the item on the inventory page goes into it.
             TakeSlot(play, game, slot);
             if (!OpenCross(play, game, ECrossmenuTab.Inventory))
                 return play.Check("an item to the bar", false, "the inventory page did not open");

@@ -9,8 +9,6 @@ namespace Grimhold;
 /// </summary>
 public sealed class CBlock : IDamageable
 {
-    public bool hasBoxCollider;
-    public CMultipleBlocksData? multipleBlocks;
     public readonly CChunk chunk;
     public readonly short x;
     public readonly short y;
@@ -19,7 +17,67 @@ public sealed class CBlock : IDamageable
     public CBlockDataBase? blockData;
     public SDirectionInfo directions;
     public CSceneObjectComponent? sceneObjectComponent;
-    public CDamageHandlerBase? damageHandler;
+
+    // The link of a cell of a multi-cell object and a damage state other than the shared immortal one are rare: they
+    // live in the chunk's sparse tables, and the cell keeps only whether it has them. The flags share one byte, so a
+    // cell takes 56 bytes, not 72.
+    [Flags]
+    enum Marks : byte
+    {
+        BoxCollider = 1,
+        Link = 2,
+        DamageState = 4,
+        Immortal = 8,
+    }
+
+    Marks marks;
+
+    bool Has(Marks m) => (marks & m) != 0;
+
+    void Mark(Marks m, bool on) => marks = on ? marks | m : marks & ~m;
+
+    bool hasLink => Has(Marks.Link);
+
+    bool hasDamageState => Has(Marks.DamageState);
+
+    /// <summary>The cell owns a box collider entry in its chunk.</summary>
+    public bool hasBoxCollider
+    {
+        get => Has(Marks.BoxCollider);
+        set => Mark(Marks.BoxCollider, value);
+    }
+
+    /// <summary>The cell's place among the cells of a multi-cell object; none for a cell of its own.</summary>
+    public CMultipleBlocksData? multipleBlocks
+    {
+        get => hasLink ? chunk.LinkOf(this) : null;
+        set
+        {
+            if (value is null && !hasLink)
+                return;
+            Mark(Marks.Link, value is not null);
+            chunk.SetLink(this, value);
+        }
+    }
+
+    /// <summary>The cell's damage state; none until it is hit, damaged when loaded, or immortal.</summary>
+    public CDamageHandlerBase? damageHandler
+    {
+        get => Has(Marks.Immortal) ? CDamageImmortalHandler.sharedInstance : hasDamageState ? chunk.DamageStateOf(this) : null;
+        set
+        {
+            bool immortal = ReferenceEquals(value, CDamageImmortalHandler.sharedInstance);
+            Mark(Marks.Immortal, immortal);
+            bool kept = value is not null && !immortal;
+            if (!kept && !hasDamageState)
+                return;
+            Mark(Marks.DamageState, kept);
+            chunk.SetDamageState(this, kept ? value : null);
+        }
+    }
+
+    /// <summary>Where the cell's entries are filed in its chunk's sparse tables.</summary>
+    internal int Index => (x * CChunk.CHUNK_SIZE + y) * CChunk.CHUNK_SIZE + z;
 
     public CBlock(CChunk chunk, int x, int y, int z)
     {

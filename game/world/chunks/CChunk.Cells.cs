@@ -4,6 +4,30 @@ namespace Grimhold;
 
 public partial class CChunk
 {
+    // The cells' rare state by cell index: links of multi-cell objects' cells and damage states (see CBlock).
+    readonly Dictionary<int, CMultipleBlocksData> links = new();
+    readonly Dictionary<int, CDamageHandlerBase> damageStates = new();
+
+    internal CMultipleBlocksData? LinkOf(CBlock pCell) => links.GetValueOrDefault(pCell.Index);
+
+    internal void SetLink(CBlock pCell, CMultipleBlocksData? pLink)
+    {
+        if (pLink is null)
+            links.Remove(pCell.Index);
+        else
+            links[pCell.Index] = pLink;
+    }
+
+    internal CDamageHandlerBase? DamageStateOf(CBlock pCell) => damageStates.GetValueOrDefault(pCell.Index);
+
+    internal void SetDamageState(CBlock pCell, CDamageHandlerBase? pState)
+    {
+        if (pState is null)
+            damageStates.Remove(pCell.Index);
+        else
+            damageStates[pCell.Index] = pState;
+    }
+
     static bool Inside(int x, int y, int z) => (uint)x < CHUNK_SIZE && (uint)y < CHUNK_SIZE && (uint)z < CHUNK_SIZE;
 
     /// <summary>The world cell lies in this chunk.</summary>

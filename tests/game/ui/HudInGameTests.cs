@@ -63,6 +63,21 @@ public sealed class HudInGameTests : Tests.EngineTest
     }
 
     [Fact]
+    public void With_the_inventory_page_open_a_tap_on_the_bar_it_shows_reaches_the_bar()
+    {
+        var bar = c.bottomBar!;
+        var cross = c.crossMenu!;
+        Tap(Middle(hud.inventoryButton!.SceneObject));
+        Assert.True(cross.IsOpen);
+        Assert.Equal(ECrossmenuTab.Inventory, cross.activeTab);
+        // An empty slot: the tap selects it, and the next item tapped on the page goes there.
+        int empty = Array.IndexOf(bar.barItems, EBlockType.None);
+        Tap(Middle(hud.barView!.barItemFrames[empty].SceneObject));
+        Assert.Equal(empty, bar.SelectedIndex);
+        Assert.True(cross.IsOpen);
+    }
+
+    [Fact]
     public void The_pause_button_pauses_and_the_pages_back_to_game_resumes()
     {
         Tap(Middle(hud.pauseButton!.SceneObject));

@@ -27,6 +27,34 @@ public class CellHealthTests : EngineTest
     }
 
     [Fact]
+    public void A_pooled_chunk_refilled_keeps_no_damage_state_or_object_link_of_its_last_cells()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        var damaged = t.Place(EBlockType.Stones, 1, 1, 1, health: 5)!;
+        var immortal = t.Place(EBlockType.Stones, 2, 1, 1, health: -1)!;
+        var bed = t.Place(EBlockType.Bed, 5, 5, 5, ESource.PlayerOrNPC)!;
+        var other = bed.multipleBlocks!.nextBlock!;
+        Assert.Equal(5, damaged.health);
+
+        t.world.RemoveChunk(chunk);
+        t.recycler.AddChunkToPool(chunk);
+        Assert.Same(chunk, t.Chunk(30, 0, 30));
+        t.Place(EBlockType.Stones, 31, 1, 31);
+        t.Place(EBlockType.Stones, 32, 1, 31);
+        t.Place(EBlockType.Stones, 35, 5, 35);
+        t.Place(EBlockType.Stones, other.x + 30, other.y, other.z + 30);
+
+        foreach (var cell in new[] { damaged, immortal, bed, other })
+        {
+            Assert.Null(cell.damageHandler);
+            Assert.Null(cell.multipleBlocks);
+            Assert.Equal(20, cell.health);
+        }
+        Assert.Equal(20, damaged.DamageHandler.Health);   // made anew at full health on first ask
+    }
+
+    [Fact]
     public void An_immortal_cell_loads_immortal_again_and_ignores_hits()
     {
         var t = new TestWorld();
