@@ -137,13 +137,7 @@ public sealed class ButtonMgr : CGameBehaviour
         img.SetActive(true);
     }
 
-    SceneObject? Child(string pName)
-    {
-        foreach (var child in Transform.Children)
-            if (child.SceneObject.Name == pName)
-                return child.SceneObject;
-        return null;
-    }
+    SceneObject? Child(string pName) => Transform.Find(pName)?.SceneObject;
 
     public void Click()
     {
