@@ -138,6 +138,10 @@ public static class CUIPage
         return r;
     }
 
+    /// <summary>A picture loaded whole, pivot in its middle.</summary>
+    public static Sprite WholeSprite(Texture2D pTexture) =>
+        Sprite.Create(pTexture, new Rect(0f, 0f, pTexture.Width, pTexture.Height), C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
+
     /// <summary>The game scene's controller, none elsewhere (never makes one).</summary>
     public static CGameController? Game => CGameController.IsNull ? null : CGameController.Instance;
 

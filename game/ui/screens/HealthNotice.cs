@@ -133,7 +133,7 @@ public sealed class ButtonMgr : CGameBehaviour
             return;
         }
         text?.SetActive(false);
-        image.Sprite = Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), CUIPage.C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
+        image.Sprite = CUIPage.WholeSprite(texture);
         img.SetActive(true);
     }
 
