@@ -62,6 +62,10 @@ public sealed class CUIBaseMenu : CMenuBaseGH
 
     public void button_LoadGame() => manager?.OpenMenu((int)EGameMenuId.LoadGame, true, true);
 
+    public void ButtonMoreGamesAction()
+    {
+    }
+
     /// <summary>The desktop has no store app: the address is logged for the player to open.</summary>
     public void ButtonRate() => Log.Info("Store page: " + COrvoEngine.GetStorePageURL(), this);
 

@@ -74,4 +74,6 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     }
 
     public void ButtonBackToGameAction() => CloseCurrentMenu();
+
+    public void CloseMenu() => CloseCurrentMenu();
 }
