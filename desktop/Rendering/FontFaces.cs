@@ -104,11 +104,15 @@ sealed class FontFaces : IDisposable
             return Raylib.MeasureTextEx(run.Face.Font, (sbyte*)p, size, spacing);
     }
 
-    /// <summary>Draws the run of <paramref name="text"/> in its font.</summary>
-    public unsafe void Draw(string text, Run run, Vector2 at, float size, float spacing, Raylib_cs.Color colour)
+    /// <summary>Draws the run of <paramref name="text"/> in its font; its width, so the next run follows it.</summary>
+    public unsafe float Draw(string text, Run run, Vector2 at, float size, float spacing, Raylib_cs.Color colour)
     {
+        // One encoding serves both calls.
         fixed (byte* p = Utf8Of(text, run))
+        {
             Raylib.DrawTextEx(run.Face.Font, (sbyte*)p, at, size, spacing, colour);
+            return Raylib.MeasureTextEx(run.Face.Font, (sbyte*)p, size, spacing).X;
+        }
     }
 
     byte[] Utf8Of(string text, Run run)

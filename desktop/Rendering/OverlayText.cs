@@ -42,8 +42,7 @@ sealed class OverlayText
         var colour = SceneRenderer.ToRl(ScreenOverlay.TextColor);
         foreach (var run in runs)
         {
-            fonts.Draw(text, run, new Vector2(x, y), size, 1f, colour);
-            x += fonts.Measure(text, run, size, 1f).X;
+            x += fonts.Draw(text, run, new Vector2(x, y), size, 1f, colour);
         }
     }
 }

@@ -113,8 +113,7 @@ sealed class UIRenderer
         var colour = SceneRenderer.ToRl(q.Color);
         foreach (var run in runs)
         {
-            fonts.Draw(text, run, new Vector2(x, y), size, SPACING, colour);
-            x += fonts.Measure(text, run, size, SPACING).X;
+            x += fonts.Draw(text, run, new Vector2(x, y), size, SPACING, colour);
         }
     }
 

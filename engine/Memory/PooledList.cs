@@ -11,12 +11,6 @@ public sealed class PooledList<T> : IReadOnlyList<T>
 {
     internal T[] Items = Array.Empty<T>();
 
-    public PooledList()
-    {
-    }
-
-    public PooledList(int capacity) => Items = PooledArrays.Grow(Items, capacity, 0);
-
     public int Count { get; private set; }
 
     public T this[int index]

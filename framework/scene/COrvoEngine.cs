@@ -12,11 +12,10 @@ public static class COrvoEngine
     /// <summary>Where the application's package identifier is appended to make its store page.</summary>
     public const string StoreAppDetailsAddress = "https://play.google.com/store/apps/details?id=";
 
-    /// <summary>Whole seconds since <see cref="epoch"/>, the fraction dropped.</summary>
-    /// <summary>Now on the wall clock, which tests and runs can set.</summary>
+    /// <summary>Whole seconds since <see cref="epoch"/>, the fraction dropped, by the wall clock (which tests and runs can set).</summary>
     public static long UnixTimeNow64() => UnixTimeAt(Platform.WallClock.Now);
 
-    public static int UnixTimeNow32() => (int)UnixTimeAt(Platform.WallClock.Now);
+    public static int UnixTimeNow32() => (int)UnixTimeNow64();
 
     public static long GetUnixTime() => UnixTimeNow64();
 

@@ -34,7 +34,7 @@ public class CHourBonusButton : CEventController
         scaleAnimation?.StopPulse();
         if (thisButton is not null)
             thisButton.Interactable = false;
-        finalText = CTranslation.Instance?.GetText(finalTextId) ?? finalTextId;
+        OnLanguageChanged();
         if (GetRemainingTime < 0)
             OnCountdownFinished();
         else

@@ -137,14 +137,6 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
         return true;
     }
 
-    public void Key(Key key)
-    {
-        InputFeed.Press(key);
-        Step();
-        InputFeed.Release(key);
-        Step();
-    }
-
     /// <summary>A picture of the present frame under the name, when the run draws in a window.</summary>
     public void Shot(string name)
     {

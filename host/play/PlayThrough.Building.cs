@@ -155,7 +155,7 @@ public static partial class PlayThrough
         var world = game.world!;
         var player = game.playerManager!;
         var from = player.Transform.Position;
-        var ore = Around(world, from, k => ores.Contains(k), c => Exposed(world, c));
+        var ore = Nearest(world, from, k => ores.Contains(k), c => Exposed(world, c), OUTCROP_CELLS);
         if (ore is not { } oreCell)
         {
             play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {OUTCROP_CELLS} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
@@ -181,26 +181,6 @@ public static partial class PlayThrough
             $"{kind} at {oreCell}; {kind} {held} -> {player.inventory.GetItemAmount(kind)}");
         WalkTo(play, game, from, NEAR_METRES);
         return ok;
-    }
-
-    /// <summary>The nearest cell of the kinds that fits in a wide flat box around a point (ties by coordinates).</summary>
-    static CPosition3? Around(CWorld world, Vector3 from, Func<EBlockType, bool> wanted, Func<CPosition3, bool> fits)
-    {
-        var centre = new CPosition3(from, true);
-        CPosition3? best = null;
-        float bestDistance = float.MaxValue;
-        for (int x = -OUTCROP_CELLS; x <= OUTCROP_CELLS; x++)
-            for (int y = -SEARCH_CELLS; y <= SEARCH_CELLS; y++)
-                for (int z = -OUTCROP_CELLS; z <= OUTCROP_CELLS; z++)
-                {
-                    var cell = centre + new CPosition3(x, y, z);
-                    if (world.GetBlock(cell, true) is not { } block || !wanted(block.type))
-                        continue;
-                    float d = Vector3.Distance(cell.ToVector3(), from);
-                    if (d < bestDistance && fits(cell))
-                        (best, bestDistance) = (cell, d);
-                }
-        return best;
     }
 
     // A trunk near the player, dug with the empty hand.
@@ -632,15 +612,18 @@ public static partial class PlayThrough
 
     // ---- finding, walking, aiming ----
 
-    /// <summary>The nearest cell around a point whose kind is wanted and that fits (ties by coordinates, so two runs agree).</summary>
-    static CPosition3? Nearest(CWorld world, Vector3 from, Func<EBlockType, bool> wanted, Func<CPosition3, bool> fits)
+    /// <summary>
+    /// The nearest cell around a point whose kind is wanted and that fits, within <paramref name="across"/> cells
+    /// sideways and SEARCH_CELLS up and down (ties by coordinates, so two runs agree).
+    /// </summary>
+    static CPosition3? Nearest(CWorld world, Vector3 from, Func<EBlockType, bool> wanted, Func<CPosition3, bool> fits, int across = SEARCH_CELLS)
     {
         var centre = new CPosition3(from, true);
         CPosition3? best = null;
         float bestDistance = float.MaxValue;
-        for (int x = -SEARCH_CELLS; x <= SEARCH_CELLS; x++)
+        for (int x = -across; x <= across; x++)
             for (int y = -SEARCH_CELLS; y <= SEARCH_CELLS; y++)
-                for (int z = -SEARCH_CELLS; z <= SEARCH_CELLS; z++)
+                for (int z = -across; z <= across; z++)
                 {
                     var cell = centre + new CPosition3(x, y, z);
                     if (world.GetBlock(cell, true) is not { } block || !wanted(block.type) || block.parentBlock is not null)
@@ -711,8 +694,8 @@ public static partial class PlayThrough
     {
         // An offer that is due opens over the next frames.
         if (game.menuManager is { } menus && Time.Elapsed + OFFER_LEAD_SECONDS > menus.PackTiming + menus.packInterval)
-            play.Until(() => FindButton(game, CUIHelpPack.C_NO) is not null, OFFER_LEAD_SECONDS);
-        if (game.paused && FindButton(game, CUIHelpPack.C_NO) is { } no)
+            play.Until(() => MenuButton(game, CUIHelpPack.C_NO) is not null, OFFER_LEAD_SECONDS);
+        if (game.paused && MenuButton(game, CUIHelpPack.C_NO) is { } no)
         {
             play.Tap(no);
             bool going = play.Until(() => !game.paused, SWITCH_SECONDS);

@@ -38,18 +38,11 @@ public static partial class PlayThrough
     const float SWITCH_SECONDS = 3f;
     const float SAVE_TIMEOUT_SECONDS = 30f;
 
-    /// <summary>What the script does not play yet, and why: the game has these pieces, the script has no steps for them yet.</summary>
-    public static readonly (string Step, string Missing)[] NotYetPlayable =
-    {
-    };
-
     public static int Run(HostOptions o)
     {
         o.seed ??= DEFAULT_SEED;
         if (o.dataFolder is not null)
             Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
-        foreach (var (step, missing) in NotYetPlayable)
-            Console.WriteLine($"skip {step}: {missing}");
         using var window = o.playShots is null ? null : Grimhold.Desktop.ScriptedWindow.Open(SHOT_WIDTH, SHOT_HEIGHT);
         if (o.playShots is not null && window is null)
             return HeadlessGame.ExitNotOpened;
@@ -69,7 +62,7 @@ public static partial class PlayThrough
         }
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {NotYetPlayable.Length + play.Skipped} skipped, in {play.Frames} frames"));
+            $"Play-through {(o.playCheck ? "check" : "run")}: {play.Results.Count - failed} passed, {failed} failed, {play.Skipped} skipped, in {play.Frames} frames"));
         return ok && play.AllPassed ? HeadlessGame.ExitOk : HeadlessGame.ExitNotOpened;
     }
 
@@ -177,7 +170,7 @@ public static partial class PlayThrough
         var world = game.world!;
         play.Drag(new Vector2(0f, -LOOK_PIXELS / 4f));
         int frames = 0;
-        var before = player.inventory!.inventoryItems.ToDictionary(p => p.Key, p => p.Value.amount);
+        var before = Counts(game);
         CPosition3 cell = default;
         EBlockType kind = EBlockType.None;
         bool dug = play.Hold(PlayDriver.ScreenCentre, () =>
@@ -187,7 +180,7 @@ public static partial class PlayThrough
                 (cell, kind) = (aimed.globalPosition, aimed.type);
             return kind != EBlockType.None && world.GetBlock(cell, true)?.type != kind;
         }, DIG_SECONDS);
-        var gained = player.inventory.inventoryItems.Where(p => p.Value.amount > before.GetValueOrDefault(p.Key)).Select(p => p.Key).ToList();
+        var gained = player.inventory!.inventoryItems.Where(p => p.Value.amount > before.GetValueOrDefault(p.Key)).Select(p => p.Key).ToList();
         bool ok = play.Check("dig by hand", dug && gained.Count > 0, $"{kind} at {cell}: now {world.GetBlock(cell, true)?.type.ToString() ?? "empty"}; gained {string.Join(", ", gained)}");
         return ok ? cell : null;
     }
@@ -272,7 +265,7 @@ public static partial class PlayThrough
         if (!play.Check("the player dies", died, $"health {vitals.Health}"))
             return;
         int kinds = player.inventory!.inventoryItems.Count;
-        var button = play.Until(() => FindButton(game, CUIDeathMenu.C_RESPAWN) is not null, SWITCH_SECONDS) ? FindButton(game, CUIDeathMenu.C_RESPAWN) : null;
+        var button = play.Until(() => MenuButton(game, CUIDeathMenu.C_RESPAWN) is not null, SWITCH_SECONDS) ? MenuButton(game, CUIDeathMenu.C_RESPAWN) : null;
         if (!play.Check("the death page", button is not null, button is null ? "no respawn button shows" : "its respawn button shows"))
             return;
         play.Tap(button!);
@@ -353,14 +346,8 @@ public static partial class PlayThrough
         return d >= nearest && d <= farthest && Vector3.Dot(to / d, eye.Forward) > ahead;
     }
 
-    static SceneObject? FindButton(CGameController game, string name)
-    {
-        if (game.menuManager is not { } menus)
-            return null;
-        var buttons = new List<Button>();
-        menus.SceneObject.GetComponentsInChildren(buttons);
-        return buttons.FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy)?.SceneObject;
-    }
+    static SceneObject? MenuButton(CGameController game, string name) =>
+        game.menuManager is { } menus ? ButtonUnder(menus.SceneObject, name) : null;
 
     static void Dawn(PlayDriver play, CGameController game)
     {

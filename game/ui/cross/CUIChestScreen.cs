@@ -25,7 +25,7 @@ public sealed class CUIChestScreen : CGameBehaviour
 
     public static CNonPauseMenuBaseGH Build(Transform pParent, CChestMenuManager pScreen)
     {
-        var root = CUIListRows.DimmedPage(pParent, nameof(CUIChestScreen));
+        var root = CUIPage.DimmedPage(pParent, nameof(CUIChestScreen));
         var page = root.SceneObject.AddComponent<CNonPauseMenuBaseGH>();
         page.id = ENonpauseMenu.ChestMenu;
         var view = root.SceneObject.AddComponent<CUIChestScreen>();

@@ -49,7 +49,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
-        var root = CUIListRows.DimmedPage(pParent, nameof(CUICrossScreen));
+        var root = CUIPage.DimmedPage(pParent, nameof(CUICrossScreen));
         // The dimming lets taps through to the bar the inventory tab shows under it; the rest of the HUD is hidden
         // and the hand and the mover are held while the page is open.
         if (root.SceneObject.GetComponent<Image>() is { } dim)

@@ -20,8 +20,6 @@ public sealed class CUIListRows
     readonly List<(object? model, EBlockType kind, string caption, float alpha)> entries = new();
     int firstEntry;
 
-    static readonly Color dim = new(0f, 0f, 0f, 0.6f);
-
     public int Count => rows.Length;
 
     /// <summary>The entries of the paged list, all of them, also those off the shown page.</summary>
@@ -29,16 +27,6 @@ public sealed class CUIListRows
 
     /// <summary>The paged list's entry shown first.</summary>
     public int FirstEntry => firstEntry;
-
-    /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
-    public static UIRect DimmedPage(Transform pParent, string pName)
-    {
-        var root = CUIScreens.Element(pParent, pName, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        root.Stretch();
-        root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.White, dim);
-        return root;
-    }
 
     public CUIListRows(Transform pParent, string pName, Vector2 pTopCentre, float pWidth, int pRows, Action<int> pOnTap)
     {

@@ -38,7 +38,7 @@ public sealed class CUIBaseMenu : CMenuBaseGH
             (C_RATE, p => p.ButtonRate()),
             (C_EXIT, p => p.button_ExitApp()));
         foreach (var (caption, key) in Labels)
-            LocalizationText.Follow(page.Transform.Children.FirstOrDefault(t => t.SceneObject.Name == caption)?.SceneObject.GetComponentInChildren<Text>(true), key);
+            LocalizationText.Follow(page.Transform.Find(caption)?.SceneObject.GetComponentInChildren<Text>(true), key);
         return CUIPage.Done(page);
     }
 
@@ -61,10 +61,6 @@ public sealed class CUIBaseMenu : CMenuBaseGH
     public void ButtonOptionsAction() => manager?.OpenMenu((int)EGameMenuId.Options, true, true);
 
     public void button_LoadGame() => manager?.OpenMenu((int)EGameMenuId.LoadGame, true, true);
-
-    public void ButtonMoreGamesAction()
-    {
-    }
 
     /// <summary>The desktop has no store app: the address is logged for the player to open.</summary>
     public void ButtonRate() => Log.Info("Store page: " + COrvoEngine.GetStorePageURL(), this);

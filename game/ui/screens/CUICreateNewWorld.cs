@@ -28,7 +28,6 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
     public static CUICreateNewWorld? Instance;
 
     public bool islock = true;
-    public SceneObject? showlockPanel;
     public SceneObject? showPanel;
     public SceneObject? unlockNewWorldPanel;
     public Toggle? toggleSurvival;
@@ -56,7 +55,6 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
         page.buttonNewGame = CUIPage.Button(t, C_START, new Vector2(-180f, -170f), page.ButtonNewGameAction);
         CUIPage.Button(t, C_BACK, new Vector2(180f, -170f), page.ButtonBackAction);
         page.showPanel = CUIPage.Question(t, "Unlock", C_UNLOCK_QUESTION, (C_YES, page.yes), (C_NO, page.no)).SceneObject;
-        page.showlockPanel = CUIPage.Question(t, "Locked", C_UNLOCK_QUESTION, (C_YES, page.confirm), (C_NO, page.noconfirm)).SceneObject;
         page.unlockNewWorldPanel = CUIPage.Text(t, "Unlock hint", C_LOCKED_LOG, new Vector2(0f, -250f), new Vector2(600f, 50f)).SceneObject.Transform.Parent!.SceneObject;
         page.unlockNewWorldPanel.SetActive(false);
         page.helpController = CHelperMenuController.Build(page, page.texturePack.arrowRight!, page.buttonNewGame);
@@ -153,12 +151,6 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
     }
 
     public void no() => showPanel?.SetActive(false);
-
-    public void unlcokOpenvideo() => showPanel?.SetActive(true);
-
-    public void confirm() => Constant.instance?.openVideo(() => Instance?.ButtonNewGameAction());
-
-    public void noconfirm() => showlockPanel?.SetActive(false);
 
     public override void OnClose(bool pCloseInterupted)
     {

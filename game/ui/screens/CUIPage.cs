@@ -30,10 +30,7 @@ public static class CUIPage
     /// <summary>The page (closed until opened) with its buttons in a column, each wired to its action.</summary>
     public static T Build<T>(Transform pParent, string pTitle, params (string Caption, Action<T> Action)[] pButtons) where T : CMenuBase, new()
     {
-        var root = CUIScreens.Element(pParent, typeof(T).Name, C_CENTRE, Vector2.Zero, Vector2.Zero);
-        root.Stretch();
-        root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
+        var root = DimmedPage(pParent, typeof(T).Name);
         var title = CUIScreens.Element(root.Transform, "Title", C_CENTRE, new Vector2(0f, C_TITLE_Y), new Vector2(700f, 80f));
         CUIScreens.Label(title.Transform, "Text", pTitle, C_TITLE_SIZE);
         var page = root.SceneObject.AddComponent<T>();
@@ -44,6 +41,16 @@ public static class CUIPage
             button.OnClick.AddListener(() => action(page));
         }
         return page;
+    }
+
+    /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
+    public static UIRect DimmedPage(Transform pParent, string pName)
+    {
+        var root = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.SceneObject.SetActive(false);
+        CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
+        return root;
     }
 
     /// <summary>Switches a page built by <see cref="Build"/> on once its parts are in place.</summary>
@@ -130,6 +137,10 @@ public static class CUIPage
         Button(r.Transform, pNo.Caption, new Vector2(C_ANSWER_X, C_ANSWER_Y), pNo.Action, answerSize);
         return r;
     }
+
+    /// <summary>A picture loaded whole, pivot in its middle.</summary>
+    public static Sprite WholeSprite(Texture2D pTexture) =>
+        Sprite.Create(pTexture, new Rect(0f, 0f, pTexture.Width, pTexture.Height), C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
 
     /// <summary>The game scene's controller, none elsewhere (never makes one).</summary>
     public static CGameController? Game => CGameController.IsNull ? null : CGameController.Instance;

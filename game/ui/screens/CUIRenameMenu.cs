@@ -74,6 +74,4 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     }
 
     public void ButtonBackToGameAction() => CloseCurrentMenu();
-
-    public void CloseMenu() => CloseCurrentMenu();
 }

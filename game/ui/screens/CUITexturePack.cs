@@ -81,7 +81,7 @@ public sealed class CUITexturePack : CGameBehaviour
             Log.Warning("No picture for the texture pack " + pack + " (" + path + "): the chooser shows its colour");
             return null;
         }
-        return Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), CUIPage.C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
+        return CUIPage.WholeSprite(texture);
     }
 
     protected override void OnCreate()

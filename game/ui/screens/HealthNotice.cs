@@ -133,17 +133,11 @@ public sealed class ButtonMgr : CGameBehaviour
             return;
         }
         text?.SetActive(false);
-        image.Sprite = Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), CUIPage.C_CENTRE, 100f, 0, SpriteMeshType.FullRect);
+        image.Sprite = CUIPage.WholeSprite(texture);
         img.SetActive(true);
     }
 
-    SceneObject? Child(string pName)
-    {
-        foreach (var child in Transform.Children)
-            if (child.SceneObject.Name == pName)
-                return child.SceneObject;
-        return null;
-    }
+    SceneObject? Child(string pName) => Transform.Find(pName)?.SceneObject;
 
     public void Click()
     {

@@ -36,7 +36,7 @@ public sealed class MusicManager : CGameBehaviour
     static SceneObject State(Transform pButton, string pKey, string pCaption)
     {
         var label = CUIScreens.Label(pButton, pKey, pCaption);
-        label.SceneObject.AddComponent<LocalizationText>().key = pKey;
+        LocalizationText.Follow(label, pKey);
         return label.SceneObject;
     }
 

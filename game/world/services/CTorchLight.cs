@@ -27,7 +27,7 @@ public class CTorchLight : CGameBehaviour
     }
 
     // An object made without the template's light gets one, so a torch always has a light to set.
-    Light Lamp => baseLight ??= SceneObject.GetComponent<Light>() ?? NewLamp();
+    Light Lamp => baseLight ??= SceneObject.GetComponent<Light>() ?? AddLamp(SceneObject);
 
     public bool isActive
     {
@@ -39,9 +39,10 @@ public class CTorchLight : CGameBehaviour
     public static float IntensityAt(float pFull, float pAmbientRed) =>
         MathF.Max(0f, pFull * (1f - (pAmbientRed - FULL_AT_RED) * CONVERT_RATIO));
 
-    Light NewLamp()
+    /// <summary>Adds a torch's point light to <paramref name="pObject"/>, out until the sky's darkness sets it.</summary>
+    public static Light AddLamp(SceneObject pObject)
     {
-        var light = SceneObject.AddComponent<Light>();
+        var light = pObject.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Intensity = 0f;
         return light;

@@ -23,9 +23,7 @@ public partial class CWorld
         var id = root.AddComponent<CObjectsPoolId>();
         id.poolId = EBlockType.Torch;
         id.poolSize = TORCH_LIGHT_POOL_SIZE;
-        var light = root.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Intensity = 0f;
+        var light = CTorchLight.AddLamp(root);
         root.AddComponent<CTorchLight>().baseLight = light;
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = TORCH_LIGHT_COLLIDER_RADIUS;
