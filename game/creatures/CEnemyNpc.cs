@@ -24,9 +24,8 @@ public partial class CEnemyNpc : CNpcBase
     public float visibilityRange;
     public float visibilityIncreaseAtNight;
     public float visibilityAngle;
-    public float damagePause, damageDelay;
+    public float damagePause;
     public float damageHeight;
-    public int minDayCount;
     public DamageInfo damageInfo;
     public float damageRange;
     public Vector3 playerRayOffset;

@@ -246,7 +246,6 @@ public static class CNpcModels
     static Mesh MakeCube()
     {
         var v = new List<Vector3>();
-        var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var tri = new List<int>();
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -260,8 +259,6 @@ public static class CNpcModels
             v.Add(c + right * 0.5f - up * 0.5f);
             v.Add(c - right * 0.5f + up * 0.5f);
             v.Add(c + right * 0.5f + up * 0.5f);
-            for (int i = 0; i < 4; i++)
-                n.Add(normal);
             uv.AddRange([new(0, 0), new(1, 0), new(0, 1), new(1, 1)]);
             tri.AddRange([start, start + 2, start + 3, start, start + 3, start + 1]);
         }

@@ -32,6 +32,42 @@ public abstract class CListButton
         }
         alpha = pIntensity;
     }
+
+    /// <summary>Lays a tab out: buttons off the tab hidden, available ones first, then the dimmed, each group in list order; returns the rows shown.</summary>
+    public static int LayOut<T>(List<T> pButtons, Func<T, bool> pOnTab, Func<T, bool> pAvailable) where T : CListButton
+    {
+        int row = 0;
+        var later = new List<T>();
+        foreach (var button in pButtons)
+        {
+            if (!pOnTab(button))
+                button.SetActive(false, false, 1f);
+            else if (pAvailable(button))
+            {
+                button.SetActive(true, true, 1f);
+                button.row = row++;
+            }
+            else
+                later.Add(button);
+        }
+        foreach (var button in later)
+        {
+            button.SetActive(true, false, C_INACTIVE_ALPHA);
+            button.row = row++;
+        }
+        return row;
+    }
+
+    /// <summary>Tests the shown buttons again where they stand, without moving them.</summary>
+    public static void Retest<T>(List<T> pButtons, Func<T, bool> pAvailable) where T : CListButton
+    {
+        foreach (var button in pButtons)
+            if (button.IsShown)
+            {
+                bool available = pAvailable(button);
+                button.SetActive(true, available, available ? 1f : C_INACTIVE_ALPHA);
+            }
+    }
 }
 
 /// <summary>One recipe's button on the crafting tab.</summary>

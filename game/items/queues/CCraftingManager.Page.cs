@@ -90,26 +90,7 @@ public sealed partial class CCraftingManager
     /// <summary>The shown tab's buttons: available ones first, then the dimmed, each group in list order.</summary>
     public void ReloadCraftMenu()
     {
-        int row = 0;
-        var later = new List<CCraftingItemComponent>();
-        foreach (var button in craftingItemList)
-        {
-            if (!CConfigCrafting.CheckCraftComboTab(button.CraftCombo, selectedIndex))
-                button.SetActive(false, false, 1f);
-            else if (IsAvailable(button))
-            {
-                button.SetActive(true, true, 1f);
-                button.row = row++;
-            }
-            else
-                later.Add(button);
-        }
-        foreach (var button in later)
-        {
-            button.SetActive(true, false, CListButton.C_INACTIVE_ALPHA);
-            button.row = row++;
-        }
-        rowsShown = row;
+        rowsShown = CListButton.LayOut(craftingItemList, b => CConfigCrafting.CheckCraftComboTab(b.CraftCombo, selectedIndex), IsAvailable);
         if (selectedItem is { } s && !craftingItemList.Contains(s))
             selectedItem = null;
     }
@@ -217,9 +198,7 @@ public sealed partial class CCraftingManager
     /// <summary>A cancel gave inputs back: the shown buttons are tested again with the page's own rule, where they stand.</summary>
     void CheckCraftItems()
     {
-        foreach (var button in craftingItemList)
-            if (button.IsShown)
-                button.SetActive(true, IsAvailable(button), IsAvailable(button) ? 1f : CListButton.C_INACTIVE_ALPHA);
+        CListButton.Retest(craftingItemList, IsAvailable);
         CheckCraftButton();
     }
 }

@@ -97,26 +97,7 @@ public sealed partial class CMeltingManager
 
     public void ReloadMeltingMenu()
     {
-        int row = 0;
-        var later = new List<CMeltingItemComponent>();
-        foreach (var button in meltingItemList)
-        {
-            if (!CConfigMelting.CheckMeltingItemTab(button.Type, selectedIndex))
-                button.SetActive(false, false, 1f);
-            else if (IsAvailable(button, selectedIndex))
-            {
-                button.SetActive(true, true, 1f);
-                button.row = row++;
-            }
-            else
-                later.Add(button);
-        }
-        foreach (var button in later)
-        {
-            button.SetActive(true, false, CListButton.C_INACTIVE_ALPHA);
-            button.row = row++;
-        }
-        rowsShown = row;
+        rowsShown = CListButton.LayOut(meltingItemList, b => CConfigMelting.CheckMeltingItemTab(b.Type, selectedIndex), b => IsAvailable(b, selectedIndex));
     }
 
     public void MeltingMenuClick(int pTabIndex)
@@ -253,12 +234,7 @@ public sealed partial class CMeltingManager
     /// <summary>A cancel gave ore and fuel back: the shown buttons are tested again with the page's own rule, where they stand.</summary>
     void CheckMeltingItems()
     {
-        foreach (var button in meltingItemList)
-            if (button.IsShown)
-            {
-                bool available = IsAvailable(button, selectedIndex);
-                button.SetActive(true, available, available ? 1f : CListButton.C_INACTIVE_ALPHA);
-            }
+        CListButton.Retest(meltingItemList, b => IsAvailable(b, selectedIndex));
         CheckMeltingButton();
     }
 }

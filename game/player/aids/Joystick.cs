@@ -47,8 +47,6 @@ public sealed class Joystick : Behaviour, IJoystickState, IDragHandler, IPointer
         SceneObject.SetActive(false);
     }
 
-    public bool IsJoystickHolded() => isHolding;
-
     public void SetStart(Vector2 p)
     {
         SceneObject.SetActive(true);

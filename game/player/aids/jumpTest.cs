@@ -60,8 +60,6 @@ public sealed class jumpTest : Behaviour
         jumpOpenvideoPanel?.SetActive(false);
     }
 
-    public void yestwoJump() => EnableDoubleJump();
-
     public void DisableDoubleJump()
     {
         doubleJumpEnabled = false;
