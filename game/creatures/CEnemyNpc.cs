@@ -24,8 +24,9 @@ public partial class CEnemyNpc : CNpcBase
     public float visibilityRange;
     public float visibilityIncreaseAtNight;
     public float visibilityAngle;
-    public float damagePause;
+    public float damagePause, damageDelay;
     public float damageHeight;
+    public int minDayCount;
     public DamageInfo damageInfo;
     public float damageRange;
     public Vector3 playerRayOffset;

@@ -40,4 +40,13 @@ public class MultiValueDictionary<TKey, TValue> : Dictionary<TKey, HashSet<TValu
             Remove(key);
         return removed;
     }
+
+    public void Merge(MultiValueDictionary<TKey, TValue>? other)
+    {
+        if (other is null)
+            return;
+        foreach (var (key, set) in other)
+            foreach (var value in set)
+                Add(key, value);
+    }
 }

@@ -39,6 +39,8 @@ public partial class CDayController
     /// <summary>The light-map offset of a night blend: the right (day) half at 0, the left (night) half at 1.</summary>
     public static Vector2 GetLightMapOffset(float pDelta) => new((pDelta - 1f) * LIGHT_MAP_HALF, 0f);
 
+    public Vector2 GetCurrentLightMapOffset() => chunkMaterial?.GetTextureOffset(LIGHT_MAP) ?? Vector2.Zero;
+
     void SetMaterialColors(float pDelta)
     {
         var offset = GetLightMapOffset(pDelta);

@@ -368,6 +368,8 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         return actualMusic;
     }
 
+    public EMusic GetActualMusic() => actualMusic;
+
     public static EMusic MusicOf(EBiomeType pType, CWeatherController.EWeatherType pWeather) => pType switch
     {
         EBiomeType.Desert => EMusic.Desert,

@@ -47,6 +47,8 @@ public sealed class Joystick : Behaviour, IJoystickState, IDragHandler, IPointer
         SceneObject.SetActive(false);
     }
 
+    public bool IsJoystickHolded() => isHolding;
+
     public void SetStart(Vector2 p)
     {
         SceneObject.SetActive(true);

@@ -60,6 +60,8 @@ public sealed class jumpTest : Behaviour
         jumpOpenvideoPanel?.SetActive(false);
     }
 
+    public void yestwoJump() => EnableDoubleJump();
+
     public void DisableDoubleJump()
     {
         doubleJumpEnabled = false;

@@ -65,6 +65,10 @@ public partial class CHandItemController : CGameBehaviour
 
     public static bool IsBow(EBlockType pKind) => pKind is EBlockType.IronBow or EBlockType.GoldBow or EBlockType.DiaBow or EBlockType.StoneBow;
 
+    public EBlockType GetHandedWeapon() => weaponType;
+
+    public bool IsWeaponInHand(EBlockType pKind) => (indexTable.TryGetValue(pKind, out int i) ? i : 0) == weaponIndex;
+
     public void ShowWeapon(EBlockType pKind)
     {
         if (!indexTable.TryGetValue(pKind, out int index) || index >= weapons.Length)
@@ -110,6 +114,8 @@ public partial class CHandItemController : CGameBehaviour
     }
 
     public void SetAnimation(string pTrigger) => actualAnimator?.SetTrigger(pTrigger);
+
+    public void ResetAnimation(string pTrigger) => actualAnimator?.ResetTrigger(pTrigger);
 
     /// <summary>The stroke of the held weapon: shovels dig unless a creature is aimed at, knives and spears thrust, the rest swing.</summary>
     public void PlayUse(EBlockType pKind, bool pAimingNpc)

@@ -66,6 +66,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
 
     public bool attackTimerRunning => attackTimer >= 0f;
 
+    public bool lastBuiltTimerRunning => lastBuiltBlockTimer >= 0f;
+
     bool tapNow => touch is { isTap: true } t && t.timeFromStart < buildTapTime;
 
     public bool isTap => touch?.isTap ?? false;
@@ -73,6 +75,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public bool isHold => touch?.isHold ?? false;
 
     public bool wasHold => touch?.wasHold ?? false;
+
+    public bool isTouch => touch?.isAnyTouch ?? false;
 
     public bool isDraggingJoystick => joystick?.isHolding ?? false;
 
@@ -136,6 +140,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         rotationX = pRotationX;
         rotationZ = pRotationZ;
     }
+
+    public void EnableBuild() => canBuild = true;
 
     /// <summary>The swing's event that lets the weapon hit again.</summary>
     public void EnableDamage()

@@ -56,6 +56,7 @@ public class CWeapon : CGameBehaviour, IAnimationEventHandler
 /// <summary>A bow's variant: the bow's and the nocked arrow's tiles per material, and the release events.</summary>
 public sealed class CWeapon2 : CWeapon
 {
+    public MeshView? meshFilter2;
     /// <summary>The nocked arrow's tile offset per material, in tiles.</summary>
     public Vector2[] offsetUV2 = [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero];
     public int activeMaterial;
