@@ -150,7 +150,7 @@ public static partial class GameHost
         rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
         rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
         rewardController.CallHorsePanel = pause.horsePanel;
-        rewardController.horseButton = pause.horseButton;
+        rewardController.callHorsePanel = pause.horseButton;
         rewardController.horse = CNpcBase.LoneTemplate(ENpcType.Horse, rewardsNode.Transform);
         var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),

@@ -68,7 +68,7 @@ public sealed class RewardController : CSingleton<RewardController>
     /// <summary>The horse's question before its video.</summary>
     public SceneObject? CallHorsePanel;
     /// <summary>What offers the horse; it goes once the horse has come.</summary>
-    public SceneObject? horseButton;
+    public SceneObject? callHorsePanel;
     /// <summary>The horse's template: its copies live without the creature manager and are never saved.</summary>
     public SceneObject? horse;
     /// <summary>The horse called last, none before.</summary>
@@ -161,7 +161,7 @@ public sealed class RewardController : CSingleton<RewardController>
             var p = player.Transform;
             calledHorse = CNpcBase.PlaceAlone(horse, p.Position + p.Forward * C_HORSE_DISTANCE, Quaternion.Identity, player.world,
                 CUIPage.Game?.npcManager?.sounds);
-            horseButton?.SetActive(false);
+            callHorsePanel?.SetActive(false);
         });
     }
 

@@ -125,7 +125,7 @@ public sealed class RewardTests : Tests.EngineTest
         Assert.Equal(spot.Z, horse.Transform.Position.Z, 2);
         Assert.Equal(spot.Y, horse.Transform.Position.Y, 0.1f);
         Assert.Equal(System.Numerics.Vector3.One, horse.Transform.LocalScale);
-        Assert.False(rewards.horseButton!.ActiveSelf);
+        Assert.False(rewards.callHorsePanel!.ActiveSelf);
         Assert.DoesNotContain(horse, c.npcManager!.npcList);
         Assert.DoesNotContain(c.npcManager.Save().npcs, n => n.type == ENpcType.Horse);
 
