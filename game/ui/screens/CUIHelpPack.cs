@@ -30,6 +30,10 @@ public sealed class CUIHelpPack : CMenuPopupGH
 
     public Image[] itemsImage = Array.Empty<Image>();
     public Text[] itemsAmount = Array.Empty<Text>();
+    public int[] itemsMaxAmount = Array.Empty<int>();
+    public int[] itemsMinAmount = Array.Empty<int>();
+    public EBlockType[] itemsBlockType = Array.Empty<EBlockType>();
+    public EBlockCategory[] itemsBlockCategory = Array.Empty<EBlockCategory>();
     public (EBlockType Kind, int Count)[] items = Array.Empty<(EBlockType, int)>();
 
     public CUIHelpPack()
@@ -55,6 +59,10 @@ public sealed class CUIHelpPack : CMenuPopupGH
             pack.itemsImage[i] = CUIScreens.Picture(slot, CUIAtlas.ESprite.White, Color.White);
             pack.itemsAmount[i] = CUIScreens.Label(slot.Transform, "Amount", "");
         }
+        pack.itemsBlockType = Slots.Select(s => s.Type).ToArray();
+        pack.itemsBlockCategory = Slots.Select(s => s.Category).ToArray();
+        pack.itemsMinAmount = Slots.Select(s => s.Min).ToArray();
+        pack.itemsMaxAmount = Slots.Select(s => s.Max).ToArray();
         pack.items = new (EBlockType, int)[n];
         CUIPage.Button(r.Transform, C_OK, new Vector2(-140f, -130f), pack.OkButton, new Vector2(220f, 64f));
         CUIPage.Button(r.Transform, C_NO, new Vector2(140f, -130f), pack.NoButton, new Vector2(220f, 64f));
@@ -77,9 +85,8 @@ public sealed class CUIHelpPack : CMenuPopupGH
     {
         for (int i = 0; i < itemsImage.Length; i++)
         {
-            var (type, category, min, max) = Slots[i];
-            var kind = type == EBlockType.None ? CConfigBlocks.GetRandomBlock(category) : type;
-            int count = Count(Rng.Value, min, max);
+            var kind = itemsBlockType[i] == EBlockType.None ? CConfigBlocks.GetRandomBlock(itemsBlockCategory[i]) : itemsBlockType[i];
+            int count = Count(Rng.Value, itemsMinAmount[i], itemsMaxAmount[i]);
             items[i] = (kind, count);
             if (CConfigBlocks.GetBlockSprite(kind) is { } sprite)
                 itemsImage[i].Sprite = sprite;
