@@ -23,6 +23,11 @@ public sealed class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
+    // The collided open faces of plain cubes as the physics takes them, its cell and face each (see WriteCubeRun),
+    // with no corners: beside the loose collision triangles, in build order.
+    public readonly PooledList<int> colCubeFaces = new();
+    // How many collision indices the last order entry of colCubeFaces placed its faces behind.
+    int cubeFacesBehind;
     public readonly PooledList<Vector3> vertices = new();
     public readonly PooledList<int> triangles = new();
     public readonly PooledList<Vector2> uv = new();
@@ -38,7 +43,7 @@ public sealed class CMeshData
     {
         nearLights.Clear();
         colVertices.Clear();
-        colTriangles.Clear();
+        ClearCollision();
         vertices.Clear();
         triangles.Clear();
         uv.Clear();
@@ -49,6 +54,15 @@ public sealed class CMeshData
         uvLightTransparent.Clear();
         normals.Clear();
         normalsTransparent.Clear();
+    }
+
+    /// <summary>Empties the collision lists alone, for a collider built another way.</summary>
+    public void ClearCollision()
+    {
+        colVertices.Clear();
+        colTriangles.Clear();
+        colCubeFaces.Clear();
+        cubeFacesBehind = 0;
     }
 
     /// <summary>A triangle into the chosen render mesh (when <paramref name="pGenerateMesh"/>) and the collision mesh (when asked).</summary>
@@ -210,7 +224,9 @@ public sealed class CMeshData
 
     /// <summary>
     /// The open faces of a run of plain cubes (unturned, whole faces) in order, cell by cell and face by face: the same
-    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run.
+    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run. Collided faces
+    /// go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after
+    /// an entry placing them behind the collision triangles written so far.
     /// </summary>
     public void WriteCubeRun(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights)
     {
@@ -227,10 +243,12 @@ public sealed class CMeshData
         }
         var o = new CubeTarget(this, false, opaque);
         var t = new CubeTarget(this, true, transparent);
-        var cv = Grow(colVertices, 4 * collided, out int colFirst);
-        var ci = Grow(colTriangles, 6 * collided, out _);
-        ref var colV = ref MemoryMarshal.GetReference(cv);
-        ref var colI = ref MemoryMarshal.GetReference(ci);
+        if (collided > 0 && colTriangles.Count != cubeFacesBehind)
+        {
+            cubeFacesBehind = colTriangles.Count;
+            colCubeFaces.Add(~cubeFacesBehind);
+        }
+        ref var colF = ref MemoryMarshal.GetReference(Grow(colCubeFaces, collided, out _));
         ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
         ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
         int cq = 0;
@@ -243,6 +261,7 @@ public sealed class CMeshData
             var lightUV = new Vector2(lights[i], lightVector.Y);
             bool col = cube.hasMeshCollider;
             var pos = positions[i];
+            int cell = col ? CollisionMesh.CellFace((int)pos.X, (int)pos.Y, (int)pos.Z, 0) : 0;
             ref var tv = ref MemoryMarshal.GetReference(target.vertices);
             ref var ti = ref MemoryMarshal.GetReference(target.triangles);
             ref var tu = ref MemoryMarshal.GetReference(target.uvs);
@@ -276,15 +295,8 @@ public sealed class CMeshData
                 Unsafe.Add(ref n, 1) = nrm;
                 Unsafe.Add(ref n, 2) = nrm;
                 Unsafe.Add(ref n, 3) = nrm;
-                if (!col)
-                    continue;
-                ref var w = ref Unsafe.Add(ref colV, 4 * cq);
-                w = v;
-                Unsafe.Add(ref w, 1) = Unsafe.Add(ref v, 1);
-                Unsafe.Add(ref w, 2) = Unsafe.Add(ref v, 2);
-                Unsafe.Add(ref w, 3) = Unsafe.Add(ref v, 3);
-                Indices(ref Unsafe.Add(ref colI, 6 * cq), colFirst + 4 * cq);
-                cq++;
+                if (col)
+                    Unsafe.Add(ref colF, cq++) = cell | face;
             }
             target.at = q;
         }

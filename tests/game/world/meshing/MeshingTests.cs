@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using EngineTests.Physics;
 using Grimhold;
 using Tests;
 
@@ -352,7 +353,8 @@ public sealed class CubeRunTests : EngineTest
     {
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
-        // Ground of stone, soil and grass, a pond, a turned cube, stairs and plants breaking the runs.
+        // Ground of stone, soil and grass, a pond, a turned cube, stairs and plants breaking the runs, a slab against
+        // a higher column (the slab's side and the column's face share a cell).
         for (int x = 0; x < 10; x++)
             for (int z = 0; z < 10; z++)
             {
@@ -365,9 +367,11 @@ public sealed class CubeRunTests : EngineTest
         for (int x = 6; x < 9; x++)
             t.Place(EBlockType.Water01, x, 7, 2);
         t.Place(EBlockType.Stones, 1, 8, 8, facing: EDirection.Right);
+        Assert.Equal(EBlockType.Stones, t.Kind(1, 3, 4));
+        t.Place(EBlockType.HalfStone, 0, 3, 4);
         MeshingTests.Build(chunk);
         var md = CChunk.meshData;
-        var built = Snapshot(chunk.opaqueMeshes[0], chunk.transparentMeshes[0], md);
+        var built = Snapshot(chunk.opaqueMeshes[0], chunk.transparentMeshes[0]);
         var textures = Textures(chunk);
 
         md.Clear();
@@ -383,14 +387,16 @@ public sealed class CubeRunTests : EngineTest
         for (int i = 0; i < built.Length; i++)
             Assert.True(built[i].SequenceEqual(oneByOne[i]), $"list {i}");
         Assert.Equal(textures, Textures(chunk));
+        // The runs hand their cubes' faces to the physics as cells, the cells one by one as corners: the same records.
+        var corners = new CollisionMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan());
+        Assert.Equal(MeshRecords.Of(corners), MeshRecords.Of(chunk.meshCollider!.Mesh!));
     }
 
-    // What the build loaded into the chunk's meshes, in the builder's order (the collision lists stay with it).
-    static object[][] Snapshot(Mesh opaque, Mesh transparent, CMeshData md) =>
+    // What the build loaded into the chunk's meshes, in the builder's order.
+    static object[][] Snapshot(Mesh opaque, Mesh transparent) =>
     [
         Boxed(opaque.Vertices), Boxed(opaque.GetTriangles()), Boxed(opaque.GetUVs(0)), Boxed(opaque.GetUVs(1)),
         Boxed(transparent.Vertices), Boxed(transparent.GetTriangles()), Boxed(transparent.GetUVs(0)),
-        md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
         Boxed(opaque.Normals), Boxed(transparent.Normals),
     ];
 
@@ -400,8 +406,7 @@ public sealed class CubeRunTests : EngineTest
     [
         md.vertices.Cast<object>().ToArray(), md.triangles.Cast<object>().ToArray(), md.uv.Cast<object>().ToArray(),
         md.uvLight.Cast<object>().ToArray(), md.verticesTransparent.Cast<object>().ToArray(), md.trianglesTransparent.Cast<object>().ToArray(),
-        md.uvTransparent.Cast<object>().ToArray(), md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
-        md.normals.Cast<object>().ToArray(), md.normalsTransparent.Cast<object>().ToArray(),
+        md.uvTransparent.Cast<object>().ToArray(), md.normals.Cast<object>().ToArray(), md.normalsTransparent.Cast<object>().ToArray(),
     ];
 
     static EDirection[] Textures(CChunk chunk) =>
