@@ -23,7 +23,7 @@ public sealed class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
-    // The collided open faces of plain cubes as the physics takes them, its cell and face each (see WriteCubeRun),
+    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WriteCubeRun),
     // with no corners: beside the loose collision triangles, in build order.
     public readonly PooledList<int> colCubeFaces = new();
     // How many collision indices the last order entry of colCubeFaces placed its faces behind.
@@ -42,7 +42,6 @@ public sealed class CMeshData
     public void Clear()
     {
         nearLights.Clear();
-        colVertices.Clear();
         ClearCollision();
         vertices.Clear();
         triangles.Clear();
