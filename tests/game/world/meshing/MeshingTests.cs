@@ -191,7 +191,7 @@ public class MeshingTests : EngineTest
     }
 
     [Fact]
-    public void A_chunk_destroyed_with_its_world_gives_its_buffers_back_for_the_next_world()
+    public void A_world_left_gives_its_chunks_buffers_back_for_the_next_world_and_a_chunk_destroyed_alone_keeps_them()
     {
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
@@ -206,7 +206,14 @@ public class MeshingTests : EngineTest
         Assert.Equal(12_000, vertices);
         int kept = ArrayShelf<Vector3>.Kept(vertices);
 
-        EngineObject.DestroyImmediate(chunk.SceneObject);
+        // A chunk destroyed on its own is not a world left: what it held is left to the collector.
+        var alone = t.Chunk(10, 0, 0);
+        t.Place(EBlockType.Stones, 14, 4, 4);
+        Build(alone);
+        EngineObject.DestroyImmediate(alone.SceneObject);
+        Assert.Equal(24, alone.opaqueMeshes[0].VertexCount);
+
+        EngineObject.DestroyImmediate(t.world.SceneObject);
         Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
         // Positions and normals at least; the builder's own lists stay with it.
         Assert.True(ArrayShelf<Vector3>.Kept(vertices) >= kept + 2);
