@@ -251,7 +251,7 @@ public class MeshingTests : EngineTest
         {
             bool near = Vector3.Distance(v[i], new Vector3(2, 2, 2)) < 1f;
             float expected = near ? 0.95f : MathF.Max(0f, 1f - 0.1f * Vector3.Distance(new Vector3(8, 8, 8), new Vector3(2, 2.5f, 2)));
-            Assert.Equal(expected, uv1[i].X, 5);
+            PackedAssert.Near(expected, uv1[i].X, PackedVertex.LightStep);
             Assert.Equal(0.5f, uv1[i].Y);
         }
     }
@@ -337,7 +337,7 @@ public sealed class FaceNormalTests : EngineTest
             Assert.Equal(mesh.VertexCount, written.Length);
             var worked = mesh.Copy();
             worked.RecalculateNormals();
-            Assert.True(written.AsSpan().SequenceEqual(worked.Normals), what);
+            PackedAssert.Near(worked.Normals, written, PackedVertex.NormalStep, what);
         }
         Assert.True(chunk.opaqueMeshes[0].VertexCount > 1000);
         Assert.True(chunk.transparentMeshes[0].VertexCount > 0);
@@ -367,7 +367,8 @@ public sealed class CubeRunTests : EngineTest
         t.Place(EBlockType.Stones, 1, 8, 8, facing: EDirection.Right);
         MeshingTests.Build(chunk);
         var md = CChunk.meshData;
-        var built = Snapshot(chunk.opaqueMeshes[0], chunk.transparentMeshes[0], md);
+        Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
+        var collision = new object[][] { md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray() };
         var textures = Textures(chunk);
 
         md.Clear();
@@ -378,31 +379,23 @@ public sealed class CubeRunTests : EngineTest
                 for (int z = 0; z < 10; z++)
                     if (chunk.blocks[x][y][z].type != EBlockType.None)
                         chunk.SetBlockData(chunk.blocks[x][y][z], md);
-        var oneByOne = Snapshot(md);
-        Assert.True(built[0].Length > 1000 && built[4].Length > 0);
-        for (int i = 0; i < built.Length; i++)
-            Assert.True(built[i].SequenceEqual(oneByOne[i]), $"list {i}");
+        Assert.True(opaque.VertexCount > 1000 && transparent.VertexCount > 0);
+        // The meshes hold the faces packed: on the grid cube faces are the same floats, stairs and plants within a step.
+        Same(md.vertices, md.triangles, md.uv, md.uvLight, md.normals, opaque);
+        Same(md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, md.uvLightTransparent, md.normalsTransparent, transparent);
+        Assert.True(collision[0].SequenceEqual(md.colVertices.Cast<object>()));
+        Assert.True(collision[1].SequenceEqual(md.colTriangles.Cast<object>()));
         Assert.Equal(textures, Textures(chunk));
     }
 
-    // What the build loaded into the chunk's meshes, in the builder's order (the collision lists stay with it).
-    static object[][] Snapshot(Mesh opaque, Mesh transparent, CMeshData md) =>
-    [
-        Boxed(opaque.Vertices), Boxed(opaque.GetTriangles()), Boxed(opaque.GetUVs(0)), Boxed(opaque.GetUVs(1)),
-        Boxed(transparent.Vertices), Boxed(transparent.GetTriangles()), Boxed(transparent.GetUVs(0)),
-        md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
-        Boxed(opaque.Normals), Boxed(transparent.Normals),
-    ];
-
-    static object[] Boxed<T>(ReadOnlySpan<T> items) => items.ToArray().Cast<object>().ToArray();
-
-    static object[][] Snapshot(CMeshData md) =>
-    [
-        md.vertices.Cast<object>().ToArray(), md.triangles.Cast<object>().ToArray(), md.uv.Cast<object>().ToArray(),
-        md.uvLight.Cast<object>().ToArray(), md.verticesTransparent.Cast<object>().ToArray(), md.trianglesTransparent.Cast<object>().ToArray(),
-        md.uvTransparent.Cast<object>().ToArray(), md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray(),
-        md.normals.Cast<object>().ToArray(), md.normalsTransparent.Cast<object>().ToArray(),
-    ];
+    static void Same(PooledList<Vector3> v, PooledList<int> t, PooledList<Vector2> uv, PooledList<Vector2> light, PooledList<Vector3> n, Mesh built)
+    {
+        PackedAssert.Near(v.AsSpan(), built.Vertices, PackedVertex.PositionStep, "positions");
+        Assert.Equal(t.AsSpan().ToArray(), built.GetTriangles().ToArray());
+        PackedAssert.Near(uv.AsSpan(), built.GetUVs(0), PackedVertex.UvStep, "coordinates");
+        PackedAssert.Near(light.AsSpan(), built.GetUVs(1), PackedVertex.LightStep, "light");
+        PackedAssert.Near(n.AsSpan(), built.Normals, PackedVertex.NormalStep, "normals");
+    }
 
     static EDirection[] Textures(CChunk chunk) =>
         Enumerable.Range(0, 1000).Select(i => chunk.blocks[i / 100][i / 10 % 10][i % 10].directions.textureDirection).ToArray();
