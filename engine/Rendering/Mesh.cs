@@ -102,6 +102,9 @@ public sealed class Mesh : EngineObject
     /// <summary>A packed mesh's indices at 16 bits (<see cref="PackedIndexForm.Short"/>), else empty.</summary>
     public ReadOnlySpan<ushort> PackedShortIndices => isPacked && indexForm == PackedIndexForm.Short ? shortIndices.AsSpan(0, packedIndexCount) : default;
 
+    // How many packed vertices the mesh's buffer has room for (what it holds in memory).
+    internal int PackedCapacity => packed.Length;
+
     /// <summary>The number of triangle indices of a packed mesh, however they are held.</summary>
     public int PackedIndexCount => isPacked ? packedIndexCount : 0;
 

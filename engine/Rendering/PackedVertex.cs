@@ -13,7 +13,7 @@ namespace Engine;
 /// - texture coordinates: 16 bits in 1/32768 over [0, 2): atlas tiles (sixteenths and their halves) are exact;
 /// - normal: a signed byte per axis in 1/127: face normals are exact; others point within half a step per axis;
 /// - light: one byte in 1/255 (0 and 1 exact); its second coordinate is one value for the whole mesh.
-/// Values outside a range are clamped to it.
+/// Values outside a range are clamped to it (not-a-number reads as 0).
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 2)]
 public struct PackedVertex : IEquatable<PackedVertex>
@@ -35,12 +35,12 @@ public struct PackedVertex : IEquatable<PackedVertex>
     /// <summary>The vertex nearest to these values (each rounded to its step, clamped to its range).</summary>
     public static PackedVertex Pack(Vector3 position, Vector3 normal, Vector2 uv, float light)
     {
-        // Two lanes of four, rounded and clamped together: shapes and models are packed a vertex at a time.
-        // p * 1024 + 32768 is exact before the rounding, so it rounds as (p + 32) * 1024 would.
-        var a = Vector128.Create(position.X, position.Y, position.Z, uv.X) * Vector128.Create(1024f, 1024f, 1024f, 32768f)
-            + Vector128.Create(32768f, 32768f, 32768f, 0f);
+        // Two lanes of four, rounded and clamped together: shapes and models are packed a vertex at a time. Scaling by
+        // a power of two is exact, so each value rounds once; the position's offset is added as an integer after it.
+        var a = Vector128.Create(position.X, position.Y, position.Z, uv.X) * Vector128.Create(1024f, 1024f, 1024f, 32768f);
         var b = Vector128.Create(uv.Y, normal.X, normal.Y, normal.Z) * Vector128.Create(32768f, 127f, 127f, 127f);
-        var qa = Vector128.Clamp(Vector128.ConvertToInt32(Vector128.Round(a)), Vector128<int>.Zero, Vector128.Create(65535));
+        var qa = Vector128.Clamp(Vector128.ConvertToInt32(Vector128.Round(a)), Vector128.Create(-32768, -32768, -32768, 0), Vector128.Create(32767, 32767, 32767, 65535))
+            + Vector128.Create(32768, 32768, 32768, 0);
         var qb = Vector128.Clamp(Vector128.ConvertToInt32(Vector128.Round(b)), Vector128.Create(0, -127, -127, -127), Vector128.Create(65535, 127, 127, 127));
         return new PackedVertex
         {
@@ -72,7 +72,7 @@ public struct PackedVertex : IEquatable<PackedVertex>
         ((ulong)(uint)x << 10) | ((ulong)(uint)y << 26) | ((ulong)(uint)z << 42) | ((ulong)light << 48);
 
     // Rounded to the nearest step; the float-to-int conversion saturates, so the clamps are on integers.
-    public static ushort PackPosition(float p) => (ushort)Math.Clamp((int)MathF.Round((p + POSITION_OFFSET) * 1024f), 0, 65535);
+    public static ushort PackPosition(float p) => (ushort)Math.Clamp((long)MathF.Round(p * 1024f) + 32768, 0, 65535);
 
     public static float UnpackPosition(ushort q) => q * PositionStep - POSITION_OFFSET;
 

@@ -400,3 +400,55 @@ public sealed class CubeRunTests : EngineTest
     static EDirection[] Textures(CChunk chunk) =>
         Enumerable.Range(0, 1000).Select(i => chunk.blocks[i / 100][i / 10 % 10][i % 10].directions.textureDirection).ToArray();
 }
+
+/// <summary>A chunk's meshes are held packed, in buffers that follow their size.</summary>
+public sealed class PackedChunkMeshTests : EngineTest
+{
+    [Fact]
+    public void A_chunk_rebuilt_smaller_then_larger_holds_buffers_of_its_size_and_allocates_nothing_once_warm()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        // Large: a checkerboard of stone (every face shows) and a slope, whose side triangles make the indices explicit;
+        // small: the same slope and four cubes around it.
+        var large = new List<(int, int, int)>();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    if ((x + y + z) % 2 == 0 && (x, y, z) != (5, 5, 5))
+                        large.Add((x, y, z));
+        var small = new[] { (4, 5, 5), (6, 5, 5), (5, 5, 4), (5, 5, 6) };
+        t.Place(EBlockType.ObliqueStone, 5, 5, 5);
+        void Cells(IEnumerable<(int x, int y, int z)> add, IEnumerable<(int x, int y, int z)> remove)
+        {
+            foreach (var c in remove)
+                t.world.RemoveBlock(new CPosition3(c.x, c.y, c.z), ESource.WorldGenerator);
+            foreach (var c in add)
+                t.Place(EBlockType.Stones, c.x, c.y, c.z);
+        }
+        long allocated = 0;
+        int smallCount = 0, largeCount = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            Cells(small, large);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            MeshingTests.Build(chunk);
+            long smallBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var mesh = chunk.opaqueMeshes[0];
+            smallCount = mesh.VertexCount;
+            Assert.True(mesh.IsPacked);
+            Assert.InRange(mesh.PackedCapacity, smallCount, SizedArrays.SizeFor(smallCount + smallCount / 8));
+            Cells(large, small);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            MeshingTests.Build(chunk);
+            long largeBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            largeCount = mesh.VertexCount;
+            Assert.Equal(PackedIndexForm.Short, mesh.PackedIndices);
+            Assert.InRange(mesh.PackedCapacity, largeCount, SizedArrays.SizeFor(largeCount + largeCount / 8));
+            if (round >= 2)
+                allocated += smallBytes + largeBytes;
+        }
+        Assert.True(largeCount > 10 * smallCount, $"{smallCount} then {largeCount} vertices");
+        Assert.Equal(0, allocated);
+    }
+}
