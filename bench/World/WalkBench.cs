@@ -67,6 +67,11 @@ public class WalkBench
     [IterationSetup(Target = nameof(Walk))]
     public void Setup()
     {
+        // The last iteration's world is left as the game leaves one, its objects destroyed (their buffers go back).
+        var roots = SceneManager.ActiveScene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count)
+                EngineObject.DestroyImmediate(roots[i]);
         EngineLoop.Reset();
         Rng.Seed(7);
         SimplexNoise.Seed = 0;

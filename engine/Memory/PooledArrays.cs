@@ -1,10 +1,9 @@
-using System.Buffers;
-
 namespace Engine;
 
 /// <summary>
-/// Arrays that follow the size of what they hold, taken from and given back to the shared pool: an object that is
-/// rebuilt or put aside hands its buffers to the next one instead of keeping its largest size or allocating anew.
+/// Arrays that follow the size of what they hold, taken from and given back to the engine's store of arrays
+/// (<see cref="ArrayShelf{T}"/>): an object that is rebuilt or put aside hands its buffers to the next one instead of
+/// keeping its largest size or allocating anew.
 /// </summary>
 internal static class PooledArrays
 {
@@ -13,7 +12,7 @@ internal static class PooledArrays
 
     /// <summary>
     /// An array of at least <paramref name="need"/> elements: <paramref name="array"/> itself when it fits and is not
-    /// more than twice as large, else one from the pool (the old one goes back). Contents are not kept; a fresh one
+    /// more than twice as large, else one from the store (the old one goes back). Contents are not kept; a fresh one
     /// is cleared when <paramref name="clear"/>.
     /// </summary>
     public static T[] Fit<T>(T[] array, int need, bool clear = false)
@@ -23,7 +22,7 @@ internal static class PooledArrays
         Release(ref array);
         if (need == 0)
             return array;
-        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MIN_RENT));
+        var rented = ArrayShelf<T>.Take(need);
         if (clear)
             Array.Clear(rented);
         return rented;
@@ -34,7 +33,7 @@ internal static class PooledArrays
     {
         if (array.Length >= need)
             return array;
-        var rented = ArrayPool<T>.Shared.Rent(Math.Max(need, MIN_RENT));
+        var rented = ArrayShelf<T>.Take(need);
         array.AsSpan(0, keep).CopyTo(rented);
         Release(ref array);
         return rented;
@@ -45,17 +44,17 @@ internal static class PooledArrays
     {
         if (array.Length <= 2 * count + MIN_RENT)
             return array;
-        var trimmed = count == 0 ? Array.Empty<T>() : ArrayPool<T>.Shared.Rent(Math.Max(count, MIN_RENT));
+        var trimmed = count == 0 ? Array.Empty<T>() : ArrayShelf<T>.Take(count);
         array.AsSpan(0, count).CopyTo(trimmed);
         Release(ref array);
         return trimmed;
     }
 
-    /// <summary>Gives the array back to the pool and leaves an empty one.</summary>
+    /// <summary>Gives the array back to the store and leaves an empty one.</summary>
     public static void Release<T>(ref T[] array)
     {
         if (array.Length > 0)
-            ArrayPool<T>.Shared.Return(array, System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+            ArrayShelf<T>.Give(array);
         array = Array.Empty<T>();
     }
 }

@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Engine;
 
 /// <summary>
-/// A list over an array from the shared pool, written through spans. A <see cref="Mesh"/> can take its array over
-/// without a copy (and hands its own back), so a builder that writes into these copies nothing when it loads a mesh.
+/// A list over an array from the engine's store of arrays, written through spans. A <see cref="Mesh"/> can take its
+/// array over without a copy (and hands its own back), so a builder that writes into these copies nothing when it
+/// loads a mesh.
 /// </summary>
 public sealed class PooledList<T> : IReadOnlyList<T>
 {

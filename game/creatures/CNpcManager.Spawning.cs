@@ -17,7 +17,7 @@ public partial class CNpcManager
     {
         if (spawningTimer <= 0f)
             yield break;
-        yield return new WaitSeconds(spawningTimer);
+        yield return SpawnWait();
         while (true)
         {
             while (paused)
@@ -30,8 +30,18 @@ public partial class CNpcManager
             }
             if (position is { } q && !PositionTooCloseToPlayer(q))
                 GenerateRandomNPC(randomCategory, q.ToVector3(), true, true, false);
-            yield return new WaitSeconds(spawningTimer);
+            yield return SpawnWait();
         }
+    }
+
+    WaitSeconds? spawnWait;
+
+    // The wait between spawns, made again only when the interval changes.
+    WaitSeconds SpawnWait()
+    {
+        if (spawnWait is null || spawnWait.Seconds != spawningTimer)
+            spawnWait = new WaitSeconds(spawningTimer);
+        return spawnWait;
     }
 
     public bool PositionTooCloseToPlayer(CPosition3 pos) =>

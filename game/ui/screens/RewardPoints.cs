@@ -18,6 +18,8 @@ public class RewardPointManager : CGameBehaviour
     public const float C_BED_WAIT = 1f;
     public const string C_REFILLED = "点位生成完成";
     static readonly ResourceType[] randomTypes = [ResourceType.Meat, ResourceType.Diamond, ResourceType.Stone];
+    // The loop's waits, made once: a wait is only read when it is yielded.
+    static readonly WaitSeconds bedWait = new(C_BED_WAIT), refillWait = new(C_REFILL_SECONDS);
 
     /// <summary>The four point templates: the marker's colour and the pool's first size.</summary>
     public static readonly (ResourceType Type, Color Colour, int PoolSize)[] Templates =
@@ -47,9 +49,12 @@ public class RewardPointManager : CGameBehaviour
             material.SetColor(CNpcBase.COLOR_PROPERTY, colour);
             materials[type] = material;
             pools[type] = new Stack<RewardPointTrigger>();
-            for (int i = 0; i < size; i++)
+            // Every point may draw the same kind: enough of each stand ready, so a refill makes no object.
+            int ready = type == ResourceType.Bed ? size : Math.Max(size, maxPoints);
+            for (int i = 0; i < ready; i++)
                 Return(Make(type));
         }
+        pointList.Capacity = Math.Max(pointList.Capacity, maxPoints + 1);
     }
 
     RewardPointTrigger Make(ResourceType type)
@@ -86,7 +91,7 @@ public class RewardPointManager : CGameBehaviour
             pos = world?.randomPositionOnTop;
         }
         GenerateReward(ResourceType.Bed, pos.Value.ToVector3());
-        yield return new WaitSeconds(C_BED_WAIT);
+        yield return bedWait;
         while (true)
         {
             while (Game is { paused: true })
@@ -102,7 +107,7 @@ public class RewardPointManager : CGameBehaviour
                 GenerateReward(randomTypes[Rng.Range(0, randomTypes.Length)], next.Value.ToVector3());
             }
             Log.Info(C_REFILLED, this);
-            yield return new WaitSeconds(C_REFILL_SECONDS);
+            yield return refillWait;
         }
     }
 

@@ -108,12 +108,21 @@ public partial class CChunk
     partial void OnMeshesCleared()
     {
         ClearMeshes();
+        ReleaseBuffers();
+        RemoveWeaponModels();
+    }
+
+    // Destroyed with its world (the world left): the buffers go back to the store, where the next world's chunks find
+    // them instead of allocating their own.
+    protected override void OnDestroy() => ReleaseBuffers();
+
+    void ReleaseBuffers()
+    {
         foreach (var mesh in opaqueMeshes)
             mesh.ReleaseBuffers();
         foreach (var mesh in transparentMeshes)
             mesh.ReleaseBuffers();
         meshCollider?.ClearMesh();
-        RemoveWeaponModels();
     }
 
     /// <summary>The chunk's opaque and transparent meshes (one each) and the two views drawing them.</summary>

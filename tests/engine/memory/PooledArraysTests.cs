@@ -4,6 +4,7 @@ using Engine;
 
 namespace EngineTests.Memory;
 
+[Collection(Tests.EngineCollection.Name)]
 public sealed class PooledArraysTests
 {
     [Theory]
@@ -36,13 +37,111 @@ public sealed class PooledArraysTests
     [Fact]
     public void An_array_asked_for_clear_holds_nothing_of_its_last_use()
     {
-        // The pool hands back what was last returned on this thread: the stamps of a collision mesh must not see it.
-        var used = ArrayPool<int>.Shared.Rent(300);
+        // The store hands back what was last given back: the stamps of a collision mesh must not see it.
+        var used = PooledArrays.Fit(Array.Empty<int>(), 300);
         Array.Fill(used, 7);
-        ArrayPool<int>.Shared.Return(used);
+        var given = used;
+        PooledArrays.Release(ref given);
         var again = PooledArrays.Fit(Array.Empty<int>(), 300, clear: true);
         Assert.Same(used, again);
         Assert.All(again, v => Assert.Equal(0, v));
+    }
+}
+
+/// <summary>
+/// The engine's store of arrays keeps everything given back: once the most buffers of a size have been out at once,
+/// taking and giving them back again, in any order and from two threads, allocates nothing and never hands one array to
+/// two owners.
+/// </summary>
+[Collection(Tests.EngineCollection.Name)]
+public sealed class ArrayShelfTests
+{
+    // Sizes a heavy chunk of new ground asks for; many of each out at once, more than a per-core pool keeps.
+    const int PEAK = 48;
+
+    static void TakeAll<T>(T[][] into, int length)
+    {
+        for (int i = 0; i < into.Length; i++)
+            into[i] = PooledArrays.Fit(Array.Empty<T>(), length);
+    }
+
+    static void GiveAll<T>(T[][] arrays, bool reversed)
+    {
+        for (int i = 0; i < arrays.Length; i++)
+            PooledArrays.Release(ref arrays[reversed ? arrays.Length - 1 - i : i]);
+    }
+
+    [Fact]
+    public void Buffers_taken_again_after_the_peak_allocate_nothing_and_the_store_stays_at_the_peak()
+    {
+        var positions = new Vector3[PEAK][];
+        var coordinates = new Vector2[PEAK][];
+        var indices = new int[PEAK][];
+        TakeAll(positions, 4000);
+        TakeAll(coordinates, 4000);
+        TakeAll(indices, 2000);
+        GiveAll(positions, reversed: false);
+        GiveAll(coordinates, reversed: false);
+        GiveAll(indices, reversed: false);
+        int keptPositions = ArrayShelf<Vector3>.Kept(4000);
+        Assert.True(keptPositions >= PEAK);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+        {
+            TakeAll(positions, 4000);
+            TakeAll(coordinates, 3000);
+            GiveAll(positions, reversed: round % 2 == 0);
+            TakeAll(indices, 1500 + round * 20);
+            GiveAll(coordinates, reversed: round % 2 == 1);
+            GiveAll(indices, reversed: false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(keptPositions, ArrayShelf<Vector3>.Kept(4000));
+    }
+
+    [Fact]
+    public async Task Two_threads_taking_and_giving_back_never_share_an_array()
+    {
+        const int rounds = 2000;
+        void Work(int mark)
+        {
+            var held = new int[8][];
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int i = 0; i < held.Length; i++)
+                {
+                    held[i] = PooledArrays.Fit(Array.Empty<int>(), 100 + 50 * i);
+                    Array.Fill(held[i], mark);
+                }
+                Thread.SpinWait(20);
+                for (int i = 0; i < held.Length; i++)
+                {
+                    if (Array.Exists(held[i], v => v != mark))
+                        throw new InvalidOperationException("another owner wrote into an array held here");
+                    PooledArrays.Release(ref held[i]);
+                }
+            }
+        }
+        var worker = Task.Factory.StartNew(() => Work(2), TaskCreationOptions.LongRunning);
+        Work(1);
+        await worker;
+    }
+
+    [Fact]
+    public void Arrays_of_other_lengths_are_not_kept_and_an_array_given_twice_is_refused()
+    {
+        int kept = ArrayShelf<long>.Kept(1000);
+        var odd = new long[1000];
+        PooledArrays.Release(ref odd);
+        Assert.Equal(kept, ArrayShelf<long>.Kept(1000));
+        Assert.True(PooledArrays.Fit(Array.Empty<long>(), 1000).Length == 1024);
+#if DEBUG
+        var twice = PooledArrays.Fit(Array.Empty<long>(), 1000);
+        ArrayShelf<long>.Give(twice);
+        Assert.Throws<InvalidOperationException>(() => ArrayShelf<long>.Give(twice));
+        Assert.Same(twice, ArrayShelf<long>.Take(1000));
+#endif
     }
 }
 

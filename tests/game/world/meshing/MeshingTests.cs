@@ -191,6 +191,28 @@ public class MeshingTests : EngineTest
     }
 
     [Fact]
+    public void A_chunk_destroyed_with_its_world_gives_its_buffers_back_for_the_next_world()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        // Cubes that touch nowhere: 3,000 faces, buffers of a size no other test leaves lying about.
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    if ((x + y + z) % 2 == 0)
+                        t.Place(EBlockType.Stones, x, y, z);
+        Build(chunk);
+        int vertices = chunk.opaqueMeshes[0].VertexCount;
+        Assert.Equal(12_000, vertices);
+        int kept = ArrayShelf<Vector3>.Kept(vertices);
+
+        EngineObject.DestroyImmediate(chunk.SceneObject);
+        Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
+        // Positions and normals at least; the builder's own lists stay with it.
+        Assert.True(ArrayShelf<Vector3>.Kept(vertices) >= kept + 2);
+    }
+
+    [Fact]
     public void A_full_chunk_with_a_torch_inside_is_not_taken_for_solid()
     {
         // Taking it for solid would hide the torch and leave a hole in its collision.
