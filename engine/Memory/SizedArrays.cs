@@ -2,15 +2,15 @@ namespace Engine;
 
 /// <summary>
 /// Arrays in eight sizes per doubling, for buffers an object keeps for long (a chunk's packed mesh): an array is at most
-/// an eighth larger than asked for, where the shared pool's powers of two waste up to half. Arrays given back are kept
-/// by size and handed out again, so objects rebuilt or replaced take each other's buffers instead of allocating.
+/// an eighth larger than asked for, where powers of two (<see cref="ArrayShelf{T}"/>) waste up to half. As there, every
+/// array given back is kept by size and handed out again, so objects rebuilt or replaced take each other's buffers
+/// instead of allocating; an array a size or two above the one asked for is taken too, while it still fits closely.
+/// Safe from any thread.
 /// </summary>
 internal static class SizedArrays
 {
     // Below this everything rounds up to a multiple of 8.
     const int SMALL = 64;
-    // How many arrays of one size are kept; more come back only when that many objects were put aside at once.
-    const int KEPT_PER_SIZE = 64;
 
     /// <summary>The length an array for <paramref name="need"/> elements gets.</summary>
     public static int SizeFor(int need)
@@ -31,7 +31,7 @@ internal static class SizedArrays
         if (Fits(array.Length, need))
             return array;
         Release(ref array);
-        return need == 0 ? array : Pool<T>.Take(SizeFor(need));
+        return need == 0 ? array : Pool<T>.Take(need);
     }
 
     /// <summary>Whether an array of <paramref name="length"/> may keep holding <paramref name="need"/> elements.</summary>
@@ -44,16 +44,27 @@ internal static class SizedArrays
         array = Array.Empty<T>();
     }
 
+    /// <summary>Arrays of exactly <paramref name="length"/> elements kept for the next one asked.</summary>
+    public static int Kept<T>(int length) => Pool<T>.Kept(length);
+
     static class Pool<T>
     {
-        static readonly Dictionary<int, Stack<T[]>> bySize = new();
-
-        public static T[] Take(int size)
+        public static int Kept(int length)
         {
             lock (bySize)
-                if (bySize.TryGetValue(size, out var kept) && kept.Count > 0)
-                    return kept.Pop();
-            return new T[size];
+                return bySize.TryGetValue(length, out var kept) ? kept.Count : 0;
+        }
+
+        static readonly Dictionary<int, Stack<T[]>> bySize = new();
+
+        public static T[] Take(int need)
+        {
+            int size = SizeFor(need), largest = SizeFor(need + (need >> 3));
+            lock (bySize)
+                for (int s = size; s <= largest; s = SizeFor(s + 1))
+                    if (bySize.TryGetValue(s, out var kept) && kept.Count > 0)
+                        return kept.Pop();
+            return GC.AllocateUninitializedArray<T>(size);
         }
 
         public static void Give(T[] array)
@@ -64,8 +75,7 @@ internal static class SizedArrays
             {
                 if (!bySize.TryGetValue(array.Length, out var kept))
                     bySize[array.Length] = kept = new Stack<T[]>();
-                if (kept.Count < KEPT_PER_SIZE)
-                    kept.Push(array);
+                kept.Push(array);
             }
         }
     }

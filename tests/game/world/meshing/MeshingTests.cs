@@ -204,12 +204,13 @@ public class MeshingTests : EngineTest
         Build(chunk);
         int vertices = chunk.opaqueMeshes[0].VertexCount;
         Assert.Equal(12_000, vertices);
-        int kept = ArrayShelf<Vector3>.Kept(vertices);
+        int capacity = chunk.opaqueMeshes[0].PackedCapacity;
+        int kept = SizedArrays.Kept<PackedVertex>(capacity);
 
         EngineObject.DestroyImmediate(chunk.SceneObject);
         Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
-        // Positions and normals at least; the builder's own lists stay with it.
-        Assert.True(ArrayShelf<Vector3>.Kept(vertices) >= kept + 2);
+        // The packed vertices; the builder's own lists stay with it.
+        Assert.True(SizedArrays.Kept<PackedVertex>(capacity) >= kept + 1);
     }
 
     [Fact]
