@@ -49,14 +49,20 @@ public static class CChunkCodec
         }
     }
 
+    /// <summary>The chunk version whose files have this form.</summary>
+    public static int VersionOf(bool pBinnary, CompressionMethod pMethod) => pBinnary ? (pMethod == CompressionMethod.ZL4 ? 3 : 1) : 0;
+
     /// <summary>Reads a chunk file; errors are logged and raised.</summary>
-    public static CSerializedChunk Read(IFileSystem files, string path, bool pBinnary, CompressionMethod pMethod)
+    public static CSerializedChunk Read(IFileSystem files, string path, bool pBinnary, CompressionMethod pMethod) =>
+        Read(files, path, pBinnary, pMethod, new CSerializedChunk(null, VersionOf(pBinnary, pMethod)));
+
+    /// <summary>Reads a chunk file into the record (its cells replaced); errors are logged and raised.</summary>
+    public static CSerializedChunk Read(IFileSystem files, string path, bool pBinnary, CompressionMethod pMethod, CSerializedChunk record)
     {
         try
         {
             if (pBinnary && pMethod == CompressionMethod.Gzip)
                 throw new NotSupportedException(GZIP_REFUSED);
-            var record = new CSerializedChunk(null, pBinnary ? (pMethod == CompressionMethod.ZL4 ? 3 : 1) : 0);
             if (pBinnary)
             {
                 var buffer = FileBuffer;

@@ -149,7 +149,11 @@ public sealed partial class CStorage
         CSerializedChunk? record;
         if (isSave)
         {
-            record = LoadChunkFromDisk(pChunkPosition, pBinnary, pCompressionMethod);
+            lock (folderLock)
+            {
+                string? path = current == null ? null : ChunkPath(current.Path, pChunkPosition);
+                record = path != null && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod, ReadRecord(pBinnary, pCompressionMethod)) : null;
+            }
         }
         else
         {
@@ -160,6 +164,21 @@ public sealed partial class CStorage
             return false;
         pWorld.CreateBlocksFromSave(record, pChunkPosition, pSource);
         return true;
+    }
+
+    // The world copies a read record's cells out at once, so reads of one thread share one record (and its lists).
+    [ThreadStatic] static CSerializedChunk? readRecord;
+
+    // The folder and the file name written as one string.
+    static string ChunkPath(string folder, CPosition3 origin) =>
+        string.Create(CultureInfo.InvariantCulture, $"{folder}{CChunk.SAVE_FILE_PREFIX}{origin.x},{origin.y},{origin.z}");
+
+    static CSerializedChunk ReadRecord(bool pBinnary, CompressionMethod pCompressionMethod)
+    {
+        int version = CChunkCodec.VersionOf(pBinnary, pCompressionMethod);
+        if (readRecord is null || readRecord.chunkVersion != version)
+            readRecord = new CSerializedChunk(null, version, CChunk.TOTAL_BLOCK_COUNT);
+        return readRecord;
     }
 
     /// <summary>The chunk's stored record from the current folder, none when there is no file.</summary>

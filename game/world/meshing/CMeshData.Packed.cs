@@ -18,7 +18,7 @@ public sealed partial class CMeshData
     public readonly PackedTarget packedOpaque = new();
     public readonly PackedTarget packedTransparent = new();
 
-    // The corners of a cube run in floats, for the collision lists, when the render lists are packed.
+    // The corners of a cell's quads in floats, for the collision lists, when the render lists are packed.
     readonly PooledList<Vector3> runCorners = new();
 
     /// <summary>One packed render mesh being built.</summary>

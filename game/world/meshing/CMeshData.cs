@@ -23,6 +23,11 @@ public sealed partial class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
+    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WriteCubeRun),
+    // with no corners: beside the loose collision triangles, in build order.
+    public readonly PooledList<int> colCubeFaces = new();
+    // How many collision indices the last order entry of colCubeFaces placed its faces behind.
+    int cubeFacesBehind;
     public readonly PooledList<Vector3> vertices = new();
     public readonly PooledList<int> triangles = new();
     public readonly PooledList<Vector2> uv = new();
@@ -37,8 +42,7 @@ public sealed partial class CMeshData
     public void Clear()
     {
         nearLights.Clear();
-        colVertices.Clear();
-        colTriangles.Clear();
+        ClearCollision();
         vertices.Clear();
         triangles.Clear();
         uv.Clear();
@@ -50,6 +54,15 @@ public sealed partial class CMeshData
         normals.Clear();
         normalsTransparent.Clear();
         ClearPacked();
+    }
+
+    /// <summary>Empties the collision lists alone, for a collider built another way.</summary>
+    public void ClearCollision()
+    {
+        colVertices.Clear();
+        colTriangles.Clear();
+        colCubeFaces.Clear();
+        cubeFacesBehind = 0;
     }
 
     /// <summary>A triangle into the chosen render mesh (when <paramref name="pGenerateMesh"/>) and the collision mesh (when asked).</summary>
@@ -179,10 +192,10 @@ public sealed partial class CMeshData
                 ulong cell = PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(light));
                 ref var p = ref MemoryMarshal.GetReference(packed.Slice(4 * k, 4));
                 ref var m = ref MemoryMarshal.GetReference(packedCorners);
-                PackedCorner(ref p, ref m, cell);
-                PackedCorner(ref Unsafe.Add(ref p, 1), ref Unsafe.Add(ref m, 1), cell);
-                PackedCorner(ref Unsafe.Add(ref p, 2), ref Unsafe.Add(ref m, 2), cell);
-                PackedCorner(ref Unsafe.Add(ref p, 3), ref Unsafe.Add(ref m, 3), cell);
+                PackedCorner(ref p, in m, cell);
+                PackedCorner(ref Unsafe.Add(ref p, 1), in Unsafe.Add(ref m, 1), cell);
+                PackedCorner(ref Unsafe.Add(ref p, 2), in Unsafe.Add(ref m, 2), cell);
+                PackedCorner(ref Unsafe.Add(ref p, 3), in Unsafe.Add(ref m, 3), cell);
             }
             else
             {
@@ -243,7 +256,9 @@ public sealed partial class CMeshData
 
     /// <summary>
     /// The open faces of a run of plain cubes (unturned, whole faces) in order, cell by cell and face by face: the same
-    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run.
+    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run. Collided faces
+    /// go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after
+    /// an entry placing them behind the collision triangles written so far.
     /// </summary>
     public void WriteCubeRun(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights)
     {
@@ -259,18 +274,16 @@ public sealed partial class CMeshData
                 collided += n;
         }
         bool pk = writesPacked;
-        if (pk)
-        {
-            if (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0)
-                FlushToPacked();
-            runCorners.Clear();
-        }
+        if (pk && (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0))
+            FlushToPacked();
         var o = new CubeTarget(this, false, opaque);
         var t = new CubeTarget(this, true, transparent);
-        var cv = Grow(colVertices, 4 * collided, out int colFirst);
-        var ci = Grow(colTriangles, 6 * collided, out _);
-        ref var colV = ref MemoryMarshal.GetReference(cv);
-        ref var colI = ref MemoryMarshal.GetReference(ci);
+        if (collided > 0 && colTriangles.Count != cubeFacesBehind)
+        {
+            cubeFacesBehind = colTriangles.Count;
+            colCubeFaces.Add(~cubeFacesBehind);
+        }
+        ref var colF = ref MemoryMarshal.GetReference(Grow(colCubeFaces, collided, out _));
         ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
         ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
         int cq = 0;
@@ -283,10 +296,11 @@ public sealed partial class CMeshData
             var lightUV = new Vector2(lights[i], lightVector.Y);
             bool col = cube.hasMeshCollider;
             var pos = positions[i];
+            int cell = col ? CollisionMesh.CellFace((int)pos.X, (int)pos.Y, (int)pos.Z, 0) : 0;
             // Packed, a face is its kind's four corner templates moved to the cell and given its light in one add each.
             ref var packed0 = ref pk ? ref MemoryArray(cube.WholeFacePacked) : ref Unsafe.NullRef<PackedVertex>();
             ref var tp = ref MemoryMarshal.GetReference(target.packed);
-            ulong cell = pk ? PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(lights[i])) : 0;
+            ulong packedCell = pk ? PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(lights[i])) : 0;
             bool indexed = !target.triangles.IsEmpty;
             ref var tv = ref MemoryMarshal.GetReference(target.vertices);
             ref var ti = ref MemoryMarshal.GetReference(target.triangles);
@@ -297,25 +311,25 @@ public sealed partial class CMeshData
             for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
             {
                 int face = BitOperations.TrailingZeroCount(mask);
-                ref var c = ref Unsafe.Add(ref corner0, 4 * face);
-                ref var v = ref Unsafe.Add(ref tv, 4 * q);
-                v = pos + c;
-                Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
-                Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
-                Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
                 if (indexed)
                     Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
                 if (pk)
                 {
                     ref var m = ref Unsafe.Add(ref packed0, 4 * face);
                     ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                    PackedCorner(ref pv, ref m, cell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 1), ref Unsafe.Add(ref m, 1), cell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 2), ref Unsafe.Add(ref m, 2), cell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 3), ref Unsafe.Add(ref m, 3), cell);
+                    PackedCorner(ref pv, in m, packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref m, 1), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref m, 2), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref m, 3), packedCell);
                 }
                 else
                 {
+                    ref var c = ref Unsafe.Add(ref corner0, 4 * face);
+                    ref var v = ref Unsafe.Add(ref tv, 4 * q);
+                    v = pos + c;
+                    Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
+                    Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
+                    Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
                     ref var u = ref Unsafe.Add(ref uv0, 4 * face);
                     ref var du = ref Unsafe.Add(ref tu, 4 * q);
                     du = u;
@@ -334,15 +348,8 @@ public sealed partial class CMeshData
                     Unsafe.Add(ref n, 2) = nrm;
                     Unsafe.Add(ref n, 3) = nrm;
                 }
-                if (!col)
-                    continue;
-                ref var w = ref Unsafe.Add(ref colV, 4 * cq);
-                w = v;
-                Unsafe.Add(ref w, 1) = Unsafe.Add(ref v, 1);
-                Unsafe.Add(ref w, 2) = Unsafe.Add(ref v, 2);
-                Unsafe.Add(ref w, 3) = Unsafe.Add(ref v, 3);
-                Indices(ref Unsafe.Add(ref colI, 6 * cq), colFirst + 4 * cq);
-                cq++;
+                if (col)
+                    Unsafe.Add(ref colF, cq++) = cell | face;
             }
             target.at = q;
         }
@@ -374,9 +381,8 @@ public sealed partial class CMeshData
         Unsafe.Add(ref t, 5) = n + 3;
     }
 
-    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes.
-    // Packed, the vertices are the run's float corners (for the collision lists), the indices are written only once
-    // implied quads no longer do, and the packed vertices hold the rest.
+    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes. Packed, only the
+    // packed vertices, and the indices once implied quads no longer do.
     ref struct CubeTarget
     {
         public Span<Vector3> vertices, normals;
@@ -394,7 +400,6 @@ public sealed partial class CMeshData
                     return;
                 var target = transparent ? md.packedTransparent : md.packedOpaque;
                 packed = Grow(target.vertices, 4 * quads, out first);
-                vertices = Grow(md.runCorners, 4 * quads, out _);
                 if (!target.quadsOnly)
                     triangles = Grow(target.indices, 6 * quads, out _);
                 return;

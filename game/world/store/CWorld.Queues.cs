@@ -39,8 +39,12 @@ public partial class CWorld
         }
     }
 
-    public List<GenerateQueueData> chunksToGenerateList = new();
-    public HashSet<CPosition3> chunksToGenerateHashSet = new(CPosition3Comparer.instance);
+    // Room for the hidden chunks streaming queues again when a world stands and for several column changes, so the
+    // queue does not grow in the first frames of play.
+    const int GENERATE_QUEUE_ROOM = 256;
+
+    public List<GenerateQueueData> chunksToGenerateList = new(GENERATE_QUEUE_ROOM);
+    public HashSet<CPosition3> chunksToGenerateHashSet = new(GENERATE_QUEUE_ROOM, CPosition3Comparer.instance);
 
     // Failed reads of chunk files by origin; a file that fails too often is set aside.
     readonly Dictionary<CPosition3, int> readFailures = new(CPosition3Comparer.instance);

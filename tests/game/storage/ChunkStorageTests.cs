@@ -56,6 +56,33 @@ public class ChunkStorageTests : EngineTest
     }
 
     [Fact]
+    public void Reads_share_one_record_yet_each_chunk_gets_only_its_own_cells_and_a_read_allocates_only_its_path()
+    {
+        var full = new CPosition3(0, 0, 0);
+        var big = t.Chunk(0, 0, 0);
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+                t.Place(EBlockType.Stones, x, 0, z);
+        big.processed = true;
+        big.Save(false);
+        Filled().Save(false);
+
+        var fresh = new TestWorld();
+        fresh.world.storage = rig.storage;
+        Assert.True(rig.storage.LoadChunkFromSave(fresh.world, full, ESource.InitDiskLoader, true, CompressionMethod.ZL4));
+        Assert.True(rig.storage.LoadChunkFromSave(fresh.world, origin, ESource.InitDiskLoader, true, CompressionMethod.ZL4));
+        Assert.Equal(100, fresh.world.GetChunkByChunkPosition(full)!.blocksCount);
+        // The small chunk after the big one: none of the big one's records come along.
+        Assert.Equal(2, fresh.world.GetChunkByChunkPosition(origin)!.blocksCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            rig.storage.LoadChunkFromSave(fresh.world, i % 2 == 0 ? full : origin, ESource.InitDiskLoader, true, CompressionMethod.ZL4);
+        long perRead = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        Assert.InRange(perRead, 0, 2 * File(origin).Length + 32);
+    }
+
+    [Fact]
     public void An_edit_made_while_the_write_waits_keeps_the_chunk_wanting_a_save_and_reaches_the_disk_next_time()
     {
         var chunk = Filled();

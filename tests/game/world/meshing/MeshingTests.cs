@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using EngineTests.Physics;
 using Grimhold;
 using Tests;
 
@@ -375,7 +376,8 @@ public sealed class CubeRunTests : EngineTest
     {
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
-        // Ground of stone, soil and grass, a pond, a turned cube, stairs and plants breaking the runs.
+        // Ground of stone, soil and grass, a pond, a turned cube, stairs and plants breaking the runs, a slab against
+        // a higher column (the slab's side and the column's face share a cell).
         for (int x = 0; x < 10; x++)
             for (int z = 0; z < 10; z++)
             {
@@ -388,10 +390,11 @@ public sealed class CubeRunTests : EngineTest
         for (int x = 6; x < 9; x++)
             t.Place(EBlockType.Water01, x, 7, 2);
         t.Place(EBlockType.Stones, 1, 8, 8, facing: EDirection.Right);
+        Assert.Equal(EBlockType.Stones, t.Kind(1, 3, 4));
+        t.Place(EBlockType.HalfStone, 0, 3, 4);
         MeshingTests.Build(chunk);
         var md = CChunk.meshData;
         Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
-        var collision = new object[][] { md.colVertices.Cast<object>().ToArray(), md.colTriangles.Cast<object>().ToArray() };
         var textures = Textures(chunk);
 
         md.Clear();
@@ -406,9 +409,10 @@ public sealed class CubeRunTests : EngineTest
         // The meshes hold the faces packed: on the grid cube faces are the same floats, stairs and plants within a step.
         Same(md.vertices, md.triangles, md.uv, md.uvLight, md.normals, opaque);
         Same(md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, md.uvLightTransparent, md.normalsTransparent, transparent);
-        Assert.True(collision[0].SequenceEqual(md.colVertices.Cast<object>()));
-        Assert.True(collision[1].SequenceEqual(md.colTriangles.Cast<object>()));
         Assert.Equal(textures, Textures(chunk));
+        // The runs hand their cubes' faces to the physics as cells, the cells one by one as corners: the same records.
+        var corners = new CollisionMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan());
+        Assert.Equal(MeshRecords.Of(corners), MeshRecords.Of(chunk.meshCollider!.Mesh!));
     }
 
     static void Same(PooledList<Vector3> v, PooledList<int> t, PooledList<Vector2> uv, PooledList<Vector2> light, PooledList<Vector3> n, Mesh built)
