@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -24,6 +25,8 @@ public sealed class CollisionMesh
     /// An axis-aligned rectangle given as the triangles (A, B, C) and (A, C, D): a block face in one record instead of
     /// two triangle records. It answers every query as those two triangles would, in that order.
     /// </summary>
+    // Laid out in this order: a refill from cells writes a record as two vectors (A, D) and (C, Packed).
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     internal struct Face
     {
         public Vector3 A;
@@ -111,26 +114,211 @@ public sealed class CollisionMesh
     }
 
     /// <summary>Replaces the geometry: vertex positions and three indices per triangle. Bad indices and flat triangles are skipped.</summary>
-    public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices)
+    public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => Set(positions, indices, default, default);
+
+    /// <summary>The most quads a table of cell faces may hold (an entry keeps a face's number in three bits).</summary>
+    public const int MAX_CELL_FACES = 8;
+
+    /// <summary>
+    /// An entry of <see cref="Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>:
+    /// quad <paramref name="face"/> of the table on the cell centred on (x, y, z), each coordinate in [0, 512).
+    /// </summary>
+    public static int CellFace(int x, int y, int z, int face) => (((x << 9 | y) << 9 | z) << 3) | face;
+
+    /// <summary>
+    /// Replaces the geometry with triangles, as above, and with quads on unit cells: each entry of
+    /// <paramref name="cellFaces"/> (from <see cref="CellFace"/>) is quad f of <paramref name="faceCorners"/> (four
+    /// corners each, about the cell's centre, every coordinate -0.5 or 0.5) moved to its cell, the same geometry as its
+    /// corners given as the triangles (0, 1, 2) and (0, 2, 3). A negative entry ~n puts the entries after it behind
+    /// the triangles of the first n indices: records keep the order of one list of triangles, and rays their ties.
+    /// </summary>
+    public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
     {
+        if (faceCorners.Length % 4 != 0 || faceCorners.Length > 4 * MAX_CELL_FACES)
+            throw new ArgumentException("Cell faces are up to eight quads of four corners each.", nameof(faceCorners));
+        foreach (var corner in faceCorners)
+            if (MathF.Abs(corner.X) != 0.5f || MathF.Abs(corner.Y) != 0.5f || MathF.Abs(corner.Z) != 0.5f)
+                throw new ArgumentException("Cell faces have their corners on the unit cube about the cell's centre.", nameof(faceCorners));
         int n = indices.Length / 3;
-        // Room for the most faces the triangles can make; triangles that stay triangles get room as they come.
-        Faces = PooledArrays.Fit(Faces, n / 2);
+        // Room for the most faces the triangles can make; triangles that stay triangles get room as they come. A quad
+        // of the table that is no face record makes two triangle records.
+        int most = n + 2 * cellFaces.Length;
+        Faces = PooledArrays.Fit(Faces, n / 2 + cellFaces.Length);
         shapeCount = 0;
         Array.Clear(recentShapes);
-        var records = Scratch(ref CollisionMesh.records, n);
-        // Each record's lowest cell, its last lane set when the record spans more cells (their highest is in far).
-        var near = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, n * 4).AsSpan(0, n * 4));
-        var far = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref farScratch, n * 4).AsSpan(0, n * 4));
-        int triCount = 0, faceCount = 0, count = 0;
-        // Records are finite (flat and broken ones are dropped first), so the plain minimum and maximum serve.
-        var min = Vector128.Create(float.MaxValue);
-        var max = Vector128.Create(float.MinValue);
-        var gmax = Vector128.Create(int.MinValue);
-        var half = Vector128.Create(0.5f);
-        var spans = Vector128.Create(0, 0, 0, -1);
+        int kindCount = cellFaces.IsEmpty ? 0 : faceCorners.Length / 4;
+        Span<CellFaceKind> kinds = kindCount == 0 ? default : stackalloc CellFaceKind[MAX_CELL_FACES];
+        for (int k = 0; k < kindCount; k++)
+            kinds[k] = Kind(faceCorners.Slice(4 * k, 4));
+        var filing = new Filing
+        {
+            Records = Scratch(ref CollisionMesh.records, most),
+            // Each record's lowest cell, its last lane set when the record spans more cells (their highest is in far).
+            Near = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref rangeScratch, most * 4).AsSpan(0, most * 4)),
+            Far = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector128<int>>(Scratch(ref farScratch, most * 4).AsSpan(0, most * 4)),
+            // Records are finite (flat and broken ones are dropped first), so the plain minimum and maximum serve.
+            Min = Vector128.Create(float.MaxValue),
+            Max = Vector128.Create(float.MinValue),
+            Top = Vector128.Create(int.MinValue),
+        };
+        // Faces up to each order entry, then the triangles it puts them behind.
+        int from = 0;
+        for (var rest = cellFaces; ;)
+        {
+            int order = rest.IndexOfAnyInRange(int.MinValue, -1);
+            AddCellFaces(ref filing, order < 0 ? rest : rest.Slice(0, order), kinds.Slice(0, kindCount));
+            if (order < 0)
+                break;
+            int to = Math.Min(~rest[order] / 3, n);
+            if (to > from)
+            {
+                AddTriangles(ref filing, positions, indices, from, to);
+                from = to;
+            }
+            rest = rest.Slice(order + 1);
+        }
+        AddTriangles(ref filing, positions, indices, from, n);
+        int count = filing.Count, triCount = filing.TriCount, faceCount = filing.FaceCount;
+        var records = filing.Records;
+        var near = filing.Near;
+        var far = filing.Far;
+        var gmax = filing.Top;
+        int gx1 = gmax.GetElement(0), gy1 = gmax.GetElement(1), gz1 = gmax.GetElement(2);
+        TriCount = triCount;
+        FaceCount = faceCount;
+        Tris = PooledArrays.Trim(Tris, triCount);
+        FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
+        if (count == 0)
+        {
+            Clear();
+            return;
+        }
+        Min = filing.Min.AsVector3();
+        Max = filing.Max.AsVector3();
+        X0 = Lo(Min.X);
+        Y0 = Lo(Min.Y);
+        Z0 = Lo(Min.Z);
+        NX = gx1 - X0 + 1;
+        NY = gy1 - Y0 + 1;
+        NZ = gz1 - Z0 + 1;
+        int cells = NX * NY * NZ;
+        CellStart = PooledArrays.Fit(CellStart, cells + 1);
+        var start = CellStart.AsSpan(0, cells + 1);
+        var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
+        // Counting sort of records into cells: count, prefix, fill. Most records (block faces) lie in one cell.
+        int total = CountCells(near.Slice(0, count), far, cellOf, start);
+        CellTris = PooledArrays.Fit(CellTris, total);
+        // A stamp array from the pool holds old values: cleared, so no record looks already met.
+        triStamp = PooledArrays.Fit(triStamp, triCount, clear: true);
+        faceStamp = PooledArrays.Fit(faceStamp, faceCount, clear: true);
+        var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
+        start.Slice(0, cells).CopyTo(fill);
+        FillCells(records.Slice(0, count), near, far, cellOf, fill, CellTris.AsSpan(0, total));
+    }
+
+    // How many records each cell holds, summed into where each cell's run begins (the last entry is the total), and
+    // each record's cell where it has only one (else -1).
+    int CountCells(ReadOnlySpan<Vector128<int>> near, ReadOnlySpan<Vector128<int>> far, Span<int> cellOf, Span<int> start)
+    {
+        start.Clear();
+        var strides = Vector128.Create(NY * NZ, NZ, 1, 0);
+        int origin = (X0 * NY + Y0) * NZ + Z0;
+        for (int i = 0; i < near.Length; i++)
+        {
+            var lo = near[i];
+            if (lo.GetElement(3) == 0)
+            {
+                int ci = Vector128.Sum(lo * strides) - origin;
+                cellOf[i] = ci;
+                start[ci + 1]++;
+                continue;
+            }
+            cellOf[i] = -1;
+            var hi = far[i];
+            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
+                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
+                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
+                        start[Index(x, y, z) + 1]++;
+        }
+        int run = 0;
+        for (int c = 1; c < start.Length; c++)
+        {
+            run += start[c];
+            start[c] = run;
+        }
+        return run;
+    }
+
+    // Each record into its cells' runs, in record order.
+    void FillCells(ReadOnlySpan<int> records, ReadOnlySpan<Vector128<int>> near, ReadOnlySpan<Vector128<int>> far, ReadOnlySpan<int> cellOf,
+        Span<int> fill, Span<int> cellTris)
+    {
+        for (int i = 0; i < records.Length; i++)
+        {
+            int ci = cellOf[i];
+            if (ci >= 0)
+            {
+                cellTris[fill[ci]++] = records[i];
+                continue;
+            }
+            Vector128<int> lo = near[i], hi = far[i];
+            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
+                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
+                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
+                        cellTris[fill[Index(x, y, z)]++] = records[i];
+        }
+    }
+
+    // What a refill gathers as records come: the records in order (a triangle's index or a face's ~index), their cells,
+    // the box of them all and the highest cell.
+    ref struct Filing
+    {
+        public Span<int> Records;
+        public Span<Vector128<int>> Near, Far;
+        public Vector128<float> Min, Max;
+        public Vector128<int> Top;
+        public int Count, TriCount, FaceCount;
+    }
+
+    // A quad of a cell-face table: its corners about the cell's centre and, when it makes a face record, the record's
+    // shape and normal and the step from its cell to the cell it is filed in (the one above, across a face on the high side).
+    struct CellFaceKind
+    {
+        public Vector128<float> A, B, C, D;
+        public Vector128<int> Step;
+        public Vector128<float> N;
+        public int Packed;
+    }
+
+    CellFaceKind Kind(ReadOnlySpan<Vector3> quad)
+    {
+        var kind = new CellFaceKind
+        {
+            A = quad[0].AsVector128(), B = quad[1].AsVector128(), C = quad[2].AsVector128(), D = quad[3].AsVector128(), Packed = -1,
+        };
+        Face f = default;
+        if (TryFace(quad[0], quad[1], quad[2], quad[3], ref f))
+        {
+            kind.Packed = f.Packed;
+            kind.N = FaceShapes[f.Shape].N.AsVector128();
+            // A face of the unit cube spans one cell, as its cell's corners placed there would be filed.
+            kind.Step = Vector128.ConvertToInt32(Vector128.Floor(Vector128.MinNative(kind.A, kind.C) + Vector128.Create(0.5f))).WithElement(3, 0);
+        }
+        return kind;
+    }
+
+    // Triangles [first, end) of the index list: two over an axis-aligned rectangle become one face record.
+    void AddTriangles(ref Filing filing, ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int first, int end)
+    {
+        var records = filing.Records;
+        var near = filing.Near;
+        var far = filing.Far;
+        var min = filing.Min;
+        var max = filing.Max;
+        var top = filing.Top;
+        int triCount = filing.TriCount, faceCount = filing.FaceCount, count = filing.Count;
         uint vertexCount = (uint)positions.Length;
-        for (int i = 0; i < n; i++)
+        for (int i = first; i < end; i++)
         {
             int i0 = indices[3 * i], i1 = indices[3 * i + 1], i2 = indices[3 * i + 2];
             if ((uint)i0 >= vertexCount || (uint)i1 >= vertexCount || (uint)i2 >= vertexCount)
@@ -139,7 +327,7 @@ public sealed class CollisionMesh
             Vector128<float> tmin, tmax;
             // Two triangles (p, q, r), (p, r, s) over an axis-aligned rectangle become one face record.
             int i3;
-            if (i + 1 < n && indices[3 * i + 3] == i0 && indices[3 * i + 4] == i2 && (uint)(i3 = indices[3 * i + 5]) < vertexCount
+            if (i + 1 < end && indices[3 * i + 3] == i0 && indices[3 * i + 4] == i2 && (uint)(i3 = indices[3 * i + 5]) < vertexCount
                 && TryFace(a, positions[i1], c, positions[i3], ref Faces[faceCount]))
             {
                 tmin = Vector128.MinNative(a.AsVector128Unsafe(), c.AsVector128Unsafe());
@@ -155,89 +343,88 @@ public sealed class CollisionMesh
             }
             min = Vector128.MinNative(min, tmin);
             max = Vector128.MaxNative(max, tmax);
-            // The cells of the box, all three axes at once: Lo and Hi below, per lane.
-            var lo = Vector128.ConvertToInt32(Vector128.Floor(tmin + half));
-            var hi = Vector128.Max(lo, Vector128.ConvertToInt32(Vector128.Ceiling(tmax + half)) - Vector128<int>.One);
-            if (((Vector128.Equals(lo, hi).ExtractMostSignificantBits() & 7) == 7))
-                near[count] = lo.WithElement(3, 0);
-            else
-            {
-                near[count] = lo | spans;
-                far[count] = hi;
-            }
-            gmax = Vector128.Max(gmax, hi);
+            top = Vector128.Max(top, FileBox(tmin, tmax, out near[count], ref far[count]));
             count++;
         }
-        int gx1 = gmax.GetElement(0), gy1 = gmax.GetElement(1), gz1 = gmax.GetElement(2);
-        TriCount = triCount;
-        FaceCount = faceCount;
-        Tris = PooledArrays.Trim(Tris, triCount);
-        FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
-        if (count == 0)
+        filing.Min = min;
+        filing.Max = max;
+        filing.Top = top;
+        filing.TriCount = triCount;
+        filing.FaceCount = faceCount;
+        filing.Count = count;
+    }
+
+    // Table quads on their cells: face records straight from the cell and the quad's shape, no corners to compare.
+    void AddCellFaces(ref Filing filing, ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds)
+    {
+        var records = filing.Records;
+        var near = filing.Near;
+        var faces = Faces;
+        var min = filing.Min;
+        var max = filing.Max;
+        var top = filing.Top;
+        int faceCount = filing.FaceCount, count = filing.Count;
+        foreach (int entry in entries)
         {
-            Clear();
+            int face = entry & 7;
+            if (face >= kinds.Length)
+                continue;
+            ref readonly var kind = ref kinds[face];
+            var cell = Vector128.Create(entry >> 21, (entry >> 12) & 511, (entry >> 3) & 511, 0);
+            var at = Vector128.ConvertToSingle(cell);
+            var a = at + kind.A;
+            var c = at + kind.C;
+            if (kind.Packed < 0)
+            {
+                (filing.Min, filing.Max, filing.Top, filing.FaceCount, filing.Count) = (min, max, top, faceCount, count);
+                AddLoose(ref filing, a, at + kind.B, c);
+                AddLoose(ref filing, a, c, at + kind.D);
+                (min, max, top, faceCount, count) = (filing.Min, filing.Max, filing.Top, filing.FaceCount, filing.Count);
+                continue;
+            }
+            // The record in two stores: A with the plane's offset (the normal's one coordinate of A, signed, as the dot
+            // product gives it, A having no zero coordinate), then C with the shape.
+            ref var f = ref Unsafe.As<Face, Vector128<float>>(ref faces[faceCount]);
+            f = a.WithElement(3, Vector128.Sum(a * kind.N));
+            Unsafe.Add(ref f, 1) = c.AsInt32().WithElement(3, kind.Packed).AsSingle();
+            records[count] = ~faceCount++;
+            min = Vector128.MinNative(min, Vector128.MinNative(a, c));
+            max = Vector128.MaxNative(max, Vector128.MaxNative(a, c));
+            var lo = cell + kind.Step;
+            near[count++] = lo;
+            top = Vector128.Max(top, lo);
+        }
+        (filing.Min, filing.Max, filing.Top, filing.FaceCount, filing.Count) = (min, max, top, faceCount, count);
+    }
+
+    // A half of a table quad that makes no face record, as a triangle of its own.
+    void AddLoose(ref Filing filing, Vector128<float> a, Vector128<float> b, Vector128<float> c)
+    {
+        if (!AddTriangle(a.AsVector3(), b.AsVector3(), c.AsVector3(), ref filing.TriCount, out var tmin, out var tmax))
             return;
-        }
-        Min = min.AsVector3();
-        Max = max.AsVector3();
-        X0 = Lo(Min.X);
-        Y0 = Lo(Min.Y);
-        Z0 = Lo(Min.Z);
-        NX = gx1 - X0 + 1;
-        NY = gy1 - Y0 + 1;
-        NZ = gz1 - Z0 + 1;
-        int cells = NX * NY * NZ;
-        CellStart = PooledArrays.Fit(CellStart, cells + 1);
-        var start = CellStart.AsSpan(0, cells + 1);
-        start.Clear();
-        var cellOf = Scratch(ref cellScratch, count).AsSpan(0, count);
-        // Counting sort of records into cells: count, prefix, fill. Most records (block faces) lie in one cell.
-        int strideX = NY * NZ, strideY = NZ, origin = X0 * strideX + Y0 * strideY + Z0;
-        int total = 0;
-        for (int i = 0; i < count; i++)
+        filing.Records[filing.Count] = filing.TriCount - 1;
+        filing.Min = Vector128.MinNative(filing.Min, tmin);
+        filing.Max = Vector128.MaxNative(filing.Max, tmax);
+        filing.Top = Vector128.Max(filing.Top, FileBox(tmin, tmax, out filing.Near[filing.Count], ref filing.Far[filing.Count]));
+        filing.Count++;
+    }
+
+    // The cells of a record's box, all three axes at once: its lowest cell (the last lane set when it spans more) and
+    // highest, which goes to far only then.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static Vector128<int> FileBox(Vector128<float> tmin, Vector128<float> tmax, out Vector128<int> near, ref Vector128<int> far)
+    {
+        var half = Vector128.Create(0.5f);
+        var lo = Vector128.ConvertToInt32(Vector128.Floor(tmin + half));
+        var hi = Vector128.Max(lo, Vector128.ConvertToInt32(Vector128.Ceiling(tmax + half)) - Vector128<int>.One);
+        if ((Vector128.Equals(lo, hi).ExtractMostSignificantBits() & 7) == 7)
+            near = lo.WithElement(3, 0);
+        else
         {
-            var lo = near[i];
-            if (lo.GetElement(3) == 0)
-            {
-                int ci = lo.GetElement(0) * strideX + lo.GetElement(1) * strideY + lo.GetElement(2) - origin;
-                cellOf[i] = ci;
-                start[ci + 1]++;
-                total++;
-                continue;
-            }
-            cellOf[i] = -1;
-            var hi = far[i];
-            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
-                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
-                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
-                    {
-                        start[Index(x, y, z) + 1]++;
-                        total++;
-                    }
+            near = lo | Vector128.Create(0, 0, 0, -1);
+            far = hi;
         }
-        for (int c = 0; c < cells; c++)
-            start[c + 1] += start[c];
-        CellTris = PooledArrays.Fit(CellTris, total);
-        // A stamp array from the pool holds old values: cleared, so no record looks already met.
-        triStamp = PooledArrays.Fit(triStamp, triCount, clear: true);
-        faceStamp = PooledArrays.Fit(faceStamp, faceCount, clear: true);
-        var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
-        start.Slice(0, cells).CopyTo(fill);
-        var cellTris = CellTris.AsSpan(0, total);
-        for (int i = 0; i < count; i++)
-        {
-            int ci = cellOf[i];
-            if (ci >= 0)
-            {
-                cellTris[fill[ci]++] = records[i];
-                continue;
-            }
-            Vector128<int> lo = near[i], hi = far[i];
-            for (int x = lo.GetElement(0); x <= hi.GetElement(0); x++)
-                for (int y = lo.GetElement(1); y <= hi.GetElement(1); y++)
-                    for (int z = lo.GetElement(2); z <= hi.GetElement(2); z++)
-                        cellTris[fill[Index(x, y, z)]++] = records[i];
-        }
+        return hi;
     }
 
     // A triangle that is not half of a face gets its own record, unless it is flat.

@@ -27,14 +27,20 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>Replaces this collider's own geometry with the triangles given (three indices each).</summary>
-    public void SetMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices)
+    public void SetMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => SetMesh(positions, indices, default, default);
+
+    /// <summary>
+    /// Replaces this collider's own geometry with triangles and quads on unit cells: see
+    /// <see cref="CollisionMesh.Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>.
+    /// </summary>
+    public void SetMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
     {
         if (mesh is null || !ownsMesh)
         {
             mesh = new CollisionMesh();
             ownsMesh = true;
         }
-        mesh.Set(positions, indices);
+        mesh.Set(positions, indices, cellFaces, faceCorners);
         ShapeChanged();
     }
 

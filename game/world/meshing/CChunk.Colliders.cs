@@ -105,11 +105,12 @@ public partial class CChunk
     /// <summary>Whether builds hand the collision mesh to the physics world; only measurements of the meshing alone turn it off.</summary>
     internal static bool handCollidersToPhysics = true;
 
-    // The buffers go straight to the physics' own records: no copy in between.
+    // The buffers go straight to the physics' own records: no copy in between. Plain cubes' faces go as cell and
+    // face, which the physics files as they are, with no corners to pair up.
     void LoadColliderMesh(CMeshData md)
     {
         if (handCollidersToPhysics)
-            meshCollider!.SetMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan());
+            meshCollider!.SetMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan(), md.colCubeFaces.AsSpan(), CFullBlockData.Corners);
     }
 
     /// <summary>Empty but solid: blocks the world's occlusion rays.</summary>

@@ -14,8 +14,7 @@ public static class CGreedyMeshing
     /// <summary>Refills the collision lists of <paramref name="md"/> with the merged faces of the chunk's solid cells.</summary>
     public static void ReduceMesh(CChunk chunk, CMeshData md)
     {
-        md.colVertices.Clear();
-        md.colTriangles.Clear();
+        md.ClearCollision();
         Span<int> x = stackalloc int[3];
         Span<int> q = stackalloc int[3];
         Span<int> du = stackalloc int[3];
