@@ -106,6 +106,13 @@ sealed unsafe class GpuCache : IDisposable
 
     void Upload(Engine.Mesh mesh, GpuMesh gpu)
     {
+        // A packed mesh that fits one part is expanded straight from its packed vertices; a larger one (rare) is
+        // read through the float lists it works out on demand, and split as any other.
+        if (mesh.IsPacked && mesh.VertexCount <= MeshSplitter.MaxVertices)
+        {
+            UploadPacked(mesh, gpu);
+            return;
+        }
         var positions = mesh.Vertices;
         gpu.Triangles = 0;
         if (positions.Length == 0)
@@ -138,6 +145,97 @@ sealed unsafe class GpuCache : IDisposable
 
     // Uploads run on the window's thread, one at a time: the pulled-in coordinates reuse one buffer.
     static Vector2[] insetUvs = Array.Empty<Vector2>();
+    // The same for a packed mesh's coordinates as floats and its indices at 16 bits.
+    static Vector2[] packedUvs = Array.Empty<Vector2>();
+    static ushort[] packedIndices = Array.Empty<ushort>();
+
+    static void UploadPacked(Engine.Mesh mesh, GpuMesh gpu)
+    {
+        var source = mesh.PackedVertices;
+        int n = source.Length;
+        gpu.Triangles = 0;
+        if (n == 0)
+        {
+            gpu.Centre = Vector3.Zero;
+            gpu.Radius = 0f;
+            gpu.SubMeshes.Add(Array.Empty<RlMesh>());
+            return;
+        }
+        int minX = ushort.MaxValue, minY = ushort.MaxValue, minZ = ushort.MaxValue, maxX = 0, maxY = 0, maxZ = 0;
+        foreach (var v in source)
+        {
+            minX = Math.Min(minX, v.X);
+            minY = Math.Min(minY, v.Y);
+            minZ = Math.Min(minZ, v.Z);
+            maxX = Math.Max(maxX, v.X);
+            maxY = Math.Max(maxY, v.Y);
+            maxZ = Math.Max(maxZ, v.Z);
+        }
+        var min = new Vector3(PackedVertex.UnpackPosition((ushort)minX), PackedVertex.UnpackPosition((ushort)minY), PackedVertex.UnpackPosition((ushort)minZ));
+        var max = new Vector3(PackedVertex.UnpackPosition((ushort)maxX), PackedVertex.UnpackPosition((ushort)maxY), PackedVertex.UnpackPosition((ushort)maxZ));
+        gpu.Centre = (min + max) * 0.5f;
+        gpu.Radius = (max - min).Length() * 0.5f;
+        int count = mesh.PackedIndexCount - mesh.PackedIndexCount % 3;
+        if (count == 0)
+        {
+            gpu.SubMeshes.Add(Array.Empty<RlMesh>());
+            return;
+        }
+        if (packedIndices.Length < count)
+            packedIndices = new ushort[Math.Max(count, packedIndices.Length * 2)];
+        var indices = packedIndices.AsSpan(0, count);
+        if (mesh.PackedIndices == PackedIndexForm.Quads)
+            for (int i = 0; i < count; i++)
+                indices[i] = (ushort)Engine.Mesh.QuadIndex(i);
+        else
+            mesh.PackedShortIndices.Slice(0, count).CopyTo(indices);
+        if (packedUvs.Length < n)
+            packedUvs = new Vector2[Math.Max(n, packedUvs.Length * 2)];
+        if (insetUvs.Length < n)
+            insetUvs = new Vector2[Math.Max(n, insetUvs.Length * 2)];
+        var uv = packedUvs.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+            uv[i] = source[i].Uv;
+        var inset = insetUvs.AsSpan(0, n);
+        UvInset.Apply(uv, indices, inset);
+        float lightY = mesh.PackedLightY ?? 0f;
+        bool lit = mesh.PackedLightY is not null;
+        var m = new RlMesh { VertexCount = n, TriangleCount = count / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var v = source[i];
+            var p = v.Position;
+            m.Vertices[i * 3] = p.X;
+            m.Vertices[i * 3 + 1] = p.Y;
+            m.Vertices[i * 3 + 2] = p.Z;
+            var a = inset[i];
+            m.TexCoords[i * 2] = a.X;
+            m.TexCoords[i * 2 + 1] = a.Y;
+            m.TexCoords2[i * 2] = lit ? v.LightValue : 0f;
+            m.TexCoords2[i * 2 + 1] = lightY;
+            var nn = v.Normal;
+            m.Normals[i * 3] = nn.X;
+            m.Normals[i * 3 + 1] = nn.Y;
+            m.Normals[i * 3 + 2] = nn.Z;
+        }
+        new Span<byte>(m.Colors, n * 4).Fill(255);
+        indices.CopyTo(new Span<ushort>(m.Indices, count));
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        Release(ref m.Vertices);
+        Release(ref m.TexCoords);
+        Release(ref m.TexCoords2);
+        Release(ref m.Normals);
+        Raylib.MemFree(m.Colors);
+        m.Colors = null;
+        gpu.Triangles = m.TriangleCount;
+        gpu.SubMeshes.Add(new[] { m });
+    }
 
     static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
     {

@@ -34,5 +34,22 @@ public static class UvInset
         }
     }
 
+    /// <summary>The same for a mesh uploaded whole: slot i is vertex i, and <paramref name="indices"/> index the coordinates themselves.</summary>
+    public static void Apply(ReadOnlySpan<Vector2> uv, ReadOnlySpan<ushort> indices, Span<Vector2> result)
+    {
+        uv.CopyTo(result);
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var ua = uv[a];
+            var ub = uv[b];
+            var uc = uv[c];
+            var middle = (ua + ub + uc) / 3f;
+            result[a] = Vector2.Lerp(ua, middle, Fraction);
+            result[b] = Vector2.Lerp(ub, middle, Fraction);
+            result[c] = Vector2.Lerp(uc, middle, Fraction);
+        }
+    }
+
     static Vector2 Source(ReadOnlySpan<Vector2> uv, int v) => v < uv.Length ? uv[v] : Vector2.Zero;
 }

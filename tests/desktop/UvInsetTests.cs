@@ -40,4 +40,21 @@ public sealed class UvInsetTests
         Assert.Equal(uv[3], inset[3]);
         Assert.NotEqual(uv[0], inset[0]);
     }
+
+    [Fact]
+    public void A_mesh_uploaded_whole_gets_the_coordinates_a_split_part_gets()
+    {
+        // Two quads and a triangle sharing a corner with them; one vertex no triangle uses.
+        var uv = new[] { new Vector2(0, 0), new Vector2(0, Tile), new Vector2(Tile, Tile), new Vector2(Tile, 0),
+            new Vector2(2 * Tile, 0), new Vector2(2 * Tile, Tile), new Vector2(3 * Tile, Tile), new Vector2(3 * Tile, 0), new Vector2(0.5f, 0.5f) };
+        ushort[] indices = { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7, 3, 4, 2 };
+        var split = new Vector2[uv.Length];
+        var whole = new Vector2[uv.Length];
+
+        UvInset.Apply(uv, Enumerable.Range(0, uv.Length).ToList(), indices.ToList(), split);
+        UvInset.Apply(uv, indices, whole);
+
+        Assert.Equal(split, whole);
+        Assert.Equal(uv[8], whole[8]);
+    }
 }

@@ -112,11 +112,8 @@ public partial class CChunk
         RemoveWeaponModels();
     }
 
-    // Destroyed with its world (the world left): the buffers go back to the store, where the next world's chunks find
-    // them instead of allocating their own.
-    protected override void OnDestroy() => ReleaseBuffers();
-
-    void ReleaseBuffers()
+    /// <summary>The meshes and the collision records give their buffers back to the store.</summary>
+    internal void ReleaseBuffers()
     {
         foreach (var mesh in opaqueMeshes)
             mesh.ReleaseBuffers();
@@ -186,12 +183,21 @@ public partial class CChunk
         buildNumber++;
         FillOcclusion();
         solidFullBuilt = IsSolidFull();
-        if (solidFullBuilt)
-            FillBlocksOnSides(md);
-        else
-            FillAllBlocks(md);
-        DropWeaponModelsNotBuilt();
-        SetMesh(md, true);
+        // The render faces are packed as they are written; the float lists serve the other writers in between.
+        md.writesPacked = true;
+        try
+        {
+            if (solidFullBuilt)
+                FillBlocksOnSides(md);
+            else
+                FillAllBlocks(md);
+            DropWeaponModelsNotBuilt();
+            SetMesh(md, true);
+        }
+        finally
+        {
+            md.writesPacked = false;
+        }
         SetColliders(md, solidFullBuilt);
     }
 
@@ -503,8 +509,17 @@ public partial class CChunk
         ClearMeshes();
         if (md is null || opaqueMeshes.Length == 0)
             return;
-        Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null, md.normals);
-        Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
+        if (md.writesPacked)
+        {
+            md.FlushToPacked();
+            LoadPacked(opaqueMeshes[0], md.packedOpaque, pUseLight ? md.lightVector.Y : null);
+            LoadPacked(transparentMeshes[0], md.packedTransparent, pUseLight ? md.lightVector.Y : null);
+        }
+        else
+        {
+            Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null, md.normals);
+            Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
+        }
         // A chunk made before the scene's sprite cache takes the block materials at its first build.
         if (opaqueRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
         {
@@ -519,6 +534,15 @@ public partial class CChunk
             transparentView.SharedMesh = transparentMeshes[0];
         visible = true;
         meshIndex = 0;
+    }
+
+    // The packed mesh is copied into buffers sized to it; the builder keeps its own for the next chunk.
+    static void LoadPacked(Mesh mesh, CMeshData.PackedTarget target, float? lightY)
+    {
+        if (target.quadsOnly)
+            mesh.SetPacked(target.vertices.AsSpan(), default, true, lightY);
+        else
+            mesh.SetPacked(target.vertices.AsSpan(), target.indices.AsSpan(), false, lightY);
     }
 
     // The mesh takes the buffers over (no copy where they fit it; the builder gets the mesh's old ones back); the

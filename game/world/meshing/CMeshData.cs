@@ -12,7 +12,7 @@ namespace Grimhold;
 /// normal rule would work them out (faces share no corners). One instance serves every chunk; the held block has
 /// its own. Lists are cleared between builds, never reallocated.
 /// </summary>
-public sealed class CMeshData
+public sealed partial class CMeshData
 {
     public const int C_SOLID_MESH_SIZE = 24000;
     public const int C_COLLIDER_MESH_SIZE = 24000;
@@ -53,6 +53,7 @@ public sealed class CMeshData
         uvLightTransparent.Clear();
         normals.Clear();
         normalsTransparent.Clear();
+        ClearPacked();
     }
 
     /// <summary>Empties the collision lists alone, for a collider built another way.</summary>
@@ -133,6 +134,17 @@ public sealed class CMeshData
     /// </summary>
     public QuadWriter BeginQuads(int count, bool pGenerateCollider, bool pTransparent, float pLight)
     {
+        var w = writesPacked ? BeginPackedQuads(count, pTransparent, pLight) : BeginFloatQuads(count, pTransparent, pLight);
+        if (pGenerateCollider)
+        {
+            w.colVertices = Grow(colVertices, 4 * count, out w.colFirst);
+            w.colTriangles = Grow(colTriangles, 6 * count, out _);
+        }
+        return w;
+    }
+
+    QuadWriter BeginFloatQuads(int count, bool pTransparent, float pLight)
+    {
         var w = new QuadWriter
         {
             vertices = Grow(pTransparent ? verticesTransparent : vertices, 4 * count, out int first),
@@ -142,11 +154,6 @@ public sealed class CMeshData
             first = first,
         };
         Grow(pTransparent ? uvLightTransparent : uvLight, 4 * count, out _).Fill(new Vector2(pLight, lightVector.Y));
-        if (pGenerateCollider)
-        {
-            w.colVertices = Grow(colVertices, 4 * count, out w.colFirst);
-            w.colTriangles = Grow(colTriangles, 6 * count, out _);
-        }
         return w;
     }
 
@@ -156,20 +163,46 @@ public sealed class CMeshData
         internal Span<Vector3> vertices, colVertices, normals;
         internal Span<int> triangles, colTriangles;
         internal Span<Vector2> uvs;
+        internal Span<PackedVertex> packed;
         internal int first, colFirst, at;
+        internal float light;
 
-        /// <summary>One quad of a cube's face, whose normal is <paramref name="normal"/>.</summary>
-        public void Add(Vector3 pos, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> cornerUVs, Vector3 normal)
+        /// <summary>
+        /// One quad of a cube's face, whose normal is <paramref name="normal"/>. <paramref name="packedCorners"/>, when
+        /// given, are the same four corners packed at cell (0, 0, 0) with light 0, for a whole cell
+        /// <paramref name="pos"/>: packed faces are then moved copies of them.
+        /// </summary>
+        public void Add(Vector3 pos, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> cornerUVs, Vector3 normal, ReadOnlySpan<PackedVertex> packedCorners = default)
         {
             int k = at++;
-            normals.Slice(4 * k, 4).Fill(normal);
             var v = vertices.Slice(4 * k, 4);
             v[0] = pos + corners[0];
             v[1] = pos + corners[1];
             v[2] = pos + corners[2];
             v[3] = pos + corners[3];
-            Indices(triangles.Slice(6 * k, 6), first + 4 * k);
-            cornerUVs.Slice(0, 4).CopyTo(uvs.Slice(4 * k, 4));
+            if (!triangles.IsEmpty)
+                Indices(triangles.Slice(6 * k, 6), first + 4 * k);
+            if (packed.IsEmpty)
+            {
+                normals.Slice(4 * k, 4).Fill(normal);
+                cornerUVs.Slice(0, 4).CopyTo(uvs.Slice(4 * k, 4));
+            }
+            else if (packedCorners.Length >= 4)
+            {
+                ulong cell = PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(light));
+                ref var p = ref MemoryMarshal.GetReference(packed.Slice(4 * k, 4));
+                ref var m = ref MemoryMarshal.GetReference(packedCorners);
+                PackedCorner(ref p, in m, cell);
+                PackedCorner(ref Unsafe.Add(ref p, 1), in Unsafe.Add(ref m, 1), cell);
+                PackedCorner(ref Unsafe.Add(ref p, 2), in Unsafe.Add(ref m, 2), cell);
+                PackedCorner(ref Unsafe.Add(ref p, 3), in Unsafe.Add(ref m, 3), cell);
+            }
+            else
+            {
+                var p = packed.Slice(4 * k, 4);
+                for (int i = 0; i < 4; i++)
+                    p[i] = PackedVertex.Pack(v[i], normal, cornerUVs[i], light);
+            }
             if (colVertices.Length == 0)
                 return;
             v.CopyTo(colVertices.Slice(4 * k, 4));
@@ -240,6 +273,9 @@ public sealed class CMeshData
             if (cubes[i].hasMeshCollider)
                 collided += n;
         }
+        bool pk = writesPacked;
+        if (pk && (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0))
+            FlushToPacked();
         var o = new CubeTarget(this, false, opaque);
         var t = new CubeTarget(this, true, transparent);
         if (collided > 0 && colTriangles.Count != cubeFacesBehind)
@@ -261,6 +297,11 @@ public sealed class CMeshData
             bool col = cube.hasMeshCollider;
             var pos = positions[i];
             int cell = col ? CollisionMesh.CellFace((int)pos.X, (int)pos.Y, (int)pos.Z, 0) : 0;
+            // Packed, a face is its kind's four corner templates moved to the cell and given its light in one add each.
+            ref var packed0 = ref pk ? ref MemoryArray(cube.WholeFacePacked) : ref Unsafe.NullRef<PackedVertex>();
+            ref var tp = ref MemoryMarshal.GetReference(target.packed);
+            ulong packedCell = pk ? PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(lights[i])) : 0;
+            bool indexed = !target.triangles.IsEmpty;
             ref var tv = ref MemoryMarshal.GetReference(target.vertices);
             ref var ti = ref MemoryMarshal.GetReference(target.triangles);
             ref var tu = ref MemoryMarshal.GetReference(target.uvs);
@@ -270,35 +311,60 @@ public sealed class CMeshData
             for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
             {
                 int face = BitOperations.TrailingZeroCount(mask);
-                ref var c = ref Unsafe.Add(ref corner0, 4 * face);
-                ref var v = ref Unsafe.Add(ref tv, 4 * q);
-                v = pos + c;
-                Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
-                Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
-                Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
-                Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
-                ref var u = ref Unsafe.Add(ref uv0, 4 * face);
-                ref var du = ref Unsafe.Add(ref tu, 4 * q);
-                du = u;
-                Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
-                Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
-                Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
-                ref var l = ref Unsafe.Add(ref tl, 4 * q);
-                l = lightUV;
-                Unsafe.Add(ref l, 1) = lightUV;
-                Unsafe.Add(ref l, 2) = lightUV;
-                Unsafe.Add(ref l, 3) = lightUV;
-                var nrm = Unsafe.Add(ref normal0, face);
-                ref var n = ref Unsafe.Add(ref tn, 4 * q);
-                n = nrm;
-                Unsafe.Add(ref n, 1) = nrm;
-                Unsafe.Add(ref n, 2) = nrm;
-                Unsafe.Add(ref n, 3) = nrm;
+                if (indexed)
+                    Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
+                if (pk)
+                {
+                    ref var m = ref Unsafe.Add(ref packed0, 4 * face);
+                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
+                    PackedCorner(ref pv, in m, packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref m, 1), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref m, 2), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref m, 3), packedCell);
+                }
+                else
+                {
+                    ref var c = ref Unsafe.Add(ref corner0, 4 * face);
+                    ref var v = ref Unsafe.Add(ref tv, 4 * q);
+                    v = pos + c;
+                    Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
+                    Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
+                    Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
+                    ref var u = ref Unsafe.Add(ref uv0, 4 * face);
+                    ref var du = ref Unsafe.Add(ref tu, 4 * q);
+                    du = u;
+                    Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
+                    Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
+                    Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
+                    ref var l = ref Unsafe.Add(ref tl, 4 * q);
+                    l = lightUV;
+                    Unsafe.Add(ref l, 1) = lightUV;
+                    Unsafe.Add(ref l, 2) = lightUV;
+                    Unsafe.Add(ref l, 3) = lightUV;
+                    var nrm = Unsafe.Add(ref normal0, face);
+                    ref var n = ref Unsafe.Add(ref tn, 4 * q);
+                    n = nrm;
+                    Unsafe.Add(ref n, 1) = nrm;
+                    Unsafe.Add(ref n, 2) = nrm;
+                    Unsafe.Add(ref n, 3) = nrm;
+                }
                 if (col)
                     Unsafe.Add(ref colF, cq++) = cell | face;
             }
             target.at = q;
         }
+    }
+
+    // A template corner moved to its cell and lit: the 14 bytes as two overlapping 8-byte words worked out in registers
+    // (bytes 0-7 take the position and light lanes of the add, bytes 6-13 the light again), so nothing is read back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void PackedCorner(ref PackedVertex target, ref readonly PackedVertex template, ulong cell)
+    {
+        ref byte t = ref Unsafe.As<PackedVertex, byte>(ref target);
+        ref byte s = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.AsRef(in template));
+        ulong high = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref s, 6)) + (cell >> 48);
+        Unsafe.WriteUnaligned(ref t, Unsafe.ReadUnaligned<ulong>(ref s) + cell);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref t, 6), high);
     }
 
     // The first element of a table whose length the caller has already accounted for.
@@ -315,22 +381,34 @@ public sealed class CMeshData
         Unsafe.Add(ref t, 5) = n + 3;
     }
 
-    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes.
+    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes. Packed, only the
+    // packed vertices, and the indices once implied quads no longer do.
     ref struct CubeTarget
     {
         public Span<Vector3> vertices, normals;
         public Span<int> triangles;
         public Span<Vector2> uvs, light;
+        public Span<PackedVertex> packed;
         public int first, at;
 
         public CubeTarget(CMeshData md, bool transparent, int quads)
         {
+            at = 0;
+            if (md.writesPacked)
+            {
+                if (quads == 0)
+                    return;
+                var target = transparent ? md.packedTransparent : md.packedOpaque;
+                packed = Grow(target.vertices, 4 * quads, out first);
+                if (!target.quadsOnly)
+                    triangles = Grow(target.indices, 6 * quads, out _);
+                return;
+            }
             vertices = Grow(transparent ? md.verticesTransparent : md.vertices, 4 * quads, out first);
             triangles = Grow(transparent ? md.trianglesTransparent : md.triangles, 6 * quads, out _);
             uvs = Grow(transparent ? md.uvTransparent : md.uv, 4 * quads, out _);
             light = Grow(transparent ? md.uvLightTransparent : md.uvLight, 4 * quads, out _);
             normals = Grow(transparent ? md.normalsTransparent : md.normals, 4 * quads, out _);
-            at = 0;
         }
     }
 

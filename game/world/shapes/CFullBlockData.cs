@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Grimhold;
 
@@ -71,6 +72,25 @@ public abstract class CFullBlockData : CBlockDataBase
         }
     }
 
+    PackedVertex[]? wholeFacePacked;
+
+    /// <summary>The six whole faces packed at cell (0, 0, 0) with light 0, four corners each (kinds that write whole faces only).</summary>
+    internal PackedVertex[] WholeFacePacked
+    {
+        get
+        {
+            if (wholeFacePacked is null)
+            {
+                var uvs = WholeFaceUVs;
+                var all = new PackedVertex[24];
+                for (int i = 0; i < all.Length; i++)
+                    all[i] = PackedVertex.Pack(Corners[i], FaceNormals[i / CORNERS_PER_FACE], uvs[i], 0f);
+                wholeFacePacked = all;
+            }
+            return wholeFacePacked;
+        }
+    }
+
     /// <summary>
     /// The faces in <paramref name="faceMask"/> (bit per face, Up to West) of an unturned cell: the same quads as
     /// the six face methods would write one by one.
@@ -79,9 +99,11 @@ public abstract class CFullBlockData : CBlockDataBase
     {
         var w = md.BeginQuads(count, col, containsAlpha, light);
         var corners = Corners.AsSpan();
+        var packed = md.writesPacked ? WholeFacePacked.AsSpan() : default;
         for (int face = 0; face < FACE_COUNT; face++)
             if ((faceMask & (1 << face)) != 0)
-                w.Add(pos, corners.Slice(face * CORNERS_PER_FACE, CORNERS_PER_FACE), CachedFaceUVs(faceTiles[face]), FaceNormals[face]);
+                w.Add(pos, corners.Slice(face * CORNERS_PER_FACE, CORNERS_PER_FACE), CachedFaceUVs(faceTiles[face]), FaceNormals[face],
+                    packed.IsEmpty ? default : packed.Slice(face * CORNERS_PER_FACE, CORNERS_PER_FACE));
     }
 
     public override void FaceDataUp(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>

@@ -181,3 +181,26 @@ public sealed class PooledListTests
         Assert.Equal(Enumerable.Range(0, 5000), list);
     }
 }
+
+public sealed class SizedArraysTests
+{
+    [Fact]
+    public void An_array_is_at_most_an_eighth_larger_than_asked_for()
+    {
+        for (int need = 1; need < 200_000; need += need / 97 + 1)
+        {
+            int size = SizedArrays.SizeFor(need);
+            Assert.InRange(size, need, need + Math.Max(7, need / 8));
+        }
+    }
+
+    [Fact]
+    public void A_fitting_array_is_kept_and_one_given_back_is_handed_out_again()
+    {
+        var array = SizedArrays.Fit(Array.Empty<long>(), 3472);
+        Assert.Same(array, SizedArrays.Fit(array, 3400));
+        var smaller = SizedArrays.Fit(array, 1000);
+        Assert.NotSame(array, smaller);
+        Assert.Same(array, SizedArrays.Fit(Array.Empty<long>(), 3472));
+    }
+}

@@ -23,8 +23,8 @@ public class ModelImportTests : EngineTest
         Assert.Equal(model.VertexCount, built.VertexCount);
         for (int i = 0; i < model.VertexCount; i++)
         {
-            Assert.Equal(model.Vertices[i] + new Vector3(4, 1, 4), built.Vertices[i]);
-            Assert.Equal(model.GetUVs(0)[i] + new Vector2(0.0625f, 0), built.GetUVs(0)[i]);
+            PackedAssert.Near(model.Vertices[i] + new Vector3(4, 1, 4), built.Vertices[i], PackedVertex.PositionStep);
+            PackedAssert.Near(model.GetUVs(0)[i] + new Vector2(0.0625f, 0), built.GetUVs(0)[i], PackedVertex.UvStep);
         }
         Assert.Empty(CChunk.meshData.verticesTransparent);
         Assert.Equal(built.VertexCount, CChunk.meshData.colVertices.Count);
@@ -45,7 +45,7 @@ public class ModelImportTests : EngineTest
         for (int i = 0; i < model.VertexCount; i++)
         {
             var expected = door.pivot + Vector3.Transform(model.Vertices[i] - door.pivot, turn) + new Vector3(4, 1, 4);
-            Assert.True(Vector3.Distance(expected, built[i]) < 1e-4f);
+            PackedAssert.Near(expected, built[i], PackedVertex.PositionStep);
         }
     }
 
@@ -65,7 +65,7 @@ public class ModelImportTests : EngineTest
         for (int i = 0; i < model.VertexCount; i++)
         {
             var expected = Vector3.Transform(model.Vertices[i] - new Vector3(0, 0, 0.25f), tilt) + new Vector3(4, 1, 4);
-            Assert.True(Vector3.Distance(expected, built.Vertices[i]) < 1e-4f);
+            PackedAssert.Near(expected, built.Vertices[i], PackedVertex.PositionStep);
         }
         Assert.All(built.GetUVs(1).ToArray(), l => Assert.Equal(1f, l.X));
     }

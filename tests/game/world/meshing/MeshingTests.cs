@@ -192,7 +192,7 @@ public class MeshingTests : EngineTest
     }
 
     [Fact]
-    public void A_chunk_destroyed_with_its_world_gives_its_buffers_back_for_the_next_world()
+    public void A_world_left_gives_its_chunks_buffers_back_for_the_next_world_and_a_chunk_destroyed_alone_keeps_them()
     {
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
@@ -205,12 +205,20 @@ public class MeshingTests : EngineTest
         Build(chunk);
         int vertices = chunk.opaqueMeshes[0].VertexCount;
         Assert.Equal(12_000, vertices);
-        int kept = ArrayShelf<Vector3>.Kept(vertices);
+        int capacity = chunk.opaqueMeshes[0].PackedCapacity;
+        int kept = SizedArrays.Kept<PackedVertex>(capacity);
 
-        EngineObject.DestroyImmediate(chunk.SceneObject);
+        // A chunk destroyed on its own is not a world left: what it held is left to the collector.
+        var alone = t.Chunk(10, 0, 0);
+        t.Place(EBlockType.Stones, 14, 4, 4);
+        Build(alone);
+        EngineObject.DestroyImmediate(alone.SceneObject);
+        Assert.Equal(24, alone.opaqueMeshes[0].VertexCount);
+
+        EngineObject.DestroyImmediate(t.world.SceneObject);
         Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
-        // Positions and normals at least; the builder's own lists stay with it.
-        Assert.True(ArrayShelf<Vector3>.Kept(vertices) >= kept + 2);
+        // The packed vertices; the builder's own lists stay with it.
+        Assert.True(SizedArrays.Kept<PackedVertex>(capacity) >= kept + 1);
     }
 
     [Fact]
@@ -274,7 +282,7 @@ public class MeshingTests : EngineTest
         {
             bool near = Vector3.Distance(v[i], new Vector3(2, 2, 2)) < 1f;
             float expected = near ? 0.95f : MathF.Max(0f, 1f - 0.1f * Vector3.Distance(new Vector3(8, 8, 8), new Vector3(2, 2.5f, 2)));
-            Assert.Equal(expected, uv1[i].X, 5);
+            PackedAssert.Near(expected, uv1[i].X, PackedVertex.LightStep);
             Assert.Equal(0.5f, uv1[i].Y);
         }
     }
@@ -360,7 +368,7 @@ public sealed class FaceNormalTests : EngineTest
             Assert.Equal(mesh.VertexCount, written.Length);
             var worked = mesh.Copy();
             worked.RecalculateNormals();
-            Assert.True(written.AsSpan().SequenceEqual(worked.Normals), what);
+            PackedAssert.Near(worked.Normals, written, PackedVertex.NormalStep, what);
         }
         Assert.True(chunk.opaqueMeshes[0].VertexCount > 1000);
         Assert.True(chunk.transparentMeshes[0].VertexCount > 0);
@@ -393,7 +401,7 @@ public sealed class CubeRunTests : EngineTest
         t.Place(EBlockType.HalfStone, 0, 3, 4);
         MeshingTests.Build(chunk);
         var md = CChunk.meshData;
-        var built = Snapshot(chunk.opaqueMeshes[0], chunk.transparentMeshes[0]);
+        Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
         var textures = Textures(chunk);
 
         md.Clear();
@@ -404,33 +412,77 @@ public sealed class CubeRunTests : EngineTest
                 for (int z = 0; z < 10; z++)
                     if (chunk.blocks[x][y][z].type != EBlockType.None)
                         chunk.SetBlockData(chunk.blocks[x][y][z], md);
-        var oneByOne = Snapshot(md);
-        Assert.True(built[0].Length > 1000 && built[4].Length > 0);
-        for (int i = 0; i < built.Length; i++)
-            Assert.True(built[i].SequenceEqual(oneByOne[i]), $"list {i}");
+        Assert.True(opaque.VertexCount > 1000 && transparent.VertexCount > 0);
+        // The meshes hold the faces packed: on the grid cube faces are the same floats, stairs and plants within a step.
+        Same(md.vertices, md.triangles, md.uv, md.uvLight, md.normals, opaque);
+        Same(md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, md.uvLightTransparent, md.normalsTransparent, transparent);
         Assert.Equal(textures, Textures(chunk));
         // The runs hand their cubes' faces to the physics as cells, the cells one by one as corners: the same records.
         var corners = new CollisionMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan());
         Assert.Equal(MeshRecords.Of(corners), MeshRecords.Of(chunk.meshCollider!.Mesh!));
     }
 
-    // What the build loaded into the chunk's meshes, in the builder's order.
-    static object[][] Snapshot(Mesh opaque, Mesh transparent) =>
-    [
-        Boxed(opaque.Vertices), Boxed(opaque.GetTriangles()), Boxed(opaque.GetUVs(0)), Boxed(opaque.GetUVs(1)),
-        Boxed(transparent.Vertices), Boxed(transparent.GetTriangles()), Boxed(transparent.GetUVs(0)),
-        Boxed(opaque.Normals), Boxed(transparent.Normals),
-    ];
-
-    static object[] Boxed<T>(ReadOnlySpan<T> items) => items.ToArray().Cast<object>().ToArray();
-
-    static object[][] Snapshot(CMeshData md) =>
-    [
-        md.vertices.Cast<object>().ToArray(), md.triangles.Cast<object>().ToArray(), md.uv.Cast<object>().ToArray(),
-        md.uvLight.Cast<object>().ToArray(), md.verticesTransparent.Cast<object>().ToArray(), md.trianglesTransparent.Cast<object>().ToArray(),
-        md.uvTransparent.Cast<object>().ToArray(), md.normals.Cast<object>().ToArray(), md.normalsTransparent.Cast<object>().ToArray(),
-    ];
+    static void Same(PooledList<Vector3> v, PooledList<int> t, PooledList<Vector2> uv, PooledList<Vector2> light, PooledList<Vector3> n, Mesh built)
+    {
+        PackedAssert.Near(v.AsSpan(), built.Vertices, PackedVertex.PositionStep, "positions");
+        Assert.Equal(t.AsSpan().ToArray(), built.GetTriangles().ToArray());
+        PackedAssert.Near(uv.AsSpan(), built.GetUVs(0), PackedVertex.UvStep, "coordinates");
+        PackedAssert.Near(light.AsSpan(), built.GetUVs(1), PackedVertex.LightStep, "light");
+        PackedAssert.Near(n.AsSpan(), built.Normals, PackedVertex.NormalStep, "normals");
+    }
 
     static EDirection[] Textures(CChunk chunk) =>
         Enumerable.Range(0, 1000).Select(i => chunk.blocks[i / 100][i / 10 % 10][i % 10].directions.textureDirection).ToArray();
+}
+
+/// <summary>A chunk's meshes are held packed, in buffers that follow their size.</summary>
+public sealed class PackedChunkMeshTests : EngineTest
+{
+    [Fact]
+    public void A_chunk_rebuilt_smaller_then_larger_holds_buffers_of_its_size_and_allocates_nothing_once_warm()
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        // Large: a checkerboard of stone (every face shows) and a slope, whose side triangles make the indices explicit;
+        // small: the same slope and four cubes around it.
+        var large = new List<(int, int, int)>();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    if ((x + y + z) % 2 == 0 && (x, y, z) != (5, 5, 5))
+                        large.Add((x, y, z));
+        var small = new[] { (4, 5, 5), (6, 5, 5), (5, 5, 4), (5, 5, 6) };
+        t.Place(EBlockType.ObliqueStone, 5, 5, 5);
+        void Cells(IEnumerable<(int x, int y, int z)> add, IEnumerable<(int x, int y, int z)> remove)
+        {
+            foreach (var c in remove)
+                t.world.RemoveBlock(new CPosition3(c.x, c.y, c.z), ESource.WorldGenerator);
+            foreach (var c in add)
+                t.Place(EBlockType.Stones, c.x, c.y, c.z);
+        }
+        long allocated = 0;
+        int smallCount = 0, largeCount = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            Cells(small, large);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            MeshingTests.Build(chunk);
+            long smallBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var mesh = chunk.opaqueMeshes[0];
+            smallCount = mesh.VertexCount;
+            Assert.True(mesh.IsPacked);
+            Assert.InRange(mesh.PackedCapacity, smallCount, SizedArrays.SizeFor(smallCount + smallCount / 8));
+            Cells(large, small);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            MeshingTests.Build(chunk);
+            long largeBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            largeCount = mesh.VertexCount;
+            Assert.Equal(PackedIndexForm.Short, mesh.PackedIndices);
+            Assert.InRange(mesh.PackedCapacity, largeCount, SizedArrays.SizeFor(largeCount + largeCount / 8));
+            if (round >= 2)
+                allocated += smallBytes + largeBytes;
+        }
+        Assert.True(largeCount > 10 * smallCount, $"{smallCount} then {largeCount} vertices");
+        Assert.Equal(0, allocated);
+    }
 }
