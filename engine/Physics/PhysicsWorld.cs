@@ -209,13 +209,23 @@ internal static class PhysicsWorld
         return stamp;
     }
 
-    /// <summary>Walks the colliders that may meet a ray, broad cell by broad cell in the ray's order.</summary>
+    /// <summary>
+    /// Walks the colliders that may meet a ray, broad cell by broad cell in the ray's order. Where the ray passes
+    /// through an edge or corner shared by cells, or runs along a cell boundary, every cell it touches there is
+    /// visited: a collider filed only in one of them can still be grazed.
+    /// </summary>
     internal struct RayWalk
     {
+        // Crossings this close (relative to the distance) count as one: rounding must not decide which of the
+        // cells meeting at an edge the ray passes through.
+        const float TIE = 1e-5f;
+
         int x, y, z, sx, sy, sz;
         float tmx, tmy, tmz, dx, dy, dz, tEnd;
-        bool started, done, bx, by, bz;
-        int sub;
+        bool done, pending;
+        // Axes whose neighbour cell is also visited (bit 0 x, 1 y, 2 z): along runs on a boundary for the whole
+        // ray, the rest only where a crossing ties; skip leaves out the cells the last visit already covered.
+        int along, mask, skip, sub;
         public float CellEnter;
         int largeDone;
 
@@ -242,27 +252,38 @@ internal static class PhysicsWorld
                 return;
             }
             var p = o + d * t0;
-            x = Math.Clamp(Broad(p.X), ex0, ex1);
-            y = Math.Clamp(Broad(p.Y), ey0, ey1);
-            z = Math.Clamp(Broad(p.Z), ez0, ez1);
             sx = Math.Sign(d.X);
             sy = Math.Sign(d.Y);
             sz = Math.Sign(d.Z);
+            int start = 0;
+            x = Math.Clamp(StartCell(p.X, sx, 1, ref start), ex0, ex1);
+            y = Math.Clamp(StartCell(p.Y, sy, 2, ref start), ey0, ey1);
+            z = Math.Clamp(StartCell(p.Z, sz, 4, ref start), ez0, ez1);
+            along = (sx == 0 ? start & 1 : 0) | (sy == 0 ? start & 2 : 0) | (sz == 0 ? start & 4 : 0);
+            // A ray leaving a boundary touches the cell behind it at the start only.
+            mask = start;
             tmx = sx == 0 ? float.PositiveInfinity : (((x + (sx > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.X) / d.X;
             tmy = sy == 0 ? float.PositiveInfinity : (((y + (sy > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.Y) / d.Y;
             tmz = sz == 0 ? float.PositiveInfinity : (((z + (sz > 0 ? 1 : 0)) * BroadSize - 0.5f) - o.Z) / d.Z;
             dx = sx == 0 ? 0 : BroadSize / MathF.Abs(d.X);
             dy = sy == 0 ? 0 : BroadSize / MathF.Abs(d.Y);
             dz = sz == 0 ? 0 : BroadSize / MathF.Abs(d.Z);
-            bx = sx == 0 && OnBoundary(o.X);
-            by = sy == 0 && OnBoundary(o.Y);
-            bz = sz == 0 && OnBoundary(o.Z);
+            CellEnter = t0;
+            pending = true;
         }
 
-        static bool OnBoundary(float v)
+        // The cell a coordinate starts in; on a boundary, the one the ray heads into (the one above when it runs
+        // along the boundary), with the axis marked in onBoundary.
+        static int StartCell(float v, int s, int bit, ref int onBoundary)
         {
             float u = (v + 0.5f) / BroadSize;
-            return u == MathF.Floor(u);
+            float k = MathF.Round(u);
+            if (MathF.Abs(u - k) <= TIE * (MathF.Abs(u) + 1f))
+            {
+                onBoundary |= bit;
+                return s < 0 ? (int)k - 1 : (int)k;
+            }
+            return (int)MathF.Floor(u);
         }
 
         /// <summary>The next batch of candidates (the large colliders first); false when the ray is used up.</summary>
@@ -280,35 +301,41 @@ internal static class PhysicsWorld
             }
             while (!done)
             {
-                // The cell itself, then (for a ray running along a cell boundary) the cells on its lower side.
-                while (started && sub < 8)
+                // The cell itself, then its neighbours across the marked axes (every subset of them): the way back
+                // for axes crossed at this point, the lower side for a boundary the ray runs along.
+                while (pending)
                 {
-                    int m = sub++;
-                    if (m == 0 && !(bx || by || bz))
-                        sub = 8;
-                    if (((m & 1) != 0 && !bx) || ((m & 2) != 0 && !by) || ((m & 4) != 0 && !bz))
+                    int m = sub;
+                    sub = (sub - mask) & mask;
+                    pending = sub != 0;
+                    if (skip != 0 && (m & skip) == skip)
                         continue;
-                    if (grid.TryGetValue(Key(x - (m & 1), y - ((m >> 1) & 1), z - ((m >> 2) & 1)), out var cell) && cell.Count > 0)
+                    int cx = (m & 1) == 0 ? x : x - (sx == 0 ? 1 : sx);
+                    int cy = (m & 2) == 0 ? y : y - (sy == 0 ? 1 : sy);
+                    int cz = (m & 4) == 0 ? z : z - (sz == 0 ? 1 : sz);
+                    if (grid.TryGetValue(Key(cx, cy, cz), out var cell) && cell.Count > 0)
                     {
                         items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
                         return true;
                     }
                 }
-                if (started)
+                float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
+                if (exit > tEnd)
                 {
-                    float exit = MathF.Min(tmx, MathF.Min(tmy, tmz));
-                    if (exit > tEnd)
-                    {
-                        done = true;
-                        return false;
-                    }
-                    CellEnter = exit;
-                    if (tmx == exit) { x += sx; tmx += dx; }
-                    else if (tmy == exit) { y += sy; tmy += dy; }
-                    else { z += sz; tmz += dz; }
+                    done = true;
+                    return false;
                 }
-                started = true;
+                CellEnter = exit;
+                float near = exit + TIE * (MathF.Abs(exit) + BroadSize);
+                int crossed = 0;
+                if (tmx <= near) { x += sx; tmx += dx; crossed = 1; }
+                if (tmy <= near) { y += sy; tmy += dy; crossed |= 2; }
+                if (tmz <= near) { z += sz; tmz += dz; crossed |= 4; }
+                // Through an edge or corner: the cells between the last one and this one are touched too.
+                skip = (crossed & (crossed - 1)) != 0 ? crossed : 0;
+                mask = along | skip;
                 sub = 0;
+                pending = true;
             }
             return false;
         }

@@ -133,6 +133,68 @@ public sealed class RayTests : EngineTest
         Assert.Equal((9, 0, 3), CellMeshes.CellOf(hit.Point - hit.Normal / 20f));
     }
 
+    // Where eight broad cells meet, and a unit box in each cell touching that point, each on its own layer.
+    static readonly Vector3 Corner = new(9.5f, 9.5f, 9.5f);
+
+    public static TheoryData<string, Vector3, Vector3, int, bool> CellEdgeRays()
+    {
+        var cases = new (string What, Vector3 Origin, Vector3 Dir, int Hits)[]
+        {
+            // what it shows, origin, direction, boxes it meets
+            ("through the edge along z, grazing the two side boxes", new(5.5f, 13.5f, 9.75f), new(1, -1, 0), 4),
+            ("through the edge along y", new(5.5f, 9.25f, 13.5f), new(1, 0, -1), 4),
+            ("through the edge along x", new(9.75f, 5.5f, 5.5f), new(0, 1, 1), 4),
+            ("through the corner, touching all eight", new(5.5f, 13.5f, 5.5f), new(1, -1, 1), 8),
+            ("from beyond the filled cells, entering at their corner", new(-2.5f, 21.5f, -2.5f), new(1, -1, 1), 8),
+            ("along a boundary plane through the corner", new(5.5f, 9.5f, 5.5f), new(1, 0, 1), 8),
+            ("from a chunk boundary down through the corner", new(9.5f, 11.5f, 10.5f), new(0, -2, -1), 8),
+            ("starting on an edge, leaving between two boxes", new(9.5f, 9.5f, 9.75f), new(1, -1, 0), 3),
+            ("starting on an edge, into the lower cells", new(9.5f, 9.5f, 9.75f), new(-1, -1, 0), 3),
+        };
+        var data = new TheoryData<string, Vector3, Vector3, int, bool>();
+        foreach (var (what, origin, dir, hits) in cases)
+            foreach (bool wide in new[] { false, true })
+                data.Add(what, origin, dir, hits, wide);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CellEdgeRays))]
+    public void Rays_through_edges_and_corners_of_broad_cells_meet_what_testing_every_collider_meets(
+        string what, Vector3 origin, Vector3 direction, int hits, bool wide)
+    {
+        var boxes = new List<Collider>();
+        for (int i = 0; i < 8; i++)
+        {
+            var side = new Vector3((i & 1) != 0 ? 0.5f : -0.5f, (i & 2) != 0 ? 0.5f : -0.5f, (i & 4) != 0 ? 0.5f : -0.5f);
+            boxes.Add(CellMeshes.Box(Corner + side, Vector3.One, layer: 8 + i));
+        }
+        // Colliders far off widen the cells the walk is clipped to, as loaded chunks around the player do.
+        if (wide)
+        {
+            CellMeshes.Box(new Vector3(-40, -40, -40), Vector3.One, layer: 20);
+            CellMeshes.Box(new Vector3(60, 60, 60), Vector3.One, layer: 20);
+        }
+        Assert.False(Engine.Physics.Raycast(origin, direction, out _, 0f, 1 << 20), what);   // brings the world up to date
+        var dir = direction / direction.Length();
+        var expected = new List<(Collider, float)>();
+        foreach (var b in boxes)
+            if (b.Ray(origin, dir, 30f, out var h))
+                expected.Add((b, h.Distance));
+        Assert.True(expected.Count == hits, $"{what}: the fixture meets {expected.Count} boxes");
+
+        var all = new RayHit[16];
+        int n = Engine.Physics.RaycastAll(origin, direction, all, 30f, Engine.Physics.AllLayers);
+        Assert.Equal(expected.OrderBy(e => e.Item1.SceneObject.Layer), all.Take(n).Select(h => (h.Collider!, h.Distance)).OrderBy(e => e.Item1.SceneObject.Layer));
+        // Each box alone is found by the nearest-hit query as well.
+        foreach (var (box, distance) in expected)
+        {
+            Assert.True(Engine.Physics.Raycast(origin, direction, out var hit, 30f, 1 << box.SceneObject.Layer), $"{what}: layer {box.SceneObject.Layer}");
+            Assert.Same(box, hit.Collider);
+            Assert.Equal(distance, hit.Distance);
+        }
+    }
+
     [Fact]
     public void Masks_pick_the_layers_a_ray_sees()
     {
