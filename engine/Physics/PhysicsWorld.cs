@@ -277,13 +277,12 @@ internal static class PhysicsWorld
         static int StartCell(float v, int s, int bit, ref int onBoundary)
         {
             float u = (v + 0.5f) / BroadSize;
-            float k = MathF.Round(u);
-            if (MathF.Abs(u - k) <= TIE * (MathF.Abs(u) + 1f))
-            {
-                onBoundary |= bit;
-                return s < 0 ? (int)k - 1 : (int)k;
-            }
-            return (int)MathF.Floor(u);
+            float f = MathF.Floor(u), frac = u - f, tol = TIE * (MathF.Abs(u) + 1f);
+            if (frac > tol && frac < 1f - tol)
+                return (int)f;
+            onBoundary |= bit;
+            int k = frac <= tol ? (int)f : (int)f + 1;
+            return s < 0 ? k - 1 : k;
         }
 
         /// <summary>The next batch of candidates (the large colliders first); false when the ray is used up.</summary>
@@ -306,14 +305,22 @@ internal static class PhysicsWorld
                 while (pending)
                 {
                     int m = sub;
-                    sub = (sub - mask) & mask;
-                    pending = sub != 0;
-                    if (skip != 0 && (m & skip) == skip)
-                        continue;
-                    int cx = (m & 1) == 0 ? x : x - (sx == 0 ? 1 : sx);
-                    int cy = (m & 2) == 0 ? y : y - (sy == 0 ? 1 : sy);
-                    int cz = (m & 4) == 0 ? z : z - (sz == 0 ? 1 : sz);
-                    if (grid.TryGetValue(Key(cx, cy, cz), out var cell) && cell.Count > 0)
+                    long key;
+                    if (mask == 0)
+                    {
+                        pending = false;
+                        key = Key(x, y, z);
+                    }
+                    else
+                    {
+                        sub = (m - mask) & mask;
+                        pending = sub != 0;
+                        if (skip != 0 && (m & skip) == skip)
+                            continue;
+                        key = Key((m & 1) == 0 ? x : x - (sx == 0 ? 1 : sx), (m & 2) == 0 ? y : y - (sy == 0 ? 1 : sy),
+                            (m & 4) == 0 ? z : z - (sz == 0 ? 1 : sz));
+                    }
+                    if (grid.TryGetValue(key, out var cell) && cell.Count > 0)
                     {
                         items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
                         return true;
