@@ -112,11 +112,8 @@ public partial class CChunk
         RemoveWeaponModels();
     }
 
-    // Destroyed with its world (the world left): the buffers go back to the store, where the next world's chunks find
-    // them instead of allocating their own.
-    protected override void OnDestroy() => ReleaseBuffers();
-
-    void ReleaseBuffers()
+    /// <summary>The meshes and the collision records give their buffers back to the store.</summary>
+    internal void ReleaseBuffers()
     {
         foreach (var mesh in opaqueMeshes)
             mesh.ReleaseBuffers();

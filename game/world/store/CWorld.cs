@@ -91,6 +91,16 @@ public partial class CWorld : CGameBehaviour
         }
     }
 
+    // The world left: its loaded chunks' buffers go back to the store, where the next world's chunks find them instead
+    // of allocating their own (pooled chunks gave theirs back when pooled). A chunk destroyed on its own keeps them.
+    protected override void OnDestroy()
+    {
+        if (currentChunks is null)
+            return;
+        foreach (var chunk in currentChunks.Values)
+            chunk.ReleaseBuffers();
+    }
+
     /// <summary>The empty containers and the settings of a new world.</summary>
     public void Setup()
     {

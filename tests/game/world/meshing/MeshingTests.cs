@@ -192,7 +192,7 @@ public class MeshingTests : EngineTest
     }
 
     [Fact]
-    public void A_chunk_destroyed_with_its_world_gives_its_buffers_back_for_the_next_world()
+    public void A_world_left_gives_its_chunks_buffers_back_for_the_next_world_and_a_chunk_destroyed_alone_keeps_them()
     {
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
@@ -208,7 +208,14 @@ public class MeshingTests : EngineTest
         int capacity = chunk.opaqueMeshes[0].PackedCapacity;
         int kept = SizedArrays.Kept<PackedVertex>(capacity);
 
-        EngineObject.DestroyImmediate(chunk.SceneObject);
+        // A chunk destroyed on its own is not a world left: what it held is left to the collector.
+        var alone = t.Chunk(10, 0, 0);
+        t.Place(EBlockType.Stones, 14, 4, 4);
+        Build(alone);
+        EngineObject.DestroyImmediate(alone.SceneObject);
+        Assert.Equal(24, alone.opaqueMeshes[0].VertexCount);
+
+        EngineObject.DestroyImmediate(t.world.SceneObject);
         Assert.Equal(0, chunk.opaqueMeshes[0].VertexCount);
         // The packed vertices; the builder's own lists stay with it.
         Assert.True(SizedArrays.Kept<PackedVertex>(capacity) >= kept + 1);
