@@ -4,5 +4,14 @@ namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // Live memory of one chunk object, a figure the allocation column cannot give once buffers are reused.
+        if (args is ["--chunk-held"])
+        {
+            ChunkMeshBench.PrintHeld();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -89,6 +89,36 @@ public class ChunkMeshBench
         EngineObject.DestroyImmediate(chunk.SceneObject);
     }
 
+    /// <summary>
+    /// What one chunk object holds after one surface build, as live memory: the engine's array stores keep every array
+    /// given back, so <see cref="NewSurfaceChunkBuilt"/> (whose chunk gives its buffers back when destroyed) counts only
+    /// what the stores could not hand out again. Here 32 chunks are made and kept: the collected heap with their cells,
+    /// then after one build each, per chunk. Arrays the stores held before are reused and not counted, so this is a floor.
+    /// </summary>
+    public static void PrintHeld()
+    {
+        EngineLoop.Reset();
+        var warm = Chunk(SurfaceKind);
+        warm.BuildMesh();
+        const int COUNT = 32;
+        var chunks = new CChunk[COUNT];
+        long start = GC.GetTotalMemory(true);
+        for (int i = 0; i < COUNT; i++)
+            chunks[i] = Chunk(SurfaceKind);
+        long cells = GC.GetTotalMemory(true);
+        foreach (var c in chunks)
+            c.BuildMesh();
+        long built = GC.GetTotalMemory(true);
+        var opaque = chunks[0].opaqueMeshes[0];
+        long mesh = (long)opaque.PackedCapacity * System.Runtime.CompilerServices.Unsafe.SizeOf<PackedVertex>() + 2L * opaque.PackedShortIndices.Length;
+        Console.WriteLine($"one surface chunk holds {(built - start) / COUNT:N0} B: cells and maps {(cells - start) / COUNT:N0} B, "
+            + $"the build {(built - cells) / COUNT:N0} B, of which the opaque mesh's buffers {mesh:N0} B ({opaque.VertexCount:N0} vertices, "
+            + $"room for {opaque.PackedCapacity:N0}, indices {opaque.PackedIndices})");
+        GC.KeepAlive(chunks);
+        GC.KeepAlive(warm);
+        EngineLoop.Reset();
+    }
+
     /// <summary>Calibration: 2,400 stores of a 3-vector into an array, the floor of writing one chunk side's vertices.</summary>
     [Benchmark]
     public void Calibration2400Stores()

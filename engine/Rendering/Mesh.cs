@@ -157,7 +157,7 @@ public sealed class Mesh : EngineObject
         {
             var all = new List<int>();
             for (int i = 0; i < subMeshCount; i++)
-                all.AddRange(subMeshes[i].Span);
+                all.AddRange(GetTriangles(i));
             return all.ToArray();
         }
     }
@@ -396,6 +396,9 @@ public sealed class Mesh : EngineObject
         if (!isPacked)
             ReleaseFloatLists();
         DropUnpacked();
+        for (int i = 1; i < subMeshCount; i++)
+            subMeshes[i].Count = 0;
+        subMeshCount = 1;
         packed = SizedArrays.Fit(packed, count);
         source.CopyTo(packed);
         packedCount = count;

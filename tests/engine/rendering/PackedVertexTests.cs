@@ -94,6 +94,7 @@ public sealed class PackedMeshTests
         mesh.SetPacked(vertices, triangles, false, 0.5f);
         Assert.Equal(form, mesh.PackedIndices);
         Assert.Equal(triangles, mesh.GetTriangles().ToArray());
+        Assert.Equal(triangles, mesh.Triangles);
         Assert.Equal(count, mesh.VertexCount);
         Assert.Equal(vertices.Select(v => v.Position), mesh.Vertices.ToArray());
         Assert.All(mesh.GetUVs(1).ToArray(), l => Assert.Equal(new Vector2(128 / 255f, 0.5f), l));
