@@ -200,13 +200,7 @@ sealed unsafe class GpuCache : IDisposable
         UvInset.Apply(uv, indices, inset);
         float lightY = mesh.PackedLightY ?? 0f;
         bool lit = mesh.PackedLightY is not null;
-        var m = new RlMesh { VertexCount = n, TriangleCount = count / 3 };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        var m = NativeMesh(n, count);
         for (int i = 0; i < n; i++)
         {
             var v = source[i];
@@ -226,13 +220,7 @@ sealed unsafe class GpuCache : IDisposable
         }
         new Span<byte>(m.Colors, n * 4).Fill(255);
         indices.CopyTo(new Span<ushort>(m.Indices, count));
-        Raylib.UploadMesh(ref m, mesh.IsDynamic);
-        Release(ref m.Vertices);
-        Release(ref m.TexCoords);
-        Release(ref m.TexCoords2);
-        Release(ref m.Normals);
-        Raylib.MemFree(m.Colors);
-        m.Colors = null;
+        UploadAndKeepIndices(ref m, mesh.IsDynamic);
         gpu.Triangles = m.TriangleCount;
         gpu.SubMeshes.Add(new[] { m });
     }
@@ -249,13 +237,7 @@ sealed unsafe class GpuCache : IDisposable
             insetUvs = new Vector2[Math.Max(n, insetUvs.Length * 2)];
         var inset = insetUvs.AsSpan(0, n);
         UvInset.Apply(uv0, part.Vertices, part.Indices, inset);
-        var m = new RlMesh { VertexCount = n, TriangleCount = part.Indices.Count / 3 };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(part.Indices.Count * sizeof(ushort)));
+        var m = NativeMesh(n, part.Indices.Count);
         for (int i = 0; i < n; i++)
         {
             int v = part.Vertices[i];
@@ -281,15 +263,33 @@ sealed unsafe class GpuCache : IDisposable
         }
         for (int i = 0; i < part.Indices.Count; i++)
             m.Indices[i] = part.Indices[i];
-        Raylib.UploadMesh(ref m, mesh.IsDynamic);
-        // The GPU holds the vertex data now; only the indices stay, since drawing asks whether the mesh has them.
+        UploadAndKeepIndices(ref m, mesh.IsDynamic);
+        return m;
+    }
+
+    // Native buffers for n vertices and their indices, as raylib's upload reads them.
+    static RlMesh NativeMesh(int n, int indexCount)
+    {
+        var m = new RlMesh { VertexCount = n, TriangleCount = indexCount / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        return m;
+    }
+
+    // The GPU holds the vertex data once uploaded; only the indices stay, since drawing asks whether the mesh has them.
+    static void UploadAndKeepIndices(ref RlMesh m, bool dynamic)
+    {
+        Raylib.UploadMesh(ref m, dynamic);
         Release(ref m.Vertices);
         Release(ref m.TexCoords);
         Release(ref m.TexCoords2);
         Release(ref m.Normals);
         Raylib.MemFree(m.Colors);
         m.Colors = null;
-        return m;
     }
 
     static void Release(ref float* p)

@@ -503,54 +503,26 @@ public sealed class Mesh : EngineObject
         subMeshes[0].Set(t);
     }
 
-    ReadOnlySpan<Vector3> UnpackedPositions()
-    {
-        if (unpackedPositions is null)
-        {
-            var p = new Vector3[packedCount];
-            for (int i = 0; i < p.Length; i++)
-                p[i] = packed[i].Position;
-            unpackedPositions = p;
-        }
-        return unpackedPositions;
-    }
+    ReadOnlySpan<Vector3> UnpackedPositions() => Unpacked(ref unpackedPositions, static (v, _) => v.Position, 0f);
 
-    ReadOnlySpan<Vector3> UnpackedNormals()
-    {
-        if (unpackedNormals is null)
-        {
-            var n = new Vector3[packedCount];
-            for (int i = 0; i < n.Length; i++)
-                n[i] = packed[i].Normal;
-            unpackedNormals = n;
-        }
-        return unpackedNormals;
-    }
+    ReadOnlySpan<Vector3> UnpackedNormals() => Unpacked(ref unpackedNormals, static (v, _) => v.Normal, 0f);
 
-    ReadOnlySpan<Vector2> UnpackedUv0()
-    {
-        if (unpackedUv0 is null)
-        {
-            var u = new Vector2[packedCount];
-            for (int i = 0; i < u.Length; i++)
-                u[i] = packed[i].Uv;
-            unpackedUv0 = u;
-        }
-        return unpackedUv0;
-    }
+    ReadOnlySpan<Vector2> UnpackedUv0() => Unpacked(ref unpackedUv0, static (v, _) => v.Uv, 0f);
 
-    ReadOnlySpan<Vector2> UnpackedUv1()
+    ReadOnlySpan<Vector2> UnpackedUv1() =>
+        packedLightY is { } y ? Unpacked(ref unpackedUv1, static (v, lightY) => new Vector2(v.LightValue, lightY), y) : default;
+
+    // A float channel decoded from the packed vertices on first read and kept until the mesh changes (rare readers only).
+    ReadOnlySpan<T> Unpacked<T>(ref T[]? cache, Func<PackedVertex, float, T> decode, float arg)
     {
-        if (packedLightY is not { } y)
-            return default;
-        if (unpackedUv1 is null)
+        if (cache is null)
         {
-            var u = new Vector2[packedCount];
-            for (int i = 0; i < u.Length; i++)
-                u[i] = new Vector2(packed[i].LightValue, y);
-            unpackedUv1 = u;
+            var decoded = new T[packedCount];
+            for (int i = 0; i < decoded.Length; i++)
+                decoded[i] = decode(packed[i], arg);
+            cache = decoded;
         }
-        return unpackedUv1;
+        return cache;
     }
 
     ReadOnlySpan<int> UnpackedIndices()
