@@ -204,19 +204,7 @@ sealed unsafe class GpuCache : IDisposable
         for (int i = 0; i < n; i++)
         {
             var v = source[i];
-            var p = v.Position;
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = p.Z;
-            var a = inset[i];
-            m.TexCoords[i * 2] = a.X;
-            m.TexCoords[i * 2 + 1] = a.Y;
-            m.TexCoords2[i * 2] = lit ? v.LightValue : 0f;
-            m.TexCoords2[i * 2 + 1] = lightY;
-            var nn = v.Normal;
-            m.Normals[i * 3] = nn.X;
-            m.Normals[i * 3 + 1] = nn.Y;
-            m.Normals[i * 3 + 2] = nn.Z;
+            WriteVertex(ref m, i, v.Position, inset[i], new Vector2(lit ? v.LightValue : 0f, lightY), v.Normal);
         }
         new Span<byte>(m.Colors, n * 4).Fill(255);
         indices.CopyTo(new Span<ushort>(m.Indices, count));
@@ -241,20 +229,7 @@ sealed unsafe class GpuCache : IDisposable
         for (int i = 0; i < n; i++)
         {
             int v = part.Vertices[i];
-            var p = positions[v];
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = p.Z;
-            var a = inset[i];
-            m.TexCoords[i * 2] = a.X;
-            m.TexCoords[i * 2 + 1] = a.Y;
-            var b = v < uv1.Length ? uv1[v] : Vector2.Zero;
-            m.TexCoords2[i * 2] = b.X;
-            m.TexCoords2[i * 2 + 1] = b.Y;
-            var nn = v < normals.Length ? normals[v] : Vector3.Zero;
-            m.Normals[i * 3] = nn.X;
-            m.Normals[i * 3 + 1] = nn.Y;
-            m.Normals[i * 3 + 2] = nn.Z;
+            WriteVertex(ref m, i, positions[v], inset[i], v < uv1.Length ? uv1[v] : Vector2.Zero, v < normals.Length ? normals[v] : Vector3.Zero);
             var c = v < colors.Length ? Color32.FromColor(colors[v]) : new Color32(255, 255, 255, 255);
             m.Colors[i * 4] = c.R;
             m.Colors[i * 4 + 1] = c.G;
@@ -278,6 +253,20 @@ sealed unsafe class GpuCache : IDisposable
         m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
         return m;
+    }
+
+    static void WriteVertex(ref RlMesh m, int i, Vector3 p, Vector2 uv, Vector2 uv2, Vector3 normal)
+    {
+        m.Vertices[i * 3] = p.X;
+        m.Vertices[i * 3 + 1] = p.Y;
+        m.Vertices[i * 3 + 2] = p.Z;
+        m.TexCoords[i * 2] = uv.X;
+        m.TexCoords[i * 2 + 1] = uv.Y;
+        m.TexCoords2[i * 2] = uv2.X;
+        m.TexCoords2[i * 2 + 1] = uv2.Y;
+        m.Normals[i * 3] = normal.X;
+        m.Normals[i * 3 + 1] = normal.Y;
+        m.Normals[i * 3 + 2] = normal.Z;
     }
 
     // The GPU holds the vertex data once uploaded; only the indices stay, since drawing asks whether the mesh has them.

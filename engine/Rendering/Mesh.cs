@@ -186,13 +186,7 @@ public sealed class Mesh : EngineObject
     public void ReleaseBuffers()
     {
         Clear();
-        vertices.Release();
-        normals.Release();
-        uv0.Release();
-        uv1.Release();
-        colors.Release();
-        for (int i = 0; i < subMeshes.Length; i++)
-            subMeshes[i].Release();
+        ReleaseFloatLists();
         SizedArrays.Release(ref packed);
         SizedArrays.Release(ref shortIndices);
         SizedArrays.Release(ref wideIndices);
