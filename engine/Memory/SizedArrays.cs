@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Arrays in eight sizes per doubling, for buffers an object keeps for long (a chunk's packed mesh): an array is at most
-/// an eighth larger than asked for, where powers of two (<see cref="ArrayShelf{T}"/>) waste up to half. As there, every
-/// array given back is kept by size and handed out again, so objects rebuilt or replaced take each other's buffers
+/// an eighth larger than asked for, where powers of two (<see cref="ArrayShelf{T}.Take"/>) waste up to half. They are
+/// kept in the same store (<see cref="ArrayShelf{T}"/>, by exact length) and handed out again, so objects rebuilt or replaced take each other's buffers
 /// instead of allocating; an array a size or two above the one asked for is taken too, while it still fits closely.
 /// Safe from any thread.
 /// </summary>
@@ -31,7 +31,7 @@ internal static class SizedArrays
         if (Fits(array.Length, need))
             return array;
         Release(ref array);
-        return need == 0 ? array : Pool<T>.Take(need);
+        return need == 0 ? array : Take<T>(need);
     }
 
     /// <summary>Whether an array of <paramref name="length"/> may keep holding <paramref name="need"/> elements.</summary>
@@ -40,43 +40,20 @@ internal static class SizedArrays
     public static void Release<T>(ref T[] array)
     {
         if (array.Length > 0)
-            Pool<T>.Give(array);
+            ArrayShelf<T>.Keep(array);
         array = Array.Empty<T>();
     }
 
     /// <summary>Arrays of exactly <paramref name="length"/> elements kept for the next one asked.</summary>
-    public static int Kept<T>(int length) => Pool<T>.Kept(length);
+    public static int Kept<T>(int length) => ArrayShelf<T>.KeptOfLength(length);
 
-    static class Pool<T>
+    // The size for the need, or a size or two up while it still fits closely, from the engine's store of arrays.
+    static T[] Take<T>(int need)
     {
-        public static int Kept(int length)
-        {
-            lock (bySize)
-                return bySize.TryGetValue(length, out var kept) ? kept.Count : 0;
-        }
-
-        static readonly Dictionary<int, Stack<T[]>> bySize = new();
-
-        public static T[] Take(int need)
-        {
-            int size = SizeFor(need), largest = SizeFor(need + (need >> 3));
-            lock (bySize)
-                for (int s = size; s <= largest; s = SizeFor(s + 1))
-                    if (bySize.TryGetValue(s, out var kept) && kept.Count > 0)
-                        return kept.Pop();
-            return GC.AllocateUninitializedArray<T>(size);
-        }
-
-        public static void Give(T[] array)
-        {
-            if (System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>())
-                Array.Clear(array);
-            lock (bySize)
-            {
-                if (!bySize.TryGetValue(array.Length, out var kept))
-                    bySize[array.Length] = kept = new Stack<T[]>();
-                kept.Push(array);
-            }
-        }
+        int size = SizeFor(need), largest = SizeFor(need + (need >> 3));
+        for (int s = size; s <= largest; s = SizeFor(s + 1))
+            if (ArrayShelf<T>.TryTake(s, out var kept))
+                return kept;
+        return GC.AllocateUninitializedArray<T>(size);
     }
 }

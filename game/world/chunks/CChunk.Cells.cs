@@ -10,22 +10,19 @@ public partial class CChunk
 
     internal CMultipleBlocksData? LinkOf(CBlock pCell) => links.GetValueOrDefault(pCell.Index);
 
-    internal void SetLink(CBlock pCell, CMultipleBlocksData? pLink)
-    {
-        if (pLink is null)
-            links.Remove(pCell.Index);
-        else
-            links[pCell.Index] = pLink;
-    }
+    internal void SetLink(CBlock pCell, CMultipleBlocksData? pLink) => SetRare(links, pCell, pLink);
 
     internal CDamageHandlerBase? DamageStateOf(CBlock pCell) => damageStates.GetValueOrDefault(pCell.Index);
 
-    internal void SetDamageState(CBlock pCell, CDamageHandlerBase? pState)
+    internal void SetDamageState(CBlock pCell, CDamageHandlerBase? pState) => SetRare(damageStates, pCell, pState);
+
+    // No entry stands for none, so the tables hold only the few cells that have the state.
+    static void SetRare<TState>(Dictionary<int, TState> pTable, CBlock pCell, TState? pState) where TState : class
     {
         if (pState is null)
-            damageStates.Remove(pCell.Index);
+            pTable.Remove(pCell.Index);
         else
-            damageStates[pCell.Index] = pState;
+            pTable[pCell.Index] = pState;
     }
 
     static bool Inside(int x, int y, int z) => (uint)x < CHUNK_SIZE && (uint)y < CHUNK_SIZE && (uint)z < CHUNK_SIZE;
