@@ -127,6 +127,7 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Lists a component made elsewhere (a copy, or one moved here); no handler runs.</summary>
     internal void AddCopiedComponent(Component c)
     {
         c.Attach(this);

@@ -49,6 +49,8 @@ internal static class PhysicsWorld
         if (count == all.Length)
             Array.Resize(ref all, count * 2);
         c.WorldIndex = count;
+        // A collider back from outside the world may hold a stamp from before the stamps wrapped.
+        c.Stamp = 0;
         all[count++] = c;
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch++;
