@@ -13,7 +13,7 @@ internal static class PhysicsWorld
 
     sealed class BroadCell
     {
-        public Collider[] Items = new Collider[8];
+        public Collider[] Items = new Collider[16];
         public int Count;
     }
 
