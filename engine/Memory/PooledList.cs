@@ -38,8 +38,24 @@ public sealed class PooledList<T> : IReadOnlyList<T>
 
     public void AddRange(ReadOnlySpan<T> items) => items.CopyTo(Grow(items.Length, out _));
 
+    /// <summary>Removes the element at <paramref name="index"/>, the last one taking its place.</summary>
+    public void RemoveAtSwap(int index)
+    {
+        var items = AsSpan();
+        items[index] = items[^1];
+        items[^1] = default!;
+        Count--;
+    }
+
     /// <summary>Empties the list; the array is kept for what comes next.</summary>
     public void Clear() => Count = 0;
+
+    /// <summary>Empties the list and gives its array back to the store, for a list that may stay empty a long while.</summary>
+    public void Release()
+    {
+        Count = 0;
+        PooledArrays.Release(ref Items);
+    }
 
     /// <summary>
     /// Swaps arrays with <paramref name="other"/>, each keeping its count of elements: how a mesh takes a builder's

@@ -28,10 +28,20 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>The object it is on; none for a component taken off every object.</summary>
+    internal SceneObject? Owner => owner;
+
     internal void Attach(SceneObject obj)
     {
         owner = obj;
         OnAttached();
+    }
+
+    /// <summary>Takes the component off its object, which no longer lists it.</summary>
+    internal void Detach()
+    {
+        owner?.RemoveComponent(this);
+        owner = null;
     }
 
     /// <summary>Called once the component belongs to its object (added or copied).</summary>

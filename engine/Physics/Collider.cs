@@ -31,7 +31,7 @@ public abstract class Collider : Component
                 return;
             enabled = value;
             if (Created && !IsDestroyed)
-                Refresh(SceneObject.ActiveInHierarchy);
+                Refresh(Owner?.ActiveInHierarchy ?? false);
         }
     }
 
@@ -72,6 +72,34 @@ public abstract class Collider : Component
             PhysicsWorld.MarkDirty(this);
     }
 
+    /// <summary>
+    /// Moves the collider, its shape and settings kept, onto <paramref name="target"/>, where it then collides (when
+    /// enabled and the object is active) and no longer where it was; null takes it off every object and out of the
+    /// physics world until it is moved onto one. A destroy handler may move off its object the colliders that come
+    /// after it: they are then kept, not destroyed.
+    /// </summary>
+    public void MoveTo(SceneObject? target)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException("A destroyed collider cannot move.");
+        if (target is not null && target.IsDestroyed)
+            throw new InvalidOperationException($"Cannot move a collider to destroyed object {target.Name}.");
+        if (Owner == target)
+            return;
+        Refresh(false);
+        Detach();
+        if (target is null)
+            return;
+        target.AddCopiedComponent(this);
+        if (!Created)
+        {
+            if (!target.IsTemplate && target.ActiveInHierarchy && !Cloner.Batching)
+                RunCreate();
+        }
+        else
+            Refresh(target.ActiveInHierarchy);
+    }
+
     internal override void RunCreate()
     {
         base.RunCreate();
@@ -84,7 +112,7 @@ public abstract class Collider : Component
 
     void Refresh(bool active)
     {
-        bool want = active && enabled && Created && !IsDestroyed && !SceneObject.IsTemplate;
+        bool want = active && enabled && Created && !IsDestroyed && Owner is { IsTemplate: false };
         if (want && WorldIndex < 0)
             PhysicsWorld.Register(this);
         else if (!want && WorldIndex >= 0)

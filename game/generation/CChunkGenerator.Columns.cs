@@ -129,16 +129,25 @@ public abstract partial class CChunkGenerator
         bool loaded = false;
         if (pGeneratorStatus != GeneratorStatus.NotGenerated && storage is not null)
         {
-            try
+            // A live chunk that already holds its stored cells (one a neighbour's tree reached into, saved since,
+            // say) would only read back what it holds.
+            if (w.GetChunkByChunkPosition(pChunkPos) is { holdsStoredCells: true, needsToLoad: false })
             {
-                loaded = w.EditorLoadMap
-                    ? storage.LoadChunkFromMap(w, pChunkPos, pSource, w.SupportBinnarySave, w.CompressionMethod)
-                    : storage.LoadChunkFromSave(w, pChunkPos, pSource, w.SupportBinnarySave, w.CompressionMethod);
+                loaded = true;
             }
-            catch (Exception)
+            else
             {
-                services!.generateQueue.AddPositionToGenerateQueue(pChunkPos, pSource, pGeneratorStatus, this, false);
-                return false;
+                try
+                {
+                    loaded = w.EditorLoadMap
+                        ? storage.LoadChunkFromMap(w, pChunkPos, pSource, w.SupportBinnarySave, w.CompressionMethod)
+                        : storage.LoadChunkFromSave(w, pChunkPos, pSource, w.SupportBinnarySave, w.CompressionMethod);
+                }
+                catch (Exception)
+                {
+                    services!.generateQueue.AddPositionToGenerateQueue(pChunkPos, pSource, pGeneratorStatus, this, false);
+                    return false;
+                }
             }
         }
         // A generated chunk whose file is gone is generated again rather than left as a hole.
@@ -156,6 +165,7 @@ public abstract partial class CChunkGenerator
             return true;
         }
         chunk.SetStatus(GeneratorStatus.Generated);
+        chunk.holdsStoredCells = true;
         if (pSource == ESource.InitDiskLoader)
             chunk.SaveNext();
         return true;

@@ -40,6 +40,12 @@ public partial class CChunk : CGameBehaviour
     public string saveFileName => saveFileNameMade ??=
         string.Create(CultureInfo.InvariantCulture, $"{SAVE_FILE_PREFIX}{position.x},{position.y},{position.z}");
     public bool needsToLoad;
+
+    /// <summary>
+    /// The chunk holds what its file holds: the file was read into it, or nothing was stored when it was made, and
+    /// every cell placed since is here too. Generating such a chunk reads no file; a placeholder never holds it.
+    /// </summary>
+    public bool holdsStoredCells;
     public short poiY = -1;
     public bool registeredToUpdate;
     byte saveStateValue;
@@ -87,12 +93,14 @@ public partial class CChunk : CGameBehaviour
         Create(w);
     }
 
-    /// <summary>Makes the cells once (x outermost, then y, then z) and takes the world.</summary>
+    /// <summary>Makes the cells and the handle once (x outermost, then y, then z) and takes the world.</summary>
     internal void Create(CWorld? pWorld)
     {
         world ??= pWorld;
         if (blocks is not null)
             return;
+        // Made with the cells, so that filling a pooled chunk for the first time in play allocates nothing.
+        ownHandle = new CChunkHandle(this);
         blocks = new CBlock[CHUNK_SIZE][][];
         for (int x = 0; x < CHUNK_SIZE; x++)
         {
@@ -117,6 +125,7 @@ public partial class CChunk : CGameBehaviour
         processed = false;
         visible = false;
         needsToLoad = false;
+        holdsStoredCells = false;
         registeredToUpdate = false;
         firstUpdate = true;
         poiY = -1;

@@ -12,12 +12,18 @@ public partial class CChunk
 
     public MeshCollider? meshCollider;
     public BoxCollider? mainBoxCollider;
-    public readonly Dictionary<CPosition3, BoxCollider> boxColliders = new(CPosition3Comparer.instance);
-    // Boxes of emptied cells, kept disabled: a pooled chunk refilled with the same kinds of cells makes no new ones.
-    readonly Stack<BoxCollider> spareBoxes = new();
+    public readonly CCellBoxes boxColliders = new();
+    // Boxes of emptied cells, disabled and on no object: any chunk of any world takes them, so no more boxes are ever
+    // made than the most cells holding one at once. Main thread only, as are the chunks' builds.
+    static readonly Stack<BoxCollider> spareBoxes = new();
+
+    // The chunk's own components and the boxes of 28 cells, more than generated ground mostly puts in one chunk: an
+    // object reused for other ground seldom grows its list.
+    const int C_RESERVED_COMPONENTS = 32;
 
     void CreateColliders()
     {
+        SceneObject.ReserveComponents(C_RESERVED_COMPONENTS);
         meshCollider = SceneObject.GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
         meshCollider.Enabled = false;
         mainBoxCollider = SceneObject.GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
@@ -31,8 +37,13 @@ public partial class CChunk
     public void CreateBoxCollider(short x, short y, short z, bool pTrigger)
     {
         var at = new CPosition3(x, y, z);
-        if (!boxColliders.TryGetValue(at, out var box) && !spareBoxes.TryPop(out box))
-            box = SceneObject.AddComponent<BoxCollider>();
+        if (!boxColliders.TryGetValue(at, out var box))
+        {
+            if (spareBoxes.TryPop(out box))
+                box.MoveTo(SceneObject);
+            else
+                box = SceneObject.AddComponent<BoxCollider>();
+        }
         box.Center = new Vector3(x, y, z);
         box.Size = Vector3.One;
         box.IsTrigger = pTrigger;
@@ -40,10 +51,19 @@ public partial class CChunk
         boxColliders[at] = box;
     }
 
-    void SpareBox(BoxCollider box)
+    static void SpareBox(BoxCollider box)
     {
         box.Enabled = false;
+        box.MoveTo(null);
         spareBoxes.Push(box);
+    }
+
+    // Destroyed with its world: the cells' boxes, which come after the chunk on its object, go to the spares instead.
+    protected override void OnDestroy()
+    {
+        foreach (var box in boxColliders.Values)
+            SpareBox(box);
+        boxColliders.Clear();
     }
 
     /// <summary>The cell's own box; the cell then owns an entry until it is emptied.</summary>

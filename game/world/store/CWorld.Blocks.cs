@@ -128,6 +128,7 @@ public partial class CWorld
         if (status == GeneratorStatus.NotGenerated)
         {
             chunk.SetStatus(pSource.MarksChunkGenerated() ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
+            chunk.holdsStoredCells = true;
             return chunk;
         }
         chunk.SetStatus(status);
@@ -137,6 +138,8 @@ public partial class CWorld
             var record = storage?.LoadChunkFromDisk(origin, SupportBinnarySave, CompressionMethod);
             if (record is not null)
                 CreateBlocksFromSave(record, origin, pSource, chunk);
+            else
+                chunk.holdsStoredCells = true;
         }
         catch (Exception e)
         {

@@ -70,6 +70,7 @@ public partial class CWorld
     {
         // The load has ended, also for a record without cells, so the chunk may be saved and recycled.
         pChunk.needsToLoad = false;
+        pChunk.holdsStoredCells = true;
         int count = Math.Min(pSerializedChunk.k.Count, pSerializedChunk.v.Count);
         if (count == 0)
             return;

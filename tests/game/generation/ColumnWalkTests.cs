@@ -116,6 +116,51 @@ public sealed class ColumnWalkTests : Tests.EngineTest
         Assert.Equal(expectFill, f.Kind(4, 0, 4) == EBlockType.DarkMaterial);
     }
 
+    public static TheoryData<string, bool> LiveChunkCases => new()
+    {
+        // how the chunk came to be live before its generation, read from its file then
+        { "a leaf, nothing stored there", false },
+        { "a leaf, its file read first", false },
+        { "a leaf, its file unreadable then", true },
+        { "a placeholder", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LiveChunkCases))]
+    public void ALiveChunkHoldingItsStoredCellsIsNotReadAgain(string how, bool expectRead)
+    {
+        var f = new GenerationFixture(trees: false, pois: false);
+        var storage = new ScriptedStorage();
+        f.world.storage = storage;
+        f.start.storage = storage;
+        var origin = new CPosition3(0, 10, 0);
+        storage.stored[origin] = true;
+        bool leaf = how.StartsWith("a leaf", StringComparison.Ordinal);
+        if (how != "a leaf, nothing stored there")
+            f.world.SetChunkGeneratorStatus(origin, GeneratorStatus.NeedsToGenerate);
+        if (how == "a leaf, its file unreadable then")
+            storage.broken.Add(origin);
+        if (leaf)
+            f.world.CreateBlock(EBlockType.Leafs1, 3, 12, 3, SDirectionInfo.defaultDirection, ESource.TreeGenerator, null, 0);
+        else
+            f.world.CreateEmptyChunk(origin);
+        storage.broken.Clear();
+        storage.loads.Clear();
+
+        Assert.True(f.start.CreateChunkContent(origin, ESource.WorldGenerator, GeneratorStatus.NeedsToGenerate));
+        Assert.Equal(expectRead, storage.loads.Contains(origin));
+        var chunk = f.world.GetChunkByChunkPosition(origin)!;
+        Assert.True(chunk.processed);
+        Assert.NotEqual(EBlockType.None, f.Kind(5, 15, 5));   // its own terrain came all the same
+        if (leaf)
+            Assert.Equal(EBlockType.Leafs1, f.Kind(3, 12, 3));
+
+        // Generated, it holds its cells: a second pass reads nothing, unless a read is still owed.
+        storage.loads.Clear();
+        f.start.CreateChunkContent(origin, ESource.WorldGenerator, GeneratorStatus.Generated);
+        Assert.Equal(chunk.needsToLoad, storage.loads.Contains(origin));
+    }
+
     [Fact]
     public void AChunkThatCannotBeReadIsQueuedAgain()
     {

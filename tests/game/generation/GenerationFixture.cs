@@ -87,7 +87,8 @@ public sealed class ScriptedStorage : IStorage
     public bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod) =>
         LoadChunkFromSave(pWorld, pChunkPosition, pSource, pBinnary, pCompressionMethod);
 
-    public CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod) => null;
+    public CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod) =>
+        broken.Contains(pos) ? throw new InvalidDataException("damaged chunk file") : null;
 
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new();
 

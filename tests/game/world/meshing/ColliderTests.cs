@@ -177,6 +177,55 @@ public class ColliderTests : EngineTest
         Assert.True(BoxAt(new Vector3(7, 2, 3)));
     }
 
+    static void GiveUp(TestWorld t, string how)
+    {
+        switch (how)
+        {
+            case "its cell emptied":
+                t.world.RemoveBlock(new CPosition3(4, 1, 1), ESource.PlayerOrNPC);
+                break;
+            case "its chunk pooled":
+                t.world.RemoveChunk(t.world.GetChunkFromDict(CPosition3.zero)!);
+                break;
+            default:
+                var roots = SceneManager.ActiveScene.Roots;
+                for (int i = roots.Count - 1; i >= 0; i--)
+                    if (i < roots.Count)
+                        EngineObject.DestroyImmediate(roots[i]);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("its cell emptied")]
+    [InlineData("its chunk pooled")]
+    [InlineData("its world destroyed")]
+    public void A_box_given_up_serves_a_cell_of_another_chunk_and_answers_there_for_that_chunk(string how)
+    {
+        var first = new TestWorld();
+        var chunk = first.Chunk(0, 0, 0);
+        first.Place(EBlockType.WoodSpikes, 4, 1, 1);
+        Build(chunk);
+        var box = chunk.boxColliders[new CPosition3(4, 1, 1)];
+
+        GiveUp(first, how);
+        var t = how == "its world destroyed" ? new TestWorld() : first;
+        var other = t.Chunk(10, 0, 0);
+        t.Place(EBlockType.WoodSpikes, 17, 2, 3);
+        Build(other);
+
+        Assert.Same(box, other.boxColliders[new CPosition3(7, 2, 3)]);
+        Assert.Same(other.SceneObject, box.SceneObject);
+        Assert.False(box.IsTrigger);
+        Assert.False(BoxAt(new Vector3(4, 1, 1)), how);
+        var hits = new Collider[8];
+        int n = Physics.OverlapSphere(new Vector3(17, 2, 3), 0.1f, hits, triggers: TriggerMode.Include);
+        Assert.Contains(box, hits.Take(n));
+        Assert.True(Physics.Raycast(new Vector3(17, 2, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(other.SceneObject, hit.SceneObject);
+        Assert.Equal(2.5f, hit.Point.Z, 4);
+    }
+
     [Fact]
     public void The_extra_cells_of_an_object_get_trigger_boxes_of_their_own()
     {

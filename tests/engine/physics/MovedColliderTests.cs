@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+using Tests;
+
+namespace EngineTests.Physics;
+
+public sealed class MovedColliderTests : EngineTest
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Events = new();
+
+        protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.SceneObject.Name);
+
+        protected override void OnTriggerExit(Collider other) => Events.Add("exit " + other.SceneObject.Name);
+    }
+
+    // Lets the colliders after it off its object while the object is destroyed.
+    sealed class Keeper : Behaviour
+    {
+        public readonly List<Collider> Kept = new();
+
+        protected override void OnDestroy()
+        {
+            foreach (var c in SceneObject.GetComponents<Collider>())
+            {
+                c.MoveTo(null);
+                Kept.Add(c);
+            }
+        }
+    }
+
+    // Old and new places lie in different broad cells, so a stale filing would show.
+    static readonly Vector3 Old = new(0, 0, 3), New = new(25, 7, -14);
+
+    static SceneObject At(string name, Vector3 p, bool active = true)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = p;
+        obj.SetActive(active);
+        return obj;
+    }
+
+    // A trigger box one unit across at the object's origin, found by the ray straight at it and by a small overlap.
+    static BoxCollider TriggerBox(SceneObject on)
+    {
+        var box = on.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0, 0.25f, 0);
+        return box;
+    }
+
+    static bool Ray(Vector3 at, out RayHit hit) =>
+        Engine.Physics.Raycast(at - new Vector3(0, 0, 5), Vector3.UnitZ, out hit, 10f, triggers: TriggerMode.Include);
+
+    static bool Overlap(Vector3 at)
+    {
+        var found = new Collider[4];
+        return Engine.Physics.OverlapSphere(at + new Vector3(0, 0.25f, 0), 0.1f, found, triggers: TriggerMode.Include) > 0;
+    }
+
+    public static TheoryData<string, bool?> Destinations => new()
+    {
+        { "an active object", true },
+        { "an inactive object", false },
+        { "no object", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Destinations))]
+    public void A_moved_collider_answers_at_its_new_object_only_and_keeps_its_shape(string what, bool? activeTarget)
+    {
+        var from = At("From", Old);
+        var box = TriggerBox(from);
+        Assert.True(Ray(Old, out _), what);
+        var to = activeTarget is { } active ? At("To", New, active) : null;
+
+        box.MoveTo(to);
+
+        Assert.False(Ray(Old, out _), what);
+        Assert.False(Overlap(Old), what);
+        Assert.Null(from.GetComponent<BoxCollider>());
+        Assert.Equal(activeTarget == true, Ray(New, out var hit));
+        Assert.Equal(activeTarget == true, Overlap(New));
+        // Wherever it went, it answers as it did once on an active object: same box, same trigger, named by its object.
+        to ??= At("Later", New);
+        to.SetActive(true);
+        box.MoveTo(to);
+        Assert.True(Ray(New, out hit), what);
+        Assert.Same(box, hit.Collider);
+        Assert.Same(to, hit.SceneObject);
+        Assert.Same(box, to.GetComponent<BoxCollider>());
+        Assert.Equal(New.Z - 0.5f, hit.Point.Z, 4);
+        Assert.True(box.IsTrigger);
+        Assert.False(Engine.Physics.Raycast(New - new Vector3(0, 0, 5), Vector3.UnitZ, 10f, triggers: TriggerMode.Ignore));
+        Assert.False(Ray(Old, out _), what);
+    }
+
+    [Fact]
+    public void A_collider_moved_onto_or_off_a_body_moves_with_that_body()
+    {
+        var body = At("Body", New).AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var box = TriggerBox(At("From", Old));
+
+        box.MoveTo(body.SceneObject);
+        Assert.Same(body, box.AttachedBody);
+        Assert.True(Ray(New, out var hit));
+        Assert.Same(body, hit.RigidBody);
+        body.Position = New + new Vector3(0, 0, 30);
+        Assert.False(Ray(New, out _));
+        Assert.True(Ray(New + new Vector3(0, 0, 30), out _));
+
+        box.MoveTo(At("Still", Old));
+        Assert.Null(box.AttachedBody);
+        Assert.True(Ray(Old, out hit));
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
+    public void A_trigger_moved_onto_an_occupied_place_raises_enter_there_and_nothing_where_it_left()
+    {
+        var oldGuest = At("OldGuest", Old).AddComponent<RigidBody>();
+        var newGuest = At("NewGuest", New).AddComponent<RigidBody>();
+        foreach (var guest in new[] { oldGuest, newGuest })
+        {
+            guest.UseGravity = false;
+            guest.SceneObject.AddComponent<SphereCollider>().Radius = 0.3f;
+        }
+        var oldRec = oldGuest.SceneObject.AddComponent<Recorder>();
+        var newRec = newGuest.SceneObject.AddComponent<Recorder>();
+        var box = TriggerBox(At("Zone", Old));
+        Step(3, 0.02f);
+        Assert.Equal(new[] { "enter Zone" }, oldRec.Events);
+
+        box.MoveTo(At("Moved", New));
+        Step(3, 0.02f);
+
+        // Leaving drops the old pair as switching the box off does.
+        Assert.Equal(new[] { "enter Zone" }, oldRec.Events);
+        Assert.Equal(new[] { "enter Moved" }, newRec.Events);
+    }
+
+    [Fact]
+    public void Colliders_let_off_their_object_while_it_is_destroyed_are_kept_and_serve_again()
+    {
+        var doomed = At("Doomed", Old);
+        var keeper = doomed.AddComponent<Keeper>();
+        var box = TriggerBox(doomed);
+
+        EngineObject.DestroyImmediate(doomed);
+
+        Assert.Equal(new Collider[] { box }, keeper.Kept);
+        Assert.False(box.IsDestroyed);
+        Assert.False(Ray(Old, out _));
+        var next = At("Next", New);
+        box.MoveTo(next);
+        Assert.True(Ray(New, out var hit));
+        Assert.Same(next, hit.SceneObject);
+        Assert.Throws<InvalidOperationException>(() => box.MoveTo(doomed));
+    }
+}
