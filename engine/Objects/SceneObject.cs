@@ -127,6 +127,9 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Room for <paramref name="count"/> components in all, for an object that often takes components and lets them go.</summary>
+    public void ReserveComponents(int count) => components.EnsureCapacity(count);
+
     /// <summary>Lists a component made elsewhere (a copy, or one moved here); no handler runs.</summary>
     internal void AddCopiedComponent(Component c)
     {

@@ -11,10 +11,37 @@ internal static class PhysicsWorld
     internal const float BroadSize = 10f;
     const int LARGE_CELL_COUNT = 64;
 
+    const int CELL_ITEMS = 8;
+
+    // A cell's items grow through the engine's store of arrays and go back there when the cell empties, so a spare
+    // cell serves any place and a crowded place takes the room a crowded place gave up.
     sealed class BroadCell
     {
-        public Collider[] Items = new Collider[16];
+        public Collider[] Items = new Collider[CELL_ITEMS];
         public int Count;
+
+        public void Add(Collider c)
+        {
+            if (Count == Items.Length)
+                Items = Swapped(Items, Items.Length * 2);
+            Items[Count++] = c;
+        }
+
+        /// <summary>Back to the size of a new cell once empty.</summary>
+        public void Shrink()
+        {
+            if (Items.Length > CELL_ITEMS)
+                Items = Swapped(Items, CELL_ITEMS);
+        }
+
+        Collider[] Swapped(Collider[] old, int length)
+        {
+            if (!ArrayShelf<Collider>.TryTake(length, out var next))
+                next = new Collider[length];
+            Array.Copy(old, next, Count);
+            ArrayShelf<Collider>.Keep(old);
+            return next;
+        }
     }
 
     static Collider[] all = new Collider[256];
@@ -154,9 +181,7 @@ internal static class PhysicsWorld
                         cell = spareCells.Count > 0 ? spareCells.Pop() : new BroadCell();
                         grid[k] = cell;
                     }
-                    if (cell.Count == cell.Items.Length)
-                        Array.Resize(ref cell.Items, cell.Count * 2);
-                    cell.Items[cell.Count++] = c;
+                    cell.Add(c);
                 }
     }
 
@@ -195,6 +220,7 @@ internal static class PhysicsWorld
                     if (cell.Count == 0)
                     {
                         grid.Remove(k);
+                        cell.Shrink();
                         spareCells.Push(cell);
                     }
                 }
@@ -401,8 +427,15 @@ internal static class PhysicsWorld
         count = 0;
         Array.Clear(dirty);
         dirtyCount = 0;
+        // The cells stay, emptied, for the next world.
+        foreach (var cell in grid.Values)
+        {
+            Array.Clear(cell.Items, 0, cell.Count);
+            cell.Count = 0;
+            cell.Shrink();
+            spareCells.Push(cell);
+        }
         grid.Clear();
-        spareCells.Clear();
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;

@@ -16,6 +16,12 @@ public sealed class CBiomeController
     public CPosition2[] nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
     public int[] biomeGenMultipliers = Array.Empty<int>();
 
+    /// <summary>Biome cells a new world has room for: a journey of 4,000 cells one way meets fewer than 30.</summary>
+    public const int C_RESERVED_CELLS = 64;
+
+    // The biomes around a new cell, filled afresh for each draw (which keeps nothing of it).
+    readonly EBiomeType[] neighbours = new EBiomeType[9];
+
     /// <summary>Sets up the map and every generator; answers the start biome's generator.</summary>
     /// <summary>
     /// A world's generators for its chunk pool: the biome map and every biome generator, starting in the player's
@@ -40,7 +46,7 @@ public sealed class CBiomeController
         biomeGenMultipliers = new int[CConfigTerrain.chunkGeneratorsChances.Length];
         Array.Fill(biomeGenMultipliers, 1);
         nearPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
-        biomeMap = new Dictionary<CPosition2, EBiomeType>(default(CPosition2Comparer));
+        biomeMap = new Dictionary<CPosition2, EBiomeType>(C_RESERVED_CELLS, default(CPosition2Comparer));
         minimalSizeBiome = pBiomeSizeInChunks * CChunk.CHUNK_SIZE;
         chanceToBiotopChange = pChanceToBiotopChange;
         foreach (var generator in CConfigTerrain.ChunkGeneratorsInOrder)
@@ -64,7 +70,7 @@ public sealed class CBiomeController
             CDebug.LogWarning("Chyba pri hledani chunk generatoru!");
             return CConfigTerrain.GetGenerator(lastGeneratedBiomeType)!;
         }
-        var neighbours = new EBiomeType[9];
+        Array.Clear(neighbours);
         for (int i = 1; i < nearPositions.Length && i < neighbours.Length; i++)
             neighbours[i] = biomeMap.TryGetValue(cell + nearPositions[i], out var b) ? b : EBiomeType.None;
         if (Rng.Value <= chanceToBiotopChange)

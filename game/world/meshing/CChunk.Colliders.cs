@@ -17,8 +17,13 @@ public partial class CChunk
     // made than the most cells holding one at once. Main thread only, as are the chunks' builds.
     static readonly Stack<BoxCollider> spareBoxes = new();
 
+    // The chunk's own components and the boxes of 28 cells, more than generated ground mostly puts in one chunk: an
+    // object reused for other ground seldom grows its list.
+    const int C_RESERVED_COMPONENTS = 32;
+
     void CreateColliders()
     {
+        SceneObject.ReserveComponents(C_RESERVED_COMPONENTS);
         meshCollider = SceneObject.GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
         meshCollider.Enabled = false;
         mainBoxCollider = SceneObject.GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Tests;
+
+namespace EngineTests.Physics;
+
+public sealed class BroadCellTests : EngineTest
+{
+    // Places a few broad cells apart; boxes crowd them past a new cell's room, leave, and come back elsewhere.
+    static readonly Vector3[] Places = { new(0, 0, 0), new(20, 0, 0), new(0, 20, 30), new(-40, 0, 10) };
+
+    static Vector3 Spot(int place, int slot) => Places[place] + new Vector3(slot % 5, slot / 5 % 5, slot / 25);
+
+    // What a region's overlap must find: the enabled boxes in it, by testing every one.
+    static void AssertEachPlaceFindsItsBoxes(List<BoxCollider> boxes, string when)
+    {
+        var found = new Collider[128];
+        foreach (var place in Places)
+        {
+            int n = Engine.Physics.OverlapBox(place + new Vector3(2, 2, 2), new Vector3(2.4f), Quaternion.Identity, found);
+            var expected = boxes.Where(b => b.Enabled && Vector3.Distance(b.Transform.Position, place + new Vector3(2, 2, 2)) < 4f)
+                .OrderBy(b => b.InstanceId);
+            Assert.True(expected.SequenceEqual(found.Take(n).OrderBy(c => c.InstanceId)), $"{when}: at {place}");
+        }
+    }
+
+    [Fact]
+    public void Crowded_cells_emptied_and_refilled_elsewhere_find_exactly_their_present_colliders()
+    {
+        var rng = new Random(3);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 90; i++)
+            boxes.Add(CellMeshes.Box(Spot(0, i % 40), new Vector3(0.5f)));
+        for (int round = 0; round < 60; round++)
+        {
+            // Mostly whole places at once, so cells empty, go spare and grow again at another place.
+            int place = rng.Next(Places.Length);
+            foreach (var box in boxes)
+            {
+                int roll = rng.Next(10);
+                if (roll < 3)
+                    box.Enabled = !box.Enabled;
+                else if (roll < 5)
+                    box.Transform.Position = Spot(place, rng.Next(50));
+            }
+            AssertEachPlaceFindsItsBoxes(boxes, $"round {round}");
+        }
+
+        global::Engine.EngineLoop.Reset();
+        var next = new List<BoxCollider>();
+        for (int i = 0; i < 30; i++)
+            next.Add(CellMeshes.Box(Spot(i % 2, i), new Vector3(0.5f)));
+        AssertEachPlaceFindsItsBoxes(next, "after a reset");
+    }
+}
