@@ -192,6 +192,7 @@ public partial class CUIHud
         var target = bar.SceneObject.AddComponent<CHealthSlider>();
         target.slider = slider;
         target.text = CUIScreens.Label(bar.Transform, "Text", "", C_SMALL_TEXT);
+        target.text.ReserveChars(CHealthSlider.C_TEXT_ROOM);
         return target;
     }
 
