@@ -237,8 +237,12 @@ public sealed class Text : Graphic
     /// <summary>Makes room for a text of that many characters up front, so even the first <see cref="SetContent"/> allocates nothing.</summary>
     public void ReserveChars(int count)
     {
-        if (chars is null || chars.Length < count)
-            chars = new char[Math.Max(MIN_CHARS, Math.Max(count, 2 * (chars?.Length ?? 0)))];
+        if (chars is not null && chars.Length >= count)
+            return;
+        var larger = new char[Math.Max(MIN_CHARS, Math.Max(count, 2 * (chars?.Length ?? 0)))];
+        // The characters may hold the text shown now.
+        chars?.AsSpan(0, length).CopyTo(larger);
+        chars = larger;
     }
 
     /// <summary>The font size in canvas units (an em).</summary>

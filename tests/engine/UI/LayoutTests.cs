@@ -223,6 +223,16 @@ public sealed class LayoutTests : EngineTest
     }
 
     [Fact]
+    public void Room_made_after_a_text_written_as_characters_keeps_that_text()
+    {
+        var canvas = MakeCanvas();
+        var label = Element(canvas.Transform, "label", new Vector2(50, 50), new Vector2(100, 20)).SceneObject.AddComponent<Text>();
+        label.SetContent("12:00 第1天");
+        label.ReserveChars(200);
+        Assert.Equal("12:00 第1天", label.Chars.ToString());
+    }
+
+    [Fact]
     public void A_copy_of_a_text_written_as_characters_has_characters_of_its_own()
     {
         var canvas = MakeCanvas();
