@@ -56,7 +56,7 @@ sealed class FontFaces : IDisposable
     byte[] utf8 = new byte[256];
 
     /// <summary>Cuts the text into runs by the font that draws them, growing each font's characters as needed.</summary>
-    public void Split(string text, List<Run> runs)
+    public void Split(ReadOnlySpan<char> text, List<Run> runs)
     {
         runs.Clear();
         Face? face = null;
@@ -98,14 +98,14 @@ sealed class FontFaces : IDisposable
     }
 
     /// <summary>The size of the run of <paramref name="text"/> in its font.</summary>
-    public unsafe Vector2 Measure(string text, Run run, float size, float spacing)
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, Run run, float size, float spacing)
     {
         fixed (byte* p = Utf8Of(text, run))
             return Raylib.MeasureTextEx(run.Face.Font, (sbyte*)p, size, spacing);
     }
 
     /// <summary>Draws the run of <paramref name="text"/> in its font; its width, so the next run follows it.</summary>
-    public unsafe float Draw(string text, Run run, Vector2 at, float size, float spacing, Raylib_cs.Color colour)
+    public unsafe float Draw(ReadOnlySpan<char> text, Run run, Vector2 at, float size, float spacing, Raylib_cs.Color colour)
     {
         // One encoding serves both calls.
         fixed (byte* p = Utf8Of(text, run))
@@ -115,9 +115,9 @@ sealed class FontFaces : IDisposable
         }
     }
 
-    byte[] Utf8Of(string text, Run run)
+    byte[] Utf8Of(ReadOnlySpan<char> text, Run run)
     {
-        var chars = text.AsSpan(run.Start, run.Length);
+        var chars = text.Slice(run.Start, run.Length);
         int need = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
         if (utf8.Length < need)
             utf8 = new byte[Math.Max(need, utf8.Length * 2)];

@@ -13,11 +13,12 @@ sealed class UIRenderer
 {
     const int MAX_CACHED_TEXTS = 1024;
     const int MAX_CACHED_RUNS = 4 * MAX_CACHED_TEXTS;
+    const int MAX_CACHED_CHARS = 32 * MAX_CACHED_TEXTS;
     const float SPACING = 1f;
 
     readonly FontFaces fonts;
     readonly GpuCache cache;
-    readonly TextRunCache<FontFaces.Run> runsByText = new(MAX_CACHED_TEXTS, MAX_CACHED_RUNS);
+    readonly TextRunCache<FontFaces.Run> runsByText = new(MAX_CACHED_TEXTS, MAX_CACHED_RUNS, MAX_CACHED_CHARS);
     readonly List<FontFaces.Run> splitRuns = new();
     readonly List<GuiTexture> gui = new();
     Rect currentClip;
@@ -41,7 +42,7 @@ sealed class UIRenderer
             if (q.Color.A <= 0f)
                 continue;
             Clip(q.Clip, whole, height);
-            if (q.Text is not null)
+            if (!q.Text.IsEmpty)
                 DrawText(q, height);
             else
                 DrawQuad(q, height);
@@ -92,7 +93,7 @@ sealed class UIRenderer
 
     void DrawText(in UIQuad q, int height)
     {
-        var text = q.Text!;
+        var text = q.Text.Span;
         var runs = RunsOf(text);
         float size = MathF.Max(1f, q.FontSize);
         float total = 0f, tallest = size;
@@ -117,7 +118,7 @@ sealed class UIRenderer
         }
     }
 
-    ReadOnlySpan<FontFaces.Run> RunsOf(string text)
+    ReadOnlySpan<FontFaces.Run> RunsOf(ReadOnlySpan<char> text)
     {
         if (runsByText.TryGet(text, out var runs))
             return runs;

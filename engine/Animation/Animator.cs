@@ -121,6 +121,9 @@ public sealed class Animator : Behaviour
             values[p.NameHash] = p.DefaultValue;
             types[p.NameHash] = p.Type;
         }
+        // Every state's and machine's scripts are copied now, so a state first entered in play copies nothing.
+        foreach (var layer in source.Layers)
+            CopyScripts(layer);
         int n = source.Layers.Count;
         current = new AnimatorState?[n];
         normalized = new float[n];
@@ -381,6 +384,15 @@ public sealed class Animator : Behaviour
             if (m == machine)
                 return true;
         return false;
+    }
+
+    void CopyScripts(AnimatorStateMachine machine)
+    {
+        ScriptsOf(machine);
+        foreach (var state in machine.States)
+            ScriptsOf(state);
+        foreach (var sub in machine.StateMachines)
+            CopyScripts(sub);
     }
 
     StateMachineBehaviour[] ScriptsOf(object owner)

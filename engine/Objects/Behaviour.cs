@@ -79,6 +79,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour; it runs to its first wait at once and stops with the object.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in a finished handle of this behaviour (or a new, unstarted one), which then stands for the
+    /// new run; a handle still running, or another behaviour's, is left alone and the routine gets a handle of its own.
+    /// </summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine, Routine? finished) => Routines.Start(this, routine, finished);
+
     public void StopRoutine(Routine? routine) => Routines.Stop(routine);
 
     public void StopAllRoutines() => Routines.StopAll(this);

@@ -38,6 +38,7 @@ public sealed class WaitFixedStep
 /// A routine that spans frames: an enumerator whose yields say what to wait for
 /// (null: next frame; <see cref="WaitSeconds"/>; <see cref="WaitRealSeconds"/>; <see cref="WaitEndOfFrame"/>;
 /// <see cref="WaitFixedStep"/>; another enumerator, run nested; another <see cref="Routine"/>, awaited).
+/// A handle made with <c>new</c> stands for no routine yet: it is done, and a behaviour can start one in it.
 /// </summary>
 public sealed class Routine
 {
@@ -54,7 +55,7 @@ public sealed class Routine
     internal int Slot = -1;
     internal int StartedFrame;
 
-    public bool IsDone { get; internal set; }
+    public bool IsDone { get; internal set; } = true;
 }
 
 /// <summary>The engine's routine scheduler. Routines resume in the order they were started.</summary>
@@ -64,10 +65,23 @@ internal static class Routines
     static int count;
     static int holes;
 
-    internal static Routine Start(Behaviour host, IEnumerator body)
+    internal static Routine Start(Behaviour host, IEnumerator body, Routine? finished = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine { Host = host, StartedFrame = Time.FrameCount };
+        Routine r;
+        if (finished is { IsDone: true, Slot: < 0 } && (finished.Host is null || finished.Host == host))
+        {
+            r = finished;
+            r.Kind = default;
+            r.ResumeAt = 0;
+            r.Awaited = null;
+            r.Outer?.Clear();
+        }
+        else
+            r = new Routine();
+        r.Host = host;
+        r.IsDone = false;
+        r.StartedFrame = Time.FrameCount;
         r.Top = body;
         if (host.IsDestroyed || !host.SceneObject.ActiveInHierarchy)
         {

@@ -115,7 +115,7 @@ public sealed class Image : Graphic
         Corners(rect, q.Corners);
         q.Color = Color;
         q.Clip = clip;
-        q.Text = null;
+        q.Text = default;
         var tex = material?.MainTexture;
         if (tex is not null)
         {
@@ -168,7 +168,7 @@ public sealed class Image : Graphic
                 q.Corners[3] = Vector2.Transform(new Vector2(xs[i + 1], ys[j]), m);
                 q.Color = Color;
                 q.Clip = clip;
-                q.Text = null;
+                q.Text = default;
                 q.Texture = t;
                 q.Uv = new Rect(us[i] / t.Width, vs[j] / t.Height, (us[i + 1] - us[i]) / t.Width, (vs[j + 1] - vs[j]) / t.Height);
                 q.Repeat = false;
@@ -189,10 +189,18 @@ public enum TextAnchor
     LowerRight = 8,
 }
 
-/// <summary>A text in its rectangle; its preferred size comes from <see cref="TextMetrics"/>, the same everywhere.</summary>
+/// <summary>
+/// A text in its rectangle; its preferred size comes from <see cref="TextMetrics"/>, the same everywhere. A text
+/// that changes often (a clock, a counter) is written into the element's own characters instead of a new string.
+/// </summary>
 public sealed class Text : Graphic
 {
-    string content = "";
+    const int MIN_CHARS = 32;
+
+    // The string given or last read, or none while the characters hold a text written as characters.
+    string? content = "";
+    char[]? chars;
+    int length;
     float fontSize = 14f;
     TextAnchor alignment = TextAnchor.UpperLeft;
 
@@ -200,15 +208,41 @@ public sealed class Text : Graphic
 
     public string Content
     {
-        get => content;
+        get => content ??= new string(chars!, 0, length);
         set
         {
             value ??= "";
-            if (string.Equals(content, value, StringComparison.Ordinal))
+            if (Chars.SequenceEqual(value))
                 return;
             content = value;
             UISystem.Instance.MarkDue();
         }
+    }
+
+    /// <summary>The text as it stands, without making a string of it.</summary>
+    public ReadOnlySpan<char> Chars => content is not null ? content : chars.AsSpan(0, length);
+
+    /// <summary>Copies the text into the element's own characters: once they are long enough, no allocation.</summary>
+    public void SetContent(ReadOnlySpan<char> text)
+    {
+        if (Chars.SequenceEqual(text))
+            return;
+        ReserveChars(text.Length);
+        text.CopyTo(chars);
+        length = text.Length;
+        content = null;
+        UISystem.Instance.MarkDue();
+    }
+
+    /// <summary>Makes room for a text of that many characters up front, so even the first <see cref="SetContent"/> allocates nothing.</summary>
+    public void ReserveChars(int count)
+    {
+        if (chars is not null && chars.Length >= count)
+            return;
+        var larger = new char[Math.Max(MIN_CHARS, Math.Max(count, 2 * (chars?.Length ?? 0)))];
+        // The characters may hold the text shown now.
+        chars?.AsSpan(0, length).CopyTo(larger);
+        chars = larger;
     }
 
     /// <summary>The font size in canvas units (an em).</summary>
@@ -232,7 +266,7 @@ public sealed class Text : Graphic
         }
     }
 
-    public Vector2 PreferredSize => TextMetrics.Measure(content, fontSize);
+    public Vector2 PreferredSize => TextMetrics.Measure(Chars, fontSize);
 
     public float PreferredWidth => PreferredSize.X;
 
@@ -240,7 +274,8 @@ public sealed class Text : Graphic
 
     internal override void Emit(UIDrawList list, UIRect rect, Rect clip)
     {
-        if (content.Length == 0)
+        var text = content is not null ? content.AsMemory() : chars.AsMemory(0, length);
+        if (text.IsEmpty)
             return;
         ref var q = ref list.Add();
         Corners(rect, q.Corners);
@@ -249,7 +284,7 @@ public sealed class Text : Graphic
         q.Texture = null;
         q.Uv = default;
         q.Repeat = false;
-        q.Text = content;
+        q.Text = text;
         var m = rect.ToScreenNow;
         q.FontSize = fontSize * new Vector2(m.M21, m.M22).Length();
         q.Alignment = alignment;

@@ -43,9 +43,9 @@ public static class TextMetrics
     }
 
     /// <summary>Width of the widest line and height of all lines ('\n' breaks a line) at a font size in canvas units.</summary>
-    public static Vector2 Measure(string? text, float fontSize)
+    public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
             return Vector2.Zero;
         int lines = 1;
         long line = 0, widest = 0;

@@ -28,8 +28,8 @@ public struct UIQuad
     /// <summary>The texture repeats outside 0..1 (a scrolled strip).</summary>
     public bool Repeat;
 
-    /// <summary>A text to draw in the quad, or none.</summary>
-    public string? Text;
+    /// <summary>A text to draw in the quad, or none (empty): a string or a text element's own characters, good until the list is rebuilt.</summary>
+    public ReadOnlyMemory<char> Text;
 
     /// <summary>The text's em in screen pixels.</summary>
     public float FontSize;
@@ -61,7 +61,7 @@ public sealed class UIDrawList
         for (int i = 0; i < Count; i++)
         {
             quads[i].Texture = null;
-            quads[i].Text = null;
+            quads[i].Text = default;
         }
         Count = 0;
     }

@@ -107,8 +107,10 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
 
     public void SetCanAttackAtPlayerToAllZombies(bool pValue)
     {
-        foreach (var enemy in GetNpcsByType<CEnemyNpc>(true))
-            enemy.canAttackAtPlayer = pValue;
+        // The list walked as GetNpcsByType walks it, without the iterator it would make.
+        for (int i = npcList.Count - 1; i >= 0; i--)
+            if (npcList[i] is CEnemyNpc enemy && enemy && enemy.isActive)
+                enemy.canAttackAtPlayer = pValue;
     }
 
     /// <summary>A creature for a surface cell of a new chunk; null when refused.</summary>

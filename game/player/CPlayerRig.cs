@@ -166,7 +166,8 @@ public static class CPlayerRig
         var band = node.GetComponent<Image>() ?? node.AddComponent<Image>();
         band.RaycastTarget = false;
         band.Color = Color.White;
-        band.Material = new Material("UI/Compass", "Compass band") { MainTexture = CompassBand() };
+        // Set for a northward heading here, so the first frame of play only moves the offset, making no room for it.
+        band.Material = new Material("UI/Compass", "Compass band") { MainTexture = CompassBand(), MainTextureOffset = CCompass.StripOffset(0f) };
         var bed = Icon(node, "Bed icon", bedIconColour);
         var flag = Icon(node, "Flag icon", flagIconColour);
         // Set up while switched off, so the compass starts with its pieces in place.

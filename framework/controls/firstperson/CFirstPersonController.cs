@@ -31,6 +31,9 @@ public partial class CFirstPersonController : Behaviour
     public bool m_UseHeadBob;
     public HeadBob m_HeadBob = new();
     public JumpBob m_JumpBob = new();
+    // The last landing's dip, made unstarted with the mover: once it has run, the next landing runs in its handle
+    // and cycle.
+    [NonSerialized] Routine bobRoutine = new();
     public float m_StepInterval;
     public List<AudioClip> m_FootstepSounds = new();
     public AudioClip? m_JumpSound;
@@ -113,7 +116,7 @@ public partial class CFirstPersonController : Behaviour
         m_JumpNext = false;
         if (!previouslyGrounded && grounded)
         {
-            StartRoutine(m_JumpBob.DoBobCycle());
+            bobRoutine = StartRoutine(m_JumpBob.DoBobCycle(bobRoutine.IsDone), bobRoutine);
             PlayLandingSound();
             m_MoveDir.Y = 0f;
             m_Jumping = false;

@@ -44,20 +44,71 @@ public sealed class JumpBob
 
     public float Offset { get; private set; }
 
+    // The cycle a landing runs, made once: a landing while it still runs gets a cycle of its own.
+    readonly BobCycle cycle;
+
+    public JumpBob() => cycle = new BobCycle(this);
+
     /// <summary>One dip and return; run as a routine on the mover.</summary>
-    public IEnumerator DoBobCycle()
+    public IEnumerator DoBobCycle() => new BobCycle(this);
+
+    /// <summary>The dip and return in the bob's own cycle, when <paramref name="free"/> says no routine runs it.</summary>
+    public IEnumerator DoBobCycle(bool free) => free ? cycle.Restart() : DoBobCycle();
+
+    // The dip as a routine's body, stepped as a two-loop iterator would be: each loop yields once a frame and adds the
+    // frame's time after the yield.
+    sealed class BobCycle : IEnumerator
     {
-        float half = MathF.Max(bobDuration * 0.5f, 1e-4f);
-        for (float t = 0f; t < half; t += Time.Delta)
+        readonly JumpBob bob;
+        int leg;
+        float t, half;
+
+        public BobCycle(JumpBob pBob) => bob = pBob;
+
+        public BobCycle Restart()
         {
-            Offset = MathX.Lerp(0f, bobAmount, t / half);
-            yield return null;
+            leg = 0;
+            return this;
         }
-        for (float t = 0f; t < half; t += Time.Delta)
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            Offset = MathX.Lerp(bobAmount, 0f, t / half);
-            yield return null;
+            switch (leg)
+            {
+                case 0:
+                    half = MathF.Max(bob.bobDuration * 0.5f, 1e-4f);
+                    t = 0f;
+                    leg = 1;
+                    break;
+                case 1:
+                case 2:
+                    t += Time.Delta;
+                    break;
+                default:
+                    return false;
+            }
+            if (leg == 1)
+            {
+                if (t < half)
+                {
+                    bob.Offset = MathX.Lerp(0f, bob.bobAmount, t / half);
+                    return true;
+                }
+                t = 0f;
+                leg = 2;
+            }
+            if (t < half)
+            {
+                bob.Offset = MathX.Lerp(bob.bobAmount, 0f, t / half);
+                return true;
+            }
+            bob.Offset = 0f;
+            leg = 3;
+            return false;
         }
-        Offset = 0f;
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -58,6 +58,8 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
 
     const string CLOCK_DAY_PREFIX = " 第", CLOCK_DAY_SUFFIX = "天";
     const int CLOCK_TIME_LENGTH = 5, MAX_INT_DIGITS = 11;
+    // The time, " 第", the widest day count and "天".
+    public const int CLOCK_TEXT_MAX_LENGTH = CLOCK_TIME_LENGTH + 2 + MAX_INT_DIGITS + 1;
 
     public bool isNight => !isDay;
 
@@ -275,31 +277,39 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         return null;
     }
 
-    void UpdateClockText()
+    internal void UpdateClockText()
     {
         var t = timeSpan;
         if (t.Minutes == lastUiTime.Minutes)
             return;
         lastUiTime = t;
-        uiText?.SetClockText(ClockText(t, dayCount));
+        if (uiText is null)
+            return;
+        // Written on the stack and copied into the label's own characters: the clock changes every game minute, for as long as the game runs.
+        Span<char> text = stackalloc char[CLOCK_TEXT_MAX_LENGTH];
+        uiText.SetClockText(text[..WriteClockText(text, t, dayCount)]);
     }
 
     /// <summary>"HH:MM 第N天".</summary>
     public static string ClockText(TimeSpan pTime, int pDayCount)
     {
-        // Written straight into the one string: the clock changes every game minute, for as long as the game runs.
-        Span<char> day = stackalloc char[MAX_INT_DIGITS];
-        pDayCount.TryFormat(day, out int dayLength, default, System.Globalization.CultureInfo.InvariantCulture);
-        int length = CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length + dayLength + CLOCK_DAY_SUFFIX.Length;
-        return string.Create(length, (pTime.Hours, pTime.Minutes, pDayCount), static (text, s) =>
-        {
-            TwoDigits(text, s.Hours);
-            text[2] = ':';
-            TwoDigits(text[3..], s.Minutes);
-            CLOCK_DAY_PREFIX.CopyTo(text[CLOCK_TIME_LENGTH..]);
-            s.pDayCount.TryFormat(text[(CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length)..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-            CLOCK_DAY_SUFFIX.CopyTo(text[(CLOCK_TIME_LENGTH + CLOCK_DAY_PREFIX.Length + written)..]);
-        });
+        Span<char> text = stackalloc char[CLOCK_TEXT_MAX_LENGTH];
+        return new string(text[..WriteClockText(text, pTime, pDayCount)]);
+    }
+
+    /// <summary>Writes "HH:MM 第N天" at the start of <paramref name="pInto"/> (room for <see cref="CLOCK_TEXT_MAX_LENGTH"/>); its length.</summary>
+    public static int WriteClockText(Span<char> pInto, TimeSpan pTime, int pDayCount)
+    {
+        TwoDigits(pInto, pTime.Hours);
+        pInto[2] = ':';
+        TwoDigits(pInto[3..], pTime.Minutes);
+        int at = CLOCK_TIME_LENGTH;
+        CLOCK_DAY_PREFIX.CopyTo(pInto[at..]);
+        at += CLOCK_DAY_PREFIX.Length;
+        pDayCount.TryFormat(pInto[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        at += written;
+        CLOCK_DAY_SUFFIX.CopyTo(pInto[at..]);
+        return at + CLOCK_DAY_SUFFIX.Length;
     }
 
     static void TwoDigits(Span<char> pInto, int pValue)

@@ -3,8 +3,8 @@ namespace Grimhold;
 /// <summary>What the clock and its survival actions show on the HUD.</summary>
 public interface IDayHud
 {
-    /// <summary>The clock text, "HH:MM 第N天".</summary>
-    void SetClockText(string pText);
+    /// <summary>The clock text, "HH:MM 第N天"; the characters are the caller's, to be copied.</summary>
+    void SetClockText(ReadOnlySpan<char> pText);
 
     /// <summary>Seconds the night-begins caption takes to fade in or out.</summary>
     float NightCaptionFadeSeconds { get; }

@@ -9,6 +9,9 @@ public sealed class CHealthSlider : CGameBehaviour
     public const int C_HIDDEN = -1;
     const float C_FULL = 100f;
 
+    /// <summary>Characters the text needs at most: two whole numbers and the slash between.</summary>
+    public const int C_TEXT_ROOM = 2 * 11 + 3;
+
     public Text? text;
     public Slider? slider;
     public int health = C_HIDDEN;
@@ -32,10 +35,20 @@ public sealed class CHealthSlider : CGameBehaviour
         health = pTarget.Health;
         maxHealth = pTarget.MaxHealth;
         if (text is not null)
-            text.Content = health.ToString(CultureInfo.InvariantCulture) + " / " + maxHealth.ToString(CultureInfo.InvariantCulture);
+            text.SetContent(Numbers(stackalloc char[C_TEXT_ROOM]));
         // A target without a maximum shows an empty bar rather than a division by zero.
         if (slider is not null)
             slider.Value = maxHealth == 0 ? 0f : health * C_FULL / maxHealth;
+    }
+
+    // "health / maximum", written into the buffer: the text's own characters take it without a string.
+    ReadOnlySpan<char> Numbers(Span<char> buffer)
+    {
+        health.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        " / ".CopyTo(buffer[n..]);
+        n += 3;
+        maxHealth.TryFormat(buffer[n..], out int m, default, CultureInfo.InvariantCulture);
+        return buffer[..(n + m)];
     }
 
     public void HideSlider()

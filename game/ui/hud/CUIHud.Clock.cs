@@ -12,11 +12,7 @@ public partial class CUIHud : IDayHud
 
     public CFadeImageComponent? nightCaption;
 
-    public void SetClockText(string pText)
-    {
-        if (clockText is not null)
-            clockText.Content = pText;
-    }
+    public void SetClockText(ReadOnlySpan<char> pText) => clockText?.SetContent(pText);
 
     public float NightCaptionFadeSeconds => nightCaption?.fadeDuration ?? C_CAPTION_FADE_SECONDS;
 

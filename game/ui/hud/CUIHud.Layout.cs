@@ -91,6 +91,7 @@ public partial class CUIHud
         CUIScreens.Picture(hud.compass, CUIAtlas.ESprite.Bar, stripColour).RaycastTarget = false;
         var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 34f));
         hud.clockText = CUIScreens.Label(clock.Transform, "Text", "", C_SMALL_TEXT);
+        hud.clockText.ReserveChars(CDayController.CLOCK_TEXT_MAX_LENGTH);
         hud.nightCaption = BuildNightCaption(root);
         hud.healthSlider = BuildTargetSlider(root);
         hud.crosshair = BuildCrosshair(root);
@@ -191,6 +192,7 @@ public partial class CUIHud
         var target = bar.SceneObject.AddComponent<CHealthSlider>();
         target.slider = slider;
         target.text = CUIScreens.Label(bar.Transform, "Text", "", C_SMALL_TEXT);
+        target.text.ReserveChars(CHealthSlider.C_TEXT_ROOM);
         return target;
     }
 

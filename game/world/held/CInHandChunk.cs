@@ -188,20 +188,26 @@ public class CInHandChunk : CChunk
     }
 
     readonly AxisMotion[] motions = new AxisMotion[3];
-    Action[]? backLegs;
-    Action? reArm;
+    // Made with the object (a copy makes its own), so the first sway in play makes none.
+    [NonSerialized] readonly Action[] backLegs;
+    [NonSerialized] readonly Action reArm;
+
+    public CInHandChunk()
+    {
+        backLegs = new Action[] { () => BackLeg(0), () => BackLeg(1), () => BackLeg(2) };
+        reArm = ReArm;
+    }
 
     void StartAxis(Transform target, int axis, float rest, float delta, float t)
     {
         motions[axis] = new AxisMotion { target = target, rest = rest, seconds = t };
-        backLegs ??= new Action[] { () => BackLeg(0), () => BackLeg(1), () => BackLeg(2) };
         SetLeg(axis, Tweens.MoveLocalAxis(target, axis, rest + delta, t).OnComplete(backLegs[axis]));
     }
 
     void BackLeg(int axis)
     {
         var m = motions[axis];
-        SetLeg(axis, Tweens.MoveLocalAxis(m.target, axis, m.rest, m.seconds).OnComplete(reArm ??= ReArm));
+        SetLeg(axis, Tweens.MoveLocalAxis(m.target, axis, m.rest, m.seconds).OnComplete(reArm));
     }
 
     void SetLeg(int axis, TweenHandle leg)

@@ -105,11 +105,21 @@ public partial class CWorld
             return null;
         for (int i = 0; i < C_RANDOM_POSITION_TRIES; i++)
         {
-            var chunk = currentChunks.Values.ElementAt(Rng.Range(0, count));
+            var chunk = NthChunk(Rng.Range(0, count));
             if (!chunk.empty && (!needsProcessed || chunk.processed))
                 return chunk;
         }
         return null;
+    }
+
+    // The chunk at that place in the dictionary's order, walked with its own enumerator: LINQ's ElementAt would box
+    // one for each of the reward refill's tries.
+    CChunk NthChunk(int n)
+    {
+        foreach (var chunk in currentChunks.Values)
+            if (n-- == 0)
+                return chunk;
+        throw new ArgumentOutOfRangeException(nameof(n));
     }
 
     /// <summary>Above the last bed when the player fits there or beside it; otherwise on top of a random column.</summary>

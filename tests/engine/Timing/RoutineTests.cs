@@ -212,4 +212,37 @@ public sealed class RoutineTests : JournalTest
         Assert.DoesNotContain("a.end", Journal.Entries);
         Assert.Contains("b.end", Journal.Entries);
     }
+    public static TheoryData<string, bool> HandedBackHandles => new()
+    {
+        // the handle handed back, taken for the new run
+        { "finished", true },
+        { "stopped", true },
+        { "running", false },
+        { "another host's, finished", false },
+        { "new, never started", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandedBackHandles))]
+    public void A_finished_handle_handed_back_runs_the_next_routine_and_a_busy_one_is_left_alone(string handle, bool taken)
+    {
+        var other = new SceneObject("Other").AddComponent<Recorder>();
+        var owner = handle.StartsWith("another", StringComparison.Ordinal) ? other : host;
+        var old = handle.StartsWith("new", StringComparison.Ordinal) ? new Routine() : owner.StartRoutine(Marks("old", null, null));
+        if (handle == "stopped")
+            owner.StopRoutine(old);
+        else if (handle != "running")
+            Step(3);
+        Assert.Equal(handle != "running", old.IsDone);
+
+        var next = host.StartRoutine(Marks("new", new object?[] { null }), old);
+
+        Assert.Equal(taken, ReferenceEquals(old, next));
+        Assert.False(next.IsDone);
+        Step(2);
+        Assert.True(next.IsDone);
+        Assert.Single(Journal.Entries, "new.end");
+        // A running handle runs on beside the new one, to its own end.
+        Assert.Equal(handle is "stopped" or "new, never started" ? 0 : 1, Journal.Entries.Count(e => e == "old.end"));
+    }
 }

@@ -115,12 +115,12 @@ public sealed class LayoutTests : EngineTest
         var quads = UISystem.Instance.DrawList.Quads;
         Assert.Equal(3, quads.Length);
         Assert.Equal(new Color(1, 0, 0, 1), quads[0].Color);
-        Assert.Equal("b", quads[1].Text);
+        Assert.Equal("b", quads[1].Text.ToString());
         Assert.Equal(new Color(0, 0, 1, 1), quads[2].Color);
 
         a.Transform.SetAsLastSibling();
         Step(1);
-        Assert.Equal("b", UISystem.Instance.DrawList.Quads[0].Text);
+        Assert.Equal("b", UISystem.Instance.DrawList.Quads[0].Text.ToString());
     }
 
     [Fact]
@@ -190,5 +190,82 @@ public sealed class LayoutTests : EngineTest
         for (int i = 0; i < 60; i++)
             Next();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public static TheoryData<string[]> TextsInTurn => new()
+    {
+        { new[] { "07:59 第10天", "08:00 第9天" } },              // shorter after longer: nothing of the longer one left
+        { new[] { "", "a\nbc", "" } },                          // empty draws nothing
+        { new[] { "short", new string('x', 70), "世界" } },      // longer than the characters it had
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsInTurn))]
+    public void A_text_written_as_characters_draws_measures_and_reads_as_that_string(string[] texts)
+    {
+        var canvas = MakeCanvas();
+        var label = Element(canvas.Transform, "label", new Vector2(50, 50), new Vector2(100, 20)).SceneObject.AddComponent<Text>();
+        var buffer = new char[80];
+        foreach (var t in texts)
+        {
+            // The caller's characters are its own to change: the label keeps a copy.
+            t.CopyTo(buffer);
+            label.SetContent(buffer.AsSpan(0, t.Length));
+            buffer.AsSpan().Fill('?');
+            Step(1);
+            var drawn = UISystem.Instance.DrawList.Quads.ToArray().Where(q => !q.Text.IsEmpty).Select(q => q.Text.ToString());
+            Assert.Equal(t.Length == 0 ? [] : new[] { t }, drawn);
+            Assert.Equal(TextMetrics.Measure(t, label.FontSize), label.PreferredSize);
+            Assert.Equal(t, label.Content);
+        }
+        label.Content = "given";
+        Assert.Equal("given", label.Chars.ToString());
+    }
+
+    [Fact]
+    public void Room_made_after_a_text_written_as_characters_keeps_that_text()
+    {
+        var canvas = MakeCanvas();
+        var label = Element(canvas.Transform, "label", new Vector2(50, 50), new Vector2(100, 20)).SceneObject.AddComponent<Text>();
+        label.SetContent("12:00 第1天");
+        label.ReserveChars(200);
+        Assert.Equal("12:00 第1天", label.Chars.ToString());
+    }
+
+    [Fact]
+    public void A_copy_of_a_text_written_as_characters_has_characters_of_its_own()
+    {
+        var canvas = MakeCanvas();
+        var label = Element(canvas.Transform, "label", new Vector2(50, 50), new Vector2(100, 20)).SceneObject.AddComponent<Text>();
+        label.SetContent("12:00");
+        var copy = EngineObject.Instantiate(label.SceneObject, canvas.Transform).GetComponent<Text>()!;
+        label.SetContent("12:01");
+        Assert.Equal(("12:01", "12:00"), (label.Content, copy.Content));
+    }
+
+    [Fact]
+    public void A_label_counting_in_its_own_characters_allocates_nothing_and_the_same_text_rebuilds_nothing()
+    {
+        var canvas = MakeCanvas();
+        var label = Element(canvas.Transform, "counter", new Vector2(50, 50), new Vector2(100, 20)).SceneObject.AddComponent<Text>();
+        var text = new char[16];
+        void Show(int n)
+        {
+            n.TryFormat(text, out int written);
+            label.SetContent(text.AsSpan(0, written));
+            Step(1);
+        }
+        Show(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 1; n <= 2000; n += 7)
+            Show(n);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1996", label.Content);
+
+        int version = UISystem.Instance.DrawList.Version;
+        label.SetContent("1996");
+        label.Content = "1996";
+        Step(1);
+        Assert.Equal(version, UISystem.Instance.DrawList.Version);
     }
 }

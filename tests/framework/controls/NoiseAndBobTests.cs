@@ -48,4 +48,35 @@ public sealed class NoiseAndBobTests : EngineTest
         Step(30);
         Assert.Equal(System.Numerics.Vector3.Zero, bob.shakeOffset);
     }
+    [Fact]
+    public void A_jump_bob_run_again_in_its_own_cycle_and_handle_dips_as_the_first_run_did()
+    {
+        var bob = new JumpBob { bobDuration = 0.2f, bobAmount = 0.1f };
+        var host = new SceneObject("host").AddComponent<CCameraFps>();
+
+        var first = host.StartRoutine(bob.DoBobCycle(true), new Routine());
+        var dip = Offsets(bob, first);
+        Assert.Equal(0.1f, dip.Max(), 0.01f);
+        Assert.Equal(0f, dip[^1]);
+        Assert.True(first.IsDone);
+        Assert.True(dip.Count is > 10 and < 16, $"{dip.Count} frames");   // the duration at 60 frames a second
+
+        var again = host.StartRoutine(bob.DoBobCycle(true), first);
+        Assert.Same(first, again);
+        Assert.Equal(dip, Offsets(bob, again));
+        // A fresh cycle, as a landing during a dip takes, dips alike too.
+        Assert.Equal(dip, Offsets(bob, host.StartRoutine(bob.DoBobCycle(false), null)));
+    }
+
+    // The offset at the start and after each frame until the routine ends.
+    List<float> Offsets(JumpBob bob, Routine r)
+    {
+        var seen = new List<float> { bob.Offset };
+        while (!r.IsDone && seen.Count < 100)
+        {
+            Step();
+            seen.Add(bob.Offset);
+        }
+        return seen;
+    }
 }

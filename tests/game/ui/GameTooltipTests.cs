@@ -21,7 +21,7 @@ public sealed class GameTooltipTests : Tests.EngineTest
         FlowRig.Step(3);
         Assert.Equal("床", tooltip.tooltipText!.Content);
         Assert.Equal(1, tooltip.QueueSize);
-        Assert.Contains(UISystem.Instance.DrawList.Quads.ToArray(), q => q.Text == "床");
+        Assert.Contains(UISystem.Instance.DrawList.Quads.ToArray(), q => q.Text.Span.SequenceEqual("床"));
     }
 }
 

@@ -188,6 +188,25 @@ public sealed class HudTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_target_bar_writes_new_numbers_without_allocating()
+    {
+        var node = new SceneObject("Target bar");
+        var bar = node.AddComponent<CHealthSlider>();
+        bar.text = node.CreateChild("Text").AddComponent<Text>();
+        bar.text.ReserveChars(CHealthSlider.C_TEXT_ROOM);
+        var targets = new[] { new Target(short.MaxValue, short.MaxValue), new Target(-5, 1200), new Target(7, 9) };
+        bar.ShowSlider(targets[2]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in targets)
+            bar.ShowSlider(t);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("7 / 9", bar.text.Content);
+        bar.ShowSlider(targets[1]);
+        Assert.Equal("-5 / 1200", bar.text.Content);
+    }
+
+    [Fact]
     public void A_pulse_grows_the_icon_and_brings_it_back()
     {
         var info = new SceneObject("Info").AddComponent<CInfoPlayerManager>();

@@ -139,6 +139,30 @@ public sealed class DayClockTests : Tests.EngineTest
         Assert.InRange(day.seconds - day.dayStartSeconds, 0.7f, 0.75f);
     }
 
+    [Fact]
+    public void The_clock_turning_minute_after_minute_and_day_after_day_allocates_nothing_once_the_hud_stands()
+    {
+        var day = StandingClock();
+        var text = FlowRig.Controller.hudMenu!.clockText!;
+        void Show(int dayCount, int minute)
+        {
+            day.dayCount = dayCount;
+            // Half a game minute in, so rounding cannot land on the minute before.
+            day.seconds = (minute * 60 + 30) * day.totalSeconds / 86400f;
+            day.UpdateClockText();
+            UISystem.Instance.EnsureLayout();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Days 8 to 11: the day count gains a digit.
+        for (int d = 8; d <= 11; d++)
+            for (int m = 0; m < 24 * 60; m++)
+                Show(d, m);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("23:59 第11天", text.Content);
+        Show(12, 5);
+        Assert.Equal("00:05 第12天", text.Content);
+    }
+
     [Theory]
     [InlineData(12, 0, 0f, -0.5f, 1f)]        // noon: day
     [InlineData(20, 0, 0.5f, -0.25f, 0.5f)]   // dusk, half way

@@ -30,7 +30,7 @@ public sealed class SurvivalActionTests : Tests.EngineTest
 
         public float NightCaptionFadeSeconds => 1f;
 
-        public void SetClockText(string pText) { }
+        public void SetClockText(ReadOnlySpan<char> pText) { }
 
         public void ShowNightCaption() { }
 
