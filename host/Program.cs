@@ -19,7 +19,15 @@ public static class Program
         Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Log.Written += e => Console.Error.WriteLine($"[{e.Level}] {e.Message}");
+        // Written in pieces, so a line the game logs in play (a refill, say) makes no string.
+        Log.Written += e =>
+        {
+            var w = Console.Error;
+            w.Write('[');
+            w.Write(LevelName(e.Level));
+            w.Write("] ");
+            w.WriteLine(e.Message);
+        };
 
         // The game's own flags first; the rest are the window's.
         var game = HostOptions.Parse(args, out var rest);
@@ -131,6 +139,14 @@ public static class Program
             return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
+
+    static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => "Exception",
+    };
 
     /// <summary>The HUD's bottom bar on the screen (pixels from the bottom-left), or none before the HUD exists.</summary>
     static Rect? HudBarRectangle() =>

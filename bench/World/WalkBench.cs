@@ -60,8 +60,13 @@ public class WalkBench
     CChunkRecycler recycler = null!;
     SceneObject player = null!;
     DiscardingStorage storage = null!;
-    // Sized in the setup and sorted in place, so the walk's Allocated column is the game's own.
+    // Sized in the setup and sorted in place, and the report written after the iteration, so the walk's Allocated
+    // column is the game's own.
     readonly List<double> frameMs = new();
+    readonly long[] memory = new long[4];
+    readonly int[] objects = new int[4];
+    readonly Stopwatch watch = new();
+    int walkedColumns, walkedFrames, missingFrames, missingNearFrames;
     static string report = "";
 
     [IterationSetup(Target = nameof(Walk))]
@@ -113,6 +118,7 @@ public class WalkBench
     {
         Setup();
         Walk();
+        PrintReport();
         frameMs.Clear();
     }
 
@@ -122,12 +128,9 @@ public class WalkBench
     [Benchmark]
     public int Walk()
     {
-        int columns = WalkColumns();
-        int frames = FrameCount(columns);
-        int missingFrames = 0, missingNearFrames = 0;
-        var memory = new long[4];
-        var objects = new int[4];
-        var watch = new Stopwatch();
+        int columns = walkedColumns = WalkColumns();
+        int frames = walkedFrames = FrameCount(columns);
+        missingFrames = missingNearFrames = 0;
         for (int frame = 0; frame < frames; frame++)
         {
             var p = player.Transform.Position;
@@ -150,18 +153,23 @@ public class WalkBench
             }
         }
         frameMs.Sort();
+        return missingFrames;
+    }
+
+    [IterationCleanup]
+    public void PrintReport()
+    {
         var sorted = frameMs;
         double sum = 0;
         foreach (double ms in frameMs)
             sum += ms;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         report = string.Create(inv,
-            $"// walk: {columns} columns, {frames} frames; frame: worst {sorted[^1]:F2} ms, p99 {sorted[(int)(sorted.Count * 0.99)]:F2} ms, mean {sum / sorted.Count:F3} ms; "
+            $"// walk: {walkedColumns} columns, {walkedFrames} frames; frame: worst {sorted[^1]:F2} ms, p99 {sorted[(int)(sorted.Count * 0.99)]:F2} ms, mean {sum / sorted.Count:F3} ms; "
             + $"frames with a missing chunk: view square {missingFrames}, the 3 x 3 around the player {missingNearFrames}; "
             + $"end: pool {recycler.UnusedChunks}, loaded {world.currentChunks.Count}, chunk writes {storage.writes}; "
             + $"chunk objects by quarter {string.Join("/", objects)}; managed MB by quarter {string.Join("/", memory.Select(m => (m / 1048576.0).ToString("F1", inv)))}");
         Console.WriteLine(report);
-        return missingFrames;
     }
 
     [GlobalCleanup]

@@ -11,7 +11,11 @@ internal static class PhysicsWorld
     internal const float BroadSize = 10f;
     const int LARGE_CELL_COUNT = 64;
 
-    const int CELL_ITEMS = 8;
+    // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
+    const int CELL_ITEMS = 16;
+
+    // Room for the cells a walk empties, so setting one aside in play does not grow the stack.
+    const int SPARE_ROOM = 64;
 
     // A cell's items grow through the engine's store of arrays and go back there when the cell empties, so a spare
     // cell serves any place and a crowded place takes the room a crowded place gave up.
@@ -49,7 +53,7 @@ internal static class PhysicsWorld
     static Collider[] dirty = new Collider[64];
     static int dirtyCount;
     static readonly Dictionary<long, BroadCell> grid = new();
-    static readonly Stack<BroadCell> spareCells = new();
+    static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
     static int stamp;

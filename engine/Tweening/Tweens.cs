@@ -205,7 +205,8 @@ internal sealed class TweenSystem : EngineSystem
     Entry[] entries = new Entry[32];
     int[] order = new int[32];
     int orderCount;
-    readonly Stack<int> free = new();
+    // Room for every slot, kept with the entries' room, so a tween ending in play makes none.
+    readonly Stack<int> free = new(32);
     int used;
     bool updating;
 
@@ -231,7 +232,10 @@ internal sealed class TweenSystem : EngineSystem
         else
         {
             if (used == entries.Length)
+            {
                 Array.Resize(ref entries, used * 2);
+                free.EnsureCapacity(entries.Length);
+            }
             slot = used++;
         }
         ref var e = ref entries[slot];

@@ -58,7 +58,8 @@ public partial class CChunk
         spareBoxes.Push(box);
     }
 
-    // Destroyed with its world: the cells' boxes, which come after the chunk on its object, go to the spares instead.
+    // Destroyed (with its world, most often): the cells' boxes, which come after the chunk on its object, go to the
+    // spares instead of with it.
     protected override void OnDestroy()
     {
         foreach (var box in boxColliders.Values)
