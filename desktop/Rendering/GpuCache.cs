@@ -21,6 +21,16 @@ sealed unsafe class GpuCache : IDisposable
         public Vector3 Centre;
         public float Radius;
         public int Triangles;
+
+        // The list of a packed upload's one part, kept across uploads: a chunk rebuilt in play uploads again and
+        // again, and the list is cleared (its parts unloaded) before each.
+        RlMesh[]? onePart;
+
+        internal RlMesh[] OnePart(RlMesh part)
+        {
+            (onePart ??= new RlMesh[1])[0] = part;
+            return onePart;
+        }
     }
 
     sealed class GpuTexture
@@ -210,7 +220,7 @@ sealed unsafe class GpuCache : IDisposable
         indices.CopyTo(new Span<ushort>(m.Indices, count));
         UploadAndKeepIndices(ref m, mesh.IsDynamic);
         gpu.Triangles = m.TriangleCount;
-        gpu.SubMeshes.Add(new[] { m });
+        gpu.SubMeshes.Add(gpu.OnePart(m));
     }
 
     static RlMesh UploadPart(Engine.Mesh mesh, MeshSplitter.Part part)
