@@ -22,7 +22,7 @@ public sealed class AudioSource : Behaviour
     float spatialBlend;
     float minDistance = 1f;
     float maxDistance = 500f;
-    Curve customRolloff = DefaultRolloff();
+    Curve customRolloff = defaultRolloff;
 
     [NonSerialized] bool playing;
     [NonSerialized] float time;
@@ -64,10 +64,11 @@ public sealed class AudioSource : Behaviour
     public Curve CustomRolloffCurve
     {
         get => customRolloff;
-        set => customRolloff = value ?? DefaultRolloff();
+        set => customRolloff = value ?? defaultRolloff;
     }
 
-    static Curve DefaultRolloff() => Curve.Linear(0f, 1f, 1f, 0f);
+    // One for every source: a curve cannot be changed, and a copied source gets a copy of its own.
+    static readonly Curve defaultRolloff = Curve.Linear(0f, 1f, 1f, 0f);
 
     public float MinDistance
     {

@@ -14,7 +14,23 @@ public sealed class Curve
 
     public Curve(params CurveKey[] keys)
     {
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        this.keys = keys.Length == 0 ? Array.Empty<CurveKey>() : SortedByTime(keys);
+    }
+
+    // A copy in time order; keys of equal time keep the order given. An insertion sort, since a curve has a few keys
+    // and every copy of an object holding one makes one.
+    static CurveKey[] SortedByTime(CurveKey[] keys)
+    {
+        var sorted = (CurveKey[])keys.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].Time > key.Time; j--)
+                sorted[j + 1] = sorted[j];
+            sorted[j + 1] = key;
+        }
+        return sorted;
     }
 
     public Curve() : this(Array.Empty<CurveKey>())

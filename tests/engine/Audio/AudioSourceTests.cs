@@ -162,6 +162,26 @@ public sealed class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void Each_source_keeps_its_own_roll_off_curve_and_a_copy_takes_the_original_s()
+    {
+        var shaped = Source(1f);
+        var plain = Source(1f);
+        foreach (var s in new[] { shaped, plain })
+        {
+            s.MaxDistance = 20f;
+            s.RolloffMode = AudioRolloffMode.Custom;
+        }
+        shaped.CustomRolloffCurve = Curve.Constant(0f, 1f, 0.5f);
+        var copy = EngineObject.Instantiate(shaped.SceneObject).GetComponent<AudioSource>()!;
+
+        Assert.Equal(0.75f, plain.RolloffAt(5f), 4);
+        Assert.Equal(0.5f, copy.RolloffAt(5f), 4);
+        shaped.CustomRolloffCurve = null!;
+        Assert.Equal(0.75f, shaped.RolloffAt(5f), 4);
+        Assert.Equal(0.5f, copy.RolloffAt(5f), 4);
+    }
+
+    [Fact]
     public void Stepping_playing_sources_allocates_nothing()
     {
         var sources = new List<AudioSource>();

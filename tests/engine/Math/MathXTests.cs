@@ -161,4 +161,26 @@ public sealed class MathXTests
         Assert.Equal(0f, new Curve().Evaluate(1f));
         Assert.Equal(4f, Curve.Constant(0f, 1f, 4f).Evaluate(0.3f));
     }
+
+    public static TheoryData<CurveKey[], float, float> KeysInAnyOrder => new()
+    {
+        // Keys of equal time keep the order given: a step from the first to the second.
+        { [new(2f, 0f), new(1f, 5f), new(0f, 0f), new(1f, 9f)], 1f, 5f },
+        { [new(2f, 0f), new(1f, 5f), new(0f, 0f), new(1f, 9f)], 1.5f, 4.5f },
+        { [new(1f, 9f), new(0f, 0f), new(1f, 5f), new(2f, 0f)], 1f, 9f },
+        { [new(1f, 9f), new(0f, 0f), new(1f, 5f), new(2f, 0f)], 1.5f, 2.5f },
+        { [new(3f, 6f), new(1f, 2f)], 0f, 2f },
+        { [new(3f, 6f), new(1f, 2f)], 2f, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysInAnyOrder))]
+    public void A_curve_takes_its_keys_in_time_order_from_a_copy(CurveKey[] keys, float t, float value)
+    {
+        var curve = new Curve(keys);
+        Array.Fill(keys, new CurveKey(0f, 100f));
+
+        Assert.Equal(value, curve.Evaluate(t), 4);
+        Assert.Equal(keys.Length, curve.Keys.Count);
+    }
 }
