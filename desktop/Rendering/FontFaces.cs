@@ -38,12 +38,48 @@ sealed class FontFaces : IDisposable
     public sealed class Face
     {
         public readonly string? File;
-        public readonly SortedSet<int> Codepoints = new();
         public Font Font = Raylib.GetFontDefault();
         public bool Own;
 
+        // The characters the font is made with, ascending, and room behind them for the spare copies the window
+        // library is handed: a character first shown in play reloads the font without allocating.
+        int[] codepoints = new int[CODEPOINT_ROOM];
+
         public Face(string? file) => File = file;
+
+        public int Count { get; private set; }
+
+        /// <summary>The characters, ascending.</summary>
+        public ReadOnlySpan<int> Codepoints => codepoints.AsSpan(0, Count);
+
+        /// <summary>Adds the character; false when the font has it already.</summary>
+        public bool Add(int cp)
+        {
+            int at = Codepoints.BinarySearch(cp);
+            if (at >= 0)
+                return false;
+            at = ~at;
+            if (Count + SPARE_GLYPHS >= codepoints.Length)
+                Array.Resize(ref codepoints, codepoints.Length * 2);
+            Array.Copy(codepoints, at, codepoints, at + 1, Count - at);
+            codepoints[at] = cp;
+            Count++;
+            return true;
+        }
+
+        // The characters with copies of the last one behind them: the window library guesses its atlas size and,
+        // when the guess is short, silently leaves out the last glyph that does not fit (it warns only about those
+        // after it). The copies are the ones left out; a glyph is looked up by its first copy.
+        public int[] WithSpares()
+        {
+            for (int i = Count; i < Count + SPARE_GLYPHS; i++)
+                codepoints[i] = codepoints[Count - 1];
+            return codepoints;
+        }
     }
+
+    // Room for ASCII and the other characters a game's texts bring, before a font's list grows.
+    const int CODEPOINT_ROOM = 256;
 
     readonly Face latin = new(latinFiles.FirstOrDefault(File.Exists));
     readonly Face eastAsian = new(eastAsianFiles.FirstOrDefault(File.Exists));
@@ -78,9 +114,9 @@ sealed class FontFaces : IDisposable
             }
             var f = cp >= FIRST_EAST_ASIAN && eastAsian.File is not null ? eastAsian : latin;
             if (f == eastAsian)
-                eastGrew |= f.Codepoints.Add(cp);
+                eastGrew |= f.Add(cp);
             else
-                latinGrew |= f.Codepoints.Add(cp);
+                latinGrew |= f.Add(cp);
             if (face is not null && f != face)
             {
                 runs.Add(new Run(face, start, i - start));
@@ -132,14 +168,14 @@ sealed class FontFaces : IDisposable
             return;
         if (withAscii)
             for (int c = 32; c < 127; c++)
-                face.Codepoints.Add(c);
+                face.Add(c);
         if (face.Own)
         {
             // Texts drawn earlier this frame still wait in the batch on the old font's texture.
             Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(face.Font);
         }
-        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, WithSpares(face.Codepoints), face.Codepoints.Count + SPARE_GLYPHS);
+        face.Font = Raylib.LoadFontEx(face.File, FONT_SIZE, face.WithSpares(), face.Count + SPARE_GLYPHS);
         face.Own = face.Font.Texture.Id != 0 && face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         if (!face.Own)
         {
@@ -148,19 +184,6 @@ sealed class FontFaces : IDisposable
         }
         else
             Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
-    }
-
-
-    // The window library guesses its atlas size and, when the guess is short, silently leaves out the last glyph that
-    // does not fit (it warns only about those after it). Copies of the last character go at the end to be the ones left out;
-    // a glyph is looked up by its first copy.
-    static int[] WithSpares(SortedSet<int> codepoints)
-    {
-        var list = new int[codepoints.Count + SPARE_GLYPHS];
-        codepoints.CopyTo(list);
-        for (int i = codepoints.Count; i < list.Length; i++)
-            list[i] = codepoints.Max;
-        return list;
     }
 
     public void Dispose()
