@@ -70,6 +70,8 @@ public static partial class PlayThrough
         if (!play.Check("the start screen and the main menu", menu, menu ? "the main menu shows" : "the main menu did not open"))
             return false;
         play.Shot("menu");
+        if (!MakeRoomForTheWorld(play))
+            return false;
         var menus = GameHost.MainMenus!;
         var basePage = menus.GetMenu((int)EGameMenuId.MainMenu_BaseMenu)!.SceneObject;
         if (ButtonUnder(basePage, CUIBaseMenu.C_NEW_WORLD) is not { } newWorld || !play.Tap(newWorld))
@@ -90,6 +92,25 @@ public static partial class PlayThrough
         var world = GameHost.Controller?.world;
         return play.Check("a new survival world", stood && world?.worldName == WORLD_NAME,
             stood ? $"world \"{world?.worldName}\" stands" : "the world did not stand");
+    }
+
+    /// <summary>
+    /// A world of that name left by an earlier first run (its record beside it) goes to the trash, so the run can be
+    /// repeated in one data folder; one the record does not vouch for is the player's own and stays.
+    /// </summary>
+    static bool MakeRoomForTheWorld(PlayDriver play)
+    {
+        var storage = CGrimhold.Instance?.storage;
+        if (storage is null || !storage.NameInUse(WORLD_NAME))
+            return true;
+        if (!File.Exists(RecordPath))
+            return play.Check("a free world name", false,
+                $"a world \"{WORLD_NAME}\" that no earlier run left is in {Application.PersistentDataPath}: give --data a folder without it");
+        bool removed = storage.DeleteSave(WORLD_NAME, true) && !storage.NameInUse(WORLD_NAME);
+        if (removed)
+            File.Delete(RecordPath);
+        return play.Check("a free world name", removed,
+            removed ? $"the earlier run's world \"{WORLD_NAME}\" moved to the trash" : $"the earlier run's world \"{WORLD_NAME}\" could not be removed");
     }
 
     static SceneObject? ButtonUnder(SceneObject root, string name)

@@ -30,9 +30,12 @@ public sealed class PlayThroughTests : Tests.EngineTest
         string first = Application.PersistentDataPath;
         EngineLoop.Reset();
         Application.PersistentDataPath = first;
+        // An earlier run's world and record in the folder: the run starts over rather than failing on the name.
+        LeaveWorld(first, withRecord: true);
         var (code, printed) = Play("--play");
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   a free world name", printed, StringComparison.Ordinal);
         Assert.Contains("ok   dawn releases the wave", printed, StringComparison.Ordinal);
         // The fighting half is played, not skipped.
         foreach (var step in new[] { "eat", "wear the armor", "hits land with the armor formula", "rewarded respawn", "its reward collected" })
@@ -47,6 +50,27 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: what is worn", printed, StringComparison.Ordinal);
+    }
+
+    static void LeaveWorld(string data, bool withRecord)
+    {
+        string world = Path.Combine(data, Grimhold.CStorage.SAVES_FOLDER, PlayThrough.WORLD_NAME);
+        Directory.CreateDirectory(world);
+        File.WriteAllText(Path.Combine(world, Grimhold.CStorage.WORLD_FILE), "{}");
+        if (withRecord)
+            File.WriteAllText(Path.Combine(data, PlayRecord.FILE_NAME), "position=1 2 3\n");
+    }
+
+    [Fact]
+    public void A_world_of_the_name_that_no_earlier_run_left_is_kept_and_the_run_says_why_it_stops()
+    {
+        string data = Application.PersistentDataPath;
+        LeaveWorld(data, withRecord: false);
+        var (code, printed) = Play("--play");
+        Assert.NotEqual(0, code);
+        Assert.Contains("FAIL a free world name", printed, StringComparison.Ordinal);
+        Assert.Contains("--data", printed, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, Grimhold.CStorage.SAVES_FOLDER, PlayThrough.WORLD_NAME, Grimhold.CStorage.WORLD_FILE)));
     }
 
     [Theory]
