@@ -19,14 +19,18 @@ public static class Program
         Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // Written in pieces, so a line the game logs in play (a refill, say) makes no string.
+        // Written in pieces, so a line the game logs in play (a refill, say) makes no string; held as one line
+        // against the storage worker's lines (the console's writer takes its own lock for each call).
         Log.Written += e =>
         {
             var w = Console.Error;
-            w.Write('[');
-            w.Write(LevelName(e.Level));
-            w.Write("] ");
-            w.WriteLine(e.Message);
+            lock (w)
+            {
+                w.Write('[');
+                w.Write(LevelName(e.Level));
+                w.Write("] ");
+                w.WriteLine(e.Message);
+            }
         };
 
         // The game's own flags first; the rest are the window's.
