@@ -35,9 +35,15 @@ public static class HeadlessGame
             GameHost.autosaveSeconds = autosave;
         else
             GameHost.autosaveSeconds = headless ? HostOptions.HeadlessAutosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
-        // With no window the substitute channel names itself as a build without a channel does.
-        if (headless && Platform.Constant.activity is Platform.SubstituteChannel channel)
-            channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
+        // With no window the substitute channel names itself as a build without a channel does, unless the run is
+        // the overseas build's.
+        if (Platform.Constant.activity is Platform.SubstituteChannel channel)
+        {
+            if (o.overseas)
+                channel.channelName = HealthNotice.C_OVERSEAS;
+            else if (headless)
+                channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
+        }
         GameHost.Register();
         if (o.DayTest && CConfigDebug.Instance is { } switches)
             switches.dayNight = new CConfigDebug.DayNight(true)

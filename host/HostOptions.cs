@@ -30,6 +30,9 @@ public sealed class HostOptions
     /// <summary>Straight into a world, past the start screen and the menus.</summary>
     public bool straight;
 
+    /// <summary>The overseas build: the channel substitute answers the overseas channel (English labels, the language button).</summary>
+    public bool overseas;
+
     /// <summary>The clock's developer switches: a day of 10 s of daylight, a day or night that stands still, the first day's number.</summary>
     public bool quickDay, nonstopDay, nonstopNight;
     public int? dayCount;
@@ -60,6 +63,7 @@ public sealed class HostOptions
         "  --load NAME         straight into the saved world NAME instead of a new one\n" +
         "  --straight          straight into a world, past the start screen and the menus (a screenshot, --bench-frames\n" +
         "                      and --load go straight in too)\n" +
+        "  --overseas          the overseas build: the channel's labels in English, with its language button\n" +
         "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
         "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
         "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
@@ -133,6 +137,9 @@ public sealed class HostOptions
                     break;
                 case "--straight":
                     o.straight = true;
+                    break;
+                case "--overseas":
+                    o.overseas = true;
                     break;
                 case "--quick-day":
                     o.quickDay = true;
