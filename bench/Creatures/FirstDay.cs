@@ -25,9 +25,10 @@ public static class FirstDay
     const float TURN_DEGREES_PER_SECOND = 360f;
     const float REACH_SHARE = 0.8f;
     const float DUEL_METRES = 5f;
+    const float CLOSE_METRES = 1.0f;
     const float DUEL_SECONDS = 90f;
     const int TAP_FINGER = 3;
-    static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-first-day");
+    static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-first-day-" + Environment.ProcessId);
 
     public sealed record DayRow(int Seed, bool Died, float Seconds, string Cause);
 
@@ -159,6 +160,8 @@ public static class FirstDay
             me.Think(fight: true, flee: false);
             Step(game);
             frames++;
+            if (Environment.GetEnvironmentVariable("FD_TRACE") is not null && frames % 30 == 0 && foe is not null)
+                Console.WriteLine($"  t={frames * FRAME:0.0} hp={me.Health} foe={foe.damageHandler?.Health} d={Vector3.Distance(foe.Transform.Position, game.playerTransform!.Position):0.0} state={foe.movingState} canDamage={((CHandPicker)game.handPicker!).canDamage}");
         }
         bool won = foe is not null && !foe.alive && !me.Dead;
         return new DuelRow(seed, kind, night, me.Kit, won, frames * FRAME, me.Health);
@@ -189,9 +192,10 @@ public static class FirstDay
     {
         for (int i = 0; i < frames; i++)
         {
-            // The help pack's offer is declined as a player would.
-            if (game.menuManager is { } menus && menus.packPopup is { } pack && menus.CurrentPopup == pack)
-                CUIPress.Button(pack.SceneObject, CUIHelpPack.C_NO);
+            // The help pack's offer, a reward point's question and any other page that stops play are declined with
+            // the back key as a player would (the death page stays: the trial ends there).
+            if (game.menuManager is { IsInAnyMenu: true, IsInDeathMenu: false } menus && menus.CurrentAction is null)
+                menus.CloseByBackKey();
             EngineLoop.Step(FRAME);
             CGameController.WaitForWorker(TimeSpan.FromSeconds(10));
         }
@@ -275,7 +279,11 @@ public static class FirstDay
                     Walk();
                 else
                 {
-                    Stand();
+                    // Pressed too close the view is inside it: a step back, as a player would, striking on.
+                    if (Vector3.Distance(Flat3(f.Transform.Position), Flat3(Me.Position)) < CLOSE_METRES)
+                        Back();
+                    else
+                        Stand();
                     if (sinceTap >= TAP_FRAMES)
                         Tap();
                 }
@@ -327,6 +335,13 @@ public static class FirstDay
             }
             else
                 Input.SetButton(Input.Jump, false);
+        }
+
+        void Back()
+        {
+            Input.SetAxis(Input.Vertical, -1f);
+            Input.SetAxis(Input.Horizontal, 0f);
+            Input.SetButton(Input.Jump, false);
         }
 
         void Stand()
