@@ -91,9 +91,13 @@ public static class FirstDay
             w.WriteLine();
             w.WriteLine("| kind | day or night | the player's kit | duels | the player won | seconds (each) |");
             w.WriteLine("|---|---|---|---|---|---|");
+            // A duel whose creature could not stand before the player (a tree, a cliff) is no duel.
             foreach (var g in duels.GroupBy(d => (d.Kind, d.Night, d.Kit)))
-                w.WriteLine($"| {g.Key.Kind} | {(g.Key.Night ? "night" : "day")} | {g.Key.Kit} | {g.Count()} | {g.Count(d => d.PlayerWon)} | "
-                    + string.Join(", ", g.Select(d => $"{(d.PlayerWon ? "won" : "lost")} {d.Seconds:0.#}")) + " |");
+            {
+                var held = g.Where(d => d.Seconds >= 0f).ToList();
+                w.WriteLine($"| {g.Key.Kind} | {(g.Key.Night ? "night" : "day")} | {g.Key.Kit} | {held.Count} | {held.Count(d => d.PlayerWon)} | "
+                    + string.Join(", ", held.Select(d => $"{(d.PlayerWon ? "won" : "lost")} {d.Seconds:0.#} (health left {d.HealthLeft})")) + " |");
+            }
         }
         if (nights.Count > 0)
         {
@@ -163,8 +167,10 @@ public static class FirstDay
             if (Environment.GetEnvironmentVariable("FD_TRACE") is not null && frames % 30 == 0 && foe is not null)
                 Console.WriteLine($"  t={frames * FRAME:0.0} hp={me.Health} foe={foe.damageHandler?.Health} d={Vector3.Distance(foe.Transform.Position, game.playerTransform!.Position):0.0} state={foe.movingState} canDamage={((CHandPicker)game.handPicker!).canDamage}");
         }
+        if (foe is null)
+            Console.WriteLine($"  seed {seed}: the {kind} could not stand before the player; no duel");
         bool won = foe is not null && !foe.alive && !me.Dead;
-        return new DuelRow(seed, kind, night, me.Kit, won, frames * FRAME, me.Health);
+        return new DuelRow(seed, kind, night, me.Kit, won, foe is null ? -1f : frames * FRAME, me.Health);
     }
 
     // ---- a world and its frames ----------------------------------------------------------------
