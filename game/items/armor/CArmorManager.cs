@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Grimhold;
 
@@ -29,6 +30,17 @@ public sealed class CArmorManager : IInventoryArmorView
 
     public int ArmorValue { get; private set; }
 
+    // The grid of pieces not worn: laid out in rows when a layout is due, as the inventory page's grid is.
+    public float inventoryItemSpace = 75f;
+    public float endPosX = 10f;
+    public bool needToReloadGUI = true;
+    public bool wasWindowSet;
+    public int columns = 1;
+    public float gridParentY;
+    public float gridHeight;
+    /// <summary>Where each grid piece stands, in the order of <see cref="armorItems"/>.</summary>
+    public readonly List<Vector2> itemPositions = new();
+
     /// <summary>The number shown beside the translated caption.</summary>
     public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture);
 
@@ -39,6 +51,7 @@ public sealed class CArmorManager : IInventoryArmorView
     {
         Array.Fill(playerArmor, EBlockType.None);
         armorItems.Clear();
+        needToReloadGUI = true;
         if (Inventory is { } inventory)
             foreach (var (kind, entry) in inventory.inventoryItems)
             {
@@ -54,6 +67,35 @@ public sealed class CArmorManager : IInventoryArmorView
                 }
             }
         UpdateArmor();
+    }
+
+    /// <summary>Widgets per row from the grid's actual width; never below one, which the layout needs.</summary>
+    public static int Columns(float pGridWidth, float pEndPosX, float pWidgetWidth) =>
+        pWidgetWidth > 0f ? Math.Max(1, (int)((pGridWidth - pEndPosX) / pWidgetWidth) - 1) : 1;
+
+    public void SetSize(float pGridWidth, float pWidgetWidth)
+    {
+        columns = Columns(pGridWidth, endPosX, pWidgetWidth);
+        wasWindowSet = true;
+        needToReloadGUI = true;
+    }
+
+    /// <summary>Rows of <see cref="columns"/> from the grid's top left, and the grid's height for its scroll view.</summary>
+    public void ReloadGUI(bool pReloadAnyway)
+    {
+        if (!wasWindowSet || !(needToReloadGUI || pReloadAnyway))
+            return;
+        itemPositions.Clear();
+        int row = -1;
+        for (int i = 0; i < armorItems.Count; i++)
+        {
+            int col = i % columns;
+            if (col == 0)
+                row++;
+            itemPositions.Add(new Vector2(inventoryItemSpace * col, -inventoryItemSpace * row));
+        }
+        gridHeight = ((float)armorItems.Count / columns + 1f) * CInventoryMenuScript.C_ROW_HEIGHT + gridParentY + CInventoryMenuScript.C_HEIGHT_MARGIN;
+        needToReloadGUI = false;
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -76,6 +118,7 @@ public sealed class CArmorManager : IInventoryArmorView
             armorItems.Add(previous);
         }
         armorItems.Remove(pArmor);
+        needToReloadGUI = true;
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
         UpdateArmor();
@@ -89,6 +132,7 @@ public sealed class CArmorManager : IInventoryArmorView
             return;
         playerArmor[(int)pSlot] = EBlockType.None;
         armorItems.Add(worn);
+        needToReloadGUI = true;
         Inventory?.EquipItem(worn, false);
         UpdateArmor();
     }
@@ -96,7 +140,10 @@ public sealed class CArmorManager : IInventoryArmorView
     public void AddItem(EBlockType pArmor)
     {
         if (CConfigArmor.TryGetSlot(pArmor, out _) && !armorItems.Contains(pArmor) && Array.IndexOf(playerArmor, pArmor) < 0)
+        {
             armorItems.Add(pArmor);
+            needToReloadGUI = true;
+        }
     }
 
     /// <summary>Only a piece whose whole entry left the inventory goes; a worn one leaves its slot.</summary>
@@ -104,7 +151,7 @@ public sealed class CArmorManager : IInventoryArmorView
     {
         if (Inventory is { } inventory && inventory.IsInInventory(pArmor))
             return;
-        armorItems.Remove(pArmor);
+        needToReloadGUI |= armorItems.Remove(pArmor);
         int slot = Array.IndexOf(playerArmor, pArmor);
         if (slot < 0)
             return;
