@@ -30,10 +30,11 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> renderers = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
+    readonly List<DrawItem> held = new();
     readonly Shader shader;
     RlMaterial material;
     readonly int locModel, locViewProjection, locMainTransform, locLightTransform, locCamera, locTint, locUseLightMap,
-        locAmbient, locFogColor, locFog, locAlphaCut, locBlended;
+        locAmbient, locFogColor, locFog, locAlphaCut, locBlended, locViewModel;
     int frame;
 
     readonly struct DrawItem
@@ -69,6 +70,7 @@ sealed unsafe class SceneRenderer : IDisposable
         locFog = Raylib.GetShaderLocation(shader, "uFog");
         locAlphaCut = Raylib.GetShaderLocation(shader, "uAlphaCut");
         locBlended = Raylib.GetShaderLocation(shader, "uBlended");
+        locViewModel = Raylib.GetShaderLocation(shader, "uViewModel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -97,7 +99,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var view = camera.WorldToCamera;
         var viewProjection = view * camera.Projection((float)width / height);
-        Collect(eye, camera.FarClipPlane, viewProjection);
+        Collect(camera.Transform, eye, camera.FarClipPlane, viewProjection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -114,16 +116,26 @@ sealed unsafe class SceneRenderer : IDisposable
         SetFloat(locBlended, 1f);
         foreach (var item in transparent)
             DrawItemNow(item);
+        if (held.Count > 0)
+        {
+            SetFloat(locViewModel, 1f);
+            SetFloat(locAlphaCut, 0.5f);
+            SetFloat(locBlended, 0f);
+            foreach (var item in held)
+                DrawItemNow(item);
+            SetFloat(locViewModel, 0f);
+        }
 
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
-    void Collect(Vector3 eye, float far, Matrix4x4 viewProjection)
+    void Collect(Engine.Transform cameraTransform, Vector3 eye, float far, Matrix4x4 viewProjection)
     {
         opaque.Clear();
         transparent.Clear();
+        held.Clear();
         SceneManager.FindAll(renderers);
         foreach (var r in renderers)
         {
@@ -154,12 +166,21 @@ sealed unsafe class SceneRenderer : IDisposable
                 if (!EngineObject.IsAlive(m) || part.Length == 0)
                     continue;
                 var item = new DrawItem(part, m, model, distance);
-                (m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
+                (HeldByCamera(r.Transform, cameraTransform) ? held : m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
             }
         }
         renderers.Clear();
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>What rides on the camera (the held block and tools) is the hand's, drawn over the world.</summary>
+    static bool HeldByCamera(Engine.Transform t, Engine.Transform camera)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == camera)
+                return true;
+        return false;
     }
 
     static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(

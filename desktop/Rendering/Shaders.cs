@@ -19,6 +19,7 @@ static class Shaders
         uniform vec4 uMainTransform;
         uniform vec4 uLightTransform;
         uniform vec3 uCameraPosition;
+        uniform float uViewModel;
         out vec2 fragUv;
         out vec2 fragLightUv;
         out vec4 fragColor;
@@ -30,6 +31,8 @@ static class Shaders
             mat4 viewProjection = mat4(uViewProjection[0], uViewProjection[1], uViewProjection[2], uViewProjection[3]);
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = viewProjection * world;
+            // What the hand holds takes the nearest tenth of the depth range: drawn over the world, never into a wall.
+            if (uViewModel > 0.5) gl_Position.z = (gl_Position.z / gl_Position.w * 0.1 - 0.9) * gl_Position.w;
             fragUv = vertexTexCoord * uMainTransform.xy + uMainTransform.zw;
             fragLightUv = vertexTexCoord2 * uLightTransform.xy + uLightTransform.zw;
             fragColor = vertexColor;

@@ -196,6 +196,10 @@ public static partial class GameHost
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
         hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        player.handChunk?.SetMaterials(sprites);
+        foreach (var held in new[] { sprites.inHandMaterialNonTransparent, sprites.inHandMaterialTransparent, hand.iconMaterial })
+            if (held is not null)
+                day.heldMaterials.Add(held);
         hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();

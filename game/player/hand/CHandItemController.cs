@@ -81,6 +81,7 @@ public partial class CHandItemController : CGameBehaviour
             weapons[i].SetActive(i == index);
         weaponIndex = index;
         weaponsControllers[index].SwitchType(pKind);
+        Dress(weaponsControllers[index], pKind);
         hud?.SetCrosshair(IsBow(pKind));
         actualAnimator = weaponsControllers[index].GetAnimator();
         if (actualAnimator is not null)

@@ -43,20 +43,27 @@ public class CInHandChunk : CChunk
     [NonSerialized] public new CMeshData meshData = new();
     public bool canAnimate = true;
     public TweenHandle moveX, moveY, moveZ;
+    [NonSerialized] CSpriteCache? materialsFrom;
 
     protected override void OnCreate()
     {
         CAssert.AutoCheck(this, CAssert.EObjectsToCheck.NotFromParent, CAssert.EPublicFieldsSettings.All);
         CreateMeshes();
-        if (CSpriteCache.Active is { } cache)
-        {
-            if (opaqueRenderer is not null && cache.inHandMaterialNonTransparent is not null)
-                opaqueRenderer.SharedMaterial = cache.inHandMaterialNonTransparent;
-            if (transparentRenderer is not null && cache.inHandMaterialTransparent is not null)
-                transparentRenderer.SharedMaterial = cache.inHandMaterialTransparent;
-        }
+        if ((materialsFrom ?? CSpriteCache.Active) is { } cache)
+            SetMaterials(cache);
         meshData ??= new CMeshData();
         orig = Transform.LocalPosition;
+    }
+
+    /// <summary>The held-block materials of the scene's sprite cache (made after the hand in the game scene).</summary>
+    public void SetMaterials(CSpriteCache pCache)
+    {
+        // The hand may be made switched off: its renderers come at its creation, which then takes these.
+        materialsFrom = pCache;
+        if (opaqueRenderer is not null && pCache.inHandMaterialNonTransparent is not null)
+            opaqueRenderer.SharedMaterial = pCache.inHandMaterialNonTransparent;
+        if (transparentRenderer is not null && pCache.inHandMaterialTransparent is not null)
+            transparentRenderer.SharedMaterial = pCache.inHandMaterialTransparent;
     }
 
     /// <summary>Shows a kind in the hand (none empties it); a weapon is drawn by the hand itself, not here.</summary>
@@ -86,6 +93,15 @@ public class CInHandChunk : CChunk
                 if (component is not null)
                     for (int i = 0; i < component.NumOfMeshes; i++)
                         component.SetMeshUV(i, objectData.GetUVOffset(i));
+                // A model is drawn inside the chunks' meshes in the world; held alone it takes the held block's material.
+                if (opaqueRenderer?.SharedMaterial is { } held)
+                {
+                    var renderers = new List<MeshRenderer>();
+                    copy.GetComponentsInChildren(renderers, true);
+                    foreach (var renderer in renderers)
+                        if (renderer.SharedMaterials.Length == 0)
+                            renderer.SharedMaterial = held;
+                }
                 blockSceneObject = copy;
             }
         }
