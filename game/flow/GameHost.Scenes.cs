@@ -112,6 +112,7 @@ public static partial class GameHost
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
+        CGameSounds.BuildMover(mover, CGrimhold.Instance?.soundManager?.mixer?.FindGroup(AudioMixer.MasterGroupName));
         var hand = handPicker.handWeapon!;
         // The second jump waits for its rewarded video; the ground jump is the mover's.
         var doubleJump = playerNode.AddComponent<jumpTest>();
@@ -216,6 +217,7 @@ public static partial class GameHost
         npcs.shootArrow = (shooter, from, rotation, kind) => hand.ShootArrow(shooter, from, rotation, System.Numerics.Vector2.Zero, kind);
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
+        hand.audio = player.audio;
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.

@@ -43,6 +43,10 @@ public sealed class CAudioHandle : CAudioHandleBase, IPlayerAudio
 
     public void PlaySpikes() => PlaySound(EOthersSound.Spikes, false, false);
 
+    public void PlayDoor() => PlaySound(EOthersSound.Doors, false, false);
+
+    public void PlayShot() => PlaySound(EWeaponType.Arrow, false, false);
+
     AudioSource? Play<T>(int pCategory, int pId, T pName, bool pLoop, bool pIs2D) where T : struct, Enum
     {
         var manager = Manager;

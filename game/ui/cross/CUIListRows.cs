@@ -38,6 +38,7 @@ public sealed class CUIListRows
             var r = CUIScreens.Element(pParent, pName + i, new Vector2(0.5f, 0.5f), pTopCentre - new Vector2(0f, C_ROW_HEIGHT * i), new Vector2(pWidth, C_ROW_HEIGHT - 4f));
             var background = CUIScreens.Picture(r, CUIAtlas.ESprite.Button, CUIScreens.C_BUTTON_COLOR);
             r.SceneObject.AddComponent<Button>().OnClick.AddListener(() => onTap(index));
+            CUISound.AddTo(r.SceneObject);
             var iconRect = CUIScreens.Element(r.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(C_ICON * 0.6f, 0f), new Vector2(C_ICON, C_ICON));
             var icon = iconRect.SceneObject.AddComponent<Image>();
             var text = CUIScreens.Label(r.Transform, "Text", "", C_TEXT_SIZE);
