@@ -42,6 +42,9 @@ public sealed class HostOptions
     /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
     public bool hudCheck;
 
+    /// <summary>With a screenshot: one thing of the scene set up before the player, which the picture must show.</summary>
+    public LookCheck.EKind? lookCheck;
+
     /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
     public bool play, playCheck;
 
@@ -74,6 +77,10 @@ public sealed class HostOptions
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
         "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
+        "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
+        "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
+        "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
+        "                      night, rain falling)\n" +
         "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
         "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
         "  --play-shots FOLDER --play drawn in a window (needs a display), its pictures written into FOLDER\n" +
@@ -154,6 +161,12 @@ public sealed class HostOptions
                     break;
                 case "--hud-check":
                     o.hudCheck = true;
+                    break;
+                case "--look-check":
+                    o.lookCheck = LookCheck.Parse(value);
+                    if (o.lookCheck is null)
+                        o.error ??= flag + " needs one of " + LookCheck.Kinds;
+                    i++;
                     break;
                 case "--play":
                     o.play = true;

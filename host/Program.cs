@@ -99,6 +99,7 @@ public static class Program
         CGameController? starting = null;
         bool refused = false;
         var watch = new WorldWatch();
+        var look = game.lookCheck is { } lookKind ? new LookCheck(lookKind) : null;
         int exit = DesktopWindow.Run(options, () =>
         {
             if (!straight)
@@ -136,8 +137,8 @@ public static class Program
                 placed = true;
             }
             // The picture waits until the dialog has finished opening.
-            return !game.menuCheck || MenuCheck.Shown();
-        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null);
+            return (!game.menuCheck || MenuCheck.Shown()) && (look?.Ready() ?? true);
+        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null, look);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;

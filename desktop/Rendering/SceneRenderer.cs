@@ -34,7 +34,15 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Shader shader;
     RlMaterial material;
     readonly int locModel, locViewProjection, locMainTransform, locLightTransform, locCamera, locTint, locUseLightMap,
-        locAmbient, locFogColor, locFog, locAlphaCut, locBlended, locViewModel;
+        locAmbient, locFogColor, locFog, locAlphaCut, locBlended, locViewModel, locPointCount, locPoints, locPointColours, locSun;
+    public const int MaxPointLights = 8;
+
+    /// <summary>A torch of intensity 1 adds this much light at its own spot; its light fades with the square of the distance left to its range.</summary>
+    public const float PointLightStrength = 0.35f;
+    readonly List<Light> lights = new();
+    readonly Vector4[] points = new Vector4[MaxPointLights];
+    readonly Vector4[] pointColours = new Vector4[MaxPointLights];
+    readonly float[] pointDistances = new float[MaxPointLights];
     int frame;
 
     readonly struct DrawItem
@@ -71,6 +79,10 @@ sealed unsafe class SceneRenderer : IDisposable
         locAlphaCut = Raylib.GetShaderLocation(shader, "uAlphaCut");
         locBlended = Raylib.GetShaderLocation(shader, "uBlended");
         locViewModel = Raylib.GetShaderLocation(shader, "uViewModel");
+        locPointCount = Raylib.GetShaderLocation(shader, "uPointCount");
+        locPoints = Raylib.GetShaderLocation(shader, "uPoints");
+        locPointColours = Raylib.GetShaderLocation(shader, "uPointColours");
+        locSun = Raylib.GetShaderLocation(shader, "uSun");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -202,7 +214,65 @@ sealed unsafe class SceneRenderer : IDisposable
             _ => new Vector4(1f, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, 0f),
         };
         SetVec4(locFog, fog);
+        SetLights(eye);
     }
+
+    /// <summary>The nearest shining point lights that can reach the view, and the first shining sun.</summary>
+    void SetLights(Vector3 eye)
+    {
+        SceneManager.FindAll(lights);
+        int count = 0;
+        var sun = Vector4.Zero;
+        foreach (var light in lights)
+        {
+            if (!light.IsShining)
+                continue;
+            if (light.Type == LightType.Directional)
+            {
+                if (sun.W == 0f)
+                {
+                    var toward = -light.Transform.Forward;
+                    sun = new Vector4(Vector3.Normalize(toward), light.Intensity);
+                }
+                continue;
+            }
+            var at = light.Transform.Position;
+            float d = Vector3.Distance(at, eye);
+            // Keep the nearest: an insertion into the short sorted list.
+            int slot = count < MaxPointLights ? count++ : MaxPointLights;
+            if (slot == MaxPointLights)
+            {
+                if (d >= pointDistances[MaxPointLights - 1])
+                    continue;
+                slot = MaxPointLights - 1;
+            }
+            while (slot > 0 && pointDistances[slot - 1] > d)
+            {
+                points[slot] = points[slot - 1];
+                pointColours[slot] = pointColours[slot - 1];
+                pointDistances[slot] = pointDistances[slot - 1];
+                slot--;
+            }
+            points[slot] = new Vector4(at, light.Range);
+            var c = light.Color;
+            pointColours[slot] = new Vector4(c.R, c.G, c.B, 1f) * (light.Intensity * PointLightStrength);
+            pointDistances[slot] = d;
+        }
+        lights.Clear();
+        Raylib.SetShaderValue(shader, locPointCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = points)
+                Raylib.SetShaderValueV(shader, locPoints, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = pointColours)
+                Raylib.SetShaderValueV(shader, locPointColours, p, ShaderUniformDataType.Vec4, count);
+        }
+        SetVec4(locSun, sun);
+        PointLights = count;
+    }
+
+    /// <summary>Point lights that lit the last frame.</summary>
+    public int PointLights { get; private set; }
 
     void DrawItemNow(in DrawItem item)
     {

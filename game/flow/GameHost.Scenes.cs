@@ -280,7 +280,9 @@ public static partial class GameHost
         weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
         var weather = weatherNode.AddComponent<CWeatherController>();
         weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        CDaySceneSettings.LookOfRain(weather.rainParticles);
         weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        CDaySceneSettings.LookOfSnow(weather.snowParticles);
         weather.dayController = day;
         day.weather = weather;
     }

@@ -147,7 +147,8 @@ public static class CGameSounds
     /// <summary>The game object's sound asset of an interface sound, or none when its file was missing.</summary>
     public static CAudioClipBase? OthersClip(EOthersSound pId)
     {
-        if (CGrimhold.Instance?.SceneObject.GetComponent<CGameSoundBank>() is not { } bank)
+        // Never makes the game object: a control built before it (the main menu's, at start-up) looks again at its click.
+        if (CGrimhold.IsNull || CGrimhold.Instance?.SceneObject.GetComponent<CGameSoundBank>() is not { } bank)
             return null;
         foreach (var clip in bank.clips)
             if (clip is COthersSoundClip others && others.soundType == pId)
