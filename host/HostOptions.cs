@@ -30,6 +30,9 @@ public sealed class HostOptions
     /// <summary>Straight into a world, past the start screen and the menus.</summary>
     public bool straight;
 
+    /// <summary>The overseas build: the channel substitute answers the overseas channel (English labels, the language button).</summary>
+    public bool overseas;
+
     /// <summary>The clock's developer switches: a day of 10 s of daylight, a day or night that stands still, the first day's number.</summary>
     public bool quickDay, nonstopDay, nonstopNight;
     public int? dayCount;
@@ -45,11 +48,6 @@ public sealed class HostOptions
     /// <summary>With a screenshot: one thing of the scene set up before the player, which the picture must show.</summary>
     public LookCheck.EKind? lookCheck;
 
-    /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
-    public bool play, playCheck;
-
-    /// <summary>With the play-through: a window draws it and the script's pictures go into this folder.</summary>
-    public string? playShots;
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -63,14 +61,15 @@ public sealed class HostOptions
         "  --load NAME         straight into the saved world NAME instead of a new one\n" +
         "  --straight          straight into a world, past the start screen and the menus (a screenshot, --bench-frames\n" +
         "                      and --load go straight in too)\n" +
+        "  --overseas          the overseas build: the channel's labels in English, with its language button\n" +
         "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
         "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
         "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
         "  --quick-day         a day of 10 s of daylight and 7 s of night (the clock's developer switch)\n" +
-        "  --nonstop-day       the clock stands at 14:00\n" +
-        "  --nonstop-night     the clock stands at 00:00\n" +
+        "  --nonstop-day       the clock stands at 14:00 (not with --nonstop-night or --quick-day)\n" +
+        "  --nonstop-night     the clock stands at 00:00 (not with --nonstop-day or --quick-day)\n" +
         "  --day-count N       the day the clock starts on (default 1)\n" +
-        "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
+        "  --player-view       with --screenshot: the picture from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --menu-check        with --screenshot: shows the confirmation dialog over the view and exits 1 unless the\n" +
@@ -81,9 +80,6 @@ public sealed class HostOptions
         "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
         "                      night, rain falling)\n" +
-        "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
-        "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
-        "  --play-shots FOLDER --play drawn in a window (needs a display), its pictures written into FOLDER\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -108,8 +104,8 @@ public sealed class HostOptions
                     i++;
                     break;
                 case "--autosave":
-                    o.autosaveSeconds = Number(o, flag, value);
                     // Play that saves every frame is no autosave; saving off is not on offer.
+                    o.autosaveSeconds = Number(o, flag, value, "above 0");
                     if (o.autosaveSeconds <= 0f)
                         o.error ??= flag + " needs a number of seconds above 0";
                     i++;
@@ -141,6 +137,9 @@ public sealed class HostOptions
                 case "--straight":
                     o.straight = true;
                     break;
+                case "--overseas":
+                    o.overseas = true;
+                    break;
                 case "--quick-day":
                     o.quickDay = true;
                     break;
@@ -168,19 +167,6 @@ public sealed class HostOptions
                         o.error ??= flag + " needs one of " + LookCheck.Kinds;
                     i++;
                     break;
-                case "--play":
-                    o.play = true;
-                    break;
-                case "--play-shots":
-                    o.play = true;
-                    o.playShots = value ?? Missing(o, flag);
-                    if (value is { Length: 0 })
-                        o.error ??= flag + " needs a folder";
-                    i++;
-                    break;
-                case "--play-check":
-                    o.play = o.playCheck = true;
-                    break;
                 default:
                     rest.Add(flag);
                     break;
@@ -203,11 +189,35 @@ public sealed class HostOptions
         return null;
     }
 
-    static float Number(HostOptions o, string flag, string? value)
+    static float Number(HostOptions o, string flag, string? value, string range = "0 or more")
     {
         if (value is not null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n >= 0 && float.IsFinite(n))
             return n;
-        o.error ??= flag + " needs a number of seconds, 0 or more";
+        o.error ??= flag + " needs a number of seconds " + range;
         return 0f;
+    }
+
+    /// <summary>
+    /// What the game's flags and the window's say together: a flag that only means something with another, or two
+    /// that contradict each other, is refused with the reason; none when they agree.
+    /// </summary>
+    public string? Refusal(Grimhold.Desktop.LaunchOptions window)
+    {
+        bool shot = window.ScreenshotPath is not null;
+        if (menuCheck && !shot)
+            return "--menu-check checks the confirmation dialog on a screenshot: it needs --screenshot FILE";
+        if (hudCheck && !shot)
+            return "--hud-check checks the HUD's bottom bar on a screenshot: it needs --screenshot FILE (and --player-view)";
+        if (playerView && !shot)
+            return "--player-view says where a screenshot is taken from: it needs --screenshot FILE";
+        if (menuCheck && hudCheck)
+            return "--menu-check and --hud-check each check a picture of their own: take one of them";
+        if (nonstopDay && nonstopNight)
+            return "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both";
+        if (quickDay && (nonstopDay || nonstopNight))
+            return "--quick-day runs the clock fast and " + (nonstopDay ? "--nonstop-day" : "--nonstop-night") + " stops it: take one of them";
+        if (loadWorldName is not null && newWorldName is not null)
+            return "--load plays a saved world and --name names a new one: take one of them";
+        return null;
     }
 }

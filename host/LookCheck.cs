@@ -59,7 +59,7 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         }
         if (kind == EKind.Torch && torchLight is null)
             torchLight = world.GetChunkByWorldPosition(cell)?.lights.Values.FirstOrDefault()?.baseLight;
-        return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsShining: true });
+        return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsActiveAndEnabled: true, Intensity: > 0f });
     }
 
     void Setup(CGameController c, CWorld world, CPlayerManager player)

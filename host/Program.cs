@@ -13,25 +13,20 @@ public static class Program
     const string PRODUCT_NAME = "Grimhold";
     const string IDENTIFIER = "com.orvo.grimhold";
 
-    public static int Main(string[] args)
+    /// <summary>The program's name (its data folder follows it) and invariant numbers; the scripted game's program does the same.</summary>
+    public static void Setup()
     {
         Application.ProductName = PRODUCT_NAME;
         Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // Written in pieces, so a line the game logs in play (a refill, say) makes no string; held as one line
-        // against the storage worker's lines (the console's writer takes its own lock for each call).
-        Log.Written += e =>
-        {
-            var w = Console.Error;
-            lock (w)
-            {
-                w.Write('[');
-                w.Write(LevelName(e.Level));
-                w.Write("] ");
-                w.WriteLine(e.Message);
-            }
-        };
+    }
+
+    public static int Main(string[] args)
+    {
+        Setup();
+        using var log = new LogFile(Console.Error);
+        Log.Written += e => log.Write(e.Level, e.Message);
 
         // The game's own flags first; the rest are the window's.
         var game = HostOptions.Parse(args, out var rest);
@@ -47,9 +42,9 @@ public static class Program
             return 2;
         }
         var options = LaunchOptions.Parse(rest);
-        if (options.Error is not null)
+        if ((options.Error ?? game.Refusal(options)) is { } wrong)
         {
-            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(wrong);
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
@@ -60,12 +55,8 @@ public static class Program
             return result.Ok ? 0 : 1;
         }
 
-        if (game.play)
-        {
-            int played = PlayThrough.Run(game);
-            Application.Quit();
-            return played;
-        }
+        // Every line goes to the data folder's log; the console shows the warnings and errors.
+        log.Open(game.dataFolder is { } folder ? Path.GetFullPath(folder) : Application.PersistentDataPath);
 
         bool window = !options.Headless;
         if (window)
@@ -138,20 +129,13 @@ public static class Program
             }
             // The picture waits until the dialog has finished opening.
             return (!game.menuCheck || MenuCheck.Shown()) && (look?.Ready() ?? true);
-        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null, look);
+        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null,
+            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar", look);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
-
-    static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Info => "Info",
-        LogLevel.Warning => "Warning",
-        LogLevel.Error => "Error",
-        _ => "Exception",
-    };
 
     /// <summary>The HUD's bottom bar on the screen (pixels from the bottom-left), or none before the HUD exists.</summary>
     static Rect? HudBarRectangle() =>

@@ -225,7 +225,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var sun = Vector4.Zero;
         foreach (var light in lights)
         {
-            if (!light.IsShining)
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
                 continue;
             if (light.Type == LightType.Directional)
             {

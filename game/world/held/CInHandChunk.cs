@@ -40,7 +40,7 @@ public class CInHandChunk : CChunk
     public CBlockDataBase? blockData;
     public SceneObject? blockSceneObject;
     public Vector3 orig;
-    [NonSerialized] public new CMeshData meshData = new();
+    [NonSerialized] public CMeshData meshData = new();
     public bool canAnimate = true;
     public TweenHandle moveX, moveY, moveZ;
     [NonSerialized] CSpriteCache? materialsFrom;
@@ -60,10 +60,10 @@ public class CInHandChunk : CChunk
     {
         // The hand may be made switched off: its renderers come at its creation, which then takes these.
         materialsFrom = pCache;
-        if (opaqueRenderer is not null && pCache.inHandMaterialNonTransparent is not null)
-            opaqueRenderer.SharedMaterial = pCache.inHandMaterialNonTransparent;
-        if (transparentRenderer is not null && pCache.inHandMaterialTransparent is not null)
-            transparentRenderer.SharedMaterial = pCache.inHandMaterialTransparent;
+        if (meshRenderer is not null && pCache.inHandMaterialNonTransparent is not null)
+            meshRenderer.SharedMaterial = pCache.inHandMaterialNonTransparent;
+        if (meshRendererTransparent is not null && pCache.inHandMaterialTransparent is not null)
+            meshRendererTransparent.SharedMaterial = pCache.inHandMaterialTransparent;
     }
 
     /// <summary>Shows a kind in the hand (none empties it); a weapon is drawn by the hand itself, not here.</summary>
@@ -94,7 +94,7 @@ public class CInHandChunk : CChunk
                     for (int i = 0; i < component.NumOfMeshes; i++)
                         component.SetMeshUV(i, objectData.GetUVOffset(i));
                 // A model is drawn inside the chunks' meshes in the world; held alone it takes the held block's material.
-                if (opaqueRenderer?.SharedMaterial is { } held)
+                if (meshRenderer?.SharedMaterial is { } held)
                 {
                     var renderers = new List<MeshRenderer>();
                     copy.GetComponentsInChildren(renderers, true);

@@ -1,0 +1,583 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+
+namespace Grimhold;
+
+// Building a chunk's meshes from its cells: which cells are visited, which faces show, and loading the buffers.
+public partial class CChunk
+{
+    public const float C_LIGHT_SEARCH_RADIUS = 13f;
+    public const int C_LIGHT_BUFFER_SIZE = 100;
+
+    /// <summary>
+    /// What every chunk borrows in turn on the main thread: the physics query results, the one mesh buffer every
+    /// build writes into, and the builder of file names. Shared so that a thousand chunks do not each hold them.
+    /// </summary>
+    public readonly record struct SharedData(Collider[] colliderBuffer, CMeshData meshData, StringBuilder sb)
+    {
+        public SharedData(int bufferSize, int builderCapacity)
+            : this(new Collider[bufferSize], new CMeshData(), new StringBuilder(builderCapacity))
+        {
+        }
+    }
+
+    public static readonly SharedData sharedData = new(C_LIGHT_BUFFER_SIZE, 16);
+
+    // What hides faces, per cell of this chunk and of the neighbours' touching layers, taken once per build:
+    // a 12 x 12 x 12 grid around the chunk (index 0 and 11 are the neighbours' cells; the edges stay empty).
+    const int C_OCCLUSION_SIDE = CHUNK_SIZE + 2;
+    const byte C_OCCLUDES = 1, C_WATER = 2;
+    static readonly byte[] occlusion = new byte[C_OCCLUSION_SIDE * C_OCCLUSION_SIDE * C_OCCLUSION_SIDE];
+
+    // The six faces in the order the tables below, the open-face masks and the cube writers share.
+    const int C_FACE_UP = 0, C_FACE_DOWN = 1, C_FACE_NORTH = 2, C_FACE_SOUTH = 3, C_FACE_EAST = 4, C_FACE_WEST = 5;
+    const int C_FACE_COUNT = 6;
+
+    // By face: the step to the neighbour it looks at, and the direction its texture is taken for.
+    static readonly CPosition3[] faceOffsets =
+    {
+        new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
+    };
+
+    static readonly EDirection[] faceDirections =
+    {
+        EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
+    };
+
+    public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
+    public Mesh[] transparentMeshes = Array.Empty<Mesh>();
+    public MeshView? meshView;
+    public MeshView? meshViewTransparent;
+    public MeshRenderer? meshRenderer;
+    public MeshRenderer? meshRendererTransparent;
+
+    // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
+    // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
+    // A flag per cell rather than the kind itself: a thousand reference stores a build would each pay the GC's barrier.
+    static readonly bool[] plainCubes = new bool[TOTAL_BLOCK_COUNT];
+    static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
+    static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
+    static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
+    static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
+
+
+    // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
+    bool solidFullBuilt;
+
+    static int GridIndex(int x, int y, int z) => ((x + 1) * C_OCCLUSION_SIDE + (y + 1)) * C_OCCLUSION_SIDE + z + 1;
+
+    static bool InOcclusionGrid(int x, int y, int z) =>
+        (uint)(x + 1) < C_OCCLUSION_SIDE && (uint)(y + 1) < C_OCCLUSION_SIDE && (uint)(z + 1) < C_OCCLUSION_SIDE;
+
+    static byte Occlusion(CBlock cell)
+    {
+        if (cell.type == EBlockType.None || cell.hasEmptySpaces)
+            return 0;
+        return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+    }
+
+    static bool PlainCube(CBlock cell)
+    {
+        if (cell.type == EBlockType.None || cell.multipleBlocks is not null || cell.blockData is not CFullBlockData { writesWholeFaces: true } cube)
+            return false;
+        if (!cube.hasSameColliderGeometry || cube.hasEmptySpaces || cube.hasBoxCollider)
+            return false;
+        ref var d = ref cell.directions;
+        return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0;
+    }
+
+    internal void FillOcclusion()
+    {
+        Array.Clear(occlusion);
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                int at = GridIndex(x, y, 0);
+                int plainAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                {
+                    occlusion[at + z] = Occlusion(column[z]);
+                    plainCubes[plainAt + z] = PlainCube(column[z]);
+                }
+            }
+        var n = neighbours;
+        for (int a = 0; a < CHUNK_SIZE; a++)
+            for (int b = 0; b < CHUNK_SIZE; b++)
+            {
+                if (n.hasLeft) occlusion[GridIndex(-1, a, b)] = Occlusion(n.left!.blocks[LAST_BLOCK][a][b]);
+                if (n.hasRight) occlusion[GridIndex(CHUNK_SIZE, a, b)] = Occlusion(n.right!.blocks[0][a][b]);
+                if (n.hasDown) occlusion[GridIndex(a, -1, b)] = Occlusion(n.down!.blocks[a][LAST_BLOCK][b]);
+                if (n.hasUp) occlusion[GridIndex(a, CHUNK_SIZE, b)] = Occlusion(n.up!.blocks[a][0][b]);
+                if (n.hasBack) occlusion[GridIndex(a, b, -1)] = Occlusion(n.back!.blocks[a][b][LAST_BLOCK]);
+                if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
+            }
+    }
+
+    partial void OnCellsCreated()
+    {
+        CreateMeshes();
+        CreateColliders();
+    }
+
+    // Taken out of the world (into the pool): the meshes and the collision records give back their buffers, so a
+    // pooled chunk holds no more than a new one.
+    partial void OnMeshesCleared()
+    {
+        ClearMeshes();
+        ReleaseBuffers();
+        RemoveWeaponModels();
+    }
+
+    /// <summary>The meshes and the collision records give their buffers back to the store.</summary>
+    internal void ReleaseBuffers()
+    {
+        foreach (var mesh in opaqueMeshes)
+            mesh.ReleaseBuffers();
+        foreach (var mesh in transparentMeshes)
+            mesh.ReleaseBuffers();
+        meshCollider?.ClearMesh();
+    }
+
+    /// <summary>The chunk's opaque and transparent meshes (one each) and the two views drawing them.</summary>
+    public void CreateMeshes()
+    {
+        opaqueMeshes = new Mesh[MESH_COUNT];
+        transparentMeshes = new Mesh[MESH_COUNT];
+        for (int i = 0; i < MESH_COUNT; i++)
+        {
+            opaqueMeshes[i] = new Mesh("ChunkOpaque");
+            opaqueMeshes[i].MarkDynamic();
+            transparentMeshes[i] = new Mesh("ChunkTransparent");
+            transparentMeshes[i].MarkDynamic();
+        }
+        meshIndex = 0;
+        (meshView, meshRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
+        (meshViewTransparent, meshRendererTransparent) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
+    }
+
+    (MeshView, MeshRenderer) View(string name, Material? material)
+    {
+        var existing = SceneObject.Transform.Children.FirstOrDefault(c => c.SceneObject.Name == name)?.SceneObject;
+        var obj = existing ?? SceneObject.CreateChild(name);
+        var view = obj.GetComponent<MeshView>() ?? obj.AddComponent<MeshView>();
+        var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
+        if (material is not null && renderer.SharedMaterials.Length == 0)
+            renderer.SharedMaterial = material;
+        return (view, renderer);
+    }
+
+    void ClearMeshes()
+    {
+        if (opaqueMeshes.Length > meshIndex)
+            opaqueMeshes[meshIndex].Clear();
+        if (transparentMeshes.Length > meshIndex)
+            transparentMeshes[meshIndex].Clear();
+    }
+
+    /// <summary>Rebuilds the chunk's meshes and colliders from its cells, once per queue mark.</summary>
+    public virtual void UpdateMesh()
+    {
+        if (!registeredToUpdate)
+            return;
+        registeredToUpdate = false;
+        BuildMesh();
+        if (firstUpdate)
+        {
+            firstUpdate = false;
+            world?.npcManager?.OnChunkLoaded(position);
+        }
+    }
+
+    /// <summary>The build itself: neighbours, lights, cells, then loading the buffers and choosing the colliders.</summary>
+    public void BuildMesh()
+    {
+        GetChunkNeighbours();
+        var md = sharedData.meshData;
+        md.Clear();
+        md.currentChunk = Transform.Position;
+        FindLights(md);
+        buildNumber++;
+        FillOcclusion();
+        solidFullBuilt = IsSolidFull();
+        // The render faces are packed as they are written; the float lists serve the other writers in between.
+        md.writesPacked = true;
+        try
+        {
+            if (solidFullBuilt)
+                FillBlocksOnSides(md);
+            else
+                FillAllBlocks(md);
+            DropWeaponModelsNotBuilt();
+            SetMesh(md, true);
+        }
+        finally
+        {
+            md.writesPacked = false;
+        }
+        SetColliders(md, solidFullBuilt);
+    }
+
+    /// <summary>Snapshot of the six loaded neighbour chunks for this build.</summary>
+    public void GetChunkNeighbours()
+    {
+        var n = neighbours;
+        n.hasUp = Neighbour(new CPosition3(0, 1, 0), out n.up);
+        n.hasDown = Neighbour(new CPosition3(0, -1, 0), out n.down);
+        n.hasLeft = Neighbour(new CPosition3(-1, 0, 0), out n.left);
+        n.hasRight = Neighbour(new CPosition3(1, 0, 0), out n.right);
+        n.hasForward = Neighbour(new CPosition3(0, 0, 1), out n.forward);
+        n.hasBack = Neighbour(new CPosition3(0, 0, -1), out n.back);
+    }
+
+    bool Neighbour(CPosition3 offset, out CChunk? chunk)
+    {
+        chunk = null;
+        return world is not null && world.GetChunkByChunkPosition(position, offset, out chunk) && chunk is not null;
+    }
+
+    internal static void FindLights(CMeshData md)
+    {
+        // Touching the game's layer table names the layers, so torches are found in any scene.
+        int mask = LayerMasks.Light;
+        var center = md.currentChunk + new Vector3(CHUNK_SIZE_HALF, CHUNK_SIZE_HALF, CHUNK_SIZE_HALF);
+        int found = Physics.OverlapSphere(center, C_LIGHT_SEARCH_RADIUS, sharedData.colliderBuffer, mask, TriggerMode.Include);
+        for (int i = 0; i < found; i++)
+        {
+            md.nearLights.Add(sharedData.colliderBuffer[i].Transform.Position);
+            sharedData.colliderBuffer[i] = null!;
+        }
+    }
+
+    /// <summary>All 1000 cells hold opaque full cubes: only the shell can show and one box collides.</summary>
+    public bool IsSolidFull()
+    {
+        if (blocksCount != TOTAL_BLOCK_COUNT)
+            return false;
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 0; y < CHUNK_SIZE; y++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++)
+                {
+                    var data = column[z].blockData;
+                    if (data is not CFullBlockData || data.hasEmptySpaces || data.containsAlpha || column[z].multipleBlocks is not null)
+                        return false;
+                }
+            }
+        return true;
+    }
+
+    /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
+    public void FillAllBlocks(CMeshData md)
+    {
+        int run = 0, i = 0;
+        for (int y = 0; y < CHUNK_SIZE; y++)
+            for (int x = 0; x < CHUNK_SIZE; x++)
+            {
+                var column = blocks[x][y];
+                for (int z = 0; z < CHUNK_SIZE; z++, i++)
+                {
+                    if (plainCubes[i])
+                    {
+                        int mask = OpenFaces(GridIndex(x, y, z));
+                        if (mask == 0)
+                            continue;
+                        var p = new Vector3(x, y, z);
+                        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(column[z].blockData!);
+                        // As when written one by one, a cube's texture direction is left at its last open face.
+                        column[z].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
+                        runPositions[run] = p;
+                        runMasks[run] = (byte)mask;
+                        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+                        run++;
+                        continue;
+                    }
+                    if (column[z].type == EBlockType.None)
+                        continue;
+                    WriteRun(md, ref run);
+                    SetBlockData(column[z], md);
+                }
+            }
+        WriteRun(md, ref run);
+    }
+
+    // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
+    // are inside the grid: no checks.
+    static int OpenFaces(int gi)
+    {
+        ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        bool water = (System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) & C_WATER) != 0;
+        const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
+        int mask = Open(ref g, gi + Y_STEP, water, C_FACE_UP) | Open(ref g, gi - Y_STEP, water, C_FACE_DOWN)
+            | Open(ref g, gi - 1, water, C_FACE_NORTH) | Open(ref g, gi + 1, water, C_FACE_SOUTH)
+            | Open(ref g, gi + X_STEP, water, C_FACE_EAST) | Open(ref g, gi - X_STEP, water, C_FACE_WEST);
+        return mask;
+    }
+
+    static int Open(ref byte grid, int at, bool water, int face) =>
+        Hides(System.Runtime.CompilerServices.Unsafe.Add(ref grid, at), water) ? 0 : 1 << face;
+
+    static void WriteRun(CMeshData md, ref int run)
+    {
+        if (run == 0)
+            return;
+        md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
+        runCubes.AsSpan(0, run).Clear();
+        run = 0;
+    }
+
+    /// <summary>A full chunk: only the 488 cells of its outer shell.</summary>
+    public void FillBlocksOnSides(CMeshData md)
+    {
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int z = 0; z < CHUNK_SIZE; z++)
+            {
+                SetBlockData(blocks[x][0][z], md);
+                SetBlockData(blocks[x][LAST_BLOCK][z], md);
+            }
+        for (int x = 0; x < CHUNK_SIZE; x++)
+            for (int y = 1; y < LAST_BLOCK; y++)
+            {
+                SetBlockData(blocks[x][y][0], md);
+                SetBlockData(blocks[x][y][LAST_BLOCK], md);
+            }
+        for (int y = 1; y < LAST_BLOCK; y++)
+            for (int z = 1; z < LAST_BLOCK; z++)
+            {
+                SetBlockData(blocks[0][y][z], md);
+                SetBlockData(blocks[LAST_BLOCK][y][z], md);
+            }
+    }
+
+    /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>
+    public void SetBlockData(CBlock cell, CMeshData md)
+    {
+        var data = cell.blockData;
+        if (data is null)
+            return;
+        var parent = cell.parentBlock;
+        if (parent is not null)
+        {
+            if (parent.blockData is { hasBoxCollider: true } && !cell.hasBoxCollider)
+                CreateBoxCollider(cell, true);
+            return;
+        }
+        if (data is CObjectBlockData objectData)
+        {
+            if (data.category == EBlockCategory.Weapon)
+            {
+                ShowWeaponModel(cell, objectData);
+                return;
+            }
+            ImportDataFromModel(cell, md, data.hasMeshCollider);
+            if (data.hasBoxCollider && !cell.hasBoxCollider)
+                CreateBoxCollider(cell, data.hasMeshCollider);
+            return;
+        }
+        CreateGraphicsData(cell, md);
+        if (data.hasBoxCollider && !cell.hasBoxCollider)
+            CreateBoxCollider(cell, true);
+    }
+
+    /// <summary>The faces of one cell that its neighbours leave open, with the cell's light.</summary>
+    public void CreateGraphicsData(CBlock cell, CMeshData md)
+    {
+        var data = cell.blockData!;
+        var p = new Vector3(cell.x, cell.y, cell.z);
+        bool col = data.hasMeshCollider;
+        bool same = data.hasSameColliderGeometry;
+        ref var d = ref cell.directions;
+        float light = -1f;
+        bool lit = false;
+        if (cell.hasEmptySpaces)
+        {
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = EDirection.Up;
+            Emit(data, 0, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Down;
+            Emit(data, 1, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Front;
+            Emit(data, 2, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Back;
+            Emit(data, 3, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Right;
+            Emit(data, 4, p, md, ref d, col, same, light);
+            d.textureDirection = EDirection.Left;
+            Emit(data, 5, p, md, ref d, col, same, light);
+            data.FaceDataLeftFrontDiagonal(p, md, ref d, col, light);
+            data.FaceDataLeftBackDiagonal(p, md, ref d, col, light);
+            data.FaceDataRightFrontDiagonal(p, md, ref d, col, light);
+            data.FaceDataRightBackDiagonal(p, md, ref d, col, light);
+            return;
+        }
+        bool turned = d.blockDirection != EDirection.Front || d.blockRotationX != ERotation.R0 || d.blockRotationZ != ERotation.R0;
+        var q = turned ? d.GetQuaternion() : Quaternion.Identity;
+        bool water = cell.type == EBlockType.Water01;
+        if (!turned && same && data is CFullBlockData { writesWholeFaces: true } cube)
+        {
+            // Plain cubes: find the open faces first, then write them with one growth of each buffer.
+            int mask = 0, count = 0, last = 0;
+            for (int face = 0; face < C_FACE_COUNT; face++)
+            {
+                var o = faceOffsets[face];
+                int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
+                if (InOcclusionGrid(nx, ny, nz) && Hides(occlusion[GridIndex(nx, ny, nz)], water))
+                    continue;
+                mask |= 1 << face;
+                count++;
+                last = face;
+            }
+            if (count == 0)
+                return;
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = faceDirections[last];
+            cube.WriteFaces(p, mask, count, md, col, light);
+            return;
+        }
+        for (int face = 0; face < C_FACE_COUNT; face++)
+        {
+            var o = turned ? q * faceOffsets[face] : faceOffsets[face];
+            int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
+            if (InOcclusionGrid(nx, ny, nz) && Hides(occlusion[GridIndex(nx, ny, nz)], water))
+                continue;
+            Light(ref lit, ref light, p, md);
+            d.textureDirection = faceDirections[face];
+            Emit(data, face, p, md, ref d, col, same, light);
+        }
+    }
+
+    static void Light(ref bool lit, ref float light, Vector3 p, CMeshData md)
+    {
+        if (lit)
+            return;
+        lit = true;
+        light = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+    }
+
+    /// <summary>Solid neighbours hide a face; water hides its faces against solid cells and water, and shows them against air.</summary>
+    static bool Hides(byte neighbour, bool thisIsWater) =>
+        (neighbour & C_OCCLUDES) != 0 && (thisIsWater || (neighbour & C_WATER) == 0);
+
+    static void Emit(CBlockDataBase data, int face, Vector3 p, CMeshData md, ref SDirectionInfo d, bool col, bool same, float light)
+    {
+        bool visibleCol = same && col;
+        switch (face)
+        {
+            case C_FACE_UP:
+                data.FaceDataUp(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataUpCollider(p, md, ref d, col);
+                break;
+            case C_FACE_DOWN:
+                data.FaceDataDown(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataDownCollider(p, md, ref d, col);
+                break;
+            case C_FACE_NORTH:
+                data.FaceDataNorth(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataNorthCollider(p, md, ref d, col);
+                break;
+            case C_FACE_SOUTH:
+                data.FaceDataSouth(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataSouthCollider(p, md, ref d, col);
+                break;
+            case C_FACE_EAST:
+                data.FaceDataEast(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataEastCollider(p, md, ref d, col);
+                break;
+            default: // C_FACE_WEST
+                data.FaceDataWest(p, md, ref d, visibleCol, light);
+                if (!same) data.FaceDataWestCollider(p, md, ref d, col);
+                break;
+        }
+    }
+
+    /// <summary>The cell beside <paramref name="cell"/> at a face offset (turned by its placement), in this chunk or a neighbour.</summary>
+    public CBlock? GetBlockWithRotation(CBlock cell, CPosition3 offset, bool turned, Quaternion q)
+    {
+        if (turned)
+            offset = q * offset;
+        int x = cell.x + offset.x, y = cell.y + offset.y, z = cell.z + offset.z;
+        bool xin = (uint)x < CHUNK_SIZE, yin = (uint)y < CHUNK_SIZE, zin = (uint)z < CHUNK_SIZE;
+        if (xin && yin && zin)
+            return blocks[x][y][z];
+        var n = neighbours;
+        if (!xin)
+        {
+            if (!yin || !zin)
+                return null;
+            if (x == -1)
+                return n.hasLeft ? n.left!.blocks[LAST_BLOCK][y][z] : null;
+            return x == CHUNK_SIZE && n.hasRight ? n.right!.blocks[0][y][z] : null;
+        }
+        if (!yin)
+        {
+            if (!zin)
+                return null;
+            if (y == -1)
+                return n.hasDown ? n.down!.blocks[x][LAST_BLOCK][z] : null;
+            return y == CHUNK_SIZE && n.hasUp ? n.up!.blocks[x][0][z] : null;
+        }
+        if (z == -1)
+            return n.hasBack ? n.back!.blocks[x][y][LAST_BLOCK] : null;
+        return z == CHUNK_SIZE && n.hasForward ? n.forward!.blocks[x][y][0] : null;
+    }
+
+    /// <summary>Loads the buffers into the chunk's meshes; with the light flag the light values go to channel 1.</summary>
+    public void SetMesh(CMeshData? md, bool pUseLight)
+    {
+        ClearMeshes();
+        if (md is null || opaqueMeshes.Length == 0)
+            return;
+        if (md.writesPacked)
+        {
+            md.FlushToPacked();
+            LoadPacked(opaqueMeshes[0], md.packedOpaque, pUseLight ? md.lightVector.Y : null);
+            LoadPacked(transparentMeshes[0], md.packedTransparent, pUseLight ? md.lightVector.Y : null);
+        }
+        else
+        {
+            Load(opaqueMeshes[0], md.vertices, md.triangles, md.uv, pUseLight ? md.uvLight : null, md.normals);
+            Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
+        }
+        // A chunk made before the scene's sprite cache takes the block materials at its first build.
+        if (meshRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
+        {
+            if (cache.chunkMaterialNonTransparent is not null)
+                meshRenderer.SharedMaterial = cache.chunkMaterialNonTransparent;
+            if (meshRendererTransparent is not null && cache.chunkMaterialTransparent is not null)
+                meshRendererTransparent.SharedMaterial = cache.chunkMaterialTransparent;
+        }
+        if (meshView is not null)
+            meshView.SharedMesh = opaqueMeshes[0];
+        if (meshViewTransparent is not null)
+            meshViewTransparent.SharedMesh = transparentMeshes[0];
+        visible = true;
+        meshIndex = 0;
+    }
+
+    // The packed mesh is copied into buffers sized to it; the builder keeps its own for the next chunk.
+    static void LoadPacked(Mesh mesh, CMeshData.PackedTarget target, float? lightY)
+    {
+        if (target.quadsOnly)
+            mesh.SetPacked(target.vertices.AsSpan(), default, true, lightY);
+        else
+            mesh.SetPacked(target.vertices.AsSpan(), target.indices.AsSpan(), false, lightY);
+    }
+
+    // The mesh takes the buffers over (no copy where they fit it; the builder gets the mesh's old ones back); the
+    // normals were written with the faces.
+    static void Load(Mesh mesh, PooledList<Vector3> vertices, PooledList<int> triangles, PooledList<Vector2> uv, PooledList<Vector2>? light, PooledList<Vector3> normals)
+    {
+        bool withNormals = normals.Count == vertices.Count;
+        mesh.TakeVertices(vertices);
+        mesh.TakeTriangles(triangles, 0);
+        mesh.TakeUVs(0, uv);
+        if (light is not null)
+            mesh.TakeUVs(1, light);
+        if (withNormals)
+            mesh.TakeNormals(normals);
+        else
+            mesh.RecalculateNormals();
+    }
+}
