@@ -37,8 +37,9 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public ERotation rotationX { get; private set; }
     public ERotation rotationZ { get; private set; }
 
-    // Timers run on scaled time; a negative value is a stopped timer.
-    float attackTimer = -1f;
+    /// <summary>The running bare-hand re-arm, none when the hand may strike again.</summary>
+    public Routine? enableAttackTimer;
+    // Runs on scaled time; a negative value is a stopped timer.
     public CBlock? lastBuiltBlock;
     float lastBuiltBlockTimer = -1f;
 
@@ -64,7 +65,7 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     // The last ray's hit, which the world reads as the cell under the touch.
     RayHit lastHit;
 
-    public bool attackTimerRunning => attackTimer >= 0f;
+    public bool attackTimerRunning => enableAttackTimer is not null;
 
     public bool lastBuiltTimerRunning => lastBuiltBlockTimer >= 0f;
 
@@ -162,17 +163,29 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         Frame(t);
     }
 
+    /// <summary>After a bare-hand strike the hand may strike again only once <see cref="handUseSpeed"/> has passed.</summary>
+    void StartAttackTimer()
+    {
+        this.StopTimer(enableAttackTimer);
+        enableAttackTimer = this.Timer(() =>
+        {
+            canDamage = true;
+            enableAttackTimer = null;
+        }, handUseSpeed, true);
+    }
+
+    // A switched-off hand stops its routines: a re-arm cut short must not leave the hand unable to strike.
+    protected override void OnDisable()
+    {
+        if (enableAttackTimer is null)
+            return;
+        this.StopTimer(enableAttackTimer);
+        enableAttackTimer = null;
+        canDamage = true;
+    }
+
     void TickTimers(float pDelta)
     {
-        if (attackTimer >= 0f)
-        {
-            attackTimer -= pDelta;
-            if (attackTimer < 0f)
-            {
-                attackTimer = -1f;
-                canDamage = true;
-            }
-        }
         if (lastBuiltBlockTimer >= 0f)
         {
             lastBuiltBlockTimer -= pDelta;
