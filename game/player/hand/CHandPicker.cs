@@ -167,11 +167,22 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     void StartAttackTimer()
     {
         this.StopTimer(enableAttackTimer);
-        enableAttackTimer = this.Timer(() =>
+        enableAttackTimer = StartRoutine(ReArm(handUseSpeed));
+    }
+
+    // Routines run after the frame's behaviours: the re-arm ends once the coming frame's time would use up what is
+    // left, so that frame's touch may already strike, as when the hand counted the time itself before acting.
+    System.Collections.IEnumerator ReArm(float pSeconds)
+    {
+        float left = pSeconds;
+        do
         {
-            canDamage = true;
-            enableAttackTimer = null;
-        }, handUseSpeed, true);
+            yield return null;
+            left -= Time.Delta;
+        }
+        while (left - Time.Delta >= 0f);
+        canDamage = true;
+        enableAttackTimer = null;
     }
 
     // A switched-off hand stops its routines: a re-arm cut short must not leave the hand unable to strike.
@@ -248,16 +259,7 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     }
 
     /// <summary>The ray from the camera's eye through a screen point (y up from the bottom edge).</summary>
-    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera pCamera, Vector2 pScreen)
-    {
-        var t = pCamera.Transform;
-        float w = Math.Max(1, Screen.Width);
-        float hgt = Math.Max(1, Screen.Height);
-        float tan = MathF.Tan(pCamera.FieldOfView * MathF.PI / 360f);
-        float x = (2f * pScreen.X / w - 1f) * tan * (w / hgt);
-        float y = (2f * pScreen.Y / hgt - 1f) * tan;
-        return (t.Position, Vector3.Normalize(t.Forward + t.Right * x + t.Up * y));
-    }
+    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera pCamera, Vector2 pScreen) => pCamera.ScreenPointToRay(pScreen);
 
     static bool IsNpcHit(in RayHit pHit) => pHit.Collider is { } c && c.SceneObject.Layer == Layer.NPC;
 
