@@ -240,6 +240,11 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+        controller.uItemPickedManager = hud.pickedItems;
+        controller.commercialBreakScreen = hud.commercialBreak;
+        controller.weatherController = day.weather;
+        controller.bannerPlaceholder = FullScreen(ui.Transform, "Banner").Transform;
+        controller.interstitialPlaceholder = FullScreen(ui.Transform, "Interstitial").Transform;
     }
 
     /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
