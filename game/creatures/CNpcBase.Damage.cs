@@ -20,7 +20,7 @@ public abstract partial class CNpcBase
         var other = collision.SceneObject;
         if (other.Tag == NPC_TAG)
         {
-            if (movingState is not (EMovingState.Attacking or EMovingState.Following))
+            if (!isFollowingOrAttacking)
             {
                 MakeRandomDecision(true);
                 return;
