@@ -143,7 +143,7 @@ public static partial class GameHost
         var pause = CUIPausaMenu.Build(menusNode.Transform);
         menus.menus = [pause, CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
-            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform), CUIStartHelp.Build(menusNode.Transform)];
         var rewardsNode = new SceneObject("Rewards");
         var rewardController = rewardsNode.AddComponent<RewardController>();
         rewardController.weaponPopup = CRewardPopup.Build<WeaponRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
