@@ -138,6 +138,7 @@ public class CBottomBarManager : CGameBehaviour
             }
             if (melting is not null)
                 melting.IsNearFurnace = nearFurnace;
+            player?.RestHand();
         }
         cross?.ToogleMenu();
     }

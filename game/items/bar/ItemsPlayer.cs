@@ -18,6 +18,9 @@ public interface IItemsPlayer
     void StopRoutine(Routine? pRoutine, bool pContinueOnDeath);
 
     IAudioHandle? audioHandle { get; }
+
+    /// <summary>The held item stops swaying: it rests while a screen covers the hand.</summary>
+    void RestHand();
 }
 
 /// <summary>The player of the game scene seen through <see cref="IItemsPlayer"/>.</summary>
@@ -36,4 +39,6 @@ public sealed class CItemsPlayer : IItemsPlayer
     public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => player.StartRoutine(pRoutine, pContinueOnDeath);
 
     public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => player.StopRoutine(pRoutine, pContinueOnDeath);
+
+    public void RestHand() => player.handPicker?.OnHandMove(false);
 }
