@@ -182,6 +182,12 @@ public static partial class PlayThrough
             play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {OUTCROP_CELLS} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
             return false;
         }
+        // The respawn takes half the kinds at random: the pickaxe may have gone with them.
+        if (player.inventory!.GetItemAmount(StonePickAxe) <= 0 && !player.bottomBar!.barItems.Contains(StonePickAxe))
+        {
+            play.Skip("dig stone and ore, melt the ore", "the stone pickaxe was among the goods the respawn took");
+            return false;
+        }
         if (!ToBar(play, game, StonePickAxe, HELD_SLOT))
             return false;
         WalkTo(play, game, oreCell.ToVector3());
