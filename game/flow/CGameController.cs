@@ -42,6 +42,11 @@ public partial class CGameController : CSingleton<CGameController>
     /// <summary>Where an advert banner and a full-screen advert would sit in the UI; a channel with adverts places them.</summary>
     public Transform? bannerPlaceholder, interstitialPlaceholder;
     public CStorage? storage;
+    public CUILoadingScreen? loadingScreen;
+    public CRateController? rateController;
+
+    /// <summary>The game scene's holder of the current texture pack's atlases.</summary>
+    public CSpriteCache? spriteCache;
 
     /// <summary>What the render distance gives the camera and the fog (the drawing host applies them).</summary>
     public float farClipPlane;

@@ -8,6 +8,7 @@ namespace Grimhold;
 /// </summary>
 public sealed class CPoiGenerator
 {
+    public const string C_POI_FOLDER = "POIData/";
 
     public CWorld world;
     public Dictionary<string, CSerializedPoi?> poiCache;
@@ -25,7 +26,7 @@ public sealed class CPoiGenerator
     }
 
     /// <summary>Reads a built-in template from the resources.</summary>
-    public static CSerializedPoi? ReadTemplate(string pName) => CStorage.LoadPoi(pName);
+    public static CSerializedPoi? ReadTemplate(string pName) => CSerializedPoi.Load(C_POI_FOLDER + pName);
 
     public bool GeneratePoi(CWorld pWorld, CPosition3 pBlockPosition, string pPoiName, bool isUnderGround) =>
         GeneratePoi(pWorld, pBlockPosition, pPoiName, out _, isUnderGround);
