@@ -191,7 +191,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void AMutedMoverStepsOnSilently()
+    public void A_muted_mover_steps_on_silently()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         var source = rig.mover.GetComponent<AudioSource>()!;

@@ -350,6 +350,87 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void A_recipe_is_made_a_favourite_from_its_tab_and_taken_off_in_the_favourites_and_its_row_tells_its_use_and_work_place()
+    {
+        var rig = new ItemsRig(name: "favourites", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Stones, 2), (PlankWood, 2));
+        rig.crafting.IsNearCraftingTable = true;
+        var page = OpenOnBlockRecipes(rig);
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var favorite = page.favoriteButton!;
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        Assert.True(favorite.SceneObject.ActiveInHierarchy);
+        Assert.False(favorite.Interactable);   // nothing selected yet
+
+        // A block recipe's row: its product's health, and the table's icon when the table makes it.
+        var recipe = rig.crafting.craftingItemList.Where(b => b.IsShown && !b.IsFavorite).OrderBy(b => b.row).First();
+        int row = page.RowShowing(recipe);
+        string caption = rows[row].SceneObject.GetComponentInChildren<Text>()!.Content;
+        Assert.Contains(CUICrossScreen.C_HEALTH + " " + CConfigBlocks.GetBlockData(recipe.Type)!.maxHealth, caption);
+        var badge = rows[row].Transform.Children.Single(c => c.SceneObject.Name == "Badge").SceneObject;
+        Assert.Equal(recipe.Source == ECraftingSource.CraftingTable, badge.ActiveSelf);
+
+        // The tapped row pulses: it grows, then is back at its size.
+        rows[row].Press();
+        Step(3);
+        Assert.True(rows[row].Transform.LocalScale.X > 1f);
+        Step(20);
+        Assert.Equal(1f, rows[row].Transform.LocalScale.X, 3);
+
+        Assert.Same(recipe, rig.crafting.selectedItem);
+        Assert.True(favorite.Interactable);
+        Assert.Equal(CUICrossScreen.C_FAVORITE_ADD, favorite.SceneObject.GetComponentInChildren<Text>()!.Content);
+        favorite.Press();
+        Assert.True(recipe.IsFavorite);
+        Assert.False(favorite.Interactable);
+
+        Press(buttons, "Craft" + ECraftingTab.Favorite);
+        Assert.Equal(ECraftingTab.Favorite, rig.crafting.selectedIndex);
+        Assert.Equal(CUICrossScreen.C_FAVORITE_REMOVE, favorite.SceneObject.GetComponentInChildren<Text>()!.Content);
+        rows[page.RowShowing(recipe)].Press();
+        favorite.Press();
+        Assert.False(recipe.IsFavorite);
+        Assert.Equal(-1, page.RowShowing(recipe));   // it leaves the favourites at once
+        cross.ToogleMenu();
+        CConfigCrafting.SetCraftComboFavorite(recipe.CraftCombo, false);
+    }
+
+    [Fact]
+    public void The_melting_tab_names_its_action_and_the_list_its_switch_shows_next()
+    {
+        var rig = new ItemsRig(name: "melting page", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.melting.Init();
+        cross.MeltingClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        string Caption(string name) => buttons.Single(b => b.SceneObject.Name == name).SceneObject.GetComponentInChildren<Text>(true)!.Content;
+        Assert.Equal(CUICrossScreen.C_MELT, Caption("Action"));
+        Assert.Equal(OrvoEngine.CTranslation.Instance!.GetText(CUICrossScreen.C_TAB_KEY + EMeltingTab.Energy), Caption("Switch"));
+        cross.CraftClick();
+        page.Refresh();
+        Assert.Equal(CUICrossScreen.C_CRAFT, Caption("Action"));
+        cross.ToogleMenu();
+    }
+
+    [Theory]
+    [InlineData(ECraftingSource.CraftingTable, CraftingTable)]
+    [InlineData(ECraftingSource.Furnace, Furnace)]
+    [InlineData(ECraftingSource.None, None)]
+    public void A_recipes_work_place_is_shown_as_that_blocks_icon(ECraftingSource source, EBlockType badge)
+    {
+        var combo = Enum.GetValues<C>().First(c => CConfigCrafting.GetComboSource(c) == source && CConfigCrafting.TryGetProduct(c, out _));
+        CConfigCrafting.TryGetProduct(combo, out var product);
+        Assert.Equal(badge, CUICrossScreen.SourceBadge(new CCraftingItemComponent(combo, product.product.blockType)));
+    }
+
     // The cross screen open on the crafting tab's block recipes.
     static CUICrossScreen OpenOnBlockRecipes(ItemsRig pRig)
     {
