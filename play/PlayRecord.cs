@@ -61,7 +61,7 @@ public sealed class PlayRecord
 
     public static string ChestsText(CWorld world, IEnumerable<CPosition3> changed) =>
         string.Join(' ', changed.Distinct().Where(c => world.GetBlock(c, true)?.type == EBlockType.Chest).Select(c => string.Create(CultureInfo.InvariantCulture,
-            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.Key}x{p.Value}"))}")));
+            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.type}x{p.amount}"))}")));
 
     /// <summary>A torch light burns in the cell.</summary>
     public static bool Lit(CWorld world, CPosition3 cell) =>

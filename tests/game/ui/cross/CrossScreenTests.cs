@@ -214,12 +214,67 @@ public sealed class CrossScreenTests : Tests.EngineTest
         chests.MoveItemToChest(Stones, chest);
         chests.MoveItemToChest(Grass, chest);
         Assert.Equal(leftAfterTaps, r.inventory.GetItemAmount(Stones));
-        Assert.Equal(inChest, chest.GetItem(Stones));
+        Assert.Equal(inChest, chest.AmountOf(Stones));
         Assert.False(chest.Holds(Grass));
         Assert.DoesNotContain(chests.InventorySide(), e => e.Key == Grass);
-        chests.MoveItemFromChest(Stones, chest);
+        chests.MoveItemFromChest(chest.GetItem(Stones), chest);
         Assert.Empty(chest.items);
         Assert.Equal(afterTakingBack, r.inventory.GetItemAmount(Stones));
+    }
+
+    [Fact]
+    public void The_chest_screens_panes_show_the_chest_opened_hide_kinds_it_lacks_and_move_whole_entries_on_a_tap()
+    {
+        var chests = rig.controller.chestMenu!;
+        var world = rig.controller.world!;
+        var inventorySide = chests.inventoryChestMenuScript;
+        var chestSide = chests.chestChestMenuScript;
+        // The inventory side lays out the inventory page's very widgets; the chest side's manager holds no entries.
+        Assert.Same(cross.inventoryPane.inventoryItemList, inventorySide.inventoryItemList);
+        Assert.Same(chests, chestSide.inventoryManager);
+        Assert.Equal(0, chests.GetItemAmount(Stones));
+
+        var first = new CObjectChest(new Vector3(1, 2, 3));
+        var second = new CObjectChest(new Vector3(4, 5, 6));
+        Assert.Same(chests, first.chestMenuScript);
+        first.AddItem(new ChestItem(Stones, 3));
+        first.AddItem(new ChestItem(Grass, 2));
+        var merged = new ChestItem(Stones, 2);
+        first.AddItem(merged);
+        Assert.Equal([new ChestItem(Stones, 5), new ChestItem(Grass, 2)], first.items);
+        Assert.DoesNotContain(merged, first.items.Where(i => ReferenceEquals(i, merged)));   // merged, not kept
+        second.items.Add(new ChestItem(Stones, 7));
+
+        world.currentChest = first;
+        first.LoadItemsToMenu();
+        Assert.Equal([Stones, Grass], chestSide.inventoryItemList.Select(w => w.type));
+        world.currentChest = second;
+        second.LoadItemsToMenu();
+        Assert.Equal([Stones], chestSide.inventoryItemList.Select(w => w.type));
+        Assert.Equal([Grass], chestSide.inventoryItemListInactive.Select(w => w.type));   // hidden, not lost
+        Assert.Equal("7", chestSide.Find(Stones)!.amountText);
+        Assert.Equal([Stones], chests.GetAllItemsType(false));
+
+        // A tap on the chest side takes the whole entry back; one on the inventory side sends the kind's whole count.
+        int before = rig.inventory.GetItemAmount(Stones);
+        chestSide.SelectedItem(chestSide.Find(Stones)!);
+        Assert.Empty(second.items);
+        Assert.Equal(before + 7, rig.inventory.GetItemAmount(Stones));
+        Assert.Null(chestSide.Find(Stones));
+        rig.inventory.inventoryItems[Sand] = new SInventoryItem(4, false, false);
+        inventorySide.LoadItemWidget(Sand, false);
+        inventorySide.SelectedItem(inventorySide.Find(Sand)!);
+        Assert.Equal(4, second.AmountOf(Sand));
+        Assert.Equal(0, rig.inventory.GetItemAmount(Sand));
+
+        // Saved, a chest hands over its very list; the text names each entry.
+        var saved = first.Save();
+        Assert.Same(first.items, saved.items);
+        Assert.Equal(first.position, saved.position);
+        Assert.Same(first.items[1], first.GetItemOfType(Grass));
+        Assert.Equal("Chest: Stones [5],Grass [2],", first.ToString());
+        Assert.Equal(new ChestItem(Grass, 2).GetHashCode(), new ChestItem(Grass, 9).GetHashCode());
+        Assert.NotEqual(new ChestItem(Grass, 2), new ChestItem(Grass, 9));
     }
 
     [Fact]
@@ -238,7 +293,7 @@ public sealed class CrossScreenTests : Tests.EngineTest
         Assert.True(chests.IsOpen);
         Assert.Same(chest, world.GetChest(cell));
         chests.TapInventory(Stones);
-        Assert.Equal(4, chest.GetItem(Stones));
+        Assert.Equal(4, chest.AmountOf(Stones));
         Assert.Same(chest, world.GetOrAddChest(cell));
         new CHandScreens().ToggleChest(chest, false);
         Assert.False(chests.IsOpen);
