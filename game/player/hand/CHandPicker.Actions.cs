@@ -84,7 +84,7 @@ public partial class CHandPicker
             {
                 Attack();
                 if (handBlock is null)
-                    attackTimer = handUseSpeed;
+                    StartAttackTimer();
             }
         }
         canDamage = false;

@@ -33,8 +33,8 @@ public sealed class HeldLookTests : Tests.EngineTest
         weapons.ShowWeapon(kind);
         var variant = weapons.weaponsControllers[weapons.weaponIndex].weapons[(int)CConfigBlocks.GetWeaponType(kind)];
         var shown = Shown(weapons.weapons[weapons.weaponIndex]);
-        var renderer = Assert.Single(shown);
-        Assert.Same(variant, renderer.SceneObject);
+        // The variant's own model (a bow also shows its nocked arrow, below it).
+        var renderer = Assert.Single(shown, r => r.SceneObject == variant);
         var atlas = CSpriteCache.Active!.atlasSpriteTexture!;
         Assert.Same(atlas, renderer.SharedMaterial!.MainTexture);
         // Every texture coordinate lies on the kind's own icon, and each samples a solid pixel of it.
