@@ -102,8 +102,8 @@ public partial class CChunk
     /// <summary>Moves the light map of both renderers' materials (the day's light).</summary>
     public void SetMaterialOffset(Vector2 pOffset)
     {
-        SetLightMapOffset(opaqueRenderer, pOffset);
-        SetLightMapOffset(transparentRenderer, pOffset);
+        SetLightMapOffset(meshRenderer, pOffset);
+        SetLightMapOffset(meshRendererTransparent, pOffset);
     }
 
     static void SetLightMapOffset(MeshRenderer? renderer, Vector2 pOffset)

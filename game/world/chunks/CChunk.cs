@@ -37,8 +37,15 @@ public partial class CChunk : CGameBehaviour
     string? saveFileNameMade;
 
     /// <summary>The chunk's file name in a save folder; made when first asked for, since a walk fills chunks by the thousand.</summary>
-    public string saveFileName => saveFileNameMade ??=
-        string.Create(CultureInfo.InvariantCulture, $"{SAVE_FILE_PREFIX}{position.x},{position.y},{position.z}");
+    public string saveFileName => saveFileNameMade ??= MakeSaveFileName(position);
+
+    static string MakeSaveFileName(CPosition3 origin)
+    {
+        // A failed save's log line may ask for the name on the worker thread.
+        var sb = sharedData.sb;
+        lock (sb)
+            return sb.Clear().Append(CultureInfo.InvariantCulture, $"{SAVE_FILE_PREFIX}{origin.x},{origin.y},{origin.z}").ToString();
+    }
     public bool needsToLoad;
 
     /// <summary>

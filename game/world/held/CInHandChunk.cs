@@ -40,7 +40,7 @@ public class CInHandChunk : CChunk
     public CBlockDataBase? blockData;
     public SceneObject? blockSceneObject;
     public Vector3 orig;
-    [NonSerialized] public new CMeshData meshData = new();
+    [NonSerialized] public CMeshData meshData = new();
     public bool canAnimate = true;
     public TweenHandle moveX, moveY, moveZ;
 
@@ -50,10 +50,10 @@ public class CInHandChunk : CChunk
         CreateMeshes();
         if (CSpriteCache.Active is { } cache)
         {
-            if (opaqueRenderer is not null && cache.inHandMaterialNonTransparent is not null)
-                opaqueRenderer.SharedMaterial = cache.inHandMaterialNonTransparent;
-            if (transparentRenderer is not null && cache.inHandMaterialTransparent is not null)
-                transparentRenderer.SharedMaterial = cache.inHandMaterialTransparent;
+            if (meshRenderer is not null && cache.inHandMaterialNonTransparent is not null)
+                meshRenderer.SharedMaterial = cache.inHandMaterialNonTransparent;
+            if (meshRendererTransparent is not null && cache.inHandMaterialTransparent is not null)
+                meshRendererTransparent.SharedMaterial = cache.inHandMaterialTransparent;
         }
         meshData ??= new CMeshData();
         orig = Transform.LocalPosition;

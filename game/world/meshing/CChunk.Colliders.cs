@@ -157,8 +157,8 @@ public partial class CChunk
             UpdateNext();
             return;
         }
-        CGreedyMeshing.ReduceMesh(this, meshData);
-        LoadColliderMesh(meshData);
+        CGreedyMeshing.ReduceMesh(this, sharedData.meshData);
+        LoadColliderMesh(sharedData.meshData);
     }
 
     bool HoldsOnlyFullCubes()

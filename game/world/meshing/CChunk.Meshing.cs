@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Engine;
 
 namespace Grimhold;
@@ -6,13 +7,22 @@ namespace Grimhold;
 // Building a chunk's meshes from its cells: which cells are visited, which faces show, and loading the buffers.
 public partial class CChunk
 {
-    /// <summary>The mesh buffer every chunk build writes into.</summary>
-    public static readonly CMeshData meshData = new();
-
     public const float C_LIGHT_SEARCH_RADIUS = 13f;
     public const int C_LIGHT_BUFFER_SIZE = 100;
 
-    static readonly Collider[] lightBuffer = new Collider[C_LIGHT_BUFFER_SIZE];
+    /// <summary>
+    /// What every chunk borrows in turn on the main thread: the physics query results, the one mesh buffer every
+    /// build writes into, and the builder of file names. Shared so that a thousand chunks do not each hold them.
+    /// </summary>
+    public readonly record struct SharedData(Collider[] colliderBuffer, CMeshData meshData, StringBuilder sb)
+    {
+        public SharedData(int bufferSize, int builderCapacity)
+            : this(new Collider[bufferSize], new CMeshData(), new StringBuilder(builderCapacity))
+        {
+        }
+    }
+
+    public static readonly SharedData sharedData = new(C_LIGHT_BUFFER_SIZE, 16);
 
     // What hides faces, per cell of this chunk and of the neighbours' touching layers, taken once per build:
     // a 12 x 12 x 12 grid around the chunk (index 0 and 11 are the neighbours' cells; the edges stay empty).
@@ -32,10 +42,10 @@ public partial class CChunk
 
     public Mesh[] opaqueMeshes = Array.Empty<Mesh>();
     public Mesh[] transparentMeshes = Array.Empty<Mesh>();
-    public MeshView? opaqueView;
-    public MeshView? transparentView;
-    public MeshRenderer? opaqueRenderer;
-    public MeshRenderer? transparentRenderer;
+    public MeshView? meshView;
+    public MeshView? meshViewTransparent;
+    public MeshRenderer? meshRenderer;
+    public MeshRenderer? meshRendererTransparent;
 
     // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
     // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
@@ -135,8 +145,8 @@ public partial class CChunk
             transparentMeshes[i].MarkDynamic();
         }
         meshIndex = 0;
-        (opaqueView, opaqueRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
-        (transparentView, transparentRenderer) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
+        (meshView, meshRenderer) = View("Opaque", CSpriteCache.Active?.chunkMaterialNonTransparent);
+        (meshViewTransparent, meshRendererTransparent) = View("Transparent", CSpriteCache.Active?.chunkMaterialTransparent);
     }
 
     (MeshView, MeshRenderer) View(string name, Material? material)
@@ -176,7 +186,7 @@ public partial class CChunk
     public void BuildMesh()
     {
         GetChunkNeighbours();
-        var md = meshData;
+        var md = sharedData.meshData;
         md.Clear();
         md.currentChunk = Transform.Position;
         FindLights(md);
@@ -224,11 +234,11 @@ public partial class CChunk
         // Touching the game's layer table names the layers, so torches are found in any scene.
         int mask = LayerMasks.Light;
         var center = md.currentChunk + new Vector3(CHUNK_SIZE_HALF, CHUNK_SIZE_HALF, CHUNK_SIZE_HALF);
-        int found = Physics.OverlapSphere(center, C_LIGHT_SEARCH_RADIUS, lightBuffer, mask, TriggerMode.Include);
+        int found = Physics.OverlapSphere(center, C_LIGHT_SEARCH_RADIUS, sharedData.colliderBuffer, mask, TriggerMode.Include);
         for (int i = 0; i < found; i++)
         {
-            md.nearLights.Add(lightBuffer[i].Transform.Position);
-            lightBuffer[i] = null!;
+            md.nearLights.Add(sharedData.colliderBuffer[i].Transform.Position);
+            sharedData.colliderBuffer[i] = null!;
         }
     }
 
@@ -521,17 +531,17 @@ public partial class CChunk
             Load(transparentMeshes[0], md.verticesTransparent, md.trianglesTransparent, md.uvTransparent, pUseLight ? md.uvLightTransparent : null, md.normalsTransparent);
         }
         // A chunk made before the scene's sprite cache takes the block materials at its first build.
-        if (opaqueRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
+        if (meshRenderer is { SharedMaterials.Length: 0 } && CSpriteCache.Active is { } cache && this is not CInHandChunk)
         {
             if (cache.chunkMaterialNonTransparent is not null)
-                opaqueRenderer.SharedMaterial = cache.chunkMaterialNonTransparent;
-            if (transparentRenderer is not null && cache.chunkMaterialTransparent is not null)
-                transparentRenderer.SharedMaterial = cache.chunkMaterialTransparent;
+                meshRenderer.SharedMaterial = cache.chunkMaterialNonTransparent;
+            if (meshRendererTransparent is not null && cache.chunkMaterialTransparent is not null)
+                meshRendererTransparent.SharedMaterial = cache.chunkMaterialTransparent;
         }
-        if (opaqueView is not null)
-            opaqueView.SharedMesh = opaqueMeshes[0];
-        if (transparentView is not null)
-            transparentView.SharedMesh = transparentMeshes[0];
+        if (meshView is not null)
+            meshView.SharedMesh = opaqueMeshes[0];
+        if (meshViewTransparent is not null)
+            meshViewTransparent.SharedMesh = transparentMeshes[0];
         visible = true;
         meshIndex = 0;
     }

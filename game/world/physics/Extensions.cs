@@ -29,7 +29,7 @@ public static class ExtensionForRayHit
 }
 
 /// <summary>Queries of a rigid body that ignore the body itself.</summary>
-public static class ExtensionForDynamicBody
+public static class ExtensionForPhysicsBody
 {
     public static bool SweepTest(this RigidBody body, Vector3 direction, float maxDistance, TriggerMode triggers) =>
         body.SweepTest(direction, out _, maxDistance, triggers);

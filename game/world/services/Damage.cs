@@ -103,20 +103,20 @@ public readonly struct WeaponInfo
 public readonly struct DamagedObjectInfo
 {
     public readonly IDamageable? damageable;
-    public readonly SceneObject? sceneObject;
+    public readonly SceneObject? gameObject;
     public readonly CDamageHandlerBase? damageHandler;
 
     public static readonly DamagedObjectInfo none = default;
 
-    public DamagedObjectInfo(IDamageable? damageable, SceneObject? sceneObject, CDamageHandlerBase? damageHandler)
+    public DamagedObjectInfo(IDamageable? damageable, SceneObject? gameObject, CDamageHandlerBase? damageHandler)
     {
         this.damageable = damageable;
-        this.sceneObject = sceneObject;
+        this.gameObject = gameObject;
         this.damageHandler = damageHandler;
     }
 
     public static implicit operator bool(DamagedObjectInfo info) =>
-        info.damageable is not null || info.damageHandler is not null || EngineObject.IsAlive(info.sceneObject);
+        info.damageable is not null || info.damageHandler is not null || EngineObject.IsAlive(info.gameObject);
 
     public override string ToString() => damageable?.ToString() ?? "";
 }

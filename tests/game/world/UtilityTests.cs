@@ -148,7 +148,7 @@ public class HitResolutionTests : EngineTest
         var info = CUtility.GetDamagedObjectInfo(new Vector3(3.2f, 5.5f, 6.9f), new Vector3(nx, ny, nz), null, t.world);
         var cell = Assert.IsType<CBlock>(info.damageable);
         Assert.Equal(new CPosition3(x, y, z), cell.globalPosition);
-        Assert.Same(cell.chunk.SceneObject, info.sceneObject);
+        Assert.Same(cell.chunk.SceneObject, info.gameObject);
         Assert.Same(cell.damageHandler, info.damageHandler);
     }
 

@@ -26,8 +26,8 @@ public class ModelImportTests : EngineTest
             PackedAssert.Near(model.Vertices[i] + new Vector3(4, 1, 4), built.Vertices[i], PackedVertex.PositionStep);
             PackedAssert.Near(model.GetUVs(0)[i] + new Vector2(0.0625f, 0), built.GetUVs(0)[i], PackedVertex.UvStep);
         }
-        Assert.Empty(CChunk.meshData.verticesTransparent);
-        Assert.Equal(built.VertexCount, CChunk.meshData.colVertices.Count);
+        Assert.Empty(CChunk.sharedData.meshData.verticesTransparent);
+        Assert.Equal(built.VertexCount, CChunk.sharedData.meshData.colVertices.Count);
     }
 
     [Fact]

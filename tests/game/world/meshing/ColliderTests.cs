@@ -59,8 +59,8 @@ public class ColliderTests : EngineTest
         var chunk = t.Chunk(0, 0, 0);
         t.Place(EBlockType.Stones, 3, 3, 3);
         t.Place(EBlockType.Stones, 4, 3, 3);
-        CGreedyMeshing.ReduceMesh(chunk, CChunk.meshData);
-        var rects = Rects(CChunk.meshData);
+        CGreedyMeshing.ReduceMesh(chunk, CChunk.sharedData.meshData);
+        var rects = Rects(CChunk.sharedData.meshData);
         Assert.Equal(6, rects.Count);
         Assert.Equal(4, rects.Count(r => r.Size.X == 2f));
         Assert.Equal(2, rects.Count(r => r.Size.X == 0f && r.Size.Y == 1f && r.Size.Z == 1f));
@@ -74,8 +74,8 @@ public class ColliderTests : EngineTest
         var t = new TestWorld();
         var chunk = t.Chunk(0, 0, 0);
         Fill(t, 100);
-        CGreedyMeshing.ReduceMesh(chunk, CChunk.meshData);
-        var md = CChunk.meshData;
+        CGreedyMeshing.ReduceMesh(chunk, CChunk.sharedData.meshData);
+        var md = CChunk.sharedData.meshData;
         var rects = Rects(md);
         Assert.Equal(6, rects.Count);
         Assert.Contains(rects, r => r.Normal == new Vector3(0, -1, 0) && r.Size == new Vector3(10, 0, 10));
@@ -95,11 +95,11 @@ public class ColliderTests : EngineTest
         for (int z = 0; z < 10; z++)
             t.Place(EBlockType.Stones, 10, 0, z);
         Build(chunk);
-        bool BorderFace() => Rects(CChunk.meshData).Any(r => r.Normal == Vector3.UnitX);
+        bool BorderFace() => Rects(CChunk.sharedData.meshData).Any(r => r.Normal == Vector3.UnitX);
         Assert.False(BorderFace());
         chunk.ReduceColliderMesh();
         Assert.True(BorderFace());
-        Assert.Equal(CChunk.meshData.colTriangles.Count / 3, chunk.meshCollider!.Mesh!.TriangleCount);
+        Assert.Equal(CChunk.sharedData.meshData.colTriangles.Count / 3, chunk.meshCollider!.Mesh!.TriangleCount);
         Assert.True(chunk.meshCollider!.Enabled);
     }
 
@@ -112,13 +112,13 @@ public class ColliderTests : EngineTest
         Build(chunk);
         Assert.Contains(chunk, t.world.chunksToReduceMesh);
         t.Place(EBlockType.StairStone, 5, 5, 5);
-        CChunk.meshData.Clear();
+        CChunk.sharedData.meshData.Clear();
         chunk.ReduceColliderMesh();
-        Assert.Empty(CChunk.meshData.colVertices);   // not merged as if the stair were a cube
+        Assert.Empty(CChunk.sharedData.meshData.colVertices);   // not merged as if the stair were a cube
         Assert.True(chunk.registeredToUpdate);
         chunk.UpdateMesh();
         // The stair collides as its wedge: its sloped top is in the collision mesh.
-        var col = CChunk.meshData.colVertices.ToArray();
+        var col = CChunk.sharedData.meshData.colVertices.ToArray();
         Assert.Contains(col, v => v == new Vector3(5.5f, 5.5f, 5.5f));
         Assert.Contains(col, v => v == new Vector3(5.5f, 4.5f, 4.5f));
     }

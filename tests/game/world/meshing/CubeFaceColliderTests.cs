@@ -90,7 +90,7 @@ public sealed class CubeFaceColliderTests : EngineTest
         foreach (var n in neighbours)
             Build(n);
         Build(chunk);
-        Assert.NotEmpty(CChunk.meshData.colCubeFaces);
+        Assert.NotEmpty(CChunk.sharedData.meshData.colCubeFaces);
         var cells = chunk.meshCollider!;
         var corners = CornerCollider(chunk);
         // The walks go once first: a ray's walk over the world's coarse cells depends on how far colliders ever

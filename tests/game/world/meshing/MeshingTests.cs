@@ -400,7 +400,7 @@ public sealed class CubeRunTests : EngineTest
         Assert.Equal(EBlockType.Stones, t.Kind(1, 3, 4));
         t.Place(EBlockType.HalfStone, 0, 3, 4);
         MeshingTests.Build(chunk);
-        var md = CChunk.meshData;
+        var md = CChunk.sharedData.meshData;
         Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
         var textures = Textures(chunk);
 

@@ -179,11 +179,11 @@ public class TexturePackTests : EngineTest
         var early = t.Chunk(0, 0, 0);
         var cache = Cache();
         var late = t.Chunk(10, 0, 0);
-        Assert.Same(cache.chunkMaterialNonTransparent, late.opaqueRenderer!.SharedMaterial);
+        Assert.Same(cache.chunkMaterialNonTransparent, late.meshRenderer!.SharedMaterial);
         t.Place(EBlockType.Stones, 1, 1, 1);
         GameTests.World.Meshing.MeshingTests.Build(early);
-        Assert.Same(cache.chunkMaterialNonTransparent, early.opaqueRenderer!.SharedMaterial);
-        Assert.Same(cache.chunkMaterialTransparent, early.transparentRenderer!.SharedMaterial);
-        Assert.Same(cache.atlasTexture, early.opaqueRenderer.SharedMaterial!.MainTexture);
+        Assert.Same(cache.chunkMaterialNonTransparent, early.meshRenderer!.SharedMaterial);
+        Assert.Same(cache.chunkMaterialTransparent, early.meshRendererTransparent!.SharedMaterial);
+        Assert.Same(cache.atlasTexture, early.meshRenderer.SharedMaterial!.MainTexture);
     }
 }
