@@ -21,6 +21,10 @@ public abstract class Collider : Component
     [NonSerialized] internal bool InLargeList;
     [NonSerialized] internal bool InBroad;
     [NonSerialized] RigidBody? body;
+    // Names the collider in the physics' sets of touching pairs; never reused while the process runs.
+    [NonSerialized] internal readonly int PairId = Interlocked.Increment(ref nextPairId);
+
+    static int nextPairId;
 
     public bool Enabled
     {
