@@ -59,6 +59,7 @@ public static class DesktopWindow
         }
         finally
         {
+            input.Dispose();
             sound.Dispose();
             fonts.Dispose();
             renderer.Dispose();

@@ -246,7 +246,7 @@ internal static class PhysicsWorld
     /// through an edge or corner shared by cells, or runs along a cell boundary, every cell it touches there is
     /// visited: a collider filed only in one of them can still be grazed.
     /// </summary>
-    internal struct RayWalk
+    struct RayWalk
     {
         // Crossings this close (relative to the distance) count as one: rounding must not decide which of the
         // cells meeting at an edge the ray passes through.
@@ -384,15 +384,9 @@ internal static class PhysicsWorld
     internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor
     {
         int s = NextStamp();
-        for (int i = 0; i < largeCount; i++)
-        {
-            var c = large[i];
-            if (c.Stamp == s)
-                continue;
-            c.Stamp = s;
-            if (Touch(c, min, max) && !visit.Visit(c))
-                return;
-        }
+        var inBox = new InBox<T>(min, max, ref visit);
+        if (!VisitFirstMet(new ReadOnlySpan<Collider>(large, 0, largeCount), s, ref inBox))
+            return;
         const float e = 1e-3f;
         // Only cells that ever held a collider can hold one: an endless cast stays within them.
         int x0 = Math.Max(ex0, Broad(min.X - e)), y0 = Math.Max(ey0, Broad(min.Y - e)), z0 = Math.Max(ez0, Broad(min.Z - e));
@@ -400,19 +394,57 @@ internal static class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                {
-                    if (!grid.TryGetValue(Key(x, y, z), out var cell))
-                        continue;
-                    for (int i = 0; i < cell.Count; i++)
-                    {
-                        var c = cell.Items[i];
-                        if (c.Stamp == s)
-                            continue;
-                        c.Stamp = s;
-                        if (Touch(c, min, max) && !visit.Visit(c))
-                            return;
-                    }
-                }
+                    if (grid.TryGetValue(Key(x, y, z), out var cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
+    /// first, then cell by cell in the ray's order), until a cell begins beyond the visitor's reach.
+    /// </summary>
+    internal static void ForEachOnRay<T>(Vector3 o, Vector3 d, float maxDistance, ref T visit) where T : struct, IRayVisitor, allows ref struct
+    {
+        int s = NextStamp();
+        var walk = new RayWalk(o, d, maxDistance);
+        while (walk.Next(out var items))
+        {
+            if (walk.CellEnter > visit.Reach)
+                break;
+            if (!VisitFirstMet(items, s, ref visit))
+                return;
+        }
+    }
+
+    // The colliders of one batch that this walk (stamp s) has not met yet go to the visitor; false once it stops.
+    static bool VisitFirstMet<T>(ReadOnlySpan<Collider> items, int s, ref T visit) where T : struct, IColliderVisitor, allows ref struct
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.Stamp == s)
+                continue;
+            c.Stamp = s;
+            if (!visit.Visit(c))
+                return false;
+        }
+        return true;
+    }
+
+    // A box walk's visitor: only colliders whose own box meets the walk's box go on to the caller's.
+    ref struct InBox<T> : IColliderVisitor where T : struct, IColliderVisitor
+    {
+        readonly Vector3 min, max;
+        readonly ref T inner;
+
+        public InBox(Vector3 min, Vector3 max, ref T inner)
+        {
+            this.min = min;
+            this.max = max;
+            this.inner = ref inner;
+        }
+
+        public bool Visit(Collider c) => !Touch(c, min, max) || inner.Visit(c);
     }
 
     static bool Touch(Collider c, Vector3 min, Vector3 max) =>
@@ -451,4 +483,10 @@ internal interface IColliderVisitor
 {
     /// <summary>False stops the walk.</summary>
     bool Visit(Collider c);
+}
+
+internal interface IRayVisitor : IColliderVisitor
+{
+    /// <summary>How far along the ray a collider can still matter: the walk ends at a cell that begins beyond it.</summary>
+    float Reach { get; }
 }
