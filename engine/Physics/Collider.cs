@@ -18,6 +18,8 @@ public abstract class Collider : Component
     [NonSerialized] internal int Stamp;
     [NonSerialized] internal Vector3 Min, Max;
     [NonSerialized] internal int BroadX0, BroadY0, BroadZ0, BroadX1, BroadY1, BroadZ1;
+    [NonSerialized] internal int FineX0, FineY0, FineZ0, FineX1, FineY1, FineZ1;
+    [NonSerialized] internal bool Small;
     [NonSerialized] internal bool InLargeList;
     [NonSerialized] internal bool InBroad;
     [NonSerialized] RigidBody? body;

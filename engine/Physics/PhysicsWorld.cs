@@ -9,6 +9,12 @@ namespace Engine;
 internal static class PhysicsWorld
 {
     internal const float BroadSize = 10f;
+
+    /// <summary>The side of the fine cells that small colliders are filed in for box queries.</summary>
+    internal const float FineSize = 2f;
+
+    // Small: no side longer than two fine cells.
+    const float SMALL_SIDE = 2f * FineSize;
     const int LARGE_CELL_COUNT = 64;
 
     // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
@@ -53,6 +59,11 @@ internal static class PhysicsWorld
     static Collider[] dirty = new Collider[64];
     static int dirtyCount;
     static readonly Dictionary<long, BroadCell> grid = new();
+    // Box queries (casts, overlaps, the push out) walk two grids instead: the colliders too big for a fine cell in
+    // the coarse cells, and small ones (creatures, items, cells' boxes) in cells of FineSize, so a crowd bunched in one
+    // chunk does not put every member of it in every member's query. Rays walk the coarse grid of everything.
+    static readonly Dictionary<long, BroadCell> bigGrid = new();
+    static readonly Dictionary<long, BroadCell> fineGrid = new();
     static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
@@ -159,7 +170,8 @@ internal static class PhysicsWorld
         int x1 = BroadHi(c.Max.X, x0), y1 = BroadHi(c.Max.Y, y0), z1 = BroadHi(c.Max.Z, z0);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         bool isLarge = cells > LARGE_CELL_COUNT || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
-        if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1)
+        if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1
+            && SameFine(c))
             return;
         RemoveFromBroad(c);
         c.InBroad = true;
@@ -175,17 +187,80 @@ internal static class PhysicsWorld
         c.BroadX1 = x1; c.BroadY1 = y1; c.BroadZ1 = z1;
         ex0 = Math.Min(ex0, x0); ey0 = Math.Min(ey0, y0); ez0 = Math.Min(ez0, z0);
         ex1 = Math.Max(ex1, x1); ey1 = Math.Max(ey1, y1); ez1 = Math.Max(ez1, z1);
+        File(grid, c, x0, y0, z0, x1, y1, z1);
+        c.Small = IsSmall(c);
+        if (c.Small)
+        {
+            Fine(c.Min, c.Max, out c.FineX0, out c.FineY0, out c.FineZ0, out c.FineX1, out c.FineY1, out c.FineZ1);
+            File(fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+        }
+        else
+            File(bigGrid, c, x0, y0, z0, x1, y1, z1);
+    }
+
+    static int FineCell(float v) => (int)MathF.Floor(v / FineSize);
+
+    static void Fine(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        x0 = FineCell(min.X); y0 = FineCell(min.Y); z0 = FineCell(min.Z);
+        x1 = FineCell(max.X); y1 = FineCell(max.Y); z1 = FineCell(max.Z);
+    }
+
+    static bool IsSmall(Collider c)
+    {
+        var size = c.Max - c.Min;
+        return size.X <= SMALL_SIDE && size.Y <= SMALL_SIDE && size.Z <= SMALL_SIDE;
+    }
+
+    // Still small and in the fine cells it is filed in, or still big.
+    static bool SameFine(Collider c)
+    {
+        if (IsSmall(c) != c.Small)
+            return false;
+        if (!c.Small)
+            return true;
+        Fine(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        return x0 == c.FineX0 && y0 == c.FineY0 && z0 == c.FineZ0 && x1 == c.FineX1 && y1 == c.FineY1 && z1 == c.FineZ1;
+    }
+
+    static void File(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, y, z);
-                    if (!grid.TryGetValue(k, out var cell))
+                    if (!cells.TryGetValue(k, out var cell))
                     {
                         cell = spareCells.Count > 0 ? spareCells.Pop() : new BroadCell();
-                        grid[k] = cell;
+                        cells[k] = cell;
                     }
                     cell.Add(c);
+                }
+    }
+
+    static void Unfile(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (!cells.TryGetValue(k, out var cell))
+                        continue;
+                    for (int i = 0; i < cell.Count; i++)
+                        if (cell.Items[i] == c)
+                        {
+                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
+                            cell.Items[--cell.Count] = null!;
+                            break;
+                        }
+                    if (cell.Count == 0)
+                    {
+                        cells.Remove(k);
+                        cell.Shrink();
+                        spareCells.Push(cell);
+                    }
                 }
     }
 
@@ -207,27 +282,11 @@ internal static class PhysicsWorld
                 }
             return;
         }
-        for (int x = c.BroadX0; x <= c.BroadX1; x++)
-            for (int y = c.BroadY0; y <= c.BroadY1; y++)
-                for (int z = c.BroadZ0; z <= c.BroadZ1; z++)
-                {
-                    long k = Key(x, y, z);
-                    if (!grid.TryGetValue(k, out var cell))
-                        continue;
-                    for (int i = 0; i < cell.Count; i++)
-                        if (cell.Items[i] == c)
-                        {
-                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
-                            cell.Items[--cell.Count] = null!;
-                            break;
-                        }
-                    if (cell.Count == 0)
-                    {
-                        grid.Remove(k);
-                        cell.Shrink();
-                        spareCells.Push(cell);
-                    }
-                }
+        Unfile(grid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
+        if (c.Small)
+            Unfile(fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+        else
+            Unfile(bigGrid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
     }
 
     internal static int NextStamp()
@@ -394,10 +453,25 @@ internal static class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    if (grid.TryGetValue(Key(x, y, z), out var cell)
+                    if (bigGrid.TryGetValue(Key(x, y, z), out var cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+        if (fineGrid.Count == 0)
+            return;
+        Fine(min - new Vector3(e), max + new Vector3(e), out x0, out y0, out z0, out x1, out y1, out z1);
+        // An endless cast's box reaches past every small collider: clip it to where they are filed.
+        x0 = Math.Max(x0, ex0 * FINE_PER_BROAD - 1); y0 = Math.Max(y0, ey0 * FINE_PER_BROAD - 1); z0 = Math.Max(z0, ez0 * FINE_PER_BROAD - 1);
+        x1 = Math.Min(x1, (ex1 + 1) * FINE_PER_BROAD); y1 = Math.Min(y1, (ey1 + 1) * FINE_PER_BROAD); z1 = Math.Min(z1, (ez1 + 1) * FINE_PER_BROAD);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                    if (fineGrid.TryGetValue(Key(x, y, z), out var cell)
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
     }
+
+    // Fine cells per coarse cell along an axis (the coarse cells are offset by half a unit: one more either side).
+    const int FINE_PER_BROAD = (int)(BroadSize / FineSize);
 
     /// <summary>
     /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
@@ -450,6 +524,18 @@ internal static class PhysicsWorld
     static bool Touch(Collider c, Vector3 min, Vector3 max) =>
         c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z;
 
+    static void Empty(Dictionary<long, BroadCell> cells)
+    {
+        foreach (var cell in cells.Values)
+        {
+            Array.Clear(cell.Items, 0, cell.Count);
+            cell.Count = 0;
+            cell.Shrink();
+            spareCells.Push(cell);
+        }
+        cells.Clear();
+    }
+
     internal static void Reset()
     {
         for (int i = 0; i < count; i++)
@@ -464,14 +550,9 @@ internal static class PhysicsWorld
         Array.Clear(dirty);
         dirtyCount = 0;
         // The cells stay, emptied, for the next world.
-        foreach (var cell in grid.Values)
-        {
-            Array.Clear(cell.Items, 0, cell.Count);
-            cell.Count = 0;
-            cell.Shrink();
-            spareCells.Push(cell);
-        }
-        grid.Clear();
+        Empty(grid);
+        Empty(bigGrid);
+        Empty(fineGrid);
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
