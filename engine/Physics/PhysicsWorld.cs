@@ -157,10 +157,17 @@ internal static class PhysicsWorld
         dirtyCount = 0;
     }
 
-    internal static int Broad(float v) => (int)MathF.Floor((v + 0.5f) / BroadSize);
+    // Cells a side, as far as a key holds them. A place beyond is filed in the outermost cell: the exact test
+    // after the grid still tells boxes there apart, and a box of any finite size spans a bounded range of cells
+    // (an index saturated at the largest int would make the cell loops endless).
+    const int BROAD_LIMIT = 1 << 20;
+
+    internal static int Broad(float v) => Bounded(MathF.Floor((v + 0.5f) / BroadSize));
 
     // The last cell a box reaches: a box ending exactly on a cell boundary stays out of the next cell.
-    static int BroadHi(float v, int lo) => Math.Max(lo, (int)MathF.Ceiling((v + 0.5f) / BroadSize) - 1);
+    static int BroadHi(float v, int lo) => Math.Max(lo, Bounded(MathF.Ceiling((v + 0.5f) / BroadSize) - 1f));
+
+    static int Bounded(float cell) => float.IsNaN(cell) ? 0 : (int)Math.Clamp(cell, -BROAD_LIMIT, BROAD_LIMIT - 1);
 
     static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
@@ -168,7 +175,8 @@ internal static class PhysicsWorld
     {
         int x0 = Broad(c.Min.X), y0 = Broad(c.Min.Y), z0 = Broad(c.Min.Z);
         int x1 = BroadHi(c.Max.X, x0), y1 = BroadHi(c.Max.Y, y0), z1 = BroadHi(c.Max.Z, z0);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        // In floating point: the outermost cells' span multiplied out passes the largest long.
+        double cells = (double)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         bool isLarge = cells > LARGE_CELL_COUNT || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
         if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1
             && SameFine(c))

@@ -17,9 +17,6 @@ public static partial class GameHost
     /// <summary>Seconds of unpaused play between autosaves in the game scene.</summary>
     public static float autosaveSeconds = CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
 
-    /// <summary>Saves written at once on the main thread instead of the worker: the scripted game's runs stay alike.</summary>
-    public static bool storageOnCallingThread;
-
     public static void RegisterScenes()
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
