@@ -146,7 +146,7 @@ internal static class Depenetration
         {
             shape.Bounds(out var min, out var max);
             var v = new Deepest { Shape = shape, Mask = mask, Layer = layer, SkipCollider = skipCollider, SkipBody = skipBody, Min = min, Max = max };
-            PhysicsWorld.ForEachInBox(min, max, ref v);
+            PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
             if (v.Depth <= 1e-5f)
                 break;
             var push = v.Normal * (v.Depth + skin);

@@ -64,6 +64,12 @@ internal static class PhysicsWorld
     // chunk does not put every member of it in every member's query. Rays walk the coarse grid of everything.
     static readonly Dictionary<long, BroadCell> bigGrid = new();
     static readonly Dictionary<long, BroadCell> fineGrid = new();
+    // Small triggers (creatures' shot boxes) in fine cells of their own: the body moves, the push out and solid-only
+    // casts never walk them.
+    static readonly Dictionary<long, BroadCell> fineTriggers = new();
+    // Layers that have held a trigger since the world began: a solid collider whose layer meets none of them has no
+    // trigger to look for after a step.
+    static int triggerLayers;
     static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
@@ -83,6 +89,7 @@ internal static class PhysicsWorld
         systemAdded = true;
         EngineLoop.AddSystem(new PhysicsSystem());
         Transform.PlacementChanged = OnPlacementChanged;
+        Transform.LayerChanged = OnLayerChanged;
     }
 
     internal static void Register(Collider c)
@@ -126,6 +133,14 @@ internal static class PhysicsWorld
         if (dirtyCount == dirty.Length)
             Array.Resize(ref dirty, dirtyCount * 2);
         dirty[dirtyCount++] = c;
+    }
+
+    static void OnLayerChanged(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { WorldIndex: >= 0, IsTrigger: true } c)
+                triggerLayers |= 1 << c.LayerOf;
     }
 
     static void OnPlacementChanged(Transform t)
@@ -197,16 +212,29 @@ internal static class PhysicsWorld
         ex1 = Math.Max(ex1, x1); ey1 = Math.Max(ey1, y1); ez1 = Math.Max(ez1, z1);
         File(grid, c, x0, y0, z0, x1, y1, z1);
         c.Small = IsSmall(c);
+        c.FiledTrigger = c.IsTrigger;
+        if (c.IsTrigger)
+            triggerLayers |= 1 << c.LayerOf;
         if (c.Small)
         {
             Fine(c.Min, c.Max, out c.FineX0, out c.FineY0, out c.FineZ0, out c.FineX1, out c.FineY1, out c.FineZ1);
-            File(fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+            File(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
         }
         else
             File(bigGrid, c, x0, y0, z0, x1, y1, z1);
     }
 
-    static int FineCell(float v) => (int)MathF.Floor(v / FineSize);
+    // Bounded as the coarse cells are: a place beyond is filed in the outermost fine cell.
+    static int FineCell(float v)
+    {
+        float cell = MathF.Floor(v / FineSize);
+        return float.IsNaN(cell) ? 0 : (int)Math.Clamp(cell, -FINE_LIMIT, FINE_LIMIT - 1);
+    }
+
+    const int FINE_LIMIT = BROAD_LIMIT * FINE_PER_BROAD;
+
+    // A query box over more fine cells than this walks the coarse cells of everything instead.
+    const int MOST_FINE_CELLS = 512;
 
     static void Fine(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
@@ -223,7 +251,7 @@ internal static class PhysicsWorld
     // Still small and in the fine cells it is filed in, or still big.
     static bool SameFine(Collider c)
     {
-        if (IsSmall(c) != c.Small)
+        if (IsSmall(c) != c.Small || c.IsTrigger != c.FiledTrigger)
             return false;
         if (!c.Small)
             return true;
@@ -292,7 +320,7 @@ internal static class PhysicsWorld
         }
         Unfile(grid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
         if (c.Small)
-            Unfile(fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+            Unfile(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
         else
             Unfile(bigGrid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
     }
@@ -447,8 +475,26 @@ internal static class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a solid collider of this layer can meet any trigger there is.</summary>
+    internal static bool TriggersFor(int layer) => (PhysicsLayers.CollisionMask(layer) & triggerLayers) != 0;
+
     /// <summary>Calls <paramref name="visit"/> once for each collider whose broad cells meet the box.</summary>
-    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor
+    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor =>
+        ForEachInBox(min, max, ref visit, Filed.Solids | Filed.Triggers);
+
+    /// <summary>What a box query needs to see; small colliders of the other kind are not walked.</summary>
+    [Flags]
+    internal enum Filed
+    {
+        Solids = 1,
+        Triggers = 2,
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each collider whose broad cells meet the box, of the large colliders and
+    /// the colliders too big for fine cells all of them, of the small ones only the kinds asked for.
+    /// </summary>
+    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit, Filed kinds) where T : struct, IColliderVisitor
     {
         int s = NextStamp();
         var inBox = new InBox<T>(min, max, ref visit);
@@ -464,18 +510,39 @@ internal static class PhysicsWorld
                     if (bigGrid.TryGetValue(Key(x, y, z), out var cell)
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
-        if (fineGrid.Count == 0)
+        bool solids = (kinds & Filed.Solids) != 0 && fineGrid.Count > 0, triggers = (kinds & Filed.Triggers) != 0 && fineTriggers.Count > 0;
+        if (!solids && !triggers)
             return;
-        Fine(min - new Vector3(e), max + new Vector3(e), out x0, out y0, out z0, out x1, out y1, out z1);
+        Fine(min - new Vector3(e), max + new Vector3(e), out int fx0, out int fy0, out int fz0, out int fx1, out int fy1, out int fz1);
         // An endless cast's box reaches past every small collider: clip it to where they are filed.
-        x0 = Math.Max(x0, ex0 * FINE_PER_BROAD - 1); y0 = Math.Max(y0, ey0 * FINE_PER_BROAD - 1); z0 = Math.Max(z0, ez0 * FINE_PER_BROAD - 1);
-        x1 = Math.Min(x1, (ex1 + 1) * FINE_PER_BROAD); y1 = Math.Min(y1, (ey1 + 1) * FINE_PER_BROAD); z1 = Math.Min(z1, (ez1 + 1) * FINE_PER_BROAD);
+        fx0 = Math.Max(fx0, ex0 * FINE_PER_BROAD - 1); fy0 = Math.Max(fy0, ey0 * FINE_PER_BROAD - 1); fz0 = Math.Max(fz0, ez0 * FINE_PER_BROAD - 1);
+        fx1 = Math.Min(fx1, (ex1 + 1) * FINE_PER_BROAD); fy1 = Math.Min(fy1, (ey1 + 1) * FINE_PER_BROAD); fz1 = Math.Min(fz1, (ez1 + 1) * FINE_PER_BROAD);
+        if (fx0 > fx1 || fy0 > fy1 || fz0 > fz1)
+            return;
+        if ((double)(fx1 - fx0 + 1) * (fy1 - fy0 + 1) * (fz1 - fz0 + 1) > MOST_FINE_CELLS)
+        {
+            // A long cast: its coarse cells hold the small colliders too (the big ones are already met).
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        if (grid.TryGetValue(Key(x, y, z), out var cell)
+                            && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                            return;
+            return;
+        }
+        (x0, y0, z0, x1, y1, z1) = (fx0, fy0, fz0, fx1, fy1, fz1);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    if (fineGrid.TryGetValue(Key(x, y, z), out var cell)
+                {
+                    long k = Key(x, y, z);
+                    if (solids && fineGrid.TryGetValue(k, out var cell)
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
+                    if (triggers && fineTriggers.TryGetValue(k, out cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+                }
     }
 
     // Fine cells per coarse cell along an axis (the coarse cells are offset by half a unit: one more either side).
@@ -561,6 +628,8 @@ internal static class PhysicsWorld
         Empty(grid);
         Empty(bigGrid);
         Empty(fineGrid);
+        Empty(fineTriggers);
+        triggerLayers = 0;
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
