@@ -126,8 +126,8 @@ internal static class PhysicsEvents
 
     static void FindTriggers(Collider c)
     {
-        // A solid meets only triggers: none on a layer it collides with, nothing to walk.
-        if (c.WorldIndex < 0 || (!c.IsTrigger && !PhysicsWorld.TriggersFor(c.LayerOf)) || !c.TryGetCore(out var core))
+        // A solid meets only triggers, a trigger anything: none on a layer it collides with, nothing to walk.
+        if (c.WorldIndex < 0 || !(c.IsTrigger ? PhysicsWorld.CollidersFor(c.LayerOf) : PhysicsWorld.TriggersFor(c.LayerOf)) || !c.TryGetCore(out var core))
             return;
         var v = new TriggerFinder { Self = c, Shape = core };
         PhysicsWorld.ForEachInBox(c.Min, c.Max, ref v, c.IsTrigger ? PhysicsWorld.Filed.Solids | PhysicsWorld.Filed.Triggers : PhysicsWorld.Filed.Triggers);

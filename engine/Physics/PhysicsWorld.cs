@@ -70,6 +70,9 @@ internal static class PhysicsWorld
     // Layers that have held a trigger since the world began: a solid collider whose layer meets none of them has no
     // trigger to look for after a step.
     static int triggerLayers;
+    // Layers that have held any collider since the world began: a trigger whose layer meets none of them (a creature's
+    // shot box, which only arrows' rays look for) has nothing to look for after a step.
+    static int colliderLayers;
     static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
@@ -139,8 +142,12 @@ internal static class PhysicsWorld
     {
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { WorldIndex: >= 0, IsTrigger: true } c)
-                triggerLayers |= 1 << c.LayerOf;
+            if (comps[i] is Collider { WorldIndex: >= 0 } c)
+            {
+                colliderLayers |= 1 << c.LayerOf;
+                if (c.IsTrigger)
+                    triggerLayers |= 1 << c.LayerOf;
+            }
     }
 
     static void OnPlacementChanged(Transform t)
@@ -213,6 +220,7 @@ internal static class PhysicsWorld
         File(grid, c, x0, y0, z0, x1, y1, z1);
         c.Small = IsSmall(c);
         c.FiledTrigger = c.IsTrigger;
+        colliderLayers |= 1 << c.LayerOf;
         if (c.IsTrigger)
             triggerLayers |= 1 << c.LayerOf;
         if (c.Small)
@@ -478,6 +486,9 @@ internal static class PhysicsWorld
     /// <summary>Whether a solid collider of this layer can meet any trigger there is.</summary>
     internal static bool TriggersFor(int layer) => (PhysicsLayers.CollisionMask(layer) & triggerLayers) != 0;
 
+    /// <summary>Whether a trigger of this layer can meet any collider there is.</summary>
+    internal static bool CollidersFor(int layer) => (PhysicsLayers.CollisionMask(layer) & colliderLayers) != 0;
+
     /// <summary>Calls <paramref name="visit"/> once for each collider whose broad cells meet the box.</summary>
     internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor =>
         ForEachInBox(min, max, ref visit, Filed.Solids | Filed.Triggers);
@@ -630,6 +641,7 @@ internal static class PhysicsWorld
         Empty(fineGrid);
         Empty(fineTriggers);
         triggerLayers = 0;
+        colliderLayers = 0;
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
