@@ -24,12 +24,31 @@ public static class Physics
     {
         gravity = new Vector3(0f, -9.81f, 0f);
         queriesHitTriggers = true;
+        PhysicsWorld.SetBroadSize(PhysicsWorld.DEFAULT_BROAD_SIZE);
     });
 
     public static Vector3 Gravity
     {
         get => gravity;
         set => gravity = value;
+    }
+
+    /// <summary>
+    /// The side of the coarse cells colliders are filed in (10 until set): the game makes it its chunk's side, so a
+    /// chunk's colliders share one cell. A side that is not a positive number is refused with a warning.
+    /// </summary>
+    public static float BroadCellSize
+    {
+        get => PhysicsWorld.BroadSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics.BroadCellSize: {value} is no cell side; the cells stay {PhysicsWorld.BroadSize} wide.");
+                return;
+            }
+            PhysicsWorld.SetBroadSize(value);
+        }
     }
 
     /// <summary>Whether queries with <see cref="TriggerMode.Default"/> see triggers (on unless changed).</summary>
@@ -335,9 +354,6 @@ public static class Physics
     /// <summary>Colliders that touch the box of half extents <paramref name="halfExtents"/>, turned by <paramref name="rotation"/>.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = DefaultLayers,
         TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Box(center, rotation, Vector3.Abs(halfExtents)), results, layerMask, triggers, null, null);
-
-    public static int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, Span<Collider> results, int layerMask = DefaultLayers,
-        TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Segment(point1, point2, radius), results, layerMask, triggers, null, null);
 
     internal static int Overlap(in Core shape, Span<Collider> results, int layerMask, TriggerMode triggers, Collider? skipCollider, RigidBody? skipBody)
     {

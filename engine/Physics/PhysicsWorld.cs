@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Every live collider, filed in a coarse grid of 10-unit cells laid out like chunks (a chunk's colliders fill one
-/// cell), and the colliders whose placement changed since the last query or step. Main thread only.
+/// Every live collider, filed in a coarse grid of cells laid out like the game's chunks (a chunk's colliders fill
+/// one cell: the game sets the side, <see cref="Physics.BroadCellSize"/>), and the colliders whose placement changed
+/// since the last query or step. Main thread only.
 /// </summary>
 internal static class PhysicsWorld
 {
-    internal const float BroadSize = 10f;
+    /// <summary>The broad cells' side until the game sets its own.</summary>
+    internal const float DEFAULT_BROAD_SIZE = 10f;
+
+    static float broadSize = DEFAULT_BROAD_SIZE;
+
+    internal static float BroadSize => broadSize;
 
     /// <summary>The side of the fine cells that small colliders are filed in for box queries.</summary>
     internal const float FineSize = 2f;
@@ -179,6 +185,23 @@ internal static class PhysicsWorld
         dirtyCount = 0;
     }
 
+    /// <summary>
+    /// New broad cells of side <paramref name="size"/>: every collider leaves the grid and is filed again at the next
+    /// query or step.
+    /// </summary>
+    internal static void SetBroadSize(float size)
+    {
+        if (size == broadSize)
+            return;
+        for (int i = 0; i < count; i++)
+            RemoveFromBroad(all[i]);
+        broadSize = size;
+        ex0 = ey0 = ez0 = int.MaxValue;
+        ex1 = ey1 = ez1 = int.MinValue;
+        for (int i = 0; i < count; i++)
+            MarkDirty(all[i]);
+    }
+
     // Cells a side, as far as a key holds them. A place beyond is filed in the outermost cell: the exact test
     // after the grid still tells boxes there apart, and a box of any finite size spans a bounded range of cells
     // (an index saturated at the largest int would make the cell loops endless).
@@ -239,7 +262,7 @@ internal static class PhysicsWorld
         return float.IsNaN(cell) ? 0 : (int)Math.Clamp(cell, -FINE_LIMIT, FINE_LIMIT - 1);
     }
 
-    const int FINE_LIMIT = BROAD_LIMIT * FINE_PER_BROAD;
+    const int FINE_LIMIT = BROAD_LIMIT;
 
     // A query box over more fine cells than this walks the coarse cells of everything instead.
     const int MOST_FINE_CELLS = 512;
@@ -526,8 +549,8 @@ internal static class PhysicsWorld
             return;
         Fine(min - new Vector3(e), max + new Vector3(e), out int fx0, out int fy0, out int fz0, out int fx1, out int fy1, out int fz1);
         // An endless cast's box reaches past every small collider: clip it to where they are filed.
-        fx0 = Math.Max(fx0, ex0 * FINE_PER_BROAD - 1); fy0 = Math.Max(fy0, ey0 * FINE_PER_BROAD - 1); fz0 = Math.Max(fz0, ez0 * FINE_PER_BROAD - 1);
-        fx1 = Math.Min(fx1, (ex1 + 1) * FINE_PER_BROAD); fy1 = Math.Min(fy1, (ey1 + 1) * FINE_PER_BROAD); fz1 = Math.Min(fz1, (ez1 + 1) * FINE_PER_BROAD);
+        fx0 = Math.Max(fx0, FineCell(ex0 * broadSize - 0.5f)); fy0 = Math.Max(fy0, FineCell(ey0 * broadSize - 0.5f)); fz0 = Math.Max(fz0, FineCell(ez0 * broadSize - 0.5f));
+        fx1 = Math.Min(fx1, FineCell((ex1 + 1) * broadSize - 0.5f)); fy1 = Math.Min(fy1, FineCell((ey1 + 1) * broadSize - 0.5f)); fz1 = Math.Min(fz1, FineCell((ez1 + 1) * broadSize - 0.5f));
         if (fx0 > fx1 || fy0 > fy1 || fz0 > fz1)
             return;
         if ((double)(fx1 - fx0 + 1) * (fy1 - fy0 + 1) * (fz1 - fz0 + 1) > MOST_FINE_CELLS)
@@ -556,8 +579,6 @@ internal static class PhysicsWorld
                 }
     }
 
-    // Fine cells per coarse cell along an axis (the coarse cells are offset by half a unit: one more either side).
-    const int FINE_PER_BROAD = (int)(BroadSize / FineSize);
 
     /// <summary>
     /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
@@ -646,6 +667,7 @@ internal static class PhysicsWorld
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
         ex1 = ey1 = ez1 = int.MinValue;
+        broadSize = DEFAULT_BROAD_SIZE;
     }
 }
 
