@@ -28,7 +28,15 @@ public sealed class CSerializedChests : JsonSerializableBase
         {
             var made = new CObjectChest(chest.position);
             foreach (var item in chest.items)
+            {
+                // An entry that is no item would be kept and saved back: it is left out, the chest's others stay.
+                if (item.type == EBlockType.None || !Enum.IsDefined(item.type) || item.amount < 1)
+                {
+                    Engine.Log.Warning($"A chest at {chest.position} holds an entry that is not an item ({(int)item.type}, {item.amount}); left out");
+                    continue;
+                }
                 made.items.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
+            }
             objects.Add(made);
         }
         return objects;

@@ -125,6 +125,7 @@ public sealed partial class CStorage
         }
         catch (Exception e)
         {
+            RemoveTemp(temp);
             SaveFailed("Chunk " + args.fileName + " of " + args.folder.name + " could not be saved: " + e.Message, false);
             // The chunk goes back to wanting a save, on the main thread that owns its queues.
             threadManager.AddToMainThread(() => chunk.OnSaveFailed(e));
