@@ -24,12 +24,31 @@ public static class Physics
     {
         gravity = new Vector3(0f, -9.81f, 0f);
         queriesHitTriggers = true;
+        PhysicsWorld.SetBroadSize(PhysicsWorld.DEFAULT_BROAD_SIZE);
     });
 
     public static Vector3 Gravity
     {
         get => gravity;
         set => gravity = value;
+    }
+
+    /// <summary>
+    /// The side of the coarse cells colliders are filed in (10 until set): the game makes it its chunk's side, so a
+    /// chunk's colliders share one cell. A side that is not a positive number is refused with a warning.
+    /// </summary>
+    public static float BroadCellSize
+    {
+        get => PhysicsWorld.BroadSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics.BroadCellSize: {value} is no cell side; the cells stay {PhysicsWorld.BroadSize} wide.");
+                return;
+            }
+            PhysicsWorld.SetBroadSize(value);
+        }
     }
 
     /// <summary>Whether queries with <see cref="TriggerMode.Default"/> see triggers (on unless changed).</summary>

@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Every live collider, filed in a coarse grid of 10-unit cells laid out like chunks (a chunk's colliders fill one
-/// cell), and the colliders whose placement changed since the last query or step. Main thread only.
+/// Every live collider, filed in a coarse grid of cells laid out like the game's chunks (a chunk's colliders fill
+/// one cell: the game sets the side, <see cref="Physics.BroadCellSize"/>), and the colliders whose placement changed
+/// since the last query or step. Main thread only.
 /// </summary>
 internal static class PhysicsWorld
 {
-    internal const float BroadSize = 10f;
+    /// <summary>The broad cells' side until the game sets its own.</summary>
+    internal const float DEFAULT_BROAD_SIZE = 10f;
+
+    static float broadSize = DEFAULT_BROAD_SIZE;
+
+    internal static float BroadSize => broadSize;
     const int LARGE_CELL_COUNT = 64;
 
     // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
@@ -144,6 +150,23 @@ internal static class PhysicsWorld
             Rebroad(c);
         }
         dirtyCount = 0;
+    }
+
+    /// <summary>
+    /// New broad cells of side <paramref name="size"/>: every collider leaves the grid and is filed again at the next
+    /// query or step.
+    /// </summary>
+    internal static void SetBroadSize(float size)
+    {
+        if (size == broadSize)
+            return;
+        for (int i = 0; i < count; i++)
+            RemoveFromBroad(all[i]);
+        broadSize = size;
+        ex0 = ey0 = ez0 = int.MaxValue;
+        ex1 = ey1 = ez1 = int.MinValue;
+        for (int i = 0; i < count; i++)
+            MarkDirty(all[i]);
     }
 
     // Cells a side, as far as a key holds them. A place beyond is filed in the outermost cell: the exact test
@@ -484,6 +507,7 @@ internal static class PhysicsWorld
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
         ex1 = ey1 = ez1 = int.MinValue;
+        broadSize = DEFAULT_BROAD_SIZE;
     }
 }
 

@@ -100,9 +100,12 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
 
     public Vector3 frontBottomPosition => Transform.Position + Transform.Forward * raycastPivot.Z;
 
-    public virtual float speed => movingState == EMovingState.Walking ? finalWalkSpeed : finalRunSpeed;
+    bool running => movingState is EMovingState.Running or EMovingState.Following;
 
-    public virtual float animSpeed => movingState == EMovingState.Walking ? baseSpeedAnim : runningSpeedAnim;
+    /// <summary>The run's pace only while running or chasing; a strike, a stand or a meal keeps the walking pace.</summary>
+    public virtual float speed => running ? finalRunSpeed : finalWalkSpeed;
+
+    public virtual float animSpeed => running ? runningSpeedAnim : baseSpeedAnim;
 
     protected override void OnCreate()
     {

@@ -722,6 +722,14 @@ public static partial class PlayThrough
             bool going = play.Until(() => !game.paused, SWITCH_SECONDS);
             play.Check("the help pack's offer declined", going, going ? "play goes on" : "the game stays paused");
         }
+        // A reward point walked into on the way asks whether to watch for its resource: not now.
+        if (game.paused && RewardController.Live?.resourcePopup is { IsActive: true } point
+            && ButtonUnder(point.SceneObject, CRewardPopup.C_NO) is { } notNow)
+        {
+            play.Tap(notNow);
+            bool going = play.Until(() => !game.paused, SWITCH_SECONDS);
+            play.Check("a reward point's offer declined", going, going ? "play goes on" : "the game stays paused");
+        }
     }
 
     /// <summary>Where a world point shows on the screen (y up from the bottom), or none behind the eye.</summary>
@@ -771,6 +779,8 @@ public static partial class PlayThrough
         for (int i = 0; i < DIG_TRIES && !Gone(); i++)
         {
             DeclineOffer(play, game);
+            // A creature of the day may have killed the player at work: back to life first, never a tap on the death page.
+            RespawnIfDead(play, game);
             var eye = game.playerManager!.cameraTransform!.Position;
             if (Vector3.Distance(eye, cell.ToVector3()) > DIG_REACH_METRES)
                 WalkTo(play, game, cell.ToVector3());

@@ -10,6 +10,8 @@ public static partial class PlayThrough
 {
     const float VIDEO_SECONDS = 2f;
     const float ARMORED_DEATH_SECONDS = 240f;
+    // Dusks the armored player waits for a wave that reaches it.
+    const int WAVES_WAITED = 3;
     const float KILL_SECONDS = 60f;
     // Farther creatures leave with their chunks before the player gets there.
     const float HUNT_METRES = 40f;
@@ -232,7 +234,15 @@ public static partial class PlayThrough
             last = now;
             return player.dead;
         }
-        // Each frame's loss is weighed on the way to the wave.
+        // Each frame's loss is weighed on the way to the wave. A wave that cannot reach the player (its creatures
+        // down in a cave) is waited out: the clock goes to the next dusk, whose wave comes around the player again.
+        bool Struck() => Observe() || single + together + arrows + wrong.Count > 0;
+        for (int dusk = 0; dusk < WAVES_WAITED && !MeetTheWave(play, game, Struck, HIT_SECONDS); dusk++)
+        {
+            var day = game.dayController!;
+            day.Init(day.nightStartSeconds - LEAD_IN_SECONDS, true, day.dayCount, day.plannedActions);
+            play.Until(() => day.isNight, SWITCH_SECONDS);
+        }
         MeetTheWave(play, game, Observe, ARMORED_DEATH_SECONDS);
         bool died = player.dead;
         play.Check("hits land with the armor formula", single > 0 && wrong.Count == 0,

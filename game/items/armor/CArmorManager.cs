@@ -2,6 +2,12 @@ using System.Globalization;
 
 namespace Grimhold;
 
+/// <summary>The player as the armor tab reaches it: the worn sum becomes its armor.</summary>
+public interface IArmorPlayer
+{
+    void UpdateArmor(int pValue, bool pAdd);
+}
+
 /// <summary>
 /// The armor tab: four body slots and the pieces the player owns but does not wear. Tapping a piece wears it in
 /// its slot (what was there comes back to the grid), tapping a slot takes it off. The player's armor is the sum
@@ -15,7 +21,7 @@ public sealed class CArmorManager : IInventoryArmorView
     public readonly EBlockType[] playerArmor = new EBlockType[C_SLOTS];
     public readonly List<EBlockType> armorItems = new();
     public CInventoryManager? blockManager;
-    public CPlayerManager? playerManager;
+    public IArmorPlayer? playerManager;
 
     /// <summary>The screen is open: a change of the worn sum pulses the HUD's armor icon when it closes.</summary>
     public bool screenOpen;
@@ -26,7 +32,7 @@ public sealed class CArmorManager : IInventoryArmorView
     /// <summary>The number shown beside the translated caption.</summary>
     public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture);
 
-    CInventoryManager? Inventory => blockManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
+    CInventoryManager? Inventory => blockManager;
 
     /// <summary>From the inventory's armor entries: worn ones in their slots, the rest in the grid.</summary>
     public void Init()
@@ -112,6 +118,6 @@ public sealed class CArmorManager : IInventoryArmorView
         if (sum != ArmorValue && screenOpen)
             DoPulseArmor = true;
         ArmorValue = sum;
-        (playerManager ?? CGameController.Instance?.playerManager)?.UpdateArmor(sum, false);
+        playerManager?.UpdateArmor(sum, false);
     }
 }

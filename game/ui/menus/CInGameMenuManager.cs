@@ -4,8 +4,9 @@ using OrvoEngine;
 namespace Grimhold;
 
 /// <summary>
-/// The game scene's menus and popups. The first menu opened pauses the game and the last one closed resumes it;
-/// popups do the same on their own, so a popup closing over an open menu resumes the game. Each unpaused frame it
+/// The game scene's menus and popups. The game runs only while neither a menu nor a popup is open: the first of
+/// either pauses it, and it resumes when the last of both has closed (a reward taken over the pause page leaves
+/// the game paused under the page). Each unpaused frame it
 /// offers the help pack once its interval has passed since the last answer, when the channel has rewards.
 /// </summary>
 public class CInGameMenuManager : CMenuManagerGH
@@ -33,9 +34,9 @@ public class CInGameMenuManager : CMenuManagerGH
         EnableRateMenu = false;
         Init();
         OnFirstMenuOpend += () => Controller?.SetPause(true);
-        OnAllMenusClosed += () => Controller?.SetPause(false);
+        OnAllMenusClosed += () => { if (!IsPopupsActive) Controller?.SetPause(false); };
         OnFirstPopupsOpen += () => Controller?.SetPause(true);
-        OnAllPopupsClosed += () => Controller?.SetPause(false);
+        OnAllPopupsClosed += () => { if (!IsActive) Controller?.SetPause(false); };
     }
 
     protected override void OnStart()

@@ -279,6 +279,29 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.True(zombie.canAttackAtPlayer);
     }
 
+    [Theory]
+    [InlineData(false, 1.0f)]
+    [InlineData(true, 1.3f)]  // the night factor on the walking pace, not on the run's
+    public void A_strike_keeps_the_walking_pace_by_day_and_by_night(bool night, float rate)
+    {
+        var day = c.dayController!;
+        day.Init(night ? 0f : (day.dayStartSeconds + day.nightStartSeconds) / 2f, !night, 1, null); // midnight or midday
+        Settle(); // dusk's own turn comes first
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 3f, true);
+        zombie.SetAttackingTarget(player, false);
+        var before = zombie.Transform.Position;
+        FlowRig.Step();
+        var moved = zombie.Transform.Position - before;
+        Assert.Equal(EMovingState.Attacking, zombie.movingState);
+        Assert.Equal(1.0f * rate, zombie.anim!.Speed, 3);
+        // The lunge of the strike: the walking displacement times the animation's speed, each physics step.
+        Assert.Equal(0.02f * rate * rate, new Vector2(moved.X, moved.Z).Length(), 3);
+        zombie.SetMovingState(EMovingState.Following);
+        Assert.Equal(1.4f * rate, zombie.anim.Speed, 3);
+        zombie.SetMovingState(EMovingState.Standing);
+        Assert.Equal(1.0f * rate, zombie.anim.Speed, 3);
+    }
+
     [Fact]
     public void At_night_a_hostile_beside_the_player_strikes_it_through_its_attack_frames()
     {

@@ -41,7 +41,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ClosingTheLastPopupUnderAnOpenMenuResumesButKeepsTheMoverFrozen()
+    public void ClosingTheLastPopupUnderAnOpenMenuKeepsTheGamePausedUntilTheMenuCloses()
     {
         var menus = GameTests.UI.GameMenus.Install(c, [EGameMenuId.Options], [EGameMenuId.Popup_Health]);
         FlowRig.Step();
@@ -49,13 +49,14 @@ public sealed class PauseTests : Tests.EngineTest
         menus.OpenPopup((int)EGameMenuId.Popup_Health, false, true);
         Assert.True(c.paused);
         menus.CloseCurrentMenu();
-        Assert.False(c.paused);
-        Assert.False(c.npcManager!.paused);
-        Assert.True(c.firstPersonController!.Enabled);
-        Assert.False(c.firstPersonController.enabledMove);
+        Assert.True(c.paused);
+        Assert.True(c.npcManager!.paused);
+        Assert.False(c.firstPersonController!.enabledMove);
 
-        // The last menu closing resumes a game already running: the player can move again.
+        // The last menu closing resumes the game: the player can move again.
         menus.CloseMenu((int)EGameMenuId.Options, true);
+        Assert.False(c.paused);
+        Assert.False(c.npcManager.paused);
         Assert.True(c.firstPersonController.enabledMove);
     }
 

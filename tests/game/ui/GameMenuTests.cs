@@ -48,10 +48,11 @@ public sealed class GameMenuTests : Tests.EngineTest
         Assert.True(c.paused);
         menus.OpenPopup((int)EGameMenuId.Popup_Health, false, true);
         menus.CloseCurrentMenu();
-        // The popup's closing resumes the game though the pause menu is still up; movement waits for everything.
-        Assert.False(c.paused);
+        // The popup's closing leaves the game paused while the pause menu is still up; movement waits for everything.
+        Assert.True(c.paused);
         Assert.False(Moving);
         menus.CloseMenu((int)EGameMenuId.InGame_Pause, true);
+        Assert.False(c.paused);
         Assert.False(Moving);
         c.crossMenu.Close();
         Assert.True(Moving);

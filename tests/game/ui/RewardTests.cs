@@ -95,6 +95,45 @@ public sealed class RewardTests : Tests.EngineTest
         Assert.Equal(stones + 20, c.crossMenu.inventoryManager.GetItemAmount(EBlockType.Stones));
     }
 
+    [Theory]
+    [InlineData("防具")]   // the armor set: its question, then the video
+    [InlineData("武器")]   // the weapon set
+    [InlineData(null)]     // the rating prompt over the page, answered later
+    public void The_pause_page_keeps_the_game_still_after_a_popup_over_it_closes(string? reward)
+    {
+        var c = Enter();
+        var menus = c.menuManager!;
+        menus.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Pause) && menus.CurrentAction is null));
+        var pause = (CUIPausaMenu)menus.GetMenu((int)EGameMenuId.InGame_Pause)!;
+        if (reward is not null)
+        {
+            Assert.True(CUIPress.Button(pause.SceneObject, reward));
+            Assert.True(GameHost.StepUntil(() => menus.GetActualPopUp() is { IsActive: true } && menus.CurrentAction is null));
+            Assert.True(CUIPress.Button(menus.GetActualPopUp()!.SceneObject, CRewardPopup.C_YES));
+            Video();
+        }
+        else
+        {
+            menus.OpenPopup((int)EGameMenuId.Popup_Rate, false, true);
+            Assert.True(GameHost.StepUntil(() => menus.GetActualPopUp() is { IsActive: true } && menus.CurrentAction is null));
+            ((CRateMenuPopup)menus.GetActualPopUp()!).ButtonLater();
+        }
+        Assert.True(GameHost.StepUntil(() => !menus.IsPopupsActive && menus.CurrentAction is null));
+        Assert.True(GameHost.PageShown(menus, EGameMenuId.InGame_Pause));
+        var clock = c.dayController!;
+        float seconds = clock.seconds;
+        FlowRig.Step(120);
+        Assert.True(c.paused);
+        Assert.Equal(seconds, clock.seconds);
+
+        // The page's own button lets the game go on.
+        pause.ButtonBackToGameAction();
+        Assert.True(GameHost.StepUntil(() => !c.paused));
+        FlowRig.Step(60);
+        Assert.True(clock.seconds > seconds);
+    }
+
     [Fact]
     public void The_called_horse_comes_five_units_ahead_outside_the_creature_manager_and_its_record()
     {
