@@ -107,8 +107,12 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     /// <summary>A saved world to load when the game scene starts; its own mode and pack arrive with its record.</summary>
     public bool LoadGame(string pWorldName)
     {
-        if (!CheckName(pWorldName))
+        // A saved world opens under its folder's own name, whatever rules new names follow now.
+        if (!CWorldName.IsSafe(pWorldName, out var reason))
+        {
+            Log.Error("World name \"" + pWorldName + "\" refused: " + reason);
             return false;
+        }
         worldName = pWorldName;
         loadAtStartup = true;
         firstStartHelpShown = true;

@@ -33,7 +33,7 @@ public static partial class GameHost
     public static bool StartSavedWorld(string name)
     {
         var game = EnterMainMenu();
-        if (game?.storage is null || !CWorldName.IsValid(name) || !game.storage.WorldExistOnDisk(name, true))
+        if (game?.storage is null || !CWorldName.IsSafe(name) || !game.storage.WorldExistOnDisk(name, true))
         {
             Log.Error("There is no saved world \"" + name + "\"");
             return false;

@@ -50,6 +50,13 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: what is worn", printed, StringComparison.Ordinal);
+
+        // A check run changes nothing it checks: a second one in a row finds the same.
+        EngineLoop.Reset();
+        Application.PersistentDataPath = data;
+        (code, printed) = Play("--play-check");
+        Assert.True(code == 0, printed);
+        Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
     }
 
     static void LeaveWorld(string data, bool withRecord)

@@ -60,7 +60,7 @@ public sealed partial class CStorage
     /// </summary>
     string? RecordFolder(string name, bool isSave)
     {
-        if (!CWorldName.IsValid(name))
+        if (!CWorldName.IsSafe(name))
             return null;
         var open = CurrentFolder;
         if (open != null && open.isSave == isSave && CWorldName.Same(open.name, name))

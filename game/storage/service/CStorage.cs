@@ -79,16 +79,20 @@ public sealed partial class CStorage : IStorage
 
     string FolderOf(string name, bool isSave) => isSave ? GetWorldFolderName(name) : GetMapFolderName(name);
 
-    static void CheckName(string name)
+    // A new name passes the name rules; an existing folder's own name need only be one plain folder name.
+    void CheckName(string name, bool isSave)
     {
-        if (!CWorldName.IsValid(name, out var reason))
-            throw new ArgumentException("World name \"" + name + "\" refused: " + reason, nameof(name));
+        if (CWorldName.IsValid(name, out var reason))
+            return;
+        if (CWorldName.IsSafe(name) && FindFolder(isSave ? SavesRoot : MapsRoot, name) != null)
+            return;
+        throw new ArgumentException("World name \"" + name + "\" refused: " + reason, nameof(name));
     }
 
     /// <summary>Makes the named world the one saved into and read from.</summary>
     public void SetWorldName(string name, bool isSave)
     {
-        CheckName(name);
+        CheckName(name, isSave);
         // Names compare without case: an existing folder keeps its own spelling.
         name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         lock (folderLock)
@@ -165,7 +169,7 @@ public sealed partial class CStorage : IStorage
     /// <summary>Creates the world's folder when missing; for a save it is the current folder.</summary>
     public void CreateWorldFolder(string name, bool isSave)
     {
-        CheckName(name);
+        CheckName(name, isSave);
         name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         files.CreateDirectory(FolderOf(name, isSave).TrimEnd('/'));
     }

@@ -401,4 +401,45 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var chest = GameHost.Controller!.world!.chestMap[new CPosition3(ChestAt, true)];
         Assert.Equal([new KeyValuePair<EBlockType, int>(EBlockType.Stones, 5)], chest.items);
     }
+
+    // Names the rules for new names refuse, or refused in earlier rounds: a folder of that name made by hand or by an
+    // earlier game is still the player's world.
+    [Theory]
+    [InlineData("🏰 castle")]
+    [InlineData("con")]
+    [InlineData("castle\u00A0")]
+    public void A_world_under_a_name_new_worlds_may_not_take_loads_renames_and_deletes(string name)
+    {
+        SaveWorld();
+        Directory.Move(Folder.TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
+        Assert.Contains(rig.storage.GetSavedWorlds(), e => e.name == name && !e.isDamaged);
+        var (stood, refusal) = Open(name);
+        Assert.True(stood, refusal);
+        var c = GameHost.Controller!;
+        Assert.Equal(SavedAt, c.playerTransform!.Position);
+        bool? renamed = null;
+        c.storage!.RenameFinished += (_, _, ok, _) => renamed = ok;
+        Assert.True(c.storage.SetNewWorldName("renamed"));
+        for (int i = 0; i < 60 && renamed is null; i++)
+            FlowRig.Step();
+        Assert.True(renamed);
+        c.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        Assert.True(File.Exists(rig.SaveFolder("renamed") + "player"));
+        Assert.False(Directory.Exists(rig.SaveFolder(name)));
+
+        // Back under the old name by hand, then deleted under it from the list.
+        Directory.Move(rig.SaveFolder("renamed").TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
+        Assert.True(rig.storage.DeleteSave(name, true));
+        Assert.False(Directory.Exists(rig.SaveFolder(name)));
+    }
+
+    [Fact]
+    public void A_new_world_may_take_a_name_with_an_emoji_but_not_a_lone_half_of_one()
+    {
+        Assert.True(CWorldName.IsValid("🏰 castle"));
+        Assert.False(CWorldName.IsValid("castle \uD83C"));
+        Assert.False(CWorldName.IsValid("con"));
+    }
 }
