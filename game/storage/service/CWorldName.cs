@@ -99,6 +99,8 @@ public static class CWorldName
             reason = "the name is longer than " + MAX_EXISTING_LENGTH + " characters";
         else if (name == "." || name == "..")
             reason = "the name is a relative folder";
+        else if (name.Any(char.IsControl))
+            reason = "the name holds a control character";
         else if (name.IndexOfAny(['/', '\\', '\0']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             reason = "the name holds a path separator or a character no file name holds";
         else

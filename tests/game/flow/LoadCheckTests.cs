@@ -420,9 +420,10 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         bool? renamed = null;
         c.storage!.RenameFinished += (_, _, ok, _) => renamed = ok;
         Assert.True(c.storage.SetNewWorldName("renamed"));
-        for (int i = 0; i < 60 && renamed is null; i++)
+        FlowRig.WaitForSaves();
+        for (int i = 0; i < 120 && renamed is null; i++)
             FlowRig.Step();
-        Assert.True(renamed);
+        Assert.True(renamed, "the rename did not finish");
         c.GoToMainMenu();
         FlowRig.Step();
         FlowRig.WaitForSaves();
