@@ -399,7 +399,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var (stood, refusal) = Open(Name);
         Assert.True(stood, refusal);
         var chest = GameHost.Controller!.world!.chestMap[new CPosition3(ChestAt, true)];
-        Assert.Equal([new KeyValuePair<EBlockType, int>(EBlockType.Stones, 5)], chest.items);
+        Assert.Equal([new ChestItem(EBlockType.Stones, 5)], chest.items);
     }
 
     // Names the rules for new names refuse, or refused in earlier rounds: a folder of that name made by hand or by an
