@@ -45,6 +45,9 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     public EGameMode gameMode;
     public CTexturePackManager.ETexturePack selectedTexturePack;
     public string worldName = "";
+
+    /// <summary>Why the last world was refused on the way in; the main menu shows it once.</summary>
+    public string lastRefusal = "";
     public bool loadAtStartup;
     public bool firstStartHelpShown;
     public CGameSettings? settings;
