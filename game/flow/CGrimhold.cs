@@ -113,7 +113,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         // A saved world opens under its folder's own name, whatever rules new names follow now.
         if (!CWorldName.IsSafe(pWorldName, out var reason))
         {
-            Log.Error("World name \"" + pWorldName + "\" refused: " + reason);
+            Log.Error("World name \"" + CWorldName.Printable(pWorldName) + "\" refused: " + reason);
             return false;
         }
         worldName = pWorldName;
@@ -126,7 +126,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     {
         if (CWorldName.IsValid(name, out var reason))
             return true;
-        Log.Error("World name \"" + name + "\" refused: " + reason);
+        Log.Error("World name \"" + CWorldName.Printable(name) + "\" refused: " + reason);
         return false;
     }
 
