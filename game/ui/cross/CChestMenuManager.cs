@@ -75,6 +75,7 @@ public class CChestMenuManager : CGameBehaviour, IBarPage
         int count = entry.amount;
         inventory.RemoveItemAmount(pItemType, count);
         pChest.AddItem(pItemType, count);
+        CGameController.Instance?.SaveChestMove(true);
         onChanged?.Invoke();
     }
 
@@ -83,10 +84,16 @@ public class CChestMenuManager : CGameBehaviour, IBarPage
     {
         if (pChest is null)
             return;
+        TakeFromChest(pItemType, pChest);
+        CGameController.Instance?.SaveChestMove(false);
+        onChanged?.Invoke();
+    }
+
+    void TakeFromChest(EBlockType pItemType, CObjectChest pChest)
+    {
         int count = pChest.RemoveItem(pItemType);
         if (count > 0)
             Inventory?.AddItem(pItemType, count, false);
-        onChanged?.Invoke();
     }
 
     public void MoveAllItemsFromChest(CObjectChest? pChest)
@@ -94,7 +101,9 @@ public class CChestMenuManager : CGameBehaviour, IBarPage
         if (pChest is null)
             return;
         for (int i = pChest.items.Count - 1; i >= 0; i--)
-            MoveItemFromChest(pChest.items[i].Key, pChest);
+            TakeFromChest(pChest.items[i].Key, pChest);
+        CGameController.Instance?.SaveChestMove(false);
+        onChanged?.Invoke();
     }
 
     /// <summary>A tap on the inventory side or the chest side of the current chest.</summary>
