@@ -78,6 +78,9 @@ public partial class CGameController
 
     void RefuseWorld()
     {
+        // The main menu that comes back says why, not only the log.
+        if (CGrimhold.Instance is { } game)
+            game.lastRefusal = refusal;
         loadingScreen?.Hide();
         CGrimhold.Instance?.LoadMainMenuScene();
     }

@@ -45,6 +45,9 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     public EGameMode gameMode;
     public CTexturePackManager.ETexturePack selectedTexturePack;
     public string worldName = "";
+
+    /// <summary>Why the last world was refused on the way in; the main menu shows it once.</summary>
+    public string lastRefusal = "";
     public bool loadAtStartup;
     public bool firstStartHelpShown;
     public CGameSettings? settings;
@@ -110,7 +113,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         // A saved world opens under its folder's own name, whatever rules new names follow now.
         if (!CWorldName.IsSafe(pWorldName, out var reason))
         {
-            Log.Error("World name \"" + pWorldName + "\" refused: " + reason);
+            Log.Error("World name \"" + CWorldName.Printable(pWorldName) + "\" refused: " + reason);
             return false;
         }
         worldName = pWorldName;
@@ -123,7 +126,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     {
         if (CWorldName.IsValid(name, out var reason))
             return true;
-        Log.Error("World name \"" + name + "\" refused: " + reason);
+        Log.Error("World name \"" + CWorldName.Printable(name) + "\" refused: " + reason);
         return false;
     }
 

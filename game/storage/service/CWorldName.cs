@@ -86,6 +86,22 @@ public static class CWorldName
 
     public static bool IsValid(string? name) => IsValid(name, out _);
 
+    /// <summary>The name as a log line or a terminal may show it: control and invisible characters written as \uXXXX.</summary>
+    public static string Printable(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return "";
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format)
+                sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>
     /// The rules above are for new names. A world folder that exists (one an earlier game accepted, or one made by
     /// hand: "con", an emoji, a trailing space) is opened, renamed and deleted under its own name; a path is built

@@ -111,6 +111,10 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.False(stood, what);
         Assert.Contains(reason, refusal);
         Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        // The menu that comes back says why.
+        FlowRig.Step(3);
+        var shown = ((OrvoEngine.CTooltipController)CMainMenuController.Instance!.tooltipController!).tooltipText!;
+        Assert.Contains(reason, shown.Content);
         FlowRig.WaitForSaves();
         AssertSame(before, Snapshot());
     }
