@@ -46,6 +46,7 @@ public partial class CHandPicker
             case EBlockType.DoorIron or EBlockType.DoorWood or EBlockType.DoorGold or EBlockType.DoorDia:
                 world.InverseDoorOpen(at);
                 main.chunk.UpdateNext();
+                playerManager?.audio?.PlayDoor();
                 return true;
             case EBlockType.CraftingTable or EBlockType.Furnace:
                 screens?.OpenCrafting();
