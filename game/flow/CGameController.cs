@@ -36,6 +36,11 @@ public partial class CGameController : CSingleton<CGameController>
     public Camera? playeraCamera3D;
     public ITooltipController? tooltipController;
     public CDisplayFps? fpsDisplay;
+    public CUIItemPickedManager? uItemPickedManager;
+    public CUICommercialBreak? commercialBreakScreen;
+    public CWeatherController? weatherController;
+    /// <summary>Where an advert banner and a full-screen advert would sit in the UI; a channel with adverts places them.</summary>
+    public Transform? bannerPlaceholder, interstitialPlaceholder;
     public CStorage? storage;
     public CUILoadingScreen? loadingScreen;
     public CRateController? rateController;
@@ -195,6 +200,21 @@ public partial class CGameController : CSingleton<CGameController>
             worldStanding = false;
         }
         base.OnApplicationQuit();
+    }
+
+    /// <summary>
+    /// Goods moved between a chest (kept in the world record) and the inventory (in the player record) reach the
+    /// disk at once, the record that gained them first: a crash between the two writes leaves them in both, never in neither.
+    /// </summary>
+    public void SaveChestMove(bool pToChest)
+    {
+        if (!worldStanding || storage is null || gameMode != CGrimhold.EGameMode.SurvivalMode || world is not { EditorLoadMap: false })
+            return;
+        if (pToChest)
+            storage.SaveWorld(true);
+        storage.SavePlayer(true);
+        if (!pToChest)
+            storage.SaveWorld(true);
     }
 
     void SaveRecordsNow(bool pAsync)

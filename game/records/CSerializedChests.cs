@@ -26,10 +26,11 @@ public sealed class CSerializedChests : JsonSerializableBase
         var objects = new List<CObjectChest>(chests.Count);
         foreach (var chest in chests)
         {
-            var made = new CObjectChest(chest.position);
-            foreach (var item in chest.items)
-                made.items.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
-            objects.Add(made);
+            // An entry that is no item would be kept and saved back: it is left out, the chest's others stay.
+            int dropped = chest.items.RemoveAll(item => item.type == EBlockType.None || !Enum.IsDefined(item.type) || item.amount < 1);
+            if (dropped > 0)
+                Engine.Log.Warning($"A chest at {chest.position} held {dropped} entries that are not items; left out");
+            objects.Add(new CObjectChest(chest.position) { items = chest.items });
         }
         return objects;
     }
@@ -41,6 +42,8 @@ public sealed class CSerializedChests : JsonSerializableBase
         {
             CheckPresent("a chest", chest);
             CheckPresent("a chest's items", chest.items);
+            foreach (var item in chest.items)
+                CheckPresent("a chest's item", item);
         }
     }
 }

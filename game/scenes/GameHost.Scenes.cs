@@ -109,6 +109,7 @@ public static partial class GameHost
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
+        CGameSounds.BuildMover(mover, CGrimhold.Instance?.soundManager?.mixer?.FindGroup(AudioMixer.MasterGroupName));
         var hand = handPicker.handWeapon!;
         // The second jump waits for its rewarded video; the ground jump is the mover's.
         var doubleJump = playerNode.AddComponent<jumpTest>();
@@ -140,16 +141,19 @@ public static partial class GameHost
         var pause = CUIPausaMenu.Build(menusNode.Transform);
         menus.menus = [pause, CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
-            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform), CUIStartHelp.Build(menusNode.Transform)];
         var rewardsNode = new SceneObject("Rewards");
         var rewardController = rewardsNode.AddComponent<RewardController>();
-        rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
-        rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
-        rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        rewardController.weaponPopup = CRewardPopup.Build<WeaponRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
+        rewardController.armorPopup = CRewardPopup.Build<ArmorRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
+        rewardController.resourcePopup = CRewardPopup.Build<ResourceRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
         rewardController.CallHorsePanel = pause.horsePanel;
+        rewardController.MeatrewardPopup = pause.meatPanel;
+        rewardController.HelprewardPopup = pause.helpPanel;
+        rewardController.showJumpPanel = pause.jumpPanel;
         rewardController.callHorsePanel = pause.horseButton;
         rewardController.horse = CNpcBase.LoneTemplate(ENpcType.Horse, rewardsNode.Transform);
-        var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
+        var healthPopup = CRewardPopup.Build<HealthRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
             rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
         hud.adHealth = CAdHealthController.For(hud.heartButton, healthPopup);
@@ -200,6 +204,10 @@ public static partial class GameHost
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
         hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        player.handChunk?.SetMaterials(sprites);
+        foreach (var held in new[] { sprites.inHandMaterialNonTransparent, sprites.inHandMaterialTransparent, hand.iconMaterial })
+            if (held is not null)
+                day.heldMaterials.Add(held);
         hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
@@ -216,6 +224,7 @@ public static partial class GameHost
         npcs.shootArrow = (shooter, from, rotation, kind) => hand.ShootArrow(shooter, from, rotation, System.Numerics.Vector2.Zero, kind);
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
+        hand.audio = player.audio;
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
@@ -244,6 +253,11 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+        controller.uItemPickedManager = hud.pickedItems;
+        controller.commercialBreakScreen = hud.commercialBreak;
+        controller.weatherController = day.weather;
+        controller.bannerPlaceholder = FullScreen(ui.Transform, "Banner").Transform;
+        controller.interstitialPlaceholder = FullScreen(ui.Transform, "Interstitial").Transform;
     }
 
     /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
@@ -278,7 +292,9 @@ public static partial class GameHost
         weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
         var weather = weatherNode.AddComponent<CWeatherController>();
         weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        CDaySceneSettings.LookOfRain(weather.rainParticles);
         weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        CDaySceneSettings.LookOfSnow(weather.snowParticles);
         weather.dayController = day;
         day.weather = weather;
     }

@@ -38,6 +38,8 @@ public partial class CHandItemController : CGameBehaviour
     public Transform? player;
     public CWorld? world;
     public CBloodParticleManager? bloodParticles;
+    /// <summary>The player's sound handle, which plays the bow's shot.</summary>
+    public IPlayerAudio? audio;
 
     static Dictionary<EBlockType, int> BuildIndex()
     {
@@ -81,6 +83,7 @@ public partial class CHandItemController : CGameBehaviour
             weapons[i].SetActive(i == index);
         weaponIndex = index;
         weaponsControllers[index].SwitchType(pKind);
+        Dress(weaponsControllers[index], pKind);
         hud?.SetCrosshair(IsBow(pKind));
         actualAnimator = weaponsControllers[index].GetAnimator();
         if (actualAnimator is not null)
@@ -176,6 +179,7 @@ public partial class CHandItemController : CGameBehaviour
     {
         if (!IsBowInHand || player is null)
             return false;
+        audio?.PlayShot();
         weaponArrow?.SetActive(false);
         var from = arrowPos ?? Transform;
         var kind = CConfigWeapons.GetArrowType(CConfigBlocks.GetWeaponType(weaponType));
@@ -186,6 +190,10 @@ public partial class CHandItemController : CGameBehaviour
     /// The common shot of the player and the creatures: the next arrow of the ring leaves from the position; a target
     /// right in front is hit at once, and a hard or unbreakable one stops the shot (false, the ring stays).
     /// </summary>
+    /// <summary>A shot of the plain arrow from the shooter itself, along its own facing.</summary>
+    public bool ShootArrow(Transform pShooter) =>
+        ShootArrow(pShooter, pShooter.Position, pShooter.LocalRotation, Vector2.Zero, EBlockType.StoneArrow);
+
     public bool ShootArrow(Transform pShooter, Vector3 pPosition, Quaternion pRotation, Vector2 pOffsetUV, EBlockType pArrowKind)
     {
         if (arrows.Length == 0)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using OrvoEngine;
@@ -225,8 +224,7 @@ public sealed class CUICrossGrids
         {
             var y = -(C_GRID_TOP + CUIGridCell.C_SIZE * 0.5f + i * C_SLOT_STEP);
             bodySlots[i] = CUIGridCell.Build(armorPage.Transform, "Body slot " + (CConfigArmor.EArmorType)i, new Vector2(0f, 1f),
-                new Vector2(10f + CUIGridCell.C_SIZE * 0.5f, y), TapSlot);
-            bodySlots[i].model = (CConfigArmor.EArmorType)i;
+                new Vector2(10f + CUIGridCell.C_SIZE * 0.5f, y), TapArmor);
             var name = CUIScreens.Element(armorPage.Transform, "Slot name " + (CConfigArmor.EArmorType)i, new Vector2(0f, 1f),
                 new Vector2(20f + CUIGridCell.C_SIZE + C_SLOT_NAME_WIDTH * 0.5f, y), new Vector2(C_SLOT_NAME_WIDTH, 40f));
             slotNames[i] = CUIScreens.Label(name.Transform, "Text", CUIListRows.SlotName((CConfigArmor.EArmorType)i), C_SLOT_TEXT);
@@ -285,7 +283,7 @@ public sealed class CUICrossGrids
         : armorPage.SceneObject.ActiveSelf ? armorGrid.Reveal(pModel) ?? SlotShowing(pModel) : null;
 
     SceneObject? SlotShowing(object pModel) =>
-        pModel is CConfigArmor.EArmorType slot ? bodySlots[(int)slot].SceneObject : null;
+        pModel is CArmorItemComponent { IsEquiped: true } slot ? bodySlots[(int)slot.slot].SceneObject : null;
 
     /// <summary>Shows the page of the tab (none for crafting and melting) and draws what its model holds.</summary>
     public void Refresh(ECrossmenuTab pTab)
@@ -330,17 +328,17 @@ public sealed class CUICrossGrids
         int n = Math.Min(armor.armorItems.Count, armor.itemPositions.Count);
         for (int i = 0; i < n; i++)
         {
-            var kind = armor.armorItems[i];
+            var widget = armor.GridWidget(armor.armorItems[i]);
             var cell = armorGrid.Cell(i);
-            cell.SceneObject.Name = "ItemA" + kind;
+            cell.SceneObject.Name = "ItemA" + widget.Type;
             CUIScrolledGrid.Place(cell, first, armor.itemPositions[i]);
-            cell.Show(kind, kind, Count(kind), false);
+            cell.Show(widget, widget.Type, Count(widget), false);
         }
         armorGrid.Finish(n, armor.gridHeight);
         for (int i = 0; i < bodySlots.Length; i++)
         {
-            var worn = armor.playerArmor[i];
-            bodySlots[i].Show((CConfigArmor.EArmorType)i, worn, worn == EBlockType.None ? "" : Count(worn), false, defaultIcons[i]);
+            var widget = armor.SlotWidget((CConfigArmor.EArmorType)i);
+            bodySlots[i].Show(widget, widget.Type, Count(widget), false, defaultIcons[i]);
         }
         var text = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
         if (armorValue.Content != text)
@@ -348,11 +346,10 @@ public sealed class CUICrossGrids
     }
 
     // Counts show in survival only, as on the inventory page.
-    string Count(EBlockType pKind)
+    static string Count(CArmorItemComponent pWidget)
     {
         bool survival = (CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode) == CGrimhold.EGameMode.SurvivalMode;
-        int amount = screen.armorManager.blockManager?.GetItemAmount(pKind) ?? 0;
-        return survival && amount > 0 ? amount.ToString(CultureInfo.InvariantCulture) : "";
+        return survival ? pWidget.itemAmountText : "";
     }
 
     void TapInventory(CUIGridCell pCell)
@@ -366,22 +363,16 @@ public sealed class CUICrossGrids
 
     void TapArmor(CUIGridCell pCell)
     {
-        if (pCell.model is not EBlockType piece)
+        if (pCell.model is not CArmorItemComponent widget || widget.Type == EBlockType.None)
             return;
-        screen.armorManager.SelectedItem(piece);
+        var piece = widget.Type;
+        bool takingOff = widget.IsEquiped;
+        widget.Select();
         refresh();
-        // The piece now stands in its body slot.
-        if (CConfigArmor.TryGetSlot(piece, out var slot))
+        // A worn piece now stands in its body slot; a piece taken off is back in the grid.
+        if (!takingOff && CConfigArmor.TryGetSlot(piece, out var slot))
             bodySlots[(int)slot].Pulse();
-    }
-
-    void TapSlot(CUIGridCell pCell)
-    {
-        if (pCell.model is not CConfigArmor.EArmorType slot || screen.armorManager.playerArmor[(int)slot] == EBlockType.None)
-            return;
-        var worn = screen.armorManager.playerArmor[(int)slot];
-        screen.armorManager.TakeOff(slot);
-        refresh();
-        armorGrid.cells.Find(c => c.SceneObject.ActiveSelf && c.model is EBlockType k && k == worn)?.Pulse();
+        else
+            armorGrid.cells.Find(c => c.SceneObject.ActiveSelf && c.model is CArmorItemComponent w && w.Type == piece)?.Pulse();
     }
 }

@@ -93,6 +93,9 @@ public sealed class CBlock : IDamageable
 
     public bool isSpikes => CConfigBlocks.IsBlockSpikes(type);
 
+    /// <summary>What the kind does as a weapon: spikes hurt whoever walks into them by this row.</summary>
+    public WeaponInfo weaponInfo => CConfigWeapons.GetWeaponInfo(type);
+
     public bool isDoor => CConfigBlocks.IsBlockDoor(type);
 
     public bool IsDoorOpen => chunk.world is { } w && w.IsDoorOpen(globalPosition);
@@ -203,7 +206,8 @@ public sealed class CBlock : IDamageable
         damageHandler = null;
     }
 
-    public void SetMultiObject(CBlock? pParent, CBlock? pNext) => multipleBlocks = new CMultipleBlocksData(pParent, pNext);
+    public void SetMultiObject(CBlock? pParent, CBlock? pNext) =>
+        multipleBlocks = new CMultipleBlocksData(chunk.world, globalPosition, pParent?.globalPosition, pNext?.globalPosition);
 
     /// <summary>The cells of one object share the main cell's state; others get one by material.</summary>
     public CDamageHandlerBase AssignDamageHandler(short pHealth)

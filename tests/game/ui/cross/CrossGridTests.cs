@@ -108,7 +108,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         for (int i = 0; i < cells.Count; i++)
         {
             Assert.Equal(new Vector2(75f * (i % pArmorColumns), -75f * (i / pArmorColumns)), armor.itemPositions[i]);
-            Assert.Equal(armor.armorItems[i], cells[i].model);
+            Assert.Equal(armor.armorItems[i], ((CArmorItemComponent)cells[i].model!).Type);
             AssertInside(Bounds(cells[i].SceneObject), view, $"{pCase}: piece {i}");
         }
         Assert.Equal(((float)cells.Count / pArmorColumns + 1f) * 74f + 25f, grid.content.Size.Y, 0.01f);
@@ -162,19 +162,19 @@ public sealed class CrossGridTests : Tests.EngineTest
         cross.ToogleMenu();
         FlowRig.Step();
         var grids = page.grids!;
-        var cell = grids.armorGrid.cells.First(c => c.SceneObject.ActiveSelf && (EBlockType)c.model! == IronVest);
+        var cell = grids.armorGrid.cells.First(c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         int count = grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf);
         cell.button.Press();
         var vest = grids.bodySlots[(int)CConfigArmor.EArmorType.Vest];
         Assert.Equal(CConfigBlocks.GetBlockSprite(IronVest), vest.icon.Sprite);
         Assert.Equal(count - 1, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
-        Assert.DoesNotContain(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && (EBlockType)c.model! == IronVest);
+        Assert.DoesNotContain(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         Assert.Equal(10, cross.armorManager.ArmorValue);
         Assert.Contains(cross.armorManager.ArmorText, grids.armorValue.Content, StringComparison.Ordinal);
 
         vest.button.Press();
         Assert.Equal(count, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
-        Assert.Contains(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && (EBlockType)c.model! == IronVest);
+        Assert.Contains(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         Assert.Equal(0, cross.armorManager.ArmorValue);
         Assert.Equal(CConfigBlocks.GetBlockSprite(Vest), vest.icon.Sprite);   // the empty slot's greyed piece
         cross.ToogleMenu();
