@@ -91,6 +91,14 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 
     public void ButtonBackToGameAction() => ToogleMenu();
 
+    public CArmorManager GetArmorManager() => armorManager;
+
+    public CCraftingManager? GetCraftManager() => craftingManager;
+
+    public CInventoryManager? GetBlockManager() => inventoryManager;
+
+    public CMeltingManager? GetMeltingManager() => meltingManager;
+
     public void ArmorClick() => SwitchTab(ECrossmenuTab.Armor);
 
     public void CraftClick() => SwitchTab(ECrossmenuTab.Crafting);
