@@ -151,8 +151,8 @@ public sealed class HostOptions
                     break;
                 case "--day-count":
                     o.dayCount = Seed(o, flag, value);
-                    if (o.dayCount < 1)
-                        o.error ??= flag + " needs a day of 1 or more";
+                    if (o.dayCount is < 1 or > CSerializedWorld.MAX_DAY_COUNT)
+                        o.error ??= flag + " needs a day from 1 to " + CSerializedWorld.MAX_DAY_COUNT.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     i++;
                     break;
                 case "--menu-check":

@@ -157,8 +157,17 @@ public static class DesktopWindow
                 }
             }
         }
+        // The window's own close button: the world is left before the process ends.
+        if (!Application.QuitRequested)
+            CloseButtonPressed();
         return 0;
     }
+
+    /// <summary>
+    /// What the window's close button does: the game quits, and quitting leaves the world as leaving for the main
+    /// menu does (its records and waiting chunks written); the host's exit code then says whether they landed.
+    /// </summary>
+    public static void CloseButtonPressed() => Application.Quit();
 
     static Color32[] ReadScreen(out int width, out int height)
     {

@@ -165,7 +165,10 @@ public partial class CHandPicker
             ClearLastBuilt();
             outline?.Hide();
             if (!CConfigBlocks.IsBlockSpikes(kind))
+            {
                 playerManager?.AddItem(kind, 1, true);
+                playerManager?.SaveGoodsMoved(true);
+            }
         }
         else
             hud?.UpdateTargetBar(main.DamageHandler);
@@ -208,6 +211,7 @@ public partial class CHandPicker
             if (kind == EBlockType.Chest)
                 world.AddChest(target, new CObjectChest(target.ToVector3()));
             playerManager?.RemoveItem(kind, 1);
+            playerManager?.SaveGoodsMoved(false);
             playerManager?.audio?.PlaySound(EPlayerSound.BuildBlock, false, true);
             outline?.Hide();
             hud?.HideTargetBar();
