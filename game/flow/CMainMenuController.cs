@@ -19,8 +19,19 @@ public sealed class CMainMenuController : CSingleton<CMainMenuController>
         CGrimhold.Instance?.soundManager?.StopMusic();
     }
 
+    /// <summary>How long the reason a world was refused stays on the main menu: long enough to read a sentence.</summary>
+    public const float C_REFUSAL_SECONDS = 8f;
+
     protected override void OnStart()
     {
+        if (CGrimhold.Instance is { lastRefusal.Length: > 0 } game)
+        {
+            // Which world on one line, why on the next: one line of both is wider than the screen.
+            int colon = game.lastRefusal.IndexOf(": ", StringComparison.Ordinal);
+            string text = colon < 0 ? game.lastRefusal : game.lastRefusal[..(colon + 1)] + "\n" + game.lastRefusal[(colon + 2)..];
+            tooltipController?.AddTooltip(text, C_REFUSAL_SECONDS);
+            game.lastRefusal = "";
+        }
         if (rateController is { } rate && menuManager is { } menus)
             CRatePrompt.Start(rate, menus);
     }

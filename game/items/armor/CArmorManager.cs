@@ -53,7 +53,7 @@ public sealed class CArmorManager : IInventoryArmorView
                     armorItems.Add(kind);
                 }
             }
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -62,6 +62,44 @@ public sealed class CArmorManager : IInventoryArmorView
         foreach (var kind in pWorn)
             sum += CConfigArmor.GetPower(kind);
         return sum;
+    }
+
+    /// <summary>The four body slots' widgets, by slot, and the grid's widgets by piece, made once each.</summary>
+    public readonly CArmorItemComponent[] slotWidgets =
+        [.. Enumerable.Range(0, C_SLOTS).Select(i => new CArmorItemComponent((CConfigArmor.EArmorType)i))];
+    readonly Dictionary<EBlockType, CArmorItemComponent> gridWidgets = new(new EBlockTypeComparer());
+
+    /// <summary>The body slot's widget, showing what is worn there.</summary>
+    public CArmorItemComponent SlotWidget(CConfigArmor.EArmorType pSlot)
+    {
+        var widget = slotWidgets[(int)pSlot];
+        var worn = playerArmor[(int)pSlot];
+        if (worn == EBlockType.None)
+        {
+            widget.armorManager = this;
+            widget.Reset();
+        }
+        else
+            widget.Init(this, worn, Inventory?.GetItemAmount(worn) ?? 0);
+        return widget;
+    }
+
+    /// <summary>The grid piece's widget with its count.</summary>
+    public CArmorItemComponent GridWidget(EBlockType pArmor)
+    {
+        if (!gridWidgets.TryGetValue(pArmor, out var widget))
+            gridWidgets[pArmor] = widget = new CArmorItemComponent();
+        widget.Init(this, pArmor, Inventory?.GetItemAmount(pArmor) ?? 0);
+        return widget;
+    }
+
+    /// <summary>A widget tapped: a grid piece is worn, a filled body slot's piece comes off.</summary>
+    public void SelectedItem(CArmorItemComponent pInventoryItem)
+    {
+        if (pInventoryItem.IsEquiped)
+            TakeOff(pInventoryItem.slot);
+        else
+            SelectedItem(pInventoryItem.Type);
     }
 
     /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there comes back.</summary>
@@ -78,7 +116,7 @@ public sealed class CArmorManager : IInventoryArmorView
         armorItems.Remove(pArmor);
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     /// <summary>A filled body slot tapped: the piece comes off into the grid.</summary>
@@ -90,7 +128,26 @@ public sealed class CArmorManager : IInventoryArmorView
         playerArmor[(int)pSlot] = EBlockType.None;
         armorItems.Add(worn);
         Inventory?.EquipItem(worn, false);
-        UpdateArmor();
+        RecalculateArmor(true);
+    }
+
+    /// <summary>A worn piece of the kind shows its new count on its body slot; false when none is worn.</summary>
+    public bool CheckEquipedItems(EBlockType pArmor)
+    {
+        int slot = Array.IndexOf(playerArmor, pArmor);
+        if (slot < 0)
+            return false;
+        SlotWidget((CConfigArmor.EArmorType)slot);
+        return true;
+    }
+
+    /// <summary>A grid piece of the kind shows its new count; false when the grid has none.</summary>
+    public bool CheckNonEquipedItems(EBlockType pArmor)
+    {
+        if (!armorItems.Contains(pArmor))
+            return false;
+        GridWidget(pArmor);
+        return true;
     }
 
     public void AddItem(EBlockType pArmor)
@@ -109,13 +166,14 @@ public sealed class CArmorManager : IInventoryArmorView
         if (slot < 0)
             return;
         playerArmor[slot] = EBlockType.None;
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
-    void UpdateArmor()
+    /// <summary>The worn pieces' sum becomes the player's armor; with pPulse a change made while the screen is open pulses the HUD's icon when it closes.</summary>
+    public void RecalculateArmor(bool pPulse)
     {
         int sum = SumOf(playerArmor);
-        if (sum != ArmorValue && screenOpen)
+        if (pPulse && sum != ArmorValue && screenOpen)
             DoPulseArmor = true;
         ArmorValue = sum;
         playerManager?.UpdateArmor(sum, false);
