@@ -53,7 +53,7 @@ public sealed class CArmorManager : IInventoryArmorView
                     armorItems.Add(kind);
                 }
             }
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -116,7 +116,7 @@ public sealed class CArmorManager : IInventoryArmorView
         armorItems.Remove(pArmor);
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     /// <summary>A filled body slot tapped: the piece comes off into the grid.</summary>
@@ -128,7 +128,26 @@ public sealed class CArmorManager : IInventoryArmorView
         playerArmor[(int)pSlot] = EBlockType.None;
         armorItems.Add(worn);
         Inventory?.EquipItem(worn, false);
-        UpdateArmor();
+        RecalculateArmor(true);
+    }
+
+    /// <summary>A worn piece of the kind shows its new count on its body slot; false when none is worn.</summary>
+    public bool CheckEquipedItems(EBlockType pArmor)
+    {
+        int slot = Array.IndexOf(playerArmor, pArmor);
+        if (slot < 0)
+            return false;
+        SlotWidget((CConfigArmor.EArmorType)slot);
+        return true;
+    }
+
+    /// <summary>A grid piece of the kind shows its new count; false when the grid has none.</summary>
+    public bool CheckNonEquipedItems(EBlockType pArmor)
+    {
+        if (!armorItems.Contains(pArmor))
+            return false;
+        GridWidget(pArmor);
+        return true;
     }
 
     public void AddItem(EBlockType pArmor)
@@ -147,13 +166,14 @@ public sealed class CArmorManager : IInventoryArmorView
         if (slot < 0)
             return;
         playerArmor[slot] = EBlockType.None;
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
-    void UpdateArmor()
+    /// <summary>The worn pieces' sum becomes the player's armor; with pPulse a change made while the screen is open pulses the HUD's icon when it closes.</summary>
+    public void RecalculateArmor(bool pPulse)
     {
         int sum = SumOf(playerArmor);
-        if (sum != ArmorValue && screenOpen)
+        if (pPulse && sum != ArmorValue && screenOpen)
             DoPulseArmor = true;
         ArmorValue = sum;
         playerManager?.UpdateArmor(sum, false);
