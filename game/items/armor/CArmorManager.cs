@@ -31,6 +31,8 @@ public sealed class CArmorManager : IInventoryArmorView
     public int ArmorValue { get; private set; }
 
     // The grid of pieces not worn: laid out in rows when a layout is due, as the inventory page's grid is.
+    public const float C_ROW_HEIGHT = 74f;
+    public const float C_HEIGHT_MARGIN = 25f;
     public float inventoryItemSpace = 75f;
     public float endPosX = 10f;
     public bool needToReloadGUI = true;
@@ -94,7 +96,7 @@ public sealed class CArmorManager : IInventoryArmorView
                 row++;
             itemPositions.Add(new Vector2(inventoryItemSpace * col, -inventoryItemSpace * row));
         }
-        gridHeight = ((float)armorItems.Count / columns + 1f) * CInventoryMenuScript.C_ROW_HEIGHT + gridParentY + CInventoryMenuScript.C_HEIGHT_MARGIN;
+        gridHeight = ((float)armorItems.Count / columns + 1f) * C_ROW_HEIGHT + gridParentY + C_HEIGHT_MARGIN;
         needToReloadGUI = false;
     }
 
