@@ -17,14 +17,13 @@ public sealed class CArmorManager : IInventoryArmorView
     public CInventoryManager? blockManager;
     public CPlayerManager? playerManager;
 
-    /// <summary>The screen is open: a change of the worn sum pulses the HUD's armor icon when it closes.</summary>
-    public bool screenOpen;
+    /// <summary>A piece was worn or taken off: the HUD's armor icon pulses when the screen closes.</summary>
     public bool DoPulseArmor;
 
     public int ArmorValue { get; private set; }
 
-    /// <summary>The number shown beside the translated caption.</summary>
-    public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture);
+    /// <summary>What follows the translated caption: the sum and its percent sign.</summary>
+    public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture) + " %";
 
     CInventoryManager? Inventory => blockManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
 
@@ -47,7 +46,7 @@ public sealed class CArmorManager : IInventoryArmorView
                     armorItems.Add(kind);
                 }
             }
-        UpdateArmor();
+        RecalculateArmor(false);
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -58,21 +57,23 @@ public sealed class CArmorManager : IInventoryArmorView
         return sum;
     }
 
-    /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there comes back.</summary>
+    /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there takes its grid place.</summary>
     public void SelectedItem(EBlockType pArmor)
     {
-        if (!CConfigArmor.TryGetSlot(pArmor, out var slot) || !armorItems.Contains(pArmor))
+        int place = armorItems.IndexOf(pArmor);
+        if (!CConfigArmor.TryGetSlot(pArmor, out var slot) || place < 0)
             return;
         var previous = playerArmor[(int)slot];
         if (previous != EBlockType.None)
         {
             Inventory?.EquipItem(previous, false);
-            armorItems.Add(previous);
+            armorItems[place] = previous;
         }
-        armorItems.Remove(pArmor);
+        else
+            armorItems.RemoveAt(place);
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     /// <summary>A filled body slot tapped: the piece comes off into the grid.</summary>
@@ -84,7 +85,7 @@ public sealed class CArmorManager : IInventoryArmorView
         playerArmor[(int)pSlot] = EBlockType.None;
         armorItems.Add(worn);
         Inventory?.EquipItem(worn, false);
-        UpdateArmor();
+        RecalculateArmor(true);
     }
 
     public void AddItem(EBlockType pArmor)
@@ -103,15 +104,23 @@ public sealed class CArmorManager : IInventoryArmorView
         if (slot < 0)
             return;
         playerArmor[slot] = EBlockType.None;
-        UpdateArmor();
+        SetArmorValue();
     }
 
-    void UpdateArmor()
+    /// <summary>
+    /// The worn sum handed to the player. A wear or take-off asks for the pulse; showing the tab clears a pulse
+    /// that no tap of this opening asked for.
+    /// </summary>
+    public void RecalculateArmor(bool pPulse)
     {
-        int sum = SumOf(playerArmor);
-        if (sum != ArmorValue && screenOpen)
-            DoPulseArmor = true;
-        ArmorValue = sum;
-        (playerManager ?? CGameController.Instance?.playerManager)?.UpdateArmor(sum, false);
+        SetArmorValue();
+        DoPulseArmor = pPulse;
+    }
+
+    // A piece lost with its entry leaves the sum without a pulse: nothing was tapped.
+    void SetArmorValue()
+    {
+        ArmorValue = SumOf(playerArmor);
+        (playerManager ?? CGameController.Instance?.playerManager)?.UpdateArmor(ArmorValue, false);
     }
 }

@@ -69,7 +69,6 @@ public class CCrossMenuManager : CGameBehaviour
         if (IsOpen)
             return;
         CheckBottomBarVisibility();
-        armorManager.screenOpen = true;
         Menus?.OpenMenu((int)ENonpauseMenu.Crossmenu, false, true);
         ShowTab(activeTab, true);
     }
@@ -81,7 +80,6 @@ public class CCrossMenuManager : CGameBehaviour
         SetBottomBarVisibility(CUIHud.EVisibleState.Visible, false);
         LeaveTab(activeTab);
         Menus?.CloseMenu((int)ENonpauseMenu.Crossmenu, true);
-        armorManager.screenOpen = false;
         if (armorManager.DoPulseArmor)
         {
             armorManager.DoPulseArmor = false;
@@ -120,6 +118,7 @@ public class CCrossMenuManager : CGameBehaviour
             case ECrossmenuTab.Crafting: craftingManager?.OnPageShown(); break;
             case ECrossmenuTab.Melting: meltingManager?.OnPageShown(); break;
             case ECrossmenuTab.Inventory: inventoryPane.ReloadGUI(true); break;
+            case ECrossmenuTab.Armor: armorManager.RecalculateArmor(false); break;
         }
         view?.OnTabShown(pTab, pOpening);
     }
