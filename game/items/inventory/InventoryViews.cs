@@ -38,3 +38,10 @@ public interface IInventoryArmorView
 
     void RemoveItem(EBlockType pArmor);
 }
+
+/// <summary>The chest screen as the workshop tells it that the inventory changed under it.</summary>
+public interface IInventoryChestView
+{
+    /// <summary>Shows both sides again while the screen is open.</summary>
+    void ReloadGUI(bool pReloadAnyway);
+}

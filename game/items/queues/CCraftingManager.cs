@@ -10,6 +10,7 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
     public bool IsNearCraftingTable;
     public bool IsNearFurnace;
     public IInventoryArmorView? armorManager;
+    public IInventoryChestView? chestManager;
 
     protected override EPlayerSound CompletionSound => EPlayerSound.CraftingComplete;
 
@@ -71,7 +72,12 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
             (armorManager ?? Inventory?.armorManager)?.AddItem(pKind);
     }
 
-    protected override void RefreshInactive() => Inventory?.ReloadGUI(true);
+    // A piece done under the chest screen shows on its inventory side too.
+    protected override void RefreshInactive()
+    {
+        Inventory?.ReloadGUI(true);
+        (chestManager ??= CGameController.Instance?.chestMenu)?.ReloadGUI(false);
+    }
 
     void TakeInputs(ECraftingCombo pCraftCombo, int pAmount)
     {

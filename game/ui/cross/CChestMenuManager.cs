@@ -7,7 +7,7 @@ namespace Grimhold;
 /// The chest screen, the non-pausing menu 2: the inventory's grid kinds on one side and the open chest's items
 /// on the other. A tap moves a kind's whole count across. Kinds in the bar and worn pieces stay where they are.
 /// </summary>
-public class CChestMenuManager : CGameBehaviour
+public class CChestMenuManager : CGameBehaviour, IInventoryChestView
 {
     public bool cached;
     public CInventoryManager? inventoryManager;
@@ -51,6 +51,13 @@ public class CChestMenuManager : CGameBehaviour
     }
 
     public void ButtonBackToGameAction() => Close();
+
+    /// <summary>Both sides shown again, while the screen is open.</summary>
+    public void ReloadGUI(bool pReloadAnyway)
+    {
+        if (IsOpen)
+            onChanged?.Invoke();
+    }
 
     /// <summary>The chest that became current shows its items on the page.</summary>
     public virtual void LoadItemsToMenu(CObjectChest pChest) => onChanged?.Invoke();
