@@ -182,4 +182,40 @@ public sealed class HudInGameTests : Tests.EngineTest
         FlowRig.Step();
         Assert.InRange(hud.painHud!.painImage!.Color.A, 0.1f, 0.5f);
     }
+
+    [Fact]
+    public void Six_attackers_at_once_show_six_arrows()
+    {
+        var npcs = c.npcManager!;
+        var player = c.playerManager!;
+        var zombies = Enumerable.Range(0, 6).Select(i =>
+        {
+            // On the ground around the player, as a wave places them.
+            var p = player.Transform.Position + new Vector3(MathF.Cos(i) * 4f, 0f, MathF.Sin(i) * 4f);
+            var top = c.world!.GetHighestBlock((int)p.X, (int)p.Z)!;
+            var at = new Vector3(p.X, top.globalPosition.y + 1, p.Z);
+            return Assert.IsAssignableFrom<CEnemyNpc>(npcs.GenerateNPC(ENpcType.Zombie, at, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false));
+        }).ToList();
+        foreach (var zombie in zombies)
+            player.GetDamage(zombie.damageInfo, false);
+        FlowRig.Step();
+        var pain = hud.painHud!;
+        Assert.Equal(zombies.Select(z => z.Transform), pain.Inflictors.Select(e => e.transform));
+        Assert.All(pain.Inflictors, e =>
+        {
+            Assert.True(e.arrow.rect.SceneObject.ActiveInHierarchy);
+            Assert.True(e.arrow.img.Color.A > 0.9f);
+        });
+    }
+
+    [Fact]
+    public void A_hit_of_no_damage_clears_the_flash_at_once()
+    {
+        c.playerManager!.GetDamage(new DamageInfo(20, EWeaponType.Sword, 0), false);
+        FlowRig.Step();
+        Assert.True(hud.painHud!.painImage!.Color.A > 0.1f);
+        hud.painHud.HudDamageApply(null, 0f);
+        FlowRig.Step();
+        Assert.Equal(0f, hud.painHud.painImage.Color.A);
+    }
 }
