@@ -279,6 +279,20 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.True(zombie.canAttackAtPlayer);
     }
 
+    [Fact]
+    public void A_hostile_creature_that_touches_the_player_turns_to_it()
+    {
+        // In the ignore window and turned away: nothing of its own would face the player.
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 3f, false);
+        zombie.canAttackAtPlayer = false;
+        Settle();
+        Assert.True(Vector3.Dot(zombie.Transform.Forward, -Vector3.UnitX) < -0.9f);
+        // Pushed back against the player.
+        zombie.Transform.Position = OnFloor(0.75f);
+        FlowRig.Step(2);
+        Assert.True(Vector3.Dot(zombie.Transform.Forward, -Vector3.UnitX) > 0.9f, $"faces {zombie.Transform.Forward}");
+    }
+
     [Theory]
     [InlineData(false, 1.0f)]
     [InlineData(true, 1.3f)]  // the night factor on the walking pace, not on the run's
