@@ -35,9 +35,15 @@ public static class HeadlessGame
             GameHost.autosaveSeconds = autosave;
         else
             GameHost.autosaveSeconds = headless ? HostOptions.HeadlessAutosaveSeconds : CAutosaveController.C_DEFAULT_AUTOSAVE_SECONDS;
-        // With no window the substitute channel names itself as a build without a channel does.
-        if (headless && Platform.Constant.activity is Platform.SubstituteChannel channel)
-            channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
+        // With no window the substitute channel names itself as a build without a channel does, unless the run is
+        // the overseas build's.
+        if (Platform.Constant.activity is Platform.SubstituteChannel channel)
+        {
+            if (o.overseas)
+                channel.channelName = HealthNotice.C_OVERSEAS;
+            else if (headless)
+                channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
+        }
         GameHost.Register();
         if (o.DayTest && CConfigDebug.Instance is { } switches)
             switches.dayNight = new CConfigDebug.DayNight(true)
@@ -113,15 +119,23 @@ public static class HeadlessGame
         var state = autosave?.savingState;
         var day = controller.dayController;
         bool isDay = day?.isDay ?? true;
-        for (int i = 0; i < playFrames; i++)
+        double clockAtStart = day is null ? 0 : PlayedClock(day);
+        // Only frames the game ran count as played: a page that stops play is answered as a player would, and the
+        // seconds asked for are then all played (a page nobody answers ends the run after as long again).
+        int played = 0;
+        for (int i = 0; played < playFrames && i < 2 * playFrames + MAX_START_FRAMES; i++)
         {
+            bool running = !controller.paused;
             EngineLoop.Step(FRAME_TIME);
+            if (running)
+                played++;
+            Answer(controller, played * FRAME_TIME);
             // The game logs night and day starts through its silent log facade; the host says them itself.
             if (day is not null && day.isDay != isDay)
             {
                 isDay = day.isDay;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{(isDay ? "Day" : "Night")} started: {CDayController.ClockText(day.timeSpan, day.dayCount)}, after {(i + 1) * FRAME_TIME:0.##} s of play."));
+                    $"{(isDay ? "Day" : "Night")} started: {CDayController.ClockText(day.timeSpan, day.dayCount)}, after {played * FRAME_TIME:0.##} s of play."));
                 if (controller.npcManager is { } npcs)
                     Console.WriteLine(CreatureLine(npcs));
             }
@@ -132,7 +146,11 @@ public static class HeadlessGame
                     autosaves++;
             }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played {o.seconds} s: {autosaves} autosaves."));
+        if (played < playFrames)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The game stayed paused: only {played * FRAME_TIME:0.##} s of the {o.seconds} s were played."));
+        string clock = day is null ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"; the clock moved {PlayedClock(day) - clockAtStart:0.#} s, to {CDayController.ClockText(day.timeSpan, day.dayCount)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played {o.seconds} s: {autosaves} autosaves{clock}."));
 
         var storage = controller.storage;
         string folder = storage?.CurrentFolder?.Path ?? "";
@@ -146,6 +164,23 @@ public static class HeadlessGame
         bool saved = finished && failed == 0;
         Report(folder, saved);
         return saved ? ExitOk : ExitSavesFailed;
+    }
+
+    /// <summary>Seconds the day clock has run since its first midnight: its time of day plus the whole days passed.</summary>
+    public static double PlayedClock(CDayController day) => day.seconds + (double)day.totalSeconds * day.midnightPassed;
+
+    /// <summary>
+    /// The help pack's offer (a popup that stops play every while) is declined, and the death page answered with the
+    /// plain respawn, each through its button as a player's tap, once the button takes taps.
+    /// </summary>
+    static void Answer(CGameController controller, float played)
+    {
+        if (controller.menuManager is not { } menus)
+            return;
+        if (menus.packPopup is { } pack && menus.CurrentPopup == pack && CUIPress.Button(pack.SceneObject, CUIHelpPack.C_NO))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The help pack was offered after {played:0.##} s of play: declined."));
+        else if (menus.IsInDeathMenu && menus.GetActualMenu() is { } death && CUIPress.Button(death.SceneObject, CUIDeathMenu.C_RESPAWN))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The player died after {played:0.##} s of play: respawned from the death page."));
     }
 
     /// <summary>Leaves the world: straight in, at once; else as a player does, through the pause page's main-menu button.</summary>

@@ -30,6 +30,9 @@ public sealed class HostOptions
     /// <summary>Straight into a world, past the start screen and the menus.</summary>
     public bool straight;
 
+    /// <summary>The overseas build: the channel substitute answers the overseas channel (English labels, the language button).</summary>
+    public bool overseas;
+
     /// <summary>The clock's developer switches: a day of 10 s of daylight, a day or night that stands still, the first day's number.</summary>
     public bool quickDay, nonstopDay, nonstopNight;
     public int? dayCount;
@@ -60,14 +63,15 @@ public sealed class HostOptions
         "  --load NAME         straight into the saved world NAME instead of a new one\n" +
         "  --straight          straight into a world, past the start screen and the menus (a screenshot, --bench-frames\n" +
         "                      and --load go straight in too)\n" +
+        "  --overseas          the overseas build: the channel's labels in English, with its language button\n" +
         "  --data FOLDER       where settings and saves live (also the environment variable " + DataEnvironmentVariable + ");\n" +
         "                      by default Grimhold in the user's local data folder: ~/.local/share/Grimhold on Linux,\n" +
         "                      %LOCALAPPDATA%\\Grimhold on Windows, ~/Library/Application Support/Grimhold on macOS\n" +
         "  --quick-day         a day of 10 s of daylight and 7 s of night (the clock's developer switch)\n" +
-        "  --nonstop-day       the clock stands at 14:00\n" +
-        "  --nonstop-night     the clock stands at 00:00\n" +
+        "  --nonstop-day       the clock stands at 14:00 (not with --nonstop-night or --quick-day)\n" +
+        "  --nonstop-night     the clock stands at 00:00 (not with --nonstop-day or --quick-day)\n" +
         "  --day-count N       the day the clock starts on (default 1)\n" +
-        "  --player-view       a screenshot from the player's eyes instead of from outside the built square\n" +
+        "  --player-view       with --screenshot: the picture from the player's eyes instead of from outside the built square\n" +
         "  --seed N            seed of the random source, so that a run can be repeated (default: a new one each run)\n" +
         "  --screenshot FILE   writes a PNG picture (the name ends in .png) once the world stands, then exits; needs a display\n" +
         "  --menu-check        with --screenshot: shows the confirmation dialog over the view and exits 1 unless the\n" +
@@ -101,8 +105,8 @@ public sealed class HostOptions
                     i++;
                     break;
                 case "--autosave":
-                    o.autosaveSeconds = Number(o, flag, value);
                     // Play that saves every frame is no autosave; saving off is not on offer.
+                    o.autosaveSeconds = Number(o, flag, value, "above 0");
                     if (o.autosaveSeconds <= 0f)
                         o.error ??= flag + " needs a number of seconds above 0";
                     i++;
@@ -133,6 +137,9 @@ public sealed class HostOptions
                     break;
                 case "--straight":
                     o.straight = true;
+                    break;
+                case "--overseas":
+                    o.overseas = true;
                     break;
                 case "--quick-day":
                     o.quickDay = true;
@@ -190,11 +197,37 @@ public sealed class HostOptions
         return null;
     }
 
-    static float Number(HostOptions o, string flag, string? value)
+    static float Number(HostOptions o, string flag, string? value, string range = "0 or more")
     {
         if (value is not null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n >= 0 && float.IsFinite(n))
             return n;
-        o.error ??= flag + " needs a number of seconds, 0 or more";
+        o.error ??= flag + " needs a number of seconds " + range;
         return 0f;
+    }
+
+    /// <summary>
+    /// What the game's flags and the window's say together: a flag that only means something with another, or two
+    /// that contradict each other, is refused with the reason; none when they agree.
+    /// </summary>
+    public string? Refusal(Grimhold.Desktop.LaunchOptions window)
+    {
+        bool shot = window.ScreenshotPath is not null;
+        if (menuCheck && !shot)
+            return "--menu-check checks the confirmation dialog on a screenshot: it needs --screenshot FILE";
+        if (hudCheck && !shot)
+            return "--hud-check checks the HUD's bottom bar on a screenshot: it needs --screenshot FILE (and --player-view)";
+        if (playerView && !shot)
+            return "--player-view says where a screenshot is taken from: it needs --screenshot FILE";
+        if (menuCheck && hudCheck)
+            return "--menu-check and --hud-check each check a picture of their own: take one of them";
+        if (nonstopDay && nonstopNight)
+            return "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both";
+        if (quickDay && (nonstopDay || nonstopNight))
+            return "--quick-day runs the clock fast and " + (nonstopDay ? "--nonstop-day" : "--nonstop-night") + " stops it: take one of them";
+        if (loadWorldName is not null && newWorldName is not null)
+            return "--load plays a saved world and --name names a new one: take one of them";
+        if (play && (shot || window.BenchFrames > 0))
+            return "--play plays its own script: a screenshot or frame times need a world of their own (--play-shots draws the play)";
+        return null;
     }
 }

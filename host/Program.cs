@@ -19,19 +19,8 @@ public static class Program
         Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // Written in pieces, so a line the game logs in play (a refill, say) makes no string; held as one line
-        // against the storage worker's lines (the console's writer takes its own lock for each call).
-        Log.Written += e =>
-        {
-            var w = Console.Error;
-            lock (w)
-            {
-                w.Write('[');
-                w.Write(LevelName(e.Level));
-                w.Write("] ");
-                w.WriteLine(e.Message);
-            }
-        };
+        using var log = new LogFile(Console.Error);
+        Log.Written += e => log.Write(e.Level, e.Message);
 
         // The game's own flags first; the rest are the window's.
         var game = HostOptions.Parse(args, out var rest);
@@ -47,9 +36,9 @@ public static class Program
             return 2;
         }
         var options = LaunchOptions.Parse(rest);
-        if (options.Error is not null)
+        if ((options.Error ?? game.Refusal(options)) is { } wrong)
         {
-            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(wrong);
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
@@ -59,6 +48,9 @@ public static class Program
             (result.Ok ? Console.Out : Console.Error).WriteLine(result.Message);
             return result.Ok ? 0 : 1;
         }
+
+        // Every line goes to the data folder's log; the console shows the warnings and errors.
+        log.Open(game.dataFolder is { } folder ? Path.GetFullPath(folder) : Application.PersistentDataPath);
 
         if (game.play)
         {
@@ -137,20 +129,13 @@ public static class Program
             }
             // The picture waits until the dialog has finished opening.
             return !game.menuCheck || MenuCheck.Shown();
-        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null);
+        }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null,
+            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar");
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
-
-    static string LevelName(LogLevel level) => level switch
-    {
-        LogLevel.Info => "Info",
-        LogLevel.Warning => "Warning",
-        LogLevel.Error => "Error",
-        _ => "Exception",
-    };
 
     /// <summary>The HUD's bottom bar on the screen (pixels from the bottom-left), or none before the HUD exists.</summary>
     static Rect? HudBarRectangle() =>

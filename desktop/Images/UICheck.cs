@@ -18,15 +18,15 @@ public static class UICheck
 
     /// <summary>
     /// Compares two pictures of one size, rows stored top first (as read from the screen), inside a rectangle given in
-    /// pixels from the bottom-left.
+    /// pixels from the bottom-left; <paramref name="what"/> names what drew there, for the message.
     /// </summary>
-    public static Result Compare(ReadOnlySpan<Color32> without, ReadOnlySpan<Color32> with, int width, int height, Rect rect)
+    public static Result Compare(ReadOnlySpan<Color32> without, ReadOnlySpan<Color32> with, int width, int height, Rect rect, string what)
     {
         int x0 = Math.Clamp((int)MathF.Floor(rect.X), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(rect.XMax), 0, width);
         int y0 = Math.Clamp((int)MathF.Floor(rect.Y), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(rect.YMax), 0, height);
         long total = (long)(x1 - x0) * (y1 - y0);
         if (total == 0 || without.Length < width * height || with.Length < width * height)
-            return new Result(false, 0f, $"the menu's rectangle {rect} lies outside the {width} x {height} picture");
+            return new Result(false, 0f, $"{what}'s rectangle {rect} lies outside the {width} x {height} picture");
         long changed = 0;
         for (int y = y0; y < y1; y++)
         {
@@ -38,8 +38,8 @@ public static class UICheck
         float share = changed / (float)total;
         bool ok = share >= MinChangedShare;
         string message = ok
-            ? $"the menu drew {share:P0} of its rectangle {rect}"
-            : $"the menu's rectangle {rect} shows the view underneath: only {share:P0} of it changed with the UI drawn";
+            ? $"{what} drew {share:P0} of its rectangle {rect}"
+            : $"{what}'s rectangle {rect} shows the view underneath: only {share:P0} of it changed with the UI drawn";
         return new Result(ok, share, message);
     }
 

@@ -8,14 +8,19 @@ namespace Grimhold.Desktop;
 /// Feeds the engine's input from the window once a frame, before the engine steps: keys, the left button as a
 /// finger, the pointer from the bottom-left, the wheel; W A S D and the arrows set the movement axes and Space
 /// the jump button (only when they change, so an on-screen control can set them too). Escape is the back key.
+/// A key or click pressed and released between two frames still reaches the game as a press and a release.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput : IDisposable
 {
     const float MILLIMETRES_PER_INCH = 25.4f;
 
     static readonly (Key Key, KeyboardKey Window)[] keys = BuildKeys();
+    const int WINDOW_KEY_CODES = 512;
 
     readonly MouseFinger finger = new();
+    readonly ServerPresses? presses = ServerPresses.Open();
+    // The keys pressed since the last frame, by the window's key code, from the window's queue of presses.
+    readonly bool[] tapped = new bool[WINDOW_KEY_CODES];
     float horizontal, vertical;
     bool jump;
     bool cursorVisible = true;
@@ -30,24 +35,41 @@ public sealed class WindowInput
 
     public void Feed(int windowHeight)
     {
+        // The window keeps each key's state at its poll and a queue of the presses since: a key in the queue that
+        // is up again went down and up between two frames.
+        Array.Clear(tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < WINDOW_KEY_CODES)
+                tapped[k] = true;
         foreach (var (key, window) in keys)
         {
             if (Raylib.IsKeyDown(window))
                 InputFeed.Press(key);
             else
+            {
+                if (tapped[(int)window])
+                    InputFeed.Press(key);
                 InputFeed.Release(key);
+            }
         }
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, windowHeight - mouse.Y);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (held)
+        // Presses elsewhere on the screen are no taps of this window.
+        int pressed = presses?.Take() ?? 0;
+        if (!Raylib.IsCursorOnScreen() || !Raylib.IsWindowFocused())
+            pressed = 0;
+        var phases = finger.Next(held, pressed, position);
+        if (held || phases.Tap)
             InputFeed.PressPrimary();
-        else
+        if (!held)
             InputFeed.ReleasePrimary();
         InputFeed.MovePointer(position);
         InputFeed.Scroll(Raylib.GetMouseWheelMove());
-        if (finger.Next(held, position) is { } phase)
-            InputFeed.Touch(MouseFinger.FingerId, position, phase);
+        if (phases.First is { } first)
+            InputFeed.Touch(MouseFinger.FingerId, position, first);
+        if (phases.Second is { } second)
+            InputFeed.Touch(MouseFinger.FingerId, position, second);
 
         float h = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
         float v = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);
@@ -56,7 +78,9 @@ public sealed class WindowInput
         if (v != vertical)
             InputFeed.KeyAxis(Input.Vertical, vertical = v);
         bool space = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (space != jump)
+        if (!space && !jump && tapped[(int)KeyboardKey.Space])
+            Input.SetButton(Input.Jump, true);
+        if (space != jump || tapped[(int)KeyboardKey.Space])
             Input.SetButton(Input.Jump, jump = space);
         FeedTyping();
         ApplyCursor();
@@ -94,6 +118,8 @@ public sealed class WindowInput
                 Raylib.HideCursor();
         }
     }
+
+    public void Dispose() => presses?.Dispose();
 
     static float Axis(KeyboardKey positive, KeyboardKey positive2, KeyboardKey negative, KeyboardKey negative2) =>
         (Raylib.IsKeyDown(positive) || Raylib.IsKeyDown(positive2) ? 1f : 0f)

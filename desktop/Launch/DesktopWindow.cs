@@ -31,7 +31,7 @@ public static class DesktopWindow
     /// Runs the window. With <paramref name="uiCheck"/>, the screenshot frame is also read without the UI, and the
     /// run fails unless the UI changed the rectangle it names (screen pixels from the bottom-left).
     /// </summary>
-    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null)
+    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -55,10 +55,11 @@ public static class DesktopWindow
         int exit = 0;
         try
         {
-            exit = Loop(options, worldStands, uiCheck, renderer, overlay, ui, sound, input);
+            exit = Loop(options, worldStands, uiCheck, uiCheckName, renderer, overlay, ui, sound, input);
         }
         finally
         {
+            input.Dispose();
             sound.Dispose();
             fonts.Dispose();
             renderer.Dispose();
@@ -67,7 +68,7 @@ public static class DesktopWindow
         return exit;
     }
 
-    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, SceneRenderer renderer, OverlayText overlay, UIRenderer ui,
+    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, SceneRenderer renderer, OverlayText overlay, UIRenderer ui,
         SoundDevice sound, WindowInput input)
     {
         int standingFrames = 0;
@@ -117,7 +118,7 @@ public static class DesktopWindow
             {
                 int code = TakeScreenshot(path, renderer);
                 if (code == 0 && withoutUi is not null)
-                    code = CheckUi(withoutUi, uiCheck!());
+                    code = CheckUi(withoutUi, uiCheck!(), uiCheckName);
                 Raylib.EndDrawing();
                 return code;
             }
@@ -168,15 +169,15 @@ public static class DesktopWindow
         }
     }
 
-    static int CheckUi(Color32[] withoutUi, Rect? rect)
+    static int CheckUi(Color32[] withoutUi, Rect? rect, string what)
     {
         if (rect is not { } r)
         {
-            Console.Error.WriteLine("The UI check has no menu to look at.");
+            Console.Error.WriteLine($"The UI check has nothing to look at: {what} is not there.");
             return 1;
         }
         var withUi = ReadScreen(out int width, out int height);
-        var result = UICheck.Compare(withoutUi, withUi, width, height, r);
+        var result = UICheck.Compare(withoutUi, withUi, width, height, r, what);
         (result.Ok ? Console.Out : Console.Error).WriteLine("UI check: " + result.Message);
         return result.Ok ? 0 : 1;
     }

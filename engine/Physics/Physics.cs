@@ -24,12 +24,31 @@ public static class Physics
     {
         gravity = new Vector3(0f, -9.81f, 0f);
         queriesHitTriggers = true;
+        PhysicsWorld.SetBroadSize(PhysicsWorld.DEFAULT_BROAD_SIZE);
     });
 
     public static Vector3 Gravity
     {
         get => gravity;
         set => gravity = value;
+    }
+
+    /// <summary>
+    /// The side of the coarse cells colliders are filed in (10 until set): the game makes it its chunk's side, so a
+    /// chunk's colliders share one cell. A side that is not a positive number is refused with a warning.
+    /// </summary>
+    public static float BroadCellSize
+    {
+        get => PhysicsWorld.BroadSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics.BroadCellSize: {value} is no cell side; the cells stay {PhysicsWorld.BroadSize} wide.");
+                return;
+            }
+            PhysicsWorld.SetBroadSize(value);
+        }
     }
 
     /// <summary>Whether queries with <see cref="TriggerMode.Default"/> see triggers (on unless changed).</summary>
@@ -62,29 +81,31 @@ public static class Physics
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
         PhysicsWorld.Sync();
-        int s = PhysicsWorld.NextStamp();
-        float best = maxDistance;
-        var walk = new PhysicsWorld.RayWalk(origin, dir, maxDistance);
-        while (walk.Next(out var items))
-        {
-            if (walk.CellEnter > best)
-                break;
-            for (int i = 0; i < items.Length; i++)
-            {
-                var c = items[i];
-                if (c.Stamp == s)
-                    continue;
-                c.Stamp = s;
-                if (!Accepts(c, layerMask, triggers))
-                    continue;
-                if (c.Ray(origin, dir, best, out var h) && (hit.Collider is null || h.Distance < best))
-                {
-                    best = h.Distance;
-                    hit = h;
-                }
-            }
-        }
+        var v = new NearestOnRay { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = triggers };
+        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
+        hit = v.Hit;
         return hit.Collider is not null;
+    }
+
+    struct NearestOnRay : IRayVisitor
+    {
+        public Vector3 Origin, Dir;
+        public float Best;
+        public int Mask;
+        public TriggerMode Mode;
+        public RayHit Hit;
+
+        public readonly float Reach => Best;
+
+        public bool Visit(Collider c)
+        {
+            if (Accepts(c, Mask, Mode) && c.Ray(Origin, Dir, Best, out var h) && (Hit.Collider is null || h.Distance < Best))
+            {
+                Best = h.Distance;
+                Hit = h;
+            }
+            return true;
+        }
     }
 
     /// <summary>Every collider along the ray (its nearest point on each), nearest first; returns how many were written.</summary>
@@ -94,24 +115,29 @@ public static class Physics
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
         PhysicsWorld.Sync();
-        int s = PhysicsWorld.NextStamp();
-        int n = 0;
-        var walk = new PhysicsWorld.RayWalk(origin, dir, maxDistance);
-        while (walk.Next(out var items))
+        var v = new AllOnRay { Origin = origin, Dir = dir, Max = maxDistance, Mask = layerMask, Mode = triggers, Results = results };
+        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
+        return v.Count;
+    }
+
+    ref struct AllOnRay : IRayVisitor
+    {
+        public Vector3 Origin, Dir;
+        public float Max;
+        public int Mask;
+        public TriggerMode Mode;
+        public Span<RayHit> Results;
+        public int Count;
+
+        // Once the buffer is full, a cell beyond its farthest hit can only offer hits that would be dropped.
+        public readonly float Reach => Count == Results.Length ? Results[Count - 1].Distance : float.PositiveInfinity;
+
+        public bool Visit(Collider c)
         {
-            if (n == results.Length && walk.CellEnter > results[n - 1].Distance)
-                break;
-            for (int i = 0; i < items.Length; i++)
-            {
-                var c = items[i];
-                if (c.Stamp == s)
-                    continue;
-                c.Stamp = s;
-                if (Accepts(c, layerMask, triggers) && c.Ray(origin, dir, maxDistance, out var h))
-                    n = Insert(results, n, h);
-            }
+            if (Accepts(c, Mask, Mode) && c.Ray(Origin, Dir, Max, out var h))
+                Count = Insert(Results, Count, h);
+            return true;
         }
-        return n;
     }
 
     // Keeps the buffer sorted by distance, dropping the farthest when full.

@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Every live collider, filed in a coarse grid of 10-unit cells laid out like chunks (a chunk's colliders fill one
-/// cell), and the colliders whose placement changed since the last query or step. Main thread only.
+/// Every live collider, filed in a coarse grid of cells laid out like the game's chunks (a chunk's colliders fill
+/// one cell: the game sets the side, <see cref="Physics.BroadCellSize"/>), and the colliders whose placement changed
+/// since the last query or step. Main thread only.
 /// </summary>
 internal static class PhysicsWorld
 {
-    internal const float BroadSize = 10f;
+    /// <summary>The broad cells' side until the game sets its own.</summary>
+    internal const float DEFAULT_BROAD_SIZE = 10f;
+
+    static float broadSize = DEFAULT_BROAD_SIZE;
+
+    internal static float BroadSize => broadSize;
     const int LARGE_CELL_COUNT = 64;
 
     // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
@@ -146,10 +152,34 @@ internal static class PhysicsWorld
         dirtyCount = 0;
     }
 
-    internal static int Broad(float v) => (int)MathF.Floor((v + 0.5f) / BroadSize);
+    /// <summary>
+    /// New broad cells of side <paramref name="size"/>: every collider leaves the grid and is filed again at the next
+    /// query or step.
+    /// </summary>
+    internal static void SetBroadSize(float size)
+    {
+        if (size == broadSize)
+            return;
+        for (int i = 0; i < count; i++)
+            RemoveFromBroad(all[i]);
+        broadSize = size;
+        ex0 = ey0 = ez0 = int.MaxValue;
+        ex1 = ey1 = ez1 = int.MinValue;
+        for (int i = 0; i < count; i++)
+            MarkDirty(all[i]);
+    }
+
+    // Cells a side, as far as a key holds them. A place beyond is filed in the outermost cell: the exact test
+    // after the grid still tells boxes there apart, and a box of any finite size spans a bounded range of cells
+    // (an index saturated at the largest int would make the cell loops endless).
+    const int BROAD_LIMIT = 1 << 20;
+
+    internal static int Broad(float v) => Bounded(MathF.Floor((v + 0.5f) / BroadSize));
 
     // The last cell a box reaches: a box ending exactly on a cell boundary stays out of the next cell.
-    static int BroadHi(float v, int lo) => Math.Max(lo, (int)MathF.Ceiling((v + 0.5f) / BroadSize) - 1);
+    static int BroadHi(float v, int lo) => Math.Max(lo, Bounded(MathF.Ceiling((v + 0.5f) / BroadSize) - 1f));
+
+    static int Bounded(float cell) => float.IsNaN(cell) ? 0 : (int)Math.Clamp(cell, -BROAD_LIMIT, BROAD_LIMIT - 1);
 
     static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
@@ -157,7 +187,8 @@ internal static class PhysicsWorld
     {
         int x0 = Broad(c.Min.X), y0 = Broad(c.Min.Y), z0 = Broad(c.Min.Z);
         int x1 = BroadHi(c.Max.X, x0), y1 = BroadHi(c.Max.Y, y0), z1 = BroadHi(c.Max.Z, z0);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        // In floating point: the outermost cells' span multiplied out passes the largest long.
+        double cells = (double)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         bool isLarge = cells > LARGE_CELL_COUNT || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
         if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1)
             return;
@@ -246,7 +277,7 @@ internal static class PhysicsWorld
     /// through an edge or corner shared by cells, or runs along a cell boundary, every cell it touches there is
     /// visited: a collider filed only in one of them can still be grazed.
     /// </summary>
-    internal struct RayWalk
+    struct RayWalk
     {
         // Crossings this close (relative to the distance) count as one: rounding must not decide which of the
         // cells meeting at an edge the ray passes through.
@@ -384,15 +415,9 @@ internal static class PhysicsWorld
     internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor
     {
         int s = NextStamp();
-        for (int i = 0; i < largeCount; i++)
-        {
-            var c = large[i];
-            if (c.Stamp == s)
-                continue;
-            c.Stamp = s;
-            if (Touch(c, min, max) && !visit.Visit(c))
-                return;
-        }
+        var inBox = new InBox<T>(min, max, ref visit);
+        if (!VisitFirstMet(new ReadOnlySpan<Collider>(large, 0, largeCount), s, ref inBox))
+            return;
         const float e = 1e-3f;
         // Only cells that ever held a collider can hold one: an endless cast stays within them.
         int x0 = Math.Max(ex0, Broad(min.X - e)), y0 = Math.Max(ey0, Broad(min.Y - e)), z0 = Math.Max(ez0, Broad(min.Z - e));
@@ -400,19 +425,57 @@ internal static class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                {
-                    if (!grid.TryGetValue(Key(x, y, z), out var cell))
-                        continue;
-                    for (int i = 0; i < cell.Count; i++)
-                    {
-                        var c = cell.Items[i];
-                        if (c.Stamp == s)
-                            continue;
-                        c.Stamp = s;
-                        if (Touch(c, min, max) && !visit.Visit(c))
-                            return;
-                    }
-                }
+                    if (grid.TryGetValue(Key(x, y, z), out var cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
+    /// first, then cell by cell in the ray's order), until a cell begins beyond the visitor's reach.
+    /// </summary>
+    internal static void ForEachOnRay<T>(Vector3 o, Vector3 d, float maxDistance, ref T visit) where T : struct, IRayVisitor, allows ref struct
+    {
+        int s = NextStamp();
+        var walk = new RayWalk(o, d, maxDistance);
+        while (walk.Next(out var items))
+        {
+            if (walk.CellEnter > visit.Reach)
+                break;
+            if (!VisitFirstMet(items, s, ref visit))
+                return;
+        }
+    }
+
+    // The colliders of one batch that this walk (stamp s) has not met yet go to the visitor; false once it stops.
+    static bool VisitFirstMet<T>(ReadOnlySpan<Collider> items, int s, ref T visit) where T : struct, IColliderVisitor, allows ref struct
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            if (c.Stamp == s)
+                continue;
+            c.Stamp = s;
+            if (!visit.Visit(c))
+                return false;
+        }
+        return true;
+    }
+
+    // A box walk's visitor: only colliders whose own box meets the walk's box go on to the caller's.
+    ref struct InBox<T> : IColliderVisitor where T : struct, IColliderVisitor
+    {
+        readonly Vector3 min, max;
+        readonly ref T inner;
+
+        public InBox(Vector3 min, Vector3 max, ref T inner)
+        {
+            this.min = min;
+            this.max = max;
+            this.inner = ref inner;
+        }
+
+        public bool Visit(Collider c) => !Touch(c, min, max) || inner.Visit(c);
     }
 
     static bool Touch(Collider c, Vector3 min, Vector3 max) =>
@@ -444,6 +507,7 @@ internal static class PhysicsWorld
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;
         ex1 = ey1 = ez1 = int.MinValue;
+        broadSize = DEFAULT_BROAD_SIZE;
     }
 }
 
@@ -451,4 +515,10 @@ internal interface IColliderVisitor
 {
     /// <summary>False stops the walk.</summary>
     bool Visit(Collider c);
+}
+
+internal interface IRayVisitor : IColliderVisitor
+{
+    /// <summary>How far along the ray a collider can still matter: the walk ends at a cell that begins beyond it.</summary>
+    float Reach { get; }
 }

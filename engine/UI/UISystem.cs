@@ -29,6 +29,7 @@ public sealed class UISystem : EngineSystem
     int trackedFinger = NO_FINGER;
     bool wasHeld;
     Vector2 lastPosition;
+    bool wheelSent;
     SceneObject? hovered;
     SceneObject? pressObject;
     SceneObject? clickObject;
@@ -234,8 +235,8 @@ public sealed class UISystem : EngineSystem
     protected internal override void EarlyFrame()
     {
         EnsureLayout();
-        ReadPointer(out var position, out bool held);
-        Pointer(position, held);
+        wheelSent = false;
+        ReadPointer();
         if (Focused is not null && (!EngineObject.IsAlive(Focused) || !Focused.IsActiveAndEnabled))
             Focus(null);
         while (typed.Count > 0)
@@ -247,34 +248,32 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void LateFrame() => EnsureLayout();
 
-    void ReadPointer(out Vector2 position, out bool held)
+    // Each of this frame's events of the tracked finger in order: a tap that began and ended between two frames
+    // is still a press and a release (and a click), not a press whose release waits for the next frame.
+    void ReadPointer()
     {
         var touches = Input.Touches;
-        int pick = -1;
+        bool any = false;
         for (int i = 0; i < touches.Length; i++)
-            if (touches[i].FingerId == trackedFinger || (trackedFinger == NO_FINGER && touches[i].Phase == TouchPhase.Began))
-            {
-                pick = i;
-                break;
-            }
-        if (pick >= 0)
         {
-            var t = touches[pick];
-            position = t.Position;
-            held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            var t = touches[i];
+            if (t.FingerId != trackedFinger && !(trackedFinger == NO_FINGER && t.Phase == TouchPhase.Began))
+                continue;
+            bool held = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
             trackedFinger = held ? t.FingerId : NO_FINGER;
-            return;
+            Pointer(t.Position, held);
+            any = true;
         }
+        if (any)
+            return;
         if (trackedFinger != NO_FINGER)
         {
             // The tracked finger vanished from the list: it was lifted.
             trackedFinger = NO_FINGER;
-            position = lastPosition;
-            held = false;
+            Pointer(lastPosition, false);
             return;
         }
-        position = Input.PointerPosition;
-        held = Input.PrimaryButton;
+        Pointer(Input.PointerPosition, Input.PrimaryButton);
     }
 
     void Pointer(Vector2 position, bool held)
@@ -300,7 +299,9 @@ public sealed class UISystem : EngineSystem
                 Send<IPointerEnterHandler>(enterTarget, e);
         }
 
-        float wheel = Input.Wheel;
+        // A frame's wheel steps go out once, however many finger events the frame holds.
+        float wheel = wheelSent ? 0f : Input.Wheel;
+        wheelSent = true;
         if (wheel != 0f && Find<IScrollHandler>(hit) is { } scrolled)
         {
             e.ScrollDelta = wheel;

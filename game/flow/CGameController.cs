@@ -37,6 +37,11 @@ public partial class CGameController : CSingleton<CGameController>
     public ITooltipController? tooltipController;
     public CDisplayFps? fpsDisplay;
     public CStorage? storage;
+    public CUILoadingScreen? loadingScreen;
+    public CRateController? rateController;
+
+    /// <summary>The game scene's holder of the current texture pack's atlases.</summary>
+    public CSpriteCache? spriteCache;
 
     /// <summary>What the render distance gives the camera and the fog (the drawing host applies them).</summary>
     public float farClipPlane;

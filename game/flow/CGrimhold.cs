@@ -37,6 +37,9 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     public static string mainMenuSceneName = "MainMenu";
     public static string mainGameSceneName = "MainGame";
 
+    /// <summary>Saves written at once on the main thread instead of the worker: the scripted game's runs stay alike.</summary>
+    public static bool storageOnCallingThread;
+
     public CStorage? storage;
     public CThreadController? threadManager;
     public EGameMode gameMode;
@@ -70,7 +73,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         worldName = switches is { randomWorldName: true }
             ? "World_" + Rng.Range(0, int.MaxValue).ToString(CultureInfo.InvariantCulture)
             : CTranslation.Instance?.GetText(DEFAULT_WORLD_KEY) ?? "";
-        storage = new CStorage(GameHost.storageOnCallingThread ? new CInlineStorageWorker(threadManager) : new CThreadControllerWorker(threadManager));
+        storage = new CStorage(storageOnCallingThread ? new CInlineStorageWorker(threadManager) : new CThreadControllerWorker(threadManager));
         if (soundManager is not null)
         {
             soundManager.Init(this);

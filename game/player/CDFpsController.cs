@@ -84,69 +84,38 @@ public class CDFpsController : CFirstPersonController
         };
     }
 
-    protected override void PhysicsStep()
+    // A slowed walk ends after its time; the hold on a ladder ends off the ladder.
+    protected override void OnStepStart()
     {
-        var controller = m_CharacterController;
-        if (controller is null)
-            return;
-        float now = Time.Elapsed;
-        if (m_freezeAxis && now > m_freezeAxisTime + freezeTime)
+        if (m_freezeAxis && Time.Elapsed > m_freezeAxisTime + freezeTime)
             m_freezeAxis = false;
-
-        GetInput(out float speed);
-        var desired = ProjectOnGround(Transform.Right * m_Input.X + Transform.Forward * m_Input.Y);
         if (m_Stick && !IsLadder(Transform.Position))
             m_Stick = false;
-
-        float horizontal = m_FlyMode || !m_freezeAxis ? speed : speed / C_SLOW_WALK_DIVISOR;
-        m_MoveDir.X = desired.X * horizontal;
-        m_MoveDir.Z = desired.Z * horizontal;
-        float pitch = PitchFactor();
-        float dt = Time.FixedDelta;
-
-        if (m_FlyMode)
-        {
-            m_MoveDir.Y = speed * m_Input.Y * pitch;
-            if (m_Jump && enabledMove)
-            {
-                m_MoveDir.Y += m_JumpSpeed;
-                m_Jump = false;
-            }
-        }
-        if (!controller.IsGrounded || m_FlyMode || m_Climb)
-        {
-            if (m_Climb)
-            {
-                m_GravityMultiplier = 0f;
-                m_MoveDir.Y = speed * m_Input.Y * pitch;
-                m_Climb = false;
-                m_Stick = true;
-            }
-            else if (!m_FlyMode && !m_Stick)
-                m_GravityMultiplier = origGravityMultiplier;
-            if (!m_FlyMode)
-                m_MoveDir += Physics.Gravity * m_GravityMultiplier * dt;
-        }
-        else
-        {
-            m_GravityMultiplier = origGravityMultiplier;
-            m_MoveDir.Y = -m_StickToGroundForce;
-            if (m_Jump && enabledMove)
-            {
-                m_MoveDir.Y = m_JumpSpeed;
-                PlayJumpSound();
-                m_Jump = false;
-                m_Jumping = true;
-            }
-        }
-        if (!enabledMove)
-            m_MoveDir.X = m_MoveDir.Z = 0f;
-
-        m_CollisionFlags = controller.Move(m_MoveDir * dt);
-        handPicker?.OnHandMove(m_MoveDir.X != 0f || m_MoveDir.Z != 0f);
-        ProgressStepCycle(speed);
-        UpdateCameraPosition(speed);
     }
+
+    protected override float HorizontalSpeed(float speed) => m_FlyMode || !m_freezeAxis ? speed : speed / C_SLOW_WALK_DIVISOR;
+
+    // A climb asked for by the last hit: no gravity, the forward input follows the view up or down, and the
+    // player holds on while on the ladder.
+    protected override bool TryClimb(float speed)
+    {
+        if (!m_Climb)
+            return false;
+        m_GravityMultiplier = 0f;
+        m_MoveDir.Y = speed * m_Input.Y * PitchFactor();
+        m_Climb = false;
+        m_Stick = true;
+        return true;
+    }
+
+    // Gravity comes back on the ground, and in the air unless the player holds on to a ladder.
+    protected override void SettleGravity(bool grounded)
+    {
+        if (grounded || !m_Stick)
+            m_GravityMultiplier = origGravityMultiplier;
+    }
+
+    protected override void OnMoved() => handPicker?.OnHandMove(m_MoveDir.X != 0f || m_MoveDir.Z != 0f);
 
     protected override void OnControllerHit(ControllerHit hit)
     {

@@ -50,7 +50,7 @@ public static partial class PlayThrough
         Screen.ReportWindowSize(SHOT_WIDTH, SHOT_HEIGHT);
         var play = new PlayDriver(window, o.playShots);
         // Which chunks a frame unloads hangs on whether their saves have landed: written at once, every run is alike.
-        GameHost.storageOnCallingThread = true;
+        CGrimhold.storageOnCallingThread = true;
         bool ok;
         try
         {
@@ -58,7 +58,7 @@ public static partial class PlayThrough
         }
         finally
         {
-            GameHost.storageOnCallingThread = false;
+            CGrimhold.storageOnCallingThread = false;
         }
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -22,6 +22,23 @@ public sealed class MouseFingerTests
             (true, 20, TouchPhase.Began),
         };
         foreach (var (held, x, phase) in script)
-            Assert.Equal(phase, finger.Next(held, new Vector2(x, 0)));
+            Assert.Equal(new MouseFinger.Phases(phase, null), finger.Next(held, 0, new Vector2(x, 0)));
+    }
+
+    // (button held as polled, presses the system reported this frame, whether the frame delivers a tap)
+    [Theory]
+    // Down and up between two polls: the reported press becomes a tap a frame later, once.
+    [InlineData(new[] { false, false, false }, new[] { 1, 0, 0 }, new[] { false, true, false })]
+    // A press the polling sees held is that touch, never a tap as well.
+    [InlineData(new[] { false, true, false, false }, new[] { 1, 0, 0, 0 }, new[] { false, false, false, false })]
+    // Reported in the frame the polling already shows it held.
+    [InlineData(new[] { true, false, false }, new[] { 1, 0, 0 }, new[] { false, false, false })]
+    // Two missed taps a few frames apart: two taps.
+    [InlineData(new[] { false, false, false, false, false }, new[] { 1, 0, 1, 0, 0 }, new[] { false, true, false, true, false })]
+    public void A_press_the_polling_never_saw_held_is_a_tap_that_begins_and_ends_in_one_frame(bool[] held, int[] presses, bool[] taps)
+    {
+        var finger = new MouseFinger();
+        for (int i = 0; i < held.Length; i++)
+            Assert.Equal(taps[i], finger.Next(held[i], presses[i], new Vector2(5, 5)).Tap);
     }
 }

@@ -33,16 +33,19 @@ public sealed class UICheckTests
     public void The_ui_must_change_the_menus_own_rectangle(string what, Color32[] withUi, bool ok)
     {
         var without = Picture(0, 0, 0, 0);
-        var result = UICheck.Compare(without, withUi, W, H, new Rect(2, 1, 4, 3));
+        var result = UICheck.Compare(without, withUi, W, H, new Rect(2, 1, 4, 3), "the confirmation dialog");
         Assert.True(ok == result.Ok, what + ": " + result.Message);
+        Assert.StartsWith("the confirmation dialog", result.Message);
     }
 
     [Fact]
     public void A_rectangle_off_the_picture_fails_with_a_reason()
     {
         var p = Picture(0, 0, 0, 0);
-        var result = UICheck.Compare(p, p, W, H, new Rect(50, 50, 4, 4));
+        var result = UICheck.Compare(p, p, W, H, new Rect(50, 50, 4, 4), "the HUD's bottom bar");
         Assert.False(result.Ok);
-        Assert.Contains("outside", result.Message);
+        // The message names what it checked.
+        Assert.StartsWith("the HUD's bottom bar's rectangle", result.Message);
+        Assert.EndsWith("lies outside the 8 x 6 picture", result.Message);
     }
 }

@@ -16,18 +16,23 @@ public static class FolderTable
         new("framework", [], "the framework base: singletons, threads, pools, settings, translation, sound base"),
         new("framework/controls", ["framework"], "menus, tooltips, widgets, camera effects, the first-person mover"),
 
-        new("game/world", [], "the voxel world; the rest of the game reaches it through world/services",
-            Seams: ["CSerializedChunk", "CSerializedWorld"]),  // the records it fills and reads: its chunks' cells, its world record
-        new("game/generation", ["game/world", "game/storage"], "fills the world's chunks; point-of-interest templates are JSON records"),
-        new("game/storage", ["game/world"], "saves and loads the world's cells and records"),
-        new("game/player", ["game/world", "game/storage", "game/items"], "the player, weapons and damage; its record"),
-        new("game/items", ["game/world", "game/storage", "game/player"], "inventory, crafting, melting, armor, chests; the chest records"),
-        new("game/creatures", ["game/world", "game/storage", "game/player"], "creature kinds, spawns and waves; their records"),
-        new("game/menus", ["game/world"], "countdown buttons of the main menu"),
-        new("game/ui", ["game/world", "game/storage", "game/flow", "game/player", "game/items", "game/creatures", "game/menus"],
+        new("game/records", [], "the saved records and the chunk record: what a world, its player, creatures and chests are on disk",
+            Seams: ["CPosition3", "CPosition2", "EBlockType", "SBlockInfo", "SMinMax", "GeneratorStatus",  // the world's values they hold
+                "IFileSystem", "CDiskFileSystem", "CChunkCodec", "CChunkPayload",  // the storage's files they are read from and written to
+                "CChunk", "CWorld"]),  // the chunk a record was copied from, the world a world record is filled from
+        new("game/damage", [], "the damage model: hits, weapons' kinds and the damage states of players, creatures and cells"),
+        new("game/world", ["game/records", "game/damage"], "the voxel world; the rest of the game reaches it through world/services"),
+        new("game/generation", ["game/world", "game/records"], "fills the world's chunks; point-of-interest templates are JSON records"),
+        new("game/storage", ["game/world", "game/records"], "saves and loads the world's cells and records"),
+        new("game/player", ["game/world", "game/records", "game/damage", "game/items"], "the player, weapons and damage; its record"),
+        new("game/items", ["game/world", "game/records", "game/player"], "inventory, crafting, melting, armor, chests; the chest records"),
+        new("game/creatures", ["game/world", "game/records", "game/damage", "game/player"], "creature kinds, spawns and waves; their records"),
+        new("game/ui", ["game/world", "game/records", "game/damage", "game/storage", "game/flow", "game/player", "game/items", "game/creatures"],
             "menus, HUD, loading screen and rewards show every subsystem"),
-        new("game/flow", ["game/world", "game/generation", "game/storage", "game/player", "game/items", "game/creatures",
-            "game/menus", "game/ui"], "the game singleton and controller wire every subsystem together"),
+        new("game/flow", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
+            "game/creatures", "game/ui"], "the game singleton and controller: the hub every subsystem reads"),
+        new("game/scenes", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
+            "game/creatures", "game/ui", "game/flow"], "the composition root: builds the scenes and wires every subsystem together"),
     ];
 
     /// <summary>The shared objects of the game's design that every folder of the project may name.</summary>

@@ -30,6 +30,32 @@ public sealed class HeadlessDayTests : Tests.EngineTest
         Assert.True(night >= 0 && day > night, printed.ToString());
     }
 
+    [Fact]
+    public void A_headless_run_declines_the_help_packs_offer_so_its_seconds_are_played_seconds()
+    {
+        // Past the first offer at 90 s: before, the game sat paused behind it for the rest of the run.
+        var o = HostOptions.Parse(["--straight", "--seconds", "100", "--seed", "7"], out _);
+        o.dataFolder = Application.PersistentDataPath;
+        var printed = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(printed);
+        int code;
+        try
+        {
+            code = HeadlessGame.Run(o);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+        Assert.Equal(0, code);
+        var text = printed.ToString();
+        Assert.Contains("The help pack was offered after 89", text);
+        var moved = System.Text.RegularExpressions.Regex.Match(text, @"the clock moved ([0-9.]+) s");
+        Assert.True(moved.Success, text);
+        Assert.InRange(double.Parse(moved.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 99.0, 100.5);
+    }
+
     [Theory]
     [InlineData(new[] { "--day-count", "0" }, "--day-count needs a day of 1 or more")]
     [InlineData(new[] { "--day-count", "x" }, "--day-count needs a whole number")]

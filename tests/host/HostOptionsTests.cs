@@ -20,8 +20,6 @@ public sealed partial class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("--autosave 0", "above 0")]      // saving every frame is no autosave, and off is not on offer
-    [InlineData("--autosave -5", "--autosave")]
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--seed", "whole number")]
     [InlineData("--seconds many", "--seconds")]
@@ -30,6 +28,32 @@ public sealed partial class HostOptionsTests
         var o = HostOptions.Parse(line.Split(' '), out _);
 
         Assert.Contains(reason, o.error);
+    }
+
+    [Theory]
+    // A flag that only means something with another.
+    [InlineData("--menu-check", "--menu-check checks the confirmation dialog on a screenshot: it needs --screenshot FILE")]
+    [InlineData("--hud-check --player-view", "--hud-check checks the HUD's bottom bar on a screenshot: it needs --screenshot FILE (and --player-view)")]
+    [InlineData("--player-view", "--player-view says where a screenshot is taken from: it needs --screenshot FILE")]
+    // Flags that contradict each other.
+    [InlineData("--screenshot a.png --menu-check --hud-check", "--menu-check and --hud-check each check a picture of their own: take one of them")]
+    [InlineData("--nonstop-day --nonstop-night", "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both")]
+    [InlineData("--quick-day --nonstop-night", "--quick-day runs the clock fast and --nonstop-night stops it: take one of them")]
+    [InlineData("--load old --name new", "--load plays a saved world and --name names a new one: take one of them")]
+    [InlineData("--play --screenshot a.png", "--play plays its own script: a screenshot or frame times need a world of their own (--play-shots draws the play)")]
+    // Values, each message naming what it asks for.
+    [InlineData("--autosave -5", "--autosave needs a number of seconds above 0")]
+    [InlineData("--autosave 0", "--autosave needs a number of seconds above 0")]
+    [InlineData("--seconds -1", "--seconds needs a number of seconds 0 or more")]
+    // Agreeing flags pass.
+    [InlineData("--screenshot a.png --player-view --hud-check", null)]
+    [InlineData("--screenshot a.png --menu-check --quick-day", null)]
+    public void Flags_that_need_another_or_contradict_are_refused_with_the_reason(string line, string? refusal)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var rest);
+        var window = LaunchOptions.Parse(rest);
+
+        Assert.Equal(refusal, o.error ?? window.Error ?? o.Refusal(window));
     }
 
     [Fact]

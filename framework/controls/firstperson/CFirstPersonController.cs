@@ -7,8 +7,8 @@ namespace OrvoEngine;
 /// The first-person mover: drives the capsule character controller on its object from the virtual axes and the
 /// "Jump" button, turns the view through its look and touch tracker, applies gravity, jumping and fly mode,
 /// advances the step cycle that plays footsteps, bobs the camera and pushes loose bodies it runs into.
-/// A subclass replaces the movement by overriding <see cref="PhysicsStep"/> and the hits by overriding
-/// <see cref="OnControllerHit"/>, calling back into the protected steps.
+/// A subclass shapes the movement through the step's hooks (see <see cref="PhysicsStep"/>) and replaces the hits
+/// by overriding <see cref="OnControllerHit"/>, calling back into the protected steps.
 /// </summary>
 public partial class CFirstPersonController : Behaviour
 {
@@ -128,19 +128,24 @@ public partial class CFirstPersonController : Behaviour
 
     protected override void OnFixedStep() => PhysicsStep();
 
-    /// <summary>One physics step of movement; the player's mover replaces it.</summary>
-    protected virtual void PhysicsStep()
+    /// <summary>
+    /// One physics step of movement. A subclass shapes it through the hooks: <see cref="OnStepStart"/>,
+    /// <see cref="HorizontalSpeed"/>, <see cref="TryClimb"/>, <see cref="SettleGravity"/> and <see cref="OnMoved"/>.
+    /// </summary>
+    protected void PhysicsStep()
     {
         var controller = m_CharacterController;
         if (controller is null)
             return;
+        OnStepStart();
         GetInput(out float speed);
         var desired = Transform.Forward * m_Input.Y + Transform.Right * m_Input.X;
         desired = ProjectOnGround(desired);
         if (enabledMove)
         {
-            m_MoveDir.X = desired.X * speed;
-            m_MoveDir.Z = desired.Z * speed;
+            float horizontal = HorizontalSpeed(speed);
+            m_MoveDir.X = desired.X * horizontal;
+            m_MoveDir.Z = desired.Z * horizontal;
         }
         else
             m_MoveDir.X = m_MoveDir.Z = 0f;
@@ -155,8 +160,13 @@ public partial class CFirstPersonController : Behaviour
                 m_MoveDir.Y += m_JumpSpeed;
             }
         }
-        else if (controller.IsGrounded)
+        bool climbed = TryClimb(speed);
+        if (m_FlyMode)
         {
+        }
+        else if (!climbed && controller.IsGrounded)
+        {
+            SettleGravity(true);
             m_MoveDir.Y = -m_StickToGroundForce;
             if (m_Jump && enabledMove)
             {
@@ -167,11 +177,40 @@ public partial class CFirstPersonController : Behaviour
             }
         }
         else
+        {
+            if (!climbed)
+                SettleGravity(false);
             m_MoveDir += Physics.Gravity * m_GravityMultiplier * dt;
+        }
 
         m_CollisionFlags = controller.Move(m_MoveDir * dt);
+        OnMoved();
         ProgressStepCycle(speed);
         UpdateCameraPosition(speed);
+    }
+
+    /// <summary>Before the step reads the input.</summary>
+    protected virtual void OnStepStart()
+    {
+    }
+
+    /// <summary>The speed across the ground this step, from the walk or run speed.</summary>
+    protected virtual float HorizontalSpeed(float speed) => speed;
+
+    /// <summary>
+    /// After the fly move: a subclass may take over the vertical move (a climb) and say so; the step then neither
+    /// stands on the ground nor settles gravity, and still applies gravity outside fly mode.
+    /// </summary>
+    protected virtual bool TryClimb(float speed) => false;
+
+    /// <summary>Outside fly mode and climbs, before the vertical move: standing on the ground, or in the air.</summary>
+    protected virtual void SettleGravity(bool grounded)
+    {
+    }
+
+    /// <summary>After the controller moved, before the step cycle and the camera.</summary>
+    protected virtual void OnMoved()
+    {
     }
 
     /// <summary>

@@ -140,6 +140,16 @@ public abstract partial class CChunkGenerator
     protected void Place(EBlockType pKind, int x, int y, int z) =>
         world!.CreateBlock(pKind, x, y, z, SDirectionInfo.defaultDirection, ESource.BushGenerator, null, 0);
 
+    /// <summary>A brown mushroom (half the time), a red one (a quarter) or nothing; the field and the desert share it.</summary>
+    public void GenerateMushroom(int x, int y, int z)
+    {
+        int pick = Rng.Range(0, 4);
+        if (pick < 2)
+            Place(EBlockType.MushroomBrown, x, y, z);
+        else if (pick == 2)
+            Place(EBlockType.MushroomRed, x, y, z);
+    }
+
     // One creature at most per chunk: cleared by the first attempt that spawns one.
     bool creatureMayBeAttempted = true;
 }

@@ -36,13 +36,4 @@ public sealed class CDesertChunkGenerator : CChunkGenerator
         for (int k = 1; k <= 2 && Rng.Value < 0.5f; k++)
             Place(EBlockType.Cactus, x, y + k, z);
     }
-
-    public void GenerateMushroom(int x, int y, int z)
-    {
-        int pick = Rng.Range(0, 4);
-        if (pick < 2)
-            Place(EBlockType.MushroomBrown, x, y, z);
-        else if (pick == 2)
-            Place(EBlockType.MushroomRed, x, y, z);
-    }
 }

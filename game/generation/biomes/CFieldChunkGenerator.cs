@@ -22,13 +22,4 @@ public sealed class CFieldChunkGenerator : CChunkGenerator
     }
 
     public void GenerateRandomPlant(int x, int y, int z) => Place(EBlockType.WheatStage4, x, y, z);
-
-    public void GenerateMushroom(int x, int y, int z)
-    {
-        int pick = Rng.Range(0, 4);
-        if (pick < 2)
-            Place(EBlockType.MushroomBrown, x, y, z);
-        else if (pick == 2)
-            Place(EBlockType.MushroomRed, x, y, z);
-    }
 }

@@ -138,7 +138,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
             case ECrossmenuTab.Armor:
                 var armor = screen.armorManager;
                 for (int i = 0; i < CArmorManager.C_SLOTS; i++)
-                    AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], ((CConfigArmor.EArmorType)i).ToString(), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
+                    AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], CUIListRows.SlotName((CConfigArmor.EArmorType)i), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
                 foreach (var piece in armor.armorItems)
                     AddRow(piece, piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
                 info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;

@@ -111,4 +111,11 @@ public sealed class CUIListRows
 
     /// <summary>A kind's name wherever a list shows it: the same text as its recipe's on the crafting tab.</summary>
     public static string KindName(EBlockType pKind) => Name(CCraftingItemComponent.C_NAME_KEY + Names.Of(pKind), pKind);
+
+    /// <summary>Where the armor tab's slot names live in the translation table: the key is this and the slot's name.</summary>
+    public const string C_SLOT_KEY = "CrossMenu.Armor.";
+
+    /// <summary>A body slot's name on the armor tab, in the game's language like every other text there.</summary>
+    public static string SlotName(CConfigArmor.EArmorType pSlot) =>
+        CTranslation.Instance?.GetText(C_SLOT_KEY + pSlot) is { Length: > 0 } t ? t : pSlot.ToString();
 }

@@ -8,7 +8,7 @@ public sealed class CUICommercialBreak : CGameBehaviour
 {
     public Text? numberText;
 
-    static CGameController? Controller => GameHost.Controller;
+    static CGameController? Controller => CGameController.IsNull ? null : CGameController.Instance;
 
     public void Show()
     {

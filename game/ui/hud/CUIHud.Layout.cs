@@ -125,6 +125,7 @@ public partial class CUIHud
         var bar = CUIScreens.Element(pRoot.Transform, "Bottom bar", new Vector2(0.5f, 0f), new Vector2(0f, C_BAR_Y), new Vector2(n * C_SLOT, C_SLOT));
         CUIScreens.Picture(bar, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
         var view = bar.SceneObject.AddComponent<CUIBottomBarView>();
+        view.bar = pBar;
         view.barItemFrames = new Image[n];
         view.barItemImages = new Image[n];
         view.barItemCounters = new Text[n];

@@ -79,6 +79,8 @@ public partial class CWorld : CGameBehaviour
 
     protected override void OnCreate()
     {
+        // The physics files colliders in cells of a chunk's size: a chunk's boxes and mesh share one cell.
+        Physics.BroadCellSize = CChunk.CHUNK_SIZE;
         Setup();
         if (!CGameController.IsNull && CGameController.Instance is { } controller)
         {

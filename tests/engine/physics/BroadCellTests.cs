@@ -52,4 +52,53 @@ public sealed class BroadCellTests : EngineTest
             next.Add(CellMeshes.Box(Spot(i % 2, i), new Vector3(0.5f)));
         AssertEachPlaceFindsItsBoxes(next, "after a reset");
     }
+
+    [Fact]
+    public void Colliders_filed_before_the_cell_side_changes_are_found_in_cells_of_the_new_side()
+    {
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 40; i++)
+            boxes.Add(CellMeshes.Box(Spot(i % Places.Length, i), new Vector3(0.5f)));
+        AssertEachPlaceFindsItsBoxes(boxes, "cells of 10");
+
+        Engine.Physics.BroadCellSize = 4f;
+        Assert.Equal(4f, Engine.Physics.BroadCellSize);
+        AssertEachPlaceFindsItsBoxes(boxes, "cells of 4");
+        // A ray across several small cells still meets the box at their far end.
+        var far = CellMeshes.Box(new Vector3(0, 50, 0), new Vector3(0.5f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 50, -30), Vector3.UnitZ, out var hit));
+        Assert.Same(far, hit.Collider);
+
+        Engine.Physics.BroadCellSize = float.NaN;
+        Engine.Physics.BroadCellSize = 0f;
+        Assert.Equal(4f, Engine.Physics.BroadCellSize);
+
+        global::Engine.EngineLoop.Reset();
+        Assert.Equal(10f, Engine.Physics.BroadCellSize);
+    }
+
+    // Far places and huge boxes (a saved position of 3e10, a body flung at 1e38) are filed in a bounded range of
+    // cells: a query there returns with what stands there, a step returns, and the rest of the world is still found.
+    [Theory]
+    [InlineData(3e10f, 0.5f)]
+    [InlineData(-3e10f, 0.5f)]
+    [InlineData(1e38f, 0.5f)]
+    [InlineData(2.1e7f, 4e6f)]
+    [InlineData(0f, 1e30f)]
+    public void Far_places_and_huge_boxes_are_found_without_the_grid_running_away(float at, float size)
+    {
+        var far = CellMeshes.Box(new Vector3(at, 0, at), new Vector3(size));
+        var near = CellMeshes.Box(new Vector3(5, 0, 5), new Vector3(0.5f));
+        var found = new Collider[8];
+        int n = Engine.Physics.OverlapBox(new Vector3(at, 0, at), new Vector3(0.25f), Quaternion.Identity, found);
+        // A box of 1e30 is beyond the exact test's precision; the grid only has to stay bounded for it.
+        if (size < 1e9f)
+            Assert.Contains(far, found.Take(n));
+
+        var body = far.SceneObject.AddComponent<RigidBody>();
+        body.Velocity = new Vector3(1e38f, 0, 0);
+        Step(3, 1 / 60f);
+        n = Engine.Physics.OverlapBox(new Vector3(5, 0, 5), new Vector3(0.25f), Quaternion.Identity, found);
+        Assert.Contains(near, found.Take(n));
+    }
 }

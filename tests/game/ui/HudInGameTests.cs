@@ -63,6 +63,59 @@ public sealed class HudInGameTests : Tests.EngineTest
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_tap_for_a_button_and_for_the_view()
+    {
+        var bar = c.bottomBar!;
+        var slot = Middle(hud.barView!.barItemFrames[4].SceneObject);
+        InputFeed.Touch(0, slot, TouchPhase.Began);
+        InputFeed.Touch(0, slot, TouchPhase.Ended);
+        FlowRig.Step();
+        Assert.Equal(4, bar.SelectedIndex);
+
+        // On the view, away from the HUD's controls, the same frame's tap reaches the hand.
+        var hand = (CHandPicker)c.handPicker!;
+        var view = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f);
+        InputFeed.Touch(0, view, TouchPhase.Began);
+        InputFeed.Touch(0, view, TouchPhase.Ended);
+        FlowRig.Step();
+        Assert.True(hand.isTap);
+        Assert.Equal(4, bar.SelectedIndex);
+    }
+
+    [Fact]
+    public void Keys_one_to_seven_tap_their_slot_and_the_wheel_steps_round_the_bar()
+    {
+        var bar = c.bottomBar!;
+        // Down and up within one frame, as an instant key tap reaches the game.
+        InputFeed.Press(Key.Digit3);
+        InputFeed.Release(Key.Digit3);
+        FlowRig.Step();
+        Assert.Equal(2, bar.SelectedIndex);
+        InputFeed.Press(Key.Digit7);
+        FlowRig.Step();
+        InputFeed.Release(Key.Digit7);
+        FlowRig.Step();
+        Assert.Equal(6, bar.SelectedIndex);
+
+        // Toward the player: the next slot, round to the first.
+        InputFeed.Scroll(-1f);
+        FlowRig.Step();
+        Assert.Equal(0, bar.SelectedIndex);
+        InputFeed.Scroll(1f);
+        FlowRig.Step();
+        Assert.Equal(6, bar.SelectedIndex);
+
+        // With the pause page up neither a key nor the wheel reaches the bar, as no finger would.
+        Tap(Middle(hud.pauseButton!.SceneObject));
+        Assert.True(c.paused);
+        InputFeed.Press(Key.Digit2);
+        InputFeed.Release(Key.Digit2);
+        InputFeed.Scroll(1f);
+        FlowRig.Step();
+        Assert.Equal(6, bar.SelectedIndex);
+    }
+
+    [Fact]
     public void With_the_inventory_page_open_a_tap_on_the_bar_it_shows_reaches_the_bar()
     {
         var bar = c.bottomBar!;

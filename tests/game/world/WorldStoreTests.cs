@@ -24,6 +24,14 @@ public class WorldStoreTests : EngineTest
     }
 
     [Fact]
+    public void A_new_world_files_colliders_in_cells_a_chunk_wide()
+    {
+        Engine.Physics.BroadCellSize = 3f;
+        new TestWorld();
+        Assert.Equal(CChunk.CHUNK_SIZE, Engine.Physics.BroadCellSize);
+    }
+
+    [Fact]
     public void Cells_of_unloaded_chunks_read_as_none_and_empty_cells_only_when_asked()
     {
         var t = new TestWorld();

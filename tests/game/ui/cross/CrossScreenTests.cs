@@ -402,6 +402,19 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         cross.ToogleMenu();
     }
 
+    [Fact]
+    public void The_armor_tab_names_its_body_slots_in_chinese()
+    {
+        var rig = new ItemsRig(name: "slots", standing: true);
+        var cross = rig.controller.crossMenu!;
+        cross.ArmorClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        Assert.Equal(["头盔", "胸甲", "护腿", "靴子"], Captions(page).Take(CArmorManager.C_SLOTS));
+        cross.ToogleMenu();
+    }
+
     static readonly EBlockType[] twelve = [Stones, Grass, Sand, Birch, Iron, Gold, Coal, Glass, Ground, Clay, Oak, Snow];
 
     [Fact]

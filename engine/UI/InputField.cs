@@ -1,0 +1,106 @@
+namespace Engine;
+
+/// <summary>
+/// A line of text typed in: a click gives it the keyboard; typed characters are added (up to a limit), '\b' erases
+/// the last one; the placeholder shows while the text is empty. A script may set the text directly.
+/// </summary>
+public sealed class InputField : Selectable, IPointerClickHandler
+{
+    string text = "";
+    int characterLimit;
+    Text? textComponent;
+    Graphic? placeholder;
+    [NonSerialized] readonly UIEvent<string> onValueChanged = new();
+    [NonSerialized] readonly UIEvent<string> onEndEdit = new();
+
+    public UIEvent<string> OnValueChanged => onValueChanged;
+
+    /// <summary>Told when the field loses the keyboard.</summary>
+    public UIEvent<string> OnEndEdit => onEndEdit;
+
+    /// <summary>Characters allowed; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set => characterLimit = Math.Max(0, value);
+    }
+
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            Show();
+        }
+    }
+
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value;
+            Show();
+        }
+    }
+
+    public bool IsFocused => UISystem.Instance.Focused == this;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (characterLimit > 0 && value.Length > characterLimit)
+                value = value[..characterLimit];
+            if (value == text)
+                return;
+            text = value;
+            Show();
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable)
+            UISystem.Instance.Focus(this);
+    }
+
+    public void Focus() => UISystem.Instance.Focus(this);
+
+    public void Unfocus()
+    {
+        if (IsFocused)
+            UISystem.Instance.Focus(null);
+    }
+
+    internal void Type(char c)
+    {
+        if (!IsInteractable)
+            return;
+        if (c == '\b')
+        {
+            if (text.Length > 0)
+                Text = text[..^1];
+        }
+        else if (c == '\n' || c == '\r')
+            Unfocus();
+        else if (!char.IsControl(c) && (characterLimit == 0 || text.Length < characterLimit))
+            Text = text + c;
+    }
+
+    internal void LoseFocus() => onEndEdit.Invoke(text);
+
+    protected override void OnEnable() => Show();
+
+    void Show()
+    {
+        if (textComponent is not null && EngineObject.IsAlive(textComponent))
+            textComponent.Content = text;
+        if (placeholder is not null && EngineObject.IsAlive(placeholder))
+            placeholder.Enabled = text.Length == 0;
+    }
+}

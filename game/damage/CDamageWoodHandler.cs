@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Grimhold;
+
+public sealed class CDamageWoodHandler : CDamageHandlerBase
+{
+    public CDamageWoodHandler(short health, short maxHealth) : base(health, maxHealth)
+    {
+    }
+
+    public override void Damage(DamageInfo pInfo) => Damage(CDamageScaling.Scale(pInfo.damage, pInfo.weaponType, CDamageScaling.ETarget.Wood));
+}

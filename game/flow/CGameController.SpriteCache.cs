@@ -1,7 +1,0 @@
-namespace Grimhold;
-
-public partial class CGameController
-{
-    /// <summary>The game scene's holder of the current texture pack's atlases.</summary>
-    public CSpriteCache? spriteCache;
-}
