@@ -21,6 +21,7 @@ public static partial class PlayThrough
     const float REACH_SHARE = 0.8f;
     const float SWING_SECONDS = 1f;
     const float APPROACH_LEG_SECONDS = 1f;
+    const float HUNT_LEG_SECONDS = SIDESTEP_AFTER_SECONDS + SIDESTEP_SECONDS + 0.5f;
     const float MEET_METRES = 1.5f;
     const EBlockType FOOD = EBlockType.Meat;
     // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
@@ -362,8 +363,9 @@ public static partial class PlayThrough
             DeclineOffer(play, game);
             if (!Near())
             {
-                // Up to the creature with the stick (jumping over steps), a short leg at a time, as it moves.
-                int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+                // Up to the creature with the stick (jumping over steps), a leg at a time, as it moves; a leg long
+                // enough for a wall in the way (a shelter's) to be sidestepped.
+                int legEnd = play.Frames + PlayDriver.FramesOf(HUNT_LEG_SECONDS);
                 StepTowards(play, game, target.Transform.Position, () => !target.alive || Near() || play.Frames >= legEnd);
                 continue;
             }
