@@ -280,6 +280,31 @@ public sealed partial class HostileCreatureTests : EngineTest
     }
 
     [Fact]
+    public void After_the_aim_assist_the_view_and_the_walk_stay_one()
+    {
+        var eye = player.cameraTransform!;
+        var body = player.Transform;
+        // A zombie 6 cells east, 5 degrees off the look: the assist draws the view onto it.
+        body.Rotation = MathX.LookRotation(new Vector3(MathF.Cos(5f * MathF.PI / 180f), 0f, MathF.Sin(5f * MathF.PI / 180f)), Vector3.UnitY);
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, false);
+        zombie.canAttackAtPlayer = false;
+        FlowRig.Step(30);
+        static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(Yaw(eye.Forward) - Yaw(Vector3.UnitX)) < 2f, $"the view at {Yaw(eye.Forward)}");
+        Assert.Equal(Yaw(body.Forward), Yaw(eye.Forward), 1);
+
+        // W walks where the view looks.
+        zombie.Remove();
+        var from = body.Position;
+        Input.SetAxis(Input.Vertical, 1f);
+        FlowRig.Step(20);
+        Input.SetAxis(Input.Vertical, 0f);
+        var walked = body.Position - from;
+        Assert.True(walked.Length() > 0.5f);
+        Assert.Equal(Yaw(eye.Forward), Yaw(walked), 0);
+    }
+
+    [Fact]
     public void A_hostile_creature_that_touches_the_player_turns_to_it()
     {
         // In the ignore window and turned away: nothing of its own would face the player.
