@@ -279,6 +279,29 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.True(zombie.canAttackAtPlayer);
     }
 
+    [Theory]
+    [InlineData("Body shot", 1)]
+    [InlineData("Head shot", CSceneObjectArrow.C_HEAD_FACTOR)]
+    public void A_stone_arrow_flown_into_a_zombie_hurts_it_three_times_as_much_in_the_head(string part, int factor)
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 5f, true);
+        zombie.canAttackAtPlayer = false;
+        var boxes = new List<BoxCollider>();
+        zombie.SceneObject.GetComponentsInChildren(boxes, true);
+        var shot = boxes.Single(b => b.SceneObject.Name == part);
+        var target = shot.Transform.TransformPoint(shot.Center);
+        // Four cells short of it, level with the part: the bow's own arrow, shot by the player.
+        var from = target - new Vector3(4f, 0f, 0f);
+        var hand = c.handItemController!;
+        short health = zombie.damageHandler!.Health;
+        Assert.True(hand.ShootArrow(player.Transform, from, MathX.LookRotation(Vector3.UnitX, Vector3.UnitY), Vector2.Zero, EBlockType.StoneArrow));
+        FlowRig.Step(30);
+        int hit = CConfigWeapons.GetWeaponInfo(EBlockType.StoneArrow).CreateDamageInfo(default).damage;
+        Assert.Equal(health - hit * factor, zombie.damageHandler.Health);
+        Assert.True(hand.actualArrow!.SceneObject.ActiveSelf);
+        Assert.Same(zombie.Transform, hand.actualArrow.Transform.Parent?.SceneObject.GetComponentInParent<CEnemyNpc>()?.Transform);
+    }
+
     [Fact]
     public void After_the_aim_assist_the_view_and_the_walk_stay_one()
     {
