@@ -452,6 +452,9 @@ public static partial class PlayThrough
             return report && play.Check("build " + kind, false, $"the way to {cell} is blocked");
         play.TapAt(at);
         var placed = world.GetBlock(cell, true);
+        // A try that is not reported (a cell among others beside the player) moves on to the next cell.
+        if (placed?.type != kind && !report)
+            return false;
         return play.Check("build " + kind, placed?.type == kind, $"{placed?.type.ToString() ?? "nothing"} at {cell}");
     }
 

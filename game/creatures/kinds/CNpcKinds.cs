@@ -22,8 +22,12 @@ public enum ENpcClass
 /// </summary>
 public static class CNpcKinds
 {
-    /// <summary>Seconds between two tries of the spawning loop.</summary>
-    public const float SPAWNING_TIMER = 6f;
+    /// <summary>
+    /// Seconds between two tries of the spawning loop. Ten, not six: by day a try in three is hostile, so a new player
+    /// meets a hostile creature about every half minute rather than every twenty seconds, and has time to deal with
+    /// one before the next (the night's wave comes at dusk on its own, whatever the period).
+    /// </summary>
+    public const float SPAWNING_TIMER = 10f;
 
     /// <summary>Copies each pool makes up front; a pool grows by as many when they run out.</summary>
     public const int POOL_SIZE = 4;
@@ -49,8 +53,10 @@ public static class CNpcKinds
     static readonly SReward[] meat = [new(EBlockType.Meat, 1, 0.9f), new(EBlockType.Meat, 1, 0.4f)];
     static readonly SReward[] none = [];
 
-    // Hostile sight: 20 by day; at night at least 20 + 84 x 0.5 = 62, beyond the widest wave circle.
-    const float SIGHT = 20f, NIGHT_SIGHT = 84f, VIEW = 120f, NIGHT_SPEED = 1.3f;
+    // Hostile sight by day: 10, half a short walk, so a wanderer in daylight is noticed only by what it nearly
+    // walks into and sees it coming first (at 20 most new worlds killed the player on day 1). At night at least
+    // 10 + 100 x 0.5 = 60, the widest wave circle, so the wave still finds the player wherever it stands.
+    const float SIGHT = 10f, NIGHT_SIGHT = 100f, VIEW = 120f, NIGHT_SPEED = 1.3f;
 
     /// <summary>
     /// The weapon kind of hostile strikes: claws weigh like a blade, full on the player and on creatures, a fair
@@ -77,12 +83,21 @@ public static class CNpcKinds
             30, 0, 0.028f, 0.075f, 1f, 1.5f, 1.05f, 8f, 16f, meat, grazes: true),
         new(ENpcType.Camel, ENpcClass.Friendly, EMovingType.FourLegs, new(1.9f, 2.4f, 2.2f), new(3, 3, 2), new(0.78f, 0.62f, 0.4f), new(0.72f, 0.57f, 0.36f),
             60, 5, 0.022f, 0.05f, 1f, 1.3f, 1.05f, 9f, 18f, meat),
+        // The zombie, the commonest hostile of day 1: 40 health is ten strikes of the starting stone sword (five
+        // seconds at two taps a second); a strike of 6 with its reach of 1.2 takes under half of a player's health
+        // in those five seconds at most (less between its pushes back), so one zombie by day is beaten with the starting kit
+        // and a crowd at night is not.
         new(ENpcType.Zombie, ENpcClass.Enemy, EMovingType.TwoLegs, new(0.6f, 1.8f, 0.5f), new(1, 2, 1), zombieShirt, zombieSkin,
-            60, 0, 0.02f, 0.04f, 1f, 1.4f, 1.05f, 5f, 12f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 10, 1.2f),
+            40, 0, 0.02f, 0.04f, 1f, 1.4f, 1.05f, 5f, 12f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 6, 1.2f),
+        // The bear, rarer by day: 80 health behind 10 armor is the toughest day-1 fight (about fifteen seconds with the
+        // stone sword); a strike of 10 at reach 1.4 (18 at 1.5 felled a new player in five blows before it was seen)
+        // leaves a fighter who backs off in time alive.
         new(ENpcType.Bear, ENpcClass.Enemy, EMovingType.FourLegs, new(1.3f, 1.5f, 2.2f), new(2, 2, 2), new(0.35f, 0.22f, 0.12f), new(0.3f, 0.2f, 0.1f),
-            120, 10, 0.022f, 0.055f, 1f, 1.4f, 1.05f, 7f, 15f, meat, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 18, 1.5f),
+            80, 10, 0.022f, 0.055f, 1f, 1.4f, 1.05f, 7f, 15f, meat, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 10, 1.4f),
+        // The finger dog is the fastest hostile: 24 health (six strikes) and a strike of 4 make it a nuisance that a
+        // newcomer outlasts, not the day-1 killer it was at 40 and 8 (it was in most day-1 deaths).
         new(ENpcType.FingerDog, ENpcClass.Enemy, EMovingType.FourLegs, new(0.6f, 0.8f, 1.1f), new(1, 1, 1), new(0.55f, 0.5f, 0.45f), new(0.8f, 0.7f, 0.65f),
-            40, 0, 0.03f, 0.065f, 1f, 1.5f, 1.05f, 5f, 10f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 8, 1f),
+            24, 0, 0.03f, 0.065f, 1f, 1.5f, 1.05f, 5f, 10f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 4, 1f),
         new(ENpcType.ZombieBasicPro, ENpcClass.Enemy, EMovingType.TwoLegs, new(0.6f, 1.8f, 0.5f), new(1, 2, 1), new(0.45f, 0.2f, 0.2f), zombieSkin,
             80, 20, 0.022f, 0.045f, 1f, 1.4f, 1.05f, 5f, 12f, none, SIGHT, NIGHT_SIGHT, VIEW, NIGHT_SPEED, 14, 1.2f),
         new(ENpcType.ZombieFatBoy, ENpcClass.Enemy, EMovingType.TwoLegs, new(1.2f, 2.2f, 0.9f), new(2, 2, 1), new(0.5f, 0.45f, 0.3f), zombieSkin,
