@@ -12,6 +12,12 @@ public static class Program
             ChunkMeshBench.PrintHeld();
             return;
         }
+        // The first day's fairness: a scripted newcomer plays seeds headless and the table is printed.
+        if (args.Length > 0 && args[0] == "--first-day")
+        {
+            Creatures.FirstDay.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

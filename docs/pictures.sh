@@ -4,6 +4,6 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-dotnet build host -v q -nologo
-run=(dotnet run --project host --no-build -- --play --play-shots docs --data "$data")
+dotnet build play -v q -nologo
+run=(dotnet run --project play --no-build -- --shots docs --data "$data")
 if [ -n "${DISPLAY:-}" ]; then "${run[@]}"; else xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"; fi 2> >(grep -v '^ALSA lib' >&2)

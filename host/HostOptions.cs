@@ -45,11 +45,6 @@ public sealed class HostOptions
     /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
     public bool hudCheck;
 
-    /// <summary>The scripted play-through: its first run, or with a check the second run that loads what it left.</summary>
-    public bool play, playCheck;
-
-    /// <summary>With the play-through: a window draws it and the script's pictures go into this folder.</summary>
-    public string? playShots;
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -78,9 +73,6 @@ public sealed class HostOptions
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
         "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
-        "  --play              plays the scripted survival game headless in the world \"played\", saves, leaves\n" +
-        "  --play-check        loads what --play left (same --data) and checks every change is there\n" +
-        "  --play-shots FOLDER --play drawn in a window (needs a display), its pictures written into FOLDER\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -162,19 +154,6 @@ public sealed class HostOptions
                 case "--hud-check":
                     o.hudCheck = true;
                     break;
-                case "--play":
-                    o.play = true;
-                    break;
-                case "--play-shots":
-                    o.play = true;
-                    o.playShots = value ?? Missing(o, flag);
-                    if (value is { Length: 0 })
-                        o.error ??= flag + " needs a folder";
-                    i++;
-                    break;
-                case "--play-check":
-                    o.play = o.playCheck = true;
-                    break;
                 default:
                     rest.Add(flag);
                     break;
@@ -226,8 +205,6 @@ public sealed class HostOptions
             return "--quick-day runs the clock fast and " + (nonstopDay ? "--nonstop-day" : "--nonstop-night") + " stops it: take one of them";
         if (loadWorldName is not null && newWorldName is not null)
             return "--load plays a saved world and --name names a new one: take one of them";
-        if (play && (shot || window.BenchFrames > 0))
-            return "--play plays its own script: a screenshot or frame times need a world of their own (--play-shots draws the play)";
         return null;
     }
 }

@@ -13,12 +13,18 @@ public static class Program
     const string PRODUCT_NAME = "Grimhold";
     const string IDENTIFIER = "com.orvo.grimhold";
 
-    public static int Main(string[] args)
+    /// <summary>The program's name (its data folder follows it) and invariant numbers; the scripted game's program does the same.</summary>
+    public static void Setup()
     {
         Application.ProductName = PRODUCT_NAME;
         Application.Identifier = IDENTIFIER;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+    }
+
+    public static int Main(string[] args)
+    {
+        Setup();
         using var log = new LogFile(Console.Error);
         Log.Written += e => log.Write(e.Level, e.Message);
 
@@ -51,13 +57,6 @@ public static class Program
 
         // Every line goes to the data folder's log; the console shows the warnings and errors.
         log.Open(game.dataFolder is { } folder ? Path.GetFullPath(folder) : Application.PersistentDataPath);
-
-        if (game.play)
-        {
-            int played = PlayThrough.Run(game);
-            Application.Quit();
-            return played;
-        }
 
         bool window = !options.Headless;
         if (window)

@@ -170,12 +170,6 @@ public sealed class Animator : Behaviour
 
     public bool GetBool(int hash) => Get(hash, null, AnimatorParameterType.Bool) != 0f;
 
-    public bool HasParameter(int hash)
-    {
-        Bind();
-        return types.ContainsKey(hash);
-    }
-
     void Set(int hash, string? name, AnimatorParameterType type, float value)
     {
         Bind();

@@ -62,14 +62,6 @@ public static class EngineLoop
         return system;
     }
 
-    public static T? GetSystem<T>() where T : EngineSystem
-    {
-        foreach (var s in systems)
-            if (s is T t)
-                return t;
-        return null;
-    }
-
     /// <summary>Registers static state outside the engine (such as a singleton's) to be cleared by <see cref="Reset"/>.</summary>
     public static void OnReset(Action clear)
     {

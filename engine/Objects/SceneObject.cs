@@ -155,12 +155,6 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T? component) where T : class
-    {
-        component = GetComponent<T>();
-        return component is not null;
-    }
-
     /// <summary>Adds every component of type T on this object to <paramref name="results"/> (not cleared).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {

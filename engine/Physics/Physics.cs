@@ -349,9 +349,6 @@ public static class Physics
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = DefaultLayers,
         TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Box(center, rotation, Vector3.Abs(halfExtents)), results, layerMask, triggers, null, null);
 
-    public static int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, Span<Collider> results, int layerMask = DefaultLayers,
-        TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Segment(point1, point2, radius), results, layerMask, triggers, null, null);
-
     internal static int Overlap(in Core shape, Span<Collider> results, int layerMask, TriggerMode triggers, Collider? skipCollider, RigidBody? skipBody)
     {
         if (results.Length == 0)

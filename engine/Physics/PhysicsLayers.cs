@@ -46,19 +46,6 @@ public static class PhysicsLayers
     /// <summary>The name of a layer, or "" for an unnamed one.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
-    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
-    {
-        int mask = 0;
-        foreach (var n in layerNames)
-        {
-            int l = NameToLayer(n);
-            if (l >= 0)
-                mask |= 1 << l;
-        }
-        return mask;
-    }
-
     public static void SetCollision(int a, int b, bool collide)
     {
         Check(a);

@@ -26,7 +26,4 @@ public sealed class Light : Behaviour
 
     /// <summary>World units a point light reaches; never below 0.</summary>
     public float Range { get => range; set => range = MathF.Max(0f, value); }
-
-    /// <summary>Whether the light shines now: switched on, on an active object, with some intensity.</summary>
-    public bool IsShining => IsActiveAndEnabled && Intensity > 0f;
 }

@@ -71,9 +71,6 @@ public struct PackedVertex : IEquatable<PackedVertex>
     public static ulong CellOffset(int x, int y, int z, byte light) =>
         ((ulong)(uint)x << 10) | ((ulong)(uint)y << 26) | ((ulong)(uint)z << 42) | ((ulong)light << 48);
 
-    // Rounded to the nearest step; the float-to-int conversion saturates, so the clamps are on integers.
-    public static ushort PackPosition(float p) => (ushort)Math.Clamp((long)MathF.Round(p * 1024f) + 32768, 0, 65535);
-
     public static float UnpackPosition(ushort q) => q * PositionStep - POSITION_OFFSET;
 
     public static byte PackLight(float light) => (byte)Math.Clamp((int)MathF.Round(light * 255f), 0, 255);

@@ -12,7 +12,6 @@ public static class Resources
 
     static readonly Dictionary<string, Action<SceneObject>> templateBuilders = new(StringComparer.Ordinal);
     static readonly Dictionary<(Type, string), object?> cache = new();
-    static readonly Dictionary<Type, Func<string, object?>> loaders = new();
     static readonly Dictionary<(Type, string), Func<object>> assetFactories = new();
     static string? assetsRoot;
 
@@ -58,9 +57,6 @@ public static class Resources
         cache.Remove((typeof(T), path));
     }
 
-    /// <summary>Registers how resources of type T are read from a path under the assets folder.</summary>
-    public static void RegisterLoader<T>(Func<string, T?> load) where T : class => loaders[typeof(T)] = load;
-
     public static T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
 
     public static object? Load(Type type, string path)
@@ -92,9 +88,6 @@ public static class Resources
             return AudioClip.LoadAsset(path);
         if (typeof(DataAsset).IsAssignableFrom(type))
             return LoadDataAsset(type, path);
-        foreach (var (t, loader) in loaders)
-            if (type.IsAssignableFrom(t))
-                return loader(path);
         return null;
     }
 

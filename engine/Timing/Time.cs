@@ -28,9 +28,6 @@ public static class Time
     /// <summary>Seconds since start-up as a real clock would tell them; headless, the unscaled frame time.</summary>
     public static float SinceStartup => UnscaledElapsed;
 
-    /// <summary>Scaled seconds up to which fixed steps have run.</summary>
-    public static float FixedElapsed => (float)fixedElapsed;
-
     // Kept in double so that long runs do not drift the fixed-step schedule.
     static double elapsed, unscaledElapsed, fixedElapsed;
 

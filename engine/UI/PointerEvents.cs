@@ -24,9 +24,6 @@ public sealed class PointerEvent
 
     /// <summary>Wheel steps this frame, positive away from the user (0 but for a scroll event).</summary>
     public float ScrollDelta { get; internal set; }
-
-    /// <summary>The finger (0 for the mouse).</summary>
-    public int PointerId { get; internal set; }
 }
 
 public interface IPointerEnterHandler
@@ -129,12 +126,6 @@ public sealed class UIEvent
             changed = true;
     }
 
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        changed = true;
-    }
-
     public void Invoke()
     {
         if (changed)
@@ -166,12 +157,6 @@ public sealed class UIEvent<T>
     {
         if (listeners.Remove(a))
             changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        changed = true;
     }
 
     public void Invoke(T value)

@@ -12,7 +12,6 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public const float DEFAULT_WHEEL_STEP = 40f;
 
     UIRect? content;
-    UIRect? viewport;
     bool horizontal = true;
     bool vertical = true;
     Scrollbar? horizontalScrollbar;
@@ -25,9 +24,6 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public UIEvent<Vector2> OnValueChanged => onValueChanged;
 
     public UIRect? Content { get => content; set => content = value; }
-
-    /// <summary>The visible window; the scroll view's own rectangle when none is set.</summary>
-    public UIRect? Viewport { get => viewport; set => viewport = value; }
 
     public bool Horizontal { get => horizontal; set => horizontal = value; }
 
@@ -65,7 +61,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         return bar;
     }
 
-    UIRect View => viewport ?? UIRect.Of(SceneObject);
+    // The visible window: the scroll view's own rectangle.
+    UIRect View => UIRect.Of(SceneObject);
 
     /// <summary>How far the content can move on each axis, in canvas units (0 when it fits).</summary>
     Vector2 Range()

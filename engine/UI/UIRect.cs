@@ -94,17 +94,6 @@ public sealed class UIRect : Component
         }
     }
 
-    public void SetSizeWithCurrentAnchors(int axis, float size)
-    {
-        var parentSize = ParentRect is { } p ? p.Size : Vector2.Zero;
-        var d = sizeDelta;
-        if (axis == 0)
-            d.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
-        else
-            d.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
-        SizeDelta = d;
-    }
-
     /// <summary>Whether a screen point (pixels from the bottom-left) lies inside the computed rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {

@@ -211,9 +211,6 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
-    /// <summary>Whether any raycast target lies under the screen point.</summary>
-    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
-
     static bool InsideMasks(Transform t, Vector2 p)
     {
         for (var n = t.Parent; n is not null; n = n.Parent)

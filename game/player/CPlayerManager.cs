@@ -8,7 +8,7 @@ namespace Grimhold;
 /// respawns, rescues a player who fell below the world, tracks water and the footstep surface, feeds the
 /// biome to the day clock, hosts the routines that stop at death and writes and reads the player record.
 /// </summary>
-public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageable
+public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageable, IArmorPlayer
 {
     public const short C_MAX_HEALTH = 100;
 

@@ -174,7 +174,14 @@ public static partial class GameHost
         bar.inventoryManager = inventory;
         bar.craftingManager = cross.craftingManager;
         bar.meltingManager = cross.meltingManager;
-        bar.playerManager = new CItemsPlayer(player);
+        var itemsPlayer = new CItemsPlayer(player);
+        bar.playerManager = itemsPlayer;
+        bar.crossScreen = cross;
+        bar.chestScreen = chest;
+        cross.craftingManager.blockManager = inventory;
+        cross.craftingManager.playerManager = itemsPlayer;
+        cross.meltingManager.blockManager = inventory;
+        cross.meltingManager.playerManager = itemsPlayer;
         var loadingNode = new SceneObject("Loading screen");
         loadingNode.Transform.SetParent(ui.Transform, false);
         var loading = loadingNode.AddComponent<CUILoadingScreen>();
@@ -227,6 +234,7 @@ public static partial class GameHost
         controller.NonPauseMenuManager = nonPause;
         controller.crossMenu = cross;
         controller.chestMenu = chest;
+        cross.craftingManager.chestManager = chest;
         controller.bottomBar = bar;
         controller.loadingScreen = loading;
         controller.rateController = ratePrompt.rate;

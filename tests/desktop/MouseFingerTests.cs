@@ -7,7 +7,7 @@ namespace DesktopTests;
 public sealed class MouseFingerTests
 {
     [Fact]
-    public void PressDragHoldAndReleaseAreOneTouch()
+    public void Press_drag_hold_and_release_are_one_touch()
     {
         var finger = new MouseFinger();
         (bool Held, float X, TouchPhase? Phase)[] script =

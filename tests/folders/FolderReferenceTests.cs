@@ -105,3 +105,43 @@ public sealed class GameNameTests
         Assert.True(naming.Count == 0, "these name the game; let the host set it instead: " + string.Join(", ", naming));
     }
 }
+
+/// <summary>A folder reads only the fields of the game controller its row names.</summary>
+public sealed class HubFieldTests
+{
+    [Fact]
+    public void No_source_reads_a_hub_field_its_row_does_not_allow()
+    {
+        var breaches = FindBreaches(SourceTree.Shared);
+        Assert.True(breaches.Count == 0, string.Join("\n", breaches));
+    }
+
+    [Fact]
+    public void A_chain_through_the_hub_to_a_field_the_row_leaves_out_is_found()
+    {
+        // The items' queue reaches the cross screen's inventory through the hub: no type of ui is named, the field is.
+        var tree = SourceTree.Fixture(
+            ("game/flow/CGameController.cs", "public partial class CGameController\n{\n    public CCrossMenuManager? crossMenu;\n    public CWorld? world;\n    public void SetPause(bool p) { }\n}"),
+            ("game/items/queues/CWaitListManager.cs",
+                "public class CWaitListManager\n{\n    object? Inventory => CGameController.Instance?.crossMenu?.inventoryManager;\n" +
+                "    void Pause() { var c = CGameController.Instance; c?.SetPause(true); var w = c?.world; }\n}"),
+            ("game/items/bar/CBar.cs", "public class CBar\n{\n    static CGameController? Game => CGameController.Instance;\n    void F() { if (Game is { } g) _ = g.crossMenu; }\n}"));
+        var found = FindBreaches(tree).Select(b => (b.File, b.Field)).Order().ToList();
+        Assert.Equal(
+            [("game/items/bar/CBar.cs", "crossMenu"), ("game/items/queues/CWaitListManager.cs", "crossMenu"), ("game/items/queues/CWaitListManager.cs", "world")],
+            found);
+    }
+
+    public sealed record Breach(string File, string Field)
+    {
+        public override string ToString() =>
+            $"{File} reads {HubFields.Hub}.{Field}, which the row of \"{FolderTable.RowOf(File)?.Folder}\" in tests/folders/FolderTable.cs does not list in HubFields: " +
+            "hand it over where the scene is wired (game/scenes/), or add the field to the row if the reach is meant";
+    }
+
+    public static List<Breach> FindBreaches(SourceTree tree) =>
+        HubFields.Reads(tree)
+            .Where(r => FolderTable.RowOf(r.File) is { } row && !FolderTable.MayRead(row, r.Field))
+            .Select(r => new Breach(r.File, r.Field))
+            .ToList();
+}

@@ -8,8 +8,16 @@ namespace Tests.Folders;
 /// </summary>
 public static class FolderTable
 {
-    /// <summary>A folder, the folders it may use, why, and single types of other folders it may name (narrow seams).</summary>
-    public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null);
+    /// <summary>
+    /// A folder, the folders it may use, why, single types of other folders it may name (narrow seams), and the
+    /// fields of the game controller it may read (<see cref="EveryField"/> for the hub's own folder and the scenes).
+    /// </summary>
+    public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null, string[]? HubFields = null);
+
+    public static readonly string[] EveryField = ["*"];
+
+    public static bool MayRead(Row row, string field) =>
+        row.HubFields is { } fields && (fields == EveryField || fields.Contains(field));
 
     public static readonly Row[] Rows =
     [
@@ -21,18 +29,27 @@ public static class FolderTable
                 "IFileSystem", "CDiskFileSystem", "CChunkCodec", "CChunkPayload",  // the storage's files they are read from and written to
                 "CChunk", "CWorld"]),  // the chunk a record was copied from, the world a world record is filled from
         new("game/damage", [], "the damage model: hits, weapons' kinds and the damage states of players, creatures and cells"),
-        new("game/world", ["game/records", "game/damage"], "the voxel world; the rest of the game reaches it through world/services"),
+        new("game/world", ["game/records", "game/damage"], "the voxel world; the rest of the game reaches it through world/services",
+            HubFields: ["world", "chunkRecycler", "playerNode", "handPicker", "npcManager", "playerManager", "tooltipController", "spriteCache"]),
         new("game/generation", ["game/world", "game/records"], "fills the world's chunks; point-of-interest templates are JSON records"),
-        new("game/storage", ["game/world", "game/records"], "saves and loads the world's cells and records"),
-        new("game/player", ["game/world", "game/records", "game/damage", "game/items"], "the player, weapons and damage; its record"),
-        new("game/items", ["game/world", "game/records", "game/player"], "inventory, crafting, melting, armor, chests; the chest records"),
-        new("game/creatures", ["game/world", "game/records", "game/damage", "game/player"], "creature kinds, spawns and waves; their records"),
+        new("game/storage", ["game/world", "game/records"], "saves and loads the world's cells and records",
+            HubFields: ["loadingScreen"]),
+        new("game/player", ["game/world", "game/records", "game/damage", "game/items"], "the player, weapons and damage; its record",
+            HubFields: ["gameMode", "menuManager"]),
+        new("game/items", ["game/world", "game/records"], "inventory, crafting, melting, armor, chests; the chest records",
+            HubFields: ["gameMode", "bottomBar", "tooltipController"]),
+        new("game/creatures", ["game/world", "game/records", "game/damage", "game/player"], "creature kinds, spawns and waves; their records",
+            HubFields: ["gameMode", "paused", "world", "playerManager"]),
         new("game/ui", ["game/world", "game/records", "game/damage", "game/storage", "game/flow", "game/player", "game/items", "game/creatures"],
-            "menus, HUD, loading screen and rewards show every subsystem"),
+            "menus, HUD, loading screen and rewards show every subsystem",
+            HubFields: ["gameMode", "paused", "gameTime", "world", "playerManager", "playerTransform", "npcManager", "dayController", "bottomBar", "crossMenu",
+                "chestMenu", "hudMenu", "menuManager", "NonPauseMenuManager", "loadingScreen", "tooltipController"]),
         new("game/flow", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
-            "game/creatures", "game/ui"], "the game singleton and controller: the hub every subsystem reads"),
+            "game/creatures", "game/ui"], "the game singleton and controller: the hub every subsystem reads",
+            HubFields: EveryField),
         new("game/scenes", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
-            "game/creatures", "game/ui", "game/flow"], "the composition root: builds the scenes and wires every subsystem together"),
+            "game/creatures", "game/ui", "game/flow"], "the composition root: builds the scenes and wires every subsystem together",
+            HubFields: EveryField),
     ];
 
     /// <summary>The shared objects of the game's design that every folder of the project may name.</summary>

@@ -40,7 +40,6 @@ public sealed partial class HostOptionsTests
     [InlineData("--nonstop-day --nonstop-night", "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both")]
     [InlineData("--quick-day --nonstop-night", "--quick-day runs the clock fast and --nonstop-night stops it: take one of them")]
     [InlineData("--load old --name new", "--load plays a saved world and --name names a new one: take one of them")]
-    [InlineData("--play --screenshot a.png", "--play plays its own script: a screenshot or frame times need a world of their own (--play-shots draws the play)")]
     // Values, each message naming what it asks for.
     [InlineData("--autosave -5", "--autosave needs a number of seconds above 0")]
     [InlineData("--autosave 0", "--autosave needs a number of seconds above 0")]

@@ -2,6 +2,12 @@ using System.Globalization;
 
 namespace Grimhold;
 
+/// <summary>The player as the armor tab reaches it: the worn sum becomes its armor.</summary>
+public interface IArmorPlayer
+{
+    void UpdateArmor(int pValue, bool pAdd);
+}
+
 /// <summary>
 /// The armor tab: four body slots and the pieces the player owns but does not wear. Tapping a piece wears it in
 /// its slot (what was there comes back to the grid), tapping a slot takes it off. The player's armor is the sum
@@ -15,7 +21,7 @@ public sealed class CArmorManager : IInventoryArmorView
     public readonly EBlockType[] playerArmor = new EBlockType[C_SLOTS];
     public readonly List<EBlockType> armorItems = new();
     public CInventoryManager? blockManager;
-    public CPlayerManager? playerManager;
+    public IArmorPlayer? playerManager;
 
     /// <summary>A piece was worn or taken off: the HUD's armor icon pulses when the screen closes.</summary>
     public bool DoPulseArmor;
@@ -25,7 +31,7 @@ public sealed class CArmorManager : IInventoryArmorView
     /// <summary>What follows the translated caption: the sum and its percent sign.</summary>
     public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture) + " %";
 
-    CInventoryManager? Inventory => blockManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
+    CInventoryManager? Inventory => blockManager;
 
     /// <summary>From the inventory's armor entries: worn ones in their slots, the rest in the grid.</summary>
     public void Init()
@@ -121,6 +127,6 @@ public sealed class CArmorManager : IInventoryArmorView
     void SetArmorValue()
     {
         ArmorValue = SumOf(playerArmor);
-        (playerManager ?? CGameController.Instance?.playerManager)?.UpdateArmor(ArmorValue, false);
+        playerManager?.UpdateArmor(ArmorValue, false);
     }
 }

@@ -18,6 +18,20 @@ public interface IBottomBarView
     void DrawSlot(int pIndex, SBarSlotView pSlot);
 }
 
+/// <summary>A page the bar asks about: while the chest page is up the slots do not change.</summary>
+public interface IBarPage
+{
+    bool IsOpen { get; }
+}
+
+/// <summary>The cross screen as the bar opens it: while its inventory tab is up a tapped slot goes back to the grid.</summary>
+public interface IBarCrossScreen : IBarPage
+{
+    bool IsInventoryOpen { get; }
+
+    void ToogleMenu();
+}
+
 /// <summary>
 /// The seven item slots on the game screen. A slot holds a kind or nothing; the selected slot's kind is the
 /// held item. The bar keeps no counts: a slot shows the inventory's count of its kind, and in survival a slot
@@ -40,6 +54,8 @@ public class CBottomBarManager : CGameBehaviour
     public CMeltingManager? meltingManager;
     public IItemsPlayer? playerManager;
     public IBottomBarView? view;
+    public IBarCrossScreen? crossScreen;
+    public IBarPage? chestScreen;
 
     int selectedIndex;
 
@@ -55,17 +71,9 @@ public class CBottomBarManager : CGameBehaviour
 
     static bool IsSurvival => (CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode) == CGrimhold.EGameMode.SurvivalMode;
 
-    CInventoryManager? Inventory => inventoryManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
+    CInventoryManager? Inventory => inventoryManager;
 
-    IItemsPlayer? Player
-    {
-        get
-        {
-            if (playerManager is null && CGameController.Instance?.playerManager is { } player)
-                playerManager = new CItemsPlayer(player);
-            return playerManager;
-        }
-    }
+    IItemsPlayer? Player => playerManager;
 
     protected override void OnCreate()
     {
@@ -123,23 +131,20 @@ public class CBottomBarManager : CGameBehaviour
     /// <summary>The inventory button, or a touched crafting table or furnace: the near flags, then the cross screen.</summary>
     public void ItemInventoryClick()
     {
-        var cross = CGameController.Instance?.crossMenu;
         if (!IsCrossMenuOpen)
         {
             var player = Player;
             bool nearTable = player?.IsBlockTypeNear(EBlockType.CraftingTable, sourceSearchRadius) ?? false;
             bool nearFurnace = player?.IsBlockTypeNear(EBlockType.Furnace, sourceSearchRadius) ?? false;
-            var crafting = craftingManager ?? cross?.craftingManager;
-            var melting = meltingManager ?? cross?.meltingManager;
-            if (crafting is not null)
+            if (craftingManager is { } crafting)
             {
                 crafting.IsNearCraftingTable = nearTable;
                 crafting.IsNearFurnace = nearFurnace;
             }
-            if (melting is not null)
+            if (meltingManager is { } melting)
                 melting.IsNearFurnace = nearFurnace;
         }
-        cross?.ToogleMenu();
+        crossScreen?.ToogleMenu();
     }
 
     public void ReloadSelectedGuiItem()
@@ -262,9 +267,9 @@ public class CBottomBarManager : CGameBehaviour
         SelectItem(0);
     }
 
-    static bool IsInChestMenu => CGameController.Instance?.chestMenu?.IsOpen ?? false;
+    bool IsInChestMenu => chestScreen?.IsOpen ?? false;
 
-    static bool IsCrossMenuOpen => CGameController.Instance?.crossMenu?.IsOpen ?? false;
+    bool IsCrossMenuOpen => crossScreen?.IsOpen ?? false;
 
-    static bool IsInventoryOpen => CGameController.Instance?.crossMenu?.IsInventoryOpen ?? false;
+    bool IsInventoryOpen => crossScreen?.IsInventoryOpen ?? false;
 }

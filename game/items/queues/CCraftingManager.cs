@@ -76,7 +76,7 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
     protected override void RefreshInactive()
     {
         Inventory?.ReloadGUI(true);
-        (chestManager ??= CGameController.Instance?.chestMenu)?.ReloadGUI(false);
+        chestManager?.ReloadGUI(false);
     }
 
     void TakeInputs(ECraftingCombo pCraftCombo, int pAmount)

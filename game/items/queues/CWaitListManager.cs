@@ -42,17 +42,9 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
             productList[i] = new TSlot();
     }
 
-    protected CInventoryManager? Inventory => blockManager ??= CGameController.Instance?.crossMenu?.inventoryManager;
+    protected CInventoryManager? Inventory => blockManager;
 
-    protected IItemsPlayer? Player
-    {
-        get
-        {
-            if (playerManager is null && CGameController.Instance?.playerManager is { } player)
-                playerManager = new CItemsPlayer(player);
-            return playerManager;
-        }
-    }
+    protected IItemsPlayer? Player => playerManager;
 
     protected abstract EPlayerSound CompletionSound { get; }
 

@@ -7,7 +7,7 @@ namespace Grimhold;
 /// The chest screen, the non-pausing menu 2: the inventory's grid kinds on one side and the open chest's items
 /// on the other. A tap moves a kind's whole count across. Kinds in the bar and worn pieces stay where they are.
 /// </summary>
-public class CChestMenuManager : CGameBehaviour, IInventoryChestView
+public class CChestMenuManager : CGameBehaviour, IInventoryChestView, IBarPage
 {
     public bool cached;
     public CInventoryManager? inventoryManager;

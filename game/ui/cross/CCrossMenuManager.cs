@@ -17,7 +17,7 @@ public enum ECrossmenuTab
 /// closes over the running game, keeps its tab between openings, and shows the bottom bar only on the
 /// inventory tab.
 /// </summary>
-public class CCrossMenuManager : CGameBehaviour
+public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 {
     public const int C_STATE_PLAYING = 5;
 

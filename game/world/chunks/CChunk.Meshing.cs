@@ -26,10 +26,15 @@ public partial class CChunk
 
     // What hides faces, per cell of this chunk and of the neighbours' touching layers, taken once per build:
     // a 12 x 12 x 12 grid around the chunk (index 0 and 11 are the neighbours' cells; the edges stay empty).
-    const int G = CHUNK_SIZE + 2;
+    const int C_OCCLUSION_SIDE = CHUNK_SIZE + 2;
     const byte C_OCCLUDES = 1, C_WATER = 2;
-    static readonly byte[] occlusion = new byte[G * G * G];
+    static readonly byte[] occlusion = new byte[C_OCCLUSION_SIDE * C_OCCLUSION_SIDE * C_OCCLUSION_SIDE];
 
+    // The six faces in the order the tables below, the open-face masks and the cube writers share.
+    const int C_FACE_UP = 0, C_FACE_DOWN = 1, C_FACE_NORTH = 2, C_FACE_SOUTH = 3, C_FACE_EAST = 4, C_FACE_WEST = 5;
+    const int C_FACE_COUNT = 6;
+
+    // By face: the step to the neighbour it looks at, and the direction its texture is taken for.
     static readonly CPosition3[] faceOffsets =
     {
         new(0, 1, 0), new(0, -1, 0), new(0, 0, -1), new(0, 0, 1), new(1, 0, 0), new(-1, 0, 0),
@@ -60,7 +65,10 @@ public partial class CChunk
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
 
-    static int GridIndex(int x, int y, int z) => ((x + 1) * G + (y + 1)) * G + z + 1;
+    static int GridIndex(int x, int y, int z) => ((x + 1) * C_OCCLUSION_SIDE + (y + 1)) * C_OCCLUSION_SIDE + z + 1;
+
+    static bool InOcclusionGrid(int x, int y, int z) =>
+        (uint)(x + 1) < C_OCCLUSION_SIDE && (uint)(y + 1) < C_OCCLUSION_SIDE && (uint)(z + 1) < C_OCCLUSION_SIDE;
 
     static byte Occlusion(CBlock cell)
     {
@@ -295,14 +303,16 @@ public partial class CChunk
         WriteRun(md, ref run);
     }
 
-    // A plain cube's faces that its neighbours leave open, a bit per face in face order (Up, Down, North, South, East,
-    // West: grid steps G, -G, -1, 1, G * G, -G * G). A chunk cell's six neighbours are inside the grid: no checks.
+    // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
+    // are inside the grid: no checks.
     static int OpenFaces(int gi)
     {
         ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
         bool water = (System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) & C_WATER) != 0;
-        int mask = Open(ref g, gi + G, water, 0) | Open(ref g, gi - G, water, 1) | Open(ref g, gi - 1, water, 2)
-            | Open(ref g, gi + 1, water, 3) | Open(ref g, gi + G * G, water, 4) | Open(ref g, gi - G * G, water, 5);
+        const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
+        int mask = Open(ref g, gi + Y_STEP, water, C_FACE_UP) | Open(ref g, gi - Y_STEP, water, C_FACE_DOWN)
+            | Open(ref g, gi - 1, water, C_FACE_NORTH) | Open(ref g, gi + 1, water, C_FACE_SOUTH)
+            | Open(ref g, gi + X_STEP, water, C_FACE_EAST) | Open(ref g, gi - X_STEP, water, C_FACE_WEST);
         return mask;
     }
 
@@ -409,11 +419,11 @@ public partial class CChunk
         {
             // Plain cubes: find the open faces first, then write them with one growth of each buffer.
             int mask = 0, count = 0, last = 0;
-            for (int face = 0; face < 6; face++)
+            for (int face = 0; face < C_FACE_COUNT; face++)
             {
                 var o = faceOffsets[face];
                 int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
-                if ((uint)(nx + 1) < G && (uint)(ny + 1) < G && (uint)(nz + 1) < G && Hides(occlusion[GridIndex(nx, ny, nz)], water))
+                if (InOcclusionGrid(nx, ny, nz) && Hides(occlusion[GridIndex(nx, ny, nz)], water))
                     continue;
                 mask |= 1 << face;
                 count++;
@@ -426,11 +436,11 @@ public partial class CChunk
             cube.WriteFaces(p, mask, count, md, col, light);
             return;
         }
-        for (int face = 0; face < 6; face++)
+        for (int face = 0; face < C_FACE_COUNT; face++)
         {
             var o = turned ? q * faceOffsets[face] : faceOffsets[face];
             int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
-            if ((uint)(nx + 1) < G && (uint)(ny + 1) < G && (uint)(nz + 1) < G && Hides(occlusion[GridIndex(nx, ny, nz)], water))
+            if (InOcclusionGrid(nx, ny, nz) && Hides(occlusion[GridIndex(nx, ny, nz)], water))
                 continue;
             Light(ref lit, ref light, p, md);
             d.textureDirection = faceDirections[face];
@@ -455,27 +465,27 @@ public partial class CChunk
         bool visibleCol = same && col;
         switch (face)
         {
-            case 0:
+            case C_FACE_UP:
                 data.FaceDataUp(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataUpCollider(p, md, ref d, col);
                 break;
-            case 1:
+            case C_FACE_DOWN:
                 data.FaceDataDown(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataDownCollider(p, md, ref d, col);
                 break;
-            case 2:
+            case C_FACE_NORTH:
                 data.FaceDataNorth(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataNorthCollider(p, md, ref d, col);
                 break;
-            case 3:
+            case C_FACE_SOUTH:
                 data.FaceDataSouth(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataSouthCollider(p, md, ref d, col);
                 break;
-            case 4:
+            case C_FACE_EAST:
                 data.FaceDataEast(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataEastCollider(p, md, ref d, col);
                 break;
-            default:
+            default: // C_FACE_WEST
                 data.FaceDataWest(p, md, ref d, visibleCol, light);
                 if (!same) data.FaceDataWestCollider(p, md, ref d, col);
                 break;

@@ -8,7 +8,7 @@ namespace EngineTests.Inputs;
 public sealed class InputTests : EngineTest
 {
     [Fact]
-    public void KeysShowTheirEdgesForOneFrameAndAQuickTapIsNotLost()
+    public void Keys_show_their_edges_for_one_frame_and_a_quick_tap_is_not_lost()
     {
         InputFeed.Press(Key.W);
         Step();
@@ -31,7 +31,7 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
-    public void FedInputReachesTheNextFrameNotTheFixedStepsBeforeIt()
+    public void Fed_input_reaches_the_next_frame_not_the_fixed_steps_before_it()
     {
         var seen = new List<float>();
         var probe = new SceneObject("probe").AddComponent<AxisProbe>();
@@ -52,7 +52,7 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
-    public void ATouchCarriesItsMovementAndTheTimeSinceItsLastEvent()
+    public void A_touch_carries_its_movement_and_the_time_since_its_last_event()
     {
         InputFeed.Touch(3, new Vector2(100, 50), TouchPhase.Began);
         Step(1, 0.1f);
@@ -82,7 +82,7 @@ public sealed class InputTests : EngineTest
     [InlineData(3f, 1f)]
     [InlineData(-2f, -1f)]
     [InlineData(float.NaN, 0f)]
-    public void AxesAreClampedAndAnUnreadableValueIsZero(float set, float read)
+    public void Axes_are_clamped_and_an_unreadable_value_is_zero(float set, float read)
     {
         Input.SetAxis(Input.Horizontal, set);
         Step();
@@ -103,7 +103,7 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
-    public void AVirtualButtonIsDownForOneFrameAndHeldUntilReleased()
+    public void A_virtual_button_is_down_for_one_frame_and_held_until_released()
     {
         Assert.False(Input.GetButton(Input.Jump));
         Input.SetButton(Input.Jump, true);
@@ -120,7 +120,7 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
-    public void TheWheelCountsPerFrameAndResetForgetsEverything()
+    public void The_wheel_counts_per_frame_and_reset_forgets_everything()
     {
         InputFeed.Scroll(1f);
         InputFeed.Scroll(2f);

@@ -20,7 +20,7 @@ public sealed class CameraShakerTests : EngineTest
     Vector3 Offset => shaker.Transform.LocalPosition - rest;
 
     [Fact]
-    public void AShakeKeepsItsStrengthForHalfItsTimeThenFadesToNothing()
+    public void A_shake_keeps_its_strength_for_half_its_time_then_fades_to_nothing()
     {
         const float magnitude = 0.25f;
         shaker.Shake(1f, 20f, magnitude);
@@ -43,7 +43,7 @@ public sealed class CameraShakerTests : EngineTest
     }
 
     [Fact]
-    public void OverlappingShakesAdd()
+    public void Overlapping_shakes_add()
     {
         shaker.Shake(1f, 20f, 0.25f);
         shaker.Shake(2f, 5f, 0.1f);
@@ -54,7 +54,7 @@ public sealed class CameraShakerTests : EngineTest
     }
 
     [Fact]
-    public void WithNothingShakingItEasesBackWithoutOvershooting()
+    public void With_nothing_shaking_it_eases_back_without_overshooting()
     {
         shaker.Transform.LocalPosition = rest + new Vector3(1f, 0, 0);
         float last = 1f;
@@ -69,7 +69,7 @@ public sealed class CameraShakerTests : EngineTest
     }
 
     [Fact]
-    public void StoppingAHandleThatIsNotListedChangesNothing()
+    public void Stopping_a_handle_that_is_not_listed_changes_nothing()
     {
         var handle = shaker.Shake(1f, 20f, 0.25f);
         Step();

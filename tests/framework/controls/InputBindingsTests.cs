@@ -43,7 +43,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void WithoutAFileTheDefaultsAreWrittenAndChangesRoundTrip()
+    public void Without_a_file_the_defaults_are_written_and_changes_round_trip()
     {
         Assert.False(File.Exists(Path.Combine(Application.PersistentDataPath, "Config", "Input.json")));
         var b = Loaded();
@@ -90,7 +90,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void BindingAKeyUnbindsItEverywhereElse()
+    public void Binding_a_key_unbinds_it_everywhere_else()
     {
         var b = Loaded();
         b.ChangeAxis(Walk, Key.F, null);
@@ -107,7 +107,7 @@ public sealed class InputBindingsTests : EngineTest
     }
 
     [Fact]
-    public void KeysAndAxesReadTheEngineInput()
+    public void Keys_and_axes_read_the_engine_input()
     {
         var b = Loaded();
         InputFeed.Press(Key.W);

@@ -34,7 +34,7 @@ public sealed class LookBaseTests : EngineTest
     }
 
     [Fact]
-    public void ARecoilKicksWithinItsRangeAndSettles()
+    public void A_recoil_kicks_within_its_range_and_settles()
     {
         Step();
         look.RecoilImpulse(1f);
@@ -48,7 +48,7 @@ public sealed class LookBaseTests : EngineTest
     }
 
     [Fact]
-    public void WithoutFocusNothingTurnsAndTheFocusKeyOnlyAsksForTheLock()
+    public void Without_focus_nothing_turns_and_the_focus_key_only_asks_for_the_lock()
     {
         look.input = new CMouseLookBase.SInputData { MouseX = 5f, MouseY = 5f, Sensitivity = 1f };
         Step(5);

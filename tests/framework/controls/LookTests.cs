@@ -47,7 +47,7 @@ public sealed class LookTests : EngineTest
     static float Delta(float d) => d / 2.6f * 0.5f;
 
     [Fact]
-    public void AHorizontalDragTurnsTheBodyAndAVerticalOneThePitch()
+    public void A_horizontal_drag_turns_the_body_and_a_vertical_one_the_pitch()
     {
         Start();
         Turn(dx: 100f);
@@ -75,7 +75,7 @@ public sealed class LookTests : EngineTest
     }
 
     [Fact]
-    public void SmoothingBlendsEachTurnWithThePreviousOne()
+    public void Smoothing_blends_each_turn_with_the_previous_one()
     {
         look.smoothFactor = 0.5f;
         Start();
@@ -88,7 +88,7 @@ public sealed class LookTests : EngineTest
     }
 
     [Fact]
-    public void ATinyScreenStillTurnsByFiniteAngles()
+    public void A_tiny_screen_still_turns_by_finite_angles()
     {
         Screen.SetResolution(60, 40, false);
         Start();
@@ -98,7 +98,7 @@ public sealed class LookTests : EngineTest
     }
 
     [Fact]
-    public void ThePrimaryButtonIsNeededOnlyWhenTouchIsSimulated()
+    public void The_primary_button_is_needed_only_when_touch_is_simulated()
     {
         look.simulateTouch = true;
         Start();
@@ -110,7 +110,7 @@ public sealed class LookTests : EngineTest
     }
 
     [Fact]
-    public void TheUnlockKeyStopsTurningAndFreesTheCursorUntilTheButtonIsReleased()
+    public void The_unlock_key_stops_turning_and_frees_the_cursor_until_the_button_is_released()
     {
         Start();
         Cursor.Visible = false;

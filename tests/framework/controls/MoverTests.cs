@@ -16,7 +16,7 @@ public sealed class MoverTests : EngineTest
     static void Seconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     [Fact]
-    public void WalksOnTheAxesAndStopsAtAWall()
+    public void Walks_on_the_axes_and_stops_at_a_wall()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         Seconds(0.2f);
@@ -51,7 +51,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void AnySmallInputMovesAtFullSpeed()
+    public void Any_small_input_moves_at_full_speed()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         Seconds(0.2f);
@@ -61,7 +61,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void JumpsOnlyFromTheGroundAndLandsWithItsSound()
+    public void Jumps_only_from_the_ground_and_lands_with_its_sound()
     {
         var rig = new MoverRig(new Vector3(0, 3f, 0));
         Input.SetButton(Input.Jump, true);
@@ -95,7 +95,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void HoldingJumpJumpsAgainAtEveryLanding()
+    public void Holding_jump_jumps_again_at_every_landing()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         Seconds(0.2f);
@@ -106,7 +106,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void ARequestMadeInTheAirIsCarriedOutOnTheFirstGroundedStep()
+    public void A_request_made_in_the_air_is_carried_out_on_the_first_grounded_step()
     {
         var rig = new MoverRig(new Vector3(0, 3f, 0));
         Step(5);
@@ -139,7 +139,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void FlyingWithoutInputHangsStill()
+    public void Flying_without_input_hangs_still()
     {
         var rig = new MoverRig(new Vector3(0, 5f, 0));
         rig.mover.TurnFlyMode(true);
@@ -148,7 +148,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void FootstepsFollowTheCycleAndNeverRepeatAClip()
+    public void Footsteps_follow_the_cycle_and_never_repeat_a_clip()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         Seconds(0.2f);
@@ -166,7 +166,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void ASingleFootstepClipStillSounds()
+    public void A_single_footstep_clip_still_sounds()
     {
         var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
         rig.mover.m_FootstepSounds.RemoveAt(1);
@@ -177,7 +177,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void WithoutASoundSourceTheMoverIsSilent()
+    public void Without_a_sound_source_the_mover_is_silent()
     {
         var rig = new MoverRig(new Vector3(0, 2f, 0), sound: false);
         Hold(0, 1);
@@ -188,7 +188,7 @@ public sealed class MoverTests : EngineTest
     }
 
     [Fact]
-    public void FrozenMovementKeepsGravityButNotWalkingJumpingOrLooking()
+    public void Frozen_movement_keeps_gravity_but_not_walking_jumping_or_looking()
     {
         var rig = new MoverRig(new Vector3(0, 3f, 0));
         rig.mover.enabledMove = false;

@@ -14,7 +14,7 @@ public sealed class NoiseAndBobTests : EngineTest
     public void FastFloorTruncatesAndDropsOneAtOrBelowZero(double v, int floor) => Assert.Equal(floor, CNoiseUtil.FastFloor(v));
 
     [Fact]
-    public void TheNoiseStandsOnTheReferencePermutationAndRepeats()
+    public void The_noise_stands_on_the_reference_permutation_and_repeats()
     {
         Assert.Equal(151, CNoiseUtil.perm[256]);
         Assert.Equal(CNoiseUtil.perm[10], CNoiseUtil.perm[266]);
@@ -32,7 +32,7 @@ public sealed class NoiseAndBobTests : EngineTest
     }
 
     [Fact]
-    public void ABobShakesThenComesToRest()
+    public void A_bob_shakes_then_comes_to_rest()
     {
         var bob = new CCameraBob();
         var host = new SceneObject("host").AddComponent<CCameraFps>();

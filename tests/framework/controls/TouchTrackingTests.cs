@@ -44,7 +44,7 @@ public sealed class TouchTrackingTests : EngineTest
     }
 
     [Fact]
-    public void AShortStillTouchIsATapForOneFrame()
+    public void A_short_still_touch_is_a_tap_for_one_frame()
     {
         FrameWith((1, 100, 100, TouchPhase.Began));
         Assert.True(tracker.isAnyTouch);
@@ -58,7 +58,7 @@ public sealed class TouchTrackingTests : EngineTest
     }
 
     [Fact]
-    public void AStillTouchBecomesAHoldAfterTheDelayAndEndsAsOne()
+    public void A_still_touch_becomes_a_hold_after_the_delay_and_ends_as_one()
     {
         FrameWith((1, 100, 100, TouchPhase.Began));
         HoldStill(1, 1f);
@@ -71,7 +71,7 @@ public sealed class TouchTrackingTests : EngineTest
     }
 
     [Fact]
-    public void ASlideAfterAHoldMovesButStaysAHoldUntilRelease()
+    public void A_slide_after_a_hold_moves_but_stays_a_hold_until_release()
     {
         FrameWith((1, 100, 100, TouchPhase.Began));
         HoldStill(1, 1.2f);
@@ -85,7 +85,7 @@ public sealed class TouchTrackingTests : EngineTest
     }
 
     [Fact]
-    public void TouchesOverAnActiveListedRectangleOrBesideTheTrackedOneAreIgnored()
+    public void Touches_over_an_active_listed_rectangle_or_beside_the_tracked_one_are_ignored()
     {
         var button = new ScreenRectangle(0, 0, 50, 50);
         tracker.uiObjectsToIgnore.Add(button);
@@ -126,7 +126,7 @@ public sealed class TouchTrackingTests : EngineTest
     }
 
     [Fact]
-    public void ResetForgetsTheTrackedFingerSoTheNextTouchIsTracked()
+    public void Reset_forgets_the_tracked_finger_so_the_next_touch_is_tracked()
     {
         FrameWith((1, 100, 100, TouchPhase.Began));
         HoldStill(1, 1.2f);

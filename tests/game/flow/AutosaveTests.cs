@@ -12,7 +12,7 @@ public sealed class AutosaveTests : Tests.EngineTest
         rig.Writes(rig.SaveFolder(name)).Where(f => f is "world" or "player" or "NPC").ToList();
 
     [Fact]
-    public void PausedTimeDoesNotCountAndTheRecordsGoOnePerFrame()
+    public void Paused_time_does_not_count_and_the_records_go_one_per_frame()
     {
         var rig = new FlowRig(autosaveSeconds: 60f);
         var c = rig.NewStandingWorld("timed");
@@ -63,7 +63,7 @@ public sealed class AutosaveTests : Tests.EngineTest
     }
 
     [Fact]
-    public void EditorWorldsNeverAutosave()
+    public void Editor_worlds_never_autosave()
     {
         var rig = new FlowRig(autosaveSeconds: 1f);
         var c = rig.EnterNew("poi", CGrimhold.EGameMode.EditorPoi);

@@ -12,7 +12,7 @@ public sealed class GrimholdTests : Tests.EngineTest
         Resources.RegisterAsset("CConfigDebug/CConfigDebug", () => switches);
 
     [Fact]
-    public void InitTakesEveryServiceInOrder()
+    public void Init_takes_every_service_in_order()
     {
         SceneManager.LoadSceneNow("MainMenu");
         var game = CGrimhold.Instance!;
@@ -33,7 +33,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ForcedModePackAndRandomName()
+    public void Forced_mode_pack_and_random_name()
     {
         Switches(new CConfigDebug { gameMode = CGrimhold.EGameMode.CreativeMode, texturePack = CTexturePackManager.ETexturePack.Savanna, randomWorldName = true, soundLogging = true });
         Preferences.SetFloat("MasterVolume", 0.1f);
@@ -46,7 +46,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     }
 
     [Fact]
-    public void NewGameAndLoadCarryTheChoice()
+    public void New_game_and_load_carry_the_choice()
     {
         var game = CGrimhold.Instance!;
         Assert.True(game.SetNewGame(CGrimhold.EGameMode.CreativeMode, "alpha", CTexturePackManager.ETexturePack.Realistic));
@@ -65,7 +65,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     [InlineData("a/b")]
     [InlineData("..\\up")]
     [InlineData("tab\tname")]
-    public void NamesNoFolderCanHaveAreRefused(string name)
+    public void Names_no_folder_can_have_are_refused(string name)
     {
         var game = CGrimhold.Instance!;
         game.SetNewGame(CGrimhold.EGameMode.SurvivalMode, "kept", CTexturePackManager.ETexturePack.Normal);
@@ -75,7 +75,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     }
 
     [Fact]
-    public void FirstFreeNameSkipsWorldsOfAnyCase()
+    public void First_free_name_skips_worlds_of_any_case()
     {
         var game = CGrimhold.Instance!;
         Assert.Equal("newgame", game.FirstFreeWorldName("newgame"));
@@ -85,7 +85,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ScenesSwitchAndTheGameObjectStays()
+    public void Scenes_switch_and_the_game_object_stays()
     {
         SceneManager.LoadSceneNow("MainMenu");
         var game = CGrimhold.Instance!;
@@ -104,7 +104,7 @@ public sealed class GrimholdTests : Tests.EngineTest
     }
 
     [Fact]
-    public void FocusLossFlushesThePreferencesPauseDoesNot()
+    public void Focus_loss_flushes_the_preferences_pause_does_not()
     {
         _ = CGrimhold.Instance;
         Preferences.SetInt("probe", 1);

@@ -23,7 +23,7 @@ public sealed class PauseTests : Tests.EngineTest
     int Written(string record) => rig.Writes(rig.SaveFolder("paused")).Count(f => f == record);
 
     [Fact]
-    public void PauseTwiceIsPauseOnceAndResumeUndoesEveryPart()
+    public void Pause_twice_is_pause_once_and_resume_undoes_every_part()
     {
         var cross = c.crossMenu!;
         c.SetPause(true);
@@ -41,7 +41,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ClosingTheLastPopupUnderAnOpenMenuKeepsTheGamePausedUntilTheMenuCloses()
+    public void Closing_the_last_popup_under_an_open_menu_keeps_the_game_paused_until_the_menu_closes()
     {
         var menus = GameTests.UI.GameMenus.Install(c, [EGameMenuId.Options], [EGameMenuId.Popup_Health]);
         FlowRig.Step();
@@ -61,7 +61,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void MenusThatDoNotPauseOnlyFreezeMovement()
+    public void Menus_that_do_not_pause_only_freeze_movement()
     {
         c.crossMenu!.Open();
         c.chestMenu!.Open();
@@ -92,7 +92,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void DeathRefundsClosesSavesAndOpensTheDeathMenuThenTheRestartRebuilds()
+    public void Death_refunds_closes_saves_and_opens_the_death_menu_then_the_restart_rebuilds()
     {
         FlowRig.WaitForSaves();
         int worlds = Written("world");
@@ -125,7 +125,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void LeavingWritesWaitingChunksAtOnceAndRecordsThroughTheWorker()
+    public void Leaving_writes_waiting_chunks_at_once_and_records_through_the_worker()
     {
         var world = c.world!;
         var cell = new CPosition3(4, world.GetHighestBlockHeight(4, 4) + 1, 4);
@@ -145,7 +145,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void LeavingAfterAQueuedChunkWriteKeepsTheNewestCells()
+    public void Leaving_after_a_queued_chunk_write_keeps_the_newest_cells()
     {
         var world = c.world!;
         var a = new CPosition3(2, world.GetHighestBlockHeight(2, 2) + 1, 2);
@@ -178,7 +178,7 @@ public sealed class PauseTests : Tests.EngineTest
     [Theory]
     [InlineData("pause")]
     [InlineData("focus")]
-    public void AStandingWorldIsSavedWhenTheAppIsSentAway(string how)
+    public void A_standing_world_is_saved_when_the_app_is_sent_away(string how)
     {
         FlowRig.WaitForSaves();
         int before = Written("world") + Written("player") + Written("NPC");
@@ -191,7 +191,7 @@ public sealed class PauseTests : Tests.EngineTest
     }
 
     [Fact]
-    public void QuittingWritesTheRecordsAndWaitingChunksBeforeItReturns()
+    public void Quitting_writes_the_records_and_waiting_chunks_before_it_returns()
     {
         var world = c.world!;
         var cell = new CPosition3(6, world.GetHighestBlockHeight(6, 6) + 1, 6);

@@ -20,7 +20,7 @@ public sealed class RenderDistanceTests : Tests.EngineTest
     }
 
     [Fact]
-    public void TheSceneNamesTheWorldAndTurnsSensitivityIntoLookSpeeds()
+    public void The_scene_names_the_world_and_turns_sensitivity_into_look_speeds()
     {
         Preferences.SetFloat(CGameSettings.SENSITIVITY_KEY, 20f);
         var rig = new FlowRig();

@@ -22,7 +22,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void EverySetWritesAtOnceEvenTheSameValue()
+    public void Every_set_writes_at_once_even_the_same_value()
     {
         var writes = new List<(string, float)>();
         var field = new CPersistentField<float>("Y", null, (k, v) => { writes.Add((k, v)); return false; }, 3f);
@@ -33,7 +33,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void SettingsDefaultsAndStoredValues()
+    public void Settings_defaults_and_stored_values()
     {
         var settings = new CGameSettings();
         Assert.Equal((30f, 20f, 0.5f, true, true, 0),
@@ -58,7 +58,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void AdTimingComesFromTheOnlineSettingsWithDefaults()
+    public void Ad_timing_comes_from_the_online_settings_with_defaults()
     {
         Preferences.SetString(COnlineSettings.prefsSettingsJson,
             "{\"minimalSecondsBetweenAds\":\"45\",\"promoShowAfterAdd\":\"many\",\"startAfterTime\":3}");
@@ -69,7 +69,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void EditorSwitchesAreReadFromTheirOwnFolders()
+    public void Editor_switches_are_read_from_their_own_folders()
     {
         var root = Directory.CreateTempSubdirectory("grimhold-assets-");
         try
@@ -91,7 +91,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ShippedSwitchesAreTheResetValues()
+    public void Shipped_switches_are_the_reset_values()
     {
         var shipped = CConfigDebug.Instance;
         Assert.NotNull(shipped);
@@ -115,7 +115,7 @@ public sealed class SettingsTests : Tests.EngineTest
     }
 
     [Fact]
-    public void NewSwitchesBeforeTheAssetLogSoundsAndKeepTheResetKeepsSomeSwitches()
+    public void New_switches_before_the_asset_log_sounds_and_keep_the_reset_keeps_some_switches()
     {
         var fresh = new CConfigDebug { noGeneratePOI = true, mobileMode = true, readOnly = true, flyMode = true };
         Assert.True(fresh.soundLogging && fresh.logToFile);

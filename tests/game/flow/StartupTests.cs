@@ -9,7 +9,7 @@ public sealed class StartupTests : Tests.EngineTest
     static readonly string[] NineColumns = { "11 %", "22 %", "33 %", "44 %", "56 %", "67 %", "78 %", "89 %", "100 %" };
 
     [Fact]
-    public void NewWorldStartsStepByStepBehindTheLoadingScreen()
+    public void New_world_starts_step_by_step_behind_the_loading_screen()
     {
         var rig = new FlowRig();
         var c = rig.EnterNew("alpha");
@@ -79,7 +79,7 @@ public sealed class StartupTests : Tests.EngineTest
     }
 
     [Fact]
-    public void NothingIsSavedWhileTheWorldIsStillBeingBuilt()
+    public void Nothing_is_saved_while_the_world_is_still_being_built()
     {
         var rig = new FlowRig();
         rig.EnterNew("early");

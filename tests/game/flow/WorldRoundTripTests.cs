@@ -23,7 +23,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
-    public void PlayLeaveAndLoadFindTheSameChunksAndRecords()
+    public void Play_leave_and_load_find_the_same_chunks_and_records()
     {
         var rig = new FlowRig(fakeDisk: false);
         FlowRig.NoCreatures();
@@ -83,7 +83,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
-    public void LoadedWorldReadsItsRecordsFirstAndMakesNoFirstSave()
+    public void Loaded_world_reads_its_records_first_and_makes_no_first_save()
     {
         var rig = new FlowRig();
         rig.NewStandingWorld("saved");
@@ -106,7 +106,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ALoadedDeadPlayerRespawnsAndTheLevelIsBuiltAgain()
+    public void A_loaded_dead_player_respawns_and_the_level_is_built_again()
     {
         var rig = new FlowRig();
         var first = rig.NewStandingWorld("fallen");
@@ -131,7 +131,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ANewWorldNeverDeletesASaveOfTheSameName()
+    public void A_new_world_never_deletes_a_save_of_the_same_name()
     {
         var rig = new FlowRig();
         rig.NewStandingWorld("same");
@@ -152,7 +152,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ANewEditorMapOnlyMakesTheMapsFolder()
+    public void A_new_editor_map_only_makes_the_maps_folder()
     {
         var rig = new FlowRig();
         var c = rig.EnterNew("plain", CGrimhold.EGameMode.EditorMap);

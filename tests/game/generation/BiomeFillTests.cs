@@ -30,7 +30,7 @@ public sealed class BiomeFillTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ChunkAboveTheTerrainStaysEmpty()
+    public void Chunk_above_the_terrain_stays_empty()
     {
         var f = new GenerationFixture();
         var chunk = f.start.GenerateRandomChunk(new CPosition3(0, 100, 0), ESource.WorldGenerator)!;
@@ -38,14 +38,14 @@ public sealed class BiomeFillTests : Tests.EngineTest
     }
 
     [Fact]
-    public void NoChunkObjectMeansNoChunk()
+    public void No_chunk_object_means_no_chunk()
     {
         var f = new GenerationFixture();
         Assert.Null(f.start.GenerateRandomChunk(new CPosition3(0, 100_000, 0), ESource.WorldGenerator));   // outside the bounds
     }
 
     [Fact]
-    public void OneCreatureAtMostPerChunkAndRefusalsGoOn()
+    public void One_creature_at_most_per_chunk_and_refusals_go_on()
     {
         var granted = new GenerationFixture(trees: false, pois: false);
         granted.BuildColumns(granted.start, GenerationFixture.Square(-40, -40, 8));
@@ -63,7 +63,7 @@ public sealed class BiomeFillTests : Tests.EngineTest
     }
 
     [Fact]
-    public void WithTheSwitchNoPointOfInterestIsDrawn()
+    public void With_the_switch_no_point_of_interest_is_drawn()
     {
         var with = new GenerationFixture();
         with.BuildColumns(with.start, GenerationFixture.Square(-40, -40, 8));
@@ -76,7 +76,7 @@ public sealed class BiomeFillTests : Tests.EngineTest
     }
 
     [Fact]
-    public void InsideAPointOfInterestTheTerrainStopsAtItsBaseAndNothingGrows()
+    public void Inside_a_point_of_interest_the_terrain_stops_at_its_base_and_nothing_grows()
     {
         // Every name stamps the same known slab: glass on the 3 x 3 around the base, a 5 x 5 footprint.
         var slab = new CSerializedPoi

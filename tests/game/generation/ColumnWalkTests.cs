@@ -16,7 +16,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     static List<int> QueuedHeights(GenerationFixture f) => f.services.generateQueue.Entries.Select(e => e.position.y).ToList();
 
     [Fact]
-    public void StreamingQueuesEveryChunkFromTheTerrainTopDown()
+    public void Streaming_queues_every_chunk_from_the_terrain_top_down()
     {
         var f = new GenerationFixture();
         f.start.GenerateVerticalChunks(30, -40, ESource.ChunkRecycler);
@@ -32,7 +32,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ColumnTopHeightOfSixtyFourIsChunkSix()
+    public void Column_top_height_of_sixty_four_is_chunk_six()
     {
         var f = new GenerationFixture();
         var g = f.start;
@@ -57,7 +57,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ShortListMadeByATreeStillGetsItsTerrain()
+    public void Short_list_made_by_a_tree_still_gets_its_terrain()
     {
         // A tree of the neighbour put a leaf into chunk 1 of this column before the column was walked.
         var f = new GenerationFixture(trees: false, pois: false);
@@ -74,7 +74,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void LiveProcessedChunksAreSkippedAndPlaceholdersBuilt()
+    public void Live_processed_chunks_are_skipped_and_placeholders_built()
     {
         var f = new GenerationFixture(trees: false, pois: false);
         var g = f.start;
@@ -103,7 +103,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(LoadCases))]
-    public void StatusDecidesLoadingAndFilling(GeneratorStatus status, bool filePresent, bool expectLoad, bool expectFill)
+    public void Status_decides_loading_and_filling(GeneratorStatus status, bool filePresent, bool expectLoad, bool expectFill)
     {
         var f = new GenerationFixture(trees: false, pois: false);
         var storage = new ScriptedStorage();
@@ -127,7 +127,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(LiveChunkCases))]
-    public void ALiveChunkHoldingItsStoredCellsIsNotReadAgain(string how, bool expectRead)
+    public void A_live_chunk_holding_its_stored_cells_is_not_read_again(string how, bool expectRead)
     {
         var f = new GenerationFixture(trees: false, pois: false);
         var storage = new ScriptedStorage();
@@ -162,7 +162,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void AChunkThatCannotBeReadIsQueuedAgain()
+    public void A_chunk_that_cannot_be_read_is_queued_again()
     {
         var f = new GenerationFixture();
         var storage = new ScriptedStorage();
@@ -175,7 +175,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void AChunkAboveTheTerrainIsDroppedWithItsStatus()
+    public void A_chunk_above_the_terrain_is_dropped_with_its_status()
     {
         var f = new GenerationFixture();
         var origin = new CPosition3(0, 200, 0);
@@ -192,7 +192,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ANewChunkOfASavedWorldIsQueuedForSaving()
+    public void A_new_chunk_of_a_saved_world_is_queued_for_saving()
     {
         var f = new GenerationFixture(trees: false, pois: false);
         f.start.CreateChunkContent(CPosition3.zero, ESource.InitDiskLoader, GeneratorStatus.NotGenerated);
@@ -202,7 +202,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void AtStartUpChunksBuriedOutOfSightWaitAsPlaceholders()
+    public void At_start_up_chunks_buried_out_of_sight_wait_as_placeholders()
     {
         var f = new GenerationFixture(trees: false, pois: false);
         Assert.True(Enumerable.Range(0, 100).All(i => f.start.GetRandomHeight(i / 10, i % 10) >= 20));
@@ -222,7 +222,7 @@ public sealed class ColumnWalkTests : Tests.EngineTest
     }
 
     [Fact]
-    public void HeightsFollowTheWorldsGeneratorLimits()
+    public void Heights_follow_the_worlds_generator_limits()
     {
         var f = new GenerationFixture();
         f.world.generatorLimits = new SMinMax<int>(20, 30);

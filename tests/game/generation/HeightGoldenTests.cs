@@ -9,7 +9,7 @@ public sealed class HeightGoldenTests
     [InlineData(0, 0, 34)]
     [InlineData(1234, -567, 31)]
     [InlineData(-3000, -3000, 46)]
-    public void SeedZeroHeights(int x, int z, int expected)
+    public void Seed_zero_heights(int x, int z, int expected)
     {
         var gen = new CDynamicTerrainGenerator(5, 64, 0);
         Assert.Equal(expected, gen.GetRandomHeight(x, z));

@@ -33,7 +33,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
         world.currentChunks.Values.Where(c => c.processed).Select(c => (c.position.x, c.position.z)).ToHashSet();
 
     [Fact]
-    public void NewWorldBuildsTheViewSquareOneColumnPerStep()
+    public void New_world_builds_the_view_square_one_column_per_step()
     {
         var f = new GenerationFixture();
         var level = Make(f);
@@ -53,7 +53,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void RespawnBuildsOnlyWhatIsMissingWithTheStartBiome()
+    public void Respawn_builds_only_what_is_missing_with_the_start_biome()
     {
         var f = new GenerationFixture(biome: EBiomeType.Tundra, trees: false, pois: false);
         var level = Make(f);
@@ -70,7 +70,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void EditorPlainIsOneGrassLayerOverSixtyOneSquare()
+    public void Editor_plain_is_one_grass_layer_over_sixty_one_square()
     {
         var f = new GenerationFixture();
         f.world.gameMode = CGrimhold.EGameMode.EditorPoi;
@@ -90,7 +90,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ForcedMapPlainUsesTheMapSizeAndBlocks()
+    public void Forced_map_plain_uses_the_map_size_and_blocks()
     {
         var f = new GenerationFixture();
         f.world.gameMode = CGrimhold.EGameMode.EditorMap;
@@ -107,7 +107,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void APlainColumnWithStoredStatusesIsLoadedNotLaid()
+    public void A_plain_column_with_stored_statuses_is_loaded_not_laid()
     {
         var f = new GenerationFixture();
         var storage = new ScriptedStorage();
@@ -121,7 +121,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void APlainColumnWithADamagedStoredFileSetsItAsideAndIsLaidAgain()
+    public void A_plain_column_with_a_damaged_stored_file_sets_it_aside_and_is_laid_again()
     {
         var f = new GenerationFixture();
         var storage = new ScriptedStorage();
@@ -136,7 +136,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
     }
 
     [Fact]
-    public void WallsStandOneChunkBeyondTheBounds()
+    public void Walls_stand_one_chunk_beyond_the_bounds()
     {
         var f = new GenerationFixture();
         var level = Make(f);
@@ -159,7 +159,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
 public sealed class GenerationSwitchTests : Tests.EngineTest
 {
     [Fact]
-    public void DeveloperSwitchesReachTheGenerators()
+    public void Developer_switches_reach_the_generators()
     {
         var f = new GenerationFixture();
         var switches = new CConfigDebug { noGeneratePOI = true, noGenerateTrees = true, gameMode = CGrimhold.EGameMode.EditorMap, noEditorModeHelpers = true };

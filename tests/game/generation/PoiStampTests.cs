@@ -12,7 +12,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     };
 
     [Fact]
-    public void EveryListedTemplateIsCached()
+    public void Every_listed_template_is_cached()
     {
         var f = new GenerationFixture();
         Assert.Equal(11, f.services.poiGenerator.poiCache.Count);
@@ -20,7 +20,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     }
 
     [Fact]
-    public void StampPlacesTheCellsAroundTheBaseAndReportsTheFootprint()
+    public void Stamp_places_the_cells_around_the_base_and_reports_the_footprint()
     {
         var f = new GenerationFixture();
         var poi = f.services.poiGenerator;
@@ -41,7 +41,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     }
 
     [Fact]
-    public void StampReplacesWhatStandsThereButEmptyRecordsLeaveIt()
+    public void Stamp_replaces_what_stands_there_but_empty_records_leave_it()
     {
         var f = new GenerationFixture();
         var poi = f.services.poiGenerator;
@@ -56,7 +56,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ASingleColumnTemplateIsPlacedButReportedAsNone()
+    public void A_single_column_template_is_placed_but_reported_as_none()
     {
         var f = new GenerationFixture();
         var poi = f.services.poiGenerator;
@@ -75,7 +75,7 @@ public sealed class PoiStampTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void AnUnusableTemplateIsNotFoundNeverAnError(string name, CSerializedPoi? template)
+    public void An_unusable_template_is_not_found_never_an_error(string name, CSerializedPoi? template)
     {
         var f = new GenerationFixture();
         var poi = f.services.poiGenerator;
@@ -88,7 +88,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     }
 
     [Fact]
-    public void TemplateEditorShowsTheTemplateAloneOnAGrassFloor()
+    public void Template_editor_shows_the_template_alone_on_a_grass_floor()
     {
         var f = new GenerationFixture(trees: false, pois: false);
         f.BuildColumns(f.start, new[] { (-10, -10), (0, -10), (-10, 0), (0, 0) });

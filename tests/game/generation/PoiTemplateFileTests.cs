@@ -35,7 +35,7 @@ public sealed class PoiTemplateFileTests
     }
 
     [Fact]
-    public void RecordLayoutIsLittleEndianAndRoundTrips()
+    public void Record_layout_is_little_endian_and_round_trips()
     {
         var poi = new CSerializedPoi
         {
@@ -61,7 +61,7 @@ public sealed class PoiTemplateFileTests
     }
 
     [Fact]
-    public void SaveReplacesTheFileWithTheRecords()
+    public void Save_replaces_the_file_with_the_records()
     {
         var dir = Directory.CreateTempSubdirectory("poi");
         try
@@ -98,7 +98,7 @@ public sealed class PoiTemplateSourceTests
         """;
 
     [Fact]
-    public void GridsBecomeCellsWithCornersFromTheirExtent()
+    public void Grids_become_cells_with_corners_from_their_extent()
     {
         var result = CPoiTemplateSource.Compile(Valid);
         Assert.True(result.Ok, string.Join("; ", result.errors));
@@ -134,7 +134,7 @@ public sealed class PoiTemplateSourceTests
     [InlineData("grid 0 0\nkey S Stones\nkey S Sand\nlayer 1\nSS\n", "defined twice")]
     [InlineData("grid 0 0\nkey S Stones\nlayer 1\nSS\n\nlayer 1\nSS\n", "given twice")]
     [InlineData("grid 0 0\nshape round\n", "cannot read")]
-    public void BrokenTemplatesAreRefused(string text, string problem)
+    public void Broken_templates_are_refused(string text, string problem)
     {
         var result = CPoiTemplateSource.Compile(text);
         if (problem.Length == 0)
@@ -167,7 +167,7 @@ public sealed class ShippedPoiTemplateTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void SourceCompilesToTheCommittedResource(string name)
+    public void Source_compiles_to_the_committed_resource(string name)
     {
         var root = RepositoryRoot();
         var source = File.ReadAllText(Path.Combine(root, "assets", "tools", "PoiCompiler", "templates", name + ".txt"));
@@ -179,7 +179,7 @@ public sealed class ShippedPoiTemplateTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void ResourceLoadsWithCornersAroundItsCells(string name)
+    public void Resource_loads_with_corners_around_its_cells(string name)
     {
         var poi = CSerializedPoi.Load("POIData/" + name);
         Assert.NotNull(poi);
@@ -194,13 +194,13 @@ public sealed class ShippedPoiTemplateTests : Tests.EngineTest
     }
 
     [Fact]
-    public void MissingResourceIsNone() => Assert.Null(CSerializedPoi.Load("POIData/NoSuchPlace"));
+    public void Missing_resource_is_none() => Assert.Null(CSerializedPoi.Load("POIData/NoSuchPlace"));
 }
 
 public sealed class PoiTemplateFromChunksTests : Tests.EngineTest
 {
     [Fact]
-    public void EditedChunksBecomeATemplateAboveGroundWithCorners()
+    public void Edited_chunks_become_a_template_above_ground_with_corners()
     {
         var f = new GenerationFixture();
         foreach (var (p, kind) in new[] { (new CPosition3(3, 0, 3), EBlockType.Grass), (new CPosition3(2, 1, 4), EBlockType.Stones), (new CPosition3(-4, 5, -1), EBlockType.Glass) })

@@ -23,7 +23,7 @@ public sealed class SimplexNoiseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(GoldenTables))]
-    public void SeededTableIsTheGoldenOne(int seed, byte[] head, byte[] tail)
+    public void Seeded_table_is_the_golden_one(int seed, byte[] head, byte[] tail)
     {
         SimplexNoise.Seed = seed;
         var table = SimplexNoise.CopyTable();
@@ -34,7 +34,7 @@ public sealed class SimplexNoiseTests : IDisposable
     }
 
     [Fact]
-    public void SeedZeroIsTheReferencePermutationTwiceAndComesBack()
+    public void Seed_zero_is_the_reference_permutation_twice_and_comes_back()
     {
         SimplexNoise.Seed = 0;
         var original = SimplexNoise.CopyTable();
@@ -50,7 +50,7 @@ public sealed class SimplexNoiseTests : IDisposable
     }
 
     [Fact]
-    public void SameSeedSameNoise()
+    public void Same_seed_same_noise()
     {
         SimplexNoise.Seed = 77;
         var first = Enumerable.Range(0, 50).Select(i => SimplexNoise.Generate(i * 0.37f, i * 0.11f)).ToArray();
@@ -65,7 +65,7 @@ public sealed class SimplexNoiseTests : IDisposable
     [InlineData(1)]
     [InlineData(42)]
     [InlineData(1023)]
-    public void OriginReadsOnlyTheThirdCornerAndNeverLeavesTheTable(int seed)
+    public void Origin_reads_only_the_third_corner_and_never_leaves_the_table(int seed)
     {
         // The first corner at (0, 0) would hash at index -1; it does not contribute, so it is never read.
         SimplexNoise.Seed = seed;
@@ -89,10 +89,10 @@ public sealed class SimplexNoiseTests : IDisposable
     [InlineData(-2.5f, -3)]
     [InlineData(-2f, -3)]
     [InlineData(0.3f, 0)]
-    public void FastFloorFollowsThePublishedRule(float x, int expected) => Assert.Equal(expected, SimplexNoise.FastFloor(x));
+    public void Fast_floor_follows_the_published_rule(float x, int expected) => Assert.Equal(expected, SimplexNoise.FastFloor(x));
 
     [Fact]
-    public void AllFormsStayInRangeAndInsideTheTable()
+    public void All_forms_stay_in_range_and_inside_the_table()
     {
         SimplexNoise.Seed = 999;
         for (int i = -40; i < 40; i++)

@@ -26,7 +26,7 @@ public sealed class TerrainLawTests : Tests.EngineTest
 
     [Theory]
     [MemberData(nameof(Biomes))]
-    public void EveryColumnFollowsTheTerrainLaw(EBiomeType biome, EBlockType stone, EBlockType filler, EBlockType surface, EBlockType[] decorations)
+    public void Every_column_follows_the_terrain_law(EBiomeType biome, EBlockType stone, EBlockType filler, EBlockType surface, EBlockType[] decorations)
     {
         var f = new GenerationFixture(noiseSeed: 321, biome: biome, trees: false, pois: false);
         var generator = f.Generator(biome);
@@ -56,7 +56,7 @@ public sealed class TerrainLawTests : Tests.EngineTest
     }
 
     [Fact]
-    public void OresAppearOnlyInTheStoneLayerAtAboutTheirShare()
+    public void Ores_appear_only_in_the_stone_layer_at_about_their_share()
     {
         var f = new GenerationFixture(noiseSeed: 5, trees: false, pois: false);
         f.BuildColumns(f.start, GenerationFixture.Square(0, 0, 4));
@@ -89,7 +89,7 @@ public sealed class TerrainLawTests : Tests.EngineTest
     }
 
     [Fact]
-    public void HeightsDoNotDependOnTheOrderColumnsAreBuilt()
+    public void Heights_do_not_depend_on_the_order_columns_are_built()
     {
         var forward = new GenerationFixture(noiseSeed: 77, trees: false, pois: false);
         forward.BuildColumns(forward.start, GenerationFixture.Square(-20, -20, 4));
@@ -118,7 +118,7 @@ public sealed class TerrainLawTests : Tests.EngineTest
             .ToList();
 
     [Fact]
-    public void SameSeedsGiveTheSameChunks()
+    public void Same_seeds_give_the_same_chunks()
     {
         Rng.Seed(4242);
         var a = new GenerationFixture(noiseSeed: 600);

@@ -5,7 +5,7 @@ namespace GameTests.Generation;
 public sealed class TerrainTableTests
 {
     [Fact]
-    public void EveryTableRowIsUsable()
+    public void Every_table_row_is_usable()
     {
         Assert.Equal(12, CConfigTerrain.biotopPoi.Length);
         foreach (var row in CConfigTerrain.biotopPoi)
@@ -51,7 +51,7 @@ public sealed class TerrainTableTests
     [InlineData(ESource.InitDiskLoader, true, true, false)]
     [InlineData(ESource.RespawnLoader, true, true, false)]
     [InlineData(ESource.PlayerGod, false, true, true)]
-    public void SourceRules(ESource source, bool now, bool marks, bool replaces)
+    public void Source_rules(ESource source, bool now, bool marks, bool replaces)
     {
         Assert.Equal(now, CConfigTerrain.ShouldProcessChunksNow(source));
         Assert.Equal(marks, CConfigTerrain.CanSetProcessedState(source));
@@ -59,7 +59,7 @@ public sealed class TerrainTableTests
     }
 
     [Fact]
-    public void DesertAndTundraNeverDrawWellOrLake()
+    public void Desert_and_tundra_never_draw_well_or_lake()
     {
         foreach (var biome in new[] { EBiomeType.Desert, EBiomeType.Tundra })
             for (int i = 0; i <= 1000; i++)
@@ -71,7 +71,7 @@ public sealed class TerrainTableTests
     }
 
     [Fact]
-    public void PoiShareIsItsWeightOverTheBiomesRows()
+    public void Poi_share_is_its_weight_over_the_biomes_rows()
     {
         // Walk the draw over [0, 1] and measure the span each name takes.
         const int steps = 200000;
@@ -110,7 +110,7 @@ public sealed class TerrainTableTests
     }
 
     [Fact]
-    public void MultipliersRiseForBiomesNeitherDrawnNorPrevious()
+    public void Multipliers_rise_for_biomes_neither_drawn_nor_previous()
     {
         var multipliers = Ones();
         Assert.Equal(EBiomeType.Desert, CConfigTerrain.DrawBiome(EBiomeType.Field, new EBiomeType[9], multipliers, 0.5f));
@@ -143,7 +143,7 @@ public sealed class BiomeControllerTests : Tests.EngineTest
     [Theory]
     [InlineData(EBiomeType.Field)]
     [InlineData(EBiomeType.Tundra)]
-    public void StartCellTakesTheStartBiome(EBiomeType start)
+    public void Start_cell_takes_the_start_biome(EBiomeType start)
     {
         var controller = Make(start);
         Assert.Equal(start, controller.GetBiomeFromPosition(new CPosition2(140, -140)));   // truncation: cell 0 spans -140..140
@@ -153,7 +153,7 @@ public sealed class BiomeControllerTests : Tests.EngineTest
     }
 
     [Fact]
-    public void InitSeedsTheNoiseWithTheLastGeneratorsDraw()
+    public void Init_seeds_the_noise_with_the_last_generators_draw()
     {
         Make();
         var last = CConfigTerrain.ChunkGeneratorsInOrder[^1];
@@ -163,7 +163,7 @@ public sealed class BiomeControllerTests : Tests.EngineTest
     }
 
     [Fact]
-    public void DesertAndTundraNeverTouchAcrossAnyWalk()
+    public void Desert_and_tundra_never_touch_across_any_walk()
     {
         var controller = Make();
         for (int x = -20; x <= 20; x++)
@@ -182,7 +182,7 @@ public sealed class BiomeControllerTests : Tests.EngineTest
     }
 
     [Fact]
-    public void WithoutAChangeTheCellStaysUnknownAndUsesTheLastBiome()
+    public void Without_a_change_the_cell_stays_unknown_and_uses_the_last_biome()
     {
         var controller = Make(EBiomeType.Tundra, chance: -1f);
         Assert.Equal(EBiomeType.Tundra, controller.GetRandomGenerator(new CPosition2(3000, 0)).generatorType);

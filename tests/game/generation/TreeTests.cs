@@ -46,7 +46,7 @@ public sealed class TreeTests : Tests.EngineTest
     [InlineData(4, 2)]
     [InlineData(6, 1)]
     [InlineData(8, 2)]
-    public void PlannedTreesKeepTheirShape(int trunk, int step)
+    public void Planned_trees_keep_their_shape(int trunk, int step)
     {
         var (trees, f) = Make();
         for (int seed = 1; seed <= 12; seed++)
@@ -60,7 +60,7 @@ public sealed class TreeTests : Tests.EngineTest
     }
 
     [Fact]
-    public void SmallestTreeIsEightCells()
+    public void Smallest_tree_is_eight_cells()
     {
         var (trees, f) = Make();
         Assert.True(trees.GenerateTree(X, Y, Z, 1, 1, EBlockType.Birch, EBlockType.Leafs2));
@@ -72,7 +72,7 @@ public sealed class TreeTests : Tests.EngineTest
     }
 
     [Fact]
-    public void ATreeIsPlacedWholeOrNotAtAll()
+    public void A_tree_is_placed_whole_or_not_at_all()
     {
         var (trees, f) = Make();
         Rng.Seed(3);
@@ -91,7 +91,7 @@ public sealed class TreeTests : Tests.EngineTest
     }
 
     [Fact]
-    public void DrawnShapesAreOnlyTheFirstThirteenRows()
+    public void Drawn_shapes_are_only_the_first_thirteen_rows()
     {
         var (trees, _) = Make();
         var drawn = new Dictionary<(int, int), int>();
@@ -120,7 +120,7 @@ public sealed class TreeTests : Tests.EngineTest
     }
 
     [Fact]
-    public void NoTreesWithTheSwitchOrForABiomeWithoutRows()
+    public void No_trees_with_the_switch_or_for_a_biome_without_rows()
     {
         var (trees, f) = Make();
         trees.GenerateRandomTree(X, Y, Z, EBiomeType.Desert);

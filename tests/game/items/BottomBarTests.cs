@@ -158,4 +158,21 @@ public sealed class BottomBarWiringTests : Tests.EngineTest
         Assert.True(crafting.IsNearCraftingTable);
         Assert.False(crafting.IsNearFurnace || rig.controller.crossMenu.meltingManager!.IsNearFurnace);
     }
+
+    [Fact]
+    public void The_scene_hands_the_bar_its_screens_and_the_queues_their_inventory_not_the_hub()
+    {
+        // With the hub's cross screen gone the wired pieces still meet: the button opens the screen, an order is paid and finished.
+        var rig = new ItemsRig(name: "wired", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.controller.crossMenu = null;
+        rig.Fill((EBlockType.Birch, 1));
+
+        rig.bar.ItemInventoryClick();
+        Assert.True(cross.IsInventoryOpen);
+        rig.bar.ItemInventoryClick();
+        Assert.True(rig.crafting.StartCreating(ECraftingCombo.PlankWood01, 1));
+        ItemsRig.Play(3.1f);
+        Assert.Equal("PlankWood 2", rig.Entries());
+    }
 }

@@ -9,7 +9,7 @@ namespace GameTests.Player;
 public sealed class PlayerWalkTests : EngineTest
 {
     [Fact]
-    public void TheNewPlayerStandsOnTheStartColumnThenWalksAndJumpsOverGeneratedTerrain()
+    public void The_new_player_stands_on_the_start_column_then_walks_and_jumps_over_generated_terrain()
     {
         var rig = new FlowRig();
         var c = rig.EnterNew("walk");
@@ -55,7 +55,7 @@ public sealed class PlayerWalkTests : EngineTest
         world.GetBlock(new CPosition3(at, true), true)?.blockData is CFullBlockData { hasMeshCollider: true };
 
     [Fact]
-    public void WhilePausedTheMoverIsOffAndTheBodyStaysPut()
+    public void While_paused_the_mover_is_off_and_the_body_stays_put()
     {
         var rig = new FlowRig();
         var c = rig.EnterNew("still");

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Grimhold.Host;
+namespace Grimhold.Play;
 
 /// <summary>
 /// What the game held when the first run left its world, as text lines: the second run loads the world and must

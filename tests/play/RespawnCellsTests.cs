@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Grimhold;
 using GameTests.Flow;
-using Grimhold.Host;
+using Grimhold.Play;
 
-namespace HostTests;
+namespace PlayTests;
 
 public sealed class RespawnCellsTests : Tests.EngineTest
 {
@@ -40,7 +40,7 @@ public sealed class RespawnCellsTests : Tests.EngineTest
         FlowRig.RunToStanding();
         // The load brings in only the chunks around the player; the plank is found once its chunk is in the world.
         Assert.NotEqual(EBlockType.PlankWood, again.world!.GetBlock(plank, true)?.type ?? EBlockType.None);
-        Assert.Equal($"{plank.x},{plank.y},{plank.z}:PlankWood", PlayThrough.CellsWhereTheyAre(new PlayDriver(), [plank]));
+        Assert.Equal($"{plank.x},{plank.y},{plank.z}:PlankWood", new PlayVerbs(new PlayDriver()).CellsWhereTheyAre([plank]));
         Assert.Equal(EBlockType.PlankWood, again.world.GetBlock(plank, true)?.type);
     }
 }

@@ -1,14 +1,14 @@
 using Engine;
-using Grimhold.Host;
+using Grimhold.Play;
 
-namespace HostTests;
+namespace PlayTests;
 
 public sealed class PlayThroughTests : Tests.EngineTest
 {
     static (int Code, string Printed) Play(params string[] args)
     {
-        var o = HostOptions.Parse(args, out var rest);
-        Assert.Empty(rest);
+        var o = PlayOptions.Parse(args);
+        Assert.Null(o.error);
         o.dataFolder = Application.PersistentDataPath;
         var printed = new StringWriter();
         var console = Console.Out;
@@ -32,7 +32,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Application.PersistentDataPath = first;
         // An earlier run's world and record in the folder: the run starts over rather than failing on the name.
         LeaveWorld(first, withRecord: true);
-        var (code, printed) = Play("--play");
+        var (code, printed) = Play();
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   a free world name", printed, StringComparison.Ordinal);
@@ -45,7 +45,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
         string data = Application.PersistentDataPath;
         EngineLoop.Reset();
         Application.PersistentDataPath = data;
-        (code, printed) = Play("--play-check");
+        (code, printed) = Play("--check");
         Assert.True(code == 0, printed);
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
@@ -66,7 +66,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
     {
         string data = Application.PersistentDataPath;
         LeaveWorld(data, withRecord: false);
-        var (code, printed) = Play("--play");
+        var (code, printed) = Play();
         Assert.NotEqual(0, code);
         Assert.Contains("FAIL a free world name", printed, StringComparison.Ordinal);
         Assert.Contains("--data", printed, StringComparison.Ordinal);
@@ -124,5 +124,16 @@ public sealed class PlayThroughTests : Tests.EngineTest
         {
             File.Delete(path);
         }
+    }
+
+    [Theory]
+    [InlineData("--data", "", "--data needs a folder")]
+    [InlineData("--seed", "x", "--seed needs a whole number")]
+    [InlineData("--play", null, "unknown flag --play")]
+    [InlineData("--check", "--shots", "the check takes no pictures")]
+    public void A_wrong_command_line_is_refused_with_its_reason(string flag, string? value, string why)
+    {
+        string[] args = value is null ? [flag] : value == "--shots" ? [flag, value, "docs"] : [flag, value];
+        Assert.Contains(why, PlayOptions.Parse(args).error, StringComparison.Ordinal);
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Grimhold.Host;
+namespace Grimhold.Play;
 
 /// <summary>
 /// Steps the game in fixed frames and feeds it input as a player's hands would (axes, buttons, touches, keys);
