@@ -176,7 +176,7 @@ public sealed partial class PlayVerbs(PlayDriver play)
         hand.lastBuiltBlock = null;
         // Something nearer in the way would take the block instead: another cell is tried then.
         var (origin, direction) = CHandPicker.ScreenRay(hand.cam!, at);
-        if (!Physics.Raycast(origin, direction, out var hit, CHandPicker.RAYCAST_DISTANCE, LayerMasks.WithoutLight & ~LayerMasks.Player, TriggerMode.Ignore)
+        if (!Physics.Raycast(origin, direction, out var hit, CHandPicker.RAYCAST_DISTANCE, LayerMasks.WithoutLight & ~LayerMasks.Player & ~LayerMasks.ShootCollider, TriggerMode.Ignore)
             || CHandCells.FrontCell(hit.Point, hit.Normal) != cell)
             return report && play.Check("build " + kind, false, $"the way to {cell} is blocked");
         play.TapAt(at);
