@@ -62,6 +62,7 @@ public sealed partial class PlayVerbs(PlayDriver play)
     internal const float REACH_SHARE = 0.8f;
     internal const float SWING_SECONDS = 1f;
     internal const float APPROACH_LEG_SECONDS = 1f;
+    internal const float HUNT_LEG_SECONDS = SIDESTEP_AFTER_SECONDS + SIDESTEP_SECONDS + 0.5f;
 
     // The hand digs the cell a still finger aims at; its goods go to the inventory.
     public CPosition3? Dig()
@@ -449,8 +450,9 @@ public sealed partial class PlayVerbs(PlayDriver play)
             DeclineOffer();
             if (!Near())
             {
-                // Up to the creature with the stick (jumping over steps), a short leg at a time, as it moves.
-                int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+                // Up to the creature with the stick (jumping over steps), a leg at a time, as it moves; a leg long
+                // enough for a wall in the way (a shelter's) to be sidestepped.
+                int legEnd = play.Frames + PlayDriver.FramesOf(HUNT_LEG_SECONDS);
                 StepTowards(target.Transform.Position, () => !target.alive || Near() || play.Frames >= legEnd);
                 continue;
             }
