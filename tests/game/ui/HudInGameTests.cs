@@ -271,4 +271,40 @@ public sealed class HudInGameTests : Tests.EngineTest
         FlowRig.Step();
         Assert.Equal(0f, hud.painHud.painImage.Color.A);
     }
+
+    [Fact]
+    public void The_stick_shows_under_the_thumb_and_a_full_push_gives_half_an_axis()
+    {
+        var area = hud.joystickArea!;
+        var stick = hud.joystick!;
+        Assert.False(stick.SceneObject.ActiveSelf);
+        // Off the area's middle: the stick comes to the thumb, not the thumb to the stick.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIRect.Of(area.SceneObject).GetScreenCorners(corners);
+        var thumb = corners[0] + (corners[2] - corners[0]) * new Vector2(0.3f, 0.7f);
+        InputFeed.Touch(0, thumb, TouchPhase.Began);
+        FlowRig.Step();
+        Assert.True(stick.SceneObject.ActiveSelf);
+        Assert.True(Vector2.Distance(Middle(stick.SceneObject), thumb) < 1f, $"the knob at {Middle(stick.SceneObject)}, the thumb at {thumb}");
+        Assert.True(Vector2.Distance(Middle(stick.plate!.SceneObject), thumb) < 1f);
+
+        // Pushed right well past the knob's reach: half an axis, as far as the knob goes.
+        float reach = Vector2.Distance(corners[0], corners[3]) / UIRect.Of(area.SceneObject).Size.X * stick.MovementRange;
+        var pushed = thumb + new Vector2(reach * 3f, 0f);
+        InputFeed.Touch(0, pushed, TouchPhase.Moved);
+        FlowRig.Step();
+        // The thumb held there: an axis set in a frame reads from the next.
+        InputFeed.Touch(0, pushed, TouchPhase.Stationary);
+        FlowRig.Step();
+        Assert.True(stick.isHolding);
+        Assert.Equal(0.5f, Input.GetAxis(Input.Horizontal), 3);
+        Assert.Equal(0f, Input.GetAxis(Input.Vertical), 3);
+        Assert.Equal(thumb.X + reach, Middle(stick.SceneObject).X, 0);
+
+        InputFeed.Touch(0, pushed, TouchPhase.Ended);
+        FlowRig.Step(2);
+        Assert.False(stick.isHolding);
+        Assert.Equal(0f, Input.GetAxis(Input.Horizontal), 3);
+        Assert.False(stick.SceneObject.ActiveSelf);
+    }
 }
