@@ -307,4 +307,46 @@ public sealed class HudInGameTests : Tests.EngineTest
         Assert.Equal(0f, Input.GetAxis(Input.Horizontal), 3);
         Assert.False(stick.SceneObject.ActiveSelf);
     }
+
+    public enum EDeathAt
+    {
+        AfterTheScreenOpened,
+        InTheTapsFrameAfterIt,
+        InTheTapsFrameBeforeIt,
+    }
+
+    [Theory]
+    [InlineData(EDeathAt.AfterTheScreenOpened)]
+    [InlineData(EDeathAt.InTheTapsFrameAfterIt)]   // the screen still opening when the player dies
+    [InlineData(EDeathAt.InTheTapsFrameBeforeIt)]  // the tap reaches the button once the death is done
+    public void Death_with_the_inventory_opened_from_the_hud_puts_the_death_page_on_top(EDeathAt pWhen)
+    {
+        var button = hud.inventoryButton!.SceneObject;
+        var player = c.playerManager!;
+        void Die() => player.GetDamage(new DamageInfo(10_000, EWeaponType.Sword, 0), false);
+        InputFeed.Touch(0, Middle(button), TouchPhase.Began);
+        FlowRig.Step();
+        InputFeed.Touch(0, Middle(button), TouchPhase.Ended);
+        switch (pWhen)
+        {
+            case EDeathAt.AfterTheScreenOpened:
+                FlowRig.Step(30);
+                Assert.True(c.crossMenu!.IsOpen);
+                Die();
+                break;
+            case EDeathAt.InTheTapsFrameAfterIt:
+                FlowRig.Step();
+                Die();
+                break;
+            case EDeathAt.InTheTapsFrameBeforeIt:
+                Die();
+                break;
+        }
+        FlowRig.Step(60);
+        Assert.True(player.dead);
+        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
+        Assert.False(c.crossMenu!.IsOpen);
+        Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
+        Assert.False(c.NonPauseMenuManager.IsActive);
+    }
 }
