@@ -4,7 +4,8 @@ namespace Grimhold.Host;
 
 /// <summary>
 /// Where the game's log goes: every line to "log.txt" in the data folder (a new one each run), and to the
-/// console only the warnings and errors, so the console keeps to what a person running the game needs to see.
+/// console only the warnings and errors that are not routine, so the console keeps to what a person running the
+/// game needs to see.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -21,7 +22,12 @@ public sealed class LogFile : IDisposable
     /// <summary>The file's path once open; none before, or when the folder cannot take it (the console still shows the warnings).</summary>
     public string? Path { get; private set; }
 
-    public static bool ForConsole(LogLevel level) => level != LogLevel.Info;
+    /// <summary>
+    /// Warnings and errors reach the console; the routine ones do not: a refused spawn request (a creature that found
+    /// no ground, or the cap reached) comes every few seconds and speaks of the game's inner names.
+    /// </summary>
+    public static bool ForConsole(LogLevel level, string message) =>
+        level != LogLevel.Info && !(level == LogLevel.Warning && message.StartsWith(CNpcManager.C_CANNOT_GENERATE, StringComparison.Ordinal));
 
     /// <summary>Opens the file in the data folder; a folder that refuses it leaves the log on the console alone, saying so once.</summary>
     public void Open(string dataFolder)
@@ -57,7 +63,7 @@ public sealed class LogFile : IDisposable
             if (!opened && early.Count < 1000)
                 early.Add((level, message));
             Line(file, level, message);
-            if (ForConsole(level))
+            if (ForConsole(level, message))
                 lock (console)
                     Line(console, level, message);
         }

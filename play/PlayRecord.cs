@@ -61,7 +61,7 @@ public sealed class PlayRecord
 
     public static string ChestsText(CWorld world, IEnumerable<CPosition3> changed) =>
         string.Join(' ', changed.Distinct().Where(c => world.GetBlock(c, true)?.type == EBlockType.Chest).Select(c => string.Create(CultureInfo.InvariantCulture,
-            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.Key}x{p.Value}"))}")));
+            $"{c.x},{c.y},{c.z}:{string.Join(',', (world.GetChest(c)?.items ?? []).Select(p => $"{p.type}x{p.amount}"))}")));
 
     /// <summary>A torch light burns in the cell.</summary>
     public static bool Lit(CWorld world, CPosition3 cell) =>
@@ -154,7 +154,8 @@ public sealed class PlayRecord
         yield return ("the kind in hand", held == found.held, $"{held} / {found.held}");
         yield return ("clock", dayCount == found.dayCount && isDay == found.isDay && MathF.Abs(clockSeconds - found.clockSeconds) < 1f,
             string.Create(CultureInfo.InvariantCulture, $"day {dayCount} {(isDay ? "day" : "night")} at {clockSeconds:0.##} s / day {found.dayCount} {(found.isDay ? "day" : "night")} at {found.clockSeconds:0.##} s"));
-        yield return ("creatures", creatures == found.creatures, $"{creatures} / {found.creatures}");
+        // Every saved creature is back; terrain built anew around the loaded world may bring more of its own.
+        yield return ("creatures", found.creatures >= creatures, $"{creatures} / {found.creatures}");
         yield return ("cells dug and built, the torch's light", cells == found.cells, $"{cells} / {found.cells}");
         yield return ("the chests and their goods in order", chests == found.chests, $"{chests} / {found.chests}");
     }

@@ -139,6 +139,12 @@ public sealed partial class PlayThrough
             play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {OUTCROP_CELLS} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
             return false;
         }
+        // The respawn takes half the kinds at random: the pickaxe may have gone with them.
+        if (player.inventory!.GetItemAmount(StonePickAxe) <= 0 && !player.bottomBar!.barItems.Contains(StonePickAxe))
+        {
+            play.Skip("dig stone and ore, melt the ore", "the stone pickaxe was among the goods the respawn took");
+            return false;
+        }
         if (!verbs.ToBar(StonePickAxe, HELD_SLOT))
             return false;
         verbs.WalkTo(oreCell.ToVector3());
@@ -322,11 +328,11 @@ public sealed partial class PlayThrough
             stored.Add((pick.Key, pick.Value));
         }
         var items = world.GetChest(cell)?.items ?? [];
-        bool ok = stored.Count == STORED_KINDS && items.Select(p => (p.Key, p.Value)).SequenceEqual(stored) && stored.All(s => !inventory.IsInInventory(s.Kind));
+        bool ok = stored.Count == STORED_KINDS && items.Select(p => (p.type, p.amount)).SequenceEqual(stored) && stored.All(s => !inventory.IsInInventory(s.Kind));
         if (verbs.ButtonUnder(chestPage!, "Close") is { } close)
             play.Tap(close);
         play.Until(() => !game.chestMenu.IsOpen, SWITCH_SECONDS);
-        play.Check("store goods in the chest", ok, "the chest holds " + string.Join(", ", items.Select(p => $"{p.Key} x{p.Value}")));
+        play.Check("store goods in the chest", ok, "the chest holds " + string.Join(", ", items.Select(p => $"{p.type} x{p.amount}")));
     }
 
     /// <summary>Back to what was built, so its chunks are in the world when the game is saved and left.</summary>

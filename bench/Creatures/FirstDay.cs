@@ -96,7 +96,7 @@ public static class FirstDay
             {
                 var held = g.Where(d => d.Seconds >= 0f).ToList();
                 w.WriteLine($"| {g.Key.Kind} | {(g.Key.Night ? "night" : "day")} | {g.Key.Kit} | {held.Count} | {held.Count(d => d.PlayerWon)} | "
-                    + string.Join(", ", held.Select(d => $"{(d.PlayerWon ? "won" : "lost")} {d.Seconds:0.#} (health left {d.HealthLeft})")) + " |");
+                    + string.Join(", ", held.Select(d => $"{(d.PlayerWon ? "won" : d.HealthLeft > 0 ? "neither fell in" : "lost")} {d.Seconds:0.#} (health left {d.HealthLeft})")) + " |");
             }
         }
         if (nights.Count > 0)

@@ -110,8 +110,11 @@ public sealed class AudioSource : Behaviour
         set => time = Clip is null ? 0f : Math.Clamp(value, 0f, Clip.Length);
     }
 
-    /// <summary>The loudness heard: volume times the output group's gain and the listener's volume.</summary>
-    public float EffectiveVolume => volume * (OutputAudioMixerGroup?.Gain ?? 1f) * AudioListener.Volume;
+    /// <summary>A muted source plays on, silent.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>The loudness heard: volume times the output group's gain and the listener's volume; none while muted.</summary>
+    public float EffectiveVolume => Mute ? 0f : volume * (OutputAudioMixerGroup?.Gain ?? 1f) * AudioListener.Volume;
 
     /// <summary>The gain of the roll-off at a distance from the listener (3D part only).</summary>
     public float RolloffAt(float distance)

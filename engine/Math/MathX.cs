@@ -97,15 +97,6 @@ public static class MathX
         return MathF.Acos(dot) * Rad2Deg;
     }
 
-    public static float Angle(Vector2 a, Vector2 b)
-    {
-        float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denom < 1e-15f)
-            return 0f;
-        float dot = Math.Clamp(Vector2.Dot(a, b) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
-    }
-
     /// <summary>Angle between two rotations in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
@@ -131,10 +122,6 @@ public static class MathX
 
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
 
-    public static Vector4 Lerp(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Clamp01(t));
-
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
-
     /// <summary>Interpolates angles in degrees along the shorter way round.</summary>
     public static float LerpAngle(float a, float b, float t)
     {
@@ -146,13 +133,6 @@ public static class MathX
 
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var d = target - current;
-        float len = d.Length();
-        return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
-    }
 
     /// <summary>t wrapped into [0, length).</summary>
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);

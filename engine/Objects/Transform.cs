@@ -164,14 +164,6 @@ public sealed class Transform : Component
     static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 
-    public void Translate(Vector3 delta) => Position += delta;
-
-    public void Rotate(Vector3 eulerDegrees)
-    {
-        localRotation = Quaternion.Normalize(localRotation * MathX.Euler(eulerDegrees));
-        Moved();
-    }
-
     public void LookAt(Vector3 target) => Forward = target - Position;
 
     /// <summary>Moves this node under <paramref name="parent"/> (or to the root), keeping its world placement when asked.</summary>

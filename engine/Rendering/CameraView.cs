@@ -50,6 +50,18 @@ public sealed partial class Camera
         }
     }
 
+    /// <summary>The ray from the camera's eye through a screen point (pixels, y up from the bottom edge).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pScreen)
+    {
+        var t = Transform;
+        float w = Math.Max(1, Screen.Width);
+        float h = Math.Max(1, Screen.Height);
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float x = (2f * pScreen.X / w - 1f) * tan * (w / h);
+        float y = (2f * pScreen.Y / h - 1f) * tan;
+        return (t.Position, Vector3.Normalize(t.Forward + t.Right * x + t.Up * y));
+    }
+
     /// <summary>World to view space: x right, y up, z forward along the camera's look (left-handed, as the world).</summary>
     public Matrix4x4 WorldToCamera
     {

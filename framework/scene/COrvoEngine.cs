@@ -75,7 +75,7 @@ public static class COrvoEngine
 
     public static Vector3 HorizontalVector(Vector3 v) => new(v.X, 0f, v.Z);
 
-    public static string GetStorePageURL() => StoreAppDetailsAddress + Application.Identifier;
+    public static string GetGooglePlayURL() => StoreAppDetailsAddress + Application.Identifier;
 
     public static void ExitApp() => Application.Quit();
 

@@ -9,7 +9,12 @@ public interface ITextLabel
 }
 
 /// <summary>Shows the translation of its key in the text label of its own object.</summary>
-public sealed class CTextTranslation : CTextTranslationBase
+public sealed class CTextTranslation : CTextMeshTranslationBase
+{
+}
+
+/// <summary>The translated labels that write into a text label on their own object, looked up again once it is gone.</summary>
+public abstract class CTextMeshTranslationBase : CTextTranslationBase
 {
     [NonSerialized]
     ITextLabel? textComponent;

@@ -34,7 +34,7 @@ public class CBee : CEnemyNpc
         var d = pTarget - Transform.Position;
         if (d.LengthSquared() > 1e-8f)
             Transform.Rotation = MathX.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
-        if (movingState is EMovingState.Walking or EMovingState.Running or EMovingState.Following)
+        if (isInMove)
             RecomputeVelocity();
     }
 

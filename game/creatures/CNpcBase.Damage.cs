@@ -20,7 +20,7 @@ public abstract partial class CNpcBase
         var other = collision.SceneObject;
         if (other.Tag == NPC_TAG)
         {
-            if (movingState is not (EMovingState.Attacking or EMovingState.Following))
+            if (!isFollowingOrAttacking)
             {
                 MakeRandomDecision(true);
                 return;
@@ -41,7 +41,7 @@ public abstract partial class CNpcBase
         if (pBlock is null || !pBlock.isSpikes || !canGetDamage)
             return false;
         sounds?.PlaySpikes(this);
-        GetDamage(CConfigWeapons.GetWeaponInfo(pBlock.type).CreateDamageInfo(), false);
+        GetDamage(pBlock.weaponInfo.CreateDamageInfo(), false);
         pBlock.GetDamage(damageInfoToSpikes, false);
         canGetDamage = false;
         spikesTimer = this.Timer(() => canGetDamage = true, SPIKES_PAUSE, true);

@@ -85,6 +85,14 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
 
     public bool dead => !alive;
 
+    public EMovingType typeOfMove => movingType;
+
+    public ENpcType typeOfNpc => npcType;
+
+    public bool isInMove => movingState is EMovingState.Walking or EMovingState.Running or EMovingState.Following;
+
+    public bool isFollowingOrAttacking => movingState is EMovingState.Attacking or EMovingState.Following;
+
     /// <summary>Switched on and in the world: not removed.</summary>
     public bool isActive => SceneObject.ActiveInHierarchy && movingState != EMovingState.None;
 
@@ -206,6 +214,9 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
 
     public void SetIdle() => SetMovingState(EMovingState.Standing);
 
+    /// <summary>The decision interval of the state the creature is in.</summary>
+    public void SetUpdateTimer() => aiUpdateTimer = TickInterval(movingState, aiUpdateTimer);
+
     public void ReloadAnimations()
     {
         switch (movingState)
@@ -251,7 +262,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         aiTimer = 0f;
         UpdateBehavior();
         CheckNpcReactions();
-        if (movingState is EMovingState.Walking or EMovingState.Running or EMovingState.Following)
+        if (isInMove)
             ProcessMovingForward();
     }
 
@@ -283,7 +294,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     public void SetRotation(float pAngle)
     {
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pAngle * MathF.PI / 180f) * Transform.Rotation;
-        if (movingState is EMovingState.Walking or EMovingState.Running or EMovingState.Following)
+        if (isInMove)
             RecomputeVelocity();
     }
 
@@ -293,7 +304,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         var flat = new Vector3(pTarget.X - p.X, 0, pTarget.Z - p.Z);
         if (flat.LengthSquared() > 1e-8f)
             Transform.Rotation = MathX.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
-        if (movingState is EMovingState.Walking or EMovingState.Running or EMovingState.Following)
+        if (isInMove)
             RecomputeVelocity();
     }
 

@@ -10,6 +10,9 @@ namespace Grimhold;
 /// </summary>
 public partial class CNpcManager : CGameBehaviour, INpcManager
 {
+    /// <summary>How every refused spawn request's warning starts: routine while the world fills, so the host keeps them off its console.</summary>
+    public const string C_CANNOT_GENERATE = "Cannot generate ";
+
     public float spawningTimer = CNpcKinds.SPAWNING_TIMER;
     public EBlockType[] spawningBlocks = CNpcKinds.spawningBlocks;
     public CPoolControllerBase poolManager = new();

@@ -22,6 +22,13 @@ public sealed class CNpcCollider : CGameBehaviour, IHeadCollider
     bool IHeadCollider.IsHead => IsHead;
 }
 
+/// <summary>A developer's marker on a creature's collider: which creature and at what height; the game reads neither.</summary>
+public sealed class CTestCollider : CGameBehaviour
+{
+    public CNpcBase? npc;
+    public int height;
+}
+
 /// <summary>The day clock as the creatures read it.</summary>
 public interface INpcDayClock
 {

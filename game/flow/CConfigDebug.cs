@@ -117,3 +117,16 @@ public sealed class CConfigEditorMap : CAssetSingleton<CConfigEditorMap>
 public sealed class CConfigEditorPoi : CAssetSingleton<CConfigEditorPoi>
 {
 }
+
+/// <summary>The stakes by level that a betting screen would offer; the game has no such screen, so nothing reads them.</summary>
+[CAssetPath("Configs/Bets")]
+public sealed class BetsConfig : CAssetSingleton<BetsConfig>
+{
+    public sealed class Bet
+    {
+        public int level;
+        public int bet;
+    }
+
+    public List<Bet> bets = new();
+}

@@ -36,6 +36,11 @@ public partial class CGameController : CSingleton<CGameController>
     public Camera? playeraCamera3D;
     public ITooltipController? tooltipController;
     public CDisplayFps? fpsDisplay;
+    public CUIItemPickedManager? uItemPickedManager;
+    public CUICommercialBreak? commercialBreakScreen;
+    public CWeatherController? weatherController;
+    /// <summary>Where an advert banner and a full-screen advert would sit in the UI; a channel with adverts places them.</summary>
+    public Transform? bannerPlaceholder, interstitialPlaceholder;
     public CStorage? storage;
     public CUILoadingScreen? loadingScreen;
     public CRateController? rateController;

@@ -19,7 +19,7 @@ public sealed class CHandScreens : IHandScreens
         if (chest is null)
             return;
         if (pBecameCurrent)
-            chest.LoadItemsToMenu(pChest);
+            pChest.LoadItemsToMenu();
         chest.ToogleMenu();
     }
 }

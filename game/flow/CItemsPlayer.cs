@@ -19,4 +19,6 @@ public sealed class CItemsPlayer : IItemsPlayer
     public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => player.StartRoutine(pRoutine, pContinueOnDeath);
 
     public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => player.StopRoutine(pRoutine, pContinueOnDeath);
+
+    public void RestHand() => player.handPicker?.OnHandMove(false);
 }

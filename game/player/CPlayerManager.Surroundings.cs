@@ -123,7 +123,7 @@ public partial class CPlayerManager
         if (pBlock is null || !IsSpikes(pBlock.type))
             return false;
         audio?.PlaySpikes();
-        GetDamage(CConfigWeapons.GetWeaponInfo(pBlock.type).CreateDamageInfo(), false);
+        GetDamage(pBlock.weaponInfo.CreateDamageInfo(), false);
         pBlock.GetDamage(spikesDamageInfo, false);
         canGetDamage = false;
         StartRoutine(SpikeImmunity());

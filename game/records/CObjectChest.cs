@@ -3,11 +3,27 @@ using Engine;
 
 namespace Grimhold;
 
+/// <summary>What shows a chest's items: the chest screen's chest side.</summary>
+public interface IChestMenuScript
+{
+    void LoadItemsToMenu(CObjectChest pChest);
+
+    /// <summary>A kind of the chest came in, or its count grew.</summary>
+    void ShowItem(CObjectChest pChest, ChestItem pItem);
+
+    /// <summary>A kind left the chest.</summary>
+    void HideItem(CObjectChest pChest, EBlockType pType);
+}
+
 /// <summary>A placed chest: its items (one entry per kind, in the order kinds first came in) and its cell.</summary>
 public class CObjectChest
 {
-    public List<KeyValuePair<EBlockType, int>> items = new();
+    /// <summary>The game scene's chest screen; every chest made while the scene stands shows itself there.</summary>
+    public static IChestMenuScript? sceneChestMenu;
+
+    public List<ChestItem> items = new();
     public Vector3 position;
+    public IChestMenuScript? chestMenuScript = sceneChestMenu;
 
     public CObjectChest()
     {
@@ -15,51 +31,57 @@ public class CObjectChest
 
     public CObjectChest(Vector3 position) => this.position = position;
 
+    /// <summary>The chest's entry of the kind, none when it holds none.</summary>
+    public ChestItem? GetItem(EBlockType pType)
+    {
+        foreach (var item in items)
+            if (item.type == pType)
+                return item;
+        return null;
+    }
+
+    public ChestItem? GetItemOfType(EBlockType pType) => GetItem(pType);
+
     /// <summary>The count of a kind, 0 when the chest holds none.</summary>
-    public int GetItem(EBlockType pType)
-    {
-        int i = IndexOf(pType);
-        return i < 0 ? 0 : items[i].Value;
-    }
+    public int AmountOf(EBlockType pType) => GetItem(pType)?.amount ?? 0;
 
-    public bool Holds(EBlockType pType) => IndexOf(pType) >= 0;
+    public bool Holds(EBlockType pType) => GetItem(pType) is not null;
 
-    /// <summary>Merges into the kind's entry, or appends a new one.</summary>
-    public void AddItem(EBlockType pType, int pAmount)
+    /// <summary>Merges into the kind's entry (the item itself is not kept then), or appends the item.</summary>
+    public void AddItem(ChestItem pItem)
     {
-        if (pAmount <= 0)
+        if (pItem.amount <= 0)
             return;
-        int i = IndexOf(pType);
-        if (i < 0)
-            items.Add(new KeyValuePair<EBlockType, int>(pType, pAmount));
+        if (GetItem(pItem.type) is { } held)
+            held.amount += pItem.amount;
         else
-            items[i] = new KeyValuePair<EBlockType, int>(pType, items[i].Value + pAmount);
+            items.Add(pItem);
+        chestMenuScript?.ShowItem(this, GetItem(pItem.type)!);
     }
 
-    /// <summary>Takes the kind's whole entry out; its count, 0 when there was none.</summary>
-    public int RemoveItem(EBlockType pType)
+    public void AddItem(EBlockType pType, int pAmount) => AddItem(new ChestItem(pType, pAmount));
+
+    /// <summary>Takes the first entry of the item's kind out of the chest.</summary>
+    public void RemoveItem(ChestItem pItem)
     {
-        int i = IndexOf(pType);
+        int i = items.FindIndex(e => e.type == pItem.type);
         if (i < 0)
-            return 0;
-        int amount = items[i].Value;
+            return;
         items.RemoveAt(i);
-        return amount;
+        chestMenuScript?.HideItem(this, pItem.type);
     }
 
-    int IndexOf(EBlockType pType)
-    {
-        for (int i = 0; i < items.Count; i++)
-            if (items[i].Key == pType)
-                return i;
-        return -1;
-    }
+    /// <summary>Shows this chest on the chest screen's chest side.</summary>
+    public void LoadItemsToMenu() => chestMenuScript?.LoadItemsToMenu(this);
+
+    /// <summary>The saved form: the very item list, and the cell.</summary>
+    public CSerializedChest Save() => new() { items = items, position = position };
 
     public override string ToString()
     {
         var text = new System.Text.StringBuilder("Chest: ");
-        foreach (var (kind, amount) in items)
-            text.Append(kind).Append(" [").Append(amount).Append("],");
+        foreach (var item in items)
+            text.Append(item).Append(',');
         return text.ToString();
     }
 }

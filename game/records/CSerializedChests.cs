@@ -26,10 +26,7 @@ public sealed class CSerializedChests : JsonSerializableBase
         var objects = new List<CObjectChest>(chests.Count);
         foreach (var chest in chests)
         {
-            var made = new CObjectChest(chest.position);
-            foreach (var item in chest.items)
-                made.items.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
-            objects.Add(made);
+            objects.Add(new CObjectChest(chest.position) { items = chest.items });
         }
         return objects;
     }
@@ -41,6 +38,8 @@ public sealed class CSerializedChests : JsonSerializableBase
         {
             CheckPresent("a chest", chest);
             CheckPresent("a chest's items", chest.items);
+            foreach (var item in chest.items)
+                CheckPresent("a chest's item", item);
         }
     }
 }

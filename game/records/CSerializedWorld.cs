@@ -71,12 +71,7 @@ public sealed class CSerializedWorld : JsonSerializableBase
         }
         serializedChests.chests.Clear();
         foreach (var chest in pWorld.chestMap.Values)
-        {
-            var saved = new CSerializedChest { position = chest.position };
-            foreach (var item in chest.items)
-                saved.items.Add(new ChestItem(item.Key, item.Value));
-            serializedChests.chests.Add(saved);
-        }
+            serializedChests.chests.Add(chest.Save());
         texturePack = pWorld.texturePack;
         seed = pWorld.Seed;
         generatorLimits = pWorld.generatorLimits;

@@ -1,14 +1,24 @@
 namespace Grimhold;
 
-/// <summary>One kind of item inside a chest.</summary>
-public struct ChestItem
+/// <summary>One kind of item inside a chest, with its count; the same object lives in the chest and in its saved record.</summary>
+public class ChestItem
 {
     public EBlockType type;
     public int amount;
+
+    public ChestItem()
+    {
+    }
 
     public ChestItem(EBlockType type, int amount)
     {
         this.type = type;
         this.amount = amount;
     }
+
+    public override bool Equals(object? obj) => obj is ChestItem other && other.GetType() == GetType() && other.type == type && other.amount == amount;
+
+    public override int GetHashCode() => (int)type;
+
+    public override string ToString() => type + " [" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
 }

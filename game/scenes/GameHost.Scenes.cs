@@ -140,16 +140,19 @@ public static partial class GameHost
         var pause = CUIPausaMenu.Build(menusNode.Transform);
         menus.menus = [pause, CUIDeathMenu.Build(menusNode.Transform),
             CUIOptionsMenu.Build(menusNode.Transform, EGameMenuId.InGame_Pause), CUILoadGame.Build(menusNode.Transform),
-            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform)];
+            CUIRenameMenu.Build(menusNode.Transform), CMenuConfirmDialogGH.Build(menusNode.Transform), CUIStartHelp.Build(menusNode.Transform)];
         var rewardsNode = new SceneObject("Rewards");
         var rewardController = rewardsNode.AddComponent<RewardController>();
-        rewardController.weaponPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
-        rewardController.armorPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
-        rewardController.resourcePopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
+        rewardController.weaponPopup = CRewardPopup.Build<WeaponRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Weapon, RewardController.C_WEAPON_QUESTION);
+        rewardController.armorPopup = CRewardPopup.Build<ArmorRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Armor, RewardController.C_ARMOR_QUESTION);
+        rewardController.resourcePopup = CRewardPopup.Build<ResourceRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Resource, RewardController.C_RESOURCE_QUESTION);
         rewardController.CallHorsePanel = pause.horsePanel;
+        rewardController.MeatrewardPopup = pause.meatPanel;
+        rewardController.HelprewardPopup = pause.helpPanel;
+        rewardController.showJumpPanel = pause.jumpPanel;
         rewardController.callHorsePanel = pause.horseButton;
         rewardController.horse = CNpcBase.LoneTemplate(ENpcType.Horse, rewardsNode.Transform);
-        var healthPopup = CRewardPopup.Build(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
+        var healthPopup = CRewardPopup.Build<HealthRewardPopup>(menusNode.Transform, EGameMenuId.Popup_Health, CAdHealthController.C_QUESTION);
         menus.popups = [.. menus.popups, CRateMenuPopup.Build(menusNode.Transform), CUIHelpPack.Build(menusNode.Transform),
             rewardController.weaponPopup, rewardController.armorPopup, rewardController.resourcePopup, healthPopup];
         hud.adHealth = CAdHealthController.For(hud.heartButton, healthPopup);
@@ -245,6 +248,11 @@ public static partial class GameHost
         controller.fpsDisplay = fps;
         controller.autosaveController = autosave;
         controller.tooltipController = tooltip;
+        controller.uItemPickedManager = hud.pickedItems;
+        controller.commercialBreakScreen = hud.commercialBreak;
+        controller.weatherController = day.weather;
+        controller.bannerPlaceholder = FullScreen(ui.Transform, "Banner").Transform;
+        controller.interstitialPlaceholder = FullScreen(ui.Transform, "Interstitial").Transform;
     }
 
     /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>

@@ -25,7 +25,7 @@ public static class FolderTable
         new("framework/controls", ["framework"], "menus, tooltips, widgets, camera effects, the first-person mover"),
 
         new("game/records", [], "the saved records and the chunk record: what a world, its player, creatures and chests are on disk",
-            Seams: ["CPosition3", "CPosition2", "EBlockType", "SBlockInfo", "SMinMax", "GeneratorStatus",  // the world's values they hold
+            Seams: ["CPosition3", "CPosition2", "EBlockType", "SBlockInfo", "EDirection", "ERotation", "SMinMax", "GeneratorStatus",  // the world's values they hold
                 "IFileSystem", "CDiskFileSystem", "CChunkCodec", "CChunkPayload",  // the storage's files they are read from and written to
                 "CChunk", "CWorld"]),  // the chunk a record was copied from, the world a world record is filled from
         new("game/damage", [], "the damage model: hits, weapons' kinds and the damage states of players, creatures and cells"),

@@ -64,4 +64,25 @@ public sealed class PathfindingTests
         Assert.EndsWith("S ", rows[^1]);
         Assert.Contains("X ", rows[1]);
     }
+
+    [Fact]
+    public void The_map_reads_the_world_a_floor_one_or_two_below_and_the_room_above_it()
+    {
+        var blocks = new HashSet<(int, int, int)> { (0, 0, 0), (1, 0, -1), (2, 0, 0), (2, 0, 2), (3, 0, 0), (3, 0, 3) };
+        var (world, z, height) = (MainClass.HasBlock, MainClass.Z, MainClass.Height);
+        try
+        {
+            MainClass.HasBlock = (x, y, d) => blocks.Contains((x, y, d));
+            (MainClass.Z, MainClass.Height) = (1, 2);
+            Assert.Equal(1, MainClass.GetMap(0, 0));                          // a floor right under it
+            Assert.Equal(1, MainClass.GetMap(1, 0));                          // a floor two below
+            Assert.Equal(AStarNode2D.BLOCKED, MainClass.GetMap(2, 0));       // a block in the room above
+            Assert.Equal(1, MainClass.GetMap(3, 0));                          // a block above the room does not count
+            Assert.Equal(AStarNode2D.BLOCKED, MainClass.GetMap(4, 0));       // no floor
+        }
+        finally
+        {
+            (MainClass.HasBlock, MainClass.Z, MainClass.Height) = (world, z, height);
+        }
+    }
 }

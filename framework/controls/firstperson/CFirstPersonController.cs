@@ -63,6 +63,17 @@ public partial class CFirstPersonController : Behaviour
 
     public bool flyMode => m_FlyMode;
 
+    /// <summary>Silences the mover's own steps, jumps and landings; true also when it has no sound source.</summary>
+    public bool muteAudio
+    {
+        get => audioSource?.Mute ?? true;
+        set
+        {
+            if (audioSource is not null)
+                audioSource.Mute = value;
+        }
+    }
+
     public Vector3 moveDirection => m_MoveDir;
 
     public float stepCycleDistance => stepCycle;

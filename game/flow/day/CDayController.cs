@@ -63,6 +63,33 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
 
     public bool isNight => !isDay;
 
+    public const string C_DAY_KEY = "DayController.Day", C_NIGHT_KEY = "DayController.Night";
+    public string dayCache = "", nightCache = "";
+
+    /// <summary>The name of the stage the clock is in: day or night, in the current language.</summary>
+    public string dayStage => isDay ? dayCache : nightCache;
+
+    /// <summary>How much of the current day or night has passed, 0 to 100.</summary>
+    public float dayStagePercentage
+    {
+        get
+        {
+            float dayLength = nightStartSeconds - dayStartSeconds;
+            float length = isDay ? dayLength : totalSeconds - dayLength;
+            if (length <= 0f)
+                return 0f;
+            float passed = isDay ? seconds - dayStartSeconds : (seconds - nightStartSeconds + totalSeconds) % totalSeconds;
+            return Math.Clamp(passed / length * 100f, 0f, 100f);
+        }
+    }
+
+    /// <summary>Reads the two stage names again, after the language changed.</summary>
+    public void OnLanguageChange()
+    {
+        dayCache = OrvoEngine.CTranslation.Instance?.GetText(C_DAY_KEY) ?? C_DAY_KEY;
+        nightCache = OrvoEngine.CTranslation.Instance?.GetText(C_NIGHT_KEY) ?? C_NIGHT_KEY;
+    }
+
     /// <summary>The time of day in game seconds.</summary>
     public TimeSpan timeSpan => TimeSpan.FromSeconds(seconds * CConfigGame.DayNight.C_DAY_SECONDS / (double)totalSeconds);
 
@@ -78,6 +105,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         plannedActions = new List<SDayAction>();
         actualWeather = nextWeather = CWeatherController.EWeatherType.Nothing;
         blendDeltaTarget = CWeatherController.BlendOf(CWeatherController.EWeatherType.Nothing);
+        OnLanguageChange();
         dayRealSecondsDuration = DebugDay is { quickDay: true } ? C_QUICK_DAY_REAL_SECONDS : C_DAY_REAL_SECONDS;
         nightRealSecondsDuration = dayRealSecondsDuration * C_NIGHT_TO_DAY;
         totalSeconds = dayRealSecondsDuration + nightRealSecondsDuration;

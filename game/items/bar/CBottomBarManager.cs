@@ -143,6 +143,7 @@ public class CBottomBarManager : CGameBehaviour
             }
             if (meltingManager is { } melting)
                 melting.IsNearFurnace = nearFurnace;
+            player?.RestHand();
         }
         crossScreen?.ToogleMenu();
     }

@@ -18,4 +18,7 @@ public interface IItemsPlayer
     void StopRoutine(Routine? pRoutine, bool pContinueOnDeath);
 
     IAudioHandle? audioHandle { get; }
+
+    /// <summary>The held item stops swaying: it rests while a screen covers the hand.</summary>
+    void RestHand();
 }

@@ -42,6 +42,9 @@ public interface IInventoryArmorView
 /// <summary>The chest screen as the workshop tells it that the inventory changed under it.</summary>
 public interface IInventoryChestView
 {
-    /// <summary>Shows both sides again while the screen is open.</summary>
+    /// <summary>The screen is up: only then is it shown again.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>Shows both sides again.</summary>
     void ReloadGUI(bool pReloadAnyway);
 }

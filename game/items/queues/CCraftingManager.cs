@@ -76,7 +76,8 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
     protected override void RefreshInactive()
     {
         Inventory?.ReloadGUI(true);
-        chestManager?.ReloadGUI(false);
+        if (chestManager is { IsOpen: true } chest)
+            chest.ReloadGUI(false);
     }
 
     void TakeInputs(ECraftingCombo pCraftCombo, int pAmount)

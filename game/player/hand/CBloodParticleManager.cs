@@ -3,11 +3,14 @@ using Engine;
 
 namespace Grimhold;
 
-public enum EParticleBurst : byte
+/// <summary>Which pool a blood burst goes back to.</summary>
+public sealed class CBloodParticlePoolId : OrvoEngine.CPoolIdBase
 {
-    None = 0,
-    Blood = 1,
-    BloodSmall = 2,
+    public EParticleType poolId;
+
+    public override int GetId() => (int)poolId;
+
+    public override OrvoEngine.CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
 }
 
 /// <summary>
@@ -28,7 +31,7 @@ public sealed class CBloodParticleManager : CGameBehaviour
 
     readonly Stack<ParticleSystem> big = new();
     readonly Stack<ParticleSystem> small = new();
-    readonly List<(ParticleSystem System, bool Small, float Left)> playing = new();
+    readonly List<(ParticleSystem System, float Left)> playing = new();
 
     /// <summary>Bursts in the air now.</summary>
     public int PlayingCount => playing.Count;
@@ -43,12 +46,14 @@ public sealed class CBloodParticleManager : CGameBehaviour
         system.Transform.Position = pPosition;
         system.Stop(true);
         system.Play();
-        playing.Add((system, pSmall, system.Duration));
+        playing.Add((system, system.Duration));
     }
 
     ParticleSystem Make(bool pSmall)
     {
-        var node = SceneObject.CreateChild(pSmall ? nameof(EParticleBurst.BloodSmall) : nameof(EParticleBurst.Blood));
+        var type = pSmall ? EParticleType.BloodSmall : EParticleType.Blood;
+        var node = SceneObject.CreateChild(type.ToString());
+        node.AddComponent<CBloodParticlePoolId>().poolId = type;
         var system = node.AddComponent<ParticleSystem>();
         system.Duration = pSmall ? C_SMALL_BURST_SECONDS : C_BIG_BURST_SECONDS;
         system.Looping = false;
@@ -64,15 +69,16 @@ public sealed class CBloodParticleManager : CGameBehaviour
         float dt = Time.Delta;
         for (int i = playing.Count - 1; i >= 0; i--)
         {
-            var (system, isSmall, left) = playing[i];
+            var (system, left) = playing[i];
             left -= dt;
             if (left > 0f)
             {
-                playing[i] = (system, isSmall, left);
+                playing[i] = (system, left);
                 continue;
             }
             playing.RemoveAt(i);
             system.SceneObject.SetActive(false);
+            bool isSmall = system.GetComponent<CBloodParticlePoolId>()?.poolId == EParticleType.BloodSmall;
             (isSmall ? small : big).Push(system);
         }
     }

@@ -45,6 +45,7 @@ public partial class CHandItemController
             controller.weapons[m] = model;
             controller.weaponsControllers[m] = weapon;
         }
+        controller.weaponArrow = NockedArrow(controller.weapons[C_BOW_MODEL], pMaterial);
         var shotPoint = root.CreateChild("Arrow position");
         shotPoint.Transform.LocalPosition = arrowPosition;
         controller.arrowPos = shotPoint.Transform;
@@ -88,6 +89,19 @@ public partial class CHandItemController
         weapon.meshFilter = view;
         weapon.hand = pHand;
         node.SetActive(false);
+        return node;
+    }
+
+    /// <summary>The arrow lying on the bow, where shots leave from: it goes with a shot and comes back as the bow is drawn again.</summary>
+    static SceneObject NockedArrow(SceneObject pBow, Material? pMaterial)
+    {
+        var node = pBow.CreateChild("Nocked arrow");
+        node.Transform.LocalPosition = arrowPosition;
+        node.AddComponent<MeshView>().Mesh =
+            new CModelMesh().Box(-arrowHalfSize, arrowHalfSize, CBlockModels.ToolHandle.X, CBlockModels.ToolHandle.Y).ToMesh("Nocked arrow");
+        var renderer = node.AddComponent<MeshRenderer>();
+        if (pMaterial is not null)
+            renderer.SharedMaterial = pMaterial;
         return node;
     }
 

@@ -186,6 +186,10 @@ public partial class CHandItemController : CGameBehaviour
     /// The common shot of the player and the creatures: the next arrow of the ring leaves from the position; a target
     /// right in front is hit at once, and a hard or unbreakable one stops the shot (false, the ring stays).
     /// </summary>
+    /// <summary>A shot of the plain arrow from the shooter itself, along its own facing.</summary>
+    public bool ShootArrow(Transform pShooter) =>
+        ShootArrow(pShooter, pShooter.Position, pShooter.LocalRotation, Vector2.Zero, EBlockType.StoneArrow);
+
     public bool ShootArrow(Transform pShooter, Vector3 pPosition, Quaternion pRotation, Vector2 pOffsetUV, EBlockType pArrowKind)
     {
         if (arrows.Length == 0)

@@ -83,7 +83,7 @@ public partial class CHandPicker
             {
                 Attack();
                 if (handBlock is null)
-                    attackTimer = handUseSpeed;
+                    StartAttackTimer();
             }
         }
         canDamage = false;

@@ -37,8 +37,9 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public ERotation rotationX { get; private set; }
     public ERotation rotationZ { get; private set; }
 
-    // Timers run on scaled time; a negative value is a stopped timer.
-    float attackTimer = -1f;
+    /// <summary>The running bare-hand re-arm, none when the hand may strike again.</summary>
+    public Routine? enableAttackTimer;
+    // Runs on scaled time; a negative value is a stopped timer.
     public CBlock? lastBuiltBlock;
     float lastBuiltBlockTimer = -1f;
 
@@ -65,7 +66,7 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     // The last ray's hit, which the world reads as the cell under the touch.
     RayHit lastHit;
 
-    public bool attackTimerRunning => attackTimer >= 0f;
+    public bool attackTimerRunning => enableAttackTimer is not null;
 
     public bool lastBuiltTimerRunning => lastBuiltBlockTimer >= 0f;
 
@@ -163,17 +164,40 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         Frame(t);
     }
 
+    /// <summary>After a bare-hand strike the hand may strike again only once <see cref="handUseSpeed"/> has passed.</summary>
+    void StartAttackTimer()
+    {
+        this.StopTimer(enableAttackTimer);
+        enableAttackTimer = StartRoutine(ReArm(handUseSpeed));
+    }
+
+    // Routines run after the frame's behaviours: the re-arm ends once the coming frame's time would use up what is
+    // left, so that frame's touch may already strike, as when the hand counted the time itself before acting.
+    System.Collections.IEnumerator ReArm(float pSeconds)
+    {
+        float left = pSeconds;
+        do
+        {
+            yield return null;
+            left -= Time.Delta;
+        }
+        while (left - Time.Delta >= 0f);
+        canDamage = true;
+        enableAttackTimer = null;
+    }
+
+    // A switched-off hand stops its routines: a re-arm cut short must not leave the hand unable to strike.
+    protected override void OnDisable()
+    {
+        if (enableAttackTimer is null)
+            return;
+        this.StopTimer(enableAttackTimer);
+        enableAttackTimer = null;
+        canDamage = true;
+    }
+
     void TickTimers(float pDelta)
     {
-        if (attackTimer >= 0f)
-        {
-            attackTimer -= pDelta;
-            if (attackTimer < 0f)
-            {
-                attackTimer = -1f;
-                canDamage = true;
-            }
-        }
         if (lastBuiltBlockTimer >= 0f)
         {
             lastBuiltBlockTimer -= pDelta;
@@ -236,16 +260,7 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     }
 
     /// <summary>The ray from the camera's eye through a screen point (y up from the bottom edge).</summary>
-    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera pCamera, Vector2 pScreen)
-    {
-        var t = pCamera.Transform;
-        float w = Math.Max(1, Screen.Width);
-        float hgt = Math.Max(1, Screen.Height);
-        float tan = MathF.Tan(pCamera.FieldOfView * MathF.PI / 360f);
-        float x = (2f * pScreen.X / w - 1f) * tan * (w / hgt);
-        float y = (2f * pScreen.Y / hgt - 1f) * tan;
-        return (t.Position, Vector3.Normalize(t.Forward + t.Right * x + t.Up * y));
-    }
+    public static (Vector3 Origin, Vector3 Direction) ScreenRay(Camera pCamera, Vector2 pScreen) => pCamera.ScreenPointToRay(pScreen);
 
     static bool IsNpcHit(in RayHit pHit) => pHit.Collider is { } c && c.SceneObject.Layer == Layer.NPC;
 

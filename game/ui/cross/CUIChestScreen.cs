@@ -36,9 +36,9 @@ public sealed class CUIChestScreen : CGameBehaviour
         CUIScreens.ButtonWith(root.Transform, "Close", CUICrossScreen.C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
         var inventory = new CUIListRows(root.Transform, "Inventory", new Vector2(-C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
-            i => Tap(view.inventoryRows, i, pScreen.TapInventory));
+            i => Tap(view.inventoryRows, i, pScreen.inventoryChestMenuScript, pScreen.TapInventory));
         var chest = new CUIListRows(root.Transform, "Chest", new Vector2(C_COLUMN_X, C_LIST_TOP), C_LIST_WIDTH, C_ROWS,
-            i => Tap(view.chestRows, i, pScreen.TapChest));
+            i => Tap(view.chestRows, i, pScreen.chestChestMenuScript, pScreen.TapChest));
         view.inventoryRows = inventory;
         view.chestRows = chest;
         PageButtons(root.Transform, "Inventory", -C_COLUMN_X, inventory);
@@ -55,9 +55,14 @@ public sealed class CUIChestScreen : CGameBehaviour
             pageButtonSize).OnClick.AddListener(() => pRows.Page(1));
     }
 
-    static void Tap(CUIListRows? pRows, int pRow, Action<EBlockType> pMove)
+    // A row's tap is its side's widget's: the pane moves the kind across.
+    static void Tap(CUIListRows? pRows, int pRow, CInventoryMenuScript pPane, Action<EBlockType> pMove)
     {
-        if (pRows?.ModelAt(pRow) is EBlockType kind)
+        if (pRows?.ModelAt(pRow) is not EBlockType kind)
+            return;
+        if (pPane.Find(kind) is { } widget)
+            pPane.SelectedItem(widget);
+        else
             pMove(kind);
     }
 
@@ -80,7 +85,13 @@ public sealed class CUIChestScreen : CGameBehaviour
         // Counts mean something only in survival; elsewhere a kind is endless.
         bool counts = (CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode) == CGrimhold.EGameMode.SurvivalMode;
         Fill(inventoryRows, screen.InventorySide(), otherChest, counts);
-        Fill(chestRows, chest?.items ?? [], otherChest, counts);
+        // The chest side's shown widgets, in the chest's order, with its counts.
+        var side = new List<KeyValuePair<EBlockType, int>>();
+        if (chest is not null)
+            foreach (var item in chest.items)
+                if (screen.chestChestMenuScript.Find(item.type) is not null)
+                    side.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
+        Fill(chestRows, side, otherChest, counts);
     }
 
     // A side keeps its page while kinds move across (the last page shrinks back as kinds leave); another chest starts at the top.

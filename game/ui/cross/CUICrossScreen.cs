@@ -42,6 +42,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     Text? actionCaption;
     Button? switchButton;
     Text? switchCaption;
+    /// <summary>Marks the selected recipe a favourite, or in the favourites' own tab takes it off.</summary>
+    public Button? favoriteButton;
+    Text? favoriteCaption;
     // The list pages by its buttons or the wheel; another tab starts at its top.
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
     ECraftingTab shownCategory;
@@ -89,11 +92,14 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
         view.infoText = CUIScreens.Label(info.Transform, "Text", "");
         view.actionButton = CUIScreens.ButtonWith(root.Transform, "Action", C_CRAFT, new Vector2(0.5f, 0.5f), new Vector2(120f, C_ACTION_Y), new Vector2(200f, 60f));
-        view.actionCaption = view.actionButton.SceneObject.GetComponentInChildren<Text>();
+        view.actionCaption = view.actionButton.SceneObject.GetComponentInChildren<Text>(true);
         view.actionButton.OnClick.AddListener(view.Act);
         view.switchButton = CUIScreens.ButtonWith(root.Transform, "Switch", "", new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
-        view.switchCaption = view.switchButton.SceneObject.GetComponentInChildren<Text>();
+        view.switchCaption = view.switchButton.SceneObject.GetComponentInChildren<Text>(true);
         view.switchButton.OnClick.AddListener(view.Switch);
+        view.favoriteButton = CUIScreens.ButtonWith(root.Transform, "Favorite", C_FAVORITE_ADD, new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
+        view.favoriteCaption = view.favoriteButton.SceneObject.GetComponentInChildren<Text>(true);
+        view.favoriteButton.OnClick.AddListener(view.Favorite);
         root.SceneObject.SetActive(true);
         return page;
     }
@@ -122,7 +128,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         {
             case ECrossmenuTab.Crafting when screen.craftingManager is { } crafting:
                 foreach (var b in crafting.craftingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
-                    AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + b.timeText, b.alpha);
+                    AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + Ability(b) + "  " + b.timeText, b.alpha, SourceBadge(b));
                 info = Panel(crafting.panel);
                 action = C_CRAFT;
                 break;
@@ -157,6 +163,15 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         actionButton?.SceneObject.SetActive(action is not null);
         if (action is not null && actionCaption is not null)
             actionCaption.Content = action;
+        if (favoriteButton is not null)
+        {
+            var crafting = screen.craftingManager;
+            favoriteButton.SceneObject.SetActive(screen.activeTab == ECrossmenuTab.Crafting && crafting is not null);
+            favoriteButton.Interactable = crafting?.favoriteInteractable ?? false;
+            string caption = crafting?.selectedIndex == ECraftingTab.Favorite ? C_FAVORITE_REMOVE : C_FAVORITE_ADD;
+            if (favoriteCaption is not null && favoriteCaption.Content != caption)
+                favoriteCaption.Content = caption;
+        }
         switchButton?.SceneObject.SetActive(switchText is not null);
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
@@ -207,7 +222,35 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         Refresh();
     }
 
-    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => rows?.AddEntry(pModel, pKind, pCaption, pAlpha);
+    void AddRow(object pModel, EBlockType pKind, string pCaption, float pAlpha = 1f, EBlockType pBadge = EBlockType.None) =>
+        rows?.AddEntry(pModel, pKind, pCaption, pAlpha, pBadge);
+
+    public const string C_FAVORITE_ADD = "收藏", C_FAVORITE_REMOVE = "取消收藏";
+    public const string C_HEALTH = "耐久", C_FOOD = "饱食", C_ARMOR = "护甲", C_DAMAGE = "伤害";
+
+    /// <summary>What a recipe's product is good for, as its row says it: its health, food, armor or damage.</summary>
+    public static string Ability(CCraftingItemComponent pRecipe) => pRecipe.abilityNum is not { } n ? "" : pRecipe.Tab switch
+    {
+        ECraftingTab.Block => C_HEALTH,
+        ECraftingTab.Food => C_FOOD,
+        ECraftingTab.Armor => C_ARMOR,
+        ECraftingTab.Weapon => C_DAMAGE,
+        _ => "",
+    } + " " + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Where a recipe is made, shown as that block's icon at the end of its row; None when it needs no work place.</summary>
+    public static EBlockType SourceBadge(CCraftingItemComponent pRecipe) => pRecipe.Source switch
+    {
+        ECraftingSource.CraftingTable => EBlockType.CraftingTable,
+        ECraftingSource.Furnace => EBlockType.Furnace,
+        _ => EBlockType.None,
+    };
+
+    void Favorite()
+    {
+        screen?.craftingManager?.SetFavorite();
+        Refresh();
+    }
 
     static string Panel(IEnumerable<SResource> pCells) =>
         string.Join("  ", pCells.Where(c => c.blockType != EBlockType.None).Select(c => CUIListRows.KindName(c.blockType) + " x" + c.amount.ToString(CultureInfo.InvariantCulture)));

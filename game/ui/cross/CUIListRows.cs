@@ -12,12 +12,18 @@ public sealed class CUIListRows
 {
     public const float C_ROW_HEIGHT = 52f;
     const float C_ICON = 44f;
+    const float C_BADGE = 34f;
     const float C_TEXT_SIZE = 22f;
 
-    readonly (SceneObject obj, Image background, Image icon, Text text)[] rows;
+    /// <summary>A tapped row grows by this much and back, a tenth of a second each way.</summary>
+    public const float C_PULSE_SCALE = 1.2f;
+    public const float C_PULSE_SECONDS = 0.1f;
+
+    readonly (SceneObject obj, Image background, Image icon, Text text, Image badge)[] rows;
+    readonly TweenHandle[] pulses;
     readonly Action<int> onTap;
     // A paged list: every entry of it, shown a page of rows at a time from firstEntry on.
-    readonly List<(object? model, EBlockType kind, string caption, float alpha)> entries = new();
+    readonly List<(object? model, EBlockType kind, string caption, float alpha, EBlockType badge)> entries = new();
     int firstEntry;
 
     public int Count => rows.Length;
@@ -31,27 +37,54 @@ public sealed class CUIListRows
     public CUIListRows(Transform pParent, string pName, Vector2 pTopCentre, float pWidth, int pRows, Action<int> pOnTap)
     {
         onTap = pOnTap;
-        rows = new (SceneObject, Image, Image, Text)[pRows];
+        rows = new (SceneObject, Image, Image, Text, Image)[pRows];
+        pulses = new TweenHandle[pRows];
         for (int i = 0; i < pRows; i++)
         {
             int index = i;
             var r = CUIScreens.Element(pParent, pName + i, new Vector2(0.5f, 0.5f), pTopCentre - new Vector2(0f, C_ROW_HEIGHT * i), new Vector2(pWidth, C_ROW_HEIGHT - 4f));
             var background = CUIScreens.Picture(r, CUIAtlas.ESprite.Button, CUIScreens.C_BUTTON_COLOR);
-            r.SceneObject.AddComponent<Button>().OnClick.AddListener(() => onTap(index));
+            r.SceneObject.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                Pulse(index);
+                onTap(index);
+            });
             var iconRect = CUIScreens.Element(r.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(C_ICON * 0.6f, 0f), new Vector2(C_ICON, C_ICON));
             var icon = iconRect.SceneObject.AddComponent<Image>();
             var text = CUIScreens.Label(r.Transform, "Text", "", C_TEXT_SIZE);
-            rows[i] = (r.SceneObject, background, icon, text);
+            // The row's second picture at its right end: where a recipe is made (the crafting table, the furnace).
+            var badgeRect = CUIScreens.Element(r.Transform, "Badge", new Vector2(1f, 0.5f), new Vector2(-C_ICON * 0.6f, 0f), new Vector2(C_BADGE, C_BADGE));
+            var badge = badgeRect.SceneObject.AddComponent<Image>();
+            badge.RaycastTarget = false;
+            badgeRect.SceneObject.SetActive(false);
+            rows[i] = (r.SceneObject, background, icon, text, badge);
         }
     }
 
-    /// <summary>Row i shows the kind's icon and the caption; dimmed rows are drawn fainter.</summary>
-    public void Set(int pIndex, EBlockType pKind, string pCaption, float pAlpha = 1f)
+    /// <summary>The tapped row grows and shrinks back; a pulse still running starts over.</summary>
+    public void Pulse(int pIndex)
+    {
+        var t = rows[pIndex].obj.Transform;
+        Tweens.Cancel(pulses[pIndex]);
+        pulses[pIndex] = Tweens.Scale(t, new Vector3(C_PULSE_SCALE, C_PULSE_SCALE, 1f), C_PULSE_SECONDS)
+            .OnComplete(() => pulses[pIndex] = Tweens.Scale(t, Vector3.One, C_PULSE_SECONDS));
+    }
+
+    public Transform RowTransform(int pIndex) => rows[pIndex].obj.Transform;
+
+    /// <summary>Row i shows the kind's icon and the caption, and at its end the badge kind's icon when it has one; dimmed rows are drawn fainter.</summary>
+    public void Set(int pIndex, EBlockType pKind, string pCaption, float pAlpha = 1f, EBlockType pBadge = EBlockType.None)
     {
         if (pIndex >= rows.Length)
             return;
         var row = rows[pIndex];
         row.obj.SetActive(true);
+        row.badge.SceneObject.SetActive(pBadge != EBlockType.None);
+        if (pBadge != EBlockType.None)
+        {
+            row.badge.Sprite = CConfigBlocks.GetBlockSprite(pBadge);
+            row.badge.Color = new Color(1f, 1f, 1f, pAlpha);
+        }
         row.icon.Sprite = pKind == EBlockType.None ? null : CConfigBlocks.GetBlockSprite(pKind);
         row.icon.Color = new Color(1f, 1f, 1f, pKind == EBlockType.None ? 0f : pAlpha);
         var b = CUIScreens.C_BUTTON_COLOR;
@@ -68,7 +101,11 @@ public sealed class CUIListRows
             firstEntry = 0;
     }
 
-    public void AddEntry(object? pModel, EBlockType pKind, string pCaption, float pAlpha = 1f) => entries.Add((pModel, pKind, pCaption, pAlpha));
+    public void AddEntry(object? pModel, EBlockType pKind, string pCaption, float pAlpha = 1f, EBlockType pBadge = EBlockType.None) =>
+        entries.Add((pModel, pKind, pCaption, pAlpha, pBadge));
+
+    /// <summary>The badge the shown row carries; None for none.</summary>
+    public EBlockType BadgeAt(int pRow) => firstEntry + pRow < entries.Count ? entries[firstEntry + pRow].badge : EBlockType.None;
 
     /// <summary>Shows the page of entries from the first one on; the last page ends with the last entry.</summary>
     public void ShowEntries()
@@ -78,7 +115,7 @@ public sealed class CUIListRows
         for (int i = 0; i < visible; i++)
         {
             var e = entries[firstEntry + i];
-            Set(i, e.kind, e.caption, e.alpha);
+            Set(i, e.kind, e.caption, e.alpha, e.badge);
         }
         HideFrom(visible);
     }

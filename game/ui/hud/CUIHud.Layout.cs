@@ -63,10 +63,12 @@ public partial class CUIHud
     /// <summary>The HUD under a canvas, filling it; the bar draws into its slots and taps select them.</summary>
     public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera, CFilterController? pFilter)
     {
+        var banner = BuildBannerBackground(pCanvas);
         var root = CUIScreens.Element(pCanvas, "HUD", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         root.Stretch();
         root.SceneObject.SetActive(false);
         var hud = root.SceneObject.AddComponent<CUIHud>();
+        hud.bannerBackground = banner;
         var shown = new List<SceneObject>();
 
         hud.filterImage = BuildFilter(root, pFilter);

@@ -15,7 +15,7 @@ public sealed class CAdHealthController : CGameBehaviour
     public const string C_QUESTION = "观看视频恢复50点生命?";
 
     public bool usePopup = true;
-    public CRewardPopup? healthPopup;
+    public HealthRewardPopup? healthPopup;
     public SceneObject? healthButton;
     public Text? healthText;
     public float delayAdHealthButton;
@@ -23,7 +23,7 @@ public sealed class CAdHealthController : CGameBehaviour
     static CGameController? Game => CUIPage.Game;
 
     /// <summary>The heart button's controller, its click wired.</summary>
-    public static CAdHealthController? For(SceneObject? pButton, CRewardPopup pPopup)
+    public static CAdHealthController? For(SceneObject? pButton, HealthRewardPopup pPopup)
     {
         if (pButton is null)
             return null;

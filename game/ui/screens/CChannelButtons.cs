@@ -15,9 +15,11 @@ public static class CChannelButtons
         (ButtonMgr.BTN.KEFU, "客服", "service"),
         (ButtonMgr.BTN.AGE, "适龄提示", "age_notice"),
         (ButtonMgr.BTN.LANG, "中/EN", "language"),
+        (ButtonMgr.BTN.EXIT, "退出", "exit"),
     ];
     static readonly Vector2 size = new(160f, 50f);
-    const float C_STEP = 180f;
+    // Seven buttons 160 wide fit the 1280-wide canvas with a gap between each.
+    const float C_STEP = 170f;
     const float C_Y = 40f;
     static readonly Vector2 badgeSize = new(20f, 20f);
     // The age pictures are 64 x 80 pixels, shown at the button's height.

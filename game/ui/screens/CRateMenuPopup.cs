@@ -28,7 +28,7 @@ public sealed class CRateMenuPopup : CMenuPopupGH
         CGrimhold.Instance?.LogRateUsDialogGoStore(GetMenuString());
         CGrimhold.Instance?.LogRateUsDialogClose(GetMenuString());
         manager?.CloseCurrentMenu();
-        Log.Info("Store page: " + COrvoEngine.GetStorePageURL(), this);
+        Log.Info("Store page: " + COrvoEngine.GetGooglePlayURL(), this);
     }
 
     public void ButtonLater()

@@ -67,7 +67,7 @@ public sealed class CUIBaseMenu : CMenuBaseGH
     }
 
     /// <summary>The desktop has no store app: the address is logged for the player to open.</summary>
-    public void ButtonRate() => Log.Info("Store page: " + COrvoEngine.GetStorePageURL(), this);
+    public void ButtonRate() => Log.Info("Store page: " + COrvoEngine.GetGooglePlayURL(), this);
 
     public void button_ExitApp() => COrvoEngine.ExitApp();
 }

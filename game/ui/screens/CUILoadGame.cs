@@ -77,9 +77,28 @@ public sealed class CUILoadGame : CMenuBaseGH
         bar.Vertical = true;
         bar.HandleRect = handle;
         scroll.VerticalScrollbar = bar;
+        // A step up above the bar and a step down below it, for a list too long to drag comfortably.
+        float end = view.SizeDelta.Y * 0.5f + C_STEP_BUTTON * 0.5f + 6f;
+        page.stepButtons = [StepButton(page.Transform, bar, C_STEP_UP, new Vector2(C_BAR_X, end), false),
+            StepButton(page.Transform, bar, C_STEP_DOWN, new Vector2(C_BAR_X, -end), true)];
         page.containerTransform = content.Transform;
         page.scrollRect = scroll;
         page.scrollbar = bar;
+    }
+
+    public const string C_STEP_UP = "▲", C_STEP_DOWN = "▼";
+    const float C_STEP_BUTTON = 36f;
+
+    /// <summary>The bar's step buttons, shown with it.</summary>
+    public CScrollbarButton[] stepButtons = [];
+
+    static CScrollbarButton StepButton(Transform pParent, Scrollbar pBar, string pCaption, Vector2 pAt, bool pDown)
+    {
+        var button = CUIScreens.ButtonWith(pParent, pCaption, pCaption, CUIPage.C_CENTRE, pAt, new Vector2(C_STEP_BUTTON, C_STEP_BUTTON));
+        var step = button.SceneObject.AddComponent<CScrollbarButton>();
+        step.scrollBar = pBar;
+        button.OnClick.AddListener(() => step.OnScrollButtonClick(pDown));
+        return step;
     }
 
     /// <summary>The label of a world's entry: its name, cut to 10 characters with "..." after.</summary>
@@ -117,7 +136,11 @@ public sealed class CUILoadGame : CMenuBaseGH
             scrollbar.Size = C_BAR_HANDLE;
         Arrange();
         if (scrollRect is not null)
+        {
             scrollRect.NormalizedPosition = Vector2.One;
+            // A list already at its top does not move, so the bar is told where it stands.
+            scrollbar?.SetValueWithoutNotify(scrollRect.NormalizedPosition.Y);
+        }
     }
 
     /// <summary>Rows top down with no gaps, the content as tall as they are, the position kept inside its range.</summary>
@@ -129,6 +152,8 @@ public sealed class CUILoadGame : CMenuBaseGH
         if (containerTransform is not null)
             UIRect.Of(containerTransform.SceneObject).SizeDelta = new Vector2(C_ROW_WIDTH, count * C_ROW_HEIGHT);
         scrollbar?.SceneObject.SetActive(count > C_VISIBLE_ROWS);
+        foreach (var step in stepButtons)
+            step.SceneObject.SetActive(count > C_VISIBLE_ROWS);
         if (scrollRect is not null)
             scrollRect.NormalizedPosition = scrollRect.NormalizedPosition;
     }

@@ -15,14 +15,14 @@ public sealed class CUIPausaMenu : CMenuBaseGH
 
     public CUIPausaMenu() => id = EGameMenuId.InGame_Pause;
 
-    /// <summary>The reward row under the buttons: each asks for a video (the weapon and armor sets after their popups).</summary>
+    /// <summary>The reward row under the buttons: each asks first (a popup or a panel), then for a video.</summary>
     public static readonly (string Caption, Action<RewardController> Offer)[] RewardRow =
     [
         ("武器", r => r.ShowWeaponReward()),
         ("防具", r => r.ShowArmorReward()),
-        ("肉", r => r.getMeatBtn()),
-        ("补给", r => r.getHelpBtn()),
-        ("二段跳", r => r.yesjump()),
+        ("肉", r => r.ShowMeatReward()),
+        ("补给", r => r.ShowhelpReward()),
+        ("二段跳", r => r.showJumpPanelclick()),
         (C_HORSE, r => r.callHorse()),
     ];
     public const string C_HORSE = "马";
@@ -49,6 +49,12 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         page.horseButton = row.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == C_HORSE);
         page.horsePanel = CUIPage.Question(page.Transform, "Horse", RewardController.C_HORSE_QUESTION,
             (CRewardPopup.C_YES, () => RewardController.Live?.YescallHorse()), (CRewardPopup.C_NO, () => RewardController.Live?.nocallhorse())).SceneObject;
+        page.meatPanel = CUIPage.Question(page.Transform, "Meat", C_MEAT_QUESTION,
+            (CRewardPopup.C_YES, () => RewardController.Live?.getMeatBtn()), (CRewardPopup.C_NO, () => RewardController.Live?.nogetMeatBtn())).SceneObject;
+        page.helpPanel = CUIPage.Question(page.Transform, "Help", C_HELP_QUESTION,
+            (CRewardPopup.C_YES, () => RewardController.Live?.getHelpBtn()), (CRewardPopup.C_NO, () => RewardController.Live?.nogetHelpBtn())).SceneObject;
+        page.jumpPanel = CUIPage.Question(page.Transform, "Jump", C_JUMP_QUESTION,
+            (CRewardPopup.C_YES, () => RewardController.Live?.yesjump()), (CRewardPopup.C_NO, () => RewardController.Live?.nojump())).SceneObject;
         page.hourBonus = HourBonus(page.Transform);
         return CUIPage.Done(page);
     }
@@ -56,6 +62,11 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     public SceneObject? rewardRow;
     /// <summary>The horse's button in the reward row and its question, handed to the rewards.</summary>
     public SceneObject? horseButton, horsePanel;
+    /// <summary>The meat, help and double-jump questions, handed to the rewards.</summary>
+    public SceneObject? meatPanel, helpPanel, jumpPanel;
+    public const string C_MEAT_QUESTION = "观看视频获得肉和蘑菇各50个?";
+    public const string C_HELP_QUESTION = "观看视频获得床、箱子、熔炉和制作台?";
+    public const string C_JUMP_QUESTION = "观看视频获得二段跳?";
     public CHourBonusButton? hourBonus;
 
     public const string C_HOUR_BONUS_READY = "领取每小时奖励";
@@ -93,6 +104,9 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         // Without rewards on offer the row is not shown.
         rewardRow?.SetActive(RewardController.Live is not null);
         horsePanel?.SetActive(false);
+        meatPanel?.SetActive(false);
+        helpPanel?.SetActive(false);
+        jumpPanel?.SetActive(false);
         base.OnOpen();
     }
 

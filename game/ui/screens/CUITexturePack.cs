@@ -37,6 +37,8 @@ public sealed class CUITexturePack : CGameBehaviour
     public Image? imageIlustrationPrev;
     public Text? textIlustration;
     public Transform? containerIlustration;
+    /// <summary>What draws blocks in the menu with the pack on show: its main texture is that pack's block atlas.</summary>
+    public Material? menuMaterial;
     public bool nowAnimated;
     public Vector3 defaultImageIlustration;
     public float defaultImageWidth;
@@ -52,6 +54,7 @@ public sealed class CUITexturePack : CGameBehaviour
         manager.texturePacks = Packs.Select(p => new CTexturePack { namePack = p.Pack, ilustration = LoadIllustration(p.Pack) }).ToArray();
         var chooser = r.SceneObject.AddComponent<CUITexturePack>();
         chooser.manager = manager;
+        chooser.menuMaterial = new Material("Unlit", "Menu blocks");
         var window = CUIScreens.Element(r.Transform, "Window", CUIPage.C_CENTRE, new Vector2(0f, C_PICTURE_Y), pictureSize);
         window.SceneObject.AddComponent<RectMask>();
         var slides = CUIScreens.Element(window.Transform, "Slides", CUIPage.C_CENTRE, Vector2.Zero, pictureSize);
@@ -147,6 +150,8 @@ public sealed class CUITexturePack : CGameBehaviour
     {
         if (Current is not { } pack || CConfigDebug.Instance is { texturePack: not CTexturePackManager.ETexturePack.None })
             return;
+        if (menuMaterial is not null && Resources.Load<Texture2D>(CSpriteCache.C_PACKS_FOLDER + pack.namePack + CSpriteCache.C_BLOCK_ATLAS) is { } atlas)
+            menuMaterial.MainTexture = atlas;
         if (containerIlustration is not null)
             containerIlustration.LocalPosition = defaultImageIlustration;
         Show(imageIlustration, pack);

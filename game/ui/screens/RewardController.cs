@@ -62,9 +62,11 @@ public sealed class RewardController : CSingleton<RewardController>
     public const float C_HORSE_DISTANCE = 5f;
 
     public bool usePopup = true;
-    public CRewardPopup? weaponPopup;
-    public CRewardPopup? armorPopup;
-    public CRewardPopup? resourcePopup;
+    public WeaponRewardPopup? weaponPopup;
+    public ArmorRewardPopup? armorPopup;
+    public ResourceRewardPopup? resourcePopup;
+    /// <summary>The meat, help and double-jump offers: each asks before its video.</summary>
+    public SceneObject? MeatrewardPopup, HelprewardPopup, showJumpPanel;
     /// <summary>The horse's question before its video.</summary>
     public SceneObject? CallHorsePanel;
     /// <summary>What offers the horse; it goes once the horse has come.</summary>
@@ -138,16 +140,45 @@ public sealed class RewardController : CSingleton<RewardController>
                     pRemovePoint?.Invoke();
                 }
         }
-        Offer(resourcePopup, grant);
+        if (usePopup && resourcePopup is not null)
+            resourcePopup.ShowDialog(pType, grant, null);
+        else
+            Video(grant);
     }
 
-    public void getMeatBtn() => Video(() => Grant(MeatSet));
+    public void ShowMeatReward() => MeatrewardPopup?.SetActive(true);
 
-    public void getHelpBtn() => Video(() => Grant(HelpSet));
+    public void getMeatBtn() => Video(() =>
+    {
+        Grant(MeatSet);
+        MeatrewardPopup?.SetActive(false);
+    });
 
-    public void yesjump() => Video(() => jumpTest.instance?.EnableDoubleJump());
+    public void nogetMeatBtn() => MeatrewardPopup?.SetActive(false);
 
-    public void nojump() => jumpTest.instance?.DisableDoubleJump();
+    public void ShowhelpReward() => HelprewardPopup?.SetActive(true);
+
+    public void getHelpBtn() => Video(() =>
+    {
+        Grant(HelpSet);
+        HelprewardPopup?.SetActive(false);
+    });
+
+    public void nogetHelpBtn() => HelprewardPopup?.SetActive(false);
+
+    public void showJumpPanelclick() => showJumpPanel?.SetActive(true);
+
+    public void yesjump()
+    {
+        showJumpPanel?.SetActive(false);
+        Video(() => jumpTest.instance?.EnableDoubleJump());
+    }
+
+    public void nojump()
+    {
+        jumpTest.instance?.DisableDoubleJump();
+        showJumpPanel?.SetActive(false);
+    }
 
     public void callHorse() => CallHorsePanel?.SetActive(true);
 
@@ -169,7 +200,7 @@ public sealed class RewardController : CSingleton<RewardController>
 }
 
 /// <summary>A reward's question before its video (weapon 32, armor 33, resource 34, health 30).</summary>
-public sealed class CRewardPopup : CMenuPopupGH
+public class CRewardPopup : CMenuPopupGH
 {
     public const string C_YES = "观看视频";
     public const string C_NO = "取消";
@@ -177,15 +208,21 @@ public sealed class CRewardPopup : CMenuPopupGH
     public Action? Action_Yes;
     public Action? Action_No;
 
-    public static CRewardPopup Build(Transform pParent, EGameMenuId pId, string pQuestion)
+    public static T Build<T>(Transform pParent, EGameMenuId pId, string pQuestion) where T : CRewardPopup, new()
     {
-        CRewardPopup? popup = null;
+        T? popup = null;
         var r = CUIPage.Question(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()));
-        popup = r.SceneObject.AddComponent<CRewardPopup>();
+        popup = r.SceneObject.AddComponent<T>();
         popup.Id = pId;
         popup.overrideController = CMenuAnimations.Pop();
+        popup.OnBuilt(r);
         r.SceneObject.SetActive(true);
         return popup;
+    }
+
+    /// <summary>What a popup adds to its panel once it is made.</summary>
+    protected virtual void OnBuilt(UIRect pPanel)
+    {
     }
 
     public void ShowDialog(Action? pYes, Action? pNo)
@@ -196,7 +233,7 @@ public sealed class CRewardPopup : CMenuPopupGH
         CUIPage.Game?.menuManager?.OpenPopup((int)Id, false, true);
     }
 
-    public void OnClickYes() => Constant.instance?.openVideo(() =>
+    public virtual void OnClickYes() => Constant.instance?.openVideo(() =>
     {
         Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
         Action_Yes?.Invoke();
@@ -208,5 +245,70 @@ public sealed class CRewardPopup : CMenuPopupGH
         Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
         Action_No?.Invoke();
         CUIPage.Game?.menuManager?.CloseCurrentMenu();
+    }
+}
+
+public sealed class WeaponRewardPopup : CRewardPopup
+{
+}
+
+public sealed class ArmorRewardPopup : CRewardPopup
+{
+    public override void OnClickYes()
+    {
+        CDebug.Log("ttttt");
+        base.OnClickYes();
+    }
+}
+
+public sealed class HealthRewardPopup : CRewardPopup
+{
+}
+
+/// <summary>A reward point's question: the picture of the resource on offer, the others hidden.</summary>
+public sealed class ResourceRewardPopup : CRewardPopup
+{
+    static readonly System.Numerics.Vector2 pictureAt = new(-255f, 60f);
+    static readonly System.Numerics.Vector2 pictureSize = new(72f, 72f);
+
+    public Image? BedReward, MeatReward, DiamoneReward, StoneReward;
+    public ResourceType Type = ResourceType.Bed;
+
+    protected override void OnBuilt(UIRect pPanel)
+    {
+        BedReward = Picture(pPanel, ResourceType.Bed);
+        MeatReward = Picture(pPanel, ResourceType.Meat);
+        DiamoneReward = Picture(pPanel, ResourceType.Diamond);
+        StoneReward = Picture(pPanel, ResourceType.Stone);
+    }
+
+    static Image Picture(UIRect pPanel, ResourceType pType)
+    {
+        var r = CUIScreens.Element(pPanel.Transform, pType + " reward", CUIPage.C_CENTRE, pictureAt, pictureSize);
+        var image = r.SceneObject.AddComponent<Image>();
+        r.SceneObject.SetActive(false);
+        return image;
+    }
+
+    public Image? PictureOf(ResourceType pType) => pType switch
+    {
+        ResourceType.Bed => BedReward,
+        ResourceType.Meat => MeatReward,
+        ResourceType.Diamond => DiamoneReward,
+        ResourceType.Stone => StoneReward,
+        _ => null,
+    };
+
+    public void ShowDialog(ResourceType pType, Action? pYes, Action? pNo)
+    {
+        Type = pType;
+        foreach (var (type, kind, _, _) in RewardController.Resources)
+            if (PictureOf(type) is { } picture)
+            {
+                // The block icons come with the texture pack, which is ready only once the world is.
+                picture.Sprite ??= CConfigBlocks.GetBlockSprite(kind);
+                picture.SceneObject.SetActive(type == pType);
+            }
+        ShowDialog(pYes, pNo);
     }
 }

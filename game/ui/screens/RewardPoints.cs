@@ -66,6 +66,7 @@ public class RewardPointManager : CGameBehaviour
         marker.Transform.LocalScale = new Vector3(RewardPointTrigger.C_SIZE);
         marker.AddComponent<MeshView>().SharedMesh = CNpcModels.CubeMesh;
         marker.AddComponent<MeshRenderer>().SharedMaterial = materials[type];
+        node.AddComponent<RewardPointPoolId>().poolId = type;
         var point = node.AddComponent<RewardPointTrigger>();
         point.type = type;
         point.manager = this;
@@ -104,7 +105,7 @@ public class RewardPointManager : CGameBehaviour
                     yield return null;
                     next = world?.randomPositionOnTop;
                 }
-                GenerateReward(randomTypes[Rng.Range(0, randomTypes.Length)], next.Value.ToVector3());
+                GenerateRanomReward(next.Value.ToVector3());
             }
             Log.Info(C_REFILLED, this);
             yield return refillWait;
@@ -128,6 +129,10 @@ public class RewardPointManager : CGameBehaviour
         return point;
     }
 
+    /// <summary>A point of meat, diamonds or stones, each as likely, at the position.</summary>
+    public RewardPointTrigger GenerateRanomReward(Vector3 position) =>
+        GenerateReward(randomTypes[Rng.Range(0, randomTypes.Length)], position);
+
     RewardPointTrigger Get(ResourceType type)
     {
         var point = pools.TryGetValue(type, out var pool) && pool.Count > 0 ? pool.Pop() : Make(type);
@@ -146,9 +151,20 @@ public class RewardPointManager : CGameBehaviour
     void Return(RewardPointTrigger point)
     {
         point.SceneObject.SetActive(false);
-        if (pools.TryGetValue(point.type, out var pool))
+        if (point.GetComponent<RewardPointPoolId>() is { } id && pools.TryGetValue(id.poolId, out var pool))
             pool.Push(point);
     }
+}
+
+/// <summary>Which pool a reward point goes back to.</summary>
+public sealed class RewardPointPoolId : OrvoEngine.CPoolIdBase
+{
+    public ResourceType poolId = ResourceType.Bed;
+
+    public override int GetId() => (int)poolId;
+
+    /// <summary>The manager holds the pools; nothing asks a point for them.</summary>
+    public override OrvoEngine.CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
 }
 
 /// <summary>A reward point: touching it offers its resource; it goes back to its pool when the player is far away.</summary>

@@ -93,6 +93,9 @@ public sealed class CBlock : IDamageable
 
     public bool isSpikes => CConfigBlocks.IsBlockSpikes(type);
 
+    /// <summary>What the kind does as a weapon: spikes hurt whoever walks into them by this row.</summary>
+    public WeaponInfo weaponInfo => CConfigWeapons.GetWeaponInfo(type);
+
     public bool isDoor => CConfigBlocks.IsBlockDoor(type);
 
     public bool IsDoorOpen => chunk.world is { } w && w.IsDoorOpen(globalPosition);

@@ -23,9 +23,32 @@ public static class MainClass
         "..........",
     ];
 
-    /// <summary>The cost of a cell: 1 inside the grid, blocked on a wall or outside it.</summary>
-    public static int GetMap(int x, int y) =>
-        x < 0 || y < 0 || x >= SIZE || y >= SIZE || grid[y][x] == WALL ? AStarNode2D.BLOCKED : 1;
+    /// <summary>The depth of the plane searched, and how many cells of room a walker needs above its floor.</summary>
+    public static int Z = 1;
+    public static int Height = 2;
+
+    /// <summary>
+    /// Whether a block stands at a cell of the world searched. By default the test grid as a world: a floor at depth
+    /// 0 under every grid cell and, on a wall, two blocks above it; a game hands its own world's question instead.
+    /// </summary>
+    public static Func<int, int, int, bool> HasBlock = GridWorld;
+
+    static bool GridWorld(int x, int y, int z) =>
+        x >= 0 && y >= 0 && x < SIZE && y < SIZE && (z == 0 || (z is 1 or 2 && grid[y][x] == WALL));
+
+    /// <summary>
+    /// The cost of a cell in the plane of depth <see cref="Z"/>: blocked with no floor one or two cells under it, or
+    /// with a block anywhere in the <see cref="Height"/> cells from it up; else 1.
+    /// </summary>
+    public static int GetMap(int x, int y)
+    {
+        if (!HasBlock(x, y, Z - 1) && !HasBlock(x, y, Z - 2))
+            return AStarNode2D.BLOCKED;
+        for (int z = Z; z < Z + Height; z++)
+            if (HasBlock(x, y, z))
+                return AStarNode2D.BLOCKED;
+        return 1;
+    }
 
     /// <summary>The grid as printed: "S " on the path, "X " on a blocked cell, ". " elsewhere, a row a line.</summary>
     public static string Draw(Func<int, int, int> map, IReadOnlyCollection<AStarNode> path)

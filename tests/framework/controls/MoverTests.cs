@@ -185,6 +185,26 @@ public sealed class MoverTests : EngineTest
         Seconds(2f);
         Assert.Empty(global::Engine.Audio.Plays);
         Assert.True(rig.Position.Z > 1f);
+        Assert.True(rig.mover.muteAudio);
+        rig.mover.muteAudio = false;   // nothing to unmute
+        Assert.True(rig.mover.muteAudio);
+    }
+
+    [Fact]
+    public void A_muted_mover_steps_on_silently()
+    {
+        var rig = new MoverRig(new Vector3(0, MoverRig.Stand, 0));
+        var source = rig.mover.GetComponent<AudioSource>()!;
+        Assert.False(rig.mover.muteAudio);
+        rig.mover.muteAudio = true;
+        Seconds(0.2f);
+        Hold(0, 1);
+        Seconds(2f);
+        Assert.Contains(MoverRig.Played(), n => n.StartsWith("step", StringComparison.Ordinal));
+        Assert.True(source.Mute);
+        Assert.Equal(0f, source.EffectiveVolume);
+        rig.mover.muteAudio = false;
+        Assert.True(source.EffectiveVolume > 0f);
     }
 
     [Fact]

@@ -79,10 +79,14 @@ public sealed class SettingsTests : Tests.EngineTest
                 Directory.CreateDirectory(Path.Combine(root.FullName, name));
                 File.WriteAllText(Path.Combine(root.FullName, name, name + ".asset"), "{}");
             }
+            Directory.CreateDirectory(Path.Combine(root.FullName, "Configs", "Bets"));
+            File.WriteAllText(Path.Combine(root.FullName, "Configs", "Bets", "BetsConfig.asset"),
+                "{\"bets\":[{\"level\":1,\"bet\":10},{\"level\":2,\"bet\":25}]}");
             Resources.AssetsRoot = root.FullName;
 
             Assert.NotNull(CConfigEditorMap.Instance);
             Assert.NotNull(CConfigEditorPoi.Instance);
+            Assert.Equal([(1, 10), (2, 25)], BetsConfig.Instance!.bets.Select(b => (b.level, b.bet)));
         }
         finally
         {

@@ -207,14 +207,14 @@ public sealed class PoiTemplateFromChunksTests : Tests.EngineTest
             f.world.CreateBlock(kind, p, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
         var chunks = f.world.currentChunks.Values.ToList();
         var maps = chunks.Select(c => Enumerable.Range(0, 1000).Select(i => c.GetBlock(i / 100, i / 10 % 10, i % 10, false)!)
-            .ToDictionary(b => b.localPosition, b => b)).ToList();
+            .ToDictionary(b => b.localPosition, b => b.blockInfo)).ToList();
         var poi = new CSerializedPoi(maps, chunks.Select(c => c.position).ToList());
         Assert.Equal(4, poi._k.Length);   // the y = 0 grass is left out
         Assert.Equal(new CPosition3(-4, 1, -1), poi._k[0]);
         Assert.Equal(new CPosition3(2, 5, 4), poi._k[1]);
         Assert.Contains(new CPosition3(2, 1, 4), poi._k[2..]);
 
-        var none = new CSerializedPoi(new List<Dictionary<CPosition3, CBlock>>(), new List<CPosition3>());
+        var none = new CSerializedPoi(new List<Dictionary<CPosition3, SBlockInfo>>(), new List<CPosition3>());
         Assert.Equal(new CPosition3(int.MaxValue, int.MaxValue, int.MaxValue), none._k[0]);
         Assert.Equal(new CPosition3(int.MinValue, int.MinValue, int.MinValue), none._k[1]);
     }

@@ -132,12 +132,14 @@ public sealed class BottomBarTests : Tests.EngineTest
         var cross = rig.controller.crossMenu!;
         Assert.Equal((table, furnace, furnace), (cross.craftingManager!.IsNearCraftingTable, cross.craftingManager.IsNearFurnace, cross.meltingManager!.IsNearFurnace));
         Assert.True(cross.IsInventoryOpen);
+        Assert.Equal(1, rig.player.handRests);   // the held item rests under the screen
 
         // Closing keeps what was decided when the screen opened.
         rig.player.near.Clear();
         rig.bar.ItemInventoryClick();
         Assert.False(cross.IsInventoryOpen);
         Assert.Equal(table, cross.craftingManager!.IsNearCraftingTable);
+        Assert.Equal(1, rig.player.handRests);
     }
 }
 

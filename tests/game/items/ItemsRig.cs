@@ -126,6 +126,10 @@ internal sealed class FakePlayer : IItemsPlayer
     public Routine? StartRoutine(IEnumerator pRoutine, bool pContinueOnDeath) => live.StartRoutine(pRoutine);
 
     public void StopRoutine(Routine? pRoutine, bool pContinueOnDeath) => live.StopRoutine(pRoutine);
+
+    public int handRests;
+
+    public void RestHand() => handRests++;
 }
 
 internal sealed class RecordingSounds : IAudioHandle

@@ -136,7 +136,7 @@ public class UpgradeTests : EngineTest
         Apply(Record(version, r => r.serializedChests.chests.Add(new CSerializedChest { x = 3.5f, y = 10, z = -2.5f, items = { new ChestItem(EBlockType.Coal, 3) } })));
         Assert.Equal(chests, t.world.chestMap.Count);
         if (chests > 0)
-            Assert.Equal(new KeyValuePair<EBlockType, int>(EBlockType.Coal, 3), t.world.chestMap[new CPosition3(4, 10, -2)].items[0]);
+            Assert.Equal(new ChestItem(EBlockType.Coal, 3), t.world.chestMap[new CPosition3(4, 10, -2)].items[0]);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class UpgradeTests : EngineTest
         t.world.doorStateMap[new CPosition3(1, 2, 3)] = true;
         t.world.bedPositions.Add(new CPosition3(5, 6, 7));
         var chest = new CObjectChest(new System.Numerics.Vector3(8, 9, 10));
-        chest.items.Add(new KeyValuePair<EBlockType, int>(EBlockType.Coal, 2));
+        chest.items.Add(new ChestItem(EBlockType.Coal, 2));
         t.world.chestMap[new CPosition3(8, 9, 10)] = chest;
         var bytes = new CSerializedWorld().Init().Set(t.world).ToBytes();
         var other = new TestWorld();
@@ -210,7 +210,7 @@ public class UpgradeTests : EngineTest
         Assert.Equal(t.world.allChunks2D[new CPosition2(3, 4)], other.world.allChunks2D[new CPosition2(3, 4)]);
         Assert.True(other.world.doorStateMap[new CPosition3(1, 2, 3)]);
         Assert.Equal(t.world.bedPositions, other.world.bedPositions);
-        Assert.Equal(2, other.world.chestMap[new CPosition3(8, 9, 10)].items[0].Value);
+        Assert.Equal(2, other.world.chestMap[new CPosition3(8, 9, 10)].items[0].amount);
     }
 
     [Fact]

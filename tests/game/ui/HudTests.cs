@@ -26,6 +26,49 @@ public sealed class HudTests : Tests.EngineTest
     bool[] Shown => hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
 
     [Fact]
+    public void A_banner_moves_the_huds_top_edge_below_it_and_its_closing_puts_it_back()
+    {
+        var rect = UIRect.Of(hud.SceneObject);
+        rect.Stretch();
+        var background = UIRect.Of(new SceneObject("Banner background"));
+        background.SceneObject.SetActive(false);
+        hud.bannerBackground = background;
+
+        // A banner a tenth of the screen tall takes a tenth of the 768 reference height.
+        hud.OnBannerLoaded(new Vector2(Screen.Width, Screen.Height / 10f));
+        float height = CUIHud.C_REFERENCE_HEIGHT / 10f;
+        Assert.Equal(-height, rect.AnchoredPosition.Y + rect.SizeDelta.Y * (1f - rect.Pivot.Y), 3);
+        Assert.Equal(0f, rect.AnchoredPosition.Y - rect.SizeDelta.Y * rect.Pivot.Y, 3);   // the bottom stays
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.Equal(height, background.SizeDelta.Y, 3);
+
+        hud.OnBannerClosed();
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.AnchoredPosition, rect.SizeDelta));
+        Assert.False(background.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_moving_camera_picks_one_of_its_flights_and_tells_its_animator()
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            var node = new SceneObject("Menu camera");
+            node.SetActive(false);
+            var animator = node.AddComponent<Animator>();
+            animator.Controller = new AnimatorController("Menu camera").AddParameter(CCameraMovement.C_PARAMETER, AnimatorParameterType.Int);
+            var camera = node.AddComponent<CCameraMovement>();
+            camera.animations.AddRange([new AnimationClip("a", 1f, true), new AnimationClip("b", 1f, true), new AnimationClip("c", 1f, true)]);
+            node.SetActive(true);
+            Assert.Same(animator, camera.animator);
+            Assert.InRange(camera.currentAnimation, 1, 3);
+            Assert.Equal(camera.currentAnimation, animator.GetInteger(CCameraMovement.C_PARAMETER));
+            seen.Add(camera.currentAnimation);
+        }
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
     public void Hiding_and_restoring_puts_back_what_each_object_showed()
     {
         Assert.Equal(new[] { State.Visible, State.Visible, State.Invisible }, hud.hudObjectsState);

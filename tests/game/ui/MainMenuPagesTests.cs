@@ -207,6 +207,29 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_step_buttons_move_the_list_a_tenth_at_a_time_and_stop_at_its_ends()
+    {
+        Saved(manyWorlds);
+        var load = OpenLoad();
+        var bar = load.scrollbar!;
+        Assert.Equal(1f, bar.Value);   // the top of the list, where the bar stands too
+        Assert.True(CUIPress.Button(load.SceneObject, CUILoadGame.C_STEP_DOWN));
+        FlowRig.Step();
+        Assert.Equal(0.9f, bar.Value, 4);
+        Assert.True(CUIPress.Button(load.SceneObject, CUILoadGame.C_STEP_UP));
+        Assert.True(CUIPress.Button(load.SceneObject, CUILoadGame.C_STEP_UP));
+        FlowRig.Step();
+        Assert.Equal(1f, bar.Value);
+        for (int i = 0; i < 12; i++)
+            CUIPress.Button(load.SceneObject, CUILoadGame.C_STEP_DOWN);
+        FlowRig.Step();
+        Assert.Equal(0f, bar.Value);
+        // The list itself followed the bar to its end.
+        var last = load.buttons![^1];
+        Assert.True(InView(load, ButtonCentre(last, CUILoadGame.Label(last.worldName))));
+    }
+
+    [Fact]
     public void Deleting_a_row_dragged_into_view_deletes_its_world_and_the_rows_close_up()
     {
         Saved(manyWorlds);

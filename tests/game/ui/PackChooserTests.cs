@@ -67,6 +67,7 @@ public sealed class PackChooserTests : Tests.EngineTest
         Assert.Same(PictureOf(chooser, pack), chooser.imageIlustration!.Sprite);
         Assert.Same(PictureOf(chooser, next), chooser.imageIlustrationNext!.Sprite);
         Assert.Same(PictureOf(chooser, previous), chooser.imageIlustrationPrev!.Sprite);
+        Assert.Same(Resources.Load<Texture2D>(CSpriteCache.C_PACKS_FOLDER + pack + CSpriteCache.C_BLOCK_ATLAS), chooser.menuMaterial!.MainTexture);
     }
 
     [Fact]

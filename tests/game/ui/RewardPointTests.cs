@@ -37,6 +37,13 @@ public sealed class RewardPointTests : Tests.EngineTest
         points.RemoveReward(taken);
         Assert.False(taken.SceneObject.ActiveSelf);
         Assert.Equal(points.maxPoints - 1, points.pointList.Count);
+        // Each point carries its pool's id, and one taken back is the first out of its pool again.
+        Assert.All(points.pointList, p => Assert.Equal((int)p.type, p.GetComponent<RewardPointPoolId>()!.GetId()));
+        Assert.Same(taken, points.GenerateReward(taken.type, Vector3.Zero));
+        points.RemoveReward(taken);
+        var random = points.GenerateRanomReward(Vector3.One);
+        Assert.Contains(random.type, new[] { ResourceType.Meat, ResourceType.Diamond, ResourceType.Stone });
+        points.RemoveReward(random);
         Assert.True(GameHost.StepUntil(() => points.pointList.Count == points.maxPoints, (int)(RewardPointManager.C_REFILL_SECONDS * 60f) + 10));
         // The bed point is placed once: only the three resources are refilled.
         Assert.Single(points.pointList, p => p.type == ResourceType.Bed);

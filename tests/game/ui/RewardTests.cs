@@ -183,6 +183,89 @@ public sealed class RewardTests : Tests.EngineTest
         Assert.NotEqual(held, horse.Transform.Position);
     }
 
+    CUIPausaMenu Pause(CGameController c)
+    {
+        c.menuManager!.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(c.menuManager, EGameMenuId.InGame_Pause)));
+        return (CUIPausaMenu)c.menuManager.GetMenu((int)EGameMenuId.InGame_Pause)!;
+    }
+
+    [Theory]
+    [InlineData("肉", EBlockType.Meat, 50)]
+    [InlineData("补给", EBlockType.Furnace, 1)]
+    public void The_meat_and_help_sets_ask_first_a_no_grants_nothing_and_a_yes_grants_after_the_video(string caption, EBlockType kind, int count)
+    {
+        var c = Enter();
+        var rewards = RewardController.Live!;
+        var pause = Pause(c);
+        var panel = kind == EBlockType.Meat ? rewards.MeatrewardPopup! : rewards.HelprewardPopup!;
+        var inventory = c.crossMenu!.inventoryManager!;
+        int before = inventory.GetItemAmount(kind);
+
+        Assert.True(CUIPress.Button(pause.SceneObject, caption));
+        Assert.True(panel.ActiveSelf);
+        Assert.True(CUIPress.Button(panel, CRewardPopup.C_NO));
+        Assert.False(panel.ActiveSelf);
+        Video();
+        Assert.Equal(before, inventory.GetItemAmount(kind));
+
+        Assert.True(CUIPress.Button(pause.SceneObject, caption));
+        Assert.True(CUIPress.Button(panel, CRewardPopup.C_YES));
+        // The panel waits for the video, and the grant comes with it.
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(before, inventory.GetItemAmount(kind));
+        Video();
+        Assert.Equal(before + count, inventory.GetItemAmount(kind));
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_double_jump_asks_first_its_yes_switches_it_on_after_the_video_and_its_no_switches_it_off()
+    {
+        var c = Enter();
+        var rewards = RewardController.Live!;
+        var jump = jumpTest.instance!;
+        var pause = Pause(c);
+        Assert.True(CUIPress.Button(pause.SceneObject, "二段跳"));
+        Assert.True(rewards.showJumpPanel!.ActiveSelf);
+        Assert.True(CUIPress.Button(rewards.showJumpPanel, CRewardPopup.C_YES));
+        Assert.False(rewards.showJumpPanel.ActiveSelf);   // gone at once, before the video
+        Assert.False(jump.doubleJumpEnabled);
+        Video();
+        Assert.True(jump.doubleJumpEnabled);
+
+        Assert.True(CUIPress.Button(pause.SceneObject, "二段跳"));
+        Assert.True(CUIPress.Button(rewards.showJumpPanel, CRewardPopup.C_NO));
+        Assert.False(rewards.showJumpPanel.ActiveSelf);
+        Assert.False(jump.doubleJumpEnabled);
+        // A page opened again starts with every question closed.
+        rewards.ShowMeatReward();
+        pause.ButtonBackToGameAction();
+        Pause(c);
+        Assert.False(rewards.MeatrewardPopup!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ResourceType.Bed, EBlockType.Bed)]
+    [InlineData(ResourceType.Meat, EBlockType.Meat)]
+    [InlineData(ResourceType.Diamond, EBlockType.PureDiamond)]
+    [InlineData(ResourceType.Stone, EBlockType.Stones)]
+    public void The_resource_question_shows_the_picture_of_its_type_alone(ResourceType type, EBlockType kind)
+    {
+        var c = Enter();
+        var rewards = RewardController.Live!;
+        var popup = rewards.resourcePopup!;
+        // Another type asked before: its picture must not linger.
+        var other = type == ResourceType.Bed ? ResourceType.Stone : ResourceType.Bed;
+        popup.ShowDialog(other, null, null);
+        rewards.ShowResourceReward(null, type);
+        Assert.Equal(type, popup.Type);
+        var pictures = new[] { popup.BedReward!, popup.MeatReward!, popup.DiamoneReward!, popup.StoneReward! };
+        Assert.Equal([popup.PictureOf(type)], pictures.Where(p => p.SceneObject.ActiveSelf));
+        Assert.Same(CConfigBlocks.GetBlockSprite(kind), popup.PictureOf(type)!.Sprite);
+        Assert.True(GameHost.StepUntil(() => popup.IsActive && c.menuManager!.CurrentAction is null));
+    }
+
     [Fact]
     public void The_heart_button_shows_below_50_and_its_grant_adds_50()
     {

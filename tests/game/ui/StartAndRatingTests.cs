@@ -52,6 +52,18 @@ public sealed class StartAndRatingTests : Tests.EngineTest
     public void A_channel_button_shows_by_its_kind_the_channel_name_and_rewards(ButtonMgr.BTN kind, string channel, bool reward, bool shown) =>
         Assert.Equal(shown, ButtonMgr.Shows(kind, channel, reward));
 
+    [Fact]
+    public void The_channels_exit_button_shows_on_the_main_menu_and_quits_the_game()
+    {
+        SceneManager.LoadSceneNow(CGrimhold.mainMenuSceneName);
+        FlowRig.Step(2);
+        var exit = SceneManager.FindAll<ButtonMgr>().Single(b => b.name == ButtonMgr.BTN.EXIT);
+        Assert.True(exit.SceneObject.ActiveSelf);
+        Assert.False(Application.QuitRequested);
+        Assert.True(CUIPress.Button(exit.SceneObject, "退出"));
+        Assert.True(Application.QuitRequested);
+    }
+
     [Theory]
     // a child's age: its picture takes the caption's place
     [InlineData(12, true)]

@@ -108,4 +108,36 @@ public sealed class DecalTests : EngineTest
         }
         Assert.All(cuts, c => Assert.Equal(0.64f, Area(c), 3));
     }
+
+    [Fact]
+    public void The_developers_click_marks_what_the_pointer_ray_meets_and_a_click_on_nothing_marks_nothing()
+    {
+        var floor = Floor();
+        floor.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.01f, 4f);
+        var eye = new SceneObject("Eye") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(0f, 3f, 0f);
+        eye.Transform.Rotation = MathX.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        eye.AddComponent<Camera>();
+        var tester = new SceneObject("Pelto").AddComponent<PeltoTesting>();
+        tester.decalManager = Manager();
+        tester.size = 0.5f;
+
+        static List<MeshView> Marks() => SceneManager.FindAll<MeshView>().Where(v => v.SceneObject.Name == CDecalMeshCutter.Decal).ToList();
+        InputFeed.MovePointer(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Step();   // the pointer moves, no click: nothing
+        Assert.Empty(Marks());
+        InputFeed.PressPrimary();
+        Step();
+        InputFeed.ReleasePrimary();
+        Step();
+        var mark = Assert.Single(Marks());
+        Assert.True(mark.Mesh!.VertexCount > 0);
+        Assert.Equal(0f, tester.Transform.Position.Y, 2);
+        Assert.Equal(-1f, tester.Transform.Forward.Y, 3);
+
+        eye.Transform.Rotation = MathX.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        InputFeed.PressPrimary();
+        Step();
+        Assert.Single(Marks());
+    }
 }

@@ -53,6 +53,28 @@ public sealed class DayClockTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_stage_is_named_in_the_current_language_and_its_share_runs_from_dawn_to_dusk_and_dusk_to_dawn()
+    {
+        var day = StandingClock();
+        Assert.Equal(("白天", "夜晚"), (day.dayCache, day.nightCache));
+        (bool isDay, float seconds, float percent)[] cases =
+        [
+            (true, 300f, 0f), (true, 600f, 50f), (true, 900f, 100f),
+            (false, 900f, 0f), (false, day.totalSeconds, (day.totalSeconds - 900f) / (day.totalSeconds - 600f) * 100f),
+            (false, 300f, 100f),
+        ];
+        foreach (var (isDay, seconds, percent) in cases)
+        {
+            (day.isDay, day.seconds) = (isDay, seconds);
+            Assert.Equal(isDay ? "白天" : "夜晚", day.dayStage);
+            Assert.Equal(percent, day.dayStagePercentage, 3);
+        }
+        day.dayCache = "";
+        day.OnLanguageChange();
+        Assert.Equal("白天", day.dayCache);
+    }
+
+    [Fact]
     public void A_new_survival_world_starts_at_seven_of_day_one_with_its_actions_fired_once_and_planned_again()
     {
         var day = StandingClock();

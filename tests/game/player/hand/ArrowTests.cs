@@ -81,6 +81,30 @@ public sealed class ArrowTests : EngineTest
     }
 
     [Fact]
+    public void The_bows_nocked_arrow_leaves_with_a_shot_and_is_back_when_the_bow_is_reset()
+    {
+        var r = new HandRig();
+        var weapons = r.hand.handWeapon!;
+        var nocked = weapons.weaponArrow!;
+        weapons.ShowWeapon(EBlockType.StoneBow);
+        Assert.True(nocked.ActiveInHierarchy);
+        Assert.True(weapons.Shoot(Vector2.Zero));
+        Assert.False(nocked.ActiveSelf);
+        weapons.ResetBowWeapon();
+        Assert.True(nocked.ActiveInHierarchy);
+        // Only the bow carries it.
+        weapons.ShowWeapon(EBlockType.StoneSword);
+        Assert.False(nocked.ActiveInHierarchy);
+
+        // The shooter's own shot: from where it stands, along its facing, a plain arrow.
+        var shooter = new SceneObject("Shooter").Transform;
+        shooter.Position = new Vector3(5, 6, 5);
+        Assert.True(weapons.ShootArrow(shooter));
+        Assert.Equal(shooter.Position, weapons.actualArrow!.Transform.Position);
+        Assert.Equal(CConfigWeapons.GetWeaponInfo(EBlockType.StoneArrow).damage, weapons.actualArrow.weaponInfo.damage);
+    }
+
+    [Fact]
     public void With_blood_off_a_hit_still_hurts_but_no_burst_shows()
     {
         var r = new HandRig();
@@ -94,9 +118,23 @@ public sealed class ArrowTests : EngineTest
 
         blood.bloodEnabled = () => true;
         blood.Play(Vector3.Zero, true);
-        Assert.Equal(1, blood.PlayingCount);
+        blood.Play(Vector3.Zero, false);
+        Assert.Equal(2, blood.PlayingCount);
         Step(60);
         Assert.Equal(0, blood.PlayingCount);
+        // Each burst went back to its own pool: played again, the same two objects show, each as it was.
+        static List<CBloodParticlePoolId> Bursts(CBloodParticleManager m)
+        {
+            var found = new List<CBloodParticlePoolId>();
+            m.SceneObject.GetComponentsInChildren(found, true);
+            return found;
+        }
+        var bursts = Bursts(blood);
+        Assert.Equal([EParticleType.Blood, EParticleType.BloodSmall], bursts.Select(b => b.poolId).Order());
+        blood.Play(Vector3.One, false);
+        blood.Play(Vector3.One, true);
+        Assert.Equal(2, Bursts(blood).Count);
+        Assert.All(bursts, b => Assert.True(b.SceneObject.ActiveSelf));
     }
 }
 

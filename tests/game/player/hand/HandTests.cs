@@ -90,6 +90,7 @@ public sealed class HandTests : EngineTest
         Assert.True(air.hand.attackTimerRunning);
         Step(30);
         Assert.True(air.hand.canDamage);
+        Assert.Null(air.hand.enableAttackTimer);
     }
 
     [Fact]

@@ -214,12 +214,67 @@ public sealed class CrossScreenTests : Tests.EngineTest
         chests.MoveItemToChest(Stones, chest);
         chests.MoveItemToChest(Grass, chest);
         Assert.Equal(leftAfterTaps, r.inventory.GetItemAmount(Stones));
-        Assert.Equal(inChest, chest.GetItem(Stones));
+        Assert.Equal(inChest, chest.AmountOf(Stones));
         Assert.False(chest.Holds(Grass));
         Assert.DoesNotContain(chests.InventorySide(), e => e.Key == Grass);
-        chests.MoveItemFromChest(Stones, chest);
+        chests.MoveItemFromChest(chest.GetItem(Stones), chest);
         Assert.Empty(chest.items);
         Assert.Equal(afterTakingBack, r.inventory.GetItemAmount(Stones));
+    }
+
+    [Fact]
+    public void The_chest_screens_panes_show_the_chest_opened_hide_kinds_it_lacks_and_move_whole_entries_on_a_tap()
+    {
+        var chests = rig.controller.chestMenu!;
+        var world = rig.controller.world!;
+        var inventorySide = chests.inventoryChestMenuScript;
+        var chestSide = chests.chestChestMenuScript;
+        // The inventory side lays out the inventory page's very widgets; the chest side's manager holds no entries.
+        Assert.Same(cross.inventoryPane.inventoryItemList, inventorySide.inventoryItemList);
+        Assert.Same(chests, chestSide.inventoryManager);
+        Assert.Equal(0, chests.GetItemAmount(Stones));
+
+        var first = new CObjectChest(new Vector3(1, 2, 3));
+        var second = new CObjectChest(new Vector3(4, 5, 6));
+        Assert.Same(chests, first.chestMenuScript);
+        first.AddItem(new ChestItem(Stones, 3));
+        first.AddItem(new ChestItem(Grass, 2));
+        var merged = new ChestItem(Stones, 2);
+        first.AddItem(merged);
+        Assert.Equal([new ChestItem(Stones, 5), new ChestItem(Grass, 2)], first.items);
+        Assert.DoesNotContain(merged, first.items.Where(i => ReferenceEquals(i, merged)));   // merged, not kept
+        second.items.Add(new ChestItem(Stones, 7));
+
+        world.currentChest = first;
+        first.LoadItemsToMenu();
+        Assert.Equal([Stones, Grass], chestSide.inventoryItemList.Select(w => w.type));
+        world.currentChest = second;
+        second.LoadItemsToMenu();
+        Assert.Equal([Stones], chestSide.inventoryItemList.Select(w => w.type));
+        Assert.Equal([Grass], chestSide.inventoryItemListInactive.Select(w => w.type));   // hidden, not lost
+        Assert.Equal("7", chestSide.Find(Stones)!.amountText);
+        Assert.Equal([Stones], chests.GetAllItemsType(false));
+
+        // A tap on the chest side takes the whole entry back; one on the inventory side sends the kind's whole count.
+        int before = rig.inventory.GetItemAmount(Stones);
+        chestSide.SelectedItem(chestSide.Find(Stones)!);
+        Assert.Empty(second.items);
+        Assert.Equal(before + 7, rig.inventory.GetItemAmount(Stones));
+        Assert.Null(chestSide.Find(Stones));
+        rig.inventory.inventoryItems[Sand] = new SInventoryItem(4, false, false);
+        inventorySide.LoadItemWidget(Sand, false);
+        inventorySide.SelectedItem(inventorySide.Find(Sand)!);
+        Assert.Equal(4, second.AmountOf(Sand));
+        Assert.Equal(0, rig.inventory.GetItemAmount(Sand));
+
+        // Saved, a chest hands over its very list; the text names each entry.
+        var saved = first.Save();
+        Assert.Same(first.items, saved.items);
+        Assert.Equal(first.position, saved.position);
+        Assert.Same(first.items[1], first.GetItemOfType(Grass));
+        Assert.Equal("Chest: Stones [5],Grass [2],", first.ToString());
+        Assert.Equal(new ChestItem(Grass, 2).GetHashCode(), new ChestItem(Grass, 9).GetHashCode());
+        Assert.NotEqual(new ChestItem(Grass, 2), new ChestItem(Grass, 9));
     }
 
     [Fact]
@@ -238,7 +293,7 @@ public sealed class CrossScreenTests : Tests.EngineTest
         Assert.True(chests.IsOpen);
         Assert.Same(chest, world.GetChest(cell));
         chests.TapInventory(Stones);
-        Assert.Equal(4, chest.GetItem(Stones));
+        Assert.Equal(4, chest.AmountOf(Stones));
         Assert.Same(chest, world.GetOrAddChest(cell));
         new CHandScreens().ToggleChest(chest, false);
         Assert.False(chests.IsOpen);
@@ -348,6 +403,87 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.All(buttons.Where(b => b.SceneObject.Name.StartsWith("Craft", StringComparison.Ordinal)), b => Assert.False(b.SceneObject.ActiveInHierarchy));
         Press(buttons, "Tab" + ECrossmenuTab.Crafting);
         Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_recipe_is_made_a_favourite_from_its_tab_and_taken_off_in_the_favourites_and_its_row_tells_its_use_and_work_place()
+    {
+        var rig = new ItemsRig(name: "favourites", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.inventory.inventoryMenuScript = cross.inventoryPane;
+        rig.Fill((Stones, 2), (PlankWood, 2));
+        rig.crafting.IsNearCraftingTable = true;
+        var page = OpenOnBlockRecipes(rig);
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        var favorite = page.favoriteButton!;
+        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+        Assert.True(favorite.SceneObject.ActiveInHierarchy);
+        Assert.False(favorite.Interactable);   // nothing selected yet
+
+        // A block recipe's row: its product's health, and the table's icon when the table makes it.
+        var recipe = rig.crafting.craftingItemList.Where(b => b.IsShown && !b.IsFavorite).OrderBy(b => b.row).First();
+        int row = page.RowShowing(recipe);
+        string caption = rows[row].SceneObject.GetComponentInChildren<Text>()!.Content;
+        Assert.Contains(CUICrossScreen.C_HEALTH + " " + CConfigBlocks.GetBlockData(recipe.Type)!.maxHealth, caption);
+        var badge = rows[row].Transform.Children.Single(c => c.SceneObject.Name == "Badge").SceneObject;
+        Assert.Equal(recipe.Source == ECraftingSource.CraftingTable, badge.ActiveSelf);
+
+        // The tapped row pulses: it grows, then is back at its size.
+        rows[row].Press();
+        Step(3);
+        Assert.True(rows[row].Transform.LocalScale.X > 1f);
+        Step(20);
+        Assert.Equal(1f, rows[row].Transform.LocalScale.X, 3);
+
+        Assert.Same(recipe, rig.crafting.selectedItem);
+        Assert.True(favorite.Interactable);
+        Assert.Equal(CUICrossScreen.C_FAVORITE_ADD, favorite.SceneObject.GetComponentInChildren<Text>()!.Content);
+        favorite.Press();
+        Assert.True(recipe.IsFavorite);
+        Assert.False(favorite.Interactable);
+
+        Press(buttons, "Craft" + ECraftingTab.Favorite);
+        Assert.Equal(ECraftingTab.Favorite, rig.crafting.selectedIndex);
+        Assert.Equal(CUICrossScreen.C_FAVORITE_REMOVE, favorite.SceneObject.GetComponentInChildren<Text>()!.Content);
+        rows[page.RowShowing(recipe)].Press();
+        favorite.Press();
+        Assert.False(recipe.IsFavorite);
+        Assert.Equal(-1, page.RowShowing(recipe));   // it leaves the favourites at once
+        cross.ToogleMenu();
+        CConfigCrafting.SetCraftComboFavorite(recipe.CraftCombo, false);
+    }
+
+    [Fact]
+    public void The_melting_tab_names_its_action_and_the_list_its_switch_shows_next()
+    {
+        var rig = new ItemsRig(name: "melting page", standing: true);
+        var cross = rig.controller.crossMenu!;
+        rig.melting.Init();
+        cross.MeltingClick();
+        cross.ToogleMenu();
+        var page = (CUICrossScreen)cross.view!;
+        page.Refresh();
+        var buttons = new List<Button>();
+        page.SceneObject.GetComponentsInChildren(buttons, true);
+        string Caption(string name) => buttons.Single(b => b.SceneObject.Name == name).SceneObject.GetComponentInChildren<Text>(true)!.Content;
+        Assert.Equal(CUICrossScreen.C_MELT, Caption("Action"));
+        Assert.Equal(OrvoEngine.CTranslation.Instance!.GetText(CUICrossScreen.C_TAB_KEY + EMeltingTab.Energy), Caption("Switch"));
+        cross.CraftClick();
+        page.Refresh();
+        Assert.Equal(CUICrossScreen.C_CRAFT, Caption("Action"));
+        cross.ToogleMenu();
+    }
+
+    [Theory]
+    [InlineData(ECraftingSource.CraftingTable, CraftingTable)]
+    [InlineData(ECraftingSource.Furnace, Furnace)]
+    [InlineData(ECraftingSource.None, None)]
+    public void A_recipes_work_place_is_shown_as_that_blocks_icon(ECraftingSource source, EBlockType badge)
+    {
+        var combo = Enum.GetValues<C>().First(c => CConfigCrafting.GetComboSource(c) == source && CConfigCrafting.TryGetProduct(c, out _));
+        CConfigCrafting.TryGetProduct(combo, out var product);
+        Assert.Equal(badge, CUICrossScreen.SourceBadge(new CCraftingItemComponent(combo, product.product.blockType)));
     }
 
     // The cross screen open on the crafting tab's block recipes.

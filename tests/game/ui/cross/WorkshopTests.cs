@@ -70,7 +70,7 @@ public sealed class WorkshopTests : Tests.EngineTest
         FlowRig.RunToStanding();
         var saved = again.world!.GetChest(cell);
         Assert.NotNull(saved);
-        Assert.Equal([new(PureIron, 1), new KeyValuePair<EBlockType, int>(Table, 1)], saved!.items);
+        Assert.Equal([new ChestItem(PureIron, 1), new ChestItem(Table, 1)], saved!.items);
     }
 
     static void OpenCrafting(CGameController c)

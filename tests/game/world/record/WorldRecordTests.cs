@@ -37,7 +37,7 @@ public class WorldRecordTests : EngineTest
         w.allChunks2D[column] = new List<GeneratorStatus> { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate };
         w.doorStateMap[door] = true;
         var chest = new CObjectChest(chestAt.ToVector3());
-        chest.items.Add(new KeyValuePair<EBlockType, int>(EBlockType.Coal, 2));
+        chest.items.Add(new ChestItem(EBlockType.Coal, 2));
         w.chestMap[chestAt] = chest;
         w.bedPositions.Add(savedBed);
         w.flagPositions.Add(flag);
@@ -90,7 +90,7 @@ public class WorldRecordTests : EngineTest
         Assert.Equal(version > 3, w.doorStateMap.TryGetValue(door, out bool open) && open);
         Assert.Equal(version > 4 ? 1 : 0, w.chestMap.Count);
         if (version > 4)
-            Assert.Equal(2, w.chestMap[chestAt].items[0].Value);
+            Assert.Equal(2, w.chestMap[chestAt].items[0].amount);
         Assert.Equal(version > 4 ? 77 : 1, w.Seed);
         Assert.Equal(version > 6 ? new CPosition3(4, 3, 4) : new CPosition3(999, 31, 999), w.MaxWorldSizeChunks);
         Assert.Equal(new[] { version > 8 ? savedBed : storedBed }, w.bedPositions);

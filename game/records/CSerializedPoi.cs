@@ -15,8 +15,8 @@ public sealed class CSerializedPoi : JsonSerializableBase
 
     public CSerializedPoi() => binnary = true;
 
-    /// <summary>Builds a template from edited chunks: each map holds cells by their position inside the chunk.</summary>
-    public CSerializedPoi(List<Dictionary<CPosition3, CBlock>> pBlocks, List<CPosition3> pChunkPos)
+    /// <summary>Builds a template from edited chunks: each map holds the cells' saved forms by their position inside the chunk.</summary>
+    public CSerializedPoi(List<Dictionary<CPosition3, SBlockInfo>> pBlocks, List<CPosition3> pChunkPos)
         : this()
     {
         var positions = new List<CPosition3>();
@@ -25,13 +25,13 @@ public sealed class CSerializedPoi : JsonSerializableBase
         var max = new CPosition3(int.MinValue, int.MinValue, int.MinValue);
         for (int i = 0; i < pBlocks.Count; i++)
         {
-            foreach (var (local, block) in pBlocks[i])
+            foreach (var (local, info) in pBlocks[i])
             {
                 var p = pChunkPos[i] + local;
-                if (p.y <= 0 || block.type == EBlockType.None)
+                if (p.y <= 0 || info.t == EBlockType.None)
                     continue;
                 positions.Add(p);
-                infos.Add(block.blockInfo);
+                infos.Add(info);
                 min = new CPosition3(Math.Min(min.x, p.x), Math.Min(min.y, p.y), Math.Min(min.z, p.z));
                 max = new CPosition3(Math.Max(max.x, p.x), Math.Max(max.y, p.y), Math.Max(max.z, p.z));
             }
