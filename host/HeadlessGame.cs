@@ -28,7 +28,15 @@ public static class HeadlessGame
     public static bool Start(HostOptions o, bool headless, bool straight = true)
     {
         if (o.dataFolder is not null)
-            Application.PersistentDataPath = Path.GetFullPath(o.dataFolder);
+        {
+            string data = Path.GetFullPath(o.dataFolder);
+            if (File.Exists(data))
+            {
+                Console.Error.WriteLine("The data folder " + data + " is a file, not a folder: no settings or worlds can be kept there.");
+                return false;
+            }
+            Application.PersistentDataPath = data;
+        }
         if (o.seed is { } seed)
             Rng.Seed(seed);
         if (o.autosaveSeconds is { } autosave)

@@ -45,6 +45,9 @@ public sealed class HostOptions
     /// <summary>With a screenshot: the picture must show the HUD's own bottom bar.</summary>
     public bool hudCheck;
 
+    /// <summary>With a screenshot: one thing of the scene set up before the player, which the picture must show.</summary>
+    public LookCheck.EKind? lookCheck;
+
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -73,6 +76,10 @@ public sealed class HostOptions
         "                      picture differs from the same frame without the UI inside the dialog's rectangle\n" +
         "  --hud-check         with --screenshot: exits 1 unless the picture differs from the same frame without the UI\n" +
         "                      inside the HUD's bottom bar (take it with --player-view)\n" +
+        "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
+        "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
+        "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
+        "                      night, rain falling)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
@@ -144,8 +151,8 @@ public sealed class HostOptions
                     break;
                 case "--day-count":
                     o.dayCount = Seed(o, flag, value);
-                    if (o.dayCount < 1)
-                        o.error ??= flag + " needs a day of 1 or more";
+                    if (o.dayCount is < 1 or > CSerializedWorld.MAX_DAY_COUNT)
+                        o.error ??= flag + " needs a day from 1 to " + CSerializedWorld.MAX_DAY_COUNT.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     i++;
                     break;
                 case "--menu-check":
@@ -153,6 +160,12 @@ public sealed class HostOptions
                     break;
                 case "--hud-check":
                     o.hudCheck = true;
+                    break;
+                case "--look-check":
+                    o.lookCheck = LookCheck.Parse(value);
+                    if (o.lookCheck is null)
+                        o.error ??= flag + " needs one of " + LookCheck.Kinds;
+                    i++;
                     break;
                 default:
                     rest.Add(flag);

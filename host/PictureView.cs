@@ -31,6 +31,9 @@ public static class PictureView
         if (GameHost.Controller?.firstPersonController is { } mover)
             mover.Enabled = false;
         var t = camera.Transform;
+        // What the hand holds rides on the camera: seen from outside it would float in the corner of the picture.
+        foreach (var child in t.Children.ToArray())
+            child.SceneObject.SetActive(false);
         t.SetParent(null, true);
         t.Position = new Vector3(-50f, top + 6f, -44f);
         t.LookAt(new Vector3(4f, top - 19f, 6f));

@@ -90,6 +90,7 @@ public static class Program
         CGameController? starting = null;
         bool refused = false;
         var watch = new WorldWatch();
+        var look = game.lookCheck is { } lookKind ? new LookCheck(lookKind) : null;
         int exit = DesktopWindow.Run(options, () =>
         {
             if (!straight)
@@ -127,9 +128,9 @@ public static class Program
                 placed = true;
             }
             // The picture waits until the dialog has finished opening.
-            return !game.menuCheck || MenuCheck.Shown();
+            return (!game.menuCheck || MenuCheck.Shown()) && (look?.Ready() ?? true);
         }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null,
-            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar");
+            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar", look);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;

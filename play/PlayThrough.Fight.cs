@@ -54,7 +54,7 @@ public sealed partial class PlayThrough
         if (verbs.OpenCross(ECrossmenuTab.Armor))
         {
             foreach (var piece in RewardController.ArmorSet)
-                verbs.TapListed(piece);
+                verbs.TapListed(game.crossMenu!.armorManager.GridWidget(piece));
             verbs.CloseCross();
         }
         var inventory = game.playerManager!.inventory!;

@@ -140,13 +140,18 @@ public sealed partial class PlayVerbs(PlayDriver play)
     {
         var world = play.Game.world!;
         bool Loaded(CPosition3 c) => world.GetChunkByWorldPosition(c) is { processed: true, needsToLoad: false };
-        var away = cells.FirstOrDefault(c => !Loaded(c));
-        if (cells.Count > 0 && !Loaded(away) && play.Game.playerTransform is { } t)
-        {
-            t.Position = new Vector3(away.x + CChunk.CHUNK_SIZE + 0.5f, away.y + 1f, away.z + 0.5f);
-            play.Until(() => cells.All(Loaded), SWITCH_SECONDS);
-        }
-        return PlayRecord.CellsText(world, cells);
+        // Only a cell really not loaded takes the player there; he is put back where he stood before anything is
+        // saved, so a check run leaves the world as it found it.
+        var away = cells.Where(c => !Loaded(c)).Take(1).ToList();
+        if (away.Count == 0 || play.Game.playerTransform is not { } t)
+            return PlayRecord.CellsText(world, cells);
+        var (stood, facing) = (t.Position, t.Rotation);
+        t.Position = new Vector3(away[0].x + CChunk.CHUNK_SIZE + 0.5f, away[0].y + 1f, away[0].z + 0.5f);
+        play.Until(() => cells.All(Loaded), SWITCH_SECONDS);
+        string text = PlayRecord.CellsText(world, cells);
+        t.Position = stood;
+        t.Rotation = facing;
+        return text;
     }
 
     // A cell over a hole gets planks under it first, so the wall has ground to stand on.

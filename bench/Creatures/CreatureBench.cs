@@ -6,15 +6,19 @@ using Grimhold;
 namespace Bench;
 
 /// <summary>
-/// One engine frame with 200 active creatures on flat chunk ground: their decision ticks at the state intervals,
-/// the forward probe grids, the physics step's moves and the animators, half of them hostile, half peaceful.
+/// One engine frame with 100 or 200 active creatures on flat chunk ground: their decision ticks at the state
+/// intervals, the forward probe grids, the physics step's moves and the animators, half of them hostile, half peaceful.
+/// Creatures that wander off the ground are put back in the middle, so the crowd bunches there as the runs go on, as a
+/// wave chasing the player does.
 /// </summary>
 [MemoryDiagnoser]
 public class CreatureBench
 {
     const int Chunks = 8;
     const float Ground = 4.5f;
-    const int Creatures = 200;
+    [Params(100, 200)]
+    public int Creatures { get; set; } = 200;
+
     const int Row = 15;
     const float Spacing = 5f;
     // 0.02 s: exactly one fixed step per frame.
@@ -58,6 +62,18 @@ public class CreatureBench
         }
         EngineLoop.Step(FrameTime);
     }
+
+    /// <summary>Calibration: 2,400 stores of a 3-vector into an array (the same row as the chunk meshing bench's).</summary>
+    [Benchmark]
+    public void Calibration2400Stores()
+    {
+        var a = store;
+        var v = new Vector3(1, 2, 3);
+        for (int i = 0; i < 2400; i++)
+            a[i] = v;
+    }
+
+    readonly Vector3[] store = new Vector3[2400];
 
     [GlobalCleanup]
     public void Cleanup() => EngineLoop.Reset();

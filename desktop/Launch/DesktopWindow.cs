@@ -26,12 +26,20 @@ public static class DesktopWindow
             + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, {AllocatedPerFrame} bytes allocated per frame");
     }
 
+    /// <summary>Something of the scene a picture must show: switched off and on while the picture's frame is drawn twice.</summary>
+    public interface ISceneCheck
+    {
+        void Show(bool pShown);
+
+        SceneCheck.Result Judge(Color32[] without, Color32[] with, int width, int height);
+    }
+
     /// <summary>Runs until the window closes or the game quits; the exit code (0 when all went well).</summary>
     /// <summary>
     /// Runs the window. With <paramref name="uiCheck"/>, the screenshot frame is also read without the UI, and the
     /// run fails unless the UI changed the rectangle it names (screen pixels from the bottom-left).
     /// </summary>
-    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "")
+    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "", ISceneCheck? sceneCheck = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -47,6 +55,7 @@ public static class DesktopWindow
         if (!options.NeedsWindow)
             Raylib.SetTargetFPS(60);
         var renderer = new SceneRenderer();
+        var particles = new ParticleRenderer();
         var fonts = new FontFaces();
         var overlay = new OverlayText(fonts);
         var ui = new UIRenderer(fonts, renderer.Cache);
@@ -55,7 +64,7 @@ public static class DesktopWindow
         int exit = 0;
         try
         {
-            exit = Loop(options, worldStands, uiCheck, uiCheckName, renderer, overlay, ui, sound, input);
+            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input);
         }
         finally
         {
@@ -68,7 +77,7 @@ public static class DesktopWindow
         return exit;
     }
 
-    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, SceneRenderer renderer, OverlayText overlay, UIRenderer ui,
+    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, ISceneCheck? sceneCheck, SceneRenderer renderer, ParticleRenderer particles, OverlayText overlay, UIRenderer ui,
         SoundDevice sound, WindowInput input)
     {
         int standingFrames = 0;
@@ -102,6 +111,7 @@ public static class DesktopWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
             renderer.Draw(camera, width, height);
+            particles.Draw(camera, width, height);
             overlay.Draw(width, height);
             if (stands)
                 standingFrames++;
@@ -112,11 +122,16 @@ public static class DesktopWindow
                 return 1;
             }
             bool shotFrame = options.ScreenshotPath is not null && standingFrames > SettleFrames;
+            int sceneCode = 0;
+            if (shotFrame && sceneCheck is not null)
+                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles);
             Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
             ui.Draw(width, height);
             if (options.ScreenshotPath is { } path && shotFrame)
             {
                 int code = TakeScreenshot(path, renderer);
+                if (code == 0)
+                    code = sceneCode;
                 if (code == 0 && withoutUi is not null)
                     code = CheckUi(withoutUi, uiCheck!(), uiCheckName);
                 Raylib.EndDrawing();
@@ -142,8 +157,17 @@ public static class DesktopWindow
                 }
             }
         }
+        // The window's own close button: the world is left before the process ends.
+        if (!Application.QuitRequested)
+            CloseButtonPressed();
         return 0;
     }
+
+    /// <summary>
+    /// What the window's close button does: the game quits, and quitting leaves the world as leaving for the main
+    /// menu does (its records and waiting chunks written); the host's exit code then says whether they landed.
+    /// </summary>
+    public static void CloseButtonPressed() => Application.Quit();
 
     static Color32[] ReadScreen(out int width, out int height)
     {
@@ -167,6 +191,24 @@ public static class DesktopWindow
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The frame's scene drawn without the checked thing and then with it (left on screen); 1 unless it showed.</summary>
+    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles)
+    {
+        check.Show(false);
+        Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
+        renderer.Draw(camera, width, height);
+        particles.Draw(camera, width, height);
+        var without = ReadScreen(out _, out _);
+        check.Show(true);
+        Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
+        renderer.Draw(camera, width, height);
+        particles.Draw(camera, width, height);
+        var with = ReadScreen(out int w, out int h);
+        var result = check.Judge(without, with, w, h);
+        (result.Ok ? Console.Out : Console.Error).WriteLine("Look check: " + result.Message);
+        return result.Ok ? 0 : 1;
     }
 
     static int CheckUi(Color32[] withoutUi, Rect? rect, string what)

@@ -10,6 +10,7 @@ namespace Grimhold.Desktop;
 public sealed class ScriptedWindow : IDisposable
 {
     readonly SceneRenderer renderer;
+    readonly ParticleRenderer particles = new();
     readonly FontFaces fonts;
     readonly OverlayText overlay;
     readonly UIRenderer ui;
@@ -77,6 +78,7 @@ public sealed class ScriptedWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
+        particles.Draw(camera, width, height);
         overlay.Draw(width, height);
         ui.Draw(width, height);
         beforeEnd?.Invoke();

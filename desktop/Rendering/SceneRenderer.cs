@@ -30,10 +30,19 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> renderers = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> transparent = new();
+    readonly List<DrawItem> held = new();
     readonly Shader shader;
     RlMaterial material;
     readonly int locModel, locViewProjection, locMainTransform, locLightTransform, locCamera, locTint, locUseLightMap,
-        locAmbient, locFogColor, locFog, locAlphaCut, locBlended;
+        locAmbient, locFogColor, locFog, locAlphaCut, locBlended, locViewModel, locPointCount, locPoints, locPointColours, locSun;
+    public const int MaxPointLights = 8;
+
+    /// <summary>A torch of intensity 1 adds this much light at its own spot; its light fades with the square of the distance left to its range.</summary>
+    public const float PointLightStrength = 0.35f;
+    readonly List<Light> lights = new();
+    readonly Vector4[] points = new Vector4[MaxPointLights];
+    readonly Vector4[] pointColours = new Vector4[MaxPointLights];
+    readonly float[] pointDistances = new float[MaxPointLights];
     int frame;
 
     readonly struct DrawItem
@@ -69,6 +78,11 @@ sealed unsafe class SceneRenderer : IDisposable
         locFog = Raylib.GetShaderLocation(shader, "uFog");
         locAlphaCut = Raylib.GetShaderLocation(shader, "uAlphaCut");
         locBlended = Raylib.GetShaderLocation(shader, "uBlended");
+        locViewModel = Raylib.GetShaderLocation(shader, "uViewModel");
+        locPointCount = Raylib.GetShaderLocation(shader, "uPointCount");
+        locPoints = Raylib.GetShaderLocation(shader, "uPoints");
+        locPointColours = Raylib.GetShaderLocation(shader, "uPointColours");
+        locSun = Raylib.GetShaderLocation(shader, "uSun");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -97,7 +111,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var view = camera.WorldToCamera;
         var viewProjection = view * camera.Projection((float)width / height);
-        Collect(eye, camera.FarClipPlane, viewProjection);
+        Collect(camera.Transform, eye, camera.FarClipPlane, viewProjection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -114,16 +128,26 @@ sealed unsafe class SceneRenderer : IDisposable
         SetFloat(locBlended, 1f);
         foreach (var item in transparent)
             DrawItemNow(item);
+        if (held.Count > 0)
+        {
+            SetFloat(locViewModel, 1f);
+            SetFloat(locAlphaCut, 0.5f);
+            SetFloat(locBlended, 0f);
+            foreach (var item in held)
+                DrawItemNow(item);
+            SetFloat(locViewModel, 0f);
+        }
 
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 
-    void Collect(Vector3 eye, float far, Matrix4x4 viewProjection)
+    void Collect(Engine.Transform cameraTransform, Vector3 eye, float far, Matrix4x4 viewProjection)
     {
         opaque.Clear();
         transparent.Clear();
+        held.Clear();
         SceneManager.FindAll(renderers);
         foreach (var r in renderers)
         {
@@ -154,12 +178,21 @@ sealed unsafe class SceneRenderer : IDisposable
                 if (!EngineObject.IsAlive(m) || part.Length == 0)
                     continue;
                 var item = new DrawItem(part, m, model, distance);
-                (m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
+                (HeldByCamera(r.Transform, cameraTransform) ? held : m.RenderQueue > TransparentQueue ? transparent : opaque).Add(item);
             }
         }
         renderers.Clear();
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>What rides on the camera (the held block and tools) is the hand's, drawn over the world.</summary>
+    static bool HeldByCamera(Engine.Transform t, Engine.Transform camera)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == camera)
+                return true;
+        return false;
     }
 
     static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -181,7 +214,65 @@ sealed unsafe class SceneRenderer : IDisposable
             _ => new Vector4(1f, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, 0f),
         };
         SetVec4(locFog, fog);
+        SetLights(eye);
     }
+
+    /// <summary>The nearest shining point lights that can reach the view, and the first shining sun.</summary>
+    void SetLights(Vector3 eye)
+    {
+        SceneManager.FindAll(lights);
+        int count = 0;
+        var sun = Vector4.Zero;
+        foreach (var light in lights)
+        {
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f)
+                continue;
+            if (light.Type == LightType.Directional)
+            {
+                if (sun.W == 0f)
+                {
+                    var toward = -light.Transform.Forward;
+                    sun = new Vector4(Vector3.Normalize(toward), light.Intensity);
+                }
+                continue;
+            }
+            var at = light.Transform.Position;
+            float d = Vector3.Distance(at, eye);
+            // Keep the nearest: an insertion into the short sorted list.
+            int slot = count < MaxPointLights ? count++ : MaxPointLights;
+            if (slot == MaxPointLights)
+            {
+                if (d >= pointDistances[MaxPointLights - 1])
+                    continue;
+                slot = MaxPointLights - 1;
+            }
+            while (slot > 0 && pointDistances[slot - 1] > d)
+            {
+                points[slot] = points[slot - 1];
+                pointColours[slot] = pointColours[slot - 1];
+                pointDistances[slot] = pointDistances[slot - 1];
+                slot--;
+            }
+            points[slot] = new Vector4(at, light.Range);
+            var c = light.Color;
+            pointColours[slot] = new Vector4(c.R, c.G, c.B, 1f) * (light.Intensity * PointLightStrength);
+            pointDistances[slot] = d;
+        }
+        lights.Clear();
+        Raylib.SetShaderValue(shader, locPointCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = points)
+                Raylib.SetShaderValueV(shader, locPoints, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = pointColours)
+                Raylib.SetShaderValueV(shader, locPointColours, p, ShaderUniformDataType.Vec4, count);
+        }
+        SetVec4(locSun, sun);
+        PointLights = count;
+    }
+
+    /// <summary>Point lights that lit the last frame.</summary>
+    public int PointLights { get; private set; }
 
     void DrawItemNow(in DrawItem item)
     {

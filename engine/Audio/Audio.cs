@@ -42,6 +42,7 @@ internal sealed class AudioSystem : EngineSystem
     AudioSource?[] playing = new AudioSource?[32];
     int count;
     int holes;
+    bool advancing;
     readonly List<AudioClip> loads = new();
 
     public override int Order => 100;
@@ -56,6 +57,10 @@ internal sealed class AudioSystem : EngineSystem
             source.SpatialBlend, source.Transform.Position, source.OutputAudioMixerGroup, atPoint));
         if (source.SystemSlot >= 0)
             return;
+        // Sources played and stopped between frames leave holes the frame has not closed yet: close them before
+        // growing (never while the frame walks the array).
+        if (count == playing.Length && holes > 0 && !advancing)
+            Compact();
         if (count == playing.Length)
             Array.Resize(ref playing, count * 2);
         source.SystemSlot = count;
@@ -69,7 +74,11 @@ internal sealed class AudioSystem : EngineSystem
             return;
         playing[slot] = null;
         source.SystemSlot = -1;
-        holes++;
+        // The last one stopped leaves no hole: a play and a stop between frames take and give back the same slot.
+        if (slot == count - 1 && !advancing)
+            count--;
+        else
+            holes++;
         if (source.OneShot)
             EngineObject.Destroy(source.SceneObject);
     }
@@ -95,6 +104,7 @@ internal sealed class AudioSystem : EngineSystem
         bool paused = AudioListener.Pause;
         int frame = Time.FrameCount;
         int n = count;
+        advancing = true;
         for (int i = 0; i < n; i++)
         {
             var s = playing[i];
@@ -112,6 +122,7 @@ internal sealed class AudioSystem : EngineSystem
                 continue;
             s.Advance(dt);
         }
+        advancing = false;
         if (holes > 0 && holes >= count / 2)
             Compact();
     }
@@ -136,6 +147,7 @@ internal sealed class AudioSystem : EngineSystem
         Array.Clear(playing);
         count = 0;
         holes = 0;
+        advancing = false;
         loads.Clear();
     }
 }

@@ -57,7 +57,12 @@ public sealed class SceneObject : EngineObject
         {
             if (value < 0 || value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "A layer is 0 to 31.");
+            if (layer == value)
+                return;
             layer = value;
+            // The physics files triggers by layer.
+            if (Transform.PhysicsWatch > 0)
+                Transform.LayerChanged?.Invoke(Transform);
         }
     }
 

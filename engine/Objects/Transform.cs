@@ -18,6 +18,7 @@ public sealed class Transform : Component
 
     /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
     internal static Action<Transform>? PlacementChanged;
+    internal static Action<Transform>? LayerChanged;
 
     // The UI rectangle on this node, told of every placement and order change so its layout is marked due.
     [NonSerialized] internal UIRect? Rect;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -18,8 +20,15 @@ public sealed class ParticleSystem : Behaviour
     int maxParticles = 100;
     bool playOnCreate = true;
     Color startColor = Color.White;
+    Vector3 shapeSize;
+    Vector3 startVelocity;
+    float velocitySpread;
+    float gravity;
+    Vector2 startSize = new(0.1f, 0.1f);
 
     [NonSerialized] float[] ages = new float[16];
+    [NonSerialized] int[] serials = new int[16];
+    [NonSerialized] int nextSerial;
     [NonSerialized] int count;
     [NonSerialized] float time;
     [NonSerialized] float emitDebt;
@@ -46,7 +55,53 @@ public sealed class ParticleSystem : Behaviour
 
     public Color StartColor { get => startColor; set => startColor = value; }
 
+    /// <summary>The box particles are born in, centred on the object (zero: all at its position).</summary>
+    public Vector3 ShapeSize { get => shapeSize; set => shapeSize = Vector3.Max(Vector3.Zero, value); }
+
+    /// <summary>Every particle's velocity at birth, in world units per second.</summary>
+    public Vector3 StartVelocity { get => startVelocity; set => startVelocity = value; }
+
+    /// <summary>How far each particle's velocity strays from <see cref="StartVelocity"/>, in every direction.</summary>
+    public float VelocitySpread { get => velocitySpread; set => velocitySpread = MathF.Max(0f, value); }
+
+    /// <summary>Downward pull on the particles, in units per second squared.</summary>
+    public float Gravity { get => gravity; set => gravity = value; }
+
+    /// <summary>A particle's width and height as drawn.</summary>
+    public Vector2 StartSize { get => startSize; set => startSize = Vector2.Max(Vector2.Zero, value); }
+
     public int ParticleCount => count;
+
+    /// <summary>The living particles' ages, oldest first.</summary>
+    public ReadOnlySpan<float> Ages => ages.AsSpan(0, count);
+
+    /// <summary>Each living particle's birth number, which fixes where it started and how it flies.</summary>
+    public ReadOnlySpan<int> Serials => serials.AsSpan(0, count);
+
+    /// <summary>Where living particle <paramref name="index"/> is now, the emitter standing at <paramref name="origin"/>.</summary>
+    public Vector3 ParticlePosition(int index, Vector3 origin) => PositionOf(origin, serials[index], ages[index]);
+
+    /// <summary>
+    /// The place of the particle born as <paramref name="serial"/> after <paramref name="age"/> seconds: a spot in the
+    /// box and a stray of the velocity, both drawn from the serial alone, so every frame agrees without storing places.
+    /// </summary>
+    public Vector3 PositionOf(Vector3 origin, int serial, float age)
+    {
+        uint h = (uint)serial * 2654435761u + 0x9E3779B9u;
+        var start = new Vector3(Unit(ref h), Unit(ref h), Unit(ref h)) * shapeSize;
+        var stray = new Vector3(Unit(ref h), Unit(ref h), Unit(ref h)) * (2f * velocitySpread);
+        var v = startVelocity + stray;
+        return origin + start + v * age - new Vector3(0f, 0.5f * gravity * age * age, 0f);
+    }
+
+    // A number in [-0.5, 0.5) from a running hash (xorshift).
+    static float Unit(ref uint h)
+    {
+        h ^= h << 13;
+        h ^= h >> 17;
+        h ^= h << 5;
+        return (h >> 8) / 16777216f - 0.5f;
+    }
 
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => time;
@@ -133,7 +188,10 @@ public sealed class ParticleSystem : Behaviour
         {
             float a = ages[i] + dt;
             if (a < startLifetime)
+            {
+                serials[kept] = serials[i];
                 ages[kept++] = a;
+            }
         }
         count = kept;
         float left = dt;
@@ -175,9 +233,15 @@ public sealed class ParticleSystem : Behaviour
         if (n <= 0 || startLifetime <= 0f)
             return;
         if (count + n > ages.Length)
+        {
             Array.Resize(ref ages, Math.Max(ages.Length * 2, count + n));
+            Array.Resize(ref serials, ages.Length);
+        }
         for (int i = 0; i < n; i++)
+        {
+            serials[count] = nextSerial++;
             ages[count++] = 0f;
+        }
     }
 }
 

@@ -18,9 +18,15 @@ public abstract class Collider : Component
     [NonSerialized] internal int Stamp;
     [NonSerialized] internal Vector3 Min, Max;
     [NonSerialized] internal int BroadX0, BroadY0, BroadZ0, BroadX1, BroadY1, BroadZ1;
+    [NonSerialized] internal int FineX0, FineY0, FineZ0, FineX1, FineY1, FineZ1;
+    [NonSerialized] internal bool Small, FiledTrigger;
     [NonSerialized] internal bool InLargeList;
     [NonSerialized] internal bool InBroad;
     [NonSerialized] RigidBody? body;
+    // Names the collider in the physics' sets of touching pairs; never reused while the process runs.
+    [NonSerialized] internal readonly int PairId = Interlocked.Increment(ref nextPairId);
+
+    static int nextPairId;
 
     public bool Enabled
     {
@@ -38,7 +44,15 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            // Small triggers and solids are filed apart.
+            if (WorldIndex >= 0)
+                PhysicsWorld.MarkDirty(this);
+        }
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or an ancestor.</summary>

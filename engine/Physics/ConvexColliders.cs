@@ -93,7 +93,15 @@ public sealed class BoxCollider : Collider
 
     internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit)
     {
-        if (!CastConvex(shape, dir, maxDistance, out hit))
+        if (BoxPair.IsBox(shape))
+        {
+            // Box against box (creatures in a crowd): the separating axes settle it directly.
+            hit = default;
+            if (!BoxPair.Cast(BoxPair.Box.Of(shape), dir, maxDistance, Pair, Physics.CastTolerance, out float t, out var bn, out var bp))
+                return false;
+            hit = new RayHit { Distance = t, Normal = Gjk.Clean(bn), Point = bp, Collider = this };
+        }
+        else if (!CastConvex(shape, dir, maxDistance, out hit))
             return false;
         // Flat contact on a face: take the face's own normal, free of rounding.
         var local = axisAligned ? hit.Normal : Vector3.Transform(hit.Normal, Quaternion.Conjugate(worldRotation));
@@ -110,13 +118,16 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    internal override bool Overlaps(in Core shape) => OverlapsConvex(shape);
+    internal override bool Overlaps(in Core shape) => BoxPair.IsBox(shape) ? BoxPair.Overlap(BoxPair.Box.Of(shape), Pair) : OverlapsConvex(shape);
 
     internal override bool TryGetCore(out Core core)
     {
         core = Core.Box(worldCenter, worldRotation, worldHalf);
         return true;
     }
+
+    /// <summary>The box for the box-against-box tests.</summary>
+    internal BoxPair.Box Pair => BoxPair.Box.Of(worldCenter, worldRotation, worldHalf);
 
     /// <summary>World centre of the box (as of the last physics update).</summary>
     internal Vector3 WorldCenter => worldCenter;

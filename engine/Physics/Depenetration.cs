@@ -25,7 +25,9 @@ internal static class Depenetration
                 return true;
             if (((Mask >> c.LayerOf) & 1) == 0 || !PhysicsLayers.Collide(Layer, c.LayerOf))
                 return true;
-            if (c.TryGetCore(out var core))
+            if (c is BoxCollider box && BoxPair.IsBox(Shape))
+                ConsiderBox(box);
+            else if (c.TryGetCore(out var core))
                 Consider(core, Vector3.Zero, c.Min, c.Max);
             else if (c is MeshCollider m)
                 m.ForEachTriangleNear(Min, Max, ref this);
@@ -74,16 +76,36 @@ internal static class Depenetration
             }
             else
             {
-                // Deep inside a solid: out along the axis of least overlap of the two boxes.
-                var lo = Vector3.Max(Min, otherMin);
-                var hi = Vector3.Min(Max, otherMax);
-                var size = hi - lo;
-                var mid = (Min + Max) * 0.5f - (otherMin + otherMax) * 0.5f;
-                int axis = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
-                n = Vector3.Zero;
-                n[axis] = mid[axis] >= 0f ? 1f : -1f;
-                depth = size[axis];
+                Inside(otherMin, otherMax);
+                return;
             }
+            if (depth > Depth)
+            {
+                Depth = depth;
+                Normal = Gjk.Clean(n);
+            }
+        }
+
+        // A box against a box meets only inside it (neither has a radius), decided by their separating axes.
+        void ConsiderBox(BoxCollider other)
+        {
+            if (other.Min.X > Max.X || other.Max.X < Min.X || other.Min.Y > Max.Y || other.Max.Y < Min.Y || other.Min.Z > Max.Z || other.Max.Z < Min.Z)
+                return;
+            if (BoxPair.Overlap(BoxPair.Box.Of(Shape), other.Pair))
+                Inside(other.Min, other.Max);
+        }
+
+        // Deep inside a solid: out along the axis of least overlap of the two boxes.
+        void Inside(Vector3 otherMin, Vector3 otherMax)
+        {
+            var lo = Vector3.Max(Min, otherMin);
+            var hi = Vector3.Min(Max, otherMax);
+            var size = hi - lo;
+            var mid = (Min + Max) * 0.5f - (otherMin + otherMax) * 0.5f;
+            int axis = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+            var n = Vector3.Zero;
+            n[axis] = mid[axis] >= 0f ? 1f : -1f;
+            float depth = size[axis];
             if (depth > Depth)
             {
                 Depth = depth;
@@ -124,7 +146,7 @@ internal static class Depenetration
         {
             shape.Bounds(out var min, out var max);
             var v = new Deepest { Shape = shape, Mask = mask, Layer = layer, SkipCollider = skipCollider, SkipBody = skipBody, Min = min, Max = max };
-            PhysicsWorld.ForEachInBox(min, max, ref v);
+            PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
             if (v.Depth <= 1e-5f)
                 break;
             var push = v.Normal * (v.Depth + skin);

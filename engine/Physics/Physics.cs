@@ -58,6 +58,12 @@ public static class Physics
         set => queriesHitTriggers = value;
     }
 
+    // The kinds of small collider a query with this trigger mode can meet.
+    static PhysicsWorld.Filed Sees(TriggerMode mode) =>
+        mode == TriggerMode.Ignore || (mode == TriggerMode.Default && !queriesHitTriggers)
+            ? PhysicsWorld.Filed.Solids
+            : PhysicsWorld.Filed.Solids | PhysicsWorld.Filed.Triggers;
+
     internal static bool Accepts(Collider c, int mask, TriggerMode mode) =>
         ((mask >> c.LayerOf) & 1) != 0 && (!c.IsTrigger || mode == TriggerMode.Include || (mode == TriggerMode.Default && queriesHitTriggers));
 
@@ -221,7 +227,7 @@ public static class Physics
             Shape = shape, Dir = dir, Best = reach, Mask = layerMask, Mode = triggers,
             SkipBody = skipBody, SkipCollider = skipCollider, CollideLayer = collideLayer,
         };
-        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v);
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v, Sees(triggers));
         hit = v.Hit;
         return hit.Collider is not null;
     }
@@ -251,7 +257,7 @@ public static class Physics
     {
         PhysicsWorld.Sync();
         var v = new Gather { Buffer = buffer, Mask = mask, Layer = layer, SkipBody = skipBody, SkipCollider = skipCollider };
-        PhysicsWorld.ForEachInBox(min, max, ref v);
+        PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
         buffer = v.Buffer;
         return v.Count;
     }

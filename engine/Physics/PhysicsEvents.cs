@@ -19,21 +19,23 @@ internal static class PhysicsEvents
     static int contactsNowCount, contactsPrevCount;
     static Pair[] triggersNow = new Pair[32], triggersPrev = new Pair[32];
     static int triggersNowCount, triggersPrevCount;
+    // The same pairs by key, so a crowd's bookkeeping does not grow with the square of its contacts.
+    static readonly HashSet<long> contactsNowKeys = new(64), contactsPrevKeys = new(64), triggersNowKeys = new(64), triggersPrevKeys = new(64);
+    static HashSet<long> contactsNowSet = contactsNowKeys, contactsPrevSet = contactsPrevKeys;
+    static HashSet<long> triggersNowSet = triggersNowKeys, triggersPrevSet = triggersPrevKeys;
     static Pair[] pending = new Pair[32];
     static int pendingCount;
     static readonly Collision collision = new();
     static CharacterController[] controllers = new CharacterController[4];
     static int controllerCount;
 
-    static bool Same(in Pair p, Collider a, Collider b) => (p.A == a && p.B == b) || (p.A == b && p.B == a);
-
-    static int Find(Pair[] list, int n, Collider a, Collider b)
+    static long Key(Collider a, Collider b)
     {
-        for (int i = 0; i < n; i++)
-            if (Same(list[i], a, b))
-                return i;
-        return -1;
+        int x = a.PairId, y = b.PairId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
     }
+
+    static long Key(in Pair p) => Key(p.A, p.B);
 
     static void Add(ref Pair[] list, ref int n, in Pair p)
     {
@@ -46,7 +48,7 @@ internal static class PhysicsEvents
     internal static void Contact(Collider mine, in RayHit hit, Vector3 velocity)
     {
         var other = hit.Collider!;
-        if (Find(contactsNow, contactsNowCount, mine, other) >= 0)
+        if (!contactsNowSet.Add(Key(mine, other)))
             return;
         var otherBody = other.AttachedBody;
         var p = new Pair
@@ -78,18 +80,22 @@ internal static class PhysicsEvents
     /// <summary>Forgets every pair of a collider that left the world.</summary>
     internal static void Forget(Collider c)
     {
-        Drop(contactsPrev, ref contactsPrevCount, c);
-        Drop(contactsNow, ref contactsNowCount, c);
-        Drop(triggersPrev, ref triggersPrevCount, c);
-        Drop(triggersNow, ref triggersNowCount, c);
+        Drop(contactsPrev, ref contactsPrevCount, contactsPrevSet, c);
+        Drop(contactsNow, ref contactsNowCount, contactsNowSet, c);
+        Drop(triggersPrev, ref triggersPrevCount, triggersPrevSet, c);
+        Drop(triggersNow, ref triggersNowCount, triggersNowSet, c);
     }
 
-    static void Drop(Pair[] list, ref int n, Collider c)
+    static void Drop(Pair[] list, ref int n, HashSet<long> keys, Collider c)
     {
         int w = 0;
         for (int r = 0; r < n; r++)
+        {
             if (list[r].A != c && list[r].B != c)
                 list[w++] = list[r];
+            else
+                keys.Remove(Key(list[r]));
+        }
         Array.Clear(list, w, n - w);
         n = w;
     }
@@ -107,10 +113,10 @@ internal static class PhysicsEvents
                 return true;
             if (!PhysicsLayers.Collide(Self.LayerOf, o.LayerOf))
                 return true;
-            if (Find(triggersNow, triggersNowCount, Self, o) >= 0)
+            long key = Key(Self, o);
+            if (triggersNowSet.Contains(key) || !o.Overlaps(Shape))
                 return true;
-            if (!o.Overlaps(Shape))
-                return true;
+            triggersNowSet.Add(key);
             var trigger = Self.IsTrigger ? Self : o;
             var p = new Pair { A = trigger, B = trigger == Self ? o : Self };
             Add(ref triggersNow, ref triggersNowCount, p);
@@ -120,10 +126,11 @@ internal static class PhysicsEvents
 
     static void FindTriggers(Collider c)
     {
-        if (c.WorldIndex < 0 || !c.TryGetCore(out var core))
+        // A solid meets only triggers, a trigger anything: none on a layer it collides with, nothing to walk.
+        if (c.WorldIndex < 0 || !(c.IsTrigger ? PhysicsWorld.CollidersFor(c.LayerOf) : PhysicsWorld.TriggersFor(c.LayerOf)) || !c.TryGetCore(out var core))
             return;
         var v = new TriggerFinder { Self = c, Shape = core };
-        PhysicsWorld.ForEachInBox(c.Min, c.Max, ref v);
+        PhysicsWorld.ForEachInBox(c.Min, c.Max, ref v, c.IsTrigger ? PhysicsWorld.Filed.Solids | PhysicsWorld.Filed.Triggers : PhysicsWorld.Filed.Triggers);
     }
 
     /// <summary>After the bodies moved: find trigger overlaps of moving colliders, then raise the step's callbacks.</summary>
@@ -142,9 +149,9 @@ internal static class PhysicsEvents
         // Collision enter: pairs touching now that did not touch in the step before.
         pendingCount = 0;
         for (int i = 0; i < contactsNowCount; i++)
-            if (Find(contactsPrev, contactsPrevCount, contactsNow[i].A, contactsNow[i].B) < 0)
+            if (!contactsPrevSet.Contains(Key(contactsNow[i])))
                 Add(ref pending, ref pendingCount, contactsNow[i]);
-        Swap(ref contactsNow, ref contactsPrev, ref contactsNowCount, ref contactsPrevCount);
+        Swap(ref contactsNow, ref contactsPrev, ref contactsNowCount, ref contactsPrevCount, ref contactsNowSet, ref contactsPrevSet);
         for (int i = 0; i < pendingCount; i++)
         {
             var p = pending[i];
@@ -158,13 +165,13 @@ internal static class PhysicsEvents
         // Trigger exit first (pairs gone), then enter (pairs new).
         pendingCount = 0;
         for (int i = 0; i < triggersPrevCount; i++)
-            if (Find(triggersNow, triggersNowCount, triggersPrev[i].A, triggersPrev[i].B) < 0)
+            if (!triggersNowSet.Contains(Key(triggersPrev[i])))
                 Add(ref pending, ref pendingCount, triggersPrev[i]);
         int exits = pendingCount;
         for (int i = 0; i < triggersNowCount; i++)
-            if (Find(triggersPrev, triggersPrevCount, triggersNow[i].A, triggersNow[i].B) < 0)
+            if (!triggersPrevSet.Contains(Key(triggersNow[i])))
                 Add(ref pending, ref pendingCount, triggersNow[i]);
-        Swap(ref triggersNow, ref triggersPrev, ref triggersNowCount, ref triggersPrevCount);
+        Swap(ref triggersNow, ref triggersPrev, ref triggersNowCount, ref triggersPrevCount, ref triggersNowSet, ref triggersPrevSet);
         for (int i = 0; i < pendingCount; i++)
         {
             var p = pending[i];
@@ -177,12 +184,14 @@ internal static class PhysicsEvents
         }
     }
 
-    static void Swap(ref Pair[] now, ref Pair[] prev, ref int nowCount, ref int prevCount)
+    static void Swap(ref Pair[] now, ref Pair[] prev, ref int nowCount, ref int prevCount, ref HashSet<long> nowSet, ref HashSet<long> prevSet)
     {
         Array.Clear(prev, 0, prevCount);
         (now, prev) = (prev, now);
         prevCount = nowCount;
         nowCount = 0;
+        prevSet.Clear();
+        (nowSet, prevSet) = (prevSet, nowSet);
     }
 
     static void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
@@ -236,6 +245,10 @@ internal static class PhysicsEvents
         Array.Clear(triggersPrev);
         Array.Clear(pending);
         contactsNowCount = contactsPrevCount = triggersNowCount = triggersPrevCount = pendingCount = 0;
+        contactsNowKeys.Clear();
+        contactsPrevKeys.Clear();
+        triggersNowKeys.Clear();
+        triggersPrevKeys.Clear();
         Array.Clear(controllers);
         controllerCount = 0;
     }

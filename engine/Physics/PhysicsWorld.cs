@@ -15,6 +15,12 @@ internal static class PhysicsWorld
     static float broadSize = DEFAULT_BROAD_SIZE;
 
     internal static float BroadSize => broadSize;
+
+    /// <summary>The side of the fine cells that small colliders are filed in for box queries.</summary>
+    internal const float FineSize = 2f;
+
+    // Small: no side longer than two fine cells.
+    const float SMALL_SIDE = 2f * FineSize;
     const int LARGE_CELL_COUNT = 64;
 
     // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
@@ -59,6 +65,20 @@ internal static class PhysicsWorld
     static Collider[] dirty = new Collider[64];
     static int dirtyCount;
     static readonly Dictionary<long, BroadCell> grid = new();
+    // Box queries (casts, overlaps, the push out) walk two grids instead: the colliders too big for a fine cell in
+    // the coarse cells, and small ones (creatures, items, cells' boxes) in cells of FineSize, so a crowd bunched in one
+    // chunk does not put every member of it in every member's query. Rays walk the coarse grid of everything.
+    static readonly Dictionary<long, BroadCell> bigGrid = new();
+    static readonly Dictionary<long, BroadCell> fineGrid = new();
+    // Small triggers (creatures' shot boxes) in fine cells of their own: the body moves, the push out and solid-only
+    // casts never walk them.
+    static readonly Dictionary<long, BroadCell> fineTriggers = new();
+    // Layers that have held a trigger since the world began: a solid collider whose layer meets none of them has no
+    // trigger to look for after a step.
+    static int triggerLayers;
+    // Layers that have held any collider since the world began: a trigger whose layer meets none of them (a creature's
+    // shot box, which only arrows' rays look for) has nothing to look for after a step.
+    static int colliderLayers;
     static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
@@ -78,6 +98,7 @@ internal static class PhysicsWorld
         systemAdded = true;
         EngineLoop.AddSystem(new PhysicsSystem());
         Transform.PlacementChanged = OnPlacementChanged;
+        Transform.LayerChanged = OnLayerChanged;
     }
 
     internal static void Register(Collider c)
@@ -121,6 +142,18 @@ internal static class PhysicsWorld
         if (dirtyCount == dirty.Length)
             Array.Resize(ref dirty, dirtyCount * 2);
         dirty[dirtyCount++] = c;
+    }
+
+    static void OnLayerChanged(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { WorldIndex: >= 0 } c)
+            {
+                colliderLayers |= 1 << c.LayerOf;
+                if (c.IsTrigger)
+                    triggerLayers |= 1 << c.LayerOf;
+            }
     }
 
     static void OnPlacementChanged(Transform t)
@@ -190,7 +223,8 @@ internal static class PhysicsWorld
         // In floating point: the outermost cells' span multiplied out passes the largest long.
         double cells = (double)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         bool isLarge = cells > LARGE_CELL_COUNT || !float.IsFinite(c.Min.X + c.Max.X + c.Min.Y + c.Max.Y + c.Min.Z + c.Max.Z);
-        if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1)
+        if (c.InBroad && !isLarge && !c.InLargeList && x0 == c.BroadX0 && y0 == c.BroadY0 && z0 == c.BroadZ0 && x1 == c.BroadX1 && y1 == c.BroadY1 && z1 == c.BroadZ1
+            && SameFine(c))
             return;
         RemoveFromBroad(c);
         c.InBroad = true;
@@ -206,17 +240,94 @@ internal static class PhysicsWorld
         c.BroadX1 = x1; c.BroadY1 = y1; c.BroadZ1 = z1;
         ex0 = Math.Min(ex0, x0); ey0 = Math.Min(ey0, y0); ez0 = Math.Min(ez0, z0);
         ex1 = Math.Max(ex1, x1); ey1 = Math.Max(ey1, y1); ez1 = Math.Max(ez1, z1);
+        File(grid, c, x0, y0, z0, x1, y1, z1);
+        c.Small = IsSmall(c);
+        c.FiledTrigger = c.IsTrigger;
+        colliderLayers |= 1 << c.LayerOf;
+        if (c.IsTrigger)
+            triggerLayers |= 1 << c.LayerOf;
+        if (c.Small)
+        {
+            Fine(c.Min, c.Max, out c.FineX0, out c.FineY0, out c.FineZ0, out c.FineX1, out c.FineY1, out c.FineZ1);
+            File(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+        }
+        else
+            File(bigGrid, c, x0, y0, z0, x1, y1, z1);
+    }
+
+    // Bounded as the coarse cells are: a place beyond is filed in the outermost fine cell.
+    static int FineCell(float v)
+    {
+        float cell = MathF.Floor(v / FineSize);
+        return float.IsNaN(cell) ? 0 : (int)Math.Clamp(cell, -FINE_LIMIT, FINE_LIMIT - 1);
+    }
+
+    const int FINE_LIMIT = BROAD_LIMIT;
+
+    // A query box over more fine cells than this walks the coarse cells of everything instead.
+    const int MOST_FINE_CELLS = 512;
+
+    static void Fine(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        x0 = FineCell(min.X); y0 = FineCell(min.Y); z0 = FineCell(min.Z);
+        x1 = FineCell(max.X); y1 = FineCell(max.Y); z1 = FineCell(max.Z);
+    }
+
+    static bool IsSmall(Collider c)
+    {
+        var size = c.Max - c.Min;
+        return size.X <= SMALL_SIDE && size.Y <= SMALL_SIDE && size.Z <= SMALL_SIDE;
+    }
+
+    // Still small and in the fine cells it is filed in, or still big.
+    static bool SameFine(Collider c)
+    {
+        if (IsSmall(c) != c.Small || c.IsTrigger != c.FiledTrigger)
+            return false;
+        if (!c.Small)
+            return true;
+        Fine(c.Min, c.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        return x0 == c.FineX0 && y0 == c.FineY0 && z0 == c.FineZ0 && x1 == c.FineX1 && y1 == c.FineY1 && z1 == c.FineZ1;
+    }
+
+    static void File(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, y, z);
-                    if (!grid.TryGetValue(k, out var cell))
+                    if (!cells.TryGetValue(k, out var cell))
                     {
                         cell = spareCells.Count > 0 ? spareCells.Pop() : new BroadCell();
-                        grid[k] = cell;
+                        cells[k] = cell;
                     }
                     cell.Add(c);
+                }
+    }
+
+    static void Unfile(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (!cells.TryGetValue(k, out var cell))
+                        continue;
+                    for (int i = 0; i < cell.Count; i++)
+                        if (cell.Items[i] == c)
+                        {
+                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
+                            cell.Items[--cell.Count] = null!;
+                            break;
+                        }
+                    if (cell.Count == 0)
+                    {
+                        cells.Remove(k);
+                        cell.Shrink();
+                        spareCells.Push(cell);
+                    }
                 }
     }
 
@@ -238,27 +349,11 @@ internal static class PhysicsWorld
                 }
             return;
         }
-        for (int x = c.BroadX0; x <= c.BroadX1; x++)
-            for (int y = c.BroadY0; y <= c.BroadY1; y++)
-                for (int z = c.BroadZ0; z <= c.BroadZ1; z++)
-                {
-                    long k = Key(x, y, z);
-                    if (!grid.TryGetValue(k, out var cell))
-                        continue;
-                    for (int i = 0; i < cell.Count; i++)
-                        if (cell.Items[i] == c)
-                        {
-                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
-                            cell.Items[--cell.Count] = null!;
-                            break;
-                        }
-                    if (cell.Count == 0)
-                    {
-                        grid.Remove(k);
-                        cell.Shrink();
-                        spareCells.Push(cell);
-                    }
-                }
+        Unfile(grid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
+        if (c.Small)
+            Unfile(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+        else
+            Unfile(bigGrid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
     }
 
     internal static int NextStamp()
@@ -411,8 +506,29 @@ internal static class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a solid collider of this layer can meet any trigger there is.</summary>
+    internal static bool TriggersFor(int layer) => (PhysicsLayers.CollisionMask(layer) & triggerLayers) != 0;
+
+    /// <summary>Whether a trigger of this layer can meet any collider there is.</summary>
+    internal static bool CollidersFor(int layer) => (PhysicsLayers.CollisionMask(layer) & colliderLayers) != 0;
+
     /// <summary>Calls <paramref name="visit"/> once for each collider whose broad cells meet the box.</summary>
-    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor
+    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor =>
+        ForEachInBox(min, max, ref visit, Filed.Solids | Filed.Triggers);
+
+    /// <summary>What a box query needs to see; small colliders of the other kind are not walked.</summary>
+    [Flags]
+    internal enum Filed
+    {
+        Solids = 1,
+        Triggers = 2,
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> once for each collider whose broad cells meet the box, of the large colliders and
+    /// the colliders too big for fine cells all of them, of the small ones only the kinds asked for.
+    /// </summary>
+    internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit, Filed kinds) where T : struct, IColliderVisitor
     {
         int s = NextStamp();
         var inBox = new InBox<T>(min, max, ref visit);
@@ -425,10 +541,44 @@ internal static class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    if (grid.TryGetValue(Key(x, y, z), out var cell)
+                    if (bigGrid.TryGetValue(Key(x, y, z), out var cell)
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
+        bool solids = (kinds & Filed.Solids) != 0 && fineGrid.Count > 0, triggers = (kinds & Filed.Triggers) != 0 && fineTriggers.Count > 0;
+        if (!solids && !triggers)
+            return;
+        Fine(min - new Vector3(e), max + new Vector3(e), out int fx0, out int fy0, out int fz0, out int fx1, out int fy1, out int fz1);
+        // An endless cast's box reaches past every small collider: clip it to where they are filed.
+        fx0 = Math.Max(fx0, FineCell(ex0 * broadSize - 0.5f)); fy0 = Math.Max(fy0, FineCell(ey0 * broadSize - 0.5f)); fz0 = Math.Max(fz0, FineCell(ez0 * broadSize - 0.5f));
+        fx1 = Math.Min(fx1, FineCell((ex1 + 1) * broadSize - 0.5f)); fy1 = Math.Min(fy1, FineCell((ey1 + 1) * broadSize - 0.5f)); fz1 = Math.Min(fz1, FineCell((ez1 + 1) * broadSize - 0.5f));
+        if (fx0 > fx1 || fy0 > fy1 || fz0 > fz1)
+            return;
+        if ((double)(fx1 - fx0 + 1) * (fy1 - fy0 + 1) * (fz1 - fz0 + 1) > MOST_FINE_CELLS)
+        {
+            // A long cast: its coarse cells hold the small colliders too (the big ones are already met).
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        if (grid.TryGetValue(Key(x, y, z), out var cell)
+                            && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                            return;
+            return;
+        }
+        (x0, y0, z0, x1, y1, z1) = (fx0, fy0, fz0, fx1, fy1, fz1);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long k = Key(x, y, z);
+                    if (solids && fineGrid.TryGetValue(k, out var cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+                    if (triggers && fineTriggers.TryGetValue(k, out cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+                }
     }
+
 
     /// <summary>
     /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
@@ -481,6 +631,18 @@ internal static class PhysicsWorld
     static bool Touch(Collider c, Vector3 min, Vector3 max) =>
         c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z;
 
+    static void Empty(Dictionary<long, BroadCell> cells)
+    {
+        foreach (var cell in cells.Values)
+        {
+            Array.Clear(cell.Items, 0, cell.Count);
+            cell.Count = 0;
+            cell.Shrink();
+            spareCells.Push(cell);
+        }
+        cells.Clear();
+    }
+
     internal static void Reset()
     {
         for (int i = 0; i < count; i++)
@@ -495,14 +657,12 @@ internal static class PhysicsWorld
         Array.Clear(dirty);
         dirtyCount = 0;
         // The cells stay, emptied, for the next world.
-        foreach (var cell in grid.Values)
-        {
-            Array.Clear(cell.Items, 0, cell.Count);
-            cell.Count = 0;
-            cell.Shrink();
-            spareCells.Push(cell);
-        }
-        grid.Clear();
+        Empty(grid);
+        Empty(bigGrid);
+        Empty(fineGrid);
+        Empty(fineTriggers);
+        triggerLayers = 0;
+        colliderLayers = 0;
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;

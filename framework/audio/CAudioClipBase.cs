@@ -33,8 +33,11 @@ public abstract class CAudioClipBase : CAudioClipRoot
     /// <summary>The custom roll-off curve's id; 0 for none.</summary>
     protected abstract int GetCustomCurveId();
 
-    /// <summary>Plays one of the clips on the source, with a drawn volume and pitch (or the given pitch).</summary>
-    public void Play(AudioSource pSource, bool pPlay2D, bool pLoop, float? pOverridePitch = null)
+    /// <summary>
+    /// Plays one of the clips on the source, with a drawn volume and pitch (or the given pitch). Steady, the volume
+    /// and pitch are the middles of their ranges and nothing is drawn from the random source.
+    /// </summary>
+    public void Play(AudioSource pSource, bool pPlay2D, bool pLoop, float? pOverridePitch = null, bool pSteady = false)
     {
         if (clips.Length == 0)
             return;
@@ -45,8 +48,8 @@ public abstract class CAudioClipBase : CAudioClipRoot
         pSource.SpatialBlend = pPlay2D ? 0f : 1f;
         pSource.Loop = pLoop;
         pSource.Clip = GetClip();
-        pSource.Volume = volume.Draw();
-        pSource.Pitch = pOverridePitch ?? pitch.Draw();
+        pSource.Volume = pSteady ? (volume.minValue + volume.maxValue) * 0.5f : volume.Draw();
+        pSource.Pitch = pOverridePitch ?? (pSteady ? (pitch.minValue + pitch.maxValue) * 0.5f : pitch.Draw());
         pSource.BypassReverbZones = !useReverb;
         pSource.IgnoreListenerPause = ignorePause;
         pSource.Play();

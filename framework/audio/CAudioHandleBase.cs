@@ -24,7 +24,7 @@ public abstract class CAudioHandleBase
     protected abstract CSoundManagerBase GetManager();
 
     /// <summary>Plays the sound on an idle source of this object and returns it, so a looping sound can be stopped.</summary>
-    public AudioSource PlaySound(int pCategoryId, int pId, bool pLoop, bool pIs2D, float? pOverridePitch = null)
+    public AudioSource PlaySound(int pCategoryId, int pId, bool pLoop, bool pIs2D, float? pOverridePitch = null, bool pSteady = false)
     {
         AudioSource source;
         if (!Sources.TryGetValue(pCategoryId, out var ids))
@@ -41,7 +41,7 @@ public abstract class CAudioHandleBase
         {
             source = FirstIdle(list) ?? AddTo(list);
         }
-        GetManager().PlaySound(source, pCategoryId, pId, pIs2D, pLoop, pOverridePitch);
+        GetManager().PlaySound(source, pCategoryId, pId, pIs2D, pLoop, pOverridePitch, pSteady);
         return source;
     }
 

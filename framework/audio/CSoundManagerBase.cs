@@ -124,11 +124,11 @@ public abstract class CSoundManagerBase : CExtendedBehaviour
     }
 
     /// <summary>Plays the registered sound on the given source.</summary>
-    public void PlaySound(AudioSource pSource, int pCategory, int pId, bool pIs2D, bool pLoop, float? pOverridePitch = null) =>
-        GetClip(pCategory, pId)?.Play(pSource, pIs2D, pLoop, pOverridePitch);
+    public void PlaySound(AudioSource pSource, int pCategory, int pId, bool pIs2D, bool pLoop, float? pOverridePitch = null, bool pSteady = false) =>
+        GetClip(pCategory, pId)?.Play(pSource, pIs2D, pLoop, pOverridePitch, pSteady);
 
     /// <summary>Plays a sound asset on the first idle shared source, adding one when all are busy.</summary>
-    public void PlaySound(CAudioClipBase pClip, bool pIs2D, bool pLoop, float? pOverridePitch = null)
+    public void PlaySound(CAudioClipBase pClip, bool pIs2D, bool pLoop, float? pOverridePitch = null, bool pSteady = false)
     {
         AudioSource? free = null;
         foreach (var s in sources)
@@ -142,7 +142,7 @@ public abstract class CSoundManagerBase : CExtendedBehaviour
             free = sourcesHolder!.AddComponent<AudioSource>();
             sources.Add(free);
         }
-        pClip.Play(free, pIs2D, pLoop, pOverridePitch);
+        pClip.Play(free, pIs2D, pLoop, pOverridePitch, pSteady);
     }
 
     /// <summary>A one-shot of the registered sound at a world position.</summary>

@@ -290,9 +290,36 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         foreach (var e in pNpcData.npcs)
         {
             var type = pVersion <= OLD_ZOMBIE_VERSION && e.type == ENpcType.None ? ENpcType.Zombie : e.type;
+            if (Unholdable(e, type) is { } why)
+            {
+                Log.Warning($"A saved creature ({(int)e.type}) at {e.position} is left out: {why}");
+                continue;
+            }
             GenerateNPC(type, e.position, e.rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
         }
     }
 
     const int OLD_ZOMBIE_VERSION = 5;
+
+    /// <summary>A saved speed above this (cells a second) is no creature's: a fall from the top of the world lands slower.</summary>
+    public const float C_MAX_SAVED_SPEED = 200f;
+
+    // Why the game cannot hold a saved creature (a kind it has no pool for, a place outside the world, a speed that
+    // would fling its body beyond any place), or none.
+    string? Unholdable(CSerializedNPC e, ENpcType type)
+    {
+        if (type == ENpcType.None || !Enum.IsDefined(type))
+            return "its kind is unknown";
+        if (!(e.velocity.Length() <= C_MAX_SAVED_SPEED))
+            return "its speed " + e.velocity.Length().ToString(System.Globalization.CultureInfo.InvariantCulture) + " is beyond any creature's";
+        if (world is { } w)
+        {
+            var min = w.MinWorldSizeBlocks;
+            var max = w.MaxWorldSizeBlocks + new CPosition3(CChunk.CHUNK_SIZE, CChunk.CHUNK_SIZE, CChunk.CHUNK_SIZE);
+            var p = e.position;
+            if (!(p.X >= min.x - 1 && p.X <= max.x && p.Y >= min.y - 1 && p.Y <= max.y && p.Z >= min.z - 1 && p.Z <= max.z))
+                return "it stands outside the world";
+        }
+        return null;
+    }
 }

@@ -40,6 +40,8 @@ public class CAutosaveController : CGameBehaviour
         timer = autoSaveTimer;
         savingState = ESavingState.Waiting;
         Enabled = true;
+        // A chunk whose write failed is tried again with the next autosave, not on every frame.
+        world.saveRetrySeconds = autoSaveTimer;
     }
 
     public virtual void StopTimer()

@@ -14,6 +14,12 @@ public partial class CGameController
         var s = storage!;
         // A world just left may still have its last records on the way: they are read once written.
         WaitForWorker(workerWait);
+        // The records are checked before the world is opened: a refused world gains no lock and loses no file.
+        if (!s.CheckSave(worldName, isSave))
+        {
+            refusal = s.LoadRefusal;
+            return false;
+        }
         if (!s.OpenWorld(worldName, isSave, out var reason))
         {
             refusal = "World \"" + worldName + "\" cannot be opened: " + reason;
@@ -24,7 +30,7 @@ public partial class CGameController
         world!.worldName = worldName;
         if (CGrimhold.Instance is { } game)
             game.worldName = worldName;
-        if (!s.CheckSave(worldName, isSave) || !s.LoadWorld(worldName, isSave) || !s.LoadPlayer(worldName, isSave))
+        if (!s.LoadWorld(worldName, isSave) || !s.LoadPlayer(worldName, isSave))
         {
             refusal = s.LoadRefusal;
             s.CloseWorld();
@@ -72,6 +78,9 @@ public partial class CGameController
 
     void RefuseWorld()
     {
+        // The main menu that comes back says why, not only the log.
+        if (CGrimhold.Instance is { } game)
+            game.lastRefusal = refusal;
         loadingScreen?.Hide();
         CGrimhold.Instance?.LoadMainMenuScene();
     }

@@ -202,6 +202,21 @@ public partial class CGameController : CSingleton<CGameController>
         base.OnApplicationQuit();
     }
 
+    /// <summary>
+    /// Goods moved between a chest (kept in the world record) and the inventory (in the player record) reach the
+    /// disk at once, the record that gained them first: a crash between the two writes leaves them in both, never in neither.
+    /// </summary>
+    public void SaveChestMove(bool pToChest)
+    {
+        if (!worldStanding || storage is null || gameMode != CGrimhold.EGameMode.SurvivalMode || world is not { EditorLoadMap: false })
+            return;
+        if (pToChest)
+            storage.SaveWorld(true);
+        storage.SavePlayer(true);
+        if (!pToChest)
+            storage.SaveWorld(true);
+    }
+
     void SaveRecordsNow(bool pAsync)
     {
         if (worldStanding && storage is not null && gameMode is not (CGrimhold.EGameMode.EditorPoi or CGrimhold.EGameMode.EditorMap))

@@ -45,6 +45,9 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     public EGameMode gameMode;
     public CTexturePackManager.ETexturePack selectedTexturePack;
     public string worldName = "";
+
+    /// <summary>Why the last world was refused on the way in; the main menu shows it once.</summary>
+    public string lastRefusal = "";
     public bool loadAtStartup;
     public bool firstStartHelpShown;
     public CGameSettings? settings;
@@ -107,8 +110,12 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     /// <summary>A saved world to load when the game scene starts; its own mode and pack arrive with its record.</summary>
     public bool LoadGame(string pWorldName)
     {
-        if (!CheckName(pWorldName))
+        // A saved world opens under its folder's own name, whatever rules new names follow now.
+        if (!CWorldName.IsSafe(pWorldName, out var reason))
+        {
+            Log.Error("World name \"" + CWorldName.Printable(pWorldName) + "\" refused: " + reason);
             return false;
+        }
         worldName = pWorldName;
         loadAtStartup = true;
         firstStartHelpShown = true;
@@ -119,7 +126,7 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
     {
         if (CWorldName.IsValid(name, out var reason))
             return true;
-        Log.Error("World name \"" + name + "\" refused: " + reason);
+        Log.Error("World name \"" + CWorldName.Printable(name) + "\" refused: " + reason);
         return false;
     }
 

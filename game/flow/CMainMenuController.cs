@@ -19,8 +19,16 @@ public sealed class CMainMenuController : CSingleton<CMainMenuController>
         CGrimhold.Instance?.soundManager?.StopMusic();
     }
 
+    /// <summary>How long the reason a world was refused stays on the main menu: long enough to read a sentence.</summary>
+    public const float C_REFUSAL_SECONDS = 8f;
+
     protected override void OnStart()
     {
+        if (CGrimhold.Instance is { lastRefusal.Length: > 0 } game)
+        {
+            tooltipController?.AddTooltip(game.lastRefusal, C_REFUSAL_SECONDS);
+            game.lastRefusal = "";
+        }
         if (rateController is { } rate && menuManager is { } menus)
             CRatePrompt.Start(rate, menus);
     }

@@ -21,7 +21,7 @@ public partial class CPlayerManager
     /// <summary>A saved world's player: position, rotations and vitals; a dead one is respawned by the start-up.</summary>
     public virtual void Load(CSerializedPlayer pRecord)
     {
-        Transform.Position = pRecord.position;
+        Transform.Position = InsideWorld(pRecord.position);
         Transform.Rotation = Upright(pRecord.rotation);
         if (cameraTransform is not null)
             cameraTransform.Rotation = Upright(pRecord.cameraRotation);
@@ -33,6 +33,28 @@ public partial class CPlayerManager
         r.inventoryItemsValues = pRecord.inventoryItemsValues;
         r.bottomBarItems = pRecord.bottomBarItems;
         r.bottomBarItemSelected = pRecord.bottomBarItemSelected;
+    }
+
+    // Set when the saved place lay outside the world: once the level stands the player goes on top of the column.
+    bool liftOntoColumn;
+
+    /// <summary>
+    /// A saved place outside the world's bounds (far beyond its edge, below it, above it) is brought back inside,
+    /// over the nearest column, with everything the player holds: no respawn, no loss.
+    /// </summary>
+    Vector3 InsideWorld(Vector3 p)
+    {
+        liftOntoColumn = false;
+        if (world is null)
+            return p;
+        var min = world.MinWorldSizeBlocks;
+        var max = world.MaxWorldSizeBlocks + new CPosition3(CChunk.CHUNK_SIZE - 1, CChunk.CHUNK_SIZE - 1, CChunk.CHUNK_SIZE - 1);
+        if (p.X >= min.x && p.X <= max.x && p.Z >= min.z && p.Z <= max.z && p.Y >= 0f && p.Y <= max.y)
+            return p;
+        var inside = new Vector3(Math.Clamp(p.X, min.x, max.x), max.y, Math.Clamp(p.Z, min.z, max.z));
+        Engine.Log.Warning($"The saved player stood at {p}, outside the world; brought back over the column at {inside.X}, {inside.Z}");
+        liftOntoColumn = true;
+        return inside;
     }
 
     // An unset or damaged rotation turns into none rather than a collapsed transform.

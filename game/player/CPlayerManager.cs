@@ -130,8 +130,9 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     public virtual void OnWorldGenerated(bool pNewTerrain)
     {
         frozen = false;
-        if (pNewTerrain && world is not null)
+        if ((pNewTerrain || liftOntoColumn) && world is not null)
         {
+            liftOntoColumn = false;
             var p = Transform.Position;
             int top = world.GetHighestBlockHeight(CPosition3.Round(p.X), CPosition3.Round(p.Z));
             Transform.Position = new Vector3(p.X, CPlayerRig.StandingHeight(top), p.Z);
@@ -287,6 +288,22 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     }
 
     public void RemoveItem(EBlockType pType, int pAmount) => inventory?.RemoveItemAmount(pType, pAmount);
+
+    /// <summary>
+    /// A good moved between the world and the inventory reaches the disk at once, and what gained it before what
+    /// lost it: after a dig the player record goes first, then the changed chunks; after a build the chunks, then
+    /// the record. A crash between the two writes leaves the good in both places, never in neither.
+    /// </summary>
+    public void SaveGoodsMoved(bool pToInventory)
+    {
+        if (world is null || world.EditorLoadMap || gameMode != CGrimhold.EGameMode.SurvivalMode || CGrimhold.Instance?.storage is not { } storage)
+            return;
+        if (pToInventory)
+            storage.SavePlayer(true);
+        world.SaveChunksFromQueue(true);
+        if (!pToInventory)
+            storage.SavePlayer(true);
+    }
 
     public int GetAmountItem(EBlockType pType) => inventory?.GetItemAmount(pType) ?? 0;
 

@@ -155,8 +155,35 @@ public static class CPlayerRig
             look.panel = panel;
 
         var outline = new SceneObject("Outline cube");
+        outline.AddComponent<MeshView>().SharedMesh = OutlineMesh();
+        var outlineMaterial = new Material(CChunkMaterials.SHADER, "Outline");
+        outlineMaterial.SetColor("_Color", outlineColour);
+        outline.AddComponent<MeshRenderer>().SharedMaterial = outlineMaterial;
         pPlayer.outlineCube = outline.AddComponent<COutlineCube>();
         outline.SetActive(false);
+    }
+
+    // The outline is a thin dark frame a hair outside the cell, as voxel games draw the aimed cell: it reads on
+    // light and dark blocks alike and never hides the block's own face.
+    const float C_OUTLINE_HALF = 0.505f;
+    const float C_OUTLINE_EDGE = 0.018f;
+    static readonly Color outlineColour = new(0.05f, 0.05f, 0.05f);
+
+    /// <summary>The twelve edges of a cell, each a thin box, round the cell's centre.</summary>
+    public static Mesh OutlineMesh()
+    {
+        var m = new CModelMesh();
+        const float h = C_OUTLINE_HALF, e = C_OUTLINE_EDGE;
+        for (int axis = 0; axis < 3; axis++)
+            for (int a = -1; a <= 1; a += 2)
+                for (int b = -1; b <= 1; b += 2)
+                {
+                    // The edge runs along the axis; the other two coordinates sit at the cell's corners.
+                    var centre = axis switch { 0 => new Vector3(0f, a * h, b * h), 1 => new Vector3(a * h, 0f, b * h), _ => new Vector3(a * h, b * h, 0f) };
+                    var half = axis switch { 0 => new Vector3(h + e, e, e), 1 => new Vector3(e, h + e, e), _ => new Vector3(e, e, h + e) };
+                    m.Box(centre - half, centre + half, 0, 0);
+                }
+        return m.ToMesh("Outline cube");
     }
 
     /// <summary>The compass on the HUD's strip: the heading band as its picture, the bed and flag marks on it.</summary>

@@ -48,6 +48,12 @@ public interface IPlayerAudio : IAudioHandle
     void StopSound(EPlayerSound pSound);
 
     void PlaySpikes();
+
+    /// <summary>A door the player opens or closes.</summary>
+    void PlayDoor();
+
+    /// <summary>The player's bow lets an arrow go.</summary>
+    void PlayShot();
 }
 
 /// <summary>The touch hand as the player drives it: what it holds and which way a placed block turns.</summary>

@@ -26,6 +26,10 @@ public sealed class CSerializedChests : JsonSerializableBase
         var objects = new List<CObjectChest>(chests.Count);
         foreach (var chest in chests)
         {
+            // An entry that is no item would be kept and saved back: it is left out, the chest's others stay.
+            int dropped = chest.items.RemoveAll(item => item.type == EBlockType.None || !Enum.IsDefined(item.type) || item.amount < 1);
+            if (dropped > 0)
+                Engine.Log.Warning($"A chest at {chest.position} held {dropped} entries that are not items; left out");
             objects.Add(new CObjectChest(chest.position) { items = chest.items });
         }
         return objects;

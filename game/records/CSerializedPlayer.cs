@@ -37,6 +37,9 @@ public sealed class CSerializedPlayer : JsonSerializableBase
 
     public override IEnumerable<string> RequiredKeys() => requiredKeys;
 
+    // The record carries no version: a world of an older version may have written fewer keys than these.
+    protected override bool MayLack(string pPath, int pWorldVersion) => pWorldVersion < CConfigGame.C_WORLD_VERSION;
+
     public override void Validate()
     {
         CheckPresent("inventoryItemsKeys", inventoryItemsKeys);

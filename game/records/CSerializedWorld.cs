@@ -119,6 +119,70 @@ public sealed class CSerializedWorld : JsonSerializableBase
             yield return "map2D_chunkBitArray";
     }
 
+    // The keys versions before the present one are known to have written (the upgrade rules read no others).
+    bool OldVersionWrote(string key) => key switch
+    {
+        "version" or "chunk_version" or "gameMode" or "map2D" => true,
+        "map2D_statuses" => version >= FIRST_STATUS_LIST_VERSION,
+        "map2D_chunkBitArray" => version >= FIRST_BIT_FIELD_VERSION && version < FIRST_STATUS_LIST_VERSION,
+        "doors_k" or "doors_v" => version > 3,
+        "serializedChests" or "seed" => version > 4,
+        "bedPositions" => version > 8,
+        "flagPositions" => version > 9,
+        _ => false,
+    };
+
+    protected override bool MayLack(string pPath, int pWorldVersion)
+    {
+        // Older builds wrote no limits; a missing list of planned actions is planned afresh from the present time.
+        if (pPath is "generatorLimits" or "plannedActions")
+            return true;
+        return version < CConfigGame.C_WORLD_VERSION && !pPath.Contains('.') && !OldVersionWrote(pPath);
+    }
+
+    /// <summary>
+    /// The most clock seconds a record may hold. The clock counts real seconds of its day (about 1029 in a normal
+    /// one) and brings a time past its day back at the next midnight; a day's worth of game seconds is room enough,
+    /// and far below where the clock's time spans overflow or one day's length no longer changes the count.
+    /// </summary>
+    public const float MAX_CLOCK_SECONDS = CConfigGame.DayNight.C_DAY_SECONDS;
+
+    /// <summary>
+    /// The last day the clock can hold. Game time is kept in float seconds by the planned actions: past about
+    /// 110,000 days one step of the shortest period no longer moves it, and hunger would strike every frame.
+    /// A hundred thousand days is some 28,000 hours of play.
+    /// </summary>
+    public const int MAX_DAY_COUNT = 100_000;
+
+    /// <summary>The shortest period a planned action may have: the game's own are ten minutes and more.</summary>
+    public const float MIN_ACTION_PERIOD = 1f;
+
+    /// <summary>The latest moment a planned action may be due, in game seconds: the last day the clock holds, and one more.</summary>
+    public const float MAX_ACTION_TIME = (MAX_DAY_COUNT + 1f) * CConfigGame.DayNight.C_DAY_SECONDS;
+
+    // Values the clock cannot hold would overflow its time spans, or make an action fire on every frame.
+    void CheckClock()
+    {
+        if (!(seconds >= 0f && seconds <= MAX_CLOCK_SECONDS))
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"the clock's \"seconds\" {seconds} lie outside a day (0 to {MAX_CLOCK_SECONDS})"));
+        if (dayCount < 0 || dayCount > MAX_DAY_COUNT)
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"the \"dayCount\" {dayCount} is beyond the days the clock holds (0 to {MAX_DAY_COUNT})"));
+        if (plannedActions == null)
+            return;
+        for (int i = 0; i < plannedActions.Count; i++)
+        {
+            var a = plannedActions[i];
+            if (!(a.NextTimeSeconds >= MIN_ACTION_PERIOD && a.NextTimeSeconds <= MAX_ACTION_TIME))
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                    $"planned action {i} has the period \"NextTimeSeconds\" {a.NextTimeSeconds}, below {MIN_ACTION_PERIOD} s or beyond the clock"));
+            if (!(a.ActionTimeTotalSeconds >= 0f && a.ActionTimeTotalSeconds <= MAX_ACTION_TIME))
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                    $"planned action {i} is due at \"ActionTimeTotalSeconds\" {a.ActionTimeTotalSeconds}, outside the clock's time"));
+        }
+    }
+
     public override void Validate()
     {
         if (version > CConfigGame.C_WORLD_VERSION)
@@ -156,5 +220,6 @@ public sealed class CSerializedWorld : JsonSerializableBase
         }
         if (version > 3)
             CheckParallel("doors_k", doors_k.Count, "doors_v", doors_v.Count);
+        CheckClock();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Grimhold;
 
@@ -30,7 +31,8 @@ public abstract class JsonSerializableBase
     /// Reads and parses the record. A file that parses to no record gives null; a parse error or a
     /// record that contradicts itself is logged and raised.
     /// </summary>
-    public static T? LoadFromJson<T>(IFileSystem files, string pFilePath) where T : JsonSerializableBase
+    public static T? LoadFromJson<T>(IFileSystem files, string pFilePath, int pWorldVersion = CConfigGame.C_WORLD_VERSION)
+        where T : JsonSerializableBase
     {
         try
         {
@@ -40,9 +42,12 @@ public abstract class JsonSerializableBase
             if (record is null)
                 return null;
             if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
                 foreach (var key in record.RequiredKeys())
                     if (!document.RootElement.TryGetProperty(key, out _))
                         throw new InvalidDataException("the record has no \"" + key + "\"");
+                CheckKeys(document.RootElement, typeof(T), "", record, pWorldVersion);
+            }
             record.Validate();
             return record;
         }
@@ -58,6 +63,46 @@ public abstract class JsonSerializableBase
 
     /// <summary>The keys a file of this record must hold (they can depend on the version just read); a record without one is damaged.</summary>
     public virtual IEnumerable<string> RequiredKeys() => Array.Empty<string>();
+
+    /// <summary>
+    /// A key (its path from the record, "plannedActions" or "serializedChests.chests") that a file of this record may
+    /// lack: one its version did not write, or one the game rebuilds. Records of the present version lack none.
+    /// </summary>
+    protected virtual bool MayLack(string pPath, int pWorldVersion) => false;
+
+    // A key the reader does not find is left at its default: a chest without its items would load empty, a planned
+    // action without its period would fire every frame. So every key the record's type writes must be in the file,
+    // in nested objects and in every entry of a list too.
+    static void CheckKeys(JsonElement element, Type type, string path, JsonSerializableBase record, int worldVersion)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            if (ItemType(type) is not { } itemType)
+                return;
+            foreach (var item in element.EnumerateArray())
+                CheckKeys(item, itemType, path, record, worldVersion);
+            return;
+        }
+        if (element.ValueKind != JsonValueKind.Object || type.IsPrimitive || type.IsEnum || type == typeof(string))
+            return;
+        var info = CRecordJson.Options.GetTypeInfo(type);
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        foreach (var property in info.Properties)
+        {
+            string at = path.Length == 0 ? property.Name : path + "." + property.Name;
+            if (element.TryGetProperty(property.Name, out var value))
+                CheckKeys(value, property.PropertyType, at, record, worldVersion);
+            else if (!record.MayLack(at, worldVersion))
+                throw new InvalidDataException("the record has no \"" + property.Name + "\"" + (path.Length == 0 ? "" : " in " + path));
+        }
+    }
+
+    static Type? ItemType(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+        : null;
 
     /// <summary>Refuses a record whose parallel lists or fixed arrays do not fit together.</summary>
     public virtual void Validate() { }

@@ -47,6 +47,9 @@ public sealed class SerializedNPCs : JsonSerializableBase
 
     public override IEnumerable<string> RequiredKeys() => requiredKeys;
 
+    // The record carries no version: a world of an older version may have written fewer keys for its creatures.
+    protected override bool MayLack(string pPath, int pWorldVersion) => pWorldVersion < CConfigGame.C_WORLD_VERSION;
+
     public override void Validate()
     {
         CheckPresent("npcs", npcs);

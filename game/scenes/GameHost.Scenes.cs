@@ -109,6 +109,7 @@ public static partial class GameHost
         player.liveRoutines = live.AddComponent<CLiveRoutines>();
         CPlayerRig.BuildBody(player, mover, camera, world);
         var handPicker = CHandRig.Build(player, mover, camera, world);
+        CGameSounds.BuildMover(mover, CGrimhold.Instance?.soundManager?.mixer?.FindGroup(AudioMixer.MasterGroupName));
         var hand = handPicker.handWeapon!;
         // The second jump waits for its rewarded video; the ground jump is the mover's.
         var doubleJump = playerNode.AddComponent<jumpTest>();
@@ -203,6 +204,10 @@ public static partial class GameHost
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);
         hand.SetMaterial(sprites.inHandMaterialNonTransparent);
+        player.handChunk?.SetMaterials(sprites);
+        foreach (var held in new[] { sprites.inHandMaterialNonTransparent, sprites.inHandMaterialTransparent, hand.iconMaterial })
+            if (held is not null)
+                day.heldMaterials.Add(held);
         hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
@@ -219,6 +224,7 @@ public static partial class GameHost
         npcs.shootArrow = (shooter, from, rotation, kind) => hand.ShootArrow(shooter, from, rotation, System.Numerics.Vector2.Zero, kind);
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
+        hand.audio = player.audio;
         BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
@@ -287,7 +293,9 @@ public static partial class GameHost
         weatherNode.Transform.LocalPosition = new System.Numerics.Vector3(0f, CDaySceneSettings.WEATHER_HEIGHT, 0f);
         var weather = weatherNode.AddComponent<CWeatherController>();
         weather.rainParticles = Particles(weatherNode, "Rain", CDaySceneSettings.RAIN_RATE, CDaySceneSettings.RAIN_LIFETIME, CDaySceneSettings.RAIN_MAX);
+        CDaySceneSettings.LookOfRain(weather.rainParticles);
         weather.snowParticles = Particles(weatherNode, "Snow", CDaySceneSettings.SNOW_RATE, CDaySceneSettings.SNOW_LIFETIME, CDaySceneSettings.SNOW_MAX);
+        CDaySceneSettings.LookOfSnow(weather.snowParticles);
         weather.dayController = day;
         day.weather = weather;
     }

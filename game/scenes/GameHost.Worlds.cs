@@ -12,9 +12,11 @@ public static partial class GameHost
         CTexturePackManager.ETexturePack pack = CTexturePackManager.ETexturePack.Normal)
     {
         var game = EnterMainMenu();
-        if (game is null || !CWorldName.IsValid(baseName))
+        if (game is null)
+            return false;
+        if (!CWorldName.IsValid(baseName, out var reason))
         {
-            Log.Error("No new world can be named \"" + baseName + "\"");
+            Log.Error("No new world can be named \"" + CWorldName.Printable(baseName) + "\": " + reason);
             return false;
         }
         var name = game.FirstFreeWorldName(baseName);
@@ -33,7 +35,7 @@ public static partial class GameHost
     public static bool StartSavedWorld(string name)
     {
         var game = EnterMainMenu();
-        if (game?.storage is null || !CWorldName.IsValid(name) || !game.storage.WorldExistOnDisk(name, true))
+        if (game?.storage is null || !CWorldName.IsSafe(name) || !game.storage.WorldExistOnDisk(name, true))
         {
             Log.Error("There is no saved world \"" + name + "\"");
             return false;

@@ -54,6 +54,7 @@ public static class CUIScreens
         var r = Element(pParent, pName, pAnchor, pPosition, pSize);
         Picture(r, CUIAtlas.ESprite.Button, C_BUTTON_COLOR);
         var b = r.SceneObject.AddComponent<Button>();
+        CUISound.AddTo(r.SceneObject);
         Label(r.Transform, "Caption", pCaption);
         return b;
     }

@@ -57,7 +57,9 @@ public sealed class HeadlessDayTests : Tests.EngineTest
     }
 
     [Theory]
-    [InlineData(new[] { "--day-count", "0" }, "--day-count needs a day of 1 or more")]
+    [InlineData(new[] { "--day-count", "0" }, "--day-count needs a day from 1 to 100000")]
+    // Beyond the days the clock holds: it threw on every frame and stopped hunger and regeneration.
+    [InlineData(new[] { "--day-count", "2147483647" }, "--day-count needs a day from 1 to 100000")]
     [InlineData(new[] { "--day-count", "x" }, "--day-count needs a whole number")]
     public void A_wrong_day_count_is_refused(string[] args, string error) =>
         Assert.Equal(error, HostOptions.Parse(args, out _).error);

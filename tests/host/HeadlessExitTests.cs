@@ -49,4 +49,37 @@ public sealed class HeadlessExitTests : Tests.DataFolderTest
         Assert.NotNull(o.error);
         Assert.Contains("--data", o.error);
     }
+
+    // A name the rules refuse says why, and a terminal is never sent the name's control characters.
+    [Theory]
+    [InlineData("con", "kept for a device")]
+    [InlineData("bell\u0007\u001b[2J", "not allowed in a file name")]
+    public void A_refused_name_says_why_without_echoing_control_characters(string name, string reason)
+    {
+        Assert.Equal(HeadlessGame.ExitNotOpened, Run("--straight", "--name", name));
+        var refused = Engine.Log.Entries.Last(e => e.Level == Engine.LogLevel.Error && e.Message.Contains("named", StringComparison.Ordinal)).Message;
+        Assert.Contains(reason, refused);
+        Assert.DoesNotContain(refused, char.IsControl);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_that_reason()
+    {
+        string file = Path.Combine(DataFolder, "not a folder");
+        File.WriteAllText(file, "x");
+        var o = HostOptions.Parse(["--data", file, "--seconds", "0.5"], out _);
+        var printed = new StringWriter();
+        var error = Console.Error;
+        Console.SetError(printed);
+        try
+        {
+            Assert.Equal(HeadlessGame.ExitNotOpened, HeadlessGame.Run(o));
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+        Assert.Contains("is a file, not a folder", printed.ToString());
+        Assert.Equal("x", File.ReadAllText(file));
+    }
 }

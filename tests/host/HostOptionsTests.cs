@@ -23,6 +23,8 @@ public sealed partial class HostOptionsTests
     [InlineData("--seed 1.5", "whole number")]
     [InlineData("--seed", "whole number")]
     [InlineData("--seconds many", "--seconds")]
+    [InlineData("--look-check sky", "sword, block, outline, torch, rain")]
+    [InlineData("--look-check 3", "--look-check")]
     public void Wrong_values_are_refused_with_a_reason(string line, string reason)
     {
         var o = HostOptions.Parse(line.Split(' '), out _);

@@ -50,6 +50,13 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: what is worn", printed, StringComparison.Ordinal);
+
+        // A check run leaves the player where it found him: a second one in a row finds him there again.
+        EngineLoop.Reset();
+        Application.PersistentDataPath = data;
+        (_, printed) = Play("--check");
+        Assert.Contains("ok   found again: position", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   found again: cells dug and built", printed, StringComparison.Ordinal);
     }
 
     static void LeaveWorld(string data, bool withRecord)

@@ -188,4 +188,54 @@ public static class Effects
         }
         return s.Normalised(PEAK);
     }
+
+    // Steps are soft and short, below the other sounds: a step every half second must never tire the ear.
+    const double STEP_PEAK = 0.45;
+
+    /// <summary>One take of a step on a ground: a muffled thud of soil, a wet slap, a dry hiss of sand, a crunch of snow.</summary>
+    public static float[] Step(EFootstepSoundType ground, int take, string seed)
+    {
+        var s = new Synth(0.16, seed);
+        // Each take moves the thud a little, so three takes differ.
+        double shift = 1.0 + 0.08 * (take - 1);
+        switch (ground)
+        {
+            case EFootstepSoundType.Wet:
+                s.NoiseBurst(0, 0.14, 1.0, 0.3, 0.08, attack: 0.004, decay: 0.04);
+                s.Tone(0.01, 0.1, 420 * shift, 260 * shift, 0.25, decay: 0.03);
+                break;
+            case EFootstepSoundType.Sand:
+                s.NoiseBurst(0, 0.15, 1.0, 0.5, 0.35, highPass: true, attack: 0.01, decay: 0.05);
+                break;
+            case EFootstepSoundType.Snow:
+                for (int i = 0; i < 4; i++)
+                    s.NoiseBurst(i * 0.025, 0.05, 0.8, 0.45, 0.3, decay: 0.012);
+                break;
+            default:
+                s.NoiseBurst(0, 0.12, 1.0, 0.08 * shift, 0.03, attack: 0.003, decay: 0.03);
+                s.Tone(0, 0.1, 95 * shift, 70 * shift, 0.5, decay: 0.03);
+                break;
+        }
+        return s.Normalised(STEP_PEAK);
+    }
+
+    /// <summary>The jump's push off the ground and the landing's heavier thud.</summary>
+    public static float[] Mover(string name, string seed)
+    {
+        Synth s;
+        if (name == CGameSounds.JUMP)
+        {
+            s = new Synth(0.2, seed);
+            s.NoiseBurst(0, 0.12, 0.8, 0.12, 0.05, attack: 0.002, decay: 0.03);
+            s.NoiseBurst(0.02, 0.16, 0.3, 0.2, 0.5, highPass: true, attack: 0.03, decay: 0.05);
+        }
+        else
+        {
+            s = new Synth(0.26, seed);
+            s.NoiseBurst(0, 0.2, 1.0, 0.06, 0.02, attack: 0.002, decay: 0.05);
+            s.Tone(0, 0.2, 80, 50, 0.7, decay: 0.05);
+        }
+        return s.Normalised(STEP_PEAK + 0.1);
+    }
 }
+

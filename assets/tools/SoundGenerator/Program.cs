@@ -28,6 +28,17 @@ public static class Program
     {
         foreach (var e in CGameSounds.Effects)
             yield return (e.Path, Wav.Encode16(Effects.Make(e), 1, Synth.Rate));
+        foreach (var g in CGameSounds.StepGrounds)
+            for (int t = 0; t < CGameSounds.STEP_TAKES; t++)
+            {
+                var path = CGameSounds.StepPath(g, t);
+                yield return (path, Wav.Encode16(Effects.Step(g, t, path), 1, Synth.Rate));
+            }
+        foreach (var name in new[] { CGameSounds.JUMP, CGameSounds.LAND })
+        {
+            var path = CGameSounds.MoverPath(name);
+            yield return (path, Wav.Encode16(Effects.Mover(name, path), 1, Synth.Rate));
+        }
         foreach (var m in CGameSounds.Musics)
         {
             var path = CGameSounds.MusicPath(m);

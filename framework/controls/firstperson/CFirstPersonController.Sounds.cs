@@ -36,12 +36,24 @@ public partial class CFirstPersonController
             Play(m_FootstepSounds[0]);
             return;
         }
-        int n = Rng.Range(1, m_FootstepSounds.Count);
+        int n = 1 + (int)(NextStepDraw() % (uint)(m_FootstepSounds.Count - 1));
         var clip = m_FootstepSounds[n];
         Play(clip);
         // The played clip goes to slot 0, so the next pick never repeats it.
         m_FootstepSounds[n] = m_FootstepSounds[0];
         m_FootstepSounds[0] = clip;
+    }
+
+    // The step's take comes from the mover's own little generator: a step sound never moves the game's random
+    // source, so walking with or without sound leaves the world's draws (spawns, drops) as they were.
+    uint stepDraws = 0x2545F491u;
+
+    uint NextStepDraw()
+    {
+        stepDraws ^= stepDraws << 13;
+        stepDraws ^= stepDraws >> 17;
+        stepDraws ^= stepDraws << 5;
+        return stepDraws;
     }
 
     void Play(AudioClip clip)

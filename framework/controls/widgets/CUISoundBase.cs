@@ -41,5 +41,7 @@ public abstract class CUISoundBase : Behaviour, IPointerEnterHandler, IPointerCl
             Play(clickSoundOk);
     }
 
-    void Play(CAudioClipBase clip) => soundManager?.PlaySound(clip, true, false);
+    // The interface clicks alike every time: a click draws nothing from the game's random source, so pressing
+    // through the menus never changes the world a seed makes.
+    void Play(CAudioClipBase clip) => soundManager?.PlaySound(clip, true, false, null, true);
 }

@@ -46,6 +46,8 @@ public partial class CDayController
         var offset = GetLightMapOffset(pDelta);
         chunkMaterial?.SetTextureOffset(LIGHT_MAP, offset);
         chunkTransparentMaterial?.SetTextureOffset(LIGHT_MAP, offset);
+        foreach (var held in heldMaterials)
+            held.SetTextureOffset(LIGHT_MAP, offset);
         skybox?.SetFloat(RenderSettings.SkyBlendName, pDelta);
     }
 }

@@ -36,6 +36,9 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     public float seconds;
     public int dayCount = 1;
     public Material? skybox, chunkMaterial, chunkTransparentMaterial;
+
+    /// <summary>Other materials lit by the light map as the chunks are (the held block and tools), so the hand darkens with the world.</summary>
+    public readonly List<Material> heldMaterials = new();
     public IDayHud? uiText;
     public CSun? sun;
     public CWeatherController? weather;

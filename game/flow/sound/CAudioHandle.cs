@@ -43,6 +43,18 @@ public sealed class CAudioHandle : CAudioHandleBase, IPlayerAudio
 
     public void PlaySpikes() => PlaySound(EOthersSound.Spikes, false, false);
 
+    // The door and the player's shot play steady: they draw nothing from the game's random source, so a door or a
+    // shot never shifts the draws of what the world does next (spawns, drops).
+    public void PlayDoor() => Steady(ESoundCategory.Others, (int)EOthersSound.Doors);
+
+    public void PlayShot() => Steady(ESoundCategory.Weapon, (int)EWeaponType.Arrow);
+
+    void Steady(int pCategory, int pId)
+    {
+        if (Manager is not null && EngineObject.IsAlive(soundSource))
+            PlaySound(pCategory, pId, false, false, null, true);
+    }
+
     AudioSource? Play<T>(int pCategory, int pId, T pName, bool pLoop, bool pIs2D) where T : struct, Enum
     {
         var manager = Manager;

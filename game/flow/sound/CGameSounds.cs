@@ -30,6 +30,30 @@ public static class CGameSounds
 
     public static string MusicPath(EMusic pMusic) => ROOT + "/" + MUSIC_FOLDER + "/" + pMusic;
 
+    public const string STEPS_FOLDER = "Steps";
+    public const string JUMP = "Jump";
+    public const string LAND = "Land";
+
+    /// <summary>Steps a ground kind offers: a few takes each, so walking never sounds like one clip again and again.</summary>
+    public const int STEP_TAKES = 3;
+
+    /// <summary>The grounds with step sounds of their own (the ground kinds but None).</summary>
+    public static readonly IReadOnlyList<EFootstepSoundType> StepGrounds = Enum.GetValues<EFootstepSoundType>().Where(g => g != EFootstepSoundType.None).ToArray();
+
+    public static string StepPath(EFootstepSoundType pGround, int pTake) => ROOT + "/" + STEPS_FOLDER + "/" + pGround + (pTake + 1);
+
+    public static string MoverPath(string pName) => ROOT + "/" + STEPS_FOLDER + "/" + pName;
+
+    /// <summary>Every clip of the player's mover: each ground's steps, the jump and the landing.</summary>
+    public static IEnumerable<string> MoverPaths()
+    {
+        foreach (var g in StepGrounds)
+            for (int t = 0; t < STEP_TAKES; t++)
+                yield return StepPath(g, t);
+        yield return MoverPath(JUMP);
+        yield return MoverPath(LAND);
+    }
+
     public static string FolderOf(int pCategory) => pCategory switch
     {
         ESoundCategory.Player => "Player",
@@ -92,6 +116,44 @@ public static class CGameSounds
             curves.Add(marker);
         }
         pManager.customCurves = curves.ToArray();
+    }
+
+    /// <summary>
+    /// The player's mover takes its steps for each ground, its jump and its landing, on the player's own source in the
+    /// master group (so the master volume reaches them). A missing file is logged and leaves that sound out.
+    /// </summary>
+    public static void BuildMover(CDFpsController pMover, AudioMixerGroup? pGroup)
+    {
+        foreach (var g in StepGrounds)
+        {
+            var list = g switch
+            {
+                EFootstepSoundType.Wet => pMover.wetFootstepSounds,
+                EFootstepSoundType.Sand => pMover.sandFootstepSounds,
+                EFootstepSoundType.Snow => pMover.snowFootstepSounds,
+                _ => pMover.normalFootstepSounds,
+            };
+            list.Clear();
+            for (int t = 0; t < STEP_TAKES; t++)
+                if (Load(StepPath(g, t)) is { } clip)
+                    list.Add(clip);
+        }
+        pMover.m_JumpSound = Load(MoverPath(JUMP));
+        pMover.m_LandSound = Load(MoverPath(LAND));
+        if (pMover.GetComponent<AudioSource>() is { } source)
+            source.OutputAudioMixerGroup = pGroup;
+    }
+
+    /// <summary>The game object's sound asset of an interface sound, or none when its file was missing.</summary>
+    public static CAudioClipBase? OthersClip(EOthersSound pId)
+    {
+        // Never makes the game object: a control built before it (the main menu's, at start-up) looks again at its click.
+        if (CGrimhold.IsNull || CGrimhold.Instance?.SceneObject.GetComponent<CGameSoundBank>() is not { } bank)
+            return null;
+        foreach (var clip in bank.clips)
+            if (clip is COthersSoundClip others && others.soundType == pId)
+                return others;
+        return null;
     }
 
     static AudioClip? Load(string pPath)

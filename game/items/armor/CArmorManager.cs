@@ -63,6 +63,44 @@ public sealed class CArmorManager : IInventoryArmorView
         return sum;
     }
 
+    /// <summary>The four body slots' widgets, by slot, and the grid's widgets by piece, made once each.</summary>
+    public readonly CArmorItemComponent[] slotWidgets =
+        [.. Enumerable.Range(0, C_SLOTS).Select(i => new CArmorItemComponent((CConfigArmor.EArmorType)i))];
+    readonly Dictionary<EBlockType, CArmorItemComponent> gridWidgets = new(new EBlockTypeComparer());
+
+    /// <summary>The body slot's widget, showing what is worn there.</summary>
+    public CArmorItemComponent SlotWidget(CConfigArmor.EArmorType pSlot)
+    {
+        var widget = slotWidgets[(int)pSlot];
+        var worn = playerArmor[(int)pSlot];
+        if (worn == EBlockType.None)
+        {
+            widget.armorManager = this;
+            widget.Reset();
+        }
+        else
+            widget.Init(this, worn, Inventory?.GetItemAmount(worn) ?? 0);
+        return widget;
+    }
+
+    /// <summary>The grid piece's widget with its count.</summary>
+    public CArmorItemComponent GridWidget(EBlockType pArmor)
+    {
+        if (!gridWidgets.TryGetValue(pArmor, out var widget))
+            gridWidgets[pArmor] = widget = new CArmorItemComponent();
+        widget.Init(this, pArmor, Inventory?.GetItemAmount(pArmor) ?? 0);
+        return widget;
+    }
+
+    /// <summary>A widget tapped: a grid piece is worn, a filled body slot's piece comes off.</summary>
+    public void SelectedItem(CArmorItemComponent pInventoryItem)
+    {
+        if (pInventoryItem.IsEquiped)
+            TakeOff(pInventoryItem.slot);
+        else
+            SelectedItem(pInventoryItem.Type);
+    }
+
     /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there takes its grid place.</summary>
     public void SelectedItem(EBlockType pArmor)
     {

@@ -61,6 +61,12 @@ public sealed class CBloodParticleManager : CGameBehaviour
         system.Burst = pSmall ? C_SMALL_BURST : C_BIG_BURST;
         system.StartLifetime = C_BURST_LIFETIME;
         system.StartColor = bloodColour;
+        // Drops thrown up and out from the hit, falling back within their half-second life.
+        system.ShapeSize = new Vector3(0.15f);
+        system.StartVelocity = new Vector3(0f, 1.5f, 0f);
+        system.VelocitySpread = pSmall ? 1.5f : 2.5f;
+        system.Gravity = 9.8f;
+        system.StartSize = new Vector2(pSmall ? 0.05f : 0.07f);
         return system;
     }
 

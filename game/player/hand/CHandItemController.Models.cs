@@ -16,7 +16,21 @@ public partial class CHandItemController
         new(0.62f, 0.62f, 0.6f), new(0.9f, 0.9f, 0.92f), new(1f, 0.84f, 0.25f), new(0.45f, 0.95f, 1f),
     ];
 
-    static readonly Vector3 heldPosition = new(0.45f, -0.35f, 0.7f);
+    // Low on the right of the view, as a voxel game's hand holds its tool: the grip near the corner, the head up
+    // and to the left, the flat picture turned a little toward the middle so its thickness shows.
+    static readonly Vector3 heldPosition = new(0.42f, -0.42f, 0.75f);
+    const float C_ICON_SIZE = 0.55f;
+    static readonly Vector2 iconGrip = new(0.2f, 0.2f);
+    const float C_ICON_YAW = -25f;
+    const float C_ICON_PITCH = 10f;
+
+    /// <summary>Where a variant's icon model sits in its node: the grip at the node's origin, where a stroke turns it.</summary>
+    public static readonly Matrix4x4 iconPlacement =
+        Matrix4x4.CreateTranslation(-iconGrip.X, -iconGrip.Y, 0f) * Matrix4x4.CreateScale(C_ICON_SIZE)
+        * Matrix4x4.CreateRotationY(C_ICON_YAW * MathF.PI / 180f) * Matrix4x4.CreateRotationX(C_ICON_PITCH * MathF.PI / 180f);
+
+    /// <summary>The held tools' material: the icon atlas, lit as the world is.</summary>
+    public Material? iconMaterial;
     static readonly Vector3 arrowPosition = new(0f, 0f, 0.9f);
     static readonly Vector3 arrowHalfSize = new(0.02f, 0.02f, 0.35f);
     static readonly Vector3 arrowColliderSize = new(0.06f, 0.06f, 0.7f);
@@ -57,11 +71,29 @@ public partial class CHandItemController
         return controller;
     }
 
+    /// <summary>
+    /// The shown variant takes the model of its kind's icon, made from the icon atlas of the pack now loaded (again
+    /// after a pack switch); without an atlas it keeps its plain model.
+    /// </summary>
+    void Dress(CWeaponController pModel, EBlockType pKind)
+    {
+        if (pModel.actualIndex < 0 || iconMaterial is null || CSpriteCache.Active?.atlasSpriteTexture is not { } atlas || !EngineObject.IsAlive(atlas))
+            return;
+        if (pModel.weapons[pModel.actualIndex].GetComponent<CWeapon>() is not { } variant || variant.dressedFrom == atlas)
+            return;
+        if (CConfigBlocks.GetBlockData(pKind) is not { } data)
+            return;
+        variant.Dress(CIconMesh.Extrude(atlas, data.spriteRect, iconPlacement, variant.SceneObject.Name), iconMaterial, atlas);
+        iconMaterial.MainTexture = atlas;
+    }
+
     /// <summary>The held-item material on every weapon variant and arrow (the sprite cache makes it after the rig).</summary>
     public void SetMaterial(Material? pMaterial)
     {
         if (pMaterial is null)
             return;
+        // The same light and shader as the held block, over the icon atlas.
+        iconMaterial = new Material(pMaterial) { Name = "Held item" };
         var renderers = new List<MeshRenderer>();
         foreach (var model in weapons)
         {

@@ -38,6 +38,8 @@ public partial class CHandItemController : CGameBehaviour
     public Transform? player;
     public CWorld? world;
     public CBloodParticleManager? bloodParticles;
+    /// <summary>The player's sound handle, which plays the bow's shot.</summary>
+    public IPlayerAudio? audio;
 
     static Dictionary<EBlockType, int> BuildIndex()
     {
@@ -81,6 +83,7 @@ public partial class CHandItemController : CGameBehaviour
             weapons[i].SetActive(i == index);
         weaponIndex = index;
         weaponsControllers[index].SwitchType(pKind);
+        Dress(weaponsControllers[index], pKind);
         hud?.SetCrosshair(IsBow(pKind));
         actualAnimator = weaponsControllers[index].GetAnimator();
         if (actualAnimator is not null)
@@ -176,6 +179,7 @@ public partial class CHandItemController : CGameBehaviour
     {
         if (!IsBowInHand || player is null)
             return false;
+        audio?.PlayShot();
         weaponArrow?.SetActive(false);
         var from = arrowPos ?? Transform;
         var kind = CConfigWeapons.GetArrowType(CConfigBlocks.GetWeaponType(weaponType));

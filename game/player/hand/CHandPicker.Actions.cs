@@ -46,6 +46,7 @@ public partial class CHandPicker
             case EBlockType.DoorIron or EBlockType.DoorWood or EBlockType.DoorGold or EBlockType.DoorDia:
                 world.InverseDoorOpen(at);
                 main.chunk.UpdateNext();
+                playerManager?.audio?.PlayDoor();
                 return true;
             case EBlockType.CraftingTable or EBlockType.Furnace:
                 screens?.OpenCrafting();
@@ -164,7 +165,10 @@ public partial class CHandPicker
             ClearLastBuilt();
             outline?.Hide();
             if (!CConfigBlocks.IsBlockSpikes(kind))
+            {
                 playerManager?.AddItem(kind, 1, true);
+                playerManager?.SaveGoodsMoved(true);
+            }
         }
         else
             hud?.UpdateTargetBar(main.DamageHandler);
@@ -207,6 +211,7 @@ public partial class CHandPicker
             if (kind == EBlockType.Chest)
                 world.AddChest(target, new CObjectChest(target.ToVector3()));
             playerManager?.RemoveItem(kind, 1);
+            playerManager?.SaveGoodsMoved(false);
             playerManager?.audio?.PlaySound(EPlayerSound.BuildBlock, false, true);
             outline?.Hide();
             hud?.HideTargetBar();

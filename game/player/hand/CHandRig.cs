@@ -6,8 +6,14 @@ namespace Grimhold;
 /// <summary>The hand put together on the player's camera: the picker, the held block, the weapon models with the arrow ring, the blood.</summary>
 public static class CHandRig
 {
-    /// <summary>Where the held block rests in front of the eye.</summary>
-    public static readonly Vector3 heldBlockPosition = new(0.4f, -0.3f, 0.6f);
+    /// <summary>Where the held block rests in front of the eye: low on the right, as a voxel game holds it.</summary>
+    public static readonly Vector3 heldBlockPosition = new(0.45f, -0.62f, 0.8f);
+
+    /// <summary>A cell in hand is this big (a quarter of a cell reads as held, not as a wall in front of the eye).</summary>
+    public const float C_HELD_BLOCK_SCALE = 0.24f;
+
+    /// <summary>Turned so its front and one side show.</summary>
+    const float C_HELD_BLOCK_YAW = -35f;
 
     public static CHandPicker Build(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld) =>
         Build<CHandPicker>(pPlayer, pMover, pCamera, pWorld);
@@ -24,6 +30,8 @@ public static class CHandRig
 
         var held = pCamera.SceneObject.CreateChild("Held block");
         held.Transform.LocalPosition = heldBlockPosition;
+        held.Transform.LocalScale = new Vector3(C_HELD_BLOCK_SCALE);
+        held.Transform.LocalEulerAngles = new Vector3(0f, C_HELD_BLOCK_YAW, 0f);
         var chunk = held.AddComponent<CInHandChunk>();
         chunk.world = pWorld;
         chunk.handPicker = hand;

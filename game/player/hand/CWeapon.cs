@@ -22,6 +22,22 @@ public class CWeapon : CGameBehaviour, IAnimationEventHandler
     /// <summary>The offset applied to the mesh, in UV units.</summary>
     public Vector2 appliedUV { get; private set; }
 
+    /// <summary>The icon atlas the variant's model was last made from; none while it still shows its plain model.</summary>
+    public Texture2D? dressedFrom { get; private set; }
+
+    /// <summary>The variant shows a model made from its kind's icon, with the icon atlas's material.</summary>
+    public void Dress(Mesh pMesh, Material pMaterial, Texture2D pAtlas)
+    {
+        if (meshFilter is null)
+            return;
+        meshFilter.Mesh = pMesh;
+        originalUVs = null;
+        ApplyOffset(appliedUV);
+        if (GetComponent<MeshRenderer>() is { } renderer)
+            renderer.SharedMaterial = pMaterial;
+        dressedFrom = pAtlas;
+    }
+
     protected override void OnCreate() => ApplyOffset(offsetUV * C_TILE_UV);
 
     /// <summary>Moves the mesh copy's UVs to the offset, always from the original coordinates so offsets never add up.</summary>

@@ -68,7 +68,7 @@ public sealed partial class CStorage
             return;
         }
         var folder = isSave ? CurrentFolder : MapFolder(pWorldName);
-        if (folder == null || !CWorldName.IsValid(folder.name))
+        if (folder == null || !CWorldName.IsSafe(folder.name))
         {
             pChunk.OnSaveFailed(new InvalidOperationException("no world folder is open"));
             return;
@@ -109,7 +109,7 @@ public sealed partial class CStorage
             if (current != null && !current.isSave && CWorldName.Same(current.name, name))
                 return current;
         }
-        return CWorldName.IsValid(name) ? new CWorldFolder(name, GetMapFolderName(name), false) : null;
+        return CWorldName.IsSafe(name) ? new CWorldFolder(name, GetMapFolderName(name), false) : null;
     }
 
     void WriteChunk(SaveArgs args, string temp, string target)
@@ -125,6 +125,7 @@ public sealed partial class CStorage
         }
         catch (Exception e)
         {
+            RemoveTemp(temp);
             SaveFailed("Chunk " + args.fileName + " of " + args.folder.name + " could not be saved: " + e.Message, false);
             // The chunk goes back to wanting a save, on the main thread that owns its queues.
             threadManager.AddToMainThread(() => chunk.OnSaveFailed(e));
@@ -158,7 +159,7 @@ public sealed partial class CStorage
         else
         {
             string path = GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition);
-            record = CWorldName.IsValid(pWorld.worldName) && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
+            record = CWorldName.IsSafe(pWorld.worldName) && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
         }
         if (record == null)
             return false;
@@ -248,7 +249,7 @@ public sealed partial class CStorage
         List<CPosition3>? damaged)
     {
         var result = new Dictionary<CPosition3, CSerializedChunk>(CPosition3Comparer.instance);
-        if (!CWorldName.IsValid(worldName))
+        if (!CWorldName.IsSafe(worldName))
             return result;
         string folder = SavesRoot + "/" + worldName;
         if (!files.DirectoryExists(folder))

@@ -12,7 +12,7 @@ public sealed partial class CStorage
 
     public void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition)
     {
-        if (pWorld.EditorLoadMap && !CWorldName.IsValid(pWorld.worldName))
+        if (pWorld.EditorLoadMap && !CWorldName.IsSafe(pWorld.worldName))
             return;
         // Under the folder lock, so a rename on the worker cannot move the folder in between.
         lock (folderLock)

@@ -36,10 +36,10 @@ public sealed partial class CStorage
         var world = Read<CSerializedWorld>(folder, WORLD_FILE, name);
         if (world == null)
             return false;
-        var player = Read<CSerializedPlayer>(folder, PLAYER_FILE, name);
+        var player = Read<CSerializedPlayer>(folder, PLAYER_FILE, name, world.version);
         if (player == null)
             return false;
-        var npcs = Read<SerializedNPCs>(folder, NPC_FILE, name);
+        var npcs = Read<SerializedNPCs>(folder, NPC_FILE, name, world.version);
         if (npcs == null)
             return false;
         if (CConfigGame.GetCompressionMethod(world.chunk_version) == CompressionMethod.Gzip)
@@ -60,7 +60,7 @@ public sealed partial class CStorage
     /// </summary>
     string? RecordFolder(string name, bool isSave)
     {
-        if (!CWorldName.IsValid(name))
+        if (!CWorldName.IsSafe(name))
             return null;
         var open = CurrentFolder;
         if (open != null && open.isSave == isSave && CWorldName.Same(open.name, name))
@@ -69,7 +69,7 @@ public sealed partial class CStorage
         return found == null ? null : FolderOf(found, isSave);
     }
 
-    T? Read<T>(string folder, string fileName, string worldName) where T : JsonSerializableBase
+    T? Read<T>(string folder, string fileName, string worldName, int worldVersion = CConfigGame.C_WORLD_VERSION) where T : JsonSerializableBase
     {
         string path = folder + fileName;
         if (files.DirectoryExists(path.TrimEnd('/')))
@@ -84,7 +84,7 @@ public sealed partial class CStorage
         }
         try
         {
-            var record = JsonSerializableBase.LoadFromJson<T>(files, path);
+            var record = JsonSerializableBase.LoadFromJson<T>(files, path, worldVersion);
             if (record == null)
                 Refuse(worldName, "its " + fileName + " record holds nothing");
             return record;
@@ -174,7 +174,8 @@ public sealed partial class CStorage
         game.SetTexturePack(record.texturePack);
         game.OnGameLoaded(record.gameMode);
         game.ApplyWorld(CurrentFolder is { } open && CWorldName.Same(open.name, name) ? open.name : name, record);
-        bool hasActions = record.version > 11 && record.plannedActions != null;
+        // A list missing or empty is planned afresh, as for an old save: the reader leaves a missing one empty.
+        bool hasActions = record.version > 11 && record.plannedActions is { Count: > 0 };
         game.InitDayClock(record.seconds, record.isDay, record.dayCount, hasActions ? record.plannedActions : null);
         return true;
     }

@@ -32,7 +32,7 @@ public sealed partial class CStorage
     /// </summary>
     public bool OpenWorld(string name, bool isSave, out string reason)
     {
-        if (!CWorldName.IsValid(name, out reason))
+        if (!CWorldName.IsSafe(name, out reason))
         {
             reason = "the name is refused: " + reason;
             return false;

@@ -8,7 +8,7 @@ namespace Grimhold;
 public sealed partial class CStorage
 {
     public bool WorldExistOnDisk(string name, bool isSave) =>
-        CWorldName.IsValid(name) && FindFolder(isSave ? SavesRoot : MapsRoot, name) != null;
+        CWorldName.IsSafe(name) && FindFolder(isSave ? SavesRoot : MapsRoot, name) != null;
 
     /// <summary>True when a save or a map already has this name (names compare without case).</summary>
     public bool NameInUse(string name) => AnyFolder(SavesRoot, name) || AnyFolder(MapsRoot, name);
@@ -116,7 +116,7 @@ public sealed partial class CStorage
     /// </summary>
     public bool DeleteSave(string name, bool isSave)
     {
-        if (!CWorldName.IsValid(name, out var reason))
+        if (!CWorldName.IsSafe(name, out var reason))
         {
             Log.Error("Cannot remove " + name + " (" + reason + ")");
             return false;

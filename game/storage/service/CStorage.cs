@@ -79,16 +79,20 @@ public sealed partial class CStorage : IStorage
 
     string FolderOf(string name, bool isSave) => isSave ? GetWorldFolderName(name) : GetMapFolderName(name);
 
-    static void CheckName(string name)
+    // A new name passes the name rules; an existing folder's own name need only be one plain folder name.
+    void CheckName(string name, bool isSave)
     {
-        if (!CWorldName.IsValid(name, out var reason))
-            throw new ArgumentException("World name \"" + name + "\" refused: " + reason, nameof(name));
+        if (CWorldName.IsValid(name, out var reason))
+            return;
+        if (CWorldName.IsSafe(name) && FindFolder(isSave ? SavesRoot : MapsRoot, name) != null)
+            return;
+        throw new ArgumentException("World name \"" + name + "\" refused: " + reason, nameof(name));
     }
 
     /// <summary>Makes the named world the one saved into and read from.</summary>
     public void SetWorldName(string name, bool isSave)
     {
-        CheckName(name);
+        CheckName(name, isSave);
         // Names compare without case: an existing folder keeps its own spelling.
         name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         lock (folderLock)
@@ -128,14 +132,44 @@ public sealed partial class CStorage : IStorage
 
     static long tempCounter;
 
-    /// <summary>True for a name only a write in progress uses; one found when a world opens was left by a crash.</summary>
-    public static bool IsTempName(string fileName) =>
-        fileName.StartsWith(CHUNK_TEMP_PREFIX, StringComparison.Ordinal) || fileName.Contains(TEMP_SUFFIX, StringComparison.Ordinal);
+    /// <summary>
+    /// True for a name only a write of this game uses ("tmp_chunk_0,10,0", "world_tmp", either with the writer's
+    /// ".process.n"); one found when a world opens was left by a crash. Any other file (a player's "notes_tmp.txt") is not ours.
+    /// </summary>
+    public static bool IsTempName(string fileName)
+    {
+        string stem = WithoutWriter(fileName);
+        if (stem.StartsWith(CHUNK_TEMP_PREFIX, StringComparison.Ordinal))
+            return TryParseChunkFileName(stem[CHUNK_TEMP_PREFIX.Length..], out _);
+        return stem is WORLD_FILE + TEMP_SUFFIX or PLAYER_FILE + TEMP_SUFFIX or NPC_FILE + TEMP_SUFFIX or OK_FILE + TEMP_SUFFIX;
+    }
+
+    // The name without a trailing ".process.n" of a unique temporary name.
+    static string WithoutWriter(string name)
+    {
+        int last = name.LastIndexOf('.');
+        if (last <= 0)
+            return name;
+        int before = name.LastIndexOf('.', last - 1);
+        if (before < 0 || !Digits(name.AsSpan(last + 1)) || !Digits(name.AsSpan(before + 1, last - before - 1)))
+            return name;
+        return name[..before];
+    }
+
+    static bool Digits(ReadOnlySpan<char> s)
+    {
+        if (s.IsEmpty)
+            return false;
+        foreach (char c in s)
+            if (c is < '0' or > '9')
+                return false;
+        return true;
+    }
 
     /// <summary>Creates the world's folder when missing; for a save it is the current folder.</summary>
     public void CreateWorldFolder(string name, bool isSave)
     {
-        CheckName(name);
+        CheckName(name, isSave);
         name = FindFolder(isSave ? SavesRoot : MapsRoot, name) ?? name;
         files.CreateDirectory(FolderOf(name, isSave).TrimEnd('/'));
     }
@@ -155,13 +189,36 @@ public sealed partial class CStorage : IStorage
             SaveSerializableData(new SaveArgs(folder, OK_FILE, Array.Empty<byte>(), FailedSaves), pAsync);
     }
 
-    /// <summary>The three records; false when one of them could not be turned into its bytes.</summary>
+    /// <summary>
+    /// The three records as one write: each goes to its temporary file before any replaces its record, so a
+    /// failed write replaces none and the folder never holds records of two saves but by a crash between the
+    /// moves. False when one of them could not be turned into its bytes (the others are still saved).
+    /// </summary>
     bool SaveRecords(CWorldFolder folder, bool pAsync)
     {
-        bool world = SaveRecord(folder, WORLD_FILE, Fill(game.SaveWorld), pAsync);
-        bool player = SaveRecord(folder, PLAYER_FILE, Fill(game.SavePlayer), pAsync);
-        bool npcs = SaveRecord(folder, NPC_FILE, Fill(game.SaveNpcs), pAsync);
+        var group = new List<(string, byte[])>(3);
+        bool world = Encode(folder, WORLD_FILE, Fill(game.SaveWorld), group);
+        bool player = Encode(folder, PLAYER_FILE, Fill(game.SavePlayer), group);
+        bool npcs = Encode(folder, NPC_FILE, Fill(game.SaveNpcs), group);
+        if (group.Count > 0 && !ReadOnly)
+            SaveSerializableData(new SaveArgs(folder, group), pAsync);
         return world && player && npcs;
+    }
+
+    bool Encode(CWorldFolder folder, string fileName, JsonSerializableBase? record, List<(string, byte[])> group)
+    {
+        if (record == null)
+            return false;
+        try
+        {
+            group.Add((fileName, record.ToBytes()));
+            return true;
+        }
+        catch (Exception e)
+        {
+            SaveFailed("Record " + fileName + " of " + folder.name + " could not be saved: " + e.Message);
+            return false;
+        }
     }
 
     // Filling a record from the game can fail like its serialisation: contained the same way.
@@ -307,6 +364,16 @@ public sealed partial class CStorage : IStorage
             this.failuresBefore = failuresBefore;
         }
 
+        /// <summary>For a full save: records written together, each to its temporary file before any is moved into place.</summary>
+        public readonly List<(string fileName, byte[] bytes)>? group;
+
+        public SaveArgs(CWorldFolder folder, List<(string, byte[])> group)
+        {
+            this.folder = folder;
+            fileName = string.Join(", ", group.Select(g => g.Item1));
+            this.group = group;
+        }
+
         public SaveArgs(CWorldFolder folder, string fileName, CChunk chunk, CChunkWrite chunkWrite)
         {
             this.folder = folder;
@@ -340,6 +407,11 @@ public sealed partial class CStorage : IStorage
             return;
         }
         string folder = args.folder.Path;
+        if (args.group != null)
+        {
+            WriteGroup(folder, args.group);
+            return;
+        }
         string target = folder + args.fileName;
         string temp = folder + UniqueTempName(args.fileName);
         if (args.chunkWrite != null)
@@ -349,9 +421,65 @@ public sealed partial class CStorage : IStorage
         }
         if (args.failuresBefore >= 0 && !RecordsWritten(args))
             return;
-        files.WriteFile(temp, args.bytes);
-        files.ReplaceFile(temp, target);
+        try
+        {
+            files.WriteFile(temp, args.bytes);
+            files.ReplaceFile(temp, target);
+        }
+        catch
+        {
+            RemoveTemp(temp);
+            throw;
+        }
         FlushFolder(folder);
+    }
+
+    void WriteGroup(string folder, List<(string fileName, byte[] bytes)> group)
+    {
+        var temps = new string[group.Count];
+        try
+        {
+            for (int i = 0; i < group.Count; i++)
+            {
+                temps[i] = folder + UniqueTempName(group[i].fileName);
+                files.WriteFile(temps[i], group[i].bytes);
+            }
+        }
+        catch
+        {
+            foreach (var temp in temps)
+                if (temp != null)
+                    RemoveTemp(temp);
+            throw;
+        }
+        for (int i = 0; i < group.Count; i++)
+        {
+            try
+            {
+                files.ReplaceFile(temps[i], folder + group[i].fileName);
+            }
+            catch
+            {
+                for (int j = i; j < group.Count; j++)
+                    RemoveTemp(temps[j]);
+                throw;
+            }
+        }
+        FlushFolder(folder);
+    }
+
+    // A write that failed leaves nothing behind: its temporary file goes (a full disk fails the next one again).
+    void RemoveTemp(string temp)
+    {
+        try
+        {
+            if (files.FileExists(temp))
+                files.DeleteFile(temp);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Temporary file " + temp + " could not be removed: " + e.Message);
+        }
     }
 
     // The marker says the records are complete: never when a save failed since it was queued, or one is missing.

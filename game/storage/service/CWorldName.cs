@@ -44,12 +44,24 @@ public static class CWorldName
             reason = "the name ends in a dot or a space";
             return false;
         }
-        foreach (char c in name)
+        for (int i = 0; i < name.Length; i++)
         {
+            char c = name[i];
             if (char.IsControl(c) || Array.IndexOf(invalid, c) >= 0 || Array.IndexOf(Path.GetInvalidFileNameChars(), c) >= 0)
             {
                 reason = "the name holds a character not allowed in a file name";
                 return false;
+            }
+            // A character beyond the first plane (an emoji) is a pair of surrogates, a letter like any other.
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                if (CharUnicodeInfo.GetUnicodeCategory(name, i) is UnicodeCategory.Format or UnicodeCategory.PrivateUse)
+                {
+                    reason = "the name holds an invisible or direction-changing character";
+                    return false;
+                }
+                i++;
+                continue;
             }
             // Invisible characters and direction overrides make two names look alike, or one look like another.
             if (char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse)
@@ -73,6 +85,52 @@ public static class CWorldName
     }
 
     public static bool IsValid(string? name) => IsValid(name, out _);
+
+    /// <summary>The name as a log line or a terminal may show it: control and invisible characters written as \uXXXX.</summary>
+    public static string Printable(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return "";
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (char c in name)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format)
+                sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The rules above are for new names. A world folder that exists (one an earlier game accepted, or one made by
+    /// hand: "con", an emoji, a trailing space) is opened, renamed and deleted under its own name; a path is built
+    /// from it only when it is one plain folder name: never empty, a relative folder or one holding a separator.
+    /// </summary>
+    public static bool IsSafe(string? name, out string reason)
+    {
+        if (string.IsNullOrEmpty(name))
+            reason = "the name is empty";
+        else if (name.Length > MAX_EXISTING_LENGTH)
+            reason = "the name is longer than " + MAX_EXISTING_LENGTH + " characters";
+        else if (name == "." || name == "..")
+            reason = "the name is a relative folder";
+        else if (name.Any(char.IsControl))
+            reason = "the name holds a control character";
+        else if (name.IndexOfAny(['/', '\\', '\0']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            reason = "the name holds a path separator or a character no file name holds";
+        else
+        {
+            reason = "";
+            return true;
+        }
+        return false;
+    }
+
+    public static bool IsSafe(string? name) => IsSafe(name, out _);
+
+    // The longest folder name the file systems we ship on hold.
+    const int MAX_EXISTING_LENGTH = 255;
 
     /// <summary>World names compare without regard to case.</summary>
     public static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);

@@ -124,6 +124,7 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
         int count = entry.amount;
         inventory.RemoveItemAmount(pItemType, count);
         pChest.AddItem(new ChestItem(pItemType, count));
+        CGameController.Instance?.SaveChestMove(true);
         ReloadGUI(false);
     }
 
@@ -136,6 +137,7 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
         pChest.RemoveItem(pItem);
         if (count > 0)
             Inventory?.AddItem(pItem.type, count, false);
+        CGameController.Instance?.SaveChestMove(false);
         ReloadGUI(false);
     }
 

@@ -144,9 +144,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
             case ECrossmenuTab.Armor:
                 var armor = screen.armorManager;
                 for (int i = 0; i < CArmorManager.C_SLOTS; i++)
-                    AddRow((CConfigArmor.EArmorType)i, armor.playerArmor[i], CUIListRows.SlotName((CConfigArmor.EArmorType)i), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
+                    AddRow(armor.SlotWidget((CConfigArmor.EArmorType)i), armor.playerArmor[i], CUIListRows.SlotName((CConfigArmor.EArmorType)i), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
                 foreach (var piece in armor.armorItems)
-                    AddRow(piece, piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
+                    AddRow(armor.GridWidget(piece), piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
                 info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
                 break;
             case ECrossmenuTab.Inventory:
@@ -263,6 +263,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         {
             case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
             case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;
+            case CArmorItemComponent widget: widget.Select(); break;
             case CConfigArmor.EArmorType slot: screen.armorManager.TakeOff(slot); break;
             case EBlockType piece: screen.armorManager.SelectedItem(piece); break;
             case CInventoryItemComponent widget: widget.Select(); break;

@@ -49,6 +49,7 @@ public sealed class CUIListRows
                 Pulse(index);
                 onTap(index);
             });
+            CUISound.AddTo(r.SceneObject);
             var iconRect = CUIScreens.Element(r.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(C_ICON * 0.6f, 0f), new Vector2(C_ICON, C_ICON));
             var icon = iconRect.SceneObject.AddComponent<Image>();
             var text = CUIScreens.Label(r.Transform, "Text", "", C_TEXT_SIZE);

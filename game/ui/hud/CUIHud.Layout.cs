@@ -139,6 +139,7 @@ public partial class CUIHud
             var slot = CUIScreens.Element(bar.Transform, "Slot " + i, new Vector2(0f, 0.5f), new Vector2(C_SLOT * (i + 0.5f), 0f), new Vector2(C_SLOT - 6f, C_SLOT - 6f));
             view.barItemFrames[i] = CUIScreens.Picture(slot, CUIAtlas.ESprite.Frame, CUIBottomBarView.defaultFrame);
             slot.SceneObject.AddComponent<Button>().OnClick.AddListener(() => (pBar ?? CGameController.Instance?.bottomBar)?.ItemClick(index));
+            CUISound.AddTo(slot.SceneObject);
             var icon = CUIScreens.Element(slot.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(C_ICON, C_ICON));
             var image = CUIScreens.Picture(icon, CUIAtlas.ESprite.White, clear);
             image.RaycastTarget = false;

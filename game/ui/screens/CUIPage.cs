@@ -99,6 +99,7 @@ public static class CUIPage
         var markImage = CUIScreens.Picture(mark, CUIAtlas.ESprite.White, CUIScreens.C_BUTTON_COLOR);
         CUIScreens.Label(r.Transform, "Caption", pCaption);
         var toggle = r.SceneObject.AddComponent<Toggle>();
+        CUISound.AddTo(r.SceneObject);
         toggle.Checkmark = markImage;
         return toggle;
     }

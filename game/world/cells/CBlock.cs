@@ -206,7 +206,8 @@ public sealed class CBlock : IDamageable
         damageHandler = null;
     }
 
-    public void SetMultiObject(CBlock? pParent, CBlock? pNext) => multipleBlocks = new CMultipleBlocksData(pParent, pNext);
+    public void SetMultiObject(CBlock? pParent, CBlock? pNext) =>
+        multipleBlocks = new CMultipleBlocksData(chunk.world, globalPosition, pParent?.globalPosition, pNext?.globalPosition);
 
     /// <summary>The cells of one object share the main cell's state; others get one by material.</summary>
     public CDamageHandlerBase AssignDamageHandler(short pHealth)

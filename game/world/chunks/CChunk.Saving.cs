@@ -56,7 +56,13 @@ public partial class CChunk
     public void OnSaveFailed(Exception? pError = null)
     {
         Log.Error("Chunk " + saveFileName + " was not saved" + (pError is null ? "" : ": " + pError.Message), SceneObject);
-        if (TrySetSaveState(SaveState.Saving, SaveState.WantsToSave))
-            world?.chunksToSave.Add(this);
+        if (!TrySetSaveState(SaveState.Saving, SaveState.WantsToSave))
+            return;
+        // A disk that refuses one write refuses the next: tried again at the autosave's pace, not on every frame.
+        saveRetryAt = Time.UnscaledElapsed + (world?.saveRetrySeconds ?? CWorld.C_DEFAULT_SAVE_RETRY_SECONDS);
+        world?.chunksToSave.Add(this);
     }
+
+    /// <summary>When a chunk whose write failed is tried again (real seconds since start); leaving the world tries at once.</summary>
+    public float saveRetryAt = float.NegativeInfinity;
 }

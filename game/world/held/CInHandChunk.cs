@@ -43,20 +43,27 @@ public class CInHandChunk : CChunk
     [NonSerialized] public CMeshData meshData = new();
     public bool canAnimate = true;
     public TweenHandle moveX, moveY, moveZ;
+    [NonSerialized] CSpriteCache? materialsFrom;
 
     protected override void OnCreate()
     {
         CAssert.AutoCheck(this, CAssert.EObjectsToCheck.NotFromParent, CAssert.EPublicFieldsSettings.All);
         CreateMeshes();
-        if (CSpriteCache.Active is { } cache)
-        {
-            if (meshRenderer is not null && cache.inHandMaterialNonTransparent is not null)
-                meshRenderer.SharedMaterial = cache.inHandMaterialNonTransparent;
-            if (meshRendererTransparent is not null && cache.inHandMaterialTransparent is not null)
-                meshRendererTransparent.SharedMaterial = cache.inHandMaterialTransparent;
-        }
+        if ((materialsFrom ?? CSpriteCache.Active) is { } cache)
+            SetMaterials(cache);
         meshData ??= new CMeshData();
         orig = Transform.LocalPosition;
+    }
+
+    /// <summary>The held-block materials of the scene's sprite cache (made after the hand in the game scene).</summary>
+    public void SetMaterials(CSpriteCache pCache)
+    {
+        // The hand may be made switched off: its renderers come at its creation, which then takes these.
+        materialsFrom = pCache;
+        if (meshRenderer is not null && pCache.inHandMaterialNonTransparent is not null)
+            meshRenderer.SharedMaterial = pCache.inHandMaterialNonTransparent;
+        if (meshRendererTransparent is not null && pCache.inHandMaterialTransparent is not null)
+            meshRendererTransparent.SharedMaterial = pCache.inHandMaterialTransparent;
     }
 
     /// <summary>Shows a kind in the hand (none empties it); a weapon is drawn by the hand itself, not here.</summary>
@@ -86,6 +93,15 @@ public class CInHandChunk : CChunk
                 if (component is not null)
                     for (int i = 0; i < component.NumOfMeshes; i++)
                         component.SetMeshUV(i, objectData.GetUVOffset(i));
+                // A model is drawn inside the chunks' meshes in the world; held alone it takes the held block's material.
+                if (meshRenderer?.SharedMaterial is { } held)
+                {
+                    var renderers = new List<MeshRenderer>();
+                    copy.GetComponentsInChildren(renderers, true);
+                    foreach (var renderer in renderers)
+                        if (renderer.SharedMaterials.Length == 0)
+                            renderer.SharedMaterial = held;
+                }
                 blockSceneObject = copy;
             }
         }

@@ -13,6 +13,9 @@ public class CTorchLight : CGameBehaviour
     public const float UPDATE_TIME = 0.5f;
     const float FULL_AT_RED = 0.1f;
 
+    /// <summary>A flame's warm light, as a player expects a torch at night to look.</summary>
+    static readonly Color flameColour = new(1f, 0.82f, 0.55f);
+
     public Light? baseLight;
 
     /// <summary>Full intensity, in the darkest night.</summary>
@@ -45,6 +48,7 @@ public class CTorchLight : CGameBehaviour
         var light = pObject.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Intensity = 0f;
+        light.Color = flameColour;
         return light;
     }
 

@@ -35,6 +35,14 @@ public partial class CWorld
         var main = CreateOneBlock(shape, x + first.x, y + first.y, z + first.z, pDirectionInfo, pSource, pChunkHandle, pHealth);
         if (main is null || cells.Length < 2)
             return main;
+        if (applyingRecord)
+        {
+            // A stored object is laid again as it stood: its other cells where they are loaded, never over a cell of
+            // another, and never undone (an unloaded cell comes back with its own chunk).
+            RelayObject(main);
+            OnMultiBlocksSucceded(main, pSource);
+            return main;
+        }
 
         var placeholder = CConfigBlocks.GetBlockData(EBlockType.Placeholder)!;
         var turn = new SDirectionInfo(main.directions.blockDirection, main.directions.textureDirection, ERotation.R0, ERotation.R0);
@@ -48,15 +56,99 @@ public partial class CWorld
                 UndoObject(main, pSource);
                 return null;
             }
-            if (k == 1)
-                main.SetMultiObject(null, cell);
-            else
-                previous.SetMultiObject(main, cell);
+            // Linked at once, so an undo finds every cell made so far.
+            cell.SetMultiObject(main, null);
+            previous.SetMultiObject(previous == main ? null : main, cell);
             previous = cell;
         }
-        previous.SetMultiObject(main, null);
         OnMultiBlocksSucceded(main, pSource);
         return main;
+    }
+
+    // Set while a stored record is applied: its objects are laid again, not placed anew.
+    bool applyingRecord;
+
+    /// <summary>
+    /// Lays the other cells of a stored object around its main cell where their chunks are loaded: a free cell gets
+    /// the object's placeholder, one already the object's stays, any other cell is left as it is. The links are
+    /// made again along the cells that stand.
+    /// </summary>
+    public void RelayObject(CBlock pMain)
+    {
+        if (pMain.blockData is not CObjectBlockData shape || shape.blockPositions.Length < 2)
+            return;
+        var cells = shape.blockPositions;
+        var at = pMain.globalPosition;
+        var origin = at - cells[0];
+        var placeholder = CConfigBlocks.GetBlockData(EBlockType.Placeholder)!;
+        var turn = new SDirectionInfo(pMain.directions.blockDirection, pMain.directions.textureDirection, ERotation.R0, ERotation.R0);
+        var previous = pMain;
+        for (int k = 1; k < cells.Length; k++)
+        {
+            var p = origin + CUtility.Rotate2(cells[k], ref turn);
+            if (!GetChunkByChunkPosition(GetClosestChunkPosition(p), out var chunk) || chunk!.needsToLoad)
+                continue;
+            var local = p - chunk.position;
+            var cell = chunk.blocks[local.x][local.y][local.z];
+            if (cell.type == EBlockType.None)
+            {
+                cell = chunk.SetBlock(placeholder, local, pMain.directions, ESource.DiskLoader, 0);
+                chunk.UpdateNext();
+            }
+            else if (cell.type != EBlockType.Placeholder || cell.multipleBlocks?.parent is not { } owner || owner != at)
+            {
+                Log.Warning("The " + pMain.type + " at " + at + " reaches into " + p + ", which holds " + cell.type + "; that cell is left as it is");
+                continue;
+            }
+            cell.SetMultiObject(pMain, null);
+            previous.SetMultiObject(previous == pMain ? null : pMain, cell);
+            previous = cell;
+        }
+    }
+
+    // The largest distance from any cell of an object to its main cell, per axis.
+    static int objectReach = -1;
+
+    static int ObjectReach()
+    {
+        if (objectReach >= 0)
+            return objectReach;
+        int reach = 0;
+        foreach (var kind in CConfigBlocks.Kinds)
+            if (CConfigBlocks.GetBlockData(kind) is CObjectBlockData shape)
+                foreach (var c in shape.blockPositions)
+                    reach = Math.Max(reach, Math.Max(Math.Abs(c.x - shape.blockPositions[0].x),
+                        Math.Max(Math.Abs(c.y - shape.blockPositions[0].y), Math.Abs(c.z - shape.blockPositions[0].z))));
+        return objectReach = reach;
+    }
+
+    /// <summary>
+    /// A stored placeholder cell: the loaded object it belongs to (a main cell near it whose cells cover it) lays
+    /// it again, so an object whose main cell stayed loaded is whole when this chunk comes back.
+    /// </summary>
+    void RelayPlaceholder(CPosition3 p)
+    {
+        int r = ObjectReach();
+        for (int dx = -r; dx <= r; dx++)
+            for (int dy = -r; dy <= r; dy++)
+                for (int dz = -r; dz <= r; dz++)
+                {
+                    if (GetBlock(new CPosition3(p.x + dx, p.y + dy, p.z + dz), true) is not { blockData: CObjectBlockData } main || !Covers(main, p))
+                        continue;
+                    RelayObject(main);
+                    return;
+                }
+    }
+
+    static bool Covers(CBlock pMain, CPosition3 p)
+    {
+        var cells = ((CObjectBlockData)pMain.blockData!).blockPositions;
+        var origin = pMain.globalPosition - cells[0];
+        var turn = new SDirectionInfo(pMain.directions.blockDirection, pMain.directions.textureDirection, ERotation.R0, ERotation.R0);
+        for (int k = 1; k < cells.Length; k++)
+            if (origin + CUtility.Rotate2(cells[k], ref turn) == p)
+                return true;
+        return false;
     }
 
     // Empties every cell the failed object made: the chain from the main cell is linked up to the last
@@ -83,7 +175,11 @@ public partial class CWorld
                     return null;
             }
         }
-        if (!chunk!.processed && pSource.MarksChunkGenerated())
+        // A chunk standing without its stored cells (an occluder in place of a hidden stored chunk) gets them first:
+        // never marked generated from this one cell, never saved over its file.
+        if (!chunk!.holdsStoredCells && !chunk.needsToLoad && !applyingRecord && !EditorLoadMap && StoredStatus(chunk.position) != GeneratorStatus.NotGenerated)
+            ReadStoredCells(chunk, pSource);
+        if (!chunk.processed && pSource.MarksChunkGenerated() && !chunk.needsToLoad)
             chunk.SetStatus(GeneratorStatus.Generated);
 
         var local = cellPos - chunk.position;
@@ -132,12 +228,26 @@ public partial class CWorld
             return chunk;
         }
         chunk.SetStatus(status);
-        // Only a read that fails leaves the chunk waiting; a missing or empty record is a finished load.
+        ReadStoredCells(chunk, pSource);
+        return chunk;
+    }
+
+    /// <summary>
+    /// Reads a stored chunk's file into it before a cell is placed there, applied as the disk loader applies it
+    /// (doors keep their state, torches their lean, no placing messages). Only a read that fails leaves the chunk
+    /// waiting; a missing or empty record is a finished load.
+    /// </summary>
+    void ReadStoredCells(CChunk chunk, ESource pSource)
+    {
+        var origin = chunk.position;
         try
         {
             var record = storage?.LoadChunkFromDisk(origin, SupportBinnarySave, CompressionMethod);
             if (record is not null)
-                CreateBlocksFromSave(record, origin, pSource, chunk);
+            {
+                chunk.SetStatus(record.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate);
+                CreateBlocksFromSave(record, origin, ESource.DiskLoader, chunk);
+            }
             else
                 chunk.holdsStoredCells = true;
         }
@@ -147,7 +257,6 @@ public partial class CWorld
             chunk.needsToLoad = true;
             AddChunkToLoadQueue(origin, pSource);
         }
-        return chunk;
     }
 
     /// <summary>The status the origin's column gives its chunk; NotGenerated when nothing is stored there.</summary>

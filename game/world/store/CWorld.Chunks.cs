@@ -75,11 +75,27 @@ public partial class CWorld
         if (count == 0)
             return;
         var handle = pChunk.Handle();
-        for (int i = 0; i < count; i++)
+        bool outer = !applyingRecord;
+        applyingRecord = true;
+        try
         {
-            var info = pSerializedChunk.v[i];
-            var at = pChunkPosition + pSerializedChunk.k[i];
-            CreateBlock(info.t, at.x, at.y, at.z, info.Direction, pSource, handle, info.h);
+            for (int i = 0; i < count; i++)
+            {
+                var info = pSerializedChunk.v[i];
+                var at = pChunkPosition + pSerializedChunk.k[i];
+                if (info.t == EBlockType.Placeholder)
+                    continue;
+                CreateBlock(info.t, at.x, at.y, at.z, info.Direction, pSource, handle, info.h);
+            }
+            // A placeholder is laid by its object: one whose main cell stayed loaded in another chunk lays it now.
+            for (int i = 0; i < count; i++)
+                if (pSerializedChunk.v[i].t == EBlockType.Placeholder && pChunk.blocks[pSerializedChunk.k[i].x][pSerializedChunk.k[i].y][pSerializedChunk.k[i].z].type == EBlockType.None)
+                    RelayPlaceholder(pChunkPosition + pSerializedChunk.k[i]);
+        }
+        finally
+        {
+            if (outer)
+                applyingRecord = false;
         }
     }
 }

@@ -92,13 +92,16 @@ public partial class CWorld
     }
 
     /// <summary>Hands every chunk that wants saving and has its content to the storage, last queued first.</summary>
-    public void SaveChunksFromQueue(bool pAsync)
+    public void SaveChunksFromQueue(bool pAsync, bool pRetryNow = false)
     {
+        float now = Time.UnscaledElapsed;
         for (int i = chunksToSave.Count - 1; i >= 0; i--)
         {
             if (i >= chunksToSave.Count)
                 continue;
             var chunk = chunksToSave[i];
+            if (!pRetryNow && chunk.saveRetryAt > now)
+                continue;
             if (chunk.saveState == CChunk.SaveState.WantsToSave && !chunk.needsToLoad)
             {
                 chunksToSave.RemoveAt(i);
@@ -315,8 +318,13 @@ public partial class CWorld
         foreach (var chunk in chunksToUpdate)
             chunk.registeredToUpdate = false;
         chunksToUpdate.Clear();
-        SaveChunksFromQueue(false);
+        SaveChunksFromQueue(false, true);
     }
+
+    /// <summary>Seconds before a chunk whose write failed is tried again: the autosave's period, set by the game.</summary>
+    public float saveRetrySeconds = C_DEFAULT_SAVE_RETRY_SECONDS;
+
+    public const float C_DEFAULT_SAVE_RETRY_SECONDS = 60f;
 
     /// <summary>Empties the per-frame queues of generation and reads, for a new world.</summary>
     void SetupQueues()

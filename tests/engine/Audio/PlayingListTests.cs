@@ -38,4 +38,39 @@ public sealed class PlayingListTests : EngineTest
         global::Engine.Audio.GetPlaying(playing);
         Assert.Empty(playing);
     }
+
+    [Fact]
+    public void Plays_and_stops_between_frames_reuse_their_slots_and_allocate_nothing()
+    {
+        var clip = AudioFixture.Clip("Beep", 0.5f);
+        var looping = new List<AudioSource>();
+        for (int i = 0; i < 40; i++)
+        {
+            var s = new SceneObject("Speaker").AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = true;
+            s.Play();
+            looping.Add(s);
+        }
+        var tap = new SceneObject("Tap").AddComponent<AudioSource>();
+        tap.PlayOnAwake = false;
+        tap.Clip = clip;
+        Step(2);
+        tap.Play();
+        tap.Stop();
+
+        // No frame between them: the holes must not pile up until the array grows.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            tap.Play();
+            tap.Stop();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var playing = new List<AudioSource>();
+        global::Engine.Audio.GetPlaying(playing);
+        Assert.Equal(looping, playing);
+    }
 }

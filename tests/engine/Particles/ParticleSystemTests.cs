@@ -68,4 +68,32 @@ public sealed class ParticleSystemTests : EngineTest
         Step(1, 0.1f);
         Assert.Equal(0.45f, p.Time, 4);
     }
+
+    [Fact]
+    public void A_particle_is_born_in_the_box_flies_with_its_velocity_and_falls_and_keeps_its_path_while_others_die()
+    {
+        var p = Make(looping: false);
+        p.EmissionRate = 0f;
+        p.Burst = 50;
+        p.ShapeSize = new System.Numerics.Vector3(4f, 0f, 2f);
+        p.StartVelocity = new System.Numerics.Vector3(0f, 0f, 3f);
+        p.Gravity = 10f;
+        p.Play();
+        Step(1, 0.1f);
+        var origin = new System.Numerics.Vector3(10f, 20f, 30f);
+        var first = p.Serials[0];
+        var firstAt = p.ParticlePosition(0, origin);
+        float age = p.Ages[0];
+        for (int i = 0; i < p.ParticleCount; i++)
+        {
+            var at = p.ParticlePosition(i, origin);
+            Assert.InRange(at.X, 8f, 12f);
+            Assert.Equal(20f - 0.5f * 10f * age * age, at.Y, 4);
+            Assert.InRange(at.Z, 29f + 3f * age, 31f + 3f * age);
+        }
+        // Births are numbered in order and two particles of a burst start apart.
+        Assert.Equal(Enumerable.Range(first, p.ParticleCount), p.Serials.ToArray());
+        Assert.NotEqual(firstAt, p.ParticlePosition(1, origin));
+        Assert.Equal(firstAt, p.PositionOf(origin, first, age));
+    }
 }

@@ -101,4 +101,47 @@ public sealed class BroadCellTests : EngineTest
         n = Engine.Physics.OverlapBox(new Vector3(5, 0, 5), new Vector3(0.25f), Quaternion.Identity, found);
         Assert.Contains(near, found.Take(n));
     }
+
+    sealed class Entries : Behaviour
+    {
+        public int Count;
+
+        protected override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    // Small triggers and solids are filed apart: a box that becomes a trigger (or solid again) is met as what it is now.
+    [Fact]
+    public void A_small_box_is_met_as_what_it_is_now_after_its_kind_changes()
+    {
+        var box = CellMeshes.Box(new Vector3(0, 0, 3), Vector3.One);
+        bool Blocks() => Engine.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out var h, 10f, Engine.Physics.AllLayers, TriggerMode.Ignore) && h.Collider == box;
+        Assert.True(Blocks());
+        box.IsTrigger = true;
+        Assert.False(Blocks());
+        box.IsTrigger = false;
+        Assert.True(Blocks());
+    }
+
+    // A solid looks for triggers after a step only on layers that have one: a trigger whose object moves to a layer
+    // the mover meets must be found.
+    [Fact]
+    public void A_trigger_moved_to_a_layer_a_body_meets_is_entered()
+    {
+        PhysicsLayers.SetCollision(0, 9, false);
+        CellMeshes.Box(new Vector3(0, 2, 6), Vector3.One, layer: 9, trigger: true);
+        var ahead = CellMeshes.Box(new Vector3(0, 2, 10), Vector3.One, layer: 9, trigger: true);
+        var mover = new SceneObject("Mover");
+        mover.Transform.Position = new Vector3(0, 2, 4);
+        mover.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = mover.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var entries = mover.AddComponent<Entries>();
+        body.Velocity = new Vector3(0, 0, 2);
+        // Through the first gate, which its layer does not meet.
+        Step(75, 0.02f);
+        Assert.Equal(0, entries.Count);
+        ahead.SceneObject.Layer = 0;
+        Step(75, 0.02f);
+        Assert.Equal(1, entries.Count);
+    }
 }

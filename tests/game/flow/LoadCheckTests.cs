@@ -37,10 +37,10 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
     }
 
     Dictionary<string, byte[]> Snapshot() =>
-        // The lock of an open world cannot be read, by design; it holds nothing.
+        // The lock of an open world cannot be read, by design; it holds nothing, so only its being there counts.
         Directory.GetFiles(rig.SaveFolder(""), "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != CStorage.LOCK_FILE)
-            .ToDictionary(f => Path.GetRelativePath(rig.SaveFolder(""), f), File.ReadAllBytes);
+            .ToDictionary(f => Path.GetRelativePath(rig.SaveFolder(""), f),
+                f => Path.GetFileName(f) == CStorage.LOCK_FILE ? [] : File.ReadAllBytes(f));
 
     static void AssertSame(Dictionary<string, byte[]> before, Dictionary<string, byte[]> after)
     {
@@ -89,6 +89,15 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         { "no chunk version", t => t.Edit("world", "\"chunk_version\":3,", ""), "no \"chunk_version\"" },
         { "chunks of 7 cells", t => t.Edit("world", "\"chunkSize\":10", "\"chunkSize\":7"), "chunk size is 7" },
         { "bounds beyond the world", t => t.Edit("world", "\"maxWorldSize\":\\{\"x\":\\d+", "\"maxWorldSize\":{\"x\":5000"), "bounds" },
+        // Values the clock cannot hold: its time span would overflow, or an action would strike on every frame.
+        { "clock seconds of 1e12", t => t.Edit("world", "\"seconds\":[^,}]+", "\"seconds\":1e12"), "\"seconds\"" },
+        { "clock seconds below 0", t => t.Edit("world", "\"seconds\":[^,}]+", "\"seconds\":-3"), "\"seconds\"" },
+        { "the largest day count", t => t.Edit("world", "\"dayCount\":\\d+", "\"dayCount\":2147483647"), "\"dayCount\"" },
+        { "a day count below 0", t => t.Edit("world", "\"dayCount\":\\d+", "\"dayCount\":-1"), "\"dayCount\"" },
+        { "an action period of 0", t => t.Edit("world", "\"NextTimeSeconds\":[^,}]+", "\"NextTimeSeconds\":0"), "\"NextTimeSeconds\"" },
+        { "a negative action period", t => t.Edit("world", "\"NextTimeSeconds\":[^,}]+", "\"NextTimeSeconds\":-600"), "\"NextTimeSeconds\"" },
+        { "an action period of 1e-30", t => t.Edit("world", "\"NextTimeSeconds\":[^,}]+", "\"NextTimeSeconds\":1e-30"), "\"NextTimeSeconds\"" },
+        { "an action due beyond the clock", t => t.Edit("world", "\"ActionTimeTotalSeconds\":[^,}]+", "\"ActionTimeTotalSeconds\":1e30"), "\"ActionTimeTotalSeconds\"" },
     };
 
     [Theory]
@@ -102,6 +111,10 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.False(stood, what);
         Assert.Contains(reason, refusal);
         Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        // The menu that comes back says why.
+        FlowRig.Step(3);
+        var shown = ((OrvoEngine.CTooltipController)CMainMenuController.Instance!.tooltipController!).tooltipText!;
+        Assert.Contains(reason, shown.Content);
         FlowRig.WaitForSaves();
         AssertSame(before, Snapshot());
     }
@@ -202,5 +215,236 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var other = new CStorage(new GameTests.Storage.ManualWorker(), CDiskFileSystem.Instance, DataFolder);
         Assert.False(other.OpenWorld(Name, true, out var reason));
         Assert.Equal("it is open in another game", reason);
+    }
+
+    // ---- every key of every record ----
+
+    static readonly Vector3 ChestAt = new(3, 41, 2);
+
+    /// <summary>
+    /// A saved world whose records hold an entry in every list: a chest with goods, a door, a bed and a flag, an
+    /// inventory entry and a creature, so that each nested key is written at least once.
+    /// </summary>
+    void SaveFullWorld()
+    {
+        SaveWorld();
+        EditJson("world", w =>
+        {
+            w["doors_k"] = new System.Text.Json.Nodes.JsonArray(Cell(4, 41, 4));
+            w["doors_v"] = new System.Text.Json.Nodes.JsonArray(false);
+            w["bedPositions"] = new System.Text.Json.Nodes.JsonArray(Cell(6, 41, 6));
+            w["flagPositions"] = new System.Text.Json.Nodes.JsonArray(Cell(7, 41, 7));
+            w["serializedChests"]!["chests"] = Parse(CRecordJson.ToBytes(new List<CSerializedChest>
+                { new() { position = ChestAt, items = { new ChestItem(EBlockType.Stones, 5) } } }, typeof(List<CSerializedChest>)));
+        });
+        EditJson("player", p =>
+        {
+            p["inventoryItemsKeys"] = new System.Text.Json.Nodes.JsonArray((int)EBlockType.Stones);
+            p["inventoryItemsValues"] = Parse(CRecordJson.ToBytes(new List<SInventoryItem> { new(7, true, false) }, typeof(List<SInventoryItem>)));
+        });
+        EditJson("NPC", n => n["npcs"] = Parse(CRecordJson.ToBytes(new List<CSerializedNPC> { Creature(ENpcType.Chicken, new(8, 41, 8), Vector3.Zero) },
+            typeof(List<CSerializedNPC>))));
+    }
+
+    static CSerializedNPC Creature(ENpcType type, Vector3 at, Vector3 velocity) =>
+        new() { type = type, health = 20, position = at, rotation = Quaternion.Identity, velocity = velocity, state = EMovingState.Standing };
+
+    static System.Text.Json.Nodes.JsonNode Cell(int x, int y, int z) => new System.Text.Json.Nodes.JsonObject { ["x"] = x, ["y"] = y, ["z"] = z };
+
+    static System.Text.Json.Nodes.JsonNode Parse(byte[] json) => System.Text.Json.Nodes.JsonNode.Parse(json)!;
+
+    void EditJson(string file, Action<System.Text.Json.Nodes.JsonObject> edit)
+    {
+        var root = Parse(File.ReadAllBytes(Folder + file)).AsObject();
+        edit(root);
+        File.WriteAllText(Folder + file, root.ToJsonString(), new UTF8Encoding(false));
+    }
+
+    // Every key of the record by its path, the first entry of each list standing for all of them.
+    static IEnumerable<List<object>> KeyPaths(System.Text.Json.Nodes.JsonNode? node, List<object> path)
+    {
+        if (node is System.Text.Json.Nodes.JsonObject o)
+            foreach (var (key, value) in o)
+            {
+                var at = new List<object>(path) { key };
+                yield return at;
+                foreach (var inner in KeyPaths(value, at))
+                    yield return inner;
+            }
+        else if (node is System.Text.Json.Nodes.JsonArray { Count: > 0 } a)
+            foreach (var inner in KeyPaths(a[0], new List<object>(path) { 0 }))
+                yield return inner;
+    }
+
+    static void Remove(System.Text.Json.Nodes.JsonNode root, List<object> path)
+    {
+        var node = root;
+        for (int i = 0; i < path.Count - 1; i++)
+            node = path[i] is int index ? node[index]! : node[(string)path[i]]!;
+        node.AsObject().Remove((string)path[^1]);
+    }
+
+    [Theory]
+    [InlineData("world")]
+    [InlineData("player")]
+    [InlineData("NPC")]
+    public void A_record_without_any_one_of_its_keys_is_refused_with_the_keys_name_and_left_as_it_is(string file)
+    {
+        SaveFullWorld();
+        byte[] whole = File.ReadAllBytes(Folder + file);
+        var paths = KeyPaths(Parse(whole), new List<object>()).ToList();
+        Assert.NotEmpty(paths);
+        int tried = 0;
+        foreach (var path in paths)
+        {
+            string key = (string)path[^1];
+            // Built again when missing: the generator's limits (older builds had none) and the planned actions.
+            if (path.Count == 1 && key is "generatorLimits" or "plannedActions")
+                continue;
+            var root = Parse(whole);
+            Remove(root, path);
+            File.WriteAllText(Folder + file, root.ToJsonString(), new UTF8Encoding(false));
+            var before = Snapshot();
+            var (stood, refusal) = Open(Name);
+            string where = file + ": " + string.Join(".", path);
+            Assert.False(stood, where);
+            Assert.Contains("\"" + key + "\"", refusal);
+            FlowRig.WaitForSaves();
+            AssertSame(before, Snapshot());
+            tried++;
+        }
+        File.WriteAllBytes(Folder + file, whole);
+        var (loaded, why) = Open(Name);
+        Assert.True(loaded, why);
+        Assert.True(tried >= 3, file);
+    }
+
+    [Fact]
+    public void A_world_without_planned_actions_gets_hunger_and_regeneration_planned_afresh()
+    {
+        SaveWorld();
+        EditJson("world", w => w.Remove("plannedActions"));
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        var actions = GameHost.Controller!.dayController!.plannedActions;
+        Assert.Contains(actions, a => a.Actiontype == (int)CGameController.EDayAction.DecreaseFoodHealth && a.OnTimeAction is not null);
+        Assert.Contains(actions, a => a.Actiontype == (int)CGameController.EDayAction.RegenerationHealth && a.OnTimeAction is not null);
+    }
+
+    public static TheoryData<string, float, float, float> FarPlaces => new()
+    {
+        { "far beyond the edge", 1e6f, 41f, 1.5f },
+        { "where the physics grid ran away", 3e10f, 41f, -3e10f },
+        { "below the world", 2.5f, -40f, 1.5f },
+        { "above the world", 2.5f, 5000f, 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarPlaces))]
+    public void A_player_saved_outside_the_world_is_brought_back_onto_a_column_with_all_it_holds(string what, float x, float y, float z)
+    {
+        SaveFullWorld();
+        EditJson("player", p => { p["x"] = x; p["y"] = y; p["z"] = z; });
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, what + ": " + refusal);
+        var c = GameHost.Controller!;
+        FlowRig.Step(30);
+        var at = c.playerTransform!.Position;
+        var w = c.world!;
+        Assert.InRange(at.X, w.MinWorldSizeBlocks.x, w.MaxWorldSizeBlocks.x + CChunk.CHUNK_SIZE);
+        Assert.InRange(at.Z, w.MinWorldSizeBlocks.z, w.MaxWorldSizeBlocks.z + CChunk.CHUNK_SIZE);
+        // On the column's top, not respawned: the inventory is whole.
+        int top = w.GetHighestBlockHeight(CPosition3.Round(at.X), CPosition3.Round(at.Z));
+        Assert.InRange(at.Y, top, top + 3);
+        Assert.Equal(7, c.crossMenu!.inventoryManager!.GetItemAmount(EBlockType.Stones));
+        c.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        // What is saved back is the place inside: the next load is not brought back again.
+        var saved = CRecordJson.FromBytes<CSerializedPlayer>(File.ReadAllBytes(Folder + "player"))!;
+        Assert.InRange(saved.x, w.MinWorldSizeBlocks.x, w.MaxWorldSizeBlocks.x + CChunk.CHUNK_SIZE);
+    }
+
+    [Fact]
+    public void A_creature_the_game_cannot_hold_is_left_out_and_the_rest_loads()
+    {
+        SaveFullWorld();
+        var sound = new Vector3(8, 41, 8);
+        var flung = new Vector3(12, 41, 12);
+        EditJson("NPC", n => n["npcs"] = Parse(CRecordJson.ToBytes(new List<CSerializedNPC>
+        {
+            Creature(ENpcType.Chicken, sound, Vector3.Zero),
+            Creature(ENpcType.Chicken, flung, new Vector3(1e38f, 0, 0)),
+            Creature(ENpcType.Cow, new Vector3(3e10f, 41, 8), Vector3.Zero),
+            Creature((ENpcType)200, new Vector3(9, 41, 9), Vector3.Zero),
+        }, typeof(List<CSerializedNPC>))));
+        CConfigDebug.Instance!.noGenerateEnemies = false;
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        var npcs = GameHost.Controller!.npcManager!.npcList;
+        Assert.Contains(npcs, n => Vector3.Distance(n.Transform.Position, sound) < 2f);
+        FlowRig.Step(60);
+        Assert.All(npcs, n => Assert.True(Vector3.Distance(n.Transform.Position, sound) < 50f, n.Transform.Position.ToString()));
+    }
+
+    [Fact]
+    public void Chest_entries_that_are_no_goods_are_left_out_and_the_chests_goods_stay()
+    {
+        SaveFullWorld();
+        EditJson("world", w => w["serializedChests"]!["chests"] = Parse(CRecordJson.ToBytes(new List<CSerializedChest>
+        {
+            new()
+            {
+                position = ChestAt,
+                items = { new ChestItem(EBlockType.None, 3), new ChestItem((EBlockType)250, 2), new ChestItem(EBlockType.Stones, 5),
+                    new ChestItem(EBlockType.Stones, 0), new ChestItem(EBlockType.Stones, -4) },
+            },
+        }, typeof(List<CSerializedChest>))));
+        var (stood, refusal) = Open(Name);
+        Assert.True(stood, refusal);
+        var chest = GameHost.Controller!.world!.chestMap[new CPosition3(ChestAt, true)];
+        Assert.Equal([new ChestItem(EBlockType.Stones, 5)], chest.items);
+    }
+
+    // Names the rules for new names refuse, or refused in earlier rounds: a folder of that name made by hand or by an
+    // earlier game is still the player's world.
+    [Theory]
+    [InlineData("🏰 castle")]
+    [InlineData("con")]
+    [InlineData("castle\u00A0")]
+    public void A_world_under_a_name_new_worlds_may_not_take_loads_renames_and_deletes(string name)
+    {
+        SaveWorld();
+        Directory.Move(Folder.TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
+        Assert.Contains(rig.storage.GetSavedWorlds(), e => e.name == name && !e.isDamaged);
+        var (stood, refusal) = Open(name);
+        Assert.True(stood, refusal);
+        var c = GameHost.Controller!;
+        Assert.Equal(SavedAt, c.playerTransform!.Position);
+        bool? renamed = null;
+        c.storage!.RenameFinished += (_, _, ok, _) => renamed = ok;
+        Assert.True(c.storage.SetNewWorldName("renamed"));
+        FlowRig.WaitForSaves();
+        for (int i = 0; i < 120 && renamed is null; i++)
+            FlowRig.Step();
+        Assert.True(renamed, "the rename did not finish");
+        c.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        Assert.True(File.Exists(rig.SaveFolder("renamed") + "player"));
+        Assert.False(Directory.Exists(rig.SaveFolder(name)));
+
+        // Back under the old name by hand, then deleted under it from the list.
+        Directory.Move(rig.SaveFolder("renamed").TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
+        Assert.True(rig.storage.DeleteSave(name, true));
+        Assert.False(Directory.Exists(rig.SaveFolder(name)));
+    }
+
+    [Fact]
+    public void A_new_world_may_take_a_name_with_an_emoji_but_not_a_lone_half_of_one()
+    {
+        Assert.True(CWorldName.IsValid("🏰 castle"));
+        Assert.False(CWorldName.IsValid("castle \uD83C"));
+        Assert.False(CWorldName.IsValid("con"));
     }
 }

@@ -90,6 +90,10 @@ internal sealed class RecordingSurroundings : IPlayerHud, IPlayerCameraEffects, 
 
     public void PlaySpikes() => calls.Add("sound spikes");
 
+    public void PlayDoor() => calls.Add("sound door");
+
+    public void PlayShot() => calls.Add("sound shot");
+
     public void SetBiome(EBiomeType pBiome) => biome = pBiome;
 
     public void CheckWeatherParticles(Vector3 pPlayerPosition) => weatherChecks++;

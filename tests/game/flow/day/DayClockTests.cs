@@ -201,6 +201,9 @@ public sealed class DayClockTests : Tests.EngineTest
         Assert.Equal(blend, RenderSettings.Skybox!.GetFloat(RenderSettings.SkyBlendName), 2);
         Assert.Equal(lightMapU, day.chunkMaterial!.GetTextureOffset(CDayController.LIGHT_MAP).X, 2);
         Assert.Equal(lightMapU, day.chunkTransparentMaterial!.GetTextureOffset(CDayController.LIGHT_MAP).X, 2);
+        // The held block and tools darken with the world they are held in.
+        Assert.Equal(3, day.heldMaterials.Count);
+        Assert.All(day.heldMaterials, m => Assert.Equal(lightMapU, m.GetTextureOffset(CDayController.LIGHT_MAP).X, 2));
         Assert.Equal(sunIntensity, day.sun!.sunLight!.Intensity, 2);
         Assert.Equal(sunIntensity > 0f, day.sun.sunLight.Enabled);
         float ambient = CDaySceneSettings.AMBIENT_DAY_INTENSITY + (CDaySceneSettings.AMBIENT_NIGHT_INTENSITY - CDaySceneSettings.AMBIENT_DAY_INTENSITY) * blend;

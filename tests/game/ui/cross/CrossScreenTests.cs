@@ -162,6 +162,37 @@ public sealed class CrossScreenTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_armor_tabs_widgets_wear_a_tapped_piece_and_take_a_tapped_slots_piece_off()
+    {
+        rig.Fill((IronHelmet, 2), (DiaHelmet, 1));
+        var armor = cross.armorManager;
+        armor.Init();
+        var helmet = armor.GridWidget(IronHelmet);
+        Assert.Same(helmet, armor.GridWidget(IronHelmet));   // made once
+        Assert.False(helmet.IsEquiped);
+        Assert.Equal("2", helmet.itemAmountText);
+        helmet.Select();
+        var slot = armor.SlotWidget(CConfigArmor.EArmorType.Helmet);
+        Assert.True(slot.IsEquiped);
+        Assert.Equal(IronHelmet, slot.Type);
+        Assert.Equal(CConfigArmor.GetPower(IronHelmet), armor.ArmorValue);
+
+        // Another piece for the same slot: the worn one comes back to the grid.
+        armor.GridWidget(DiaHelmet).Select();
+        Assert.Equal(DiaHelmet, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
+        Assert.Equal([IronHelmet], armor.armorItems);
+        slot.Select();
+        Assert.Equal(EBlockType.None, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
+        Assert.Equal("", slot.itemAmountText);
+        Assert.Equal(0, armor.ArmorValue);
+        // Widgets are equal by the piece they show.
+        var other = new CArmorItemComponent();
+        other.Init(armor, DiaHelmet, 1);
+        Assert.Equal(armor.GridWidget(DiaHelmet), other);
+        Assert.NotEqual(armor.GridWidget(DiaHelmet), armor.GridWidget(IronHelmet));
+    }
+
+    [Fact]
     public void A_diamond_helmet_in_place_of_an_iron_one_raises_the_armor_from_40_to_50()
     {
         rig.Fill((IronHelmet, 1), (DiaHelmet, 1), (IronVest, 1), (IronPants, 1), (IronBoots, 1));

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Grimhold;
+using Grimhold.Desktop;
+
+namespace Grimhold.Host;
+
+/// <summary>
+/// The window's look checks: once the world stands, one thing the game holds is set up in front of the player (a
+/// held sword or block, the outline on the aimed cell, a torch at night, rain), and the picture's frame is drawn
+/// without it and with it; the check says whether the window really showed it.
+/// </summary>
+public sealed class LookCheck : DesktopWindow.ISceneCheck
+{
+    public enum EKind : byte
+    {
+        Sword,
+        Block,
+        Outline,
+        Torch,
+        Rain,
+    }
+
+    public static readonly string Kinds = string.Join(", ", Enum.GetNames<EKind>().Select(n => n.ToLowerInvariant()));
+
+    public static EKind? Parse(string? name) =>
+        Enum.TryParse<EKind>(name, true, out var kind) && Enum.IsDefined(kind) && !int.TryParse(name, out _) ? kind : null;
+
+    readonly EKind kind;
+    bool ready;
+    int waited;
+    SceneObject? shown;
+    Light? torchLight;
+    CPosition3 cell;
+
+    // Frames for the chunk around a placed torch to be built again, and for rain to fill the air.
+    const int SETTLE_FRAMES = 30;
+
+    public LookCheck(EKind pKind) => kind = pKind;
+
+    public string What => kind switch
+    {
+        EKind.Sword => "the held sword",
+        EKind.Block => "the held block",
+        EKind.Outline => "the outline",
+        EKind.Torch => "the torch's light",
+        _ => "the rain",
+    };
+
+    /// <summary>Called each frame once the world stands: sets the scene up, then true once it has settled.</summary>
+    public bool Ready()
+    {
+        if (GameHost.Controller is not { world: { } world, playerManager: CPlayerManager player } c)
+            return false;
+        if (!ready)
+        {
+            ready = true;
+            Setup(c, world, player);
+        }
+        if (kind == EKind.Torch && torchLight is null)
+            torchLight = world.GetChunkByWorldPosition(cell)?.lights.Values.FirstOrDefault()?.baseLight;
+        return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsActiveAndEnabled: true, Intensity: > 0f });
+    }
+
+    void Setup(CGameController c, CWorld world, CPlayerManager player)
+    {
+        var hand = (CHandPicker)player.handPicker!;
+        var eye = c.playerTransform!.Position;
+        // The cell on the ground two steps ahead of the player, below the middle of the view.
+        var forward = Vector3.Normalize(Camera.Main!.Transform.Forward with { Y = 0f });
+        int x = (int)MathF.Round(eye.X + forward.X * 3f), z = (int)MathF.Round(eye.Z + forward.Z * 3f);
+        cell = new CPosition3(x, world.GetHighestBlockHeight(x, z), z);
+        // The view looks down a little, so the ground ahead fills its lower half.
+        Camera.Main.Transform.LocalEulerAngles = new Vector3(25f, 0f, 0f);
+        switch (kind)
+        {
+            case EKind.Sword:
+                Hold(c, EBlockType.StoneSword);
+                shown = hand.handWeapon!.weaponIndex >= 0 ? hand.handWeapon.weapons[hand.handWeapon.weaponIndex] : null;
+                break;
+            case EKind.Block:
+                Hold(c, EBlockType.PlankWood);
+                shown = player.handChunk!.SceneObject;
+                break;
+            case EKind.Outline:
+                Hold(c, EBlockType.None);
+                player.outlineCube!.Show(cell.ToVector3());
+                shown = player.outlineCube.SceneObject;
+                break;
+            case EKind.Torch:
+                Hold(c, EBlockType.None);
+                var above = new CPosition3(cell.x, cell.y + 1, cell.z);
+                world.CreateBlock(EBlockType.Torch, above, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+                cell = above;
+                break;
+            default:
+                var rain = c.dayController!.weather!.rainParticles!;
+                rain.SceneObject.SetActive(true);
+                rain.Play();
+                rain.Simulate(CDaySceneSettings.RAIN_LIFETIME);
+                shown = rain.SceneObject;
+                break;
+        }
+    }
+
+    /// <summary>Takes the kind in hand as a tap on its slot of the bar does (none: an empty slot).</summary>
+    static void Hold(CGameController c, EBlockType pKind)
+    {
+        if (c.bottomBar is not { } bar)
+            return;
+        int slot = Array.IndexOf(bar.barItems, pKind);
+        if (slot >= 0)
+            bar.ItemClick(slot);
+    }
+
+    public void Show(bool pShown)
+    {
+        if (kind == EKind.Torch)
+        {
+            if (torchLight is not null)
+                torchLight.Enabled = pShown;
+            return;
+        }
+        shown?.SetActive(pShown);
+    }
+
+    public SceneCheck.Result Judge(Engine.Color32[] without, Engine.Color32[] with, int width, int height)
+    {
+        var whole = new Rect(0f, 0f, width, height);
+        // The lower half of the view holds the ground ahead; the hand's items sit in its lower right.
+        var lower = new Rect(0f, 0f, width, height * 0.5f);
+        return kind switch
+        {
+            EKind.Sword or EKind.Block => SceneCheck.Judge(SceneCheck.EJudge.Textured, without, with, width, height, new Rect(width * 0.5f, 0f, width * 0.5f, height * 0.6f), What),
+            EKind.Outline => SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, width, height, lower, What),
+            EKind.Torch => SceneCheck.Judge(SceneCheck.EJudge.Brighter, without, with, width, height, lower, What),
+            _ => SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, width, height, whole, What),
+        };
+    }
+}
