@@ -21,6 +21,8 @@ public sealed class WindowInput : IDisposable
     readonly ServerPresses? presses = ServerPresses.Open();
     // The keys pressed since the last frame, by the window's key code, from the window's queue of presses.
     readonly bool[] tapped = new bool[WINDOW_KEY_CODES];
+    // Backspaces and Enters struck since the last frame: on a slow frame several strikes fall between two polls.
+    int backspaces, enters;
     float horizontal, vertical;
     bool jump;
     bool cursorVisible = true;
@@ -38,9 +40,16 @@ public sealed class WindowInput : IDisposable
         // The window keeps each key's state at its poll and a queue of the presses since: a key in the queue that
         // is up again went down and up between two frames.
         Array.Clear(tapped);
+        backspaces = enters = 0;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
             if (k > 0 && k < WINDOW_KEY_CODES)
                 tapped[k] = true;
+            if (k == (int)KeyboardKey.Backspace)
+                backspaces++;
+            else if (k == (int)KeyboardKey.Enter)
+                enters++;
+        }
         foreach (var (key, window) in keys)
         {
             if (Raylib.IsKeyDown(window))
@@ -86,16 +95,18 @@ public sealed class WindowInput : IDisposable
         ApplyCursor();
     }
 
-    // Typed characters (and backspace, held ones repeating) go to the UI's focused input field.
-    static void FeedTyping()
+    // Typed characters (and each backspace struck, held ones repeating) go to the UI's focused input field.
+    void FeedTyping()
     {
         Span<char> buffer = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (System.Text.Rune.TryCreate(cp, out var rune) && rune.TryEncodeToUtf16(buffer, out int n))
                 UISystem.Instance.FeedText(buffer[..n]);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            backspaces++;
+        for (int i = 0; i < backspaces; i++)
             UISystem.Instance.FeedText("\b");
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        for (int i = 0; i < enters; i++)
             UISystem.Instance.FeedText("\n");
     }
 

@@ -26,7 +26,10 @@ public sealed class CMainMenuController : CSingleton<CMainMenuController>
     {
         if (CGrimhold.Instance is { lastRefusal.Length: > 0 } game)
         {
-            tooltipController?.AddTooltip(game.lastRefusal, C_REFUSAL_SECONDS);
+            // Which world on one line, why on the next: one line of both is wider than the screen.
+            int colon = game.lastRefusal.IndexOf(": ", StringComparison.Ordinal);
+            string text = colon < 0 ? game.lastRefusal : game.lastRefusal[..(colon + 1)] + "\n" + game.lastRefusal[(colon + 2)..];
+            tooltipController?.AddTooltip(text, C_REFUSAL_SECONDS);
             game.lastRefusal = "";
         }
         if (rateController is { } rate && menuManager is { } menus)

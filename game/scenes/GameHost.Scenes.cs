@@ -200,6 +200,7 @@ public static partial class GameHost
         gameNode.AddComponent<MusicManager>();
         var npcs = gameNode.AddComponent<CNpcManager>();
         var rewards = gameNode.AddComponent<RewardPointManager>();
+        rewardController.pointManager = rewards;
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
         CChunkMaterials.Apply(sprites);

@@ -6,20 +6,30 @@ namespace Games.Pathfinding;
 /// </summary>
 public class AStarNode : IComparable<AStarNode>
 {
+    protected AStarNode? FParent;
+    protected double FCost;
     double goalEstimate;
-    AStarNode? goalNode;
+    protected AStarNode? FGoalNode;
 
     public AStarNode(AStarNode? parent, AStarNode? goalNode, double cost)
     {
-        Parent = parent;
-        Cost = cost;
-        this.goalNode = goalNode;
+        FParent = parent;
+        FCost = cost;
+        FGoalNode = goalNode;
         Calculate();
     }
 
-    public AStarNode? Parent { get; set; }
+    public AStarNode? Parent
+    {
+        get => FParent;
+        set => FParent = value;
+    }
 
-    public double Cost { get; set; }
+    public double Cost
+    {
+        get => FCost;
+        set => FCost = value;
+    }
 
     /// <summary>The estimate to the goal, recomputed on each read.</summary>
     public double GoalEstimate
@@ -34,10 +44,10 @@ public class AStarNode : IComparable<AStarNode>
 
     public AStarNode? GoalNode
     {
-        get => goalNode;
+        get => FGoalNode;
         set
         {
-            goalNode = value;
+            FGoalNode = value;
             Calculate();
         }
     }

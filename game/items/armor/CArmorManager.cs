@@ -132,6 +132,25 @@ public sealed class CArmorManager : IInventoryArmorView
         RecalculateArmor(true);
     }
 
+    /// <summary>A worn piece of the kind shows its new count on its body slot; false when none is worn.</summary>
+    public bool CheckEquipedItems(EBlockType pArmor)
+    {
+        int slot = Array.IndexOf(playerArmor, pArmor);
+        if (slot < 0)
+            return false;
+        SlotWidget((CConfigArmor.EArmorType)slot);
+        return true;
+    }
+
+    /// <summary>A grid piece of the kind shows its new count; false when the grid has none.</summary>
+    public bool CheckNonEquipedItems(EBlockType pArmor)
+    {
+        if (!armorItems.Contains(pArmor))
+            return false;
+        GridWidget(pArmor);
+        return true;
+    }
+
     public void AddItem(EBlockType pArmor)
     {
         if (CConfigArmor.TryGetSlot(pArmor, out _) && !armorItems.Contains(pArmor) && Array.IndexOf(playerArmor, pArmor) < 0)

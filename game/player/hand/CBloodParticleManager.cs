@@ -36,7 +36,8 @@ public sealed class CBloodParticleManager : CGameBehaviour
     /// <summary>Bursts in the air now.</summary>
     public int PlayingCount => playing.Count;
 
-    public void Play(Vector3 pPosition, bool pSmall)
+    /// <summary>A burst where the hit was; the hit's direction does not turn it.</summary>
+    public void ShowBloodParticle(Vector3 pPosition, Vector3 pDirection, bool pSmall)
     {
         if (!(bloodEnabled?.Invoke() ?? true))
             return;

@@ -136,7 +136,7 @@ public partial class CHandPicker
                         hud?.HideTargetBar();
                     else
                         hud?.UpdateTargetBar(handler);
-                    bloodParticles?.Play(hit.Point, true);
+                    bloodParticles?.ShowBloodParticle(hit.Point, -hit.Normal, true);
                 }
             }
             canDamage = false;

@@ -134,7 +134,7 @@ public sealed class CSceneObjectArrow : CGameBehaviour
             bool head = pCollider?.GetComponent<IHeadCollider>() is { IsHead: true };
             if (head)
                 info = info.WithDamage(info.damage * C_HEAD_FACTOR);
-            BloodParticleManager?.Play(pPoint, !head);
+            BloodParticleManager?.ShowBloodParticle(pPoint, body?.Velocity ?? Vector3.Zero, !head);
             bool died = target.damageable.GetDamage(info, false);
             if (died || target.damageable is IPlayerManager)
             {

@@ -27,6 +27,8 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
     public CArmorManager armorManager = new();
     public CInventoryMenuScript inventoryPane = new();
     public ECrossmenuTab activeTab = ECrossmenuTab.Inventory;
+    /// <summary>Shows the active tab's page, its own controls, and hides the others'.</summary>
+    public OrvoEngine.CBookmarks? tabsManager;
     public bool cached;
 
     /// <summary>The drawn page, told when the tab or what it shows changed.</summary>
@@ -89,6 +91,14 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 
     public void ButtonBackToGameAction() => ToogleMenu();
 
+    public CArmorManager GetArmorManager() => armorManager;
+
+    public CCraftingManager? GetCraftManager() => craftingManager;
+
+    public CInventoryManager? GetBlockManager() => inventoryManager;
+
+    public CMeltingManager? GetMeltingManager() => meltingManager;
+
     public void ArmorClick() => SwitchTab(ECrossmenuTab.Armor);
 
     public void CraftClick() => SwitchTab(ECrossmenuTab.Crafting);
@@ -113,6 +123,7 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 
     void ShowTab(ECrossmenuTab pTab, bool pOpening)
     {
+        tabsManager?.SetBookmark((int)pTab);
         switch (pTab)
         {
             case ECrossmenuTab.Crafting: craftingManager?.OnPageShown(); break;

@@ -70,11 +70,20 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                 new Vector2((i - 1.5f) * C_TAB_STEP, C_TAB_Y), tabSize);
             button.OnClick.AddListener(() => { click(); view.Refresh(); });
         }
+        // Each tab's own controls sit on its page; the tab switcher shows one page at a time.
+        var pages = new SceneObject[tabClicks.Length];
+        for (int i = 0; i < pages.Length; i++)
+            pages[i] = CUIScreens.Element(root.Transform, "Page" + (ECrossmenuTab)i, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).SceneObject;
+        var tabs = root.SceneObject.AddComponent<CBookmarks>();
+        tabs.bookmarkObjects = pages;
+        pScreen.tabsManager = tabs;
+        var craftingPage = pages[(int)ECrossmenuTab.Crafting].Transform;
+        var meltingPage = pages[(int)ECrossmenuTab.Melting].Transform;
         var categories = Enum.GetValues<ECraftingTab>();
         for (int i = 0; i < categories.Length; i++)
         {
             var category = categories[i];
-            var button = CUIScreens.ButtonWith(root.Transform, "Craft" + category, TabCaption(category), new Vector2(0.5f, 0.5f),
+            var button = CUIScreens.ButtonWith(craftingPage, "Craft" + category, TabCaption(category), new Vector2(0.5f, 0.5f),
                 new Vector2((i - (categories.Length - 1) * 0.5f) * C_CATEGORY_STEP, C_CATEGORY_Y), categorySize);
             button.OnClick.AddListener(() => { pScreen.craftingManager?.CraftingMenuClick((int)category); view.Refresh(); });
             view.categoryButtons.Add(button.SceneObject);
@@ -94,12 +103,13 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         view.actionButton = CUIScreens.ButtonWith(root.Transform, "Action", C_CRAFT, new Vector2(0.5f, 0.5f), new Vector2(120f, C_ACTION_Y), new Vector2(200f, 60f));
         view.actionCaption = view.actionButton.SceneObject.GetComponentInChildren<Text>(true);
         view.actionButton.OnClick.AddListener(view.Act);
-        view.switchButton = CUIScreens.ButtonWith(root.Transform, "Switch", "", new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
+        view.switchButton = CUIScreens.ButtonWith(meltingPage, "Switch", "", new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
         view.switchCaption = view.switchButton.SceneObject.GetComponentInChildren<Text>(true);
         view.switchButton.OnClick.AddListener(view.Switch);
-        view.favoriteButton = CUIScreens.ButtonWith(root.Transform, "Favorite", C_FAVORITE_ADD, new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
+        view.favoriteButton = CUIScreens.ButtonWith(craftingPage, "Favorite", C_FAVORITE_ADD, new Vector2(0.5f, 0.5f), new Vector2(-120f, C_ACTION_Y), new Vector2(200f, 60f));
         view.favoriteCaption = view.favoriteButton.SceneObject.GetComponentInChildren<Text>(true);
         view.favoriteButton.OnClick.AddListener(view.Favorite);
+        tabs.SetBookmark((int)pScreen.activeTab);
         root.SceneObject.SetActive(true);
         return page;
     }
@@ -154,8 +164,6 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
-        foreach (var button in categoryButtons)
-            button.SetActive(screen.activeTab == ECrossmenuTab.Crafting);
         rows.ShowEntries();
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
@@ -166,13 +174,11 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         if (favoriteButton is not null)
         {
             var crafting = screen.craftingManager;
-            favoriteButton.SceneObject.SetActive(screen.activeTab == ECrossmenuTab.Crafting && crafting is not null);
             favoriteButton.Interactable = crafting?.favoriteInteractable ?? false;
             string caption = crafting?.selectedIndex == ECraftingTab.Favorite ? C_FAVORITE_REMOVE : C_FAVORITE_ADD;
             if (favoriteCaption is not null && favoriteCaption.Content != caption)
                 favoriteCaption.Content = caption;
         }
-        switchButton?.SceneObject.SetActive(switchText is not null);
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
     }

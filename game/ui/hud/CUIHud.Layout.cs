@@ -39,6 +39,11 @@ public partial class CUIHud
     const float C_PAIN_PER_POINT = 0.03f;
     const float C_PAIN_MOST = 0.45f;
 
+    // The hit's arrow is read out of the corner of the eye at the edge of the view: large, and on a ring most of
+    // the way out from the middle, clear of the crosshair and the target's bar.
+    public const float C_PAIN_ARROW_RADIUS = 250f;
+    public const float C_PAIN_ARROW_SIZE = 88f;
+
     public CUIBottomBarView? barView;
     public Button? inventoryButton;
     public Button? pauseButton;
@@ -287,9 +292,15 @@ public partial class CUIHud
         node.SceneObject.SetActive(false);
         var flash = CUIScreens.Picture(node, CUIAtlas.ESprite.White, clear);
         flash.RaycastTarget = false;
-        var holder = CUIScreens.Element(node.Transform, "Arrows", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        var template = CUIScreens.Element(holder.Transform, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(48f, 48f));
-        CUIScreens.Picture(template, CUIAtlas.ESprite.Arrow, clear).RaycastTarget = false;
+        var holder = CUIScreens.Element(node.Transform, "Arrows", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * C_PAIN_ARROW_RADIUS, 2f * C_PAIN_ARROW_RADIUS));
+        // The arrow turns about the middle of the view, so its mark rides round a ring toward the attacker. The mark
+        // (a wedge pointing to its top-right corner) sits on the ring 45 degrees left of the top, turned to point
+        // outward: the hud's turn of the angle less 45 brings it to the top, pointing up, for an attacker ahead.
+        var template = CUIScreens.Element(holder.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2f * C_PAIN_ARROW_RADIUS, 2f * C_PAIN_ARROW_RADIUS));
+        float onRing = C_PAIN_ARROW_RADIUS * MathF.Sqrt(0.5f);
+        var mark = CUIScreens.Element(template.Transform, "Mark", new Vector2(0.5f, 0.5f), new Vector2(-onRing, onRing), new Vector2(C_PAIN_ARROW_SIZE, C_PAIN_ARROW_SIZE));
+        mark.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        CUIScreens.Picture(mark, CUIAtlas.ESprite.Arrow, clear).RaycastTarget = false;
         template.SceneObject.SetActive(false);
         var pain = node.SceneObject.AddComponent<CPainHUD>();
         pain.cameraTransform = pCamera;

@@ -35,15 +35,19 @@ public sealed class CAdHealthController : CGameBehaviour
         return c;
     }
 
+    /// <summary>The player's damage state, remembered when the player is set up.</summary>
+    public CDamagePlayerHandler? playerDamageHandler;
+
     public void Init()
     {
         delayAdHealthButton = -C_DELAY;
+        playerDamageHandler = Game?.playerManager?.damageHandler;
         if (healthText is not null)
             healthText.Content = "+" + C_HEALTH_GRANT.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowButton() =>
-        healthButton?.SetActive(Game?.playerManager?.damageHandler is { } vitals && vitals.Health < C_SHOW_BELOW);
+        healthButton?.SetActive((Game?.playerManager?.damageHandler ?? playerDamageHandler) is { } vitals && vitals.Health < C_SHOW_BELOW);
 
     public void HideButton() => healthButton?.SetActive(false);
 

@@ -62,6 +62,9 @@ public sealed class RewardController : CSingleton<RewardController>
     public const float C_HORSE_DISTANCE = 5f;
 
     public bool usePopup = true;
+    public RewardPointManager? pointManager;
+    /// <summary>A panel the scene carries that no offer uses.</summary>
+    public SceneObject? twoPanel;
     public WeaponRewardPopup? weaponPopup;
     public ArmorRewardPopup? armorPopup;
     public ResourceRewardPopup? resourcePopup;

@@ -69,9 +69,12 @@ public sealed class WorldFolderTests : Tests.DataFolderTest
         File.WriteAllBytes(Path.Combine(folder, "chunk_0,0,0.bad"), [4]);
         foreach (var stray in new[] { "tmp_chunk_0,10,0.77.3", "world_tmp", "player_tmp.77.4" })
             File.WriteAllBytes(Path.Combine(folder, stray), [9]);
+        // A player's own files that only look alike are not the game's.
+        foreach (var own in new[] { "notes_tmp.txt", "tmp_list", "world_tmp.backup" })
+            File.WriteAllBytes(Path.Combine(folder, own), [7]);
         var storage = NewStorage();
         Assert.True(storage.OpenWorld("alpha", true, out var reason), reason);
-        Assert.Equal(["NPC", "chunk_0,0,0", "chunk_0,0,0.bad", "lock", "ok", "player", "world"],
+        Assert.Equal(["NPC", "chunk_0,0,0", "chunk_0,0,0.bad", "lock", "notes_tmp.txt", "ok", "player", "tmp_list", "world", "world_tmp.backup"],
             Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 

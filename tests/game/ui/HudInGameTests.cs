@@ -349,4 +349,31 @@ public sealed class HudInGameTests : Tests.EngineTest
         Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
         Assert.False(c.NonPauseMenuManager.IsActive);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]      // ahead: the arrow at the top of the view
+    [InlineData(5f, 1f, 0f)]      // to the right: on the right
+    [InlineData(-5f, -1f, 0f)]    // to the left: on the left
+    [InlineData(0f, 0f, -1f)]     // behind: at the bottom
+    public void A_hits_arrow_stands_out_on_a_ring_toward_the_attacker(float x, float right, float up)
+    {
+        var camera = Camera.Main!.Transform;
+        var attacker = new SceneObject("attacker").Transform;
+        var flat = Vector3.Normalize(camera.Forward with { Y = 0f });
+        var side = Vector3.Normalize(camera.Right with { Y = 0f });
+        attacker.Position = camera.Position + (x == 0f ? flat * (up > 0 ? 5f : -5f) : side * x + flat * 0.01f);
+        var pain = hud.painHud!;
+        pain.HudDamageApply(attacker, 3f);
+        FlowRig.Step(2);
+        var mark = pain.Inflictors.Single().arrow.img!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIRect.Of(mark.SceneObject).GetScreenCorners(corners);
+        var middle = (corners[0] + corners[2]) * 0.5f;
+        var screen = new Vector2(Screen.Width, Screen.Height) * 0.5f;
+        var offset = middle - screen;
+        // Most of the way out toward the attacker, and big enough to read there.
+        Assert.True(Vector2.Dot(Vector2.Normalize(offset), new Vector2(right, up)) > 0.95f, $"the arrow at {offset}");
+        Assert.True(offset.Length() > Screen.Height * 0.25f, $"the arrow only {offset.Length()} from the middle");
+        Assert.True(Vector2.Distance(corners[0], corners[2]) > Screen.Height * 0.08f, "the arrow is too small to read");
+    }
 }

@@ -117,8 +117,8 @@ public sealed class ArrowTests : EngineTest
         Assert.Equal(0, blood.PlayingCount);
 
         blood.bloodEnabled = () => true;
-        blood.Play(Vector3.Zero, true);
-        blood.Play(Vector3.Zero, false);
+        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, true);
+        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, false);
         Assert.Equal(2, blood.PlayingCount);
         Step(60);
         Assert.Equal(0, blood.PlayingCount);
@@ -131,8 +131,8 @@ public sealed class ArrowTests : EngineTest
         }
         var bursts = Bursts(blood);
         Assert.Equal([EParticleType.Blood, EParticleType.BloodSmall], bursts.Select(b => b.poolId).Order());
-        blood.Play(Vector3.One, false);
-        blood.Play(Vector3.One, true);
+        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, false);
+        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, true);
         Assert.Equal(2, Bursts(blood).Count);
         Assert.All(bursts, b => Assert.True(b.SceneObject.ActiveSelf));
     }

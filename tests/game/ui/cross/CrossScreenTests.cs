@@ -432,6 +432,12 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
 
         Press(buttons, "Tab" + ECrossmenuTab.Inventory);
         Assert.All(buttons.Where(b => b.SceneObject.Name.StartsWith("Craft", StringComparison.Ordinal)), b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        // The tab switcher shows the inventory's page alone; the melting tab's page carries its switch.
+        Assert.Equal((int)ECrossmenuTab.Inventory, cross.tabsManager!.activeBookmark);
+        Assert.Equal([false, false, true, false], cross.tabsManager.bookmarkObjects.Select(o => o.ActiveSelf));
+        Press(buttons, "Tab" + ECrossmenuTab.Melting);
+        Assert.True(buttons.Single(b => b.SceneObject.Name == "Switch").SceneObject.ActiveInHierarchy);
+        Assert.False(page.favoriteButton!.SceneObject.ActiveInHierarchy);
         Press(buttons, "Tab" + ECrossmenuTab.Crafting);
         Assert.All(Enum.GetValues<ECraftingTab>(), t => Assert.True(buttons.Single(b => b.SceneObject.Name == "Craft" + t).SceneObject.ActiveInHierarchy));
     }
