@@ -98,6 +98,8 @@ public static class HeadlessGame
             starting ??= GameHost.Controller;
             if (GameHost.Controller?.loadingScreen is { } screen && screen.progressText != lastText)
             {
+                if (lastText.Length == 0 && o.frameTimes)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First loading line {FrameTimes.SinceProcessStart():0} ms after the process started."));
                 lastText = screen.progressText;
                 Console.WriteLine("Loading: " + lastText);
             }
@@ -115,6 +117,8 @@ public static class HeadlessGame
             return ExitNotOpened;
         }
         var world = controller.world!;
+        if (o.frameTimes)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The world stood {FrameTimes.SinceProcessStart():0} ms after the process started."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
         if (controller.playerManager?.damageHandler is { } vitals)
@@ -131,12 +135,17 @@ public static class HeadlessGame
         // Only frames the game ran count as played: a page that stops play is answered as a player would, and the
         // seconds asked for are then all played (a page nobody answers ends the run after as long again).
         int played = 0;
+        var times = o.frameTimes ? new FrameTimes() : null;
         for (int i = 0; played < playFrames && i < 2 * playFrames + MAX_START_FRAMES; i++)
         {
             bool running = !controller.paused;
+            times?.Begin();
             EngineLoop.Step(FRAME_TIME);
             if (running)
+            {
                 played++;
+                times?.End(day is not null && !day.isDay);
+            }
             Answer(controller, played * FRAME_TIME);
             // The game logs night and day starts through its silent log facade; the host says them itself.
             if (day is not null && day.isDay != isDay)
@@ -159,6 +168,8 @@ public static class HeadlessGame
         string clock = day is null ? "" : string.Create(CultureInfo.InvariantCulture,
             $"; the clock moved {PlayedClock(day) - clockAtStart:0.#} s, to {CDayController.ClockText(day.timeSpan, day.dayCount)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Played {o.seconds} s: {autosaves} autosaves{clock}."));
+        foreach (var line in times?.Report() ?? [])
+            Console.WriteLine(line);
 
         var storage = controller.storage;
         string folder = storage?.CurrentFolder?.Path ?? "";

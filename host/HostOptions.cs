@@ -48,6 +48,9 @@ public sealed class HostOptions
     /// <summary>With a screenshot: one thing of the scene set up before the player, which the picture must show.</summary>
     public LookCheck.EKind? lookCheck;
 
+    /// <summary>The headless game times each played frame and prints its first 10 s against its steady frames.</summary>
+    public bool frameTimes;
+
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -81,6 +84,8 @@ public sealed class HostOptions
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
         "                      night, rain falling)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
+        "  --frame-times       headless: times each played frame and prints the first 10 s against the steady frames\n" +
+        "                      (10-60 s) and the first night's against the day's (with --seconds 60 --quick-day)\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
         "                      single pixels of sky\n" +
@@ -158,6 +163,9 @@ public sealed class HostOptions
                 case "--menu-check":
                     o.menuCheck = true;
                     break;
+                case "--frame-times":
+                    o.frameTimes = true;
+                    break;
                 case "--hud-check":
                     o.hudCheck = true;
                     break;
@@ -216,6 +224,8 @@ public sealed class HostOptions
             return "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both";
         if (quickDay && (nonstopDay || nonstopNight))
             return "--quick-day runs the clock fast and " + (nonstopDay ? "--nonstop-day" : "--nonstop-night") + " stops it: take one of them";
+        if (frameTimes && window.NeedsWindow)
+            return "--frame-times times the headless game's frames and " + (shot ? "--screenshot" : "--bench-frames") + " needs the window: take one of them";
         if (loadWorldName is not null && newWorldName is not null)
             return "--load plays a saved world and --name names a new one: take one of them";
         return null;

@@ -58,7 +58,8 @@ public static class Program
         // Every line goes to the data folder's log; the console shows the warnings and errors.
         log.Open(game.dataFolder is { } folder ? Path.GetFullPath(folder) : Application.PersistentDataPath);
 
-        bool window = !options.Headless;
+        // Frame times are the headless game's: the window's frames wait for the display.
+        bool window = !options.Headless && !game.frameTimes;
         if (window)
         {
             var display = DisplayCheck.Check();

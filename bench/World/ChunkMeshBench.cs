@@ -8,7 +8,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class ChunkMeshBench
 {
-    CChunk surface = null!, stone = null!, checkerboard = null!;
+    CChunk surface = null!, stone = null!, checkerboard = null!, empty = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -17,12 +17,17 @@ public class ChunkMeshBench
         surface = Chunk(SurfaceKind);
         stone = Chunk((_, _, _) => EBlockType.Stones);
         checkerboard = Chunk((x, y, z) => (x + y + z) % 2 == 0 ? EBlockType.Stones : EBlockType.None);
+        empty = Chunk((_, _, _) => EBlockType.None);
+        for (int k = 0; k < 256; k++)
+            if (CConfigBlocks.GetBlockData((EBlockType)k) is CFullBlockData { writesWholeFaces: true } cube)
+                cubeTemplates[k] = cube.WholeFacePacked;
         // Warm-up: every list reaches its working size.
         for (int i = 0; i < 3; i++)
         {
             surface.BuildMesh();
             stone.BuildMesh();
             checkerboard.BuildMesh();
+            empty.BuildMesh();
         }
     }
 
@@ -59,6 +64,10 @@ public class ChunkMeshBench
 
     [Benchmark]
     public void Checkerboard500() => checkerboard.BuildMesh();
+
+    /// <summary>A chunk with no cells: the fixed cost of a rebuild.</summary>
+    [Benchmark]
+    public void EmptyChunk() => empty.BuildMesh();
 
     /// <summary>The rebuilds without handing the collision mesh to the physics world, which builds its own search structure.</summary>
     [Benchmark]
@@ -117,6 +126,69 @@ public class ChunkMeshBench
         GC.KeepAlive(chunks);
         GC.KeepAlive(warm);
         EngineLoop.Reset();
+    }
+
+    /// <summary>
+    /// The reference: a tight mesher writing the same packed vertices for the same chunk's cubes (cell kinds read into
+    /// a padded byte grid, then each cube's open faces from its kind's corner templates, one light for all). No plants,
+    /// no collision, no lights search, no mesh loading: a floor for what the rebuild's walk and writes could cost.
+    /// </summary>
+    [Benchmark]
+    public int TightReferenceSurface() => TightMesh(surface);
+
+    [Benchmark]
+    public int TightReferenceCheckerboard() => TightMesh(checkerboard);
+
+    [Benchmark]
+    public int TightReferenceEmpty() => TightMesh(empty);
+
+    const int SIDE = CChunk.CHUNK_SIZE + 2;
+    readonly byte[] tightGrid = new byte[SIDE * SIDE * SIDE];
+    readonly PackedVertex[] tightVertices = new PackedVertex[CChunk.TOTAL_BLOCK_COUNT * 24];
+    readonly PackedVertex[]?[] cubeTemplates = new PackedVertex[]?[256];
+
+    int TightMesh(CChunk chunk)
+    {
+        var grid = tightGrid;
+        Array.Clear(grid);
+        const int N = CChunk.CHUNK_SIZE;
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+            {
+                var column = chunk.blocks[x][y];
+                int at = ((x + 1) * SIDE + y + 1) * SIDE + 1;
+                for (int z = 0; z < N; z++)
+                    grid[at + z] = (byte)column[z].type;
+            }
+        ReadOnlySpan<int> steps = [SIDE, -SIDE, -1, 1, SIDE * SIDE, -SIDE * SIDE];
+        ref byte outBytes = ref System.Runtime.CompilerServices.Unsafe.As<PackedVertex, byte>(ref tightVertices[0]);
+        byte light = PackedVertex.PackLight(0.5f);
+        int v = 0;
+        for (int x = 0; x < N; x++)
+            for (int y = 0; y < N; y++)
+                for (int z = 0; z < N; z++)
+                {
+                    int gi = ((x + 1) * SIDE + y + 1) * SIDE + z + 1;
+                    var template = cubeTemplates[grid[gi]];
+                    if (template is null)
+                        continue;
+                    ulong cell = PackedVertex.CellOffset(x, y, z, light);
+                    ref byte t0 = ref System.Runtime.CompilerServices.Unsafe.As<PackedVertex, byte>(ref template[0]);
+                    for (int face = 0; face < 6; face++)
+                    {
+                        if (cubeTemplates[grid[gi + steps[face]]] is not null)
+                            continue;
+                        for (int c = 0; c < 4; c++, v++)
+                        {
+                            ref byte s = ref System.Runtime.CompilerServices.Unsafe.Add(ref t0, (4 * face + c) * 14);
+                            ref byte d = ref System.Runtime.CompilerServices.Unsafe.Add(ref outBytes, v * 14);
+                            ulong high = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref System.Runtime.CompilerServices.Unsafe.Add(ref s, 6)) + (cell >> 48);
+                            System.Runtime.CompilerServices.Unsafe.WriteUnaligned(ref d, System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(ref s) + cell);
+                            System.Runtime.CompilerServices.Unsafe.WriteUnaligned(ref System.Runtime.CompilerServices.Unsafe.Add(ref d, 6), high);
+                        }
+                    }
+                }
+        return v;
     }
 
     /// <summary>Calibration: 2,400 stores of a 3-vector into an array, the floor of writing one chunk side's vertices.</summary>

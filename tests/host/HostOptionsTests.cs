@@ -42,6 +42,7 @@ public sealed partial class HostOptionsTests
     [InlineData("--nonstop-day --nonstop-night", "--nonstop-day and --nonstop-night contradict each other: the clock stands at 14:00 or at 00:00, not both")]
     [InlineData("--quick-day --nonstop-night", "--quick-day runs the clock fast and --nonstop-night stops it: take one of them")]
     [InlineData("--load old --name new", "--load plays a saved world and --name names a new one: take one of them")]
+    [InlineData("--frame-times --bench-frames 10", "--frame-times times the headless game's frames and --bench-frames needs the window: take one of them")]
     // Values, each message naming what it asks for.
     [InlineData("--autosave -5", "--autosave needs a number of seconds above 0")]
     [InlineData("--autosave 0", "--autosave needs a number of seconds above 0")]
@@ -49,6 +50,7 @@ public sealed partial class HostOptionsTests
     // Agreeing flags pass.
     [InlineData("--screenshot a.png --player-view --hud-check", null)]
     [InlineData("--screenshot a.png --menu-check --quick-day", null)]
+    [InlineData("--frame-times --seconds 60 --quick-day --seed 7", null)]
     public void Flags_that_need_another_or_contradict_are_refused_with_the_reason(string line, string? refusal)
     {
         var o = HostOptions.Parse(line.Split(' '), out var rest);

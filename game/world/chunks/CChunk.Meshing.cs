@@ -52,10 +52,13 @@ public partial class CChunk
     public MeshRenderer? meshRenderer;
     public MeshRenderer? meshRendererTransparent;
 
-    // The plain cubes of this build by cell, layer by layer (y, then x, then z), taken with the occlusion grid: unturned
-    // kinds that write whole faces and collide as drawn. Their open faces are written in runs, with no call per cell.
-    // A flag per cell rather than the kind itself: a thousand reference stores a build would each pay the GC's barrier.
-    static readonly bool[] plainCubes = new bool[TOTAL_BLOCK_COUNT];
+    // What each cell of this build is, layer by layer (y, then x, then z), taken with the occlusion grid in the build's
+    // one walk over the cell objects: empty, a plain cube (unturned, whole faces, collides as drawn: its open faces are
+    // written in runs, with no call per cell) or anything else. The faces are then found from these bytes and the grid,
+    // and only cells with something to write are read again. A byte per cell rather than the kind itself: a thousand
+    // reference stores a build would each pay the GC's barrier.
+    const byte C_CELL_EMPTY = 0, C_CELL_PLAIN = 1, C_CELL_OTHER = 2;
+    static readonly byte[] cellKinds = new byte[TOTAL_BLOCK_COUNT];
     static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
     static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
     static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
@@ -87,19 +90,26 @@ public partial class CChunk
         return d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0;
     }
 
-    internal void FillOcclusion()
+    /// <summary>
+    /// The occlusion grid and the kinds of the cells, in one walk; true when all 1000 cells hold opaque full cubes
+    /// (what <see cref="IsSolidFull"/> tells).
+    /// </summary>
+    internal bool FillOcclusion()
     {
         Array.Clear(occlusion);
+        bool solidFull = blocksCount == TOTAL_BLOCK_COUNT;
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
                 var column = blocks[x][y];
                 int at = GridIndex(x, y, 0);
-                int plainAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
                 for (int z = 0; z < CHUNK_SIZE; z++)
                 {
-                    occlusion[at + z] = Occlusion(column[z]);
-                    plainCubes[plainAt + z] = PlainCube(column[z]);
+                    var cell = column[z];
+                    occlusion[at + z] = Occlusion(cell);
+                    cellKinds[kindAt + z] = cell.type == EBlockType.None ? C_CELL_EMPTY : PlainCube(cell) ? C_CELL_PLAIN : C_CELL_OTHER;
+                    solidFull = solidFull && SolidFullCell(cell);
                 }
             }
         var n = neighbours;
@@ -113,6 +123,7 @@ public partial class CChunk
                 if (n.hasBack) occlusion[GridIndex(a, b, -1)] = Occlusion(n.back!.blocks[a][b][LAST_BLOCK]);
                 if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
             }
+        return solidFull;
     }
 
     partial void OnCellsCreated()
@@ -197,17 +208,19 @@ public partial class CChunk
         var md = sharedData.meshData;
         md.Clear();
         md.currentChunk = Transform.Position;
-        FindLights(md);
         buildNumber++;
-        FillOcclusion();
-        solidFullBuilt = IsSolidFull();
+        // An empty chunk writes nothing: no lights to find, no cells to walk.
+        bool empty = blocksCount == 0;
+        if (!empty)
+            FindLights(md);
+        solidFullBuilt = !empty && FillOcclusion();
         // The render faces are packed as they are written; the float lists serve the other writers in between.
         md.writesPacked = true;
         try
         {
             if (solidFullBuilt)
                 FillBlocksOnSides(md);
-            else
+            else if (!empty)
                 FillAllBlocks(md);
             DropWeaponModelsNotBuilt();
             SetMesh(md, true);
@@ -260,13 +273,16 @@ public partial class CChunk
             {
                 var column = blocks[x][y];
                 for (int z = 0; z < CHUNK_SIZE; z++)
-                {
-                    var data = column[z].blockData;
-                    if (data is not CFullBlockData || data.hasEmptySpaces || data.containsAlpha || column[z].multipleBlocks is not null)
+                    if (!SolidFullCell(column[z]))
                         return false;
-                }
             }
         return true;
+    }
+
+    static bool SolidFullCell(CBlock cell)
+    {
+        var data = cell.blockData;
+        return data is CFullBlockData && !data.hasEmptySpaces && !data.containsAlpha && cell.multipleBlocks is null;
     }
 
     /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
@@ -279,28 +295,35 @@ public partial class CChunk
                 var column = blocks[x][y];
                 for (int z = 0; z < CHUNK_SIZE; z++, i++)
                 {
-                    if (plainCubes[i])
+                    byte kind = cellKinds[i];
+                    if (kind == C_CELL_EMPTY)
+                        continue;
+                    if (kind == C_CELL_PLAIN)
                     {
-                        int mask = OpenFaces(GridIndex(x, y, z));
-                        if (mask == 0)
-                            continue;
-                        var p = new Vector3(x, y, z);
-                        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(column[z].blockData!);
-                        // As when written one by one, a cube's texture direction is left at its last open face.
-                        column[z].directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
-                        runPositions[run] = p;
-                        runMasks[run] = (byte)mask;
-                        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
-                        run++;
+                        AddToRun(column[z], x, y, z, md, ref run);
                         continue;
                     }
-                    if (column[z].type == EBlockType.None)
-                        continue;
                     WriteRun(md, ref run);
                     SetBlockData(column[z], md);
                 }
             }
         WriteRun(md, ref run);
+    }
+
+    // A plain cube with open faces joins the run; a hidden one is not read at all.
+    static void AddToRun(CBlock cell, int x, int y, int z, CMeshData md, ref int run)
+    {
+        int mask = OpenFaces(GridIndex(x, y, z));
+        if (mask == 0)
+            return;
+        var p = new Vector3(x, y, z);
+        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
+        // As when written one by one, a cube's texture direction is left at its last open face.
+        cell.directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
+        runPositions[run] = p;
+        runMasks[run] = (byte)mask;
+        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
+        run++;
     }
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
@@ -328,27 +351,44 @@ public partial class CChunk
         run = 0;
     }
 
-    /// <summary>A full chunk: only the 488 cells of its outer shell.</summary>
+    /// <summary>
+    /// A full chunk: only the 488 cells of its outer shell, in the order bottom and top, north and south, west and east
+    /// sides; plain cubes go through the same runs as in a general build.
+    /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
+        int run = 0;
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {
-                SetBlockData(blocks[x][0][z], md);
-                SetBlockData(blocks[x][LAST_BLOCK][z], md);
+                ShellCell(x, 0, z, md, ref run);
+                ShellCell(x, LAST_BLOCK, z, md, ref run);
             }
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 1; y < LAST_BLOCK; y++)
             {
-                SetBlockData(blocks[x][y][0], md);
-                SetBlockData(blocks[x][y][LAST_BLOCK], md);
+                ShellCell(x, y, 0, md, ref run);
+                ShellCell(x, y, LAST_BLOCK, md, ref run);
             }
         for (int y = 1; y < LAST_BLOCK; y++)
             for (int z = 1; z < LAST_BLOCK; z++)
             {
-                SetBlockData(blocks[0][y][z], md);
-                SetBlockData(blocks[LAST_BLOCK][y][z], md);
+                ShellCell(0, y, z, md, ref run);
+                ShellCell(LAST_BLOCK, y, z, md, ref run);
             }
+        WriteRun(md, ref run);
+    }
+
+    void ShellCell(int x, int y, int z, CMeshData md, ref int run)
+    {
+        var cell = blocks[x][y][z];
+        if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] == C_CELL_PLAIN)
+        {
+            AddToRun(cell, x, y, z, md, ref run);
+            return;
+        }
+        WriteRun(md, ref run);
+        SetBlockData(cell, md);
     }
 
     /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>
