@@ -46,7 +46,7 @@ public sealed class CUILoadGame : CMenuBaseGH
 
     public static CUILoadGame Build(Transform pParent)
     {
-        var page = CUIPage.Build<CUILoadGame>(pParent, C_TITLE);
+        var page = CUIPage.Cover(CUIPage.Build<CUILoadGame>(pParent, C_TITLE));
         BuildList(page);
         page.emptyInfoBlock = CUIPage.Text(page.Transform, "Empty", C_EMPTY, new Vector2(0f, 60f), entrySize).Transform.Parent!.SceneObject;
         CUIPage.Button(page.Transform, C_BACK, new Vector2(0f, -260f), page.button_Back);

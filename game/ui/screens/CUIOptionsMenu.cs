@@ -48,7 +48,7 @@ public sealed class CUIOptionsMenu : CMenuBaseGH
 
     public static CUIOptionsMenu Build(Transform pParent, EGameMenuId pOnClose)
     {
-        var page = CUIPage.Build<CUIOptionsMenu>(pParent, C_TITLE);
+        var page = CUIPage.Cover(CUIPage.Build<CUIOptionsMenu>(pParent, C_TITLE));
         page.menuOnClose = pOnClose;
         var t = page.Transform;
         float y = 170f;

@@ -8,6 +8,9 @@ namespace Grimhold;
 public static class CUIPage
 {
     public static readonly Color C_DIM = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The backdrop of a page that opens over another page (options, load, rename over pause or death): it hides the page beneath whole.</summary>
+    public static readonly Color C_COVER = new(0.07f, 0.07f, 0.09f, 1f);
     public static readonly Vector2 C_BUTTON_SIZE = new(320f, 64f);
     public static readonly Vector2 C_FIELD_SIZE = new(420f, 56f);
     public static readonly Vector2 C_CENTRE = new(0.5f, 0.5f);
@@ -51,6 +54,14 @@ public static class CUIPage
         root.SceneObject.SetActive(false);
         CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
         return root;
+    }
+
+    /// <summary>The page hides whatever lies under it, the page it opened over included, instead of dimming it.</summary>
+    public static T Cover<T>(T pPage) where T : CMenuBase
+    {
+        if (pPage.GetComponent<Image>() is { } backdrop)
+            backdrop.Color = C_COVER;
+        return pPage;
     }
 
     /// <summary>Switches a page built by <see cref="Build"/> on once its parts are in place.</summary>

@@ -21,8 +21,8 @@ public sealed class CUIRenameMenu : CMenuBaseGH
 
     public static CUIRenameMenu Build(Transform pParent)
     {
-        var page = CUIPage.Build<CUIRenameMenu>(pParent, C_TITLE,
-            (C_RENAME, p => p.ButtonRenameGameAction()), (C_BACK, p => p.ButtonBackToGameAction()));
+        var page = CUIPage.Cover(CUIPage.Build<CUIRenameMenu>(pParent, C_TITLE,
+            (C_RENAME, p => p.ButtonRenameGameAction()), (C_BACK, p => p.ButtonBackToGameAction())));
         page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, 200f), out _);
         return CUIPage.Done(page);
     }
