@@ -17,15 +17,28 @@ public sealed class FrameTimes
 
     readonly List<double> ms = new(STEADY_END);
     readonly List<bool> night = new(STEADY_END);
+    // Time this thread spent in the runtime's compiler in each frame: what of a slow frame is code compiled on the spot.
+    readonly List<double> jitMs = new(STEADY_END);
     long start;
+    TimeSpan jitAtStart;
 
     public int Count => ms.Count;
 
-    public void Begin() => start = Stopwatch.GetTimestamp();
-
-    public void End(bool isNight)
+    public void Begin()
     {
-        ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        start = Stopwatch.GetTimestamp();
+    }
+
+    public void End(bool isNight) =>
+        Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, isNight,
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalMilliseconds);
+
+    /// <summary>One played frame: its time, whether it was night, and the part of it spent compiling code.</summary>
+    public void Add(double frameMs, bool isNight, double compilingMs = 0)
+    {
+        ms.Add(frameMs);
+        jitMs.Add(compilingMs);
         night.Add(isNight);
     }
 
@@ -61,8 +74,9 @@ public sealed class FrameTimes
         var steady = Figures(ms.Skip(FIRST_FRAMES).Take(steadyEnd - FIRST_FRAMES));
         int over = ms.Take(FIRST_FRAMES).Count(t => t > 2 * steady.p99);
         int worst = ms.IndexOf(first.max);
+        double firstJit = jitMs.Take(FIRST_FRAMES).Sum();
         yield return string.Create(c,
-            $"Frame times, first 10 s (frames 0-{FIRST_FRAMES - 1}): mean {first.mean:0.000} ms, p99 {first.p99:0.000} ms, max {first.max:0.000} ms (frame {worst}); {over} frames over 2x the steady p99.");
+            $"Frame times, first 10 s (frames 0-{FIRST_FRAMES - 1}): mean {first.mean:0.000} ms, p99 {first.p99:0.000} ms, max {first.max:0.000} ms (frame {worst}, {jitMs[worst]:0.000} ms of it compiling code); {over} frames over 2x the steady p99; {firstJit:0.0} ms compiling code in the 10 s.");
         yield return string.Create(c,
             $"Frame times, steady (frames {FIRST_FRAMES}-{steadyEnd - 1}): mean {steady.mean:0.000} ms, p99 {steady.p99:0.000} ms, max {steady.max:0.000} ms; first 10 s max / steady p99 = {first.max / Math.Max(steady.p99, 1e-9):0.00}.");
 
@@ -85,8 +99,9 @@ public sealed class FrameTimes
         }
         var day = Figures(days);
         // Later nights hold more creatures than the first; their cost tells the crowd from code run for the first time.
-        var laterNights = Figures(Enumerable.Range(nightEnd, Math.Max(0, steadyEnd - nightEnd)).Where(i => night[i]).Select(i => ms[i]));
+        var later = Enumerable.Range(nightEnd, Math.Max(0, steadyEnd - nightEnd)).Where(i => night[i]).Select(i => ms[i]).ToList();
+        string laterNights = later.Count == 0 ? "no later nights" : string.Create(c, $"later nights' mean {later.Average():0.000} ms");
         yield return string.Create(c,
-            $"Frame times, first night (frames {nightStart}-{nightEnd - 1}): mean {firstNight.mean:0.000} ms, p99 {firstNight.p99:0.000} ms, max {firstNight.max:0.000} ms; steady day ({days.Count} frames): mean {day.mean:0.000} ms, p99 {day.p99:0.000} ms; night / day mean = {firstNight.mean / Math.Max(day.mean, 1e-9):0.00}; later nights' mean {laterNights.mean:0.000} ms.");
+            $"Frame times, first night (frames {nightStart}-{nightEnd - 1}): mean {firstNight.mean:0.000} ms, p99 {firstNight.p99:0.000} ms, max {firstNight.max:0.000} ms; steady day ({days.Count} frames): mean {day.mean:0.000} ms, p99 {day.p99:0.000} ms; night / day mean = {firstNight.mean / Math.Max(day.mean, 1e-9):0.00}; {laterNights}.");
     }
 }

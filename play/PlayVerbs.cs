@@ -62,6 +62,7 @@ public sealed partial class PlayVerbs(PlayDriver play)
     internal const float REACH_SHARE = 0.8f;
     internal const float SWING_SECONDS = 1f;
     internal const float APPROACH_LEG_SECONDS = 1f;
+    internal const float HUNT_LEG_SECONDS = SIDESTEP_AFTER_SECONDS + SIDESTEP_SECONDS + 0.5f;
 
     // The hand digs the cell a still finger aims at; its goods go to the inventory.
     public CPosition3? Dig()
@@ -181,7 +182,7 @@ public sealed partial class PlayVerbs(PlayDriver play)
         hand.lastBuiltBlock = null;
         // Something nearer in the way would take the block instead: another cell is tried then.
         var (origin, direction) = CHandPicker.ScreenRay(hand.cam!, at);
-        if (!Physics.Raycast(origin, direction, out var hit, CHandPicker.RAYCAST_DISTANCE, LayerMasks.WithoutLight & ~LayerMasks.Player, TriggerMode.Ignore)
+        if (!Physics.Raycast(origin, direction, out var hit, CHandPicker.RAYCAST_DISTANCE, LayerMasks.WithoutLight & ~LayerMasks.Player & ~LayerMasks.ShootCollider, TriggerMode.Ignore)
             || CHandCells.FrontCell(hit.Point, hit.Normal) != cell)
             return report && play.Check("build " + kind, false, $"the way to {cell} is blocked");
         play.TapAt(at);
@@ -454,8 +455,9 @@ public sealed partial class PlayVerbs(PlayDriver play)
             DeclineOffer();
             if (!Near())
             {
-                // Up to the creature with the stick (jumping over steps), a short leg at a time, as it moves.
-                int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
+                // Up to the creature with the stick (jumping over steps), a leg at a time, as it moves; a leg long
+                // enough for a wall in the way (a shelter's) to be sidestepped.
+                int legEnd = play.Frames + PlayDriver.FramesOf(HUNT_LEG_SECONDS);
                 StepTowards(target.Transform.Position, () => !target.alive || Near() || play.Frames >= legEnd);
                 continue;
             }

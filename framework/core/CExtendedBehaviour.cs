@@ -77,9 +77,10 @@ public abstract class CExtendedBehaviour : Behaviour
 
     public Toggle? toggle => CachedComponent(ref cachedToggle, ref hasToggle);
 
-    public Text? text => CachedComponent(ref cachedText, ref hasText);
+    // The text and canvas lookups name the object and the kind between quotes.
+    public Text? text => CachedComponent(ref cachedText, ref hasText, quotedMessage: true);
 
-    public Canvas? canvas => CachedComponent(ref cachedCanvas, ref hasCanvas);
+    public Canvas? canvas => CachedComponent(ref cachedCanvas, ref hasCanvas, quotedMessage: true);
 
     /// <summary>
     /// One cached accessor: the cached reference once a lookup succeeded; otherwise looks again,

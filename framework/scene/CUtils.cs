@@ -83,9 +83,9 @@ public static partial class CUtils
                 break;
             }
         target ??= destination.AddComponent(type);
+        // Every public instance field, read-only ones too: a template's lists and settings come along as they are.
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsInitOnly)
-                f.SetValue(target, f.GetValue(original));
+            f.SetValue(target, f.GetValue(original));
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (!p.CanWrite || !p.CanRead || p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0)

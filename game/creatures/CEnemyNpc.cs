@@ -8,7 +8,7 @@ namespace Grimhold;
 /// breaking what stands in its way, the stuck count, the walk-around turns, the roar, the push-back of a hit,
 /// wandering by day and night tables, speed and mood at dusk and dawn.
 /// </summary>
-public partial class CEnemyNpc : CNpcBase
+public partial class CEnemyNpc : CNpcBase, IHostileToPlayer
 {
     public const float MIN_VERTICAL_DISTANCE = 0.25f;
     public const int MAX_STUCK_TIME = 9;

@@ -265,13 +265,15 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
                 yield return npc;
     }
 
-    /// <summary>A snapshot of the creatures that are on: the worker writes it while the game goes on.</summary>
+    /// <summary>A snapshot of every creature the world holds: the worker writes it while the game goes on.</summary>
     public virtual SerializedNPCs Save()
     {
         var record = new SerializedNPCs().Init();
         foreach (var npc in npcList)
         {
-            if (!npc.isActive)
+            // Parked and switched-off creatures are the world's too: one loaded into a column not shown yet would
+            // otherwise vanish when the player loads and leaves again before walking there.
+            if (npc.movingState == EMovingState.None)
                 continue;
             var e = npc.Save();
             record.npcs.Add(new CSerializedNPC

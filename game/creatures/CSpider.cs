@@ -39,22 +39,28 @@ public class CSpider : CEnemyNpc
         anim?.SetBool(climbingParameter, false);
     }
 
-    /// <summary>A wall on every probe row of the range but one at most: a row's first hit, not a creature, close ahead.</summary>
+    /// <summary>
+    /// A wall on every probe row of the range but one at most, and on one row at least: a row's first hit, not a
+    /// creature, close ahead. An empty range finds no wall, so a one-row spider never climbs open air.
+    /// </summary>
     public bool HaveBlocksToClimb(int pMinHeight, int pMaxHeight)
     {
-        bool missed = false;
+        bool missed = false, found = false;
         var front = frontMidPosition;
         for (int h = pMinHeight; h <= pMaxHeight; h++)
         {
             var hit = FindRaycastHit(h);
             bool wall = hit.Collider is { } c && c.SceneObject.Layer != Layer.NPC && Vector3.Distance(hit.Point, front) <= WALL_REACH;
             if (wall)
+            {
+                found = true;
                 continue;
+            }
             if (missed)
                 return false;
             missed = true;
         }
-        return true;
+        return found;
     }
 
     public void StartClimb(float pVerticalSpeed)

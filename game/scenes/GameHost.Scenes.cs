@@ -244,6 +244,7 @@ public static partial class GameHost
         controller.NonPauseMenuManager = nonPause;
         controller.crossMenu = cross;
         controller.chestMenu = chest;
+        cross.craftingManager.chestManager = chest;
         controller.bottomBar = bar;
         controller.loadingScreen = loading;
         controller.rateController = ratePrompt.rate;

@@ -51,10 +51,14 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: what is worn", printed, StringComparison.Ordinal);
 
-        // A check run leaves the player where it found him: a second one in a row finds him there again.
+        // A check run leaves the world as it found it: a second one in a row finds it all again, the player
+        // where he stood and every creature the first run left, also those still waiting for their column.
         EngineLoop.Reset();
         Application.PersistentDataPath = data;
-        (_, printed) = Play("--check");
+        (code, printed) = Play("--check");
+        Assert.True(code == 0, printed);
+        Assert.DoesNotContain("FAIL", printed, StringComparison.Ordinal);
+        Assert.Contains("ok   found again: creatures", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: position", printed, StringComparison.Ordinal);
         Assert.Contains("ok   found again: cells dug and built", printed, StringComparison.Ordinal);
     }

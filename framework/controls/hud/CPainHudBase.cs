@@ -113,17 +113,29 @@ public abstract class CPainHudBase : CExtendedBehaviour
             inflictors.Add(new CInflictor(pTarget, arrow, now));
     }
 
-    /// <summary>The flash: cleared by a hit of no damage, else stronger by the damage, up to its bound.</summary>
+    /// <summary>The flash: cleared at once by a hit of no damage, its image too; else stronger by the damage, up to its bound.</summary>
     public void DoBloodEffect(float pDamage)
     {
-        float a = pDamage == 0f ? 0f : MathF.Min(painColor.A + painIntensity * pDamage, maxFlashAlpha);
-        painColor = painColor with { A = a };
+        if (pDamage == 0f)
+        {
+            painColor = painColor with { A = 0f };
+            // The fade stops drawing below its threshold: the image is cleared here or it keeps the last flash.
+            if (painImage is not null)
+                painImage.Color = painColor;
+            return;
+        }
+        painColor = painColor with { A = MathF.Min(painColor.A + painIntensity * pDamage, maxFlashAlpha) };
     }
 
     public CArrow? GetArrow()
     {
+        // A copy of the pool's template (which is kept hidden) starts hidden too: show it as a taken arrow.
         if (freeArrows.Count == 0)
-            return MakeArrow();
+        {
+            var made = MakeArrow();
+            made?.rect.SceneObject.SetActive(true);
+            return made;
+        }
         var arrow = freeArrows[0];
         freeArrows.RemoveAt(0);
         arrow.Init();

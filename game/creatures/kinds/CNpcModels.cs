@@ -41,12 +41,13 @@ public static class CNpcModels
     public static Material HitMaterial => hit ??= MakeHitMaterial();
 
     /// <summary>
-    /// Shot colliders are found by arrows' rays only: they meet nothing in the physics step, which would otherwise
-    /// test every creature's triggers against the chunks around it each step.
+    /// Shot colliders are solid, so that an arrow's ray, which passes through triggers, meets them; they are found by
+    /// rays that ask for their layer only: the physics step, the bodies' sweeps, the mover and the trigger events
+    /// leave their layer out against every layer.
     /// </summary>
     public static void SetShotLayerCollisions()
     {
-        foreach (int other in new[] { Layer.Chunk, Layer.NPC, Layer.NPCDead, Layer.ShootCollider, Layer.Light, Layer.Default })
+        for (int other = 0; other < 32; other++)
             PhysicsLayers.SetCollision(Layer.ShootCollider, other, false);
     }
 
@@ -183,7 +184,8 @@ public static class CNpcModels
         var box = node.AddComponent<BoxCollider>();
         box.Center = centre;
         box.Size = size;
-        box.IsTrigger = true;
+        // Solid on a layer nothing collides with; the matrix is set wherever one is made.
+        SetShotLayerCollisions();
         node.AddComponent<CNpcCollider>().IsHead = head;
     }
 

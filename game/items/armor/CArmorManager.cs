@@ -23,14 +23,13 @@ public sealed class CArmorManager : IInventoryArmorView
     public CInventoryManager? blockManager;
     public IArmorPlayer? playerManager;
 
-    /// <summary>The screen is open: a change of the worn sum pulses the HUD's armor icon when it closes.</summary>
-    public bool screenOpen;
+    /// <summary>A piece was worn or taken off: the HUD's armor icon pulses when the screen closes.</summary>
     public bool DoPulseArmor;
 
     public int ArmorValue { get; private set; }
 
-    /// <summary>The number shown beside the translated caption.</summary>
-    public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture);
+    /// <summary>What follows the translated caption: the sum and its percent sign.</summary>
+    public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture) + " %";
 
     CInventoryManager? Inventory => blockManager;
 
@@ -53,7 +52,7 @@ public sealed class CArmorManager : IInventoryArmorView
                     armorItems.Add(kind);
                 }
             }
-        RecalculateArmor(true);
+        RecalculateArmor(false);
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -102,18 +101,20 @@ public sealed class CArmorManager : IInventoryArmorView
             SelectedItem(pInventoryItem.Type);
     }
 
-    /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there comes back.</summary>
+    /// <summary>A grid piece tapped: it goes into its body slot, and the piece worn there takes its grid place.</summary>
     public void SelectedItem(EBlockType pArmor)
     {
-        if (!CConfigArmor.TryGetSlot(pArmor, out var slot) || !armorItems.Contains(pArmor))
+        int place = armorItems.IndexOf(pArmor);
+        if (!CConfigArmor.TryGetSlot(pArmor, out var slot) || place < 0)
             return;
         var previous = playerArmor[(int)slot];
         if (previous != EBlockType.None)
         {
             Inventory?.EquipItem(previous, false);
-            armorItems.Add(previous);
+            armorItems[place] = previous;
         }
-        armorItems.Remove(pArmor);
+        else
+            armorItems.RemoveAt(place);
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
         RecalculateArmor(true);
@@ -166,16 +167,23 @@ public sealed class CArmorManager : IInventoryArmorView
         if (slot < 0)
             return;
         playerArmor[slot] = EBlockType.None;
-        RecalculateArmor(true);
+        SetArmorValue();
     }
 
-    /// <summary>The worn pieces' sum becomes the player's armor; with pPulse a change made while the screen is open pulses the HUD's icon when it closes.</summary>
+    /// <summary>
+    /// The worn sum handed to the player. A wear or take-off asks for the pulse; showing the tab clears a pulse
+    /// that no tap of this opening asked for.
+    /// </summary>
     public void RecalculateArmor(bool pPulse)
     {
-        int sum = SumOf(playerArmor);
-        if (pPulse && sum != ArmorValue && screenOpen)
-            DoPulseArmor = true;
-        ArmorValue = sum;
-        playerManager?.UpdateArmor(sum, false);
+        SetArmorValue();
+        DoPulseArmor = pPulse;
+    }
+
+    // A piece lost with its entry leaves the sum without a pulse: nothing was tapped.
+    void SetArmorValue()
+    {
+        ArmorValue = SumOf(playerArmor);
+        playerManager?.UpdateArmor(ArmorValue, false);
     }
 }

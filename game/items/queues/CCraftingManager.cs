@@ -10,6 +10,7 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
     public bool IsNearCraftingTable;
     public bool IsNearFurnace;
     public IInventoryArmorView? armorManager;
+    public IInventoryChestView? chestManager;
 
     protected override EPlayerSound CompletionSound => EPlayerSound.CraftingComplete;
 
@@ -71,7 +72,13 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
             (armorManager ?? Inventory?.armorManager)?.AddItem(pKind);
     }
 
-    protected override void RefreshInactive() => Inventory?.ReloadGUI(true);
+    // A piece done under the chest screen shows on its inventory side too.
+    protected override void RefreshInactive()
+    {
+        Inventory?.ReloadGUI(true);
+        if (chestManager is { IsOpen: true } chest)
+            chest.ReloadGUI(false);
+    }
 
     void TakeInputs(ECraftingCombo pCraftCombo, int pAmount)
     {

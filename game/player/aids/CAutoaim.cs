@@ -5,7 +5,7 @@ namespace Grimhold;
 
 /// <summary>
 /// The aim assist on the camera: a creature almost straight ahead within 10 units draws the view's yaw towards it a
-/// little each physics step.
+/// little each physics step. It turns the body whose yaw the look drives, so that the view and the walk stay one.
 /// </summary>
 public sealed class CAutoaim : CGameBehaviour
 {
@@ -16,6 +16,9 @@ public sealed class CAutoaim : CGameBehaviour
     public float angleThreshold = 0.05f;
     public float cameraLerp = 0.2f;
 
+    /// <summary>What turns about the vertical axis: the player's body, which the look and the walk share. Unset, the camera's parent.</summary>
+    public Transform? body;
+
     readonly RayHit[] hits = new RayHit[C_MAX_TARGETS];
 
     protected override void OnFixedStep() => Assist();
@@ -23,7 +26,7 @@ public sealed class CAutoaim : CGameBehaviour
     public void Assist()
     {
         var eye = Transform;
-        if (eye.Parent is not { } turner)
+        if ((body ?? eye.Parent) is not { } turner)
             return;
         var origin = eye.Position;
         var forward = eye.Forward;

@@ -60,7 +60,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public CTouchController? touch;
     public Camera? cam;
 
-    static readonly int handMask = LayerMasks.WithoutLight & ~LayerMasks.Player;
+    // Creatures' shot colliders are for arrows: the hand meets a creature's body.
+    static readonly int handMask = LayerMasks.WithoutLight & ~LayerMasks.Player & ~LayerMasks.ShootCollider;
 
     // The last ray's hit, which the world reads as the cell under the touch.
     RayHit lastHit;

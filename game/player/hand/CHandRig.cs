@@ -51,7 +51,7 @@ public static class CHandRig
             arrow.BloodParticleManager = blood;
         hand.handWeapon = weapons;
 
-        pCamera.SceneObject.AddComponent<CAutoaim>();
+        pCamera.SceneObject.AddComponent<CAutoaim>().body = pPlayer.Transform;
         pPlayer.handPicker = hand;
         pMover.handPicker = hand;
         pWorld.handPicker = hand;

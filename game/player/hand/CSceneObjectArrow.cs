@@ -69,8 +69,8 @@ public sealed class CSceneObjectArrow : CGameBehaviour
         if (body is not null)
         {
             body.IsKinematic = false;
-            body.Velocity = Vector3.Zero;
-            body.AddForce(Transform.Forward * pForce, ForceKind.Impulse);
+            // The impulse's speed at once, not at the next step's integration: the first look-ahead has its length.
+            body.Velocity = Transform.Forward * (pForce / body.Mass);
         }
     }
 

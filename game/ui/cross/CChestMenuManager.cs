@@ -8,7 +8,7 @@ namespace Grimhold;
 /// on the other. A tap moves a kind's whole count across. Kinds in the bar and worn pieces stay where they are.
 /// An inventory without entries of its own: the chest side's widgets start at 0 until the chest gives their counts.
 /// </summary>
-public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript
+public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, IInventoryChestView
 {
     public bool cached;
     /// <summary>The player's inventory.</summary>

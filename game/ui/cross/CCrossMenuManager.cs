@@ -71,7 +71,6 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
         if (IsOpen)
             return;
         CheckBottomBarVisibility();
-        armorManager.screenOpen = true;
         Menus?.OpenMenu((int)ENonpauseMenu.Crossmenu, false, true);
         ShowTab(activeTab, true);
     }
@@ -83,7 +82,6 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
         SetBottomBarVisibility(CUIHud.EVisibleState.Visible, false);
         LeaveTab(activeTab);
         Menus?.CloseMenu((int)ENonpauseMenu.Crossmenu, true);
-        armorManager.screenOpen = false;
         if (armorManager.DoPulseArmor)
         {
             armorManager.DoPulseArmor = false;
@@ -131,6 +129,7 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
             case ECrossmenuTab.Crafting: craftingManager?.OnPageShown(); break;
             case ECrossmenuTab.Melting: meltingManager?.OnPageShown(); break;
             case ECrossmenuTab.Inventory: inventoryPane.ReloadGUI(true); break;
+            case ECrossmenuTab.Armor: armorManager.RecalculateArmor(false); break;
         }
         view?.OnTabShown(pTab, pOpening);
     }

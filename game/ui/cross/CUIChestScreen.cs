@@ -82,24 +82,26 @@ public sealed class CUIChestScreen : CGameBehaviour
         var chest = CGameController.Instance?.world?.currentChest;
         bool otherChest = !ReferenceEquals(chest, shownChest);
         shownChest = chest;
-        Fill(inventoryRows, screen.InventorySide(), otherChest);
+        // Counts mean something only in survival; elsewhere a kind is endless.
+        bool counts = (CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode) == CGrimhold.EGameMode.SurvivalMode;
+        Fill(inventoryRows, screen.InventorySide(), otherChest, counts);
         // The chest side's shown widgets, in the chest's order, with its counts.
         var side = new List<KeyValuePair<EBlockType, int>>();
         if (chest is not null)
             foreach (var item in chest.items)
                 if (screen.chestChestMenuScript.Find(item.type) is not null)
                     side.Add(new KeyValuePair<EBlockType, int>(item.type, item.amount));
-        Fill(chestRows, side, otherChest);
+        Fill(chestRows, side, otherChest, counts);
     }
 
     // A side keeps its page while kinds move across (the last page shrinks back as kinds leave); another chest starts at the top.
-    static void Fill(CUIListRows? pRows, IEnumerable<KeyValuePair<EBlockType, int>> pItems, bool pFromTop)
+    static void Fill(CUIListRows? pRows, IEnumerable<KeyValuePair<EBlockType, int>> pItems, bool pFromTop, bool pCounts)
     {
         if (pRows is null)
             return;
         pRows.ClearEntries(pFromTop);
         foreach (var (kind, amount) in pItems)
-            pRows.AddEntry(kind, kind, CUIListRows.KindName(kind) + "  " + amount.ToString(CultureInfo.InvariantCulture));
+            pRows.AddEntry(kind, kind, pCounts ? CUIListRows.KindName(kind) + "  " + amount.ToString(CultureInfo.InvariantCulture) : CUIListRows.KindName(kind));
         pRows.ShowEntries();
     }
 }

@@ -54,7 +54,8 @@ public partial class CUIHud
     public CInfoPlayerManager? infoPlayer;
     public CPainHUD? painHud;
     public CCrosshair? crosshair;
-    public CHudJoystick? joystick;
+    public Joystick? joystick;
+    public JoystickSticker? joystickArea;
     public CHudJumpButton? jumpButton;
     public CHudFilter? filterImage;
     public UIRect? compass;
@@ -91,7 +92,8 @@ public partial class CUIHud
         hud.weaponButton = CUIScreens.ButtonWith(root.Transform, "Weapon", C_WEAPON, new Vector2(1f, 0f), new Vector2(-250f, C_WEAPON_Y), new Vector2(C_BUTTON, C_BUTTON)).SceneObject;
         var jump = CUIScreens.ButtonWith(root.Transform, "Jump", C_JUMP, new Vector2(1f, 0f), new Vector2(-110f, C_JUMP_Y), new Vector2(140f, 140f));
         hud.jumpButton = jump.SceneObject.AddComponent<CHudJumpButton>();
-        hud.joystick = BuildJoystick(root);
+        hud.joystickArea = BuildJoystick(root);
+        hud.joystick = hud.joystickArea.joystickButton;
 
         var vitals = BuildVitals(hud, root);
         hud.compass = CUIScreens.Element(root.Transform, "Compass", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(420f, 26f));
@@ -105,14 +107,14 @@ public partial class CUIHud
         hud.pickedItems = BuildToasts(root);
         hud.commercialBreak = BuildBreak(root);
 
-        shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystick.SceneObject,
+        shown.AddRange([bar, inventory.SceneObject, hud.pauseButton.SceneObject, jump.SceneObject, hud.joystickArea.SceneObject,
             vitals, hud.compass.SceneObject, clock.SceneObject]);
         var hidden = new[] { hud.heartButton, hud.buildButton, hud.weaponButton, hud.healthSlider.SceneObject, hud.crosshair.SceneObject };
         foreach (var h in hidden)
             h.SetActive(false);
         hud.hudObjects = [.. shown, .. hidden];
         foreach (var control in new[] { bar, inventory.SceneObject, hud.pauseButton.SceneObject, hud.heartButton, hud.buildButton,
-                     hud.weaponButton, jump.SceneObject, hud.joystick.SceneObject })
+                     hud.weaponButton, jump.SceneObject, hud.joystickArea.SceneObject })
             hud.controlRects.Add(new UIScreenRectangle(UIRect.Of(control)));
         root.SceneObject.SetActive(true);
         return hud;
@@ -176,15 +178,30 @@ public partial class CUIHud
         return panel.SceneObject;
     }
 
-    static CHudJoystick BuildJoystick(UIRect pRoot)
+    // The stick's touch area in the lower left, where a phone's left thumb rests; the stick shows where the thumb lands.
+    static readonly Vector2 stickAreaCentre = new(140f, 150f), stickAreaSize = new(260f, 260f);
+    static readonly Color stickAreaColour = new(0f, 0f, 0f, 0.12f);
+    // The knob's travel in the HUD's units: a thumb's short push, as the drawn plate is wide.
+    const float C_STICK_RANGE = 60f;
+
+    static JoystickSticker BuildJoystick(UIRect pRoot)
     {
-        var stick = CUIScreens.Element(pRoot.Transform, "Joystick", Vector2.Zero, new Vector2(160f, 160f), new Vector2(200f, 200f));
-        CUIScreens.Picture(stick, CUIAtlas.ESprite.Panel, stickColour);
-        var knob = CUIScreens.Element(stick.Transform, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        var area = CUIScreens.Element(pRoot.Transform, "Joystick", Vector2.Zero, stickAreaCentre, stickAreaSize);
+        CUIScreens.Picture(area, CUIAtlas.ESprite.Panel, stickAreaColour);
+        var centre = new Vector2(0.5f, 0.5f);
+        var plate = CUIScreens.Element(area.Transform, "Plate", centre, Vector2.Zero, new Vector2(200f, 200f));
+        CUIScreens.Picture(plate, CUIAtlas.ESprite.Panel, stickColour).RaycastTarget = false;
+        var knob = CUIScreens.Element(area.Transform, "Knob", centre, Vector2.Zero, new Vector2(80f, 80f));
         CUIScreens.Picture(knob, CUIAtlas.ESprite.Handle, knobColour).RaycastTarget = false;
-        var joystick = stick.SceneObject.AddComponent<CHudJoystick>();
-        joystick.knob = knob;
-        return joystick;
+        var stick = knob.SceneObject.AddComponent<Joystick>();
+        stick.knob = knob;
+        stick.plate = plate;
+        stick.MovementRange = C_STICK_RANGE;
+        plate.SceneObject.SetActive(false);
+        var sticker = area.SceneObject.AddComponent<JoystickSticker>();
+        sticker.joystickButton = stick;
+        sticker.joystickButtonTransform = knob;
+        return sticker;
     }
 
     static CHealthSlider BuildTargetSlider(UIRect pRoot)

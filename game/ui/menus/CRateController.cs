@@ -43,11 +43,8 @@ public class CRateController : CEventController
         waitForMenuActionEnd = false;
     }
 
-    protected override void OnDestroy()
-    {
-        waitForMenuActionEnd = false;
-        base.OnDestroy();
-    }
+    // Unlike other countdowns, the rating's start is written only when the application pauses or quits.
+    protected override void OnDestroy() => waitForMenuActionEnd = false;
 
     /// <summary>Starts the countdown; false while paused or once the prompts are used up.</summary>
     public bool StartTimer(Action? pMenuAction, Action? pUserCallback)

@@ -93,7 +93,7 @@ public static partial class CConfigBlocks
             return EBlockCategory.None;
         if (categories.TryGetValue(kind, out var category))
             return category;
-        Log.Error(Names.Of(kind) + " neni v CConfigBlocks.categories");
+        OrvoEngine.CDebug.LogError(Names.Of(kind) + " neni v CConfigBlocks.categories");
         return EBlockCategory.None;
     }
 
@@ -114,7 +114,7 @@ public static partial class CConfigBlocks
             return null;
         var sprite = data.sprite;
         if (sprite is null && kind != EBlockType.Placeholder)
-            Log.Error(Names.Of(kind) + " nema definovany sprite");
+            OrvoEngine.CDebug.LogError(Names.Of(kind) + " nema definovany sprite");
         return sprite;
     }
 

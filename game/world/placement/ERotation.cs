@@ -1,8 +1,11 @@
 namespace Grimhold;
 
 /// <summary>An angle in whole degrees; the value is the angle.</summary>
-/// <remarks>16 bits, as chunk files store it: every cell holds two, so the width counts in a chunk's memory.</remarks>
-public enum ERotation : ushort
+/// <remarks>
+/// A whole 32-bit number, as text chunk files (version 0) may hold any: such a file keeps its angle rather than being
+/// set aside as damaged. The binary chunk forms store two bytes of it.
+/// </remarks>
+public enum ERotation
 {
     R0 = 0,
     R45 = 45,

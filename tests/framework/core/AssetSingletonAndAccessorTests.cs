@@ -95,7 +95,10 @@ public sealed class AssetSingletonAndAccessorTests : EngineTest
         Func<SceneObject, Component> add, Func<Probe, Component?> read, string kind)
     {
         var probe = new SceneObject("Box").AddComponent<Probe>();
-        string missing = "Na objektu Box není poažadovaná komponenta " + kind;
+        // The text and canvas kinds are named between quotes, with the object.
+        string missing = kind is "Text" or "Canvas"
+            ? "Na objektu 'Box' není poažadovaná komponenta '" + kind + "'"
+            : "Na objektu Box není poažadovaná komponenta " + kind;
 
         Assert.Null(read(probe));
         Assert.Null(read(probe));

@@ -22,7 +22,7 @@ public sealed class CUtilsTests : Tests.EngineTest
         public string Label = "";
         public float Power { get; set; }
         public int ReadOnly => Speed * 2;
-        public readonly int Fixed = 1;
+        public readonly List<int> Items = new();
         internal int Hidden;
     }
 
@@ -112,6 +112,7 @@ public sealed class CUtilsTests : Tests.EngineTest
         original.Power = 2.5f;
         original.Hidden = 7;
         original.Enabled = false;
+        original.Items.Add(3);
         var destination = new SceneObject("Destination");
 
         var copy = CUtils.CopyComponent(original, destination);
@@ -119,6 +120,8 @@ public sealed class CUtilsTests : Tests.EngineTest
         Assert.Same(destination, copy.SceneObject);
         Assert.Equal((4, "fast", 2.5f, false), (copy.Speed, copy.Label, copy.Power, copy.Enabled));
         Assert.Equal(0, copy.Hidden);
+        // A read-only field is a public field too: the copy holds the original's list.
+        Assert.Same(original.Items, copy.Items);
         Assert.Equal("Destination", destination.Name);
 
         original.Speed = 5;

@@ -92,7 +92,7 @@ public sealed class CreatureWorldTests : CreatureWorldTest
         var parked = Spawn(ENpcType.Sheep, away);
         Assert.False(parked.SceneObject.ActiveSelf);
         Assert.True(npcs.npcToActivate.ContainsValue(new CPosition2(500, 500), parked));
-        Assert.DoesNotContain(npcs.Save().npcs, e => e.position == away);
+        Assert.Contains(npcs.Save().npcs, e => e.position == away);
 
         var second = Spawn(ENpcType.Pig, away + new Vector3(1, 0, 1));
         npcs.RemoveNpcsAtChunk(new CPosition3(500, 30, 500)); // within the chunk above: the sheep at 40 stays

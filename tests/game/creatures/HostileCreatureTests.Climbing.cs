@@ -35,8 +35,15 @@ public sealed partial class HostileCreatureTests
         Assert.Equal(climbable, spider.HaveBlocksToClimb(0, spider.size.y));
     }
 
+    [Theory]
+    [InlineData(new[] { 1 }, 1, 1, true)]
+    [InlineData(new int[0], 1, 1, false)]   // a single row without a wall is no wall to climb
+    [InlineData(new[] { 0, 1 }, 0, -1, false)]  // an empty range of rows finds none
+    public void Climbing_needs_a_wall_on_one_row_at_least(int[] rows, int min, int max, bool climbable) =>
+        Assert.Equal(climbable, FacingAWall(rows).HaveBlocksToClimb(min, max));
+
     [Fact]
-    public void A_following_spider_climbs_up_to_a_player_above_and_down_to_one_below()
+    public void A_following_spider_climbs_up_to_a_player_above_and_lets_go_for_one_below()
     {
         var spider = FacingAWall(0, 1, 2, 3);
         var rise = new Vector3(0, 2f, 0);
@@ -47,11 +54,34 @@ public sealed partial class HostileCreatureTests
         Assert.True(spider.velocity.Y > 0f && MathF.Abs(spider.velocity.X) < 1e-4f);
         Assert.False(spider.body!.UseGravity);
 
+        // A spider one probe row high has no rows under its head to feel a wall going down: it lets go and drops.
         player.Transform.Position -= rise;
         spider.Transform.Position += new Vector3(0, 3f, 0); // up the wall, the floor well below
         spider.FollowingBehaviour();
-        Assert.Equal(-1f, spider.climbingSpeed);
-        Assert.True(spider.velocity.Y < 0f);
+        Assert.False(spider.climbing);
+        Assert.True(spider.body.UseGravity);
+    }
+
+    [Theory]
+    [InlineData(8f, 20, false)]  // a third of a second, still far from the ledge: open air ahead, it stays on the ground
+    [InlineData(2.5f, 90, true)] // the ledge's face is the wall: it climbs it
+    public void A_spider_chasing_a_player_on_a_ledge_climbs_only_a_wall(float dx, int frames, bool climbs)
+    {
+        // The player on a ledge two cells high across the floor's west end.
+        for (int z = -2; z <= 2; z++)
+            Bricks(0, z, floor + 1, floor + 2);
+        player.Transform.Position += new Vector3(0, 2f, 0);
+        Settle();
+        var spider = Spawn<CSpider>(ENpcType.ZombieSpider, OnFloor(dx));
+        spider.LookAtPlayer(false);
+        spider.SetMovingState(EMovingState.Following);
+        float ground = spider.Transform.Position.Y;
+        for (int i = 0; i < frames && !spider.climbing; i++)
+            FlowRig.Step();
+        Assert.Equal(climbs, spider.climbing);
+        FlowRig.Step(10);
+        float rose = spider.Transform.Position.Y - ground;
+        Assert.True(climbs ? rose > 0.5f : rose < 0.1f, $"rose {rose}");
     }
 
     [Fact]

@@ -280,6 +280,68 @@ public sealed partial class HostileCreatureTests : EngineTest
     }
 
     [Theory]
+    [InlineData("Body shot", 1)]
+    [InlineData("Head shot", CSceneObjectArrow.C_HEAD_FACTOR)]
+    public void A_stone_arrow_flown_into_a_zombie_hurts_it_three_times_as_much_in_the_head(string part, int factor)
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 5f, true);
+        zombie.canAttackAtPlayer = false;
+        var boxes = new List<BoxCollider>();
+        zombie.SceneObject.GetComponentsInChildren(boxes, true);
+        var shot = boxes.Single(b => b.SceneObject.Name == part);
+        var target = shot.Transform.TransformPoint(shot.Center);
+        // Four cells short of it, level with the part: the bow's own arrow, shot by the player.
+        var from = target - new Vector3(4f, 0f, 0f);
+        var hand = c.handItemController!;
+        short health = zombie.damageHandler!.Health;
+        Assert.True(hand.ShootArrow(player.Transform, from, MathX.LookRotation(Vector3.UnitX, Vector3.UnitY), Vector2.Zero, EBlockType.StoneArrow));
+        FlowRig.Step(30);
+        int hit = CConfigWeapons.GetWeaponInfo(EBlockType.StoneArrow).CreateDamageInfo(default).damage;
+        Assert.Equal(health - hit * factor, zombie.damageHandler.Health);
+        Assert.True(hand.actualArrow!.SceneObject.ActiveSelf);
+        Assert.Same(zombie.Transform, hand.actualArrow.Transform.Parent?.SceneObject.GetComponentInParent<CEnemyNpc>()?.Transform);
+    }
+
+    [Fact]
+    public void After_the_aim_assist_the_view_and_the_walk_stay_one()
+    {
+        var eye = player.cameraTransform!;
+        var body = player.Transform;
+        // A zombie 6 cells east, 5 degrees off the look: the assist draws the view onto it.
+        body.Rotation = MathX.LookRotation(new Vector3(MathF.Cos(5f * MathF.PI / 180f), 0f, MathF.Sin(5f * MathF.PI / 180f)), Vector3.UnitY);
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, false);
+        zombie.canAttackAtPlayer = false;
+        FlowRig.Step(30);
+        static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(Yaw(eye.Forward) - Yaw(Vector3.UnitX)) < 2f, $"the view at {Yaw(eye.Forward)}");
+        Assert.Equal(Yaw(body.Forward), Yaw(eye.Forward), 1);
+
+        // W walks where the view looks.
+        zombie.Remove();
+        var from = body.Position;
+        Input.SetAxis(Input.Vertical, 1f);
+        FlowRig.Step(20);
+        Input.SetAxis(Input.Vertical, 0f);
+        var walked = body.Position - from;
+        Assert.True(walked.Length() > 0.5f);
+        Assert.Equal(Yaw(eye.Forward), Yaw(walked), 0);
+    }
+
+    [Fact]
+    public void A_hostile_creature_that_touches_the_player_turns_to_it()
+    {
+        // In the ignore window and turned away: nothing of its own would face the player.
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 3f, false);
+        zombie.canAttackAtPlayer = false;
+        Settle();
+        Assert.True(Vector3.Dot(zombie.Transform.Forward, -Vector3.UnitX) < -0.9f);
+        // Pushed back against the player.
+        zombie.Transform.Position = OnFloor(0.75f);
+        FlowRig.Step(2);
+        Assert.True(Vector3.Dot(zombie.Transform.Forward, -Vector3.UnitX) > 0.9f, $"faces {zombie.Transform.Forward}");
+    }
+
+    [Theory]
     [InlineData(false, 1.0f)]
     [InlineData(true, 1.3f)]  // the night factor on the walking pace, not on the run's
     public void A_strike_keeps_the_walking_pace_by_day_and_by_night(bool night, float rate)

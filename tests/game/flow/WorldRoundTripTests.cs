@@ -82,6 +82,38 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         Assert.Equal(new[] { 2, 1, 2 }, Tests.Channel.States);
     }
 
+    // A column far from the player, inside the world: its chunks are not shown while the player stands at home.
+    static readonly Vector3 FarAway = new(505.5f, 40f, 505.5f);
+
+    static List<Vector3> Saved(string folder) =>
+        SerializedNPCs.Load(CDiskFileSystem.Instance, folder + CStorage.NPC_FILE)!.npcs.Select(e => e.position).ToList();
+
+    [Fact]
+    public void A_creature_waiting_for_its_column_is_saved_and_found_again_after_each_leave()
+    {
+        var rig = new FlowRig(fakeDisk: false);
+        var c = rig.NewStandingWorld("parked");
+        var npcs = c.npcManager!;
+        npcs.StopAllRoutines();
+        for (int i = npcs.npcList.Count - 1; i >= 0; i--)
+            npcs.npcList[i].Remove();
+        var parked = npcs.GenerateNPC(ENpcType.Sheep, FarAway, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false)!;
+        Assert.False(parked.SceneObject.ActiveSelf);
+        string folder = rig.SaveFolder("parked");
+
+        for (int round = 0; round < 2; round++)
+        {
+            FlowRig.Controller.GoToMainMenu();
+            FlowRig.Step();
+            FlowRig.WaitForSaves();
+            Assert.Contains(FarAway, Saved(folder));
+            // Loaded and left again at once: it waits parked again, and is still the world's.
+            var again = rig.EnterSaved("parked");
+            FlowRig.RunToStanding();
+            Assert.Contains(again.npcManager!.npcList, n => n.Transform.Position == FarAway && !n.SceneObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Loaded_world_reads_its_records_first_and_makes_no_first_save()
     {

@@ -55,6 +55,17 @@ public class ChunkFileTests
     }
 
     [Theory]
+    [InlineData(70000)]   // beyond two bytes: a text chunk may hold any whole angle
+    [InlineData(-90)]
+    public void A_text_chunk_keeps_a_rotation_outside_two_bytes(int angle)
+    {
+        var text = "{\"k\":[{\"x\":1,\"y\":2,\"z\":3}],\"v\":[{\"t\":1,\"f\":4,\"y\":0,\"x\":" + angle + ",\"z\":45,\"h\":-1}],\"p\":true}";
+        var back = Decode(System.Text.Encoding.UTF8.GetBytes(text), 0);
+        Assert.Equal(angle, (int)back.v[0].x);
+        Assert.Equal(ERotation.R45, back.v[0].z);
+    }
+
+    [Theory]
     [InlineData(3, true)]
     [InlineData(1, false)]
     [InlineData(0, true)]

@@ -236,6 +236,120 @@ public sealed class HudInGameTests : Tests.EngineTest
         Assert.InRange(hud.painHud!.painImage!.Color.A, 0.1f, 0.5f);
     }
 
+    [Fact]
+    public void Six_attackers_at_once_show_six_arrows()
+    {
+        var npcs = c.npcManager!;
+        var player = c.playerManager!;
+        var zombies = Enumerable.Range(0, 6).Select(i =>
+        {
+            // On the ground around the player, as a wave places them.
+            var p = player.Transform.Position + new Vector3(MathF.Cos(i) * 4f, 0f, MathF.Sin(i) * 4f);
+            var top = c.world!.GetHighestBlock((int)p.X, (int)p.Z)!;
+            var at = new Vector3(p.X, top.globalPosition.y + 1, p.Z);
+            return Assert.IsAssignableFrom<CEnemyNpc>(npcs.GenerateNPC(ENpcType.Zombie, at, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false));
+        }).ToList();
+        foreach (var zombie in zombies)
+            player.GetDamage(zombie.damageInfo, false);
+        FlowRig.Step();
+        var pain = hud.painHud!;
+        Assert.Equal(zombies.Select(z => z.Transform), pain.Inflictors.Select(e => e.transform));
+        Assert.All(pain.Inflictors, e =>
+        {
+            Assert.True(e.arrow.rect.SceneObject.ActiveInHierarchy);
+            Assert.True(e.arrow.img.Color.A > 0.9f);
+        });
+    }
+
+    [Fact]
+    public void A_hit_of_no_damage_clears_the_flash_at_once()
+    {
+        c.playerManager!.GetDamage(new DamageInfo(20, EWeaponType.Sword, 0), false);
+        FlowRig.Step();
+        Assert.True(hud.painHud!.painImage!.Color.A > 0.1f);
+        hud.painHud.HudDamageApply(null, 0f);
+        FlowRig.Step();
+        Assert.Equal(0f, hud.painHud.painImage.Color.A);
+    }
+
+    [Fact]
+    public void The_stick_shows_under_the_thumb_and_a_full_push_gives_half_an_axis()
+    {
+        var area = hud.joystickArea!;
+        var stick = hud.joystick!;
+        Assert.False(stick.SceneObject.ActiveSelf);
+        // Off the area's middle: the stick comes to the thumb, not the thumb to the stick.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIRect.Of(area.SceneObject).GetScreenCorners(corners);
+        var thumb = corners[0] + (corners[2] - corners[0]) * new Vector2(0.3f, 0.7f);
+        InputFeed.Touch(0, thumb, TouchPhase.Began);
+        FlowRig.Step();
+        Assert.True(stick.SceneObject.ActiveSelf);
+        Assert.True(Vector2.Distance(Middle(stick.SceneObject), thumb) < 1f, $"the knob at {Middle(stick.SceneObject)}, the thumb at {thumb}");
+        Assert.True(Vector2.Distance(Middle(stick.plate!.SceneObject), thumb) < 1f);
+
+        // Pushed right well past the knob's reach: half an axis, as far as the knob goes.
+        float reach = Vector2.Distance(corners[0], corners[3]) / UIRect.Of(area.SceneObject).Size.X * stick.MovementRange;
+        var pushed = thumb + new Vector2(reach * 3f, 0f);
+        InputFeed.Touch(0, pushed, TouchPhase.Moved);
+        FlowRig.Step();
+        // The thumb held there: an axis set in a frame reads from the next.
+        InputFeed.Touch(0, pushed, TouchPhase.Stationary);
+        FlowRig.Step();
+        Assert.True(stick.isHolding);
+        Assert.Equal(0.5f, Input.GetAxis(Input.Horizontal), 3);
+        Assert.Equal(0f, Input.GetAxis(Input.Vertical), 3);
+        Assert.Equal(thumb.X + reach, Middle(stick.SceneObject).X, 0);
+
+        InputFeed.Touch(0, pushed, TouchPhase.Ended);
+        FlowRig.Step(2);
+        Assert.False(stick.isHolding);
+        Assert.Equal(0f, Input.GetAxis(Input.Horizontal), 3);
+        Assert.False(stick.SceneObject.ActiveSelf);
+    }
+
+    public enum EDeathAt
+    {
+        AfterTheScreenOpened,
+        InTheTapsFrameAfterIt,
+        InTheTapsFrameBeforeIt,
+    }
+
+    [Theory]
+    [InlineData(EDeathAt.AfterTheScreenOpened)]
+    [InlineData(EDeathAt.InTheTapsFrameAfterIt)]   // the screen still opening when the player dies
+    [InlineData(EDeathAt.InTheTapsFrameBeforeIt)]  // the tap reaches the button once the death is done
+    public void Death_with_the_inventory_opened_from_the_hud_puts_the_death_page_on_top(EDeathAt pWhen)
+    {
+        var button = hud.inventoryButton!.SceneObject;
+        var player = c.playerManager!;
+        void Die() => player.GetDamage(new DamageInfo(10_000, EWeaponType.Sword, 0), false);
+        InputFeed.Touch(0, Middle(button), TouchPhase.Began);
+        FlowRig.Step();
+        InputFeed.Touch(0, Middle(button), TouchPhase.Ended);
+        switch (pWhen)
+        {
+            case EDeathAt.AfterTheScreenOpened:
+                FlowRig.Step(30);
+                Assert.True(c.crossMenu!.IsOpen);
+                Die();
+                break;
+            case EDeathAt.InTheTapsFrameAfterIt:
+                FlowRig.Step();
+                Die();
+                break;
+            case EDeathAt.InTheTapsFrameBeforeIt:
+                Die();
+                break;
+        }
+        FlowRig.Step(60);
+        Assert.True(player.dead);
+        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
+        Assert.False(c.crossMenu!.IsOpen);
+        Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
+        Assert.False(c.NonPauseMenuManager.IsActive);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]      // ahead: the arrow at the top of the view
     [InlineData(5f, 1f, 0f)]      // to the right: on the right

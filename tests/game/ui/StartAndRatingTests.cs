@@ -140,4 +140,17 @@ public sealed class StartAndRatingTests : Tests.EngineTest
         Assert.True(rate.IsRunning);
         Assert.False(rate.waitForMenuActionEnd);
     }
+
+    [Fact]
+    public void The_game_scenes_rating_countdown_keeps_its_stored_start_when_it_is_destroyed()
+    {
+        var stored = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local);
+        CPrefsX.SetString(CRateController.RATE_TIME_KEY, stored.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var c = rig.NewStandingWorld("rating");
+        var rate = c.rateController!;
+        rate.eventStartTime = stored.AddHours(5);
+        EngineObject.Destroy(rate);
+        FlowRig.Step();
+        Assert.Equal(stored.ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture), CPrefsX.GetString(CRateController.RATE_TIME_KEY, "0"));
+    }
 }

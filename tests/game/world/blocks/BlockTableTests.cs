@@ -96,6 +96,9 @@ public class BlockTableTests : EngineTest
         Assert.Empty(Log.Entries);
         Assert.Equal(EDamageType.None, CConfigBlocks.GetDamageType(EBlockType.StoneSword));
         Assert.Single(Log.Entries);
+        // A kind missing from the category table answers none, quietly: the silent facade, not the visible log.
+        Assert.Equal(EBlockCategory.None, CConfigBlocks.GetBlockCategory(EBlockType.mushroom));
+        Assert.Single(Log.Entries);
         Assert.Equal(96, CConfigBlocks.GetItemsByCategory(EBlockCategory.Block).Count);
         Assert.Equal(161, CConfigBlocks.GetAllItems().Count);
         Assert.False(CConfigBlocks.IsBlockPlantOrMushroom(EBlockType.TundraPlant));
