@@ -128,28 +128,28 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     void SetUp()
     {
         setUp = true;
-        if (DebugDay is { } d)
-        {
-            if (d.nonstopDay)
-                Init((dayStartSeconds + nightStartSeconds) / 2f, true, d.dayCount, null);
-            else if (d.nonstopNight)
-                Init(0f, false, d.dayCount, null);
-            else
-                Init(dayStartSeconds, true, d.dayCount, null);
-        }
-        else
-        {
-            Init(dayStartSeconds, true, 1, null);
-        }
+        Init(dayStartSeconds, true, DebugDay?.dayCount ?? 1, null);
     }
 
-    /// <summary>The clock runs and the sun shows; with a non-stop day or night switched on the clock stays still.</summary>
+    /// <summary>The time of day and day or night the developer switches hold the clock at (14:00 or 00:00); none when the clock runs.</summary>
+    (float seconds, bool isDay)? StandingTime => DebugDay switch
+    {
+        { nonstopDay: true } => ((dayStartSeconds + nightStartSeconds) / 2f, true),
+        { nonstopNight: true } => (0f, false),
+        _ => null,
+    };
+
+    /// <summary>The clock runs and the sun shows; with a non-stop day or night switched on the clock stays still, showing its time.</summary>
     public virtual void StartTimer()
     {
-        if (Nonstop)
-            return;
         if (!setUp)
             SetUp();
+        if (Nonstop)
+        {
+            // The clock stands, so no minute ever turns to write its text: it shows the standing time once.
+            WriteClockText();
+            return;
+        }
         timerOn = true;
         Enabled = true;
         sun?.SceneObject.SetActive(true);
@@ -169,6 +169,9 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     public virtual void Init(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction>? pPlannedActions)
     {
         setUp = true;
+        // A loaded world stands at the switches' time too; it keeps its own day count and actions.
+        if (StandingTime is { } standing)
+            (pSeconds, pIsDay) = standing;
         seconds = pSeconds;
         isDay = pIsDay;
         dayCount = pDayCount;
@@ -313,6 +316,12 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         var t = timeSpan;
         if (t.Minutes == lastUiTime.Minutes)
             return;
+        WriteClockText();
+    }
+
+    void WriteClockText()
+    {
+        var t = timeSpan;
         lastUiTime = t;
         if (uiText is null)
             return;

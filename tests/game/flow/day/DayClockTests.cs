@@ -260,4 +260,43 @@ public sealed class DayClockTests : Tests.EngineTest
         Assert.Equal((0f, false, 4), (day.seconds, day.isDay, day.dayCount));
         Assert.Equal(1f, RenderSettings.Skybox!.GetFloat(RenderSettings.SkyBlendName));
     }
+    [Theory]
+    [InlineData(false, "14:00 第4天")]
+    [InlineData(true, "00:00 第4天")]
+    public void A_nonstop_clock_shows_its_standing_time_on_the_hud(bool night, string shown)
+    {
+        Switches(new CConfigDebug.DayNight(true) { nonstopDay = !night, nonstopNight = night, dayCount = 4 });
+        StandingClock();
+        var text = FlowRig.Controller.hudMenu!.clockText!;
+        Assert.Equal(shown, text.Content);
+        FlowRig.Step(120);
+        Assert.Equal(shown, text.Content);
+    }
+
+    [Theory]
+    [InlineData(false, 14, true, 0f)]
+    [InlineData(true, 0, false, 1f)]
+    public void A_loaded_world_stands_at_the_nonstop_time_with_its_own_day_count_and_actions(bool night, int hour, bool isDay, float skyBlend)
+    {
+        var rig = new FlowRig();
+        var c = rig.NewStandingWorld("standing");
+        FlowRig.Step(100);
+        var saved = c.dayController!;
+        saved.dayCount = 3;
+        var actions = saved.plannedActions.Select(a => (a.Actiontype, a.ActionTimeTotalSeconds)).ToList();
+        c.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+
+        // As the host sets the switches: the day count of the flag's default.
+        CConfigDebug.Instance!.dayNight = new CConfigDebug.DayNight(true) { nonstopDay = !night, nonstopNight = night, dayCount = 1 };
+        var again = rig.EnterSaved("standing");
+        FlowRig.RunToStanding();
+        var day = again.dayController!;
+        FlowRig.Step(60);
+        Assert.Equal((hour, 0, isDay, 3), (day.timeSpan.Hours, day.timeSpan.Minutes, day.isDay, day.dayCount));
+        Assert.Equal(actions, day.plannedActions.Select(a => (a.Actiontype, a.ActionTimeTotalSeconds)));
+        Assert.Equal(skyBlend, RenderSettings.Skybox!.GetFloat(RenderSettings.SkyBlendName));
+        Assert.Equal($"{hour:00}:00 第3天", again.hudMenu!.clockText!.Content);
+    }
 }
