@@ -12,6 +12,18 @@ public static class LoadingView
 
     public static string Text(string progress) => string.IsNullOrEmpty(progress) ? TITLE + " ..." : TITLE + ": " + progress;
 
+    /// <summary>
+    /// The player's way: the line follows the game's own loading screen, which is up only while a world or a respawn
+    /// is built. A world merely not standing (the death page) keeps the last "100 %" in the screen's text.
+    /// </summary>
+    public static void Follow()
+    {
+        if (GameHost.Controller?.loadingScreen is { IsShown: true })
+            Show();
+        else
+            Hide();
+    }
+
     /// <summary>Puts the progress on the overlay; a new text is made only when the progress moved on.</summary>
     public static void Show()
     {

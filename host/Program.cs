@@ -96,11 +96,7 @@ public static class Program
         {
             if (!straight)
             {
-                // The player's way: the loading line shows only while a world is being built.
-                if (GameHost.Controller is not null && !GameHost.WorldStanding)
-                    LoadingView.Show();
-                else
-                    LoadingView.Hide();
+                LoadingView.Follow();
                 return false;
             }
             var state = watch.Next(GameHost.Controller is not null, GameHost.WorldStanding);

@@ -73,7 +73,8 @@ public static class RenderSettings
         return Math.Clamp(f, 0f, 1f);
     }
 
-    static void Reset()
+    /// <summary>Back to the defaults: a scene's fog, light and sky are its own and do not outlive it.</summary>
+    internal static void Reset()
     {
         Fog = false;
         FogColor = new Color(0.5f, 0.5f, 0.5f);

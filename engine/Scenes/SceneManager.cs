@@ -74,6 +74,8 @@ public static class SceneManager
             if (old.Roots.Count > 0)
                 Log.Error($"Scene {old.Name} kept making objects while it was unloaded; {old.Roots.Count} are left behind.");
         }
+        // The old scene's sky and fog would colour the next one's background (the menu after a world).
+        RenderSettings.Reset();
         var scene = new Scene(e.Name, e.BuildIndex);
         active = scene;
         using (Cloner.BeginBatch())

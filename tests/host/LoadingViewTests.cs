@@ -26,4 +26,27 @@ public sealed class LoadingViewTests : Tests.EngineTest
         Assert.True(seen.Count > 2, "the progress moved on: " + string.Join(" | ", seen));
         Assert.Null(ScreenOverlay.Text);
     }
+
+    [Fact]
+    public void The_death_page_shows_no_loading_line_and_the_respawn_shows_it_again()
+    {
+        var rig = new FlowRig();
+        rig.NewStandingWorld("dies");
+        var c = FlowRig.Controller;
+        c.playerManager!.OnPlayerDead();
+        FlowRig.Step(3);
+        LoadingView.Follow();
+        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
+        Assert.False(GameHost.WorldStanding);
+        Assert.Null(ScreenOverlay.Text);
+
+        c.OnRespawned();
+        FlowRig.Step();
+        LoadingView.Follow();
+        Assert.StartsWith("Loading", ScreenOverlay.Text);
+        while (!GameHost.WorldStanding)
+            FlowRig.Step();
+        LoadingView.Follow();
+        Assert.Null(ScreenOverlay.Text);
+    }
 }
