@@ -84,6 +84,9 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 break;
             case EKind.Outline:
                 Hold(c, EBlockType.None);
+                // The cell a tap low in the view would strike: the ground ahead may be hidden behind a hill or a tree.
+                if (CHandPicker.Aim(Camera.Main, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f), out var aimed))
+                    cell = CHandCells.AimedCell(aimed.Point, aimed.Normal);
                 player.outlineCube!.Show(cell.ToVector3());
                 shown = player.outlineCube.SceneObject;
                 break;

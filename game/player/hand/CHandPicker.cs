@@ -254,7 +254,13 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         pHit = default;
         if (cam is null)
             return false;
-        var (origin, direction) = ScreenRay(cam, touch?.lastTouchPosition ?? Vector2.Zero);
+        return Aim(cam, touch?.lastTouchPosition ?? Vector2.Zero, out pHit);
+    }
+
+    /// <summary>What the hand meets through a screen point: the cast a touch there makes.</summary>
+    public static bool Aim(Camera pCamera, Vector2 pScreen, out RayHit pHit)
+    {
+        var (origin, direction) = ScreenRay(pCamera, pScreen);
         // The eye sits inside the player's own capsule, which the hand never means.
         return Physics.Raycast(origin, direction, out pHit, RAYCAST_DISTANCE, handMask, TriggerMode.Ignore);
     }
