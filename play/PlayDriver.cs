@@ -160,6 +160,9 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
 
     void TakeWatchedShots()
     {
+        // Watched shots look at the game scene; once the run has left it for the main menu there is nothing to see.
+        if (GameHost.Controller is null)
+            return;
         for (int i = watchedShots.Count - 1; i >= 0; i--)
             if (watchedShots[i].Fits())
             {

@@ -73,10 +73,13 @@ public sealed partial class PlayVerbs
         play.Until(() => !game.crossMenu.IsOpen, SWITCH_SECONDS);
     }
 
-    /// <summary>Pages the shown list until the model's row is on screen and taps it; false when it is not listed.</summary>
+    /// <summary>Pages the shown list until the model's row is on screen and taps it (or taps its grid cell); false when it is not listed.</summary>
     public bool TapListed(object model)
     {
         var page = CrossPage()!;
+        // The inventory and the armor tabs are grids: the cell is scrolled into sight and tapped.
+        if (page.CellShowing(model) is { } cell)
+            return play.Tap(cell);
         if (CrossButton("PageUp") is { } up)
             for (int i = 0; i < PAGE_LIMIT && page.RowShowing(model) < 0; i++)
                 play.Tap(up);

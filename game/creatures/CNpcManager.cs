@@ -135,6 +135,8 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         npc.Transform.Position = pPosition;
         npc.Transform.Rotation = pRotation;
         npc.Spawn(pState, pVelocity, pHealth, pArmor, pClimbing);
+        if (loadingRecord)
+            restored.Add(npc);
         if (npc.movingType == EMovingType.Flying)
         {
             if (world is null || world.GetHighestBlockHeight(CWorld.GetClosestChunkCoord(pPosition.X), CWorld.GetClosestChunkCoord(pPosition.Z)) < 0)
@@ -164,23 +166,30 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         return npc;
     }
 
+    // Creatures coming back from the world's record, until their room is tested. A crowd saved pressed together
+    // (a wave around the player) must come back whole, so for them only blocks and the player count as occupied.
+    readonly HashSet<CNpcBase> restored = new();
+    bool loadingRecord;
+
     /// <summary>False (and the creature gone) when its body overlaps anything solid.</summary>
     bool OnNpcGenerated(CNpcBase npc)
     {
-        if (!Occupied(npc))
+        bool free = !Occupied(npc, restored.Contains(npc) ? LayerMasks.NotNPC : LayerMasks.Collidable);
+        restored.Remove(npc);
+        if (free)
             return true;
         Log.Warning("Cannot generate " + npc + " in occupied space", npc.SceneObject);
         npc.Remove();
         return false;
     }
 
-    bool Occupied(CNpcBase npc)
+    bool Occupied(CNpcBase npc, int pMask)
     {
         if (npc.mainCollider is not { } box)
             return false;
         var centre = npc.Transform.Position + Vector3.Transform(box.Center, npc.Transform.Rotation);
         // A hair smaller than the box, so standing on the ground is not a touch.
-        int n = Physics.OverlapBox(centre, box.Size * 0.5f - new Vector3(OVERLAP_SKIN), npc.Transform.Rotation, overlapBuffer, LayerMasks.Collidable, TriggerMode.Ignore);
+        int n = Physics.OverlapBox(centre, box.Size * 0.5f - new Vector3(OVERLAP_SKIN), npc.Transform.Rotation, overlapBuffer, pMask, TriggerMode.Ignore);
         for (int i = 0; i < n; i++)
             if (overlapBuffer[i].AttachedBody != npc.body)
                 return true;
@@ -221,6 +230,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     public void OnNpcDied(CNpcBase npc)
     {
         npcList.Remove(npc);
+        restored.Remove(npc);
         if (parkedAt.Remove(npc, out var key))
             npcToActivate.Remove(key, npc);
         poolManager.Return(npc.SceneObject, false);
@@ -297,7 +307,15 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
                 Log.Warning($"A saved creature ({(int)e.type}) at {e.position} is left out: {why}");
                 continue;
             }
-            GenerateNPC(type, e.position, e.rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
+            loadingRecord = true;
+            try
+            {
+                GenerateNPC(type, e.position, e.rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
+            }
+            finally
+            {
+                loadingRecord = false;
+            }
         }
     }
 

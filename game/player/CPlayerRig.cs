@@ -109,7 +109,18 @@ public static class CPlayerRig
         var animator = bodyNode.AddComponent<Animator>();
         var controller = new AnimatorController("Player body");
         controller.AddParameter(CDeadLook.C_DEAD_PARAMETER, AnimatorParameterType.Bool);
-        controller.Root.DefaultState = controller.Root.AddState("Alive");
+        var alive = controller.Root.AddState("Alive");
+        controller.Root.DefaultState = alive;
+        // The eyes are the shaker's node (the camera's parent): the dead look moves them, with the shaker off.
+        if (pCamera.Transform.Parent is { } eyes)
+        {
+            var dead = controller.Root.AddState("Dead", CDeadLook.FallClip(eyes));
+            var rise = controller.Root.AddState("Rise", CDeadLook.RiseClip(eyes));
+            alive.AddTransition(dead).When(AnimatorConditionMode.If, CDeadLook.C_DEAD_PARAMETER);
+            dead.AddTransition(rise).When(AnimatorConditionMode.IfNot, CDeadLook.C_DEAD_PARAMETER);
+            rise.AddTransition(alive).AfterExitTime(1f);
+            rise.AddTransition(dead).When(AnimatorConditionMode.If, CDeadLook.C_DEAD_PARAMETER);
+        }
         animator.Controller = controller;
         deadLook.bodyAnimator = animator;
         pPlayer.bodyModel = bodyNode.Transform;

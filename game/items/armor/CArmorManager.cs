@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Grimhold;
 
@@ -28,6 +29,19 @@ public sealed class CArmorManager : IInventoryArmorView
 
     public int ArmorValue { get; private set; }
 
+    // The grid of pieces not worn: laid out in rows when a layout is due, as the inventory page's grid is.
+    public const float C_ROW_HEIGHT = 74f;
+    public const float C_HEIGHT_MARGIN = 25f;
+    public float inventoryItemSpace = 75f;
+    public float endPosX = 10f;
+    public bool needToReloadGUI = true;
+    public bool wasWindowSet;
+    public int columns = 1;
+    public float gridParentY;
+    public float gridHeight;
+    /// <summary>Where each grid piece stands, in the order of <see cref="armorItems"/>.</summary>
+    public readonly List<Vector2> itemPositions = new();
+
     /// <summary>What follows the translated caption: the sum and its percent sign.</summary>
     public string ArmorText => ArmorValue.ToString(CultureInfo.InvariantCulture) + " %";
 
@@ -38,6 +52,7 @@ public sealed class CArmorManager : IInventoryArmorView
     {
         Array.Fill(playerArmor, EBlockType.None);
         armorItems.Clear();
+        needToReloadGUI = true;
         if (Inventory is { } inventory)
             foreach (var (kind, entry) in inventory.inventoryItems)
             {
@@ -53,6 +68,35 @@ public sealed class CArmorManager : IInventoryArmorView
                 }
             }
         RecalculateArmor(false);
+    }
+
+    /// <summary>Widgets per row from the grid's actual width; never below one, which the layout needs.</summary>
+    public static int Columns(float pGridWidth, float pEndPosX, float pWidgetWidth) =>
+        pWidgetWidth > 0f ? Math.Max(1, (int)((pGridWidth - pEndPosX) / pWidgetWidth) - 1) : 1;
+
+    public void SetSize(float pGridWidth, float pWidgetWidth)
+    {
+        columns = Columns(pGridWidth, endPosX, pWidgetWidth);
+        wasWindowSet = true;
+        needToReloadGUI = true;
+    }
+
+    /// <summary>Rows of <see cref="columns"/> from the grid's top left, and the grid's height for its scroll view.</summary>
+    public void ReloadGUI(bool pReloadAnyway)
+    {
+        if (!wasWindowSet || !(needToReloadGUI || pReloadAnyway))
+            return;
+        itemPositions.Clear();
+        int row = -1;
+        for (int i = 0; i < armorItems.Count; i++)
+        {
+            int col = i % columns;
+            if (col == 0)
+                row++;
+            itemPositions.Add(new Vector2(inventoryItemSpace * col, -inventoryItemSpace * row));
+        }
+        gridHeight = ((float)armorItems.Count / columns + 1f) * C_ROW_HEIGHT + gridParentY + C_HEIGHT_MARGIN;
+        needToReloadGUI = false;
     }
 
     public static int SumOf(IEnumerable<EBlockType> pWorn)
@@ -115,6 +159,7 @@ public sealed class CArmorManager : IInventoryArmorView
         }
         else
             armorItems.RemoveAt(place);
+        needToReloadGUI = true;
         playerArmor[(int)slot] = pArmor;
         Inventory?.EquipItem(pArmor, true);
         RecalculateArmor(true);
@@ -128,6 +173,7 @@ public sealed class CArmorManager : IInventoryArmorView
             return;
         playerArmor[(int)pSlot] = EBlockType.None;
         armorItems.Add(worn);
+        needToReloadGUI = true;
         Inventory?.EquipItem(worn, false);
         RecalculateArmor(true);
     }
@@ -154,7 +200,10 @@ public sealed class CArmorManager : IInventoryArmorView
     public void AddItem(EBlockType pArmor)
     {
         if (CConfigArmor.TryGetSlot(pArmor, out _) && !armorItems.Contains(pArmor) && Array.IndexOf(playerArmor, pArmor) < 0)
+        {
             armorItems.Add(pArmor);
+            needToReloadGUI = true;
+        }
     }
 
     /// <summary>Only a piece whose whole entry left the inventory goes; a worn one leaves its slot.</summary>
@@ -162,7 +211,7 @@ public sealed class CArmorManager : IInventoryArmorView
     {
         if (Inventory is { } inventory && inventory.IsInInventory(pArmor))
             return;
-        armorItems.Remove(pArmor);
+        needToReloadGUI |= armorItems.Remove(pArmor);
         int slot = Array.IndexOf(playerArmor, pArmor);
         if (slot < 0)
             return;

@@ -85,6 +85,7 @@ public partial class CHandItemController : CGameBehaviour
         weaponsControllers[index].SwitchType(pKind);
         Dress(weaponsControllers[index], pKind);
         hud?.SetCrosshair(IsBow(pKind));
+        hud?.ShowWeaponObjects(true);
         actualAnimator = weaponsControllers[index].GetAnimator();
         if (actualAnimator is not null)
             actualAnimator.Speed = animationPaused ? 0f : 1f;
@@ -99,6 +100,7 @@ public partial class CHandItemController : CGameBehaviour
         weaponIndex = -1;
         actualAnimator = null;
         hud?.SetCrosshair(false);
+        hud?.ShowWeaponObjects(false);
     }
 
     /// <summary>While the bow is drawn a new draw is not queued.</summary>

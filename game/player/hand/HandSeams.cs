@@ -31,6 +31,11 @@ public interface IHandHud
 
     /// <summary>The bow's crosshair; while a screen is over the view only its state is kept.</summary>
     void SetCrosshair(bool pVisible);
+
+    /// <summary>The weapon button shows while a weapon is in hand; while a screen is over the view only its state is kept.</summary>
+    void ShowWeaponObjects(bool pVisible)
+    {
+    }
 }
 
 /// <summary>A creature's collider that says whether it is the head (an arrow there hits three times as hard).</summary>

@@ -46,7 +46,9 @@ public class CInventoryMenuScript : IInventoryItemPane
     public float inventoryItemSpace = 75f;
     public Vector2 startPos = new(-300f, 240f);
     public float endPosX = 10f;
+    // The widget template's width and the y of the grid's parent rectangle, from the drawn page.
     public float widgetWidth = 75f;
+    public float gridParentY;
 
     public List<CInventoryItemComponent> inventoryItemList = new();
     public readonly List<CInventoryItemComponent> inventoryItemListInactive = new();
@@ -66,6 +68,7 @@ public class CInventoryMenuScript : IInventoryItemPane
         return Math.Max(1, n);
     }
 
+    /// <summary>The column count from the set widths of the pane's rectangle and of the grid's parent.</summary>
     public void SetSize(float pPaneWidth, float pGridParentWidth)
     {
         columns = Columns(pPaneWidth, pGridParentWidth, endPosX, widgetWidth);
@@ -79,11 +82,11 @@ public class CInventoryMenuScript : IInventoryItemPane
     {
         if (pReloadAnyway)
             needToReloadGUI = true;
-        Layout(0f);
+        Layout();
     }
 
     /// <summary>Places the grid's widgets in reading order; worn ones and those in the bar stay out.</summary>
-    public void Layout(float pGridParentY)
+    public void Layout()
     {
         if (!wasWindowSet || !needToReloadGUI)
             return;
@@ -103,7 +106,7 @@ public class CInventoryMenuScript : IInventoryItemPane
             widget.shown = true;
             count++;
         }
-        gridHeight = ((float)inventoryItemList.Count / columns + 1f) * C_ROW_HEIGHT + pGridParentY + C_HEIGHT_MARGIN;
+        gridHeight = ((float)inventoryItemList.Count / columns + 1f) * C_ROW_HEIGHT + gridParentY + C_HEIGHT_MARGIN;
         needToReloadGUI = false;
     }
 
@@ -176,7 +179,7 @@ public class CInventoryMenuScript : IInventoryItemPane
             widget.Init(this, pPrevious, inventoryManager?.GetItemAmount(pPrevious) ?? 0, false);
         }
         needToReloadGUI = true;
-        Layout(0f);
+        Layout();
     }
 
     public void AddWidget(EBlockType pType, bool pHidden)

@@ -49,6 +49,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     ECrossmenuTab shownTab = (ECrossmenuTab)(-1);
     ECraftingTab shownCategory;
     readonly List<SceneObject> categoryButtons = new();
+    readonly List<SceneObject> pageButtons = new();
+    /// <summary>The inventory's and the armor's grids; the other tabs show the list of rows.</summary>
+    public CUICrossGrids? grids;
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -91,11 +94,13 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         CUIScreens.ButtonWith(root.Transform, "Close", C_CLOSE, new Vector2(1f, 1f), new Vector2(-100f, -50f), new Vector2(160f, 64f))
             .OnClick.AddListener(pScreen.ButtonBackToGameAction);
         view.rows = new CUIListRows(root.Transform, "Row", new Vector2(0f, C_LIST_TOP), C_LIST_WIDTH, C_ROWS, view.Tap);
-        CUIScreens.ButtonWith(root.Transform, "PageUp", C_PAGE_UP, new Vector2(0.5f, 0.5f), new Vector2(C_PAGE_X, C_LIST_TOP), pageButtonSize)
-            .OnClick.AddListener(() => view.Page(-1));
-        CUIScreens.ButtonWith(root.Transform, "PageDown", C_PAGE_DOWN, new Vector2(0.5f, 0.5f),
-            new Vector2(C_PAGE_X, C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * (C_ROWS - 1)), pageButtonSize)
-            .OnClick.AddListener(() => view.Page(1));
+        var pageUp = CUIScreens.ButtonWith(root.Transform, "PageUp", C_PAGE_UP, new Vector2(0.5f, 0.5f), new Vector2(C_PAGE_X, C_LIST_TOP), pageButtonSize);
+        pageUp.OnClick.AddListener(() => view.Page(-1));
+        var pageDown = CUIScreens.ButtonWith(root.Transform, "PageDown", C_PAGE_DOWN, new Vector2(0.5f, 0.5f),
+            new Vector2(C_PAGE_X, C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * (C_ROWS - 1)), pageButtonSize);
+        pageDown.OnClick.AddListener(() => view.Page(1));
+        view.pageButtons.AddRange([pageUp.SceneObject, pageDown.SceneObject]);
+        view.grids = new CUICrossGrids(root.Transform, pScreen, view.Refresh);
         view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
             CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
@@ -119,7 +124,17 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     /// <summary>Where the list shows a row's model on its present page: the row's index, or -1 when it is on another page or not listed.</summary>
     public int RowShowing(object pModel) => rows?.RowShowing(pModel) ?? -1;
 
-    public void OnCached(CCrossMenuManager pScreen) => Refresh();
+    /// <summary>The grid cell that shows a model (an inventory widget, an armor piece, a body slot), scrolled into sight.</summary>
+    public SceneObject? CellShowing(object pModel) => grids?.CellShowing(pModel);
+
+    /// <summary>The grids' column counts come from the drawn pages, once the tabs are prepared.</summary>
+    public void OnCached(CCrossMenuManager pScreen)
+    {
+        grids?.SetSizes();
+        Refresh();
+    }
+
+    static bool IsGridTab(ECrossmenuTab pTab) => pTab is ECrossmenuTab.Inventory or ECrossmenuTab.Armor;
 
     public void OnTabShown(ECrossmenuTab pTab, bool pOpening) => Refresh();
 
@@ -152,18 +167,12 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     ?? melting.selectedIndex.ToString();
                 break;
             case ECrossmenuTab.Armor:
-                var armor = screen.armorManager;
-                for (int i = 0; i < CArmorManager.C_SLOTS; i++)
-                    AddRow(armor.SlotWidget((CConfigArmor.EArmorType)i), armor.playerArmor[i], CUIListRows.SlotName((CConfigArmor.EArmorType)i), armor.playerArmor[i] == EBlockType.None ? 0.5f : 1f);
-                foreach (var piece in armor.armorItems)
-                    AddRow(armor.GridWidget(piece), piece, CUIListRows.KindName(piece) + "  " + CConfigArmor.GetPower(piece).ToString(CultureInfo.InvariantCulture));
-                info = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
-                break;
             case ECrossmenuTab.Inventory:
-                foreach (var w in screen.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped))
-                    AddRow(w, w.type, CUIListRows.KindName(w.type) + "  " + w.amountText, w.selected ? 1f : 0.85f);
                 break;
         }
+        foreach (var button in pageButtons)
+            button.SetActive(!IsGridTab(screen.activeTab));
+        grids?.Refresh(screen.activeTab);
         rows.ShowEntries();
         RefreshSlots(true);
         if (infoText is not null && infoText.Content != info)
@@ -186,7 +195,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     // The running slot's time counts down: its row is rewritten only when the queue's text changed.
     protected override void OnFrame()
     {
-        if (Input.Wheel != 0f)
+        // The grids' windows take the wheel themselves.
+        if (Input.Wheel != 0f && screen is not null && !IsGridTab(screen.activeTab))
             Page(Input.Wheel > 0f ? -1 : 1);
         RefreshSlots(false);
     }
@@ -269,10 +279,6 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         {
             case CCraftingItemComponent recipe: screen.craftingManager?.OnSelectItem(recipe); break;
             case CMeltingItemComponent furnace: screen.meltingManager?.OnSelectItem(furnace); break;
-            case CArmorItemComponent widget: widget.Select(); break;
-            case CConfigArmor.EArmorType slot: screen.armorManager.TakeOff(slot); break;
-            case EBlockType piece: screen.armorManager.SelectedItem(piece); break;
-            case CInventoryItemComponent widget: widget.Select(); break;
         }
         Refresh();
     }

@@ -1,6 +1,8 @@
+using Engine;
+
 namespace Grimhold;
 
-/// <summary>The HUD as the hand drives it: the target's bar, the food pulse, the build buttons and the bow's crosshair.</summary>
+/// <summary>The HUD as the hand drives it: the target's bar, the food pulse, the build and weapon buttons and the bow's crosshair.</summary>
 public sealed class CHandHud : IHandHud
 {
     readonly CUIHud hud;
@@ -18,20 +20,31 @@ public sealed class CHandHud : IHandHud
     public void ShowBuildObjects(bool pVisible)
     {
         if (hud.buildButton is { } button)
-            hud.SetHudObject(button, pVisible);
+            SetUnderScreens(button, pVisible);
+    }
+
+    public void ShowWeaponObjects(bool pVisible)
+    {
+        if (hud.weaponButton is { } button)
+            SetUnderScreens(button, pVisible);
     }
 
     public void SetCrosshair(bool pVisible)
     {
-        if (hud.crosshair?.SceneObject is not { } crosshair)
-            return;
-        // Under a screen only the state is kept, to show when the screen closes.
+        if (hud.crosshair?.SceneObject is { } crosshair)
+            SetUnderScreens(crosshair, pVisible);
+    }
+
+    // Under a screen only the state is kept, to show when the screen closes and the HUD comes back; a locked
+    // object is unlocked for the change and locked again.
+    void SetUnderScreens(SceneObject pObject, bool pVisible)
+    {
         bool onlyState = CGameController.Instance?.NonPauseMenuManager?.IsInNotPausedMenu ?? false;
-        bool locked = hud.IsLocked(crosshair);
+        bool locked = hud.IsLocked(pObject);
         if (locked)
-            hud.UnlockVisibility(crosshair);
-        hud.SetHudObject(crosshair, pVisible, onlyState);
+            hud.UnlockVisibility(pObject);
+        hud.SetHudObject(pObject, pVisible, onlyState);
         if (locked)
-            hud.LockVisibility(crosshair);
+            hud.LockVisibility(pObject);
     }
 }

@@ -434,6 +434,13 @@ public partial class CChunk
         if (cell.hasEmptySpaces)
         {
             Light(ref lit, ref light, p, md);
+            // Plants write packed faces straight away; their six side faces are empty.
+            if (md.writesPacked && data.GetType() == typeof(C1DiagonalTexturesBlockData))
+            {
+                d.textureDirection = EDirection.Left;
+                System.Runtime.CompilerServices.Unsafe.As<C1DiagonalTexturesBlockData>(data).WritePlanesPacked(p, md, col, light);
+                return;
+            }
             d.textureDirection = EDirection.Up;
             Emit(data, 0, p, md, ref d, col, same, light);
             d.textureDirection = EDirection.Down;

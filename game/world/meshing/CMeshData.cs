@@ -240,7 +240,7 @@ public sealed partial class CMeshData
     }
 
     // A face's corners get the sums of the triangles they are in, as the mesh's normal rule adds them: (0, 1, 2), (0, 2, 3).
-    static void QuadNormals(Span<Vector3> n, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
+    internal static void QuadNormals(Span<Vector3> n, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
     {
         var first = Vector3.Cross(v1 - v0, v2 - v0);
         var second = Vector3.Cross(v2 - v0, v3 - v0);

@@ -69,6 +69,42 @@ public class C1DiagonalTexturesBlockData : CBlockDataBase
     public override void FaceDataRightBackDiagonal(Vector3 pos, CMeshData pMeshData, ref SDirectionInfo pDirections, bool pGenerateColliders, float light) =>
         Plane(3, pos, pMeshData, pGenerateColliders, light);
 
+    // The four planes' corners packed at cell (0, 0, 0) with light 0, with the normals the one-by-one faces get.
+    PackedVertex[]? planesPacked;
+
+    PackedVertex[] PlanesPacked
+    {
+        get
+        {
+            if (planesPacked is null)
+            {
+                var all = new PackedVertex[planes.Length];
+                Span<Vector3> normals = stackalloc Vector3[4];
+                for (int k = 0; k < planes.Length; k += 4)
+                {
+                    CMeshData.QuadNormals(normals, planes[k], planes[k + 1], planes[k + 2], planes[k + 3]);
+                    for (int c = 0; c < 4; c++)
+                        all[k + c] = PackedVertex.Pack(planes[k + c], normals[c], cachedTexPos[c], 0f);
+                }
+                planesPacked = all;
+            }
+            return planesPacked;
+        }
+    }
+
+    /// <summary>
+    /// The four planes straight into packed render lists: the same vertices, in the same order, as the four diagonal
+    /// faces one by one, without the float lists in between.
+    /// </summary>
+    internal void WritePlanesPacked(Vector3 pos, CMeshData md, bool col, float light)
+    {
+        var w = md.BeginQuads(4, col, containsAlpha, light);
+        var corners = planes.AsSpan();
+        var packed = PlanesPacked.AsSpan();
+        for (int k = 0; k < planes.Length; k += 4)
+            w.Add(pos, corners.Slice(k, 4), cachedTexPos, default, packed.Slice(k, 4));
+    }
+
     void Plane(int i, Vector3 pos, CMeshData md, bool col, float light)
     {
         int k = i * 4;

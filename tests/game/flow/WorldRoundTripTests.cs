@@ -115,6 +115,37 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
     }
 
     [Fact]
+    public void Two_creatures_saved_pressed_together_both_come_back()
+    {
+        var rig = new FlowRig(fakeDisk: false);
+        var c = rig.NewStandingWorld("crowd");
+        var npcs = c.npcManager!;
+        var world = c.world!;
+        npcs.StopAllRoutines();
+        for (int i = npcs.npcList.Count - 1; i >= 0; i--)
+            npcs.npcList[i].Remove();
+        CNpcBase? first = null;
+        for (int x = 6; first is null && x < 12; x++)
+            first = npcs.GenerateNPC(ENpcType.Sheep, new Vector3(x + 0.5f, world.GetHighestBlockHeight(x, 6) + 1, 6.5f), Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false);
+        Assert.NotNull(first);
+        // A fresh spawn is refused on top of another creature, so the second is pushed against the first as a crowd does.
+        var second = npcs.GenerateNPC(ENpcType.Sheep, first.Transform.Position + new Vector3(0, 0, 3), Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false);
+        Assert.NotNull(second);
+        var pair = first.Transform.Position;
+        second.Transform.Position = pair + new Vector3(0.3f, 0, 0);
+        Assert.Null(npcs.GenerateNPC(ENpcType.Sheep, pair, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false));
+
+        FlowRig.Controller.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+        Assert.Equal(2, Saved(rig.SaveFolder("crowd")).Count(p => Vector3.Distance(p, pair) < 1f));
+
+        var again = rig.EnterSaved("crowd");
+        FlowRig.RunToStanding();
+        Assert.Equal(2, again.npcManager!.npcList.Count(n => n.npcType == ENpcType.Sheep && n.SceneObject.ActiveSelf && Vector3.Distance(n.Transform.Position, pair) < 1.5f));
+    }
+
+    [Fact]
     public void Loaded_world_reads_its_records_first_and_makes_no_first_save()
     {
         var rig = new FlowRig();

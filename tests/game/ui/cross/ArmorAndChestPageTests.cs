@@ -10,12 +10,13 @@ namespace GameTests.UI.Cross;
 /// <summary>The armor tab and the chest page as the game scene draws them.</summary>
 public sealed class ArmorAndChestPageTests : Tests.EngineTest
 {
-    static string Info(CUICrossScreen pPage)
+    /// <summary>The text the page shows in its element named <paramref name="pElement"/>.</summary>
+    static string Shown(CUICrossScreen pPage, string pElement)
     {
         pPage.Refresh();
         var texts = new List<Text>();
         pPage.SceneObject.GetComponentsInChildren(texts, true);
-        return texts.Single(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "Info").Content;
+        return texts.Single(t => t.SceneObject.Transform.Parent?.SceneObject.Name == pElement).Content;
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public sealed class ArmorAndChestPageTests : Tests.EngineTest
         Assert.True(PulsesAtClosing(() =>
         {
             armor.SelectedItem(Hat);
-            Assert.Equal(OrvoEngine.CTranslation.Instance!.GetText(CArmorManager.C_ARMOR_KEY) + " 5 %", Info(page));
+            Assert.Equal(OrvoEngine.CTranslation.Instance!.GetText(CArmorManager.C_ARMOR_KEY) + " 5 %", Shown(page, "Armor value"));
         }));
         // The helmet in place of the hat: the same sum, still a wear.
         Assert.True(PulsesAtClosing(() => armor.SelectedItem(Helmet)));

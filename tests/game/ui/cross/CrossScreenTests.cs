@@ -371,41 +371,6 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
     }
 
     [Fact]
-    public void A_list_longer_than_the_page_is_paged_and_a_tap_takes_the_row_it_shows()
-    {
-        var rig = new ItemsRig(name: "paging", standing: true);
-        var cross = rig.controller.crossMenu!;
-        rig.inventory.inventoryMenuScript = cross.inventoryPane;
-        cross.inventoryPane.inventoryItemList.Clear();
-        rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8),
-            (Glass, 9), (Ground, 10), (Clay, 11), (Oak, 12));
-        cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
-        cross.BlockClick();
-        cross.ToogleMenu();
-        var page = (CUICrossScreen)cross.view!;
-        page.Refresh();
-        var buttons = new List<Button>();
-        page.SceneObject.GetComponentsInChildren(buttons, true);
-        var rows = buttons.Where(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
-        string Caption(int i) => rows[i].SceneObject.GetComponentInChildren<Text>()!.Content;
-        var shown = cross.inventoryPane.inventoryItemList.Where(w => w.isInInventory && !w.isEquiped).ToList();
-        Assert.True(shown.Count > rows.Count);
-        Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
-
-        // The second page ends with the last row; the rows past it are hidden, and a tap selects what it shows.
-        Press(buttons, "PageDown");
-        int first = shown.Count - rows.Count;
-        Assert.StartsWith(CUIListRows.KindName(shown[first].type), Caption(0));
-        Assert.StartsWith(CUIListRows.KindName(shown[^1].type), Caption(rows.Count - 1));
-        var last = shown[^1].type;
-        rows[rows.Count - 1].Press();
-        Assert.True(rig.inventory.itemsInBottomBarOnly.ContainsKey(last));   // swapped into the bar's selected slot
-        Press(buttons, "PageUp");
-        Assert.StartsWith(CUIListRows.KindName(shown[0].type), Caption(0));
-        cross.ToogleMenu();
-    }
-
-    [Fact]
     public void The_crafting_tabs_own_buttons_reach_every_category_and_show_only_on_that_tab()
     {
         var rig = new ItemsRig(name: "categories", standing: true);
@@ -553,26 +518,11 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
     }
 
     [Fact]
-    public void Every_item_kind_has_a_chinese_name_and_the_inventory_tab_names_a_kind_as_the_crafting_tab_does()
+    public void Every_item_kind_has_a_chinese_name()
     {
-        var rig = new ItemsRig(name: "names", standing: true);
+        _ = new ItemsRig(name: "names", standing: true);
         foreach (var kind in CConfigBlocks.Kinds.Where(k => k != Placeholder))
             Assert.True(CUIListRows.KindName(kind).All(ch => ch > 0x2E7F), kind + ": " + CUIListRows.KindName(kind));
-
-        var cross = rig.controller.crossMenu!;
-        rig.inventory.inventoryMenuScript = cross.inventoryPane;
-        cross.inventoryPane.inventoryItemList.Clear();
-        rig.Fill((Stones, 3), (PlankWood, 7), (Birch, 2));
-        cross.inventoryPane.LoadWidgets(rig.inventory.GetItems(false).ToList());
-        var page = OpenOnBlockRecipes(rig);
-        var crafted = Captions(page).First(c => c.StartsWith("木板", StringComparison.Ordinal));
-        cross.BlockClick();
-        page.Refresh();
-        var listed = Captions(page);
-        Assert.Contains(listed, c => c.StartsWith("石头  ", StringComparison.Ordinal));
-        Assert.Contains(listed, c => c.StartsWith(crafted.Split("  ")[0] + "  ", StringComparison.Ordinal));
-        Assert.DoesNotContain(listed, c => c.Contains("Stones", StringComparison.Ordinal) || c.Contains("PlankWood", StringComparison.Ordinal));
-        cross.ToogleMenu();
     }
 
     [Fact]
@@ -584,7 +534,8 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         cross.ToogleMenu();
         var page = (CUICrossScreen)cross.view!;
         page.Refresh();
-        Assert.Equal(["头盔", "胸甲", "护腿", "靴子"], Captions(page).Take(CArmorManager.C_SLOTS));
+        Assert.Equal(["头盔", "胸甲", "护腿", "靴子"], page.grids!.slotNames.Select(t => t.Content));
+        Assert.All(page.grids.slotNames, t => Assert.True(t.SceneObject.ActiveInHierarchy));
         cross.ToogleMenu();
     }
 
@@ -634,13 +585,5 @@ public sealed class CrossScreenPageTests : Tests.EngineTest
         Assert.StartsWith(CUIListRows.KindName(Stones) + "  1", Caption(0));
         new CHandScreens().ToggleChest(chest, false);
         Assert.False(rig.controller.chestMenu!.IsOpen);
-    }
-
-    static List<string> Captions(CUICrossScreen pPage)
-    {
-        var texts = new List<Text>();
-        pPage.SceneObject.GetComponentsInChildren(texts, false);
-        return texts.Where(t => t.SceneObject.Transform.Parent?.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal) ?? false)
-            .Select(t => t.Content).ToList();
     }
 }
