@@ -94,27 +94,42 @@ sealed class UIRenderer
     void DrawText(in UIQuad q, int height)
     {
         var text = q.Text.Span;
-        var runs = RunsOf(text);
         float size = MathF.Max(1f, q.FontSize);
-        float total = 0f, tallest = size;
-        foreach (var run in runs)
+        // A '\n' starts a new line: the lines stack, each placed by the alignment on its own.
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n')
+                lines++;
+        float lineHeight = size;
+        for (int start = 0, n = 0; n < lines; n++)
         {
-            var m = fonts.Measure(text, run, size, SPACING);
-            total += m.X;
-            tallest = MathF.Max(tallest, m.Y);
+            int end = text[start..].IndexOf('\n');
+            var line = end < 0 ? text[start..] : text.Slice(start, end);
+            foreach (var run in RunsOf(line))
+                lineHeight = MathF.Max(lineHeight, fonts.Measure(line, run, size, SPACING).Y);
+            start += line.Length + 1;
         }
         var box = UIRect.Bounds(q.Corners);
         var min = new Vector2(box.X, box.Y);
         var max = new Vector2(box.XMax, box.YMax);
         int column = (int)q.Alignment % 3, row = (int)q.Alignment / 3;
-        float x = column == 0 ? min.X : column == 1 ? (min.X + max.X - total) * 0.5f : max.X - total;
         // Rows: upper, middle, lower; in window coordinates the top is height - max.Y.
         float top = height - max.Y, bottom = height - min.Y;
-        float y = row == 0 ? top : row == 1 ? (top + bottom - tallest) * 0.5f : bottom - tallest;
+        float block = lineHeight * lines;
+        float y = row == 0 ? top : row == 1 ? (top + bottom - block) * 0.5f : bottom - block;
         var colour = SceneRenderer.ToRl(q.Color);
-        foreach (var run in runs)
+        for (int start = 0, n = 0; n < lines; n++, y += lineHeight)
         {
-            x += fonts.Draw(text, run, new Vector2(x, y), size, SPACING, colour);
+            int end = text[start..].IndexOf('\n');
+            var line = end < 0 ? text[start..] : text.Slice(start, end);
+            start += line.Length + 1;
+            var runs = RunsOf(line);
+            float total = 0f;
+            foreach (var run in runs)
+                total += fonts.Measure(line, run, size, SPACING).X;
+            float x = column == 0 ? min.X : column == 1 ? (min.X + max.X - total) * 0.5f : max.X - total;
+            foreach (var run in runs)
+                x += fonts.Draw(line, run, new Vector2(x, y), size, SPACING, colour);
         }
     }
 

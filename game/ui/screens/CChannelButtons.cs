@@ -31,17 +31,79 @@ public static class CChannelButtons
 
     public static void Build(Transform pCanvas)
     {
+        // The row spans the canvas's bottom; the buttons the channel shows are spread over it.
+        var row = CUIScreens.Element(pCanvas, "Channel buttons", Vector2.Zero, new Vector2(0f, C_Y), new Vector2(0f, size.Y));
+        row.AnchorMax = new Vector2(1f, 0f);
+        row.SceneObject.AddComponent<CChannelRow>();
         for (int i = 0; i < Row.Length; i++)
         {
             var (kind, caption, key) = Row[i];
-            var b = CUIScreens.ButtonWith(pCanvas, caption, caption, new Vector2(0.5f, 0f),
-                new Vector2((i - (Row.Length - 1) * 0.5f) * C_STEP, C_Y), size);
+            var b = CUIScreens.ButtonWith(row.Transform, caption, caption, CUIPage.C_CENTRE,
+                new Vector2((i - (Row.Length - 1) * 0.5f) * C_STEP, 0f), size);
             b.SceneObject.AddComponent<ButtonMgr>().name = kind;
             LocalizationText.Follow(b.SceneObject.GetComponentInChildren<Text>(true), key);
             if (kind == ButtonMgr.BTN.LANG)
                 Badge(b.Transform);
             if (kind == ButtonMgr.BTN.AGE)
                 AgeNotice(b);
+        }
+    }
+
+    /// <summary>
+    /// Lays out the shown buttons centred in a row, at most <see cref="C_STEP"/> apart and narrower on a narrow
+    /// canvas, so none is cut by the window's edge; a caption too wide for its button is set smaller.
+    /// </summary>
+    public sealed class CChannelRow : CGameBehaviour
+    {
+        const float C_MARGIN = 20f;
+        const float C_GAP = 10f;
+        const float C_CAPTION_PAD = 16f;
+
+        UIRect? rect;
+        float laidWidth = -1f;
+        int laidMask = -1;
+        int laidCaptions;
+
+        protected override void OnLateFrame()
+        {
+            rect ??= UIRect.Of(SceneObject);
+            var t = Transform;
+            int mask = 0, shown = 0, captions = 0;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).SceneObject.ActiveSelf)
+                {
+                    mask |= 1 << i;
+                    shown++;
+                    var caption = t.GetChild(i).SceneObject.GetComponentInChildren<Text>(true);
+                    if (caption is not null)
+                        captions = captions * 31 + string.GetHashCode(caption.Chars);
+                }
+            float width = rect.Rect.Width;
+            if (mask == laidMask && width == laidWidth && captions == laidCaptions)
+                return;
+            laidMask = mask;
+            laidWidth = width;
+            laidCaptions = captions;
+            if (shown == 0)
+                return;
+            float step = MathF.Min(C_STEP, (width - 2f * C_MARGIN) / shown);
+            float buttonWidth = MathF.Min(size.X, step - C_GAP);
+            int k = 0;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i).SceneObject;
+                if (!child.ActiveSelf)
+                    continue;
+                var r = UIRect.Of(child);
+                r.AnchoredPosition = new Vector2((k++ - (shown - 1) * 0.5f) * step, 0f);
+                r.SizeDelta = new Vector2(buttonWidth, size.Y);
+                if (child.GetComponentInChildren<Text>(true) is { } caption)
+                {
+                    float natural = TextMetrics.Measure(caption.Chars, CUIScreens.C_TEXT_SIZE).X;
+                    float room = buttonWidth - C_CAPTION_PAD;
+                    caption.FontSize = natural > room ? CUIScreens.C_TEXT_SIZE * room / natural : CUIScreens.C_TEXT_SIZE;
+                }
+            }
         }
     }
 
