@@ -93,7 +93,7 @@ public sealed class ChannelLabelsTests : Tests.EngineTest
     public static TheoryData<string> MenuKeys() => new(
         CUIBaseMenu.Labels.Select(l => l.Key)
             .Concat(CChannelButtons.Row.Select(r => r.Key))
-            .Concat([MusicManager.C_ON_KEY, MusicManager.C_OFF_KEY]));
+            .Concat([MusicManager.C_ON_KEY, MusicManager.C_OFF_KEY]).Distinct());
 
     [Theory]
     [MemberData(nameof(MenuKeys))]
