@@ -32,7 +32,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); GameHost.StartAtStartScreen(); FlowRig.Step(10); }),
         ["main menu"] = (CUIBaseMenu.C_TITLE, () => MainMenu()),
         ["main menu options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => MainMenu(CUIBaseMenu.C_OPTIONS, EGameMenuId.Options)),
-        ["main menu load"] = ("abcdefghij", () => MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame)),
+        ["main menu load"] = ("WWWWWWWWWW", () => MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame)),
         ["main menu load delete question"] = (CUILoadGame.C_DELETE_QUESTION, () =>
         {
             var menus = MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame);
@@ -49,6 +49,13 @@ public sealed class TextLayoutTests : Tests.EngineTest
         }),
         ["loading screen"] = (null, () => { new FlowRig().EnterNew("loading"); FlowRig.Step(3); }),
         ["hud"] = (CUIHud.C_BUILD, () => Hud()),
+        ["hud with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Hud();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["help pack"] = (CUIHelpPack.C_QUESTION, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_HelpPack, false, true)),
+        ["main menu rate popup"] = (CRateMenuPopup.C_QUESTION, () => MainMenu().OpenPopup((int)EGameMenuId.Popup_Rate, false, true)),
         ["pause"] = (CUIPausaMenu.C_HORSE, () => Pause()),
         ["pause options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => Pause().ButtonOptionsMenuAction()),
         ["pause load"] = (CUILoadGame.C_TITLE, () => Pause().ButtonLoadGameMenuAction()),
@@ -59,6 +66,25 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
         ["armor"] = ("头盔", () => Cross(c => c.ArmorClick())),
         ["crafting at a table"] = (CUICrossScreen.C_CRAFT, () => Cross(c => { c.craftingManager!.IsNearCraftingTable = true; c.CraftClick(); })),
+        ["inventory with toasts"] = ("+64", () => Cross(c =>
+        {
+            c.BlockClick();
+            for (int i = 0; i < 3; i++)
+                CGameController.Instance!.hudMenu!.pickedItems!.PickedItem(EBlockType.Stones, 64);
+        })),
+        ["pause with toasts"] = ("+64", () =>
+        {
+            Pause();
+            for (int i = 0; i < 3; i++)
+                CGameController.Instance!.hudMenu!.pickedItems!.PickedItem(EBlockType.Stones, 64);
+        }),
+        ["inventory full"] = (CUICrossScreen.C_CLOSE, () => Cross(c =>
+        {
+            // Many kinds, counts up to three digits.
+            var kinds = CConfigBlocks.Kinds.Where(k => k != EBlockType.Placeholder && k != EBlockType.None).Take(40).ToList();
+            c.inventoryManager!.Init(kinds.Select((k, i) => new KeyValuePair<EBlockType, SInventoryItem>(k, new SInventoryItem(i * 37 % 1000 + 1, false, false))), null);
+            c.BlockClick();
+        })),
         ["melting at a furnace"] = (CUICrossScreen.C_MELT, () => Cross(c => { c.meltingManager!.IsNearFurnace = true; c.MeltingClick(); })),
         ["chest"] = (CUIChestScreen.C_TITLE, () =>
         {
@@ -91,8 +117,9 @@ public sealed class TextLayoutTests : Tests.EngineTest
     static CMainMenuManager MainMenu(string? pPress = null, EGameMenuId pOpens = EGameMenuId.None)
     {
         var rig = new FlowRig();
-        // A few saved worlds, one with a name as long as a name may be, for the load page.
-        foreach (var name in new[] { "世界", "abcdefghij", "新世界2", "mine" })
+        // More saved worlds than the load page's window holds; the newest, first in the list, with the widest names
+        // the list shows (ten letters, and a longer one cut).
+        foreach (var name in new[] { "a", "b", "c", "d", "e", "f", "g", "h", "mine", "世界", "WWWWWWWWWW", "新世界新世界新世界新世" })
         {
             rig.files.CreateDirectory(rig.SaveFolder(name));
             foreach (var file in new[] { CStorage.WORLD_FILE, CStorage.PLAYER_FILE, CStorage.NPC_FILE, CStorage.OK_FILE })
@@ -117,6 +144,9 @@ public sealed class TextLayoutTests : Tests.EngineTest
         foreach (var b in new[] { hud.heartButton!, hud.buildButton!, hud.weaponButton! })
             b.SetActive(true);
         hud.pickedItems!.PickedItem(EBlockType.Stones, 64);
+        // The target's bar with the widest numbers a block or creature has.
+        hud.healthSlider!.SceneObject.SetActive(true);
+        hud.healthSlider.text!.Content = "1000 / 1000";
     }
 
     static CUIPausaMenu Pause()
@@ -124,8 +154,6 @@ public sealed class TextLayoutTests : Tests.EngineTest
         var c = Standing();
         c.menuManager!.OpenMenu((int)EGameMenuId.InGame_Pause, true, true);
         FlowRig.Step(30);
-        // The hour bonus's countdown box does not fit a small window yet: left out.
-        ((CUIPausaMenu)c.menuManager.GetActualMenu()!).hourBonus!.SceneObject.SetActive(false);
         return (CUIPausaMenu)c.menuManager.GetActualMenu()!;
     }
 
@@ -186,7 +214,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
         // A text under a later opaque quad that covers it whole is not seen.
         var seen = new List<Shown>();
         foreach (var (index, s) in shown)
-            if (!HiddenLater(quads, index, s.Extent))
+            if (!HiddenLater(quads, index, s.Extent) && Visible(s) is { Width: > 0f, Height: > 0f })
                 seen.Add(s);
         pSeen = seen.Select(s => s.Text).ToList();
         var faults = new List<string>();
