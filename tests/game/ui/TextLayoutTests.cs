@@ -26,7 +26,8 @@ public sealed class TextLayoutTests : Tests.EngineTest
         return rows;
     }
 
-    // Each page, how a player gets there, and a text that shows it is up (none for the loading screen, which the window writes itself).
+    // Each page, how a player gets there, and a text that shows it is up (none for the loading screen, which the window
+    // writes itself). The rows named "hud" are in play: the HUD alone over the world.
     static readonly Dictionary<string, (string? Shows, Action Open)> Pages = new()
     {
         ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); GameHost.StartAtStartScreen(); FlowRig.Step(10); }),
@@ -48,7 +49,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
             Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
         }),
         ["loading screen"] = (null, () => { new FlowRig().EnterNew("loading"); FlowRig.Step(3); }),
-        ["hud"] = (CUIHud.C_BUILD, () => Hud()),
+        ["hud"] = ("1000 / 1000", () => Hud()),
         ["hud with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
         {
             Hud();
@@ -107,6 +108,9 @@ public sealed class TextLayoutTests : Tests.EngineTest
         var (shows, open) = Pages[pPage];
         open();
         FlowRig.Step(30);
+        // In play the hand shows the bar of what it is on; here, as if on a block.
+        if (pPage.StartsWith("hud", StringComparison.Ordinal))
+            FlowRig.Controller.hudMenu!.healthSlider!.ShowSlider(new Target(1000, 1000));
         Assert.Equal((pWidth, pHeight), (Screen.Width, Screen.Height));
         var faults = Faults(out var seen);
         if (shows is not null)
@@ -135,7 +139,15 @@ public sealed class TextLayoutTests : Tests.EngineTest
         return menus;
     }
 
-    static CGameController Standing() => new FlowRig().NewStandingWorld("layout");
+    static CGameController Standing()
+    {
+        var c = new FlowRig().NewStandingWorld("layout");
+        // The target's bar with the widest numbers a block or creature has, as when the player looks at a block.
+        c.hudMenu!.healthSlider!.ShowSlider(new Target(1000, 1000));
+        return c;
+    }
+
+    sealed class Target(short pHealth, short pMax) : CDamageHandlerBase(pHealth, pMax);
 
     static void Hud()
     {
@@ -144,9 +156,6 @@ public sealed class TextLayoutTests : Tests.EngineTest
         foreach (var b in new[] { hud.heartButton!, hud.buildButton!, hud.weaponButton! })
             b.SetActive(true);
         hud.pickedItems!.PickedItem(EBlockType.Stones, 64);
-        // The target's bar with the widest numbers a block or creature has.
-        hud.healthSlider!.SceneObject.SetActive(true);
-        hud.healthSlider.text!.Content = "1000 / 1000";
     }
 
     static CUIPausaMenu Pause()
@@ -211,13 +220,21 @@ public sealed class TextLayoutTests : Tests.EngineTest
             var holder = parent?.Rect is { } pr ? pr.ScreenBounds : screen;
             shown.Add((i, new Shown(q.Text.ToString(), extent, box, q.Clip, owner is null ? "?" : PathOf(owner.SceneObject.Transform), holder, parent?.SceneObject.Name ?? "screen")));
         }
-        // A text under a later opaque quad that covers it whole is not seen.
         var seen = new List<Shown>();
-        foreach (var (index, s) in shown)
-            if (!HiddenLater(quads, index, s.Extent) && Visible(s) is { Width: > 0f, Height: > 0f })
-                seen.Add(s);
-        pSeen = seen.Select(s => s.Text).ToList();
         var faults = new List<string>();
+        foreach (var (index, s) in shown)
+        {
+            if (Visible(s) is not { Width: > 0f, Height: > 0f })
+                continue;
+            var (hidden, cut) = Covered(quads, index, Visible(s));
+            // Under later opaque pictures whole, it is not seen; under them in part, it is cut where the player reads it.
+            if (hidden)
+                continue;
+            seen.Add(s);
+            if (cut)
+                faults.Add($"'{s.Text}' ({s.Path}) {s.Extent} is partly under a picture drawn over it");
+        }
+        pSeen = seen.Select(s => s.Text).ToList();
         foreach (var s in seen)
         {
             if (!Inside(s.Extent, s.Holder))
@@ -242,16 +259,38 @@ public sealed class TextLayoutTests : Tests.EngineTest
 
     static bool Same(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;
 
-    static bool HiddenLater(ReadOnlySpan<UIQuad> quads, int index, Rect extent)
+    const int C_SAMPLES_X = 9, C_SAMPLES_Y = 5;
+
+    /// <summary>
+    /// Whether later opaque pictures cover the text's points all (hidden) or some (cut). A dialog's panel or a
+    /// notice's plate lies over what it covers and cuts nothing (its own text is held against the others).
+    /// </summary>
+    static (bool Hidden, bool Cut) Covered(ReadOnlySpan<UIQuad> quads, int index, Rect extent)
     {
-        for (int k = index + 1; k < quads.Length; k++)
-        {
-            var q = quads[k];
-            if (q.Text.IsEmpty && q.Color.A >= C_OPAQUE && Inside(extent, Clipped(UIRect.Bounds(q.Corners), q.Clip)))
-                return true;
-        }
-        return false;
+        int covered = 0, cutting = 0;
+        for (int y = 0; y < C_SAMPLES_Y; y++)
+            for (int x = 0; x < C_SAMPLES_X; x++)
+            {
+                var p = new Vector2(extent.X + extent.Width * (x + 0.5f) / C_SAMPLES_X, extent.Y + extent.Height * (y + 0.5f) / C_SAMPLES_Y);
+                bool over = false, panel = true;
+                for (int k = index + 1; k < quads.Length; k++)
+                {
+                    var q = quads[k];
+                    if (!q.Text.IsEmpty || q.Color.A < C_OPAQUE || !Holds(Clipped(UIRect.Bounds(q.Corners), q.Clip), p))
+                        continue;
+                    over = true;
+                    panel &= q.Color == CUIScreens.C_PANEL_COLOR;
+                }
+                if (over)
+                    covered++;
+                if (over && !panel)
+                    cutting++;
+            }
+        bool hidden = covered == C_SAMPLES_X * C_SAMPLES_Y;
+        return (hidden, !hidden && cutting > 0);
     }
+
+    static bool Holds(Rect r, Vector2 p) => p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax;
 
     static Rect Clipped(Rect r, Rect clip)
     {
