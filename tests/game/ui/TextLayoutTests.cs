@@ -14,8 +14,8 @@ public sealed class TextLayoutTests : Tests.EngineTest
 {
     // Half a pixel either way: edges that meet are not an overlap.
     const float C_SLACK = 0.5f;
-    // A quad this opaque hides the texts drawn before it.
-    const float C_OPAQUE = 0.9f;
+    // Only a quad without any see-through hides the texts drawn before it.
+    const float C_OPAQUE = 1f;
 
     public static TheoryData<string, int, int> Rows()
     {
@@ -262,8 +262,8 @@ public sealed class TextLayoutTests : Tests.EngineTest
     const int C_SAMPLES_X = 9, C_SAMPLES_Y = 5;
 
     /// <summary>
-    /// Whether later opaque pictures cover the text's points all (hidden) or some (cut). A dialog's panel or a
-    /// notice's plate lies over what it covers and cuts nothing (its own text is held against the others).
+    /// Whether later opaque pictures cover the text's points all (hidden) or some (cut). A dialog's body lies over
+    /// the page it opens on and cuts nothing there.
     /// </summary>
     static (bool Hidden, bool Cut) Covered(ReadOnlySpan<UIQuad> quads, int index, Rect extent)
     {
@@ -279,7 +279,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
                     if (!q.Text.IsEmpty || q.Color.A < C_OPAQUE || !Holds(Clipped(UIRect.Bounds(q.Corners), q.Clip), p))
                         continue;
                     over = true;
-                    panel &= q.Color == CUIScreens.C_PANEL_COLOR;
+                    panel &= q.Color == CUIScreens.C_DIALOG_COLOR;
                 }
                 if (over)
                     covered++;
