@@ -26,9 +26,12 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         (C_HORSE, r => r.callHorse()),
     ];
     public const string C_HORSE = "马";
-    static readonly System.Numerics.Vector2 rewardSize = new(140f, 56f);
+    // The row stays between the HUD's build and jump buttons on either side at 800 x 600, which show through the
+    // dimmed page: six small buttons with smaller captions.
+    static readonly System.Numerics.Vector2 rewardSize = new(80f, 56f);
     const float C_REWARD_Y = -290f;
-    const float C_REWARD_STEP = 160f;
+    const float C_REWARD_STEP = 86f;
+    const float C_REWARD_TEXT = 22f;
 
     public static CUIPausaMenu Build(Transform pParent)
     {
@@ -42,8 +45,9 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         for (int i = 0; i < RewardRow.Length; i++)
         {
             var (caption, offer) = RewardRow[i];
-            CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
+            var button = CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
                 () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
+            button.SceneObject.GetComponentInChildren<Text>(true)!.FontSize = C_REWARD_TEXT;
         }
         page.rewardRow = row.SceneObject;
         page.horseButton = row.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == C_HORSE);
