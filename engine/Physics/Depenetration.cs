@@ -140,7 +140,7 @@ internal static class Depenetration
     /// <summary>How far to move the shape so it no longer overlaps solid colliders, keeping <paramref name="skin"/> away.</summary>
     internal static Vector3 Resolve(Core shape, int mask, int layer, Collider? skipCollider, RigidBody? skipBody, float skin)
     {
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(mask);
         var total = Vector3.Zero;
         for (int round = 0; round < 4; round++)
         {

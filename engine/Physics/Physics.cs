@@ -86,7 +86,7 @@ public static class Physics
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         var v = new NearestOnRay { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = triggers };
         PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
         hit = v.Hit;
@@ -120,7 +120,7 @@ public static class Physics
     {
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         var v = new AllOnRay { Origin = origin, Dir = dir, Max = maxDistance, Mask = layerMask, Mode = triggers, Results = results };
         PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
         return v.Count;
@@ -220,7 +220,7 @@ public static class Physics
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
         float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         shape.Bounds(out var min, out var max);
         var v = new NearestCast
         {
@@ -255,7 +255,7 @@ public static class Physics
     /// <summary>The solid colliders near a box that a mover of <paramref name="layer"/> can meet, for several casts in a row.</summary>
     internal static int GatherSolids(Vector3 min, Vector3 max, int mask, int layer, RigidBody? skipBody, Collider? skipCollider, ref Collider[] buffer)
     {
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(mask);
         var v = new Gather { Buffer = buffer, Mask = mask, Layer = layer, SkipBody = skipBody, SkipCollider = skipCollider };
         PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
         buffer = v.Buffer;
@@ -312,7 +312,7 @@ public static class Physics
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
         float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         shape.Bounds(out var min, out var max);
         var v = new CastCollect { Shape = shape, Dir = dir, Max = reach, Mask = layerMask, Mode = triggers, Scratch = castScratch };
         PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v);
@@ -359,7 +359,7 @@ public static class Physics
     {
         if (results.Length == 0)
             return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         if (overlapScratch.Length < results.Length)
             overlapScratch = new Collider[Math.Max(results.Length, overlapScratch.Length * 2)];
         shape.Bounds(out var min, out var max);

@@ -293,15 +293,17 @@ public sealed class RigidBody : Component
         var total = Vector3.Zero;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || !c.TryGetCore(out var core))
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            // A collider whose layer meets nothing (a creature's shot box) can be in nothing.
+            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
                 continue;
             core.Translate(total);
-            total += Depenetration.Resolve(core, PhysicsLayers.CollisionMask(c.LayerOf), c.LayerOf, null, this, SKIN);
+            total += Depenetration.Resolve(core, mask, c.LayerOf, null, this, SKIN);
         }
         if (total == Vector3.Zero)
             return;
         Transform.Position += total;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(0);
         var n = Vector3.Normalize(total);
         float vn = Vector3.Dot(velocity, n);
         if (vn < 0f)
@@ -316,10 +318,10 @@ public sealed class RigidBody : Component
         bool found = false;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || !c.TryGetCore(out var core))
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
                 continue;
             core.Translate(offset);
-            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
             if (Physics.CastNearest(core, dir, found ? hit.Distance : dist, mask, TriggerMode.Ignore, this, null, out var h, c.LayerOf) && (!found || h.Distance < hit.Distance))
             {
                 hit = h;
