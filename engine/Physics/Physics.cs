@@ -232,6 +232,49 @@ public static class Physics
         return hit.Collider is not null;
     }
 
+    // A body's push out looks at what overlaps its box where it stands; its first cast of the step walks a box around
+    // that one: one walk serves both.
+    struct CastAndLook : IColliderVisitor
+    {
+        public NearestCast Cast;
+        public Depenetration.Deepest Look;
+
+        public bool Visit(Collider c)
+        {
+            if (c.Min.X <= Look.Max.X && c.Max.X >= Look.Min.X && c.Min.Y <= Look.Max.Y && c.Max.Y >= Look.Min.Y && c.Min.Z <= Look.Max.Z && c.Max.Z >= Look.Min.Z)
+                Look.Visit(c);
+            return Cast.Visit(c);
+        }
+    }
+
+    /// <summary>
+    /// A body's solid shape where it stands: true when the push out would find nothing to push it out of, and then the
+    /// nearest solid hit of the shape cast along the direction, as <see cref="CastNearest"/> answers it. False says
+    /// nothing of the cast: the push out has work to do first.
+    /// </summary>
+    internal static bool ClearThenCast(in Core shape, Vector3 direction, float maxDistance, int layerMask, int layer, RigidBody body, out RayHit hit)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance >= 0f) || !float.IsFinite(maxDistance))
+            return false;
+        PhysicsWorld.Sync(layerMask);
+        shape.Bounds(out var min, out var max);
+        var v = new CastAndLook
+        {
+            Cast = new NearestCast
+            {
+                Shape = shape, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = TriggerMode.Ignore,
+                SkipBody = body, CollideLayer = layer,
+            },
+            Look = new Depenetration.Deepest { Shape = shape, Mask = layerMask, Layer = layer, SkipBody = body, Min = min, Max = max },
+        };
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * maxDistance), Vector3.Max(max, max + dir * maxDistance), ref v, Sees(TriggerMode.Ignore));
+        if (v.Look.Depth > Depenetration.LEAVE)
+            return false;
+        hit = v.Cast.Hit;
+        return true;
+    }
+
     struct Gather : IColliderVisitor
     {
         public Collider[] Buffer;

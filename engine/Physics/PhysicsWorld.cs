@@ -116,6 +116,7 @@ internal static class PhysicsWorld
         // A collider back from outside the world may hold a stamp from before the stamps wrapped.
         c.Stamp = 0;
         all[count++] = c;
+        (c.Transform.WorldColliders ??= new List<Collider>(2)).Add(c);
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch++;
         c.SetBody(RigidBody.FindFor(c.Transform));
@@ -134,6 +135,7 @@ internal static class PhysicsWorld
         last.WorldIndex = i;
         all[count] = null!;
         c.WorldIndex = -1;
+        c.Transform.WorldColliders?.Remove(c);
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch--;
         c.SetBody(null);
@@ -166,10 +168,9 @@ internal static class PhysicsWorld
 
     static void OnPlacementChanged(Transform t)
     {
-        var comps = t.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.WorldIndex >= 0)
-                MarkDirty(c);
+        if (t.WorldColliders is { } colliders)
+            for (int i = 0; i < colliders.Count; i++)
+                MarkDirty(colliders[i]);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].PhysicsWatch > 0)
@@ -720,6 +721,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             all[i].WorldIndex = -1;
+            all[i].Transform.WorldColliders?.Clear();
             all[i].InBroad = false;
             all[i].InLargeList = false;
             all[i].Dirty = false;
