@@ -61,6 +61,12 @@ public static class CUIPage
         return root;
     }
 
+    /// <summary>
+    /// A page that leaves the HUD dimmed under it puts away the bar of what the view aimed at: it stands where the
+    /// page's title is written and would read through it. The hand shows it again once play goes on and it aims.
+    /// </summary>
+    public static void HideTargetBar() => Game?.hudMenu?.healthSlider?.HideSlider();
+
     /// <summary>The page hides whatever lies under it, the page it opened over included, instead of dimming it.</summary>
     public static T Cover<T>(T pPage) where T : CMenuBase
     {

@@ -129,6 +129,7 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         meatPanel?.SetActive(false);
         helpPanel?.SetActive(false);
         jumpPanel?.SetActive(false);
+        CUIPage.HideTargetBar();
         base.OnOpen();
     }
 
