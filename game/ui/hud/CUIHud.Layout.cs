@@ -205,12 +205,6 @@ public partial class CUIHud
         return sticker;
     }
 
-    /// <summary>
-    /// The target's bar tells what the hand is on; a page opened over the game (pause, death) puts it away, as its
-    /// title sits where the bar does on a wide window. The next hit or look shows it again.
-    /// </summary>
-    public static void PutTargetAway() => CGameController.Instance?.hudMenu?.healthSlider?.HideSlider();
-
     static CHealthSlider BuildTargetSlider(UIRect pRoot)
     {
         var bar = CUIScreens.Element(pRoot.Transform, "Target health", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(320f, 28f));

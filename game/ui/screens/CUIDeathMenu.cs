@@ -25,7 +25,7 @@ public sealed class CUIDeathMenu : CMenuBaseGH
 
     public override void OnOpen()
     {
-        CUIHud.PutTargetAway();
+        CUIPage.HideTargetBar();
         base.OnOpen();
     }
 

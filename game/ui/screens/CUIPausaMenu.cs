@@ -129,11 +129,11 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     {
         // Without rewards on offer the row is not shown.
         rewardRow?.SetActive(RewardController.Live is not null);
-        CUIHud.PutTargetAway();
         horsePanel?.SetActive(false);
         meatPanel?.SetActive(false);
         helpPanel?.SetActive(false);
         jumpPanel?.SetActive(false);
+        CUIPage.HideTargetBar();
         base.OnOpen();
     }
 
