@@ -67,6 +67,18 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
         ["armor"] = ("头盔", () => Cross(c => c.ArmorClick())),
         ["crafting at a table"] = (CUICrossScreen.C_CRAFT, () => Cross(c => { c.craftingManager!.IsNearCraftingTable = true; c.CraftClick(); })),
+        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () =>
+        {
+            var cross = Standing().crossMenu!;
+            cross.craftingManager!.IsNearCraftingTable = true;
+            cross.CraftClick();
+            cross.ToogleMenu();
+            cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
+            FlowRig.Step(2);
+            var buttons = new List<Button>();
+            ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
+            buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
+        }),
         ["inventory with toasts"] = ("+64", () => Cross(c =>
         {
             c.BlockClick();
