@@ -86,9 +86,25 @@ public sealed partial class CollisionMesh
     [ThreadStatic] static int[]? records, rangeScratch, farScratch, cellScratch, fillScratch;
     int stamp;
 
-    public int TriangleCount => TriCount + 2 * FaceCount;
+    public int TriangleCount
+    {
+        get
+        {
+            File();
+            return TriCount + 2 * FaceCount;
+        }
+    }
 
-    internal bool IsEmpty => TriCount == 0 && FaceCount == 0;
+    internal bool IsEmpty => !pending && TriCount == 0 && FaceCount == 0;
+
+    // Geometry handed over by SetDeferred and not filed yet: a copy of it, with its box (Min, Max) already worked out
+    // for the broad phase. It is filed at the first query that reaches the mesh, so a chunk that no body, ray or cast
+    // comes near never pays for filing its faces.
+    bool pending;
+    Vector3[] pendingPositions = Array.Empty<Vector3>();
+    int[] pendingIndices = Array.Empty<int>(), pendingCellFaces = Array.Empty<int>();
+    readonly Vector3[] pendingCorners = new Vector3[4 * MAX_CELL_FACES];
+    int pendingPositionCount, pendingIndexCount, pendingCellFaceCount, pendingCornerCount;
 
     public CollisionMesh()
     {
@@ -99,6 +115,7 @@ public sealed partial class CollisionMesh
     /// <summary>Forgets the geometry and gives back its arrays.</summary>
     public void Clear()
     {
+        DropPending();
         PooledArrays.Release(ref Tris);
         PooledArrays.Release(ref Faces);
         PooledArrays.Release(ref FaceShapes);
@@ -115,6 +132,136 @@ public sealed partial class CollisionMesh
 
     /// <summary>Replaces the geometry: vertex positions and three indices per triangle. Bad indices and flat triangles are skipped.</summary>
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => Set(positions, indices, default, default);
+
+    void DropPending()
+    {
+        pending = false;
+        PooledArrays.Release(ref pendingPositions);
+        PooledArrays.Release(ref pendingIndices);
+        PooledArrays.Release(ref pendingCellFaces);
+    }
+
+    /// <summary>
+    /// The geometry of <see cref="Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>,
+    /// taken now and filed at the first query that needs it (<see cref="File"/>): until then only its box is known.
+    /// </summary>
+    internal void SetDeferred(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
+    {
+        CheckCorners(faceCorners);
+        if (!BoxOf(positions, indices, cellFaces, faceCorners, out var min, out var max))
+        {
+            Clear();
+            return;
+        }
+        pendingPositions = PooledArrays.Fit(pendingPositions, positions.Length);
+        positions.CopyTo(pendingPositions);
+        pendingPositionCount = positions.Length;
+        pendingIndices = PooledArrays.Fit(pendingIndices, indices.Length);
+        indices.CopyTo(pendingIndices);
+        pendingIndexCount = indices.Length;
+        pendingCellFaces = PooledArrays.Fit(pendingCellFaces, cellFaces.Length);
+        cellFaces.CopyTo(pendingCellFaces);
+        pendingCellFaceCount = cellFaces.Length;
+        faceCorners.CopyTo(pendingCorners);
+        pendingCornerCount = faceCorners.Length;
+        Min = min;
+        Max = max;
+        pending = true;
+    }
+
+    /// <summary>Files geometry handed over by <see cref="SetDeferred"/>, if any is waiting.</summary>
+    internal void File()
+    {
+        if (!pending)
+            return;
+        pending = false;
+        Set(pendingPositions.AsSpan(0, pendingPositionCount), pendingIndices.AsSpan(0, pendingIndexCount),
+            pendingCellFaces.AsSpan(0, pendingCellFaceCount), pendingCorners.AsSpan(0, pendingCornerCount));
+        // Filed, the mesh holds no more than one filed at once.
+        DropPending();
+    }
+
+    static void CheckCorners(ReadOnlySpan<Vector3> faceCorners)
+    {
+        if (faceCorners.Length % 4 != 0 || faceCorners.Length > 4 * MAX_CELL_FACES)
+            throw new ArgumentException("Cell faces are up to eight quads of four corners each.", nameof(faceCorners));
+        foreach (var corner in faceCorners)
+            if (MathF.Abs(corner.X) != 0.5f || MathF.Abs(corner.Y) != 0.5f || MathF.Abs(corner.Z) != 0.5f)
+                throw new ArgumentException("Cell faces have their corners on the unit cube about the cell's centre.", nameof(faceCorners));
+    }
+
+    // The box filing would give the geometry, and whether it makes any record at all: the corners of every triangle
+    // that is not dropped (bad indices, flat), a pair that makes a face record spanning the same box as its two halves.
+    static bool BoxOf(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners,
+        out Vector3 min, out Vector3 max)
+    {
+        var lo = Vector128.Create(float.MaxValue);
+        var hi = Vector128.Create(float.MinValue);
+        bool any = false;
+        uint vertexCount = (uint)positions.Length;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int i0 = indices[i], i1 = indices[i + 1], i2 = indices[i + 2];
+            if ((uint)i0 >= vertexCount || (uint)i1 >= vertexCount || (uint)i2 >= vertexCount)
+                continue;
+            Vector3 a = positions[i0], b = positions[i1], c = positions[i2];
+            if (!NotFlat(a, b, c))
+                continue;
+            lo = Vector128.MinNative(lo, Vector128.MinNative(a.AsVector128Unsafe(), Vector128.MinNative(b.AsVector128Unsafe(), c.AsVector128Unsafe())));
+            hi = Vector128.MaxNative(hi, Vector128.MaxNative(a.AsVector128Unsafe(), Vector128.MaxNative(b.AsVector128Unsafe(), c.AsVector128Unsafe())));
+            any = true;
+        }
+        int kindCount = faceCorners.Length / 4;
+        if (!cellFaces.IsEmpty && kindCount > 0)
+        {
+            // Each quad's box about its cell, from the halves that are not flat; none for a quad that makes no record.
+            Span<Vector128<float>> kindLo = stackalloc Vector128<float>[MAX_CELL_FACES];
+            Span<Vector128<float>> kindHi = stackalloc Vector128<float>[MAX_CELL_FACES];
+            Span<bool> kindAny = stackalloc bool[MAX_CELL_FACES];
+            for (int k = 0; k < kindCount; k++)
+            {
+                var q = faceCorners.Slice(4 * k, 4);
+                var l = Vector128.Create(float.MaxValue);
+                var h = Vector128.Create(float.MinValue);
+                bool first = NotFlat(q[0], q[1], q[2]), second = NotFlat(q[0], q[2], q[3]);
+                if (first || second)
+                {
+                    l = Vector128.MinNative(q[0].AsVector128Unsafe(), q[2].AsVector128Unsafe());
+                    h = Vector128.MaxNative(q[0].AsVector128Unsafe(), q[2].AsVector128Unsafe());
+                }
+                if (first)
+                {
+                    l = Vector128.MinNative(l, q[1].AsVector128Unsafe());
+                    h = Vector128.MaxNative(h, q[1].AsVector128Unsafe());
+                }
+                if (second)
+                {
+                    l = Vector128.MinNative(l, q[3].AsVector128Unsafe());
+                    h = Vector128.MaxNative(h, q[3].AsVector128Unsafe());
+                }
+                kindLo[k] = l;
+                kindHi[k] = h;
+                kindAny[k] = first || second;
+            }
+            foreach (int entry in cellFaces)
+            {
+                int face = entry & 7;
+                // Order entries are negative; quads beyond the table are skipped by filing too.
+                if (entry < 0 || face >= kindCount || !kindAny[face])
+                    continue;
+                var at = Vector128.ConvertToSingle(Vector128.Create(entry >> 21, (entry >> 12) & 511, (entry >> 3) & 511, 0));
+                lo = Vector128.MinNative(lo, at + kindLo[face]);
+                hi = Vector128.MaxNative(hi, at + kindHi[face]);
+                any = true;
+            }
+        }
+        min = lo.AsVector3();
+        max = hi.AsVector3();
+        return any;
+    }
+
+    // Whether filing keeps the triangle: the test AddTriangle makes.
+    static bool NotFlat(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Length() > 1e-12f;
 
     /// <summary>The most quads a table of cell faces may hold (an entry keeps a face's number in three bits).</summary>
     public const int MAX_CELL_FACES = 8;
@@ -134,11 +281,8 @@ public sealed partial class CollisionMesh
     /// </summary>
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
     {
-        if (faceCorners.Length % 4 != 0 || faceCorners.Length > 4 * MAX_CELL_FACES)
-            throw new ArgumentException("Cell faces are up to eight quads of four corners each.", nameof(faceCorners));
-        foreach (var corner in faceCorners)
-            if (MathF.Abs(corner.X) != 0.5f || MathF.Abs(corner.Y) != 0.5f || MathF.Abs(corner.Z) != 0.5f)
-                throw new ArgumentException("Cell faces have their corners on the unit cube about the cell's centre.", nameof(faceCorners));
+        CheckCorners(faceCorners);
+        pending = false;
         int n = indices.Length / 3;
         // Room for the most faces the triangles can make; triangles that stay triangles get room as they come. A quad
         // of the table that is no face record makes two triangle records.
