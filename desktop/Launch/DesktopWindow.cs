@@ -39,7 +39,9 @@ public static class DesktopWindow
     /// Runs the window. With <paramref name="uiCheck"/>, the screenshot frame is also read without the UI, and the
     /// run fails unless the UI changed the rectangle it names (screen pixels from the bottom-left).
     /// </summary>
-    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "", ISceneCheck? sceneCheck = null)
+    /// <param name="frameState">What the game is doing, for the frame log (the page, the loading progress, play).</param>
+    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "", ISceneCheck? sceneCheck = null,
+        Func<string>? frameState = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -62,12 +64,25 @@ public static class DesktopWindow
         var sound = new SoundDevice();
         var input = new WindowInput();
         int exit = 0;
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath is { } logPath)
+        {
+            try
+            {
+                frameLog = FrameLog.Open(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The frame log {logPath} could not be written ({e.Message}): the window runs without it.");
+            }
+        }
         try
         {
-            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input);
+            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input, frameLog, frameState);
         }
         finally
         {
+            frameLog?.Dispose();
             input.Dispose();
             sound.Dispose();
             fonts.Dispose();
@@ -78,7 +93,7 @@ public static class DesktopWindow
     }
 
     static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, ISceneCheck? sceneCheck, SceneRenderer renderer, ParticleRenderer particles, OverlayText overlay, UIRenderer ui,
-        SoundDevice sound, WindowInput input)
+        SoundDevice sound, WindowInput input, FrameLog? frameLog, Func<string>? frameState)
     {
         int standingFrames = 0;
         int waited = 0;
@@ -92,6 +107,7 @@ public static class DesktopWindow
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             clock.Restart();
+            frameLog?.Begin();
             if (Screen.ModeSwitches != modeSwitches)
             {
                 modeSwitches = Screen.ModeSwitches;
@@ -107,6 +123,7 @@ public static class DesktopWindow
             double afterStep = clock.Elapsed.TotalMilliseconds;
 
             bool stands = worldStands();
+            frameLog?.Drawn(afterStep, input.Pressed, frameState?.Invoke() ?? "");
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
