@@ -112,7 +112,6 @@ public static class DesktopWindow
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
             renderer.Draw(camera, width, height);
             particles.Draw(camera, width, height);
-            overlay.Draw(width, height);
             if (stands)
                 standingFrames++;
             else if (++waited > MaxWaitFrames && options.NeedsWindow)
@@ -127,6 +126,8 @@ public static class DesktopWindow
                 sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles);
             Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
             ui.Draw(width, height);
+            // Over the UI: the loading line is written on the loading screen's panel.
+            overlay.Draw(width, height);
             if (options.ScreenshotPath is { } path && shotFrame)
             {
                 int code = TakeScreenshot(path, renderer);

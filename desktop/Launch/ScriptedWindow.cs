@@ -79,8 +79,9 @@ public sealed class ScriptedWindow : IDisposable
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
         particles.Draw(camera, width, height);
-        overlay.Draw(width, height);
         ui.Draw(width, height);
+        // Over the UI: the loading line is written on the loading screen's panel.
+        overlay.Draw(width, height);
         beforeEnd?.Invoke();
         Raylib.EndDrawing();
     }

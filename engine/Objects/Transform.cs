@@ -16,6 +16,10 @@ public sealed class Transform : Component
     // Physics components on this node and below; placement changes are reported only where it is above 0.
     internal int PhysicsWatch;
 
+    // The colliders in the physics world on this node itself, so a move marks them without looking through the
+    // node's components.
+    internal List<Collider>? WorldColliders;
+
     /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
     internal static Action<Transform>? PlacementChanged;
     internal static Action<Transform>? LayerChanged;

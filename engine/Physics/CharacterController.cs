@@ -80,7 +80,8 @@ public sealed class CharacterController : CapsuleCollider
         touchedCount = 0;
         if (WorldIndex < 0 || !float.IsFinite(motion.X + motion.Y + motion.Z))
             return flags;
-        PhysicsWorld.Sync();
+        // What the controller meets is all it looks at.
+        PhysicsWorld.Sync(PhysicsLayers.CollisionMask(SceneObject.Layer));
         var start = Transform.Position;
         // Everything this move can reach, gathered once for all its passes.
         float reach = motion.Length() + stepOffset + skinWidth + 0.1f;
@@ -92,7 +93,7 @@ public sealed class CharacterController : CapsuleCollider
         if (push != Vector3.Zero)
         {
             Transform.Position = start + push;
-            PhysicsWorld.Sync();
+            PhysicsWorld.Sync(0);
             start += push;
         }
         var horizontal = new Vector3(motion.X, 0f, motion.Z);

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 internal static class Depenetration
 {
-    struct Deepest : IColliderVisitor, ITriangleVisitor
+    internal struct Deepest : IColliderVisitor, ITriangleVisitor
     {
         public Core Shape;
         public int Mask;
@@ -114,6 +114,9 @@ internal static class Depenetration
         }
     }
 
+    /// <summary>Overlaps no deeper than this are left alone.</summary>
+    internal const float LEAVE = 1e-5f;
+
     /// <summary>As <see cref="Resolve(Core, int, int, Collider?, RigidBody?, float)"/>, against colliders already gathered.</summary>
     internal static Vector3 Resolve(Core shape, ReadOnlySpan<Collider> candidates, int layer, float skin)
     {
@@ -128,7 +131,7 @@ internal static class Depenetration
                 if (c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z)
                     v.Visit(c);
             }
-            if (v.Depth <= 1e-5f)
+            if (v.Depth <= LEAVE)
                 break;
             var push = v.Normal * (v.Depth + skin);
             shape.Translate(push);
@@ -140,14 +143,14 @@ internal static class Depenetration
     /// <summary>How far to move the shape so it no longer overlaps solid colliders, keeping <paramref name="skin"/> away.</summary>
     internal static Vector3 Resolve(Core shape, int mask, int layer, Collider? skipCollider, RigidBody? skipBody, float skin)
     {
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(mask);
         var total = Vector3.Zero;
         for (int round = 0; round < 4; round++)
         {
             shape.Bounds(out var min, out var max);
             var v = new Deepest { Shape = shape, Mask = mask, Layer = layer, SkipCollider = skipCollider, SkipBody = skipBody, Min = min, Max = max };
             PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
-            if (v.Depth <= 1e-5f)
+            if (v.Depth <= LEAVE)
                 break;
             var push = v.Normal * (v.Depth + skin);
             shape.Translate(push);

@@ -86,7 +86,7 @@ public static class Physics
         hit = default;
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         var v = new NearestOnRay { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = triggers };
         PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
         hit = v.Hit;
@@ -120,7 +120,7 @@ public static class Physics
     {
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         var v = new AllOnRay { Origin = origin, Dir = dir, Max = maxDistance, Mask = layerMask, Mode = triggers, Results = results };
         PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
         return v.Count;
@@ -220,7 +220,7 @@ public static class Physics
         if (!Direction(direction, out var dir) || !(maxDistance >= 0f))
             return false;
         float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         shape.Bounds(out var min, out var max);
         var v = new NearestCast
         {
@@ -230,6 +230,49 @@ public static class Physics
         PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v, Sees(triggers));
         hit = v.Hit;
         return hit.Collider is not null;
+    }
+
+    // A body's push out looks at what overlaps its box where it stands; its first cast of the step walks a box around
+    // that one: one walk serves both.
+    struct CastAndLook : IColliderVisitor
+    {
+        public NearestCast Cast;
+        public Depenetration.Deepest Look;
+
+        public bool Visit(Collider c)
+        {
+            if (c.Min.X <= Look.Max.X && c.Max.X >= Look.Min.X && c.Min.Y <= Look.Max.Y && c.Max.Y >= Look.Min.Y && c.Min.Z <= Look.Max.Z && c.Max.Z >= Look.Min.Z)
+                Look.Visit(c);
+            return Cast.Visit(c);
+        }
+    }
+
+    /// <summary>
+    /// A body's solid shape where it stands: true when the push out would find nothing to push it out of, and then the
+    /// nearest solid hit of the shape cast along the direction, as <see cref="CastNearest"/> answers it. False says
+    /// nothing of the cast: the push out has work to do first.
+    /// </summary>
+    internal static bool ClearThenCast(in Core shape, Vector3 direction, float maxDistance, int layerMask, int layer, RigidBody body, out RayHit hit)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance >= 0f) || !float.IsFinite(maxDistance))
+            return false;
+        PhysicsWorld.Sync(layerMask);
+        shape.Bounds(out var min, out var max);
+        var v = new CastAndLook
+        {
+            Cast = new NearestCast
+            {
+                Shape = shape, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = TriggerMode.Ignore,
+                SkipBody = body, CollideLayer = layer,
+            },
+            Look = new Depenetration.Deepest { Shape = shape, Mask = layerMask, Layer = layer, SkipBody = body, Min = min, Max = max },
+        };
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * maxDistance), Vector3.Max(max, max + dir * maxDistance), ref v, Sees(TriggerMode.Ignore));
+        if (v.Look.Depth > Depenetration.LEAVE)
+            return false;
+        hit = v.Cast.Hit;
+        return true;
     }
 
     struct Gather : IColliderVisitor
@@ -255,7 +298,7 @@ public static class Physics
     /// <summary>The solid colliders near a box that a mover of <paramref name="layer"/> can meet, for several casts in a row.</summary>
     internal static int GatherSolids(Vector3 min, Vector3 max, int mask, int layer, RigidBody? skipBody, Collider? skipCollider, ref Collider[] buffer)
     {
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(mask);
         var v = new Gather { Buffer = buffer, Mask = mask, Layer = layer, SkipBody = skipBody, SkipCollider = skipCollider };
         PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
         buffer = v.Buffer;
@@ -312,7 +355,7 @@ public static class Physics
         if (results.Length == 0 || !Direction(direction, out var dir) || !(maxDistance >= 0f))
             return 0;
         float reach = float.IsFinite(maxDistance) ? maxDistance : 100000f;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         shape.Bounds(out var min, out var max);
         var v = new CastCollect { Shape = shape, Dir = dir, Max = reach, Mask = layerMask, Mode = triggers, Scratch = castScratch };
         PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v);
@@ -362,7 +405,7 @@ public static class Physics
     {
         if (results.Length == 0)
             return 0;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(layerMask);
         shape.Bounds(out var min, out var max);
         // Layers that hold few colliders, none of them near (with room for rounding): no walk.
         var room = new Vector3(LAYER_SCAN_ROOM);

@@ -136,7 +136,7 @@ internal static class PhysicsEvents
     /// <summary>After the bodies moved: find trigger overlaps of moving colliders, then raise the step's callbacks.</summary>
     internal static void EndStep()
     {
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(0);
         for (int i = 0; i < PhysicsBodies.Count; i++)
         {
             var b = PhysicsBodies.At(i);
@@ -259,7 +259,8 @@ internal sealed class PhysicsSystem : EngineSystem
 {
     protected internal override void FixedStep()
     {
-        PhysicsWorld.Sync();
+        // The step meets only layers that meet something.
+        PhysicsWorld.Sync(0);
         float dt = Time.FixedDelta;
         for (int i = 0; i < PhysicsBodies.Count; i++)
         {

@@ -50,6 +50,7 @@ public static class PhysicsLayers
     {
         Check(a);
         Check(b);
+        PhysicsWorld.SettleWaiting();
         if (collide)
         {
             ignored[a] &= ~(1 << b);

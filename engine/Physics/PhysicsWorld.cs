@@ -64,6 +64,9 @@ internal static class PhysicsWorld
     static int count;
     static Collider[] dirty = new Collider[64];
     static int dirtyCount;
+    // Moved colliders on layers that meet nothing, brought up to date only for a query that asks for their layer.
+    static Collider[] waiting = new Collider[64];
+    static int waitingCount, waitingLayers;
     static readonly Dictionary<long, BroadCell> grid = new();
     // Box queries (casts, overlaps, the push out) walk two grids instead: the colliders too big for a fine cell in
     // the coarse cells, and small ones (creatures, items, cells' boxes) in cells of FineSize, so a crowd bunched in one
@@ -108,12 +111,16 @@ internal static class PhysicsWorld
     internal static void Register(Collider c)
     {
         EnsureSystem();
+        // Back before its wait ended: it leaves the waiting list now, and is marked afresh below.
+        if (c.Dirty)
+            SettleWaiting();
         if (count == all.Length)
             Array.Resize(ref all, count * 2);
         c.WorldIndex = count;
         // A collider back from outside the world may hold a stamp from before the stamps wrapped.
         c.Stamp = 0;
         all[count++] = c;
+        (c.Transform.WorldColliders ??= new List<Collider>(2)).Add(c);
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch++;
         c.SetBody(RigidBody.FindFor(c.Transform));
@@ -192,6 +199,7 @@ internal static class PhysicsWorld
         last.WorldIndex = i;
         all[count] = null!;
         c.WorldIndex = -1;
+        c.Transform.WorldColliders?.Remove(c);
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch--;
         c.SetBody(null);
@@ -210,6 +218,8 @@ internal static class PhysicsWorld
 
     static void OnLayerChanged(Transform t)
     {
+        // A waiting collider may have come onto a layer that meets something.
+        SettleWaiting();
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { WorldIndex: >= 0 } c)
@@ -224,10 +234,9 @@ internal static class PhysicsWorld
 
     static void OnPlacementChanged(Transform t)
     {
-        var comps = t.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.WorldIndex >= 0)
-                MarkDirty(c);
+        if (t.WorldColliders is { } colliders)
+            for (int i = 0; i < colliders.Count; i++)
+                MarkDirty(colliders[i]);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].PhysicsWatch > 0)
@@ -235,20 +244,84 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Brings moved colliders up to date; every query and step starts with it.</summary>
-    internal static void Sync()
+    internal static void Sync() => Sync(-1);
+
+    /// <summary>
+    /// Brings moved colliders up to date for a query that sees the layers of <paramref name="layers"/>. A collider on a
+    /// layer that meets no layer (a creature's shot box, which only rays asking for its layer find) waits until a
+    /// query asks for its layer: the physics step never does, and a crowd's shot boxes ride on every body's move.
+    /// </summary>
+    internal static void Sync(int layers)
     {
-        for (int i = 0; i < dirtyCount; i++)
+        if (dirtyCount > 0)
         {
-            var c = dirty[i];
-            dirty[i] = null!;
-            c.Dirty = false;
-            if (c.WorldIndex < 0)
-                continue;
-            c.UpdatePose();
-            c.SetBody(RigidBody.FindFor(c.Transform));
-            Rebroad(c);
+            for (int i = 0; i < dirtyCount; i++)
+            {
+                var c = dirty[i];
+                dirty[i] = null!;
+                if (c.WorldIndex < 0)
+                {
+                    c.Dirty = false;
+                    continue;
+                }
+                int layer = c.LayerOf;
+                if (((layers >> layer) & 1) == 0 && PhysicsLayers.CollisionMask(layer) == 0)
+                {
+                    // Still dirty: marking again finds it waiting.
+                    if (waitingCount == waiting.Length)
+                        Array.Resize(ref waiting, waitingCount * 2);
+                    waiting[waitingCount++] = c;
+                    waitingLayers |= 1 << layer;
+                    continue;
+                }
+                c.Dirty = false;
+                Update(c);
+            }
+            dirtyCount = 0;
         }
-        dirtyCount = 0;
+        if ((layers & waitingLayers) != 0)
+            SyncWaiting(layers);
+    }
+
+    /// <summary>Brings every waiting collider up to date (a layer or the collision matrix changed).</summary>
+    internal static void SettleWaiting()
+    {
+        if (waitingCount > 0)
+            SyncWaiting(-1);
+    }
+
+    static void Update(Collider c)
+    {
+        c.UpdatePose();
+        c.SetBody(RigidBody.FindFor(c.Transform));
+        Rebroad(c);
+    }
+
+    // The waiting colliders of the layers asked for, in the order they first moved; the rest wait on.
+    static void SyncWaiting(int layers)
+    {
+        int w = 0, left = 0;
+        for (int i = 0; i < waitingCount; i++)
+        {
+            var c = waiting[i];
+            waiting[i] = null!;
+            if (c.WorldIndex < 0)
+            {
+                c.Dirty = false;
+                continue;
+            }
+            int layer = c.LayerOf;
+            if (((layers >> layer) & 1) == 0 && PhysicsLayers.CollisionMask(layer) == 0)
+            {
+                waiting[w++] = c;
+                left |= 1 << layer;
+                continue;
+            }
+            c.Dirty = false;
+            Update(c);
+        }
+        waitingCount = w;
+        waitingLayers = left;
     }
 
     /// <summary>
@@ -714,6 +787,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             all[i].WorldIndex = -1;
+            all[i].Transform.WorldColliders?.Clear();
             all[i].InBroad = false;
             all[i].InLargeList = false;
             all[i].Dirty = false;
@@ -722,6 +796,8 @@ internal static class PhysicsWorld
         count = 0;
         Array.Clear(dirty);
         dirtyCount = 0;
+        Array.Clear(waiting);
+        waitingCount = waitingLayers = 0;
         // The cells stay, emptied, for the next world.
         Empty(grid);
         Empty(bigGrid);

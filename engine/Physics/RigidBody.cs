@@ -220,13 +220,24 @@ public sealed class RigidBody : Component
     {
         if (isKinematic)
             return;
-        Depenetrate();
-        if (useGravity)
-            velocity += Physics.Gravity * dt;
-        velocity += accel * dt + deltaV;
+        // A body of one solid box that does not spin (a creature) looks for what it was placed into on the walk of its
+        // first cast: where that finds nothing, the push out has nothing to do and the cast's answer stands.
+        bool first = false;
+        RayHit firstHit = default;
+        Collider? only = null;
+        if ((freezeRotation || angularVelocity == Vector3.Zero) && Solids(out _) > 0)
+        {
+            // Where the push out would bring the world up to date, before its look.
+            PhysicsWorld.Sync(0);
+            var m = NextVelocity(dt) * dt + pendingMove;
+            float d = m.Length();
+            if (Solids(out only) == 1 && d >= 1e-7f && only!.TryGetCore(out var core))
+                first = Physics.ClearThenCast(core, m / d, d + SKIN, PhysicsLayers.CollisionMask(only.LayerOf), only.LayerOf, this, out firstHit);
+        }
+        if (!first)
+            Depenetrate();
+        velocity = NextVelocity(dt);
         accel = deltaV = Vector3.Zero;
-        if (drag > 0f)
-            velocity *= MathF.Max(0f, 1f - drag * dt);
         if (!freezeRotation && angularVelocity != Vector3.Zero)
         {
             float angle = angularVelocity.Length() * dt;
@@ -245,7 +256,19 @@ public sealed class RigidBody : Component
             if (dist < 1e-7f)
                 break;
             var dir = move / dist;
-            if (!Sweep(pos - start, dir, dist + SKIN, out var hit, out var mine))
+            RayHit hit;
+            Collider mine;
+            bool met;
+            if (first)
+            {
+                first = false;
+                hit = firstHit;
+                mine = only!;
+                met = hit.Collider is not null;
+            }
+            else
+                met = Sweep(pos - start, dir, dist + SKIN, out hit, out mine);
+            if (!met)
             {
                 pos += move;
                 break;
@@ -287,21 +310,51 @@ public sealed class RigidBody : Component
             Transform.Position = pos;
     }
 
+    // Gravity, forces and drag on the present velocity.
+    Vector3 NextVelocity(float dt)
+    {
+        var v = velocity;
+        if (useGravity)
+            v += Physics.Gravity * dt;
+        v += accel * dt + deltaV;
+        if (drag > 0f)
+            v *= MathF.Max(0f, 1f - drag * dt);
+        return v;
+    }
+
+    // How many colliders sweep and are pushed out (0, 1, or 2 for several), and the first of them.
+    int Solids(out Collider? first)
+    {
+        first = null;
+        int n = 0;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.TryGetCore(out _))
+                continue;
+            if (++n == 2)
+                return n;
+            first = c;
+        }
+        return n;
+    }
+
     // Placed inside something solid: move out and drop the speed into it.
     void Depenetrate()
     {
         var total = Vector3.Zero;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || !c.TryGetCore(out var core))
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            // A collider whose layer meets nothing (a creature's shot box) can be in nothing.
+            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
                 continue;
             core.Translate(total);
-            total += Depenetration.Resolve(core, PhysicsLayers.CollisionMask(c.LayerOf), c.LayerOf, null, this, SKIN);
+            total += Depenetration.Resolve(core, mask, c.LayerOf, null, this, SKIN);
         }
         if (total == Vector3.Zero)
             return;
         Transform.Position += total;
-        PhysicsWorld.Sync();
+        PhysicsWorld.Sync(0);
         var n = Vector3.Normalize(total);
         float vn = Vector3.Dot(velocity, n);
         if (vn < 0f)
@@ -316,10 +369,10 @@ public sealed class RigidBody : Component
         bool found = false;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || !c.TryGetCore(out var core))
+            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
                 continue;
             core.Translate(offset);
-            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
             if (Physics.CastNearest(core, dir, found ? hit.Distance : dist, mask, TriggerMode.Ignore, this, null, out var h, c.LayerOf) && (!found || h.Distance < hit.Distance))
             {
                 hit = h;

@@ -50,10 +50,7 @@ public static partial class GameHost
         controller.helpController = newWorld.helpController;
         controller.tooltipController = CGameTooltip.Build(ui.Transform);
         controller.rateController = controller.SceneObject.AddComponent<CRateController>();
-        var loadingNode = new SceneObject("Loading screen");
-        loadingNode.Transform.SetParent(ui.Transform, false);
-        controller.loadingScreen = loadingNode.AddComponent<CUILoadingScreen>();
-        loadingNode.SetActive(false);
+        controller.loadingScreen = CUILoadingScreen.Build(ui.Transform, false);
     }
 
     static SceneObject FullScreen(Transform pParent, string pName)
@@ -186,9 +183,8 @@ public static partial class GameHost
         cross.craftingManager.playerManager = itemsPlayer;
         cross.meltingManager.blockManager = inventory;
         cross.meltingManager.playerManager = itemsPlayer;
-        var loadingNode = new SceneObject("Loading screen");
-        loadingNode.Transform.SetParent(ui.Transform, false);
-        var loading = loadingNode.AddComponent<CUILoadingScreen>();
+        // Up from the scene's first frame: the start-up shows it anyway, and nothing of the world is seen before.
+        var loading = CUILoadingScreen.Build(ui.Transform, true);
         player.hud = hud;
         cameraEffects.painHud = hud.painHud;
         player.pickedItems = hud.pickedItems;

@@ -4,16 +4,18 @@ using OrvoEngine;
 
 namespace Grimhold;
 
-/// <summary>The game's tooltip panel: near the top of the screen, a dim plate sized to its text.</summary>
+/// <summary>The game's tooltip panel: above the middle of the screen, a dim plate sized to its text.</summary>
 public sealed class CGameTooltip : CTooltipController, ITooltipController
 {
-    public const float C_TOP_OFFSET = -120f;
+    // Up from the middle, as the pages' titles and first rows are: between a page's title and its first button or
+    // field, and under the HUD's clock and target bar, so a notice (a reward's grant on the pause page) hides no text.
+    public const float C_CENTRE_OFFSET = 196f;
     public const float C_TEXT_SIZE = 30f;
 
     /// <summary>Makes the panel under a canvas.</summary>
     public static CGameTooltip Build(Transform pCanvas)
     {
-        var panel = CUIScreens.Element(pCanvas, "Tooltip", new Vector2(0.5f, 1f), new Vector2(0f, C_TOP_OFFSET), Vector2.Zero);
+        var panel = CUIScreens.Element(pCanvas, "Tooltip", new Vector2(0.5f, 0.5f), new Vector2(0f, C_CENTRE_OFFSET), Vector2.Zero);
         panel.SceneObject.SetActive(false);
         var bg = CUIScreens.Picture(panel, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
         bg.RaycastTarget = false;

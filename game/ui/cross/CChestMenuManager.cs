@@ -66,6 +66,8 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
     public virtual void Open()
     {
         Menus?.OpenMenu((int)ENonpauseMenu.ChestMenu, false, true);
+        // The HUD's buttons step aside while the page is up and come back as they were.
+        CGameController.Instance?.hudMenu?.HideHud();
         // The borrowed widgets go back to the inventory page the next time it is laid out.
         (inventoryMenuScript as CInventoryMenuScript ?? CGameController.Instance?.crossMenu?.inventoryPane)?.SetReloadGUI();
         ReloadGUI(false);
@@ -75,6 +77,7 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
     {
         if (!IsOpen)
             return;
+        CGameController.Instance?.hudMenu?.LoadHudState(true);
         Menus?.CloseMenu((int)ENonpauseMenu.ChestMenu, true);
         inventoryChestMenuScript.GiveBack();
     }

@@ -33,7 +33,8 @@ public sealed class CUIGridCell
         var iconRect = CUIScreens.Element(r.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(C_ICON, C_ICON));
         var icon = CUIScreens.Picture(iconRect, CUIAtlas.ESprite.White, clear);
         icon.RaycastTarget = false;
-        var countRect = CUIScreens.Element(r.Transform, "Count", new Vector2(1f, 0f), new Vector2(-22f, 13f), new Vector2(40f, 22f));
+        // As wide as the cell and a whole line tall, so a three-digit count stays inside it.
+        var countRect = CUIScreens.Element(r.Transform, "Count", new Vector2(1f, 0f), new Vector2(-35f, 13f), new Vector2(62f, 24f));
         var count = CUIScreens.Label(countRect.Transform, "Text", "", C_COUNT_SIZE);
         count.Alignment = TextAnchor.LowerRight;
         var button = r.SceneObject.AddComponent<Button>();

@@ -17,7 +17,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     public const string C_MELT = "熔炼";
     public const string C_PAGE_UP = "上一页";
     public const string C_PAGE_DOWN = "下一页";
-    const int C_ROWS = 9;
+    // Eight rows leave the line under the list (the selected recipe's ingredients) a band of its own above the actions.
+    const int C_ROWS = 8;
     const float C_LIST_WIDTH = 620f;
     const float C_LIST_TOP = 200f;
     const float C_TAB_Y = 300f;

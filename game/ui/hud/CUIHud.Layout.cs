@@ -149,7 +149,8 @@ public partial class CUIHud
             var image = CUIScreens.Picture(icon, CUIAtlas.ESprite.White, clear);
             image.RaycastTarget = false;
             view.barItemImages[i] = image;
-            var count = CUIScreens.Element(slot.Transform, "Count", new Vector2(1f, 0f), new Vector2(-20f, 14f), new Vector2(40f, 24f));
+            // The count's box spans the slot's width and a whole line, so a three-digit count stays inside it.
+            var count = CUIScreens.Element(slot.Transform, "Count", new Vector2(1f, 0f), new Vector2(-39f, 15f), new Vector2(70f, 26f));
             var text = CUIScreens.Label(count.Transform, "Text", "", C_SMALL_TEXT);
             text.Alignment = TextAnchor.LowerRight;
             view.barItemCounters[i] = text;

@@ -23,6 +23,12 @@ public sealed class CUIDeathMenu : CMenuBaseGH
         (CUIPausaMenu.C_LOAD, p => p.ButtonLoadGameMenuAction()),
         (CUIPausaMenu.C_MAIN_MENU, p => p.ButtonBackToMainMenuAction())));
 
+    public override void OnOpen()
+    {
+        CUIPage.HideTargetBar();
+        base.OnOpen();
+    }
+
     /// <summary>The restart that the respawn starts closes this page.</summary>
     public void ButtonRespawnAction() => CGameController.Instance?.playerManager?.Respawn();
 

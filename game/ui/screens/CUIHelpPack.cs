@@ -18,6 +18,10 @@ public sealed class CUIHelpPack : CMenuPopupGH
     public const float C_TOOLTIP_TIME = 2f;
     static readonly Vector2 slotSize = new(110f, 110f);
     const float C_SLOT_STEP = 130f;
+    const float C_SLOT_Y = 20f;
+    // The count sits under its picture, not on it: a white count over a pale item (an egg, snow) cannot be read.
+    static readonly Vector2 amountSize = new(C_SLOT_STEP - 10f, 36f);
+    const float C_AMOUNT_Y = C_SLOT_Y - 55f - 22f;
 
     /// <summary>The slots: a set kind (or None: one drawn from the category) and its count range.</summary>
     public static readonly (EBlockType Type, EBlockCategory Category, int Min, int Max)[] Slots =
@@ -54,10 +58,12 @@ public sealed class CUIHelpPack : CMenuPopupGH
         pack.itemsAmount = new Text[n];
         for (int i = 0; i < n; i++)
         {
-            var slot = CUIScreens.Element(r.Transform, "Slot" + i.ToString(CultureInfo.InvariantCulture), CUIPage.C_CENTRE,
-                new Vector2((i - (n - 1) * 0.5f) * C_SLOT_STEP, 20f), slotSize);
+            string index = i.ToString(CultureInfo.InvariantCulture);
+            float x = (i - (n - 1) * 0.5f) * C_SLOT_STEP;
+            var slot = CUIScreens.Element(r.Transform, "Slot" + index, CUIPage.C_CENTRE, new Vector2(x, C_SLOT_Y), slotSize);
             pack.itemsImage[i] = CUIScreens.Picture(slot, CUIAtlas.ESprite.White, Color.White);
-            pack.itemsAmount[i] = CUIScreens.Label(slot.Transform, "Amount", "");
+            var amount = CUIScreens.Element(r.Transform, "Amount" + index, CUIPage.C_CENTRE, new Vector2(x, C_AMOUNT_Y), amountSize);
+            pack.itemsAmount[i] = CUIScreens.Label(amount.Transform, "Text", "");
         }
         pack.itemsBlockType = Slots.Select(s => s.Type).ToArray();
         pack.itemsBlockCategory = Slots.Select(s => s.Category).ToArray();

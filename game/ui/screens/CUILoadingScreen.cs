@@ -5,12 +5,29 @@ namespace Grimhold;
 
 /// <summary>
 /// The full-screen loading panel. Its text is kept as a plain string (nothing draws it headless); a drawing host
-/// shows <see cref="progressText"/>.
+/// shows <see cref="progressText"/> over it.
 /// </summary>
 public class CUILoadingScreen : CGameBehaviour, IUILoadingScreen
 {
     public string progressText = "";
     public int lastProgress;
+
+    /// <summary>
+    /// The panel over the whole canvas, shown from the start or closed until shown. It hides the world while its columns are still being
+    /// built, and the hand and the HUD objects the start-up sets meanwhile; it also keeps taps off the view.
+    /// </summary>
+    public static CUILoadingScreen Build(Transform pParent, bool pShown)
+    {
+        var node = new SceneObject("Loading screen");
+        node.Transform.SetParent(pParent, false);
+        UIRect.Of(node).Stretch();
+        var panel = node.AddComponent<Image>();
+        panel.Sprite = CUIAtlas.Get(CUIAtlas.ESprite.White);
+        panel.Color = CUIPage.C_COVER;
+        var screen = node.AddComponent<CUILoadingScreen>();
+        node.SetActive(pShown);
+        return screen;
+    }
 
     public bool IsShown => SceneObject.ActiveSelf;
 

@@ -24,6 +24,8 @@ public sealed class CUIOptionsMenu : CMenuBaseGH
     public const float C_MAX_DISTANCE_STEP = 14f;
     public const float C_MIN_SENSITIVITY = 1f;
     public const float C_MAX_SENSITIVITY = 60f;
+    /// <summary>How the sliders print the values they stand at: the distance in whole tens, the others as stored.</summary>
+    public const string C_SENSITIVITY_FORMAT = "0.0", C_VOLUME_FORMAT = "0.00";
 
     /// <summary>Each quality with its caption and its render-distance slider position (none for custom).</summary>
     public static readonly (int Quality, string Caption, float? Slider)[] Qualities =
@@ -53,8 +55,8 @@ public sealed class CUIOptionsMenu : CMenuBaseGH
         var t = page.Transform;
         float y = 170f;
         page.renderDistanceSlider = CUIPage.Slide(t, C_RENDER_DISTANCE, new Vector2(0f, y), C_MIN_DISTANCE_STEP, C_MAX_DISTANCE_STEP, true);
-        page.sensitivitySlider = CUIPage.Slide(t, C_SENSITIVITY, new Vector2(0f, y += CUIPage.C_ROW_STEP), C_MIN_SENSITIVITY, C_MAX_SENSITIVITY, false);
-        page.soundVolumeSlider = CUIPage.Slide(t, C_VOLUME, new Vector2(0f, y += CUIPage.C_ROW_STEP), 0f, 1f, false);
+        page.sensitivitySlider = CUIPage.Slide(t, C_SENSITIVITY, new Vector2(0f, y += CUIPage.C_ROW_STEP), C_MIN_SENSITIVITY, C_MAX_SENSITIVITY, false, C_SENSITIVITY_FORMAT);
+        page.soundVolumeSlider = CUIPage.Slide(t, C_VOLUME, new Vector2(0f, y += CUIPage.C_ROW_STEP), 0f, 1f, false, C_VOLUME_FORMAT);
         page.bloodEnabled = CUIPage.Check(t, C_BLOOD, new Vector2(-180f, y += CUIPage.C_ROW_STEP));
         page.particlesEnabled = CUIPage.Check(t, C_PARTICLES, new Vector2(180f, y));
         page.qualityButton = CQualityButton.Build(t, new Vector2(0f, y += CUIPage.C_ROW_STEP), page);

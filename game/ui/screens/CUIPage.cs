@@ -24,6 +24,9 @@ public static class CUIPage
     public const float C_ROW_STEP = -80f;
     const float C_CHECK_SIZE = 40f;
     const float C_HANDLE_WIDTH = 24f;
+    // Room for a slider's caption on its left and its value on its right, apart from the knob at either end.
+    const float C_SLIDER_SIDE = 140f;
+    const float C_SLIDER_GAP = 12f + C_HANDLE_WIDTH * 0.5f;
     static readonly Vector2 questionSize = new(620f, 280f);
     static readonly Vector2 answerSize = new(220f, 64f);
     const float C_QUESTION_Y = 60f;
@@ -55,6 +58,12 @@ public static class CUIPage
         CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
         return root;
     }
+
+    /// <summary>
+    /// A page that leaves the HUD dimmed under it puts away the bar of what the view aimed at: it stands where the
+    /// page's title is written and would read through it. The hand shows it again once play goes on and it aims.
+    /// </summary>
+    public static void HideTargetBar() => Game?.hudMenu?.healthSlider?.HideSlider();
 
     /// <summary>The page hides whatever lies under it, the page it opened over included, instead of dimming it.</summary>
     public static T Cover<T>(T pPage) where T : CMenuBase
@@ -115,8 +124,11 @@ public static class CUIPage
         return toggle;
     }
 
-    /// <summary>A horizontal slider over a range, with its caption above it.</summary>
-    public static Slider Slide(Transform pParent, string pCaption, Vector2 pPosition, float pMin, float pMax, bool pWhole)
+    /// <summary>
+    /// A horizontal slider over a range: its caption left of the track and the value it stands at right of it, so
+    /// the knob never covers either.
+    /// </summary>
+    public static Slider Slide(Transform pParent, string pCaption, Vector2 pPosition, float pMin, float pMax, bool pWhole, string pFormat = "0")
     {
         var r = CUIScreens.Element(pParent, pCaption, C_CENTRE, pPosition, C_FIELD_SIZE);
         CUIScreens.Picture(r, CUIAtlas.ESprite.White, trackColour);
@@ -128,13 +140,20 @@ public static class CUIPage
         handle.AnchorMin = new Vector2(0f, 0f);
         handle.AnchorMax = new Vector2(0f, 1f);
         CUIScreens.Picture(handle, CUIAtlas.ESprite.White, fieldColour);
-        CUIScreens.Label(r.Transform, "Caption", pCaption);
+        var caption = CUIScreens.Element(r.Transform, "Caption", new Vector2(0f, 0.5f), new Vector2(-C_SLIDER_SIDE * 0.5f - C_SLIDER_GAP, 0f), new Vector2(C_SLIDER_SIDE, C_FIELD_SIZE.Y));
+        CUIScreens.Label(caption.Transform, "Text", pCaption).Alignment = TextAnchor.MiddleRight;
+        var valueRect = CUIScreens.Element(r.Transform, "Value", new Vector2(1f, 0.5f), new Vector2(C_SLIDER_SIDE * 0.5f + C_SLIDER_GAP, 0f), new Vector2(C_SLIDER_SIDE, C_FIELD_SIZE.Y));
+        var value = CUIScreens.Label(valueRect.Transform, "Text", "");
+        value.Alignment = TextAnchor.MiddleLeft;
         var slider = r.SceneObject.AddComponent<Slider>();
         slider.MinValue = pMin;
         slider.MaxValue = pMax;
         slider.WholeNumbers = pWhole;
         slider.FillRect = fill;
         slider.HandleRect = handle;
+        void Show(float v) => value.Content = v.ToString(pFormat, System.Globalization.CultureInfo.InvariantCulture);
+        Show(slider.Value);
+        slider.OnValueChanged.AddListener(Show);
         return slider;
     }
 

@@ -26,9 +26,12 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         (C_HORSE, r => r.callHorse()),
     ];
     public const string C_HORSE = "马";
-    static readonly System.Numerics.Vector2 rewardSize = new(140f, 56f);
+    // The row stays between the HUD's build and jump buttons on either side at 800 x 600, which show through the
+    // dimmed page: six small buttons with smaller captions.
+    static readonly System.Numerics.Vector2 rewardSize = new(80f, 56f);
     const float C_REWARD_Y = -290f;
-    const float C_REWARD_STEP = 160f;
+    const float C_REWARD_STEP = 86f;
+    const float C_REWARD_TEXT = 22f;
 
     public static CUIPausaMenu Build(Transform pParent)
     {
@@ -42,8 +45,9 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         for (int i = 0; i < RewardRow.Length; i++)
         {
             var (caption, offer) = RewardRow[i];
-            CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
+            var button = CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
                 () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
+            button.SceneObject.GetComponentInChildren<Text>(true)!.FontSize = C_REWARD_TEXT;
         }
         page.rewardRow = row.SceneObject;
         page.horseButton = row.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == C_HORSE);
@@ -75,12 +79,25 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     public const EBlockType C_HOUR_BONUS_KIND = EBlockType.PureDiamond;
     public const int C_HOUR_BONUS_COUNT = 10;
     public const string C_HOUR_BONUS_TIP = "成功获得 钻石 x10";
-    static readonly System.Numerics.Vector2 hourBonusSize = new(260f, 56f);
-    static readonly System.Numerics.Vector2 hourBonusAt = new(-440f, 120f);
+    /// <summary>What the countdown counts down to, over its box.</summary>
+    public const string C_HOUR_BONUS_LABEL = "每小时奖励";
+    static readonly System.Numerics.Vector2 hourBonusSize = new(220f, 56f);
+    // At the page's right edge and above the middle, where no question or reward popup ever reaches (they open
+    // centred, 620 x 280), so the box stays whole and clear on a narrow window too.
+    static readonly System.Numerics.Vector2 hourBonusAt = new(-20f - 110f, 190f);
+    const float C_HOUR_LABEL_HEIGHT = 34f;
+    const float C_HOUR_LABEL_SIZE = 24f;
+    // A ready bonus pulses gently: grown any further it would reach the page's other texts.
+    const float C_HOUR_PULSE = 1.08f;
+    const float C_HOUR_PULSE_SECONDS = 0.6f;
 
     static CHourBonusButton HourBonus(Transform pParent)
     {
-        var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", CUIPage.C_CENTRE, hourBonusAt, hourBonusSize);
+        var anchor = new System.Numerics.Vector2(1f, 0.5f);
+        var label = CUIScreens.Element(pParent, "Hour bonus label", anchor,
+            hourBonusAt + new System.Numerics.Vector2(0f, (hourBonusSize.Y + C_HOUR_LABEL_HEIGHT) * 0.5f), new System.Numerics.Vector2(hourBonusSize.X, C_HOUR_LABEL_HEIGHT));
+        CUIScreens.Label(label.Transform, "Text", C_HOUR_BONUS_LABEL, C_HOUR_LABEL_SIZE);
+        var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", anchor, hourBonusAt, hourBonusSize);
         button.SceneObject.SetActive(false);
         var hour = button.SceneObject.AddComponent<CHourBonusButton>();
         hour.timeBetweenEvent = C_HOUR_BONUS_PERIOD;
@@ -88,7 +105,12 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         hour.thisButton = button;
         hour.timeText = button.SceneObject.GetComponentInChildren<Text>(true);
         hour.finalTextId = C_HOUR_BONUS_READY;
-        hour.scaleAnimation = button.SceneObject.AddComponent<OrvoEngine.CScaleAnimationComponent>();
+        var pulse = button.SceneObject.AddComponent<OrvoEngine.CScaleAnimationComponent>();
+        // Only a finished countdown pulses; the button starts it then.
+        pulse.autoActive = false;
+        pulse.pulseScale = new System.Numerics.Vector3(C_HOUR_PULSE, C_HOUR_PULSE, 1f);
+        pulse.deltaTime = C_HOUR_PULSE_SECONDS;
+        hour.scaleAnimation = pulse;
         button.OnClick.AddListener(() =>
         {
             hour.ResetClickAction();
@@ -107,6 +129,7 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         meatPanel?.SetActive(false);
         helpPanel?.SetActive(false);
         jumpPanel?.SetActive(false);
+        CUIPage.HideTargetBar();
         base.OnOpen();
     }
 

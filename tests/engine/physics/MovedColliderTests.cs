@@ -159,4 +159,56 @@ public sealed class MovedColliderTests : EngineTest
         Assert.Same(next, hit.SceneObject);
         Assert.Throws<InvalidOperationException>(() => box.MoveTo(doomed));
     }
+
+    public static TheoryData<string> LonelyWakers => new()
+    {
+        "a ray for its layer",
+        "its layer changed",
+        "the matrix changed",
+        "switched off and on",
+    };
+
+    // A box on a layer that meets no layer (as a creature's shot box) is brought up to date only when something asks
+    // for its layer; it must still answer where it was moved.
+    [Theory]
+    [MemberData(nameof(LonelyWakers))]
+    public void A_box_on_a_layer_that_meets_nothing_answers_where_it_moved(string after)
+    {
+        const int Lonely = 9, Solid = 0;
+        for (int l = 0; l < 32; l++)
+            PhysicsLayers.SetCollision(Lonely, l, false);
+        var box = CellMeshes.Box(Old, Vector3.One, Lonely);
+        bool RayFor(Vector3 at) => Engine.Physics.Raycast(at - new Vector3(0, 0, 5), Vector3.UnitZ, 10f, 1 << Lonely);
+        Assert.True(RayFor(Old));
+        // Held over the new place until the end: made now, it brings nothing up to date when it is dropped.
+        var falling = new SceneObject("Falling");
+        falling.Transform.Position = New + new Vector3(0, 3, 0);
+        falling.AddComponent<BoxCollider>();
+        var body = falling.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        box.Transform.Position = New;
+        Step(2, 0.02f);
+        switch (after)
+        {
+            case "a ray for its layer":
+                Assert.False(RayFor(Old));
+                Assert.True(RayFor(New));
+                return;
+            case "its layer changed":
+                box.SceneObject.Layer = Solid;
+                break;
+            case "the matrix changed":
+                PhysicsLayers.SetCollision(Lonely, Solid, true);
+                break;
+            default:
+                box.SceneObject.SetActive(false);
+                box.SceneObject.SetActive(true);
+                PhysicsLayers.SetCollision(Lonely, Solid, true);
+                break;
+        }
+        // A body dropped onto it lands on it where it now stands.
+        body.UseGravity = true;
+        Step(60, 0.02f);
+        Assert.InRange(falling.Transform.Position.Y, New.Y + 0.99f, New.Y + 1.05f);
+    }
 }

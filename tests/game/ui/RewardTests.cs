@@ -53,6 +53,25 @@ public sealed class RewardTests : Tests.EngineTest
         Assert.False(menus.ShouldOfferHelpPack());
     }
 
+    [Fact]
+    public void Each_help_pack_count_is_written_under_its_picture_inside_the_dialog()
+    {
+        var c = Enter();
+        var menus = c.menuManager!;
+        var pack = (CUIHelpPack)menus.GetPopup((int)EGameMenuId.Popup_HelpPack)!;
+        menus.PackTiming = -1000f;
+        Assert.True(GameHost.StepUntil(() => pack.IsActive && menus.CurrentAction is null));
+        var dialog = Engine.UIRect.Of(pack.SceneObject).ScreenBounds;
+        for (int i = 0; i < pack.itemsAmount.Length; i++)
+        {
+            var picture = Engine.UIRect.Of(pack.itemsImage[i].SceneObject).ScreenBounds;
+            var count = Engine.UIRect.Of(pack.itemsAmount[i].SceneObject).ScreenBounds;
+            Assert.True(count.YMax <= picture.Y, $"count {i} is written over its picture");
+            Assert.InRange(count.X + count.Width * 0.5f, picture.X, picture.XMax);
+            Assert.True(count.X >= dialog.X && count.XMax <= dialog.XMax && count.Y >= dialog.Y, $"count {i} leaves the dialog");
+        }
+    }
+
     [Theory]
     [InlineData(CGrimhold.EGameMode.SurvivalMode, 1)]
     // creative: the toasts and the tooltip, but the inventory stays
