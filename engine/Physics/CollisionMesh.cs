@@ -212,52 +212,96 @@ public sealed partial class CollisionMesh
             any = true;
         }
         int kindCount = faceCorners.Length / 4;
-        if (!cellFaces.IsEmpty && kindCount > 0)
+        if (!cellFaces.IsEmpty && kindCount > 0 && CellFacesBox(cellFaces, faceCorners, kindCount, out var flo, out var fhi))
         {
-            // Each quad's box about its cell, from the halves that are not flat; none for a quad that makes no record.
-            Span<Vector128<float>> kindLo = stackalloc Vector128<float>[MAX_CELL_FACES];
-            Span<Vector128<float>> kindHi = stackalloc Vector128<float>[MAX_CELL_FACES];
-            Span<bool> kindAny = stackalloc bool[MAX_CELL_FACES];
-            for (int k = 0; k < kindCount; k++)
-            {
-                var q = faceCorners.Slice(4 * k, 4);
-                var l = Vector128.Create(float.MaxValue);
-                var h = Vector128.Create(float.MinValue);
-                bool first = NotFlat(q[0], q[1], q[2]), second = NotFlat(q[0], q[2], q[3]);
-                if (first || second)
-                {
-                    l = Vector128.MinNative(q[0].AsVector128Unsafe(), q[2].AsVector128Unsafe());
-                    h = Vector128.MaxNative(q[0].AsVector128Unsafe(), q[2].AsVector128Unsafe());
-                }
-                if (first)
-                {
-                    l = Vector128.MinNative(l, q[1].AsVector128Unsafe());
-                    h = Vector128.MaxNative(h, q[1].AsVector128Unsafe());
-                }
-                if (second)
-                {
-                    l = Vector128.MinNative(l, q[3].AsVector128Unsafe());
-                    h = Vector128.MaxNative(h, q[3].AsVector128Unsafe());
-                }
-                kindLo[k] = l;
-                kindHi[k] = h;
-                kindAny[k] = first || second;
-            }
-            foreach (int entry in cellFaces)
-            {
-                int face = entry & 7;
-                // Order entries are negative; quads beyond the table are skipped by filing too.
-                if (entry < 0 || face >= kindCount || !kindAny[face])
-                    continue;
-                var at = Vector128.ConvertToSingle(Vector128.Create(entry >> 21, (entry >> 12) & 511, (entry >> 3) & 511, 0));
-                lo = Vector128.MinNative(lo, at + kindLo[face]);
-                hi = Vector128.MaxNative(hi, at + kindHi[face]);
-                any = true;
-            }
+            lo = Vector128.MinNative(lo, flo);
+            hi = Vector128.MaxNative(hi, fhi);
+            any = true;
         }
         min = lo.AsVector3();
         max = hi.AsVector3();
         return any;
+    }
+
+    // Far outside any cell's coordinate in half units, and far from overflowing when one is added.
+    const int NO_BOX = 1 << 28;
+
+    // The box of the table quads on their cells, worked in half units (cells and corner offsets doubled are whole
+    // numbers, so the sums are exact): each quad's box about its cell from its halves that are not flat, none for a
+    // quad that makes no record, for a face the table lacks or for an order entry. False when no quad makes a record.
+    static bool CellFacesBox(ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners, int kindCount, out Vector128<float> min, out Vector128<float> max)
+    {
+        Span<int> kind = stackalloc int[6 * MAX_CELL_FACES];
+        kind.Slice(0, 3 * MAX_CELL_FACES).Fill(NO_BOX);
+        kind.Slice(3 * MAX_CELL_FACES).Fill(-NO_BOX);
+        for (int k = 0; k < kindCount; k++)
+        {
+            var q = faceCorners.Slice(4 * k, 4);
+            bool first = NotFlat(q[0], q[1], q[2]), second = NotFlat(q[0], q[2], q[3]);
+            for (int c = 0; c < 4; c++)
+            {
+                if (c == 1 ? !first : c == 3 ? !second : !(first || second))
+                    continue;
+                for (int axis = 0; axis < 3; axis++)
+                {
+                    int twice = (int)(2f * Get(q[c], axis));
+                    ref int l = ref kind[axis * MAX_CELL_FACES + k];
+                    ref int h = ref kind[(3 + axis) * MAX_CELL_FACES + k];
+                    l = Math.Min(l, twice);
+                    h = Math.Max(h, twice);
+                }
+            }
+        }
+        int x0 = NO_BOX, y0 = NO_BOX, z0 = NO_BOX, x1 = -NO_BOX, y1 = -NO_BOX, z1 = -NO_BOX;
+        int i = 0;
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported && cellFaces.Length >= 8)
+        {
+            // Eight entries at a time, each lane's quad offsets looked up by its face number.
+            var table = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector256<int>>(kind);
+            Vector256<int> lx = table[0], ly = table[1], lz = table[2], hx = table[3], hy = table[4], hz = table[5];
+            var vx0 = Vector256.Create(NO_BOX); var vy0 = vx0; var vz0 = vx0;
+            var vx1 = Vector256.Create(-NO_BOX); var vy1 = vx1; var vz1 = vx1;
+            var seven = Vector256.Create(7);
+            var nine = Vector256.Create(511);
+            ref int e0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(cellFaces);
+            for (; i + 8 <= cellFaces.Length; i += 8)
+            {
+                var e = Vector256.LoadUnsafe(ref e0, (nuint)i);
+                var face = e & seven;
+                var order = Vector256.ShiftRightArithmetic(e, 31);
+                var x = Vector256.ShiftRightArithmetic(e, 21) << 1;
+                var y = (Vector256.ShiftRightArithmetic(e, 12) & nine) << 1;
+                var z = (Vector256.ShiftRightArithmetic(e, 3) & nine) << 1;
+                // An order entry takes the offsets of no box.
+                var lo = Vector256.Create(NO_BOX);
+                var hi = Vector256.Create(-NO_BOX);
+                vx0 = Vector256.Min(vx0, Vector256.ConditionalSelect(order, lo, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lx, face)));
+                vy0 = Vector256.Min(vy0, Vector256.ConditionalSelect(order, lo, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(ly, face)));
+                vz0 = Vector256.Min(vz0, Vector256.ConditionalSelect(order, lo, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lz, face)));
+                vx1 = Vector256.Max(vx1, Vector256.ConditionalSelect(order, hi, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hx, face)));
+                vy1 = Vector256.Max(vy1, Vector256.ConditionalSelect(order, hi, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hy, face)));
+                vz1 = Vector256.Max(vz1, Vector256.ConditionalSelect(order, hi, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hz, face)));
+            }
+            for (int lane = 0; lane < 8; lane++)
+            {
+                x0 = Math.Min(x0, vx0.GetElement(lane)); y0 = Math.Min(y0, vy0.GetElement(lane)); z0 = Math.Min(z0, vz0.GetElement(lane));
+                x1 = Math.Max(x1, vx1.GetElement(lane)); y1 = Math.Max(y1, vy1.GetElement(lane)); z1 = Math.Max(z1, vz1.GetElement(lane));
+            }
+        }
+        for (; i < cellFaces.Length; i++)
+        {
+            int entry = cellFaces[i];
+            if (entry < 0)
+                continue;
+            int k = entry & 7;
+            int x = (entry >> 21) << 1, y = ((entry >> 12) & 511) << 1, z = ((entry >> 3) & 511) << 1;
+            x0 = Math.Min(x0, x + kind[k]); y0 = Math.Min(y0, y + kind[MAX_CELL_FACES + k]); z0 = Math.Min(z0, z + kind[2 * MAX_CELL_FACES + k]);
+            x1 = Math.Max(x1, x + kind[3 * MAX_CELL_FACES + k]); y1 = Math.Max(y1, y + kind[4 * MAX_CELL_FACES + k]); z1 = Math.Max(z1, z + kind[5 * MAX_CELL_FACES + k]);
+        }
+        // No entry that makes a record leaves the minimum far above the maximum.
+        min = Vector128.Create(0.5f * x0, 0.5f * y0, 0.5f * z0, 0f);
+        max = Vector128.Create(0.5f * x1, 0.5f * y1, 0.5f * z1, 0f);
+        return x0 <= x1;
     }
 
     // Whether filing keeps the triangle: the test AddTriangle makes.

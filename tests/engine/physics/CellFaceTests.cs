@@ -72,6 +72,9 @@ public sealed class CellFaceTests
         { "only triangles", [Slope, Floor, UnitTop] },
         { "a flat triangle far off is nothing", [new Tri(new(40, 40, 40), new(41, 41, 41), new(42, 42, 42)), new Cell(2, 2, 2, 0), Slope] },
         { "nothing but a flat triangle", [new Tri(new(1, 1, 1), new(2, 2, 2), new(3, 3, 3))] },
+        { "many faces, the highest and lowest cells among them", [new Cell(5, 5, 5, 0), new Cell(0, 7, 3, 1), new Cell(9, 2, 8, 2), new Cell(4, 0, 4, 3),
+            new Cell(3, 3, 9, 0), Slope, new Cell(6, 9, 1, 1), new Cell(2, 4, 0, 0), new Cell(8, 8, 8, 2), new Cell(1, 1, 1, 5), new Cell(7, 3, 2, 1),
+            new Cell(12, 1, 1, 3), new Cell(4, 4, 4, 0)] },
     };
 
     [Theory]
