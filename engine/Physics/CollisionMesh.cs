@@ -142,11 +142,19 @@ public sealed partial class CollisionMesh
     }
 
     /// <summary>
-    /// The geometry of <see cref="Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>,
-    /// taken now and filed at the first query that needs it (<see cref="File"/>): until then only its box is known.
+    /// The geometry of <see cref="Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>
+    /// in place of filed geometry, taken now and filed at the first query that needs it (<see cref="File"/>): until then
+    /// only its box is known, and the filed arrays wait to be refilled.
     /// </summary>
     internal void SetDeferred(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
     {
+        // A mesh with nothing filed (new, or its arrays given back) files at once: its arrays are taken while the world
+        // loads, as before, never in the first frames of play that meet it. Only filed geometry is replaced later.
+        if (!pending && TriCount == 0 && FaceCount == 0)
+        {
+            Set(positions, indices, cellFaces, faceCorners);
+            return;
+        }
         CheckCorners(faceCorners);
         if (!BoxOf(positions, indices, cellFaces, faceCorners, out var min, out var max))
         {
