@@ -82,10 +82,13 @@ public sealed class HostOptions
         "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
         "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
-        "                      night, rain falling)\n" +
+        "                      night, rain falling; page: the options page over the pause page, nothing of which may\n" +
+        "                      show through)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --frame-times       headless: times each played frame and prints the first 10 s against the steady frames\n" +
         "                      (10-60 s) and the first night's against the day's (with --seconds 60 --quick-day)\n" +
+        "  --frame-log FILE    the window writes each drawn frame's time and what the game did (page, loading\n" +
+        "                      progress, play) to FILE, and at the end prints each load from the click to play\n" +
         "  --size WxH          the window's size (default 1280x720)\n" +
         "  --check-image FILE  exits 1 when the picture cannot be read (saying why) or is one flat colour; also counts\n" +
         "                      single pixels of sky\n" +
@@ -226,6 +229,8 @@ public sealed class HostOptions
             return "--quick-day runs the clock fast and " + (nonstopDay ? "--nonstop-day" : "--nonstop-night") + " stops it: take one of them";
         if (frameTimes && window.NeedsWindow)
             return "--frame-times times the headless game's frames and " + (shot ? "--screenshot" : "--bench-frames") + " needs the window: take one of them";
+        if (frameTimes && window.FrameLogPath is not null)
+            return "--frame-times times the headless game's frames and --frame-log the window's: take one of them";
         if (loadWorldName is not null && newWorldName is not null)
             return "--load plays a saved world and --name names a new one: take one of them";
         return null;

@@ -76,6 +76,11 @@ public static class Program
             }
         }
 
+        // In the window the code of the menus, the world's loading and play is readied on another core while the
+        // player is still at the start screen, so that no frame waits for it to compile. The headless game goes
+        // straight in and is timed on few cores, where the warm-up would only compete with it.
+        if (window)
+            CodeWarmup.Start(gameAssemblies, CRecordJson.Warm);
         if (!window)
         {
             int code = HeadlessGame.Run(game);
@@ -127,12 +132,23 @@ public static class Program
             // The picture waits until the dialog has finished opening.
             return (!game.menuCheck || MenuCheck.Shown()) && (look?.Ready() ?? true);
         }, game.menuCheck ? MenuCheck.Rectangle : game.hudCheck ? HudBarRectangle : null,
-            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar", look);
+            game.menuCheck ? "the confirmation dialog" : "the HUD's bottom bar", look,
+            options.FrameLogPath is not null ? FrameState.Describe : null);
+        if (options.FrameLogPath is { } frameLog && File.Exists(frameLog))
+            foreach (var line in FrameState.Report(frameLog))
+                Console.WriteLine(line);
         // Quitting saves on this thread: a save that failed there is the program's failure too.
         if (refused)
             return HeadlessGame.ExitNotOpened;
         return exit == HeadlessGame.ExitOk && storage is { FailedSaves: > 0 } ? HeadlessGame.ExitSavesFailed : exit;
     }
+
+    /// <summary>The assemblies the game runs: its own, the framework's, the engine's, the window's and their libraries.</summary>
+    static readonly System.Reflection.Assembly[] gameAssemblies =
+    [
+        typeof(CGameController).Assembly, typeof(OrvoEngine.CMenuManager).Assembly, typeof(EngineLoop).Assembly,
+        typeof(DesktopWindow).Assembly, typeof(Platform.Constant).Assembly, typeof(K4os.Compression.LZ4.LZ4Codec).Assembly,
+    ];
 
     /// <summary>The HUD's bottom bar on the screen (pixels from the bottom-left), or none before the HUD exists.</summary>
     static Rect? HudBarRectangle() =>

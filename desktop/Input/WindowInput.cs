@@ -35,6 +35,9 @@ public sealed class WindowInput : IDisposable
         Screen.Dpi = MonitorDpi();
     }
 
+    /// <summary>The left button went down in the last frame fed (a click begins).</summary>
+    public bool Pressed { get; private set; }
+
     public void Feed(int windowHeight)
     {
         // The window keeps each key's state at its poll and a queue of the presses since: a key in the queue that
@@ -69,6 +72,7 @@ public sealed class WindowInput : IDisposable
         if (!Raylib.IsCursorOnScreen() || !Raylib.IsWindowFocused())
             pressed = 0;
         var phases = finger.Next(held, pressed, position);
+        Pressed = phases.First == TouchPhase.Began;
         if (held || phases.Tap)
             InputFeed.PressPrimary();
         if (!held)

@@ -31,6 +31,9 @@ public static class DesktopWindow
     {
         void Show(bool pShown);
 
+        /// <summary>The two drawings take the UI over the scene too (a check on the pages themselves).</summary>
+        bool WithUi => false;
+
         SceneCheck.Result Judge(Color32[] without, Color32[] with, int width, int height);
     }
 
@@ -39,7 +42,9 @@ public static class DesktopWindow
     /// Runs the window. With <paramref name="uiCheck"/>, the screenshot frame is also read without the UI, and the
     /// run fails unless the UI changed the rectangle it names (screen pixels from the bottom-left).
     /// </summary>
-    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "", ISceneCheck? sceneCheck = null)
+    /// <param name="frameState">What the game is doing, for the frame log (the page, the loading progress, play).</param>
+    public static int Run(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck = null, string uiCheckName = "", ISceneCheck? sceneCheck = null,
+        Func<string>? frameState = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -62,12 +67,25 @@ public static class DesktopWindow
         var sound = new SoundDevice();
         var input = new WindowInput();
         int exit = 0;
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath is { } logPath)
+        {
+            try
+            {
+                frameLog = FrameLog.Open(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The frame log {logPath} could not be written ({e.Message}): the window runs without it.");
+            }
+        }
         try
         {
-            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input);
+            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input, frameLog, frameState);
         }
         finally
         {
+            frameLog?.Dispose();
             input.Dispose();
             sound.Dispose();
             fonts.Dispose();
@@ -78,7 +96,7 @@ public static class DesktopWindow
     }
 
     static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, ISceneCheck? sceneCheck, SceneRenderer renderer, ParticleRenderer particles, OverlayText overlay, UIRenderer ui,
-        SoundDevice sound, WindowInput input)
+        SoundDevice sound, WindowInput input, FrameLog? frameLog, Func<string>? frameState)
     {
         int standingFrames = 0;
         int waited = 0;
@@ -92,6 +110,7 @@ public static class DesktopWindow
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             clock.Restart();
+            frameLog?.Begin();
             if (Screen.ModeSwitches != modeSwitches)
             {
                 modeSwitches = Screen.ModeSwitches;
@@ -107,6 +126,7 @@ public static class DesktopWindow
             double afterStep = clock.Elapsed.TotalMilliseconds;
 
             bool stands = worldStands();
+            frameLog?.Drawn(afterStep, input.Pressed, frameState?.Invoke() ?? "");
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
@@ -123,7 +143,7 @@ public static class DesktopWindow
             bool shotFrame = options.ScreenshotPath is not null && standingFrames > SettleFrames;
             int sceneCode = 0;
             if (shotFrame && sceneCheck is not null)
-                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles);
+                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles, ui);
             Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
             ui.Draw(width, height);
             // Over the UI: the loading line is written on the loading screen's panel.
@@ -195,17 +215,21 @@ public static class DesktopWindow
     }
 
     /// <summary>The frame's scene drawn without the checked thing and then with it (left on screen); 1 unless it showed.</summary>
-    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles)
+    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles, UIRenderer ui)
     {
         check.Show(false);
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
         particles.Draw(camera, width, height);
+        if (check.WithUi)
+            ui.Draw(width, height);
         var without = ReadScreen(out _, out _);
         check.Show(true);
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
         particles.Draw(camera, width, height);
+        if (check.WithUi)
+            ui.Draw(width, height);
         var with = ReadScreen(out int w, out int h);
         var result = check.Judge(without, with, w, h);
         (result.Ok ? Console.Out : Console.Error).WriteLine("Look check: " + result.Message);

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     /// <summary>Only check that this picture is not one flat colour.</summary>
     public string? CheckImagePath { get; private set; }
 
+    /// <summary>Write each drawn frame's time and what the game was doing to this file.</summary>
+    public string? FrameLogPath { get; private set; }
+
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
@@ -32,7 +35,7 @@ public sealed class LaunchOptions
     public bool NeedsWindow => ScreenshotPath is not null || BenchFrames > 0;
 
     public const string Usage =
-        "usage: host [--headless] [--screenshot FILE] [--bench-frames N] [--size WxH] [--check-image FILE]";
+        "usage: host [--headless] [--screenshot FILE] [--bench-frames N] [--frame-log FILE] [--size WxH] [--check-image FILE]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,6 +58,9 @@ public sealed class LaunchOptions
                     if (o.ScreenshotPath is { } shot && !shot.EndsWith(ScreenshotExtension, StringComparison.OrdinalIgnoreCase))
                         o.Error = $"--screenshot writes PNG: the file name must end in {ScreenshotExtension}";
                     break;
+                case "--frame-log":
+                    o.FrameLogPath = o.FileName(a, Value());
+                    break;
                 case "--check-image":
                     o.CheckImagePath = o.FileName(a, Value());
                     break;
@@ -68,6 +74,8 @@ public sealed class LaunchOptions
         }
         if (o.Error is null && o.Headless && o.NeedsWindow)
             o.Error = "--headless draws nothing, so it cannot take a screenshot or time frames";
+        if (o.Error is null && o.Headless && o.FrameLogPath is not null)
+            o.Error = "--frame-log writes the window's frames and --headless opens no window: take one of them";
         return o;
     }
 

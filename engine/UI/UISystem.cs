@@ -227,6 +227,7 @@ public sealed class UISystem : EngineSystem
         var old = Focused;
         Focused = field;
         old?.LoseFocus();
+        field?.GainFocus();
     }
 
     protected internal override void EarlyFrame()

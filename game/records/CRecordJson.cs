@@ -99,4 +99,50 @@ public static class CRecordJson
     public static T? FromBytes<T>(ReadOnlySpan<byte> json) => JsonSerializer.Deserialize<T>(json, Options);
 
     public static T? FromDocument<T>(JsonDocument json) => json.Deserialize<T>(Options);
+
+    /// <summary>
+    /// Writes and reads back a sample of each record kept as JSON, with one entry in every list, so that the
+    /// serializer's first use of them (its type metadata and the code it makes for each field) is paid here, off
+    /// the frame that loads a world. Touches nothing of the game; safe on any thread.
+    /// </summary>
+    public static void Warm()
+    {
+        foreach (var type in new[] { typeof(CSerializedWorld), typeof(CSerializedPlayer), typeof(SerializedNPCs) })
+        {
+            var bytes = ToBytes(Sample(type, 0)!, type);
+            using var document = JsonDocument.Parse(bytes);
+            document.Deserialize(type, Options);
+        }
+    }
+
+    // A record's objects go a few levels deep; deeper ones stay at their defaults.
+    const int SAMPLE_DEPTH = 4;
+
+    static object? Sample(Type type, int depth)
+    {
+        if (type == typeof(string))
+            return "";
+        if (type.IsPrimitive || type.IsEnum || depth > SAMPLE_DEPTH)
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var array = Array.CreateInstance(element, 1);
+            array.SetValue(Sample(element, depth + 1), 0);
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+            list.Add(Sample(type.GetGenericArguments()[0], depth + 1));
+            return list;
+        }
+        if (type.IsAbstract || type.IsInterface || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+            return null;
+        var o = Activator.CreateInstance(type)!;
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (Stored(field) && !field.IsInitOnly && !field.FieldType.IsPrimitive && !field.FieldType.IsEnum)
+                field.SetValue(o, Sample(field.FieldType, depth + 1));
+        return o;
+    }
 }

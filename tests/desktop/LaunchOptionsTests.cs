@@ -15,15 +15,18 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--headless", true, null, 0, 1280, 720)]
-    [InlineData("--screenshot world.png", false, "world.png", 0, 1280, 720)]
-    [InlineData("--screenshot World.PNG", false, "World.PNG", 0, 1280, 720)]
-    [InlineData("--bench-frames 200 --size 1920x1080", false, null, 200, 1920, 1080)]
-    public void Flags_set_what_they_name(string line, bool headless, string? shot, int bench, int w, int h)
+    [InlineData("--headless", true, null, 0, 1280, 720, null)]
+    [InlineData("--screenshot world.png", false, "world.png", 0, 1280, 720, null)]
+    [InlineData("--screenshot World.PNG", false, "World.PNG", 0, 1280, 720, null)]
+    [InlineData("--bench-frames 200 --size 1920x1080", false, null, 200, 1920, 1080, null)]
+    [InlineData("--frame-log frames.txt", false, null, 0, 1280, 720, "frames.txt")]
+    public void Flags_set_what_they_name(string line, bool headless, string? shot, int bench, int w, int h, string? frameLog)
     {
         var o = LaunchOptions.Parse(line.Split(' '));
         Assert.Null(o.Error);
-        Assert.Equal((headless, shot, bench, w, h), (o.Headless, o.ScreenshotPath, o.BenchFrames, o.Width, o.Height));
+        Assert.Equal((headless, shot, bench, w, h, frameLog), (o.Headless, o.ScreenshotPath, o.BenchFrames, o.Width, o.Height, o.FrameLogPath));
+        // A frame log is kept beside a player's window; it needs no picture.
+        Assert.Equal(shot is not null || bench > 0, o.NeedsWindow);
     }
 
     [Theory]
@@ -37,6 +40,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--size 1280")]
     [InlineData("--size 10x10")]
     [InlineData("--fullscreen")]
+    [InlineData("--frame-log")]                        // no file
+    [InlineData("--headless --frame-log frames.txt")]  // no window to log
     public void Wrong_command_lines_are_refused_with_a_reason(string line)
     {
         var o = LaunchOptions.Parse(line.Split(' '));

@@ -43,6 +43,7 @@ public sealed partial class HostOptionsTests
     [InlineData("--quick-day --nonstop-night", "--quick-day runs the clock fast and --nonstop-night stops it: take one of them")]
     [InlineData("--load old --name new", "--load plays a saved world and --name names a new one: take one of them")]
     [InlineData("--frame-times --bench-frames 10", "--frame-times times the headless game's frames and --bench-frames needs the window: take one of them")]
+    [InlineData("--frame-times --frame-log f.txt", "--frame-times times the headless game's frames and --frame-log the window's: take one of them")]
     // Values, each message naming what it asks for.
     [InlineData("--autosave -5", "--autosave needs a number of seconds above 0")]
     [InlineData("--autosave 0", "--autosave needs a number of seconds above 0")]
@@ -51,6 +52,7 @@ public sealed partial class HostOptionsTests
     [InlineData("--screenshot a.png --player-view --hud-check", null)]
     [InlineData("--screenshot a.png --menu-check --quick-day", null)]
     [InlineData("--frame-times --seconds 60 --quick-day --seed 7", null)]
+    [InlineData("--frame-log f.txt --load played", null)]
     public void Flags_that_need_another_or_contradict_are_refused_with_the_reason(string line, string? refusal)
     {
         var o = HostOptions.Parse(line.Split(' '), out var rest);
