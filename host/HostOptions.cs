@@ -82,7 +82,8 @@ public sealed class HostOptions
         "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
         "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
-        "                      night, rain falling)\n" +
+        "                      night, rain falling; page: the options page over the pause page, nothing of which may\n" +
+        "                      show through)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
         "  --frame-times       headless: times each played frame and prints the first 10 s against the steady frames\n" +
         "                      (10-60 s) and the first night's against the day's (with --seconds 60 --quick-day)\n" +

@@ -19,6 +19,9 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         Outline,
         Torch,
         Rain,
+
+        /// <summary>The options page open over the pause page: nothing of the pause page may show through.</summary>
+        Page,
     }
 
     public static readonly string Kinds = string.Join(", ", Enum.GetNames<EKind>().Select(n => n.ToLowerInvariant()));
@@ -44,8 +47,13 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         EKind.Block => "the held block",
         EKind.Outline => "the outline",
         EKind.Torch => "the torch's light",
+        EKind.Page => "the pause page under the options page",
         _ => "the rain",
     };
+
+    public bool WithUi => kind == EKind.Page;
+
+    CUIPausaMenu? pausePage;
 
     /// <summary>Called each frame once the world stands: sets the scene up, then true once it has settled.</summary>
     public bool Ready()
@@ -59,6 +67,8 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         }
         if (kind == EKind.Torch && torchLight is null)
             torchLight = world.GetChunkByWorldPosition(cell)?.lights.Values.FirstOrDefault()?.baseLight;
+        if (kind == EKind.Page && !PagesOpened(c))
+            return false;
         return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsActiveAndEnabled: true, Intensity: > 0f });
     }
 
@@ -96,6 +106,8 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 world.CreateBlock(EBlockType.Torch, above, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
                 cell = above;
                 break;
+            case EKind.Page:
+                break;
             default:
                 var rain = c.dayController!.weather!.rainParticles!;
                 rain.SceneObject.SetActive(true);
@@ -104,6 +116,39 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 shown = rain.SceneObject;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Opens the pause page as the back key does, then the options over it as its button does; true once both stand
+    /// open and still (the settle frames count from then).
+    /// </summary>
+    bool PagesOpened(CGameController c)
+    {
+        if (c.menuManager is not { } menus)
+            return false;
+        if (menus.CurrentAction is not null)
+        {
+            waited = 0;
+            return false;
+        }
+        if (pausePage is null)
+        {
+            if (!GameHost.PageShown(menus, EGameMenuId.InGame_Pause))
+                menus.OpenMenu((int)EGameMenuId.InGame_Pause, false, true);
+            else
+            {
+                pausePage = (CUIPausaMenu)menus.GetMenu((int)EGameMenuId.InGame_Pause)!;
+                pausePage.ButtonOptionsMenuAction();
+            }
+            waited = 0;
+            return false;
+        }
+        if (!GameHost.PageShown(menus, EGameMenuId.Options) || !pausePage.SceneObject.ActiveInHierarchy)
+        {
+            waited = 0;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Takes the kind in hand as a tap on its slot of the bar does (none: an empty slot).</summary>
@@ -124,6 +169,13 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 torchLight.Enabled = pShown;
             return;
         }
+        if (kind == EKind.Page)
+        {
+            // Shrunk to nothing the pause page draws nothing, while everything else stays as it is.
+            if (pausePage is not null)
+                pausePage.Transform.LocalScale = pShown ? Vector3.One : Vector3.Zero;
+            return;
+        }
         shown?.SetActive(pShown);
     }
 
@@ -137,6 +189,7 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
             EKind.Sword or EKind.Block => SceneCheck.Judge(SceneCheck.EJudge.Textured, without, with, width, height, new Rect(width * 0.5f, 0f, width * 0.5f, height * 0.6f), What),
             EKind.Outline => SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, width, height, lower, What),
             EKind.Torch => SceneCheck.Judge(SceneCheck.EJudge.Brighter, without, with, width, height, lower, What),
+            EKind.Page => SceneCheck.Judge(SceneCheck.EJudge.Hidden, without, with, width, height, whole, What),
             _ => SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, width, height, whole, What),
         };
     }

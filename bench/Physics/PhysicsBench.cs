@@ -127,5 +127,7 @@ public class PhysicsBench
         else
             edited.SetMesh(plainPositions, plainIndices);
         PhysicsWorld.Sync();
+        // The faces are filed at the first query that reaches the collider: this row counts that too.
+        _ = edited.Mesh;
     }
 }

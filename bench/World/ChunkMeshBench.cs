@@ -65,6 +65,24 @@ public class ChunkMeshBench
     [Benchmark]
     public void Checkerboard500() => checkerboard.BuildMesh();
 
+    /// <summary>
+    /// The rebuild, then a ray down onto the chunk: the first query that reaches a rebuilt chunk files its collision
+    /// faces, which a rebuild alone leaves for then (a chunk that nothing comes near never pays it).
+    /// </summary>
+    [Benchmark]
+    public bool SurfaceChunkThenRay()
+    {
+        surface.BuildMesh();
+        return Physics.Raycast(new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
+    }
+
+    [Benchmark]
+    public bool Checkerboard500ThenRay()
+    {
+        checkerboard.BuildMesh();
+        return Physics.Raycast(new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
+    }
+
     /// <summary>A chunk with no cells: the fixed cost of a rebuild.</summary>
     [Benchmark]
     public void EmptyChunk() => empty.BuildMesh();

@@ -5,7 +5,7 @@ namespace Grimhold.Desktop;
 /// <summary>
 /// Tells whether something of the scene was drawn, from one frame drawn twice, without it and with it (rows top
 /// first, as read from the screen; rectangles in pixels from the bottom-left): enough pixels changed, the changed
-/// pixels are a picture rather than one flat colour, or the rectangle got brighter.
+/// pixels are a picture rather than one flat colour, or the rectangle got brighter; or that nothing of it showed.
 /// </summary>
 public static class SceneCheck
 {
@@ -19,6 +19,9 @@ public static class SceneCheck
 
         /// <summary>The rectangle's mean brightness rose by at least <see cref="MinBrighter"/> of full white.</summary>
         Brighter,
+
+        /// <summary>No pixel of the rectangle changed: what was switched on lies wholly under something that hides it.</summary>
+        Hidden,
     }
 
     public const int MinChangedPixels = 200;
@@ -60,6 +63,9 @@ public static class SceneCheck
             EJudge.Brighter => rise >= MinBrighter
                 ? new Result(true, $"{what} brightened {rect} by {rise:P1}")
                 : new Result(false, $"{what} did not brighten {rect}: it changed by {rise:P1}, less than {MinBrighter:P0}"),
+            EJudge.Hidden => changed == 0
+                ? new Result(true, $"nothing of {what} shows in {rect}")
+                : new Result(false, $"{what} shows through in {rect}: {changed} pixels changed"),
             _ when changed < MinChangedPixels =>
                 new Result(false, $"{what} was not drawn in {rect}: only {changed} pixels changed"),
             EJudge.Textured when colours.Count < MinColours =>

@@ -31,6 +31,9 @@ public static class DesktopWindow
     {
         void Show(bool pShown);
 
+        /// <summary>The two drawings take the UI over the scene too (a check on the pages themselves).</summary>
+        bool WithUi => false;
+
         SceneCheck.Result Judge(Color32[] without, Color32[] with, int width, int height);
     }
 
@@ -140,7 +143,7 @@ public static class DesktopWindow
             bool shotFrame = options.ScreenshotPath is not null && standingFrames > SettleFrames;
             int sceneCode = 0;
             if (shotFrame && sceneCheck is not null)
-                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles);
+                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles, ui);
             Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
             ui.Draw(width, height);
             // Over the UI: the loading line is written on the loading screen's panel.
@@ -212,17 +215,21 @@ public static class DesktopWindow
     }
 
     /// <summary>The frame's scene drawn without the checked thing and then with it (left on screen); 1 unless it showed.</summary>
-    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles)
+    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles, UIRenderer ui)
     {
         check.Show(false);
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
         particles.Draw(camera, width, height);
+        if (check.WithUi)
+            ui.Draw(width, height);
         var without = ReadScreen(out _, out _);
         check.Show(true);
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
         particles.Draw(camera, width, height);
+        if (check.WithUi)
+            ui.Draw(width, height);
         var with = ReadScreen(out int w, out int h);
         var result = check.Judge(without, with, w, h);
         (result.Ok ? Console.Out : Console.Error).WriteLine("Look check: " + result.Message);

@@ -22,6 +22,8 @@ public abstract class Collider : Component
     [NonSerialized] internal bool Small, FiledTrigger;
     [NonSerialized] internal bool InLargeList;
     [NonSerialized] internal bool InBroad;
+    // Where the world lists this collider by layer while it is registered.
+    [NonSerialized] internal int CountedLayer, LayerSlot;
     [NonSerialized] RigidBody? body;
     // Names the collider in the physics' sets of touching pairs; never reused while the process runs.
     [NonSerialized] internal readonly int PairId = Interlocked.Increment(ref nextPairId);

@@ -86,9 +86,25 @@ public sealed partial class CollisionMesh
     [ThreadStatic] static int[]? records, rangeScratch, farScratch, cellScratch, fillScratch;
     int stamp;
 
-    public int TriangleCount => TriCount + 2 * FaceCount;
+    public int TriangleCount
+    {
+        get
+        {
+            File();
+            return TriCount + 2 * FaceCount;
+        }
+    }
 
-    internal bool IsEmpty => TriCount == 0 && FaceCount == 0;
+    internal bool IsEmpty => !pending && TriCount == 0 && FaceCount == 0;
+
+    // Geometry handed over by SetDeferred and not filed yet: a copy of it, with its box (Min, Max) already worked out
+    // for the broad phase. It is filed at the first query that reaches the mesh, so a chunk that no body, ray or cast
+    // comes near never pays for filing its faces.
+    bool pending;
+    Vector3[] pendingPositions = Array.Empty<Vector3>();
+    int[] pendingIndices = Array.Empty<int>(), pendingCellFaces = Array.Empty<int>();
+    readonly Vector3[] pendingCorners = new Vector3[4 * MAX_CELL_FACES];
+    int pendingPositionCount, pendingIndexCount, pendingCellFaceCount, pendingCornerCount;
 
     public CollisionMesh()
     {
@@ -99,6 +115,7 @@ public sealed partial class CollisionMesh
     /// <summary>Forgets the geometry and gives back its arrays.</summary>
     public void Clear()
     {
+        DropPending();
         PooledArrays.Release(ref Tris);
         PooledArrays.Release(ref Faces);
         PooledArrays.Release(ref FaceShapes);
@@ -115,6 +132,188 @@ public sealed partial class CollisionMesh
 
     /// <summary>Replaces the geometry: vertex positions and three indices per triangle. Bad indices and flat triangles are skipped.</summary>
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices) => Set(positions, indices, default, default);
+
+    void DropPending()
+    {
+        pending = false;
+        PooledArrays.Release(ref pendingPositions);
+        PooledArrays.Release(ref pendingIndices);
+        PooledArrays.Release(ref pendingCellFaces);
+    }
+
+    /// <summary>
+    /// The geometry of <see cref="Set(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{int}, ReadOnlySpan{Vector3})"/>
+    /// in place of filed geometry, taken now and filed at the first query that needs it (<see cref="File"/>): until then
+    /// only its box is known, and the filed arrays wait to be refilled.
+    /// </summary>
+    internal void SetDeferred(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
+    {
+        // A mesh with nothing filed (new, or its arrays given back) files at once: its arrays are taken while the world
+        // loads, as before, never in the first frames of play that meet it. Only filed geometry is replaced later.
+        if (!pending && TriCount == 0 && FaceCount == 0)
+        {
+            Set(positions, indices, cellFaces, faceCorners);
+            return;
+        }
+        CheckCorners(faceCorners);
+        if (!BoxOf(positions, indices, cellFaces, faceCorners, out var min, out var max))
+        {
+            Clear();
+            return;
+        }
+        pendingPositions = PooledArrays.Fit(pendingPositions, positions.Length);
+        positions.CopyTo(pendingPositions);
+        pendingPositionCount = positions.Length;
+        pendingIndices = PooledArrays.Fit(pendingIndices, indices.Length);
+        indices.CopyTo(pendingIndices);
+        pendingIndexCount = indices.Length;
+        pendingCellFaces = PooledArrays.Fit(pendingCellFaces, cellFaces.Length);
+        cellFaces.CopyTo(pendingCellFaces);
+        pendingCellFaceCount = cellFaces.Length;
+        faceCorners.CopyTo(pendingCorners);
+        pendingCornerCount = faceCorners.Length;
+        Min = min;
+        Max = max;
+        pending = true;
+    }
+
+    /// <summary>Files geometry handed over by <see cref="SetDeferred"/>, if any is waiting.</summary>
+    internal void File()
+    {
+        if (!pending)
+            return;
+        pending = false;
+        Set(pendingPositions.AsSpan(0, pendingPositionCount), pendingIndices.AsSpan(0, pendingIndexCount),
+            pendingCellFaces.AsSpan(0, pendingCellFaceCount), pendingCorners.AsSpan(0, pendingCornerCount));
+        // Filed, the mesh holds no more than one filed at once.
+        DropPending();
+    }
+
+    static void CheckCorners(ReadOnlySpan<Vector3> faceCorners)
+    {
+        if (faceCorners.Length % 4 != 0 || faceCorners.Length > 4 * MAX_CELL_FACES)
+            throw new ArgumentException("Cell faces are up to eight quads of four corners each.", nameof(faceCorners));
+        foreach (var corner in faceCorners)
+            if (MathF.Abs(corner.X) != 0.5f || MathF.Abs(corner.Y) != 0.5f || MathF.Abs(corner.Z) != 0.5f)
+                throw new ArgumentException("Cell faces have their corners on the unit cube about the cell's centre.", nameof(faceCorners));
+    }
+
+    // The box filing would give the geometry, and whether it makes any record at all: the corners of every triangle
+    // that is not dropped (bad indices, flat), a pair that makes a face record spanning the same box as its two halves.
+    static bool BoxOf(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners,
+        out Vector3 min, out Vector3 max)
+    {
+        var lo = Vector128.Create(float.MaxValue);
+        var hi = Vector128.Create(float.MinValue);
+        bool any = false;
+        uint vertexCount = (uint)positions.Length;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int i0 = indices[i], i1 = indices[i + 1], i2 = indices[i + 2];
+            if ((uint)i0 >= vertexCount || (uint)i1 >= vertexCount || (uint)i2 >= vertexCount)
+                continue;
+            Vector3 a = positions[i0], b = positions[i1], c = positions[i2];
+            if (!NotFlat(a, b, c))
+                continue;
+            lo = Vector128.MinNative(lo, Vector128.MinNative(a.AsVector128Unsafe(), Vector128.MinNative(b.AsVector128Unsafe(), c.AsVector128Unsafe())));
+            hi = Vector128.MaxNative(hi, Vector128.MaxNative(a.AsVector128Unsafe(), Vector128.MaxNative(b.AsVector128Unsafe(), c.AsVector128Unsafe())));
+            any = true;
+        }
+        int kindCount = faceCorners.Length / 4;
+        if (!cellFaces.IsEmpty && kindCount > 0 && CellFacesBox(cellFaces, faceCorners, kindCount, out var flo, out var fhi))
+        {
+            lo = Vector128.MinNative(lo, flo);
+            hi = Vector128.MaxNative(hi, fhi);
+            any = true;
+        }
+        min = lo.AsVector3();
+        max = hi.AsVector3();
+        return any;
+    }
+
+    // Far outside any cell's coordinate in half units, and far from overflowing when one is added.
+    const int NO_BOX = 1 << 28;
+
+    // The box of the table quads on their cells, worked in half units (cells and corner offsets doubled are whole
+    // numbers, so the sums are exact): each quad's box about its cell from its halves that are not flat, none for a
+    // quad that makes no record, for a face the table lacks or for an order entry. False when no quad makes a record.
+    static bool CellFacesBox(ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners, int kindCount, out Vector128<float> min, out Vector128<float> max)
+    {
+        Span<int> kind = stackalloc int[6 * MAX_CELL_FACES];
+        kind.Slice(0, 3 * MAX_CELL_FACES).Fill(NO_BOX);
+        kind.Slice(3 * MAX_CELL_FACES).Fill(-NO_BOX);
+        for (int k = 0; k < kindCount; k++)
+        {
+            var q = faceCorners.Slice(4 * k, 4);
+            bool first = NotFlat(q[0], q[1], q[2]), second = NotFlat(q[0], q[2], q[3]);
+            for (int c = 0; c < 4; c++)
+            {
+                if (c == 1 ? !first : c == 3 ? !second : !(first || second))
+                    continue;
+                for (int axis = 0; axis < 3; axis++)
+                {
+                    int twice = (int)(2f * Get(q[c], axis));
+                    ref int l = ref kind[axis * MAX_CELL_FACES + k];
+                    ref int h = ref kind[(3 + axis) * MAX_CELL_FACES + k];
+                    l = Math.Min(l, twice);
+                    h = Math.Max(h, twice);
+                }
+            }
+        }
+        int x0 = NO_BOX, y0 = NO_BOX, z0 = NO_BOX, x1 = -NO_BOX, y1 = -NO_BOX, z1 = -NO_BOX;
+        int i = 0;
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported && cellFaces.Length >= 8)
+        {
+            // Eight entries at a time, each lane's quad offsets looked up by its face number.
+            var table = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector256<int>>(kind);
+            Vector256<int> lx = table[0], ly = table[1], lz = table[2], hx = table[3], hy = table[4], hz = table[5];
+            var vx0 = Vector256.Create(NO_BOX); var vy0 = vx0; var vz0 = vx0;
+            var vx1 = Vector256.Create(-NO_BOX); var vy1 = vx1; var vz1 = vx1;
+            var seven = Vector256.Create(7);
+            var nine = Vector256.Create(511);
+            ref int e0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(cellFaces);
+            for (; i + 8 <= cellFaces.Length; i += 8)
+            {
+                var e = Vector256.LoadUnsafe(ref e0, (nuint)i);
+                var face = e & seven;
+                var order = Vector256.ShiftRightArithmetic(e, 31);
+                var x = Vector256.ShiftRightArithmetic(e, 21) << 1;
+                var y = (Vector256.ShiftRightArithmetic(e, 12) & nine) << 1;
+                var z = (Vector256.ShiftRightArithmetic(e, 3) & nine) << 1;
+                // An order entry takes the offsets of no box.
+                var lo = Vector256.Create(NO_BOX);
+                var hi = Vector256.Create(-NO_BOX);
+                vx0 = Vector256.Min(vx0, Vector256.ConditionalSelect(order, lo, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lx, face)));
+                vy0 = Vector256.Min(vy0, Vector256.ConditionalSelect(order, lo, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(ly, face)));
+                vz0 = Vector256.Min(vz0, Vector256.ConditionalSelect(order, lo, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lz, face)));
+                vx1 = Vector256.Max(vx1, Vector256.ConditionalSelect(order, hi, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hx, face)));
+                vy1 = Vector256.Max(vy1, Vector256.ConditionalSelect(order, hi, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hy, face)));
+                vz1 = Vector256.Max(vz1, Vector256.ConditionalSelect(order, hi, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hz, face)));
+            }
+            for (int lane = 0; lane < 8; lane++)
+            {
+                x0 = Math.Min(x0, vx0.GetElement(lane)); y0 = Math.Min(y0, vy0.GetElement(lane)); z0 = Math.Min(z0, vz0.GetElement(lane));
+                x1 = Math.Max(x1, vx1.GetElement(lane)); y1 = Math.Max(y1, vy1.GetElement(lane)); z1 = Math.Max(z1, vz1.GetElement(lane));
+            }
+        }
+        for (; i < cellFaces.Length; i++)
+        {
+            int entry = cellFaces[i];
+            if (entry < 0)
+                continue;
+            int k = entry & 7;
+            int x = (entry >> 21) << 1, y = ((entry >> 12) & 511) << 1, z = ((entry >> 3) & 511) << 1;
+            x0 = Math.Min(x0, x + kind[k]); y0 = Math.Min(y0, y + kind[MAX_CELL_FACES + k]); z0 = Math.Min(z0, z + kind[2 * MAX_CELL_FACES + k]);
+            x1 = Math.Max(x1, x + kind[3 * MAX_CELL_FACES + k]); y1 = Math.Max(y1, y + kind[4 * MAX_CELL_FACES + k]); z1 = Math.Max(z1, z + kind[5 * MAX_CELL_FACES + k]);
+        }
+        // No entry that makes a record leaves the minimum far above the maximum.
+        min = Vector128.Create(0.5f * x0, 0.5f * y0, 0.5f * z0, 0f);
+        max = Vector128.Create(0.5f * x1, 0.5f * y1, 0.5f * z1, 0f);
+        return x0 <= x1;
+    }
+
+    // Whether filing keeps the triangle: the test AddTriangle makes.
+    static bool NotFlat(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).Length() > 1e-12f;
 
     /// <summary>The most quads a table of cell faces may hold (an entry keeps a face's number in three bits).</summary>
     public const int MAX_CELL_FACES = 8;
@@ -134,11 +333,8 @@ public sealed partial class CollisionMesh
     /// </summary>
     public void Set(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<int> cellFaces, ReadOnlySpan<Vector3> faceCorners)
     {
-        if (faceCorners.Length % 4 != 0 || faceCorners.Length > 4 * MAX_CELL_FACES)
-            throw new ArgumentException("Cell faces are up to eight quads of four corners each.", nameof(faceCorners));
-        foreach (var corner in faceCorners)
-            if (MathF.Abs(corner.X) != 0.5f || MathF.Abs(corner.Y) != 0.5f || MathF.Abs(corner.Z) != 0.5f)
-                throw new ArgumentException("Cell faces have their corners on the unit cube about the cell's centre.", nameof(faceCorners));
+        CheckCorners(faceCorners);
+        pending = false;
         int n = indices.Length / 3;
         // Room for the most faces the triangles can make; triangles that stay triangles get room as they come. A quad
         // of the table that is no face record makes two triangle records.

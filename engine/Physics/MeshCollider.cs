@@ -17,7 +17,11 @@ public sealed class MeshCollider : Collider
     /// <summary>The geometry; another collider may share it. Setting it (also to the same mesh) makes the world take its present triangles.</summary>
     public CollisionMesh? Mesh
     {
-        get => mesh;
+        get
+        {
+            mesh?.File();
+            return mesh;
+        }
         set
         {
             mesh = value;
@@ -40,7 +44,8 @@ public sealed class MeshCollider : Collider
             mesh = new CollisionMesh();
             ownsMesh = true;
         }
-        mesh.Set(positions, indices, cellFaces, faceCorners);
+        // Filed at the first query that reaches this collider: most chunks' colliders are never met by one.
+        mesh.SetDeferred(positions, indices, cellFaces, faceCorners);
         ShapeChanged();
     }
 
@@ -127,10 +132,20 @@ public sealed class MeshCollider : Collider
 
     Vector3 NormalToWorld(Vector3 n) => translationOnly ? n : Gjk.Clean(Vector3.TransformNormal(n, normalToWorld));
 
+    // A query reaches the collider: its geometry, filed now if it was waiting; false when there is none to meet.
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(mesh))]
+    bool Ready()
+    {
+        if (mesh is null || mesh.IsEmpty)
+            return false;
+        mesh.File();
+        return true;
+    }
+
     internal override bool Ray(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
     {
         hit = default;
-        if (mesh is null || mesh.IsEmpty)
+        if (!Ready())
             return false;
         Vector3 o = translationOnly ? origin - translation : Vector3.Transform(origin, toLocal);
         Vector3 d = translationOnly ? dir : Vector3.TransformNormal(dir, toLocal);
@@ -148,7 +163,7 @@ public sealed class MeshCollider : Collider
     internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit)
     {
         hit = default;
-        if (mesh is null || mesh.IsEmpty)
+        if (!Ready())
             return false;
         shape.Bounds(out var smin, out var smax);
         var emin = Vector3.Min(smin, smin + dir * maxDistance);
@@ -326,7 +341,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool Overlaps(in Core shape)
     {
-        if (mesh is null || mesh.IsEmpty)
+        if (!Ready())
             return false;
         shape.Bounds(out var smin, out var smax);
         if (!LocalCells(smin, smax, out var walk))
@@ -360,7 +375,7 @@ public sealed class MeshCollider : Collider
 
     internal void ForEachTriangleNear<T>(Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
     {
-        if (mesh is null || mesh.IsEmpty || !LocalCells(wmin, wmax, out var walk))
+        if (!Ready() || !LocalCells(wmin, wmax, out var walk))
             return;
         while (walk.NextCell(out var records))
         {

@@ -30,7 +30,11 @@ public static class Physics
     public static Vector3 Gravity
     {
         get => gravity;
-        set => gravity = value;
+        set
+        {
+            gravity = value;
+            RestingBodies.WakeAll();
+        }
     }
 
     /// <summary>
@@ -390,6 +394,9 @@ public static class Physics
 
     static Collider[] overlapScratch = new Collider[256];
 
+    // Far wider than any rounding of a shape's distance, far narrower than anything the game places.
+    const float LAYER_SCAN_ROOM = 0.01f;
+
     /// <summary>Colliders that touch the sphere, in a fixed order; returns how many were written.</summary>
     public static int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = DefaultLayers,
         TriggerMode triggers = TriggerMode.Default) => Overlap(Core.Point(center, radius), results, layerMask, triggers, null, null);
@@ -403,9 +410,13 @@ public static class Physics
         if (results.Length == 0)
             return 0;
         PhysicsWorld.Sync(layerMask);
+        shape.Bounds(out var min, out var max);
+        // Layers that hold few colliders, none of them near (with room for rounding): no walk.
+        var room = new Vector3(LAYER_SCAN_ROOM);
+        if (!PhysicsWorld.AnyOnLayersNear(layerMask, min - room, max + room))
+            return 0;
         if (overlapScratch.Length < results.Length)
             overlapScratch = new Collider[Math.Max(results.Length, overlapScratch.Length * 2)];
-        shape.Bounds(out var min, out var max);
         var v = new OverlapCollect
         {
             Shape = shape, Mask = layerMask, Mode = triggers, Results = overlapScratch, Length = results.Length,

@@ -82,6 +82,10 @@ internal static class PhysicsWorld
     // Layers that have held any collider since the world began: a trigger whose layer meets none of them (a creature's
     // shot box, which only arrows' rays look for) has nothing to look for after a step.
     static int colliderLayers;
+    // The registered colliders of each layer: a box query on layers that hold few (the game's torch lights) first
+    // looks whether any of them is near at all, and most often answers at once.
+    static readonly Collider[][] byLayer = NewLayerLists();
+    static readonly int[] layerCounts = new int[32];
     static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
     static Collider[] large = new Collider[16];
     static int largeCount;
@@ -121,7 +125,66 @@ internal static class PhysicsWorld
             t.PhysicsWatch++;
         c.SetBody(RigidBody.FindFor(c.Transform));
         c.InBroad = false;
+        JoinLayer(c, c.LayerOf);
         MarkDirty(c);
+    }
+
+    static Collider[][] NewLayerLists()
+    {
+        var lists = new Collider[32][];
+        for (int i = 0; i < lists.Length; i++)
+            lists[i] = Array.Empty<Collider>();
+        return lists;
+    }
+
+    static void JoinLayer(Collider c, int layer)
+    {
+        ref var list = ref byLayer[layer];
+        int n = layerCounts[layer];
+        if (n == list.Length)
+            Array.Resize(ref list, Math.Max(8, n * 2));
+        list[n] = c;
+        c.CountedLayer = layer;
+        c.LayerSlot = n;
+        layerCounts[layer] = n + 1;
+    }
+
+    static void LeaveLayer(Collider c)
+    {
+        int layer = c.CountedLayer, slot = c.LayerSlot;
+        var list = byLayer[layer];
+        int last = --layerCounts[layer];
+        var moved = list[last];
+        list[slot] = moved;
+        moved.LayerSlot = slot;
+        list[last] = null!;
+    }
+
+    // Past this many colliders on the layers asked for, looking at each costs more than the walk it could save.
+    const int MOST_LAYER_SCAN = 128;
+
+    /// <summary>
+    /// False when no collider on a layer of <paramref name="layerMask"/> has a box meeting [min, max] (up to date: call
+    /// after <see cref="Sync"/>); true when one may, or when the layers hold too many to look at one by one.
+    /// </summary>
+    internal static bool AnyOnLayersNear(int layerMask, Vector3 min, Vector3 max)
+    {
+        int total = 0;
+        for (uint m = (uint)layerMask; m != 0; m &= m - 1)
+        {
+            total += layerCounts[System.Numerics.BitOperations.TrailingZeroCount(m)];
+            if (total > MOST_LAYER_SCAN)
+                return true;
+        }
+        for (uint m = (uint)layerMask; m != 0; m &= m - 1)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(m);
+            var list = byLayer[layer];
+            for (int i = layerCounts[layer] - 1; i >= 0; i--)
+                if (Touch(list[i], min, max))
+                    return true;
+        }
+        return false;
     }
 
     internal static void Unregister(Collider c)
@@ -129,7 +192,10 @@ internal static class PhysicsWorld
         int i = c.WorldIndex;
         if (i < 0)
             return;
+        if (c.InBroad && RestingBodies.Count > 0 && PhysicsLayers.CollisionMask(c.LayerOf) != 0)
+            RestingBodies.WakeNear(c.Min, c.Max);
         RemoveFromBroad(c);
+        LeaveLayer(c);
         var last = all[--count];
         all[i] = last;
         last.WorldIndex = i;
@@ -154,12 +220,15 @@ internal static class PhysicsWorld
 
     static void OnLayerChanged(Transform t)
     {
-        // A waiting collider may have come onto a layer that meets something.
+        // A waiting collider may have come onto a layer that meets something; what rests may meet new layers.
         SettleWaiting();
+        RestingBodies.WakeAll();
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { WorldIndex: >= 0 } c)
             {
+                LeaveLayer(c);
+                JoinLayer(c, c.LayerOf);
                 colliderLayers |= 1 << c.LayerOf;
                 if (c.IsTrigger)
                     triggerLayers |= 1 << c.LayerOf;
@@ -226,9 +295,15 @@ internal static class PhysicsWorld
 
     static void Update(Collider c)
     {
+        // Bodies at rest where it was and where it comes take their next step in full.
+        bool meets = RestingBodies.Count > 0 && PhysicsLayers.CollisionMask(c.LayerOf) != 0;
+        if (meets && c.InBroad)
+            RestingBodies.WakeNear(c.Min, c.Max);
         c.UpdatePose();
         c.SetBody(RigidBody.FindFor(c.Transform));
         Rebroad(c);
+        if (meets)
+            RestingBodies.WakeNear(c.Min, c.Max);
     }
 
     // The waiting colliders of the layers asked for, in the order they first moved; the rest wait on.
@@ -739,6 +814,9 @@ internal static class PhysicsWorld
         Empty(fineTriggers);
         triggerLayers = 0;
         colliderLayers = 0;
+        foreach (var list in byLayer)
+            Array.Clear(list);
+        Array.Clear(layerCounts);
         Array.Clear(large);
         largeCount = 0;
         ex0 = ey0 = ez0 = int.MaxValue;

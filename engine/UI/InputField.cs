@@ -2,7 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// A line of text typed in: a click gives it the keyboard; typed characters are added (up to a limit), '\b' erases
-/// the last one; the placeholder shows while the text is empty. A script may set the text directly.
+/// the last one; the placeholder shows while the text is empty. A script may set the text directly. While it has
+/// the keyboard its caret (when it has one) stands where the next letter goes, after the text as its text component
+/// aligns it (that text filling the field, the field of a fixed size).
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
@@ -10,6 +12,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     int characterLimit;
     Text? textComponent;
     Graphic? placeholder;
+    UIRect? caret;
     [NonSerialized] readonly UIEvent<string> onValueChanged = new();
     [NonSerialized] readonly UIEvent<string> onEndEdit = new();
 
@@ -41,6 +44,17 @@ public sealed class InputField : Selectable, IPointerClickHandler
         set
         {
             placeholder = value;
+            Show();
+        }
+    }
+
+    /// <summary>The text cursor: shown only while the field has the keyboard, its x set after the last letter.</summary>
+    public UIRect? Caret
+    {
+        get => caret;
+        set
+        {
+            caret = value;
             Show();
         }
     }
@@ -92,7 +106,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
             Text = text + c;
     }
 
-    internal void LoseFocus() => onEndEdit.Invoke(text);
+    internal void LoseFocus()
+    {
+        Show();
+        onEndEdit.Invoke(text);
+    }
+
+    internal void GainFocus() => Show();
 
     protected override void OnEnable() => Show();
 
@@ -102,5 +122,29 @@ public sealed class InputField : Selectable, IPointerClickHandler
             textComponent.Content = text;
         if (placeholder is not null && EngineObject.IsAlive(placeholder))
             placeholder.Enabled = text.Length == 0;
+        PlaceCaret();
+    }
+
+    void PlaceCaret()
+    {
+        if (caret is null || !EngineObject.IsAlive(caret))
+            return;
+        bool shown = IsFocused && IsActiveAndEnabled;
+        if (caret.SceneObject.ActiveSelf != shown)
+            caret.SceneObject.SetActive(shown);
+        if (!shown || textComponent is null || !EngineObject.IsAlive(textComponent))
+            return;
+        // The text's own width by the shared metric, placed as its alignment places it across the field.
+        float width = TextMetrics.Measure(text, textComponent.FontSize).X;
+        float field = UIRect.Of(SceneObject).SizeDelta.X;
+        float x = ((int)textComponent.Alignment % 3) switch
+        {
+            0 => -field * 0.5f + width,
+            1 => width * 0.5f,
+            _ => field * 0.5f,
+        };
+        var at = caret.AnchoredPosition;
+        if (at.X != x)
+            caret.AnchoredPosition = new System.Numerics.Vector2(x, at.Y);
     }
 }

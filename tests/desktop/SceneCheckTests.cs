@@ -46,6 +46,20 @@ public sealed class SceneCheckTests
         Assert.Equal(ok, SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, W, H, Whole, "it").Ok);
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]       // nothing changed: the thing lies wholly under what hides it
+    [InlineData(400, 1, true)]     // a step within the renderer's noise
+    [InlineData(1, 150, false)]    // one pixel shows through
+    [InlineData(400, 150, false)]
+    public void Hidden_allows_no_changed_pixel(int pixels, int step, bool ok)
+    {
+        var without = Flat(50);
+        var with = Flat(50);
+        for (int i = 0; i < pixels; i++)
+            with[i] = new Color32((byte)(50 + step), (byte)(50 + step), (byte)(50 + step), 255);
+        Assert.Equal(ok, SceneCheck.Judge(SceneCheck.EJudge.Hidden, without, with, W, H, Whole, "the page").Ok);
+    }
+
     [Fact]
     public void Brighter_compares_the_rectangles_mean_light_and_only_inside_it()
     {

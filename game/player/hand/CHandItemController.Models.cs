@@ -63,6 +63,7 @@ public partial class CHandItemController
         var shotPoint = root.CreateChild("Arrow position");
         shotPoint.Transform.LocalPosition = arrowPosition;
         controller.arrowPos = shotPoint.Transform;
+        controller.eye = pCamera;
         controller.world = pWorld;
         controller.container = new SceneObject("Arrows").Transform;
         controller.arrows = new CSceneObjectArrow[C_ARROWS];

@@ -28,6 +28,8 @@ public partial class CHandItemController : CGameBehaviour
 
     public SceneObject? weaponArrow;
     public Transform? arrowPos;
+    /// <summary>The view the crosshair sits in the middle of; a shot flies toward what it covers.</summary>
+    public Transform? eye;
     public float arrowForce = 30f;
     public IHandHud? hud;
 
@@ -185,7 +187,31 @@ public partial class CHandItemController : CGameBehaviour
         weaponArrow?.SetActive(false);
         var from = arrowPos ?? Transform;
         var kind = CConfigWeapons.GetArrowType(CConfigBlocks.GetWeaponType(weaponType));
-        return ShootArrow(player, from.Position, from.Rotation, pOffsetUV, kind);
+        return ShootArrow(player, from.Position, AimFrom(from), pOffsetUV, kind);
+    }
+
+    // Far enough for any shot a player aims: the arrow's own flight is fast and nearly flat over it.
+    const float C_AIM_RANGE = 64f;
+    // Nearer than this in front of the bow's tip the line to the aimed point turns sideways: the shot goes straight on.
+    const float C_AIM_MIN_AHEAD = 0.25f;
+
+    /// <summary>
+    /// The shot's facing: from where it leaves (the bow, right of and below the eye) toward the point in the
+    /// middle of the view, the first creature or block there or else a point far along it. A facing parallel to the
+    /// view would pass that far beside whatever the crosshair covers and miss a creature's body.
+    /// </summary>
+    public Quaternion AimFrom(Transform pFrom)
+    {
+        if (eye is null)
+            return pFrom.Rotation;
+        var origin = eye.Position;
+        var forward = eye.Forward;
+        float reach = Physics.Raycast(origin, forward, out var hit, C_AIM_RANGE, LayerMasks.ProjectileCollision & ~LayerMasks.Player, TriggerMode.Ignore)
+            ? hit.Distance : C_AIM_RANGE;
+        var line = origin + forward * reach - pFrom.Position;
+        if (Vector3.Dot(line, forward) < C_AIM_MIN_AHEAD)
+            return pFrom.Rotation;
+        return MathX.LookRotation(Vector3.Normalize(line), eye.Up);
     }
 
     /// <summary>

@@ -21,7 +21,6 @@ public sealed class CUILoadGame : CMenuBaseGH
     public const int C_LABEL_LENGTH = 10;
     public const string C_CUT = "...";
     public const float C_LOAD_DELAY = 0.5f;
-    public const float C_BAR_HANDLE = 0.5f;
     const int C_VISIBLE_ROWS = 6;
     const float C_ROW_HEIGHT = 64f;
     static readonly Vector2 entrySize = new(440f, 56f);
@@ -132,8 +131,6 @@ public sealed class CUILoadGame : CMenuBaseGH
         buttons = new List<CUILoadGameButton>();
         for (int i = 0; i < worlds.Count; i++)
             buttons.Add(CreateButton(worlds[i].name, worlds[i].isSave, i, playing is not null && CWorldName.Same(worlds[i].name, playing)));
-        if (scrollbar is not null)
-            scrollbar.Size = C_BAR_HANDLE;
         Arrange();
         if (scrollRect is not null)
         {
@@ -152,6 +149,9 @@ public sealed class CUILoadGame : CMenuBaseGH
         if (containerTransform is not null)
             UIRect.Of(containerTransform.SceneObject).SizeDelta = new Vector2(C_ROW_WIDTH, count * C_ROW_HEIGHT);
         scrollbar?.SceneObject.SetActive(count > C_VISIBLE_ROWS);
+        // The thumb is the share of the list the window shows.
+        if (scrollbar is not null && count > C_VISIBLE_ROWS)
+            scrollbar.Size = (float)C_VISIBLE_ROWS / count;
         foreach (var step in stepButtons)
             step.SceneObject.SetActive(count > C_VISIBLE_ROWS);
         if (scrollRect is not null)

@@ -24,6 +24,8 @@ public static class CUIPage
     public const float C_ROW_STEP = -80f;
     const float C_CHECK_SIZE = 40f;
     const float C_HANDLE_WIDTH = 24f;
+    const float C_CARET_WIDTH = 3f;
+    const float C_CARET_HEIGHT = 0.6f;
     // Room for a slider's caption on its left and its value on its right, apart from the knob at either end.
     const float C_SLIDER_SIDE = 140f;
     const float C_SLIDER_GAP = 12f + C_HANDLE_WIDTH * 0.5f;
@@ -106,6 +108,11 @@ public static class CUIPage
         typed.Color = fieldText;
         field.TextComponent = typed;
         field.Placeholder = pPlaceholder;
+        // A steady bar where the next letter goes, in the letters' colour, while the field takes the keys.
+        var caret = CUIScreens.Element(r.Transform, "Caret", C_CENTRE, Vector2.Zero, new Vector2(C_CARET_WIDTH, C_FIELD_SIZE.Y * C_CARET_HEIGHT));
+        caret.SceneObject.SetActive(false);
+        CUIScreens.Picture(caret, CUIAtlas.ESprite.White, fieldText).RaycastTarget = false;
+        field.Caret = caret;
         return field;
     }
 
@@ -162,7 +169,7 @@ public static class CUIPage
     {
         var r = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, questionSize);
         r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
         Text(r.Transform, "Question", pText, new Vector2(0f, C_QUESTION_Y), new Vector2(questionSize.X - 40f, 80f));
         Button(r.Transform, pYes.Caption, new Vector2(-C_ANSWER_X, C_ANSWER_Y), pYes.Action, answerSize);
         Button(r.Transform, pNo.Caption, new Vector2(C_ANSWER_X, C_ANSWER_Y), pNo.Action, answerSize);

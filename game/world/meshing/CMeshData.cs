@@ -284,6 +284,11 @@ public sealed partial class CMeshData
             colCubeFaces.Add(~cubeFacesBehind);
         }
         ref var colF = ref MemoryMarshal.GetReference(Grow(colCubeFaces, collided, out _));
+        if (pk && o.triangles.IsEmpty && t.triangles.IsEmpty)
+        {
+            WritePackedQuads(cubes, positions, masks, lights, ref o, ref t, ref colF);
+            return;
+        }
         ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
         ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
         int cq = 0;
@@ -353,6 +358,49 @@ public sealed partial class CMeshData
             }
             target.at = q;
         }
+    }
+
+    // The run's faces where every face is a quad in order (no indices to write): the packed corners and the collided
+    // faces alone.
+    static void WritePackedQuads(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights,
+        ref CubeTarget o, ref CubeTarget t, ref int colF)
+    {
+        ref var opaque0 = ref MemoryMarshal.GetReference(o.packed);
+        ref var transparent0 = ref MemoryMarshal.GetReference(t.packed);
+        int qo = o.at, qt = t.at, cq = 0;
+        for (int i = 0; i < cubes.Length; i++)
+        {
+            var cube = cubes[i];
+            bool alpha = cube.containsAlpha;
+            ref var tp = ref alpha ? ref transparent0 : ref opaque0;
+            int q = alpha ? qt : qo;
+            var pos = positions[i];
+            int x = (int)pos.X, y = (int)pos.Y, z = (int)pos.Z;
+            ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
+            ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(lights[i]));
+            int mask = masks[i];
+            for (int m = mask; m != 0; m &= m - 1, q++)
+            {
+                ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
+                ref var pv = ref Unsafe.Add(ref tp, 4 * q);
+                PackedCorner(ref pv, in from, packedCell);
+                PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref from, 1), packedCell);
+                PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref from, 2), packedCell);
+                PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref from, 3), packedCell);
+            }
+            if (alpha)
+                qt = q;
+            else
+                qo = q;
+            if (cube.hasMeshCollider)
+            {
+                int cell = CollisionMesh.CellFace(x, y, z, 0);
+                for (int m = mask; m != 0; m &= m - 1)
+                    Unsafe.Add(ref colF, cq++) = cell | BitOperations.TrailingZeroCount(m);
+            }
+        }
+        o.at = qo;
+        t.at = qt;
     }
 
     // A template corner moved to its cell and lit: the 14 bytes as two overlapping 8-byte words worked out in registers

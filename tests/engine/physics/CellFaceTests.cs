@@ -50,7 +50,10 @@ public sealed class CellFaceTests
 
     public sealed record Tri(Vector3 A, Vector3 B, Vector3 C) : Item;
 
-    public sealed record Quad(Vector3 A, Vector3 B, Vector3 C, Vector3 D) : Item;
+    public sealed record Quad(Vector3 A, Vector3 B, Vector3 C, Vector3 D) : Item
+    {
+        public Vector3[] AsSpanOfCorners() => [A, B, C, D];
+    }
 
     public sealed record Cell(int X, int Y, int Z, int Face) : Item;
 
@@ -67,7 +70,27 @@ public sealed class CellFaceTests
         { "a quad of the table that stays two triangles", [new Cell(4, 4, 4, 2), Floor, new Cell(0, 9, 0, 2)] },
         { "a face the table does not have is nothing", [new Cell(1, 1, 1, 3), Slope, new Cell(2, 2, 2, 7), new Cell(2, 2, 2, 0)] },
         { "only triangles", [Slope, Floor, UnitTop] },
+        { "a flat triangle far off is nothing", [new Tri(new(40, 40, 40), new(41, 41, 41), new(42, 42, 42)), new Cell(2, 2, 2, 0), Slope] },
+        { "nothing but a flat triangle", [new Tri(new(1, 1, 1), new(2, 2, 2), new(3, 3, 3))] },
+        { "many faces, the highest and lowest cells among them", [new Cell(5, 5, 5, 0), new Cell(0, 7, 3, 1), new Cell(9, 2, 8, 2), new Cell(4, 0, 4, 3),
+            new Cell(3, 3, 9, 0), Slope, new Cell(6, 9, 1, 1), new Cell(2, 4, 0, 0), new Cell(8, 8, 8, 2), new Cell(1, 1, 1, 5), new Cell(7, 3, 2, 1),
+            new Cell(12, 1, 1, 3), new Cell(4, 4, 4, 0)] },
     };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Geometry_filed_at_its_first_query_has_the_box_and_records_of_geometry_filed_at_once(string what, Item[] items)
+    {
+        var (p, i, faces) = AsCellFaces(items);
+        // Both held other geometry before, as a rebuilt chunk's mesh does.
+        var now = new CollisionMesh(Floor.AsSpanOfCorners(), [0, 1, 2, 0, 2, 3]);
+        now.Set(p, i, faces, Table);
+        var later = new CollisionMesh(Floor.AsSpanOfCorners(), [0, 1, 2, 0, 2, 3]);
+        later.SetDeferred(p, i, faces, Table);
+        Assert.Equal((now.Min, now.Max, now.IsEmpty), (later.Min, later.Max, later.IsEmpty));
+        later.File();
+        Assert.True(MeshRecords.Of(now).SequenceEqual(MeshRecords.Of(later)), what);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -206,6 +206,116 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Assert.Equal(chosen, rig.game.worldName);
     }
 
+    [Theory]
+    // nothing typed: the first letter goes in the middle, where the centred name starts
+    [InlineData("")]
+    [InlineData("ab")]
+    [InlineData("新世界12")]
+    public void The_name_field_taking_the_keys_shows_its_caret_where_the_next_letter_goes(string pTyped)
+    {
+        var page = OpenNewWorld();
+        var field = page.worldNameField!;
+        Rect? Caret()
+        {
+            UISystem.Instance.EnsureLayout();
+            var caret = field.Caret;
+            if (caret is null || !caret.SceneObject.ActiveInHierarchy)
+                return null;
+            var colour = caret.SceneObject.GetComponent<Image>()!.Color;
+            var at = caret.ScreenBounds;
+            foreach (var q in UISystem.Instance.DrawList.Quads)
+                if (q.Text.IsEmpty && q.Color == colour && DrawnTexts.Meet(DrawnTexts.Bounds(q), at))
+                    return DrawnTexts.Bounds(q);
+            return null;
+        }
+        Assert.Null(Caret());
+        Tap(Centre(field.SceneObject));
+        Assert.True(field.IsFocused);
+        UISystem.Instance.FeedText(pTyped);
+        FlowRig.Step();
+        Assert.Equal(pTyped, field.Text);
+        var drawn = Caret();
+        Assert.NotNull(drawn);
+        var box = UIRect.Of(field.SceneObject).ScreenBounds;
+        float after = box.X + box.Width * 0.5f;
+        if (pTyped.Length > 0)
+            after = DrawnTexts.Visible().Single(t => t.Text == pTyped).Ink is var ink ? ink.X + ink.Width : 0f;
+        Assert.True(MathF.Abs(drawn.Value.X - after) < 3f, $"caret at {drawn.Value.X}, the next letter at {after}");
+        Assert.True(drawn.Value.Y > box.Y && drawn.Value.Y + drawn.Value.Height < box.YMax, $"caret {drawn} outside the field {box}");
+
+        // Typed on, the caret moves on; a tap elsewhere takes the keys and the caret away.
+        UISystem.Instance.FeedText("x");
+        FlowRig.Step();
+        Assert.True(Caret()!.Value.X > drawn.Value.X);
+        Tap(new Vector2(box.X + box.Width * 0.5f, box.YMax + 40f));
+        Assert.False(field.IsFocused);
+        Assert.Null(Caret());
+    }
+
+    [Theory]
+    // nine worlds, six shown: the thumb is two thirds of the bar
+    [InlineData(9)]
+    // twenty-four: a quarter
+    [InlineData(24)]
+    public void The_bar_thumb_is_the_share_shown_and_follows_the_list_under_the_wheel_and_a_drag(int pWorlds)
+    {
+        Saved(Enumerable.Range(1, pWorlds).Select(i => "w" + i).ToArray());
+        var load = OpenLoad();
+        var track = UIRect.Of(load.scrollbar!.SceneObject).ScreenBounds;
+        // The thumb as drawn: the quad of the handle's picture in the draw list.
+        var handleColour = load.scrollbar.HandleRect!.SceneObject.GetComponent<Image>()!.Color;
+        Rect Thumb()
+        {
+            UISystem.Instance.EnsureLayout();
+            foreach (var q in UISystem.Instance.DrawList.Quads)
+                if (q.Text.IsEmpty && q.Color == handleColour && q.Corners[0].X >= track.X - 0.5f && q.Corners[2].X <= track.XMax + 0.5f)
+                    return DrawnTexts.Bounds(q);
+            throw new Xunit.Sdk.XunitException("no thumb drawn");
+        }
+        var view = UIRect.Of(load.scrollRect!.SceneObject);
+        var content = UIRect.Of(load.containerTransform!.SceneObject);
+        float share = view.Rect.Height / content.Rect.Height;
+        // Where the thumb must stand: its top as far down the track as the window's top is down the list.
+        void Follows(string pWhen)
+        {
+            FlowRig.Step();
+            var thumb = Thumb();
+            var window = view.ScreenBounds;
+            var list = content.ScreenBounds;
+            float down = (list.YMax - window.YMax) / list.Height;
+            Assert.True(MathF.Abs(thumb.Height - track.Height * share) < 1f, $"{pWhen}: thumb {thumb.Height} of {track.Height}, share {share}");
+            Assert.True(MathF.Abs(track.YMax - thumb.YMax - down * track.Height) < 1f, $"{pWhen}: thumb top {thumb.YMax} on {track}, list {down} down");
+        }
+        Follows("at the top");
+        var top = Thumb();
+
+        InputFeed.MovePointer(Centre(load.scrollRect.SceneObject));
+        InputFeed.Scroll(-2f);
+        FlowRig.Step();
+        Follows("after two wheel steps");
+        Assert.True(Thumb().YMax < top.YMax, "the thumb stayed up under the wheel");
+
+        // A finger's drag up by a row, started between the rows' buttons.
+        var start = new Vector2(view.ScreenBounds.X + 4f, view.ScreenBounds.Y + view.ScreenBounds.Height * 0.5f);
+        var before = Thumb();
+        InputFeed.MovePointer(start);
+        InputFeed.PressPrimary();
+        FlowRig.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            InputFeed.MovePointer(start + new Vector2(0f, i * 12f * UIRect.Of(load.SceneObject).LocalToScreen.M11));
+            FlowRig.Step();
+        }
+        InputFeed.ReleasePrimary();
+        Follows("after a drag");
+        Assert.True(Thumb().YMax < before.YMax, "the thumb stayed put under the drag");
+
+        InputFeed.MovePointer(Centre(load.scrollRect.SceneObject));
+        InputFeed.Scroll(-pWorlds);
+        Follows("at the end");
+        Assert.True(MathF.Abs(Thumb().Y - track.Y) < 1f, "the thumb is not at the bottom at the list's end");
+    }
+
     [Fact]
     public void The_step_buttons_move_the_list_a_tenth_at_a_time_and_stop_at_its_ends()
     {
