@@ -23,7 +23,8 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     {
         var page = CUIPage.Cover(CUIPage.Build<CUIRenameMenu>(pParent, C_TITLE,
             (C_RENAME, p => p.ButtonRenameGameAction()), (C_BACK, p => p.ButtonBackToGameAction())));
-        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, 200f), out _);
+        // Midway between the title's letters and the first button.
+        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, 186f), out _);
         return CUIPage.Done(page);
     }
 
