@@ -30,7 +30,11 @@ public static class Physics
     public static Vector3 Gravity
     {
         get => gravity;
-        set => gravity = value;
+        set
+        {
+            gravity = value;
+            RestingBodies.WakeAll();
+        }
     }
 
     /// <summary>

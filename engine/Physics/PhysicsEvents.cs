@@ -271,6 +271,7 @@ internal sealed class PhysicsSystem : EngineSystem
 
     protected internal override void Reset()
     {
+        RestingBodies.Reset();
         PhysicsEvents.Reset();
         PhysicsBodies.Reset();
         PhysicsWorld.Reset();

@@ -51,6 +51,7 @@ public static class PhysicsLayers
         Check(a);
         Check(b);
         PhysicsWorld.SettleWaiting();
+        RestingBodies.WakeAll();
         if (collide)
         {
             ignored[a] &= ~(1 << b);

@@ -192,6 +192,8 @@ internal static class PhysicsWorld
         int i = c.WorldIndex;
         if (i < 0)
             return;
+        if (c.InBroad && RestingBodies.Count > 0 && PhysicsLayers.CollisionMask(c.LayerOf) != 0)
+            RestingBodies.WakeNear(c.Min, c.Max);
         RemoveFromBroad(c);
         LeaveLayer(c);
         var last = all[--count];
@@ -218,8 +220,9 @@ internal static class PhysicsWorld
 
     static void OnLayerChanged(Transform t)
     {
-        // A waiting collider may have come onto a layer that meets something.
+        // A waiting collider may have come onto a layer that meets something; what rests may meet new layers.
         SettleWaiting();
+        RestingBodies.WakeAll();
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { WorldIndex: >= 0 } c)
@@ -292,9 +295,15 @@ internal static class PhysicsWorld
 
     static void Update(Collider c)
     {
+        // Bodies at rest where it was and where it comes take their next step in full.
+        bool meets = RestingBodies.Count > 0 && PhysicsLayers.CollisionMask(c.LayerOf) != 0;
+        if (meets && c.InBroad)
+            RestingBodies.WakeNear(c.Min, c.Max);
         c.UpdatePose();
         c.SetBody(RigidBody.FindFor(c.Transform));
         Rebroad(c);
+        if (meets)
+            RestingBodies.WakeNear(c.Min, c.Max);
     }
 
     // The waiting colliders of the layers asked for, in the order they first moved; the rest wait on.

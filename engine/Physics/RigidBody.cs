@@ -35,30 +35,63 @@ public sealed class RigidBody : Component
     [NonSerialized] internal int BodyIndex = -1;
     [NonSerialized] internal readonly List<Collider> Colliders = new(2);
 
+    // At rest (see RestingBodies): where its step reaches, the step it rested at and the contacts that step made.
+    [NonSerialized] internal bool Resting, RestFiled;
+    [NonSerialized] internal int RestIndex = -1;
+    [NonSerialized] internal Vector3 RestMin, RestMax;
+    [NonSerialized] internal int RestX0, RestY0, RestZ0, RestX1, RestY1, RestZ1;
+    [NonSerialized] float restDt;
+    // One for each pass of the slide, made with the body so that coming to rest in play allocates nothing.
+    [NonSerialized] readonly RestContact[] restContacts = new RestContact[4];
+    [NonSerialized] int restContactCount;
+
+    struct RestContact
+    {
+        public Collider Mine;
+        public RayHit Hit;
+        public Vector3 Velocity;
+    }
+
     public float Mass
     {
         get => mass;
-        set => mass = MathF.Max(1e-4f, value);
+        set
+        {
+            mass = MathF.Max(1e-4f, value);
+            Wake();
+        }
     }
 
     /// <summary>Linear drag: each step the velocity loses drag x step of itself.</summary>
     public float Drag
     {
         get => drag;
-        set => drag = MathF.Max(0f, value);
+        set
+        {
+            drag = MathF.Max(0f, value);
+            Wake();
+        }
     }
 
     /// <summary>Share of the contact push taken off sliding speed (0 ice, 1 sticky).</summary>
     public float Friction
     {
         get => friction;
-        set => friction = MathF.Max(0f, value);
+        set
+        {
+            friction = MathF.Max(0f, value);
+            Wake();
+        }
     }
 
     public bool UseGravity
     {
         get => useGravity;
-        set => useGravity = value;
+        set
+        {
+            useGravity = value;
+            Wake();
+        }
     }
 
     public bool IsKinematic
@@ -67,6 +100,7 @@ public sealed class RigidBody : Component
         set
         {
             isKinematic = value;
+            Wake();
             if (value)
             {
                 velocity = angularVelocity = accel = deltaV = pendingMove = Vector3.Zero;
@@ -80,6 +114,7 @@ public sealed class RigidBody : Component
         set
         {
             freezeRotation = value;
+            Wake();
             if (value)
                 angularVelocity = Vector3.Zero;
         }
@@ -88,14 +123,22 @@ public sealed class RigidBody : Component
     public Vector3 Velocity
     {
         get => velocity;
-        set => velocity = value;
+        set
+        {
+            velocity = value;
+            Wake();
+        }
     }
 
     /// <summary>Spin in radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
         get => angularVelocity;
-        set => angularVelocity = freezeRotation ? Vector3.Zero : value;
+        set
+        {
+            angularVelocity = freezeRotation ? Vector3.Zero : value;
+            Wake();
+        }
     }
 
     public Vector3 Position
@@ -116,6 +159,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void MovePosition(Vector3 target)
     {
+        Wake();
         if (isKinematic)
         {
             Transform.Position = target;
@@ -126,6 +170,7 @@ public sealed class RigidBody : Component
 
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
+        Wake();
         if (isKinematic)
             return;
         switch (kind)
@@ -140,6 +185,7 @@ public sealed class RigidBody : Component
     /// <summary>A force applied at a world point: it also spins the body unless rotation is frozen.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point, ForceKind kind = ForceKind.Force)
     {
+        Wake();
         if (isKinematic)
             return;
         AddForce(force, kind);
@@ -197,9 +243,19 @@ public sealed class RigidBody : Component
             PhysicsBodies.Unregister(this);
     }
 
-    internal void AddCollider(Collider c) => Colliders.Add(c);
+    internal void AddCollider(Collider c)
+    {
+        Colliders.Add(c);
+        Wake();
+    }
 
-    internal void RemoveCollider(Collider c) => Colliders.Remove(c);
+    internal void RemoveCollider(Collider c)
+    {
+        Colliders.Remove(c);
+        Wake();
+    }
+
+    internal void Wake() => RestingBodies.Wake(this);
 
     /// <summary>The nearest registered body on this node or above it.</summary>
     internal static RigidBody? FindFor(Transform t)
@@ -220,6 +276,24 @@ public sealed class RigidBody : Component
     {
         if (isKinematic)
             return;
+        if (Resting)
+        {
+            // Bringing the world up to date, as the step would first, wakes it if something near it changed.
+            PhysicsWorld.Sync(0);
+            if (Resting && dt == restDt)
+            {
+                for (int i = 0; i < restContactCount; i++)
+                {
+                    ref var rc = ref restContacts[i];
+                    PhysicsEvents.Contact(rc.Mine, rc.Hit, rc.Velocity);
+                }
+                return;
+            }
+            Wake();
+        }
+        // Nothing asked of it: a step that then changes nothing puts it to rest.
+        bool still = pendingMove == Vector3.Zero && accel == Vector3.Zero && deltaV == Vector3.Zero
+            && (freezeRotation || angularVelocity == Vector3.Zero);
         // A body of one solid box that does not spin (a creature) looks for what it was placed into on the walk of its
         // first cast: where that finds nothing, the push out has nothing to do and the cast's answer stands.
         bool first = false;
@@ -234,8 +308,9 @@ public sealed class RigidBody : Component
             if (Solids(out only) == 1 && d >= 1e-7f && only!.TryGetCore(out var core))
                 first = Physics.ClearThenCast(core, m / d, d + SKIN, PhysicsLayers.CollisionMask(only.LayerOf), only.LayerOf, this, out firstHit);
         }
-        if (!first)
-            Depenetrate();
+        if (!first && Depenetrate())
+            still = false;
+        var startVelocity = velocity;
         velocity = NextVelocity(dt);
         accel = deltaV = Vector3.Zero;
         if (!freezeRotation && angularVelocity != Vector3.Zero)
@@ -247,9 +322,11 @@ public sealed class RigidBody : Component
                 angularVelocity *= MathF.Max(0f, 1f - drag * dt);
         }
         var move = velocity * dt + pendingMove;
+        float reach = move.Length();
         pendingMove = Vector3.Zero;
         var pos = Transform.Position;
         var start = pos;
+        int contacts = 0;
         for (int iter = 0; iter < 4; iter++)
         {
             float dist = move.Length();
@@ -271,6 +348,7 @@ public sealed class RigidBody : Component
             if (!met)
             {
                 pos += move;
+                still = false;
                 break;
             }
             float advance = MathF.Max(0f, hit.Distance - SKIN);
@@ -278,7 +356,12 @@ public sealed class RigidBody : Component
             move -= dir * advance;
             var n = hit.Normal;
             PhysicsEvents.Contact(mine, hit, velocity);
+            if (still)
+                restContacts[contacts++] = new RestContact { Mine = mine, Hit = hit, Velocity = velocity };
             var other = hit.Collider!.AttachedBody;
+            // What rests on a body moves with it: only fixed ground holds a body at rest.
+            if (other is not null)
+                still = false;
             if (other is not null && !other.isKinematic && other != this)
             {
                 float vrel = Vector3.Dot(velocity - other.velocity, n);
@@ -287,6 +370,7 @@ public sealed class RigidBody : Component
                     float j = -vrel / (1f / mass + 1f / other.mass);
                     velocity += n * (j / mass);
                     other.velocity -= n * (j / other.mass);
+                    other.Wake();
                 }
             }
             else
@@ -308,6 +392,29 @@ public sealed class RigidBody : Component
         }
         if (pos != start)
             Transform.Position = pos;
+        else if (still && velocity == startVelocity)
+            Rest(dt, reach, contacts);
+    }
+
+    // The step changed nothing: the same one follows while nothing near changes. Its casts reach no further from the
+    // body's solid boxes than the skin and its first move once for each pass of the slide.
+    void Rest(float dt, float reach, int contacts)
+    {
+        restDt = dt;
+        restContactCount = contacts;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.TryGetCore(out _))
+                continue;
+            min = Vector3.Min(min, c.Min);
+            max = Vector3.Max(max, c.Max);
+            any = true;
+        }
+        var room = new Vector3(4f * reach + 2f * SKIN);
+        RestingBodies.Add(this, any, min - room, max + room);
     }
 
     // Gravity, forces and drag on the present velocity.
@@ -338,8 +445,8 @@ public sealed class RigidBody : Component
         return n;
     }
 
-    // Placed inside something solid: move out and drop the speed into it.
-    void Depenetrate()
+    // Placed inside something solid: move out and drop the speed into it. True when it moved.
+    bool Depenetrate()
     {
         var total = Vector3.Zero;
         foreach (var c in Colliders)
@@ -352,13 +459,14 @@ public sealed class RigidBody : Component
             total += Depenetration.Resolve(core, mask, c.LayerOf, null, this, SKIN);
         }
         if (total == Vector3.Zero)
-            return;
+            return false;
         Transform.Position += total;
         PhysicsWorld.Sync(0);
         var n = Vector3.Normalize(total);
         float vn = Vector3.Dot(velocity, n);
         if (vn < 0f)
             velocity -= n * vn;
+        return true;
     }
 
     // Sweeps every solid collider of the body from its present place plus the offset moved so far.
@@ -407,6 +515,7 @@ internal static class PhysicsBodies
 
     internal static void Unregister(RigidBody b)
     {
+        b.Wake();
         int i = b.BodyIndex;
         Array.Copy(bodies, i + 1, bodies, i, count - i - 1);
         bodies[--count] = null!;

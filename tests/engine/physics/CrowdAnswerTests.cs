@@ -233,5 +233,111 @@ public sealed class CrowdAnswerTests : EngineTest
         }
         Assert.Equal(crowdMeetings, bodies.Select(b => string.Join(", ", b.SceneObject.GetComponent<Meetings>()!.Met)));
     }
-}
 
+    sealed class Enters : Behaviour
+    {
+        public readonly List<string> Names = new();
+
+        protected override void OnCollisionEnter(Collision collision) => Names.Add(collision.Collider.SceneObject.Name);
+    }
+
+    public static TheoryData<string> RestChanges => new()
+    {
+        "nothing",
+        "the ground under it dug away",
+        "pushed by another body",
+        "its velocity set",
+        "its velocity set as it was",
+        "a force added",
+        "a box set into it",
+        "gravity turned over",
+    };
+
+    // A body standing on the ground comes to rest and takes no steps until something could change them; what changes
+    // near it wakes it, and it then moves as it always did.
+    [Theory]
+    [MemberData(nameof(RestChanges))]
+    public void A_body_at_rest_wakes_when_something_near_it_changes(string change)
+    {
+        // The floor's top at -0.5; the body's cell is (5, 0, 5) of the chunk.
+        var ground = CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10));
+        var obj = new SceneObject("Sleeper");
+        obj.Transform.Position = V(0, -0.49f, 0);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = V(0.8f, 1, 1.2f);
+        box.Center = V(0, 0.5f, 0);
+        var body = obj.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        body.Drag = 2f;
+        var enters = obj.AddComponent<Enters>();
+        Step(30, 0.02f);
+        Assert.True(body.Resting, change);
+        var rested = body.Position;
+        switch (change)
+        {
+            case "the ground under it dug away":
+                var (p, i) = CellMeshes.Build(CellMeshes.Floor(10).Where(c => c.Item1 is < 4 or > 6 || c.Item3 is < 4 or > 6));
+                ground.SetMesh(p, i);
+                break;
+            case "pushed by another body":
+                var pusher = new SceneObject("Pusher");
+                // Sliding clear of the floor, it hands its speed on.
+                pusher.Transform.Position = V(-2, -0.4f, 0);
+                pusher.AddComponent<BoxCollider>().Center = V(0, 0.5f, 0);
+                var pushing = pusher.AddComponent<RigidBody>();
+                pushing.FreezeRotation = true;
+                pushing.UseGravity = false;
+                pushing.Velocity = V(4, 0, 0);
+                break;
+            case "its velocity set":
+                body.Velocity = V(1, 0, 0);
+                break;
+            case "a force added":
+                body.AddForce(V(1, 0, 0), ForceKind.VelocityChange);
+                break;
+            case "its velocity set as it was":
+                body.Velocity = body.Velocity;
+                Step(1, 0.02f);
+                Assert.True(body.Resting);
+                break;
+            case "a box set into it":
+                CellMeshes.Box(rested + V(0.5f, 0.5f, 0), V(0.6f, 0.6f, 0.6f));
+                break;
+            case "gravity turned over":
+                Engine.Physics.Gravity = V(0, 9.81f, 0);
+                break;
+        }
+        Step(40, 0.02f);
+        var at = body.Position;
+        switch (change)
+        {
+            case "nothing":
+                // It stands as it stood, and the pair with the ground was kept: met once.
+                Assert.True(body.Resting);
+                Assert.Equal(rested, at);
+                Assert.Equal(new[] { "Chunk" }, enters.Names);
+                break;
+            case "the ground under it dug away":
+                Assert.True(at.Y < rested.Y - 1f, $"{change}: {F(at)}");
+                break;
+            case "pushed by another body":
+                Assert.True(at.X > rested.X + 0.05f, $"{change}: {F(at)}");
+                break;
+            case "its velocity set":
+            case "a force added":
+                Assert.True(at.X > rested.X + 0.05f, $"{change}: {F(at)}");
+                break;
+            case "its velocity set as it was":
+                // Woken, it takes the step it rested at: the pair with the ground, kept while it rested, goes on.
+                Assert.Equal(rested, at);
+                Assert.Equal(new[] { "Chunk" }, enters.Names);
+                break;
+            case "a box set into it":
+                Assert.True(Vector3.Distance(at, rested) > 0.05f, $"{change}: {F(at)}");
+                break;
+            default:
+                Assert.True(at.Y > rested.Y + 1f, $"{change}: {F(at)}");
+                break;
+        }
+    }
+}
