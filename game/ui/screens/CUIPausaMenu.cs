@@ -91,7 +91,8 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     static readonly System.Numerics.Vector2 hourBonusAt = new(-20f - 110f, 190f);
     const float C_HOUR_LABEL_HEIGHT = 34f;
     const float C_HOUR_LABEL_SIZE = 24f;
-    // A ready bonus pulses gently: grown any further it would reach the page's other texts.
+    // A ready bonus pulses gently, its label standing clear of it at the top of a pulse: grown any further it would
+    // reach the page's other texts.
     const float C_HOUR_PULSE = 1.08f;
     const float C_HOUR_PULSE_SECONDS = 0.6f;
 
@@ -99,7 +100,7 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     {
         var anchor = new System.Numerics.Vector2(1f, 0.5f);
         var label = CUIScreens.Element(pParent, "Hour bonus label", anchor,
-            hourBonusAt + new System.Numerics.Vector2(0f, (hourBonusSize.Y + C_HOUR_LABEL_HEIGHT) * 0.5f), new System.Numerics.Vector2(hourBonusSize.X, C_HOUR_LABEL_HEIGHT));
+            hourBonusAt + new System.Numerics.Vector2(0f, (hourBonusSize.Y * C_HOUR_PULSE + C_HOUR_LABEL_HEIGHT) * 0.5f), new System.Numerics.Vector2(hourBonusSize.X, C_HOUR_LABEL_HEIGHT));
         CUIScreens.Label(label.Transform, "Text", C_HOUR_BONUS_LABEL, C_HOUR_LABEL_SIZE);
         var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", anchor, hourBonusAt, hourBonusSize);
         button.SceneObject.SetActive(false);
