@@ -24,7 +24,13 @@ public static class CodeWarmup
     /// <summary>Starts the warm-up on a background thread below the game's own priority.</summary>
     public static Thread Start(IReadOnlyList<Assembly> pAssemblies, Action? pFirst = null)
     {
-        var thread = new Thread(() => Run(pAssemblies, pFirst)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        var thread = new Thread(() =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int readied = Run(pAssemblies, pFirst);
+            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The game's code was readied on another core: {readied} methods in {clock.ElapsedMilliseconds} ms"));
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         thread.Start();
         return thread;
     }

@@ -118,7 +118,13 @@ public static class HeadlessGame
         }
         var world = controller.world!;
         if (o.frameTimes)
+        {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The world stood {FrameTimes.SinceProcessStart():0} ms after the process started."));
+            // As the window does at its start screen, the code of play is readied before the first frame of play; here
+            // it runs between two frames, after the start-up, so that it does not slow the start-up on few cores.
+            int readied = CodeWarmup.Run(Program.GameAssemblies, CRecordJson.Warm);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The code of play ({readied} methods) was readied {FrameTimes.SinceProcessStart():0} ms after the process started."));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
         if (controller.playerManager?.damageHandler is { } vitals)

@@ -80,7 +80,7 @@ public static class Program
         // player is still at the start screen, so that no frame waits for it to compile. The headless game goes
         // straight in and is timed on few cores, where the warm-up would only compete with it.
         if (window)
-            CodeWarmup.Start(gameAssemblies, CRecordJson.Warm);
+            CodeWarmup.Start(GameAssemblies, CRecordJson.Warm);
         if (!window)
         {
             int code = HeadlessGame.Run(game);
@@ -144,7 +144,7 @@ public static class Program
     }
 
     /// <summary>The assemblies the game runs: its own, the framework's, the engine's, the window's and their libraries.</summary>
-    static readonly System.Reflection.Assembly[] gameAssemblies =
+    internal static readonly System.Reflection.Assembly[] GameAssemblies =
     [
         typeof(CGameController).Assembly, typeof(OrvoEngine.CMenuManager).Assembly, typeof(EngineLoop).Assembly,
         typeof(DesktopWindow).Assembly, typeof(Platform.Constant).Assembly, typeof(K4os.Compression.LZ4.LZ4Codec).Assembly,

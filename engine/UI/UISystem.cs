@@ -376,10 +376,15 @@ public sealed class UISystem : EngineSystem
         var list = HandlerList<T>.Items;
         list.Clear();
         target.GetComponents(list);
+        // Who hears the event is settled before any of them acts: a button whose press closes its page (switching
+        // the object off) must not keep the press from the components after it, such as the one that clicks.
+        Span<bool> listening = list.Count <= 16 ? stackalloc bool[list.Count] : new bool[list.Count];
+        for (int i = 0; i < list.Count; i++)
+            listening[i] = list[i] is not Behaviour b || b.IsActiveAndEnabled;
         for (int i = 0; i < list.Count; i++)
         {
             var h = list[i];
-            if (h is Behaviour b && !b.IsActiveAndEnabled)
+            if (!listening[i])
                 continue;
             switch (h)
             {

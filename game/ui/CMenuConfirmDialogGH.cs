@@ -24,7 +24,7 @@ public sealed class CMenuConfirmDialogGH : CMenuConfirmDialog
     {
         var root = CUIScreens.Element(pParent, "Confirm dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        CUIScreens.Picture(root, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
         var textArea = CUIScreens.Element(root.Transform, "Content", new Vector2(0.5f, 0.65f), Vector2.Zero, new Vector2(size.X - 40f, 120f));
         var ok = CUIScreens.ButtonWith(root.Transform, "OK", C_OK, new Vector2(0.5f, 0f), new Vector2(-C_BUTTON_X, C_BUTTON_Y), buttonSize);
         var no = CUIScreens.ButtonWith(root.Transform, "No", C_NO, new Vector2(0.5f, 0f), new Vector2(C_BUTTON_X, C_BUTTON_Y), buttonSize);

@@ -8,6 +8,8 @@ namespace Grimhold;
 public static class CUIScreens
 {
     public static readonly Color C_PANEL_COLOR = new(0.12f, 0.12f, 0.14f, 0.92f);
+    /// <summary>A dialog's body: opaque, so nothing of the page it opens over reads through its question.</summary>
+    public static readonly Color C_DIALOG_COLOR = new(0.12f, 0.12f, 0.14f, 1f);
     public static readonly Color C_BUTTON_COLOR = new(0.35f, 0.55f, 0.25f, 1f);
     public static readonly Color C_TEXT_COLOR = Color.White;
     public const float C_TEXT_SIZE = 28f;

@@ -50,7 +50,7 @@ public sealed class CUIHelpPack : CMenuPopupGH
     {
         var r = CUIScreens.Element(pParent, "Help pack", CUIPage.C_CENTRE, Vector2.Zero, new Vector2(640f, 400f));
         r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
         var pack = r.SceneObject.AddComponent<CUIHelpPack>();
         CUIPage.Text(r.Transform, "Question", C_QUESTION, new Vector2(0f, 140f), new Vector2(600f, 60f));
         int n = Slots.Length;

@@ -169,7 +169,7 @@ public static class CUIPage
     {
         var r = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, questionSize);
         r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_PANEL_COLOR);
+        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
         Text(r.Transform, "Question", pText, new Vector2(0f, C_QUESTION_Y), new Vector2(questionSize.X - 40f, 80f));
         Button(r.Transform, pYes.Caption, new Vector2(-C_ANSWER_X, C_ANSWER_Y), pYes.Action, answerSize);
         Button(r.Transform, pNo.Caption, new Vector2(C_ANSWER_X, C_ANSWER_Y), pNo.Action, answerSize);

@@ -26,12 +26,15 @@ public sealed class CUIPausaMenu : CMenuBaseGH
         (C_HORSE, r => r.callHorse()),
     ];
     public const string C_HORSE = "马";
-    // The row stays between the HUD's build and jump buttons on either side at 800 x 600, which show through the
-    // dimmed page: six small buttons with smaller captions.
-    static readonly System.Numerics.Vector2 rewardSize = new(80f, 56f);
-    const float C_REWARD_Y = -290f;
-    const float C_REWARD_STEP = 86f;
-    const float C_REWARD_TEXT = 22f;
+    // The rewards stand in two columns at the page's right edge, under the hourly countdown: below the page's buttons
+    // the HUD's bar and, on a squarer window, its build and jump buttons show through the dimmed page, and the
+    // picked items' toasts rise at the left edge.
+    static readonly System.Numerics.Vector2 rewardSize = new(140f, 56f);
+    const int C_REWARD_COLUMNS = 2;
+    const float C_REWARD_RIGHT = 20f;
+    const float C_REWARD_GAP = 20f;
+    const float C_REWARD_TOP = 110f;
+    const float C_REWARD_STEP = 64f;
 
     public static CUIPausaMenu Build(Transform pParent)
     {
@@ -41,13 +44,14 @@ public sealed class CUIPausaMenu : CMenuBaseGH
             (C_LOAD, p => p.ButtonLoadGameMenuAction()),
             (C_RENAME, p => p.ButtonRenameGameMenuAction()),
             (C_MAIN_MENU, p => p.ButtonBackToMainMenuAction()));
-        var row = CUIScreens.Element(page.Transform, "Rewards", CUIPage.C_CENTRE, new System.Numerics.Vector2(0f, C_REWARD_Y), System.Numerics.Vector2.Zero);
+        var row = CUIScreens.Element(page.Transform, "Rewards", new System.Numerics.Vector2(1f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
         for (int i = 0; i < RewardRow.Length; i++)
         {
             var (caption, offer) = RewardRow[i];
-            var button = CUIPage.Button(row.Transform, caption, new System.Numerics.Vector2((i - (RewardRow.Length - 1) * 0.5f) * C_REWARD_STEP, 0f),
-                () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
-            button.SceneObject.GetComponentInChildren<Text>(true)!.FontSize = C_REWARD_TEXT;
+            // Read left to right, row by row: the first of each row in the inner column.
+            int column = C_REWARD_COLUMNS - 1 - i % C_REWARD_COLUMNS, line = i / C_REWARD_COLUMNS;
+            var at = new System.Numerics.Vector2(-C_REWARD_RIGHT - rewardSize.X * 0.5f - column * (rewardSize.X + C_REWARD_GAP), C_REWARD_TOP - line * C_REWARD_STEP);
+            CUIPage.Button(row.Transform, caption, at, () => { if (RewardController.Live is { } r) offer(r); }, rewardSize);
         }
         page.rewardRow = row.SceneObject;
         page.horseButton = row.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == C_HORSE);
@@ -87,7 +91,8 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     static readonly System.Numerics.Vector2 hourBonusAt = new(-20f - 110f, 190f);
     const float C_HOUR_LABEL_HEIGHT = 34f;
     const float C_HOUR_LABEL_SIZE = 24f;
-    // A ready bonus pulses gently: grown any further it would reach the page's other texts.
+    // A ready bonus pulses gently, its label standing clear of it at the top of a pulse: grown any further it would
+    // reach the page's other texts.
     const float C_HOUR_PULSE = 1.08f;
     const float C_HOUR_PULSE_SECONDS = 0.6f;
 
@@ -95,7 +100,7 @@ public sealed class CUIPausaMenu : CMenuBaseGH
     {
         var anchor = new System.Numerics.Vector2(1f, 0.5f);
         var label = CUIScreens.Element(pParent, "Hour bonus label", anchor,
-            hourBonusAt + new System.Numerics.Vector2(0f, (hourBonusSize.Y + C_HOUR_LABEL_HEIGHT) * 0.5f), new System.Numerics.Vector2(hourBonusSize.X, C_HOUR_LABEL_HEIGHT));
+            hourBonusAt + new System.Numerics.Vector2(0f, (hourBonusSize.Y * C_HOUR_PULSE + C_HOUR_LABEL_HEIGHT) * 0.5f), new System.Numerics.Vector2(hourBonusSize.X, C_HOUR_LABEL_HEIGHT));
         CUIScreens.Label(label.Transform, "Text", C_HOUR_BONUS_LABEL, C_HOUR_LABEL_SIZE);
         var button = CUIScreens.ButtonWith(pParent, "Hour bonus", "", anchor, hourBonusAt, hourBonusSize);
         button.SceneObject.SetActive(false);

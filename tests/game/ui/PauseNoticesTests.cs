@@ -49,5 +49,18 @@ public sealed class PauseNoticesTests : Tests.EngineTest
         foreach (var notice in texts.Where(t => t.Text is "+1" or RewardController.C_WEAPON_TIP or CUIPausaMenu.C_HOUR_BONUS_LABEL || t.Text == hour))
             foreach (var other in texts.Where(t => t.Index != notice.Index))
                 Assert.False(DrawnTexts.Meet(notice.Ink, other.Ink), $"\"{notice.Text}\" {notice.Ink} meets \"{other.Text}\" {other.Ink}");
+
+        // A ready bonus pulses: at the top of a pulse the box is still whole and clear of its label.
+        pause.hourBonus.OnCountdownFinished();
+        float top = 1f;
+        for (int i = 0; i < 90; i++)
+        {
+            FlowRig.Step();
+            top = MathF.Max(top, box.Transform.LocalScale.X);
+            boxRect = DrawnTexts.OnScreen(box);
+            Assert.True(DrawnTexts.Inside(boxRect, pWidth, pHeight), $"the pulsing countdown {boxRect} is cut by the screen");
+            Assert.False(DrawnTexts.Meet(boxRect, label[0].Ink), $"the pulsing countdown {boxRect} over its label {label[0].Ink}");
+        }
+        Assert.True(top > 1.05f, $"the ready bonus did not pulse ({top})");
     }
 }

@@ -14,8 +14,8 @@ public sealed class TextLayoutTests : Tests.EngineTest
 {
     // Half a pixel either way: edges that meet are not an overlap.
     const float C_SLACK = 0.5f;
-    // A quad this opaque hides the texts drawn before it.
-    const float C_OPAQUE = 0.9f;
+    // Only a quad without any see-through hides the texts drawn before it.
+    const float C_OPAQUE = 1f;
 
     public static TheoryData<string, int, int> Rows()
     {
@@ -26,13 +26,21 @@ public sealed class TextLayoutTests : Tests.EngineTest
         return rows;
     }
 
-    // Each page, how a player gets there, and a text that shows it is up (none for the loading screen, which the window writes itself).
+    // Each page, how a player gets there, and a text that shows it is up (none for the loading screen, which the window
+    // writes itself). The rows named "hud" are in play: the HUD alone over the world.
     static readonly Dictionary<string, (string? Shows, Action Open)> Pages = new()
     {
         ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); GameHost.StartAtStartScreen(); FlowRig.Step(10); }),
         ["main menu"] = (CUIBaseMenu.C_TITLE, () => MainMenu()),
+        ["main menu in english"] = ("Load game", () =>
+        {
+            // The overseas build, whose menu labels are English and longer.
+            Tests.Channel.Substitute.channelName = HealthNotice.C_OVERSEAS;
+            Preferences.SetString(HealthNotice.LANG_KEY, OrvoEngine.LocalizationManager.english);
+            MainMenu();
+        }),
         ["main menu options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => MainMenu(CUIBaseMenu.C_OPTIONS, EGameMenuId.Options)),
-        ["main menu load"] = ("abcdefghij", () => MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame)),
+        ["main menu load"] = ("WWWWWWWWWW", () => MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame)),
         ["main menu load delete question"] = (CUILoadGame.C_DELETE_QUESTION, () =>
         {
             var menus = MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame);
@@ -48,17 +56,57 @@ public sealed class TextLayoutTests : Tests.EngineTest
             Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
         }),
         ["loading screen"] = (null, () => { new FlowRig().EnterNew("loading"); FlowRig.Step(3); }),
-        ["hud"] = (CUIHud.C_BUILD, () => Hud()),
+        ["hud"] = ("1000 / 1000", () => Hud()),
+        ["hud with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Hud();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["help pack"] = (CUIHelpPack.C_QUESTION, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_HelpPack, false, true)),
+        ["main menu rate popup"] = (CRateMenuPopup.C_QUESTION, () => MainMenu().OpenPopup((int)EGameMenuId.Popup_Rate, false, true)),
         ["pause"] = (CUIPausaMenu.C_HORSE, () => Pause()),
         ["pause options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => Pause().ButtonOptionsMenuAction()),
         ["pause load"] = (CUILoadGame.C_TITLE, () => Pause().ButtonLoadGameMenuAction()),
         ["pause rename"] = (CUIRenameMenu.C_RENAME, () => Pause().ButtonRenameGameMenuAction()),
         ["pause weapon reward"] = (RewardController.C_WEAPON_QUESTION, () => { Pause(); RewardController.Live!.ShowWeaponReward(); }),
+        ["health popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Health, false, true)),
+        ["resource popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Resource, false, true)),
         ["pause meat question"] = (CUIPausaMenu.C_MEAT_QUESTION, () => { Pause(); RewardController.Live!.ShowMeatReward(); }),
         ["death"] = (CUIDeathMenu.C_RESPAWN, () => Standing().playerManager!.OnPlayerDead()),
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
         ["armor"] = ("头盔", () => Cross(c => c.ArmorClick())),
         ["crafting at a table"] = (CUICrossScreen.C_CRAFT, () => Cross(c => { c.craftingManager!.IsNearCraftingTable = true; c.CraftClick(); })),
+        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () =>
+        {
+            var cross = Standing().crossMenu!;
+            cross.craftingManager!.IsNearCraftingTable = true;
+            cross.CraftClick();
+            cross.ToogleMenu();
+            cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
+            FlowRig.Step(2);
+            var buttons = new List<Button>();
+            ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
+            buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
+        }),
+        ["inventory with toasts"] = ("+64", () => Cross(c =>
+        {
+            c.BlockClick();
+            for (int i = 0; i < 3; i++)
+                CGameController.Instance!.hudMenu!.pickedItems!.PickedItem(EBlockType.Stones, 64);
+        })),
+        ["pause with toasts"] = ("+64", () =>
+        {
+            Pause();
+            for (int i = 0; i < 3; i++)
+                CGameController.Instance!.hudMenu!.pickedItems!.PickedItem(EBlockType.Stones, 64);
+        }),
+        ["inventory full"] = (CUICrossScreen.C_CLOSE, () => Cross(c =>
+        {
+            // Many kinds, counts up to three digits.
+            var kinds = CConfigBlocks.Kinds.Where(k => k != EBlockType.Placeholder && k != EBlockType.None).Take(40).ToList();
+            c.inventoryManager!.Init(kinds.Select((k, i) => new KeyValuePair<EBlockType, SInventoryItem>(k, new SInventoryItem(i * 37 % 1000 + 1, false, false))), null);
+            c.BlockClick();
+        })),
         ["melting at a furnace"] = (CUICrossScreen.C_MELT, () => Cross(c => { c.meltingManager!.IsNearFurnace = true; c.MeltingClick(); })),
         ["chest"] = (CUIChestScreen.C_TITLE, () =>
         {
@@ -81,6 +129,9 @@ public sealed class TextLayoutTests : Tests.EngineTest
         var (shows, open) = Pages[pPage];
         open();
         FlowRig.Step(30);
+        // In play the hand shows the bar of what it is on; here, as if on a block.
+        if (pPage.StartsWith("hud", StringComparison.Ordinal))
+            FlowRig.Controller.hudMenu!.healthSlider!.ShowSlider(new Target(1000, 1000));
         Assert.Equal((pWidth, pHeight), (Screen.Width, Screen.Height));
         var faults = Faults(out var seen);
         if (shows is not null)
@@ -91,8 +142,9 @@ public sealed class TextLayoutTests : Tests.EngineTest
     static CMainMenuManager MainMenu(string? pPress = null, EGameMenuId pOpens = EGameMenuId.None)
     {
         var rig = new FlowRig();
-        // A few saved worlds, one with a name as long as a name may be, for the load page.
-        foreach (var name in new[] { "世界", "abcdefghij", "新世界2", "mine" })
+        // More saved worlds than the load page's window holds; the newest, first in the list, with the widest names
+        // the list shows (ten letters, and a longer one cut).
+        foreach (var name in new[] { "a", "b", "c", "d", "e", "f", "g", "h", "mine", "世界", "WWWWWWWWWW", "新世界新世界新世界新世" })
         {
             rig.files.CreateDirectory(rig.SaveFolder(name));
             foreach (var file in new[] { CStorage.WORLD_FILE, CStorage.PLAYER_FILE, CStorage.NPC_FILE, CStorage.OK_FILE })
@@ -108,7 +160,15 @@ public sealed class TextLayoutTests : Tests.EngineTest
         return menus;
     }
 
-    static CGameController Standing() => new FlowRig().NewStandingWorld("layout");
+    static CGameController Standing()
+    {
+        var c = new FlowRig().NewStandingWorld("layout");
+        // The target's bar with the widest numbers a block or creature has, as when the player looks at a block.
+        c.hudMenu!.healthSlider!.ShowSlider(new Target(1000, 1000));
+        return c;
+    }
+
+    sealed class Target(short pHealth, short pMax) : CDamageHandlerBase(pHealth, pMax);
 
     static void Hud()
     {
@@ -124,8 +184,6 @@ public sealed class TextLayoutTests : Tests.EngineTest
         var c = Standing();
         c.menuManager!.OpenMenu((int)EGameMenuId.InGame_Pause, true, true);
         FlowRig.Step(30);
-        // The hour bonus's countdown box does not fit a small window yet: left out.
-        ((CUIPausaMenu)c.menuManager.GetActualMenu()!).hourBonus!.SceneObject.SetActive(false);
         return (CUIPausaMenu)c.menuManager.GetActualMenu()!;
     }
 
@@ -183,13 +241,21 @@ public sealed class TextLayoutTests : Tests.EngineTest
             var holder = parent?.Rect is { } pr ? pr.ScreenBounds : screen;
             shown.Add((i, new Shown(q.Text.ToString(), extent, box, q.Clip, owner is null ? "?" : PathOf(owner.SceneObject.Transform), holder, parent?.SceneObject.Name ?? "screen")));
         }
-        // A text under a later opaque quad that covers it whole is not seen.
         var seen = new List<Shown>();
-        foreach (var (index, s) in shown)
-            if (!HiddenLater(quads, index, s.Extent))
-                seen.Add(s);
-        pSeen = seen.Select(s => s.Text).ToList();
         var faults = new List<string>();
+        foreach (var (index, s) in shown)
+        {
+            if (Visible(s) is not { Width: > 0f, Height: > 0f })
+                continue;
+            var (hidden, cut) = Covered(quads, index, Visible(s));
+            // Under later opaque pictures whole, it is not seen; under them in part, it is cut where the player reads it.
+            if (hidden)
+                continue;
+            seen.Add(s);
+            if (cut)
+                faults.Add($"'{s.Text}' ({s.Path}) {s.Extent} is partly under a picture drawn over it");
+        }
+        pSeen = seen.Select(s => s.Text).ToList();
         foreach (var s in seen)
         {
             if (!Inside(s.Extent, s.Holder))
@@ -214,16 +280,38 @@ public sealed class TextLayoutTests : Tests.EngineTest
 
     static bool Same(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;
 
-    static bool HiddenLater(ReadOnlySpan<UIQuad> quads, int index, Rect extent)
+    const int C_SAMPLES_X = 9, C_SAMPLES_Y = 5;
+
+    /// <summary>
+    /// Whether later opaque pictures cover the text's points all (hidden) or some (cut). A dialog's body lies over
+    /// the page it opens on and cuts nothing there.
+    /// </summary>
+    static (bool Hidden, bool Cut) Covered(ReadOnlySpan<UIQuad> quads, int index, Rect extent)
     {
-        for (int k = index + 1; k < quads.Length; k++)
-        {
-            var q = quads[k];
-            if (q.Text.IsEmpty && q.Color.A >= C_OPAQUE && Inside(extent, Clipped(UIRect.Bounds(q.Corners), q.Clip)))
-                return true;
-        }
-        return false;
+        int covered = 0, cutting = 0;
+        for (int y = 0; y < C_SAMPLES_Y; y++)
+            for (int x = 0; x < C_SAMPLES_X; x++)
+            {
+                var p = new Vector2(extent.X + extent.Width * (x + 0.5f) / C_SAMPLES_X, extent.Y + extent.Height * (y + 0.5f) / C_SAMPLES_Y);
+                bool over = false, panel = true;
+                for (int k = index + 1; k < quads.Length; k++)
+                {
+                    var q = quads[k];
+                    if (!q.Text.IsEmpty || q.Color.A < C_OPAQUE || !Holds(Clipped(UIRect.Bounds(q.Corners), q.Clip), p))
+                        continue;
+                    over = true;
+                    panel &= q.Color == CUIScreens.C_DIALOG_COLOR;
+                }
+                if (over)
+                    covered++;
+                if (over && !panel)
+                    cutting++;
+            }
+        bool hidden = covered == C_SAMPLES_X * C_SAMPLES_Y;
+        return (hidden, !hidden && cutting > 0);
     }
+
+    static bool Holds(Rect r, Vector2 p) => p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax;
 
     static Rect Clipped(Rect r, Rect clip)
     {

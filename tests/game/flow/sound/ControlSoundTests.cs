@@ -49,6 +49,25 @@ public sealed class ControlSoundTests : Tests.EngineTest
         Assert.Equal(0f, click.SpatialBlend);
     }
 
+    [Theory]
+    [InlineData(CUIPausaMenu.C_BACK)]      // closes the page it is on
+    [InlineData(CUIPausaMenu.C_OPTIONS)]   // opens another page over it
+    public void A_button_that_takes_its_own_page_away_still_clicks(string pCaption)
+    {
+        var menus = c.menuManager!;
+        menus.OpenMenu((int)EGameMenuId.InGame_Pause, true, true);
+        FlowRig.Step(30);
+        var page = menus.GetActualMenu()!.SceneObject;
+        var button = page.Transform.Children.Single(t => t.SceneObject.Name == pCaption).SceneObject;
+        Audio.ClearPlays();
+        InputFeed.Touch(0, Middle(button), TouchPhase.Began);
+        FlowRig.Step();
+        InputFeed.Touch(0, Middle(button), TouchPhase.Ended);
+        FlowRig.Step();
+        Assert.NotEqual((int)EGameMenuId.InGame_Pause, menus.GetActualMenuId());
+        Assert.Contains(Audio.Plays, p => p.Clip.Name == nameof(EOthersSound.ButtonClick));
+    }
+
     [Fact]
     public void A_door_opened_by_the_hand_and_a_shot_of_the_bow_sound_on_the_player()
     {
