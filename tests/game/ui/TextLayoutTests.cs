@@ -76,18 +76,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
         ["armor"] = ("头盔", () => Cross(c => c.ArmorClick())),
         ["crafting at a table"] = (CUICrossScreen.C_CRAFT, () => Cross(c => { c.craftingManager!.IsNearCraftingTable = true; c.CraftClick(); })),
-        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () =>
-        {
-            var cross = Standing().crossMenu!;
-            cross.craftingManager!.IsNearCraftingTable = true;
-            cross.CraftClick();
-            cross.ToogleMenu();
-            cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
-            FlowRig.Step(2);
-            var buttons = new List<Button>();
-            ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
-            buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
-        }),
+        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () => RecipeChosen()),
         ["melting an item chosen"] = (CUICrossScreen.C_MELT, () =>
         {
             var cross = Standing().crossMenu!;
@@ -159,6 +148,20 @@ public sealed class TextLayoutTests : Tests.EngineTest
         if (shows is not null)
             Assert.Contains(seen, s => s.StartsWith(shows, StringComparison.Ordinal));
         Assert.True(faults.Count == 0, $"{pPage} at {pWidth}x{pHeight}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The crafting tab at a table, its first block recipe tapped.</summary>
+    static void RecipeChosen()
+    {
+        var cross = Standing().crossMenu!;
+        cross.craftingManager!.IsNearCraftingTable = true;
+        cross.CraftClick();
+        cross.ToogleMenu();
+        cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
+        FlowRig.Step(2);
+        var buttons = new List<Button>();
+        ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
+        buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
     }
 
     static void FullChest()
