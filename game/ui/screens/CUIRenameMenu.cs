@@ -23,8 +23,12 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     {
         var page = CUIPage.Cover(CUIPage.Build<CUIRenameMenu>(pParent, C_TITLE,
             (C_RENAME, p => p.ButtonRenameGameAction()), (C_BACK, p => p.ButtonBackToGameAction())));
-        // Midway between the title's letters and the first button.
-        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, 186f), out _);
+        // The field takes the first row and the buttons move down one: the band under the title stays free for the
+        // notice of a refused name, which is drawn over the page and would hide the name being typed.
+        foreach (var child in page.Transform.Children)
+            if (child.SceneObject.GetComponent<Button>() is not null)
+                UIRect.Of(child.SceneObject).AnchoredPosition += new Vector2(0f, CUIPage.C_ROW_STEP);
+        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, CUIPage.C_FIRST_BUTTON_Y), out _);
         return CUIPage.Done(page);
     }
 

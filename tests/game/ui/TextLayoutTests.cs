@@ -61,6 +61,26 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["pause options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => Pause().ButtonOptionsMenuAction()),
         ["pause load"] = (CUILoadGame.C_TITLE, () => Pause().ButtonLoadGameMenuAction()),
         ["pause rename"] = (CUIRenameMenu.C_RENAME, () => Pause().ButtonRenameGameMenuAction()),
+        ["pause rename with a notice"] = (CUIRenameMenu.C_RENAME_FAILED, () =>
+        {
+            Pause().ButtonRenameGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CUIRenameMenu.C_RENAME_FAILED, 5f);
+        }),
+        ["pause options with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonOptionsMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause load with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonLoadGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
         ["pause weapon reward"] = (RewardController.C_WEAPON_QUESTION, () => { Pause(); RewardController.Live!.ShowWeaponReward(); }),
         ["pause meat question"] = (CUIPausaMenu.C_MEAT_QUESTION, () => { Pause(); RewardController.Live!.ShowMeatReward(); }),
         ["death"] = (CUIDeathMenu.C_RESPAWN, () => Standing().playerManager!.OnPlayerDead()),
