@@ -12,8 +12,9 @@ public sealed class CUIChestScreen : CGameBehaviour
 {
     public const string C_TITLE = "箱子";
     const int C_ROWS = 9;
-    const float C_COLUMN_X = 330f;
-    const float C_LIST_WIDTH = 560f;
+    // The two lists side by side fit the narrowest canvas a window gives (4:3 and 5:4 are about 1075 units wide).
+    const float C_COLUMN_X = 280f;
+    const float C_LIST_WIDTH = 480f;
     const float C_LIST_TOP = 220f;
     const float C_PAGE_Y = C_LIST_TOP - CUIListRows.C_ROW_HEIGHT * C_ROWS;
     const float C_PAGE_STEP = 140f;

@@ -24,8 +24,10 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_TAB_Y = 300f;
     const float C_TAB_STEP = 170f;
     const float C_ACTION_Y = -280f;
-    const float C_SLOTS_X = 480f;
-    const float C_SLOTS_WIDTH = 260f;
+    // The wait slots right of the list end inside the narrowest canvas a window gives (4:3 and 5:4 are about 1075
+    // units wide), still wide enough for an icon and "1x 09:27".
+    const float C_SLOTS_X = 425f;
+    const float C_SLOTS_WIDTH = 190f;
     const float C_PAGE_X = -C_LIST_WIDTH * 0.5f - 80f;
     // The crafting tab's own tabs, a row between the screen's tabs and the list.
     const float C_CATEGORY_Y = 248f;

@@ -32,6 +32,13 @@ public sealed class TextLayoutTests : Tests.EngineTest
     {
         ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); GameHost.StartAtStartScreen(); FlowRig.Step(10); }),
         ["main menu"] = (CUIBaseMenu.C_TITLE, () => MainMenu()),
+        ["main menu in english"] = ("Load game", () =>
+        {
+            // The overseas build, whose menu labels are English and longer.
+            Tests.Channel.Substitute.channelName = HealthNotice.C_OVERSEAS;
+            Preferences.SetString(HealthNotice.LANG_KEY, OrvoEngine.LocalizationManager.english);
+            MainMenu();
+        }),
         ["main menu options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => MainMenu(CUIBaseMenu.C_OPTIONS, EGameMenuId.Options)),
         ["main menu load"] = ("WWWWWWWWWW", () => MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame)),
         ["main menu load delete question"] = (CUILoadGame.C_DELETE_QUESTION, () =>
@@ -82,6 +89,8 @@ public sealed class TextLayoutTests : Tests.EngineTest
             CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
         }),
         ["pause weapon reward"] = (RewardController.C_WEAPON_QUESTION, () => { Pause(); RewardController.Live!.ShowWeaponReward(); }),
+        ["health popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Health, false, true)),
+        ["resource popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Resource, false, true)),
         ["pause meat question"] = (CUIPausaMenu.C_MEAT_QUESTION, () => { Pause(); RewardController.Live!.ShowMeatReward(); }),
         ["death"] = (CUIDeathMenu.C_RESPAWN, () => Standing().playerManager!.OnPlayerDead()),
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
