@@ -19,7 +19,7 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 Min, Max;
     [NonSerialized] internal int BroadX0, BroadY0, BroadZ0, BroadX1, BroadY1, BroadZ1;
     [NonSerialized] internal int FineX0, FineY0, FineZ0, FineX1, FineY1, FineZ1;
-    [NonSerialized] internal bool Small, FiledTrigger;
+    [NonSerialized] internal bool Small, FiledTrigger, FiledLonely;
     [NonSerialized] internal bool InLargeList;
     [NonSerialized] internal bool InBroad;
     // Where the world lists this collider by layer while it is registered.

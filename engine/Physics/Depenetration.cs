@@ -149,7 +149,7 @@ internal static class Depenetration
         {
             shape.Bounds(out var min, out var max);
             var v = new Deepest { Shape = shape, Mask = mask, Layer = layer, SkipCollider = skipCollider, SkipBody = skipBody, Min = min, Max = max };
-            PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
+            PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids | PhysicsWorld.LonelyFor(mask));
             if (v.Depth <= LEAVE)
                 break;
             var push = v.Normal * (v.Depth + skin);

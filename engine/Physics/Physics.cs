@@ -231,7 +231,7 @@ public static class Physics
             Shape = shape, Dir = dir, Best = reach, Mask = layerMask, Mode = triggers,
             SkipBody = skipBody, SkipCollider = skipCollider, CollideLayer = collideLayer,
         };
-        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v, Sees(triggers));
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * reach), Vector3.Max(max, max + dir * reach), ref v, Sees(triggers) | PhysicsWorld.LonelyFor(layerMask));
         hit = v.Hit;
         return hit.Collider is not null;
     }
@@ -272,7 +272,7 @@ public static class Physics
             },
             Look = new Depenetration.Deepest { Shape = shape, Mask = layerMask, Layer = layer, SkipBody = body, Min = min, Max = max },
         };
-        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * maxDistance), Vector3.Max(max, max + dir * maxDistance), ref v, Sees(TriggerMode.Ignore));
+        PhysicsWorld.ForEachInBox(Vector3.Min(min, min + dir * maxDistance), Vector3.Max(max, max + dir * maxDistance), ref v, Sees(TriggerMode.Ignore) | PhysicsWorld.LonelyFor(layerMask));
         if (v.Look.Depth > Depenetration.LEAVE)
             return false;
         hit = v.Cast.Hit;
@@ -304,7 +304,7 @@ public static class Physics
     {
         PhysicsWorld.Sync(mask);
         var v = new Gather { Buffer = buffer, Mask = mask, Layer = layer, SkipBody = skipBody, SkipCollider = skipCollider };
-        PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids);
+        PhysicsWorld.ForEachInBox(min, max, ref v, PhysicsWorld.Filed.Solids | PhysicsWorld.LonelyFor(mask));
         buffer = v.Buffer;
         return v.Count;
     }

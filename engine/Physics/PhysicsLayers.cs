@@ -50,18 +50,33 @@ public static class PhysicsLayers
     {
         Check(a);
         Check(b);
+        int ia = collide ? ignored[a] & ~(1 << b) : ignored[a] | 1 << b;
+        int ib = collide ? ignored[b] & ~(1 << a) : ignored[b] | 1 << a;
+        if (a == b)
+            ia = ib;
+        // Every creature's model sets the same pairs again: nothing changes, nothing to tell.
+        if (ia == ignored[a] && ib == ignored[b])
+            return;
         PhysicsWorld.SettleWaiting();
         RestingBodies.WakeAll();
-        if (collide)
-        {
-            ignored[a] &= ~(1 << b);
-            ignored[b] &= ~(1 << a);
-        }
-        else
-        {
-            ignored[a] |= 1 << b;
-            ignored[b] |= 1 << a;
-        }
+        ignored[a] = ia;
+        ignored[b] = ib;
+        lonely = Lonely();
+        PhysicsWorld.MatrixChanged();
+    }
+
+    // Layers that meet no layer: their colliders are filed apart and walked only by queries that ask for them.
+    static int lonely;
+
+    internal static int LonelyLayers => lonely;
+
+    static int Lonely()
+    {
+        int m = 0;
+        for (int l = 0; l < 32; l++)
+            if (ignored[l] == -1)
+                m |= 1 << l;
+        return m;
     }
 
     public static bool Collide(int a, int b) => (ignored[a] & (1 << b)) == 0;
@@ -69,7 +84,11 @@ public static class PhysicsLayers
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     public static int CollisionMask(int layer) => ~ignored[layer];
 
-    public static void ResetCollisionMatrix() => Array.Clear(ignored);
+    public static void ResetCollisionMatrix()
+    {
+        Array.Clear(ignored);
+        lonely = 0;
+    }
 
     static void Check(int layer)
     {

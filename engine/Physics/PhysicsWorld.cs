@@ -76,6 +76,9 @@ internal static class PhysicsWorld
     // Small triggers (creatures' shot boxes) in fine cells of their own: the body moves, the push out and solid-only
     // casts never walk them.
     static readonly Dictionary<long, BroadCell> fineTriggers = new();
+    // Small solids on layers that meet no layer (creatures' shot boxes) in fine cells of their own too: only a query
+    // that asks for their layer walks them.
+    static readonly Dictionary<long, BroadCell> fineLonely = new(SPARE_ROOM);
     // Layers that have held a trigger since the world began: a solid collider whose layer meets none of them has no
     // trigger to look for after a step.
     static int triggerLayers;
@@ -86,7 +89,16 @@ internal static class PhysicsWorld
     // looks whether any of them is near at all, and most often answers at once.
     static readonly Collider[][] byLayer = NewLayerLists();
     static readonly int[] layerCounts = new int[32];
-    static readonly Stack<BroadCell> spareCells = new(SPARE_ROOM);
+    static readonly Stack<BroadCell> spareCells = SpareCells();
+
+    // Made with the world: the first creatures' shot boxes filed in play take cells from here.
+    static Stack<BroadCell> SpareCells()
+    {
+        var s = new Stack<BroadCell>(SPARE_ROOM);
+        for (int i = 0; i < SPARE_ROOM; i++)
+            s.Push(new BroadCell());
+        return s;
+    }
     static Collider[] large = new Collider[16];
     static int largeCount;
     static int stamp;
@@ -229,6 +241,8 @@ internal static class PhysicsWorld
             {
                 LeaveLayer(c);
                 JoinLayer(c, c.LayerOf);
+                // Filed apart or not by its layer.
+                MarkDirty(c);
                 colliderLayers |= 1 << c.LayerOf;
                 if (c.IsTrigger)
                     triggerLayers |= 1 << c.LayerOf;
@@ -285,6 +299,17 @@ internal static class PhysicsWorld
         if ((layers & waitingLayers) != 0)
             SyncWaiting(layers);
     }
+
+    /// <summary>The collision matrix changed: a collider filed apart for meeting nothing may meet something now.</summary>
+    internal static void MatrixChanged()
+    {
+        for (int i = 0; i < count; i++)
+            MarkDirty(all[i]);
+    }
+
+    static bool IsLonely(Collider c) => !c.IsTrigger && ((PhysicsLayers.LonelyLayers >> c.LayerOf) & 1) != 0;
+
+    static Dictionary<long, BroadCell> FineOf(Collider c) => c.FiledLonely ? fineLonely : c.FiledTrigger ? fineTriggers : fineGrid;
 
     /// <summary>Brings every waiting collider up to date (a layer or the collision matrix changed).</summary>
     internal static void SettleWaiting()
@@ -391,13 +416,14 @@ internal static class PhysicsWorld
         File(grid, c, x0, y0, z0, x1, y1, z1);
         c.Small = IsSmall(c);
         c.FiledTrigger = c.IsTrigger;
+        c.FiledLonely = IsLonely(c);
         colliderLayers |= 1 << c.LayerOf;
         if (c.IsTrigger)
             triggerLayers |= 1 << c.LayerOf;
         if (c.Small)
         {
             Fine(c.Min, c.Max, out c.FineX0, out c.FineY0, out c.FineZ0, out c.FineX1, out c.FineY1, out c.FineZ1);
-            File(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+            File(FineOf(c), c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
         }
         else
             File(bigGrid, c, x0, y0, z0, x1, y1, z1);
@@ -430,7 +456,7 @@ internal static class PhysicsWorld
     // Still small and in the fine cells it is filed in, or still big.
     static bool SameFine(Collider c)
     {
-        if (IsSmall(c) != c.Small || c.IsTrigger != c.FiledTrigger)
+        if (IsSmall(c) != c.Small || c.IsTrigger != c.FiledTrigger || IsLonely(c) != c.FiledLonely)
             return false;
         if (!c.Small)
             return true;
@@ -499,7 +525,7 @@ internal static class PhysicsWorld
         }
         Unfile(grid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
         if (c.Small)
-            Unfile(c.FiledTrigger ? fineTriggers : fineGrid, c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
+            Unfile(FineOf(c), c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
         else
             Unfile(bigGrid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
     }
@@ -662,15 +688,20 @@ internal static class PhysicsWorld
 
     /// <summary>Calls <paramref name="visit"/> once for each collider whose broad cells meet the box.</summary>
     internal static void ForEachInBox<T>(Vector3 min, Vector3 max, ref T visit) where T : struct, IColliderVisitor =>
-        ForEachInBox(min, max, ref visit, Filed.Solids | Filed.Triggers);
+        ForEachInBox(min, max, ref visit, Filed.Solids | Filed.Triggers | Filed.Lonely);
 
-    /// <summary>What a box query needs to see; small colliders of the other kind are not walked.</summary>
+    /// <summary>What a box query needs to see; small colliders of the other kinds are not walked.</summary>
     [Flags]
     internal enum Filed
     {
         Solids = 1,
         Triggers = 2,
+        /// <summary>Solids on layers that meet no layer.</summary>
+        Lonely = 4,
     }
+
+    /// <summary>The lonely solids for a query of these layers, when it asks for any of their layers.</summary>
+    internal static Filed LonelyFor(int layerMask) => (layerMask & PhysicsLayers.LonelyLayers) != 0 ? Filed.Lonely : 0;
 
     /// <summary>
     /// Calls <paramref name="visit"/> once for each collider whose broad cells meet the box, of the large colliders and
@@ -693,7 +724,8 @@ internal static class PhysicsWorld
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
         bool solids = (kinds & Filed.Solids) != 0 && fineGrid.Count > 0, triggers = (kinds & Filed.Triggers) != 0 && fineTriggers.Count > 0;
-        if (!solids && !triggers)
+        bool lonely = (kinds & Filed.Lonely) != 0 && fineLonely.Count > 0;
+        if (!solids && !triggers && !lonely)
             return;
         Fine(min - new Vector3(e), max + new Vector3(e), out int fx0, out int fy0, out int fz0, out int fx1, out int fy1, out int fz1);
         // An endless cast's box reaches past every small collider: clip it to where they are filed.
@@ -719,6 +751,9 @@ internal static class PhysicsWorld
                 {
                     long k = Key(x, y, z);
                     if (solids && fineGrid.TryGetValue(k, out var cell)
+                        && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
+                        return;
+                    if (lonely && fineLonely.TryGetValue(k, out cell)
                         && !VisitFirstMet(new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count), s, ref inBox))
                         return;
                     if (triggers && fineTriggers.TryGetValue(k, out cell)
@@ -812,6 +847,7 @@ internal static class PhysicsWorld
         Empty(bigGrid);
         Empty(fineGrid);
         Empty(fineTriggers);
+        Empty(fineLonely);
         triggerLayers = 0;
         colliderLayers = 0;
         foreach (var list in byLayer)

@@ -163,6 +163,7 @@ public sealed class MovedColliderTests : EngineTest
     public static TheoryData<string> LonelyWakers => new()
     {
         "a ray for its layer",
+        "an overlap for its layer",
         "its layer changed",
         "the matrix changed",
         "switched off and on",
@@ -193,6 +194,12 @@ public sealed class MovedColliderTests : EngineTest
             case "a ray for its layer":
                 Assert.False(RayFor(Old));
                 Assert.True(RayFor(New));
+                return;
+            case "an overlap for its layer":
+                var found = new Collider[2];
+                Assert.Equal(0, Engine.Physics.OverlapBox(Old, new Vector3(0.2f), Quaternion.Identity, found, 1 << Lonely));
+                Assert.Equal(1, Engine.Physics.OverlapBox(New, new Vector3(0.2f), Quaternion.Identity, found, 1 << Lonely));
+                Assert.Equal(0, Engine.Physics.OverlapBox(New, new Vector3(0.2f), Quaternion.Identity, found, 1 << Solid));
                 return;
             case "its layer changed":
                 box.SceneObject.Layer = Solid;
