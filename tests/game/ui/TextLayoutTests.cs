@@ -108,6 +108,28 @@ public sealed class TextLayoutTests : Tests.EngineTest
             ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
             buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
         }),
+        ["melting an item chosen"] = (CUICrossScreen.C_MELT, () =>
+        {
+            var cross = Standing().crossMenu!;
+            cross.meltingManager!.IsNearFurnace = true;
+            cross.MeltingClick();
+            cross.ToogleMenu();
+            FlowRig.Step(2);
+            var buttons = new List<Button>();
+            ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
+            buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
+        }),
+        ["chest full"] = (CUIChestScreen.C_TITLE, () => FullChest()),
+        ["chest with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            FullChest();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["armor with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () => Cross(c =>
+        {
+            c.ArmorClick();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        })),
         ["inventory with toasts"] = ("+64", () => Cross(c =>
         {
             c.BlockClick();
@@ -157,6 +179,20 @@ public sealed class TextLayoutTests : Tests.EngineTest
         if (shows is not null)
             Assert.Contains(seen, s => s.StartsWith(shows, StringComparison.Ordinal));
         Assert.True(faults.Count == 0, $"{pPage} at {pWidth}x{pHeight}:\n" + string.Join("\n", faults));
+    }
+
+    static void FullChest()
+    {
+        var c = Standing();
+        var world = c.world!;
+        var cell = new CPosition3(3, 2, 3);
+        Assert.NotNull(world.CreateBlock(EBlockType.Chest, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        var chest = world.GetOrAddChest(cell);
+        // More kinds than a page of the chest's side holds, counts up to three digits.
+        foreach (var (kind, i) in CConfigBlocks.Kinds.Where(k => k != EBlockType.Placeholder && k != EBlockType.None).Take(14).Select((k, i) => (k, i)))
+            chest.AddItem(kind, i * 71 % 1000 + 1);
+        world.currentChest = chest;
+        new CHandScreens().ToggleChest(chest, true);
     }
 
     static CMainMenuManager MainMenu(string? pPress = null, EGameMenuId pOpens = EGameMenuId.None)
