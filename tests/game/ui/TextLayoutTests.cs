@@ -68,6 +68,26 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["pause options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => Pause().ButtonOptionsMenuAction()),
         ["pause load"] = (CUILoadGame.C_TITLE, () => Pause().ButtonLoadGameMenuAction()),
         ["pause rename"] = (CUIRenameMenu.C_RENAME, () => Pause().ButtonRenameGameMenuAction()),
+        ["pause rename with a notice"] = (CUIRenameMenu.C_RENAME_FAILED, () =>
+        {
+            Pause().ButtonRenameGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CUIRenameMenu.C_RENAME_FAILED, 5f);
+        }),
+        ["pause options with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonOptionsMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause load with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonLoadGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
         ["pause weapon reward"] = (RewardController.C_WEAPON_QUESTION, () => { Pause(); RewardController.Live!.ShowWeaponReward(); }),
         ["health popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Health, false, true)),
         ["resource popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Resource, false, true)),
