@@ -155,7 +155,8 @@ public static partial class GameHost
         hud.menuManager = menus;
         var cross = ui.AddComponent<CCrossMenuManager>();
         var chest = ui.AddComponent<CChestMenuManager>();
-        nonPause.menus = [CUICrossScreen.Build(screensNode.Transform, cross), CUIChestScreen.Build(screensNode.Transform, chest)];
+        var crossPage = CUICrossScreen.Build(screensNode.Transform, cross);
+        nonPause.menus = [crossPage, CUIChestScreen.Build(screensNode.Transform, chest)];
         var inventory = ui.AddComponent<CInventoryManager>();
         cross.inventoryManager = inventory;
         cross.craftingManager = ui.AddComponent<CCraftingManager>();
@@ -183,6 +184,7 @@ public static partial class GameHost
         // Over the screens, the menus and their popups, so a notice raised on a page (a failed rename, a reward's grant)
         // is read on it; under the loading screen, which hides the whole scene.
         var tooltip = CGameTooltip.Build(ui.Transform);
+        tooltip.crossBand = crossPage.GetComponent<CUICrossScreen>()!.NoticeBand;
         world.tooltipController = tooltip;
         handPicker.tooltips = tooltip;
         // Up from the scene's first frame: the start-up shows it anyway, and nothing of the world is seen before.

@@ -16,6 +16,9 @@ public sealed class CGameTooltip : CTooltipController, ITooltipController
     public const float C_CHEST_OFFSET = 264f;
     public const float C_TEXT_SIZE = 30f;
 
+    /// <summary>The cross screen's band for a notice (given whether one shows), when the scene has that screen.</summary>
+    public Func<bool, float>? crossBand;
+
     /// <summary>Makes the panel under a canvas.</summary>
     public static CGameTooltip Build(Transform pCanvas)
     {
@@ -35,7 +38,7 @@ public sealed class CGameTooltip : CTooltipController, ITooltipController
     {
         base.OnFrame();
         var screens = CUIPage.Game?.NonPauseMenuManager;
-        float y = screens?.IsInCrossMenu == true ? C_CROSS_OFFSET : screens?.IsInChestMenu == true ? C_CHEST_OFFSET : C_CENTRE_OFFSET;
+        float y = screens?.IsInCrossMenu == true ? crossBand?.Invoke(isShowing) ?? C_CROSS_OFFSET : screens?.IsInChestMenu == true ? C_CHEST_OFFSET : C_CENTRE_OFFSET;
         var r = UIRect.Of(SceneObject);
         if (r.AnchoredPosition.Y != y)
             r.AnchoredPosition = new Vector2(0f, y);

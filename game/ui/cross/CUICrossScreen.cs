@@ -24,6 +24,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     const float C_TAB_Y = 300f;
     const float C_TAB_STEP = 170f;
     const float C_ACTION_Y = -280f;
+    // The line under the list: what the chosen recipe takes.
+    const float C_INFO_Y = C_ACTION_Y + 60f;
     // The wait slots right of the list end inside the narrowest canvas a window gives (4:3 and 5:4 are about 1075
     // units wide), still wide enough for an icon and "1x 09:27".
     const float C_SLOTS_X = 425f;
@@ -41,6 +43,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     CUIListRows? slots;
     readonly string?[] slotTimes = new string?[CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST];
     Text? infoText;
+    SceneObject? infoLine;
     Button? actionButton;
     Text? actionCaption;
     Button? switchButton;
@@ -106,7 +109,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         view.grids = new CUICrossGrids(root.Transform, pScreen, view.Refresh);
         view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
             CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
-        var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_ACTION_Y + 60f), new Vector2(C_LIST_WIDTH, 40f));
+        var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_INFO_Y), new Vector2(C_LIST_WIDTH, 40f));
+        view.infoLine = info.SceneObject;
         view.infoText = CUIScreens.Label(info.Transform, "Text", "");
         view.actionButton = CUIScreens.ButtonWith(root.Transform, "Action", C_CRAFT, new Vector2(0.5f, 0.5f), new Vector2(120f, C_ACTION_Y), new Vector2(200f, 60f));
         view.actionCaption = view.actionButton.SceneObject.GetComponentInChildren<Text>(true);
@@ -193,6 +197,18 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         }
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
+    }
+
+    /// <summary>
+    /// Where a notice stands over this page, from the middle: over the crafting and melting tabs, whose two rows of tabs
+    /// leave no gap above the list, it takes the ingredient line's band (the line gives way while it shows); over the
+    /// grids, between the tabs and the first row.
+    /// </summary>
+    public float NoticeBand(bool pShowing)
+    {
+        bool list = screen is not null && !IsGridTab(screen.activeTab);
+        infoLine?.SetActive(!(list && pShowing));
+        return list ? C_INFO_Y : CGameTooltip.C_CROSS_OFFSET;
     }
 
     // The running slot's time counts down: its row is rewritten only when the queue's text changed.

@@ -108,6 +108,18 @@ public sealed class TextLayoutTests : Tests.EngineTest
             ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
             buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
         }),
+        // A refused craft's notice over the list tabs, whose two rows of tabs leave no room above the list.
+        ["crafting a recipe chosen with a notice"] = (CCraftingManager.C_MISSING_MATERIALS, () =>
+        {
+            RecipeChosen();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_MISSING_MATERIALS, 5f);
+        }),
+        ["melting with a notice"] = (CMeltingManager.C_MISSING_MATERIALS, () => Cross(c =>
+        {
+            c.meltingManager!.IsNearFurnace = true;
+            c.MeltingClick();
+            CUIPage.SceneTooltips!.AddTooltip(CMeltingManager.C_MISSING_MATERIALS, 5f);
+        })),
         ["chest full"] = (CUIChestScreen.C_TITLE, () => FullChest()),
         ["chest with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
         {
