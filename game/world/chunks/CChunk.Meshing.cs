@@ -80,9 +80,10 @@ public partial class CChunk
         return cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
     }
 
-    static bool PlainCube(CBlock cell)
+    // A cell of a kind that is a full block (not empty): whether it is a plain cube.
+    static bool PlainCube(CBlock cell, CFullBlockData cube)
     {
-        if (cell.type == EBlockType.None || cell.multipleBlocks is not null || cell.blockData is not CFullBlockData { writesWholeFaces: true } cube)
+        if (cell.multipleBlocks is not null || !cube.writesWholeFaces)
             return false;
         if (!cube.hasSameColliderGeometry || cube.hasEmptySpaces || cube.hasBoxCollider)
             return false;
@@ -107,9 +108,19 @@ public partial class CChunk
                 for (int z = 0; z < CHUNK_SIZE; z++)
                 {
                     var cell = column[z];
+                    if (cell.type == EBlockType.None)
+                    {
+                        // The grid was cleared: an empty cell hides nothing.
+                        cellKinds[kindAt + z] = C_CELL_EMPTY;
+                        solidFull = solidFull && SolidFullCell(cell);
+                        continue;
+                    }
+                    // The kind's class looked up once for all three questions.
+                    var data = cell.blockData;
+                    var full = data as CFullBlockData;
                     occlusion[at + z] = Occlusion(cell);
-                    cellKinds[kindAt + z] = cell.type == EBlockType.None ? C_CELL_EMPTY : PlainCube(cell) ? C_CELL_PLAIN : C_CELL_OTHER;
-                    solidFull = solidFull && SolidFullCell(cell);
+                    cellKinds[kindAt + z] = full is not null && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
+                    solidFull = solidFull && full is not null && !data!.hasEmptySpaces && !data.containsAlpha && cell.multipleBlocks is null;
                 }
             }
         var n = neighbours;

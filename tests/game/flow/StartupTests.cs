@@ -9,6 +9,35 @@ public sealed class StartupTests : Tests.EngineTest
     static readonly string[] NineColumns = { "11 %", "22 %", "33 %", "44 %", "56 %", "67 %", "78 %", "89 %", "100 %" };
 
     [Fact]
+    public void A_saved_world_loads_behind_the_loading_screen_with_its_progress_moving_frame_by_frame()
+    {
+        var rig = new FlowRig();
+        rig.NewStandingWorld("kept");
+        FlowRig.Controller.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+
+        var c = rig.EnterSaved("kept");
+        var percents = new List<int>();
+        for (int frame = 0; frame < 400 && !c.worldStanding; frame++)
+        {
+            FlowRig.Step();
+            if (c.worldStanding)
+                break;
+            Assert.True(c.loadingScreen!.IsShown && c.paused, "frame " + frame);
+            if (c.loadingScreen.progressText is [.. var figure, ' ', '%'])
+                percents.Add(int.Parse(figure, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.True(c.worldStanding);
+        Assert.False(c.loadingScreen!.IsShown);
+        Assert.False(c.paused);
+        // A figure each column's frame, never going back, up to 100 %.
+        Assert.True(percents.Distinct().Count() >= 9, string.Join(", ", percents));
+        Assert.Equal(percents.Order(), percents);
+        Assert.Equal(100, percents[^1]);
+    }
+
+    [Fact]
     public void New_world_starts_step_by_step_behind_the_loading_screen()
     {
         var rig = new FlowRig();
