@@ -120,14 +120,11 @@ public static partial class GameHost
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
         var bar = ui.AddComponent<CBottomBarManager>();
-        // Drawn first, under the tooltips, the screens, the menus and the loading screen.
+        // Drawn first, under the screens, the menus, the tooltips and the loading screen.
         var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
         if (hud.compass is { } strip)
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
-        var tooltip = CGameTooltip.Build(ui.Transform);
-        world.tooltipController = tooltip;
-        handPicker.tooltips = tooltip;
         handPicker.hud = hand.hud = new CHandHud(hud);
         handPicker.screens = new CHandScreens();
         handPicker.joystick = hud.joystick;
@@ -183,6 +180,11 @@ public static partial class GameHost
         cross.craftingManager.playerManager = itemsPlayer;
         cross.meltingManager.blockManager = inventory;
         cross.meltingManager.playerManager = itemsPlayer;
+        // Over the screens, the menus and their popups, so a notice raised on a page (a failed rename, a reward's grant)
+        // is read on it; under the loading screen, which hides the whole scene.
+        var tooltip = CGameTooltip.Build(ui.Transform);
+        world.tooltipController = tooltip;
+        handPicker.tooltips = tooltip;
         // Up from the scene's first frame: the start-up shows it anyway, and nothing of the world is seen before.
         var loading = CUILoadingScreen.Build(ui.Transform, true);
         player.hud = hud;

@@ -10,6 +10,10 @@ public sealed class CGameTooltip : CTooltipController, ITooltipController
     // Up from the middle, as the pages' titles and first rows are: between a page's title and its first button or
     // field, and under the HUD's clock and target bar, so a notice (a reward's grant on the pause page) hides no text.
     public const float C_CENTRE_OFFSET = 196f;
+    // Over the cross screen and the chest page, whose first row stands where that is: between the tabs and the first
+    // row, and between the chest page's title and its first row.
+    public const float C_CROSS_OFFSET = 248f;
+    public const float C_CHEST_OFFSET = 264f;
     public const float C_TEXT_SIZE = 30f;
 
     /// <summary>Makes the panel under a canvas.</summary>
@@ -25,5 +29,15 @@ public sealed class CGameTooltip : CTooltipController, ITooltipController
         tooltip.tooltipBg = bg;
         panel.SceneObject.SetActive(true);
         return tooltip;
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        var screens = CUIPage.Game?.NonPauseMenuManager;
+        float y = screens?.IsInCrossMenu == true ? C_CROSS_OFFSET : screens?.IsInChestMenu == true ? C_CHEST_OFFSET : C_CENTRE_OFFSET;
+        var r = UIRect.Of(SceneObject);
+        if (r.AnchoredPosition.Y != y)
+            r.AnchoredPosition = new Vector2(0f, y);
     }
 }

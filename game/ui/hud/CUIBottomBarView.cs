@@ -5,8 +5,8 @@ namespace Grimhold;
 
 /// <summary>
 /// The bar's seven slots on the HUD: a frame (the selected one stands out), the kind's icon and its count. On a
-/// desktop the keys 1 to 7 tap their slot as a finger would (only where a finger could reach it), and the wheel
-/// steps the selection while the game is played with no page open.
+/// desktop the keys 1 to 7 tap their slot as a finger would (only where a finger could reach it, never while the game
+/// is paused), and the wheel steps the selection while the game is played with no page open.
 /// </summary>
 public sealed class CUIBottomBarView : CGameBehaviour, IBottomBarView
 {
@@ -32,9 +32,12 @@ public sealed class CUIBottomBarView : CGameBehaviour, IBottomBarView
 
     protected override void OnFrame()
     {
-        for (int i = 0; i < barItemFrames.Length; i++)
-            if (Input.GetKeyDown(Key.Digit1 + i))
-                TapSlot(i);
+        // A paused game (a page or popup up, the help pack among them) takes no bar key, as it takes no wheel:
+        // a popup that leaves the bar in sight does not make it playable.
+        if (!GamePaused)
+            for (int i = 0; i < barItemFrames.Length; i++)
+                if (Input.GetKeyDown(Key.Digit1 + i))
+                    TapSlot(i);
         float wheel = Input.Wheel;
         if (wheel != 0f)
             StepSelection(wheel > 0f ? -1 : 1);
@@ -54,12 +57,14 @@ public sealed class CUIBottomBarView : CGameBehaviour, IBottomBarView
         return true;
     }
 
+    static bool GamePaused => CGameController.Instance is { } c && (c.menuManager is { IsInAnyMenu: true } || c.paused);
+
     /// <summary>The wheel: the next or previous slot, round the bar, while no page or popup is up (their lists take the wheel).</summary>
     public void StepSelection(int pStep)
     {
         var c = CGameController.Instance;
         var manager = bar ?? c?.bottomBar;
-        if (manager is null || !SceneObject.ActiveInHierarchy || c?.menuManager is { IsInAnyMenu: true } || c?.paused == true
+        if (manager is null || !SceneObject.ActiveInHierarchy || GamePaused
             || c?.crossMenu is { IsOpen: true } || c?.chestMenu is { IsOpen: true })
             return;
         int n = CBottomBarManager.C_BOTTOMBAR_ITEMS;

@@ -20,7 +20,7 @@ public static class CUIPage
     static readonly Color trackColour = new(0.3f, 0.3f, 0.3f, 1f);
     const float C_TITLE_Y = 250f;
     const float C_TITLE_SIZE = 48f;
-    const float C_FIRST_BUTTON_Y = 120f;
+    public const float C_FIRST_BUTTON_Y = 120f;
     public const float C_ROW_STEP = -80f;
     const float C_CHECK_SIZE = 40f;
     const float C_HANDLE_WIDTH = 24f;

@@ -16,8 +16,6 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     public const float C_TOOLTIP_TIME = 2f;
 
     public InputField? inputField;
-    const float C_FIELD_Y = 170f;
-    const float C_BUTTONS_DOWN = -40f;
 
     public CUIRenameMenu() => id = EGameMenuId.InGame_SaveRename;
 
@@ -25,11 +23,12 @@ public sealed class CUIRenameMenu : CMenuBaseGH
     {
         var page = CUIPage.Cover(CUIPage.Build<CUIRenameMenu>(pParent, C_TITLE,
             (C_RENAME, p => p.ButtonRenameGameAction()), (C_BACK, p => p.ButtonBackToGameAction())));
-        // The field under the title, and the buttons a row lower than a page of buttons alone has them, so each
-        // stands clear of the next.
-        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, C_FIELD_Y), out _);
-        foreach (var caption in new[] { C_RENAME, C_BACK })
-            UIRect.Of(page.Transform.Children.Single(t => t.SceneObject.Name == caption).SceneObject).AnchoredPosition += new Vector2(0f, C_BUTTONS_DOWN);
+        // The field takes the first row and the buttons move down one: the band under the title stays free for the
+        // notice of a refused name, which is drawn over the page and would hide the name being typed.
+        foreach (var child in page.Transform.Children)
+            if (child.SceneObject.GetComponent<Button>() is not null)
+                UIRect.Of(child.SceneObject).AnchoredPosition += new Vector2(0f, CUIPage.C_ROW_STEP);
+        page.inputField = CUIPage.Field(page.Transform, "Name", new Vector2(0f, CUIPage.C_FIRST_BUTTON_Y), out _);
         return CUIPage.Done(page);
     }
 

@@ -116,6 +116,26 @@ public sealed class HudInGameTests : Tests.EngineTest
     }
 
     [Fact]
+    public void With_the_help_pack_up_the_game_is_paused_and_neither_a_key_nor_the_wheel_reaches_the_bar()
+    {
+        var bar = c.bottomBar!;
+        Assert.NotNull(c.menuManager!.OpenPopup((int)EGameMenuId.Popup_HelpPack, false, false));
+        FlowRig.Step();
+        Assert.True(c.paused);
+        int before = bar.SelectedIndex;
+        foreach (var key in new[] { Key.Digit1, Key.Digit4, Key.Digit7 })
+        {
+            InputFeed.Press(key);
+            InputFeed.Release(key);
+            FlowRig.Step();
+            Assert.Equal(before, bar.SelectedIndex);
+        }
+        InputFeed.Scroll(1f);
+        FlowRig.Step();
+        Assert.Equal(before, bar.SelectedIndex);
+    }
+
+    [Fact]
     public void With_the_inventory_page_open_a_tap_on_the_bar_it_shows_reaches_the_bar()
     {
         var bar = c.bottomBar!;

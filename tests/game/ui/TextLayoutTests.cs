@@ -68,6 +68,26 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["pause options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => Pause().ButtonOptionsMenuAction()),
         ["pause load"] = (CUILoadGame.C_TITLE, () => Pause().ButtonLoadGameMenuAction()),
         ["pause rename"] = (CUIRenameMenu.C_RENAME, () => Pause().ButtonRenameGameMenuAction()),
+        ["pause rename with a notice"] = (CUIRenameMenu.C_RENAME_FAILED, () =>
+        {
+            Pause().ButtonRenameGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CUIRenameMenu.C_RENAME_FAILED, 5f);
+        }),
+        ["pause options with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonOptionsMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause load with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause().ButtonLoadGameMenuAction();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["pause with a notice"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            Pause();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
         ["pause weapon reward"] = (RewardController.C_WEAPON_QUESTION, () => { Pause(); RewardController.Live!.ShowWeaponReward(); }),
         ["health popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Health, false, true)),
         ["resource popup"] = (CRewardPopup.C_YES, () => Standing().menuManager!.OpenPopup((int)EGameMenuId.Popup_Resource, false, true)),
@@ -76,18 +96,29 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["inventory"] = (CUICrossScreen.C_CLOSE, () => Cross(c => c.BlockClick())),
         ["armor"] = ("头盔", () => Cross(c => c.ArmorClick())),
         ["crafting at a table"] = (CUICrossScreen.C_CRAFT, () => Cross(c => { c.craftingManager!.IsNearCraftingTable = true; c.CraftClick(); })),
-        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () =>
+        ["crafting a recipe chosen"] = (CUICrossScreen.C_FAVORITE_ADD, () => RecipeChosen()),
+        ["melting an item chosen"] = (CUICrossScreen.C_MELT, () =>
         {
             var cross = Standing().crossMenu!;
-            cross.craftingManager!.IsNearCraftingTable = true;
-            cross.CraftClick();
+            cross.meltingManager!.IsNearFurnace = true;
+            cross.MeltingClick();
             cross.ToogleMenu();
-            cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
             FlowRig.Step(2);
             var buttons = new List<Button>();
             ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
             buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
         }),
+        ["chest full"] = (CUIChestScreen.C_TITLE, () => FullChest()),
+        ["chest with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () =>
+        {
+            FullChest();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        }),
+        ["armor with a tooltip"] = (CCraftingManager.C_NEED_TABLE, () => Cross(c =>
+        {
+            c.ArmorClick();
+            CUIPage.SceneTooltips!.AddTooltip(CCraftingManager.C_NEED_TABLE, 5f);
+        })),
         ["inventory with toasts"] = ("+64", () => Cross(c =>
         {
             c.BlockClick();
@@ -137,6 +168,34 @@ public sealed class TextLayoutTests : Tests.EngineTest
         if (shows is not null)
             Assert.Contains(seen, s => s.StartsWith(shows, StringComparison.Ordinal));
         Assert.True(faults.Count == 0, $"{pPage} at {pWidth}x{pHeight}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The crafting tab at a table, its first block recipe tapped.</summary>
+    static void RecipeChosen()
+    {
+        var cross = Standing().crossMenu!;
+        cross.craftingManager!.IsNearCraftingTable = true;
+        cross.CraftClick();
+        cross.ToogleMenu();
+        cross.craftingManager.CraftingMenuClick((int)ECraftingTab.Block);
+        FlowRig.Step(2);
+        var buttons = new List<Button>();
+        ((CUICrossScreen)cross.view!).SceneObject.GetComponentsInChildren(buttons, false);
+        buttons.First(b => b.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)).Press();
+    }
+
+    static void FullChest()
+    {
+        var c = Standing();
+        var world = c.world!;
+        var cell = new CPosition3(3, 2, 3);
+        Assert.NotNull(world.CreateBlock(EBlockType.Chest, cell, SDirectionInfo.defaultDirection, ESource.PlayerGod, null));
+        var chest = world.GetOrAddChest(cell);
+        // More kinds than a page of the chest's side holds, counts up to three digits.
+        foreach (var (kind, i) in CConfigBlocks.Kinds.Where(k => k != EBlockType.Placeholder && k != EBlockType.None).Take(14).Select((k, i) => (k, i)))
+            chest.AddItem(kind, i * 71 % 1000 + 1);
+        world.currentChest = chest;
+        new CHandScreens().ToggleChest(chest, true);
     }
 
     static CMainMenuManager MainMenu(string? pPress = null, EGameMenuId pOpens = EGameMenuId.None)
