@@ -19,6 +19,10 @@ public class CreatureBench
     [Params(100, 200)]
     public int Creatures { get; set; } = 200;
 
+    /// <summary>A camera in the middle of the ground looking east: the crowd west of it is out of its view.</summary>
+    [Params(false, true)]
+    public bool Camera { get; set; }
+
     const int Row = 15;
     const float Spacing = 5f;
     // 0.02 s: exactly one fixed step per frame.
@@ -44,6 +48,13 @@ public class CreatureBench
         for (int cx = 0; cx < Chunks; cx++)
             for (int cz = 0; cz < Chunks; cz++)
                 manager.OnChunkLoaded(new CPosition3(cx * 10, 0, cz * 10));
+        if (Camera)
+        {
+            var eye = new SceneObject("Camera") { Tag = Engine.Camera.MainCameraTag };
+            eye.AddComponent<Engine.Camera>();
+            eye.Transform.Position = new Vector3(Chunks * 5f, Ground + 1.6f, Chunks * 5f);
+            eye.Transform.Rotation = MathX.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        }
         for (int i = 0; i < WarmUpFrames; i++)
             Frame();
     }
