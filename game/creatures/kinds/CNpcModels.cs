@@ -3,11 +3,18 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>The moving parts of a boxy creature, which its animations turn.</summary>
+/// <summary>
+/// The moving parts of a boxy creature, which its animations turn. The head carries the head shot, so it is posed
+/// every frame; the legs are only looks, posed while the camera can see the ball around the body.
+/// </summary>
 public sealed class CNpcRig : Component
 {
     public Transform? head;
     public Transform[] legs = [];
+    public Vector3 centre;
+    public float radius;
+
+    public bool Seen => CNpcView.Sees(Transform.TransformPoint(centre), radius);
 }
 
 /// <summary>
@@ -87,6 +94,8 @@ public static class CNpcModels
         headPivot.LocalPosition = headPos - new Vector3(0, headSize * 0.5f, 0);
         Part(headPivot, "Head", new Vector3(0, headSize * 0.5f, 0), new Vector3(headSize), headMaterial);
         rig.head = headPivot;
+        rig.centre = box.Center;
+        rig.radius = b.Length() * 0.5f;
 
         int legCount = upright ? 2 : 4;
         var legs = new Transform[legCount];
@@ -219,11 +228,13 @@ public static class CNpcModels
         var rig = a.SceneObject.GetComponent<CNpcRig>();
         if (rig is null)
             return;
+        if (rig.head is { } head)
+            head.LocalRotation = Quaternion.Identity;
+        if (!rig.Seen)
+            return;
         float s = pDegrees * MathF.Sin(t * MathF.Tau);
         for (int i = 0; i < rig.legs.Length; i++)
             rig.legs[i].LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
-        if (rig.head is { } head)
-            head.LocalRotation = Quaternion.Identity;
     }
 
     static void Nod(Animator a, float pDegrees)
@@ -233,6 +244,8 @@ public static class CNpcModels
             return;
         if (rig.head is { } head)
             head.LocalRotation = MathX.Euler(pDegrees, 0, 0);
+        if (!rig.Seen)
+            return;
         foreach (var leg in rig.legs)
             leg.LocalRotation = Quaternion.Identity;
     }
