@@ -253,8 +253,14 @@ public sealed partial class PlayThrough
         verbs.WalkTo(feet.ToVector3(), CENTRE_METRES);
         var up = new CPosition3(0, 1, 0);
         CPosition3[] around = [new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1)];
-        var door = feet + around[0];
-        var walls = around.Skip(1).SelectMany(a => new[] { feet + a, feet + a + up }).ToList();
+        // The door goes on a side that opens onto room to stand in; a trunk or a bank outside it would stop the
+        // walk out. With no such side, the first one, as before.
+        bool Open(CPosition3 c) => world.GetBlock(c, true) is null or { type: None };
+        bool Clear(CPosition3 c) => Open(c) && Open(c + up);
+        var side = around.FirstOrDefault(a => world.GetBlock(feet + a, true)?.type == DoorWood,
+            around.FirstOrDefault(a => Clear(feet + a) && Clear(feet + a + a), around[0]));
+        var door = feet + side;
+        var walls = around.Where(a => a != side).SelectMany(a => new[] { feet + a, feet + a + up }).ToList();
         bool doorStands = world.GetBlock(door, true)?.type == DoorWood || (verbs.Support(door) && verbs.Place(DoorWood, door));
         if (doorStands)
             cells.Add(door);

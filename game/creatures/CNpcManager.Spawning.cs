@@ -151,7 +151,9 @@ public partial class CNpcManager
             Log.Warning("Generating enemy (" + pNpcType + ") in Creative mode!");
         if (pCheckDistances)
         {
-            if (playerPosition is { } player && InView(pPosition) && HorizontalDistance(pPosition, player) < CConfigNPC.MIN_SPAWNING_DISTANCE_FROM_PLAYER)
+            if (playerPosition is { } player
+                && ((fillingTerrain && CConfigNPC.GetCategory(pNpcType) == ENpcCategory.Enemy) || InView(pPosition))
+                && HorizontalDistance(pPosition, player) < CConfigNPC.MIN_SPAWNING_DISTANCE_FROM_PLAYER)
             {
                 Log.Warning("Cannot generate " + pNpcType + ", it will be too close to player");
                 return null;

@@ -117,8 +117,22 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     }
 
     /// <summary>A creature for a surface cell of a new chunk; null when refused.</summary>
-    public object? GenerateRandomNpcOnBlock(int x, int y, int z) =>
-        GenerateRandomNPC(randomCategory, new Vector3(x, y + SPAWN_LIFT, z), true, true, false);
+    public object? GenerateRandomNpcOnBlock(int x, int y, int z)
+    {
+        fillingTerrain = true;
+        try
+        {
+            return GenerateRandomNPC(randomCategory, new Vector3(x, y + SPAWN_LIFT, z), true, true, false);
+        }
+        finally
+        {
+            fillingTerrain = false;
+        }
+    }
+
+    // While new ground is filled the player still stands at the world's origin and the camera looks nowhere,
+    // so "out of view" says nothing there: a hostile from the fill is kept off the player's spot even unseen.
+    bool fillingTerrain;
 
     const float SPAWN_LIFT = 0.6f;
 
