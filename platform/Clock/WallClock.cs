@@ -56,22 +56,6 @@ public sealed class SystemWallClock : IWallClock
     }
 }
 
-/// <summary>A clock that tells whatever it is set to; for tests.</summary>
-public sealed class FakeWallClock : IWallClock
-{
-    DateTime now;
-
-    public FakeWallClock(DateTime now) => Now = now;
-
-    public DateTime Now
-    {
-        get => now;
-        set => now = value.Kind == DateTimeKind.Local ? value : DateTime.SpecifyKind(value.Kind == DateTimeKind.Utc ? value.ToLocalTime() : value, DateTimeKind.Local);
-    }
-
-    public void Advance(TimeSpan span) => now = now.Add(span);
-}
-
 /// <summary>The clock that countdowns read; the system clock unless a test sets another.</summary>
 public static class WallClock
 {

@@ -1,3 +1,4 @@
+using Tests;
 using Engine;
 using Grimhold;
 using Platform;
