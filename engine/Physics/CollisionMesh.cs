@@ -346,6 +346,12 @@ public sealed partial class CollisionMesh
         Span<CellFaceKind> kinds = kindCount == 0 ? default : stackalloc CellFaceKind[MAX_CELL_FACES];
         for (int k = 0; k < kindCount; k++)
             kinds[k] = Kind(faceCorners.Slice(4 * k, 4));
+        // A chunk of plain cubes gives only table quads that are face records: filed without triangles' bookkeeping.
+        if (n == 0 && kindCount > 0 && AllFaceRecords(kinds.Slice(0, kindCount)) && cellFaces.IndexOfAnyInRange(int.MinValue, -1) < 0)
+        {
+            SetCellFaces(cellFaces, kinds.Slice(0, kindCount));
+            return;
+        }
         var filing = new Filing
         {
             Records = Scratch(ref CollisionMesh.records, most),
@@ -410,6 +416,96 @@ public sealed partial class CollisionMesh
         var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
         start.Slice(0, cells).CopyTo(fill);
         FillCells(records.Slice(0, count), near, far, cellOf, fill, CellTris.AsSpan(0, total));
+    }
+
+    static bool AllFaceRecords(ReadOnlySpan<CellFaceKind> kinds)
+    {
+        foreach (ref readonly var kind in kinds)
+            if (kind.Packed < 0)
+                return false;
+        return true;
+    }
+
+    // Only table quads that make face records, each in one cell: the records in entry order (entries of faces the
+    // table lacks skipped), each record's cell kept as one number until the grid is known, then counted and filed.
+    // The same records, box and cell runs as the general filing gives them.
+    void SetCellFaces(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds)
+    {
+        var faces = Faces;
+        var keys = Scratch(ref cellScratch, entries.Length);
+        var min = Vector128.Create(float.MaxValue);
+        var max = Vector128.Create(float.MinValue);
+        var top = Vector128.Create(int.MinValue);
+        int count = 0;
+        ref var face0 = ref Unsafe.As<Face, Vector128<float>>(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faces));
+        ref int key0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(keys);
+        foreach (int entry in entries)
+        {
+            int face = entry & 7;
+            if (face >= kinds.Length)
+                continue;
+            ref readonly var kind = ref kinds[face];
+            var cell = Vector128.Create(entry >> 21, (entry >> 12) & 511, (entry >> 3) & 511, 0);
+            var at = Vector128.ConvertToSingle(cell);
+            var a = at + kind.A;
+            var c = at + kind.C;
+            ref var f = ref Unsafe.Add(ref face0, 2 * count);
+            f = a.WithElement(3, Vector128.Sum(a * kind.N));
+            Unsafe.Add(ref f, 1) = c.AsInt32().WithElement(3, kind.Packed).AsSingle();
+            min = Vector128.MinNative(min, Vector128.MinNative(a, c));
+            max = Vector128.MaxNative(max, Vector128.MaxNative(a, c));
+            var lo = cell + kind.Step;
+            top = Vector128.Max(top, lo);
+            // Cells of entries are below 512 and a step adds at most one: ten bits each.
+            Unsafe.Add(ref key0, count++) = (lo.GetElement(0) << 20) | (lo.GetElement(1) << 10) | lo.GetElement(2);
+        }
+        TriCount = 0;
+        FaceCount = count;
+        Tris = PooledArrays.Trim(Tris, 0);
+        FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
+        if (count == 0)
+        {
+            Clear();
+            return;
+        }
+        Min = min.AsVector3();
+        Max = max.AsVector3();
+        X0 = CellOf(Min.X);
+        Y0 = CellOf(Min.Y);
+        Z0 = CellOf(Min.Z);
+        NX = top.GetElement(0) - X0 + 1;
+        NY = top.GetElement(1) - Y0 + 1;
+        NZ = top.GetElement(2) - Z0 + 1;
+        int cells = NX * NY * NZ;
+        CellStart = PooledArrays.Fit(CellStart, cells + 1);
+        var start = CellStart.AsSpan(0, cells + 1);
+        start.Clear();
+        ref int start0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(start);
+        // Each key becomes its cell's index in the grid, counted one place on so the sums below give each run's start.
+        int origin = (X0 * NY + Y0) * NZ + Z0, nyz = NY * NZ, nz = NZ;
+        for (int r = 0; r < count; r++)
+        {
+            ref int key = ref Unsafe.Add(ref key0, r);
+            int k = key;
+            int ci = (k >> 20) * nyz + ((k >> 10) & 1023) * nz + (k & 1023) - origin;
+            key = ci;
+            Unsafe.Add(ref start0, ci + 1)++;
+        }
+        int run = 0;
+        for (int c = 1; c <= cells; c++)
+        {
+            run += Unsafe.Add(ref start0, c);
+            Unsafe.Add(ref start0, c) = run;
+        }
+        CellTris = PooledArrays.Fit(CellTris, count);
+        triStamp = PooledArrays.Fit(triStamp, 0, clear: true);
+        faceStamp = PooledArrays.Fit(faceStamp, count, clear: true);
+        var fill = Scratch(ref fillScratch, cells);
+        start.Slice(0, cells).CopyTo(fill);
+        ref int fill0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(fill);
+        ref int tris0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(CellTris);
+        for (int r = 0; r < count; r++)
+            Unsafe.Add(ref tris0, Unsafe.Add(ref fill0, Unsafe.Add(ref key0, r))++) = ~r;
     }
 
     // How many records each cell holds, summed into where each cell's run begins (the last entry is the total), and
