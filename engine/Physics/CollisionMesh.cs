@@ -349,7 +349,7 @@ public sealed partial class CollisionMesh
         // A chunk of plain cubes gives only table quads that are face records: filed without triangles' bookkeeping.
         if (n == 0 && kindCount > 0 && AllFaceRecords(kinds.Slice(0, kindCount)) && cellFaces.IndexOfAnyInRange(int.MinValue, -1) < 0)
         {
-            SetCellFaces(cellFaces, kinds.Slice(0, kindCount));
+            SetCellFaces(cellFaces, kinds.Slice(0, kindCount), faceCorners);
             return;
         }
         var filing = new Filing
@@ -429,31 +429,32 @@ public sealed partial class CollisionMesh
     // Only table quads that make face records, each in one cell: the records in entry order (entries of faces the
     // table lacks skipped), each record's cell kept as one number until the grid is known, then counted and filed.
     // The same records, box and cell runs as the general filing gives them.
-    void SetCellFaces(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds)
+    void SetCellFaces(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds, ReadOnlySpan<Vector3> faceCorners)
     {
         var faces = Faces;
         var keys = Scratch(ref cellScratch, entries.Length);
-        var min = Vector128.Create(float.MaxValue);
-        var max = Vector128.Create(float.MinValue);
+        // The box from the entries and the table in whole half units, as the records' corners give it: the loop below
+        // then keeps only the highest cell in a register.
+        CellFacesBox(entries, faceCorners, kinds.Length, out var min, out var max);
         var top = Vector128.Create(int.MinValue);
         int count = 0;
         ref var face0 = ref Unsafe.As<Face, Vector128<float>>(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faces));
         ref int key0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(keys);
-        foreach (int entry in entries)
+        ref readonly var kind0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(kinds);
+        uint kindCount = (uint)kinds.Length;
+        for (int i = 0; i < entries.Length; i++)
         {
-            int face = entry & 7;
-            if (face >= kinds.Length)
+            int entry = entries[i];
+            uint face = (uint)entry & 7;
+            if (face >= kindCount)
                 continue;
-            ref readonly var kind = ref kinds[face];
+            ref readonly var kind = ref Unsafe.Add(ref Unsafe.AsRef(in kind0), (int)face);
             var cell = Vector128.Create(entry >> 21, (entry >> 12) & 511, (entry >> 3) & 511, 0);
             var at = Vector128.ConvertToSingle(cell);
             var a = at + kind.A;
-            var c = at + kind.C;
             ref var f = ref Unsafe.Add(ref face0, 2 * count);
             f = a.WithElement(3, Vector128.Sum(a * kind.N));
-            Unsafe.Add(ref f, 1) = c.AsInt32().WithElement(3, kind.Packed).AsSingle();
-            min = Vector128.MinNative(min, Vector128.MinNative(a, c));
-            max = Vector128.MaxNative(max, Vector128.MaxNative(a, c));
+            Unsafe.Add(ref f, 1) = (at + kind.C).AsInt32().WithElement(3, kind.Packed).AsSingle();
             var lo = cell + kind.Step;
             top = Vector128.Max(top, lo);
             // Cells of entries are below 512 and a step adds at most one: ten bits each.
