@@ -11,7 +11,15 @@ namespace Bench;
 /// Creatures that wander off the ground are put back in the middle, so the crowd bunches there as the runs go on, as a
 /// wave chasing the player does.
 /// </summary>
+/// <remarks>
+/// How bunched the crowd is depends on how many frames have been stepped, so every run steps the same ones: fixed
+/// counts instead of the pilot's pick from timing (which made the figure move from run to run). 1,024 frames an
+/// iteration after 3 of warm-up: the measured frames start past 3,000, where the crowd in the middle has stopped growing.
+/// </remarks>
 [MemoryDiagnoser]
+[WarmupCount(3)]
+[IterationCount(10)]
+[InvocationCount(1024)]
 public class CreatureBench
 {
     const int Chunks = 8;

@@ -148,6 +148,7 @@ public static class DesktopWindow
             ui.Draw(width, height);
             // Over the UI: the loading line is written on the loading screen's panel.
             overlay.Draw(width, height);
+            frameLog?.Submitted(clock.Elapsed.TotalMilliseconds - afterStep);
             if (options.ScreenshotPath is { } path && shotFrame)
             {
                 int code = TakeScreenshot(path, renderer);

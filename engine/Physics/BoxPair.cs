@@ -74,16 +74,33 @@ internal static class BoxPair
         return true;
     }
 
+    // Upright boxes (turned only about the vertical, as creatures are) are kept apart by the vertical and each one's two
+    // level faces: every crossing of their edges is parallel to one of those or vanishes, and the second box's vertical
+    // is the first one's. The axes a pair is tested along, in the general order.
+    static ReadOnlySpan<byte> AllAxes => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14];
+    static ReadOnlySpan<byte> UprightAxes => [0, 1, 2, 3, 5];
+
+    /// <summary>Whether a box stands upright: its second edge exactly vertical, the other two exactly level.</summary>
+    internal static bool Upright(in Box b) =>
+        b.E1.X == 0f && b.E1.Z == 0f && b.E0.Y == 0f && b.E2.Y == 0f && b.E0 != Vector3.Zero && b.E1.Y != 0f && b.E2 != Vector3.Zero;
+
+    static ReadOnlySpan<byte> AxesOf(in Box a, in Box b) => Upright(a) && Upright(b) ? UprightAxes : AllAxes;
+
     /// <summary>
     /// The largest gap between the boxes along any of their axes (above 0 they are apart; it is at most their true
     /// distance) and that axis, pointing from <paramref name="b"/> toward <paramref name="a"/>.
     /// </summary>
-    internal static float Gap(in Box a, in Box b, out Vector3 axis)
+    internal static float Gap(in Box a, in Box b, out Vector3 axis) => Gap(a, b, AxesOf(a, b), out axis);
+
+    /// <summary>As <see cref="Gap(in Box, in Box, out Vector3)"/>, along all fifteen axes whatever the boxes' turn.</summary>
+    internal static float GapAlongAll(in Box a, in Box b, out Vector3 axis) => Gap(a, b, AllAxes, out axis);
+
+    static float Gap(in Box a, in Box b, ReadOnlySpan<byte> axes, out Vector3 axis)
     {
         var d = a.C - b.C;
         float best = float.MinValue;
         axis = Vector3.UnitY;
-        for (int k = 0; k < 15; k++)
+        foreach (int k in axes)
         {
             if (!Axis(a, b, k, out var l))
                 continue;
@@ -110,7 +127,14 @@ internal static class BoxPair
     /// Casts <paramref name="a"/> along the unit direction against <paramref name="b"/>; the normal points from b toward
     /// a, the point lies on b.
     /// </summary>
-    internal static bool Cast(in Box a, Vector3 dir, float maxDistance, in Box b, float tolerance, out float distance, out Vector3 normal, out Vector3 point)
+    internal static bool Cast(in Box a, Vector3 dir, float maxDistance, in Box b, float tolerance, out float distance, out Vector3 normal, out Vector3 point) =>
+        Cast(a, dir, maxDistance, b, tolerance, AxesOf(a, b), out distance, out normal, out point);
+
+    /// <summary>As <see cref="Cast(in Box, Vector3, float, in Box, float, out float, out Vector3, out Vector3)"/>, along all fifteen axes.</summary>
+    internal static bool CastAlongAll(in Box a, Vector3 dir, float maxDistance, in Box b, float tolerance, out float distance, out Vector3 normal, out Vector3 point) =>
+        Cast(a, dir, maxDistance, b, tolerance, AllAxes, out distance, out normal, out point);
+
+    static bool Cast(in Box a, Vector3 dir, float maxDistance, in Box b, float tolerance, ReadOnlySpan<byte> axes, out float distance, out Vector3 normal, out Vector3 point)
     {
         distance = 0f;
         normal = point = default;
@@ -118,7 +142,7 @@ internal static class BoxPair
         float enter = float.MinValue, exit = float.MaxValue, gap0 = float.MinValue;
         int enterAxis = -1;
         Vector3 enterL = default, gapL = default;
-        for (int k = 0; k < 15; k++)
+        foreach (int k in axes)
         {
             if (!Axis(a, b, k, out var l))
                 continue;
@@ -161,7 +185,7 @@ internal static class BoxPair
         {
             // A hair apart already: touching where they stand.
             normal = gapL;
-            point = PointOn(a, b, gapL, AxisKind(a, b, gapL));
+            point = PointOn(a, b, gapL, AxisKind(a, b, gapL, axes.Length < 15));
             return true;
         }
         if (enterAxis < 0 || enter > exit)
@@ -180,11 +204,13 @@ internal static class BoxPair
 
     // Which kind of axis a direction found by the largest gap is: the first face of b it matches, else of a, else a
     // crossing (told apart only for the contact point).
-    static int AxisKind(in Box a, in Box b, Vector3 l)
+    static int AxisKind(in Box a, in Box b, Vector3 l, bool facesOnly)
     {
         for (int k = 0; k < 6; k++)
             if (Axis(a, b, k, out var f) && MathF.Abs(Vector3.Dot(f, l)) > 0.99999f)
                 return k;
+        if (facesOnly)
+            return 3;
         for (int k = 6; k < 15; k++)
             if (Axis(a, b, k, out var f) && MathF.Abs(Vector3.Dot(f, l)) > 0.99999f)
                 return k;

@@ -11,6 +11,9 @@ public sealed class BoxCollider : Collider
     [NonSerialized] Vector3 worldCenter, worldHalf;
     [NonSerialized] Quaternion worldRotation = Quaternion.Identity;
     [NonSerialized] bool axisAligned;
+    // The box-against-box form, made when first asked for after a pose: a box in a crowd is met by many neighbours.
+    [NonSerialized] BoxPair.Box pair;
+    [NonSerialized] bool pairPosed;
 
     public Vector3 Center
     {
@@ -39,6 +42,7 @@ public sealed class BoxCollider : Collider
         worldRotation = t.Rotation;
         worldHalf = Abs(size * t.LossyScale) * 0.5f;
         axisAligned = worldRotation == Quaternion.Identity;
+        pairPosed = false;
         if (axisAligned)
         {
             Min = worldCenter - worldHalf;
@@ -127,7 +131,18 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>The box for the box-against-box tests.</summary>
-    internal BoxPair.Box Pair => BoxPair.Box.Of(worldCenter, worldRotation, worldHalf);
+    internal ref readonly BoxPair.Box Pair
+    {
+        get
+        {
+            if (!pairPosed)
+            {
+                pair = BoxPair.Box.Of(worldCenter, worldRotation, worldHalf);
+                pairPosed = true;
+            }
+            return ref pair;
+        }
+    }
 
     /// <summary>World centre of the box (as of the last physics update).</summary>
     internal Vector3 WorldCenter => worldCenter;

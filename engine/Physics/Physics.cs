@@ -71,6 +71,39 @@ public static class Physics
     internal static bool Accepts(Collider c, int mask, TriggerMode mode) =>
         ((mask >> c.LayerOf) & 1) != 0 && (!c.IsTrigger || mode == TriggerMode.Include || (mode == TriggerMode.Default && queriesHitTriggers));
 
+    /// <summary>
+    /// False only when the ray within <paramref name="reach"/> passes clear of the collider's bounds (with a margin
+    /// for rounding): a probe ray crossing a crowd's cell then skips each creature it passes far from.
+    /// </summary>
+    internal static bool MayMeet(Collider c, Vector3 origin, Vector3 dir, float reach)
+    {
+        var min = c.Min;
+        var max = c.Max;
+        var m = new Vector3(1e-3f) + Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-5f;
+        min -= m;
+        max += m;
+        float t0 = 0f, t1 = reach;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = origin[k], d = dir[k];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < min[k] || o > max[k])
+                    return false;
+                continue;
+            }
+            float inv = 1f / d;
+            float a = (min[k] - o) * inv, b = (max[k] - o) * inv;
+            if (a > b)
+                (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1)
+                return false;
+        }
+        return true;
+    }
+
     static bool Direction(Vector3 direction, out Vector3 dir)
     {
         float len = direction.Length();
@@ -109,7 +142,7 @@ public static class Physics
 
         public bool Visit(Collider c)
         {
-            if (Accepts(c, Mask, Mode) && c.Ray(Origin, Dir, Best, out var h) && (Hit.Collider is null || h.Distance < Best))
+            if (Accepts(c, Mask, Mode) && MayMeet(c, Origin, Dir, Best) && c.Ray(Origin, Dir, Best, out var h) && (Hit.Collider is null || h.Distance < Best))
             {
                 Best = h.Distance;
                 Hit = h;
@@ -246,7 +279,12 @@ public static class Physics
         public bool Visit(Collider c)
         {
             if (c.Min.X <= Look.Max.X && c.Max.X >= Look.Min.X && c.Min.Y <= Look.Max.Y && c.Max.Y >= Look.Min.Y && c.Min.Z <= Look.Max.Z && c.Max.Z >= Look.Min.Z)
+            {
                 Look.Visit(c);
+                // Placed inside something: the push out comes first and the cast is asked again, so this walk is done.
+                if (Look.Depth > Depenetration.LEAVE)
+                    return false;
+            }
             return Cast.Visit(c);
         }
     }

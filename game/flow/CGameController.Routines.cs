@@ -80,6 +80,7 @@ public partial class CGameController
             yield return null;
 
         initStep = InitSteps.ChestCaches;
+        npcManager?.MakePools();
         if (chestMenu is not null)
             yield return chestMenu.CacheMenu();
         else
@@ -114,10 +115,17 @@ public partial class CGameController
             storage?.OnWorldGenerated(worldName, true);
         w.FinishQueuedBuilds();
         levelGenerator?.ComputeBorders();
-        GC.Collect();
-        loadingScreen?.Hide();
+        // The HUD comes up under the loading screen, so its first drawing (its layout, the letters of its texts)
+        // is done a frame before the player sees it.
         hudMenu?.UnlockVisibilityAll();
         hudMenu?.LoadHudState(true);
+        yield return null;
+
+        // What the start-up left behind is collected in a frame of its own, still behind the loading screen.
+        GC.Collect();
+        yield return null;
+
+        loadingScreen?.Hide();
         dayController?.StartTimer();
         SetPause(false);
         autosaveController?.StartTimer();

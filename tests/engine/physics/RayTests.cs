@@ -352,3 +352,60 @@ public sealed class RayTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class RayBoundsTests : EngineTest
+{
+    public static TheoryData<string> Shapes => new() { "box", "turned box", "tipped box", "sphere", "capsule", "chunk" };
+
+    static Collider Make(string shape) => shape switch
+    {
+        "box" => CellMeshes.Box(new Vector3(1, 2, 3), new Vector3(0.9f, 1.8f, 0.7f)),
+        "turned box" => Turned(CellMeshes.Box(new Vector3(1, 2, 3), new Vector3(0.9f, 1.8f, 0.7f)), MathX.Euler(0, 37, 0)),
+        "tipped box" => Turned(CellMeshes.Box(new Vector3(1, 2, 3), new Vector3(0.9f, 1.8f, 0.7f)), MathX.Euler(25, 37, -40)),
+        "sphere" => CellMeshes.Sphere(new Vector3(1, 2, 3), 0.8f),
+        "capsule" => CellMeshes.Capsule(new Vector3(1, 2, 3), 0.4f, 1.8f),
+        _ => CellMeshes.Chunk(new Vector3(-4, 0, -2), new[] { (5, 1, 5), (5, 2, 5), (6, 1, 5) }),
+    };
+
+    static Collider Turned(BoxCollider b, Quaternion q)
+    {
+        b.Transform.Rotation = q;
+        return b;
+    }
+
+    // The bounds test in front of each ray's collider test may only skip colliders the ray misses: rays aimed at
+    // points on and just around the bounds' faces (grazing them), from every side, of every length.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_bounds_test_never_turns_away_a_ray_that_meets(string shape)
+    {
+        var c = Make(shape);
+        PhysicsWorld.Sync();
+        var r = new Random(shape.Length * 31);
+        float F(float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
+        var size = c.Max - c.Min;
+        int met = 0, turnedAway = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var target = c.Min + new Vector3(F(-0.05f, 1.05f) * size.X, F(-0.05f, 1.05f) * size.Y, F(-0.05f, 1.05f) * size.Z);
+            // Half the rays graze a face of the bounds: the target moved onto it.
+            if (i % 2 == 0)
+            {
+                int k = r.Next(3);
+                target[k] = r.Next(2) == 0 ? c.Min[k] : c.Max[k];
+            }
+            var from = target + Vector3.Normalize(new Vector3(F(-1, 1), F(-1, 1), F(-1, 1))) * F(0.5f, 6f);
+            var dir = Vector3.Normalize(target - from);
+            float reach = F(0f, 8f);
+            bool may = Engine.Physics.MayMeet(c, from, dir, reach);
+            if (c.Ray(from, dir, reach, out _))
+            {
+                met++;
+                Assert.True(may, $"{shape} #{i}: a ray from {from} along {dir} meets within {reach} but was turned away");
+            }
+            else if (!may)
+                turnedAway++;
+        }
+        Assert.True(met > 1000 && turnedAway > 1000, $"{shape}: {met} met, {turnedAway} turned away");
+    }
+}
