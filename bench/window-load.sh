@@ -8,7 +8,7 @@ dll=$1; data=$2; log=$3
 rm -f "$log"
 dotnet "$dll" --data "$data" --frame-log "$log" > "$log.out" 2>&1 &
 pid=$!
-state() { tail -n 1 "$log" 2>/dev/null | cut -f6; }
+state() { tail -n 1 "$log" 2>/dev/null | cut -f9; }
 waitfor() {
     for _ in $(seq 1 600); do [[ "$(state)" == "$1" ]] && return 0; sleep 0.1; done
     echo "gave up waiting for \"$1\" (the game shows \"$(state)\")" >&2; return 1

@@ -192,6 +192,8 @@ public sealed partial class PlayThrough
 
     void NormalDay(CDayController day)
     {
+        // The clock stands while the help pack's offer is open: one due while the clock is timed is answered first.
+        verbs.DeclineOffer(NORMAL_DAY_SECONDS + PlayVerbs.OFFER_LEAD_SECONDS);
         double before = day.timeSpanAll.TotalMinutes;
         play.Seconds(NORMAL_DAY_SECONDS);
         double minutes = day.timeSpanAll.TotalMinutes - before;

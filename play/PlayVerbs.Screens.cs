@@ -148,12 +148,15 @@ public sealed partial class PlayVerbs
             play.Tap(view.barItemFrames[slot].SceneObject);
     }
 
-    /// <summary>The help pack's offer (a popup that pauses the game every while) answered no, as a busy player does.</summary>
-    public void DeclineOffer()
+    /// <summary>
+    /// The help pack's offer (a popup that pauses the game every while) answered no, as a busy player does; one
+    /// due within <paramref name="pWithinSeconds"/> is waited for, so that it does not pause what follows.
+    /// </summary>
+    public void DeclineOffer(float pWithinSeconds = OFFER_LEAD_SECONDS)
     {
         // An offer that is due opens over the next frames.
-        if (game.menuManager is { } menus && Time.Elapsed + OFFER_LEAD_SECONDS > menus.PackTiming + menus.packInterval)
-            play.Until(() => MenuButton(CUIHelpPack.C_NO) is not null, OFFER_LEAD_SECONDS);
+        if (game.menuManager is { } menus && Time.Elapsed + pWithinSeconds > menus.PackTiming + menus.packInterval)
+            play.Until(() => MenuButton(CUIHelpPack.C_NO) is not null, pWithinSeconds);
         if (game.paused && MenuButton(CUIHelpPack.C_NO) is { } no)
         {
             play.Tap(no);

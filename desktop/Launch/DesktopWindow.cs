@@ -130,8 +130,12 @@ public static class DesktopWindow
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
-            renderer.Draw(camera, width, height);
-            particles.Draw(camera, width, height);
+            // Under a loading screen or a page's backdrop the view is not seen: its drawing would only slow the
+            // frames that build the world.
+            bool covered = ui.CoversScreen(width, height);
+            renderer.Draw(camera, width, height, covered);
+            if (!covered)
+                particles.Draw(camera, width, height);
             if (stands)
                 standingFrames++;
             else if (++waited > MaxWaitFrames && options.NeedsWindow)
@@ -148,6 +152,7 @@ public static class DesktopWindow
             ui.Draw(width, height);
             // Over the UI: the loading line is written on the loading screen's panel.
             overlay.Draw(width, height);
+            frameLog?.Submitted(clock.Elapsed.TotalMilliseconds - afterStep);
             if (options.ScreenshotPath is { } path && shotFrame)
             {
                 int code = TakeScreenshot(path, renderer);

@@ -346,6 +346,12 @@ public sealed partial class CollisionMesh
         Span<CellFaceKind> kinds = kindCount == 0 ? default : stackalloc CellFaceKind[MAX_CELL_FACES];
         for (int k = 0; k < kindCount; k++)
             kinds[k] = Kind(faceCorners.Slice(4 * k, 4));
+        // A chunk of plain cubes gives only table quads that are face records: filed without triangles' bookkeeping.
+        if (n == 0 && kindCount > 0 && AllFaceRecords(kinds.Slice(0, kindCount)) && cellFaces.IndexOfAnyInRange(int.MinValue, -1) < 0)
+        {
+            SetCellFaces(cellFaces, kinds.Slice(0, kindCount));
+            return;
+        }
         var filing = new Filing
         {
             Records = Scratch(ref CollisionMesh.records, most),
@@ -410,6 +416,170 @@ public sealed partial class CollisionMesh
         var fill = Scratch(ref fillScratch, cells).AsSpan(0, cells);
         start.Slice(0, cells).CopyTo(fill);
         FillCells(records.Slice(0, count), near, far, cellOf, fill, CellTris.AsSpan(0, total));
+    }
+
+    static bool AllFaceRecords(ReadOnlySpan<CellFaceKind> kinds)
+    {
+        foreach (ref readonly var kind in kinds)
+            if (kind.Packed < 0)
+                return false;
+        return true;
+    }
+
+    // Only table quads that make face records, each in one cell: the grid first (from the entries in whole half
+    // units), then each record written in entry order (entries of faces the table lacks skipped) with its cell's
+    // index counted, then the cells' runs filled. The same records, box and cell runs as the general filing gives them.
+    void SetCellFaces(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds)
+    {
+        if (!CellFacesGrid(entries, kinds, out var low, out var high, out var top))
+        {
+            TriCount = FaceCount = 0;
+            Tris = PooledArrays.Trim(Tris, 0);
+            FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
+            Clear();
+            return;
+        }
+        Min = new Vector3(0.5f * low.GetElement(0), 0.5f * low.GetElement(1), 0.5f * low.GetElement(2));
+        Max = new Vector3(0.5f * high.GetElement(0), 0.5f * high.GetElement(1), 0.5f * high.GetElement(2));
+        X0 = CellOf(Min.X);
+        Y0 = CellOf(Min.Y);
+        Z0 = CellOf(Min.Z);
+        NX = top.GetElement(0) - X0 + 1;
+        NY = top.GetElement(1) - Y0 + 1;
+        NZ = top.GetElement(2) - Z0 + 1;
+        int cells = NX * NY * NZ;
+        CellStart = PooledArrays.Fit(CellStart, cells + 1);
+        var start = CellStart.AsSpan(0, cells + 1);
+        start.Clear();
+        int nyz = NY * NZ, nz = NZ;
+        // Each quad's cell index less its entry's cell's, the grid's origin taken off: one add per record.
+        Span<int> stepIndex = stackalloc int[MAX_CELL_FACES];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var step = kinds[k].Step;
+            stepIndex[k] = step.GetElement(0) * nyz + step.GetElement(1) * nz + step.GetElement(2) - ((X0 * NY + Y0) * NZ + Z0);
+        }
+        var faces = Faces;
+        var keys = Scratch(ref cellScratch, entries.Length);
+        int count = 0;
+        ref var face0 = ref Unsafe.As<Face, Vector128<float>>(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faces));
+        ref int key0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(keys);
+        ref int start0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(start);
+        ref readonly var kind0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(kinds);
+        ref int step0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(stepIndex);
+        uint kindCount = (uint)kinds.Length;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            int entry = entries[i];
+            uint face = (uint)entry & 7;
+            if (face >= kindCount)
+                continue;
+            ref readonly var kind = ref Unsafe.Add(ref Unsafe.AsRef(in kind0), (int)face);
+            int x = entry >> 21, y = (entry >> 12) & 511, z = (entry >> 3) & 511;
+            var at = Vector128.ConvertToSingle(Vector128.Create(x, y, z, 0));
+            var a = at + kind.A;
+            ref var f = ref Unsafe.Add(ref face0, 2 * count);
+            // A with the plane's offset (the normal's one coordinate of A, signed, as the dot product gives it, A
+            // having no zero coordinate), then C with the shape.
+            f = a.WithElement(3, Vector128.Sum(a * kind.N));
+            Unsafe.Add(ref f, 1) = (at + kind.C).AsInt32().WithElement(3, kind.Packed).AsSingle();
+            int ci = x * nyz + y * nz + z + Unsafe.Add(ref step0, (int)face);
+            Unsafe.Add(ref key0, count++) = ci;
+            Unsafe.Add(ref start0, ci + 1)++;
+        }
+        TriCount = 0;
+        FaceCount = count;
+        Tris = PooledArrays.Trim(Tris, 0);
+        FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
+        int run = 0;
+        for (int c = 1; c <= cells; c++)
+        {
+            run += Unsafe.Add(ref start0, c);
+            Unsafe.Add(ref start0, c) = run;
+        }
+        CellTris = PooledArrays.Fit(CellTris, count);
+        triStamp = PooledArrays.Fit(triStamp, 0, clear: true);
+        faceStamp = PooledArrays.Fit(faceStamp, count, clear: true);
+        var fill = Scratch(ref fillScratch, cells);
+        start.Slice(0, cells).CopyTo(fill);
+        ref int fill0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(fill);
+        ref int tris0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(CellTris);
+        for (int r = 0; r < count; r++)
+            Unsafe.Add(ref tris0, Unsafe.Add(ref fill0, Unsafe.Add(ref key0, r))++) = ~r;
+    }
+
+    // The grid of table quads that all make face records, in half units (cells and corner offsets doubled are whole
+    // numbers): the lowest and highest corner of the records, and the highest cell a record is filed in (a quad's
+    // lowest corner, rounded up to its cell). False when no entry makes a record.
+    static bool CellFacesGrid(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds, out Vector128<int> low, out Vector128<int> high, out Vector128<int> top)
+    {
+        // Per axis, per face number: the quad's lowest and highest offset, and its lowest again for the highest cell
+        // (a face the table lacks gives none of them).
+        Span<int> table = stackalloc int[9 * MAX_CELL_FACES];
+        table.Slice(0, 3 * MAX_CELL_FACES).Fill(NO_BOX);
+        table.Slice(3 * MAX_CELL_FACES).Fill(-NO_BOX);
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var lo = Vector128.ConvertToInt32(Vector128.MinNative(kinds[k].A, kinds[k].C) * 2f);
+            var hi = Vector128.ConvertToInt32(Vector128.MaxNative(kinds[k].A, kinds[k].C) * 2f);
+            for (int axis = 0; axis < 3; axis++)
+            {
+                table[axis * MAX_CELL_FACES + k] = lo.GetElement(axis);
+                table[(3 + axis) * MAX_CELL_FACES + k] = hi.GetElement(axis);
+                table[(6 + axis) * MAX_CELL_FACES + k] = lo.GetElement(axis);
+            }
+        }
+        int x0 = NO_BOX, y0 = NO_BOX, z0 = NO_BOX, x1 = -NO_BOX, y1 = -NO_BOX, z1 = -NO_BOX, tx = -NO_BOX, ty = -NO_BOX, tz = -NO_BOX;
+        int i = 0;
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported && entries.Length >= 8)
+        {
+            // Eight entries at a time, each lane's offsets looked up by its face number.
+            var t = System.Runtime.InteropServices.MemoryMarshal.Cast<int, Vector256<int>>(table);
+            Vector256<int> lx = t[0], ly = t[1], lz = t[2], hx = t[3], hy = t[4], hz = t[5], ux = t[6], uy = t[7], uz = t[8];
+            var vx0 = Vector256.Create(NO_BOX); var vy0 = vx0; var vz0 = vx0;
+            var vx1 = Vector256.Create(-NO_BOX); var vy1 = vx1; var vz1 = vx1;
+            var vtx = vx1; var vty = vx1; var vtz = vx1;
+            var seven = Vector256.Create(7);
+            var nine = Vector256.Create(511);
+            ref int e0 = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(entries);
+            for (; i + 8 <= entries.Length; i += 8)
+            {
+                var e = Vector256.LoadUnsafe(ref e0, (nuint)i);
+                var face = e & seven;
+                var x = Vector256.ShiftRightArithmetic(e, 21) << 1;
+                var y = (Vector256.ShiftRightArithmetic(e, 12) & nine) << 1;
+                var z = (Vector256.ShiftRightArithmetic(e, 3) & nine) << 1;
+                vx0 = Vector256.Min(vx0, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lx, face));
+                vy0 = Vector256.Min(vy0, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(ly, face));
+                vz0 = Vector256.Min(vz0, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(lz, face));
+                vx1 = Vector256.Max(vx1, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hx, face));
+                vy1 = Vector256.Max(vy1, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hy, face));
+                vz1 = Vector256.Max(vz1, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(hz, face));
+                vtx = Vector256.Max(vtx, x + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(ux, face));
+                vty = Vector256.Max(vty, y + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(uy, face));
+                vtz = Vector256.Max(vtz, z + System.Runtime.Intrinsics.X86.Avx2.PermuteVar8x32(uz, face));
+            }
+            for (int lane = 0; lane < 8; lane++)
+            {
+                x0 = Math.Min(x0, vx0.GetElement(lane)); y0 = Math.Min(y0, vy0.GetElement(lane)); z0 = Math.Min(z0, vz0.GetElement(lane));
+                x1 = Math.Max(x1, vx1.GetElement(lane)); y1 = Math.Max(y1, vy1.GetElement(lane)); z1 = Math.Max(z1, vz1.GetElement(lane));
+                tx = Math.Max(tx, vtx.GetElement(lane)); ty = Math.Max(ty, vty.GetElement(lane)); tz = Math.Max(tz, vtz.GetElement(lane));
+            }
+        }
+        for (; i < entries.Length; i++)
+        {
+            int entry = entries[i];
+            int k = entry & 7;
+            int x = (entry >> 21) << 1, y = ((entry >> 12) & 511) << 1, z = ((entry >> 3) & 511) << 1;
+            x0 = Math.Min(x0, x + table[k]); y0 = Math.Min(y0, y + table[MAX_CELL_FACES + k]); z0 = Math.Min(z0, z + table[2 * MAX_CELL_FACES + k]);
+            x1 = Math.Max(x1, x + table[3 * MAX_CELL_FACES + k]); y1 = Math.Max(y1, y + table[4 * MAX_CELL_FACES + k]); z1 = Math.Max(z1, z + table[5 * MAX_CELL_FACES + k]);
+            tx = Math.Max(tx, x + table[6 * MAX_CELL_FACES + k]); ty = Math.Max(ty, y + table[7 * MAX_CELL_FACES + k]); tz = Math.Max(tz, z + table[8 * MAX_CELL_FACES + k]);
+        }
+        low = Vector128.Create(x0, y0, z0, 0);
+        high = Vector128.Create(x1, y1, z1, 0);
+        // A lowest corner 2 c - 1 is filed in cell c, 2 c + 1 in cell c + 1.
+        top = Vector128.Create((tx + 1) >> 1, (ty + 1) >> 1, (tz + 1) >> 1, 0);
+        return x0 <= x1;
     }
 
     // How many records each cell holds, summed into where each cell's run begins (the last entry is the total), and

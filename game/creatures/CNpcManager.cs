@@ -73,10 +73,13 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
             world ??= c.world;
             playerManager ??= c.playerManager;
         }
-        MakePools();
     }
 
-    /// <summary>The pools of every kind, under the manager; once.</summary>
+    /// <summary>
+    /// The pools of every kind, under the manager; once. Filling them copies every creature's template several
+    /// times, so the start-up makes them in a loading frame of its own rather than with the scene; the first
+    /// creature asked for makes them where nothing did.
+    /// </summary>
     public void MakePools()
     {
         if (poolsMade)
@@ -139,6 +142,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     /// <summary>The last step of an accepted request: from the pool, parked until its chunk shows, or tested for room.</summary>
     CNpcBase? Place(ENpcType pType, Vector3 pPosition, Quaternion pRotation, Vector3 pVelocity, EMovingState pState, short pHealth, short pArmor, bool pClimbing)
     {
+        MakePools();
         var npc = poolManager.Get<CNpcBase>((int)pType, false);
         if (npc is null)
             return null;

@@ -40,6 +40,11 @@ public partial class CGameController
         hudMenu?.LockVisibilityAll();
         yield return null;
 
+        // The texture pack's atlases are read in a frame of their own behind the loading screen: the scene's own
+        // frame is long enough. Nothing of the world or the bar is drawn before the records come.
+        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
+        yield return null;
+
         initStep = InitSteps.Records;
         if (load)
         {
@@ -80,6 +85,7 @@ public partial class CGameController
             yield return null;
 
         initStep = InitSteps.ChestCaches;
+        npcManager?.MakePools();
         if (chestMenu is not null)
             yield return chestMenu.CacheMenu();
         else
@@ -114,10 +120,17 @@ public partial class CGameController
             storage?.OnWorldGenerated(worldName, true);
         w.FinishQueuedBuilds();
         levelGenerator?.ComputeBorders();
-        GC.Collect();
-        loadingScreen?.Hide();
+        // The HUD comes up under the loading screen, so its first drawing (its layout, the letters of its texts)
+        // is done a frame before the player sees it.
         hudMenu?.UnlockVisibilityAll();
         hudMenu?.LoadHudState(true);
+        yield return null;
+
+        // What the start-up left behind is collected in a frame of its own, still behind the loading screen.
+        GC.Collect();
+        yield return null;
+
+        loadingScreen?.Hide();
         dayController?.StartTimer();
         SetPause(false);
         autosaveController?.StartTimer();

@@ -43,11 +43,34 @@ public sealed class FrameLogTests
         log.Drawn(1, false, "loading\tnow\nhere");
         log.End(16);
         var lines = text.ToString().Split('\n').ToList();
-        lines.Insert(1, "7\tnot a number\t1\t1\t0\tplay");
-        lines.Add("8\t20.00\t16");
+        lines.Insert(1, "7\tnot a number\t1\t1\t0\t-\t0\t0\tplay");
+        lines.Insert(2, "8\t20.00\t16\t1\t0\tnone\t0\t0\tplay");   // a collection that is no generation
+        lines.Add("9\t20.00\t16");
 
         var frame = Assert.Single(FrameLog.Parse(lines));
         Assert.Equal("loading now here", frame.State);
+    }
+
+    [Fact]
+    public void A_frame_says_where_its_time_went_the_drawing_the_deepest_collection_and_the_compiling()
+    {
+        var text = new StringWriter();
+        var log = new FrameLog(text);
+        log.Begin(0, new FrameLog.Counters(5, 2, 1, 100));
+        log.Drawn(3, false, "loading");
+        log.Submitted(4.5);
+        // A young collection and a full one in the same frame: the full one is what the frame waited for.
+        log.Begin(40, new FrameLog.Counters(6, 2, 2, 112.5));
+        log.Drawn(1, false, "loading 4 %");
+        log.End(56, new FrameLog.Counters(7, 2, 2, 112.5));
+
+        var frames = FrameLog.Parse(text.ToString().Split('\n'));
+
+        Assert.Equal(
+            [
+                new FrameLog.Frame(0, 0, 40, 3, false, "loading", 4.5, 2, 12.5),
+                new FrameLog.Frame(1, 40, 16, 1, false, "loading 4 %", 0, 0, 0),
+            ], frames);
     }
 
     public static TheoryData<string, (double at, double step, string state)[], FrameLog.Load[]> Runs => new()

@@ -2,6 +2,7 @@ using System.Numerics;
 using BitOperations = System.Numerics.BitOperations;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 
 namespace Grimhold;
@@ -379,6 +380,22 @@ public sealed partial class CMeshData
             ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
             ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(lights[i]));
             int mask = masks[i];
+            if (Vector256.IsHardwareAccelerated)
+            {
+                // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset, repeated at
+                // each corner, do what the corner-by-corner adds do (no field of a cell's corner carries into the next).
+                var (low, high) = FaceOffsets(packedCell);
+                for (int m = mask; m != 0; m &= m - 1, q++)
+                {
+                    ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
+                    ref byte to = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref tp, 4 * q));
+                    var first = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
+                    var second = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
+                    first.AsByte().StoreUnsafe(ref to);
+                    second.AsByte().StoreUnsafe(ref to, 24);
+                }
+            }
+            else
             for (int m = mask; m != 0; m &= m - 1, q++)
             {
                 ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
@@ -401,6 +418,20 @@ public sealed partial class CMeshData
         }
         o.at = qo;
         t.at = qt;
+    }
+
+    // The cell's offset (8 bytes, the corner's position and light) at each of a face's four 14-byte corners, as the
+    // bytes 0 to 31 and 24 to 55 of the face.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static (Vector256<ushort> low, Vector256<ushort> high) FaceOffsets(ulong cell)
+    {
+        var c = Vector128.CreateScalar(cell).AsByte();
+        const byte Z = 0xFF;
+        var q0 = Vector128.Shuffle(c, Vector128.Create((byte)0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1));
+        var q1 = Vector128.Shuffle(c, Vector128.Create((byte)2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1, 2, 3));
+        var q2 = Vector128.Shuffle(c, Vector128.Create((byte)Z, Z, Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z));
+        var q3 = Vector128.Shuffle(c, Vector128.Create((byte)Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z));
+        return (Vector256.Create(q0, q1).AsUInt16(), Vector256.Create(q2, q3).AsUInt16());
     }
 
     // A template corner moved to its cell and lit: the 14 bytes as two overlapping 8-byte words worked out in registers

@@ -108,7 +108,37 @@ public sealed class CellFaceTests
         Assert.Equal(MeshRecords.Of(reference), MeshRecords.Of(direct));
     }
 
-    static (Vector3[], int[]) AsTriangles(Item[] items)
+    // A table whose quads are all faces of the unit cube (top and east): a chunk of plain cubes hands over only these.
+    static readonly Vector3[] FaceTable = Table[..8];
+
+    public static TheoryData<string, Item[]> FaceCases => new()
+    {
+        { "one face", [new Cell(3, 2, 1, 0)] },
+        { "faces of one cube and its neighbours filed in one cell", [new Cell(2, 2, 2, 0), new Cell(2, 3, 2, 1), new Cell(1, 3, 2, 1), new Cell(2, 2, 2, 1)] },
+        { "the same face twice", [new Cell(4, 4, 4, 1), new Cell(4, 4, 4, 1)] },
+        { "faces the table lacks among them", [new Cell(1, 1, 1, 2), new Cell(1, 1, 1, 0), new Cell(6, 0, 6, 7), new Cell(0, 5, 9, 1)] },
+        { "only faces the table lacks", [new Cell(1, 1, 1, 2)] },
+        { "cells far apart, one at the top of the range", [new Cell(2, 1, 1, 0), new Cell(511, 1, 2, 1), new Cell(300, 1, 1, 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaceCases))]
+    public void Cell_faces_alone_make_the_records_of_their_corners(string what, Item[] items)
+    {
+        var (p, i) = AsTriangles(items, FaceTable);
+        var reference = new CollisionMesh(p, i);
+        var (_, _, faces) = AsCellFaces(items);
+        // A mesh that held triangles before, as a chunk's does when its cells change.
+        var direct = new CollisionMesh(p, i);
+        direct.Set([], [], faces, FaceTable);
+        Assert.True(MeshRecords.Of(reference).SequenceEqual(MeshRecords.Of(direct)), what);
+        Assert.Equal(reference.TriangleCount, direct.TriangleCount);
+        Assert.Equal(reference.IsEmpty, direct.IsEmpty);
+    }
+
+    static (Vector3[], int[]) AsTriangles(Item[] items) => AsTriangles(items, Table);
+
+    static (Vector3[], int[]) AsTriangles(Item[] items, Vector3[] table)
     {
         var p = new List<Vector3>();
         var i = new List<int>();
@@ -116,10 +146,10 @@ public sealed class CellFaceTests
         {
             if (item is Cell c)
             {
-                if (c.Face >= Table.Length / 4)
+                if (c.Face >= table.Length / 4)
                     continue;
                 var at = new Vector3(c.X, c.Y, c.Z);
-                Add(p, i, new Quad(at + Table[4 * c.Face], at + Table[4 * c.Face + 1], at + Table[4 * c.Face + 2], at + Table[4 * c.Face + 3]));
+                Add(p, i, new Quad(at + table[4 * c.Face], at + table[4 * c.Face + 1], at + table[4 * c.Face + 2], at + table[4 * c.Face + 3]));
             }
             else
                 Add(p, i, item);

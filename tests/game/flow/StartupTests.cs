@@ -38,6 +38,45 @@ public sealed class StartupTests : Tests.EngineTest
     }
 
     [Fact]
+    public void A_saved_world_does_its_one_off_work_behind_the_loading_screen_so_the_first_frame_of_play_only_shows_it()
+    {
+        var rig = new FlowRig();
+        rig.NewStandingWorld("kept");
+        FlowRig.Controller.GoToMainMenu();
+        FlowRig.Step();
+        FlowRig.WaitForSaves();
+
+        var c = rig.EnterSaved("kept");
+        var pools = c.npcManager!.poolManager;
+        // The scene comes up without the creatures' pools: filling them is a loading frame's work.
+        Assert.Null(pools.GetPool((int)ENpcType.ZombieFatBoy));
+        var hud = c.hudMenu!;
+        bool[]? hudBehind = null;
+        bool collectedBehind = false;
+        for (int frame = 0; frame < 400 && !c.worldStanding; frame++)
+        {
+            int fullCollections = GC.CollectionCount(2);
+            FlowRig.Step();
+            if (c.worldStanding)
+                break;
+            Assert.True(c.loadingScreen!.IsShown && c.paused, "frame " + frame);
+            if (c.initStep >= CGameController.InitSteps.Level)
+                Assert.NotNull(pools.GetPool((int)ENpcType.ZombieFatBoy));
+            if (hudBehind is not null)
+                collectedBehind |= GC.CollectionCount(2) > fullCollections;
+            else if (hud.barView!.SceneObject.ActiveInHierarchy)
+                hudBehind = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
+        }
+        Assert.True(c.worldStanding);
+        Assert.False(c.loadingScreen!.IsShown);
+        // The HUD was drawn behind the loading screen before play, as the first frame of play shows it, and the
+        // full collection came after it, still behind the loading screen.
+        Assert.NotNull(hudBehind);
+        Assert.Equal(hudBehind, hud.hudObjects.Select(o => o.ActiveSelf));
+        Assert.True(collectedBehind);
+    }
+
+    [Fact]
     public void New_world_starts_step_by_step_behind_the_loading_screen()
     {
         var rig = new FlowRig();
@@ -53,6 +92,12 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.False(c.firstPersonController!.enabledMove);
         Assert.False(c.firstPersonController.Enabled);
         Assert.Equal(new[] { "player freeze", "npcs pause True", "hud False", "hud lock" }, trace.calls);
+        Assert.False(rig.files.DirectoryExists(folder));
+        Assert.Null(c.spriteCache!.atlasTexture);
+
+        FlowRig.Step();   // the texture pack, in a frame of its own
+        Assert.Equal(CGameController.InitSteps.Freeze, c.initStep);
+        Assert.NotNull(c.spriteCache.atlasTexture);
         Assert.False(rig.files.DirectoryExists(folder));
 
         FlowRig.Step();   // the world's folder and a fresh player; the cross screen caches over this frame
@@ -78,8 +123,9 @@ public sealed class StartupTests : Tests.EngineTest
         }
         Assert.True(c.chestMenu.cached);
         Assert.True(Input.TouchControls);   // on-screen controls feed the axes once the world stands
-        // One column per frame with its progress; the builder reports its end on the next frame, which finishes.
-        Assert.Equal(NineColumns.Append("100 %"), texts);
+        // One column per frame with its progress; the builder reports its end on the next frame, which stands the
+        // world behind the loading screen, then a frame collects and the next one shows it.
+        Assert.Equal(NineColumns.Concat(["100 %", "100 %", "100 %"]), texts);
         Assert.Equal(new[]
         {
             "player world True", "npcs world", "rewards world", "npcs ignore 3",

@@ -106,7 +106,10 @@ public sealed class ControlSoundTests : Tests.EngineTest
 
         Audio.ClearPlays();
         Input.SetButton(Input.Jump, true);
-        FlowRig.Step(2);
+        // Held until a physics step takes it: not every frame holds one, so how many frames that is depends on
+        // where the world's start left the physics clock.
+        for (int frame = 0; frame < 5 && HeardOnPlayer().Count == 0; frame++)
+            FlowRig.Step();
         Input.SetButton(Input.Jump, false);
         Assert.Equal(CGameSounds.JUMP, Assert.Single(HeardOnPlayer()));
         FlowRig.Step(90);
