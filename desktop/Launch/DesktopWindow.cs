@@ -130,8 +130,12 @@ public static class DesktopWindow
             var camera = Camera.Main;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
-            renderer.Draw(camera, width, height);
-            particles.Draw(camera, width, height);
+            // Under a loading screen or a page's backdrop the view is not seen: its drawing would only slow the
+            // frames that build the world.
+            bool covered = ui.CoversScreen(width, height);
+            renderer.Draw(camera, width, height, covered);
+            if (!covered)
+                particles.Draw(camera, width, height);
             if (stands)
                 standingFrames++;
             else if (++waited > MaxWaitFrames && options.NeedsWindow)

@@ -99,8 +99,12 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The colour the screen is cleared to before drawing.</summary>
     public static Raylib_cs.Color SkyColour(Camera? camera) => ToRl(RenderSettings.SkyColor(camera));
 
-    /// <summary>Draws the scene as the camera sees it on a screen of the given size; nothing without a camera.</summary>
-    public void Draw(Camera? camera, int width, int height)
+    /// <summary>
+    /// Draws the scene as the camera sees it on a screen of the given size; nothing without a camera. A view
+    /// <paramref name="hidden"/> under the UI is not drawn but for one thing of each kind, and its new meshes and
+    /// textures are uploaded all the same, so the frame that shows it again does not upload a whole world at once.
+    /// </summary>
+    public void Draw(Camera? camera, int width, int height, bool hidden = false)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -112,6 +116,17 @@ sealed unsafe class SceneRenderer : IDisposable
         var view = camera.WorldToCamera;
         var viewProjection = view * camera.Projection((float)width / height);
         Collect(camera.Transform, eye, camera.FarClipPlane, viewProjection);
+        if (hidden)
+        {
+            // Under the cover only the uploads are needed, and one drawing of each kind (opaque, blended, held), so
+            // that the driver's code for each is ready when the view shows again.
+            Upload(opaque);
+            Upload(transparent);
+            Upload(held);
+            KeepFirst(opaque);
+            KeepFirst(transparent);
+            KeepFirst(held);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -184,6 +199,23 @@ sealed unsafe class SceneRenderer : IDisposable
         renderers.Clear();
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    static void KeepFirst(List<DrawItem> items)
+    {
+        if (items.Count > 1)
+            items.RemoveRange(1, items.Count - 1);
+    }
+
+    void Upload(List<DrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (item.Material.MainTexture is { } main)
+                cache.Texture(main);
+            if (item.Material.GetTexture(LightMapName) is { } lightMap)
+                cache.Texture(lightMap);
+        }
     }
 
     /// <summary>What rides on the camera (the held block and tools) is the hand's, drawn over the world.</summary>

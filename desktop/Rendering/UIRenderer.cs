@@ -28,6 +28,38 @@ sealed class UIRenderer
     {
         this.fonts = fonts;
         this.cache = cache;
+        opaqueTexture = OpaquePart;
+    }
+
+    /// <summary>
+    /// Whether the UI this frame holds a quad that hides the whole screen (the loading screen's panel, a page's
+    /// backdrop), so the view under it need not be drawn.
+    /// </summary>
+    public bool CoversScreen(int width, int height)
+    {
+        UISystem.Instance.EnsureLayout();
+        var quads = UISystem.Instance.DrawList.Quads;
+        for (int i = quads.Length - 1; i >= 0; i--)
+            if (ScreenCover.Hides(quads[i], width, height, opaqueTexture))
+                return true;
+        return false;
+    }
+
+    // Whether a sprite's part of its texture is opaque is worked out once per texture version and part.
+    readonly Dictionary<(Engine.Texture2D, int, Rect), bool> opaqueParts = new();
+    readonly Func<Engine.Texture2D, Rect, bool> opaqueTexture;
+
+    bool OpaquePart(Engine.Texture2D texture, Rect uv)
+    {
+        var key = (texture, texture.Version, uv);
+        if (!opaqueParts.TryGetValue(key, out bool opaque))
+        {
+            // Parts of textures destroyed or changed since are forgotten now and then.
+            if (opaqueParts.Count >= MAX_CACHED_TEXTS)
+                opaqueParts.Clear();
+            opaqueParts[key] = opaque = ScreenCover.Opaque(texture, uv);
+        }
+        return opaque;
     }
 
     public void Draw(int width, int height)

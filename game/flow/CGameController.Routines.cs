@@ -40,6 +40,11 @@ public partial class CGameController
         hudMenu?.LockVisibilityAll();
         yield return null;
 
+        // The texture pack's atlases are read in a frame of their own behind the loading screen: the scene's own
+        // frame is long enough. Nothing of the world or the bar is drawn before the records come.
+        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
+        yield return null;
+
         initStep = InitSteps.Records;
         if (load)
         {

@@ -137,7 +137,6 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnStart()
     {
         var game = CGrimhold.Instance;
-        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
         CConfigBlocks.Init();
         CConfigWeapons.Init();
         CConfigCrafting.Init();

@@ -93,6 +93,12 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.False(c.firstPersonController.Enabled);
         Assert.Equal(new[] { "player freeze", "npcs pause True", "hud False", "hud lock" }, trace.calls);
         Assert.False(rig.files.DirectoryExists(folder));
+        Assert.Null(c.spriteCache!.atlasTexture);
+
+        FlowRig.Step();   // the texture pack, in a frame of its own
+        Assert.Equal(CGameController.InitSteps.Freeze, c.initStep);
+        Assert.NotNull(c.spriteCache.atlasTexture);
+        Assert.False(rig.files.DirectoryExists(folder));
 
         FlowRig.Step();   // the world's folder and a fresh player; the cross screen caches over this frame
         Assert.Equal(CGameController.InitSteps.Records, c.initStep);
