@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Grimhold;
@@ -83,7 +84,12 @@ public class CreatureBench
     }
 
     /// <summary>Calibration: 2,400 stores of a 3-vector into an array (the same row as the chunk meshing bench's).</summary>
+    /// <remarks>
+    /// Compiled optimized from its first call: the fixed 1,024 calls an iteration take too little time for the
+    /// runtime's tiering to reach it, and its first-tier code runs five times slower.
+    /// </remarks>
     [Benchmark]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Calibration2400Stores()
     {
         var a = store;

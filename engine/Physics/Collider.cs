@@ -166,6 +166,9 @@ public abstract class Collider : Component
     /// <summary>The world shape of a convex collider; false for a mesh.</summary>
     internal abstract bool TryGetCore(out Core core);
 
+    /// <summary>Whether <see cref="TryGetCore"/> gives a shape, without making it.</summary>
+    internal virtual bool HasCore => true;
+
     // ---- shared helpers ---------------------------------------------------------------------------
 
     internal bool CastConvex(in Core shape, Vector3 dir, float maxDistance, out RayHit hit)

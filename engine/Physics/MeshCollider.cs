@@ -443,6 +443,8 @@ public sealed class MeshCollider : Collider
         core = default;
         return false;
     }
+
+    internal override bool HasCore => false;
 }
 
 internal interface ITriangleVisitor

@@ -91,12 +91,20 @@ internal static class PhysicsWorld
     static readonly int[] layerCounts = new int[32];
     static readonly Stack<BroadCell> spareCells = SpareCells();
 
-    // Made with the world: the first creatures' shot boxes filed in play take cells from here.
+    // Made with the world: the first creatures' shot boxes filed in play take cells from here. A bunched crowd packs
+    // more than a new cell's room into a cell (a wave of 200 on the player fills some 40 fine and coarse cells past
+    // it): room for that is kept from the start too, so the frames in which a crowd first packs in allocate nothing.
     static Stack<BroadCell> SpareCells()
     {
         var s = new Stack<BroadCell>(SPARE_ROOM);
         for (int i = 0; i < SPARE_ROOM; i++)
             s.Push(new BroadCell());
+        for (int i = 0; i < 48; i++)
+            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 2]);
+        for (int i = 0; i < 16; i++)
+            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 4]);
+        for (int i = 0; i < 4; i++)
+            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 8]);
         return s;
     }
     static Collider[] large = new Collider[16];

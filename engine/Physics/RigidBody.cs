@@ -407,7 +407,7 @@ public sealed class RigidBody : Component
         bool any = false;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.TryGetCore(out _))
+            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.HasCore)
                 continue;
             min = Vector3.Min(min, c.Min);
             max = Vector3.Max(max, c.Max);
@@ -436,7 +436,7 @@ public sealed class RigidBody : Component
         int n = 0;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.TryGetCore(out _))
+            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.HasCore)
                 continue;
             if (++n == 2)
                 return n;

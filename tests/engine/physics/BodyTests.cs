@@ -223,3 +223,25 @@ public sealed class BodyTests : EngineTest
         Assert.Equal(Run(), Run());
     }
 }
+
+public sealed class ColliderShapeTests : EngineTest
+{
+    public static TheoryData<string> Kinds => new() { "box", "sphere", "capsule", "chunk", "controller" };
+
+    // A body counts its solid colliders by whether each has a shape, without making the shape: the two must agree.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Whether_a_collider_has_a_shape_is_told_as_its_shape_says(string kind)
+    {
+        Collider c = kind switch
+        {
+            "box" => CellMeshes.Box(Vector3.Zero, Vector3.One),
+            "sphere" => CellMeshes.Sphere(Vector3.Zero, 0.5f),
+            "capsule" => CellMeshes.Capsule(Vector3.Zero, 0.4f, 1.8f),
+            "chunk" => CellMeshes.Chunk(Vector3.Zero, new[] { (0, 0, 0) }),
+            _ => new SceneObject("Walker").AddComponent<CharacterController>(),
+        };
+        PhysicsWorld.Sync();
+        Assert.Equal(c.TryGetCore(out _), c.HasCore);
+    }
+}
