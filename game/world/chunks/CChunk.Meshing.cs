@@ -99,6 +99,8 @@ public partial class CChunk
     {
         Array.Clear(occlusion);
         bool solidFull = blocksCount == TOTAL_BLOCK_COUNT;
+        CBlockDataBase? lastData = null;
+        bool lastEmpty = false, lastPlain = false, lastSolid = false;
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
@@ -115,12 +117,31 @@ public partial class CChunk
                         solidFull = solidFull && SolidFullCell(cell);
                         continue;
                     }
-                    // The kind's class looked up once for all three questions.
                     var data = cell.blockData;
-                    var full = data as CFullBlockData;
-                    occlusion[at + z] = Occlusion(cell);
-                    cellKinds[kindAt + z] = full is not null && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
-                    solidFull = solidFull && full is not null && !data!.hasEmptySpaces && !data.containsAlpha && cell.multipleBlocks is null;
+                    if (data is null || cell.multipleBlocks is not null)
+                    {
+                        // A cell of an object (or of no kind): its own questions, one by one.
+                        var full = data as CFullBlockData;
+                        occlusion[at + z] = Occlusion(cell);
+                        cellKinds[kindAt + z] = full is not null && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
+                        // Neither a linked cell nor one of no kind is an opaque full cube.
+                        solidFull = false;
+                        continue;
+                    }
+                    // Neighbouring cells are mostly of one kind: what follows from the kind alone is asked once per run of it.
+                    if (!ReferenceEquals(data, lastData))
+                    {
+                        lastData = data;
+                        var full = data as CFullBlockData;
+                        lastEmpty = data.hasEmptySpaces;
+                        lastPlain = full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider;
+                        lastSolid = full is not null && !data.hasEmptySpaces && !data.containsAlpha;
+                    }
+                    occlusion[at + z] = lastEmpty ? (byte)0 : cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+                    ref var d = ref cell.directions;
+                    cellKinds[kindAt + z] = lastPlain && d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0
+                        ? C_CELL_PLAIN : C_CELL_OTHER;
+                    solidFull = solidFull && lastSolid;
                 }
             }
         var n = neighbours;

@@ -382,8 +382,9 @@ public sealed partial class CMeshData
             int mask = masks[i];
             if (Vector256.IsHardwareAccelerated)
             {
-                // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset, repeated at
-                // each corner, do what the corner-by-corner adds do (no field of a cell's corner carries into the next).
+                // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
+                // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
+                // fields never overflow and its template's light is 0, so no lane carries into the next.
                 var (low, high) = FaceOffsets(packedCell);
                 for (int m = mask; m != 0; m &= m - 1, q++)
                 {
@@ -396,14 +397,16 @@ public sealed partial class CMeshData
                 }
             }
             else
-            for (int m = mask; m != 0; m &= m - 1, q++)
             {
-                ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
-                ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                PackedCorner(ref pv, in from, packedCell);
-                PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref from, 1), packedCell);
-                PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref from, 2), packedCell);
-                PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref from, 3), packedCell);
+                for (int m = mask; m != 0; m &= m - 1, q++)
+                {
+                    ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
+                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
+                    PackedCorner(ref pv, in from, packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref from, 1), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref from, 2), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref from, 3), packedCell);
+                }
             }
             if (alpha)
                 qt = q;

@@ -238,6 +238,20 @@ public class MeshingTests : EngineTest
     }
 
     [Fact]
+    public void A_full_chunk_with_a_cell_of_an_object_is_not_taken_for_solid()
+    {
+        // Cells of one object answer for the whole object: the chunk's one box would stand for them wrongly.
+        var t = new TestWorld();
+        var chunk = FullChunk(t);
+        t.Cell(5, 5, 5)!.SetMultiObject(t.Cell(5, 6, 5), null);
+        Assert.False(chunk.IsSolidFull());
+        Assert.False(chunk.FillOcclusion());
+        Build(chunk);
+        Assert.False(chunk.mainBoxCollider!.Enabled);
+        Assert.True(chunk.meshCollider!.Enabled);
+    }
+
+    [Fact]
     public void A_full_chunk_holding_one_see_through_cell_is_built_cell_by_cell()
     {
         var t = new TestWorld();
