@@ -11,6 +11,8 @@ public static class HeadlessGame
 {
     const float FRAME_TIME = 1f / 60f;
     const int MAX_START_FRAMES = 20000;
+    // The runtime's pause before it batches new code for optimising (100 ms by default), and its work on the batch.
+    const int TIERING_SETTLE_MS = 250;
 
     /// <summary>The world played and everything was saved.</summary>
     public const int ExitOk = 0;
@@ -127,6 +129,11 @@ public static class HeadlessGame
             // As the window does at its start screen, the code of play is readied before the first frame of play; here
             // it runs between two frames, after the start-up, so that it does not slow the start-up on few cores.
             int readied = CodeWarmup.Run(Program.GameAssemblies, CRecordJson.Warm);
+            // The runtime takes the freshly readied methods up for its optimising tier in one batch once no new code
+            // has run for a moment (100 ms by its default); the thousands readied here held the main thread for
+            // 10-18 ms at some frame of the first seconds. In the window that batch passes while the start screen
+            // waits for a click: here the pause stands in for that wait.
+            Thread.Sleep(TIERING_SETTLE_MS);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The code of play ({readied} methods) was readied {FrameTimes.SinceProcessStart():0} ms after the process started."));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
