@@ -79,7 +79,8 @@ public class ChunkMeshBench
     public bool SurfaceChunkThenRay()
     {
         surface.BuildMesh();
-        return Physics.Raycast(new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
+        // Down a column with no plant: a plant's trigger box level with the ground's top would answer first.
+        return Physics.Raycast(new System.Numerics.Vector3(2.2f, 20f, 2.3f), -System.Numerics.Vector3.UnitY, 30f);
     }
 
     [Benchmark]
