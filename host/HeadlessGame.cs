@@ -39,6 +39,10 @@ public static class HeadlessGame
         }
         if (o.seed is { } seed)
             Rng.Seed(seed);
+        else
+            // The system's seed is drawn now, before the first frame: its first draw loads the system's cryptography
+            // library (about 8 ms), which would otherwise fall in the frame that builds the game scene.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Rng).TypeHandle);
         if (o.autosaveSeconds is { } autosave)
             GameHost.autosaveSeconds = autosave;
         else

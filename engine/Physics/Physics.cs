@@ -125,7 +125,7 @@ public static class Physics
             return false;
         PhysicsWorld.Sync(layerMask);
         var v = new NearestOnRay { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = triggers };
-        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
+        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, layerMask, ref v);
         hit = v.Hit;
         return hit.Collider is not null;
     }
@@ -159,7 +159,7 @@ public static class Physics
             return 0;
         PhysicsWorld.Sync(layerMask);
         var v = new AllOnRay { Origin = origin, Dir = dir, Max = maxDistance, Mask = layerMask, Mode = triggers, Results = results };
-        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, ref v);
+        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, layerMask, ref v);
         return v.Count;
     }
 

@@ -68,9 +68,13 @@ internal static class PhysicsWorld
     static Collider[] waiting = new Collider[64];
     static int waitingCount, waitingLayers;
     static readonly Dictionary<long, BroadCell> grid = new();
+    // The same coarse cells without the colliders filed apart for meeting nothing: a ray that does not ask for their
+    // layers (a creature's probe) passes a crowd without stepping over its shot boxes. Filed and unfiled with the coarse
+    // grid, so each cell holds the rest in the same order.
+    static readonly Dictionary<long, BroadCell> plainGrid = new();
     // Box queries (casts, overlaps, the push out) walk two grids instead: the colliders too big for a fine cell in
     // the coarse cells, and small ones (creatures, items, cells' boxes) in cells of FineSize, so a crowd bunched in one
-    // chunk does not put every member of it in every member's query. Rays walk the coarse grid of everything.
+    // chunk does not put every member of it in every member's query. Rays walk the coarse cells.
     static readonly Dictionary<long, BroadCell> bigGrid = new();
     static readonly Dictionary<long, BroadCell> fineGrid = new();
     // Small triggers (creatures' shot boxes) in fine cells of their own: the body moves, the push out and solid-only
@@ -425,6 +429,8 @@ internal static class PhysicsWorld
         c.Small = IsSmall(c);
         c.FiledTrigger = c.IsTrigger;
         c.FiledLonely = IsLonely(c);
+        if (!c.FiledLonely)
+            File(plainGrid, c, x0, y0, z0, x1, y1, z1);
         colliderLayers |= 1 << c.LayerOf;
         if (c.IsTrigger)
             triggerLayers |= 1 << c.LayerOf;
@@ -532,6 +538,8 @@ internal static class PhysicsWorld
             return;
         }
         Unfile(grid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
+        if (!c.FiledLonely)
+            Unfile(plainGrid, c, c.BroadX0, c.BroadY0, c.BroadZ0, c.BroadX1, c.BroadY1, c.BroadZ1);
         if (c.Small)
             Unfile(FineOf(c), c, c.FineX0, c.FineY0, c.FineZ0, c.FineX1, c.FineY1, c.FineZ1);
         else
@@ -569,9 +577,12 @@ internal static class PhysicsWorld
         public float CellEnter;
         int largeDone;
 
-        public RayWalk(Vector3 o, Vector3 d, float maxDistance)
+        readonly Dictionary<long, BroadCell> cells;
+
+        public RayWalk(Vector3 o, Vector3 d, float maxDistance, Dictionary<long, BroadCell> cells)
         {
             this = default;
+            this.cells = cells;
             if (ex0 > ex1)
             {
                 done = true;
@@ -660,7 +671,7 @@ internal static class PhysicsWorld
                         key = Key((m & 1) == 0 ? x : x - (sx == 0 ? 1 : sx), (m & 2) == 0 ? y : y - (sy == 0 ? 1 : sy),
                             (m & 4) == 0 ? z : z - (sz == 0 ? 1 : sz));
                     }
-                    if (grid.TryGetValue(key, out var cell) && cell.Count > 0)
+                    if (cells.TryGetValue(key, out var cell) && cell.Count > 0)
                     {
                         items = new ReadOnlySpan<Collider>(cell.Items, 0, cell.Count);
                         return true;
@@ -773,12 +784,13 @@ internal static class PhysicsWorld
 
     /// <summary>
     /// Calls <paramref name="visit"/> once for each collider whose broad cells the ray passes (the large colliders
-    /// first, then cell by cell in the ray's order), until a cell begins beyond the visitor's reach.
+    /// first, then cell by cell in the ray's order), until a cell begins beyond the visitor's reach. A ray asking for
+    /// none of the layers that meet nothing is not shown their colliders: it would turn every one of them away.
     /// </summary>
-    internal static void ForEachOnRay<T>(Vector3 o, Vector3 d, float maxDistance, ref T visit) where T : struct, IRayVisitor, allows ref struct
+    internal static void ForEachOnRay<T>(Vector3 o, Vector3 d, float maxDistance, int layerMask, ref T visit) where T : struct, IRayVisitor, allows ref struct
     {
         int s = NextStamp();
-        var walk = new RayWalk(o, d, maxDistance);
+        var walk = new RayWalk(o, d, maxDistance, (layerMask & PhysicsLayers.LonelyLayers) == 0 ? plainGrid : grid);
         while (walk.Next(out var items))
         {
             if (walk.CellEnter > visit.Reach)
@@ -852,6 +864,7 @@ internal static class PhysicsWorld
         waitingCount = waitingLayers = 0;
         // The cells stay, emptied, for the next world.
         Empty(grid);
+        Empty(plainGrid);
         Empty(bigGrid);
         Empty(fineGrid);
         Empty(fineTriggers);

@@ -137,11 +137,6 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnStart()
     {
         var game = CGrimhold.Instance;
-        CConfigBlocks.Init();
-        CConfigWeapons.Init();
-        CConfigCrafting.Init();
-        CConfigMelting.Init();
-        CConfigArmor.Init();
         StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
     }
 

@@ -213,9 +213,30 @@ public sealed class MovedColliderTests : EngineTest
                 PhysicsLayers.SetCollision(Lonely, Solid, true);
                 break;
         }
+        // A ray for its layer now finds it where it stands, whichever cells it walks.
+        Assert.True(Engine.Physics.Raycast(New - new Vector3(0, 0, 5), Vector3.UnitZ, 10f, 1 << box.SceneObject.Layer));
         // A body dropped onto it lands on it where it now stands.
         body.UseGravity = true;
         Step(60, 0.02f);
         Assert.InRange(falling.Transform.Position.Y, New.Y + 0.99f, New.Y + 1.05f);
+    }
+
+    // A creature's probe ray asks for the ground and the creatures, not their shot boxes: it passes through a shot box
+    // to the body behind it, while an arrow's ray, asking for the shot boxes' layer, stops at the shot box.
+    [Fact]
+    public void A_ray_passes_what_lies_on_a_layer_it_does_not_ask_for()
+    {
+        const int Lonely = 9, Solid = 0;
+        for (int l = 0; l < 32; l++)
+            PhysicsLayers.SetCollision(Lonely, l, false);
+        var shot = CellMeshes.Box(new Vector3(0, 0, 1), Vector3.One, Lonely);
+        var body = CellMeshes.Box(new Vector3(0, 0, 3), Vector3.One, Solid);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, out var probe, 10f, 1 << Solid));
+        Assert.Same(body, probe.Collider);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, out var arrow, 10f, 1 << Lonely | 1 << Solid));
+        Assert.Same(shot, arrow.Collider);
+        var all = new RayHit[4];
+        Assert.Equal(1, Engine.Physics.RaycastAll(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, all, 10f, 1 << Solid));
+        Assert.Equal(2, Engine.Physics.RaycastAll(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, all, 10f, 1 << Lonely | 1 << Solid));
     }
 }
