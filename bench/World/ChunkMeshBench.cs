@@ -14,10 +14,12 @@ public class ChunkMeshBench
     public void Setup()
     {
         EngineLoop.Reset();
+        // Each chunk on ground of its own, two chunks apart: a ray onto one meets that one alone (the full chunk's box
+        // standing over the surface would answer a ray first, and the surface chunk's faces would never be filed).
         surface = Chunk(SurfaceKind);
-        stone = Chunk((_, _, _) => EBlockType.Stones);
-        checkerboard = Chunk((x, y, z) => (x + y + z) % 2 == 0 ? EBlockType.Stones : EBlockType.None);
-        empty = Chunk((_, _, _) => EBlockType.None);
+        stone = Chunk((_, _, _) => EBlockType.Stones, new System.Numerics.Vector3(2 * CChunk.CHUNK_SIZE, 0, 0));
+        checkerboard = Chunk((x, y, z) => (x + y + z) % 2 == 0 ? EBlockType.Stones : EBlockType.None, CheckerboardAt);
+        empty = Chunk((_, _, _) => EBlockType.None, new System.Numerics.Vector3(6 * CChunk.CHUNK_SIZE, 0, 0));
         for (int k = 0; k < 256; k++)
             if (CConfigBlocks.GetBlockData((EBlockType)k) is CFullBlockData { writesWholeFaces: true } cube)
                 cubeTemplates[k] = cube.WholeFacePacked;
@@ -39,9 +41,13 @@ public class ChunkMeshBench
             : y == h && (x * 31 + z * 17) % 11 == 0 ? EBlockType.Deadbush : EBlockType.None;
     }
 
-    static CChunk Chunk(Func<int, int, int, EBlockType> kindAt)
+    static readonly System.Numerics.Vector3 CheckerboardAt = new(4 * CChunk.CHUNK_SIZE, 0, 0);
+
+    static CChunk Chunk(Func<int, int, int, EBlockType> kindAt, System.Numerics.Vector3 at = default)
     {
-        var chunk = new SceneObject("Chunk").AddComponent<CChunk>();
+        var obj = new SceneObject("Chunk");
+        obj.Transform.Position = at;
+        var chunk = obj.AddComponent<CChunk>();
         for (int x = 0; x < CChunk.CHUNK_SIZE; x++)
             for (int y = 0; y < CChunk.CHUNK_SIZE; y++)
                 for (int z = 0; z < CChunk.CHUNK_SIZE; z++)
@@ -73,14 +79,15 @@ public class ChunkMeshBench
     public bool SurfaceChunkThenRay()
     {
         surface.BuildMesh();
-        return Physics.Raycast(new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
+        // Down a column with no plant: a plant's trigger box level with the ground's top would answer first.
+        return Physics.Raycast(new System.Numerics.Vector3(2.2f, 20f, 2.3f), -System.Numerics.Vector3.UnitY, 30f);
     }
 
     [Benchmark]
     public bool Checkerboard500ThenRay()
     {
         checkerboard.BuildMesh();
-        return Physics.Raycast(new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
+        return Physics.Raycast(CheckerboardAt + new System.Numerics.Vector3(4.2f, 20f, 4.7f), -System.Numerics.Vector3.UnitY, 30f);
     }
 
     /// <summary>A chunk with no cells: the fixed cost of a rebuild.</summary>

@@ -431,11 +431,9 @@ public sealed partial class CollisionMesh
     // index counted, then the cells' runs filled. The same records, box and cell runs as the general filing gives them.
     void SetCellFaces(ReadOnlySpan<int> entries, scoped ReadOnlySpan<CellFaceKind> kinds)
     {
+        // No entry makes a record: nothing is filed, as when the general filing finds none.
         if (!CellFacesGrid(entries, kinds, out var low, out var high, out var top))
         {
-            TriCount = FaceCount = 0;
-            Tris = PooledArrays.Trim(Tris, 0);
-            FaceShapes = PooledArrays.Trim(FaceShapes, shapeCount);
             Clear();
             return;
         }
