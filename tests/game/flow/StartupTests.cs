@@ -6,18 +6,23 @@ namespace GameTests.Flow;
 
 public sealed class StartupTests : Tests.EngineTest
 {
-    static readonly string[] NineColumns = { "11 %", "22 %", "33 %", "44 %", "56 %", "67 %", "78 %", "89 %", "100 %" };
-
-    [Fact]
-    public void A_saved_world_loads_behind_the_loading_screen_with_its_progress_moving_frame_by_frame()
+    // A world played, saved on the way back to the main menu, and picked from the load page.
+    static CGameController EnterSavedFromMenu()
     {
         var rig = new FlowRig();
         rig.NewStandingWorld("kept");
         FlowRig.Controller.GoToMainMenu();
         FlowRig.Step();
         FlowRig.WaitForSaves();
+        return rig.EnterSaved("kept");
+    }
 
-        var c = rig.EnterSaved("kept");
+    static readonly string[] NineColumns = { "11 %", "22 %", "33 %", "44 %", "56 %", "67 %", "78 %", "89 %", "100 %" };
+
+    [Fact]
+    public void A_saved_world_loads_behind_the_loading_screen_with_its_progress_moving_frame_by_frame()
+    {
+        var c = EnterSavedFromMenu();
         var percents = new List<int>();
         for (int frame = 0; frame < 400 && !c.worldStanding; frame++)
         {
@@ -40,13 +45,7 @@ public sealed class StartupTests : Tests.EngineTest
     [Fact]
     public void A_saved_world_does_its_one_off_work_behind_the_loading_screen_so_the_first_frame_of_play_only_shows_it()
     {
-        var rig = new FlowRig();
-        rig.NewStandingWorld("kept");
-        FlowRig.Controller.GoToMainMenu();
-        FlowRig.Step();
-        FlowRig.WaitForSaves();
-
-        var c = rig.EnterSaved("kept");
+        var c = EnterSavedFromMenu();
         var pools = c.npcManager!.poolManager;
         // The scene comes up without the creatures' pools: filling them is a loading frame's work.
         Assert.Null(pools.GetPool((int)ENpcType.ZombieFatBoy));
