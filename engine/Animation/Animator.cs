@@ -18,8 +18,10 @@ public sealed class Animator : Behaviour
 {
     const float NO_CLIP_LENGTH = 1f;
 
-    [NonSerialized] readonly Dictionary<int, float> values = new();
-    [NonSerialized] readonly Dictionary<int, AnimatorParameterType> types = new();
+    // The parameters side by side, looked up by a walk: a controller has a handful, and a crowd's animators are cold
+    // by the time the late frame comes round, so one short array costs fewer misses than two dictionaries.
+    [NonSerialized] Parameter[] parameters = Array.Empty<Parameter>();
+    [NonSerialized] int parameterCount;
     [NonSerialized] readonly Dictionary<object, StateMachineBehaviour[]> scripts = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] RuntimeAnimatorController? bound;
     [NonSerialized] AnimatorState?[] current = Array.Empty<AnimatorState?>();
@@ -28,6 +30,19 @@ public sealed class Animator : Behaviour
     [NonSerialized] readonly List<IAnimationEventHandler> receivers = new();
 
     RuntimeAnimatorController? controller;
+
+    struct Parameter
+    {
+        public int Hash;
+        public AnimatorParameterType Type;
+        public float Value;
+    }
+
+    /// <summary>
+    /// Whatever the game's clip samplers pose through this animator (a creature's rig), kept here so a sampler called
+    /// every frame need not look it up among the object's components.
+    /// </summary>
+    [NonSerialized] public object? SamplerState;
     float speed = 1f;
     AnimatorUpdateMode updateMode;
 
@@ -108,18 +123,21 @@ public sealed class Animator : Behaviour
         if (ReferenceEquals(bound, controller))
             return;
         bound = controller;
-        values.Clear();
-        types.Clear();
+        parameterCount = 0;
         scripts.Clear();
         current = Array.Empty<AnimatorState?>();
         normalized = Array.Empty<float>();
         if (controller is null)
             return;
         var source = controller.Source;
+        parameters = new Parameter[source.Parameters.Count];
         foreach (var p in source.Parameters)
         {
-            values[p.NameHash] = p.DefaultValue;
-            types[p.NameHash] = p.Type;
+            // A name given twice keeps its last type and default.
+            int at = Find(p.NameHash);
+            if (at < 0)
+                at = parameterCount++;
+            parameters[at] = new Parameter { Hash = p.NameHash, Type = p.Type, Value = p.DefaultValue };
         }
         // Every state's and machine's scripts are copied now, so a state first entered in play copies nothing.
         foreach (var layer in source.Layers)
@@ -173,23 +191,35 @@ public sealed class Animator : Behaviour
     void Set(int hash, string? name, AnimatorParameterType type, float value)
     {
         Bind();
-        if (!Check(hash, name, type))
-            return;
-        values[hash] = value;
+        int at = Check(hash, name, type);
+        if (at >= 0)
+            parameters[at].Value = value;
     }
 
     float Get(int hash, string? name, AnimatorParameterType type)
     {
         Bind();
-        return Check(hash, name, type) ? values[hash] : 0f;
+        int at = Check(hash, name, type);
+        return at >= 0 ? parameters[at].Value : 0f;
     }
 
-    bool Check(int hash, string? name, AnimatorParameterType type)
+    // The parameter's slot, or -1 (logged) when there is none of that type.
+    int Check(int hash, string? name, AnimatorParameterType type)
     {
-        if (types.TryGetValue(hash, out var t) && (t == type || t == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool))
-            return true;
+        int at = Find(hash);
+        if (at >= 0 && parameters[at].Type is var t && (t == type || t == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool))
+            return at;
         Log.Warning($"Parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' of type {type} does not exist.", this);
-        return false;
+        return -1;
+    }
+
+    int Find(int hash)
+    {
+        var ps = parameters;
+        for (int i = 0; i < parameterCount; i++)
+            if (ps[i].Hash == hash)
+                return i;
+        return -1;
     }
 
     // ---- states --------------------------------------------------------------------------
@@ -316,7 +346,8 @@ public sealed class Animator : Behaviour
             return false;
         foreach (var c in t.Conditions)
         {
-            values.TryGetValue(c.ParameterHash, out float v);
+            int at = Find(c.ParameterHash);
+            float v = at >= 0 ? parameters[at].Value : 0f;
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v != 0f,
@@ -335,8 +366,8 @@ public sealed class Animator : Behaviour
     void Take(AnimatorTransition t, int layer)
     {
         foreach (var c in t.Conditions)
-            if (types.TryGetValue(c.ParameterHash, out var type) && type == AnimatorParameterType.Trigger)
-                values[c.ParameterHash] = 0f;
+            if (Find(c.ParameterHash) is var at && at >= 0 && parameters[at].Type == AnimatorParameterType.Trigger)
+                parameters[at].Value = 0f;
         Change(layer, t.Destination, 0f);
     }
 

@@ -20,6 +20,16 @@ public sealed class Transform : Component
     // node's components.
     internal List<Collider>? WorldColliders;
 
+    // The colliders on this node and below it, in the order a walk of the hierarchy meets them: a moved creature marks
+    // its boxes without stepping through every node between them. Built at the first move after the hierarchy or
+    // the physics world changed anywhere (WatchVersion).
+    internal Collider[]? WatchedBelow;
+    internal int WatchedCount;
+    internal int WatchedVersion;
+
+    /// <summary>Bumped whenever a collider joins or leaves the world or a watched node changes place in the hierarchy.</summary>
+    internal static int WatchVersion = 1;
+
     /// <summary>Told when a watched node's placement changed (itself and everything below it moved).</summary>
     internal static Action<Transform>? PlacementChanged;
     internal static Action<Transform>? LayerChanged;
@@ -187,6 +197,8 @@ public sealed class Transform : Component
         Vector3 worldScale = LossyScale;
 
         var obj = SceneObject;
+        if (PhysicsWatch > 0)
+            WatchVersion++;
         for (var p = Parent; p is not null && PhysicsWatch > 0; p = p.Parent)
             p.PhysicsWatch -= PhysicsWatch;
         if (Parent is not null)
@@ -227,6 +239,8 @@ public sealed class Transform : Component
     internal void RemoveChild(Transform child)
     {
         children.Remove(child);
+        if (child.PhysicsWatch > 0)
+            WatchVersion++;
         for (var p = this; p is not null && child.PhysicsWatch > 0; p = p.Parent)
             p.PhysicsWatch -= child.PhysicsWatch;
         child.Parent = null;
@@ -250,6 +264,8 @@ public sealed class Transform : Component
             return;
         }
         var list = Parent.children;
+        if (PhysicsWatch > 0)
+            WatchVersion++;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Rect?.MarkDirty();

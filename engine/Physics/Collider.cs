@@ -51,6 +51,7 @@ public abstract class Collider : Component
             if (isTrigger == value)
                 return;
             isTrigger = value;
+            PhysicsWorld.SolidsVersion++;
             // Small triggers and solids are filed apart.
             if (WorldIndex >= 0)
                 PhysicsWorld.MarkDirty(this);

@@ -145,6 +145,7 @@ internal static class PhysicsWorld
         c.Stamp = 0;
         all[count++] = c;
         (c.Transform.WorldColliders ??= new List<Collider>(2)).Add(c);
+        Transform.WatchVersion++;
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch++;
         c.SetBody(RigidBody.FindFor(c.Transform));
@@ -226,6 +227,7 @@ internal static class PhysicsWorld
         all[count] = null!;
         c.WorldIndex = -1;
         c.Transform.WorldColliders?.Remove(c);
+        Transform.WatchVersion++;
         for (var t = c.Transform; t is not null; t = t.Parent)
             t.PhysicsWatch--;
         c.SetBody(null);
@@ -242,8 +244,12 @@ internal static class PhysicsWorld
         dirty[dirtyCount++] = c;
     }
 
+    /// <summary>Bumped when a layer, a trigger flag or the collision matrix changes: bodies count their solids again.</summary>
+    internal static int SolidsVersion = 1;
+
     static void OnLayerChanged(Transform t)
     {
+        SolidsVersion++;
         // A waiting collider may have come onto a layer that meets something; what rests may meet new layers.
         SettleWaiting();
         RestingBodies.WakeAll();
@@ -263,13 +269,35 @@ internal static class PhysicsWorld
 
     static void OnPlacementChanged(Transform t)
     {
-        if (t.WorldColliders is { } colliders)
+        if (t.WatchedVersion != Transform.WatchVersion)
+        {
+            int before = t.WatchedCount;
+            t.WatchedCount = 0;
+            Gather(t, t);
+            // Colliders that left stay collectable.
+            if (before > t.WatchedCount)
+                Array.Clear(t.WatchedBelow!, t.WatchedCount, before - t.WatchedCount);
+            t.WatchedVersion = Transform.WatchVersion;
+        }
+        var watched = t.WatchedBelow;
+        for (int i = 0; i < t.WatchedCount; i++)
+            MarkDirty(watched![i]);
+    }
+
+    // The colliders of node and below, node's own first, then each watched child's in order.
+    static void Gather(Transform into, Transform node)
+    {
+        if (node.WorldColliders is { } colliders)
             for (int i = 0; i < colliders.Count; i++)
-                MarkDirty(colliders[i]);
-        var children = t.Children;
+            {
+                if (into.WatchedBelow is null || into.WatchedCount == into.WatchedBelow.Length)
+                    Array.Resize(ref into.WatchedBelow, Math.Max(4, into.WatchedCount * 2));
+                into.WatchedBelow[into.WatchedCount++] = colliders[i];
+            }
+        var children = node.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].PhysicsWatch > 0)
-                OnPlacementChanged(children[i]);
+                Gather(into, children[i]);
     }
 
     /// <summary>Brings moved colliders up to date; every query and step starts with it.</summary>
@@ -315,6 +343,7 @@ internal static class PhysicsWorld
     /// <summary>The collision matrix changed: a collider filed apart for meeting nothing may meet something now.</summary>
     internal static void MatrixChanged()
     {
+        SolidsVersion++;
         for (int i = 0; i < count; i++)
             MarkDirty(all[i]);
     }
@@ -858,6 +887,7 @@ internal static class PhysicsWorld
         }
         Array.Clear(all);
         count = 0;
+        Transform.WatchVersion++;
         Array.Clear(dirty);
         dirtyCount = 0;
         Array.Clear(waiting);

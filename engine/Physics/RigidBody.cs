@@ -246,12 +246,20 @@ public sealed class RigidBody : Component
     internal void AddCollider(Collider c)
     {
         Colliders.Add(c);
+        solidsVersion = 0;
         Wake();
+    }
+
+    internal void ForgetColliders()
+    {
+        Colliders.Clear();
+        solidsVersion = 0;
     }
 
     internal void RemoveCollider(Collider c)
     {
         Colliders.Remove(c);
+        solidsVersion = 0;
         Wake();
     }
 
@@ -429,21 +437,36 @@ public sealed class RigidBody : Component
         return v;
     }
 
-    // How many colliders sweep and are pushed out (0, 1, or 2 for several), and the first of them.
+    // How many colliders sweep and are pushed out (0, 1, or 2 for several), and the first of them. Kept until the
+    // body's colliders, a layer, a trigger flag or the collision matrix change: counting touches every collider's
+    // object, and a crowd's shot boxes are cold by the time the step comes round.
     int Solids(out Collider? first)
     {
-        first = null;
-        int n = 0;
+        if (solidsVersion != PhysicsWorld.SolidsVersion)
+        {
+            CountSolids();
+            solidsVersion = PhysicsWorld.SolidsVersion;
+        }
+        first = firstSolid;
+        return solidCount;
+    }
+
+    void CountSolids()
+    {
+        firstSolid = null;
+        solidCount = 0;
         foreach (var c in Colliders)
         {
             if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.HasCore)
                 continue;
-            if (++n == 2)
-                return n;
-            first = c;
+            if (++solidCount == 2)
+                return;
+            firstSolid = c;
         }
-        return n;
     }
+
+    Collider? firstSolid;
+    int solidCount, solidsVersion;
 
     // Placed inside something solid: move out and drop the speed into it. True when it moved.
     bool Depenetrate()
@@ -542,7 +565,7 @@ internal static class PhysicsBodies
         for (int i = 0; i < count; i++)
         {
             bodies[i].BodyIndex = -1;
-            bodies[i].Colliders.Clear();
+            bodies[i].ForgetColliders();
         }
         Array.Clear(bodies);
         count = 0;

@@ -225,8 +225,7 @@ public static class CNpcModels
 
     static void Swing(Animator a, float pDegrees, float t)
     {
-        var rig = a.SceneObject.GetComponent<CNpcRig>();
-        if (rig is null)
+        if (RigOf(a) is not { } rig)
             return;
         if (rig.head is { } head)
             head.LocalRotation = Quaternion.Identity;
@@ -237,10 +236,19 @@ public static class CNpcModels
             rig.legs[i].LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
     }
 
+    // Kept on the animator after the first look: a crowd's component lists are cold when the late frame poses them.
+    static CNpcRig? RigOf(Animator a)
+    {
+        if (a.SamplerState is CNpcRig kept && !kept.IsDestroyed)
+            return kept;
+        var rig = a.SceneObject.GetComponent<CNpcRig>();
+        a.SamplerState = rig;
+        return rig;
+    }
+
     static void Nod(Animator a, float pDegrees)
     {
-        var rig = a.SceneObject.GetComponent<CNpcRig>();
-        if (rig is null)
+        if (RigOf(a) is not { } rig)
             return;
         if (rig.head is { } head)
             head.LocalRotation = MathX.Euler(pDegrees, 0, 0);

@@ -36,6 +36,17 @@ public sealed class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_parameter_named_twice_keeps_its_last_type_and_default()
+    {
+        var c = new AnimatorController().AddParameter("speed", AnimatorParameterType.Bool).AddParameter("speed", AnimatorParameterType.Float, 2f);
+        var animator = new SceneObject("A").AddComponent<Animator>();
+        animator.Controller = c;
+
+        Assert.Equal(2f, animator.GetFloat("speed"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void An_unknown_or_mistyped_parameter_is_logged_and_changes_nothing()
     {
         var c = new AnimatorController().AddParameter("speed", AnimatorParameterType.Float);

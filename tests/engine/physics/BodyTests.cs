@@ -114,6 +114,31 @@ public sealed class BodyTests : EngineTest
         Assert.True(body.Position.Y < -2f);
     }
 
+    public static TheoryData<string> GroundLost => new() { "its box turned trigger", "its object moved to a layer", "the matrix", "its box switched off" };
+
+    // A body keeps the count of its solid boxes between steps: each change that takes its box off the ground must
+    // reach the count, or the body would go on standing.
+    [Theory]
+    [MemberData(nameof(GroundLost))]
+    public void A_body_standing_on_ground_falls_once_its_box_no_longer_meets_it(string change)
+    {
+        CellMeshes.Chunk(new Vector3(-5, -1, -5), CellMeshes.Floor(10), layer: 8);
+        PhysicsLayers.SetCollision(8, 9, false);
+        var body = Crate(new Vector3(0.3f, 0.5f, 0.2f));
+        Step(60, 0.02f);
+        Assert.InRange(body.Position.Y, 0f, 0.02f);
+        var box = body.SceneObject.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "its box turned trigger": box.IsTrigger = true; break;
+            case "its object moved to a layer": body.SceneObject.Layer = 9; break;
+            case "the matrix": PhysicsLayers.SetCollision(8, 0, false); break;
+            default: box.Enabled = false; break;
+        }
+        Step(60, 0.02f);
+        Assert.True(body.Position.Y < -2f, change);
+    }
+
     [Fact]
     public void Frozen_rotation_keeps_the_body_upright_when_pushed_off_centre()
     {

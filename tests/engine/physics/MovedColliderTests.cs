@@ -239,4 +239,72 @@ public sealed class MovedColliderTests : EngineTest
         Assert.Equal(1, Engine.Physics.RaycastAll(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, all, 10f, 1 << Solid));
         Assert.Equal(2, Engine.Physics.RaycastAll(Vector3.Zero - Vector3.UnitZ, Vector3.UnitZ, all, 10f, 1 << Lonely | 1 << Solid));
     }
+    public static TheoryData<string> HierarchyChanges => new()
+    {
+        "a box added below", "a box brought in from another parent", "a box moved to another parent", "a box taken off",
+    };
+
+    // A moved node marks the boxes below it from a list it keeps: that list must follow every change below the node.
+    // Each change is followed by a query, so nothing is left marked from the change itself when the node moves.
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void A_moved_node_takes_along_what_lies_below_it_now(string change)
+    {
+        var top = At("Top", Old);
+        var middle = new SceneObject("Middle");
+        middle.Transform.SetParent(top.Transform, false);
+        var low = new SceneObject("Low");
+        low.Transform.SetParent(middle.Transform, false);
+        TriggerBox(low);
+        var other = At("Other", Old + new Vector3(40, 0, 0));
+        var stray = new SceneObject("Stray");
+        stray.Transform.SetParent(other.Transform, false);
+        TriggerBox(stray);
+        // The first move builds the list.
+        top.Transform.Position = Old + new Vector3(0, 0, 1);
+        Assert.True(Ray(Old + new Vector3(0, 0, 1), out _));
+
+        var offset = new Vector3(3, 0, 0);
+        string expected = "Low";
+        switch (change)
+        {
+            case "a box added below":
+                var added = new SceneObject("Added");
+                added.Transform.SetParent(middle.Transform, false);
+                added.Transform.LocalPosition = offset;
+                TriggerBox(added);
+                expected = "Added";
+                break;
+            case "a box brought in from another parent":
+                stray.Transform.SetParent(middle.Transform, false);
+                stray.Transform.LocalPosition = offset;
+                expected = "Stray";
+                break;
+            case "a box moved to another parent":
+                low.Transform.SetParent(other.Transform, false);
+                low.Transform.LocalPosition = offset + new Vector3(0, 0, 2);
+                expected = "";
+                break;
+            default:
+                EngineObject.Destroy(low.GetComponent<BoxCollider>());
+                Step(1, 0.02f);
+                expected = "";
+                break;
+        }
+        Ray(Old, out _);
+        top.Transform.Position = New;
+
+        if (expected == "")
+        {
+            Assert.False(Ray(New, out _), change);
+            Assert.False(Ray(New + offset, out _), change);
+        }
+        else
+        {
+            Assert.True(Ray(New + offset, out var hit), change);
+            Assert.Equal(expected, hit.Collider!.SceneObject.Name);
+            Assert.True(Ray(New, out hit), change);
+            Assert.Equal("Low", hit.Collider!.SceneObject.Name);
+        }
+    }
 }
