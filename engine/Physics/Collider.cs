@@ -80,7 +80,12 @@ public abstract class Collider : Component
         }
     }
 
-    internal int LayerOf => SceneObject.Layer;
+    // In the world, the layer it is counted under: the object's layer setter tells the world at once, and every query
+    // looks at the layer of each collider it meets, whose object is otherwise not touched.
+    internal int LayerOf => WorldIndex >= 0 ? CountedLayer : SceneObject.Layer;
+
+    // The hierarchy's version when the body was last looked up for this collider.
+    [NonSerialized] internal int BodyFoundAt;
 
     /// <summary>Called after a shape setting changed, so the world sees the new shape.</summary>
     protected void ShapeChanged()

@@ -150,7 +150,7 @@ internal static class PhysicsWorld
             t.PhysicsWatch++;
         c.SetBody(RigidBody.FindFor(c.Transform));
         c.InBroad = false;
-        JoinLayer(c, c.LayerOf);
+        JoinLayer(c, c.SceneObject.Layer);
         MarkDirty(c);
     }
 
@@ -250,15 +250,20 @@ internal static class PhysicsWorld
     static void OnLayerChanged(Transform t)
     {
         SolidsVersion++;
-        // A waiting collider may have come onto a layer that meets something; what rests may meet new layers.
-        SettleWaiting();
-        RestingBodies.WakeAll();
+        // Counted under the new layer first: that is the layer the world reads for them from now on.
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { WorldIndex: >= 0 } c)
             {
                 LeaveLayer(c);
-                JoinLayer(c, c.LayerOf);
+                JoinLayer(c, c.SceneObject.Layer);
+            }
+        // A waiting collider may have come onto a layer that meets something; what rests may meet new layers.
+        SettleWaiting();
+        RestingBodies.WakeAll();
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { WorldIndex: >= 0 } c)
+            {
                 // Filed apart or not by its layer.
                 MarkDirty(c);
                 colliderLayers |= 1 << c.LayerOf;
@@ -366,7 +371,13 @@ internal static class PhysicsWorld
         if (meets && c.InBroad)
             RestingBodies.WakeNear(c.Min, c.Max);
         c.UpdatePose();
-        c.SetBody(RigidBody.FindFor(c.Transform));
+        // A body comes or goes below it by reattaching what lies there; anything else that changes which body is
+        // nearest moves a node in the hierarchy.
+        if (c.BodyFoundAt != Transform.WatchVersion)
+        {
+            c.SetBody(RigidBody.FindFor(c.Transform));
+            c.BodyFoundAt = Transform.WatchVersion;
+        }
         Rebroad(c);
         if (meets)
             RestingBodies.WakeNear(c.Min, c.Max);

@@ -114,6 +114,39 @@ public sealed class BodyTests : EngineTest
         Assert.True(body.Position.Y < -2f);
     }
 
+    public static TheoryData<string> NewPlaces => new() { "under another body", "at the top level", "under a plain node of another body" };
+
+    // Which body a collider moves with is looked up again only when the hierarchy changed: a move between bodies must
+    // still reach it.
+    [Theory]
+    [MemberData(nameof(NewPlaces))]
+    public void A_collider_moved_in_the_hierarchy_moves_with_the_body_it_now_lies_under(string place)
+    {
+        var first = Crate(new Vector3(0, 10, 0), "First");
+        var second = Crate(new Vector3(20, 10, 0), "Second");
+        first.UseGravity = second.UseGravity = false;
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(first.Transform, false);
+        var box = part.AddComponent<BoxCollider>();
+        Step(2, 0.02f);
+        Assert.Same(first, box.AttachedBody);
+
+        RigidBody? expected = second;
+        switch (place)
+        {
+            case "under another body": part.Transform.SetParent(second.Transform, false); break;
+            case "at the top level": part.Transform.SetParent(null); expected = null; break;
+            default:
+                var node = new SceneObject("Node");
+                node.Transform.SetParent(second.Transform, false);
+                part.Transform.SetParent(node.Transform, false);
+                break;
+        }
+        Step(2, 0.02f);
+        Assert.Same(expected, box.AttachedBody);
+        Assert.DoesNotContain(box, first.Colliders);
+    }
+
     public static TheoryData<string> GroundLost => new() { "its box turned trigger", "its object moved to a layer", "the matrix", "its box switched off" };
 
     // A body keeps the count of its solid boxes between steps: each change that takes its box off the ground must
