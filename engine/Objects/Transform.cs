@@ -63,11 +63,15 @@ public sealed class Transform : Component
         }
     }
 
+    // Setting what is already there moves nothing: an animation holding a pose sets it every frame, and telling the
+    // physics of each set would mark the boxes below it again.
     public Vector3 LocalPosition
     {
         get => localPosition;
         set
         {
+            if (value == localPosition)
+                return;
             localPosition = value;
             Moved();
         }
@@ -78,7 +82,10 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation)
+                return;
+            localRotation = q;
             Moved();
         }
     }
