@@ -55,8 +55,18 @@ internal static class Gjk
             if (dup)
                 break;
             s.Set(s.Count++, wa, wb);
+            Vector3 lastV = v, lastA = pa, lastB = pb;
             if (!Closest(ref s, out v, out pa, out pb))
                 return 0f;
+            // No nearer than before: the simplex only traded points that tie, as a box lying flat on a triangle does
+            // for as long as it is let. The distance is found.
+            if (v.LengthSquared() >= vv)
+            {
+                v = lastV;
+                pa = lastA;
+                pb = lastB;
+                break;
+            }
         }
         float dist = v.Length();
         return dist < 1e-5f ? 0f : dist;
