@@ -125,7 +125,18 @@ public static class Physics
             return false;
         PhysicsWorld.Sync(layerMask);
         var v = new NearestOnRay { Origin = origin, Dir = dir, Best = maxDistance, Mask = layerMask, Mode = triggers };
-        PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, layerMask, ref v);
+        if (maxDistance <= PhysicsWorld.FineSize)
+        {
+            // A short ray (a creature's probe) meets what the fine cells along it hold, not every collider filed in
+            // the chunk-sized cell it starts in: in a crowd that cell holds every creature around.
+            var end = origin + dir * maxDistance;
+            var margin = new Vector3(1e-3f) + Vector3.Max(Vector3.Abs(origin), Vector3.Abs(end)) * 1e-5f;
+            var kinds = PhysicsWorld.Filed.Solids | PhysicsWorld.LonelyFor(layerMask)
+                | (triggers == TriggerMode.Include || (triggers == TriggerMode.Default && queriesHitTriggers) ? PhysicsWorld.Filed.Triggers : 0);
+            PhysicsWorld.ForEachInBox(Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin, ref v, kinds);
+        }
+        else
+            PhysicsWorld.ForEachOnRay(origin, dir, maxDistance, layerMask, ref v);
         hit = v.Hit;
         return hit.Collider is not null;
     }

@@ -408,4 +408,44 @@ public sealed class RayBoundsTests : EngineTest
         }
         Assert.True(met > 1000 && turnedAway > 1000, $"{shape}: {met} met, {turnedAway} turned away");
     }
+
+    /// <summary>
+    /// A short ray (a creature's probe) finds its colliders by the fine cells along it, a long one by the coarse cells:
+    /// within the short one's reach both must answer alike, in a crowd of solid boxes, triggers, boxes on a layer
+    /// that meets none, a large box and chunk ground, whatever the rays ask of triggers.
+    /// </summary>
+    [Fact]
+    public void Short_rays_in_a_crowd_meet_what_long_rays_meet_within_their_reach()
+    {
+        const int Lonely = 9;
+        for (int l = 0; l < 32; l++)
+            PhysicsLayers.SetCollision(Lonely, l, false);
+        CellMeshes.Chunk(new Vector3(0, 0, 0), CellMeshes.Floor(10));
+        CellMeshes.Box(new Vector3(5, 3, 5), new Vector3(30, 0.2f, 30));
+        var rng = new Random(3);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(1 + rng.NextSingle() * 8, 0.6f + rng.NextSingle() * 1.5f, 1 + rng.NextSingle() * 8);
+            var size = new Vector3(0.3f + rng.NextSingle() * 0.6f, 0.3f + rng.NextSingle(), 0.3f + rng.NextSingle() * 0.6f);
+            CellMeshes.Box(at, size, i % 3 == 2 ? Lonely : 0, trigger: i % 4 == 1);
+        }
+        int met = 0;
+        foreach (var mode in new[] { TriggerMode.Default, TriggerMode.Ignore, TriggerMode.Include })
+            foreach (int mask in new[] { Engine.Physics.DefaultLayers, 1 << Lonely, ~0 })
+                for (int k = 0; k < 200; k++)
+                {
+                    var o = new Vector3(rng.NextSingle() * 10, 0.6f + rng.NextSingle() * 2.6f, rng.NextSingle() * 10);
+                    var d = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.6f, rng.NextSingle() - 0.5f));
+                    bool shortHit = Engine.Physics.Raycast(o, d, out var near, 1.5f, mask, mode);
+                    bool longHit = Engine.Physics.Raycast(o, d, out var far, 50f, mask, mode) && far.Distance <= 1.5f;
+                    Assert.Equal(longHit, shortHit);
+                    if (!shortHit)
+                        continue;
+                    met++;
+                    Assert.Same(far.Collider, near.Collider);
+                    Assert.Equal(far.Distance, near.Distance, 5);
+                }
+        // Enough of the rays meet something for the comparison to mean anything.
+        Assert.True(met > 300, $"only {met} rays met a collider");
+    }
 }
