@@ -37,11 +37,27 @@ public class CreatureBench
     // 0.02 s: exactly one fixed step per frame.
     const float FrameTime = 0.02f;
     const int WarmUpFrames = 120;
+    // Frames of a crowd stepped and thrown away before the measured one is made.
+    const int ThrowAwayFrames = 3000;
 
     CNpcManager manager = null!;
 
     [GlobalSetup]
     public void Setup()
+    {
+        // The runtime optimises the hot code on its own threads some time after it first runs: 3,000 frames of 100
+        // creatures pass in about a second, and a 100-creature process used to measure part of its frames before
+        // that (which read faster or slower from one process to the next). A crowd stepped first and thrown away
+        // readies the code; the reset seeds the random source again, so the measured crowd moves as before.
+        Build();
+        for (int i = 0; i < ThrowAwayFrames; i++)
+            Frame();
+        Build();
+        for (int i = 0; i < WarmUpFrames; i++)
+            Frame();
+    }
+
+    void Build()
     {
         EngineLoop.Reset();
         FlatGround.Build(Chunks, Ground, Layer.Chunk);
@@ -64,8 +80,6 @@ public class CreatureBench
             eye.Transform.Position = new Vector3(Chunks * 5f, Ground + 1.6f, Chunks * 5f);
             eye.Transform.Rotation = MathX.LookRotation(Vector3.UnitX, Vector3.UnitY);
         }
-        for (int i = 0; i < WarmUpFrames; i++)
-            Frame();
     }
 
     [Benchmark]
