@@ -10,9 +10,39 @@ namespace Grimhold;
 public sealed class CNpcRig : Component
 {
     public Transform? head;
-    public Transform[] legs = [];
+    // The legs held in the rig itself rather than in an array of their own: a crowd's rigs are posed every frame,
+    // and each object more to reach is one more memory fetch per creature.
+    public Transform? leg0, leg1, leg2, leg3;
+    public int legCount;
     public Vector3 centre;
     public float radius;
+
+    public Transform Leg(int i) => i switch
+    {
+        0 => leg0!,
+        1 => leg1!,
+        2 => leg2!,
+        3 => leg3!,
+        _ => throw new ArgumentOutOfRangeException(nameof(i)),
+    };
+
+    void SetLeg(int i, Transform leg)
+    {
+        switch (i)
+        {
+            case 0: leg0 = leg; break;
+            case 1: leg1 = leg; break;
+            case 2: leg2 = leg; break;
+            default: leg3 = leg; break;
+        }
+    }
+
+    internal void SetLegs(Transform[] legs)
+    {
+        legCount = legs.Length;
+        for (int i = 0; i < legs.Length; i++)
+            SetLeg(i, legs[i]);
+    }
 
     public bool Seen => CNpcView.Sees(Transform.TransformPoint(centre), radius);
 }
@@ -109,7 +139,7 @@ public static class CNpcModels
             Part(hip, "Leg", new Vector3(0, -legHeight * 0.5f, 0), new Vector3(legWidth, legHeight, legWidth), material);
             legs[i] = hip;
         }
-        rig.legs = legs;
+        rig.SetLegs(legs);
 
         ShotCollider(root, "Body shot", torso.LocalPosition, torsoSize, false);
         ShotCollider(headPivot.SceneObject, "Head shot", new Vector3(0, headSize * 0.5f, 0), new Vector3(headSize), true);
@@ -232,8 +262,8 @@ public static class CNpcModels
         if (!rig.Seen)
             return;
         float s = pDegrees * MathF.Sin(t * MathF.Tau);
-        for (int i = 0; i < rig.legs.Length; i++)
-            rig.legs[i].LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
+        for (int i = 0; i < rig.legCount; i++)
+            rig.Leg(i).LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
     }
 
     // Kept on the animator after the first look: a crowd's component lists are cold when the late frame poses them.
@@ -254,8 +284,8 @@ public static class CNpcModels
             head.LocalRotation = MathX.Euler(pDegrees, 0, 0);
         if (!rig.Seen)
             return;
-        foreach (var leg in rig.legs)
-            leg.LocalRotation = Quaternion.Identity;
+        for (int i = 0; i < rig.legCount; i++)
+            rig.Leg(i).LocalRotation = Quaternion.Identity;
     }
 
     static Material MakeHitMaterial()

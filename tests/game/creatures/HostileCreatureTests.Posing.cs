@@ -34,7 +34,7 @@ public sealed partial class HostileCreatureTests
 
     void Face(Vector3 pDirection) => player.Transform.Rotation = MathX.LookRotation(pDirection, Vector3.UnitY);
 
-    static Quaternion[] Legs(CEnemyNpc z) => z.SceneObject.GetComponent<CNpcRig>()!.legs.Select(l => l.LocalRotation).ToArray();
+    static Quaternion[] Legs(CEnemyNpc z) => z.SceneObject.GetComponent<CNpcRig>() is { } rig ? Enumerable.Range(0, rig.legCount).Select(i => rig.Leg(i).LocalRotation).ToArray() : [];
 
     static Quaternion Head(CEnemyNpc z) => z.SceneObject.GetComponent<CNpcRig>()!.head!.LocalRotation;
 
