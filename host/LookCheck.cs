@@ -34,6 +34,7 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
     int waited;
     SceneObject? shown;
     Light? torchLight;
+    COutlineCube? outline;
     CPosition3 cell;
 
     // Frames for the chunk around a placed torch to be built again, and for rain to fill the air.
@@ -69,7 +70,20 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
             torchLight = world.GetChunkByWorldPosition(cell)?.lights.Values.FirstOrDefault()?.baseLight;
         if (kind == EKind.Page && !PagesOpened(c))
             return false;
+        // The outline waits for ground in reach of the hand: the player may still be falling onto it.
+        if (kind == EKind.Outline && !AimLow(out _))
+            return false;
         return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsActiveAndEnabled: true, Intensity: > 0f });
+    }
+
+    /// <summary>The cell a tap low in the view would strike: the ground ahead may be hidden behind a hill or a tree.</summary>
+    static bool AimLow(out CPosition3 pCell)
+    {
+        pCell = default;
+        if (Camera.Main is not { } camera || !CHandPicker.Aim(camera, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f), out var aimed))
+            return false;
+        pCell = CHandCells.AimedCell(aimed.Point, aimed.Normal);
+        return true;
     }
 
     void Setup(CGameController c, CWorld world, CPlayerManager player)
@@ -94,11 +108,8 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 break;
             case EKind.Outline:
                 Hold(c, EBlockType.None);
-                // The cell a tap low in the view would strike: the ground ahead may be hidden behind a hill or a tree.
-                if (CHandPicker.Aim(Camera.Main, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f), out var aimed))
-                    cell = CHandCells.AimedCell(aimed.Point, aimed.Normal);
-                player.outlineCube!.Show(cell.ToVector3());
-                shown = player.outlineCube.SceneObject;
+                outline = player.outlineCube!;
+                shown = outline.SceneObject;
                 break;
             case EKind.Torch:
                 Hold(c, EBlockType.None);
@@ -174,6 +185,12 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
             // Shrunk to nothing the pause page draws nothing, while everything else stays as it is.
             if (pausePage is not null)
                 pausePage.Transform.LocalScale = pShown ? Vector3.One : Vector3.Zero;
+            return;
+        }
+        // Aimed in the drawn frame itself, so where the view stands then is where the outline goes.
+        if (kind == EKind.Outline && pShown && outline is not null && AimLow(out var aimed))
+        {
+            outline.Show(aimed.ToVector3());
             return;
         }
         shown?.SetActive(pShown);
