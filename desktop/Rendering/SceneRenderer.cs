@@ -129,6 +129,13 @@ sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (hidden)
+        {
+            // The kept drawings only ready the driver: on one pixel, so a software renderer does not shade a screenful
+            // of chunk nobody sees in every loading frame.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, 1, 1);
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -156,6 +163,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        if (hidden)
+            Rlgl.DisableScissorTest();
     }
 
     void Collect(Engine.Transform cameraTransform, Vector3 eye, float far, Matrix4x4 viewProjection)
