@@ -17,6 +17,10 @@ public sealed class CNpcRig : Component
     public Vector3 centre;
     public float radius;
 
+    // The head's pitch and the legs' swing as last posed, in degrees: holding a pose then reads them here instead of
+    // fetching five transforms of every creature of a crowd each frame. Only the clips below pose the rig.
+    internal float headPitch, legSwing;
+
     public Transform Leg(int i) => i switch
     {
         0 => leg0!,
@@ -257,13 +261,30 @@ public static class CNpcModels
     {
         if (RigOf(a) is not { } rig)
             return;
-        if (rig.head is { } head)
-            head.LocalRotation = Quaternion.Identity;
+        PoseHead(rig, 0f);
         if (!rig.Seen)
             return;
-        float s = pDegrees * MathF.Sin(t * MathF.Tau);
+        PoseLegs(rig, pDegrees * MathF.Sin(t * MathF.Tau));
+    }
+
+    static void PoseHead(CNpcRig rig, float pDegrees)
+    {
+        if (rig.headPitch == pDegrees || rig.head is not { } head)
+            return;
+        head.LocalRotation = pDegrees == 0f ? Quaternion.Identity : MathX.Euler(pDegrees, 0, 0);
+        rig.headPitch = pDegrees;
+    }
+
+    /// <summary>The front left and back right legs swing one way, the other two the other.</summary>
+    static void PoseLegs(CNpcRig rig, float pDegrees)
+    {
+        if (rig.legSwing == pDegrees)
+            return;
+        var forth = pDegrees == 0f ? Quaternion.Identity : MathX.Euler(pDegrees, 0, 0);
+        var back = pDegrees == 0f ? Quaternion.Identity : MathX.Euler(-pDegrees, 0, 0);
         for (int i = 0; i < rig.legCount; i++)
-            rig.Leg(i).LocalRotation = MathX.Euler((i == 0 || i == 3) ? s : -s, 0, 0);
+            rig.Leg(i).LocalRotation = (i == 0 || i == 3) ? forth : back;
+        rig.legSwing = pDegrees;
     }
 
     // Kept on the animator after the first look: a crowd's component lists are cold when the late frame poses them.
@@ -280,12 +301,10 @@ public static class CNpcModels
     {
         if (RigOf(a) is not { } rig)
             return;
-        if (rig.head is { } head)
-            head.LocalRotation = MathX.Euler(pDegrees, 0, 0);
+        PoseHead(rig, pDegrees);
         if (!rig.Seen)
             return;
-        for (int i = 0; i < rig.legCount; i++)
-            rig.Leg(i).LocalRotation = Quaternion.Identity;
+        PoseLegs(rig, 0f);
     }
 
     static Material MakeHitMaterial()

@@ -77,6 +77,26 @@ public sealed partial class HostileCreatureTests
         }
     }
 
+    [Fact]
+    public void Each_clip_in_turn_leaves_the_head_and_legs_in_its_own_pose()
+    {
+        var z = PosedPair().near;
+        Face(Vector3.UnitX);
+        FlowRig.Step(2);
+        // Standing at its spawn left the idle trigger set, which would take the first other clip back to idle.
+        z.anim!.ResetTrigger(Animations.Idle);
+        bool Rest(Quaternion q) => Quaternion.Dot(q, Quaternion.Identity) is > 0.99999f or < -0.99999f;
+        // Walking rests the head and swings the legs; eating nods the head and rests the legs; and back again.
+        foreach (var (state, headRests, legsRest) in new[] { (Animations.Walk, true, false), (Animations.Eat, false, true), (Animations.Walk, true, false), (Animations.Idle, false, true), (Animations.Eat, false, true) })
+        {
+            z.anim.Play(state, 0, 0f);
+            // A quarter of the way into the clip, where the swing and the nod are well away from rest.
+            FlowRig.Step(12);
+            Assert.Equal(headRests, Rest(Head(z)));
+            Assert.Equal(legsRest, Legs(z).All(Rest));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
