@@ -64,12 +64,48 @@ public static class CodeWarmup
                 }
             }
         // The closed generics found, and those they call in turn.
+        var libraryTypes = new HashSet<Type>();
         for (int i = 0; i < generics.Count; i++)
         {
             var (method, depth) = generics[i];
             readied += Prepare(method);
             if (depth < LIBRARY_DEPTH)
                 Calls(method, depth + 1, seen, generics);
+            if (method.DeclaringType is { IsGenericType: true } owner && !pAssemblies.Contains(owner.Assembly))
+                libraryTypes.Add(owner);
+        }
+        foreach (var type in libraryTypes)
+            readied += Initialise(type);
+        return readied;
+    }
+
+    /// <summary>
+    /// Runs a library generic's type initialiser, and that of the comparer of each value type it is closed over (a
+    /// dictionary's keys): they make only the library's own empty arrays and comparers, and each is otherwise compiled
+    /// and run on the window's thread by the first frame that touches the type.
+    /// </summary>
+    static int Initialise(Type type)
+    {
+        int readied = 0;
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            readied++;
+            foreach (var arg in type.GetGenericArguments())
+                if (arg.IsValueType && !arg.ContainsGenericParameters && !arg.IsByRefLike)
+                {
+                    var comparer = typeof(EqualityComparer<>).MakeGenericType(arg);
+                    RuntimeHelpers.RunClassConstructor(comparer.TypeHandle);
+                    if (comparer.GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null) is { } made)
+                        foreach (var m in made.GetType().GetMethods(DECLARED))
+                            if (m.Name is nameof(Equals) or nameof(GetHashCode) && HasBody(m) && !m.IsGenericMethodDefinition)
+                                readied += Prepare(m);
+                    readied++;
+                }
+        }
+        catch (Exception)
+        {
+            // A type the runtime will not initialise here: it does so at its first use, as before.
         }
         return readied;
     }
