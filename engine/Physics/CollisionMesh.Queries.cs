@@ -18,8 +18,11 @@ public sealed partial class CollisionMesh
         Set(ref d, axis, Get(a, axis));
     }
 
-    /// <summary>A face's normal.</summary>
-    internal Vector3 NormalOf(in Face f) => FaceShapes[f.Shape].N;
+    /// <summary>
+    /// A face's normal, from the slot its record carries: the same vector as its shape's, without fetching the shape,
+    /// which a cast that turns the face away by its plane alone never needs.
+    /// </summary>
+    internal Vector3 NormalOf(in Face f) => axisNormals[f.NormalSlot & 7];
 
     /// <summary>The normal and box of what a ray's answer names (a triangle, or ~face).</summary>
     internal void Surface(int record, out Vector3 n, out Vector3 min, out Vector3 max)
@@ -33,7 +36,7 @@ public sealed partial class CollisionMesh
             return;
         }
         ref var f = ref Faces[~record];
-        n = FaceShapes[f.Shape].N;
+        n = NormalOf(f);
         min = Vector3.Min(f.A, f.C);
         max = Vector3.Max(f.A, f.C);
     }
@@ -205,7 +208,7 @@ public sealed partial class CollisionMesh
             return;
         }
         ref var f = ref Faces[~entry >> 1];
-        n = FaceShapes[f.Shape].N;
+        n = NormalOf(f);
         a = f.A;
     }
 

@@ -25,6 +25,8 @@ internal static class MeshRecords
         }
         var f = m.Faces[~record];
         var s = m.FaceShapes[f.Shape];
+        // Queries read a face's normal from its record's slot alone: it must be its shape's.
+        Xunit.Assert.Equal(s.N, m.NormalOf(f));
         return $"face {V(f.A)} {V(f.C)} {F(f.D)} {f.NormalSlot} {V(s.N)} {V(s.Diagonal)} {V(s.Offset)} {F(s.Near)} {s.K} {s.BAxis} {s.NormalBits}";
     }
 
