@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -48,6 +49,7 @@ public static class CodeWarmup
         }
         var seen = new HashSet<MethodBase>();
         var generics = new List<(MethodBase method, int depth)>();
+        var owners = new HashSet<Type>();
         int readied = 0;
         foreach (var assembly in pAssemblies)
             foreach (var open in Types(assembly))
@@ -60,7 +62,7 @@ public static class CodeWarmup
                     if (!seen.Add(method))
                         continue;
                     readied += Prepare(method);
-                    Calls(method, 0, seen, generics);
+                    Calls(method, 0, seen, generics, owners);
                 }
             }
         // The closed generics found, and those they call in turn.
@@ -70,17 +72,24 @@ public static class CodeWarmup
             var (method, depth) = generics[i];
             readied += Prepare(method);
             if (depth < LIBRARY_DEPTH)
-                Calls(method, depth + 1, seen, generics);
+                Calls(method, depth + 1, seen, generics, owners);
             if (method.DeclaringType is { IsGenericType: true } owner && !pAssemblies.Contains(owner.Assembly))
                 libraryTypes.Add(owner);
         }
         foreach (var type in libraryTypes)
             readied += Initialise(type);
+        // A library generic over the game's classes (a list of bodies) makes the comparer of its class the first
+        // time it searches: by reflection, in the frame that first removes an item.
+        foreach (var owner in owners)
+            if (!pAssemblies.Contains(owner.Assembly) && !libraryTypes.Contains(owner))
+                foreach (var arg in owner.GetGenericArguments())
+                    if (!arg.IsValueType)
+                        readied += Comparer(arg);
         return readied;
     }
 
     /// <summary>
-    /// Runs a library generic's type initialiser, and that of the comparer of each value type it is closed over (a
+    /// Runs a library generic's type initialiser, and readies the comparer of each type it is closed over (a
     /// dictionary's keys): they make only the library's own empty arrays and comparers, and each is otherwise compiled
     /// and run on the window's thread by the first frame that touches the type.
     /// </summary>
@@ -91,21 +100,36 @@ public static class CodeWarmup
         {
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
             readied++;
-            foreach (var arg in type.GetGenericArguments())
-                if (arg.IsValueType && !arg.ContainsGenericParameters && !arg.IsByRefLike)
-                {
-                    var comparer = typeof(EqualityComparer<>).MakeGenericType(arg);
-                    RuntimeHelpers.RunClassConstructor(comparer.TypeHandle);
-                    if (comparer.GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null) is { } made)
-                        foreach (var m in made.GetType().GetMethods(DECLARED))
-                            if (m.Name is nameof(Equals) or nameof(GetHashCode) && HasBody(m) && !m.IsGenericMethodDefinition)
-                                readied += Prepare(m);
-                    readied++;
-                }
         }
         catch (Exception)
         {
             // A type the runtime will not initialise here: it does so at its first use, as before.
+            return 0;
+        }
+        foreach (var arg in type.GetGenericArguments())
+            readied += Comparer(arg);
+        return readied;
+    }
+
+    // The type's default equality comparer is made, and for a value type its own code readied too.
+    static int Comparer(Type arg)
+    {
+        if (arg.ContainsGenericParameters || arg.IsByRefLike || arg.IsPointer)
+            return 0;
+        int readied = 0;
+        try
+        {
+            var comparer = typeof(EqualityComparer<>).MakeGenericType(arg);
+            RuntimeHelpers.RunClassConstructor(comparer.TypeHandle);
+            if (comparer.GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null) is { } made && arg.IsValueType)
+                foreach (var m in made.GetType().GetMethods(DECLARED))
+                    if (m.Name is nameof(Equals) or nameof(GetHashCode) && HasBody(m) && !m.IsGenericMethodDefinition)
+                        readied += Prepare(m);
+            readied++;
+        }
+        catch (Exception)
+        {
+            // A comparer the runtime will not make here: it is made at its first use, as before.
         }
         return readied;
     }
@@ -190,10 +214,19 @@ public static class CodeWarmup
         !m.IsAbstract && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
         && (m.Attributes & MethodAttributes.PinvokeImpl) == 0;
 
-    static int Prepare(MethodBase method)
+    /// <summary>Readies one method: 1 when the runtime took it, 0 when it compiles at its first call instead.</summary>
+    public static int Prepare(MethodBase method)
     {
         try
         {
+            // Asked for by its handle, a library generic's method that implements an interface (a list's Count or
+            // indexer, a dictionary's ContainsKey) over one of the game's value types finds ahead-of-time code in the
+            // game's image but is not bound to it: the first frame that called it compiled it again. Asked for
+            // through a delegate, it is bound.
+            if (method is MethodInfo { IsVirtual: true, IsStatic: false } virtualMethod && method.DeclaringType is { IsInterface: false } owner
+                && owner.IsGenericType && owner.GetGenericArguments().Any(a => a.Assembly != owner.Assembly)
+                && PrepareThroughDelegate(virtualMethod))
+                return 1;
             var instantiation = Instantiation(method);
             if (instantiation.Length == 0)
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
@@ -208,6 +241,26 @@ public static class CodeWarmup
         }
     }
 
+    /// <summary>
+    /// Readies an instance method through an open delegate, which names it without an object to call it on and is
+    /// never called. False where no delegate can name the method: it is then asked for by its handle.
+    /// </summary>
+    public static bool PrepareThroughDelegate(MethodInfo method)
+    {
+        var owner = method.DeclaringType!;
+        var self = owner.IsValueType ? owner.MakeByRefType() : owner;
+        try
+        {
+            var signature = Expression.GetDelegateType([self, .. method.GetParameters().Select(p => p.ParameterType), method.ReturnType]);
+            RuntimeHelpers.PrepareDelegate(method.CreateDelegate(signature));
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
     static RuntimeTypeHandle[] Instantiation(MethodBase method)
     {
         var own = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
@@ -215,8 +268,9 @@ public static class CodeWarmup
         return own.Concat(args).Select(a => a.TypeHandle).ToArray();
     }
 
-    // Every method the body calls (or makes a delegate of) that is a generic closed over a value type.
-    static void Calls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> into)
+    // Every method the body calls (or makes a delegate of) that is a generic closed over a value type, and into
+    // owners every generic type it calls into.
+    static void Calls(MethodBase method, int depth, HashSet<MethodBase> seen, List<(MethodBase, int)> into, HashSet<Type> owners)
     {
         byte[]? il;
         try
@@ -242,9 +296,13 @@ public static class CodeWarmup
                 int token = BitConverter.ToInt32(il, at);
                 try
                 {
-                    if (method.Module.ResolveMethod(token, typeArgs, methodArgs) is { } called
-                        && !called.ContainsGenericParameters && OverValueType(called) && HasBody(called) && seen.Add(called))
-                        into.Add((called, depth));
+                    if (method.Module.ResolveMethod(token, typeArgs, methodArgs) is { } called && !called.ContainsGenericParameters)
+                    {
+                        if (called.DeclaringType is { IsGenericType: true } owner)
+                            owners.Add(owner);
+                        if (OverValueType(called) && HasBody(called) && seen.Add(called))
+                            into.Add((called, depth));
+                    }
                 }
                 catch (Exception)
                 {
