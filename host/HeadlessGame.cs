@@ -79,6 +79,24 @@ public static class HeadlessGame
     static EBlockType Ground(CWorld world, Transform? player) =>
         player is null ? EBlockType.None : world.GetBlock(new CPosition3(player.Position - System.Numerics.Vector3.UnitY, true), false)?.type ?? EBlockType.None;
 
+    /// <summary>
+    /// As the window does at its start screen, the code of play is readied before the first frame of play. Here it runs
+    /// between two frames once the level is built, so that it does not slow the start-up on few cores, and the last
+    /// frames of loading still follow it, as loading follows the start screen in the window: the first frame of play
+    /// meets warm caches, not a core that has slept.
+    /// </summary>
+    static int ReadyCodeOfPlay()
+    {
+        int readied = CodeWarmup.Run(Program.GameAssemblies, CRecordJson.Warm);
+        // The runtime takes the freshly readied methods up for its optimising tier in one batch once no new code has
+        // run for a moment (100 ms by its default); the thousands readied here held the main thread for 10-18 ms at
+        // some frame of the first seconds. In the window that batch passes while the start screen waits for a click:
+        // here the pause stands in for that wait.
+        Thread.Sleep(TIERING_SETTLE_MS);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The code of play ({readied} methods) was readied {FrameTimes.SinceProcessStart():0} ms after the process started."));
+        return readied;
+    }
+
     public static int Run(HostOptions o)
     {
         int seed = o.seed ?? Rng.CurrentSeed;
@@ -96,6 +114,7 @@ public static class HeadlessGame
 
         string lastText = "";
         int frames = 0;
+        int readied = -1;
         CGameController? starting = null;
         while (!GameHost.WorldStanding && frames < MAX_START_FRAMES)
         {
@@ -109,6 +128,8 @@ public static class HeadlessGame
                 lastText = screen.progressText;
                 Console.WriteLine("Loading: " + lastText);
             }
+            if (o.frameTimes && readied < 0 && GameHost.Controller is { initStep: >= CGameController.InitSteps.Standing })
+                readied = ReadyCodeOfPlay();
             if (SceneManager.ActiveScene.Name == CGrimhold.mainMenuSceneName && frames > 1)
             {
                 string why = starting?.refusal is { Length: > 0 } refusal ? " " + refusal + "." : "";
@@ -124,18 +145,7 @@ public static class HeadlessGame
         }
         var world = controller.world!;
         if (o.frameTimes)
-        {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The world stood {FrameTimes.SinceProcessStart():0} ms after the process started."));
-            // As the window does at its start screen, the code of play is readied before the first frame of play; here
-            // it runs between two frames, after the start-up, so that it does not slow the start-up on few cores.
-            int readied = CodeWarmup.Run(Program.GameAssemblies, CRecordJson.Warm);
-            // The runtime takes the freshly readied methods up for its optimising tier in one batch once no new code
-            // has run for a moment (100 ms by its default); the thousands readied here held the main thread for
-            // 10-18 ms at some frame of the first seconds. In the window that batch passes while the start screen
-            // waits for a click: here the pause stands in for that wait.
-            Thread.Sleep(TIERING_SETTLE_MS);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The code of play ({readied} methods) was readied {FrameTimes.SinceProcessStart():0} ms after the process started."));
-        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"World \"{world.worldName}\" ({world.gameMode}) stands after {frames} frames: {world.currentChunks.Count} chunks loaded, player at {controller.playerTransform?.Position}; random seed {seed} (--seed repeats it)."));
         if (controller.playerManager?.damageHandler is { } vitals)

@@ -20,6 +20,13 @@ public partial class CGameController
         public const int Playing = 5;
     }
 
+    /// <summary>
+    /// Play behind the loading screen before it hides: long enough for every creature to think once (each does within
+    /// its first <see cref="CNpcBase.SLOW_UPDATE_TIMER"/>), shorter than the half second creatures ignore a loaded
+    /// player, so that nothing strikes behind the screen, and too short to be waited for.
+    /// </summary>
+    public const float FIRST_PLAY_SECONDS = CNpcBase.SLOW_UPDATE_TIMER;
+
     /// <summary>Step of the running start-up (<see cref="InitSteps"/>).</summary>
     public int initStep = InitSteps.NotStarted;
 
@@ -136,15 +143,29 @@ public partial class CGameController
         GC.Collect();
         yield return null;
 
+        // The first frames of play run behind the loading screen too: the player's first landing, the hand's first
+        // aim and the creatures' first steps and first thoughts do their one-off work (calls the runtime binds at
+        // their first use, bars shown for the first time) where longer frames are not seen. The clock has not
+        // started, so no time of the day is lost. A dead player is respawned instead, which builds the level again.
+        bool respawn = load && playerManager is { dead: true };
+        if (!respawn)
+        {
+            SetPause(false);
+            for (float played = 0f; played < FIRST_PLAY_SECONDS; played += Time.Delta)
+                yield return null;
+        }
+
         loadingScreen?.Hide();
         dayController?.StartTimer();
-        SetPause(false);
+        // A death behind the loading screen has paused the game under its page, as a death in play does.
+        if (respawn || playerManager is not { dead: true })
+            SetPause(false);
         autosaveController?.StartTimer();
         fpsDisplay?.EnableCounter();
         worldStanding = true;
         initStep = InitSteps.Playing;
-        if (load && playerManager is { dead: true })
-            playerManager.Respawn();
+        if (respawn)
+            playerManager!.Respawn();
         Constant.instance?.changeState(2);
     }
 

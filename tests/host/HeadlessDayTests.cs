@@ -50,7 +50,10 @@ public sealed class HeadlessDayTests : Tests.EngineTest
         }
         Assert.Equal(0, code);
         var text = printed.ToString();
-        Assert.Contains("The help pack was offered after 89", text);
+        // The offer's 90 s count from the scene's start: the loading frames before play take a little of them.
+        var offered = System.Text.RegularExpressions.Regex.Match(text, @"The help pack was offered after ([0-9.]+) s");
+        Assert.True(offered.Success, text);
+        Assert.InRange(double.Parse(offered.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 88.0, 90.0);
         var moved = System.Text.RegularExpressions.Regex.Match(text, @"the clock moved ([0-9.]+) s");
         Assert.True(moved.Success, text);
         Assert.InRange(double.Parse(moved.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 99.0, 100.5);

@@ -63,8 +63,25 @@ public sealed class FlowRig
         {
             Assert.True(frames++ < maxFrames, "the world did not stand");
             Step();
+            NoteBuilt();
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Where the player stood once the level was built, before the first frames of play behind the loading screen
+    /// let it fall or turn: where a load put it.
+    /// </summary>
+    public static System.Numerics.Vector3? PlayerWhenBuilt { get; private set; }
+
+    /// <summary>Keeps the player's place on the first frame the level stands, still paused (called after each step).</summary>
+    public static void NoteBuilt()
+    {
+        var c = GameHost.Controller;
+        if (c is not { initStep: >= CGameController.InitSteps.Standing })
+            PlayerWhenBuilt = null;
+        else if (PlayerWhenBuilt is null && c is { initStep: CGameController.InitSteps.Standing, paused: true })
+            PlayerWhenBuilt = c.playerTransform?.Position;
     }
 
     public static void WaitForSaves() => Assert.True(GameHost.WaitForSaves(TimeSpan.FromSeconds(20)));

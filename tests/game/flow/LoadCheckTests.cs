@@ -57,6 +57,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         for (int i = 0; i < 600 && !GameHost.WorldStanding; i++)
         {
             FlowRig.Step();
+            FlowRig.NoteBuilt();
             c ??= GameHost.Controller;
             if (c is not null && SceneManager.ActiveScene.Name == CGrimhold.mainMenuSceneName)
                 break;
@@ -128,7 +129,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.True(stood, refusal);
         var c = GameHost.Controller!;
         Assert.Equal(Name, c.world!.worldName);
-        Assert.Equal(SavedAt, c.playerTransform!.Position);
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
         Assert.Equal(Folder, c.storage!.CurrentFolder!.Path);
         FlowRig.WaitForSaves();
         // Nothing saved was generated over: every stored file is as it was.
@@ -146,7 +147,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var before = Snapshot();
         var (stood, refusal) = Open(Name);
         Assert.True(stood, refusal);
-        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
         FlowRig.WaitForSaves();
         var after = Snapshot();
         foreach (var (file, bytes) in before)
@@ -170,7 +171,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         File.WriteAllBytes(Folder + damaged, [1, 2, 3]);
         var (stood, refusal) = Open(Name);
         Assert.True(stood, refusal);
-        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
         Assert.True(CStorage.TryParseChunkFileName(damaged, out var origin));
         for (int i = 0; i < 60 && !File.Exists(Folder + damaged + ".bad"); i++)
             FlowRig.Step();
@@ -211,7 +212,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         // No wait for the worker: the lock's release is still queued behind the last saves.
         var (stood, refusal) = Open(Name);
         Assert.True(stood, refusal);
-        Assert.Equal(SavedAt, GameHost.Controller!.playerTransform!.Position);
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
         var other = new CStorage(new GameTests.Storage.ManualWorker(), CDiskFileSystem.Instance, DataFolder);
         Assert.False(other.OpenWorld(Name, true, out var reason));
         Assert.Equal("it is open in another game", reason);
@@ -420,7 +421,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var (stood, refusal) = Open(name);
         Assert.True(stood, refusal);
         var c = GameHost.Controller!;
-        Assert.Equal(SavedAt, c.playerTransform!.Position);
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
         bool? renamed = null;
         c.storage!.RenameFinished += (_, _, ok, _) => renamed = ok;
         Assert.True(c.storage.SetNewWorldName("renamed"));

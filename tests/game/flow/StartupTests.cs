@@ -29,7 +29,7 @@ public sealed class StartupTests : Tests.EngineTest
             FlowRig.Step();
             if (c.worldStanding)
                 break;
-            Assert.True(c.loadingScreen!.IsShown && c.paused, "frame " + frame);
+            Assert.True(c.loadingScreen!.IsShown && (c.paused || c.initStep == CGameController.InitSteps.Standing), "frame " + frame);
             if (c.loadingScreen.progressText is [.. var figure, ' ', '%'])
                 percents.Add(int.Parse(figure, System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -58,12 +58,13 @@ public sealed class StartupTests : Tests.EngineTest
             FlowRig.Step();
             if (c.worldStanding)
                 break;
-            Assert.True(c.loadingScreen!.IsShown && c.paused, "frame " + frame);
+            Assert.True(c.loadingScreen!.IsShown && (c.paused || c.initStep == CGameController.InitSteps.Standing), "frame " + frame);
             if (c.initStep >= CGameController.InitSteps.Level)
                 Assert.NotNull(pools.GetPool((int)ENpcType.ZombieFatBoy));
             if (hudBehind is not null)
                 collectedBehind |= GC.CollectionCount(2) > fullCollections;
-            else if (hud.barView!.SceneObject.ActiveInHierarchy)
+            // The last frame behind the screen: the first frames of play there may show more (the hand's target).
+            if (hud.barView!.SceneObject.ActiveInHierarchy)
                 hudBehind = hud.hudObjects.Select(o => o.ActiveSelf).ToArray();
         }
         Assert.True(c.worldStanding);
@@ -113,22 +114,38 @@ public sealed class StartupTests : Tests.EngineTest
         var texts = new List<string>();
         trace.calls.Clear();
         Assert.False(Input.TouchControls);
+        var playedBehind = new List<string>();
+        double clock = 0;
         while (!c.worldStanding)
         {
             FlowRig.Step();
-            Assert.True(c.paused || c.worldStanding);
             texts.Add(c.loadingScreen.progressText);
             Assert.True(texts.Count < 100);
+            if (c.worldStanding)
+                break;
+            Assert.True(c.loadingScreen.IsShown);
+            if (!c.paused)
+            {
+                // Play behind the loading screen: the clock waits for the screen to hide.
+                if (playedBehind.Count == 0)
+                    clock = c.dayController!.seconds;
+                playedBehind.Add(c.loadingScreen.progressText);
+                Assert.Equal(clock, c.dayController!.seconds);
+                Assert.DoesNotContain("day start", trace.calls);
+            }
         }
         Assert.True(c.chestMenu.cached);
         Assert.True(Input.TouchControls);   // on-screen controls feed the axes once the world stands
         // One column per frame with its progress; the builder reports its end on the next frame, which stands the
-        // world behind the loading screen, then a frame collects and the next one shows it.
-        Assert.Equal(NineColumns.Concat(["100 %", "100 %", "100 %"]), texts);
+        // world behind the loading screen, then a frame collects, the first frames of play run behind the screen
+        // (a frame more than their seconds hold, as the last one ends them) and the next frame shows the world.
+        int behind = (int)MathF.Round(CGameController.FIRST_PLAY_SECONDS * 60f);
+        Assert.InRange(playedBehind.Count, behind, behind + 1);
+        Assert.Equal(NineColumns.Concat(Enumerable.Repeat("100 %", 3 + playedBehind.Count)), texts);
         Assert.Equal(new[]
         {
             "player world True", "npcs world", "rewards world", "npcs ignore 3",
-            "hud unlock", "hud state", "day start", "npcs pause False", "autosave start, paused False",
+            "hud unlock", "hud state", "npcs pause False", "day start", "autosave start, paused False",
         }, trace.calls);
         Assert.False(c.loadingScreen.IsShown);
         var hud = c.hudMenu!;
@@ -136,7 +153,11 @@ public sealed class StartupTests : Tests.EngineTest
         // Unlocked again, and each object shows as it did before the start-up hid it.
         Assert.DoesNotContain(hud.hudObjectsState, CUIHud.IsLocked);
         for (int i = 0; i < hud.hudObjects.Length; i++)
-            Assert.Equal(hud.hudObjectsState[i] == CUIHud.EVisibleState.Visible, hud.hudObjects[i].ActiveSelf);
+        {
+            // The target's bar is the hand's: the first frames of play behind the screen show it for what it aims at.
+            if (hud.hudObjects[i].GetComponent<CHealthSlider>() is null)
+                Assert.Equal(hud.hudObjectsState[i] == CUIHud.EVisibleState.Visible, hud.hudObjects[i].ActiveSelf);
+        }
         Assert.Contains(hud.hudObjects, o => o.ActiveSelf);
         Assert.True(c.firstPersonController.enabledMove && c.firstPersonController.Enabled);
         Assert.Equal(CAutosaveController.ESavingState.Waiting, c.autosaveController!.savingState);

@@ -60,7 +60,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
         FlowRig.RunToStanding();
         var w = again.world!;
         Assert.Equal(EBlockType.RedBrick, w.GetBlock(onTop, true)?.type);
-        Assert.Equal(new Vector3(2.5f, 41f, 1.5f), again.playerTransform!.Position);
+        Assert.Equal(new Vector3(2.5f, 41f, 1.5f), FlowRig.PlayerWhenBuilt);
         Assert.Equal(0.5f, again.npcManager!.ignorePlayerFor);
         foreach (var (column, statuses) in columns)
             Assert.Equal(statuses, string.Join(",", w.allChunks2D[column]));

@@ -122,7 +122,8 @@ public sealed class WaitQueueTests : Tests.EngineTest
         rig.controller.rateController?.StopEventTimer();
         Step(60, 60f);
         Assert.Equal(0, rig.inventory.GetItemAmount(StoneBrick));
-        Assert.Equal("03:20", rig.crafting.productList[0].timeText[..5]);
+        // 3.2 s left still, shown truncated to hundredths: the float clock may leave it a hair under.
+        Assert.Contains(rig.crafting.productList[0].timeText[..5], new[] { "03:19", "03:20" });
 
         rig.controller.SetPause(false);
         ItemsRig.Play(3.1f);
