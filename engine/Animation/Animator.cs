@@ -28,6 +28,10 @@ public sealed class Animator : Behaviour
     [NonSerialized] float[] normalized = Array.Empty<float>();
     [NonSerialized] readonly List<AnimatorStateMachine> entering = new();
     [NonSerialized] readonly List<IAnimationEventHandler> receivers = new();
+    // A bit per layer (the first 32) whose last look found no transition holding, with no parameter set since and
+    // its state unchanged: a transition without exit time depends on the parameters alone, so it still does not
+    // hold, and a crowd's animators need not read their parameters every frame to learn that.
+    [NonSerialized] uint settledLayers;
 
     RuntimeAnimatorController? controller;
 
@@ -123,6 +127,7 @@ public sealed class Animator : Behaviour
         if (ReferenceEquals(bound, controller))
             return;
         bound = controller;
+        settledLayers = 0;
         parameterCount = 0;
         scripts.Clear();
         current = Array.Empty<AnimatorState?>();
@@ -193,7 +198,10 @@ public sealed class Animator : Behaviour
         Bind();
         int at = Check(hash, name, type);
         if (at >= 0)
+        {
             parameters[at].Value = value;
+            settledLayers = 0;
+        }
     }
 
     float Get(int hash, string? name, AnimatorParameterType type)
@@ -264,6 +272,7 @@ public sealed class Animator : Behaviour
 
     void Change(int layer, AnimatorState next, float normalizedTime)
     {
+        settledLayers &= ~LayerBit(layer);
         var previous = current[layer];
         current[layer] = next;
         normalized[layer] = normalizedTime;
@@ -323,21 +332,25 @@ public sealed class Animator : Behaviour
         receivers.Clear();
     }
 
+    static uint LayerBit(int layer) => layer < 32 ? 1u << layer : 0u;
+
     void TakeTransition(int layer, AnimatorState state)
     {
+        bool settled = (settledLayers & LayerBit(layer)) != 0;
         for (var m = state.Machine; m is not null; m = m.Parent)
             foreach (var t in m.AnyStateTransitions)
-                if (t.Destination != state && Holds(t, layer))
+                if ((!settled || t.HasExitTime) && t.Destination != state && Holds(t, layer))
                 {
                     Take(t, layer);
                     return;
                 }
         foreach (var t in state.Transitions)
-            if (Holds(t, layer))
+            if ((!settled || t.HasExitTime) && Holds(t, layer))
             {
                 Take(t, layer);
                 return;
             }
+        settledLayers |= LayerBit(layer);
     }
 
     bool Holds(AnimatorTransition t, int layer)
@@ -368,6 +381,8 @@ public sealed class Animator : Behaviour
         foreach (var c in t.Conditions)
             if (Find(c.ParameterHash) is var at && at >= 0 && parameters[at].Type == AnimatorParameterType.Trigger)
                 parameters[at].Value = 0f;
+        // A trigger used up may let another layer's transition hold.
+        settledLayers = 0;
         Change(layer, t.Destination, 0f);
     }
 

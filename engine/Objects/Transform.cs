@@ -10,11 +10,25 @@ public sealed class Transform : Component
 {
     readonly List<Transform> children = new(0);
     Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
 
-    // Physics components on this node and below; placement changes are reported only where it is above 0.
-    internal int PhysicsWatch;
+    // The rotation beside what a change of placement must tell: a crowd's legs are turned every frame, and the
+    // setter then reads and writes one small block of the node (most often one cache line) instead of two.
+    struct Turn
+    {
+        public Quaternion Rotation;
+        // Physics components on this node and below; placement changes are reported only where it is above 0.
+        public int PhysicsWatch;
+        public bool HasRect;
+    }
+
+    Turn turn = new() { Rotation = Quaternion.Identity };
+
+    internal int PhysicsWatch
+    {
+        get => turn.PhysicsWatch;
+        set => turn.PhysicsWatch = value;
+    }
 
     // The colliders in the physics world on this node itself, so a move marks them without looking through the
     // node's components.
@@ -34,14 +48,25 @@ public sealed class Transform : Component
     internal static Action<Transform>? PlacementChanged;
     internal static Action<Transform>? LayerChanged;
 
-    // The UI rectangle on this node, told of every placement and order change so its layout is marked due.
-    [NonSerialized] internal UIRect? Rect;
+    [NonSerialized] UIRect? rect;
+
+    /// <summary>The UI rectangle on this node, told of every placement and order change so its layout is marked due.</summary>
+    internal UIRect? Rect
+    {
+        get => rect;
+        set
+        {
+            rect = value;
+            turn.HasRect = value is not null;
+        }
+    }
 
     void Moved()
     {
-        if (PhysicsWatch > 0)
+        if (turn.PhysicsWatch > 0)
             PlacementChanged?.Invoke(this);
-        Rect?.MarkDirty();
+        if (turn.HasRect)
+            rect!.MarkDirty();
     }
 
     public Transform? Parent { get; private set; }
@@ -79,13 +104,13 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get => turn.Rotation;
         set
         {
             var q = Quaternion.Normalize(value);
-            if (q == localRotation)
+            if (q == turn.Rotation)
                 return;
-            localRotation = q;
+            turn.Rotation = q;
             Moved();
         }
     }
@@ -103,10 +128,10 @@ public sealed class Transform : Component
     /// <summary>Local Euler angles in degrees (applied Z, X, Y), read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(localRotation);
+        get => MathX.ToEuler(turn.Rotation);
         set
         {
-            localRotation = MathX.Euler(value);
+            turn.Rotation = MathX.Euler(value);
             Moved();
         }
     }
@@ -123,10 +148,10 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get => Parent is null ? turn.Rotation : Quaternion.Normalize(Parent.Rotation * turn.Rotation);
         set
         {
-            localRotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            turn.Rotation = Parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
             Moved();
         }
     }
@@ -155,7 +180,7 @@ public sealed class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(turn.Rotation) * Matrix4x4.CreateTranslation(localPosition);
             return Parent is null ? m : m * Parent.LocalToWorld;
         }
     }
@@ -171,7 +196,7 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var r = localPosition + Vector3.Transform(p * localScale, localRotation);
+        var r = localPosition + Vector3.Transform(p * localScale, turn.Rotation);
         return Parent is null ? r : Parent.TransformPoint(r);
     }
 
@@ -179,7 +204,7 @@ public sealed class Transform : Component
     {
         if (Parent is not null)
             p = Parent.InverseTransformPoint(p);
-        var local = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
+        var local = Vector3.Transform(p - localPosition, Quaternion.Inverse(turn.Rotation));
         return SafeDivide(local, localScale);
     }
 
@@ -313,7 +338,7 @@ public sealed class Transform : Component
     internal void CopyPlacementFrom(Transform other)
     {
         localPosition = other.localPosition;
-        localRotation = other.localRotation;
+        turn.Rotation = other.turn.Rotation;
         localScale = other.localScale;
         Moved();
     }

@@ -95,6 +95,31 @@ public sealed class StateTimeTests : EngineTest
     }
 
     [Fact]
+    public void A_layer_that_found_nothing_to_take_looks_again_when_another_layer_uses_up_a_trigger()
+    {
+        // Layer 0 leaves Idle at its exit time and uses up "go"; the upper layer, idle for frames with no parameter
+        // set since, may leave only once "go" is spent, in the same update.
+        var c = new AnimatorController().AddParameter("go", AnimatorParameterType.Trigger).AddParameter("armed", AnimatorParameterType.Bool);
+        var idle = c.Root.AddState("Idle", new AnimationClip("idle", 0.5f));
+        var moving = c.Root.AddState("Moving");
+        idle.AddTransition(moving).AfterExitTime(1f).When(AnimatorConditionMode.If, "go");
+        var upper = c.AddLayer("Upper");
+        var waiting = upper.AddState("Waiting");
+        var done = upper.AddState("Done");
+        waiting.AddTransition(done).When(AnimatorConditionMode.If, "armed").When(AnimatorConditionMode.IfNot, "go");
+        var (animator, _) = Make(c);
+        animator.SetBool("armed", true);
+        animator.SetTrigger("go");
+
+        Step(5, 0.05f);
+        Assert.Same(idle, animator.CurrentState);
+        Assert.True(animator.GetCurrentStateInfo(1).IsName("Waiting"));
+        Step(6, 0.05f);
+        Assert.Same(moving, animator.CurrentState);
+        Assert.True(animator.GetCurrentStateInfo(1).IsName("Done"));
+    }
+
+    [Fact]
     public void Layers_run_side_by_side()
     {
         var c = new AnimatorController();
