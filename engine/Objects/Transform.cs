@@ -40,6 +40,12 @@ public sealed class Transform : Component
     internal Collider[]? WatchedBelow;
     internal int WatchedCount;
     internal int WatchedVersion;
+    // Those of them that wait for a query of their layer (a creature's shot boxes) come last, from WatchedWaitFrom
+    // on; WaitMarkedAt says when this node last marked them, and while none of that kind has been brought up to date
+    // since, they are marked still and a move need not fetch them. WatchedSolidsVersion: their layers as of the split.
+    internal int WatchedWaitFrom;
+    internal int WaitMarkedAt;
+    internal int WatchedSolidsVersion;
 
     /// <summary>Bumped whenever a collider joins or leaves the world or a watched node changes place in the hierarchy.</summary>
     internal static int WatchVersion = 1;

@@ -272,9 +272,13 @@ internal static class PhysicsWorld
             }
     }
 
+    // Bumped whenever a collider of the kind that waits for a query of its layer is brought up to date (or leaves
+    // the world): a node that marked its waiting colliders since then finds them marked still.
+    static int waitingCleaned = 1;
+
     static void OnPlacementChanged(Transform t)
     {
-        if (t.WatchedVersion != Transform.WatchVersion)
+        if (t.WatchedVersion != Transform.WatchVersion || t.WatchedSolidsVersion != SolidsVersion)
         {
             int before = t.WatchedCount;
             t.WatchedCount = 0;
@@ -282,11 +286,39 @@ internal static class PhysicsWorld
             // Colliders that left stay collectable.
             if (before > t.WatchedCount)
                 Array.Clear(t.WatchedBelow!, t.WatchedCount, before - t.WatchedCount);
+            t.WatchedWaitFrom = WaitingLast(t.WatchedBelow, t.WatchedCount);
+            t.WaitMarkedAt = 0;
             t.WatchedVersion = Transform.WatchVersion;
+            t.WatchedSolidsVersion = SolidsVersion;
         }
         var watched = t.WatchedBelow;
-        for (int i = 0; i < t.WatchedCount; i++)
+        int from = t.WatchedWaitFrom;
+        for (int i = 0; i < from; i++)
             MarkDirty(watched![i]);
+        if (t.WaitMarkedAt == waitingCleaned)
+            return;
+        for (int i = from; i < t.WatchedCount; i++)
+            MarkDirty(watched![i]);
+        t.WaitMarkedAt = waitingCleaned;
+    }
+
+    static bool Waits(Collider c) => PhysicsLayers.CollisionMask(c.LayerOf) == 0;
+
+    // Moves the colliders that wait for a query of their layer after the others, each kind in its order; returns where
+    // they start.
+    static int WaitingLast(Collider[]? items, int n)
+    {
+        if (items is null)
+            return 0;
+        int w = 0;
+        for (int r = 0; r < n; r++)
+            if (!Waits(items[r]))
+            {
+                var c = items[r];
+                Array.Copy(items, w, items, w + 1, r - w);
+                items[w++] = c;
+            }
+        return w;
     }
 
     // The colliders of node and below, node's own first, then each watched child's in order.
@@ -324,10 +356,12 @@ internal static class PhysicsWorld
                 if (c.WorldIndex < 0)
                 {
                     c.Dirty = false;
+                    waitingCleaned++;
                     continue;
                 }
                 int layer = c.LayerOf;
-                if (((layers >> layer) & 1) == 0 && PhysicsLayers.CollisionMask(layer) == 0)
+                bool waits = PhysicsLayers.CollisionMask(layer) == 0;
+                if (((layers >> layer) & 1) == 0 && waits)
                 {
                     // Still dirty: marking again finds it waiting.
                     if (waitingCount == waiting.Length)
@@ -337,6 +371,8 @@ internal static class PhysicsWorld
                     continue;
                 }
                 c.Dirty = false;
+                if (waits)
+                    waitingCleaned++;
                 Update(c);
             }
             dirtyCount = 0;
@@ -394,6 +430,7 @@ internal static class PhysicsWorld
             if (c.WorldIndex < 0)
             {
                 c.Dirty = false;
+                waitingCleaned++;
                 continue;
             }
             int layer = c.LayerOf;
@@ -404,6 +441,7 @@ internal static class PhysicsWorld
                 continue;
             }
             c.Dirty = false;
+            waitingCleaned++;
             Update(c);
         }
         waitingCount = w;
@@ -896,6 +934,7 @@ internal static class PhysicsWorld
             all[i].InLargeList = false;
             all[i].Dirty = false;
         }
+        waitingCleaned++;
         Array.Clear(all);
         count = 0;
         Transform.WatchVersion++;

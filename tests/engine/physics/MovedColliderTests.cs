@@ -221,6 +221,39 @@ public sealed class MovedColliderTests : EngineTest
         Assert.InRange(falling.Transform.Position.Y, New.Y + 0.99f, New.Y + 1.05f);
     }
 
+    // A creature's shot boxes ride on its body, which moves every step while no query asks for their layer; between
+    // one arrow's ray and the next the body moves on, many times or once.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_shot_box_under_a_moving_body_answers_where_it_is_at_each_ray(int movesBetweenRays)
+    {
+        const int Lonely = 9;
+        for (int l = 0; l < 32; l++)
+            PhysicsLayers.SetCollision(Lonely, l, false);
+        var creature = new SceneObject("Creature");
+        creature.AddComponent<BoxCollider>();
+        var body = creature.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var shot = creature.CreateChild("Shot");
+        shot.Layer = Lonely;
+        shot.AddComponent<BoxCollider>().Center = new Vector3(0, 2, 0);
+        bool RayFor(Vector3 at) => Engine.Physics.Raycast(at + new Vector3(0, 2, -5), Vector3.UnitZ, 10f, 1 << Lonely);
+        var at = Old;
+        for (int ray = 0; ray < 3; ray++)
+        {
+            var was = at;
+            for (int m = 0; m < movesBetweenRays; m++)
+            {
+                at += new Vector3(4, 0, 0);
+                creature.Transform.Position = at;
+                Step(1, 0.02f);
+            }
+            Assert.True(RayFor(at));
+            Assert.False(RayFor(was));
+        }
+    }
+
     // A creature's probe ray asks for the ground and the creatures, not their shot boxes: it passes through a shot box
     // to the body behind it, while an arrow's ray, asking for the shot boxes' layer, stops at the shot box.
     [Fact]
