@@ -140,8 +140,12 @@ internal static class PhysicsEvents
         for (int i = 0; i < PhysicsBodies.Count; i++)
         {
             var b = PhysicsBodies.At(i);
-            for (int k = 0; k < b.Colliders.Count; k++)
-                FindTriggers(b.Colliders[k]);
+            // Colliders whose layer meets nothing find no trigger: a creature's shot boxes are not fetched.
+            if (b.OnlyMeeting() is { } one)
+                FindTriggers(one);
+            else
+                for (int k = 0; k < b.Colliders.Count; k++)
+                    FindTriggers(b.Colliders[k]);
         }
         for (int i = 0; i < controllerCount; i++)
             FindTriggers(controllers[i]);

@@ -455,32 +455,45 @@ public sealed class RigidBody : Component
     {
         firstSolid = null;
         solidCount = 0;
+        meetingCount = 0;
         foreach (var c in Colliders)
         {
-            if (c.IsTrigger || PhysicsLayers.CollisionMask(c.LayerOf) == 0 || !c.HasCore)
+            if (PhysicsLayers.CollisionMask(c.LayerOf) == 0)
                 continue;
-            if (++solidCount == 2)
-                return;
-            firstSolid = c;
+            meetingCount++;
+            if (c.IsTrigger || !c.HasCore)
+                continue;
+            if (++solidCount == 1)
+                firstSolid = c;
         }
+        solidCount = Math.Min(solidCount, 2);
     }
 
     Collider? firstSolid;
-    int solidCount, solidsVersion;
+    // Of the colliders, those whose layer meets any layer (solid or not).
+    int solidCount, meetingCount, solidsVersion;
+
+    /// <summary>
+    /// The one collider of the body that can meet anything, when there is only one and it is solid (a creature's body
+    /// box beside its shot boxes); null when the step must look at each of them.
+    /// </summary>
+    internal Collider? OnlyMeeting()
+    {
+        Solids(out var first);
+        return meetingCount == 1 && solidCount == 1 ? first : null;
+    }
 
     // Placed inside something solid: move out and drop the speed into it. True when it moved.
     bool Depenetrate()
     {
         var total = Vector3.Zero;
-        foreach (var c in Colliders)
-        {
-            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
-            // A collider whose layer meets nothing (a creature's shot box) can be in nothing.
-            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
-                continue;
-            core.Translate(total);
-            total += Depenetration.Resolve(core, mask, c.LayerOf, null, this, SKIN);
-        }
+        // A body of one solid box (a creature) pushes that one out and leaves its shot boxes unfetched: they meet
+        // nothing, and a crowd's are cold by the time the step comes round.
+        if (Solids(out var one) == 1)
+            PushOut(one!, ref total);
+        else
+            foreach (var c in Colliders)
+                PushOut(c, ref total);
         if (total == Vector3.Zero)
             return false;
         Transform.Position += total;
@@ -492,26 +505,43 @@ public sealed class RigidBody : Component
         return true;
     }
 
+    void PushOut(Collider c, ref Vector3 total)
+    {
+        int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+        // A collider whose layer meets nothing (a creature's shot box) can be in nothing.
+        if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
+            return;
+        core.Translate(total);
+        total += Depenetration.Resolve(core, mask, c.LayerOf, null, this, SKIN);
+    }
+
     // Sweeps every solid collider of the body from its present place plus the offset moved so far.
     bool Sweep(Vector3 offset, Vector3 dir, float dist, out RayHit hit, out Collider mine)
     {
         hit = default;
         mine = null!;
         bool found = false;
-        foreach (var c in Colliders)
-        {
-            int mask = PhysicsLayers.CollisionMask(c.LayerOf);
-            if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
-                continue;
-            core.Translate(offset);
-            if (Physics.CastNearest(core, dir, found ? hit.Distance : dist, mask, TriggerMode.Ignore, this, null, out var h, c.LayerOf) && (!found || h.Distance < hit.Distance))
-            {
-                hit = h;
-                mine = c;
-                found = true;
-            }
-        }
+        // One solid box sweeps alone, as it is pushed out alone.
+        if (Solids(out var one) == 1)
+            SweepBy(one!, offset, dir, dist, ref hit, ref mine, ref found);
+        else
+            foreach (var c in Colliders)
+                SweepBy(c, offset, dir, dist, ref hit, ref mine, ref found);
         return found;
+    }
+
+    void SweepBy(Collider c, Vector3 offset, Vector3 dir, float dist, ref RayHit hit, ref Collider mine, ref bool found)
+    {
+        int mask = PhysicsLayers.CollisionMask(c.LayerOf);
+        if (c.IsTrigger || mask == 0 || !c.TryGetCore(out var core))
+            return;
+        core.Translate(offset);
+        if (Physics.CastNearest(core, dir, found ? hit.Distance : dist, mask, TriggerMode.Ignore, this, null, out var h, c.LayerOf) && (!found || h.Distance < hit.Distance))
+        {
+            hit = h;
+            mine = c;
+            found = true;
+        }
     }
 }
 

@@ -224,6 +224,51 @@ public sealed class BodyTests : EngineTest
         Assert.Equal(5f, body.Velocity.Z, 4);
     }
 
+    // A creature's body box carries shot boxes on a layer that meets nothing: they find no trigger, until the matrix
+    // lets their layer meet the trigger's; a second solid box finds it as the body's own does.
+    [Theory]
+    [InlineData("a shot box", false, new[] { "enter Mover" })]
+    [InlineData("a shot box", true, new[] { "enter Mover", "enter Rider" })]
+    [InlineData("a second solid box", false, new[] { "enter Mover", "enter Rider" })]
+    public void Of_a_bodys_colliders_those_that_can_meet_the_trigger_enter_it(string rider, bool meetLater, string[] expected)
+    {
+        const int Lonely = 9;
+        for (int l = 0; l < 32; l++)
+            PhysicsLayers.SetCollision(Lonely, l, false);
+        var zone = CellMeshes.Box(new Vector3(0, 0, 5), new Vector3(2, 2, 2), trigger: true);
+        var zoneRec = zone.SceneObject.AddComponent<Recorder>();
+        var body = Crate(new Vector3(0, 0, 0), "Mover");
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, 5);
+        var child = body.SceneObject.CreateChild("Rider");
+        if (rider == "a shot box")
+            child.Layer = Lonely;
+        child.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        Step(5, 0.02f);
+        if (meetLater)
+            PhysicsLayers.SetCollision(Lonely, 0, true);
+        Step(35, 0.02f);
+        Assert.Equal(expected, zoneRec.Events.Order());
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_body_enters_what_it_passes()
+    {
+        var post = CellMeshes.Box(new Vector3(2, 0, 5), Vector3.One);
+        post.Name = "Post";
+        var postRec = post.SceneObject.AddComponent<Recorder>();
+        var body = Crate(new Vector3(0, 0, 0), "Mover");
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, 5);
+        var sensor = body.SceneObject.CreateChild("Sensor");
+        sensor.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f);
+        box.IsTrigger = true;
+        Step(50, 0.02f);
+        Assert.Equal(new[] { "enter Sensor" }, postRec.Events);
+    }
+
     [Fact]
     public void A_trigger_switched_off_while_occupied_raises_nothing_more()
     {
