@@ -15,8 +15,10 @@ internal static class PhysicsEvents
         public Vector3 Point, Normal, RelativeVelocity;
     }
 
-    static Pair[] contactsNow = new Pair[32], contactsPrev = new Pair[32];
-    static int contactsNowCount, contactsPrevCount;
+    // Contacts raise only enter: of this step's pairs only those new since the step before are kept whole, the rest
+    // are known by key alone, so a crowd pressed together writes no record per touch and step.
+    static Pair[] contactsNew = new Pair[32];
+    static int contactsNewCount;
     static Pair[] triggersNow = new Pair[32], triggersPrev = new Pair[32];
     static int triggersNowCount, triggersPrevCount;
     // The same pairs by key, so a crowd's bookkeeping does not grow with the square of its contacts.
@@ -48,7 +50,8 @@ internal static class PhysicsEvents
     internal static void Contact(Collider mine, in RayHit hit, Vector3 velocity)
     {
         var other = hit.Collider!;
-        if (!contactsNowSet.Add(Key(mine, other)))
+        long key = Key(mine, other);
+        if (!contactsNowSet.Add(key) || contactsPrevSet.Contains(key))
             return;
         var otherBody = other.AttachedBody;
         var p = new Pair
@@ -56,7 +59,7 @@ internal static class PhysicsEvents
             A = mine, B = other, Point = hit.Point, Normal = hit.Normal,
             RelativeVelocity = velocity - (otherBody?.Velocity ?? Vector3.Zero),
         };
-        Add(ref contactsNow, ref contactsNowCount, p);
+        Add(ref contactsNew, ref contactsNewCount, p);
     }
 
     internal static void AddController(CharacterController c)
@@ -80,11 +83,17 @@ internal static class PhysicsEvents
     /// <summary>Forgets every pair of a collider that left the world.</summary>
     internal static void Forget(Collider c)
     {
-        Drop(contactsPrev, ref contactsPrevCount, contactsPrevSet, c);
-        Drop(contactsNow, ref contactsNowCount, contactsNowSet, c);
+        Drop(contactsNew, ref contactsNewCount, contactsNowSet, c);
+        // The touches kept by key alone.
+        forgotten = c.PairId;
+        contactsNowSet.RemoveWhere(namesForgotten);
+        contactsPrevSet.RemoveWhere(namesForgotten);
         Drop(triggersPrev, ref triggersPrevCount, triggersPrevSet, c);
         Drop(triggersNow, ref triggersNowCount, triggersNowSet, c);
     }
+
+    static int forgotten;
+    static readonly Predicate<long> namesForgotten = key => (int)(key >> 32) == forgotten || (int)key == forgotten;
 
     static void Drop(Pair[] list, ref int n, HashSet<long> keys, Collider c)
     {
@@ -151,11 +160,13 @@ internal static class PhysicsEvents
             FindTriggers(controllers[i]);
 
         // Collision enter: pairs touching now that did not touch in the step before.
-        pendingCount = 0;
-        for (int i = 0; i < contactsNowCount; i++)
-            if (!contactsPrevSet.Contains(Key(contactsNow[i])))
-                Add(ref pending, ref pendingCount, contactsNow[i]);
-        Swap(ref contactsNow, ref contactsPrev, ref contactsNowCount, ref contactsPrevCount, ref contactsNowSet, ref contactsPrevSet);
+        // The callbacks may take colliders out of the world, which drops their pairs from the lists: they go out from
+        // a list of their own.
+        (pending, contactsNew) = (contactsNew, pending);
+        pendingCount = contactsNewCount;
+        contactsNewCount = 0;
+        contactsPrevSet.Clear();
+        (contactsNowSet, contactsPrevSet) = (contactsPrevSet, contactsNowSet);
         for (int i = 0; i < pendingCount; i++)
         {
             var p = pending[i];
@@ -243,12 +254,11 @@ internal static class PhysicsEvents
 
     internal static void Reset()
     {
-        Array.Clear(contactsNow);
-        Array.Clear(contactsPrev);
+        Array.Clear(contactsNew);
         Array.Clear(triggersNow);
         Array.Clear(triggersPrev);
         Array.Clear(pending);
-        contactsNowCount = contactsPrevCount = triggersNowCount = triggersPrevCount = pendingCount = 0;
+        contactsNewCount = triggersNowCount = triggersPrevCount = pendingCount = 0;
         contactsNowKeys.Clear();
         contactsPrevKeys.Clear();
         triggersNowKeys.Clear();

@@ -48,6 +48,32 @@ public sealed class BodyTests : EngineTest
         Assert.Equal(rest.Y, body.Position.Y, 4);
     }
 
+    // Ground switched off and on under a resting body is touched anew, as is a body resting on another body, each
+    // while a second pair of bodies goes on touching.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_that_left_the_world_and_came_back_reports_collision_enter_again(bool groundIsABody)
+    {
+        var ground = groundIsABody ? Crate(new Vector3(0, 0, 0), "Ground").SceneObject : CellMeshes.Box(new Vector3(0, 0, 0), Vector3.One).SceneObject;
+        ground.Name = "Ground";
+        if (groundIsABody)
+            ground.GetComponent<RigidBody>()!.IsKinematic = true;
+        CellMeshes.Box(new Vector3(5, 0, 0), Vector3.One).Name = "Block";
+        var body = Crate(new Vector3(0, 1.2f, 0));
+        var rec = body.SceneObject.AddComponent<Recorder>();
+        var other = Crate(new Vector3(5, 1.2f, 0), "Other");
+        var otherRec = other.SceneObject.AddComponent<Recorder>();
+        Step(60, 0.02f);
+        Assert.Equal(new[] { "collision Ground" }, rec.Events);
+        var box = ground.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        box.Enabled = true;
+        Step(5, 0.02f);
+        Assert.Equal(new[] { "collision Ground", "collision Ground" }, rec.Events);
+        Assert.Equal(new[] { "collision Block" }, otherRec.Events);
+    }
+
     [Fact]
     public void A_body_placed_into_the_ground_is_pushed_out_and_rests_on_it()
     {
