@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Text;
 using Engine;
 
@@ -54,16 +55,11 @@ public partial class CChunk
 
     // What each cell of this build is, layer by layer (y, then x, then z), taken with the occlusion grid in the build's
     // one walk over the cell objects: empty, a plain cube (unturned, whole faces, collides as drawn: its open faces are
-    // written in runs, with no call per cell) or anything else. The faces are then found from these bytes and the grid,
-    // and only cells with something to write are read again. A byte per cell rather than the kind itself: a thousand
-    // reference stores a build would each pay the GC's barrier.
+    // written from its kind's templates, with no call per face) or anything else. The faces are then found from these
+    // bytes and the grid, a row of cells at a time, and only cells with something to write are read again. A row is
+    // read as 16 bytes, so the last one has room behind it.
     const byte C_CELL_EMPTY = 0, C_CELL_PLAIN = 1, C_CELL_OTHER = 2;
-    static readonly byte[] cellKinds = new byte[TOTAL_BLOCK_COUNT];
-    static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
-    static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
-    static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
-    static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
-
+    static readonly byte[] cellKinds = new byte[TOTAL_BLOCK_COUNT + 16];
 
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
@@ -320,42 +316,79 @@ public partial class CChunk
     /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
     public void FillAllBlocks(CMeshData md)
     {
-        int run = 0, i = 0;
+        Span<byte> masks = stackalloc byte[16];
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
+                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                // The row's cells with something to write: plain cubes with an open face, and every other kind.
+                int todo = RowOpenFaces(GridIndex(x, y, 0), kindAt, masks);
+                if (todo == 0)
+                    continue;
                 var column = blocks[x][y];
-                for (int z = 0; z < CHUNK_SIZE; z++, i++)
+                for (; todo != 0; todo &= todo - 1)
                 {
-                    byte kind = cellKinds[i];
-                    if (kind == C_CELL_EMPTY)
-                        continue;
-                    if (kind == C_CELL_PLAIN)
-                    {
-                        AddToRun(column[z], x, y, z, md, ref run);
-                        continue;
-                    }
-                    WriteRun(md, ref run);
-                    SetBlockData(column[z], md);
+                    int z = System.Numerics.BitOperations.TrailingZeroCount(todo);
+                    if (cellKinds[kindAt + z] == C_CELL_PLAIN)
+                        WritePlainCube(column[z], x, y, z, masks[z], md);
+                    else
+                        SetBlockData(column[z], md);
                 }
             }
-        WriteRun(md, ref run);
     }
 
-    // A plain cube with open faces joins the run; a hidden one is not read at all.
-    static void AddToRun(CBlock cell, int x, int y, int z, CMeshData md, ref int run)
+    // The open faces of the row's plain cubes by z (a bit per face in face order, 0 for other cells), and a bit per z
+    // of the cells to write. A chunk cell's six neighbours are inside the grid: no checks.
+    static int RowOpenFaces(int gi, int kindAt, Span<byte> masks)
     {
-        int mask = OpenFaces(GridIndex(x, y, z));
-        if (mask == 0)
-            return;
-        var p = new Vector3(x, y, z);
-        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
+        ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        ref byte k = ref System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellKinds), kindAt);
+        const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
+        if (!Vector128.IsHardwareAccelerated)
+        {
+            int todo = 0;
+            for (int z = 0; z < CHUNK_SIZE; z++)
+            {
+                byte kind = System.Runtime.CompilerServices.Unsafe.Add(ref k, z);
+                int mask = kind == C_CELL_PLAIN ? OpenFaces(gi + z) : 0;
+                masks[z] = (byte)mask;
+                if (mask != 0 || kind == C_CELL_OTHER)
+                    todo |= 1 << z;
+            }
+            return todo;
+        }
+        // The row's ten cells in lanes (the six lanes past them are dropped): a neighbour hides a face when it occludes
+        // and is not water, or the cell is water itself.
+        var one = Vector128.Create((byte)1);
+        var water = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref g, (nuint)gi), 1) & one;
+        var open = OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + Y_STEP)), water, one)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - Y_STEP)), water, one), C_FACE_DOWN)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - 1)), water, one), C_FACE_NORTH)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + 1)), water, one), C_FACE_SOUTH)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + X_STEP)), water, one), C_FACE_EAST)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - X_STEP)), water, one), C_FACE_WEST);
+        var kinds = Vector128.LoadUnsafe(ref k);
+        var plainOpen = open & Vector128.Equals(kinds, Vector128.Create(C_CELL_PLAIN));
+        plainOpen.StoreUnsafe(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(masks));
+        var write = ~Vector128.Equals(plainOpen, Vector128<byte>.Zero) | Vector128.Equals(kinds, Vector128.Create(C_CELL_OTHER));
+        return (int)(write.ExtractMostSignificantBits() & ((1u << CHUNK_SIZE) - 1));
+    }
+
+    // 1 where the neighbour leaves the face open, by lane: see Hides.
+    static Vector128<byte> OpenBits(Vector128<byte> neighbour, Vector128<byte> water, Vector128<byte> one) =>
+        ~(neighbour & (water | ~Vector128.ShiftRightLogical(neighbour, 1))) & one;
+
+    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all.
+    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md)
+    {
+        var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
         // As when written one by one, a cube's texture direction is left at its last open face.
         cell.directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
-        runPositions[run] = p;
-        runMasks[run] = (byte)mask;
-        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
-        run++;
+        float light = md.nearLights.Count == 0 ? 0f : CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights);
+        if (md.writesPacked)
+            md.WritePlainCube(cube, x, y, z, mask, light);
+        else
+            cube.WriteFaces(new Vector3(x, y, z), mask, System.Numerics.BitOperations.PopCount((uint)mask), md, cube.hasMeshCollider, light);
     }
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
@@ -374,53 +407,43 @@ public partial class CChunk
     static int Open(ref byte grid, int at, bool water, int face) =>
         Hides(System.Runtime.CompilerServices.Unsafe.Add(ref grid, at), water) ? 0 : 1 << face;
 
-    static void WriteRun(CMeshData md, ref int run)
-    {
-        if (run == 0)
-            return;
-        md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
-        runCubes.AsSpan(0, run).Clear();
-        run = 0;
-    }
-
     /// <summary>
     /// A full chunk: only the 488 cells of its outer shell, in the order bottom and top, north and south, west and east
-    /// sides; plain cubes go through the same runs as in a general build.
+    /// sides; plain cubes are written as in a general build.
     /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
-        int run = 0;
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {
-                ShellCell(x, 0, z, md, ref run);
-                ShellCell(x, LAST_BLOCK, z, md, ref run);
+                ShellCell(x, 0, z, md);
+                ShellCell(x, LAST_BLOCK, z, md);
             }
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 1; y < LAST_BLOCK; y++)
             {
-                ShellCell(x, y, 0, md, ref run);
-                ShellCell(x, y, LAST_BLOCK, md, ref run);
+                ShellCell(x, y, 0, md);
+                ShellCell(x, y, LAST_BLOCK, md);
             }
         for (int y = 1; y < LAST_BLOCK; y++)
             for (int z = 1; z < LAST_BLOCK; z++)
             {
-                ShellCell(0, y, z, md, ref run);
-                ShellCell(LAST_BLOCK, y, z, md, ref run);
+                ShellCell(0, y, z, md);
+                ShellCell(LAST_BLOCK, y, z, md);
             }
-        WriteRun(md, ref run);
     }
 
-    void ShellCell(int x, int y, int z, CMeshData md, ref int run)
+    void ShellCell(int x, int y, int z, CMeshData md)
     {
         var cell = blocks[x][y][z];
-        if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] == C_CELL_PLAIN)
+        if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] != C_CELL_PLAIN)
         {
-            AddToRun(cell, x, y, z, md, ref run);
+            SetBlockData(cell, md);
             return;
         }
-        WriteRun(md, ref run);
-        SetBlockData(cell, md);
+        int mask = OpenFaces(GridIndex(x, y, z));
+        if (mask != 0)
+            WritePlainCube(cell, x, y, z, mask, md);
     }
 
     /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>

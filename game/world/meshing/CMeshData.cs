@@ -24,7 +24,7 @@ public sealed partial class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
-    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WriteCubeRun),
+    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WritePlainCube),
     // with no corners: beside the loose collision triangles, in build order.
     public readonly PooledList<int> colCubeFaces = new();
     // How many collision indices the last order entry of colCubeFaces placed its faces behind.
@@ -256,171 +256,64 @@ public sealed partial class CMeshData
         n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
 
     /// <summary>
-    /// The open faces of a run of plain cubes (unturned, whole faces) in order, cell by cell and face by face: the same
-    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run. Collided faces
-    /// go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after
-    /// an entry placing them behind the collision triangles written so far.
+    /// The open faces of one plain cube (unturned, whole faces) of a packed build, face by face: the same output as
+    /// its <c>WriteFaces</c>. Collided faces go to <see cref="colCubeFaces"/> as their cell and face (a face of
+    /// <see cref="CFullBlockData.Corners"/>), after an entry placing them behind the collision triangles written so far.
     /// </summary>
-    public void WriteCubeRun(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights)
+    public void WritePlainCube(CFullBlockData cube, int x, int y, int z, int mask, float light)
     {
-        int opaque = 0, transparent = 0, collided = 0;
-        for (int i = 0; i < cubes.Length; i++)
-        {
-            int n = BitOperations.PopCount(masks[i]);
-            if (cubes[i].containsAlpha)
-                transparent += n;
-            else
-                opaque += n;
-            if (cubes[i].hasMeshCollider)
-                collided += n;
-        }
-        bool pk = writesPacked;
-        if (pk && (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0))
+        // What other writers left in the float lists goes first, so the packed faces keep the cells' order.
+        if (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0)
             FlushToPacked();
-        var o = new CubeTarget(this, false, opaque);
-        var t = new CubeTarget(this, true, transparent);
-        if (collided > 0 && colTriangles.Count != cubeFacesBehind)
+        int n = BitOperations.PopCount((uint)mask);
+        var target = cube.containsAlpha ? packedTransparent : packedOpaque;
+        ref var tp = ref MemoryMarshal.GetReference(target.vertices.Grow(4 * n, out int first));
+        ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
+        ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(light));
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
+            // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
+            // fields never overflow and its template's light is 0, so no lane carries into the next.
+            var (low, high) = FaceOffsets(packedCell);
+            ref byte to = ref Unsafe.As<PackedVertex, byte>(ref tp);
+            for (int m = mask; m != 0; m &= m - 1, to = ref Unsafe.Add(ref to, 56))
+            {
+                ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
+                var lowHalf = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
+                var highHalf = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
+                lowHalf.AsByte().StoreUnsafe(ref to);
+                highHalf.AsByte().StoreUnsafe(ref to, 24);
+            }
+        }
+        else
+        {
+            for (int m = mask; m != 0; m &= m - 1, tp = ref Unsafe.Add(ref tp, 4))
+            {
+                ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
+                PackedCorner(ref tp, in from, packedCell);
+                PackedCorner(ref Unsafe.Add(ref tp, 1), in Unsafe.Add(ref from, 1), packedCell);
+                PackedCorner(ref Unsafe.Add(ref tp, 2), in Unsafe.Add(ref from, 2), packedCell);
+                PackedCorner(ref Unsafe.Add(ref tp, 3), in Unsafe.Add(ref from, 3), packedCell);
+            }
+        }
+        if (!target.quadsOnly)
+        {
+            ref int ti = ref MemoryMarshal.GetReference(target.indices.Grow(6 * n, out _));
+            for (int q = 0; q < n; q++)
+                Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
+        }
+        if (!cube.hasMeshCollider)
+            return;
+        if (colTriangles.Count != cubeFacesBehind)
         {
             cubeFacesBehind = colTriangles.Count;
             colCubeFaces.Add(~cubeFacesBehind);
         }
-        ref var colF = ref MemoryMarshal.GetReference(Grow(colCubeFaces, collided, out _));
-        if (pk && o.triangles.IsEmpty && t.triangles.IsEmpty)
-        {
-            WritePackedQuads(cubes, positions, masks, lights, ref o, ref t, ref colF);
-            return;
-        }
-        ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
-        ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
-        int cq = 0;
-        // Every list was sized for the run above, so the writes below stay inside them without checks.
-        for (int i = 0; i < cubes.Length; i++)
-        {
-            var cube = cubes[i];
-            ref var target = ref cube.containsAlpha ? ref t : ref o;
-            ref var uv0 = ref MemoryArray(cube.WholeFaceUVs);
-            var lightUV = new Vector2(lights[i], lightVector.Y);
-            bool col = cube.hasMeshCollider;
-            var pos = positions[i];
-            int cell = col ? CollisionMesh.CellFace((int)pos.X, (int)pos.Y, (int)pos.Z, 0) : 0;
-            // Packed, a face is its kind's four corner templates moved to the cell and given its light in one add each.
-            ref var packed0 = ref pk ? ref MemoryArray(cube.WholeFacePacked) : ref Unsafe.NullRef<PackedVertex>();
-            ref var tp = ref MemoryMarshal.GetReference(target.packed);
-            ulong packedCell = pk ? PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(lights[i])) : 0;
-            bool indexed = !target.triangles.IsEmpty;
-            ref var tv = ref MemoryMarshal.GetReference(target.vertices);
-            ref var ti = ref MemoryMarshal.GetReference(target.triangles);
-            ref var tu = ref MemoryMarshal.GetReference(target.uvs);
-            ref var tl = ref MemoryMarshal.GetReference(target.light);
-            ref var tn = ref MemoryMarshal.GetReference(target.normals);
-            int q = target.at, first = target.first;
-            for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
-            {
-                int face = BitOperations.TrailingZeroCount(mask);
-                if (indexed)
-                    Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
-                if (pk)
-                {
-                    ref var m = ref Unsafe.Add(ref packed0, 4 * face);
-                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                    PackedCorner(ref pv, in m, packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref m, 1), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref m, 2), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref m, 3), packedCell);
-                }
-                else
-                {
-                    ref var c = ref Unsafe.Add(ref corner0, 4 * face);
-                    ref var v = ref Unsafe.Add(ref tv, 4 * q);
-                    v = pos + c;
-                    Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
-                    Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
-                    Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
-                    ref var u = ref Unsafe.Add(ref uv0, 4 * face);
-                    ref var du = ref Unsafe.Add(ref tu, 4 * q);
-                    du = u;
-                    Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
-                    Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
-                    Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
-                    ref var l = ref Unsafe.Add(ref tl, 4 * q);
-                    l = lightUV;
-                    Unsafe.Add(ref l, 1) = lightUV;
-                    Unsafe.Add(ref l, 2) = lightUV;
-                    Unsafe.Add(ref l, 3) = lightUV;
-                    var nrm = Unsafe.Add(ref normal0, face);
-                    ref var n = ref Unsafe.Add(ref tn, 4 * q);
-                    n = nrm;
-                    Unsafe.Add(ref n, 1) = nrm;
-                    Unsafe.Add(ref n, 2) = nrm;
-                    Unsafe.Add(ref n, 3) = nrm;
-                }
-                if (col)
-                    Unsafe.Add(ref colF, cq++) = cell | face;
-            }
-            target.at = q;
-        }
-    }
-
-    // The run's faces where every face is a quad in order (no indices to write): the packed corners and the collided
-    // faces alone.
-    static void WritePackedQuads(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights,
-        ref CubeTarget o, ref CubeTarget t, ref int colF)
-    {
-        ref var opaque0 = ref MemoryMarshal.GetReference(o.packed);
-        ref var transparent0 = ref MemoryMarshal.GetReference(t.packed);
-        int qo = o.at, qt = t.at, cq = 0;
-        for (int i = 0; i < cubes.Length; i++)
-        {
-            var cube = cubes[i];
-            bool alpha = cube.containsAlpha;
-            ref var tp = ref alpha ? ref transparent0 : ref opaque0;
-            int q = alpha ? qt : qo;
-            var pos = positions[i];
-            int x = (int)pos.X, y = (int)pos.Y, z = (int)pos.Z;
-            ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
-            ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(lights[i]));
-            int mask = masks[i];
-            if (Vector256.IsHardwareAccelerated)
-            {
-                // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
-                // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
-                // fields never overflow and its template's light is 0, so no lane carries into the next.
-                var (low, high) = FaceOffsets(packedCell);
-                for (int m = mask; m != 0; m &= m - 1, q++)
-                {
-                    ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
-                    ref byte to = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref tp, 4 * q));
-                    var first = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
-                    var second = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
-                    first.AsByte().StoreUnsafe(ref to);
-                    second.AsByte().StoreUnsafe(ref to, 24);
-                }
-            }
-            else
-            {
-                for (int m = mask; m != 0; m &= m - 1, q++)
-                {
-                    ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
-                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                    PackedCorner(ref pv, in from, packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref from, 1), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref from, 2), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref from, 3), packedCell);
-                }
-            }
-            if (alpha)
-                qt = q;
-            else
-                qo = q;
-            if (cube.hasMeshCollider)
-            {
-                int cell = CollisionMesh.CellFace(x, y, z, 0);
-                for (int m = mask; m != 0; m &= m - 1)
-                    Unsafe.Add(ref colF, cq++) = cell | BitOperations.TrailingZeroCount(m);
-            }
-        }
-        o.at = qo;
-        t.at = qt;
+        ref int colF = ref MemoryMarshal.GetReference(colCubeFaces.Grow(n, out _));
+        int cell = CollisionMesh.CellFace(x, y, z, 0);
+        for (int m = mask; m != 0; m &= m - 1, colF = ref Unsafe.Add(ref colF, 1))
+            colF = cell | BitOperations.TrailingZeroCount(m);
     }
 
     // The cell's offset (8 bytes, the corner's position and light) at each of a face's four 14-byte corners, as the
@@ -461,37 +354,6 @@ public sealed partial class CMeshData
         Unsafe.Add(ref t, 3) = n;
         Unsafe.Add(ref t, 4) = n + 2;
         Unsafe.Add(ref t, 5) = n + 3;
-    }
-
-    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes. Packed, only the
-    // packed vertices, and the indices once implied quads no longer do.
-    ref struct CubeTarget
-    {
-        public Span<Vector3> vertices, normals;
-        public Span<int> triangles;
-        public Span<Vector2> uvs, light;
-        public Span<PackedVertex> packed;
-        public int first, at;
-
-        public CubeTarget(CMeshData md, bool transparent, int quads)
-        {
-            at = 0;
-            if (md.writesPacked)
-            {
-                if (quads == 0)
-                    return;
-                var target = transparent ? md.packedTransparent : md.packedOpaque;
-                packed = Grow(target.vertices, 4 * quads, out first);
-                if (!target.quadsOnly)
-                    triangles = Grow(target.indices, 6 * quads, out _);
-                return;
-            }
-            vertices = Grow(transparent ? md.verticesTransparent : md.vertices, 4 * quads, out first);
-            triangles = Grow(transparent ? md.trianglesTransparent : md.triangles, 6 * quads, out _);
-            uvs = Grow(transparent ? md.uvTransparent : md.uv, 4 * quads, out _);
-            light = Grow(transparent ? md.uvLightTransparent : md.uvLight, 4 * quads, out _);
-            normals = Grow(transparent ? md.normalsTransparent : md.normals, 4 * quads, out _);
-        }
     }
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);
