@@ -93,34 +93,42 @@ public partial class CChunk
     /// </summary>
     internal bool FillOcclusion()
     {
+        // Both cleared: an empty cell hides nothing and is of the empty kind, so it writes neither.
         Array.Clear(occlusion);
+        Array.Clear(cellKinds);
         bool solidFull = blocksCount == TOTAL_BLOCK_COUNT;
         CBlockDataBase? lastData = null;
-        bool lastEmpty = false, lastPlain = false, lastSolid = false;
+        int lastFacts = 0;
+        if (++walkStamp == 1 << 23)
+        {
+            Array.Clear(kindFactsSeen);
+            walkStamp = 1;
+        }
+        int stamp = walkStamp;
+        ref int seenFacts0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(kindFactsSeen);
+        ref byte grid0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        ref byte kinds0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellKinds);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
                 var column = blocks[x][y];
-                int at = GridIndex(x, y, 0);
-                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                ref byte grid = ref System.Runtime.CompilerServices.Unsafe.Add(ref grid0, GridIndex(x, y, 0));
+                ref byte kinds = ref System.Runtime.CompilerServices.Unsafe.Add(ref kinds0, (y * CHUNK_SIZE + x) * CHUNK_SIZE);
                 for (int z = 0; z < CHUNK_SIZE; z++)
                 {
                     var cell = column[z];
                     if (cell.type == EBlockType.None)
                     {
-                        // The grid was cleared: an empty cell hides nothing.
-                        cellKinds[kindAt + z] = C_CELL_EMPTY;
-                        solidFull = solidFull && SolidFullCell(cell);
+                        if (solidFull)
+                            solidFull = SolidFullCell(cell);
                         continue;
                     }
                     var data = cell.blockData;
                     if (data is null || cell.multipleBlocks is not null)
                     {
-                        // A cell of an object (or of no kind): its own questions, one by one.
-                        var full = data as CFullBlockData;
-                        occlusion[at + z] = Occlusion(cell);
-                        cellKinds[kindAt + z] = full is not null && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
-                        // Neither a linked cell nor one of no kind is an opaque full cube.
+                        // A cell of an object (or of no kind): its own questions, one by one. Neither is an opaque full cube.
+                        System.Runtime.CompilerServices.Unsafe.Add(ref grid, z) = Occlusion(cell);
+                        System.Runtime.CompilerServices.Unsafe.Add(ref kinds, z) = OwnKind(cell);
                         solidFull = false;
                         continue;
                     }
@@ -128,19 +136,54 @@ public partial class CChunk
                     if (!ReferenceEquals(data, lastData))
                     {
                         lastData = data;
-                        var full = data as CFullBlockData;
-                        lastEmpty = data.hasEmptySpaces;
-                        lastPlain = full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider;
-                        lastSolid = full is not null && !data.hasEmptySpaces && !data.containsAlpha;
+                        int seen = System.Runtime.CompilerServices.Unsafe.Add(ref seenFacts0, (int)cell.type);
+                        lastFacts = seen >> 8 == stamp && ReferenceEquals(kindsSeen[(int)cell.type], data) ? seen & 0xFF : KindFacts(cell.type, data, stamp);
                     }
-                    occlusion[at + z] = lastEmpty ? (byte)0 : cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+                    System.Runtime.CompilerServices.Unsafe.Add(ref grid, z) = (lastFacts & C_KIND_EMPTY_SPACES) != 0 ? (byte)0
+                        : cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
                     ref var d = ref cell.directions;
-                    cellKinds[kindAt + z] = lastPlain && d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0
-                        ? C_CELL_PLAIN : C_CELL_OTHER;
-                    solidFull = solidFull && lastSolid;
+                    System.Runtime.CompilerServices.Unsafe.Add(ref kinds, z) = (lastFacts & C_KIND_PLAIN) != 0 && d.blockDirection == EDirection.Front
+                        && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? C_CELL_PLAIN : C_CELL_OTHER;
+                    if ((lastFacts & C_KIND_SOLID) == 0)
+                        solidFull = false;
                 }
             }
+        FillNeighbourLayers();
+        return solidFull;
+    }
+
+    // What a cell's kind alone tells the walk, as bits. Kinds alternate within a run of cells (soil, grass, air), so
+    // what each kind told this walk is kept by cell type, with the walk's stamp above the bits: asked once per kind.
+    const int C_KIND_EMPTY_SPACES = 1, C_KIND_PLAIN = 2, C_KIND_SOLID = 4;
+    static readonly CBlockDataBase?[] kindsSeen = new CBlockDataBase?[256];
+    static readonly int[] kindFactsSeen = new int[256];
+    static int walkStamp;
+
+    // Apart from the walk, which keeps its loop in registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int KindFacts(EBlockType type, CBlockDataBase data, int stamp)
+    {
+        var full = data as CFullBlockData;
+        int facts = data.hasEmptySpaces ? C_KIND_EMPTY_SPACES : 0;
+        if (full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider)
+            facts |= C_KIND_PLAIN;
+        if (full is not null && !data.hasEmptySpaces && !data.containsAlpha)
+            facts |= C_KIND_SOLID;
+        kindsSeen[(int)type] = data;
+        kindFactsSeen[(int)type] = stamp << 8 | facts;
+        return facts;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static byte OwnKind(CBlock cell) => cell.blockData is CFullBlockData full && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
+
+    // The neighbour chunks' touching layers, for the faces on this chunk's borders.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void FillNeighbourLayers()
+    {
         var n = neighbours;
+        if (!(n.hasLeft || n.hasRight || n.hasDown || n.hasUp || n.hasBack || n.hasForward))
+            return;
         for (int a = 0; a < CHUNK_SIZE; a++)
             for (int b = 0; b < CHUNK_SIZE; b++)
             {
@@ -151,7 +194,6 @@ public partial class CChunk
                 if (n.hasBack) occlusion[GridIndex(a, b, -1)] = Occlusion(n.back!.blocks[a][b][LAST_BLOCK]);
                 if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
             }
-        return solidFull;
     }
 
     partial void OnCellsCreated()
