@@ -359,6 +359,7 @@ public partial class CChunk
     public void FillAllBlocks(CMeshData md)
     {
         Span<byte> masks = stackalloc byte[16];
+        bool afterOther = true;
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
@@ -372,9 +373,12 @@ public partial class CChunk
                 {
                     int z = System.Numerics.BitOperations.TrailingZeroCount(todo);
                     if (cellKinds[kindAt + z] == C_CELL_PLAIN)
-                        WritePlainCube(column[z], x, y, z, masks[z], md);
+                        WritePlainCube(column[z], x, y, z, masks[z], md, ref afterOther);
                     else
+                    {
                         SetBlockData(column[z], md);
+                        afterOther = true;
+                    }
                 }
             }
     }
@@ -420,34 +424,47 @@ public partial class CChunk
     static Vector128<byte> OpenBits(Vector128<byte> neighbour, Vector128<byte> water, Vector128<byte> one) =>
         ~(neighbour & (water | ~Vector128.ShiftRightLogical(neighbour, 1))) & one;
 
-    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all.
-    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md)
+    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all. What
+    // the cells of other kinds before it left in the float lists is packed in first, so the faces keep the cells' order.
+    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref bool afterOther)
     {
         var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
         // As when written one by one, a cube's texture direction is left at its last open face.
-        cell.directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
-        float light = md.nearLights.Count == 0 ? 0f : CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights);
-        if (md.writesPacked)
-            md.WritePlainCube(cube, x, y, z, mask, light);
-        else
-            cube.WriteFaces(new Vector3(x, y, z), mask, System.Numerics.BitOperations.PopCount((uint)mask), md, cube.hasMeshCollider, light);
+        cell.directions.textureDirection = System.Runtime.CompilerServices.Unsafe.Add(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faceDirections), 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask));
+        bool dark = md.nearLights.Count == 0;
+        if (!md.writesPacked)
+        {
+            float lit = dark ? 0f : CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights);
+            cube.WriteFaces(new Vector3(x, y, z), mask, System.Numerics.BitOperations.PopCount((uint)mask), md, cube.hasMeshCollider, lit);
+            return;
+        }
+        if (afterOther)
+        {
+            md.FlushToPacked();
+            afterOther = false;
+        }
+        byte light = dark ? (byte)0 : PackedVertex.PackLight(CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights));
+        md.WritePlainCube(cube, x, y, z, mask, light);
     }
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
-    // are inside the grid: no checks.
+    // are inside the grid: no checks. Worked without branches, as whether a face shows follows no pattern.
     static int OpenFaces(int gi)
     {
         ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
-        bool water = (System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) & C_WATER) != 0;
+        int water = System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) >> 1 & 1;
         const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
-        int mask = Open(ref g, gi + Y_STEP, water, C_FACE_UP) | Open(ref g, gi - Y_STEP, water, C_FACE_DOWN)
-            | Open(ref g, gi - 1, water, C_FACE_NORTH) | Open(ref g, gi + 1, water, C_FACE_SOUTH)
-            | Open(ref g, gi + X_STEP, water, C_FACE_EAST) | Open(ref g, gi - X_STEP, water, C_FACE_WEST);
-        return mask;
+        return OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + Y_STEP), water) << C_FACE_UP
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - Y_STEP), water) << C_FACE_DOWN
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - 1), water) << C_FACE_NORTH
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + 1), water) << C_FACE_SOUTH
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + X_STEP), water) << C_FACE_EAST
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - X_STEP), water) << C_FACE_WEST;
     }
 
-    static int Open(ref byte grid, int at, bool water, int face) =>
-        Hides(System.Runtime.CompilerServices.Unsafe.Add(ref grid, at), water) ? 0 : 1 << face;
+    // 1 where the neighbour leaves the face open (water being 1 for a water cell): see Hides.
+    static int OpenBit(int neighbour, int water) => ~(neighbour & (water | ~(neighbour >> 1))) & 1;
 
     /// <summary>
     /// A full chunk: only the 488 cells of its outer shell, in the order bottom and top, north and south, west and east
@@ -455,37 +472,49 @@ public partial class CChunk
     /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
+        bool afterOther = true;
+        foreach (int at in shellCells)
+        {
+            int x = at >> 8, y = at >> 4 & 0xF, z = at & 0xF;
+            var cell = blocks[x][y][z];
+            if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] != C_CELL_PLAIN)
+            {
+                SetBlockData(cell, md);
+                afterOther = true;
+                continue;
+            }
+            int mask = OpenFaces(GridIndex(x, y, z));
+            if (mask != 0)
+                WritePlainCube(cell, x, y, z, mask, md, ref afterOther);
+        }
+    }
+
+    // The shell's cells in the order above, as x << 8 | y << 4 | z.
+    static readonly int[] shellCells = ShellOrder();
+
+    static int[] ShellOrder()
+    {
+        var order = new List<int>();
+        void Add(int x, int y, int z) => order.Add(x << 8 | y << 4 | z);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {
-                ShellCell(x, 0, z, md);
-                ShellCell(x, LAST_BLOCK, z, md);
+                Add(x, 0, z);
+                Add(x, LAST_BLOCK, z);
             }
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 1; y < LAST_BLOCK; y++)
             {
-                ShellCell(x, y, 0, md);
-                ShellCell(x, y, LAST_BLOCK, md);
+                Add(x, y, 0);
+                Add(x, y, LAST_BLOCK);
             }
         for (int y = 1; y < LAST_BLOCK; y++)
             for (int z = 1; z < LAST_BLOCK; z++)
             {
-                ShellCell(0, y, z, md);
-                ShellCell(LAST_BLOCK, y, z, md);
+                Add(0, y, z);
+                Add(LAST_BLOCK, y, z);
             }
-    }
-
-    void ShellCell(int x, int y, int z, CMeshData md)
-    {
-        var cell = blocks[x][y][z];
-        if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] != C_CELL_PLAIN)
-        {
-            SetBlockData(cell, md);
-            return;
-        }
-        int mask = OpenFaces(GridIndex(x, y, z));
-        if (mask != 0)
-            WritePlainCube(cell, x, y, z, mask, md);
+        return order.ToArray();
     }
 
     /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>

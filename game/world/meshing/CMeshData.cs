@@ -256,20 +256,19 @@ public sealed partial class CMeshData
         n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
 
     /// <summary>
-    /// The open faces of one plain cube (unturned, whole faces) of a packed build, face by face: the same output as
-    /// its <c>WriteFaces</c>. Collided faces go to <see cref="colCubeFaces"/> as their cell and face (a face of
-    /// <see cref="CFullBlockData.Corners"/>), after an entry placing them behind the collision triangles written so far.
+    /// The open faces of one plain cube (unturned, whole faces) of a packed build, face by face, with its packed light:
+    /// the same output as its <c>WriteFaces</c>. The float lists must hold nothing (see <see cref="FlushToPacked"/>),
+    /// or these faces would come before what was written there. Collided faces go to <see cref="colCubeFaces"/> as
+    /// their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after an entry placing them behind the
+    /// collision triangles written so far.
     /// </summary>
-    public void WritePlainCube(CFullBlockData cube, int x, int y, int z, int mask, float light)
+    public void WritePlainCube(CFullBlockData cube, int x, int y, int z, int mask, byte light)
     {
-        // What other writers left in the float lists goes first, so the packed faces keep the cells' order.
-        if (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0)
-            FlushToPacked();
         int n = BitOperations.PopCount((uint)mask);
         var target = cube.containsAlpha ? packedTransparent : packedOpaque;
         ref var tp = ref MemoryMarshal.GetReference(target.vertices.Grow(4 * n, out int first));
         ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
-        ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(light));
+        ulong packedCell = PackedVertex.CellOffset(x, y, z, light);
         if (Vector256.IsHardwareAccelerated)
         {
             // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
