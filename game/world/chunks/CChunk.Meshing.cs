@@ -359,7 +359,7 @@ public partial class CChunk
     public void FillAllBlocks(CMeshData md)
     {
         Span<byte> masks = stackalloc byte[16];
-        bool afterOther = true;
+        var cubes = new CMeshData.PlainCubeWriter(md);
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
@@ -373,14 +373,15 @@ public partial class CChunk
                 {
                     int z = System.Numerics.BitOperations.TrailingZeroCount(todo);
                     if (cellKinds[kindAt + z] == C_CELL_PLAIN)
-                        WritePlainCube(column[z], x, y, z, masks[z], md, ref afterOther);
+                        WritePlainCube(column[z], x, y, z, masks[z], md, ref cubes);
                     else
                     {
+                        cubes.Close();
                         SetBlockData(column[z], md);
-                        afterOther = true;
                     }
                 }
             }
+        cubes.Close();
     }
 
     // The open faces of the row's plain cubes by z (a bit per face in face order, 0 for other cells), and a bit per z
@@ -424,9 +425,8 @@ public partial class CChunk
     static Vector128<byte> OpenBits(Vector128<byte> neighbour, Vector128<byte> water, Vector128<byte> one) =>
         ~(neighbour & (water | ~Vector128.ShiftRightLogical(neighbour, 1))) & one;
 
-    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all. What
-    // the cells of other kinds before it left in the float lists is packed in first, so the faces keep the cells' order.
-    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref bool afterOther)
+    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all.
+    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref CMeshData.PlainCubeWriter cubes)
     {
         var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
         // As when written one by one, a cube's texture direction is left at its last open face.
@@ -439,13 +439,8 @@ public partial class CChunk
             cube.WriteFaces(new Vector3(x, y, z), mask, System.Numerics.BitOperations.PopCount((uint)mask), md, cube.hasMeshCollider, lit);
             return;
         }
-        if (afterOther)
-        {
-            md.FlushToPacked();
-            afterOther = false;
-        }
         byte light = dark ? (byte)0 : PackedVertex.PackLight(CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights));
-        md.WritePlainCube(cube, x, y, z, mask, light);
+        cubes.Write(cube, x, y, z, mask, light);
     }
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
@@ -472,21 +467,22 @@ public partial class CChunk
     /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
-        bool afterOther = true;
+        var cubes = new CMeshData.PlainCubeWriter(md);
         foreach (int at in shellCells)
         {
             int x = at >> 8, y = at >> 4 & 0xF, z = at & 0xF;
             var cell = blocks[x][y][z];
             if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] != C_CELL_PLAIN)
             {
+                cubes.Close();
                 SetBlockData(cell, md);
-                afterOther = true;
                 continue;
             }
             int mask = OpenFaces(GridIndex(x, y, z));
             if (mask != 0)
-                WritePlainCube(cell, x, y, z, mask, md, ref afterOther);
+                WritePlainCube(cell, x, y, z, mask, md, ref cubes);
         }
+        cubes.Close();
     }
 
     // The shell's cells in the order above, as x << 8 | y << 4 | z.

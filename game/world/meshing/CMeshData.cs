@@ -24,7 +24,7 @@ public sealed partial class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
-    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WritePlainCube),
+    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see PlainCubeWriter),
     // with no corners: beside the loose collision triangles, in build order.
     public readonly PooledList<int> colCubeFaces = new();
     // How many collision indices the last order entry of colCubeFaces placed its faces behind.
@@ -256,63 +256,140 @@ public sealed partial class CMeshData
         n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
 
     /// <summary>
-    /// The open faces of one plain cube (unturned, whole faces) of a packed build, face by face, with its packed light:
-    /// the same output as its <c>WriteFaces</c>. The float lists must hold nothing (see <see cref="FlushToPacked"/>),
-    /// or these faces would come before what was written there. Collided faces go to <see cref="colCubeFaces"/> as
-    /// their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after an entry placing them behind the
-    /// collision triangles written so far.
+    /// Writes the open faces of plain cubes (unturned, whole faces) of a packed build, cube by cube and face by face, the
+    /// same output as their <c>WriteFaces</c>, straight into the room after the packed and collision lists, which are
+    /// counted once it is closed: no list is grown per cube. It must be closed before any other writer runs; the next
+    /// cube opens it again, packing in first what the float lists hold, so the faces keep the cells' order. Collided
+    /// faces go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>),
+    /// after an entry placing them behind the collision triangles written before.
     /// </summary>
-    public void WritePlainCube(CFullBlockData cube, int x, int y, int z, int mask, byte light)
+    public ref struct PlainCubeWriter
     {
-        int n = BitOperations.PopCount((uint)mask);
-        var target = cube.containsAlpha ? packedTransparent : packedOpaque;
-        ref var tp = ref MemoryMarshal.GetReference(target.vertices.Grow(4 * n, out int first));
-        ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
-        ulong packedCell = PackedVertex.CellOffset(x, y, z, light);
-        if (Vector256.IsHardwareAccelerated)
+        readonly CMeshData md;
+        Span<PackedVertex> opaque, transparent;
+        Span<int> faces;
+        int opaqueAt, transparentAt, facesAt;
+        bool open, placeBehind;
+
+        public PlainCubeWriter(CMeshData md) => this.md = md;
+
+        /// <summary>One cube's faces in <paramref name="mask"/> (a bit per face), at cell (x, y, z) with its packed light.</summary>
+        public void Write(CFullBlockData cube, int x, int y, int z, int mask, byte light)
         {
-            // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
-            // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
-            // fields never overflow and its template's light is 0, so no lane carries into the next.
-            var (low, high) = FaceOffsets(packedCell);
-            ref byte to = ref Unsafe.As<PackedVertex, byte>(ref tp);
-            for (int m = mask; m != 0; m &= m - 1, to = ref Unsafe.Add(ref to, 56))
+            if (!open)
+                Open();
+            int n = BitOperations.PopCount((uint)mask);
+            bool alpha = cube.containsAlpha;
+            if ((alpha ? transparentAt : opaqueAt) + 4 * n > (alpha ? transparent : opaque).Length)
+                MakeRoom(alpha, 4 * n);
+            var target = alpha ? md.packedTransparent : md.packedOpaque;
+            int q = alpha ? transparentAt : opaqueAt;
+            ref var tp = ref Unsafe.Add(ref MemoryMarshal.GetReference(alpha ? transparent : opaque), q);
+            if (alpha)
+                transparentAt = q + 4 * n;
+            else
+                opaqueAt = q + 4 * n;
+            ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
+            ulong packedCell = PackedVertex.CellOffset(x, y, z, light);
+            if (Vector256.IsHardwareAccelerated)
             {
-                ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
-                var lowHalf = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
-                var highHalf = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
-                lowHalf.AsByte().StoreUnsafe(ref to);
-                highHalf.AsByte().StoreUnsafe(ref to, 24);
+                // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
+                // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
+                // fields never overflow and its template's light is 0, so no lane carries into the next.
+                var (low, high) = FaceOffsets(packedCell);
+                ref byte to = ref Unsafe.As<PackedVertex, byte>(ref tp);
+                for (int m = mask; m != 0; m &= m - 1, to = ref Unsafe.Add(ref to, 56))
+                {
+                    ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
+                    var lowHalf = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
+                    var highHalf = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
+                    lowHalf.AsByte().StoreUnsafe(ref to);
+                    highHalf.AsByte().StoreUnsafe(ref to, 24);
+                }
+            }
+            else
+            {
+                for (int m = mask; m != 0; m &= m - 1, tp = ref Unsafe.Add(ref tp, 4))
+                {
+                    ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
+                    PackedCorner(ref tp, in from, packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 1), in Unsafe.Add(ref from, 1), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 2), in Unsafe.Add(ref from, 2), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 3), in Unsafe.Add(ref from, 3), packedCell);
+                }
+            }
+            if (!target.quadsOnly)
+            {
+                // Indices once implied quads no longer do: the vertices' places count what this writer holds back.
+                int first = target.vertices.Count + q;
+                ref int ti = ref MemoryMarshal.GetReference(target.indices.Grow(6 * n, out _));
+                for (int k = 0; k < n; k++)
+                    Indices(ref Unsafe.Add(ref ti, 6 * k), first + 4 * k);
+            }
+            if (!cube.hasMeshCollider)
+                return;
+            int entries = n + (placeBehind ? 1 : 0);
+            if (facesAt + entries > faces.Length)
+                MakeFaceRoom(entries);
+            if (placeBehind)
+            {
+                placeBehind = false;
+                md.cubeFacesBehind = md.colTriangles.Count;
+                faces[facesAt++] = ~md.cubeFacesBehind;
+            }
+            ref int colF = ref Unsafe.Add(ref MemoryMarshal.GetReference(faces), facesAt);
+            facesAt += n;
+            int cell = CollisionMesh.CellFace(x, y, z, 0);
+            for (int m = mask; m != 0; m &= m - 1, colF = ref Unsafe.Add(ref colF, 1))
+                colF = cell | BitOperations.TrailingZeroCount(m);
+        }
+
+        void Open()
+        {
+            md.FlushToPacked();
+            opaque = md.packedOpaque.vertices.Spare(0);
+            transparent = md.packedTransparent.vertices.Spare(0);
+            faces = md.colCubeFaces.Spare(0);
+            opaqueAt = transparentAt = facesAt = 0;
+            // The collision triangles written while it was closed come before the faces it writes next.
+            placeBehind = md.colTriangles.Count != md.cubeFacesBehind;
+            open = true;
+        }
+
+        // What the list holds so far is counted, and room made after it: the list grows as it would a face at a time.
+        void MakeRoom(bool alpha, int need)
+        {
+            if (alpha)
+            {
+                md.packedTransparent.vertices.Extend(transparentAt);
+                transparentAt = 0;
+                transparent = md.packedTransparent.vertices.Spare(need);
+            }
+            else
+            {
+                md.packedOpaque.vertices.Extend(opaqueAt);
+                opaqueAt = 0;
+                opaque = md.packedOpaque.vertices.Spare(need);
             }
         }
-        else
+
+        void MakeFaceRoom(int need)
         {
-            for (int m = mask; m != 0; m &= m - 1, tp = ref Unsafe.Add(ref tp, 4))
-            {
-                ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
-                PackedCorner(ref tp, in from, packedCell);
-                PackedCorner(ref Unsafe.Add(ref tp, 1), in Unsafe.Add(ref from, 1), packedCell);
-                PackedCorner(ref Unsafe.Add(ref tp, 2), in Unsafe.Add(ref from, 2), packedCell);
-                PackedCorner(ref Unsafe.Add(ref tp, 3), in Unsafe.Add(ref from, 3), packedCell);
-            }
+            md.colCubeFaces.Extend(facesAt);
+            facesAt = 0;
+            faces = md.colCubeFaces.Spare(need);
         }
-        if (!target.quadsOnly)
+
+        /// <summary>Counts what was written; before any other writer, and at the end.</summary>
+        public void Close()
         {
-            ref int ti = ref MemoryMarshal.GetReference(target.indices.Grow(6 * n, out _));
-            for (int q = 0; q < n; q++)
-                Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
+            if (!open)
+                return;
+            md.packedOpaque.vertices.Extend(opaqueAt);
+            md.packedTransparent.vertices.Extend(transparentAt);
+            md.colCubeFaces.Extend(facesAt);
+            open = false;
         }
-        if (!cube.hasMeshCollider)
-            return;
-        if (colTriangles.Count != cubeFacesBehind)
-        {
-            cubeFacesBehind = colTriangles.Count;
-            colCubeFaces.Add(~cubeFacesBehind);
-        }
-        ref int colF = ref MemoryMarshal.GetReference(colCubeFaces.Grow(n, out _));
-        int cell = CollisionMesh.CellFace(x, y, z, 0);
-        for (int m = mask; m != 0; m &= m - 1, colF = ref Unsafe.Add(ref colF, 1))
-            colF = cell | BitOperations.TrailingZeroCount(m);
     }
 
     // The cell's offset (8 bytes, the corner's position and light) at each of a face's four 14-byte corners, as the
