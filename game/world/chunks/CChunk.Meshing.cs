@@ -429,9 +429,12 @@ public partial class CChunk
     static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref CMeshData.PlainCubeWriter cubes)
     {
         var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
-        // As when written one by one, a cube's texture direction is left at its last open face.
-        cell.directions.textureDirection = System.Runtime.CompilerServices.Unsafe.Add(
+        // As when written one by one, a cube's texture direction is left at its last open face; mostly it is there
+        // already, and a cell not written to stays clean in the cache.
+        var last = System.Runtime.CompilerServices.Unsafe.Add(
             ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faceDirections), 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask));
+        if (cell.directions.textureDirection != last)
+            cell.directions.textureDirection = last;
         bool dark = md.nearLights.Count == 0;
         if (!md.writesPacked)
         {
@@ -468,30 +471,32 @@ public partial class CChunk
     public void FillBlocksOnSides(CMeshData md)
     {
         var cubes = new CMeshData.PlainCubeWriter(md);
-        foreach (int at in shellCells)
+        foreach (long at in shellCells)
         {
-            int x = at >> 8, y = at >> 4 & 0xF, z = at & 0xF;
+            int x = (int)at & 0xF, y = (int)at >> 4 & 0xF, z = (int)at >> 8 & 0xF;
             var cell = blocks[x][y][z];
-            if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] != C_CELL_PLAIN)
+            if (cellKinds[(int)(at >> 16) & 0xFFFF] != C_CELL_PLAIN)
             {
                 cubes.Close();
                 SetBlockData(cell, md);
                 continue;
             }
-            int mask = OpenFaces(GridIndex(x, y, z));
+            int mask = OpenFaces((int)(at >> 32));
             if (mask != 0)
                 WritePlainCube(cell, x, y, z, mask, md, ref cubes);
         }
         cubes.Close();
     }
 
-    // The shell's cells in the order above, as x << 8 | y << 4 | z.
-    static readonly int[] shellCells = ShellOrder();
+    // The shell's cells in the order above, each with its places in the kinds and the grid worked out: x | y << 4 |
+    // z << 8, the kind's index << 16, the grid's index << 32.
+    static readonly long[] shellCells = ShellOrder();
 
-    static int[] ShellOrder()
+    static long[] ShellOrder()
     {
-        var order = new List<int>();
-        void Add(int x, int y, int z) => order.Add(x << 8 | y << 4 | z);
+        var order = new List<long>();
+        void Add(int x, int y, int z) =>
+            order.Add((long)(uint)(x | y << 4 | z << 8 | (y * CHUNK_SIZE + x) * CHUNK_SIZE + z << 16) | (long)GridIndex(x, y, z) << 32);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {

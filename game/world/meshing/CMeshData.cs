@@ -397,8 +397,18 @@ public sealed partial class CMeshData
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static (Vector256<ushort> low, Vector256<ushort> high) FaceOffsets(ulong cell)
     {
-        var c = Vector128.CreateScalar(cell).AsByte();
         const byte Z = 0xFF;
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+        {
+            // The offset in both halves of each 128-bit lane, picked within the lanes: one shuffle for each 32 bytes.
+            var b = Vector256.Create(cell).AsByte();
+            var low = System.Runtime.Intrinsics.X86.Avx2.Shuffle(b, Vector256.Create((byte)0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1,
+                2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1, 2, 3));
+            var high = System.Runtime.Intrinsics.X86.Avx2.Shuffle(b, Vector256.Create((byte)Z, Z, Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z,
+                Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z));
+            return (low.AsUInt16(), high.AsUInt16());
+        }
+        var c = Vector128.CreateScalar(cell).AsByte();
         var q0 = Vector128.Shuffle(c, Vector128.Create((byte)0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1));
         var q1 = Vector128.Shuffle(c, Vector128.Create((byte)2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1, 2, 3));
         var q2 = Vector128.Shuffle(c, Vector128.Create((byte)Z, Z, Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z));
