@@ -466,11 +466,12 @@ public partial class CChunk
 
     /// <summary>
     /// A full chunk: only the 488 cells of its outer shell, in the order bottom and top, north and south, west and east
-    /// sides; plain cubes are written as in a general build.
+    /// sides; plain cubes are written as in a general build, but not filed for collision: a full chunk collides as
+    /// one box.
     /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
-        var cubes = new CMeshData.PlainCubeWriter(md);
+        var cubes = new CMeshData.PlainCubeWriter(md, collide: false);
         foreach (long at in shellCells)
         {
             int x = (int)at & 0xF, y = (int)at >> 4 & 0xF, z = (int)at >> 8 & 0xF;

@@ -266,12 +266,18 @@ public sealed partial class CMeshData
     public ref struct PlainCubeWriter
     {
         readonly CMeshData md;
+        readonly bool collide;
         Span<PackedVertex> opaque, transparent;
         Span<int> faces;
         int opaqueAt, transparentAt, facesAt;
         bool open, placeBehind;
 
-        public PlainCubeWriter(CMeshData md) => this.md = md;
+        /// <summary>A writer for the build <paramref name="md"/>; without <paramref name="collide"/> no face goes to the collision lists.</summary>
+        public PlainCubeWriter(CMeshData md, bool collide = true)
+        {
+            this.md = md;
+            this.collide = collide;
+        }
 
         /// <summary>One cube's faces in <paramref name="mask"/> (a bit per face), at cell (x, y, z) with its packed light.</summary>
         public void Write(CFullBlockData cube, int x, int y, int z, int mask, byte light)
@@ -326,7 +332,7 @@ public sealed partial class CMeshData
                 for (int k = 0; k < n; k++)
                     Indices(ref Unsafe.Add(ref ti, 6 * k), first + 4 * k);
             }
-            if (!cube.hasMeshCollider)
+            if (!cube.hasMeshCollider || !collide)
                 return;
             int entries = n + (placeBehind ? 1 : 0);
             if (facesAt + entries > faces.Length)
