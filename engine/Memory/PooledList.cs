@@ -34,6 +34,26 @@ public sealed class PooledList<T> : IReadOnlyList<T>
         return Items.AsSpan(start, by);
     }
 
+    /// <summary>
+    /// The room after the last element, at least <paramref name="min"/> long, not yet counted: a writer fills it in
+    /// place and counts what it wrote with <see cref="Extend"/>, with no growth call per item. Contents kept.
+    /// </summary>
+    public Span<T> Spare(int min)
+    {
+        int end = Count + min;
+        if (end > Items.Length)
+            Items = PooledArrays.Grow(Items, Math.Max(end, 2 * Items.Length), Count);
+        return Items.AsSpan(Count);
+    }
+
+    /// <summary>Counts <paramref name="by"/> more elements, written into the room <see cref="Spare"/> gave.</summary>
+    public void Extend(int by)
+    {
+        if ((uint)by > (uint)(Items.Length - Count))
+            throw new ArgumentOutOfRangeException(nameof(by), "More elements than the list has room for.");
+        Count += by;
+    }
+
     public void Add(T item) => Grow(1, out _)[0] = item;
 
     public void AddRange(ReadOnlySpan<T> items) => items.CopyTo(Grow(items.Length, out _));

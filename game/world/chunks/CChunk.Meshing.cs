@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Text;
 using Engine;
 
@@ -54,16 +55,11 @@ public partial class CChunk
 
     // What each cell of this build is, layer by layer (y, then x, then z), taken with the occlusion grid in the build's
     // one walk over the cell objects: empty, a plain cube (unturned, whole faces, collides as drawn: its open faces are
-    // written in runs, with no call per cell) or anything else. The faces are then found from these bytes and the grid,
-    // and only cells with something to write are read again. A byte per cell rather than the kind itself: a thousand
-    // reference stores a build would each pay the GC's barrier.
+    // written from its kind's templates, with no call per face) or anything else. The faces are then found from these
+    // bytes and the grid, a row of cells at a time, and only cells with something to write are read again. A row is
+    // read as 16 bytes, so the last one has room behind it.
     const byte C_CELL_EMPTY = 0, C_CELL_PLAIN = 1, C_CELL_OTHER = 2;
-    static readonly byte[] cellKinds = new byte[TOTAL_BLOCK_COUNT];
-    static readonly CFullBlockData[] runCubes = new CFullBlockData[TOTAL_BLOCK_COUNT];
-    static readonly Vector3[] runPositions = new Vector3[TOTAL_BLOCK_COUNT];
-    static readonly byte[] runMasks = new byte[TOTAL_BLOCK_COUNT];
-    static readonly float[] runLights = new float[TOTAL_BLOCK_COUNT];
-
+    static readonly byte[] cellKinds = new byte[TOTAL_BLOCK_COUNT + 16];
 
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
@@ -97,34 +93,42 @@ public partial class CChunk
     /// </summary>
     internal bool FillOcclusion()
     {
+        // Both cleared: an empty cell hides nothing and is of the empty kind, so it writes neither.
         Array.Clear(occlusion);
+        Array.Clear(cellKinds);
         bool solidFull = blocksCount == TOTAL_BLOCK_COUNT;
         CBlockDataBase? lastData = null;
-        bool lastEmpty = false, lastPlain = false, lastSolid = false;
+        int lastFacts = 0;
+        if (++walkStamp == 1 << 23)
+        {
+            Array.Clear(kindFactsSeen);
+            walkStamp = 1;
+        }
+        int stamp = walkStamp;
+        ref int seenFacts0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(kindFactsSeen);
+        ref byte grid0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        ref byte kinds0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellKinds);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
                 var column = blocks[x][y];
-                int at = GridIndex(x, y, 0);
-                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                ref byte grid = ref System.Runtime.CompilerServices.Unsafe.Add(ref grid0, GridIndex(x, y, 0));
+                ref byte kinds = ref System.Runtime.CompilerServices.Unsafe.Add(ref kinds0, (y * CHUNK_SIZE + x) * CHUNK_SIZE);
                 for (int z = 0; z < CHUNK_SIZE; z++)
                 {
                     var cell = column[z];
                     if (cell.type == EBlockType.None)
                     {
-                        // The grid was cleared: an empty cell hides nothing.
-                        cellKinds[kindAt + z] = C_CELL_EMPTY;
-                        solidFull = solidFull && SolidFullCell(cell);
+                        if (solidFull)
+                            solidFull = SolidFullCell(cell);
                         continue;
                     }
                     var data = cell.blockData;
                     if (data is null || cell.multipleBlocks is not null)
                     {
-                        // A cell of an object (or of no kind): its own questions, one by one.
-                        var full = data as CFullBlockData;
-                        occlusion[at + z] = Occlusion(cell);
-                        cellKinds[kindAt + z] = full is not null && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
-                        // Neither a linked cell nor one of no kind is an opaque full cube.
+                        // A cell of an object (or of no kind): its own questions, one by one. Neither is an opaque full cube.
+                        System.Runtime.CompilerServices.Unsafe.Add(ref grid, z) = Occlusion(cell);
+                        System.Runtime.CompilerServices.Unsafe.Add(ref kinds, z) = OwnKind(cell);
                         solidFull = false;
                         continue;
                     }
@@ -132,19 +136,54 @@ public partial class CChunk
                     if (!ReferenceEquals(data, lastData))
                     {
                         lastData = data;
-                        var full = data as CFullBlockData;
-                        lastEmpty = data.hasEmptySpaces;
-                        lastPlain = full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider;
-                        lastSolid = full is not null && !data.hasEmptySpaces && !data.containsAlpha;
+                        int seen = System.Runtime.CompilerServices.Unsafe.Add(ref seenFacts0, (int)cell.type);
+                        lastFacts = seen >> 8 == stamp && ReferenceEquals(kindsSeen[(int)cell.type], data) ? seen & 0xFF : KindFacts(cell.type, data, stamp);
                     }
-                    occlusion[at + z] = lastEmpty ? (byte)0 : cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
+                    System.Runtime.CompilerServices.Unsafe.Add(ref grid, z) = (lastFacts & C_KIND_EMPTY_SPACES) != 0 ? (byte)0
+                        : cell.type == EBlockType.Water01 ? (byte)(C_OCCLUDES | C_WATER) : C_OCCLUDES;
                     ref var d = ref cell.directions;
-                    cellKinds[kindAt + z] = lastPlain && d.blockDirection == EDirection.Front && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0
-                        ? C_CELL_PLAIN : C_CELL_OTHER;
-                    solidFull = solidFull && lastSolid;
+                    System.Runtime.CompilerServices.Unsafe.Add(ref kinds, z) = (lastFacts & C_KIND_PLAIN) != 0 && d.blockDirection == EDirection.Front
+                        && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? C_CELL_PLAIN : C_CELL_OTHER;
+                    if ((lastFacts & C_KIND_SOLID) == 0)
+                        solidFull = false;
                 }
             }
+        FillNeighbourLayers();
+        return solidFull;
+    }
+
+    // What a cell's kind alone tells the walk, as bits. Kinds alternate within a run of cells (soil, grass, air), so
+    // what each kind told this walk is kept by cell type, with the walk's stamp above the bits: asked once per kind.
+    const int C_KIND_EMPTY_SPACES = 1, C_KIND_PLAIN = 2, C_KIND_SOLID = 4;
+    static readonly CBlockDataBase?[] kindsSeen = new CBlockDataBase?[256];
+    static readonly int[] kindFactsSeen = new int[256];
+    static int walkStamp;
+
+    // Apart from the walk, which keeps its loop in registers.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int KindFacts(EBlockType type, CBlockDataBase data, int stamp)
+    {
+        var full = data as CFullBlockData;
+        int facts = data.hasEmptySpaces ? C_KIND_EMPTY_SPACES : 0;
+        if (full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider)
+            facts |= C_KIND_PLAIN;
+        if (full is not null && !data.hasEmptySpaces && !data.containsAlpha)
+            facts |= C_KIND_SOLID;
+        kindsSeen[(int)type] = data;
+        kindFactsSeen[(int)type] = stamp << 8 | facts;
+        return facts;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static byte OwnKind(CBlock cell) => cell.blockData is CFullBlockData full && PlainCube(cell, full) ? C_CELL_PLAIN : C_CELL_OTHER;
+
+    // The neighbour chunks' touching layers, for the faces on this chunk's borders.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void FillNeighbourLayers()
+    {
         var n = neighbours;
+        if (!(n.hasLeft || n.hasRight || n.hasDown || n.hasUp || n.hasBack || n.hasForward))
+            return;
         for (int a = 0; a < CHUNK_SIZE; a++)
             for (int b = 0; b < CHUNK_SIZE; b++)
             {
@@ -155,7 +194,6 @@ public partial class CChunk
                 if (n.hasBack) occlusion[GridIndex(a, b, -1)] = Occlusion(n.back!.blocks[a][b][LAST_BLOCK]);
                 if (n.hasForward) occlusion[GridIndex(a, b, CHUNK_SIZE)] = Occlusion(n.forward!.blocks[a][b][0]);
             }
-        return solidFull;
     }
 
     partial void OnCellsCreated()
@@ -320,107 +358,165 @@ public partial class CChunk
     /// <summary>Every non-empty cell, layer by layer from the bottom, x then z within a layer.</summary>
     public void FillAllBlocks(CMeshData md)
     {
-        int run = 0, i = 0;
+        Span<byte> masks = stackalloc byte[16];
+        var cubes = new CMeshData.PlainCubeWriter(md);
         for (int y = 0; y < CHUNK_SIZE; y++)
             for (int x = 0; x < CHUNK_SIZE; x++)
             {
+                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                // The row's cells with something to write: plain cubes with an open face, and every other kind.
+                int todo = RowOpenFaces(GridIndex(x, y, 0), kindAt, masks);
+                if (todo == 0)
+                    continue;
                 var column = blocks[x][y];
-                for (int z = 0; z < CHUNK_SIZE; z++, i++)
+                for (; todo != 0; todo &= todo - 1)
                 {
-                    byte kind = cellKinds[i];
-                    if (kind == C_CELL_EMPTY)
-                        continue;
-                    if (kind == C_CELL_PLAIN)
+                    int z = System.Numerics.BitOperations.TrailingZeroCount(todo);
+                    if (cellKinds[kindAt + z] == C_CELL_PLAIN)
+                        WritePlainCube(column[z], x, y, z, masks[z], md, ref cubes);
+                    else
                     {
-                        AddToRun(column[z], x, y, z, md, ref run);
-                        continue;
+                        cubes.Close();
+                        SetBlockData(column[z], md);
                     }
-                    WriteRun(md, ref run);
-                    SetBlockData(column[z], md);
                 }
             }
-        WriteRun(md, ref run);
+        cubes.Close();
     }
 
-    // A plain cube with open faces joins the run; a hidden one is not read at all.
-    static void AddToRun(CBlock cell, int x, int y, int z, CMeshData md, ref int run)
+    // The open faces of the row's plain cubes by z (a bit per face in face order, 0 for other cells), and a bit per z
+    // of the cells to write. A chunk cell's six neighbours are inside the grid: no checks.
+    static int RowOpenFaces(int gi, int kindAt, Span<byte> masks)
     {
-        int mask = OpenFaces(GridIndex(x, y, z));
-        if (mask == 0)
+        ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
+        ref byte k = ref System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellKinds), kindAt);
+        const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
+        if (!Vector128.IsHardwareAccelerated)
+        {
+            int todo = 0;
+            for (int z = 0; z < CHUNK_SIZE; z++)
+            {
+                byte kind = System.Runtime.CompilerServices.Unsafe.Add(ref k, z);
+                int mask = kind == C_CELL_PLAIN ? OpenFaces(gi + z) : 0;
+                masks[z] = (byte)mask;
+                if (mask != 0 || kind == C_CELL_OTHER)
+                    todo |= 1 << z;
+            }
+            return todo;
+        }
+        // The row's ten cells in lanes (the six lanes past them are dropped): a neighbour hides a face when it occludes
+        // and is not water, or the cell is water itself.
+        var one = Vector128.Create((byte)1);
+        var water = Vector128.ShiftRightLogical(Vector128.LoadUnsafe(ref g, (nuint)gi), 1) & one;
+        var open = OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + Y_STEP)), water, one)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - Y_STEP)), water, one), C_FACE_DOWN)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - 1)), water, one), C_FACE_NORTH)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + 1)), water, one), C_FACE_SOUTH)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi + X_STEP)), water, one), C_FACE_EAST)
+            | Vector128.ShiftLeft(OpenBits(Vector128.LoadUnsafe(ref g, (nuint)(gi - X_STEP)), water, one), C_FACE_WEST);
+        var kinds = Vector128.LoadUnsafe(ref k);
+        var plainOpen = open & Vector128.Equals(kinds, Vector128.Create(C_CELL_PLAIN));
+        plainOpen.StoreUnsafe(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(masks));
+        var write = ~Vector128.Equals(plainOpen, Vector128<byte>.Zero) | Vector128.Equals(kinds, Vector128.Create(C_CELL_OTHER));
+        return (int)(write.ExtractMostSignificantBits() & ((1u << CHUNK_SIZE) - 1));
+    }
+
+    // 1 where the neighbour leaves the face open, by lane: see Hides.
+    static Vector128<byte> OpenBits(Vector128<byte> neighbour, Vector128<byte> water, Vector128<byte> one) =>
+        ~(neighbour & (water | ~Vector128.ShiftRightLogical(neighbour, 1))) & one;
+
+    // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all.
+    static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref CMeshData.PlainCubeWriter cubes)
+    {
+        var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
+        // As when written one by one, a cube's texture direction is left at its last open face; mostly it is there
+        // already, and a cell not written to stays clean in the cache.
+        var last = System.Runtime.CompilerServices.Unsafe.Add(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faceDirections), 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask));
+        if (cell.directions.textureDirection != last)
+            cell.directions.textureDirection = last;
+        bool dark = md.nearLights.Count == 0;
+        if (!md.writesPacked)
+        {
+            float lit = dark ? 0f : CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights);
+            cube.WriteFaces(new Vector3(x, y, z), mask, System.Numerics.BitOperations.PopCount((uint)mask), md, cube.hasMeshCollider, lit);
             return;
-        var p = new Vector3(x, y, z);
-        runCubes[run] = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
-        // As when written one by one, a cube's texture direction is left at its last open face.
-        cell.directions.textureDirection = faceDirections[31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask)];
-        runPositions[run] = p;
-        runMasks[run] = (byte)mask;
-        runLights[run] = CUtility.ComputeLight(p, md.currentChunk, md.nearLights);
-        run++;
+        }
+        byte light = dark ? (byte)0 : PackedVertex.PackLight(CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights));
+        cubes.Write(cube, x, y, z, mask, light);
     }
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
-    // are inside the grid: no checks.
+    // are inside the grid: no checks. Worked without branches, as whether a face shows follows no pattern.
     static int OpenFaces(int gi)
     {
         ref byte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
-        bool water = (System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) & C_WATER) != 0;
+        int water = System.Runtime.CompilerServices.Unsafe.Add(ref g, gi) >> 1 & 1;
         const int Y_STEP = C_OCCLUSION_SIDE, X_STEP = C_OCCLUSION_SIDE * C_OCCLUSION_SIDE;
-        int mask = Open(ref g, gi + Y_STEP, water, C_FACE_UP) | Open(ref g, gi - Y_STEP, water, C_FACE_DOWN)
-            | Open(ref g, gi - 1, water, C_FACE_NORTH) | Open(ref g, gi + 1, water, C_FACE_SOUTH)
-            | Open(ref g, gi + X_STEP, water, C_FACE_EAST) | Open(ref g, gi - X_STEP, water, C_FACE_WEST);
-        return mask;
+        return OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + Y_STEP), water) << C_FACE_UP
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - Y_STEP), water) << C_FACE_DOWN
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - 1), water) << C_FACE_NORTH
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + 1), water) << C_FACE_SOUTH
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi + X_STEP), water) << C_FACE_EAST
+            | OpenBit(System.Runtime.CompilerServices.Unsafe.Add(ref g, gi - X_STEP), water) << C_FACE_WEST;
     }
 
-    static int Open(ref byte grid, int at, bool water, int face) =>
-        Hides(System.Runtime.CompilerServices.Unsafe.Add(ref grid, at), water) ? 0 : 1 << face;
-
-    static void WriteRun(CMeshData md, ref int run)
-    {
-        if (run == 0)
-            return;
-        md.WriteCubeRun(runCubes.AsSpan(0, run), runPositions.AsSpan(0, run), runMasks.AsSpan(0, run), runLights.AsSpan(0, run));
-        runCubes.AsSpan(0, run).Clear();
-        run = 0;
-    }
+    // 1 where the neighbour leaves the face open (water being 1 for a water cell): see Hides.
+    static int OpenBit(int neighbour, int water) => ~(neighbour & (water | ~(neighbour >> 1))) & 1;
 
     /// <summary>
     /// A full chunk: only the 488 cells of its outer shell, in the order bottom and top, north and south, west and east
-    /// sides; plain cubes go through the same runs as in a general build.
+    /// sides; plain cubes are written as in a general build, but not filed for collision: a full chunk collides as
+    /// one box.
     /// </summary>
     public void FillBlocksOnSides(CMeshData md)
     {
-        int run = 0;
+        var cubes = new CMeshData.PlainCubeWriter(md, collide: false);
+        foreach (long at in shellCells)
+        {
+            int x = (int)at & 0xF, y = (int)at >> 4 & 0xF, z = (int)at >> 8 & 0xF;
+            var cell = blocks[x][y][z];
+            if (cellKinds[(int)(at >> 16) & 0xFFFF] != C_CELL_PLAIN)
+            {
+                cubes.Close();
+                SetBlockData(cell, md);
+                continue;
+            }
+            int mask = OpenFaces((int)(at >> 32));
+            if (mask != 0)
+                WritePlainCube(cell, x, y, z, mask, md, ref cubes);
+        }
+        cubes.Close();
+    }
+
+    // The shell's cells in the order above, each with its places in the kinds and the grid worked out: x | y << 4 |
+    // z << 8, the kind's index << 16, the grid's index << 32.
+    static readonly long[] shellCells = ShellOrder();
+
+    static long[] ShellOrder()
+    {
+        var order = new List<long>();
+        void Add(int x, int y, int z) =>
+            order.Add((long)(uint)(x | y << 4 | z << 8 | (y * CHUNK_SIZE + x) * CHUNK_SIZE + z << 16) | (long)GridIndex(x, y, z) << 32);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {
-                ShellCell(x, 0, z, md, ref run);
-                ShellCell(x, LAST_BLOCK, z, md, ref run);
+                Add(x, 0, z);
+                Add(x, LAST_BLOCK, z);
             }
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 1; y < LAST_BLOCK; y++)
             {
-                ShellCell(x, y, 0, md, ref run);
-                ShellCell(x, y, LAST_BLOCK, md, ref run);
+                Add(x, y, 0);
+                Add(x, y, LAST_BLOCK);
             }
         for (int y = 1; y < LAST_BLOCK; y++)
             for (int z = 1; z < LAST_BLOCK; z++)
             {
-                ShellCell(0, y, z, md, ref run);
-                ShellCell(LAST_BLOCK, y, z, md, ref run);
+                Add(0, y, z);
+                Add(LAST_BLOCK, y, z);
             }
-        WriteRun(md, ref run);
-    }
-
-    void ShellCell(int x, int y, int z, CMeshData md, ref int run)
-    {
-        var cell = blocks[x][y][z];
-        if (cellKinds[(y * CHUNK_SIZE + x) * CHUNK_SIZE + z] == C_CELL_PLAIN)
-        {
-            AddToRun(cell, x, y, z, md, ref run);
-            return;
-        }
-        WriteRun(md, ref run);
-        SetBlockData(cell, md);
+        return order.ToArray();
     }
 
     /// <summary>One cell: placeholders only collide, object kinds copy their model, every other kind emits faces.</summary>

@@ -24,7 +24,7 @@ public sealed partial class CMeshData
     public readonly List<Vector3> nearLights = new();
     public readonly PooledList<Vector3> colVertices = new();
     public readonly PooledList<int> colTriangles = new();
-    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see WriteCubeRun),
+    // The collided open faces of plain cubes as the physics takes them, each as its cell and face (see PlainCubeWriter),
     // with no corners: beside the loose collision triangles, in build order.
     public readonly PooledList<int> colCubeFaces = new();
     // How many collision indices the last order entry of colCubeFaces placed its faces behind.
@@ -256,171 +256,146 @@ public sealed partial class CMeshData
         n.Slice(0, 3).Fill(Mesh.NormalOfSum(Vector3.Zero + Vector3.Cross(v1 - v0, v2 - v0)));
 
     /// <summary>
-    /// The open faces of a run of plain cubes (unturned, whole faces) in order, cell by cell and face by face: the same
-    /// output as each cube's <c>WriteFaces</c> in turn, with one growth of each list for the whole run. Collided faces
-    /// go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>), after
-    /// an entry placing them behind the collision triangles written so far.
+    /// Writes the open faces of plain cubes (unturned, whole faces) of a packed build, cube by cube and face by face, the
+    /// same output as their <c>WriteFaces</c>, straight into the room after the packed and collision lists, which are
+    /// counted once it is closed: no list is grown per cube. It must be closed before any other writer runs; the next
+    /// cube opens it again, packing in first what the float lists hold, so the faces keep the cells' order. Collided
+    /// faces go to <see cref="colCubeFaces"/> as their cell and face (a face of <see cref="CFullBlockData.Corners"/>),
+    /// after an entry placing them behind the collision triangles written before.
     /// </summary>
-    public void WriteCubeRun(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights)
+    public ref struct PlainCubeWriter
     {
-        int opaque = 0, transparent = 0, collided = 0;
-        for (int i = 0; i < cubes.Length; i++)
-        {
-            int n = BitOperations.PopCount(masks[i]);
-            if (cubes[i].containsAlpha)
-                transparent += n;
-            else
-                opaque += n;
-            if (cubes[i].hasMeshCollider)
-                collided += n;
-        }
-        bool pk = writesPacked;
-        if (pk && (vertices.Count != 0 || verticesTransparent.Count != 0 || triangles.Count != 0 || trianglesTransparent.Count != 0))
-            FlushToPacked();
-        var o = new CubeTarget(this, false, opaque);
-        var t = new CubeTarget(this, true, transparent);
-        if (collided > 0 && colTriangles.Count != cubeFacesBehind)
-        {
-            cubeFacesBehind = colTriangles.Count;
-            colCubeFaces.Add(~cubeFacesBehind);
-        }
-        ref var colF = ref MemoryMarshal.GetReference(Grow(colCubeFaces, collided, out _));
-        if (pk && o.triangles.IsEmpty && t.triangles.IsEmpty)
-        {
-            WritePackedQuads(cubes, positions, masks, lights, ref o, ref t, ref colF);
-            return;
-        }
-        ref var corner0 = ref MemoryArray(CFullBlockData.Corners);
-        ref var normal0 = ref MemoryArray(CFullBlockData.FaceNormals);
-        int cq = 0;
-        // Every list was sized for the run above, so the writes below stay inside them without checks.
-        for (int i = 0; i < cubes.Length; i++)
-        {
-            var cube = cubes[i];
-            ref var target = ref cube.containsAlpha ? ref t : ref o;
-            ref var uv0 = ref MemoryArray(cube.WholeFaceUVs);
-            var lightUV = new Vector2(lights[i], lightVector.Y);
-            bool col = cube.hasMeshCollider;
-            var pos = positions[i];
-            int cell = col ? CollisionMesh.CellFace((int)pos.X, (int)pos.Y, (int)pos.Z, 0) : 0;
-            // Packed, a face is its kind's four corner templates moved to the cell and given its light in one add each.
-            ref var packed0 = ref pk ? ref MemoryArray(cube.WholeFacePacked) : ref Unsafe.NullRef<PackedVertex>();
-            ref var tp = ref MemoryMarshal.GetReference(target.packed);
-            ulong packedCell = pk ? PackedVertex.CellOffset((int)pos.X, (int)pos.Y, (int)pos.Z, PackedVertex.PackLight(lights[i])) : 0;
-            bool indexed = !target.triangles.IsEmpty;
-            ref var tv = ref MemoryMarshal.GetReference(target.vertices);
-            ref var ti = ref MemoryMarshal.GetReference(target.triangles);
-            ref var tu = ref MemoryMarshal.GetReference(target.uvs);
-            ref var tl = ref MemoryMarshal.GetReference(target.light);
-            ref var tn = ref MemoryMarshal.GetReference(target.normals);
-            int q = target.at, first = target.first;
-            for (int mask = masks[i]; mask != 0; mask &= mask - 1, q++)
-            {
-                int face = BitOperations.TrailingZeroCount(mask);
-                if (indexed)
-                    Indices(ref Unsafe.Add(ref ti, 6 * q), first + 4 * q);
-                if (pk)
-                {
-                    ref var m = ref Unsafe.Add(ref packed0, 4 * face);
-                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                    PackedCorner(ref pv, in m, packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref m, 1), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref m, 2), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref m, 3), packedCell);
-                }
-                else
-                {
-                    ref var c = ref Unsafe.Add(ref corner0, 4 * face);
-                    ref var v = ref Unsafe.Add(ref tv, 4 * q);
-                    v = pos + c;
-                    Unsafe.Add(ref v, 1) = pos + Unsafe.Add(ref c, 1);
-                    Unsafe.Add(ref v, 2) = pos + Unsafe.Add(ref c, 2);
-                    Unsafe.Add(ref v, 3) = pos + Unsafe.Add(ref c, 3);
-                    ref var u = ref Unsafe.Add(ref uv0, 4 * face);
-                    ref var du = ref Unsafe.Add(ref tu, 4 * q);
-                    du = u;
-                    Unsafe.Add(ref du, 1) = Unsafe.Add(ref u, 1);
-                    Unsafe.Add(ref du, 2) = Unsafe.Add(ref u, 2);
-                    Unsafe.Add(ref du, 3) = Unsafe.Add(ref u, 3);
-                    ref var l = ref Unsafe.Add(ref tl, 4 * q);
-                    l = lightUV;
-                    Unsafe.Add(ref l, 1) = lightUV;
-                    Unsafe.Add(ref l, 2) = lightUV;
-                    Unsafe.Add(ref l, 3) = lightUV;
-                    var nrm = Unsafe.Add(ref normal0, face);
-                    ref var n = ref Unsafe.Add(ref tn, 4 * q);
-                    n = nrm;
-                    Unsafe.Add(ref n, 1) = nrm;
-                    Unsafe.Add(ref n, 2) = nrm;
-                    Unsafe.Add(ref n, 3) = nrm;
-                }
-                if (col)
-                    Unsafe.Add(ref colF, cq++) = cell | face;
-            }
-            target.at = q;
-        }
-    }
+        readonly CMeshData md;
+        readonly bool collide;
+        Span<PackedVertex> opaque, transparent;
+        Span<int> faces;
+        int opaqueAt, transparentAt, facesAt;
+        bool open, placeBehind;
 
-    // The run's faces where every face is a quad in order (no indices to write): the packed corners and the collided
-    // faces alone.
-    static void WritePackedQuads(ReadOnlySpan<CFullBlockData> cubes, ReadOnlySpan<Vector3> positions, ReadOnlySpan<byte> masks, ReadOnlySpan<float> lights,
-        ref CubeTarget o, ref CubeTarget t, ref int colF)
-    {
-        ref var opaque0 = ref MemoryMarshal.GetReference(o.packed);
-        ref var transparent0 = ref MemoryMarshal.GetReference(t.packed);
-        int qo = o.at, qt = t.at, cq = 0;
-        for (int i = 0; i < cubes.Length; i++)
+        /// <summary>A writer for the build <paramref name="md"/>; without <paramref name="collide"/> no face goes to the collision lists.</summary>
+        public PlainCubeWriter(CMeshData md, bool collide = true)
         {
-            var cube = cubes[i];
+            this.md = md;
+            this.collide = collide;
+        }
+
+        /// <summary>One cube's faces in <paramref name="mask"/> (a bit per face), at cell (x, y, z) with its packed light.</summary>
+        public void Write(CFullBlockData cube, int x, int y, int z, int mask, byte light)
+        {
+            if (!open)
+                Open();
+            int n = BitOperations.PopCount((uint)mask);
             bool alpha = cube.containsAlpha;
-            ref var tp = ref alpha ? ref transparent0 : ref opaque0;
-            int q = alpha ? qt : qo;
-            var pos = positions[i];
-            int x = (int)pos.X, y = (int)pos.Y, z = (int)pos.Z;
+            if ((alpha ? transparentAt : opaqueAt) + 4 * n > (alpha ? transparent : opaque).Length)
+                MakeRoom(alpha, 4 * n);
+            var target = alpha ? md.packedTransparent : md.packedOpaque;
+            int q = alpha ? transparentAt : opaqueAt;
+            ref var tp = ref Unsafe.Add(ref MemoryMarshal.GetReference(alpha ? transparent : opaque), q);
+            if (alpha)
+                transparentAt = q + 4 * n;
+            else
+                opaqueAt = q + 4 * n;
             ref var packed0 = ref MemoryArray(cube.WholeFacePacked);
-            ulong packedCell = PackedVertex.CellOffset(x, y, z, PackedVertex.PackLight(lights[i]));
-            int mask = masks[i];
+            ulong packedCell = PackedVertex.CellOffset(x, y, z, light);
             if (Vector256.IsHardwareAccelerated)
             {
                 // A face's four corners are 56 bytes: two overlapping 32-byte adds of the cell's offset at each corner.
                 // Added in 16-bit lanes they give what the corner-by-corner 64-bit adds give: a corner's position
                 // fields never overflow and its template's light is 0, so no lane carries into the next.
                 var (low, high) = FaceOffsets(packedCell);
-                for (int m = mask; m != 0; m &= m - 1, q++)
+                ref byte to = ref Unsafe.As<PackedVertex, byte>(ref tp);
+                for (int m = mask; m != 0; m &= m - 1, to = ref Unsafe.Add(ref to, 56))
                 {
                     ref byte from = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m)));
-                    ref byte to = ref Unsafe.As<PackedVertex, byte>(ref Unsafe.Add(ref tp, 4 * q));
-                    var first = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
-                    var second = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
-                    first.AsByte().StoreUnsafe(ref to);
-                    second.AsByte().StoreUnsafe(ref to, 24);
+                    var lowHalf = Vector256.LoadUnsafe(ref from).AsUInt16() + low;
+                    var highHalf = Vector256.LoadUnsafe(ref from, 24).AsUInt16() + high;
+                    lowHalf.AsByte().StoreUnsafe(ref to);
+                    highHalf.AsByte().StoreUnsafe(ref to, 24);
                 }
             }
             else
             {
-                for (int m = mask; m != 0; m &= m - 1, q++)
+                for (int m = mask; m != 0; m &= m - 1, tp = ref Unsafe.Add(ref tp, 4))
                 {
                     ref var from = ref Unsafe.Add(ref packed0, 4 * BitOperations.TrailingZeroCount(m));
-                    ref var pv = ref Unsafe.Add(ref tp, 4 * q);
-                    PackedCorner(ref pv, in from, packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 1), in Unsafe.Add(ref from, 1), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 2), in Unsafe.Add(ref from, 2), packedCell);
-                    PackedCorner(ref Unsafe.Add(ref pv, 3), in Unsafe.Add(ref from, 3), packedCell);
+                    PackedCorner(ref tp, in from, packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 1), in Unsafe.Add(ref from, 1), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 2), in Unsafe.Add(ref from, 2), packedCell);
+                    PackedCorner(ref Unsafe.Add(ref tp, 3), in Unsafe.Add(ref from, 3), packedCell);
                 }
             }
-            if (alpha)
-                qt = q;
-            else
-                qo = q;
-            if (cube.hasMeshCollider)
+            if (!target.quadsOnly)
             {
-                int cell = CollisionMesh.CellFace(x, y, z, 0);
-                for (int m = mask; m != 0; m &= m - 1)
-                    Unsafe.Add(ref colF, cq++) = cell | BitOperations.TrailingZeroCount(m);
+                // Indices once implied quads no longer do: the vertices' places count what this writer holds back.
+                int first = target.vertices.Count + q;
+                ref int ti = ref MemoryMarshal.GetReference(target.indices.Grow(6 * n, out _));
+                for (int k = 0; k < n; k++)
+                    Indices(ref Unsafe.Add(ref ti, 6 * k), first + 4 * k);
+            }
+            if (!cube.hasMeshCollider || !collide)
+                return;
+            int entries = n + (placeBehind ? 1 : 0);
+            if (facesAt + entries > faces.Length)
+                MakeFaceRoom(entries);
+            if (placeBehind)
+            {
+                placeBehind = false;
+                md.cubeFacesBehind = md.colTriangles.Count;
+                faces[facesAt++] = ~md.cubeFacesBehind;
+            }
+            ref int colF = ref Unsafe.Add(ref MemoryMarshal.GetReference(faces), facesAt);
+            facesAt += n;
+            int cell = CollisionMesh.CellFace(x, y, z, 0);
+            for (int m = mask; m != 0; m &= m - 1, colF = ref Unsafe.Add(ref colF, 1))
+                colF = cell | BitOperations.TrailingZeroCount(m);
+        }
+
+        void Open()
+        {
+            md.FlushToPacked();
+            opaque = md.packedOpaque.vertices.Spare(0);
+            transparent = md.packedTransparent.vertices.Spare(0);
+            faces = md.colCubeFaces.Spare(0);
+            opaqueAt = transparentAt = facesAt = 0;
+            // The collision triangles written while it was closed come before the faces it writes next.
+            placeBehind = md.colTriangles.Count != md.cubeFacesBehind;
+            open = true;
+        }
+
+        // What the list holds so far is counted, and room made after it: the list grows as it would a face at a time.
+        void MakeRoom(bool alpha, int need)
+        {
+            if (alpha)
+            {
+                md.packedTransparent.vertices.Extend(transparentAt);
+                transparentAt = 0;
+                transparent = md.packedTransparent.vertices.Spare(need);
+            }
+            else
+            {
+                md.packedOpaque.vertices.Extend(opaqueAt);
+                opaqueAt = 0;
+                opaque = md.packedOpaque.vertices.Spare(need);
             }
         }
-        o.at = qo;
-        t.at = qt;
+
+        void MakeFaceRoom(int need)
+        {
+            md.colCubeFaces.Extend(facesAt);
+            facesAt = 0;
+            faces = md.colCubeFaces.Spare(need);
+        }
+
+        /// <summary>Counts what was written; before any other writer, and at the end.</summary>
+        public void Close()
+        {
+            if (!open)
+                return;
+            md.packedOpaque.vertices.Extend(opaqueAt);
+            md.packedTransparent.vertices.Extend(transparentAt);
+            md.colCubeFaces.Extend(facesAt);
+            open = false;
+        }
     }
 
     // The cell's offset (8 bytes, the corner's position and light) at each of a face's four 14-byte corners, as the
@@ -428,8 +403,18 @@ public sealed partial class CMeshData
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static (Vector256<ushort> low, Vector256<ushort> high) FaceOffsets(ulong cell)
     {
-        var c = Vector128.CreateScalar(cell).AsByte();
         const byte Z = 0xFF;
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported)
+        {
+            // The offset in both halves of each 128-bit lane, picked within the lanes: one shuffle for each 32 bytes.
+            var b = Vector256.Create(cell).AsByte();
+            var low = System.Runtime.Intrinsics.X86.Avx2.Shuffle(b, Vector256.Create((byte)0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1,
+                2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1, 2, 3));
+            var high = System.Runtime.Intrinsics.X86.Avx2.Shuffle(b, Vector256.Create((byte)Z, Z, Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z,
+                Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z));
+            return (low.AsUInt16(), high.AsUInt16());
+        }
+        var c = Vector128.CreateScalar(cell).AsByte();
         var q0 = Vector128.Shuffle(c, Vector128.Create((byte)0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1));
         var q1 = Vector128.Shuffle(c, Vector128.Create((byte)2, 3, 4, 5, 6, 7, Z, Z, Z, Z, Z, Z, 0, 1, 2, 3));
         var q2 = Vector128.Shuffle(c, Vector128.Create((byte)Z, Z, Z, Z, 0, 1, 2, 3, 4, 5, 6, 7, Z, Z, Z, Z));
@@ -461,37 +446,6 @@ public sealed partial class CMeshData
         Unsafe.Add(ref t, 3) = n;
         Unsafe.Add(ref t, 4) = n + 2;
         Unsafe.Add(ref t, 5) = n + 3;
-    }
-
-    // Room in the opaque or the transparent lists for a run's quads, and where the next one goes. Packed, only the
-    // packed vertices, and the indices once implied quads no longer do.
-    ref struct CubeTarget
-    {
-        public Span<Vector3> vertices, normals;
-        public Span<int> triangles;
-        public Span<Vector2> uvs, light;
-        public Span<PackedVertex> packed;
-        public int first, at;
-
-        public CubeTarget(CMeshData md, bool transparent, int quads)
-        {
-            at = 0;
-            if (md.writesPacked)
-            {
-                if (quads == 0)
-                    return;
-                var target = transparent ? md.packedTransparent : md.packedOpaque;
-                packed = Grow(target.vertices, 4 * quads, out first);
-                if (!target.quadsOnly)
-                    triangles = Grow(target.indices, 6 * quads, out _);
-                return;
-            }
-            vertices = Grow(transparent ? md.verticesTransparent : md.vertices, 4 * quads, out first);
-            triangles = Grow(transparent ? md.trianglesTransparent : md.triangles, 6 * quads, out _);
-            uvs = Grow(transparent ? md.uvTransparent : md.uv, 4 * quads, out _);
-            light = Grow(transparent ? md.uvLightTransparent : md.uvLight, 4 * quads, out _);
-            normals = Grow(transparent ? md.normalsTransparent : md.normals, 4 * quads, out _);
-        }
     }
 
     public void AddColliderFace(Vector3 v1, Vector3 v2, Vector3 v3) => Triangle(colVertices, colTriangles, v1, v2, v3);

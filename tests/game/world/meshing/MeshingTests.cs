@@ -436,6 +436,123 @@ public sealed class CubeRunTests : EngineTest
         Assert.Equal(MeshRecords.Of(corners), MeshRecords.Of(chunk.meshCollider!.Mesh!));
     }
 
+    public static TheoryData<string> Shapes => new()
+    {
+        "ground with plants", "stone and glass checkerboard", "pond under glass", "turned cubes and slopes", "lit by a torch",
+        "beside a neighbour chunk", "full of stone",
+    };
+
+    // The same cells given to the build and, cell by cell, to each kind's own writer in the build's order (the shell's
+    // order for a full chunk): the packed meshes are the same to the byte, the collision records and texture
+    // directions the same.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_chunk_built_matches_its_cells_written_one_by_one_to_the_byte(string shape)
+    {
+        var t = new TestWorld();
+        var chunk = t.Chunk(0, 0, 0);
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+            {
+                int h = 2 + (x * 7 + z * 3) % 5;
+                for (int y = 0; y < 10; y++)
+                {
+                    var kind = shape switch
+                    {
+                        "ground with plants" or "lit by a torch" or "beside a neighbour chunk" => y < h - 1 ? EBlockType.Stones : y == h - 1 ? EBlockType.Grass
+                            : y == h && (x * 31 + z * 17) % 5 == 0 ? ((x + z) % 2 == 0 ? EBlockType.Deadbush : EBlockType.WheatStage4) : EBlockType.None,
+                        "stone and glass checkerboard" => (x + y + z) % 2 == 0 ? EBlockType.Stones : (x + y) % 3 == 0 ? EBlockType.Glass : EBlockType.None,
+                        "pond under glass" => y < 3 ? EBlockType.Ground : y < 5 && x > 1 && x < 8 && z > 1 && z < 8 ? EBlockType.Water01
+                            : y < 5 ? ((x + z) % 4 == 0 ? EBlockType.Glass : EBlockType.Ground) : y == 6 && z % 2 == 0 ? EBlockType.Glass : EBlockType.None,
+                        "turned cubes and slopes" => y < 2 ? EBlockType.Stones : y == 2 ? ((x + z) % 4 == 0 ? EBlockType.StairStone : (x + z) % 4 == 1 ? EBlockType.HalfStone
+                            : (x + z) % 4 == 2 ? EBlockType.ObliqueStone : EBlockType.Ground) : EBlockType.None,
+                        _ => EBlockType.Stones,
+                    };
+                    if (kind != EBlockType.None)
+                        t.Place(kind, x, y, z, facing: shape == "turned cubes and slopes" && y < 2 && (x * 3 + z) % 4 == 0 ? EDirection.Right : EDirection.Front);
+                }
+            }
+        if (shape == "lit by a torch")
+            LightLayer.Torch(new Vector3(4, 6.5f, 5));
+        if (shape == "beside a neighbour chunk")
+        {
+            t.Chunk(10, 0, 0);
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    if ((y + z) % 3 != 0)
+                        t.Place(z % 4 == 0 ? EBlockType.Glass : EBlockType.Stones, 10, y, z);
+        }
+        MeshingTests.Build(chunk);
+        Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
+        var textures = Textures(chunk);
+        bool full = shape == "full of stone";
+        Assert.Equal(full, chunk.mainBoxCollider!.Enabled);
+
+        var md = CChunk.sharedData.meshData;
+        md.Clear();
+        md.currentChunk = chunk.Transform.Position;
+        chunk.GetChunkNeighbours();
+        CChunk.FindLights(md);
+        Assert.Equal(full, chunk.FillOcclusion());
+        md.writesPacked = true;
+        try
+        {
+            foreach (var (x, y, z) in full ? Shell() : Layers())
+                if (chunk.blocks[x][y][z].type != EBlockType.None)
+                    chunk.SetBlockData(chunk.blocks[x][y][z], md);
+            md.FlushToPacked();
+        }
+        finally
+        {
+            md.writesPacked = false;
+        }
+        Assert.True(opaque.VertexCount > 500);
+        SamePacked(md.packedOpaque, opaque);
+        SamePacked(md.packedTransparent, transparent);
+        Assert.Equal(textures, Textures(chunk));
+        if (!full)
+            Assert.Equal(MeshRecords.Of(new CollisionMesh(md.colVertices.AsSpan(), md.colTriangles.AsSpan())), MeshRecords.Of(chunk.meshCollider!.Mesh!));
+    }
+
+    static IEnumerable<(int, int, int)> Layers()
+    {
+        for (int y = 0; y < 10; y++)
+            for (int x = 0; x < 10; x++)
+                for (int z = 0; z < 10; z++)
+                    yield return (x, y, z);
+    }
+
+    // Bottom and top, north and south, west and east sides.
+    static IEnumerable<(int, int, int)> Shell()
+    {
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+            {
+                yield return (x, 0, z);
+                yield return (x, 9, z);
+            }
+        for (int x = 0; x < 10; x++)
+            for (int y = 1; y < 9; y++)
+            {
+                yield return (x, y, 0);
+                yield return (x, y, 9);
+            }
+        for (int y = 1; y < 9; y++)
+            for (int z = 1; z < 9; z++)
+            {
+                yield return (0, y, z);
+                yield return (9, y, z);
+            }
+    }
+
+    static void SamePacked(CMeshData.PackedTarget written, Mesh built)
+    {
+        Assert.Equal(written.vertices.AsSpan().ToArray(), built.PackedVertices.ToArray());
+        Assert.Equal(written.quadsOnly, built.PackedIndices == PackedIndexForm.Quads);
+        if (!written.quadsOnly)
+            Assert.Equal(written.indices.AsSpan().ToArray(), built.GetTriangles().ToArray());
+    }
+
     static void Same(PooledList<Vector3> v, PooledList<int> t, PooledList<Vector2> uv, PooledList<Vector2> light, PooledList<Vector3> n, Mesh built)
     {
         PackedAssert.Near(v.AsSpan(), built.Vertices, PackedVertex.PositionStep, "positions");
