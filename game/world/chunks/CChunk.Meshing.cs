@@ -64,6 +64,12 @@ public partial class CChunk
     // Whether the last build took the shell-only shortcut of a chunk of opaque full cubes.
     bool solidFullBuilt;
 
+    // A chunk with every cell filled also keeps, by cell as above, its type (low byte) and texture direction from the
+    // walk: the shell is then written without reading its cells again, which lie scattered in memory along the shell
+    // (every cell's kind object being the one kept by its type, unless a type had two this walk).
+    static readonly ushort[] cellTypeAndTexture = new ushort[TOTAL_BLOCK_COUNT];
+    static bool typeHadTwoKinds;
+
     static int GridIndex(int x, int y, int z) => ((x + 1) * C_OCCLUSION_SIDE + (y + 1)) * C_OCCLUSION_SIDE + z + 1;
 
     static bool InOcclusionGrid(int x, int y, int z) =>
@@ -97,8 +103,10 @@ public partial class CChunk
         Array.Clear(occlusion);
         Array.Clear(cellKinds);
         bool solidFull = blocksCount == TOTAL_BLOCK_COUNT;
+        typeHadTwoKinds = false;
         CBlockDataBase? lastData = null;
         int lastFacts = 0;
+        byte lastType = 0;
         if (++walkStamp == 1 << 23)
         {
             Array.Clear(kindFactsSeen);
@@ -108,12 +116,14 @@ public partial class CChunk
         ref int seenFacts0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(kindFactsSeen);
         ref byte grid0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(occlusion);
         ref byte kinds0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellKinds);
+        ref ushort typesAndTextures0 = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(cellTypeAndTexture);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int y = 0; y < CHUNK_SIZE; y++)
             {
                 var column = blocks[x][y];
                 ref byte grid = ref System.Runtime.CompilerServices.Unsafe.Add(ref grid0, GridIndex(x, y, 0));
-                ref byte kinds = ref System.Runtime.CompilerServices.Unsafe.Add(ref kinds0, (y * CHUNK_SIZE + x) * CHUNK_SIZE);
+                int at = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                ref byte kinds = ref System.Runtime.CompilerServices.Unsafe.Add(ref kinds0, at);
                 for (int z = 0; z < CHUNK_SIZE; z++)
                 {
                     var cell = column[z];
@@ -136,6 +146,7 @@ public partial class CChunk
                     if (!ReferenceEquals(data, lastData))
                     {
                         lastData = data;
+                        lastType = (byte)cell.type;
                         int seen = System.Runtime.CompilerServices.Unsafe.Add(ref seenFacts0, (int)cell.type);
                         lastFacts = seen >> 8 == stamp && ReferenceEquals(kindsSeen[(int)cell.type], data) ? seen & 0xFF : KindFacts(cell.type, data, stamp);
                     }
@@ -146,6 +157,8 @@ public partial class CChunk
                         && d.blockRotationX == ERotation.R0 && d.blockRotationZ == ERotation.R0 ? C_CELL_PLAIN : C_CELL_OTHER;
                     if ((lastFacts & C_KIND_SOLID) == 0)
                         solidFull = false;
+                    else if (solidFull)
+                        System.Runtime.CompilerServices.Unsafe.Add(ref typesAndTextures0, at + z) = (ushort)(lastType | (int)d.textureDirection << 8);
                 }
             }
         FillNeighbourLayers();
@@ -164,6 +177,8 @@ public partial class CChunk
     static int KindFacts(EBlockType type, CBlockDataBase data, int stamp)
     {
         var full = data as CFullBlockData;
+        if (kindFactsSeen[(int)type] >> 8 == stamp)
+            typeHadTwoKinds = true;
         int facts = data.hasEmptySpaces ? C_KIND_EMPTY_SPACES : 0;
         if (full is not null && full.writesWholeFaces && full.hasSameColliderGeometry && !full.hasEmptySpaces && !full.hasBoxCollider)
             facts |= C_KIND_PLAIN;
@@ -428,13 +443,12 @@ public partial class CChunk
     // A plain cube with open faces, written straight from its kind's templates; a hidden one is not read at all.
     static void WritePlainCube(CBlock cell, int x, int y, int z, int mask, CMeshData md, ref CMeshData.PlainCubeWriter cubes)
     {
-        var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
         // As when written one by one, a cube's texture direction is left at its last open face; mostly it is there
         // already, and a cell not written to stays clean in the cache.
-        var last = System.Runtime.CompilerServices.Unsafe.Add(
-            ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faceDirections), 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask));
+        var last = LastFaceDirection(mask);
         if (cell.directions.textureDirection != last)
             cell.directions.textureDirection = last;
+        var cube = System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(cell.blockData!);
         bool dark = md.nearLights.Count == 0;
         if (!md.writesPacked)
         {
@@ -445,6 +459,9 @@ public partial class CChunk
         byte light = dark ? (byte)0 : PackedVertex.PackLight(CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights));
         cubes.Write(cube, x, y, z, mask, light);
     }
+
+    static EDirection LastFaceDirection(int mask) => System.Runtime.CompilerServices.Unsafe.Add(
+        ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(faceDirections), 31 - System.Numerics.BitOperations.LeadingZeroCount((uint)mask));
 
     // A plain cube's faces that its neighbours leave open, a bit per face in face order. A chunk cell's six neighbours
     // are inside the grid: no checks. Worked without branches, as whether a face shows follows no pattern.
@@ -472,32 +489,55 @@ public partial class CChunk
     public void FillBlocksOnSides(CMeshData md)
     {
         var cubes = new CMeshData.PlainCubeWriter(md, collide: false);
-        foreach (long at in shellCells)
+        // The open faces of every plain cube, a row at a time as in a general build (each row's sixteen bytes run into
+        // the next row, which is worked after it).
+        Span<byte> masks = shellMasks;
+        for (int y = 0; y < CHUNK_SIZE; y++)
+            for (int x = 0; x < CHUNK_SIZE; x++)
+            {
+                int kindAt = (y * CHUNK_SIZE + x) * CHUNK_SIZE;
+                RowOpenFaces(GridIndex(x, y, 0), kindAt, masks.Slice(kindAt, 16));
+            }
+        bool fromWalk = !typeHadTwoKinds && md.writesPacked;
+        bool dark = md.nearLights.Count == 0;
+        foreach (int at in shellCells)
         {
-            int x = (int)at & 0xF, y = (int)at >> 4 & 0xF, z = (int)at >> 8 & 0xF;
-            var cell = blocks[x][y][z];
-            if (cellKinds[(int)(at >> 16) & 0xFFFF] != C_CELL_PLAIN)
+            int x = at & 0xF, y = at >> 4 & 0xF, z = at >> 8 & 0xF, k = at >> 12;
+            if (cellKinds[k] != C_CELL_PLAIN)
             {
                 cubes.Close();
-                SetBlockData(cell, md);
+                SetBlockData(blocks[x][y][z], md);
                 continue;
             }
-            int mask = OpenFaces((int)(at >> 32));
-            if (mask != 0)
-                WritePlainCube(cell, x, y, z, mask, md, ref cubes);
+            int mask = masks[k];
+            if (mask == 0)
+                continue;
+            if (!fromWalk)
+            {
+                WritePlainCube(blocks[x][y][z], x, y, z, mask, md, ref cubes);
+                continue;
+            }
+            var last = LastFaceDirection(mask);
+            int typeAndTexture = cellTypeAndTexture[k];
+            if (typeAndTexture >> 8 != (int)last)
+                blocks[x][y][z].directions.textureDirection = last;
+            byte light = dark ? (byte)0 : PackedVertex.PackLight(CUtility.ComputeLight(new Vector3(x, y, z), md.currentChunk, md.nearLights));
+            cubes.Write(System.Runtime.CompilerServices.Unsafe.As<CFullBlockData>(kindsSeen[typeAndTexture & 0xFF]!), x, y, z, mask, light);
         }
         cubes.Close();
     }
 
-    // The shell's cells in the order above, each with its places in the kinds and the grid worked out: x | y << 4 |
-    // z << 8, the kind's index << 16, the grid's index << 32.
-    static readonly long[] shellCells = ShellOrder();
+    // The open faces of a full chunk's plain cubes, by cell as the kinds are (with room behind the last row).
+    static readonly byte[] shellMasks = new byte[TOTAL_BLOCK_COUNT + 16];
 
-    static long[] ShellOrder()
+    // The shell's cells in the order above, each with its place in the kinds worked out: x | y << 4 | z << 8, the
+    // kind's index << 12.
+    static readonly int[] shellCells = ShellOrder();
+
+    static int[] ShellOrder()
     {
-        var order = new List<long>();
-        void Add(int x, int y, int z) =>
-            order.Add((long)(uint)(x | y << 4 | z << 8 | (y * CHUNK_SIZE + x) * CHUNK_SIZE + z << 16) | (long)GridIndex(x, y, z) << 32);
+        var order = new List<int>();
+        void Add(int x, int y, int z) => order.Add(x | y << 4 | z << 8 | ((y * CHUNK_SIZE + x) * CHUNK_SIZE + z) << 12);
         for (int x = 0; x < CHUNK_SIZE; x++)
             for (int z = 0; z < CHUNK_SIZE; z++)
             {

@@ -75,20 +75,15 @@ public abstract class CFullBlockData : CBlockDataBase
     PackedVertex[]? wholeFacePacked;
 
     /// <summary>The six whole faces packed at cell (0, 0, 0) with light 0, four corners each (kinds that write whole faces only).</summary>
-    internal PackedVertex[] WholeFacePacked
+    internal PackedVertex[] WholeFacePacked => wholeFacePacked ?? PackWholeFaces();
+
+    PackedVertex[] PackWholeFaces()
     {
-        get
-        {
-            if (wholeFacePacked is null)
-            {
-                var uvs = WholeFaceUVs;
-                var all = new PackedVertex[24];
-                for (int i = 0; i < all.Length; i++)
-                    all[i] = PackedVertex.Pack(Corners[i], FaceNormals[i / CORNERS_PER_FACE], uvs[i], 0f);
-                wholeFacePacked = all;
-            }
-            return wholeFacePacked;
-        }
+        var uvs = WholeFaceUVs;
+        var all = new PackedVertex[24];
+        for (int i = 0; i < all.Length; i++)
+            all[i] = PackedVertex.Pack(Corners[i], FaceNormals[i / CORNERS_PER_FACE], uvs[i], 0f);
+        return wholeFacePacked = all;
     }
 
     /// <summary>

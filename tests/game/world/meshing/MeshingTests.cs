@@ -439,7 +439,7 @@ public sealed class CubeRunTests : EngineTest
     public static TheoryData<string> Shapes => new()
     {
         "ground with plants", "stone and glass checkerboard", "pond under glass", "turned cubes and slopes", "lit by a torch",
-        "beside a neighbour chunk", "full of stone",
+        "beside a neighbour chunk", "full of stone and soil",
     };
 
     // The same cells given to the build and, cell by cell, to each kind's own writer in the build's order (the shell's
@@ -466,10 +466,12 @@ public sealed class CubeRunTests : EngineTest
                             : y < 5 ? ((x + z) % 4 == 0 ? EBlockType.Glass : EBlockType.Ground) : y == 6 && z % 2 == 0 ? EBlockType.Glass : EBlockType.None,
                         "turned cubes and slopes" => y < 2 ? EBlockType.Stones : y == 2 ? ((x + z) % 4 == 0 ? EBlockType.StairStone : (x + z) % 4 == 1 ? EBlockType.HalfStone
                             : (x + z) % 4 == 2 ? EBlockType.ObliqueStone : EBlockType.Ground) : EBlockType.None,
-                        _ => EBlockType.Stones,
+                        _ => (x + 2 * y + z) % 7 == 0 ? EBlockType.Ground : EBlockType.Stones,
                     };
+                    // Turned cubes among the plain ones; in the full chunk they are still solid, so it keeps its shortcut.
+                    bool turned = shape == "turned cubes and slopes" ? y < 2 && (x * 3 + z) % 4 == 0 : shape == "full of stone and soil" && (x + y * 3 + z) % 11 == 0;
                     if (kind != EBlockType.None)
-                        t.Place(kind, x, y, z, facing: shape == "turned cubes and slopes" && y < 2 && (x * 3 + z) % 4 == 0 ? EDirection.Right : EDirection.Front);
+                        t.Place(kind, x, y, z, facing: turned ? EDirection.Right : EDirection.Front);
                 }
             }
         if (shape == "lit by a torch")
@@ -485,7 +487,7 @@ public sealed class CubeRunTests : EngineTest
         MeshingTests.Build(chunk);
         Mesh opaque = chunk.opaqueMeshes[0], transparent = chunk.transparentMeshes[0];
         var textures = Textures(chunk);
-        bool full = shape == "full of stone";
+        bool full = shape == "full of stone and soil";
         Assert.Equal(full, chunk.mainBoxCollider!.Enabled);
 
         var md = CChunk.sharedData.meshData;
