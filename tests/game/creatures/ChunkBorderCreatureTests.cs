@@ -75,21 +75,21 @@ public sealed class ChunkBorderCreatureTests : CreatureWorldTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_spider_crossing_a_chunk_border_to_a_wall_climbs_it(bool alongX)
+    public void A_spider_crossing_a_chunk_border_to_a_wall_climbs_it(bool walksAlongX)
     {
-        // A wall two bricks high on the floor, the player on it; the spider starts on the far side of one border and
-        // walks along the other to the wall.
+        // A wall two bricks high on the floor, the player on it; the spider walks to it along one border, across the
+        // other.
         for (int a = From; a <= To; a++)
             for (int h = 1; h <= 2; h++)
                 for (int b = 4; b <= 5; b++)
-                    if (alongX)
+                    if (walksAlongX)
                         Brick(b, floor + h, a);
                     else
                         Brick(a, floor + h, b);
-        var onWall = alongX ? new Vector3(4.5f, floor + 3.6f, Border) : new Vector3(Border, floor + 3.6f, 4.5f);
+        var onWall = walksAlongX ? new Vector3(4.5f, floor + 3.6f, Border) : new Vector3(Border, floor + 3.6f, 4.5f);
         c.playerTransform!.Position = onWall;
         Settle();
-        var spider = (CSpider)Spawn(ENpcType.ZombieSpider, alongX ? OnFloor(12f, Border) : OnFloor(Border, 12f));
+        var spider = (CSpider)Spawn(ENpcType.ZombieSpider, walksAlongX ? OnFloor(12f, Border) : OnFloor(Border, 12f));
         spider.LookAtPlayer(false);
         spider.SetMovingState(EMovingState.Following);
         float ground = spider.Transform.Position.Y;
