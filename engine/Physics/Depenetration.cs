@@ -89,7 +89,7 @@ internal static class Depenetration
                     return;
                 // On a chunk's border the solid goes on into the next chunk, which has faces of its own: this face is
                 // where the chunk's geometry ends, and it pushes out only as deep as the shape is in behind it.
-                if (PhysicsWorld.OnBroadBorder(faceNormal, other.P[0]))
+                if (OnChunkBorder(faceNormal, other.P[0]))
                 {
                     n = way;
                     depth = inside;
@@ -180,6 +180,18 @@ internal static class Depenetration
             Nearer(hi + shape.Radius - Vector3.Dot(m, o), -m, ref best, ref way);
         }
         return best;
+    }
+
+    // Whether a plane facing along an axis, through the point, lies on a border of the coarse cells, which are laid
+    // out as chunks are (borders at a whole number of sides less a half).
+    static bool OnChunkBorder(Vector3 n, Vector3 p)
+    {
+        int axis = n.X != 0f ? 0 : n.Y != 0f ? 1 : 2;
+        if (MathF.Abs(n[axis]) != 1f)
+            return false;
+        float side = PhysicsWorld.BroadSize;
+        float u = (p[axis] + 0.5f) / side;
+        return MathF.Abs(u - MathF.Round(u)) * side < 1e-3f;
     }
 
     static void Nearer(float depth, Vector3 way, ref float best, ref Vector3 bestWay)

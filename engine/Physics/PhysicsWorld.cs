@@ -472,16 +472,6 @@ internal static class PhysicsWorld
 
     internal static int Broad(float v) => Bounded(MathF.Floor((v + 0.5f) / BroadSize));
 
-    /// <summary>Whether a plane facing along an axis, through the point, lies on a border of the cells (a chunk's side).</summary>
-    internal static bool OnBroadBorder(Vector3 n, Vector3 p)
-    {
-        int axis = n.X != 0f ? 0 : n.Y != 0f ? 1 : 2;
-        if (MathF.Abs(n[axis]) != 1f)
-            return false;
-        float u = (p[axis] + 0.5f) / BroadSize;
-        return MathF.Abs(u - MathF.Round(u)) * BroadSize < 1e-3f;
-    }
-
     // The last cell a box reaches: a box ending exactly on a cell boundary stays out of the next cell.
     static int BroadHi(float v, int lo) => Math.Max(lo, Bounded(MathF.Ceiling((v + 0.5f) / BroadSize) - 1f));
 
