@@ -163,4 +163,15 @@ public interface ICrossScreenView
     void OnCached(CCrossMenuManager pScreen);
 
     void OnTabShown(ECrossmenuTab pTab, bool pOpening);
+
+    /// <summary>Draws the shown tab again from what its model holds now.</summary>
+    void Refresh();
+}
+
+/// <summary>One tab's page as the wait queues reach it: up while the screen is open on that tab, drawn again when told.</summary>
+public sealed class CCrossTabPage(CCrossMenuManager pScreen, ECrossmenuTab pTab) : IWaitListPage
+{
+    public bool IsPageActive => pScreen.IsOpen && pScreen.activeTab == pTab;
+
+    public void OnWaitListChanged() => pScreen.view?.Refresh();
 }
