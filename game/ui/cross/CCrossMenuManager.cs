@@ -43,6 +43,19 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 
     public virtual bool IsInventoryOpen => IsOpen && activeTab == ECrossmenuTab.Inventory;
 
+    // The inventory and the bar reach the inventory tab through its grid, whatever tab shows.
+    protected override void OnCreate() => inventoryPane.onChanged = RefreshPage;
+
+    /// <summary>
+    /// What a tab shows changed while the screen is open (the inventory, the bar, a queue, the armor): the page
+    /// draws it again once, at the end of the frame, before the frame is drawn.
+    /// </summary>
+    public void RefreshPage()
+    {
+        if (IsOpen)
+            view?.OnContentChanged();
+    }
+
     public virtual void ToogleMenu()
     {
         if (IsOpen)
@@ -164,8 +177,8 @@ public interface ICrossScreenView
 
     void OnTabShown(ECrossmenuTab pTab, bool pOpening);
 
-    /// <summary>Draws the shown tab again from what its model holds now.</summary>
-    void Refresh();
+    /// <summary>What the shown tab draws changed; drawn again at the end of the frame.</summary>
+    void OnContentChanged();
 }
 
 /// <summary>One tab's page as the wait queues reach it: up while the screen is open on that tab, drawn again when told.</summary>
@@ -173,5 +186,5 @@ public sealed class CCrossTabPage(CCrossMenuManager pScreen, ECrossmenuTab pTab)
 {
     public bool IsPageActive => pScreen.IsOpen && pScreen.activeTab == pTab;
 
-    public void OnWaitListChanged() => pScreen.view?.Refresh();
+    public void OnWaitListChanged() => pScreen.RefreshPage();
 }
