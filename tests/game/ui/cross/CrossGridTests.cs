@@ -108,7 +108,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         for (int i = 0; i < cells.Count; i++)
         {
             Assert.Equal(new Vector2(75f * (i % pArmorColumns), -75f * (i / pArmorColumns)), armor.itemPositions[i]);
-            Assert.Equal(armor.armorItems[i], ((CArmorItemComponent)cells[i].model!).Type);
+            Assert.Same(armor.armorItems[i], cells[i].model);
             AssertInside(Bounds(cells[i].SceneObject), view, $"{pCase}: piece {i}");
         }
         Assert.Equal(((float)cells.Count / pArmorColumns + 1f) * 74f + 25f, grid.content.Size.Y, 0.01f);
@@ -170,7 +170,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(count - 1, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
         Assert.DoesNotContain(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         Assert.Equal(10, cross.armorManager.ArmorValue);
-        Assert.Contains(cross.armorManager.ArmorText, grids.armorValue.Content, StringComparison.Ordinal);
+        Assert.Equal(cross.armorManager.armorText, grids.armorValue.Content);
 
         vest.button.Press();
         Assert.Equal(count, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));

@@ -167,29 +167,30 @@ public sealed class CrossScreenTests : Tests.EngineTest
         rig.Fill((IronHelmet, 2), (DiaHelmet, 1));
         var armor = cross.armorManager;
         armor.Init();
-        var helmet = armor.GridWidget(IronHelmet);
-        Assert.Same(helmet, armor.GridWidget(IronHelmet));   // made once
+        var helmet = armor.armorItems.Single(w => w.Type == IronHelmet);
         Assert.False(helmet.IsEquiped);
         Assert.Equal("2", helmet.itemAmountText);
         helmet.Select();
-        var slot = armor.SlotWidget(CConfigArmor.EArmorType.Helmet);
+        var slot = armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet];
         Assert.True(slot.IsEquiped);
         Assert.Equal(IronHelmet, slot.Type);
+        Assert.Equal("2", slot.itemAmountText);
+        Assert.Equal([DiaHelmet], armor.Grid());
         Assert.Equal(CConfigArmor.GetPower(IronHelmet), armor.ArmorValue);
 
         // Another piece for the same slot: the worn one comes back to the grid.
-        armor.GridWidget(DiaHelmet).Select();
-        Assert.Equal(DiaHelmet, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
-        Assert.Equal([IronHelmet], armor.armorItems);
+        armor.armorItems.Single(w => w.Type == DiaHelmet).Select();
+        Assert.Equal(DiaHelmet, slot.Type);
+        Assert.Equal([IronHelmet], armor.Grid());
         slot.Select();
-        Assert.Equal(EBlockType.None, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
+        Assert.Equal(EBlockType.None, slot.Type);
         Assert.Equal("", slot.itemAmountText);
         Assert.Equal(0, armor.ArmorValue);
         // Widgets are equal by the piece they show.
         var other = new CArmorItemComponent();
         other.Init(armor, DiaHelmet, 1);
-        Assert.Equal(armor.GridWidget(DiaHelmet), other);
-        Assert.NotEqual(armor.GridWidget(DiaHelmet), armor.GridWidget(IronHelmet));
+        Assert.Equal(armor.armorItems.Single(w => w.Type == DiaHelmet), other);
+        Assert.NotEqual(armor.armorItems.Single(w => w.Type == DiaHelmet), armor.armorItems.Single(w => w.Type == IronHelmet));
     }
 
     [Fact]
@@ -199,13 +200,13 @@ public sealed class CrossScreenTests : Tests.EngineTest
         var armor = cross.armorManager;
         armor.Init();
         foreach (var piece in new[] { IronHelmet, IronVest, IronPants, IronBoots })
-            armor.SelectedItem(piece);
+            armor.Wear(piece);
         Assert.Equal(40, armor.ArmorValue);
         Assert.Equal(40, rig.controller.playerManager!.damageHandler!.Armor);
-        armor.SelectedItem(DiaHelmet);
+        armor.Wear(DiaHelmet);
         Assert.Equal(50, armor.ArmorValue);
         Assert.Equal(50, rig.controller.playerManager.damageHandler.Armor);
-        Assert.Equal([IronHelmet], armor.armorItems);
+        Assert.Equal([IronHelmet], armor.Grid());
         Assert.True(rig.inventory.GetItem(DiaHelmet).isEquipped);
         Assert.False(rig.inventory.GetItem(IronHelmet).isEquipped);
         armor.TakeOff(CConfigArmor.EArmorType.Vest);
@@ -218,11 +219,11 @@ public sealed class CrossScreenTests : Tests.EngineTest
         rig.Fill((DiaHelmet, 1), (IronVest, 1));
         var armor = cross.armorManager;
         armor.Init();
-        armor.SelectedItem(DiaHelmet);
-        armor.SelectedItem(IronVest);
+        armor.Wear(DiaHelmet);
+        armor.Wear(IronVest);
         // Losing the helmet entry (a respawn's loss takes whole entries) empties its slot at once.
         rig.inventory.RemoveItem(DiaHelmet);
-        Assert.Equal(None, armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet]);
+        Assert.Equal(None, armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet].Type);
         Assert.Equal(10, armor.ArmorValue);
 
         var player = rig.controller.playerManager!;
