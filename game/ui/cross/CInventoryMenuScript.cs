@@ -108,11 +108,11 @@ public class CInventoryMenuScript : IInventoryItemPane
     /// <summary>Once per scene: a widget per entry outside the bar, in the inventory's order, hidden for worn ones.</summary>
     public void LoadItemsWidgets()
     {
-        if (inventoryManager is not { widgetsLoaded: false } shown)
+        if (inventoryManager is not { widgetsLoaded: false } inventory)
             return;
-        foreach (var (kind, entry) in shown.GetItems(false))
+        foreach (var (kind, entry) in inventory.GetItems(false))
             LoadItemWidget(kind, entry.isEquipped);
-        shown.widgetsLoaded = true;
+        inventory.widgetsLoaded = true;
     }
 
     public void LoadItemWidget(EBlockType pItemType, bool pEquiped)
