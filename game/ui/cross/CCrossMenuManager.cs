@@ -180,3 +180,11 @@ public interface ICrossScreenView
     /// <summary>What the shown tab draws changed; drawn again at the end of the frame.</summary>
     void OnContentChanged();
 }
+
+/// <summary>One tab's page as the wait queues reach it: up while the screen is open on that tab, drawn again when told.</summary>
+public sealed class CCrossTabPage(CCrossMenuManager pScreen, ECrossmenuTab pTab) : IWaitListPage
+{
+    public bool IsPageActive => pScreen.IsOpen && pScreen.activeTab == pTab;
+
+    public void OnWaitListChanged() => pScreen.RefreshPage();
+}

@@ -166,6 +166,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         shownCategory = category;
         string info = "";
         string? action = null, switchText = null;
+        bool actionOn = false;
         switch (screen.activeTab)
         {
             case ECrossmenuTab.Crafting when screen.craftingManager is { } crafting:
@@ -173,6 +174,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + Ability(b) + "  " + b.timeText, b.alpha, SourceBadge(b));
                 info = Panel(crafting.panel);
                 action = C_CRAFT;
+                actionOn = crafting.craftButtonInteractable;
                 break;
             case ECrossmenuTab.Melting when screen.meltingManager is { } melting:
                 foreach (var b in melting.meltingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
@@ -180,6 +182,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                         + b.energyAmount.ToString(CultureInfo.InvariantCulture), b.alpha);
                 info = Panel([melting.sourceCell, melting.energyCell, melting.productCell]) + "  " + melting.energyNeededText;
                 action = C_MELT;
+                actionOn = melting.meltingButtonInteractable;
                 switchText = CTranslation.Instance?.GetText(C_TAB_KEY + (melting.selectedIndex == EMeltingTab.Resource ? EMeltingTab.Energy : EMeltingTab.Resource))
                     ?? melting.selectedIndex.ToString();
                 break;
@@ -195,6 +198,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
         actionButton?.SceneObject.SetActive(action is not null);
+        if (actionButton is not null)
+            actionButton.Interactable = actionOn;
         if (action is not null && actionCaption is not null)
             actionCaption.Content = action;
         if (favoriteButton is not null)
