@@ -86,8 +86,8 @@ public static partial class GameHost
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
-        // The world's tree and point-of-interest placers and the pool's biome controller, made with them (their
-        // creation handlers run once the scene stands, and the pool then starts its biome map).
+        // The world's tree and point-of-interest placers and the pool's biome controller, made with the two (whose
+        // creation handlers run once the scene stands; the pool then starts its biome map).
         CGenerationServices.Wire(recycler);
         var pools = new SceneObject("Pools");
         pools.Transform.SetParent(worldNode.Transform, false);
