@@ -159,6 +159,9 @@ public abstract partial class CChunkGenerator
         var chunk = GenerateRandomChunk(pChunkPos, pSource);
         if (chunk is null)
             return loaded;
+        // What it holds now is all it will: a chest record here without its block is set aside, empty air included.
+        chunk.holdsStoredCells = true;
+        w.SetAsideChestsWithoutBlock(chunk);
         if (chunk.empty)
         {
             if (!w.TryRemoveChunkGeneratorStatus(chunk.position))
@@ -167,7 +170,6 @@ public abstract partial class CChunkGenerator
             return true;
         }
         chunk.SetStatus(GeneratorStatus.Generated);
-        chunk.holdsStoredCells = true;
         if (pSource == ESource.InitDiskLoader)
             chunk.SaveNext();
         return true;

@@ -29,6 +29,9 @@ public partial class CWorld : CGameBehaviour
     public List<CPosition3> bedPositions = null!;
     public List<CPosition3> flagPositions = null!;
     public Dictionary<CPosition3, CObjectChest> chestMap = null!;
+
+    /// <summary>Chest records whose cell held no chest block when its chunk came: kept only to be saved back as they were read.</summary>
+    public List<CObjectChest> setAsideChests = null!;
     public CObjectChest? currentChest;
     public CPosition3 MinWorldSizeChunks;
     public CPosition3 MaxWorldSizeChunks;
@@ -114,6 +117,7 @@ public partial class CWorld : CGameBehaviour
         currentChunks = new Dictionary<CPosition3, CChunk>(CPosition3Comparer.instance);
         doorStateMap = new Dictionary<CPosition3, bool>(CPosition3Comparer.instance);
         chestMap = new Dictionary<CPosition3, CObjectChest>(CPosition3Comparer.instance);
+        setAsideChests = new List<CObjectChest>();
         bedPositions = new List<CPosition3>();
         flagPositions = new List<CPosition3>();
         allChunks2D = new Dictionary<CPosition2, List<GeneratorStatus>>(C_RESERVED_COLUMNS, CPosition2Comparer.instance);
