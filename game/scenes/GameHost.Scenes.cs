@@ -181,6 +181,11 @@ public static partial class GameHost
         cross.craftingManager.playerManager = itemsPlayer;
         cross.meltingManager.blockManager = inventory;
         cross.meltingManager.playerManager = itemsPlayer;
+        var inventoryPage = new CCrossTabPage(cross, ECrossmenuTab.Inventory);
+        cross.craftingManager.page = new CCrossTabPage(cross, ECrossmenuTab.Crafting);
+        cross.craftingManager.armorPage = new CCrossTabPage(cross, ECrossmenuTab.Armor);
+        cross.meltingManager.page = new CCrossTabPage(cross, ECrossmenuTab.Melting);
+        cross.craftingManager.inventoryPage = cross.meltingManager.inventoryPage = inventoryPage;
         // Over the screens, the menus and their popups, so a notice raised on a page (a failed rename, a reward's grant)
         // is read on it; under the loading screen, which hides the whole scene.
         var tooltip = CGameTooltip.Build(ui.Transform);

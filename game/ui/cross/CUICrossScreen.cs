@@ -58,6 +58,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     readonly List<SceneObject> pageButtons = new();
     /// <summary>The inventory's and the armor's grids; the other tabs show the list of rows.</summary>
     public CUICrossGrids? grids;
+    bool redrawDue;
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -145,6 +146,15 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     public void OnTabShown(ECrossmenuTab pTab, bool pOpening) => Refresh();
 
+    public void OnContentChanged() => redrawDue = true;
+
+    // Whatever changed in the frame (a tap on the bar, a queue's piece done) is drawn once, before the frame is drawn.
+    protected override void OnLateFrame()
+    {
+        if (redrawDue)
+            Refresh();
+    }
+
     /// <summary>Fills the rows from the shown tab's model.</summary>
     public void Refresh()
     {
@@ -156,6 +166,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         shownCategory = category;
         string info = "";
         string? action = null, switchText = null;
+        bool actionOn = false;
         switch (screen.activeTab)
         {
             case ECrossmenuTab.Crafting when screen.craftingManager is { } crafting:
@@ -163,6 +174,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + Ability(b) + "  " + b.timeText, b.alpha, SourceBadge(b));
                 info = Panel(crafting.panel);
                 action = C_CRAFT;
+                actionOn = crafting.craftButtonInteractable;
                 break;
             case ECrossmenuTab.Melting when screen.meltingManager is { } melting:
                 foreach (var b in melting.meltingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
@@ -170,6 +182,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                         + b.energyAmount.ToString(CultureInfo.InvariantCulture), b.alpha);
                 info = Panel([melting.sourceCell, melting.energyCell, melting.productCell]) + "  " + melting.energyNeededText;
                 action = C_MELT;
+                actionOn = melting.meltingButtonInteractable;
                 switchText = CTranslation.Instance?.GetText(C_TAB_KEY + (melting.selectedIndex == EMeltingTab.Resource ? EMeltingTab.Energy : EMeltingTab.Resource))
                     ?? melting.selectedIndex.ToString();
                 break;
@@ -185,6 +198,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
         actionButton?.SceneObject.SetActive(action is not null);
+        if (actionButton is not null)
+            actionButton.Interactable = actionOn;
         if (action is not null && actionCaption is not null)
             actionCaption.Content = action;
         if (favoriteButton is not null)
@@ -197,6 +212,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         }
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
+        // What the drawing itself laid out is drawn now.
+        redrawDue = false;
     }
 
     /// <summary>

@@ -100,6 +100,8 @@ internal sealed class RecordingArmor : IInventoryArmorView
     public void AddItem(EBlockType pArmor) => calls.Add("add " + pArmor);
 
     public void RemoveItem(EBlockType pArmor) => calls.Add("remove " + pArmor);
+
+    public void ReloadGUI(bool pReloadAnyway) => calls.Add("layout");
 }
 
 /// <summary>The player seam: the held kind, the blocks that count as near, the routine host that dies with it.</summary>
