@@ -174,9 +174,9 @@ public partial class CWorld
                 if (chunk is null)
                     return null;
             }
-            else if (chunk!.notCreated && !chunk.processed && !chunk.needsToLoad && pSource.MarksChunkGenerated())
+            else if (StandsIn(chunk!) && pSource.MarksChunkGenerated())
             {
-                chunk = ReadyStandIn(chunk, pSource);
+                chunk = ReadyStandIn(chunk!, pSource);
                 if (chunk is null)
                     return null;
             }
@@ -185,7 +185,7 @@ public partial class CWorld
         // never marked generated from this one cell, never saved over its file.
         if (MissesStoredCells(chunk!))
             ReadStoredCells(chunk!, pSource);
-        if (!chunk.processed && pSource.MarksChunkGenerated() && !chunk.needsToLoad)
+        if (!chunk!.processed && pSource.MarksChunkGenerated() && !chunk.needsToLoad)
             chunk.SetStatus(GeneratorStatus.Generated);
 
         var local = cellPos - chunk.position;
@@ -217,6 +217,10 @@ public partial class CWorld
             chunk.SaveNext();
         return cell;
     }
+
+    // An empty occluder in place of a hidden chunk, not generated: solid as a box, holding no cell.
+    static bool StandsIn(CChunk chunk) =>
+        chunk.notCreated && !chunk.processed && !chunk.needsToLoad && chunk.mainBoxCollider is { Enabled: true };
 
     bool MissesStoredCells(CChunk chunk) =>
         !chunk.holdsStoredCells && !chunk.needsToLoad && !applyingRecord && !EditorLoadMap && StoredStatus(chunk.position) != GeneratorStatus.NotGenerated;
