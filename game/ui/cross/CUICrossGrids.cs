@@ -44,7 +44,11 @@ public sealed class CUIGridCell
     }
 
     /// <summary>Shows a kind (None: an empty cell, or the faint default icon when one is given).</summary>
-    public void Show(object? pModel, EBlockType pKind, string pCount, bool pSelected, EBlockType pDefaultIcon = EBlockType.None)
+    public void Show(object? pModel, EBlockType pKind, string pCount, bool pSelected, EBlockType pDefaultIcon = EBlockType.None) =>
+        Show(pModel, pKind, pCount, pSelected ? CUIBottomBarView.selectedFrame : CUIBottomBarView.defaultFrame, pDefaultIcon);
+
+    /// <summary>Shows a kind in a frame of the given look.</summary>
+    public void Show(object? pModel, EBlockType pKind, string pCount, Color pFrame, EBlockType pDefaultIcon = EBlockType.None)
     {
         model = pModel;
         var kind = pKind != EBlockType.None ? pKind : pDefaultIcon;
@@ -57,7 +61,7 @@ public sealed class CUIGridCell
         icon.Color = kind == EBlockType.None ? clear : pKind == EBlockType.None ? emptySlot : Color.White;
         if (count.Content != pCount)
             count.Content = pCount;
-        frame.Color = pSelected ? CUIBottomBarView.selectedFrame : CUIBottomBarView.defaultFrame;
+        frame.Color = pFrame;
         if (!SceneObject.ActiveSelf)
             SceneObject.SetActive(true);
     }
@@ -240,28 +244,29 @@ public sealed class CUICrossGrids
     }
 
     /// <summary>
-    /// A tab page centred across, from over the bar up to under the tabs. It is widened by what the HUD is wider
-    /// than the width the canvas is authored for (narrowed on a squarer screen), so a wide screen shows more columns.
+    /// A tab page centred across, from over the bar up to under the tabs, as wide as on the width the canvas is
+    /// authored for; the screen widens it to the HUD's (<see cref="CCrossMenuManager.tabsObject"/>).
     /// </summary>
     static UIRect Page(Transform pParent, string pName)
     {
         var page = CUIScreens.Element(pParent, pName, new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         page.AnchorMin = new Vector2(0.5f, 0f);
         page.AnchorMax = new Vector2(0.5f, 0.5f);
-        page.SizeDelta = new Vector2(C_PAGE_WIDTH + WidthGain(pParent), C_PAGE_TOP - C_PAGE_BOTTOM);
+        page.SizeDelta = new Vector2(C_PAGE_WIDTH, C_PAGE_TOP - C_PAGE_BOTTOM);
         page.AnchoredPosition = new Vector2(0f, (C_PAGE_TOP + C_PAGE_BOTTOM) * 0.5f);
         // A panel behind the cells: icons read against it, not against the world under the dimming.
         CUIScreens.Picture(page, CUIAtlas.ESprite.Panel, pageColour).RaycastTarget = false;
         return page;
     }
 
-    static float WidthGain(Transform pParent)
+    /// <summary>The HUD's width in canvas units and the width its canvas is authored for; equal when unknown.</summary>
+    public static (float hud, float reference) HudWidths(Transform pParent)
     {
         // The canvas is laid out later: its width in canvas units comes from the screen and its scale.
         var canvas = pParent.SceneObject.GetComponentInParent<Canvas>();
         if (canvas is null || Screen.Width <= 0 || Screen.Height <= 0)
-            return 0f;
-        return Screen.Width / canvas.ScaleFor(Screen.Width, Screen.Height) - canvas.ReferenceResolution.X;
+            return (0f, 0f);
+        return (Screen.Width / canvas.ScaleFor(Screen.Width, Screen.Height), canvas.ReferenceResolution.X);
     }
 
     /// <summary>The column counts from the drawn rectangles, as the screen's preparation asks for them.</summary>
@@ -305,7 +310,7 @@ public sealed class CUICrossGrids
     void DrawInventory()
     {
         var pane = screen.inventoryPane;
-        pane.Layout();
+        pane.ReloadGUI(Menu.InventoryCross);
         // Local positions are measured from the start position: the first column's centre.
         var first = FirstCentre(C_INVENTORY_LEFT) - pane.startPos;
         int n = 0;
@@ -316,7 +321,7 @@ public sealed class CUICrossGrids
             var cell = inventoryGrid.Cell(n++);
             cell.SceneObject.Name = "Item" + w.type;
             CUIScrolledGrid.Place(cell, first, w.position);
-            cell.Show(w, w.type, w.amountText, w.selected);
+            cell.Show(w, w.type, w.amountText, w.frameImage);
         }
         inventoryGrid.Finish(n, pane.gridHeight);
     }

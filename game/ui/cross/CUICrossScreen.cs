@@ -108,6 +108,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         pageDown.OnClick.AddListener(() => view.Page(1));
         view.pageButtons.AddRange([pageUp.SceneObject, pageDown.SceneObject]);
         view.grids = new CUICrossGrids(root.Transform, pScreen, view.Refresh);
+        pScreen.tabsObject = [view.grids.armorPage, view.grids.inventoryPage];
+        var (hud, reference) = CUICrossGrids.HudWidths(root.Transform);
+        pScreen.WidenTabs(hud, reference);
         view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
             CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_INFO_Y), new Vector2(C_LIST_WIDTH, 40f));

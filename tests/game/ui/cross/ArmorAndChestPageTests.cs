@@ -85,7 +85,7 @@ public sealed class ArmorAndChestPageTests : Tests.EngineTest
             .Select(b => b.SceneObject.GetComponentInChildren<Text>()!.Content).ToList();
     }
 
-    static CObjectChest OpenAChest(CGameController c)
+    internal static CObjectChest OpenAChest(CGameController c)
     {
         var world = c.world!;
         var cell = new CPosition3(c.playerManager!.Transform.Position, true) + new CPosition3(2, 0, 0);

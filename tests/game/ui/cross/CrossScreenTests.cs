@@ -38,18 +38,62 @@ public sealed class CrossScreenTests : Tests.EngineTest
     {
         var pane = cross.inventoryPane;
         pane.inventoryItemList.Clear();
+        rig.inventory.widgetsLoaded = false;
         rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8), (Glass, 9));
-        pane.LoadWidgets(rig.inventory.GetItems(false).ToList());
         pane.columns = 7;
         pane.wasWindowSet = true;
         rig.inventory.SetItemState(Glass, true);   // in the bar: out of the grid
-        pane.ReloadGUI(true);
+        rig.inventory.ReloadGUI(true);
         var placed = pane.inventoryItemList.Where(w => w.shown).Select(w => (w.type, w.position)).ToList();
         Assert.Equal(8, placed.Count);
         Assert.Equal(new Vector2(-300f, 240f), placed[0].position);
         Assert.Equal(new Vector2(150f, 240f), placed[6].position);
         Assert.Equal((PlankWood, new Vector2(-300f, 165f)), placed[7]);
         Assert.DoesNotContain(placed, p => p.type == Glass);
+    }
+
+    [Fact]
+    public void A_pane_made_ready_makes_its_widgets_once_and_can_drop_them_all_leaving_worn_pieces_hidden()
+    {
+        rig.Fill((Stones, 1), (Grass, 2), (Hat, 1));
+        rig.inventory.EquipItem(Hat, true);
+        var pane = new CInventoryMenuScript { manager = rig.inventory };
+        rig.inventory.widgetsLoaded = false;
+        pane.LoadItemWidget(Sand, false);
+        Assert.Empty(pane.inventoryItemList);   // nothing is made before the pane is ready
+        pane.Init();
+        pane.Init();
+        Assert.Equal([Stones, Grass], pane.inventoryItemList.Select(w => w.type));
+        Assert.Equal([Hat], pane.inventoryItemListInactive.Select(w => w.type));
+
+        // Widgets are the same widget for the lists when they show the same kind.
+        var stones = new CInventoryItemComponent();
+        stones.Init(pane, Stones, 9, false);
+        Assert.Equal(pane.Find(Stones), stones);
+        Assert.Equal(pane.Find(Stones)!.GetHashCode(), stones.GetHashCode());
+        Assert.NotEqual(pane.Find(Grass), stones);
+        Assert.True(pane.inventoryItemList.Remove(stones));
+        Assert.Equal([Grass], pane.inventoryItemList.Select(w => w.type));
+
+        pane.LoadItemWidget(Sand, false);
+        pane.UnloadAllItemWidgets();
+        Assert.Empty(pane.inventoryItemList);
+        Assert.Equal([Hat], pane.inventoryItemListInactive.Select(w => w.type));
+    }
+
+    [Theory]
+    [InlineData(ENonpauseMenu.Crossmenu)]
+    [InlineData(ENonpauseMenu.ChestMenu)]
+    public void Opening_and_closing_a_screen_each_collect_the_memory_play_left_behind(ENonpauseMenu screen)
+    {
+        Action open = screen == ENonpauseMenu.Crossmenu ? cross.Open : rig.controller.chestMenu!.Open;
+        Action close = screen == ENonpauseMenu.Crossmenu ? cross.Close : rig.controller.chestMenu!.Close;
+        int before = GC.CollectionCount(GC.MaxGeneration);
+        open();
+        int opened = GC.CollectionCount(GC.MaxGeneration);
+        Assert.True(opened > before, "a full collection when the screen opens");
+        close();
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > opened, "and another when it closes");
     }
 
     [Fact]
