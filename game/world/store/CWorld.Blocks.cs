@@ -238,7 +238,7 @@ public partial class CWorld
         if (pChunk.processed || pChunk.needsToLoad)
             return pChunk;
         var origin = pChunk.position;
-        var generator = TakeGenerateEntry(origin) ?? chunkRecycler?.generatorForColumn?.Invoke(new CPosition2(origin.x, origin.z)) ?? chunkRecycler?.actualChunkGenerator;
+        var generator = TakeGenerateEntry(origin) ?? chunkRecycler?.biomeController?.GetRandomGenerator(new CPosition2(origin.x, origin.z)) ?? chunkRecycler?.actualChunkGenerator;
         // What was stored is in the chunk by now; a generated chunk whose file is missing is generated again.
         var status = StoredStatus(origin) == GeneratorStatus.NotGenerated ? GeneratorStatus.NotGenerated : GeneratorStatus.NeedsToGenerate;
         if (generator is null || !generator.CreateChunkContent(origin, ESource.WorldGenerator, status))

@@ -263,7 +263,7 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
         Assert.Equal(EBlockType.None, w.GetBlock(head, false)?.type);
         Assert.DoesNotContain(head, w.bedPositions);
 
-        var generator = (CChunkGenerator)w.chunkRecycler!.generatorForColumn!(new CPosition2(origin.x, origin.z));
+        var generator = (CChunkGenerator)w.chunkRecycler!.biomeController!.GetRandomGenerator(new CPosition2(origin.x, origin.z));
         void AssertWhole(Func<CPosition3, EBlockType> kindAt, string what)
         {
             for (int x = 0; x < CChunk.CHUNK_SIZE; x++)
