@@ -40,6 +40,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     /// <summary>Other materials lit by the light map as the chunks are (the held block and tools), so the hand darkens with the world.</summary>
     public readonly List<Material> heldMaterials = new();
     public IDayHud? uiText;
+    public CFadeImageComponent? nightBeginsFadeComponent;
     public CSun? sun;
     public CWeatherController? weather;
     public CAudioHandle? playerAudio;
@@ -390,11 +391,11 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
 
     IEnumerator NightBegins()
     {
-        if (uiText is null)
+        if (nightBeginsFadeComponent is not { } caption)
             yield break;
-        uiText.ShowNightCaption();
-        yield return new WaitSeconds(uiText.NightCaptionFadeSeconds + C_CAPTION_SECONDS);
-        uiText.HideNightCaption();
+        caption.ShowFade();
+        yield return new WaitSeconds(caption.fadeDuration + C_CAPTION_SECONDS);
+        caption.HideFade();
     }
 
     /// <summary>Set by the weather controller.</summary>

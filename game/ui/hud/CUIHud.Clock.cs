@@ -10,15 +10,7 @@ public partial class CUIHud : IDayHud
     const float C_CAPTION_FADE_SECONDS = 1f;
     static readonly Color captionColour = new(0f, 0f, 0f, 0.6f);
 
-    public CFadeImageComponent? nightCaption;
-
     public void SetClockText(ReadOnlySpan<char> pText) => clockText?.SetContent(pText);
-
-    public float NightCaptionFadeSeconds => nightCaption?.fadeDuration ?? C_CAPTION_FADE_SECONDS;
-
-    public void ShowNightCaption() => nightCaption?.ShowFade();
-
-    public void HideNightCaption() => nightCaption?.HideFade();
 
     public void PulseFood() => infoPlayer?.PulseFood();
 
