@@ -418,11 +418,12 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         actualBiome = pType;
     }
 
-    /// <summary>The weather check: the weather controller looks at the biome under the player.</summary>
+    /// <summary>The weather check: the weather controller looks at the biome of the biome cell holding the player's chunk column.</summary>
     public virtual void CheckWeatherParticles(System.Numerics.Vector3 pPlayerPosition)
     {
-        var chunk = CGameController.Instance?.world?.GetHighestChunkByWorldPosition(new CPosition3(pPlayerPosition, true));
-        weather?.CheckWeatherParticles(chunk?.biomeType ?? EBiomeType.None);
+        var column = new CPosition2(CWorld.GetClosestChunkCoord(pPlayerPosition.X), CWorld.GetClosestChunkCoord(pPlayerPosition.Z));
+        var biomes = CGameController.Instance?.chunkRecycler?.biomeController;
+        weather?.CheckWeatherParticles(biomes?.GetBiomeFromPosition(column) ?? EBiomeType.None);
     }
 
     /// <summary>The music of a biome, kept as the one chosen.</summary>
