@@ -86,9 +86,10 @@ public static partial class GameHost
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
-        // The world's tree and point-of-interest placers and the pool's biome controller, made with the two (whose
-        // creation handlers run once the scene stands; the pool then starts its biome map).
-        CGenerationServices.Wire(recycler);
+        // The world's tree and point-of-interest placers (the latter's editor floors laid by the level builder) and the
+        // pool's biome controller, made with the two (whose creation handlers run once the scene stands; the pool then
+        // starts its biome map).
+        CGenerationServices.Wire(recycler, level);
         var pools = new SceneObject("Pools");
         pools.Transform.SetParent(worldNode.Transform, false);
         world.CreatePools(pools.Transform);
