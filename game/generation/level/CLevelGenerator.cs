@@ -122,10 +122,10 @@ public sealed class CLevelGenerator : CGameBehaviour
     bool LoadStoredColumn(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> statuses)
     {
         var w = world!;
-        if (w.storage is null || chunkGenerator is null)
+        if (w.storage is null)
             return true;
         w.storage.LoadVerticalChunks(pChunkPosX, pChunkPosZ, statuses, w, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod,
-            !w.EditorLoadMap, chunkGenerator);
+            !w.EditorLoadMap, chunkGenerator!);
         // A chunk whose file could not be read waits for the biome's generator now; a plain's chunk is the plain's to lay again.
         bool all = true;
         for (int i = 0; i < statuses.Count; i++)
