@@ -35,6 +35,9 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     /// <summary>The last window asked for in which hostile creatures leave the player alone.</summary>
     public float ignorePlayerFor;
 
+    // The running window's timer: a window asked for again starts over from then.
+    Routine? ignoreTimer;
+
     // Where each parked creature is filed, so that its removal also unfiles it.
     readonly Dictionary<CNpcBase, CPosition2> parkedAt = new(ReferenceEqualityComparer.Instance);
     readonly Collider[] overlapBuffer = new Collider[16];
@@ -103,10 +106,13 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     public virtual void IgnorePlayerFor(float pDuration)
     {
         ignorePlayerFor = pDuration;
+        this.StopTimer(ignoreTimer);
+        ignoreTimer = null;
         if (npcList.Count == 0)
             return;
         SetCanAttackAtPlayerToAllZombies(false);
-        this.Timer(StopIgnoringPlayer, pDuration, true);
+        // The timer's first step counts this frame, played before the call: the window counts from now.
+        ignoreTimer = this.Timer(StopIgnoringPlayer, pDuration + Time.Delta, true);
     }
 
     public void StopIgnoringPlayer() => SetCanAttackAtPlayerToAllZombies(true);

@@ -6,9 +6,11 @@ namespace Grimhold;
 // The column walk and the building of one chunk.
 public abstract partial class CChunkGenerator
 {
-    public CTreeGenerator treeGenerator => services!.treeGenerator;
+    /// <summary>The world's tree placer.</summary>
+    public ITreeGenerator treeGenerator => world!.treeGenerator!;
 
-    public CPoiGenerator poiGenerator => services!.poiGenerator;
+    /// <summary>The world's point-of-interest placer.</summary>
+    public IPoiGenerator poiGenerator => world!.poiGenerator!;
 
     /// <summary>Makes sure the chunk column at origin (x, z) exists: built now at start-up, queued otherwise.</summary>
     public void GenerateVerticalChunks(int x, int z, ESource pSource)

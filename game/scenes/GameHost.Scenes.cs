@@ -83,10 +83,12 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
-        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
+        // The world's tree and point-of-interest placers and the pool's biome controller, made with the two (whose
+        // creation handlers run once the scene stands; the pool then starts its biome map).
+        CGenerationServices.Wire(recycler);
         var pools = new SceneObject("Pools");
         pools.Transform.SetParent(worldNode.Transform, false);
         world.CreatePools(pools.Transform);

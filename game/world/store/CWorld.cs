@@ -17,6 +17,11 @@ public partial class CWorld : CGameBehaviour
     public int version = CConfigGame.C_WORLD_VERSION;
     public int chunkVersion = CConfigGame.C_CHUNK_VERSION;
     public byte texturePack;
+
+    /// <summary>The world's one tree placer and one point-of-interest placer, made with it by the scene's wiring.</summary>
+    public ITreeGenerator? treeGenerator;
+    public IPoiGenerator? poiGenerator;
+
     public Queue<CChunk> chunksToUpdate = null!;
     public List<CChunk> chunksToSave = null!;
     public Queue<CChunk> chunksToReduceMesh = null!;
