@@ -280,7 +280,7 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
         AssertWhole(l => chunk.blocks[l.x][l.y][l.z].type, "live");
         FlowRig.Step(3);
         FlowRig.WaitForSaves();
-        var stored = CChunkCodec.Read(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
+        var stored = CSerializedChunk.Load(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
         Assert.True(stored.p);
         var kinds = Enumerable.Range(0, stored.Count).ToDictionary(i => stored.k[i], i => stored.v[i].t);
         AssertWhole(l => kinds.GetValueOrDefault(l), "stored");
