@@ -3,7 +3,7 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>What the day clock shows on the HUD: its text, the night-begins caption and the vitals' pulses.</summary>
+/// <summary>What the day clock shows on the HUD: its text and the vitals' pulses; the night-begins caption laid out for it.</summary>
 public partial class CUIHud : IDayHud
 {
     public const string C_NIGHT_CAPTION = "夜晚降临";

@@ -13,7 +13,7 @@ public sealed class CreatureFacingTests : CreatureWorldTest
         MathF.Atan2(Vector3.Dot(Vector3.Cross(from, to), axis), Vector3.Dot(from, to)) * 180f / MathF.PI;
 
     [Theory]
-    [InlineData(0f, 45f)]     // upright: the turn about the world's up it always was
+    [InlineData(0f, 45f)]     // upright: its own up is the world's
     [InlineData(20f, 90f)]    // nose down, as on a slope: the tilt is kept
     [InlineData(-35f, -45f)]  // nose up, turned the other way
     public void A_creature_turns_about_its_own_up_axis_and_keeps_its_tilt(float tilt, float turn)
