@@ -31,7 +31,6 @@ public class WindowFrameBench
     const int Frames = 100;
     const int Width = 1280;
     const int Height = 720;
-    const float FrameSeconds = 1f / 60f;
     static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-bench-window");
 
     WindowFrame? window;
@@ -63,18 +62,8 @@ public class WindowFrameBench
         window = new WindowFrame();
         input = new WindowInput();
         EngineLoop.Reset();
-        if (Directory.Exists(root))
-            Directory.Delete(root, true);
-        Application.PersistentDataPath = root;
         Screen.ReportWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        GameHost.Register();
-        Preferences.SetFloat(CGameSettings.RENDER_DISTANCE_KEY, RenderDistance);
-        SceneManager.LoadSceneNow(CGrimhold.mainMenuSceneName);
-        CGrimhold.Instance!.SetNewGame(CGrimhold.EGameMode.SurvivalMode, "bench", CTexturePackManager.ETexturePack.Normal);
-        SceneManager.LoadSceneNow(CGrimhold.mainGameSceneName);
-        for (int i = 0; i < 20000 && !GameHost.WorldStanding; i++)
-            EngineLoop.Step(FrameSeconds);
-        GameHost.WaitForSaves(TimeSpan.FromSeconds(60));
+        Flow.PlayFrameBench.StandNewWorld(root, RenderDistance);
         // Every mesh and texture of the stood world uploaded, as the window has them a few frames after it stands.
         for (int i = 0; i < 3; i++)
             Frame();
