@@ -108,7 +108,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         for (int i = 0; i < cells.Count; i++)
         {
             Assert.Equal(new Vector2(75f * (i % pArmorColumns), -75f * (i / pArmorColumns)), armor.itemPositions[i]);
-            Assert.Equal(armor.armorItems[i], ((CArmorItemComponent)cells[i].model!).Type);
+            Assert.Same(armor.armorItems[i], cells[i].model);
             AssertInside(Bounds(cells[i].SceneObject), view, $"{pCase}: piece {i}");
         }
         Assert.Equal(((float)cells.Count / pArmorColumns + 1f) * 74f + 25f, grid.content.Size.Y, 0.01f);
@@ -151,6 +151,29 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(fourth, bar.SelectedItemType);
         var closed = grid.cells.Where(c => c.SceneObject.ActiveSelf).Select(c => ((CInventoryItemComponent)c.model!).type).ToList();
         Assert.Equal(after.Where(k => k != fourth), closed);
+        // The earlier selection has its plain frame back.
+        Assert.Equal(CUIBottomBarView.defaultFrame, grid.cells[2].frame.Color);
+        cross.ToogleMenu();
+    }
+
+    [Fact]
+    public void After_a_chest_was_open_a_tapped_grid_cell_goes_to_the_bar_again_not_into_the_chest()
+    {
+        var c = new FlowRig().NewStandingWorld("grid after chest");
+        var cross = c.crossMenu!;
+        var page = (CUICrossScreen)cross.view!;
+        // The chest page lays the inventory page's own widgets out for its inventory side.
+        var chest = ArmorAndChestPageTests.OpenAChest(c);
+        FlowRig.Step();
+        new CHandScreens().ToggleChest(chest, false);
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        var cell = page.grids!.inventoryGrid.cells.First(x => x.SceneObject.ActiveSelf);
+        var kind = ((CInventoryItemComponent)cell.model!).type;
+        cell.button.Press();
+        Assert.Equal(kind, c.bottomBar!.SelectedItemType);
+        Assert.Empty(chest.items);
         cross.ToogleMenu();
     }
 
@@ -170,7 +193,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(count - 1, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
         Assert.DoesNotContain(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         Assert.Equal(10, cross.armorManager.ArmorValue);
-        Assert.Contains(cross.armorManager.ArmorText, grids.armorValue.Content, StringComparison.Ordinal);
+        Assert.Equal(cross.armorManager.armorText, grids.armorValue.Content);
 
         vest.button.Press();
         Assert.Equal(count, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
@@ -207,6 +230,71 @@ public sealed class CrossGridTests : Tests.EngineTest
         var kind = ((CInventoryItemComponent)last.model!).type;
         last.button.Press();
         Assert.Equal(kind, cross.inventoryManager!.bottomBarManager!.SelectedItemType);
+        cross.ToogleMenu();
+    }
+
+    // The drawn cell of a kind on the shown inventory grid, none when the grid shows no such cell.
+    static CUIGridCell? DrawnCell(CUICrossScreen pPage, EBlockType pKind) =>
+        pPage.grids!.inventoryGrid.cells.SingleOrDefault(c => c.SceneObject.ActiveInHierarchy && c.model is CInventoryItemComponent w && w.type == pKind);
+
+    static void Click(SceneObject pObject)
+    {
+        InputFeed.MovePointer(Centre(Bounds(pObject)));
+        InputFeed.PressPrimary();
+        FlowRig.Step();
+        InputFeed.ReleasePrimary();
+    }
+
+    [Fact]
+    public void A_bar_slot_clicked_with_the_inventory_tab_open_is_drawn_in_the_grid_in_the_frame_of_the_click()
+    {
+        var c = new FlowRig().NewStandingWorld("bar to grid");
+        var cross = c.crossMenu!;
+        var page = (CUICrossScreen)cross.view!;
+        var bar = c.bottomBar!;
+        int slot = Array.IndexOf(bar.barItems, Torch);
+        Assert.True(slot > 0, "the start table puts the torches in the bar");
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        Assert.Null(DrawnCell(page, Torch));
+
+        Click(((CUIBottomBarView)bar.view!).barItemFrames[slot].SceneObject);
+        FlowRig.Step();   // the click lands on the release, in this frame
+        Assert.Equal(None, bar.barItems[slot]);
+        var cell = DrawnCell(page, Torch);
+        Assert.NotNull(cell);
+        Assert.Equal(CConfigBlocks.GetBlockSprite(Torch), cell.icon.Sprite);
+        Assert.Equal("8", cell.count.Content);
+        cross.ToogleMenu();
+    }
+
+    [Theory]
+    [InlineData(false, "2")]     // no planks held: the first ones make a cell of their own
+    [InlineData(true, "102")]    // the start's planks back in the grid: their cell counts up
+    public void Planks_crafted_while_the_inventory_tab_shows_are_drawn_in_the_frame_they_arrive(bool pPlanksInGrid, string pCount)
+    {
+        var c = new FlowRig().NewStandingWorld("planks drawn");
+        var cross = c.crossMenu!;
+        var inventory = cross.inventoryManager!;
+        var page = (CUICrossScreen)cross.view!;
+        inventory.AddItem(Birch, 1, false);
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        if (pPlanksInGrid)
+            c.bottomBar!.ItemClick(Array.IndexOf(c.bottomBar.barItems, PlankWood));
+        else
+            inventory.RemoveItem(PlankWood);
+        FlowRig.Step();
+        Assert.True(cross.craftingManager!.StartCreating(ECraftingCombo.PlankWood01, 1));
+        int before = inventory.GetItemAmount(PlankWood);
+        for (int frames = 0; inventory.GetItemAmount(PlankWood) == before; frames++)
+        {
+            Assert.True(frames < 60 * 5, "the planks did not come");
+            FlowRig.Step();
+        }
+        Assert.Equal(pCount, DrawnCell(page, PlankWood)?.count.Content);
         cross.ToogleMenu();
     }
 }
