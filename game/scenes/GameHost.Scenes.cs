@@ -126,6 +126,9 @@ public static partial class GameHost
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
         handPicker.hud = hand.hud = new CHandHud(hud);
+        if (hud.buildButton is { } build)
+            handPicker.guiBuild = [build];
+        hand.crosshair = hud.crosshair?.SceneObject;
         handPicker.screens = new CHandScreens();
         handPicker.joystick = hud.joystick;
         var screensNode = FullScreen(ui.Transform, "Screens");
