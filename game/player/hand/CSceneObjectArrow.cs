@@ -51,7 +51,7 @@ public sealed class CSceneObjectArrow : CGameBehaviour
     {
         offsetUV = pOffset;
         if (meshFilter?.Mesh is { } mesh)
-            CWeapon.ShiftUVs(mesh, ref originalUVs, pOffset);
+            CMeshTile.ShiftUVs(mesh, ref originalUVs, pOffset);
     }
 
     public void Shoot(float pForce, Transform pShooter, EBlockType pKind)
