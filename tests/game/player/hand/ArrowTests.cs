@@ -117,24 +117,26 @@ public sealed class ArrowTests : EngineTest
         Assert.Equal(0, blood.PlayingCount);
 
         blood.bloodEnabled = () => true;
-        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, true);
-        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, false);
+        var small = blood.StartRoutine(blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, true));
+        var big = blood.StartRoutine(blood.ShowBloodParticle(Vector3.One, Vector3.Zero, false));
         Assert.Equal(2, blood.PlayingCount);
-        Step(60);
+        // Each from its own pool, played where the hit was.
+        var smallPool = blood.poolManager.GetPool((int)EParticleType.BloodSmall)!;
+        var bigPool = blood.poolManager.GetPool((int)EParticleType.Blood)!;
+        var smallBurst = Assert.Single(smallPool.AllObjects, b => b.IsActive);
+        var bigBurst = Assert.Single(bigPool.AllObjects, b => b.IsActive);
+        Assert.True(smallBurst.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.Equal(Vector3.One, bigBurst.Transform.Position);
+        // The small one runs its shorter system and goes back first, switched off; the big one after its own.
+        Step((int)(CBloodParticleManager.C_SMALL_BURST_SECONDS * 60f) + 2);
+        Assert.True(small.IsDone);
+        Assert.False(smallBurst.SceneObject.ActiveSelf);
+        Assert.Contains(smallBurst, smallPool.FreeObjects);
+        Assert.Equal(1, blood.PlayingCount);
+        Step((int)((CBloodParticleManager.C_BIG_BURST_SECONDS - CBloodParticleManager.C_SMALL_BURST_SECONDS) * 60f) + 2);
+        Assert.True(big.IsDone);
         Assert.Equal(0, blood.PlayingCount);
-        // Each burst went back to its own pool: played again, the same two objects show, each as it was.
-        static List<CBloodParticlePoolId> Bursts(CBloodParticleManager m)
-        {
-            var found = new List<CBloodParticlePoolId>();
-            m.SceneObject.GetComponentsInChildren(found, true);
-            return found;
-        }
-        var bursts = Bursts(blood);
-        Assert.Equal([EParticleType.Blood, EParticleType.BloodSmall], bursts.Select(b => b.poolId).Order());
-        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, false);
-        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, true);
-        Assert.Equal(2, Bursts(blood).Count);
-        Assert.All(bursts, b => Assert.True(b.SceneObject.ActiveSelf));
+        Assert.Contains(bigBurst, bigPool.FreeObjects);
     }
 }
 
