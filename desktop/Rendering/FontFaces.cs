@@ -38,7 +38,7 @@ sealed class FontFaces : IDisposable
     public sealed class Face
     {
         public readonly string? File;
-        public Font Font = Raylib.GetFontDefault();
+        public Raylib_cs.Font Font = Raylib.GetFontDefault();
         public bool Own;
 
         // The characters the font is made with, ascending, and room behind them for the spare copies the window

@@ -9,6 +9,8 @@ public sealed class CDebugLive : CSingleton<CDebugLive>
     public float debugPosition;
     public float debugMarginTop;
     public float fontSize = 4f;
+    // The overlay's texts are Chinese as often as not: on a phone the font must carry their glyphs (UTF-8).
+    public Font? customFont;
     public bool enableDraw = true;
     public bool drawPerformanceStats;
     public int frames;

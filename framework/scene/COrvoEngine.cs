@@ -75,7 +75,11 @@ public static class COrvoEngine
 
     public static Vector3 HorizontalVector(Vector3 v) => new(v.X, 0f, v.Z);
 
-    public static string GetGooglePlayURL() => StoreAppDetailsAddress + Application.Identifier;
+    /// <summary>The application's page in the app store: the store's app-details address and the package identifier.</summary>
+    public static string GetStorePageURL() => StoreAppDetailsAddress + Application.Identifier;
+
+    /// <summary>The same page under the name the game's menus know it by.</summary>
+    public static string GetGooglePlayURL() => GetStorePageURL();
 
     public static void ExitApp() => Application.Quit();
 

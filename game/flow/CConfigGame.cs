@@ -60,6 +60,7 @@ public static partial class CConfigGame
     {
         public const float C_START_AFTER_TIME = 1.0f;
         public const float C_TIME_BETWEEN_ADS = 90.0f;
+        public const bool C_ADS_ENABLED = true;
         public const float C_COMMERCIAL_BREAK_SCREEN_TIME = 2.0f;
         public const float C_TIME_BETWEEN_BUTTON_REACTIVATE = 20.0f;
         public const int C_PROMO_SHOW_AFTER_ADD = 6;

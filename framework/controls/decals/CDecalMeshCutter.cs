@@ -105,39 +105,54 @@ public sealed class CDecalMeshCutter
             int before = finalVerts.Count;
             foreach (var sub in target.Indicies)
                 for (int i = 0; i + 2 < sub.Length; i += 3)
-                    FirstPass(target, sub[i], sub[i + 1], sub[i + 2], ref normalSum);
+                    KeepInside(target, sub[i], sub[i + 1], sub[i + 2], ref normalSum);
             int kept = finalVerts.Count - before;
             // No face wholly inside: the faces give no direction, so the decal lies on the surface.
             var lift = kept > 0 ? Vector3.Transform(normalSum / kept, target.Rotation) * offset : Vector3.Zero;
             sumNormal = float.IsFinite(lift.X + lift.Y + lift.Z) ? lift : Vector3.Zero;
             for (int t = 0; t * 3 + 2 < borderVerts.Count; t++)
-                BorderTriangle(target, t * 3);
+                ProcessBorderTriangle(target, t * 3);
         }
         MapTexture();
     }
 
-    void FirstPass(CDecalObject pTarget, int a, int b, int c, ref Vector3 pNormals)
+    // First pass: a triangle wholly inside goes into the mark, one across a face waits for the border pass.
+    void KeepInside(CDecalObject pTarget, int a, int b, int c, ref Vector3 pNormals)
     {
         var va = pTarget.SourceVerts[a];
         var vb = pTarget.SourceVerts[b];
         var vc = pTarget.SourceVerts[c];
-        foreach (var plane in pTarget.Planes.Planes)
+        switch (ProcessTriangleFirstpass(pTarget.Planes, va, vb, vc))
         {
-            int outside = (CDecalPlanes.Distance(plane, va) > 0f ? 1 : 0) + (CDecalPlanes.Distance(plane, vb) > 0f ? 1 : 0)
-                + (CDecalPlanes.Distance(plane, vc) > 0f ? 1 : 0);
-            if (outside == 3)
-                return;
-            if (outside > 0)
-            {
+            case ETriagnePosition.Intersact:
                 borderVerts.Add(va);
                 borderVerts.Add(vb);
                 borderVerts.Add(vc);
-                return;
-            }
+                break;
+            case ETriagnePosition.Left:
+                if (pTarget.Normals.Length > Math.Max(a, Math.Max(b, c)))
+                    pNormals += pTarget.Normals[a] + pTarget.Normals[b] + pTarget.Normals[c];
+                AddTriangle(pTarget, va, vb, vc);
+                break;
         }
-        if (pTarget.Normals.Length > Math.Max(a, Math.Max(b, c)))
-            pNormals += pTarget.Normals[a] + pTarget.Normals[b] + pTarget.Normals[c];
-        AddTriangle(pTarget, va, vb, vc);
+    }
+
+    /// <summary>
+    /// Tests the box's faces in order: at the first face with all three corners outside the triangle is
+    /// <c>Right</c> (dropped), at the first with some outside it is <c>Intersact</c>; inside all six it is <c>Left</c>.
+    /// </summary>
+    static ETriagnePosition ProcessTriangleFirstpass(CDecalPlanes pPlanes, Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (var plane in pPlanes.Planes)
+        {
+            int outside = (CDecalPlanes.Distance(plane, a) > 0f ? 1 : 0) + (CDecalPlanes.Distance(plane, b) > 0f ? 1 : 0)
+                + (CDecalPlanes.Distance(plane, c) > 0f ? 1 : 0);
+            if (outside == 3)
+                return ETriagnePosition.Right;
+            if (outside > 0)
+                return ETriagnePosition.Intersact;
+        }
+        return ETriagnePosition.Left;
     }
 
     void AddTriangle(CDecalObject pTarget, Vector3 a, Vector3 b, Vector3 c)
@@ -151,7 +166,8 @@ public sealed class CDecalMeshCutter
         finalIndicies.Add(n - 1);
     }
 
-    void BorderTriangle(CDecalObject pTarget, int i)
+    // Clips the border triangle at index i face by face; what is left inside goes into the mark.
+    void ProcessBorderTriangle(CDecalObject pTarget, int i)
     {
         var planes = pTarget.Planes.Planes;
         for (int p = 0; p < planes.Length; p++)

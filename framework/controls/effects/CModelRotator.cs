@@ -65,6 +65,8 @@ public class CModelRotator : CExtendedBehaviour
     [NonSerialized] bool isDragging;
     [NonSerialized] SAxisMoveInfo axis1;
     [NonSerialized] SAxisMoveInfo axis2;
+    // The world axis of the turn under way.
+    [NonSerialized] Vector3 rotateVec;
     [NonSerialized] Vector2 lastPosNew;
     [NonSerialized] Vector2 actualPosNew;
 
@@ -198,8 +200,8 @@ public class CModelRotator : CExtendedBehaviour
     {
         if (axis == EAxis.None || degrees == 0f)
             return;
-        var about = axis == EAxis.X ? Vector3.UnitX : axis == EAxis.Y ? Vector3.UnitY : Vector3.UnitZ;
-        var q = Quaternion.CreateFromAxisAngle(about, degrees * MathF.PI / 180f);
+        rotateVec = axis == EAxis.X ? Vector3.UnitX : axis == EAxis.Y ? Vector3.UnitY : Vector3.UnitZ;
+        var q = Quaternion.CreateFromAxisAngle(rotateVec, degrees * MathF.PI / 180f);
         objectToRotate!.Rotation = Quaternion.Normalize(q * objectToRotate.Rotation);
     }
 

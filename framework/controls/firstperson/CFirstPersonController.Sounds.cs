@@ -7,29 +7,29 @@ public partial class CFirstPersonController
 {
     protected virtual void PlayJumpSound()
     {
-        if (audioSource is null || m_JumpSound is null)
+        if (m_AudioSource is null || m_JumpSound is null)
             return;
-        audioSource.Clip = m_JumpSound;
-        audioSource.Play();
+        m_AudioSource.Clip = m_JumpSound;
+        m_AudioSource.Play();
     }
 
     protected virtual void PlayLandingSound()
     {
-        if (audioSource is null)
+        if (m_AudioSource is null)
             return;
         if (m_LandSound is not null)
         {
-            audioSource.Clip = m_LandSound;
-            audioSource.Play();
+            m_AudioSource.Clip = m_LandSound;
+            m_AudioSource.Play();
         }
-        nextStep = stepCycle + LANDING_STEP_DELAY;
+        m_NextStep = m_StepCycle + LANDING_STEP_DELAY;
     }
 
     /// <summary>A random clip other than the last one; a single clip plays every time.</summary>
     protected virtual void PlayFootStepAudio()
     {
         var controller = m_CharacterController;
-        if (controller is null || !controller.IsGrounded || audioSource is null || m_FootstepSounds.Count == 0)
+        if (controller is null || !controller.IsGrounded || m_AudioSource is null || m_FootstepSounds.Count == 0)
             return;
         if (m_FootstepSounds.Count == 1)
         {
@@ -58,7 +58,7 @@ public partial class CFirstPersonController
 
     void Play(AudioClip clip)
     {
-        audioSource!.Clip = clip;
-        audioSource.Play();
+        m_AudioSource!.Clip = clip;
+        m_AudioSource.Play();
     }
 }

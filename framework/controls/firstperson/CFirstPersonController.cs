@@ -53,11 +53,13 @@ public partial class CFirstPersonController : Behaviour
     protected bool m_FlyMode;
     protected float origGravityMultiplier;
 
-    bool previouslyGrounded;
-    Vector3 originalCameraPosition;
-    float stepCycle;
-    float nextStep;
-    AudioSource? audioSource;
+#pragma warning disable IDE1006 // kept under their documented names
+    bool m_PreviouslyGrounded;
+    Vector3 m_OriginalCameraPosition;
+    float m_StepCycle;
+    float m_NextStep;
+    AudioSource? m_AudioSource;
+#pragma warning restore IDE1006
 
     public CharacterController? characterController => m_CharacterController;
 
@@ -66,27 +68,27 @@ public partial class CFirstPersonController : Behaviour
     /// <summary>Silences the mover's own steps, jumps and landings; true also when it has no sound source.</summary>
     public bool muteAudio
     {
-        get => audioSource?.Mute ?? true;
+        get => m_AudioSource?.Mute ?? true;
         set
         {
-            if (audioSource is not null)
-                audioSource.Mute = value;
+            if (m_AudioSource is not null)
+                m_AudioSource.Mute = value;
         }
     }
 
     public Vector3 moveDirection => m_MoveDir;
 
-    public float stepCycleDistance => stepCycle;
+    public float stepCycleDistance => m_StepCycle;
 
-    public float nextStepDistance => nextStep;
+    public float nextStepDistance => m_NextStep;
 
     protected override void OnCreate()
     {
         m_CharacterController = GetComponent<CharacterController>();
-        audioSource = GetComponent<AudioSource>();
+        m_AudioSource = GetComponent<AudioSource>();
         FindCamera();
         m_Jumping = false;
-        stepCycle = nextStep = 0f;
+        m_StepCycle = m_NextStep = 0f;
         m_JumpNext = false;
         origGravityMultiplier = m_GravityMultiplier;
         enabledMove = true;
@@ -106,7 +108,7 @@ public partial class CFirstPersonController : Behaviour
         if (m_Camera is null)
             return;
         var cameraTransform = m_Camera.Transform;
-        originalCameraPosition = cameraTransform.LocalPosition;
+        m_OriginalCameraPosition = cameraTransform.LocalPosition;
         m_HeadBob.Setup(cameraTransform, m_StepInterval);
         m_MouseLook.Init(Transform, cameraTransform, touchController);
     }
@@ -125,16 +127,16 @@ public partial class CFirstPersonController : Behaviour
             m_Jump = m_JumpNext || (grounded && Input.GetButton(Input.Jump));
         }
         m_JumpNext = false;
-        if (!previouslyGrounded && grounded)
+        if (!m_PreviouslyGrounded && grounded)
         {
             bobRoutine = StartRoutine(m_JumpBob.DoBobCycle(bobRoutine.IsDone), bobRoutine);
             PlayLandingSound();
             m_MoveDir.Y = 0f;
             m_Jumping = false;
         }
-        if (!grounded && !m_Jumping && previouslyGrounded)
+        if (!grounded && !m_Jumping && m_PreviouslyGrounded)
             m_MoveDir.Y = 0f;
-        previouslyGrounded = grounded;
+        m_PreviouslyGrounded = grounded;
     }
 
     protected override void OnFixedStep() => PhysicsStep();
@@ -258,10 +260,10 @@ public partial class CFirstPersonController : Behaviour
     {
         var velocity = m_CharacterController?.Velocity ?? Vector3.Zero;
         if (velocity != Vector3.Zero && m_Input != Vector2.Zero)
-            stepCycle += (velocity.Length() + speed * StepFactor) * Time.FixedDelta;
-        if (stepCycle > nextStep)
+            m_StepCycle += (velocity.Length() + speed * StepFactor) * Time.FixedDelta;
+        if (m_StepCycle > m_NextStep)
         {
-            nextStep = stepCycle + m_StepInterval;
+            m_NextStep = m_StepCycle + m_StepInterval;
             PlayFootStepAudio();
         }
     }
@@ -281,7 +283,7 @@ public partial class CFirstPersonController : Behaviour
         else
         {
             position = camera.LocalPosition;
-            position.Y = originalCameraPosition.Y - m_JumpBob.Offset;
+            position.Y = m_OriginalCameraPosition.Y - m_JumpBob.Offset;
         }
         camera.LocalPosition = position;
     }

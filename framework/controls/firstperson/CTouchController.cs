@@ -136,7 +136,7 @@ public class CTouchController
         var d = touch.Delta;
         Vector2 delta;
         if (progressiveMovement)
-            delta = new Vector2(ProgressiveFactor(d.Y) * d.Y, ProgressiveFactor(d.X) * d.X);
+            delta = new Vector2(GetProgressiveMultiplicY(touch) * d.Y, GetProgressiveMultiplicX(touch) * d.X);
         else
         {
             float k = Math.Clamp(Time.Delta / Math.Clamp(touch.DeltaTime, MIN_EVENT_TIME, MAX_EVENT_TIME) / FRAME_FACTOR_DIVISOR,
@@ -179,7 +179,13 @@ public class CTouchController
         isAnyTouch = touchData.Count > 0;
     }
 
-    float ProgressiveFactor(float pixels)
+    /// <summary>The progressive curve's factor for the touch's horizontal movement: full at 300 pixels in one event.</summary>
+    protected float GetProgressiveMultiplicX(in Touch touch) => ProgressiveMultiplic(touch.Delta.X);
+
+    /// <summary>The same for the touch's vertical movement.</summary>
+    protected float GetProgressiveMultiplicY(in Touch touch) => ProgressiveMultiplic(touch.Delta.Y);
+
+    float ProgressiveMultiplic(float pixels)
     {
         float t = Math.Clamp(MathF.Abs(pixels), PROGRESSIVE_MIN_PIXELS, PROGRESSIVE_FULL_PIXELS) / PROGRESSIVE_FULL_PIXELS;
         return Math.Clamp(touchSensitivityCurve?.Evaluate(t) ?? 1f, PROGRESSIVE_MIN_FACTOR, 1f);

@@ -15,6 +15,7 @@ public sealed class CGameSettings
     public const string SECONDS_BETWEEN_ADS_KEY = "minimalSecondsBetweenAds";
     public const string PROMO_AFTER_ADD_KEY = "promoShowAfterAdd";
     public const string START_AFTER_TIME_KEY = "startAfterTime";
+    public const string ADS_ENABLED_KEY = "adsEnabled";
 
     readonly CPersistentFloat renderDistance;
     readonly CPersistentFloat touchSensitivity;
@@ -23,10 +24,11 @@ public sealed class CGameSettings
     readonly CPersistentBool particlesEnabled;
     readonly CPersistentInt quality;
 
-    // Ad timing from the online settings; kept for the channel, nothing reads it yet.
+    // Ad timing and the ads switch from the online settings; kept for the channel, nothing reads them yet.
     public float minimalSecondsBetweenAds = CConfigGame.Ads.C_TIME_BETWEEN_ADS;
     public float promoShowAfterAdd = CConfigGame.Ads.C_PROMO_SHOW_AFTER_ADD;
     public float startAfterTime = CConfigGame.Ads.C_START_AFTER_TIME;
+    public bool adsEnabled = CConfigGame.Ads.C_ADS_ENABLED;
 
     public CGameSettings()
     {
@@ -81,6 +83,7 @@ public sealed class CGameSettings
         minimalSecondsBetweenAds = Read(online, SECONDS_BETWEEN_ADS_KEY, CConfigGame.Ads.C_TIME_BETWEEN_ADS);
         promoShowAfterAdd = Read(online, PROMO_AFTER_ADD_KEY, CConfigGame.Ads.C_PROMO_SHOW_AFTER_ADD);
         startAfterTime = Read(online, START_AFTER_TIME_KEY, CConfigGame.Ads.C_START_AFTER_TIME);
+        adsEnabled = online is not null && online.BoolSetting(ADS_ENABLED_KEY, out var enabled) ? enabled : CConfigGame.Ads.C_ADS_ENABLED;
     }
 
     static float Read(COnlineSettings? online, string key, float fallback) =>

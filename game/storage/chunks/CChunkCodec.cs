@@ -6,8 +6,6 @@ namespace Grimhold;
 /// </summary>
 public static class CChunkCodec
 {
-    public const string GZIP_REFUSED = "Gzip saves are not supported";
-
     [ThreadStatic] static byte[]? fileBuffer;
     [ThreadStatic] static byte[]? payloadBuffer;
     [ThreadStatic] static byte[]? frameBuffer;
@@ -45,7 +43,7 @@ public static class CChunkCodec
                 into.p = CChunkPayload.Read(payload.AsSpan(0, n), into.k, into.v);
                 return;
             default:
-                throw new NotSupportedException(GZIP_REFUSED);
+                throw new NotSupportedException(CUtility.GZIP_REFUSED);
         }
     }
 
@@ -62,7 +60,7 @@ public static class CChunkCodec
         try
         {
             if (pBinnary && pMethod == CompressionMethod.Gzip)
-                throw new NotSupportedException(GZIP_REFUSED);
+                throw new NotSupportedException(CUtility.GZIP_REFUSED);
             if (pBinnary)
             {
                 var buffer = FileBuffer;
@@ -88,7 +86,7 @@ public static class CChunkCodec
         if (!record.binnary)
             return record.ToBytes();
         if (record.compressionMethod == CompressionMethod.Gzip)
-            throw new NotSupportedException(GZIP_REFUSED);
+            throw new NotSupportedException(CUtility.GZIP_REFUSED);
         var payload = PayloadBuffer;
         int n = record.WritePayload(payload);
         if (record.compressionMethod == CompressionMethod.None)

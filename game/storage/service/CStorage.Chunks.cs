@@ -51,7 +51,7 @@ public sealed partial class CStorage
                 case CompressionMethod.ZL4:
                     return frame.AsSpan(0, CLz4Frame.Encode(payload.AsSpan(0, length), frame));
                 default:
-                    throw new NotSupportedException(CChunkCodec.GZIP_REFUSED);
+                    throw new NotSupportedException(CUtility.GZIP_REFUSED);
             }
         }
     }

@@ -43,6 +43,19 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
 
     public virtual bool IsInventoryOpen => IsOpen && activeTab == ECrossmenuTab.Inventory;
 
+    // The inventory and the bar reach the inventory tab through its grid, whatever tab shows.
+    protected override void OnCreate() => inventoryPane.onChanged = RefreshPage;
+
+    /// <summary>
+    /// What a tab shows changed while the screen is open (the inventory, the bar, a queue, the armor): the page
+    /// draws it again once, at the end of the frame, before the frame is drawn.
+    /// </summary>
+    public void RefreshPage()
+    {
+        if (IsOpen)
+            view?.OnContentChanged();
+    }
+
     public virtual void ToogleMenu()
     {
         if (IsOpen)
@@ -163,4 +176,7 @@ public interface ICrossScreenView
     void OnCached(CCrossMenuManager pScreen);
 
     void OnTabShown(ECrossmenuTab pTab, bool pOpening);
+
+    /// <summary>What the shown tab draws changed; drawn again at the end of the frame.</summary>
+    void OnContentChanged();
 }

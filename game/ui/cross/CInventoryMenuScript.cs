@@ -58,6 +58,8 @@ public class CInventoryMenuScript : IInventoryItemPane
     public int columns = 1;
     public float gridHeight;
     public CInventoryManager? manager;
+    /// <summary>What the grid shows changed: a widget came or went, a count, a place in the bar, a layout due.</summary>
+    public Action? onChanged;
 
     public virtual CInventoryManager? inventoryManager => manager ??= CGameController.Instance?.crossMenu?.inventoryManager;
 
@@ -73,15 +75,19 @@ public class CInventoryMenuScript : IInventoryItemPane
     {
         columns = Columns(pPaneWidth, pGridParentWidth, endPosX, widgetWidth);
         wasWindowSet = true;
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
-    public void SetReloadGUI() => needToReloadGUI = true;
+    public void SetReloadGUI()
+    {
+        needToReloadGUI = true;
+        onChanged?.Invoke();
+    }
 
     public void ReloadGUI(bool pReloadAnyway)
     {
         if (pReloadAnyway)
-            needToReloadGUI = true;
+            SetReloadGUI();
         Layout();
     }
 
@@ -121,7 +127,7 @@ public class CInventoryMenuScript : IInventoryItemPane
         var widget = new CInventoryItemComponent();
         widget.Init(this, pType, inventoryManager?.GetItemAmount(pType) ?? 0, pHidden);
         (pHidden ? inventoryItemListInactive : inventoryItemList).Add(widget);
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
     public void UnloadItemWidget(EBlockType pType)
@@ -129,7 +135,7 @@ public class CInventoryMenuScript : IInventoryItemPane
         inventoryItemList.RemoveAll(w => w.type == pType);
         if (selectedItem?.type == pType)
             selectedItem = null;
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
     public CInventoryItemComponent? Find(EBlockType pType) => inventoryItemList.Find(w => w.type == pType);
@@ -141,6 +147,7 @@ public class CInventoryMenuScript : IInventoryItemPane
         if (Find(pType) is { } widget)
         {
             widget.ChangeAmountText(pAmount);
+            onChanged?.Invoke();
             return;
         }
         int i = inventoryItemListInactive.FindIndex(w => w.type == pType);
@@ -151,7 +158,7 @@ public class CInventoryMenuScript : IInventoryItemPane
             inventoryItemListInactive.RemoveAt(i);
             inventoryItemList.Add(hidden);
         }
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
     public void SetItemInBottomBar(EBlockType pType, bool pInBottomBar)
@@ -159,7 +166,7 @@ public class CInventoryMenuScript : IInventoryItemPane
         if (Find(pType) is not { } widget)
             return;
         widget.isInInventory = !pInBottomBar;
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
     /// <summary>The tapped widget now stands for the kind that came out of the bar, in the same place.</summary>
@@ -178,7 +185,7 @@ public class CInventoryMenuScript : IInventoryItemPane
             inventoryItemList.RemoveAll(w => w != widget && w.type == pPrevious);
             widget.Init(this, pPrevious, inventoryManager?.GetItemAmount(pPrevious) ?? 0, false);
         }
-        needToReloadGUI = true;
+        SetReloadGUI();
         Layout();
     }
 
@@ -211,7 +218,7 @@ public class CInventoryMenuScript : IInventoryItemPane
             widget.isEquiped = false;
             inventoryItemList.Add(widget);
         }
-        needToReloadGUI = true;
+        SetReloadGUI();
     }
 
     /// <summary>The inventory page's tap: highlight, then swap the kind with the bar's selected slot.</summary>
@@ -223,7 +230,7 @@ public class CInventoryMenuScript : IInventoryItemPane
 
     protected void Highlight(CInventoryItemComponent pItem)
     {
-        needToReloadGUI = true;
+        SetReloadGUI();
         if (selectedItem is { } previous)
             previous.selected = false;
         pItem.selected = true;

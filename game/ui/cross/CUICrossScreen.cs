@@ -58,6 +58,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
     readonly List<SceneObject> pageButtons = new();
     /// <summary>The inventory's and the armor's grids; the other tabs show the list of rows.</summary>
     public CUICrossGrids? grids;
+    bool redrawDue;
 
     public static CMenuCrossmenuGH Build(Transform pParent, CCrossMenuManager pScreen)
     {
@@ -145,6 +146,15 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
 
     public void OnTabShown(ECrossmenuTab pTab, bool pOpening) => Refresh();
 
+    public void OnContentChanged() => redrawDue = true;
+
+    // Whatever changed in the frame (a tap on the bar, a queue's piece done) is drawn once, before the frame is drawn.
+    protected override void OnLateFrame()
+    {
+        if (redrawDue)
+            Refresh();
+    }
+
     /// <summary>Fills the rows from the shown tab's model.</summary>
     public void Refresh()
     {
@@ -197,6 +207,8 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         }
         if (switchText is not null && switchCaption is not null)
             switchCaption.Content = switchText;
+        // What the drawing itself laid out is drawn now.
+        redrawDue = false;
     }
 
     /// <summary>

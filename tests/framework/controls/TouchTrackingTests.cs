@@ -125,6 +125,21 @@ public sealed class TouchTrackingTests : EngineTest
         Assert.Equal(Vector2.Zero, tracker.lastTouchDelta);
     }
 
+    [Theory]
+    [InlineData(30f, 0f, 0f, 3f)]          // a tenth of the 300 pixels: a tenth of the movement
+    [InlineData(0f, 150f, 75f, 0f)]        // each axis by its own movement, axes swapped
+    [InlineData(600f, -6f, -0.3f, 600f)]   // past 300 pixels in full; a crawl no less than 0.05 of itself
+    [InlineData(-450f, 90f, 27f, -450f)]   // the size of a movement counts, not its sign
+    public void Progressive_movement_scales_each_axis_by_its_own_share_of_300_pixels(float dx, float dy, float x, float y)
+    {
+        tracker.SetProgressiveMovement(true, new Curve(new CurveKey(0f, 0f, 1f, 1f), new CurveKey(1f, 1f, 1f, 1f)));
+        FrameWith((1, 1000, 1000, TouchPhase.Began));
+        FrameWith((1, 1000 + dx, 1000 + dy, TouchPhase.Moved));
+        // Used as it is: no smoothing toward the last delta, no time factor.
+        Assert.Equal(x, tracker.lastTouchDelta.X, 3);
+        Assert.Equal(y, tracker.lastTouchDelta.Y, 3);
+    }
+
     [Fact]
     public void Reset_forgets_the_tracked_finger_so_the_next_touch_is_tracked()
     {

@@ -133,7 +133,8 @@ public sealed class COrvoEngineTests : Tests.EngineTest
     public void The_store_page_ends_with_the_package_identifier_and_exit_quits()
     {
         Application.Identifier = "com.example.test";
-        Assert.Equal(COrvoEngine.StoreAppDetailsAddress + "com.example.test", COrvoEngine.GetGooglePlayURL());
+        Assert.Equal(COrvoEngine.StoreAppDetailsAddress + "com.example.test", COrvoEngine.GetStorePageURL());
+        Assert.Equal(COrvoEngine.GetStorePageURL(), COrvoEngine.GetGooglePlayURL());
 
         COrvoEngine.ExitApp();
         Assert.True(Application.QuitRequested);

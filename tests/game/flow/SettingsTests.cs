@@ -68,6 +68,18 @@ public sealed class SettingsTests : Tests.EngineTest
         Assert.Equal(1f, settings.startAfterTime);       // not a text
     }
 
+    [Theory]
+    [InlineData("{\"adsEnabled\":\"False\"}", false)]  // a text in any letter case
+    [InlineData("{\"adsEnabled\":\"true\"}", true)]
+    [InlineData("{}", true)]                           // missing: ads stay on
+    [InlineData("{\"adsEnabled\":\"no\"}", true)]      // not a truth value
+    [InlineData("{\"adsEnabled\":false}", true)]       // not a text
+    public void The_ads_switch_comes_from_the_online_settings_and_is_on_by_default(string json, bool enabled)
+    {
+        Preferences.SetString(COnlineSettings.prefsSettingsJson, json);
+        Assert.Equal(enabled, new CGameSettings().adsEnabled);
+    }
+
     [Fact]
     public void Editor_switches_are_read_from_their_own_folders()
     {

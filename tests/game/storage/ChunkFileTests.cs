@@ -139,9 +139,9 @@ public class ChunkFileTests
         files.CreateDirectory("/w");
         files.WriteFile("/w/chunk_0,0,0", new byte[] { 0, 1, 1 });
         var read = Assert.Throws<NotSupportedException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", true, CompressionMethod.Gzip));
-        Assert.Equal(CChunkCodec.GZIP_REFUSED, read.Message);
+        Assert.Equal(CUtility.GZIP_REFUSED, read.Message);
         var write = Assert.Throws<NotSupportedException>(() => CChunkCodec.Write(files, "/w/chunk_0,0,0", Chunk(2, true)));
-        Assert.Equal(CChunkCodec.GZIP_REFUSED, write.Message);
+        Assert.Equal(CUtility.GZIP_REFUSED, write.Message);
         Assert.Equal(new byte[] { 0, 1, 1 }, files.Files["/w/chunk_0,0,0"]);
     }
 

@@ -86,6 +86,32 @@ public class UtilityTests
     }
 
     [Fact]
+    public void A_chunk_file_goes_through_an_lz4_stream_none_is_plain_and_gzip_is_refused()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("grimhold-lz4-").FullName, "chunk_0,0,0");
+        var payload = Enumerable.Repeat((byte)7, 400).Append((byte)1).ToArray();
+        using (var file = File.Create(path))
+        using (var compress = CUtility.GetCompressionStream(CompressionMethod.ZL4, file)!)
+            compress.Write(payload);
+        var frame = new byte[CLz4Frame.MaxFrameLength(payload.Length)];
+        Assert.Equal(frame[..CLz4Frame.Encode(payload, frame)], File.ReadAllBytes(path));
+
+        var back = new MemoryStream();
+        var read = File.OpenRead(path);
+        using (var decompress = CUtility.GetDecompressionStream(CompressionMethod.ZL4, read)!)
+            decompress.CopyTo(back);
+        Assert.Equal(payload, back.ToArray());
+        Assert.False(read.CanRead);   // closing the stream closed the file
+
+        using var plain = new MemoryStream();
+        Assert.Null(CUtility.GetCompressionStream(CompressionMethod.None, plain));
+        Assert.Null(CUtility.GetDecompressionStream(CompressionMethod.None, plain));
+        Assert.Equal(CUtility.GZIP_REFUSED, Assert.Throws<NotSupportedException>(() => CUtility.GetCompressionStream(CompressionMethod.Gzip, plain)).Message);
+        Assert.Equal(CUtility.GZIP_REFUSED, Assert.Throws<NotSupportedException>(() => CUtility.GetDecompressionStream(CompressionMethod.Gzip, plain)).Message);
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
     public void List_and_map_helpers_grow_and_refuse_as_they_say()
     {
         var statuses = new List<GeneratorStatus> { GeneratorStatus.Generated, GeneratorStatus.Generated, GeneratorStatus.Generated };

@@ -209,4 +209,69 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(kind, cross.inventoryManager!.bottomBarManager!.SelectedItemType);
         cross.ToogleMenu();
     }
+
+    // The drawn cell of a kind on the shown inventory grid, none when the grid shows no such cell.
+    static CUIGridCell? DrawnCell(CUICrossScreen pPage, EBlockType pKind) =>
+        pPage.grids!.inventoryGrid.cells.SingleOrDefault(c => c.SceneObject.ActiveInHierarchy && c.model is CInventoryItemComponent w && w.type == pKind);
+
+    static void Click(SceneObject pObject)
+    {
+        InputFeed.MovePointer(Centre(Bounds(pObject)));
+        InputFeed.PressPrimary();
+        FlowRig.Step();
+        InputFeed.ReleasePrimary();
+    }
+
+    [Fact]
+    public void A_bar_slot_clicked_with_the_inventory_tab_open_is_drawn_in_the_grid_in_the_frame_of_the_click()
+    {
+        var c = new FlowRig().NewStandingWorld("bar to grid");
+        var cross = c.crossMenu!;
+        var page = (CUICrossScreen)cross.view!;
+        var bar = c.bottomBar!;
+        int slot = Array.IndexOf(bar.barItems, Torch);
+        Assert.True(slot > 0, "the start table puts the torches in the bar");
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        Assert.Null(DrawnCell(page, Torch));
+
+        Click(((CUIBottomBarView)bar.view!).barItemFrames[slot].SceneObject);
+        FlowRig.Step();   // the click lands on the release, in this frame
+        Assert.Equal(None, bar.barItems[slot]);
+        var cell = DrawnCell(page, Torch);
+        Assert.NotNull(cell);
+        Assert.Equal(CConfigBlocks.GetBlockSprite(Torch), cell.icon.Sprite);
+        Assert.Equal("8", cell.count.Content);
+        cross.ToogleMenu();
+    }
+
+    [Theory]
+    [InlineData(false, "2")]     // no planks held: the first ones make a cell of their own
+    [InlineData(true, "102")]    // the start's planks back in the grid: their cell counts up
+    public void Planks_crafted_while_the_inventory_tab_shows_are_drawn_in_the_frame_they_arrive(bool pPlanksInGrid, string pCount)
+    {
+        var c = new FlowRig().NewStandingWorld("planks drawn");
+        var cross = c.crossMenu!;
+        var inventory = cross.inventoryManager!;
+        var page = (CUICrossScreen)cross.view!;
+        inventory.AddItem(Birch, 1, false);
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        if (pPlanksInGrid)
+            c.bottomBar!.ItemClick(Array.IndexOf(c.bottomBar.barItems, PlankWood));
+        else
+            inventory.RemoveItem(PlankWood);
+        FlowRig.Step();
+        Assert.True(cross.craftingManager!.StartCreating(ECraftingCombo.PlankWood01, 1));
+        int before = inventory.GetItemAmount(PlankWood);
+        for (int frames = 0; inventory.GetItemAmount(PlankWood) == before; frames++)
+        {
+            Assert.True(frames < 60 * 5, "the planks did not come");
+            FlowRig.Step();
+        }
+        Assert.Equal(pCount, DrawnCell(page, PlankWood)?.count.Content);
+        cross.ToogleMenu();
+    }
 }

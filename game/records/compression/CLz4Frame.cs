@@ -5,15 +5,19 @@ namespace Grimhold;
 /// <summary>
 /// The framing of compressed chunk files: each frame is flags, content length and (when compressed)
 /// compressed length as unsigned LEB128 varints, then the data. Bit 0 of the flags says the data is one
-/// LZ4 block. A chunk file is one frame; a reader accepts consecutive frames.
+/// LZ4 block. A chunk file is one frame; a reader accepts consecutive frames. The same frames come out of
+/// <see cref="CLz4CompressionStream"/> and are read by <see cref="CLz4DecompressionStream"/>.
 /// </summary>
 public static class CLz4Frame
 {
     public const int FLAG_COMPRESSED = 1;
-    const int MAX_VARINT_BYTES = 10;
+    public const int MAX_VARINT_BYTES = 10;
+    // Flags from 4 up would ask for passes of a high-compression encoder that no writer of ours makes.
+    const ulong MIN_MULTIPLE_PASS_FLAGS = 4;
 
     public const string UNEXPECTED_END = "Unexpected end of stream";
     public const string MULTIPLE_PASSES = "Chunks with multiple passes are not supported.";
+    public const string LONG_VARINT = "Chunk frame holds a varint longer than 10 bytes";
 
     /// <summary>The largest frame <see cref="Encode"/> can write for a payload of n bytes.</summary>
     public static int MaxFrameLength(int n) => 1 + 2 * VarintLength((ulong)n) + n;
@@ -81,39 +85,49 @@ public static class CLz4Frame
         {
             ulong flags = ReadVarint(file, ref pos);
             ulong contentLength = ReadVarint(file, ref pos);
-            if (contentLength > (ulong)(payload.Length - total))
-                throw new InvalidDataException($"Chunk frame of {contentLength} bytes is larger than a chunk");
+            ulong storedLength = IsCompressed(flags) ? ReadVarint(file, ref pos) : contentLength;
+            CheckLengths(contentLength, storedLength, payload.Length - total);
             int n = (int)contentLength;
-            bool compressed = (flags & FLAG_COMPRESSED) != 0;
-            int c = n;
-            if (compressed)
-            {
-                ulong compressedLength = ReadVarint(file, ref pos);
-                if (compressedLength > contentLength)
-                    throw new EndOfStreamException(UNEXPECTED_END);
-                c = (int)compressedLength;
-            }
+            int c = (int)storedLength;
             if (file.Length - pos < c)
                 throw new EndOfStreamException(UNEXPECTED_END);
             var data = file.Slice(pos, c);
             pos += c;
-            if (n == 0)
-                continue;
-            if (!compressed)
-            {
-                data.CopyTo(payload[total..]);
-            }
-            else
-            {
-                if (flags >= 4)
-                    throw new NotSupportedException(MULTIPLE_PASSES);
-                int decoded = LZ4Codec.Decode(data, payload.Slice(total, n));
-                if (decoded != n)
-                    throw new InvalidDataException("Chunk frame does not decode to its length");
-            }
+            DecodeContent(flags, data, payload.Slice(total, n));
             total += n;
         }
         return total;
+    }
+
+    /// <summary>Whether a frame's data is one LZ4 block, whose stored length follows the content length.</summary>
+    public static bool IsCompressed(ulong flags) => (flags & FLAG_COMPRESSED) != 0;
+
+    /// <summary>Refuses a frame whose content would not fit the reader's room or whose stored data claims more than it holds.</summary>
+    public static void CheckLengths(ulong contentLength, ulong storedLength, int room)
+    {
+        if (contentLength > (ulong)room)
+            throw new InvalidDataException($"Chunk frame of {contentLength} bytes is larger than the {room} bytes it may hold");
+        if (storedLength > contentLength)
+            throw new EndOfStreamException(UNEXPECTED_END);
+    }
+
+    /// <summary>
+    /// Turns one frame's data into its content, whose length is the frame's content length; a frame of no
+    /// content is skipped whatever its flags say.
+    /// </summary>
+    public static void DecodeContent(ulong flags, ReadOnlySpan<byte> data, Span<byte> content)
+    {
+        if (content.Length == 0)
+            return;
+        if (!IsCompressed(flags))
+        {
+            data.CopyTo(content);
+            return;
+        }
+        if (flags >= MIN_MULTIPLE_PASS_FLAGS)
+            throw new NotSupportedException(MULTIPLE_PASSES);
+        if (LZ4Codec.Decode(data, content) != content.Length)
+            throw new InvalidDataException("Chunk frame does not decode to its length");
     }
 
     static ulong ReadVarint(ReadOnlySpan<byte> file, ref int pos)
@@ -128,6 +142,6 @@ public static class CLz4Frame
             if ((b & 0x80) == 0)
                 return value;
         }
-        throw new InvalidDataException("Chunk frame holds a varint longer than 10 bytes");
+        throw new InvalidDataException(LONG_VARINT);
     }
 }

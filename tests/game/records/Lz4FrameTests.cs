@@ -11,6 +11,27 @@ public class Lz4FrameTests
         return payload[..n];
     }
 
+    // The stream reader takes the same frames, handed out in pieces smaller than a frame.
+    static byte[] ReadStream(byte[] file, int blockSize = 15001)
+    {
+        using var stream = new CLz4DecompressionStream(new MemoryStream(file), blockSize);
+        var read = new MemoryStream();
+        var piece = new byte[7];
+        int n;
+        while ((n = stream.Read(piece, 0, piece.Length)) > 0)
+            read.Write(piece, 0, n);
+        return read.ToArray();
+    }
+
+    static byte[] WriteStream(int blockSize, Action<Stream> write)
+    {
+        var file = new MemoryStream();
+        using (var stream = new CLz4CompressionStream(file, blockSize))
+            write(stream);
+        Assert.False(file.CanWrite);   // closing the stream closed the file under it
+        return file.ToArray();
+    }
+
     [Fact]
     public void One_byte_payload_is_stored_raw_as_0_1_1()
     {
@@ -60,6 +81,7 @@ public class Lz4FrameTests
     {
         Assert.False(string.IsNullOrEmpty(what));
         Assert.Equal(payload, Decode(file));
+        Assert.Equal(payload, ReadStream(file));
     }
 
     public static TheoryData<string, byte[], Type, string?> Refused => new()
@@ -80,9 +102,68 @@ public class Lz4FrameTests
     [MemberData(nameof(Refused))]
     public void Frames_that_are_refused(string what, byte[] file, Type error, string? message)
     {
-        var e = Assert.Throws(error, () => Decode(file));
         Assert.False(string.IsNullOrEmpty(what));
-        if (message != null)
-            Assert.Equal(message, e.Message);
+        foreach (var read in new Func<byte[], byte[]>[] { f => Decode(f), f => ReadStream(f) })
+        {
+            var e = Assert.Throws(error, () => read(file));
+            if (message != null)
+                Assert.Equal(message, e.Message);
+        }
+    }
+
+    public static TheoryData<string, byte[]> Payloads()
+    {
+        var repetitive = new byte[15001];
+        for (int i = 0; i < repetitive.Length - 1; i++)
+            repetitive[i] = (byte)(i % 15 == 6 ? 1 : i % 3);
+        var noise = new byte[300];
+        new Random(7).NextBytes(noise);
+        return new()
+        {
+            { "an empty processed chunk", new byte[] { 1 } },
+            { "a full chunk that compresses", repetitive },
+            { "bytes that do not compress", noise },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Payloads))]
+    public void A_chunk_payload_written_through_the_stream_is_the_codecs_one_frame(string what, byte[] payload)
+    {
+        var frame = new byte[CLz4Frame.MaxFrameLength(payload.Length)];
+        int n = CLz4Frame.Encode(payload, frame);
+        // Written in uneven pieces: the block collects them into the one frame.
+        var file = WriteStream(65536, s =>
+        {
+            for (int at = 0; at < payload.Length; at += 1000)
+                s.Write(payload, at, Math.Min(1000, payload.Length - at));
+        });
+        Assert.True(frame[..n].SequenceEqual(file), what);
+        Assert.Equal(payload, ReadStream(file));
+    }
+
+    [Fact]
+    public void Full_blocks_and_flushes_cut_frames_and_the_reader_joins_them()
+    {
+        var bytes = Enumerable.Range(0, 40).Select(i => (byte)i).ToArray();
+        // A block asked below 16 bytes is 16: 40 bytes are frames of 16, 16 and 8; a flush cuts the last 8
+        // into 3 and 5, and a flush with nothing buffered writes no frame.
+        var file = WriteStream(4, s =>
+        {
+            s.Write(bytes, 0, 35);
+            s.Flush();
+            s.Flush();
+            s.Write(bytes, 35, 5);
+        });
+        var lengths = new List<int>();
+        for (int at = 0; at < file.Length; at += 2 + file[at + 1])
+        {
+            Assert.Equal(0, file[at]);   // too short to compress: raw
+            lengths.Add(file[at + 1]);
+        }
+        Assert.Equal([16, 16, 3, 5], lengths);
+        Assert.Equal(bytes, ReadStream(file, 16));
+        // A frame larger than the reader's block is refused, not allocated.
+        Assert.Throws<InvalidDataException>(() => ReadStream(WriteStream(32, s => s.Write(bytes)), 16));
     }
 }
