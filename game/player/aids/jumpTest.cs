@@ -26,7 +26,7 @@ public sealed class jumpTest : Behaviour
     /// <summary>The player's physics body; its drag would slow an outside push.</summary>
     public RigidBody? body;
 
-    // Kept from the jump's first design, in which a force lifted the body; the lift moves the controller now.
+    // A push on the body and its state; the lift moves the character controller and reads none of them.
     public Vector3 velocity;
     public bool externalForce;
     public Vector3 jumpForce = new(0f, 5f, 0f);
