@@ -21,13 +21,13 @@ public static partial class GameHost
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
         SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
-        SceneManager.Register(HealthNotice.C_SCENE, START_BUILD_INDEX, BuildStart);
+        SceneManager.Register(Health.C_SCENE, START_BUILD_INDEX, BuildStart);
     }
 
     static void BuildStart(Scene scene)
     {
         AddChannelBridge();
-        HealthNotice.Build();
+        Health.Build();
     }
 
     static void BuildMainMenu(Scene scene)

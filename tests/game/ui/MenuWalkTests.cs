@@ -37,8 +37,8 @@ public sealed class MenuWalkTests : Tests.EngineTest
     [Fact]
     public void New_world_pause_options_rename_leave_load_leave_delete()
     {
-        GameHost.StartAtStartScreen();
-        Assert.Equal(HealthNotice.C_SCENE, SceneManager.ActiveScene.Name);
+        Health.Initialize();
+        Assert.Equal(Health.C_SCENE, SceneManager.ActiveScene.Name);
         Assert.Equal("walk", GameHost.WalkToNewWorld("walk"));
         FlowRig.Step();
         FlowRig.RunToStanding();
