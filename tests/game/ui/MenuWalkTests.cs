@@ -31,7 +31,7 @@ public sealed class MenuWalkTests : Tests.EngineTest
     }
 
     static SceneObject Entry(CMenuManager menus, string world) =>
-        ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).containerTransform!.Children
+        ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).loadingBlockMenu!.containerTransform!.Children
             .Single(t => t.SceneObject.Name == CUILoadGame.C_ENTRY_PREFIX + world).SceneObject;
 
     [Fact]

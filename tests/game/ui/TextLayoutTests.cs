@@ -44,7 +44,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["main menu load delete question"] = (CUILoadGame.C_DELETE_QUESTION, () =>
         {
             var menus = MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame);
-            var entry = ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).containerTransform!.Children[0].SceneObject;
+            var entry = ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).loadingBlockMenu!.containerTransform!.Children[0].SceneObject;
             Assert.True(CUIPress.Button(entry, CUILoadGame.C_DELETE));
         }),
         ["new world"] = (CUICreateNewWorld.C_START, () => MainMenu(CUIBaseMenu.C_NEW_WORLD, EGameMenuId.MainMenu_NewGame)),
