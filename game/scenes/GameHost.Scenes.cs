@@ -202,7 +202,7 @@ public static partial class GameHost
         // The sound switch is the main menu's; here it only holds the listener to it.
         gameNode.AddComponent<MusicManager>();
         var npcs = gameNode.AddComponent<CNpcManager>();
-        var rewards = gameNode.AddComponent<RewardPointManager>();
+        var rewards = RewardPointManager.Build(gameNode.Transform, world);
         rewardController.pointManager = rewards;
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();
