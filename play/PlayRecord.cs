@@ -43,7 +43,7 @@ public sealed class PlayRecord
             vitals = new SVitals(player.damageHandler!.Food, player.damageHandler.Health, player.damageHandler.Armor),
             inventory = InventoryText(player.inventory),
             bottomBar = BottomBarText(player.bottomBar),
-            worn = game.crossMenu is { } cross ? string.Join(' ', cross.armorManager.playerArmor) : "",
+            worn = game.crossMenu is { } cross ? string.Join(' ', cross.armorManager.playerArmor.Select(w => w.Type)) : "",
             held = (game.handPicker as CHandPicker)?.HandedBlock.ToString() ?? "",
             dayCount = game.dayController!.dayCount,
             isDay = game.dayController.isDay,

@@ -54,7 +54,8 @@ public sealed partial class PlayThrough
         if (verbs.OpenCross(ECrossmenuTab.Armor))
         {
             foreach (var piece in RewardController.ArmorSet)
-                verbs.TapListed(game.crossMenu!.armorManager.GridWidget(piece));
+                if (game.crossMenu!.armorManager.armorItems.FirstOrDefault(w => w.Type == piece) is { } widget)
+                    verbs.TapListed(widget);
             verbs.CloseCross();
         }
         var inventory = game.playerManager!.inventory!;

@@ -39,8 +39,9 @@ public class GenerationBench
         world.chunkRecycler = recycler;
         // Streaming reuses pooled chunk objects: make them beforehand, as the recycler does at start.
         recycler.PreinstantiateChunks(400);
+        CGenerationServices.MakePlacers(world);
         services = new CGenerationServices(world);
-        generator = new CBiomeController().Init(services, CPosition2.zero, CConfigTerrain.MINIMAL_BIOME_SIZE, EBiomeType.Field, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
+        generator = new CBiomeController(services).Init(CPosition2.zero, CConfigTerrain.MINIMAL_BIOME_SIZE, EBiomeType.Field, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
         SimplexNoise.Seed = 0;
         level = new SceneObject("Level").AddComponent<CLevelGenerator>();
         level.Setup(world, generator);

@@ -92,7 +92,8 @@ public class WalkBench
         recycler.world = world;
         recycler.playerNode = player;
         world.chunkRecycler = recycler;
-        CBiomeController.SetupFor(recycler);
+        CGenerationServices.Wire(recycler);
+        recycler.SetupGenerators();
         recycler.SetChunkVisibility(2);
 
         var level = new SceneObject("Level").AddComponent<CLevelGenerator>();

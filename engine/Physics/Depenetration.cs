@@ -28,14 +28,17 @@ internal static class Depenetration
             if (c is BoxCollider box && BoxPair.IsBox(Shape))
                 ConsiderBox(box);
             else if (c.TryGetCore(out var core))
-                Consider(core, Vector3.Zero, c.Min, c.Max);
+                Consider(core, Vector3.Zero, c.Min, c.Max, false);
             else if (c is MeshCollider m)
                 m.ForEachTriangleNear(Min, Max, ref this);
             return true;
         }
 
-        /// <summary>One convex piece; <paramref name="faceNormal"/> is a triangle's front (zero for solids).</summary>
-        public void Consider(in Core other, Vector3 faceNormal, Vector3 otherMin, Vector3 otherMax)
+        /// <summary>
+        /// One convex piece; <paramref name="faceNormal"/> is a triangle's front (zero for solids), and
+        /// <paramref name="rectangle"/> says the triangle is half of an axis-aligned face spanning the box given.
+        /// </summary>
+        public void Consider(in Core other, Vector3 faceNormal, Vector3 otherMin, Vector3 otherMax, bool rectangle)
         {
             if (otherMin.X > Max.X || otherMax.X < Min.X || otherMin.Y > Max.Y || otherMax.Y < Min.Y || otherMin.Z > Max.Z || otherMax.Z < Min.Z)
                 return;
@@ -67,12 +70,30 @@ internal static class Depenetration
             }
             else if (faceNormal != Vector3.Zero)
             {
-                // The core crosses the face: out along the face's front by how far it reaches behind.
+                // The core crosses the face: out along the face's front by how far it reaches behind, once it reaches
+                // into the solid behind the face itself and does not only rest on an edge of it.
                 float behind = float.MaxValue;
                 for (int i = 0; i < Shape.Count; i++)
                     behind = MathF.Min(behind, Vector3.Dot(Shape.P[i] - other.P[0], faceNormal));
                 n = faceNormal;
                 depth = Shape.Radius - behind;
+                // How deep it is in the solid right behind the face (the face swept back): the least of how far it
+                // reaches behind and how far it would move along the face to clear its edges.
+                float inside = Beside(Shape, Min, Max, other, faceNormal, otherMin, otherMax, rectangle, out var way);
+                if (depth <= inside)
+                {
+                    inside = depth;
+                    way = faceNormal;
+                }
+                if (inside <= LEAVE)
+                    return;
+                // On a chunk's border the solid goes on into the next chunk, which has faces of its own: this face is
+                // where the chunk's geometry ends, and it pushes out only as deep as the shape is in behind it.
+                if (OnChunkBorder(faceNormal, other.P[0]))
+                {
+                    n = way;
+                    depth = inside;
+                }
             }
             else
             {
@@ -111,6 +132,74 @@ internal static class Depenetration
                 Depth = depth;
                 Normal = Gjk.Clean(n);
             }
+        }
+    }
+
+    /// <summary>
+    /// How far a shape (its box <paramref name="min"/> to <paramref name="max"/>) would move along a face's plane to
+    /// clear the face's edges, and which way: zero or less when it only rests on an edge or lies beside the face. The
+    /// face is a triangle facing along <paramref name="n"/>, or, with <paramref name="rectangle"/>, half of the
+    /// axis-aligned rectangle spanning <paramref name="faceMin"/> to <paramref name="faceMax"/>.
+    /// </summary>
+    internal static float Beside(in Core shape, Vector3 min, Vector3 max, in Core face, Vector3 n, Vector3 faceMin, Vector3 faceMax, bool rectangle, out Vector3 way)
+    {
+        float best = float.MaxValue;
+        way = n;
+        if (rectangle)
+        {
+            // The rectangle's sides lie along the axes, and so do the sides of the shape's box.
+            for (int axis = 0; axis < 3; axis++)
+            {
+                if (n[axis] != 0f)
+                    continue;
+                var a = Vector3.Zero;
+                a[axis] = 1f;
+                Nearer(faceMax[axis] - min[axis], a, ref best, ref way);
+                Nearer(max[axis] - faceMin[axis], -a, ref best, ref way);
+            }
+            return best;
+        }
+        for (int e = 0; e < 3; e++)
+        {
+            Vector3 p = face.P[e], q = face.P[(e + 1) % 3], o = face.P[(e + 2) % 3];
+            var m = Vector3.Cross(q - p, n);
+            float len = m.Length();
+            if (!(len > 1e-12f))
+                continue;
+            m /= len;
+            if (Vector3.Dot(m, o - p) > 0f)
+                m = -m;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int i = 0; i < shape.Count; i++)
+            {
+                float s = Vector3.Dot(shape.P[i], m);
+                lo = MathF.Min(lo, s);
+                hi = MathF.Max(hi, s);
+            }
+            Nearer(Vector3.Dot(m, p) - lo + shape.Radius, m, ref best, ref way);
+            Nearer(hi + shape.Radius - Vector3.Dot(m, o), -m, ref best, ref way);
+        }
+        return best;
+    }
+
+    // Whether a plane facing along an axis, through the point, lies on a border of the coarse cells, which are laid
+    // out as chunks are (borders at a whole number of sides less a half).
+    static bool OnChunkBorder(Vector3 n, Vector3 p)
+    {
+        int axis = n.X != 0f ? 0 : n.Y != 0f ? 1 : 2;
+        if (MathF.Abs(n[axis]) != 1f)
+            return false;
+        float side = PhysicsWorld.BroadSize;
+        float u = (p[axis] + 0.5f) / side;
+        return MathF.Abs(u - MathF.Round(u)) * side < 1e-3f;
+    }
+
+    static void Nearer(float depth, Vector3 way, ref float best, ref Vector3 bestWay)
+    {
+        if (depth < best)
+        {
+            best = depth;
+            bestWay = way;
         }
     }
 

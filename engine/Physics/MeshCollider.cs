@@ -196,7 +196,8 @@ public sealed class MeshCollider : Collider
                 continue;
             mesh.Corners(entry, out a, out var b, out var c, out var min, out var max);
             var core = Core.Triangle(ToWorld(a), ToWorld(b), ToWorld(c));
-            if (!Gjk.Cast(shape, dir, limit, core, Physics.CastTolerance, out float t, out var hn, out var hp) || t >= best)
+            if (!Gjk.Cast(shape, dir, limit, core, Physics.CastTolerance, out float t, out var hn, out var hp) || t >= best
+                || Grazes(shape, dir, t, entry, core, n))
                 continue;
             best = t;
             // Flat contact on the face: take the face's own normal, free of rounding.
@@ -207,6 +208,30 @@ public sealed class MeshCollider : Collider
             hit = new RayHit { Distance = t, Point = hp, Normal = hn, Collider = this };
         }
         return hit.Collider is not null;
+    }
+
+    // The shape met the triangle only on an edge of its face and moves on along it or away from it: it passes over
+    // the edge (a floor running on into the next chunk) and never reaches into the solid behind the face.
+    bool Grazes(in Core shape, Vector3 dir, float t, int entry, in Core triangle, Vector3 n)
+    {
+        var moved = shape;
+        moved.Translate(dir * t);
+        moved.Bounds(out var min, out var max);
+        bool rectangle = translationOnly && entry < 0;
+        Vector3 fmin, fmax;
+        if (rectangle)
+        {
+            ref var f = ref mesh!.Faces[~entry >> 1];
+            fmin = Vector3.Min(f.A, f.C) + translation;
+            fmax = Vector3.Max(f.A, f.C) + translation;
+        }
+        else
+        {
+            fmin = Vector3.Min(triangle.P[0], Vector3.Min(triangle.P[1], triangle.P[2]));
+            fmax = Vector3.Max(triangle.P[0], Vector3.Max(triangle.P[1], triangle.P[2]));
+        }
+        return Depenetration.Beside(moved, min, max, triangle, n, fmin, fmax, rectangle, out var way) <= Depenetration.LEAVE
+            && Vector3.Dot(dir, way) >= 0f;
     }
 
     // One triangle entry: a contact on its face settles it now, else it waits for the general cast.
@@ -415,7 +440,15 @@ public sealed class MeshCollider : Collider
         if (!translationOnly && Apart(Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), wmin, wmax))
             return;
         m.Plane(entry, out var localN, out _);
-        visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(localN), Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)));
+        var n = NormalToWorld(localN);
+        if (translationOnly && entry < 0)
+        {
+            // Half of a face: the push out weighs the whole face it belongs to.
+            ref var f = ref m.Faces[~entry >> 1];
+            visitor.Consider(Core.Triangle(a, b, cc), n, Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation, true);
+            return;
+        }
+        visitor.Consider(Core.Triangle(a, b, cc), n, Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), false);
     }
 
     // The walk over the mesh cells a world-space box touches; false when it misses the mesh.
@@ -449,5 +482,6 @@ public sealed class MeshCollider : Collider
 
 internal interface ITriangleVisitor
 {
-    void Consider(in Core triangle, Vector3 faceNormal, Vector3 min, Vector3 max);
+    /// <summary>A triangle near the box; <paramref name="rectangle"/>: it is half of an axis-aligned face spanning min to max.</summary>
+    void Consider(in Core triangle, Vector3 faceNormal, Vector3 min, Vector3 max, bool rectangle);
 }

@@ -86,6 +86,6 @@ public partial class CEnemyNpc
     }
 
     bool Blocked(Vector3 pFrom, Vector3 pDirection) => body is not null
-        ? body.Raycast(pFrom, pDirection, SIDE_PROBE_LENGTH, LayerMasks.Collidable, TriggerMode.Ignore, SIDE_PROBE_STEP)
+        ? ExtensionForPhysicsBody.Raycast(body, pFrom, pDirection, SIDE_PROBE_LENGTH, LayerMasks.Collidable, TriggerMode.Ignore, SIDE_PROBE_STEP)
         : Physics.Raycast(pFrom, pDirection, SIDE_PROBE_LENGTH, LayerMasks.Collidable, TriggerMode.Ignore);
 }

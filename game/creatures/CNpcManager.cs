@@ -35,6 +35,9 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     /// <summary>The last window asked for in which hostile creatures leave the player alone.</summary>
     public float ignorePlayerFor;
 
+    // The running window's timer: a window asked for again starts over from then.
+    Routine? ignoreTimer;
+
     // Where each parked creature is filed, so that its removal also unfiles it.
     readonly Dictionary<CNpcBase, CPosition2> parkedAt = new(ReferenceEqualityComparer.Instance);
     readonly Collider[] overlapBuffer = new Collider[16];
@@ -103,10 +106,13 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     public virtual void IgnorePlayerFor(float pDuration)
     {
         ignorePlayerFor = pDuration;
+        this.StopTimer(ignoreTimer);
+        ignoreTimer = null;
         if (npcList.Count == 0)
             return;
         SetCanAttackAtPlayerToAllZombies(false);
-        this.Timer(StopIgnoringPlayer, pDuration, true);
+        // The timer's first step counts this frame, played before the call: the window counts from now.
+        ignoreTimer = this.Timer(StopIgnoringPlayer, pDuration + Time.Delta, true);
     }
 
     public void StopIgnoringPlayer() => SetCanAttackAtPlayerToAllZombies(true);
@@ -304,6 +310,12 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
             if (npc.movingState == EMovingState.None)
                 continue;
             var e = npc.Save();
+            // A number that cannot be written would fail the whole record: only this creature is left out.
+            if (!e.IsFinite())
+            {
+                Log.Warning($"{npc} cannot be saved: its place, rotation or speed is not a finite number; it is left out of this save");
+                continue;
+            }
             record.npcs.Add(new CSerializedNPC
             {
                 type = e.type, health = e.health, armor = e.armor, state = e.state, position = e.position,
@@ -325,10 +337,13 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
                 Log.Warning($"A saved creature ({(int)e.type}) at {e.position} is left out: {why}");
                 continue;
             }
+            // A rotation of no direction turns nothing and its body soon moves to not-a-number, which no save can write.
+            if (!CRecordPacking.TryUnit(e.rotation, out var rotation))
+                Log.Warning($"A saved creature ({type}) at {e.position} has the rotation {e.rotation}, which turns nowhere; it faces forward");
             loadingRecord = true;
             try
             {
-                GenerateNPC(type, e.position, e.rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
+                GenerateNPC(type, e.position, rotation, e.velocity, false, false, false, false, e.state, e.health, e.armor, e.climb);
             }
             finally
             {

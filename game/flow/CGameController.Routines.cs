@@ -126,7 +126,6 @@ public partial class CGameController
         playerManager?.OnWorldGenerated(!load);
         npcManager?.OnWorldGenerated();
         rewardPointManager?.OnWorldGenerated();
-        npcManager?.IgnorePlayerFor(load ? 0.5f : 3f);
         if (levelGenerator?.terrainType == ETerrainType.Dynamic)
             chunkRecycler?.OnDynamicWorldGenerated();
         if (!load && w.gameMode != CGrimhold.EGameMode.EditorMap)
@@ -148,14 +147,20 @@ public partial class CGameController
         // their first use, bars shown for the first time) where longer frames are not seen. The clock has not
         // started, so no time of the day is lost. A dead player is respawned instead, which builds the level again.
         bool respawn = load && playerManager is { dead: true };
+        float grace = load ? 0.5f : 3f;
         if (!respawn)
         {
+            // The grace is longer than these frames, so nothing strikes the player behind the screen.
+            npcManager?.IgnorePlayerFor(grace);
             SetPause(false);
             for (float played = 0f; played < FIRST_PLAY_SECONDS; played += Time.Delta)
                 yield return null;
         }
 
+        // What is timed from the screen's hiding starts with it: the creatures' grace (counted again, from here), the
+        // clock and the autosave.
         loadingScreen?.Hide();
+        npcManager?.IgnorePlayerFor(grace);
         dayController?.StartTimer();
         // A death behind the loading screen has paused the game under its page, as a death in play does.
         if (respawn || playerManager is not { dead: true })
@@ -203,12 +208,16 @@ public partial class CGameController
         }
 
         playerManager?.OnWorldGenerated(false);
-        npcManager?.IgnorePlayerFor(0.5f);
         if (levelGenerator?.terrainType == ETerrainType.Dynamic)
             chunkRecycler?.OnDynamicWorldGenerated();
         w.FinishQueuedBuilds();
         GC.Collect();
+        // The heavy frame ends behind the loading screen: the creatures' grace, the clock and the autosave count from
+        // the hiding, in a frame of its own.
+        yield return null;
+
         loadingScreen?.Hide();
+        npcManager?.IgnorePlayerFor(0.5f);
         hudMenu?.LoadHudState(true);
         dayController?.StartTimer();
         autosaveController?.StartTimer();

@@ -6,9 +6,11 @@ namespace Grimhold;
 // The column walk and the building of one chunk.
 public abstract partial class CChunkGenerator
 {
-    public CTreeGenerator treeGenerator => services!.treeGenerator;
+    /// <summary>The world's tree placer.</summary>
+    public ITreeGenerator treeGenerator => world!.treeGenerator!;
 
-    public CPoiGenerator poiGenerator => services!.poiGenerator;
+    /// <summary>The world's point-of-interest placer.</summary>
+    public IPoiGenerator poiGenerator => world!.poiGenerator!;
 
     /// <summary>Makes sure the chunk column at origin (x, z) exists: built now at start-up, queued otherwise.</summary>
     public void GenerateVerticalChunks(int x, int z, ESource pSource)
@@ -157,6 +159,9 @@ public abstract partial class CChunkGenerator
         var chunk = GenerateRandomChunk(pChunkPos, pSource);
         if (chunk is null)
             return loaded;
+        // What it holds now is all it will: a chest record here without its block is set aside, empty air included.
+        chunk.holdsStoredCells = true;
+        w.SetAsideChestsWithoutBlock(chunk);
         if (chunk.empty)
         {
             if (!w.TryRemoveChunkGeneratorStatus(chunk.position))
@@ -165,7 +170,6 @@ public abstract partial class CChunkGenerator
             return true;
         }
         chunk.SetStatus(GeneratorStatus.Generated);
-        chunk.holdsStoredCells = true;
         if (pSource == ESource.InitDiskLoader)
             chunk.SaveNext();
         return true;

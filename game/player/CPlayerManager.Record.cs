@@ -60,7 +60,7 @@ public partial class CPlayerManager
     // An unset or damaged rotation turns into none rather than a collapsed transform.
     static Quaternion Upright(Quaternion q)
     {
-        float lengthSquared = q.LengthSquared();
-        return lengthSquared > 0f && float.IsFinite(lengthSquared) ? Quaternion.Normalize(q) : Quaternion.Identity;
+        CRecordPacking.TryUnit(q, out var unit);
+        return unit;
     }
 }

@@ -77,6 +77,22 @@ public class CObjectChest
     /// <summary>The saved form: the very item list, and the cell.</summary>
     public CSerializedChest Save() => new() { items = items, position = position };
 
+    /// <summary>
+    /// A chest at the same cell whose list holds every item of this one (same kind and amount). The screens compare
+    /// chests by reference where they mean the same chest.
+    /// </summary>
+    public override bool Equals(object? obj)
+    {
+        if (obj is not CObjectChest other || other.GetType() != GetType() || other.position != position)
+            return false;
+        foreach (var item in items)
+            if (!other.items.Contains(item))
+                return false;
+        return true;
+    }
+
+    public override int GetHashCode() => position.GetHashCode();
+
     public override string ToString()
     {
         var text = new System.Text.StringBuilder("Chest: ");

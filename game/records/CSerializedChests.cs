@@ -30,9 +30,25 @@ public sealed class CSerializedChests : JsonSerializableBase
             int dropped = chest.items.RemoveAll(item => item.type == EBlockType.None || !Enum.IsDefined(item.type) || item.amount < 1);
             if (dropped > 0)
                 Engine.Log.Warning($"A chest at {chest.position} held {dropped} entries that are not items; left out");
+            AddUpKinds(chest);
             objects.Add(new CObjectChest(chest.position) { items = chest.items });
         }
         return objects;
+    }
+
+    // A chest holds one entry a kind: a kind listed again adds up in its first entry's place.
+    static void AddUpKinds(CSerializedChest chest)
+    {
+        var items = chest.items;
+        for (int i = 1; i < items.Count; i++)
+        {
+            int first = items.FindIndex(0, i, e => e.type == items[i].type);
+            if (first < 0)
+                continue;
+            Engine.Log.Warning($"A chest at {chest.position} lists {items[i].type} twice ({items[first].amount} and {items[i].amount}); they are added up");
+            items[first].amount = ChestItem.AddCounts(items[first].amount, items[i].amount);
+            items.RemoveAt(i--);
+        }
     }
 
     public override void Validate()

@@ -72,6 +72,9 @@ public sealed class CSerializedWorld : JsonSerializableBase
         serializedChests.chests.Clear();
         foreach (var chest in pWorld.chestMap.Values)
             serializedChests.chests.Add(chest.Save());
+        // After the chests in place, so that a chest built since on a set-aside record's cell is the one read back there.
+        foreach (var chest in pWorld.setAsideChests)
+            serializedChests.chests.Add(chest.Save());
         texturePack = pWorld.texturePack;
         seed = pWorld.Seed;
         generatorLimits = pWorld.generatorLimits;

@@ -16,6 +16,9 @@ public class ChestItem
         this.amount = amount;
     }
 
+    /// <summary>Two counts of one kind added up; a sum beyond what a count holds stays at the largest count.</summary>
+    public static int AddCounts(int a, int b) => (int)Math.Min((long)a + b, int.MaxValue);
+
     public override bool Equals(object? obj) => obj is ChestItem other && other.GetType() == GetType() && other.type == type && other.amount == amount;
 
     public override int GetHashCode() => (int)type;

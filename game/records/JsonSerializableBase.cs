@@ -37,7 +37,9 @@ public abstract class JsonSerializableBase
         try
         {
             var bytes = files.ReadAllBytes(pFilePath, MAX_RECORD_BYTES);
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = CRecordJson.Options.MaxDepth });
+            // A key named twice would leave the reader keeping the later one in silence: the record is refused, and the
+            // reader's message names the key.
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = CRecordJson.Options.MaxDepth, AllowDuplicateProperties = false });
             var record = CRecordJson.FromDocument<T>(document);
             if (record is null)
                 return null;

@@ -18,6 +18,12 @@ public sealed class CSerializedNPC
     public Vector3 position { get => new(x, y, z); set => (x, y, z) = value; }
     public Quaternion rotation { get => new(rx, ry, rz, rw); set => (rx, ry, rz, rw) = value; }
     public Vector3 velocity { get => new(vx, vy, vz); set => (vx, vy, vz) = value; }
+
+    /// <summary>Every number of the entry can be written: none is infinite or not a number.</summary>
+    public bool IsFinite() =>
+        float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z)
+        && float.IsFinite(rx) && float.IsFinite(ry) && float.IsFinite(rz) && float.IsFinite(rw)
+        && float.IsFinite(vx) && float.IsFinite(vy) && float.IsFinite(vz);
 }
 
 /// <summary>The creature record (file "NPC").</summary>

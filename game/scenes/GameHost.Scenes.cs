@@ -83,10 +83,12 @@ public static partial class GameHost
         world.chunkContainer = new SceneObject("Chunks");
         world.chunkContainer.Transform.SetParent(worldNode.Transform, false);
         var recycler = worldNode.AddComponent<CChunkRecycler>();
-        recycler.setupGenerators = CBiomeController.SetupFor;
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
+        // The world's tree and point-of-interest placers and the pool's biome controller, made with the two (whose
+        // creation handlers run once the scene stands; the pool then starts its biome map).
+        CGenerationServices.Wire(recycler);
         var pools = new SceneObject("Pools");
         pools.Transform.SetParent(worldNode.Transform, false);
         world.CreatePools(pools.Transform);
@@ -184,6 +186,11 @@ public static partial class GameHost
         cross.craftingManager.playerManager = itemsPlayer;
         cross.meltingManager.blockManager = inventory;
         cross.meltingManager.playerManager = itemsPlayer;
+        var inventoryPage = new CCrossTabPage(cross, ECrossmenuTab.Inventory);
+        cross.craftingManager.page = new CCrossTabPage(cross, ECrossmenuTab.Crafting);
+        cross.craftingManager.armorPage = new CCrossTabPage(cross, ECrossmenuTab.Armor);
+        cross.meltingManager.page = new CCrossTabPage(cross, ECrossmenuTab.Melting);
+        cross.craftingManager.inventoryPage = cross.meltingManager.inventoryPage = inventoryPage;
         // Over the screens, the menus and their popups, so a notice raised on a page (a failed rename, a reward's grant)
         // is read on it; under the loading screen, which hides the whole scene.
         var tooltip = CGameTooltip.Build(ui.Transform);

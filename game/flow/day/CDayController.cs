@@ -173,11 +173,17 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         if (StandingTime is { } standing)
             (pSeconds, pIsDay) = standing;
         seconds = pSeconds;
-        isDay = pIsDay;
+        // A saved flag that contradicts the time would count a midnight too many or too few, and every planned action
+        // would find itself a day behind or ahead: the time decides.
+        isDay = IsDayAt(pSeconds);
+        if (isDay != pIsDay)
+            Log.Warning($"The clock's {(pIsDay ? "day" : "night")} flag contradicts its time {timeSpan:hh\\:mm}; it follows the time");
         dayCount = pDayCount;
         midnightPassed = !isDay && !(seconds > nightStartSeconds) ? dayCount : dayCount - 1;
+        overdueBefore = double.NegativeInfinity;
         if (pPlannedActions is not null)
         {
+            overdueBefore = timeSpanAll.TotalSeconds;
             for (int i = 0; i < pPlannedActions.Count; i++)
             {
                 var a = pPlannedActions[i];
@@ -203,6 +209,13 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
             PlayMusic(EMusic.Night);
         }
     }
+
+    /// <summary>Day from 07:00 to 21:00 as the clock turns: a new world's 07:00 is day, and so is the moment before night.</summary>
+    bool IsDayAt(float pSeconds) => pSeconds >= dayStartSeconds && pSeconds <= nightStartSeconds;
+
+    // The game time a loaded world's actions were read at: one due before it waited while the world was closed, so it
+    // runs once and is planned again from the present instead of catching up a period on every frame.
+    double overdueBefore = double.NegativeInfinity;
 
     void PlanSurvivalActions()
     {
@@ -269,7 +282,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
             if (now > a.ActionTimeTotalSeconds)
             {
                 a.OnTimeAction?.Invoke();
-                a.ActionTimeTotalSeconds += a.NextTimeSeconds;
+                a.ActionTimeTotalSeconds = a.ActionTimeTotalSeconds < overdueBefore ? (float)now + a.NextTimeSeconds : a.ActionTimeTotalSeconds + a.NextTimeSeconds;
                 plannedActions[i] = a;
             }
         }

@@ -26,6 +26,9 @@ public abstract partial class CChunkGenerator
     /// </summary>
     protected abstract void Decorate(int x, int y, int z, bool pMayGrowTree, float pTreeChance);
 
+    /// <summary>The developer switch: no trees and no cacti.</summary>
+    protected bool NoTrees => services?.noGenerateTrees ?? false;
+
     /// <summary>Fills the chunk at the origin with this biome's terrain; none when no chunk object can be had.</summary>
     public virtual CChunk? GenerateRandomChunk(CPosition3 pChunkPos, ESource pSource)
     {

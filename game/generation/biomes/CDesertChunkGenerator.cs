@@ -30,7 +30,7 @@ public sealed class CDesertChunkGenerator : CChunkGenerator
     /// <summary>One to three cactus cells: each further cell with chance 1/2.</summary>
     public void GenerateRandomCactus(int x, int y, int z)
     {
-        if (services?.noGenerateTrees ?? false)
+        if (NoTrees)
             return;
         Place(EBlockType.Cactus, x, y, z);
         for (int k = 1; k <= 2 && Rng.Value < 0.5f; k++)

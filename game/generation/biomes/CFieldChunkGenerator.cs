@@ -17,7 +17,7 @@ public sealed class CFieldChunkGenerator : CChunkGenerator
             GenerateRandomPlant(x, y, z);
         else if (Rng.Value < CConfigTerrain.C_MUSHROOM_PROBABILITY)
             GenerateMushroom(x, y, z);
-        else if (pMayGrowTree && Rng.Value < pTreeChance)
+        else if (pMayGrowTree && Rng.Value < pTreeChance && !NoTrees)
             treeGenerator.GenerateRandomTree(x, y, z, EBiomeType.Field);
     }
 

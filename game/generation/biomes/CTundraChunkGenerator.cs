@@ -19,7 +19,7 @@ public sealed class CTundraChunkGenerator : CChunkGenerator
             GenerateSnow(x, y, z);
         else if (Rng.Value < CConfigTerrain.C_GRASS_PROBABILITY)
             GenerateRandomPlant(x, y, z);
-        else if (pMayGrowTree && Rng.Value < pTreeChance)
+        else if (pMayGrowTree && Rng.Value < pTreeChance && !NoTrees)
             treeGenerator.GenerateRandomTree(x, y, z, EBiomeType.Tundra);
     }
 

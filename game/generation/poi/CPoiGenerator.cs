@@ -6,7 +6,7 @@ namespace Grimhold;
 /// Keeps every template of the terrain table's point-of-interest list and stamps one into the world at a
 /// base cell, reporting its footprint so that the biome fill keeps terrain and decorations out of it.
 /// </summary>
-public sealed class CPoiGenerator
+public sealed class CPoiGenerator : IPoiGenerator
 {
     public const string C_POI_FOLDER = "POIData/";
 

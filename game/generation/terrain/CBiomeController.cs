@@ -7,7 +7,7 @@ namespace Grimhold;
 /// Keeps the biome of every 150 x 150-cell biome cell, draws the biome of a cell the first time one of
 /// its columns is built, and hands out the generator that builds a column. Not saved.
 /// </summary>
-public sealed class CBiomeController
+public sealed class CBiomeController : IBiomeController
 {
     public Dictionary<CPosition2, EBiomeType> biomeMap = new(default(CPosition2Comparer));
     public EBiomeType lastGeneratedBiomeType;
@@ -22,26 +22,13 @@ public sealed class CBiomeController
     // The biomes around a new cell, filled afresh for each draw (which keeps nothing of it).
     readonly EBiomeType[] neighbours = new EBiomeType[9];
 
-    /// <summary>Sets up the map and every generator; answers the start biome's generator.</summary>
-    /// <summary>
-    /// A world's generators for its chunk pool: the biome map and every biome generator, starting in the player's
-    /// column with the forced or the field biome.
-    /// </summary>
-    public static void SetupFor(CChunkRecycler pRecycler)
-    {
-        var w = pRecycler.world!;
-        var services = new CGenerationServices(w) { playerPosition = pRecycler.PlayerPosition, updateChunksInQueue = w.UpdateChunksInQueue };
-        services.generateQueue.world = w;
-        var forced = CConfigDebug.Instance?.biome ?? EBiomeType.None;
-        var biome = forced != EBiomeType.None ? forced : EBiomeType.Field;
-        var p = pRecycler.PlayerPosition();
-        var biomes = new CBiomeController();
-        pRecycler.actualChunkGenerator = biomes.Init(services, new CPosition2((int)p.X, (int)p.Z),
-            CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
-        pRecycler.generatorForColumn = biomes.GetRandomGenerator;
-    }
+    /// <summary>The scene's services, which every generator is bound to at <see cref="Init"/>.</summary>
+    public readonly CGenerationServices services;
 
-    public CChunkGenerator Init(CGenerationServices pServices, CPosition2 pBiomePos, int pBiomeSizeInChunks, EBiomeType pBiomeType, float pChanceToBiotopChange)
+    public CBiomeController(CGenerationServices pServices) => services = pServices;
+
+    /// <summary>Sets up the map and every generator; answers the start biome's generator.</summary>
+    public CChunkGenerator Init(CPosition2 pBiomePos, int pBiomeSizeInChunks, EBiomeType pBiomeType, float pChanceToBiotopChange)
     {
         biomeGenMultipliers = new int[CConfigTerrain.chunkGeneratorsChances.Length];
         Array.Fill(biomeGenMultipliers, 1);
@@ -50,7 +37,7 @@ public sealed class CBiomeController
         minimalSizeBiome = pBiomeSizeInChunks * CChunk.CHUNK_SIZE;
         chanceToBiotopChange = pChanceToBiotopChange;
         foreach (var generator in CConfigTerrain.ChunkGeneratorsInOrder)
-            generator.Init(pServices);
+            generator.Init(services);
         var generatorOfStart = CConfigTerrain.GetGenerator(pBiomeType) ?? CConfigTerrain.GetGenerator(EBiomeType.Field)!;
         biomeMap[CellOf(pBiomePos)] = generatorOfStart.generatorType;
         lastGeneratedBiomeType = generatorOfStart.generatorType;
@@ -86,6 +73,11 @@ public sealed class CBiomeController
         }
         return CConfigTerrain.GetGenerator(lastGeneratedBiomeType)!;
     }
+
+    IChunkGenerator IBiomeController.Init(CPosition2 pBiomePos, int pBiomeSizeInChunks, EBiomeType pBiomeType, float pChanceToBiotopChange) =>
+        Init(pBiomePos, pBiomeSizeInChunks, pBiomeType, pChanceToBiotopChange);
+
+    IChunkGenerator IBiomeController.GetRandomGenerator(CPosition2 pChunkPos) => GetRandomGenerator(pChunkPos);
 
     public CChunkGenerator? GetGenerator(EBiomeType pBiomeType) => CConfigTerrain.GetGenerator(pBiomeType);
 

@@ -24,9 +24,10 @@ public static class CConfigTerrain
     public const float CHANCE_TO_POI_CREATE = 0.05f;
     public const int C_PLAIN_WORLD_SIZE = 30;
     public const EBiomeType INITIAL_BIOME_TYPE = EBiomeType.Field;
-    public const int MINIMAL_BIOME_SIZE = 15;
+    // The chunk pool hands these two to the biome controller when it starts.
+    public const int MINIMAL_BIOME_SIZE = CChunkRecycler.C_BIOME_SIZE_IN_CHUNKS;
     public const int MINIMAL_CHUNKS_BIOME = 150;
-    public const float CHANCE_TO_BIOTOP_CHANGE = 0.99f;
+    public const float CHANCE_TO_BIOTOP_CHANGE = CChunkRecycler.C_CHANCE_TO_BIOME_CHANGE;
 
     public static class Tundra
     {

@@ -7,7 +7,7 @@ namespace Grimhold;
 /// Plants trees on the surface of field and tundra chunks: a trunk under stacked diamond-shaped leaf
 /// layers, one of 21 shapes in three size bands. A tree is placed whole, only when all its cells are free.
 /// </summary>
-public sealed class CTreeGenerator
+public sealed class CTreeGenerator : ITreeGenerator
 {
     public const float smallTreeProbability = CConfigTerrain.C_TREE_SMALL_PROBABILITY;
     public const float mediumTreeProbability = CConfigTerrain.C_TREE_MEDIUM_PROBABILITY;
@@ -37,9 +37,6 @@ public sealed class CTreeGenerator
     public readonly List<CPosition3> woods = new(32);
     public readonly HashSet<CPosition3> blocks = new(default(CPosition3Comparer));
 
-    /// <summary>Developer switch: no trees (and no cacti).</summary>
-    public bool noGenerateTrees;
-
     public CTreeGenerator(CWorld pWorld) => world = pWorld;
 
     public (int trunk, int step) GetTreeType()
@@ -56,8 +53,6 @@ public sealed class CTreeGenerator
 
     public void GenerateRandomTree(int x, int y, int z, EBiomeType pBiome)
     {
-        if (noGenerateTrees)
-            return;
         var (trunk, step) = GetTreeType();
         if (!leafBlocks.TryGetValue(pBiome, out var leafKinds) || !logBlocks.TryGetValue(pBiome, out var logKinds))
         {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using OrvoEngine;
 
 namespace Grimhold;
 
@@ -8,12 +10,16 @@ namespace Grimhold;
 /// </summary>
 public sealed class CArmorItemComponent
 {
+    public const string C_NO_RECEIVER = "Armor widget tapped without an armor tab to receive it";
+
     public CArmorManager? armorManager;
     public EBlockType Type { get; private set; }
     public bool IsEquiped;
     /// <summary>The body slot a slot widget stands for.</summary>
     public CConfigArmor.EArmorType slot;
     public string itemAmountText = "";
+    /// <summary>The frame it is drawn with: the tab's selected frame while it is the tab's selection.</summary>
+    public Color frameImage;
     public bool hidden;
 
     public CArmorItemComponent()
@@ -46,7 +52,17 @@ public sealed class CArmorItemComponent
 
     public void Hide() => hidden = true;
 
-    public void Select() => armorManager?.SelectedItem(this);
+    public void SetFrameImage(Color pImage) => frameImage = pImage;
+
+    public void Select()
+    {
+        if (armorManager is null)
+        {
+            CDebug.LogWarning(C_NO_RECEIVER);
+            return;
+        }
+        armorManager.SelectedItem(this);
+    }
 
     public override bool Equals(object? obj) => obj is CArmorItemComponent other && other.GetType() == GetType() && other.Type == Type;
 

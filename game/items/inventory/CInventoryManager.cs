@@ -42,10 +42,11 @@ public class CInventoryManager : CGameBehaviour
             bool inBar = pBackpackItems is null ? entry.inBottomBar : pBackpackItems.Contains(kind);
             inventoryItems[kind] = new SInventoryItem(entry.amount, inBar, entry.isEquipped);
         }
-        if (inventoryMenuScript is { } pane && !widgetsLoaded)
+        // The pane makes its widgets once a scene (widgetsLoaded).
+        if (inventoryMenuScript is { } pane)
         {
-            widgetsLoaded = true;
-            pane.LoadWidgets(new List<KeyValuePair<EBlockType, SInventoryItem>>(GetItems(false)));
+            pane.wasInitialized = true;
+            pane.LoadItemsWidgets();
         }
     }
 
@@ -210,7 +211,7 @@ public class CInventoryManager : CGameBehaviour
         var previous = bottomBarManager?.SelectedItemType ?? EBlockType.None;
         SetItemState(previous, false);
         SetItemState(pInventoryItemType, true);
-        inventoryMenuScript?.SetGuiItemOnSelectedPlace(pInventoryItemType, previous);
+        inventoryMenuScript?.SetGuiItemOnSelectedPlace(previous);
         bottomBarManager?.SetItemOnSelectedPlace(pInventoryItemType);
     }
 
@@ -221,7 +222,8 @@ public class CInventoryManager : CGameBehaviour
             CDebug.Log(Names.Of(pType) + NOT_FOUND_SUFFIX);
             return;
         }
-        inventoryMenuScript?.AddWidget(pType, pIsEquiped);
+        if (inventoryMenuScript is { } pane && !pane.ContainsType(pType))
+            pane.LoadItemWidget(pType, pIsEquiped);
     }
 
     /// <summary>Marks a piece worn or taken off; a worn piece leaves the bar.</summary>
@@ -244,7 +246,15 @@ public class CInventoryManager : CGameBehaviour
             RemoveItem(kind);
     }
 
-    public virtual void ReloadGUI(bool pReloadAnyway) => inventoryMenuScript?.ReloadGUI(pReloadAnyway);
+    /// <summary>Lays the item pane out as the inventory page, marking it due first when asked.</summary>
+    public virtual void ReloadGUI(bool pReloadAnyway)
+    {
+        if (inventoryMenuScript is not { } pane)
+            return;
+        if (pReloadAnyway)
+            pane.SetReloadGUI();
+        pane.ReloadGUI(Menu.InventoryCross);
+    }
 
     /// <summary>The entries as the player record keeps them: kinds and entries in map order.</summary>
     public void WriteTo(List<EBlockType> pKeys, List<SInventoryItem> pValues)

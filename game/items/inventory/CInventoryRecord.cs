@@ -33,7 +33,8 @@ public static class CInventoryRecord
         pBar?.Init(pRecord.bottomBarItems ?? [], pRecord.bottomBarItemSelected);
     }
 
-    // A damaged entry (no kind, an unknown kind, nothing in it) is left out with a log line; the rest loads.
+    // A damaged entry (no kind, an unknown kind, nothing in it) is left out with a log line; the rest loads. A kind
+    // listed twice adds up in the first entry's place, in the bar or worn when either entry says so.
     static List<KeyValuePair<EBlockType, SInventoryItem>> Entries(CSerializedPlayer pRecord)
     {
         var keys = pRecord.inventoryItemsKeys;
@@ -42,12 +43,22 @@ public static class CInventoryRecord
         for (int i = 0; i < keys.Count && i < values.Count; i++)
         {
             var kind = keys[i];
-            if (kind == EBlockType.None || !Enum.IsDefined(kind) || values[i].amount <= 0)
+            var entry = values[i];
+            if (kind == EBlockType.None || !Enum.IsDefined(kind) || entry.amount <= 0)
             {
-                Log.Warning($"The player record's inventory entry {i} ({(byte)kind}, {values[i].amount}) is not an item; left out");
+                Log.Warning($"The player record's inventory entry {i} ({(byte)kind}, {entry.amount}) is not an item; left out");
                 continue;
             }
-            items.Add(new(kind, values[i]));
+            int first = items.FindIndex(e => e.Key == kind);
+            if (first < 0)
+            {
+                items.Add(new(kind, entry));
+                continue;
+            }
+            var kept = items[first].Value;
+            Log.Warning($"The player record lists {kind} twice ({kept.amount} and {entry.amount}); they are added up");
+            items[first] = new(kind, new SInventoryItem(ChestItem.AddCounts(kept.amount, entry.amount),
+                kept.inBottomBar || entry.inBottomBar, kept.isEquipped || entry.isEquipped));
         }
         return items;
     }

@@ -1,42 +1,63 @@
 namespace Grimhold;
 
+/// <summary>Which pane a grid's widgets are laid out for, and so where their taps go.</summary>
+public enum Menu
+{
+    /// <summary>The cross screen's inventory page.</summary>
+    InventoryCross = 0,
+    /// <summary>The chest screen's inventory side.</summary>
+    InventoryChest = 1,
+    /// <summary>The chest screen's chest side.</summary>
+    ChestChest = 2,
+}
+
 /// <summary>
 /// The inventory page's item pane as the inventory tells it what changed. Widgets are made once per kind
 /// and reused; the pane lays its grid out only when a layout is due.
 /// </summary>
 public interface IInventoryItemPane
 {
-    /// <summary>Once per scene: a widget per entry that is not in the bar, hidden for worn entries.</summary>
-    void LoadWidgets(List<KeyValuePair<EBlockType, SInventoryItem>> pItems);
+    /// <summary>Widgets may be made (the inventory has its entries).</summary>
+    bool wasInitialized { get; set; }
 
-    /// <summary>A kind that just entered the inventory.</summary>
-    void LoadItemWidget(EBlockType pType, bool pHidden);
+    /// <summary>Once per scene: a widget per entry that is not in the bar, hidden for worn entries.</summary>
+    void LoadItemsWidgets();
+
+    /// <summary>A kind that just entered the inventory; a worn one's widget starts hidden.</summary>
+    void LoadItemWidget(EBlockType pItemType, bool pEquiped);
+
+    /// <summary>A widget of the kind exists, visible or hidden.</summary>
+    bool ContainsType(EBlockType pType);
 
     void RefreshItem(EBlockType pType, int pAmount);
 
-    void UnloadItemWidget(EBlockType pType);
+    void UnloadItemWidget(EBlockType pItemType);
 
     /// <summary>The kind's widget leaves the grid when it enters the bar and comes back when it leaves.</summary>
-    void SetItemInBottomBar(EBlockType pType, bool pInBottomBar);
+    void SetItemInBottomBar(EBlockType pType, bool pIsInBottomBar);
 
     /// <summary>The tapped widget now shows the kind that came out of the bar (none: it goes).</summary>
-    void SetGuiItemOnSelectedPlace(EBlockType pTapped, EBlockType pPrevious);
-
-    /// <summary>Makes sure a widget for the kind exists, visible or hidden.</summary>
-    void AddWidget(EBlockType pType, bool pHidden);
+    void SetGuiItemOnSelectedPlace(EBlockType pNewItem);
 
     /// <summary>Hides a worn kind's widget, or shows it again (making one if needed).</summary>
-    void EquipItem(EBlockType pType, bool pEquipped);
+    void EquipItem(EBlockType pType, bool pState);
 
-    void ReloadGUI(bool pReloadAnyway);
+    /// <summary>A layout is due.</summary>
+    void SetReloadGUI();
+
+    /// <summary>Lays the grid out for the given pane when a layout is due.</summary>
+    void ReloadGUI(Menu pMenu);
 }
 
-/// <summary>The armor tab as the inventory tells it about pieces whose category is exactly armor.</summary>
+/// <summary>The armor tab as the inventory tells it about pieces whose category is exactly armor, and the workshop lays it out.</summary>
 public interface IInventoryArmorView
 {
     void AddItem(EBlockType pArmor);
 
     void RemoveItem(EBlockType pArmor);
+
+    /// <summary>Lays the grid out when a layout is due, or at once when asked.</summary>
+    void ReloadGUI(bool pReloadAnyway);
 }
 
 /// <summary>The chest screen as the workshop tells it that the inventory changed under it.</summary>

@@ -31,22 +31,33 @@ public sealed partial class CCraftingManager
 
     ITooltipController? Tooltips => tooltips ??= CGameController.Instance?.tooltipController;
 
-    /// <summary>Once per scene: the buttons, the recipes the player can make now first, each group in table order.</summary>
+    /// <summary>Once per scene: no selection, then the recipes' buttons.</summary>
     public void Init()
     {
         craftingItemList.Clear();
         selectedIndex = ECraftingTab.Favorite;
         selectedItem = null;
-        var later = new List<CCraftingItemComponent>();
-        foreach (var combo in CConfigCrafting.GetAllItems())
+        LoadCraftItems(CConfigCrafting.GetAllItems());
+    }
+
+    /// <summary>A button per recipe with a product: those the player can make now first, each group in table order.</summary>
+    public void LoadCraftItems(List<ECraftingCombo> pItems)
+    {
+        var later = new List<(ECraftingCombo combo, EBlockType kind)>();
+        foreach (var combo in pItems)
         {
             if (!CConfigCrafting.TryGetProduct(combo, out var product) || product.product.blockType == EBlockType.None)
                 continue;
-            var button = new CCraftingItemComponent(combo, product.product.blockType);
-            (CheckCraftItem(combo) ? craftingItemList : later).Add(button);
+            if (CheckCraftItem(combo))
+                LoadCraftItem(combo, product.product.blockType);
+            else
+                later.Add((combo, product.product.blockType));
         }
-        craftingItemList.AddRange(later);
+        foreach (var (combo, kind) in later)
+            LoadCraftItem(combo, kind);
     }
+
+    public void LoadCraftItem(ECraftingCombo pItemCombo, EBlockType pType) => craftingItemList.Add(new CCraftingItemComponent(pItemCombo, pType));
 
     /// <summary>The page became active: lay the list out afresh.</summary>
     public void OnPageShown()
@@ -57,7 +68,10 @@ public sealed partial class CCraftingManager
     }
 
     /// <summary>The page was left: no selection, counts back to 1, panel cleared.</summary>
-    public void OnPageHidden()
+    public void OnPageHidden() => ResetCraftPanel();
+
+    /// <summary>Counts back to 1, the panel cleared, nothing selected, and the craft button follows.</summary>
+    public void ResetCraftPanel()
     {
         multiplier = 1;
         selectedItem = null;
@@ -87,13 +101,18 @@ public sealed partial class CCraftingManager
         return true;
     }
 
-    /// <summary>The shown tab's buttons: available ones first, then the dimmed, each group in list order.</summary>
+    /// <summary>The list laid out again; the selection is the button of the same recipe, none when there is none.</summary>
     public void ReloadCraftMenu()
     {
-        rowsShown = CListButton.LayOut(craftingItemList, b => CConfigCrafting.CheckCraftComboTab(b.CraftCombo, selectedIndex), IsAvailable);
-        if (selectedItem is { } s && !craftingItemList.Contains(s))
-            selectedItem = null;
+        ReloadCraftItems();
+        selectedItem = selectedItem is { } s ? FindCraftItem(s.CraftCombo) : null;
     }
+
+    /// <summary>The shown tab's buttons: available ones first, then the dimmed, each group in list order.</summary>
+    public void ReloadCraftItems() =>
+        rowsShown = CListButton.LayOut(craftingItemList, b => CConfigCrafting.CheckCraftComboTab(b.CraftCombo, selectedIndex), IsAvailable);
+
+    public CCraftingItemComponent? FindCraftItem(ECraftingCombo pCombo) => craftingItemList.Find(b => b.CraftCombo == pCombo);
 
     public void OnSelectItem(CCraftingItemComponent pItem)
     {
@@ -174,10 +193,7 @@ public sealed partial class CCraftingManager
         if (tab == selectedIndex)
             return;
         favoriteInteractable = false;
-        multiplier = 1;
-        selectedItem = null;
-        ClearCraftPanel();
-        CheckCraftButton();
+        ResetCraftPanel();
         selectedIndex = tab;
         ReloadCraftMenu();
     }

@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine;
+
 namespace Grimhold;
 
 /// <summary>
@@ -11,6 +14,8 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
     public bool IsNearFurnace;
     public IInventoryArmorView? armorManager;
     public IInventoryChestView? chestManager;
+    /// <summary>The armor tab's page, which shows a finished armor piece.</summary>
+    public IWaitListPage? armorPage;
 
     protected override EPlayerSound CompletionSound => EPlayerSound.CraftingComplete;
 
@@ -59,6 +64,18 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
         }
     }
 
+    /// <summary>One piece's timer on the player's routines: after pTime seconds of game time the piece is done.</summary>
+    public IEnumerator CraftingRoutine(float pTime)
+    {
+        yield return new WaitSeconds(pTime);
+        OnItemCrafted();
+    }
+
+    /// <summary>The running order's piece is done: its product, the armor tab's offer, the sound, then the pages follow.</summary>
+    public void OnItemCrafted() => CompletePiece();
+
+    protected override IEnumerator Timer(float pTime) => CraftingRoutine(pTime);
+
     protected override EBlockType ProductOf(CCraftingItemWaiting pSlot) => pSlot.ProductType;
 
     protected override void CopySlot(CCraftingItemWaiting pTo, CCraftingItemWaiting pFrom) => pTo.SetItem(pFrom);
@@ -72,10 +89,25 @@ public sealed partial class CCraftingManager : CWaitListManager<CCraftingItemWai
             (armorManager ?? Inventory?.armorManager)?.AddItem(pKind);
     }
 
-    // A piece done under the chest screen shows on its inventory side too.
+    protected override void ReloadPage()
+    {
+        ReloadCraftMenu();
+        CheckCraftButton();
+    }
+
+    // The inventory and armor pages and the chest screen show what the piece added, each while it is up.
     protected override void RefreshInactive()
     {
-        Inventory?.ReloadGUI(true);
+        if (inventoryPage is { IsPageActive: true } inventoryShown)
+        {
+            Inventory?.ReloadGUI(true);
+            inventoryShown.OnWaitListChanged();
+        }
+        if (armorPage is { IsPageActive: true } armorShown)
+        {
+            (armorManager ?? Inventory?.armorManager)?.ReloadGUI(true);
+            armorShown.OnWaitListChanged();
+        }
         if (chestManager is { IsOpen: true } chest)
             chest.ReloadGUI(false);
     }

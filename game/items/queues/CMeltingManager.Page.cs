@@ -36,7 +36,7 @@ public sealed partial class CMeltingManager
 
     ITooltipController? Tooltips => tooltips ??= CGameController.Instance?.tooltipController;
 
-    /// <summary>Once per scene: the products (those whose ore is held first), then the fuels that are no product.</summary>
+    /// <summary>Once per scene: no selection, no input and no fuel, then the products' and the fuels' buttons.</summary>
     public void Init()
     {
         meltingItemList.Clear();
@@ -45,8 +45,16 @@ public sealed partial class CMeltingManager
         meltingEnergyResource = new SResource(EBlockType.None, 0);
         selectedIndex = EMeltingTab.Resource;
         selectedItem = null;
+        var products = CConfigMelting.GetAllItems();
+        LoadMeltingItems(products);
+        LoadEnergyItems(products, CConfigMelting.GetAllEnergies());
+    }
+
+    /// <summary>A button per furnace product: those whose ore the player holds now first, each group in table order.</summary>
+    public void LoadMeltingItems(List<EBlockType> pItems)
+    {
         var later = new List<EBlockType>();
-        foreach (var kind in CConfigMelting.GetAllItems())
+        foreach (var kind in pItems)
         {
             if (CheckMeltingItem(kind, EMeltingTab.Resource))
                 LoadMeltingItem(kind, false);
@@ -55,16 +63,21 @@ public sealed partial class CMeltingManager
         }
         foreach (var kind in later)
             LoadMeltingItem(kind, false);
-        foreach (var fuel in CConfigMelting.GetAllEnergies())
-            if (fuel != EBlockType.None && !CConfigMelting.meltingCombosProduct.ContainsKey(fuel))
+    }
+
+    /// <summary>A button per fuel that is no furnace product (a product that burns serves both lists with one button).</summary>
+    public void LoadEnergyItems(List<EBlockType> pMeltingItems, List<EBlockType> pEnergyItems)
+    {
+        foreach (var fuel in pEnergyItems)
+            if (fuel != EBlockType.None && !pMeltingItems.Contains(fuel))
                 LoadMeltingItem(fuel, true);
     }
 
-    void LoadMeltingItem(EBlockType pKind, bool pIsEnergyItem)
+    public void LoadMeltingItem(EBlockType pMeltingItem, bool pIsEnergyItem)
     {
-        var button = new CMeltingItemComponent(pKind, pIsEnergyItem);
+        var button = new CMeltingItemComponent(pMeltingItem, pIsEnergyItem);
         meltingItemList.Add(button);
-        if (!pIsEnergyItem && CConfigMelting.meltingEnergy.ContainsKey(pKind))
+        if (!pIsEnergyItem && CConfigMelting.meltingEnergy.ContainsKey(pMeltingItem))
             multipleStateItems.Add(button);
     }
 
@@ -75,7 +88,10 @@ public sealed partial class CMeltingManager
         CheckMeltingButton();
     }
 
-    public void OnPageHidden()
+    public void OnPageHidden() => ResetMeltingPanel();
+
+    /// <summary>Counts reset, the panel and the fuel cleared, nothing selected, and the melting button follows.</summary>
+    public void ResetMeltingPanel()
     {
         ResetMultipliers();
         selectedItem = null;
@@ -95,10 +111,19 @@ public sealed partial class CMeltingManager
     /// <summary>The page's rule, also after a cancel: what the shown tab needs, and a furnace near.</summary>
     public bool IsAvailable(CMeltingItemComponent pItem, EMeltingTab pTab) => IsNearFurnace && CheckMeltingItem(pItem.Type, pTab);
 
+    /// <summary>The list laid out again; the selection is the button of the same kind, none when there is none.</summary>
     public void ReloadMeltingMenu()
     {
-        rowsShown = CListButton.LayOut(meltingItemList, b => CConfigMelting.CheckMeltingItemTab(b.Type, selectedIndex), b => IsAvailable(b, selectedIndex));
+        ReloadMeltingItems();
+        selectedItem = selectedItem is { } s ? FindMeltingItem(s.Type) : null;
     }
+
+    /// <summary>The shown tab's buttons: available ones first, then the dimmed, each group in list order.</summary>
+    public void ReloadMeltingItems() =>
+        rowsShown = CListButton.LayOut(meltingItemList, b => CConfigMelting.CheckMeltingItemTab(b.Type, selectedIndex), b => IsAvailable(b, selectedIndex));
+
+    /// <summary>The button of a kind; each kind has one.</summary>
+    public CMeltingItemComponent? FindMeltingItem(EBlockType pKind) => meltingItemList.Find(b => b.Type == pKind);
 
     public void MeltingMenuClick(int pTabIndex)
     {

@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine;
+
 namespace Grimhold;
 
 /// <summary>
@@ -59,6 +62,18 @@ public sealed partial class CMeltingManager : CWaitListManager<CMeltingItemWaiti
             inventory.AddItem(fuel.blockType, fuel.amount, false);
     }
 
+    /// <summary>One piece's timer on the player's routines: after pTime seconds of game time the piece is done.</summary>
+    public IEnumerator MeltingRoutine(float pTime)
+    {
+        yield return new WaitSeconds(pTime);
+        OnItemMelted();
+    }
+
+    /// <summary>The running order's piece is done: its product and sound, the fuel of the next piece or the refund, then the pages follow.</summary>
+    public void OnItemMelted() => CompletePiece();
+
+    protected override IEnumerator Timer(float pTime) => MeltingRoutine(pTime);
+
     protected override EBlockType ProductOf(CMeltingItemWaiting pSlot) => pSlot.ProductType;
 
     protected override void CopySlot(CMeltingItemWaiting pTo, CMeltingItemWaiting pFrom) => pTo.SetItem(pFrom);
@@ -75,5 +90,18 @@ public sealed partial class CMeltingManager : CWaitListManager<CMeltingItemWaiti
         RefundEnergy(pSlot);
     }
 
-    protected override void RefreshInactive() => Inventory?.ReloadGUI(false);
+    protected override void ReloadPage()
+    {
+        ReloadMeltingMenu();
+        CheckMeltingButton();
+    }
+
+    // The inventory page shows what the piece added while it is up.
+    protected override void RefreshInactive()
+    {
+        if (inventoryPage is not { IsPageActive: true } shown)
+            return;
+        Inventory?.ReloadGUI(false);
+        shown.OnWaitListChanged();
+    }
 }

@@ -3,12 +3,12 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>A tab page as its wait queue reaches it: whether it is shown, and that the list needs redrawing.</summary>
+/// <summary>A page of the cross screen as a wait queue reaches it: whether it shows, and that what it shows changed.</summary>
 public interface IWaitListPage
 {
     bool IsPageActive { get; }
 
-    /// <summary>An order was placed, moved, finished or cancelled.</summary>
+    /// <summary>A piece was done: the page is drawn again from what its tab now holds.</summary>
     void OnWaitListChanged();
 }
 
@@ -32,7 +32,9 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
     public TSlot? productListItem;
     public CInventoryManager? blockManager;
     public IItemsPlayer? playerManager;
+    /// <summary>The tab's own page, and the inventory page that shows what a piece adds.</summary>
     public IWaitListPage? page;
+    public IWaitListPage? inventoryPage;
     public IItemPickedToasts? pickedItems;
     public bool paused;
 
@@ -80,16 +82,16 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
         OnPieceStarted(pSlot);
     }
 
-    Routine? StartTimer(float pSeconds) => Player?.StartRoutine(TimerRoutine(pSeconds), false);
+    Routine? StartTimer(float pSeconds) => Player?.StartRoutine(Timer(pSeconds), false);
 
-    IEnumerator TimerRoutine(float pTime)
-    {
-        yield return new WaitSeconds(pTime);
-        OnPieceDone();
-    }
+    /// <summary>The tab's timer routine: waits pTime seconds of game time, then completes the running piece.</summary>
+    protected abstract IEnumerator Timer(float pTime);
 
-    /// <summary>A piece of slot 0 is done: its product, toast and sound; then the next piece or the next order.</summary>
-    protected void OnPieceDone()
+    /// <summary>
+    /// The tab's completion handler: slot 0's piece gives its product, toast and sound; then the next piece or the
+    /// next order; then the pages that show it follow.
+    /// </summary>
+    protected void CompletePiece()
     {
         var slot = productList[0];
         // Only the running slot completes; a routine that outlived its order finds nothing to finish.
@@ -147,7 +149,6 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
         Refund(slot);
         slot.ResetTimer(true);
         CheckWaitList(pId);
-        Refresh();
     }
 
     /// <summary>The running piece keeps the time it has left; a piece already held keeps its time.</summary>
@@ -176,10 +177,14 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
             slot.ResumeTimer(timer);
     }
 
+    /// <summary>The tab's page shown: its list laid out again and its start button updated; else the other pages shown.</summary>
     protected void Refresh()
     {
-        if (page is { IsPageActive: true } p)
-            p.OnWaitListChanged();
+        if (page is { IsPageActive: true } shown)
+        {
+            ReloadPage();
+            shown.OnWaitListChanged();
+        }
         else
             RefreshInactive();
     }
@@ -201,6 +206,9 @@ public abstract class CWaitListManager<TSlot> : CGameBehaviour where TSlot : CIt
     protected virtual void OnLastPieceDone(TSlot pSlot)
     {
     }
+
+    /// <summary>Lays the tab's list out again and updates its start button.</summary>
+    protected abstract void ReloadPage();
 
     protected abstract void RefreshInactive();
 }

@@ -53,7 +53,7 @@ public partial class CHandPicker
                 return true;
             case EBlockType.Chest:
                 var chest = world.GetOrAddChest(at);
-                bool becameCurrent = chest != world.currentChest;
+                bool becameCurrent = !ReferenceEquals(chest, world.currentChest);
                 if (becameCurrent)
                     world.currentChest = chest;
                 screens?.ToggleChest(chest, becameCurrent);

@@ -53,8 +53,14 @@ public sealed class CDiskFileSystem : IFileSystem
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
+    // Opening a named pipe waits for a writer, for ever if none comes, and a device may never end. Each of them tells
+    // a length of 0, as an empty file does: such a file is never opened, and reads as holding nothing.
+    static bool HoldsNothing(string path) => new FileInfo(path) is { Exists: true, Length: 0 };
+
     public byte[] ReadAllBytes(string path, int maxLength)
     {
+        if (HoldsNothing(path))
+            return [];
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long length = RandomAccess.GetLength(handle);
         if (length > maxLength)
@@ -66,6 +72,8 @@ public sealed class CDiskFileSystem : IFileSystem
 
     public int ReadInto(string path, byte[] buffer)
     {
+        if (HoldsNothing(path))
+            return 0;
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long length = RandomAccess.GetLength(handle);
         if (length > buffer.Length)

@@ -24,10 +24,16 @@ public interface IFileSystem
 
     void CreateDirectory(string path);
 
-    /// <summary>The whole file; a file longer than <paramref name="maxLength"/> raises an <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// The whole file; a file longer than <paramref name="maxLength"/> raises an <see cref="InvalidDataException"/>.
+    /// A file of length 0 (a pipe or a device among them) is not opened and holds nothing.
+    /// </summary>
     byte[] ReadAllBytes(string path, int maxLength);
 
-    /// <summary>Reads the file into the buffer and answers its length; a file longer than the buffer raises an <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Reads the file into the buffer and answers its length; a file longer than the buffer raises an <see cref="InvalidDataException"/>.
+    /// A file of length 0 is not opened, as for <see cref="ReadAllBytes"/>.
+    /// </summary>
     int ReadInto(string path, byte[] buffer);
 
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>

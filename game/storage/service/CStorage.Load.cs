@@ -17,8 +17,10 @@ public sealed partial class CStorage
     SerializedNPCs? checkedNpcs;
     string checkedFolder = "";
 
-    // How many chunk files are read to see whether the record's chunk version is theirs.
+    // How many chunk files that read whole are asked whether the record's chunk version is theirs, and how many
+    // files at most are looked at for them (damaged ones among them).
     const int CHUNK_VERSION_SAMPLES = 4;
+    const int CHUNK_VERSION_LOOKS = 16;
 
     /// <summary>
     /// Reads and checks the three records of the named world without applying anything: true when all
@@ -82,6 +84,12 @@ public sealed partial class CStorage
             Refuse(worldName, "its " + fileName + " record is missing");
             return null;
         }
+        // A pipe or a device in the record's place would be waited on for ever: only a file that holds something is read.
+        if (files.FileLength(path) == 0)
+        {
+            Refuse(worldName, "its " + fileName + " record is empty or not a plain file");
+            return null;
+        }
         try
         {
             var record = JsonSerializableBase.LoadFromJson<T>(files, path, worldVersion);
@@ -104,24 +112,38 @@ public sealed partial class CStorage
     }
 
     /// <summary>
-    /// The chunk version that the world's chunk files are really in, when the record's one reads none of a
-    /// few of them and another does; none when they agree or the files are simply damaged.
+    /// The chunk version that the world's chunk files are really in, when the record's one reads none of a few of
+    /// them and another version reads them whole; none when any of them reads as the record says. A file that reads
+    /// under no version tells nothing (the loader sets it aside when it comes to it), and one damaged file that
+    /// happens to read under another version is outvoted by any file that reads under the record's.
     /// </summary>
     int? MismatchedChunkVersion(string folder, CSerializedWorld record)
     {
-        int sampled = 0;
+        int sampled = 0, looked = 0;
+        int? other = null;
         foreach (var name in files.ListFiles(folder.TrimEnd('/'), CChunk.SAVE_FILE_PREFIX))
         {
             if (!TryParseChunkFileName(name, out _))
                 continue;
             if (Reads(folder + name, record.chunk_version))
                 return null;
-            for (int v = 0; v <= CConfigGame.C_CHUNK_VERSION; v++)
-                if (v != record.chunk_version && CConfigGame.GetCompressionMethod(v) != CompressionMethod.Gzip && Reads(folder + name, v))
-                    return v;
-            if (++sampled == CHUNK_VERSION_SAMPLES)
+            if (OtherVersionReading(folder + name, record.chunk_version) is { } v)
+            {
+                other ??= v;
+                sampled++;
+            }
+            if (sampled == CHUNK_VERSION_SAMPLES || ++looked == CHUNK_VERSION_LOOKS)
                 break;
         }
+        return other;
+    }
+
+    // The first version other than the record's under which the file reads whole.
+    int? OtherVersionReading(string path, int recordVersion)
+    {
+        for (int v = 0; v <= CConfigGame.C_CHUNK_VERSION; v++)
+            if (v != recordVersion && CConfigGame.GetCompressionMethod(v) != CompressionMethod.Gzip && Reads(path, v))
+                return v;
         return null;
     }
 

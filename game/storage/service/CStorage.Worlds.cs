@@ -149,7 +149,7 @@ public sealed partial class CStorage
         try
         {
             files.CreateDirectory(TrashRoot);
-            string trash = TrashRoot + "/" + folder + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+            string trash = TrashRoot + "/" + TrashStem(folder) + "-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
             lock (folderLock)
             {
                 files.MoveDirectory(path, trash);
@@ -166,6 +166,16 @@ public sealed partial class CStorage
             Log.Error("Cannot remove " + name + " (" + e.Message + ")");
             return false;
         }
+    }
+
+    // The folder's name as its trash entry begins: a name as long as a folder's may be leaves no room for the moment
+    // behind it, so a long one is cut, never inside a pair of surrogates.
+    static string TrashStem(string folder)
+    {
+        if (folder.Length <= CWorldName.MAX_LENGTH)
+            return folder;
+        int length = char.IsHighSurrogate(folder[CWorldName.MAX_LENGTH - 1]) ? CWorldName.MAX_LENGTH - 1 : CWorldName.MAX_LENGTH;
+        return folder[..length];
     }
 
     static bool IsDirectChild(string root, string path)

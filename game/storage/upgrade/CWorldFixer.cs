@@ -88,13 +88,19 @@ public sealed class CWorldFixer
                     Log.Warning("World record names the door " + save.doors_k[i] + " twice; the first stays");
 
         world.chestMap = new Dictionary<CPosition3, CObjectChest>(CPosition3Comparer.instance);
+        world.setAsideChests = new List<CObjectChest>();
         if (v > 4)
         {
             var positions = save.serializedChests.GetChestsPositions();
             var chests = save.serializedChests.GetChestObjects();
             for (int i = 0; i < positions.Count; i++)
-                if (!world.chestMap.TryAdd(positions[i], chests[i]))
-                    Log.Warning("World record names the chest " + positions[i] + " twice; the first stays");
+            {
+                if (world.chestMap.TryAdd(positions[i], chests[i]))
+                    continue;
+                // Not lost either: it goes back into the record as it was read.
+                Log.Warning("World record names the chest " + positions[i] + " twice; the first stays, the other is set aside");
+                world.setAsideChests.Add(chests[i]);
+            }
             context?.setSeed?.Invoke(save.seed == 0 ? DEFAULT_SEED : save.seed);
         }
 

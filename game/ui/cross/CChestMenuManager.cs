@@ -59,12 +59,17 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
             inventoryMenuScript ??= page;
             inventoryChestMenuScript.TakeOver(page);
         }
+        // The inventory side finds the page's widgets made already; the chest side starts with none.
+        inventoryChestMenuScript.LoadItemsWidgets();
+        chestChestMenuScript.Init();
         yield return null;
         cached = true;
     }
 
     public virtual void Open()
     {
+        // Opening and closing are pauses in play the player expects: what play left behind is collected there.
+        GC.Collect();
         Menus?.OpenMenu((int)ENonpauseMenu.ChestMenu, false, true);
         // The HUD's buttons step aside while the page is up and come back as they were.
         CGameController.Instance?.hudMenu?.HideHud();
@@ -80,15 +85,16 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
         CGameController.Instance?.hudMenu?.LoadHudState(true);
         Menus?.CloseMenu((int)ENonpauseMenu.ChestMenu, true);
         inventoryChestMenuScript.GiveBack();
+        GC.Collect();
     }
 
     public void ButtonBackToGameAction() => Close();
 
-    /// <summary>The inventory side laid out, then the chest side; the page is drawn again.</summary>
+    /// <summary>The inventory side laid out, then the chest side (each marks itself due first); the page is drawn again.</summary>
     public override void ReloadGUI(bool pReloadAnyway)
     {
-        inventoryChestMenuScript.ReloadGUI(true);
-        chestChestMenuScript.ReloadGUI(true);
+        inventoryChestMenuScript.ReloadGUI(Menu.InventoryChest);
+        chestChestMenuScript.ReloadGUI(Menu.ChestChest);
         onChanged?.Invoke();
     }
 
@@ -128,7 +134,9 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
         inventory.RemoveItemAmount(pItemType, count);
         pChest.AddItem(new ChestItem(pItemType, count));
         CGameController.Instance?.SaveChestMove(true);
-        ReloadGUI(false);
+        chestChestMenuScript.ReloadGUI(Menu.ChestChest);
+        inventoryChestMenuScript.ReloadGUI(Menu.InventoryChest);
+        onChanged?.Invoke();
     }
 
     /// <summary>The chest's whole entry back into the inventory (which adds nothing outside survival).</summary>
@@ -159,19 +167,41 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
 }
 
 /// <summary>
-/// The chest screen's inventory side: the inventory page's very widget list, so the kinds in the bar are left out as
-/// there and worn pieces (in the page's own hidden list) never show. A tap moves the kind's whole count into the chest.
+/// A side of the chest screen: laid out whenever asked, whether due or not (the shared widgets may have moved on the
+/// inventory page, another chest's counts may stand on the same widgets); a tap highlights the widget and moves its kind across.
 /// </summary>
-public sealed class CInventoryChestMenuScript : CInventoryMenuScript
+public abstract class CChestPaneMenuScript : CInventoryMenuScript
 {
     public CChestMenuManager? chestMenu;
 
+    public new void ReloadGUI(Menu pMenu)
+    {
+        SetReloadGUI();
+        base.ReloadGUI(pMenu);
+    }
+
+    public override void SelectedItem(CInventoryItemComponent pInventoryItem)
+    {
+        MarkSelected(pInventoryItem);
+        MoveAcross(pInventoryItem.type);
+    }
+
+    protected abstract void MoveAcross(EBlockType pType);
+}
+
+/// <summary>
+/// The chest screen's inventory side: the inventory page's very widget list, so the kinds in the bar are left out as
+/// there and worn pieces (in the page's own hidden list) never show. A tap moves the kind's whole count into the chest.
+/// </summary>
+public sealed class CInventoryChestMenuScript : CChestPaneMenuScript
+{
     public override CInventoryManager? inventoryManager => chestMenu?.inventoryManager ?? base.inventoryManager;
 
     /// <summary>Lays out the inventory page's widgets from now on.</summary>
     public void TakeOver(CInventoryMenuScript pPage)
     {
         page = pPage;
+        wasInitialized = pPage.wasInitialized = true;
         inventoryItemList = pPage.inventoryItemList;
         columns = pPage.columns;
         wasWindowSet = pPage.wasWindowSet;
@@ -190,21 +220,15 @@ public sealed class CInventoryChestMenuScript : CInventoryMenuScript
         page.SetReloadGUI();
     }
 
-    public override void SelectedItem(CInventoryItemComponent pItem)
-    {
-        Highlight(pItem);
-        chestMenu?.TapInventory(pItem.type);
-    }
+    protected override void MoveAcross(EBlockType pType) => chestMenu?.TapInventory(pType);
 }
 
 /// <summary>
 /// The chest screen's chest side: a widget per kind of the chest shown; widgets of kinds that chest lacks wait hidden
 /// for the next chest. A tap moves the kind's whole entry back into the inventory.
 /// </summary>
-public sealed class CChestChestMenuScript : CInventoryMenuScript
+public sealed class CChestChestMenuScript : CChestPaneMenuScript
 {
-    public CChestMenuManager? chestMenu;
-
     public CChestChestMenuScript() => wasWindowSet = true;
 
     /// <summary>The chest screen, which holds no entries: a new widget starts at 0 until the chest gives its count.</summary>
@@ -231,7 +255,8 @@ public sealed class CChestChestMenuScript : CInventoryMenuScript
         }
         foreach (var item in pChest.items)
             ShowItem(item);
-        ReloadGUI(true);
+        // Laid out as the inventory page lays its own: the taps come back to this side.
+        ReloadGUI(Menu.InventoryCross);
     }
 
     /// <summary>The kind's widget, made when missing, shows the entry's count.</summary>
@@ -242,9 +267,5 @@ public sealed class CChestChestMenuScript : CInventoryMenuScript
         RefreshItem(pItem.type, pItem.amount);
     }
 
-    public override void SelectedItem(CInventoryItemComponent pItem)
-    {
-        Highlight(pItem);
-        chestMenu?.TapChest(pItem.type);
-    }
+    protected override void MoveAcross(EBlockType pType) => chestMenu?.TapChest(pType);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Platform;
 
 namespace Grimhold;
@@ -29,6 +30,8 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
     public ECrossmenuTab activeTab = ECrossmenuTab.Inventory;
     /// <summary>Shows the active tab's page, its own controls, and hides the others'.</summary>
     public OrvoEngine.CBookmarks? tabsManager;
+    /// <summary>The tab pages whose widths follow the HUD's (the inventory's and the armor's grids).</summary>
+    public UIRect[] tabsObject = [];
     public bool cached;
 
     /// <summary>The drawn page, told when the tab or what it shows changed.</summary>
@@ -79,10 +82,22 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
         cached = true;
     }
 
+    /// <summary>
+    /// Widens every tab page by what the HUD is wider than the width its canvas is authored for (narrows it on a
+    /// squarer screen), so a wide screen shows more columns. Done once, when the screen is made.
+    /// </summary>
+    public void WidenTabs(float pHudWidth, float pReferenceWidth)
+    {
+        foreach (var page in tabsObject)
+            page.SizeDelta = new System.Numerics.Vector2(pHudWidth - pReferenceWidth + page.SizeDelta.X, page.SizeDelta.Y);
+    }
+
     public virtual void Open()
     {
         if (IsOpen)
             return;
+        // Opening and closing are pauses in play the player expects: what play left behind is collected there.
+        GC.Collect();
         CheckBottomBarVisibility();
         Menus?.OpenMenu((int)ENonpauseMenu.Crossmenu, false, true);
         ShowTab(activeTab, true);
@@ -100,6 +115,7 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
             armorManager.DoPulseArmor = false;
             CGameController.Instance?.hudMenu?.infoPlayer?.PulseArmor();
         }
+        GC.Collect();
     }
 
     public void ButtonBackToGameAction() => ToogleMenu();
@@ -141,7 +157,10 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
         {
             case ECrossmenuTab.Crafting: craftingManager?.OnPageShown(); break;
             case ECrossmenuTab.Melting: meltingManager?.OnPageShown(); break;
-            case ECrossmenuTab.Inventory: inventoryPane.ReloadGUI(true); break;
+            case ECrossmenuTab.Inventory:
+                inventoryPane.SetReloadGUI();
+                inventoryPane.ReloadGUI(Menu.InventoryCross);
+                break;
             case ECrossmenuTab.Armor: armorManager.RecalculateArmor(false); break;
         }
         view?.OnTabShown(pTab, pOpening);
@@ -179,4 +198,12 @@ public interface ICrossScreenView
 
     /// <summary>What the shown tab draws changed; drawn again at the end of the frame.</summary>
     void OnContentChanged();
+}
+
+/// <summary>One tab's page as the wait queues reach it: up while the screen is open on that tab, drawn again when told.</summary>
+public sealed class CCrossTabPage(CCrossMenuManager pScreen, ECrossmenuTab pTab) : IWaitListPage
+{
+    public bool IsPageActive => pScreen.IsOpen && pScreen.activeTab == pTab;
+
+    public void OnWaitListChanged() => pScreen.RefreshPage();
 }

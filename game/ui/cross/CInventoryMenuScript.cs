@@ -1,38 +1,7 @@
 using System.Numerics;
+using Engine;
 
 namespace Grimhold;
-
-/// <summary>One item widget of a grid pane: the kind it shows, its count text and where the layout put it.</summary>
-public sealed class CInventoryItemComponent
-{
-    public EBlockType type;
-    public string amountText = "";
-    public bool isInInventory = true;
-    public bool isEquiped;
-    public bool selected;
-    public bool shown;
-    public Vector2 position;
-    public CInventoryMenuScript? inventoryMenuScript;
-
-    /// <summary>The count in survival; outside survival counts are not shown.</summary>
-    public void Init(CInventoryMenuScript pParent, EBlockType pType, int pItemAmount, bool pEquiped)
-    {
-        inventoryMenuScript = pParent;
-        type = pType;
-        isInInventory = true;
-        isEquiped = pEquiped;
-        bool survival = (CGameController.Instance?.gameMode ?? CGrimhold.EGameMode.SurvivalMode) == CGrimhold.EGameMode.SurvivalMode;
-        amountText = pItemAmount < 0 || !survival ? "" : pItemAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public void ChangeAmountText(int pAmount)
-    {
-        if (pAmount > 0)
-            amountText = pAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public void Select() => inventoryMenuScript?.SelectedItem(this);
-}
 
 /// <summary>
 /// An item grid: widgets made once per kind and laid out in rows when a layout is due. The inventory page's
@@ -46,6 +15,9 @@ public class CInventoryMenuScript : IInventoryItemPane
     public float inventoryItemSpace = 75f;
     public Vector2 startPos = new(-300f, 240f);
     public float endPosX = 10f;
+    // The frames are the one frame sprite, tinted as the bar's slots are.
+    public Color defaultFrame = CUIBottomBarView.defaultFrame;
+    public Color selectedFrame = CUIBottomBarView.selectedFrame;
     // The widget template's width and the y of the grid's parent rectangle, from the drawn page.
     public float widgetWidth = 75f;
     public float gridParentY;
@@ -53,6 +25,8 @@ public class CInventoryMenuScript : IInventoryItemPane
     public List<CInventoryItemComponent> inventoryItemList = new();
     public readonly List<CInventoryItemComponent> inventoryItemListInactive = new();
     public CInventoryItemComponent? selectedItem;
+    /// <summary>Widgets may be made: the inventory has its entries.</summary>
+    public bool wasInitialized { get; set; }
     public bool needToReloadGUI = true;
     public bool wasWindowSet;
     public int columns = 1;
@@ -84,25 +58,22 @@ public class CInventoryMenuScript : IInventoryItemPane
         onChanged?.Invoke();
     }
 
-    public void ReloadGUI(bool pReloadAnyway)
-    {
-        if (pReloadAnyway)
-            SetReloadGUI();
-        Layout();
-    }
-
-    /// <summary>Places the grid's widgets in reading order; worn ones and those in the bar stay out.</summary>
-    public void Layout()
+    /// <summary>
+    /// Places the grid's widgets in reading order when a layout is due; worn ones and those in the bar stay out.
+    /// Every widget's tap goes to the pane the screen lays them out for.
+    /// </summary>
+    public void ReloadGUI(Menu pMenu)
     {
         if (!wasWindowSet || !needToReloadGUI)
             return;
+        var receiver = Receiver(pMenu);
         int count = 0, row = -1;
         foreach (var widget in inventoryItemList)
         {
             widget.shown = false;
             if (widget.isEquiped)
                 continue;
-            widget.inventoryMenuScript = this;
+            widget.inventoryMenuScript = receiver;
             if (!widget.isInInventory)
                 continue;
             int col = count % columns;
@@ -116,26 +87,58 @@ public class CInventoryMenuScript : IInventoryItemPane
         needToReloadGUI = false;
     }
 
-    public void LoadWidgets(List<KeyValuePair<EBlockType, SInventoryItem>> pItems)
+    CInventoryMenuScript Receiver(Menu pMenu)
     {
-        foreach (var (kind, entry) in pItems)
-            LoadItemWidget(kind, entry.isEquipped);
+        var chests = CGameController.Instance?.chestMenu;
+        return pMenu switch
+        {
+            Menu.InventoryChest => chests?.inventoryChestMenuScript ?? this,
+            Menu.ChestChest => chests?.chestChestMenuScript ?? this,
+            _ => this,
+        };
     }
 
-    public void LoadItemWidget(EBlockType pType, bool pHidden)
+    /// <summary>Marks the pane initialised and makes its starting widgets.</summary>
+    public void Init()
     {
+        wasInitialized = true;
+        LoadItemsWidgets();
+    }
+
+    /// <summary>Once per scene: a widget per entry outside the bar, in the inventory's order, hidden for worn ones.</summary>
+    public void LoadItemsWidgets()
+    {
+        if (inventoryManager is not { widgetsLoaded: false } inventory)
+            return;
+        foreach (var (kind, entry) in inventory.GetItems(false))
+            LoadItemWidget(kind, entry.isEquipped);
+        inventory.widgetsLoaded = true;
+    }
+
+    public void LoadItemWidget(EBlockType pItemType, bool pEquiped)
+    {
+        if (!wasInitialized)
+            return;
         var widget = new CInventoryItemComponent();
-        widget.Init(this, pType, inventoryManager?.GetItemAmount(pType) ?? 0, pHidden);
-        (pHidden ? inventoryItemListInactive : inventoryItemList).Add(widget);
+        widget.Init(this, pItemType, inventoryManager?.GetItemAmount(pItemType) ?? 0, pEquiped);
+        (pEquiped ? inventoryItemListInactive : inventoryItemList).Add(widget);
         SetReloadGUI();
     }
 
-    public void UnloadItemWidget(EBlockType pType)
+    public void UnloadItemWidget(EBlockType pItemType)
     {
-        inventoryItemList.RemoveAll(w => w.type == pType);
-        if (selectedItem?.type == pType)
+        inventoryItemList.RemoveAll(w => w.type == pItemType);
+        if (selectedItem?.type == pItemType)
             selectedItem = null;
         SetReloadGUI();
+    }
+
+    /// <summary>Drops every visible widget's kind, the last first.</summary>
+    public void UnloadAllItemWidgets()
+    {
+        for (int i = inventoryItemList.Count - 1; i >= 0; i--)
+            if (i < inventoryItemList.Count)
+                UnloadItemWidget(inventoryItemList[i].type);
     }
 
     public CInventoryItemComponent? Find(EBlockType pType) => inventoryItemList.Find(w => w.type == pType);
@@ -161,49 +164,45 @@ public class CInventoryMenuScript : IInventoryItemPane
         SetReloadGUI();
     }
 
-    public void SetItemInBottomBar(EBlockType pType, bool pInBottomBar)
+    public void SetItemInBottomBar(EBlockType pType, bool pIsInBottomBar)
     {
         if (Find(pType) is not { } widget)
             return;
-        widget.isInInventory = !pInBottomBar;
+        widget.isInInventory = !pIsInBottomBar;
         SetReloadGUI();
     }
 
-    /// <summary>The tapped widget now stands for the kind that came out of the bar, in the same place.</summary>
-    public void SetGuiItemOnSelectedPlace(EBlockType pTapped, EBlockType pPrevious)
+    /// <summary>
+    /// The tapped widget now stands for the kind that came out of the bar, in the same place and still highlighted;
+    /// when the bar's slot was empty the tapped kind's widget goes and the grid closes up.
+    /// </summary>
+    public void SetGuiItemOnSelectedPlace(EBlockType pNewItem)
     {
         if (selectedItem is not { } widget)
             return;
-        if (pPrevious == EBlockType.None)
+        if (pNewItem == EBlockType.None)
         {
-            widget.isInInventory = false;
-            widget.selected = false;
+            UnloadItemWidget(widget.type);
+            widget.Hide();
             selectedItem = null;
+            ReloadGUI(Menu.InventoryCross);
+            return;
         }
-        else
-        {
-            inventoryItemList.RemoveAll(w => w != widget && w.type == pPrevious);
-            widget.Init(this, pPrevious, inventoryManager?.GetItemAmount(pPrevious) ?? 0, false);
-        }
+        inventoryItemList.RemoveAll(w => !ReferenceEquals(w, widget) && w.type == pNewItem);
+        widget.Init(this, pNewItem, inventoryManager?.GetItemAmount(pNewItem) ?? 0, false);
         SetReloadGUI();
-        Layout();
+        ReloadGUI(Menu.InventoryCross);
     }
 
-    public void AddWidget(EBlockType pType, bool pHidden)
+    public void EquipItem(EBlockType pType, bool pState)
     {
-        if (!ContainsType(pType))
-            LoadItemWidget(pType, pHidden);
-    }
-
-    public void EquipItem(EBlockType pType, bool pEquipped)
-    {
-        if (pEquipped)
+        if (pState)
         {
             if (Find(pType) is not { } widget)
                 return;
             inventoryItemList.Remove(widget);
-            widget.isEquiped = true;
             inventoryItemListInactive.Add(widget);
+            widget.Equip(true);
         }
         else
         {
@@ -215,25 +214,28 @@ public class CInventoryMenuScript : IInventoryItemPane
             }
             var widget = inventoryItemListInactive[i];
             inventoryItemListInactive.RemoveAt(i);
-            widget.isEquiped = false;
             inventoryItemList.Add(widget);
+            widget.Equip(false);
         }
         SetReloadGUI();
     }
 
     /// <summary>The inventory page's tap: highlight, then swap the kind with the bar's selected slot.</summary>
-    public virtual void SelectedItem(CInventoryItemComponent pItem)
+    public virtual void SelectedItem(CInventoryItemComponent pInventoryItem)
     {
-        Highlight(pItem);
-        inventoryManager?.SwitchItems(pItem.type);
+        MarkSelected(pInventoryItem);
+        inventoryManager?.SwitchItems(pInventoryItem.type);
     }
 
-    protected void Highlight(CInventoryItemComponent pItem)
+    /// <summary>A layout is due; the previous selection gets the default frame back, the tapped widget the selected one.</summary>
+    protected void MarkSelected(CInventoryItemComponent pItem)
     {
         SetReloadGUI();
         if (selectedItem is { } previous)
-            previous.selected = false;
-        pItem.selected = true;
+            HighlightItem(previous, defaultFrame);
+        HighlightItem(pItem, selectedFrame);
         selectedItem = pItem;
     }
+
+    public void HighlightItem(CInventoryItemComponent pItem, Color pFrameSprite) => pItem.frameImage = pFrameSprite;
 }

@@ -43,8 +43,8 @@ public sealed class CUIGridCell
         return cell;
     }
 
-    /// <summary>Shows a kind (None: an empty cell, or the faint default icon when one is given).</summary>
-    public void Show(object? pModel, EBlockType pKind, string pCount, bool pSelected, EBlockType pDefaultIcon = EBlockType.None)
+    /// <summary>Shows a kind in a frame of the given look (None: an empty cell, or the faint default icon when one is given).</summary>
+    public void Show(object? pModel, EBlockType pKind, string pCount, Color pFrame, EBlockType pDefaultIcon = EBlockType.None)
     {
         model = pModel;
         var kind = pKind != EBlockType.None ? pKind : pDefaultIcon;
@@ -57,7 +57,7 @@ public sealed class CUIGridCell
         icon.Color = kind == EBlockType.None ? clear : pKind == EBlockType.None ? emptySlot : Color.White;
         if (count.Content != pCount)
             count.Content = pCount;
-        frame.Color = pSelected ? CUIBottomBarView.selectedFrame : CUIBottomBarView.defaultFrame;
+        frame.Color = pFrame;
         if (!SceneObject.ActiveSelf)
             SceneObject.SetActive(true);
     }
@@ -235,33 +235,36 @@ public sealed class CUICrossGrids
             new Vector2(C_SLOTS_WIDTH * 0.5f, -(C_GRID_TOP + CArmorManager.C_SLOTS * C_SLOT_STEP + 20f)), new Vector2(C_SLOTS_WIDTH - 10f, 40f));
         armorValue = CUIScreens.Label(value.Transform, "Text", "", C_SLOT_TEXT);
         armorValue.ReserveChars(24);
+        pScreen.armorManager.defaultFrame = CUIBottomBarView.defaultFrame;
+        pScreen.armorManager.selectedFrame = CUIBottomBarView.selectedFrame;
         inventoryPage.SceneObject.SetActive(false);
         armorPage.SceneObject.SetActive(false);
     }
 
     /// <summary>
-    /// A tab page centred across, from over the bar up to under the tabs. It is widened by what the HUD is wider
-    /// than the width the canvas is authored for (narrowed on a squarer screen), so a wide screen shows more columns.
+    /// A tab page centred across, from over the bar up to under the tabs, as wide as on the width the canvas is
+    /// authored for; the screen widens it to the HUD's (<see cref="CCrossMenuManager.tabsObject"/>).
     /// </summary>
     static UIRect Page(Transform pParent, string pName)
     {
         var page = CUIScreens.Element(pParent, pName, new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         page.AnchorMin = new Vector2(0.5f, 0f);
         page.AnchorMax = new Vector2(0.5f, 0.5f);
-        page.SizeDelta = new Vector2(C_PAGE_WIDTH + WidthGain(pParent), C_PAGE_TOP - C_PAGE_BOTTOM);
+        page.SizeDelta = new Vector2(C_PAGE_WIDTH, C_PAGE_TOP - C_PAGE_BOTTOM);
         page.AnchoredPosition = new Vector2(0f, (C_PAGE_TOP + C_PAGE_BOTTOM) * 0.5f);
         // A panel behind the cells: icons read against it, not against the world under the dimming.
         CUIScreens.Picture(page, CUIAtlas.ESprite.Panel, pageColour).RaycastTarget = false;
         return page;
     }
 
-    static float WidthGain(Transform pParent)
+    /// <summary>The HUD's width in canvas units and the width its canvas is authored for; equal when unknown.</summary>
+    public static (float hud, float reference) HudWidths(Transform pParent)
     {
         // The canvas is laid out later: its width in canvas units comes from the screen and its scale.
         var canvas = pParent.SceneObject.GetComponentInParent<Canvas>();
         if (canvas is null || Screen.Width <= 0 || Screen.Height <= 0)
-            return 0f;
-        return Screen.Width / canvas.ScaleFor(Screen.Width, Screen.Height) - canvas.ReferenceResolution.X;
+            return (0f, 0f);
+        return (Screen.Width / canvas.ScaleFor(Screen.Width, Screen.Height), canvas.ReferenceResolution.X);
     }
 
     /// <summary>The column counts from the drawn rectangles, as the screen's preparation asks for them.</summary>
@@ -305,7 +308,7 @@ public sealed class CUICrossGrids
     void DrawInventory()
     {
         var pane = screen.inventoryPane;
-        pane.Layout();
+        pane.ReloadGUI(Menu.InventoryCross);
         // Local positions are measured from the start position: the first column's centre.
         var first = FirstCentre(C_INVENTORY_LEFT) - pane.startPos;
         int n = 0;
@@ -316,7 +319,7 @@ public sealed class CUICrossGrids
             var cell = inventoryGrid.Cell(n++);
             cell.SceneObject.Name = "Item" + w.type;
             CUIScrolledGrid.Place(cell, first, w.position);
-            cell.Show(w, w.type, w.amountText, w.selected);
+            cell.Show(w, w.type, w.amountText, w.frameImage);
         }
         inventoryGrid.Finish(n, pane.gridHeight);
     }
@@ -329,21 +332,20 @@ public sealed class CUICrossGrids
         int n = Math.Min(armor.armorItems.Count, armor.itemPositions.Count);
         for (int i = 0; i < n; i++)
         {
-            var widget = armor.GridWidget(armor.armorItems[i]);
+            var widget = armor.armorItems[i];
             var cell = armorGrid.Cell(i);
             cell.SceneObject.Name = "ItemA" + widget.Type;
             CUIScrolledGrid.Place(cell, first, armor.itemPositions[i]);
-            cell.Show(widget, widget.Type, Count(widget), false);
+            cell.Show(widget, widget.Type, Count(widget), widget.frameImage);
         }
         armorGrid.Finish(n, armor.gridHeight);
         for (int i = 0; i < bodySlots.Length; i++)
         {
-            var widget = armor.SlotWidget((CConfigArmor.EArmorType)i);
-            bodySlots[i].Show(widget, widget.Type, Count(widget), false, defaultIcons[i]);
+            var widget = armor.playerArmor[i];
+            bodySlots[i].Show(widget, widget.Type, Count(widget), widget.frameImage, defaultIcons[i]);
         }
-        var text = (CTranslation.Instance?.GetText(CArmorManager.C_ARMOR_KEY) ?? "") + " " + armor.ArmorText;
-        if (armorValue.Content != text)
-            armorValue.Content = text;
+        if (armorValue.Content != armor.armorText)
+            armorValue.Content = armor.armorText;
     }
 
     // Counts show in survival only, as on the inventory page.
@@ -364,13 +366,16 @@ public sealed class CUICrossGrids
 
     void TapArmor(CUIGridCell pCell)
     {
-        if (pCell.model is not CArmorItemComponent widget || widget.Type == EBlockType.None)
+        if (pCell.model is not CArmorItemComponent widget)
             return;
         var piece = widget.Type;
         bool takingOff = widget.IsEquiped;
         widget.Select();
         refresh();
-        // A worn piece now stands in its body slot; a piece taken off is back in the grid.
+        // A worn piece now stands in its body slot; a piece taken off is back in the grid. An empty slot only takes
+        // the selection.
+        if (piece == EBlockType.None)
+            return;
         if (!takingOff && CConfigArmor.TryGetSlot(piece, out var slot))
             bodySlots[(int)slot].Pulse();
         else

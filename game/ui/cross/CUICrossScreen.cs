@@ -108,6 +108,9 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         pageDown.OnClick.AddListener(() => view.Page(1));
         view.pageButtons.AddRange([pageUp.SceneObject, pageDown.SceneObject]);
         view.grids = new CUICrossGrids(root.Transform, pScreen, view.Refresh);
+        pScreen.tabsObject = [view.grids.armorPage, view.grids.inventoryPage];
+        var (hud, reference) = CUICrossGrids.HudWidths(root.Transform);
+        pScreen.WidenTabs(hud, reference);
         view.slots = new CUIListRows(root.Transform, "Slot", new Vector2(C_SLOTS_X, C_LIST_TOP), C_SLOTS_WIDTH,
             CWaitListManager<CCraftingItemWaiting>.NUM_WAITLIST, view.Cancel);
         var info = CUIScreens.Element(root.Transform, "Info", new Vector2(0.5f, 0.5f), new Vector2(0f, C_INFO_Y), new Vector2(C_LIST_WIDTH, 40f));
@@ -166,6 +169,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         shownCategory = category;
         string info = "";
         string? action = null, switchText = null;
+        bool actionOn = false;
         switch (screen.activeTab)
         {
             case ECrossmenuTab.Crafting when screen.craftingManager is { } crafting:
@@ -173,6 +177,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                     AddRow(b, b.Type, CUIListRows.Name(b.nameKey, b.Type) + "  " + Ability(b) + "  " + b.timeText, b.alpha, SourceBadge(b));
                 info = Panel(crafting.panel);
                 action = C_CRAFT;
+                actionOn = crafting.craftButtonInteractable;
                 break;
             case ECrossmenuTab.Melting when screen.meltingManager is { } melting:
                 foreach (var b in melting.meltingItemList.Where(b => b.IsShown).OrderBy(b => b.row))
@@ -180,6 +185,7 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
                         + b.energyAmount.ToString(CultureInfo.InvariantCulture), b.alpha);
                 info = Panel([melting.sourceCell, melting.energyCell, melting.productCell]) + "  " + melting.energyNeededText;
                 action = C_MELT;
+                actionOn = melting.meltingButtonInteractable;
                 switchText = CTranslation.Instance?.GetText(C_TAB_KEY + (melting.selectedIndex == EMeltingTab.Resource ? EMeltingTab.Energy : EMeltingTab.Resource))
                     ?? melting.selectedIndex.ToString();
                 break;
@@ -195,12 +201,14 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
         if (infoText is not null && infoText.Content != info)
             infoText.Content = info;
         actionButton?.SceneObject.SetActive(action is not null);
+        if (actionButton is not null)
+            DrawOn(actionButton, actionOn);
         if (action is not null && actionCaption is not null)
             actionCaption.Content = action;
         if (favoriteButton is not null)
         {
             var crafting = screen.craftingManager;
-            favoriteButton.Interactable = crafting?.favoriteInteractable ?? false;
+            DrawOn(favoriteButton, crafting?.favoriteInteractable ?? false);
             string caption = crafting?.selectedIndex == ECraftingTab.Favorite ? C_FAVORITE_REMOVE : C_FAVORITE_ADD;
             if (favoriteCaption is not null && favoriteCaption.Content != caption)
                 favoriteCaption.Content = caption;
@@ -209,6 +217,17 @@ public sealed class CUICrossScreen : CGameBehaviour, ICrossScreenView
             switchCaption.Content = switchText;
         // What the drawing itself laid out is drawn now.
         redrawDue = false;
+    }
+
+    // A button that cannot act now is drawn faint, as a dimmed row is.
+    static void DrawOn(Button pButton, bool pOn)
+    {
+        pButton.Interactable = pOn;
+        if (pButton.SceneObject.GetComponent<Image>() is { } background)
+        {
+            var b = CUIScreens.C_BUTTON_COLOR;
+            background.Color = new Color(b.R, b.G, b.B, pOn ? 1f : CListButton.C_INACTIVE_ALPHA);
+        }
     }
 
     /// <summary>

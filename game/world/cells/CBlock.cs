@@ -298,6 +298,22 @@ public sealed class CBlock : IDamageable
         sceneObjectComponent = model;
     }
 
+    /// <summary>An orientation that may be absent: a turned cell looks up its neighbours along its turned offsets.</summary>
+    public readonly struct CQuatertion
+    {
+        public readonly bool haveValue;
+        public readonly Quaternion quaternion;
+
+        public CQuatertion(Quaternion pQuaternion)
+        {
+            haveValue = true;
+            quaternion = pQuaternion;
+        }
+
+        /// <summary>The offset turned by the orientation and rounded to whole cells; as it is without one.</summary>
+        public CPosition3 Turn(CPosition3 pOffset) => haveValue ? quaternion * pOffset : pOffset;
+    }
+
     public override string ToString() =>
         "Block: " + Names.Of(type) + ", local: " + localPosition + ", chunk: " + chunk.position;
 }

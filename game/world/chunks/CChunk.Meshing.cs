@@ -628,9 +628,9 @@ public partial class CChunk
             return;
         }
         bool turned = d.blockDirection != EDirection.Front || d.blockRotationX != ERotation.R0 || d.blockRotationZ != ERotation.R0;
-        var q = turned ? d.GetQuaternion() : Quaternion.Identity;
+        var orientation = turned ? new CBlock.CQuatertion(d.GetQuaternion()) : default;
         bool water = cell.type == EBlockType.Water01;
-        if (!turned && same && data is CFullBlockData { writesWholeFaces: true } cube)
+        if (!orientation.haveValue && same && data is CFullBlockData { writesWholeFaces: true } cube)
         {
             // Plain cubes: find the open faces first, then write them with one growth of each buffer.
             int mask = 0, count = 0, last = 0;
@@ -653,7 +653,7 @@ public partial class CChunk
         }
         for (int face = 0; face < C_FACE_COUNT; face++)
         {
-            var o = turned ? q * faceOffsets[face] : faceOffsets[face];
+            var o = orientation.Turn(faceOffsets[face]);
             int nx = cell.x + o.x, ny = cell.y + o.y, nz = cell.z + o.z;
             if (InOcclusionGrid(nx, ny, nz) && Hides(occlusion[GridIndex(nx, ny, nz)], water))
                 continue;
@@ -708,10 +708,9 @@ public partial class CChunk
     }
 
     /// <summary>The cell beside <paramref name="cell"/> at a face offset (turned by its placement), in this chunk or a neighbour.</summary>
-    public CBlock? GetBlockWithRotation(CBlock cell, CPosition3 offset, bool turned, Quaternion q)
+    public CBlock? GetBlockWithRotation(CBlock cell, CPosition3 offset, CBlock.CQuatertion orientation)
     {
-        if (turned)
-            offset = q * offset;
+        offset = orientation.Turn(offset);
         int x = cell.x + offset.x, y = cell.y + offset.y, z = cell.z + offset.z;
         bool xin = (uint)x < CHUNK_SIZE, yin = (uint)y < CHUNK_SIZE, zin = (uint)z < CHUNK_SIZE;
         if (xin && yin && zin)

@@ -18,6 +18,10 @@ public partial class CChunkRecycler
     /// <summary>Default view distance in chunks (render distance 30).</summary>
     public const int C_DEFAULT_VISIBILITY = 2;
 
+    /// <summary>Chunks per biome cell and the chance that a new cell draws its own biome (the terrain table's).</summary>
+    public const int C_BIOME_SIZE_IN_CHUNKS = 15;
+    public const float C_CHANCE_TO_BIOME_CHANGE = 0.99f;
+
     public int chunksVisibility { get; set; } = C_DEFAULT_VISIBILITY;
     public SceneObject? playerNode;
     public readonly HashQueue<CChunk> chunksToRemove = new();
@@ -28,11 +32,8 @@ public partial class CChunkRecycler
     public CPosition2[] oneUnitPositions = CUtility.GetNearPositionsToRange(CPosition2.zero, 1);
     public IChunkGenerator? actualChunkGenerator;
 
-    /// <summary>Picks the generator of a column (x and z in cells): the biome map's choice, or a test's.</summary>
-    public Func<CPosition2, IChunkGenerator>? generatorForColumn;
-
-    /// <summary>Makes the world's generators once the pool knows its world; the scene's wiring names world generation here.</summary>
-    public Action<CChunkRecycler>? setupGenerators;
+    /// <summary>Owned: assigns biomes to columns and gives their generators (world generation's, made by the scene's wiring).</summary>
+    public IBiomeController? biomeController;
 
     /// <summary>The per-frame step runs once a generated level has been built.</summary>
     public bool streaming;
@@ -50,13 +51,24 @@ public partial class CChunkRecycler
             SetupGenerators();
     }
 
-    /// <summary>The start generator and the generator of each column, made by the wiring's setup.</summary>
-    public void SetupGenerators() => setupGenerators?.Invoke(this);
+    /// <summary>
+    /// The biome map starts in the player's column with the forced or the field biome, which also sets up every
+    /// biome generator; its start generator becomes the current one.
+    /// </summary>
+    public void SetupGenerators()
+    {
+        if (biomeController is null)
+            return;
+        var forced = CConfigDebug.Instance?.biome ?? EBiomeType.None;
+        var biome = forced != EBiomeType.None ? forced : EBiomeType.Field;
+        var p = PlayerPosition();
+        actualChunkGenerator = biomeController.Init(new CPosition2((int)p.X, (int)p.Z), C_BIOME_SIZE_IN_CHUNKS, biome, C_CHANCE_TO_BIOME_CHANGE);
+    }
 
     /// <summary>Where the player stands (the origin without a player).</summary>
     public Vector3 PlayerPosition() => playerNode is { } node && EngineObject.IsAlive(node) ? node.Transform.Position : Vector3.Zero;
 
-    IChunkGenerator GeneratorFor(CPosition2 column) => generatorForColumn!(column);
+    IChunkGenerator GeneratorFor(CPosition2 column) => biomeController!.GetRandomGenerator(column);
 
     /// <summary>The view distance in chunks: the reach and the view square follow it, and the next frame refreshes.</summary>
     public void SetChunkVisibility(int pChunksVisibility)

@@ -7,16 +7,16 @@ namespace Grimhold;
 public partial class CChunkRecycler : CGameBehaviour
 {
     public CWorld? world;
-    public readonly List<CChunk> pool = new();
+    public readonly Queue<CChunk> chunksQueue = new();
     readonly HashSet<CChunk> pooled = new(ReferenceEqualityComparer.Instance);
 
-    public int UnusedChunks => pool.Count;
+    public int UnusedChunks => chunksQueue.Count;
 
     /// <summary>Appends the chunk to the pool; a chunk already pooled is not added twice.</summary>
     public void AddChunkToPool(CChunk pChunk)
     {
         if (pooled.Add(pChunk))
-            pool.Add(pChunk);
+            chunksQueue.Enqueue(pChunk);
         else
             Engine.Log.Warning("Chunk " + pChunk + " is already in the pool");
     }
@@ -42,10 +42,8 @@ public partial class CChunkRecycler : CGameBehaviour
         var w = world;
         if (w is null || !w.IsInsideBounds(pPosition))
             return;
-        if (pool.Count > 0)
+        if (chunksQueue.TryDequeue(out pChunk))
         {
-            pChunk = pool[0];
-            pool.RemoveAt(0);
             pooled.Remove(pChunk);
         }
         else

@@ -29,7 +29,7 @@ public static class ExtensionForRayHit
 }
 
 /// <summary>Queries of a rigid body that ignore the body itself.</summary>
-public static class ExtensionForPhysicsBody
+public static class ExtensionForDynamicBody
 {
     public static bool SweepTest(this RigidBody body, Vector3 direction, float maxDistance, TriggerMode triggers) =>
         body.SweepTest(direction, out _, maxDistance, triggers);
@@ -56,4 +56,17 @@ public static class ExtensionForPhysicsBody
         }
         return false;
     }
+}
+
+/// <summary>
+/// The same queries under the name the rest of the game calls them by; plain operations, so that a call on a
+/// body never has two extensions to choose from.
+/// </summary>
+public static class ExtensionForPhysicsBody
+{
+    public static bool SweepTest(RigidBody body, Vector3 direction, float maxDistance, TriggerMode triggers) =>
+        ExtensionForDynamicBody.SweepTest(body, direction, maxDistance, triggers);
+
+    public static bool Raycast(RigidBody body, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerMode triggers, float step) =>
+        ExtensionForDynamicBody.Raycast(body, origin, direction, maxDistance, layerMask, triggers, step);
 }

@@ -174,12 +174,18 @@ public partial class CWorld
                 if (chunk is null)
                     return null;
             }
+            else if (StandsIn(chunk!) && pSource.MarksChunkGenerated())
+            {
+                chunk = ReadyStandIn(chunk!, pSource);
+                if (chunk is null)
+                    return null;
+            }
         }
         // A chunk standing without its stored cells (an occluder in place of a hidden stored chunk) gets them first:
         // never marked generated from this one cell, never saved over its file.
-        if (!chunk!.holdsStoredCells && !chunk.needsToLoad && !applyingRecord && !EditorLoadMap && StoredStatus(chunk.position) != GeneratorStatus.NotGenerated)
-            ReadStoredCells(chunk, pSource);
-        if (!chunk.processed && pSource.MarksChunkGenerated() && !chunk.needsToLoad)
+        if (MissesStoredCells(chunk!))
+            ReadStoredCells(chunk!, pSource);
+        if (!chunk!.processed && pSource.MarksChunkGenerated() && !chunk.needsToLoad)
             chunk.SetStatus(GeneratorStatus.Generated);
 
         var local = cellPos - chunk.position;
@@ -210,6 +216,54 @@ public partial class CWorld
         if (pSource is not (ESource.DiskLoader or ESource.InitDiskLoader) && gameMode != CGrimhold.EGameMode.EditorMap)
             chunk.SaveNext();
         return cell;
+    }
+
+    // An empty occluder in place of a hidden chunk, not generated: solid as a box, holding no cell.
+    static bool StandsIn(CChunk chunk) =>
+        chunk.notCreated && !chunk.processed && !chunk.needsToLoad && chunk.mainBoxCollider is { Enabled: true };
+
+    bool MissesStoredCells(CChunk chunk) =>
+        !chunk.holdsStoredCells && !chunk.needsToLoad && !applyingRecord && !EditorLoadMap && StoredStatus(chunk.position) != GeneratorStatus.NotGenerated;
+
+    /// <summary>
+    /// An empty occluder standing in for a hidden chunk, about to take a cell that would mark it generated: it gets
+    /// its stored cells and, if it still is not generated, its terrain now, so it never stays a hole holding only that
+    /// cell. None when it cannot be generated now: the placement is refused as blocked.
+    /// </summary>
+    CChunk? ReadyStandIn(CChunk pChunk, ESource pSource)
+    {
+        if (MissesStoredCells(pChunk))
+            ReadStoredCells(pChunk, pSource);
+        // A read that failed leaves it waiting for its file, which decides its status; one that found it generated is done.
+        if (pChunk.processed || pChunk.needsToLoad)
+            return pChunk;
+        var origin = pChunk.position;
+        var generator = TakeGenerateEntry(origin) ?? chunkRecycler?.biomeController?.GetRandomGenerator(new CPosition2(origin.x, origin.z)) ?? chunkRecycler?.actualChunkGenerator;
+        // What was stored is in the chunk by now; a generated chunk whose file is missing is generated again.
+        var status = StoredStatus(origin) == GeneratorStatus.NotGenerated ? GeneratorStatus.NotGenerated : GeneratorStatus.NeedsToGenerate;
+        if (generator is null || !generator.CreateChunkContent(origin, ESource.WorldGenerator, status))
+        {
+            Log.Warning("Chunk " + pChunk.saveFileName + " cannot be generated now; the placement into it is refused");
+            return null;
+        }
+        if (!GetChunkByChunkPosition(origin, out var chunk))
+            return MakeChunkForPlacement(origin, pSource); // it generated empty and was let go: open air
+        return chunk!.processed ? chunk : null;
+    }
+
+    // Takes the origin out of the generation list, so a chunk generated out of turn is not generated over; its generator.
+    IChunkGenerator? TakeGenerateEntry(CPosition3 pOrigin)
+    {
+        if (!chunksToGenerateHashSet.Contains(pOrigin))
+            return null;
+        for (int i = 0; i < chunksToGenerateList.Count; i++)
+            if (chunksToGenerateList[i].position == pOrigin)
+            {
+                var generator = chunksToGenerateList[i].chunkGenerator;
+                RemoveGenerateEntry(i);
+                return generator;
+            }
+        return null;
     }
 
     // A new chunk object for an unloaded origin; a stored chunk's content comes back first.

@@ -73,7 +73,10 @@ public partial class CWorld
         pChunk.holdsStoredCells = true;
         int count = Math.Min(pSerializedChunk.k.Count, pSerializedChunk.v.Count);
         if (count == 0)
+        {
+            SetAsideChestsWithoutBlock(pChunk);
             return;
+        }
         var handle = pChunk.Handle();
         bool outer = !applyingRecord;
         applyingRecord = true;
@@ -96,6 +99,34 @@ public partial class CWorld
         {
             if (outer)
                 applyingRecord = false;
+        }
+        SetAsideChestsWithoutBlock(pChunk);
+    }
+
+    /// <summary>
+    /// Once a chunk holds what was stored (read, or generated where nothing was), a chest record at one of its cells
+    /// without a chest block there belongs to no chest: its block's chunk was lost, or never saved. It is set aside
+    /// with a warning, saved back as it was read, and applied to no cell, so a chest built there later starts empty.
+    /// </summary>
+    public void SetAsideChestsWithoutBlock(CChunk pChunk)
+    {
+        if (!pChunk.holdsStoredCells || pChunk.needsToLoad || chestMap.Count == 0)
+            return;
+        List<CPosition3>? orphans = null;
+        foreach (var (cell, _) in chestMap)
+        {
+            var local = cell - pChunk.position;
+            if ((uint)local.x < CChunk.CHUNK_SIZE && (uint)local.y < CChunk.CHUNK_SIZE && (uint)local.z < CChunk.CHUNK_SIZE
+                && pChunk.blocks[local.x][local.y][local.z].type != EBlockType.Chest)
+                (orphans ??= new List<CPosition3>()).Add(cell);
+        }
+        if (orphans is null)
+            return;
+        foreach (var cell in orphans)
+        {
+            setAsideChests.Add(chestMap[cell]);
+            chestMap.Remove(cell);
+            Log.Warning("The chest record at " + cell + " has no chest block there; it is set aside and saved back as it was read");
         }
     }
 }

@@ -17,6 +17,11 @@ public partial class CWorld : CGameBehaviour
     public int version = CConfigGame.C_WORLD_VERSION;
     public int chunkVersion = CConfigGame.C_CHUNK_VERSION;
     public byte texturePack;
+
+    /// <summary>The world's one tree placer and one point-of-interest placer, made with it by the scene's wiring.</summary>
+    public ITreeGenerator? treeGenerator;
+    public IPoiGenerator? poiGenerator;
+
     public Queue<CChunk> chunksToUpdate = null!;
     public List<CChunk> chunksToSave = null!;
     public Queue<CChunk> chunksToReduceMesh = null!;
@@ -24,6 +29,9 @@ public partial class CWorld : CGameBehaviour
     public List<CPosition3> bedPositions = null!;
     public List<CPosition3> flagPositions = null!;
     public Dictionary<CPosition3, CObjectChest> chestMap = null!;
+
+    /// <summary>Chest records whose cell held no chest block when its chunk came: kept only to be saved back as they were read.</summary>
+    public List<CObjectChest> setAsideChests = null!;
     public CObjectChest? currentChest;
     public CPosition3 MinWorldSizeChunks;
     public CPosition3 MaxWorldSizeChunks;
@@ -109,6 +117,7 @@ public partial class CWorld : CGameBehaviour
         currentChunks = new Dictionary<CPosition3, CChunk>(CPosition3Comparer.instance);
         doorStateMap = new Dictionary<CPosition3, bool>(CPosition3Comparer.instance);
         chestMap = new Dictionary<CPosition3, CObjectChest>(CPosition3Comparer.instance);
+        setAsideChests = new List<CObjectChest>();
         bedPositions = new List<CPosition3>();
         flagPositions = new List<CPosition3>();
         allChunks2D = new Dictionary<CPosition2, List<GeneratorStatus>>(C_RESERVED_COLUMNS, CPosition2Comparer.instance);

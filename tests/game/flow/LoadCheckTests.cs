@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
@@ -10,70 +11,8 @@ namespace GameTests.Flow;
 /// A saved world on a real folder, damaged one way per case, opened the way the load page does: either it is
 /// refused with a message and every file stays as it was, or it loads the saved world itself.
 /// </summary>
-public sealed class LoadCheckTests : Tests.DataFolderTest
+public sealed class LoadCheckTests : SavedWorldTest
 {
-    const string Name = "newgame";
-    static readonly Vector3 SavedAt = new(2.5f, 41f, 1.5f);
-
-    readonly FlowRig rig;
-
-    public LoadCheckTests()
-    {
-        rig = new FlowRig(fakeDisk: false);
-        FlowRig.NoCreatures();
-    }
-
-    string Folder => rig.SaveFolder(Name);
-
-    /// <summary>A world played, left and written; the player stands somewhere a new world never puts him.</summary>
-    void SaveWorld()
-    {
-        var c = rig.NewStandingWorld(Name);
-        FlowRig.Step(5);
-        c.playerTransform!.Position = SavedAt;
-        c.GoToMainMenu();
-        FlowRig.Step();
-        FlowRig.WaitForSaves();
-    }
-
-    Dictionary<string, byte[]> Snapshot() =>
-        // The lock of an open world cannot be read, by design; it holds nothing, so only its being there counts.
-        Directory.GetFiles(rig.SaveFolder(""), "*", SearchOption.AllDirectories)
-            .ToDictionary(f => Path.GetRelativePath(rig.SaveFolder(""), f),
-                f => Path.GetFileName(f) == CStorage.LOCK_FILE ? [] : File.ReadAllBytes(f));
-
-    static void AssertSame(Dictionary<string, byte[]> before, Dictionary<string, byte[]> after)
-    {
-        Assert.Equal(before.Keys.Order(), after.Keys.Order());
-        foreach (var (file, bytes) in before)
-            Assert.True(bytes.AsSpan().SequenceEqual(after[file]), file + " changed");
-    }
-
-    /// <summary>Starts the saved world as the load page does and steps until it stands or the menu is back.</summary>
-    static (bool stood, string refusal) Open(string name)
-    {
-        Assert.True(GameHost.StartSavedWorld(name));
-        CGameController? c = null;
-        for (int i = 0; i < 600 && !GameHost.WorldStanding; i++)
-        {
-            FlowRig.Step();
-            FlowRig.NoteBuilt();
-            c ??= GameHost.Controller;
-            if (c is not null && SceneManager.ActiveScene.Name == CGrimhold.mainMenuSceneName)
-                break;
-        }
-        return (GameHost.WorldStanding, c?.refusal ?? "");
-    }
-
-    void Edit(string file, string pattern, string replacement)
-    {
-        string path = Folder + file;
-        string text = File.ReadAllText(path);
-        string edited = Regex.Replace(text, pattern, replacement);
-        Assert.NotEqual(text, edited);
-        File.WriteAllText(path, edited, new UTF8Encoding(false));
-    }
-
     public static TheoryData<string, Action<LoadCheckTests>, string> Refused => new()
     {
         { "no world record", t => File.Delete(t.Folder + "world"), "world record is missing" },
@@ -99,6 +38,14 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         { "a negative action period", t => t.Edit("world", "\"NextTimeSeconds\":[^,}]+", "\"NextTimeSeconds\":-600"), "\"NextTimeSeconds\"" },
         { "an action period of 1e-30", t => t.Edit("world", "\"NextTimeSeconds\":[^,}]+", "\"NextTimeSeconds\":1e-30"), "\"NextTimeSeconds\"" },
         { "an action due beyond the clock", t => t.Edit("world", "\"ActionTimeTotalSeconds\":[^,}]+", "\"ActionTimeTotalSeconds\":1e30"), "\"ActionTimeTotalSeconds\"" },
+        // A key named twice: the reader would keep the later one in silence.
+        { "a player record that names its health twice", t => t.Edit("player", "\"health\":", "\"health\":1,\"health\":"), "'health'" },
+        { "a creature record that names its list twice", t => t.Edit("NPC", "^\\{", "{\"npcs\":[],"), "'npcs'" },
+        { "a planned action that names its period twice", t => t.Edit("world", "\"NextTimeSeconds\":", "\"NextTimeSeconds\":5,\"NextTimeSeconds\":"), "'NextTimeSeconds'" },
+        // Opening a pipe waits for a writer that never comes.
+        { "a world record that is a named pipe", t => t.MakePipe("world"), "world record is empty or not a plain file" },
+        { "a player record that is a named pipe", t => t.MakePipe("player"), "player record is empty or not a plain file" },
+        { "a creature record that is a named pipe", t => t.MakePipe("NPC"), "NPC record is empty or not a plain file" },
     };
 
     [Theory]
@@ -152,11 +99,30 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         var after = Snapshot();
         foreach (var (file, bytes) in before)
             Assert.True(after.TryGetValue(file, out var now) && bytes.AsSpan().SequenceEqual(now), file);
-        GameHost.Controller!.GoToMainMenu();
-        FlowRig.Step();
-        FlowRig.WaitForSaves();
+        Leave();
         Assert.True(File.Exists(Folder + "ok"));
         Assert.Contains(rig.storage.GetSavedWorlds(), e => e.name == Name && !e.isDamaged);
+    }
+
+    // The file of the start column's top chunk, which the player sees: hidden ones below may wait for later.
+    string TopChunkFile() =>
+        Directory.GetFiles(Folder, "chunk_0,*,0").Select(f => Path.GetFileName(f)!)
+            .OrderByDescending(f => CStorage.TryParseChunkFileName(f, out var o) ? o.y : -1).First();
+
+    /// <summary>The damaged file is moved aside whole once its reads have failed, and its chunk is generated again.</summary>
+    void AssertSetAsideAndBuiltAgain(string damaged, byte[] bytes)
+    {
+        Assert.True(CStorage.TryParseChunkFileName(damaged, out var origin));
+        for (int i = 0; i < 60 && !File.Exists(Folder + damaged + ".bad"); i++)
+            FlowRig.Step();
+        Assert.Equal(bytes, File.ReadAllBytes(Folder + damaged + ".bad"));
+        // Then it is generated again: nothing waits for it, and what stands there (if anything: air goes) is built.
+        var world = GameHost.Controller!.world!;
+        bool Waiting() => world.chunksToGenerateList.Exists(e => e.position == origin) || world.chunksToLoad.Any(e => e.origin == origin);
+        for (int i = 0; i < 120 && Waiting(); i++)
+            FlowRig.Step();
+        Assert.False(Waiting());
+        Assert.True(world.GetChunkByChunkPosition(origin) is null or { processed: true });
     }
 
     [Fact]
@@ -165,24 +131,26 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         SaveWorld();
         // Version 5 kept no column statuses: they are rebuilt from the chunk files, one of which is damaged.
         Edit("world", "\"version\":12", "\"version\":5");
-        // The column's top chunk, which the player sees: hidden ones below may wait for later.
-        string damaged = Directory.GetFiles(Folder, "chunk_0,*,0").Select(f => Path.GetFileName(f)!)
-            .OrderByDescending(f => CStorage.TryParseChunkFileName(f, out var o) ? o.y : -1).First();
+        string damaged = TopChunkFile();
         File.WriteAllBytes(Folder + damaged, [1, 2, 3]);
-        var (stood, refusal) = Open(Name);
-        Assert.True(stood, refusal);
+        OpenStanding();
         Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
-        Assert.True(CStorage.TryParseChunkFileName(damaged, out var origin));
-        for (int i = 0; i < 60 && !File.Exists(Folder + damaged + ".bad"); i++)
-            FlowRig.Step();
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(Folder + damaged + ".bad"));
-        // Then it is generated again: nothing waits for it, and what stands there (if anything: air goes) is built.
-        var world = GameHost.Controller!.world!;
-        bool Waiting() => world.chunksToGenerateList.Exists(e => e.position == origin) || world.chunksToLoad.Any(e => e.origin == origin);
-        for (int i = 0; i < 120 && Waiting(); i++)
-            FlowRig.Step();
-        Assert.False(Waiting());
-        Assert.True(world.GetChunkByChunkPosition(origin) is null or { processed: true });
+        AssertSetAsideAndBuiltAgain(damaged, [1, 2, 3]);
+    }
+
+    [Fact]
+    public void A_damaged_chunk_file_first_in_name_order_refuses_nothing_and_is_set_aside_as_any_other()
+    {
+        SaveWorld();
+        // Zeros, as a crash can leave a file: they read whole as raw cell records (version 1) and as nothing else.
+        var zeros = new byte[16];
+        string first = Directory.GetFiles(Folder, "chunk_*").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).First();
+        string seen = TopChunkFile();
+        File.WriteAllBytes(Folder + first, zeros);
+        File.WriteAllBytes(Folder + seen, zeros);
+        OpenStanding();
+        Assert.Equal(SavedAt, FlowRig.PlayerWhenBuilt);
+        AssertSetAsideAndBuiltAgain(seen, zeros);
     }
 
     [Fact]
@@ -220,51 +188,10 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
 
     // ---- every key of every record ----
 
-    static readonly Vector3 ChestAt = new(3, 41, 2);
-
-    /// <summary>
-    /// A saved world whose records hold an entry in every list: a chest with goods, a door, a bed and a flag, an
-    /// inventory entry and a creature, so that each nested key is written at least once.
-    /// </summary>
-    void SaveFullWorld()
-    {
-        SaveWorld();
-        EditJson("world", w =>
-        {
-            w["doors_k"] = new System.Text.Json.Nodes.JsonArray(Cell(4, 41, 4));
-            w["doors_v"] = new System.Text.Json.Nodes.JsonArray(false);
-            w["bedPositions"] = new System.Text.Json.Nodes.JsonArray(Cell(6, 41, 6));
-            w["flagPositions"] = new System.Text.Json.Nodes.JsonArray(Cell(7, 41, 7));
-            w["serializedChests"]!["chests"] = Parse(CRecordJson.ToBytes(new List<CSerializedChest>
-                { new() { position = ChestAt, items = { new ChestItem(EBlockType.Stones, 5) } } }, typeof(List<CSerializedChest>)));
-        });
-        EditJson("player", p =>
-        {
-            p["inventoryItemsKeys"] = new System.Text.Json.Nodes.JsonArray((int)EBlockType.Stones);
-            p["inventoryItemsValues"] = Parse(CRecordJson.ToBytes(new List<SInventoryItem> { new(7, true, false) }, typeof(List<SInventoryItem>)));
-        });
-        EditJson("NPC", n => n["npcs"] = Parse(CRecordJson.ToBytes(new List<CSerializedNPC> { Creature(ENpcType.Chicken, new(8, 41, 8), Vector3.Zero) },
-            typeof(List<CSerializedNPC>))));
-    }
-
-    static CSerializedNPC Creature(ENpcType type, Vector3 at, Vector3 velocity) =>
-        new() { type = type, health = 20, position = at, rotation = Quaternion.Identity, velocity = velocity, state = EMovingState.Standing };
-
-    static System.Text.Json.Nodes.JsonNode Cell(int x, int y, int z) => new System.Text.Json.Nodes.JsonObject { ["x"] = x, ["y"] = y, ["z"] = z };
-
-    static System.Text.Json.Nodes.JsonNode Parse(byte[] json) => System.Text.Json.Nodes.JsonNode.Parse(json)!;
-
-    void EditJson(string file, Action<System.Text.Json.Nodes.JsonObject> edit)
-    {
-        var root = Parse(File.ReadAllBytes(Folder + file)).AsObject();
-        edit(root);
-        File.WriteAllText(Folder + file, root.ToJsonString(), new UTF8Encoding(false));
-    }
-
     // Every key of the record by its path, the first entry of each list standing for all of them.
-    static IEnumerable<List<object>> KeyPaths(System.Text.Json.Nodes.JsonNode? node, List<object> path)
+    static IEnumerable<List<object>> KeyPaths(JsonNode? node, List<object> path)
     {
-        if (node is System.Text.Json.Nodes.JsonObject o)
+        if (node is JsonObject o)
             foreach (var (key, value) in o)
             {
                 var at = new List<object>(path) { key };
@@ -272,12 +199,12 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
                 foreach (var inner in KeyPaths(value, at))
                     yield return inner;
             }
-        else if (node is System.Text.Json.Nodes.JsonArray { Count: > 0 } a)
+        else if (node is JsonArray { Count: > 0 } a)
             foreach (var inner in KeyPaths(a[0], new List<object>(path) { 0 }))
                 yield return inner;
     }
 
-    static void Remove(System.Text.Json.Nodes.JsonNode root, List<object> path)
+    static void Remove(JsonNode root, List<object> path)
     {
         var node = root;
         for (int i = 0; i < path.Count - 1; i++)
@@ -358,9 +285,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         int top = w.GetHighestBlockHeight(CPosition3.Round(at.X), CPosition3.Round(at.Z));
         Assert.InRange(at.Y, top, top + 3);
         Assert.Equal(7, c.crossMenu!.inventoryManager!.GetItemAmount(EBlockType.Stones));
-        c.GoToMainMenu();
-        FlowRig.Step();
-        FlowRig.WaitForSaves();
+        Leave();
         // What is saved back is the place inside: the next load is not brought back again.
         var saved = CRecordJson.FromBytes<CSerializedPlayer>(File.ReadAllBytes(Folder + "player"))!;
         Assert.InRange(saved.x, w.MinWorldSizeBlocks.x, w.MaxWorldSizeBlocks.x + CChunk.CHUNK_SIZE);
@@ -372,13 +297,13 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         SaveFullWorld();
         var sound = new Vector3(8, 41, 8);
         var flung = new Vector3(12, 41, 12);
-        EditJson("NPC", n => n["npcs"] = Parse(CRecordJson.ToBytes(new List<CSerializedNPC>
+        EditJson("NPC", n => n["npcs"] = Json(new List<CSerializedNPC>
         {
             Creature(ENpcType.Chicken, sound, Vector3.Zero),
             Creature(ENpcType.Chicken, flung, new Vector3(1e38f, 0, 0)),
             Creature(ENpcType.Cow, new Vector3(3e10f, 41, 8), Vector3.Zero),
             Creature((ENpcType)200, new Vector3(9, 41, 9), Vector3.Zero),
-        }, typeof(List<CSerializedNPC>))));
+        }));
         CConfigDebug.Instance!.noGenerateEnemies = false;
         var (stood, refusal) = Open(Name);
         Assert.True(stood, refusal);
@@ -388,31 +313,51 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Assert.All(npcs, n => Assert.True(Vector3.Distance(n.Transform.Position, sound) < 50f, n.Transform.Position.ToString()));
     }
 
-    [Fact]
-    public void Chest_entries_that_are_no_goods_are_left_out_and_the_chests_goods_stay()
+    public static TheoryData<string, ChestItem[], ChestItem[]> ChestEntries => new()
+    {
+        // what it shows, the saved entries -> what the chest holds
+        {
+            "entries that are no goods are left out",
+            [new(EBlockType.None, 3), new((EBlockType)250, 2), new(EBlockType.Stones, 5), new(EBlockType.Stones, 0), new(EBlockType.Stones, -4)],
+            [new(EBlockType.Stones, 5)]
+        },
+        {
+            "a kind listed twice adds up in its first place",
+            [new(EBlockType.Stones, 5), new(EBlockType.Coal, 3), new(EBlockType.Stones, 4), new(EBlockType.Coal, 1)],
+            [new(EBlockType.Stones, 9), new(EBlockType.Coal, 4)]
+        },
+        { "a sum beyond a count stays at the largest count", [new(EBlockType.Coal, int.MaxValue - 1), new(EBlockType.Coal, 5)], [new(EBlockType.Coal, int.MaxValue)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChestEntries))]
+    public void A_chests_saved_entries_come_back_as_one_entry_a_kind_of_goods_and_are_saved_so(string _, ChestItem[] saved, ChestItem[] held)
     {
         SaveFullWorld();
-        EditJson("world", w => w["serializedChests"]!["chests"] = Parse(CRecordJson.ToBytes(new List<CSerializedChest>
-        {
-            new()
-            {
-                position = ChestAt,
-                items = { new ChestItem(EBlockType.None, 3), new ChestItem((EBlockType)250, 2), new ChestItem(EBlockType.Stones, 5),
-                    new ChestItem(EBlockType.Stones, 0), new ChestItem(EBlockType.Stones, -4) },
-            },
-        }, typeof(List<CSerializedChest>))));
-        var (stood, refusal) = Open(Name);
-        Assert.True(stood, refusal);
-        var chest = GameHost.Controller!.world!.chestMap[new CPosition3(ChestAt, true)];
-        Assert.Equal([new ChestItem(EBlockType.Stones, 5)], chest.items);
+        EditJson("world", w => w["serializedChests"]!["chests"] = Json(new List<CSerializedChest> { new() { position = ChestAt, items = [.. saved] } }));
+        var c = OpenStanding();
+        Assert.Equal(held, c.world!.chestMap[new CPosition3(ChestAt, true)].items);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("chest", StringComparison.OrdinalIgnoreCase));
+        Leave();
+        var again = CRecordJson.FromBytes<CSerializedWorld>(File.ReadAllBytes(Folder + "world"))!;
+        Assert.Equal(held, Assert.Single(again.serializedChests.chests).items);
     }
 
     // Names the rules for new names refuse, or refused in earlier rounds: a folder of that name made by hand or by an
     // earlier game is still the player's world.
+    public static TheoryData<string> NamesOnlyFoldersHave => new()
+    {
+        "🏰 castle",
+        "con",
+        "castle\u00A0",
+        "castle.",
+        "castle ",
+        new string('n', CWorldName.MAX_LENGTH + 1),
+        new string('n', 255),   // the longest name a folder can have
+    };
+
     [Theory]
-    [InlineData("🏰 castle")]
-    [InlineData("con")]
-    [InlineData("castle\u00A0")]
+    [MemberData(nameof(NamesOnlyFoldersHave))]
     public void A_world_under_a_name_new_worlds_may_not_take_loads_renames_and_deletes(string name)
     {
         SaveWorld();
@@ -429,9 +374,7 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         for (int i = 0; i < 120 && renamed is null; i++)
             FlowRig.Step();
         Assert.True(renamed, "the rename did not finish");
-        c.GoToMainMenu();
-        FlowRig.Step();
-        FlowRig.WaitForSaves();
+        Leave();
         Assert.True(File.Exists(rig.SaveFolder("renamed") + "player"));
         Assert.False(Directory.Exists(rig.SaveFolder(name)));
 
@@ -439,6 +382,19 @@ public sealed class LoadCheckTests : Tests.DataFolderTest
         Directory.Move(rig.SaveFolder("renamed").TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
         Assert.True(rig.storage.DeleteSave(name, true));
         Assert.False(Directory.Exists(rig.SaveFolder(name)));
+    }
+
+    [Fact]
+    public void A_world_folder_whose_name_holds_a_control_character_is_neither_opened_nor_deleted()
+    {
+        SaveWorld();
+        const string name = "tab\there";
+        Directory.Move(Folder.TrimEnd('/'), rig.SaveFolder(name).TrimEnd('/'));
+        var before = Snapshot();
+        Assert.False(GameHost.StartSavedWorld(name));
+        Assert.False(rig.storage.DeleteSave(name, true));
+        FlowRig.WaitForSaves();
+        AssertSame(before, Snapshot());
     }
 
     [Fact]

@@ -214,6 +214,78 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
             Assert.True(kept.TryGetValue(stored.k[i], out var kind) && kind == stored.v[i].t, "lost " + stored.k[i] + " " + stored.v[i].t);
     }
 
+    public static TheoryData<string> StandIns => new()
+    {
+        "never generated",
+        "generated, its file since lost",
+    };
+
+    // A bed dug into the ground at the bottom of the world whose foot reaches into a buried neighbour that stands as an
+    // empty occluder: that chunk is generated before the foot could land in it, so the foot finds stone and the bed is
+    // refused, and the chunk holds its whole terrain, live and in its file, not a lone placeholder in a void.
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void A_bed_reaching_into_a_stand_in_chunk_that_is_not_generated_leaves_it_generated_whole(string standIn)
+    {
+        var c = rig.NewStandingWorld(Name);
+        var w = c.world!;
+        bool neverGenerated = standIn == "never generated";
+        // A built chunk at the bottom of the world beside an origin of the wanted kind, and the bed's turn toward it.
+        var shape = (CObjectBlockData)CConfigBlocks.GetBlockData(EBlockType.Bed)!;
+        var (beside, origin, turn, reach) = w.currentChunks.Values
+            .Where(n => n.position.y == 0 && n.processed && n.full)
+            .SelectMany(n => new[] { EDirection.Front, EDirection.Right, EDirection.Back, EDirection.Left }.Select(f =>
+            {
+                var t = new SDirectionInfo(f, EDirection.Front);
+                var r = CUtility.Rotate2(shape.blockPositions[1], ref t) - CUtility.Rotate2(shape.blockPositions[0], ref t);
+                return (n.position, o: n.position + r * CChunk.CHUNK_SIZE, t, r);
+            }))
+            .First(t => neverGenerated
+                ? w.GetChunkByChunkPosition(t.o) is null && w.StoredStatus(t.o) == GeneratorStatus.NotGenerated && w.IsInsideBounds(t.o)
+                : w.GetChunkByChunkPosition(t.o) is { processed: true, full: true });
+        if (!neverGenerated)
+        {
+            StoredOccluder(rig, c, origin);
+            File.Delete(rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin));
+        }
+        else
+            w.CreateEmptyChunk(origin);
+        Assert.True(w.GetChunkByChunkPosition(origin) is { notCreated: true, processed: false, blocksCount: 0 });
+
+        // The bed's head on the border, in a cell dug free; its foot one cell over, in the stand-in.
+        static int Edge(int d) => d > 0 ? CChunk.LAST_BLOCK : d < 0 ? 0 : CChunk.CHUNK_SIZE_HALF;
+        var head = beside + new CPosition3(Edge(reach.x), CChunk.CHUNK_SIZE_HALF, Edge(reach.z));
+        Assert.True(w.RemoveBlock(head, ESource.PlayerOrNPC));
+        Assert.True(w.GetChunkByChunkPosition(origin)!.Holds(head + reach));
+
+        var bed = w.CreateBlock(EBlockType.Bed, head, turn, ESource.PlayerOrNPC, null);
+        Assert.Null(bed);
+        Assert.Equal(EBlockType.None, w.GetBlock(head, false)?.type);
+        Assert.DoesNotContain(head, w.bedPositions);
+
+        var generator = (CChunkGenerator)w.chunkRecycler!.biomeController!.GetRandomGenerator(new CPosition2(origin.x, origin.z));
+        void AssertWhole(Func<CPosition3, EBlockType> kindAt, string what)
+        {
+            for (int x = 0; x < CChunk.CHUNK_SIZE; x++)
+                for (int z = 0; z < CChunk.CHUNK_SIZE; z++)
+                {
+                    int top = Math.Min(generator.GetRandomHeight(origin.x + x, origin.z + z), CChunk.LAST_BLOCK);
+                    for (int y = 0; y <= top; y++)
+                        Assert.True(kindAt(new CPosition3(x, y, z)) != EBlockType.None, $"{what}: {origin + new CPosition3(x, y, z)} is empty");
+                }
+        }
+        var chunk = w.GetChunkByChunkPosition(origin)!;
+        Assert.True(chunk.processed);
+        Assert.Equal(GeneratorStatus.Generated, w.StoredStatus(origin));
+        AssertWhole(l => chunk.blocks[l.x][l.y][l.z].type, "live");
+        FlowRig.Step(3);
+        FlowRig.WaitForSaves();
+        var stored = CChunkCodec.Read(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
+        Assert.True(stored.p);
+        var kinds = Enumerable.Range(0, stored.Count).ToDictionary(i => stored.k[i], i => stored.v[i].t);
+        AssertWhole(l => kinds.GetValueOrDefault(l), "stored");
+    }
+
     [Fact]
     public void A_chunk_read_back_for_a_build_keeps_its_open_door()
     {

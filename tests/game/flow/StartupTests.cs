@@ -144,8 +144,8 @@ public sealed class StartupTests : Tests.EngineTest
         Assert.Equal(NineColumns.Concat(Enumerable.Repeat("100 %", 3 + playedBehind.Count)), texts);
         Assert.Equal(new[]
         {
-            "player world True", "npcs world", "rewards world", "npcs ignore 3",
-            "hud unlock", "hud state", "npcs pause False", "day start", "autosave start, paused False",
+            "player world True", "npcs world", "rewards world", "hud unlock", "hud state",
+            "npcs ignore 3", "npcs pause False", "npcs ignore 3", "day start", "autosave start, paused False",
         }, trace.calls);
         Assert.False(c.loadingScreen.IsShown);
         var hud = c.hudMenu!;
@@ -171,6 +171,93 @@ public sealed class StartupTests : Tests.EngineTest
         FlowRig.WaitForSaves();
         var records = rig.Writes(folder).Where(f => !f.StartsWith("chunk_", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "world", "player", "NPC", "ok" }, records);
+    }
+
+    public static TheoryData<string, float> Graces => new()
+    {
+        { "a saved world is loaded", 0.5f },
+        { "a new world is built", 3f },
+        { "the level is built again after a respawn", 0.5f },
+    };
+
+    // A zombie a few steps from the player while the world comes up leaves the player alone behind the loading screen
+    // and for the whole grace once the screen hides, counted from the hiding, then heeds the player. The frames are a
+    // slow phone's, an eighth of a second each (a length that sums without rounding), so that a frame counted into the
+    // grace from behind the screen shows; the frame that hides the screen does no heavy work, whose time would be counted
+    // too.
+    [Theory]
+    [MemberData(nameof(Graces))]
+    public void Hostiles_heed_the_player_only_when_their_grace_has_passed_since_the_loading_screen_hid(string path, float grace)
+    {
+        const float SlowFrame = 1f / 8f;
+        var rig = new FlowRig();
+        CEnemyNpc? zombie = null;
+        void SpawnZombie(CGameController at)
+        {
+            var p = at.playerTransform!.Position;
+            for (int dx = 3; zombie is null && dx < 9; dx++)
+            {
+                int x = (int)MathF.Round(p.X) + dx, z = (int)MathF.Round(p.Z);
+                var cell = new Vector3(x, at.world!.GetHighestBlockHeight(x, z) + 1, z);
+                zombie = at.npcManager!.GenerateNPC(ENpcType.Zombie, cell, Quaternion.Identity, Vector3.Zero, false, false, false, false, EMovingState.Standing, 0, 0, false) as CEnemyNpc;
+            }
+            Assert.NotNull(zombie);
+        }
+        CGameController c;
+        switch (path)
+        {
+            case "a saved world is loaded":
+                SpawnZombie(rig.NewStandingWorld("grace"));
+                FlowRig.Controller.GoToMainMenu();
+                FlowRig.Step();
+                FlowRig.WaitForSaves();
+                c = rig.EnterSaved("grace");
+                zombie = null;  // the saved one comes back with the creatures' record
+                break;
+            case "a new world is built":
+                c = rig.EnterNew("grace");
+                // Beside the first column built, among the creatures its chunks bring.
+                for (int i = 0; i < 100 && (c.initStep != CGameController.InitSteps.Level || c.world!.GetHighestBlockHeight(3, 0) < 0); i++)
+                    FlowRig.Step();
+                Assert.Equal(CGameController.InitSteps.Level, c.initStep);
+                SpawnZombie(c);
+                break;
+            default:
+                c = rig.NewStandingWorld("grace");
+                SpawnZombie(c);
+                c.playerManager!.OnPlayerDead();
+                c.playerManager.Respawn();
+                break;
+        }
+
+        float? hidAt = null;
+        bool shown = c.loadingScreen!.IsShown;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            int fullCollections = GC.CollectionCount(2);
+            EngineLoop.Run(1, SlowFrame);
+            zombie ??= c.npcManager!.GetNpcsByType<CEnemyNpc>(true).FirstOrDefault();
+            if (!shown)
+            {
+                shown = c.loadingScreen.IsShown;
+                continue;
+            }
+            if (hidAt is null)
+            {
+                if (zombie is { isActive: true } && !c.paused)
+                    Assert.False(zombie.canAttackAtPlayer, "heeds the player behind the loading screen");
+                if (c.loadingScreen.IsShown)
+                    continue;
+                hidAt = Time.Elapsed;
+                Assert.Equal(fullCollections, GC.CollectionCount(2));
+            }
+            if (zombie!.canAttackAtPlayer)
+            {
+                Assert.InRange(Time.Elapsed - hidAt.Value, grace - 1e-4f, grace + SlowFrame + 1e-4f);
+                return;
+            }
+        }
+        Assert.Fail(hidAt is null ? "the loading screen never hid" : "the zombie never heeded the player");
     }
 
     [Fact]

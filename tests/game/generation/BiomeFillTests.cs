@@ -75,6 +75,36 @@ public sealed class BiomeFillTests : Tests.EngineTest
         Assert.All(without.world.currentChunks.Values, c => Assert.Equal(-1, c.poiY));
     }
 
+    /// <summary>Placers that place nothing and record what they are asked.</summary>
+    sealed class RecordingPlacers : ITreeGenerator, IPoiGenerator
+    {
+        public readonly List<EBiomeType> trees = new();
+        public readonly List<string> pois = new();
+
+        public void GenerateRandomTree(int x, int y, int z, EBiomeType pBiome) => trees.Add(pBiome);
+
+        public bool SetPoi(CPosition3 pPosition, string poi, out SPoiPosInfo limits, bool isUnderGround)
+        {
+            pois.Add(poi);
+            limits = SPoiPosInfo.empty;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void The_fills_plant_trees_and_stamp_points_of_interest_through_the_worlds_placers()
+    {
+        var f = new GenerationFixture();
+        var placers = new RecordingPlacers();
+        f.world.treeGenerator = placers;
+        f.world.poiGenerator = placers;
+        f.BuildColumns(f.start, GenerationFixture.Square(-40, -40, 8));
+        Assert.NotEmpty(placers.trees);
+        Assert.All(placers.trees, biome => Assert.Equal(EBiomeType.Field, biome));
+        Assert.NotEmpty(placers.pois);
+        Assert.All(placers.pois, name => Assert.Contains(name, CConfigTerrain.GetAllPoiNames()));
+    }
+
     [Fact]
     public void Inside_a_point_of_interest_the_terrain_stops_at_its_base_and_nothing_grows()
     {
@@ -93,7 +123,7 @@ public sealed class BiomeFillTests : Tests.EngineTest
             Rng.Seed(seed);
             var f = new GenerationFixture();
             foreach (var name in CConfigTerrain.GetAllPoiNames())
-                f.services.poiGenerator.poiCache[name] = slab;
+                f.pois.poiCache[name] = slab;
             int h = f.start.GetRandomHeight(45, 45);
             var origin = new CPosition3(40, h / 10 * 10, 40);
             var chunk = f.start.GenerateRandomChunk(origin, ESource.WorldGenerator);

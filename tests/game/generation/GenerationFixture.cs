@@ -20,11 +20,17 @@ public sealed class GenerationFixture
         recycler.world = world;
         world.chunkRecycler = recycler;
         world.npcManager = npcs;
+        CGenerationServices.MakePlacers(world);
         services = new CGenerationServices(world) { noGeneratePOI = !pois, noGenerateTrees = !trees };
-        biomes = new CBiomeController();
-        start = biomes.Init(services, CPosition2.zero, CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
+        biomes = new CBiomeController(services);
+        start = biomes.Init(CPosition2.zero, CConfigTerrain.MINIMAL_BIOME_SIZE, biome, CConfigTerrain.CHANCE_TO_BIOTOP_CHANGE);
         SimplexNoise.Seed = noiseSeed;
     }
+
+    /// <summary>The world's placers.</summary>
+    public CTreeGenerator trees => (CTreeGenerator)world.treeGenerator!;
+
+    public CPoiGenerator pois => (CPoiGenerator)world.poiGenerator!;
 
     public CChunkGenerator Generator(EBiomeType biome) => CConfigTerrain.GetGenerator(biome)!;
 

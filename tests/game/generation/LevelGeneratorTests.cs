@@ -165,7 +165,7 @@ public sealed class GenerationSwitchTests : Tests.EngineTest
         var switches = new CConfigDebug { noGeneratePOI = true, noGenerateTrees = true, gameMode = CGrimhold.EGameMode.EditorMap, noEditorModeHelpers = true };
         f.services.ApplySwitches(switches);
         Assert.True(f.services.noGeneratePOI);
-        Assert.True(f.services.treeGenerator.noGenerateTrees);
+        Assert.True(f.services.noGenerateTrees);
         var level = new SceneObject("Level").AddComponent<CLevelGenerator>();
         level.ApplySwitches(switches);
         Assert.Equal(CGrimhold.EGameMode.EditorMap, level.forcedGameMode);

@@ -15,15 +15,15 @@ public sealed class PoiStampTests : Tests.EngineTest
     public void Every_listed_template_is_cached()
     {
         var f = new GenerationFixture();
-        Assert.Equal(11, f.services.poiGenerator.poiCache.Count);
-        Assert.All(f.services.poiGenerator.poiCache.Values, poi => Assert.True(poi!._k.Length > 2));
+        Assert.Equal(11, f.pois.poiCache.Count);
+        Assert.All(f.pois.poiCache.Values, poi => Assert.True(poi!._k.Length > 2));
     }
 
     [Fact]
     public void Stamp_places_the_cells_around_the_base_and_reports_the_footprint()
     {
         var f = new GenerationFixture();
-        var poi = f.services.poiGenerator;
+        var poi = f.pois;
         poi.poiCache["Test"] = Template(new CPosition3(-2, 0, -3), new CPosition3(4, 5, 1),
             (new CPosition3(-2, 0, -3), EBlockType.Stones), (new CPosition3(4, 5, 1), EBlockType.Sand), (new CPosition3(0, 1, 0), EBlockType.Glass));
         var baseCell = new CPosition3(100, 40, 200);
@@ -44,7 +44,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     public void Stamp_replaces_what_stands_there_but_empty_records_leave_it()
     {
         var f = new GenerationFixture();
-        var poi = f.services.poiGenerator;
+        var poi = f.pois;
         foreach (var p in new[] { new CPosition3(0, 30, 0), new CPosition3(1, 30, 0), new CPosition3(2, 30, 0) })
             f.world.CreateBlock(EBlockType.Ground, p, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
         poi.poiCache["Test"] = Template(new CPosition3(0, 0, 0), new CPosition3(2, 0, 0),
@@ -59,7 +59,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     public void A_single_column_template_is_placed_but_reported_as_none()
     {
         var f = new GenerationFixture();
-        var poi = f.services.poiGenerator;
+        var poi = f.pois;
         poi.poiCache["Post"] = Template(new CPosition3(0, 0, 0), new CPosition3(0, 2, 0),
             (new CPosition3(0, 1, 0), EBlockType.Stones), (new CPosition3(0, 2, 0), EBlockType.Stones));
         Assert.False(poi.SetPoi(new CPosition3(7, 20, 7), "Post", out _, false));
@@ -78,7 +78,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     public void An_unusable_template_is_not_found_never_an_error(string name, CSerializedPoi? template)
     {
         var f = new GenerationFixture();
-        var poi = f.services.poiGenerator;
+        var poi = f.pois;
         if (template is not null)
             poi.poiCache[name] = template;
         Assert.False(poi.GeneratePoi(f.world, new CPosition3(0, 30, 0), name, out var info, false));
@@ -92,7 +92,7 @@ public sealed class PoiStampTests : Tests.EngineTest
     {
         var f = new GenerationFixture(trees: false, pois: false);
         f.BuildColumns(f.start, new[] { (-10, -10), (0, -10), (-10, 0), (0, 0) });
-        var poi = f.services.poiGenerator;
+        var poi = f.pois;
         var level = new SceneObject("Level").AddComponent<CLevelGenerator>();
         level.SetChunkVisibility(2);
         poi.levelGenerator = level;

@@ -129,8 +129,8 @@ public sealed class BiomeControllerTests : Tests.EngineTest
 {
     static CBiomeController Make(EBiomeType start = EBiomeType.Field, float chance = 0.99f)
     {
-        var controller = new CBiomeController();
-        controller.Init(new CGenerationServices(null!), new CPosition2(0, 0), 15, start, chance);
+        var controller = new CBiomeController(new CGenerationServices(null!));
+        controller.Init(new CPosition2(0, 0), 15, start, chance);
         return controller;
     }
 

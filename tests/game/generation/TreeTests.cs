@@ -10,7 +10,7 @@ public sealed class TreeTests : Tests.EngineTest
     static (CTreeGenerator trees, GenerationFixture f) Make()
     {
         var f = new GenerationFixture();
-        return (f.services.treeGenerator, f);
+        return (f.trees, f);
     }
 
     /// <summary>Checks the planned shape: trunk, skirt within the first radius, full diamond layers with knobs, tip.</summary>
@@ -120,13 +120,34 @@ public sealed class TreeTests : Tests.EngineTest
     }
 
     [Fact]
-    public void No_trees_with_the_switch_or_for_a_biome_without_rows()
+    public void No_tree_for_a_biome_without_rows()
     {
         var (trees, f) = Make();
         trees.GenerateRandomTree(X, Y, Z, EBiomeType.Desert);
         Assert.Equal(EBlockType.None, f.Kind(X, Y, Z));
-        f.services.noGenerateTrees = true;
-        trees.GenerateRandomTree(X, Y, Z, EBiomeType.Field);
-        Assert.Equal(EBlockType.None, f.Kind(X, Y, Z));
+    }
+
+    public static TheoryData<EBiomeType, EBlockType[]> Growth => new()
+    {
+        { EBiomeType.Field, CTreeGenerator.logBlocks[EBiomeType.Field] },     // trees
+        { EBiomeType.Tundra, CTreeGenerator.logBlocks[EBiomeType.Tundra] },   // tundra trees
+        { EBiomeType.Desert, new[] { EBlockType.Cactus } },                  // cacti
+    };
+
+    [Theory]
+    [MemberData(nameof(Growth))]
+    public void With_the_switch_no_tree_or_cactus_grows(EBiomeType biome, EBlockType[] grown)
+    {
+        static IEnumerable<EBlockType> Kinds(GenerationFixture f) =>
+            f.world.currentChunks.Values.SelectMany(c => c.blocks.SelectMany(plane => plane.SelectMany(row => row.Select(b => b.type))));
+
+        var with = new GenerationFixture(biome: biome, pois: false);
+        with.BuildColumns(with.start, GenerationFixture.Square(-40, -40, 8));
+        Assert.Contains(Kinds(with), grown.Contains);
+
+        Rng.Seed(Rng.DefaultSeed);
+        var without = new GenerationFixture(biome: biome, trees: false, pois: false);
+        without.BuildColumns(without.start, GenerationFixture.Square(-40, -40, 8));
+        Assert.DoesNotContain(Kinds(without), grown.Contains);
     }
 }

@@ -67,7 +67,7 @@ public sealed class BottomBarTests : Tests.EngineTest
         rig.bar.ItemClick(1);
         Assert.Equal(new[] { Stones, None, None, None, None, None, None }, rig.bar.barItems);
         Assert.False(rig.inventory.GetItem(Torch).inBottomBar);
-        Assert.Equal(new[] { "bar Torch False", "widget Torch", "layout" }, rig.pane.calls);
+        Assert.Equal(new[] { "bar Torch False", "new Torch", "layout InventoryCross" }, rig.pane.calls);
         Assert.Equal(None, rig.player.held);
     }
 
@@ -94,7 +94,7 @@ public sealed class BottomBarTests : Tests.EngineTest
         Assert.Equal(new[] { Coal, Torch }, rig.bar.barItems.Take(2));
         Assert.Equal("Stones 5, Torch 1 bar, Coal 2 bar", rig.Entries());
         Assert.Equal(Coal, rig.player.held);
-        Assert.Equal(new[] { "bar Stones False", "bar Coal True", "swap Coal Stones" }, rig.pane.calls);
+        Assert.Equal(new[] { "bar Stones False", "bar Coal True", "swap Stones" }, rig.pane.calls);
 
         rig.bar.SetItemOnSelectedPlace(Torch);
         Assert.Equal(new[] { Coal, Torch }, rig.bar.barItems.Take(2));
@@ -111,7 +111,7 @@ public sealed class BottomBarTests : Tests.EngineTest
         rig.inventory.EquipItem(IronHelmet, true);
         Assert.Equal(new[] { None, Stones }, rig.bar.barItems.Take(2));
         Assert.Equal(None, rig.player.held);
-        Assert.Equal(new[] { "bar IronHelmet False", "widget IronHelmet hidden" }, rig.pane.calls);
+        Assert.Equal(new[] { "bar IronHelmet False", "new IronHelmet hidden" }, rig.pane.calls);
 
         // A piece outside the bar only hides its widget.
         rig.inventory.EquipItem(Hat, true);

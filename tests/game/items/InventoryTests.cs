@@ -126,15 +126,20 @@ public sealed class InventoryTests : Tests.EngineTest
     public void Init_with_a_bar_list_marks_exactly_its_kinds_and_a_second_init_merges()
     {
         var rig = new ItemsRig();
+        // The grid pane itself, its widgets not made yet this scene.
+        var pane = new CInventoryMenuScript { manager = rig.inventory };
+        rig.inventory.inventoryMenuScript = pane;
+        rig.inventory.widgetsLoaded = false;
         var flagged = new SInventoryItem(4, true, false);
         rig.inventory.Init(new Dictionary<EBlockType, SInventoryItem> { [Stones] = flagged, [Torch] = new(2, false, false) }, new[] { Torch });
         Assert.Equal("Stones 4, Torch 2 bar", rig.Entries());
-        Assert.Equal(new[] { "widgets Stones" }, rig.pane.calls);
+        Assert.Equal([Stones], pane.inventoryItemList.Select(w => w.type));
 
         rig.inventory.Init(new Dictionary<EBlockType, SInventoryItem> { [Stones] = new(9, true, true), [Coal] = new(1, false, false) }, null);
         Assert.Equal("Stones 9 bar worn, Torch 2 bar, Coal 1", rig.Entries());
         // The widgets are made once per scene.
-        Assert.Single(rig.pane.calls);
+        Assert.Equal([Stones], pane.inventoryItemList.Select(w => w.type));
+        Assert.Empty(pane.inventoryItemListInactive);
     }
 
     [Fact]
@@ -157,6 +162,6 @@ public sealed class InventoryTests : Tests.EngineTest
         rig.inventory.AddWidget(Coal, false);
         rig.inventory.SetItemState(None, true);
         Assert.Equal("Stones 1", rig.Entries());
-        Assert.Equal(new[] { "widgets Stones" }, rig.pane.calls);
+        Assert.Equal(new[] { "widgets" }, rig.pane.calls);
     }
 }

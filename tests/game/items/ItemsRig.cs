@@ -74,23 +74,28 @@ internal sealed class RecordingPane : IInventoryItemPane
 {
     public readonly List<string> calls = new();
 
-    public void LoadWidgets(List<KeyValuePair<EBlockType, SInventoryItem>> pItems) => calls.Add("widgets " + string.Join(" ", pItems.Select(i => i.Key)));
+    public bool wasInitialized { get; set; }
 
-    public void LoadItemWidget(EBlockType pType, bool pHidden) => calls.Add($"new {pType}");
+    public void LoadItemsWidgets() => calls.Add("widgets");
+
+    public void LoadItemWidget(EBlockType pItemType, bool pEquiped) => calls.Add($"new {pItemType}{(pEquiped ? " hidden" : "")}");
+
+    // A pane that keeps no widgets: every kind asked about gets a new one.
+    public bool ContainsType(EBlockType pType) => false;
 
     public void RefreshItem(EBlockType pType, int pAmount) => calls.Add($"count {pType} {pAmount}");
 
-    public void UnloadItemWidget(EBlockType pType) => calls.Add($"drop {pType}");
+    public void UnloadItemWidget(EBlockType pItemType) => calls.Add($"drop {pItemType}");
 
-    public void SetItemInBottomBar(EBlockType pType, bool pInBottomBar) => calls.Add($"bar {pType} {pInBottomBar}");
+    public void SetItemInBottomBar(EBlockType pType, bool pIsInBottomBar) => calls.Add($"bar {pType} {pIsInBottomBar}");
 
-    public void SetGuiItemOnSelectedPlace(EBlockType pTapped, EBlockType pPrevious) => calls.Add($"swap {pTapped} {pPrevious}");
+    public void SetGuiItemOnSelectedPlace(EBlockType pNewItem) => calls.Add($"swap {pNewItem}");
 
-    public void AddWidget(EBlockType pType, bool pHidden) => calls.Add($"widget {pType}{(pHidden ? " hidden" : "")}");
+    public void EquipItem(EBlockType pType, bool pState) => calls.Add($"equip {pType} {pState}");
 
-    public void EquipItem(EBlockType pType, bool pEquipped) => calls.Add($"equip {pType} {pEquipped}");
+    public void SetReloadGUI() => calls.Add("due");
 
-    public void ReloadGUI(bool pReloadAnyway) => calls.Add("layout");
+    public void ReloadGUI(Menu pMenu) => calls.Add("layout " + pMenu);
 }
 
 internal sealed class RecordingArmor : IInventoryArmorView
@@ -100,6 +105,8 @@ internal sealed class RecordingArmor : IInventoryArmorView
     public void AddItem(EBlockType pArmor) => calls.Add("add " + pArmor);
 
     public void RemoveItem(EBlockType pArmor) => calls.Add("remove " + pArmor);
+
+    public void ReloadGUI(bool pReloadAnyway) => calls.Add("layout");
 }
 
 /// <summary>The player seam: the held kind, the blocks that count as near, the routine host that dies with it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameTests.Flow;
+using GameTests.Items;
 using Grimhold;
 
 namespace GameTests.Player;
@@ -21,7 +22,7 @@ public sealed class PlayerRecordTests : Tests.EngineTest
         player.UpdateFood(12, false);
         // The armor is what is worn: a worn iron helmet comes back with the inventory.
         c.crossMenu!.inventoryManager!.AddItem(EBlockType.IronHelmet, 1, false);
-        c.crossMenu.armorManager.SelectedItem(EBlockType.IronHelmet);
+        c.crossMenu.armorManager.Wear(EBlockType.IronHelmet);
         c.GoToMainMenu();
         FlowRig.Step();
         FlowRig.WaitForSaves();

@@ -28,10 +28,10 @@ public sealed class ArmorAndChestPageTests : Tests.EngineTest
         rig.Fill((IronHelmet, 1), (DiaHelmet, 1), (IronVest, 1), (GoldBoots, 1));
         var armor = cross.armorManager;
         armor.Init();
-        armor.SelectedItem(IronHelmet);
-        Assert.Equal([DiaHelmet, IronVest, GoldBoots], armor.armorItems);
-        armor.SelectedItem(DiaHelmet);
-        Assert.Equal([IronHelmet, IronVest, GoldBoots], armor.armorItems);
+        armor.Wear(IronHelmet);
+        Assert.Equal([DiaHelmet, IronVest, GoldBoots], armor.Grid());
+        armor.Wear(DiaHelmet);
+        Assert.Equal([IronHelmet, IronVest, GoldBoots], armor.Grid());
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class ArmorAndChestPageTests : Tests.EngineTest
 
         Assert.True(PulsesAtClosing(() =>
         {
-            armor.SelectedItem(Hat);
+            armor.Wear(Hat);
             Assert.Equal(OrvoEngine.CTranslation.Instance!.GetText(CArmorManager.C_ARMOR_KEY) + " 5 %", Shown(page, "Armor value"));
         }));
         // The helmet in place of the hat: the same sum, still a wear.
-        Assert.True(PulsesAtClosing(() => armor.SelectedItem(Helmet)));
+        Assert.True(PulsesAtClosing(() => armor.Wear(Helmet)));
         Assert.Equal(5, armor.ArmorValue);
         Assert.True(PulsesAtClosing(() => armor.TakeOff(CConfigArmor.EArmorType.Helmet)));
         Assert.Equal(0, armor.ArmorValue);
@@ -85,7 +85,7 @@ public sealed class ArmorAndChestPageTests : Tests.EngineTest
             .Select(b => b.SceneObject.GetComponentInChildren<Text>()!.Content).ToList();
     }
 
-    static CObjectChest OpenAChest(CGameController c)
+    internal static CObjectChest OpenAChest(CGameController c)
     {
         var world = c.world!;
         var cell = new CPosition3(c.playerManager!.Transform.Position, true) + new CPosition3(2, 0, 0);

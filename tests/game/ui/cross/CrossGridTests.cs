@@ -108,7 +108,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         for (int i = 0; i < cells.Count; i++)
         {
             Assert.Equal(new Vector2(75f * (i % pArmorColumns), -75f * (i / pArmorColumns)), armor.itemPositions[i]);
-            Assert.Equal(armor.armorItems[i], ((CArmorItemComponent)cells[i].model!).Type);
+            Assert.Same(armor.armorItems[i], cells[i].model);
             AssertInside(Bounds(cells[i].SceneObject), view, $"{pCase}: piece {i}");
         }
         Assert.Equal(((float)cells.Count / pArmorColumns + 1f) * 74f + 25f, grid.content.Size.Y, 0.01f);
@@ -151,6 +151,29 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(fourth, bar.SelectedItemType);
         var closed = grid.cells.Where(c => c.SceneObject.ActiveSelf).Select(c => ((CInventoryItemComponent)c.model!).type).ToList();
         Assert.Equal(after.Where(k => k != fourth), closed);
+        // The earlier selection has its plain frame back.
+        Assert.Equal(CUIBottomBarView.defaultFrame, grid.cells[2].frame.Color);
+        cross.ToogleMenu();
+    }
+
+    [Fact]
+    public void After_a_chest_was_open_a_tapped_grid_cell_goes_to_the_bar_again_not_into_the_chest()
+    {
+        var c = new FlowRig().NewStandingWorld("grid after chest");
+        var cross = c.crossMenu!;
+        var page = (CUICrossScreen)cross.view!;
+        // The chest page lays the inventory page's own widgets out for its inventory side.
+        var chest = ArmorAndChestPageTests.OpenAChest(c);
+        FlowRig.Step();
+        new CHandScreens().ToggleChest(chest, false);
+        cross.BlockClick();
+        cross.ToogleMenu();
+        FlowRig.Step();
+        var cell = page.grids!.inventoryGrid.cells.First(x => x.SceneObject.ActiveSelf);
+        var kind = ((CInventoryItemComponent)cell.model!).type;
+        cell.button.Press();
+        Assert.Equal(kind, c.bottomBar!.SelectedItemType);
+        Assert.Empty(chest.items);
         cross.ToogleMenu();
     }
 
@@ -170,7 +193,7 @@ public sealed class CrossGridTests : Tests.EngineTest
         Assert.Equal(count - 1, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));
         Assert.DoesNotContain(grids.armorGrid.cells, c => c.SceneObject.ActiveSelf && ((CArmorItemComponent)c.model!).Type == IronVest);
         Assert.Equal(10, cross.armorManager.ArmorValue);
-        Assert.Contains(cross.armorManager.ArmorText, grids.armorValue.Content, StringComparison.Ordinal);
+        Assert.Equal(cross.armorManager.armorText, grids.armorValue.Content);
 
         vest.button.Press();
         Assert.Equal(count, grids.armorGrid.cells.Count(c => c.SceneObject.ActiveSelf));

@@ -38,18 +38,62 @@ public sealed class CrossScreenTests : Tests.EngineTest
     {
         var pane = cross.inventoryPane;
         pane.inventoryItemList.Clear();
+        rig.inventory.widgetsLoaded = false;
         rig.Fill((Stones, 1), (Grass, 2), (Sand, 3), (Birch, 4), (Iron, 5), (Gold, 6), (Coal, 7), (PlankWood, 8), (Glass, 9));
-        pane.LoadWidgets(rig.inventory.GetItems(false).ToList());
         pane.columns = 7;
         pane.wasWindowSet = true;
         rig.inventory.SetItemState(Glass, true);   // in the bar: out of the grid
-        pane.ReloadGUI(true);
+        rig.inventory.ReloadGUI(true);
         var placed = pane.inventoryItemList.Where(w => w.shown).Select(w => (w.type, w.position)).ToList();
         Assert.Equal(8, placed.Count);
         Assert.Equal(new Vector2(-300f, 240f), placed[0].position);
         Assert.Equal(new Vector2(150f, 240f), placed[6].position);
         Assert.Equal((PlankWood, new Vector2(-300f, 165f)), placed[7]);
         Assert.DoesNotContain(placed, p => p.type == Glass);
+    }
+
+    [Fact]
+    public void A_pane_made_ready_makes_its_widgets_once_and_can_drop_them_all_leaving_worn_pieces_hidden()
+    {
+        rig.Fill((Stones, 1), (Grass, 2), (Hat, 1));
+        rig.inventory.EquipItem(Hat, true);
+        var pane = new CInventoryMenuScript { manager = rig.inventory };
+        rig.inventory.widgetsLoaded = false;
+        pane.LoadItemWidget(Sand, false);
+        Assert.Empty(pane.inventoryItemList);   // nothing is made before the pane is ready
+        pane.Init();
+        pane.Init();
+        Assert.Equal([Stones, Grass], pane.inventoryItemList.Select(w => w.type));
+        Assert.Equal([Hat], pane.inventoryItemListInactive.Select(w => w.type));
+
+        // Widgets are the same widget for the lists when they show the same kind.
+        var stones = new CInventoryItemComponent();
+        stones.Init(pane, Stones, 9, false);
+        Assert.Equal(pane.Find(Stones), stones);
+        Assert.Equal(pane.Find(Stones)!.GetHashCode(), stones.GetHashCode());
+        Assert.NotEqual(pane.Find(Grass), stones);
+        Assert.True(pane.inventoryItemList.Remove(stones));
+        Assert.Equal([Grass], pane.inventoryItemList.Select(w => w.type));
+
+        pane.LoadItemWidget(Sand, false);
+        pane.UnloadAllItemWidgets();
+        Assert.Empty(pane.inventoryItemList);
+        Assert.Equal([Hat], pane.inventoryItemListInactive.Select(w => w.type));
+    }
+
+    [Theory]
+    [InlineData(ENonpauseMenu.Crossmenu)]
+    [InlineData(ENonpauseMenu.ChestMenu)]
+    public void Opening_and_closing_a_screen_each_collect_the_memory_play_left_behind(ENonpauseMenu screen)
+    {
+        Action open = screen == ENonpauseMenu.Crossmenu ? cross.Open : rig.controller.chestMenu!.Open;
+        Action close = screen == ENonpauseMenu.Crossmenu ? cross.Close : rig.controller.chestMenu!.Close;
+        int before = GC.CollectionCount(GC.MaxGeneration);
+        open();
+        int opened = GC.CollectionCount(GC.MaxGeneration);
+        Assert.True(opened > before, "a full collection when the screen opens");
+        close();
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > opened, "and another when it closes");
     }
 
     [Fact]
@@ -167,29 +211,30 @@ public sealed class CrossScreenTests : Tests.EngineTest
         rig.Fill((IronHelmet, 2), (DiaHelmet, 1));
         var armor = cross.armorManager;
         armor.Init();
-        var helmet = armor.GridWidget(IronHelmet);
-        Assert.Same(helmet, armor.GridWidget(IronHelmet));   // made once
+        var helmet = armor.armorItems.Single(w => w.Type == IronHelmet);
         Assert.False(helmet.IsEquiped);
         Assert.Equal("2", helmet.itemAmountText);
         helmet.Select();
-        var slot = armor.SlotWidget(CConfigArmor.EArmorType.Helmet);
+        var slot = armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet];
         Assert.True(slot.IsEquiped);
         Assert.Equal(IronHelmet, slot.Type);
+        Assert.Equal("2", slot.itemAmountText);
+        Assert.Equal([DiaHelmet], armor.Grid());
         Assert.Equal(CConfigArmor.GetPower(IronHelmet), armor.ArmorValue);
 
         // Another piece for the same slot: the worn one comes back to the grid.
-        armor.GridWidget(DiaHelmet).Select();
-        Assert.Equal(DiaHelmet, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
-        Assert.Equal([IronHelmet], armor.armorItems);
+        armor.armorItems.Single(w => w.Type == DiaHelmet).Select();
+        Assert.Equal(DiaHelmet, slot.Type);
+        Assert.Equal([IronHelmet], armor.Grid());
         slot.Select();
-        Assert.Equal(EBlockType.None, armor.SlotWidget(CConfigArmor.EArmorType.Helmet).Type);
+        Assert.Equal(EBlockType.None, slot.Type);
         Assert.Equal("", slot.itemAmountText);
         Assert.Equal(0, armor.ArmorValue);
         // Widgets are equal by the piece they show.
         var other = new CArmorItemComponent();
         other.Init(armor, DiaHelmet, 1);
-        Assert.Equal(armor.GridWidget(DiaHelmet), other);
-        Assert.NotEqual(armor.GridWidget(DiaHelmet), armor.GridWidget(IronHelmet));
+        Assert.Equal(armor.armorItems.Single(w => w.Type == DiaHelmet), other);
+        Assert.NotEqual(armor.armorItems.Single(w => w.Type == DiaHelmet), armor.armorItems.Single(w => w.Type == IronHelmet));
     }
 
     [Fact]
@@ -199,13 +244,13 @@ public sealed class CrossScreenTests : Tests.EngineTest
         var armor = cross.armorManager;
         armor.Init();
         foreach (var piece in new[] { IronHelmet, IronVest, IronPants, IronBoots })
-            armor.SelectedItem(piece);
+            armor.Wear(piece);
         Assert.Equal(40, armor.ArmorValue);
         Assert.Equal(40, rig.controller.playerManager!.damageHandler!.Armor);
-        armor.SelectedItem(DiaHelmet);
+        armor.Wear(DiaHelmet);
         Assert.Equal(50, armor.ArmorValue);
         Assert.Equal(50, rig.controller.playerManager.damageHandler.Armor);
-        Assert.Equal([IronHelmet], armor.armorItems);
+        Assert.Equal([IronHelmet], armor.Grid());
         Assert.True(rig.inventory.GetItem(DiaHelmet).isEquipped);
         Assert.False(rig.inventory.GetItem(IronHelmet).isEquipped);
         armor.TakeOff(CConfigArmor.EArmorType.Vest);
@@ -218,11 +263,11 @@ public sealed class CrossScreenTests : Tests.EngineTest
         rig.Fill((DiaHelmet, 1), (IronVest, 1));
         var armor = cross.armorManager;
         armor.Init();
-        armor.SelectedItem(DiaHelmet);
-        armor.SelectedItem(IronVest);
+        armor.Wear(DiaHelmet);
+        armor.Wear(IronVest);
         // Losing the helmet entry (a respawn's loss takes whole entries) empties its slot at once.
         rig.inventory.RemoveItem(DiaHelmet);
-        Assert.Equal(None, armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet]);
+        Assert.Equal(None, armor.playerArmor[(int)CConfigArmor.EArmorType.Helmet].Type);
         Assert.Equal(10, armor.ArmorValue);
 
         var player = rig.controller.playerManager!;

@@ -76,7 +76,8 @@ public class DamagedChunkFileTests : EngineTest
     {
         var w = s.world;
         w.playerNode = s.player;
-        CBiomeController.SetupFor(s.recycler);
+        CGenerationServices.Wire(s.recycler);
+        s.recycler.SetupGenerators();
         s.At = new System.Numerics.Vector3(5, 5, 5);
         w.SetChunkGeneratorStatus(origin, GeneratorStatus.Generated);
         s.recycler.actualChunkGenerator!.GenerateVerticalChunks(0, 0, ESource.ChunkRecycler);

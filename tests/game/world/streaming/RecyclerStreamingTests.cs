@@ -149,7 +149,7 @@ public class RecyclerStreamingTests : EngineTest
         Recycler.UpdateStreaming();
         Assert.True(Recycler.IsRegistered(other));
         Assert.Equal(pooled, Recycler.UnusedChunks);
-        Assert.Equal(Recycler.pool.Count, Recycler.pool.Distinct().Count());
+        Assert.Equal(Recycler.chunksQueue.Count, Recycler.chunksQueue.Distinct().Count());
         Assert.Equal(0, Recycler.chunksToRemove.Count);
     }
 
@@ -160,7 +160,7 @@ public class RecyclerStreamingTests : EngineTest
         s.world.RemoveChunk(chunk);
         s.world.RemoveChunk(chunk);
         Recycler.AddChunkToPool(chunk);
-        Assert.Single(Recycler.pool);
+        Assert.Single(Recycler.chunksQueue);
         Assert.Same(chunk, Recycler.ReceiveNewChunk(new CPosition3(10, 0, 0)));
         Assert.NotSame(chunk, Recycler.ReceiveNewChunk(new CPosition3(20, 0, 0)));
     }
@@ -199,5 +199,38 @@ public class RecyclerStreamingTests : EngineTest
         Recycler.OnDynamicWorldGenerated();
         Step(1);
         Assert.Equal(24, s.generator.columns.Count);
+    }
+
+    [Theory]
+    [InlineData(EBiomeType.None, EBiomeType.Field)]       // no switch: the field
+    [InlineData(EBiomeType.Tundra, EBiomeType.Tundra)]    // the developer switch's biome
+    public void A_new_pool_starts_its_biome_map_in_the_players_column_and_streams_each_column_from_its_generator(EBiomeType forced, EBiomeType start)
+    {
+        Engine.Resources.RegisterAsset("CConfigDebug/CConfigDebug", () => new CConfigDebug { biome = forced, soundLogging = false, logToFile = false });
+        s.At = new Vector3(-15.7f, 40f, 23.9f);
+        var columns = new FlatGenerator(s.world);
+        var biomes = new FixedBiomes(s.generator, columns);
+        var node = new Engine.SceneObject("Pool");
+        node.SetActive(false);
+        var pool = node.AddComponent<CChunkRecycler>();
+        pool.world = s.world;
+        pool.playerNode = s.player;
+        pool.biomeController = biomes;
+        node.SetActive(true);
+
+        // The column is the player's position truncated toward zero, not floored.
+        Assert.Equal(new[] { (new CPosition2(-15, 23), 15, start, 0.99f) }, biomes.inits);
+        Assert.Same(s.generator, pool.actualChunkGenerator);
+
+        pool.SetChunkVisibility(1);
+        pool.OnDynamicWorldGenerated();
+        pool.UpdateStreaming();
+        var view = new[] { -30, -20, -10 }.SelectMany(x => new[] { 10, 20, 30 }.Select(z => new CPosition2(x, z)))
+            .Where(c => c != new CPosition2(-20, 20)).ToList();
+        Assert.Equal(view.ToHashSet(), biomes.asked.ToHashSet());
+        Assert.Equal(view.Count, biomes.asked.Count);
+        Assert.Equal(view.Count, columns.columns.Count);
+        Assert.Empty(s.generator.columns);
+        Assert.Same(columns, pool.actualChunkGenerator);
     }
 }

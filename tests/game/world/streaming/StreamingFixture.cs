@@ -71,6 +71,33 @@ internal sealed class FlatGenerator : IChunkGenerator
     }
 }
 
+/// <summary>A biome map that gives one generator at its start and another for every column; it records what it is asked.</summary>
+internal sealed class FixedBiomes : IBiomeController
+{
+    public readonly IChunkGenerator start;
+    public readonly IChunkGenerator columns;
+    public readonly List<(CPosition2 position, int size, EBiomeType biome, float chance)> inits = new();
+    public readonly List<CPosition2> asked = new();
+
+    public FixedBiomes(IChunkGenerator pStart, IChunkGenerator pColumns)
+    {
+        start = pStart;
+        columns = pColumns;
+    }
+
+    public IChunkGenerator Init(CPosition2 pBiomePos, int pBiomeSizeInChunks, EBiomeType pBiomeType, float pChanceToBiotopChange)
+    {
+        inits.Add((pBiomePos, pBiomeSizeInChunks, pBiomeType, pChanceToBiotopChange));
+        return start;
+    }
+
+    public IChunkGenerator GetRandomGenerator(CPosition2 pChunkPos)
+    {
+        asked.Add(pChunkPos);
+        return columns;
+    }
+}
+
 /// <summary>A world with its pool, in-memory storage, a player object and the flat generator for every column.</summary>
 internal sealed class StreamingWorld
 {
@@ -83,7 +110,7 @@ internal sealed class StreamingWorld
         generator = new FlatGenerator(t.world, height);
         t.world.playerNode = player;
         t.recycler.playerNode = player;
-        t.recycler.generatorForColumn = _ => generator;
+        t.recycler.biomeController = new FixedBiomes(generator, generator);
         t.recycler.actualChunkGenerator = generator;
     }
 

@@ -37,8 +37,8 @@ public class WalkSoakTests : EngineTest
 
         // No chunk object is made for distance walked: they are reused.
         Assert.True(ChunkObjects <= objectsAfterWarmUp, $"{ChunkObjects} chunk objects after the walk, {objectsAfterWarmUp} after a quarter");
-        Assert.Equal(s.recycler.pool.Count, s.recycler.pool.Distinct().Count());
-        Assert.DoesNotContain(s.recycler.pool, c => s.recycler.IsRegistered(c));
+        Assert.Equal(s.recycler.chunksQueue.Count, s.recycler.chunksQueue.Distinct().Count());
+        Assert.DoesNotContain(s.recycler.chunksQueue, c => s.recycler.IsRegistered(c));
         Assert.True(s.world.currentChunks.Count <= 35, $"{s.world.currentChunks.Count} chunks loaded");
 
         // Every column passed, across the whole view width, was generated once and saved with its cells.
