@@ -18,6 +18,12 @@ public static class Program
             Creatures.FirstDay.Run(args);
             return;
         }
+        // A data folder whose stored render distance is set, for the window's timed frames (host --bench-frames --data FOLDER).
+        if (args is ["--render-distance", var folder, var distance])
+        {
+            Window.WindowFrameBench.StoreRenderDistance(folder, float.Parse(distance, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

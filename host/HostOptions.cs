@@ -84,7 +84,7 @@ public sealed class HostOptions
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
         "                      night, rain falling; page: the options page over the pause page, nothing of which may\n" +
         "                      show through)\n" +
-        "  --bench-frames N    draws N frames once the world stands and prints their times\n" +
+        "  --bench-frames N    draws N frames once the world stands and prints their times and what they allocated\n" +
         "  --frame-times       headless: times each played frame and prints the first 10 s against the steady frames\n" +
         "                      (10-60 s) and the first night's against the day's (with --seconds 60 --quick-day)\n" +
         "  --frame-log FILE    the window writes each drawn frame's time and what the game did (page, loading\n" +

@@ -49,7 +49,7 @@ public sealed class LogFile : IDisposable
                 console.WriteLine("[Warning] The log cannot be written in " + dataFolder + ": " + e.Message);
             }
             foreach (var (level, message) in early)
-                Line(file, level, message);
+                ToFile(level, message);
             early.Clear();
         }
     }
@@ -62,11 +62,42 @@ public sealed class LogFile : IDisposable
         {
             if (!opened && early.Count < 1000)
                 early.Add((level, message));
-            Line(file, level, message);
+            ToFile(level, message);
             if (ForConsole(level, message))
                 lock (console)
                     Line(console, level, message);
         }
+    }
+
+    /// <summary>
+    /// A line to the file. A file that can no longer be written (a full disk) is closed and the run goes on without
+    /// it: the log is there to help, and a game must never end over it. The console says so once.
+    /// </summary>
+    void ToFile(LogLevel level, string message)
+    {
+        try
+        {
+            Line(file, level, message);
+        }
+        catch (IOException e)
+        {
+            Close();
+            lock (console)
+                console.WriteLine("[Warning] The log file " + Path + " stops here (" + e.Message + "); warnings and errors still show on the console.");
+        }
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk; the file is let go either way.
+    void Close()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        file = null;
     }
 
     static void Line(TextWriter? w, LogLevel level, string message)
@@ -90,9 +121,6 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         lock (this)
-        {
-            file?.Dispose();
-            file = null;
-        }
+            Close();
     }
 }

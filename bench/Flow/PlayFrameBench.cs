@@ -23,15 +23,21 @@ public class PlayFrameBench
     public void Stand()
     {
         EngineLoop.Reset();
-        if (Directory.Exists(root))
-            Directory.Delete(root, true);
-        Application.PersistentDataPath = root;
+        StandNewWorld(root, 30f);
+    }
+
+    /// <summary>A new survival world in a fresh data folder, brought to stand through the game's own start-up.</summary>
+    public static void StandNewWorld(string dataFolder, float renderDistance)
+    {
+        if (Directory.Exists(dataFolder))
+            Directory.Delete(dataFolder, true);
+        Application.PersistentDataPath = dataFolder;
         GameHost.Register();
-        Preferences.SetFloat(CGameSettings.RENDER_DISTANCE_KEY, 30f);
+        Preferences.SetFloat(CGameSettings.RENDER_DISTANCE_KEY, renderDistance);
         SceneManager.LoadSceneNow(CGrimhold.mainMenuSceneName);
         CGrimhold.Instance!.SetNewGame(CGrimhold.EGameMode.SurvivalMode, "bench", CTexturePackManager.ETexturePack.Normal);
         SceneManager.LoadSceneNow(CGrimhold.mainGameSceneName);
-        for (int i = 0; i < 10000 && !GameHost.WorldStanding; i++)
+        for (int i = 0; i < 20000 && !GameHost.WorldStanding; i++)
             EngineLoop.Step(FrameSeconds);
         GameHost.WaitForSaves(TimeSpan.FromSeconds(60));
     }

@@ -17,11 +17,10 @@ public class ChunkFileBench
     CSerializedChunk into = null!;
     byte[] file = null!;
     string folder = null!;
-    readonly byte[] readBuffer = new byte[CStorage.MAX_BINARY_CHUNK_FILE];
 
     internal static CSerializedChunk Make(string kind)
     {
-        var r = new CSerializedChunk(null, CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
+        var r = new CSerializedChunk(CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 for (int z = 0; z < 10; z++)
@@ -48,24 +47,26 @@ public class ChunkFileBench
     public void Setup()
     {
         record = Make(Chunk);
-        into = new CSerializedChunk(null, CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
-        file = CChunkCodec.Encode(record).ToArray();
+        into = new CSerializedChunk(CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
+        file = record.EncodeFile().ToArray();
         folder = Path.Combine(Path.GetTempPath(), "grimhold-bench-" + Guid.NewGuid().ToString("N")) + "/";
         Directory.CreateDirectory(folder);
         CDiskFileSystem.Instance.WriteFile(folder + "chunk_0,0,0", file);
         payloadLength = record.WritePayload(payload);
+        fileStream = new MemoryStream(file);
+        decompressor = (CLz4DecompressionStream)CUtility.GetDecompressionStream(CompressionMethod.ZL4, fileStream)!;
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(folder, true);
 
     [Benchmark]
-    public int EncodeCompress() => CChunkCodec.Encode(record).Length;
+    public int EncodeCompress() => record.EncodeFile().Length;
 
     [Benchmark]
     public int DecompressDecode()
     {
-        CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+        into.DecodeFile(file, true, CompressionMethod.ZL4);
         return into.k.Count;
     }
 
@@ -81,13 +82,24 @@ public class ChunkFileBench
     [Benchmark]
     public int FrameEncode() => CLz4Frame.Encode(payload.AsSpan(0, payloadLength), frame);
 
+    MemoryStream fileStream = null!;
+    CLz4DecompressionStream decompressor = null!;
+
     [Benchmark]
-    public int FrameDecode() => CLz4Frame.Decode(file, payload);
+    public int FrameDecode()
+    {
+        fileStream.Position = 0;
+        decompressor.Restart();
+        int size = 0, n;
+        while ((n = decompressor.Read(payload, size, payload.Length - size)) > 0)
+            size += n;
+        return size;
+    }
 
     [Benchmark]
     public void EncodeWrite()
     {
-        CDiskFileSystem.Instance.WriteFile(folder + "tmp_chunk_1,0,0", CChunkCodec.Encode(record));
+        record.SaveBinnary(CDiskFileSystem.Instance, folder + "tmp_chunk_1,0,0");
         CDiskFileSystem.Instance.ReplaceFile(folder + "tmp_chunk_1,0,0", folder + "chunk_1,0,0");
     }
 
@@ -100,12 +112,7 @@ public class ChunkFileBench
     }
 
     [Benchmark]
-    public int ReadDecode()
-    {
-        int n = CDiskFileSystem.Instance.ReadInto(folder + "chunk_0,0,0", readBuffer);
-        CChunkCodec.Decode(readBuffer.AsSpan(0, n), true, CompressionMethod.ZL4, into);
-        return into.k.Count;
-    }
+    public int ReadDecode() => CSerializedChunk.LoadBinnary(CDiskFileSystem.Instance, folder + "chunk_0,0,0", CompressionMethod.ZL4, into).k.Count;
 }
 
 /// <summary>A world of 1,000 surface chunks: saved file by file as the worker does, and read back whole.</summary>
@@ -156,7 +163,7 @@ public class WorldSaveBench
         for (int i = 0; i < Chunks; i++)
         {
             string name = CStorage.GetChunkFileName(new CPosition3(i % 32 * 10, i / 32 % 32 * 10, 0));
-            files.WriteFile(folder + CStorage.TempName(name), CChunkCodec.Encode(records[i]));
+            records[i].SaveBinnary(files, folder + CStorage.TempName(name));
             files.ReplaceFile(folder + CStorage.TempName(name), folder + name);
         }
         files.WriteFile(storage.tempWorldFileName, worldRecord);

@@ -40,19 +40,19 @@ public class WalkBench
 
         public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile) { }
 
-        readonly byte[] payload = new byte[CChunkPayload.MAX_PAYLOAD];
-        CSerializedChunk? record;
+        readonly CSerializedChunk copy = new(CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
 
-        // As the game's storage does: the cells copied into a reused record and encoded, then dropped.
+        // As the game's storage does on the main thread: the chunk's cells copied into a reused record (the worker writes it).
         public void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async)
         {
-            if (record is null || record.chunkVersion != chunk.SaveVersion)
-                record = new CSerializedChunk(null, chunk.SaveVersion, CChunk.TOTAL_BLOCK_COUNT);
-            chunk.FillSaveData(record);
-            if (record.binnary)
-                record.WritePayload(payload);
+            chunk.CreateSaveData().CopyCells(copy);
             writes++;
             chunk.OnSaveWritten();
+        }
+
+        public void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
+            bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, IChunkGenerator pChunkGenerator)
+        {
         }
     }
 

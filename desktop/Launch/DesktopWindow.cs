@@ -19,11 +19,12 @@ public static class DesktopWindow
     public const int MaxWaitFrames = 20000;
 
     public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, double StepMs, double SubmitMs, double PresentMs,
-        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame)
+        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame, long StepAllocatedPerFrame, long WindowAllocatedPerFrame)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms "
-            + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, {AllocatedPerFrame} bytes allocated per frame");
+            + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, "
+            + $"{AllocatedPerFrame} bytes allocated per frame ({StepAllocatedPerFrame} in the engine step, {WindowAllocatedPerFrame} in the window's input, sound and drawing)");
     }
 
     /// <summary>Something of the scene a picture must show: switched off and on while the picture's frame is drawn twice.</summary>
@@ -59,12 +60,7 @@ public static class DesktopWindow
         }
         if (!options.NeedsWindow)
             Raylib.SetTargetFPS(60);
-        var renderer = new SceneRenderer();
-        var particles = new ParticleRenderer();
-        var fonts = new FontFaces();
-        var overlay = new OverlayText(fonts);
-        var ui = new UIRenderer(fonts, renderer.Cache);
-        var sound = new SoundDevice();
+        var window = new WindowFrame();
         var input = new WindowInput();
         int exit = 0;
         FrameLog? frameLog = null;
@@ -81,29 +77,27 @@ public static class DesktopWindow
         }
         try
         {
-            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, renderer, particles, overlay, ui, sound, input, frameLog, frameState);
+            exit = Loop(options, worldStands, uiCheck, uiCheckName, sceneCheck, window, input, frameLog, frameState);
         }
         finally
         {
             frameLog?.Dispose();
             input.Dispose();
-            sound.Dispose();
-            fonts.Dispose();
-            renderer.Dispose();
+            window.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
     }
 
-    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, ISceneCheck? sceneCheck, SceneRenderer renderer, ParticleRenderer particles, OverlayText overlay, UIRenderer ui,
-        SoundDevice sound, WindowInput input, FrameLog? frameLog, Func<string>? frameState)
+    static int Loop(LaunchOptions options, Func<bool> worldStands, Func<Rect?>? uiCheck, string uiCheckName, ISceneCheck? sceneCheck, WindowFrame window,
+        WindowInput input, FrameLog? frameLog, Func<string>? frameState)
     {
         int standingFrames = 0;
         int waited = 0;
         // Sized up front: the timing list's own growth would count in the frames' allocation.
         var times = new List<double>(Math.Max(0, options.BenchFrames));
         double stepMs = 0, submitMs = 0, presentMs = 0;
-        long allocatedAtStart = 0;
+        long allocatedAtStart = 0, stepAllocated = 0;
         var clock = new Stopwatch();
         bool fixedStep = options.NeedsWindow;
         int modeSwitches = Screen.ModeSwitches;
@@ -121,21 +115,17 @@ public static class DesktopWindow
             // Pictures and timings step fixed frames, so they do not depend on how fast the machine draws.
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             input.Feed(height);
+            long beforeStep = GC.GetAllocatedBytesForCurrentThread();
             EngineLoop.Step(dt);
-            sound.Update();
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
+            window.PlaySounds();
             double afterStep = clock.Elapsed.TotalMilliseconds;
 
             bool stands = worldStands();
             frameLog?.Drawn(afterStep, input.Pressed, frameState?.Invoke() ?? "");
             var camera = Camera.Main;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
-            // Under a loading screen or a page's backdrop the view is not seen: its drawing would only slow the
-            // frames that build the world.
-            bool covered = ui.CoversScreen(width, height);
-            renderer.Draw(camera, width, height, covered);
-            if (!covered)
-                particles.Draw(camera, width, height);
+            window.DrawView(camera, width, height);
             if (stands)
                 standingFrames++;
             else if (++waited > MaxWaitFrames && options.NeedsWindow)
@@ -147,15 +137,13 @@ public static class DesktopWindow
             bool shotFrame = options.ScreenshotPath is not null && standingFrames > SettleFrames;
             int sceneCode = 0;
             if (shotFrame && sceneCheck is not null)
-                sceneCode = CheckScene(sceneCheck, camera, width, height, renderer, particles, ui);
+                sceneCode = CheckScene(sceneCheck, camera, width, height, window);
             Color32[]? withoutUi = shotFrame && uiCheck is not null ? ReadScreen(out _, out _) : null;
-            ui.Draw(width, height);
-            // Over the UI: the loading line is written on the loading screen's panel.
-            overlay.Draw(width, height);
+            window.DrawUi(width, height);
             frameLog?.Submitted(clock.Elapsed.TotalMilliseconds - afterStep);
             if (options.ScreenshotPath is { } path && shotFrame)
             {
-                int code = TakeScreenshot(path, renderer);
+                int code = TakeScreenshot(path, window);
                 if (code == 0)
                     code = sceneCode;
                 if (code == 0 && withoutUi is not null)
@@ -168,8 +156,11 @@ public static class DesktopWindow
             if (options.BenchFrames > 0 && standingFrames > SettleFrames)
             {
                 double total = clock.Elapsed.TotalMilliseconds;
+                // Counted from the end of the first timed frame, the engine's steps among them too.
                 if (times.Count == 0)
                     allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                else
+                    stepAllocated += stepBytes;
                 times.Add(total);
                 stepMs += afterStep;
                 submitMs += afterSubmit - afterStep;
@@ -177,8 +168,10 @@ public static class DesktopWindow
                 if (times.Count >= options.BenchFrames)
                 {
                     int n = times.Count;
-                    long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, n - 1);
-                    Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, renderer.DrawCalls, renderer.Triangles, width, height, allocated));
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                    int counted = Math.Max(1, n - 1);
+                    Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, window.DrawCalls, window.Triangles, width, height,
+                        allocated / counted, stepAllocated / counted, (allocated - stepAllocated) / counted));
                     return 0;
                 }
             }
@@ -220,8 +213,11 @@ public static class DesktopWindow
     }
 
     /// <summary>The frame's scene drawn without the checked thing and then with it (left on screen); 1 unless it showed.</summary>
-    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, SceneRenderer renderer, ParticleRenderer particles, UIRenderer ui)
+    static int CheckScene(ISceneCheck check, Camera? camera, int width, int height, WindowFrame window)
     {
+        var renderer = window.Renderer;
+        var particles = window.Particles;
+        var ui = window.Ui;
         check.Show(false);
         Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
         renderer.Draw(camera, width, height);
@@ -254,7 +250,7 @@ public static class DesktopWindow
         return result.Ok ? 0 : 1;
     }
 
-    static int TakeScreenshot(string path, SceneRenderer renderer)
+    static int TakeScreenshot(string path, WindowFrame window)
     {
         // Whatever is still batched must reach the screen before it is read back.
         Rlgl.DrawRenderBatchActive();
@@ -265,7 +261,7 @@ public static class DesktopWindow
             var full = Path.GetFullPath(path);
             written = Raylib.ExportImage(image, full);
             if (written)
-                Console.WriteLine($"Screenshot {full}: {image.Width} x {image.Height}, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles.");
+                Console.WriteLine($"Screenshot {full}: {image.Width} x {image.Height}, {window.DrawCalls} draw calls, {window.Triangles} triangles.");
         }
         finally
         {
@@ -279,12 +275,14 @@ public static class DesktopWindow
         return 0;
     }
 
-    public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height, long allocatedPerFrame)
+    public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height,
+        long allocatedPerFrame, long stepAllocatedPerFrame, long windowAllocatedPerFrame)
     {
         var sorted = times.OrderBy(t => t).ToArray();
         double mean = sorted.Average();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-        return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height, allocatedPerFrame);
+        return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height,
+            allocatedPerFrame, stepAllocatedPerFrame, windowAllocatedPerFrame);
     }
 }

@@ -9,20 +9,10 @@ namespace Grimhold.Desktop;
 /// </summary>
 public sealed class ScriptedWindow : IDisposable
 {
-    readonly SceneRenderer renderer;
-    readonly ParticleRenderer particles = new();
-    readonly FontFaces fonts;
-    readonly OverlayText overlay;
-    readonly UIRenderer ui;
-    readonly SoundDevice sound;
+    readonly WindowFrame window = new();
 
     ScriptedWindow()
     {
-        renderer = new SceneRenderer();
-        fonts = new FontFaces();
-        overlay = new OverlayText(fonts);
-        ui = new UIRenderer(fonts, renderer.Cache);
-        sound = new SoundDevice();
     }
 
     /// <summary>Opens the window at its size, or null (said on the error stream) when it cannot.</summary>
@@ -44,7 +34,7 @@ public sealed class ScriptedWindow : IDisposable
     {
         Screen.ReportWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         EngineLoop.Step(dt);
-        sound.Update();
+        window.PlaySounds();
         Draw(null);
         return !Raylib.WindowShouldClose();
     }
@@ -76,21 +66,15 @@ public sealed class ScriptedWindow : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var camera = Camera.Main;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.SkyColour(camera));
-        renderer.Draw(camera, width, height);
-        particles.Draw(camera, width, height);
-        ui.Draw(width, height);
-        // Over the UI: the loading line is written on the loading screen's panel.
-        overlay.Draw(width, height);
+        window.DrawView(camera, width, height);
+        window.DrawUi(width, height);
         beforeEnd?.Invoke();
         Raylib.EndDrawing();
     }
 
     public void Dispose()
     {
-        sound.Dispose();
-        fonts.Dispose();
-        renderer.Dispose();
+        window.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -44,6 +44,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] pointColours = new Vector4[MaxPointLights];
     readonly float[] pointDistances = new float[MaxPointLights];
     int frame;
+    // The library's white texture for a material without one, asked for once: the first call into the library for it
+    // allocates, and a material without a texture may first come into view in play (a reward point).
+    readonly RlTexture defaultTexture = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     readonly struct DrawItem
     {
@@ -320,9 +323,9 @@ sealed unsafe class SceneRenderer : IDisposable
         var m = item.Material;
         var main = m.MainTexture;
         var lightMap = m.GetTexture(LightMapName);
-        material.Maps[0].Texture = main is null ? DefaultTexture() : cache.Texture(main);
+        material.Maps[0].Texture = main is null ? defaultTexture : cache.Texture(main);
         material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        material.Maps[1].Texture = lightMap is null ? DefaultTexture() : cache.Texture(lightMap);
+        material.Maps[1].Texture = lightMap is null ? defaultTexture : cache.Texture(lightMap);
         SetVec4(locMainTransform, Transform(m, Engine.Material.MainTextureName));
         SetVec4(locLightTransform, Transform(m, LightMapName));
         SetFloat(locUseLightMap, lightMap is null ? 0f : 1f);
@@ -343,8 +346,6 @@ sealed unsafe class SceneRenderer : IDisposable
         var offset = m.GetTextureOffset(name);
         return new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
-
-    static RlTexture DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     void SetMatrix(int loc, Matrix4x4 m) => Raylib.SetShaderValueV(shader, loc, &m, ShaderUniformDataType.Vec4, 4);
 

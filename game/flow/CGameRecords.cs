@@ -14,16 +14,7 @@ public sealed class CGameRecords : IStorageGame
 
     public bool ReadOnly => CConfigDebug.IsReadOnly;
 
-    public CSerializedWorld? SaveWorld()
-    {
-        var w = controller.world;
-        if (w is null)
-            return null;
-        var record = w.Save();
-        if (controller.dayController is { } day)
-            record.SetDay(day.seconds, day.isDay, day.dayCount, day.plannedActions);
-        return record;
-    }
+    public CSerializedWorld? SaveWorld() => controller.world?.Save();
 
     public CSerializedPlayer? SavePlayer()
     {

@@ -15,8 +15,11 @@ public sealed class CSerializedPoi : JsonSerializableBase
 
     public CSerializedPoi() => binnary = true;
 
-    /// <summary>Builds a template from edited chunks: each map holds the cells' saved forms by their position inside the chunk.</summary>
-    public CSerializedPoi(List<Dictionary<CPosition3, SBlockInfo>> pBlocks, List<CPosition3> pChunkPos)
+    /// <summary>
+    /// Builds a template from edited chunks: each map holds a chunk's cells by their position inside it, and
+    /// <paramref name="pChunkPos"/> the chunks' origins. Empty cells and cells at the ground (y 0 and below) are left out.
+    /// </summary>
+    public CSerializedPoi(List<Dictionary<CPosition3, CBlock>> pBlocks, List<CPosition3> pChunkPos)
         : this()
     {
         var positions = new List<CPosition3>();
@@ -25,13 +28,13 @@ public sealed class CSerializedPoi : JsonSerializableBase
         var max = new CPosition3(int.MinValue, int.MinValue, int.MinValue);
         for (int i = 0; i < pBlocks.Count; i++)
         {
-            foreach (var (local, info) in pBlocks[i])
+            foreach (var (local, block) in pBlocks[i])
             {
                 var p = pChunkPos[i] + local;
-                if (p.y <= 0 || info.t == EBlockType.None)
+                if (p.y <= 0 || block.type == EBlockType.None)
                     continue;
                 positions.Add(p);
-                infos.Add(info);
+                infos.Add(block.blockInfo);
                 min = new CPosition3(Math.Min(min.x, p.x), Math.Min(min.y, p.y), Math.Min(min.z, p.z));
                 max = new CPosition3(Math.Max(max.x, p.x), Math.Max(max.y, p.y), Math.Max(max.z, p.z));
             }

@@ -44,10 +44,10 @@ public sealed class CSerializedWorld : JsonSerializableBase
     }
 
     /// <summary>
-    /// Fills the record from the world. The lists are the world's own; the storage turns the record into
-    /// its bytes at once, on the main thread, so nothing reads them later.
+    /// Fills the record from the world and, when there is one, the day clock. The lists are the world's and the
+    /// clock's own; the storage turns the record into its bytes at once, on the main thread, so nothing reads them later.
     /// </summary>
-    public CSerializedWorld Set(CWorld pWorld)
+    public CSerializedWorld Set(CWorld pWorld, CDayController? pDayController)
     {
         gameMode = pWorld.gameMode;
         chunkSize = pWorld.chunkSize;
@@ -80,16 +80,13 @@ public sealed class CSerializedWorld : JsonSerializableBase
         generatorLimits = pWorld.generatorLimits;
         bedPositions = pWorld.bedPositions;
         flagPositions = pWorld.flagPositions;
-        return this;
-    }
-
-    /// <summary>The day clock's part of the record.</summary>
-    public CSerializedWorld SetDay(float pSeconds, bool pIsDay, int pDayCount, List<SDayAction> pPlannedActions)
-    {
-        seconds = pSeconds;
-        isDay = pIsDay;
-        dayCount = pDayCount;
-        plannedActions = pPlannedActions;
+        if (pDayController is not null)
+        {
+            seconds = pDayController.seconds;
+            isDay = pDayController.isDay;
+            dayCount = pDayController.dayCount;
+            plannedActions = pDayController.plannedActions;
+        }
         return this;
     }
 

@@ -29,7 +29,7 @@ public sealed class WindowCloseTests : Tests.DataFolderTest
         var player = CRecordJson.FromBytes<CSerializedPlayer>(File.ReadAllBytes(folder + CStorage.PLAYER_FILE))!;
         Assert.Equal(moved, player.position);
         var origin = CWorld.GetClosestChunkPosition(top.x, top.y, top.z);
-        var chunk = CChunkCodec.Read(CDiskFileSystem.Instance, folder + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
+        var chunk = CSerializedChunk.Load(CDiskFileSystem.Instance, folder + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
         int i = chunk.k.IndexOf(top - origin);
         Assert.True(i >= 0 && chunk.v[i].t == EBlockType.PlankWood);
         Assert.Equal(0, rig.storage.FailedSaves);

@@ -26,11 +26,12 @@ public static class FolderTable
 
         new("game/records", [], "the saved records and the chunk record: what a world, its player, creatures and chests are on disk",
             Seams: ["CPosition3", "CPosition2", "EBlockType", "SBlockInfo", "EDirection", "ERotation", "SMinMax", "GeneratorStatus",  // the world's values they hold
-                "IFileSystem", "CDiskFileSystem", "CChunkCodec", "CChunkPayload",  // the storage's files they are read from and written to
-                "CChunk", "CWorld"]),  // the chunk a record was copied from, the world a world record is filled from
+                "IFileSystem", "CDiskFileSystem", "CChunkPayload",  // the storage's files they are read from and written to
+                "CUtility",  // the streams a chunk file is written and read through
+                "CChunk", "CBlock", "CWorld", "CDayController"]),  // the chunk and cells a chunk record is bound to, what the world record is filled from
         new("game/damage", [], "the damage model: hits, weapons' kinds and the damage states of players, creatures and cells"),
         new("game/world", ["game/records", "game/damage"], "the voxel world; the rest of the game reaches it through world/services",
-            HubFields: ["world", "chunkRecycler", "playerNode", "handPicker", "npcManager", "playerManager", "tooltipController", "spriteCache"]),
+            HubFields: ["world", "chunkRecycler", "playerNode", "handPicker", "npcManager", "playerManager", "tooltipController", "spriteCache", "dayController"]),
         new("game/generation", ["game/world", "game/records"], "fills the world's chunks; point-of-interest templates are JSON records"),
         new("game/storage", ["game/world", "game/records"], "saves and loads the world's cells and records",
             HubFields: ["loadingScreen"]),

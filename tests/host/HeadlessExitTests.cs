@@ -82,4 +82,20 @@ public sealed class HeadlessExitTests : Tests.DataFolderTest
         Assert.Contains("is a file, not a folder", printed.ToString());
         Assert.Equal("x", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_never_ends_the_game_which_exits_with_the_code_its_saves_earned()
+    {
+        Assert.Equal(HeadlessGame.ExitOk, Run("--name", "newgame"));
+        File.Delete(Path.Combine(World, CStorage.OK_FILE));
+        Directory.CreateDirectory(Path.Combine(World, CStorage.OK_FILE));
+        if (!LogFileTests.OnFullDisk(DataFolder))
+            return;
+        var console = new StringWriter();
+        using var log = new LogFile(console);
+        Engine.Log.Written += e => log.Write(e.Level, e.Message);
+        log.Open(DataFolder);
+        Assert.Equal(HeadlessGame.ExitSavesFailed, Run("--load", "newgame"));
+        Assert.Single(LogFileTests.Stops(console));
+    }
 }

@@ -117,31 +117,27 @@ public sealed class CLevelGenerator : CGameBehaviour
             chunk.SetStatus(GeneratorStatus.Generated);
     }
 
-    // False when a stored file could not be read: it is set aside, and the column is to be built anew.
+    // Reads the column through the storage; false when a stored file could not be read: it is set aside, and the
+    // column is to be built anew.
     bool LoadStoredColumn(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> statuses)
     {
         var w = world!;
         if (w.storage is null)
             return true;
+        w.storage.LoadVerticalChunks(pChunkPosX, pChunkPosZ, statuses, w, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod,
+            !w.EditorLoadMap, chunkGenerator!);
+        // A chunk whose file could not be read waits for the biome's generator now; a plain's chunk is the plain's to lay again.
         bool all = true;
         for (int i = 0; i < statuses.Count; i++)
         {
             if (statuses[i] == GeneratorStatus.NotGenerated)
                 continue;
             var origin = new CPosition3(pChunkPosX, CChunk.CHUNK_SIZE * i, pChunkPosZ);
-            try
-            {
-                if (w.EditorLoadMap)
-                    w.storage.LoadChunkFromMap(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
-                else
-                    w.storage.LoadChunkFromSave(w, origin, ESource.InitWorldGenerator, w.SupportBinnarySave, w.CompressionMethod);
-            }
-            catch (Exception e)
-            {
-                Log.Error("Chunk file of " + origin + " cannot be read (" + e.Message + "); it is set aside and the plain built there again");
-                w.storage.SetAsideChunkFile(w, origin);
-                all = false;
-            }
+            if (w.GetChunkByChunkPosition(origin) is { holdsStoredCells: true } || !w.RemoveFromGenerateQueue(origin))
+                continue;
+            Log.Warning("Chunk file of " + origin + " is set aside; the plain is laid there again");
+            w.storage.SetAsideChunkFile(w, origin);
+            all = false;
         }
         return all;
     }

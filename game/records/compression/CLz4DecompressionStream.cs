@@ -27,6 +27,18 @@ public sealed class CLz4DecompressionStream : Stream
 
     public int BlockSize => blockSize;
 
+    /// <summary>
+    /// Starts again as a new reader of the stream under it, from where that stream now stands: one reader kept
+    /// over a reused buffer serves file after file.
+    /// </summary>
+    public void Restart()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ended = false;
+        contentLength = 0;
+        position = 0;
+    }
+
     public override bool CanRead => !disposed;
     public override bool CanSeek => false;
     public override bool CanWrite => false;

@@ -73,32 +73,6 @@ public static class CLz4Frame
         return header + c;
     }
 
-    /// <summary>
-    /// Decodes every frame of the file into the payload buffer and answers the payload's length.
-    /// A payload that would not fit the buffer makes the file damaged.
-    /// </summary>
-    public static int Decode(ReadOnlySpan<byte> file, Span<byte> payload)
-    {
-        int pos = 0;
-        int total = 0;
-        while (pos < file.Length)
-        {
-            ulong flags = ReadVarint(file, ref pos);
-            ulong contentLength = ReadVarint(file, ref pos);
-            ulong storedLength = IsCompressed(flags) ? ReadVarint(file, ref pos) : contentLength;
-            CheckLengths(contentLength, storedLength, payload.Length - total);
-            int n = (int)contentLength;
-            int c = (int)storedLength;
-            if (file.Length - pos < c)
-                throw new EndOfStreamException(UNEXPECTED_END);
-            var data = file.Slice(pos, c);
-            pos += c;
-            DecodeContent(flags, data, payload.Slice(total, n));
-            total += n;
-        }
-        return total;
-    }
-
     /// <summary>Whether a frame's data is one LZ4 block, whose stored length follows the content length.</summary>
     public static bool IsCompressed(ulong flags) => (flags & FLAG_COMPRESSED) != 0;
 
@@ -128,20 +102,5 @@ public static class CLz4Frame
             throw new NotSupportedException(MULTIPLE_PASSES);
         if (LZ4Codec.Decode(data, content) != content.Length)
             throw new InvalidDataException("Chunk frame does not decode to its length");
-    }
-
-    static ulong ReadVarint(ReadOnlySpan<byte> file, ref int pos)
-    {
-        ulong value = 0;
-        for (int i = 0; i < MAX_VARINT_BYTES; i++)
-        {
-            if (pos >= file.Length)
-                throw new EndOfStreamException(UNEXPECTED_END);
-            byte b = file[pos++];
-            value |= (ulong)(b & 0x7F) << (7 * i);
-            if ((b & 0x80) == 0)
-                return value;
-        }
-        throw new InvalidDataException(LONG_VARINT);
     }
 }

@@ -6,58 +6,31 @@ namespace Grimhold;
 /// <summary>Chunk files: written through the worker from a copy taken on the main thread, read on the main thread.</summary>
 public sealed partial class CStorage
 {
-    /// <summary>The largest chunk file read back in a binary form; anything longer is damaged.</summary>
-    public const int MAX_BINARY_CHUNK_FILE = 16 * 1024;
-
-    /// <summary>The largest chunk file read back in the JSON form.</summary>
-    public const int MAX_JSON_CHUNK_FILE = 1024 * 1024;
-
-    /// <summary>A chunk's cells as they were when its save was queued, with the buffers to write them.</summary>
-    internal sealed class CChunkWrite
+    /// <summary>
+    /// The copies of chunks' cells that queued saves write: taken on the main thread, written and given back on the
+    /// worker, so saving allocates nothing once a few are made.
+    /// </summary>
+    internal static class CChunkCopies
     {
-        public readonly byte[] payload = new byte[CChunkPayload.MAX_PAYLOAD];
-        public readonly byte[] frame = new byte[CLz4Frame.MaxFrameLength(CChunkPayload.MAX_PAYLOAD)];
-        public int length;
-        public bool binary;
-        public CompressionMethod method;
-        public byte[]? json;
-
         const int KEPT = 64;
-        static readonly Stack<CChunkWrite> pool = new();
+        static readonly Stack<CSerializedChunk> pool = new();
 
-        public static CChunkWrite Take()
+        public static CSerializedChunk Take()
         {
             lock (pool)
-                return pool.Count > 0 ? pool.Pop() : new CChunkWrite();
+                return pool.Count > 0 ? pool.Pop() : new CSerializedChunk(CConfigGame.C_CHUNK_VERSION, CChunk.TOTAL_BLOCK_COUNT);
         }
 
-        public static void Return(CChunkWrite write)
+        public static void Return(CSerializedChunk copy)
         {
-            write.json = null;
             lock (pool)
                 if (pool.Count < KEPT)
-                    pool.Push(write);
-        }
-
-        /// <summary>The bytes of the file: the payload raw, in one frame, or the JSON text.</summary>
-        public ReadOnlySpan<byte> Encode()
-        {
-            if (!binary)
-                return json;
-            switch (method)
-            {
-                case CompressionMethod.None:
-                    return payload.AsSpan(0, length);
-                case CompressionMethod.ZL4:
-                    return frame.AsSpan(0, CLz4Frame.Encode(payload.AsSpan(0, length), frame));
-                default:
-                    throw new NotSupportedException(CUtility.GZIP_REFUSED);
-            }
+                    pool.Push(copy);
         }
     }
 
     /// <summary>
-    /// Queues the chunk's file. Its cells are copied now, on the calling thread; the worker writes that copy
+    /// Queues the chunk's file. Its record's cells are copied now, on the calling thread; the worker writes that copy
     /// and then finishes the chunk's save state (Saved only from Saving: an edit made meanwhile saves again).
     /// </summary>
     public void SaveChunk(CChunk pChunk, string pWorldName, bool pBinnary, bool isSave, bool pAsync)
@@ -73,17 +46,8 @@ public sealed partial class CStorage
             pChunk.OnSaveFailed(new InvalidOperationException("no world folder is open"));
             return;
         }
-        // The record is encoded here and dropped: one reused record copies the cells, so a save allocates nothing.
-        var record = SaveRecord(pChunk.SaveVersion);
-        pChunk.FillSaveData(record);
-        var write = CChunkWrite.Take();
-        write.binary = record.binnary;
-        write.method = record.compressionMethod;
-        if (write.binary)
-            write.length = record.WritePayload(write.payload);
-        else
-            write.json = record.ToBytes();
-        var args = new SaveArgs(folder, GetChunkFileName(pChunk.position), pChunk, write);
+        var copy = pChunk.CreateSaveData().CopyCells(CChunkCopies.Take());
+        var args = new SaveArgs(folder, GetChunkFileName(pChunk.position), pChunk, copy);
         if (pAsync)
         {
             threadManager.InvokeAsync(saveCallback, args);
@@ -91,15 +55,6 @@ public sealed partial class CStorage
         }
         lock (folderLock)
             Write(args);
-    }
-
-    [ThreadStatic] static CSerializedChunk? saveRecord;
-
-    static CSerializedChunk SaveRecord(int version)
-    {
-        if (saveRecord is null || saveRecord.chunkVersion != version)
-            saveRecord = new CSerializedChunk(null, version, CChunk.TOTAL_BLOCK_COUNT);
-        return saveRecord;
     }
 
     CWorldFolder? MapFolder(string name)
@@ -114,11 +69,11 @@ public sealed partial class CStorage
 
     void WriteChunk(SaveArgs args, string temp, string target)
     {
-        var write = args.chunkWrite!;
+        var copy = args.chunkCopy!;
         var chunk = args.chunk!;
         try
         {
-            files.WriteFile(temp, write.Encode());
+            copy.Save(files, temp);
             files.ReplaceFile(temp, target);
             FlushFolder(args.folder.Path);
             chunk.OnSaveWritten();
@@ -132,7 +87,7 @@ public sealed partial class CStorage
         }
         finally
         {
-            CChunkWrite.Return(write);
+            CChunkCopies.Return(copy);
         }
     }
 
@@ -153,13 +108,13 @@ public sealed partial class CStorage
             lock (folderLock)
             {
                 string? path = current == null ? null : ChunkPath(current.Path, pChunkPosition);
-                record = path != null && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod, ReadRecord(pBinnary, pCompressionMethod)) : null;
+                record = path != null && files.FileExists(path) ? CSerializedChunk.Load(files, path, pBinnary, pCompressionMethod, ReadRecord(pBinnary, pCompressionMethod)) : null;
             }
         }
         else
         {
             string path = GetMapFolderName(pWorld.worldName) + GetChunkFileName(pChunkPosition);
-            record = CWorldName.IsSafe(pWorld.worldName) && files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
+            record = CWorldName.IsSafe(pWorld.worldName) && files.FileExists(path) ? CSerializedChunk.Load(files, path, pBinnary, pCompressionMethod) : null;
         }
         if (record == null)
             return false;
@@ -176,9 +131,9 @@ public sealed partial class CStorage
 
     static CSerializedChunk ReadRecord(bool pBinnary, CompressionMethod pCompressionMethod)
     {
-        int version = CChunkCodec.VersionOf(pBinnary, pCompressionMethod);
+        int version = CSerializedChunk.VersionOf(pBinnary, pCompressionMethod);
         if (readRecord is null || readRecord.chunkVersion != version)
-            readRecord = new CSerializedChunk(null, version, CChunk.TOTAL_BLOCK_COUNT);
+            readRecord = new CSerializedChunk(version, CChunk.TOTAL_BLOCK_COUNT);
         return readRecord;
     }
 
@@ -190,7 +145,7 @@ public sealed partial class CStorage
             if (current == null)
                 return null;
             string path = current.Path + GetChunkFileName(pos);
-            return files.FileExists(path) ? CChunkCodec.Read(files, path, pBinnary, pCompressionMethod) : null;
+            return files.FileExists(path) ? CSerializedChunk.Load(files, path, pBinnary, pCompressionMethod) : null;
         }
     }
 
@@ -201,11 +156,11 @@ public sealed partial class CStorage
     }
 
     /// <summary>
-    /// Loads a column's stored chunks from the top down, skipping heights never generated; a chunk whose
-    /// file cannot be read is handed to <paramref name="pQueueForGeneration"/> and the column goes on.
+    /// Loads a column's stored chunks from the top down, skipping heights never generated; a chunk whose file
+    /// cannot be read is queued in the world for the generator, and the column goes on.
     /// </summary>
     public void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
-        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, Action<CPosition3, GeneratorStatus> pQueueForGeneration)
+        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, IChunkGenerator pChunkGenerator)
     {
         int top = Math.Min(pWorld.MaxWorldSizeChunks.y, pChunksMap.Count - 1);
         for (int i = top; i >= 0; i--)
@@ -221,7 +176,7 @@ public sealed partial class CStorage
             catch (Exception e)
             {
                 Log.Error("Chunk " + GetChunkFileName(origin) + " cannot be read (" + e.Message + "); it is generated again");
-                pQueueForGeneration(origin, status);
+                pWorld.AddPositionToGenerateQueue(origin, pSource, status, pChunkGenerator, false);
             }
         }
     }
@@ -270,12 +225,12 @@ public sealed partial class CStorage
             }
             if (damaged == null)
             {
-                result.Add(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+                result.Add(origin, CSerializedChunk.Load(files, folder + "/" + name, binary, method));
                 continue;
             }
             try
             {
-                result.TryAdd(origin, CChunkCodec.Read(files, folder + "/" + name, binary, method));
+                result.TryAdd(origin, CSerializedChunk.Load(files, folder + "/" + name, binary, method));
             }
             catch (Exception e)
             {
@@ -347,7 +302,7 @@ public sealed partial class CStorage
     {
         try
         {
-            var chunk = CChunkCodec.Read(files, path, CConfigGame.SupportBinnarySave(chunkVersion), CConfigGame.GetCompressionMethod(chunkVersion));
+            var chunk = CSerializedChunk.Load(files, path, CConfigGame.SupportBinnarySave(chunkVersion), CConfigGame.GetCompressionMethod(chunkVersion));
             return chunk.p ? GeneratorStatus.Generated : GeneratorStatus.NeedsToGenerate;
         }
         catch (Exception)

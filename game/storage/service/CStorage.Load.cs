@@ -151,7 +151,7 @@ public sealed partial class CStorage
     {
         try
         {
-            CChunkCodec.Read(files, path, CConfigGame.SupportBinnarySave(chunkVersion), CConfigGame.GetCompressionMethod(chunkVersion));
+            CSerializedChunk.Load(files, path, CConfigGame.SupportBinnarySave(chunkVersion), CConfigGame.GetCompressionMethod(chunkVersion));
             return true;
         }
         catch (Exception)

@@ -255,16 +255,14 @@ public sealed partial class CStorage : IStorage
 
     /// <summary>
     /// The world record, into the save folder or the map's (always through a temporary file): the game's,
-    /// or, while no game fills one, the world's own state in a record kept for it.
+    /// or, while no game fills one, the world's own (<see cref="CWorld.Save"/>).
     /// </summary>
     public void SaveWorld(CWorld pWorld, bool isSave, bool pAsync, bool pUseTempFile)
     {
         var folder = isSave ? CurrentFolder : MapFolder(pWorld.worldName);
         if (folder != null)
-            SaveRecord(folder, WORLD_FILE, Fill(() => game.SaveWorld() ?? (worldRecord ??= new CSerializedWorld().Init()).Set(pWorld)), pAsync);
+            SaveRecord(folder, WORLD_FILE, Fill(() => game.SaveWorld() ?? pWorld.Save()), pAsync);
     }
-
-    CSerializedWorld? worldRecord;
 
     /// <summary>The developer switch, or the game, keeps every save from writing.</summary>
     bool ReadOnly => game.ReadOnly || CConfigDebug.IsReadOnly;
@@ -351,7 +349,7 @@ public sealed partial class CStorage : IStorage
         public readonly string fileName;
         public readonly byte[]? bytes;
         public readonly CChunk? chunk;
-        public readonly CChunkWrite? chunkWrite;
+        public readonly CSerializedChunk? chunkCopy;
 
         /// <summary>For the marker: the failure count when it was queued; written only when no save failed since and the records are there. -1: unconditional.</summary>
         public readonly int failuresBefore = -1;
@@ -374,12 +372,12 @@ public sealed partial class CStorage : IStorage
             this.group = group;
         }
 
-        public SaveArgs(CWorldFolder folder, string fileName, CChunk chunk, CChunkWrite chunkWrite)
+        public SaveArgs(CWorldFolder folder, string fileName, CChunk chunk, CSerializedChunk chunkCopy)
         {
             this.folder = folder;
             this.fileName = fileName;
             this.chunk = chunk;
-            this.chunkWrite = chunkWrite;
+            this.chunkCopy = chunkCopy;
         }
     }
 
@@ -401,8 +399,8 @@ public sealed partial class CStorage : IStorage
         if (args.folder.deleted)
         {
             // Its world is gone: nothing to write, and the chunk is free again.
-            if (args.chunkWrite != null)
-                CChunkWrite.Return(args.chunkWrite);
+            if (args.chunkCopy != null)
+                CChunkCopies.Return(args.chunkCopy);
             args.chunk?.OnSaveWritten();
             return;
         }
@@ -414,7 +412,7 @@ public sealed partial class CStorage : IStorage
         }
         string target = folder + args.fileName;
         string temp = folder + UniqueTempName(args.fileName);
-        if (args.chunkWrite != null)
+        if (args.chunkCopy != null)
         {
             WriteChunk(args, temp, target);
             return;

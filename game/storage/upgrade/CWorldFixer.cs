@@ -175,7 +175,7 @@ public sealed class CWorldFixer
         var damaged = new List<CPosition3>();
         var stored = SavedChunks(pSave.map2D[pIndex] * size, damaged);
         foreach (var origin in damaged)
-            stored.TryAdd(origin, new CSerializedChunk(null, pSave.chunk_version) { p = true });
+            stored.TryAdd(origin, new CSerializedChunk(pSave.chunk_version) { p = true });
         foreach (var (origin, chunk) in stored)
         {
             int height = origin.y / size;

@@ -14,37 +14,21 @@ public partial class CChunk
     }
 
     /// <summary>
-    /// The record to write: a copy of the non-empty cells taken now, on the main thread, so the writer
-    /// never sees a cell change halfway through.
+    /// The chunk's own save record, bound to its cells, with the processed flag taken now. The storage copies the
+    /// cells out of it at once (<see cref="CSerializedChunk.CopyCells"/>), so one record serves every save.
     /// </summary>
     public CSerializedChunk CreateSaveData()
     {
-        var record = new CSerializedChunk(this, SaveVersion, blocksCount);
-        FillSaveData(record);
-        serializedChunk = record;
-        return record;
+        int version = SaveVersion;
+        // Made with the cells; a world of another chunk version (set after the chunk was made) gets its own form.
+        if (serializedChunk is null || serializedChunk.chunkVersion != version)
+            serializedChunk = new CSerializedChunk(this, blocks, version);
+        serializedChunk.p = processed;
+        return serializedChunk;
     }
 
     /// <summary>The chunk-file version this chunk's records are written in.</summary>
     public int SaveVersion => world?.chunkVersion ?? CConfigGame.C_CHUNK_VERSION;
-
-    /// <summary>
-    /// The same copy written into a record the caller reuses (one that is encoded at once and then dropped), so a
-    /// save makes no new record; <paramref name="record"/> must be of <see cref="SaveVersion"/>.
-    /// </summary>
-    public void FillSaveData(CSerializedChunk record)
-    {
-        record.Clear();
-        for (int x = 0; x < CHUNK_SIZE; x++)
-            for (int y = 0; y < CHUNK_SIZE; y++)
-            {
-                var column = blocks[x][y];
-                for (int z = 0; z < CHUNK_SIZE; z++)
-                    if (column[z].type != EBlockType.None)
-                        record.Add(new CPosition3(x, y, z), column[z].blockInfo);
-            }
-        record.p = processed;
-    }
 
     /// <summary>
     /// Called by the writer (on any thread) when the record is written: Saved only from Saving, so an edit

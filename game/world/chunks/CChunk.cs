@@ -120,6 +120,7 @@ public partial class CChunk : CGameBehaviour
             }
         }
         blocksCount = 0;
+        serializedChunk = new CSerializedChunk(this, blocks, SaveVersion);
         OnCellsCreated();
     }
 

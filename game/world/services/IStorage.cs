@@ -12,6 +12,14 @@ public interface IStorage
     /// <summary>The same, from the editor map named by the world's name.</summary>
     bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod);
 
+    /// <summary>
+    /// Loads a column's stored chunks from the top down (from the save folder, or the editor map's when not
+    /// <paramref name="isSave"/>), skipping heights never generated; a chunk whose file cannot be read is queued in the
+    /// world for <paramref name="pChunkGenerator"/> to generate, and the column goes on.
+    /// </summary>
+    void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
+        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, IChunkGenerator pChunkGenerator);
+
     /// <summary>The stored record of the chunk origin, none when there is no file.</summary>
     CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod);
 

@@ -272,6 +272,20 @@ public partial class CWorld
             chunksToGenerateList.Add(new GenerateQueueData(pPos, pSource, pGeneratorStatus, pChunkGenerator));
     }
 
+    /// <summary>Takes the origin's entry out of the generation list; false when none waits there.</summary>
+    public bool RemoveFromGenerateQueue(CPosition3 pPos)
+    {
+        if (!chunksToGenerateHashSet.Contains(pPos))
+            return false;
+        for (int i = 0; i < chunksToGenerateList.Count; i++)
+            if (chunksToGenerateList[i].position == pPos)
+            {
+                RemoveGenerateEntry(i);
+                return true;
+            }
+        return false;
+    }
+
     /// <summary>
     /// An empty chunk whose whole box collides, standing in for terrain hidden underground; true when a new
     /// chunk object had to be made. None outside the bounds.

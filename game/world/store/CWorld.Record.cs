@@ -27,8 +27,8 @@ public partial class CWorld
         }
     }
 
-    /// <summary>Fills the world record from the world and answers it.</summary>
-    public CSerializedWorld Save() => serializedWorld.Set(this);
+    /// <summary>Fills the world record from the world and the scene's day clock and answers it.</summary>
+    public CSerializedWorld Save() => serializedWorld.Set(this, CGameController.IsNull ? null : CGameController.Instance?.dayController);
 
     /// <summary>Every stored chunk record of this world by origin.</summary>
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks() =>

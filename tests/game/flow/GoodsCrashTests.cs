@@ -124,7 +124,7 @@ public sealed class GoodsCrashTests : Tests.EngineTest
             inWorld = !Builds(action);
         else
         {
-            var record = CChunkCodec.Read(disk, chunk, true, CompressionMethod.ZL4);
+            var record = CSerializedChunk.Load(disk, chunk, true, CompressionMethod.ZL4);
             int at = record.k.IndexOf(p.cell - origin);
             inWorld = at >= 0 && record.v[at].t == p.kind;
         }

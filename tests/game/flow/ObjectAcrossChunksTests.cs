@@ -183,7 +183,7 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
         w.chunkRecycler!.RecycleChunk(chunk);
         Assert.Null(w.GetChunkByChunkPosition(origin));
         string file = rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin);
-        var stored = CChunkCodec.Read(CDiskFileSystem.Instance, file, true, CompressionMethod.ZL4);
+        var stored = CSerializedChunk.Load(CDiskFileSystem.Instance, file, true, CompressionMethod.ZL4);
         Assert.NotEqual(0, stored.Count);
         w.CreateEmptyChunk(origin);
         var occluder = w.GetChunkByChunkPosition(origin)!;
@@ -208,7 +208,7 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
         Assert.True(Whole(w, EBlockType.Bed, main));
         FlowRig.Step(3);
         FlowRig.WaitForSaves();
-        var now = CChunkCodec.Read(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
+        var now = CSerializedChunk.Load(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
         var kept = Enumerable.Range(0, now.Count).ToDictionary(i => now.k[i], i => now.v[i].t);
         for (int i = 0; i < stored.Count; i++)
             Assert.True(kept.TryGetValue(stored.k[i], out var kind) && kind == stored.v[i].t, "lost " + stored.k[i] + " " + stored.v[i].t);
@@ -280,7 +280,7 @@ public sealed class ObjectAcrossChunksTests : Tests.DataFolderTest
         AssertWhole(l => chunk.blocks[l.x][l.y][l.z].type, "live");
         FlowRig.Step(3);
         FlowRig.WaitForSaves();
-        var stored = CChunkCodec.Read(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
+        var stored = CSerializedChunk.Load(CDiskFileSystem.Instance, rig.SaveFolder(Name) + CStorage.GetChunkFileName(origin), true, CompressionMethod.ZL4);
         Assert.True(stored.p);
         var kinds = Enumerable.Range(0, stored.Count).ToDictionary(i => stored.k[i], i => stored.v[i].t);
         AssertWhole(l => kinds.GetValueOrDefault(l), "stored");

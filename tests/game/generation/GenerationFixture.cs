@@ -96,6 +96,16 @@ public sealed class ScriptedStorage : IStorage
     public CSerializedChunk? LoadChunkFromDisk(CPosition3 pos, bool pBinnary, CompressionMethod pCompressionMethod) =>
         broken.Contains(pos) ? throw new InvalidDataException("damaged chunk file") : null;
 
+    /// <summary>Each column walk's column origin, whether it read the saves folder, and the generator it was given.</summary>
+    public readonly List<(int x, int z, bool isSave, IChunkGenerator generator)> columns = new();
+
+    public void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
+        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, IChunkGenerator pChunkGenerator)
+    {
+        columns.Add((pChunkPosX, pChunkPosZ, isSave, pChunkGenerator));
+        GameTests.World.StoredColumn.Load(this, pChunkPosX, pChunkPosZ, pChunksMap, pWorld, pSource, pBinnary, pCompressionMethod, isSave, pChunkGenerator);
+    }
+
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new();
 
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new();

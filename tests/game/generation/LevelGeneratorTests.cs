@@ -113,11 +113,48 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
         var storage = new ScriptedStorage();
         f.world.storage = storage;
         f.world.gameMode = CGrimhold.EGameMode.EditorMap;
+        f.world.EditorLoadMap = true;
         f.world.allChunks2D[new CPosition2(0, 0)] = new List<GeneratorStatus> { GeneratorStatus.Generated };
         var level = Make(f);
         level.GeneratePlainVerticalChunks(0, 0, 1, false, EBlockType.Ground, EBlockType.Grass);
+        // The column is walked by the storage, from the maps folder, with the start biome's generator for what cannot be read.
+        Assert.Equal(new[] { (0, 0, false, (IChunkGenerator)f.start) }, storage.columns);
         Assert.Equal(new[] { CPosition3.zero }, storage.loads);
         Assert.Equal(EBlockType.None, f.Kind(1, 0, 1));
+    }
+
+    [Fact]
+    public void A_loaded_maps_column_is_read_from_the_maps_folder_and_its_damaged_file_gives_way_to_the_plain()
+    {
+        var f = new GenerationFixture();
+        var rig = new GameTests.Storage.StorageRig();
+        f.world.storage = rig.storage;
+        f.world.worldName = "island";
+        f.world.gameMode = CGrimhold.EGameMode.EditorMap;
+        f.world.EditorLoadMap = true;
+        f.world.allChunks2D[new CPosition2(0, 0)] = new List<GeneratorStatus> { GeneratorStatus.Generated, GeneratorStatus.Generated };
+        rig.files.CreateDirectory(GameTests.Storage.StorageRig.Map("island").TrimEnd('/'));
+        rig.files.CreateDirectory(GameTests.Storage.StorageRig.Save("island").TrimEnd('/'));
+        Stored(EBlockType.Glass).Save(rig.files, GameTests.Storage.StorageRig.Map("island") + "chunk_0,0,0");
+        Stored(EBlockType.Stones).Save(rig.files, GameTests.Storage.StorageRig.Save("island") + "chunk_0,0,0");
+        string damaged = GameTests.Storage.StorageRig.Map("island") + "chunk_0,10,0";
+        rig.files.WriteFile(damaged, new byte[] { 1, 5, 9, 0 });
+
+        Make(f).GeneratePlainVerticalChunks(0, 0, 1, false, EBlockType.Ground, EBlockType.Grass);
+
+        Assert.Equal(EBlockType.Glass, f.Kind(2, 0, 2));
+        Assert.False(rig.files.FileExists(damaged));
+        Assert.True(rig.files.FileExists(damaged + CStorage.DAMAGED_SUFFIX));
+        Assert.Equal(EBlockType.Grass, f.Kind(1, 0, 1));
+        // Nothing is left for the biome's generator to fill into the map.
+        Assert.Empty(f.world.chunksToGenerateList);
+    }
+
+    static CSerializedChunk Stored(EBlockType kind)
+    {
+        var record = new CSerializedChunk(CConfigGame.C_CHUNK_VERSION) { p = true };
+        record.Add(new CPosition3(2, 0, 2), new SBlockInfo(kind, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 5));
+        return record;
     }
 
     [Fact]
@@ -133,6 +170,7 @@ public sealed class LevelGeneratorTests : Tests.EngineTest
         level.GeneratePlainVerticalChunks(0, 0, 1, false, EBlockType.Ground, EBlockType.Grass);
         Assert.Equal(new[] { CPosition3.zero }, storage.setAside);
         Assert.Equal(EBlockType.Grass, f.Kind(1, 0, 1));
+        Assert.Empty(f.world.chunksToGenerateList);
     }
 
     [Fact]

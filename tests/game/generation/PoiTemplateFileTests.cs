@@ -204,17 +204,19 @@ public sealed class PoiTemplateFromChunksTests : Tests.EngineTest
     {
         var f = new GenerationFixture();
         foreach (var (p, kind) in new[] { (new CPosition3(3, 0, 3), EBlockType.Grass), (new CPosition3(2, 1, 4), EBlockType.Stones), (new CPosition3(-4, 5, -1), EBlockType.Glass) })
-            f.world.CreateBlock(kind, p, SDirectionInfo.defaultDirection, ESource.PlayerGod, null);
+            f.world.CreateBlock(kind, p, new SDirectionInfo(EDirection.Left, EDirection.Front), ESource.PlayerGod, null);
         var chunks = f.world.currentChunks.Values.ToList();
         var maps = chunks.Select(c => Enumerable.Range(0, 1000).Select(i => c.GetBlock(i / 100, i / 10 % 10, i % 10, false)!)
-            .ToDictionary(b => b.localPosition, b => b.blockInfo)).ToList();
+            .ToDictionary(b => b.localPosition)).ToList();
         var poi = new CSerializedPoi(maps, chunks.Select(c => c.position).ToList());
         Assert.Equal(4, poi._k.Length);   // the y = 0 grass is left out
         Assert.Equal(new CPosition3(-4, 1, -1), poi._k[0]);
         Assert.Equal(new CPosition3(2, 5, 4), poi._k[1]);
+        var glass = poi._v[Array.IndexOf(poi._k, new CPosition3(-4, 5, -1), 2)];
+        Assert.Equal((EBlockType.Glass, EDirection.Left), (glass.t, glass.f));
         Assert.Contains(new CPosition3(2, 1, 4), poi._k[2..]);
 
-        var none = new CSerializedPoi(new List<Dictionary<CPosition3, SBlockInfo>>(), new List<CPosition3>());
+        var none = new CSerializedPoi(new List<Dictionary<CPosition3, CBlock>>(), new List<CPosition3>());
         Assert.Equal(new CPosition3(int.MaxValue, int.MaxValue, int.MaxValue), none._k[0]);
         Assert.Equal(new CPosition3(int.MinValue, int.MinValue, int.MinValue), none._k[1]);
     }

@@ -4,14 +4,7 @@ namespace GameTests.Storage;
 
 public class Lz4FrameTests
 {
-    static byte[] Decode(byte[] file, int capacity = 15001)
-    {
-        var payload = new byte[capacity];
-        int n = CLz4Frame.Decode(file, payload);
-        return payload[..n];
-    }
-
-    // The stream reader takes the same frames, handed out in pieces smaller than a frame.
+    // The stream reader hands the frames' content out in pieces smaller than a frame.
     static byte[] ReadStream(byte[] file, int blockSize = 15001)
     {
         using var stream = new CLz4DecompressionStream(new MemoryStream(file), blockSize);
@@ -38,7 +31,7 @@ public class Lz4FrameTests
         var output = new byte[CLz4Frame.MaxFrameLength(1)];
         int n = CLz4Frame.Encode(new byte[] { 1 }, output);
         Assert.Equal(new byte[] { 0, 1, 1 }, output[..n]);
-        Assert.Equal(new byte[] { 1 }, Decode(output[..n]));
+        Assert.Equal(new byte[] { 1 }, ReadStream(output[..n]));
     }
 
     [Fact]
@@ -52,7 +45,7 @@ public class Lz4FrameTests
         Assert.Equal(CLz4Frame.FLAG_COMPRESSED, output[0]);
         Assert.Equal(new byte[] { 0x99, 0x75 }, output[1..3]); // 15001 as a varint
         Assert.True(n < payload.Length / 4);
-        Assert.Equal(payload, Decode(output[..n]));
+        Assert.Equal(payload, ReadStream(output[..n]));
     }
 
     [Fact]
@@ -64,7 +57,7 @@ public class Lz4FrameTests
         int n = CLz4Frame.Encode(payload, output);
         Assert.Equal(new byte[] { 0, 0xAC, 0x02 }, output[..3]);
         Assert.Equal(3 + 300, n);
-        Assert.Equal(payload, Decode(output[..n]));
+        Assert.Equal(payload, ReadStream(output[..n]));
     }
 
     public static TheoryData<string, byte[], byte[]> Accepted => new()
@@ -80,7 +73,6 @@ public class Lz4FrameTests
     public void Frames_that_read(string what, byte[] file, byte[] payload)
     {
         Assert.False(string.IsNullOrEmpty(what));
-        Assert.Equal(payload, Decode(file));
         Assert.Equal(payload, ReadStream(file));
     }
 
@@ -103,12 +95,9 @@ public class Lz4FrameTests
     public void Frames_that_are_refused(string what, byte[] file, Type error, string? message)
     {
         Assert.False(string.IsNullOrEmpty(what));
-        foreach (var read in new Func<byte[], byte[]>[] { f => Decode(f), f => ReadStream(f) })
-        {
-            var e = Assert.Throws(error, () => read(file));
-            if (message != null)
-                Assert.Equal(message, e.Message);
-        }
+        var e = Assert.Throws(error, () => ReadStream(file));
+        if (message != null)
+            Assert.Equal(message, e.Message);
     }
 
     public static TheoryData<string, byte[]> Payloads()

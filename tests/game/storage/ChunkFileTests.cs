@@ -6,7 +6,7 @@ public class ChunkFileTests
 {
     static CSerializedChunk Chunk(int version, bool processed, params (CPosition3 at, SBlockInfo info)[] cells)
     {
-        var record = new CSerializedChunk(null, version);
+        var record = new CSerializedChunk(version);
         foreach (var (at, info) in cells)
             record.Add(at, info);
         record.p = processed;
@@ -15,8 +15,8 @@ public class ChunkFileTests
 
     static CSerializedChunk Decode(byte[] file, int version)
     {
-        var into = new CSerializedChunk(null, version);
-        CChunkCodec.Decode(file, CConfigGame.SupportBinnarySave(version), CConfigGame.GetCompressionMethod(version), into);
+        var into = new CSerializedChunk(version);
+        into.DecodeFile(file, CConfigGame.SupportBinnarySave(version), CConfigGame.GetCompressionMethod(version));
         return into;
     }
 
@@ -25,7 +25,7 @@ public class ChunkFileTests
     [Fact]
     public void An_empty_processed_chunk_is_the_frame_0_1_1()
     {
-        var bytes = CChunkCodec.Encode(Chunk(3, true)).ToArray();
+        var bytes = Chunk(3, true).EncodeFile().ToArray();
         Assert.Equal(new byte[] { 0, 1, 1 }, bytes);
         var back = Decode(bytes, 3);
         Assert.Empty(back.k);
@@ -35,7 +35,7 @@ public class ChunkFileTests
     [Fact]
     public void A_cell_record_is_fifteen_little_endian_bytes_with_rotation_270_as_14_1_and_health_minus_1_as_FF_FF()
     {
-        var bytes = CChunkCodec.Encode(Chunk(1, false, (new CPosition3(9, 2, 3), turned))).ToArray();
+        var bytes = Chunk(1, false, (new CPosition3(9, 2, 3), turned)).EncodeFile().ToArray();
         Assert.Equal(new byte[] { 9, 0, 2, 0, 3, 0, 1, 4, 0, 14, 1, 45, 0, 0xFF, 0xFF, 0 }, bytes);
         var back = Decode(bytes, 1);
         Assert.Equal(new CPosition3(9, 2, 3), back.k[0]);
@@ -49,7 +49,7 @@ public class ChunkFileTests
     [Fact]
     public void The_json_form_writes_only_cells_contents_and_the_flag()
     {
-        var bytes = CChunkCodec.Encode(Chunk(0, true, (new CPosition3(1, 2, 3), turned))).ToArray();
+        var bytes = Chunk(0, true, (new CPosition3(1, 2, 3), turned)).EncodeFile().ToArray();
         Assert.Equal("{\"k\":[{\"x\":1,\"y\":2,\"z\":3}],\"v\":[{\"t\":1,\"f\":4,\"y\":0,\"x\":270,\"z\":45,\"h\":-1}],\"p\":true}",
             System.Text.Encoding.UTF8.GetString(bytes));
     }
@@ -71,13 +71,13 @@ public class ChunkFileTests
     [InlineData(0, true)]
     public void Every_form_round_trips_a_full_chunk(int version, bool processed)
     {
-        var record = new CSerializedChunk(null, version);
+        var record = new CSerializedChunk(version);
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 for (int z = 0; z < 10; z++)
                     record.Add(new CPosition3(x, y, z), new SBlockInfo((EBlockType)(1 + (x + y) % 3), EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R90, (short)(z * 7)));
         record.p = processed;
-        var back = Decode(CChunkCodec.Encode(record).ToArray(), version);
+        var back = Decode(record.EncodeFile().ToArray(), version);
         Assert.Equal(record.k, back.k);
         Assert.Equal(record.v, back.v);
         Assert.Equal(processed, back.p);
@@ -126,10 +126,10 @@ public class ChunkFileTests
     {
         var files = new FakeFileSystem();
         files.CreateDirectory("/w");
-        files.WriteFile("/w/chunk_0,0,0", new byte[CStorage.MAX_BINARY_CHUNK_FILE + 1]);
-        Assert.Throws<InvalidDataException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", true, CompressionMethod.ZL4));
-        files.WriteFile("/w/chunk_0,0,0", new byte[CStorage.MAX_JSON_CHUNK_FILE + 1]);
-        Assert.Throws<InvalidDataException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", false, CompressionMethod.None));
+        files.WriteFile("/w/chunk_0,0,0", new byte[CSerializedChunk.MAX_BINARY_CHUNK_FILE + 1]);
+        Assert.Throws<InvalidDataException>(() => CSerializedChunk.Load(files, "/w/chunk_0,0,0", true, CompressionMethod.ZL4));
+        files.WriteFile("/w/chunk_0,0,0", new byte[CSerializedChunk.MAX_JSON_CHUNK_FILE + 1]);
+        Assert.Throws<InvalidDataException>(() => CSerializedChunk.Load(files, "/w/chunk_0,0,0", false, CompressionMethod.None));
     }
 
     [Fact]
@@ -138,16 +138,16 @@ public class ChunkFileTests
         var files = new FakeFileSystem();
         files.CreateDirectory("/w");
         files.WriteFile("/w/chunk_0,0,0", new byte[] { 0, 1, 1 });
-        var read = Assert.Throws<NotSupportedException>(() => CChunkCodec.Read(files, "/w/chunk_0,0,0", true, CompressionMethod.Gzip));
+        var read = Assert.Throws<NotSupportedException>(() => CSerializedChunk.Load(files, "/w/chunk_0,0,0", true, CompressionMethod.Gzip));
         Assert.Equal(CUtility.GZIP_REFUSED, read.Message);
-        var write = Assert.Throws<NotSupportedException>(() => CChunkCodec.Write(files, "/w/chunk_0,0,0", Chunk(2, true)));
+        var write = Assert.Throws<NotSupportedException>(() => Chunk(2, true).Save(files, "/w/chunk_0,0,0"));
         Assert.Equal(CUtility.GZIP_REFUSED, write.Message);
         Assert.Equal(new byte[] { 0, 1, 1 }, files.Files["/w/chunk_0,0,0"]);
     }
 
     internal static CSerializedChunk Surface()
     {
-        var record = new CSerializedChunk(null, 3);
+        var record = new CSerializedChunk(3);
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 for (int z = 0; z < 10; z++)
@@ -164,10 +164,10 @@ public class ChunkFileTests
 
     static void ReadIsErrorOrFullChunk(byte[] file, int cellsExpected)
     {
-        var into = new CSerializedChunk(null, 3);
+        var into = new CSerializedChunk(3);
         try
         {
-            CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+            into.DecodeFile(file, true, CompressionMethod.ZL4);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or NotSupportedException)
         {
@@ -183,11 +183,11 @@ public class ChunkFileTests
     [Fact]
     public void A_chunk_file_cut_at_any_length_is_refused()
     {
-        var file = CChunkCodec.Encode(Surface()).ToArray();
+        var file = Surface().EncodeFile().ToArray();
         for (int length = 0; length < file.Length; length++)
         {
-            var into = new CSerializedChunk(null, 3);
-            var e = Xunit.Record.Exception(() => CChunkCodec.Decode(file.AsSpan(0, length), true, CompressionMethod.ZL4, into));
+            var into = new CSerializedChunk(3);
+            var e = Xunit.Record.Exception(() => into.DecodeFile(file.AsSpan(0, length), true, CompressionMethod.ZL4));
             Assert.True(e is InvalidDataException or EndOfStreamException, "length " + length + ": " + e?.GetType().Name);
         }
     }
@@ -196,7 +196,7 @@ public class ChunkFileTests
     public void Flipped_bits_give_an_error_or_a_bounded_chunk()
     {
         var rng = new Random(20261218);
-        var files = new[] { CChunkCodec.Encode(Surface()).ToArray(), CChunkCodec.Encode(Chunk(3, true, (new CPosition3(1, 2, 3), turned))).ToArray() };
+        var files = new[] { Surface().EncodeFile().ToArray(), Chunk(3, true, (new CPosition3(1, 2, 3), turned)).EncodeFile().ToArray() };
         foreach (var original in files)
         {
             for (int run = 0; run < 3000; run++)
@@ -217,18 +217,18 @@ public class ChunkCodecAllocationTests
     public void The_codec_allocates_nothing_once_warm()
     {
         var record = ChunkFileTests.Surface();
-        var into = new CSerializedChunk(null, 3, 1000);
-        var file = CChunkCodec.Encode(record).ToArray();
+        var into = new CSerializedChunk(3, 1000);
+        var file = record.EncodeFile().ToArray();
         for (int i = 0; i < 3; i++)
         {
-            CChunkCodec.Encode(record);
-            CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+            record.EncodeFile();
+            into.DecodeFile(file, true, CompressionMethod.ZL4);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {
-            CChunkCodec.Encode(record);
-            CChunkCodec.Decode(file, true, CompressionMethod.ZL4, into);
+            record.EncodeFile();
+            into.DecodeFile(file, true, CompressionMethod.ZL4);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(record.k, into.k);

@@ -30,7 +30,7 @@ public class ChunkStorageTests : EngineTest
         return chunk;
     }
 
-    CSerializedChunk? Stored(CPosition3 o) => rig.files.FileExists(File(o)) ? CChunkCodec.Read(rig.files, File(o), true, CompressionMethod.ZL4) : null;
+    CSerializedChunk? Stored(CPosition3 o) => rig.files.FileExists(File(o)) ? CSerializedChunk.Load(rig.files, File(o), true, CompressionMethod.ZL4) : null;
 
     [Fact]
     public void A_saved_chunk_is_written_through_a_temporary_file_and_loads_back_into_a_fresh_world()
@@ -53,6 +53,53 @@ public class ChunkStorageTests : EngineTest
         Assert.Equal(EBlockType.Ground, fresh.Kind(-1, 29, 39));
         Assert.Equal((short)-1, fresh.Cell(-1, 29, 39)!.blockInfo.h);
         Assert.False(rig.storage.LoadChunkFromSave(fresh.world, new CPosition3(0, 0, 0), ESource.InitDiskLoader, true, CompressionMethod.ZL4));
+    }
+
+    [Fact]
+    public void A_saved_chunk_file_is_one_lz4_frame_of_its_cell_records_and_trailer_and_reads_back_whole()
+    {
+        // A layer of stone and one turned, damaged stone above it: a payload that LZ4 makes shorter.
+        var chunk = t.Chunk(0, 0, 0);
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 10; z++)
+                t.Place(EBlockType.Stones, x, 0, z, health: 7);
+        t.Place(EBlockType.Stones, 3, 1, 4, facing: EDirection.Left, health: -1);
+        chunk.processed = true;
+        chunk.Save(true);
+        rig.worker.Run();
+
+        // The format's payload: 15 bytes a cell in the order x, y, z (kind 1, facings, two zero rotations, health), then the trailer 1.
+        var payload = new List<byte>();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 2; y++)
+                for (int z = 0; z < 10; z++)
+                    if (y == 0 || (x, z) == (3, 4))
+                        payload.AddRange(new byte[] { (byte)x, 0, (byte)y, 0, (byte)z, 0, 1, (byte)(y == 0 ? EDirection.Front : EDirection.Left),
+                            (byte)EDirection.Front, 0, 0, 0, 0, (byte)(y == 0 ? 7 : 0xFF), (byte)(y == 0 ? 0 : 0xFF) });
+        payload.Add(1);
+        var block = new byte[K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(payload.Count)];
+        int c = K4os.Compression.LZ4.LZ4Codec.Encode(payload.ToArray(), block);
+        Assert.InRange(c, 1, payload.Count - 1);
+        // One frame: flags 1 (compressed), the two lengths as varints, the block.
+        var frame = new List<byte> { 1 };
+        frame.AddRange(Varint(payload.Count));
+        frame.AddRange(Varint(c));
+        frame.AddRange(block[..c]);
+        var path = File(new CPosition3(0, 0, 0));
+        Assert.Equal(frame, rig.files.Files[path]);
+
+        var back = CSerializedChunk.LoadBinnary(rig.files, path, CompressionMethod.ZL4);
+        Assert.Equal(101, back.k.Count);
+        Assert.True(back.p);
+        var turned = back.v[back.k.IndexOf(new CPosition3(3, 1, 4))];
+        Assert.Equal((EDirection.Left, (short)-1), (turned.f, turned.h));
+    }
+
+    static IEnumerable<byte> Varint(int value)
+    {
+        for (; value >= 0x80; value >>= 7)
+            yield return (byte)(value | 0x80);
+        yield return (byte)value;
     }
 
     [Fact]
@@ -135,15 +182,17 @@ public class ChunkStorageTests : EngineTest
     [Fact]
     public void A_column_loads_from_the_top_down_and_a_damaged_file_goes_to_generation()
     {
-        var good = new CSerializedChunk(null, 3) { p = true };
+        var good = new CSerializedChunk(3) { p = true };
         good.Add(new CPosition3(1, 1, 1), new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 5));
-        CChunkCodec.Write(rig.files, File(new CPosition3(0, 0, 0)), good);
+        good.Save(rig.files, File(new CPosition3(0, 0, 0)));
         rig.files.WriteFile(File(new CPosition3(0, 10, 0)), new byte[] { 1, 5, 9, 0 });
-        CChunkCodec.Write(rig.files, File(new CPosition3(0, 20, 0)), good);
-        var queued = new List<(CPosition3, GeneratorStatus)>();
+        good.Save(rig.files, File(new CPosition3(0, 20, 0)));
+        var generator = new GameTests.World.Streaming.FlatGenerator(t.world);
         var statuses = new List<GeneratorStatus> { GeneratorStatus.Generated, GeneratorStatus.NeedsToGenerate, GeneratorStatus.NotGenerated };
-        rig.storage.LoadVerticalChunks(0, 0, statuses, t.world, ESource.InitDiskLoader, true, CompressionMethod.ZL4, true, (o, s) => queued.Add((o, s)));
-        Assert.Equal(new[] { (new CPosition3(0, 10, 0), GeneratorStatus.NeedsToGenerate) }, queued);
+        rig.storage.LoadVerticalChunks(0, 0, statuses, t.world, ESource.InitDiskLoader, true, CompressionMethod.ZL4, true, generator);
+        var queued = Assert.Single(t.world.chunksToGenerateList);
+        Assert.Equal((new CPosition3(0, 10, 0), ESource.InitDiskLoader, GeneratorStatus.NeedsToGenerate, (IChunkGenerator)generator),
+            (queued.position, queued.source, queued.generatorStatus, queued.chunkGenerator));
         Assert.Equal(EBlockType.Stones, t.Kind(1, 1, 1));
         Assert.Equal(EBlockType.None, t.Kind(1, 21, 1));
     }
@@ -151,9 +200,9 @@ public class ChunkStorageTests : EngineTest
     [Fact]
     public void Saved_chunks_are_found_for_the_world_and_for_one_column()
     {
-        var good = new CSerializedChunk(null, 3) { p = true };
+        var good = new CSerializedChunk(3) { p = true };
         foreach (var o in new[] { new CPosition3(-10, 0, 20), new CPosition3(-10, 10, 20), new CPosition3(-10, 0, 200), new CPosition3(-100, 0, 20) })
-            CChunkCodec.Write(rig.files, File(o), good);
+            good.Save(rig.files, File(o));
         rig.files.WriteFile(StorageRig.Save("alpha") + "tmp_chunk_-10,0,20", new byte[] { 9 });
         rig.files.WriteFile(StorageRig.Save("alpha") + "chunk_-10,20,20.bad", new byte[] { 9 });
         Assert.Equal(4, rig.storage.GetSavedChunks("alpha", true, CompressionMethod.ZL4).Count);

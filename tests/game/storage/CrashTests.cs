@@ -182,7 +182,7 @@ public class CrashTests : EngineTest
                 bool @new = after.TryGetValue(name, out var n) && n.AsSpan().SequenceEqual(content);
                 Assert.True(old || @new, at + ": " + entry.name + "/" + name + " is neither its old nor its new content");
                 if (name.StartsWith(CChunk.SAVE_FILE_PREFIX, StringComparison.Ordinal))
-                    Assert.NotEmpty(CChunkCodec.Read(disk, StorageRig.Save(entry.name) + name, true, CompressionMethod.ZL4).k);
+                    Assert.NotEmpty(CSerializedChunk.Load(disk, StorageRig.Save(entry.name) + name, true, CompressionMethod.ZL4).k);
             }
             if (entry.isDamaged)
                 continue;

@@ -100,8 +100,8 @@ public class RaceTests : EngineTest
         }
         worker.Drain();
         Assert.Equal(CChunk.SaveState.Saved, chunk.saveState);
-        var stored = CChunkCodec.Read(CDiskFileSystem.Instance, Folder("alpha") + "chunk_0,0,0", true, CompressionMethod.ZL4);
-        var live = chunk.CreateSaveData();
+        var stored = CSerializedChunk.Load(CDiskFileSystem.Instance, Folder("alpha") + "chunk_0,0,0", true, CompressionMethod.ZL4);
+        var live = chunk.CreateSaveData().CopyCells(new CSerializedChunk(3));
         Assert.Equal(live.k, stored.k);
         Assert.Equal(live.v, stored.v);
     }

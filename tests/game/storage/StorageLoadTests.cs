@@ -91,13 +91,13 @@ public class StorageLoadTests
         rig.game.world.map2D_statuses.Add(new CSerializedList(new List<GeneratorStatus> { GeneratorStatus.Generated }));
         rig.NewWorld("alpha");
         var folder = StorageRig.Save("alpha");
-        var complete = new CSerializedChunk(null, 3) { p = true };
+        var complete = new CSerializedChunk(3) { p = true };
         complete.Add(new CPosition3(1, 1, 1), new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 5));
-        var partial = new CSerializedChunk(null, 3) { p = false };
+        var partial = new CSerializedChunk(3) { p = false };
         partial.Add(new CPosition3(1, 1, 1), new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 5));
-        CChunkCodec.Write(rig.files, folder + "chunk_0,20,0", complete);
-        CChunkCodec.Write(rig.files, folder + "chunk_-10,0,30", partial);
-        CChunkCodec.Write(rig.files, folder + "chunk_0,0,0", partial);
+        complete.Save(rig.files, folder + "chunk_0,20,0");
+        partial.Save(rig.files, folder + "chunk_-10,0,30");
+        partial.Save(rig.files, folder + "chunk_0,0,0");
         Assert.True(rig.storage.LoadWorld("alpha", true));
         var record = rig.game.appliedWorld!;
         Assert.Equal(new[] { GeneratorStatus.Generated, GeneratorStatus.NotGenerated, GeneratorStatus.Generated }, record.map2D_statuses[0].s);

@@ -36,10 +36,10 @@ public class UpgradeTests : EngineTest
 
     void StoreChunk(CPosition3 origin, bool processed, params (CPosition3 at, EBlockType kind)[] cells)
     {
-        var chunk = new CSerializedChunk(null, 3) { p = processed };
+        var chunk = new CSerializedChunk(3) { p = processed };
         foreach (var (at, kind) in cells)
             chunk.Add(at, new SBlockInfo(kind, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 10));
-        CChunkCodec.Write(rig.files, StorageRig.Save("old") + CStorage.GetChunkFileName(origin), chunk);
+        chunk.Save(rig.files, StorageRig.Save("old") + CStorage.GetChunkFileName(origin));
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class UpgradeTests : EngineTest
         Apply(Record(9, r => r.chunk_version = 1));
         Assert.True(t.world.SupportBinnarySave);
         Assert.Equal(CompressionMethod.None, t.world.CompressionMethod);
-        var written = new CSerializedWorld().Init().Set(t.world);
+        var written = new CSerializedWorld().Init().Set(t.world, null);
         Assert.Equal(12, written.version);
         Assert.Equal(1, written.chunk_version);
     }
@@ -204,7 +204,7 @@ public class UpgradeTests : EngineTest
         var chest = new CObjectChest(new System.Numerics.Vector3(8, 9, 10));
         chest.items.Add(new ChestItem(EBlockType.Coal, 2));
         t.world.chestMap[new CPosition3(8, 9, 10)] = chest;
-        var bytes = new CSerializedWorld().Init().Set(t.world).ToBytes();
+        var bytes = new CSerializedWorld().Init().Set(t.world, null).ToBytes();
         var other = new TestWorld();
         CWorldFixer.ApplyRecord(other.world, "copy", CRecordJson.FromBytes<CSerializedWorld>(bytes)!, Context);
         Assert.Equal(t.world.allChunks2D[new CPosition2(3, 4)], other.world.allChunks2D[new CPosition2(3, 4)]);

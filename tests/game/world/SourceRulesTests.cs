@@ -111,7 +111,7 @@ public class SourceRulesTests : EngineTest
     {
         var t = new TestWorld();
         var origin = new CPosition3(30, 0, 0);
-        var record = new CSerializedChunk(null, 3);
+        var record = new CSerializedChunk(3);
         record.Add(new CPosition3(1, 1, 1), new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 20));
         record.Add(new CPosition3(2, 2, 2), new SBlockInfo(EBlockType.Sand, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 10));
         record.p = true;
@@ -133,7 +133,7 @@ public class SourceRulesTests : EngineTest
     {
         var t = new TestWorld();
         var above = new CPosition3(0, 10, 0);
-        var record = new CSerializedChunk(null, 3) { p = true };
+        var record = new CSerializedChunk(3) { p = true };
         foreach (var at in new[] { new CPosition3(1, 1, 1), new CPosition3(2, 2, 2), new CPosition3(3, 3, 3) })
             record.Add(at, new SBlockInfo(EBlockType.Stones, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 20));
         t.storage.files[above] = record;
@@ -157,7 +157,7 @@ public class SourceRulesTests : EngineTest
         var missing = new CPosition3(0, 0, 40);
         var empty = new CPosition3(0, 0, 50);
         var damaged = new CPosition3(0, 0, 60);
-        t.storage.files[empty] = new CSerializedChunk(null, 3);
+        t.storage.files[empty] = new CSerializedChunk(3);
         t.storage.unreadable.Add(damaged);
         foreach (var origin in new[] { missing, empty, damaged })
             t.world.SetChunkGeneratorStatus(origin, GeneratorStatus.Generated);

@@ -39,11 +39,37 @@ internal sealed class TestWorld
     public EBlockType Kind(int x, int y, int z) => world.GetBlock(new CPosition3(x, y, z), false)?.type ?? EBlockType.None;
 }
 
+/// <summary>The storage's walk of a stored column from the top down, over a stand-in's loads of single chunks.</summary>
+internal static class StoredColumn
+{
+    public static void Load(IStorage storage, int x, int z, List<GeneratorStatus> statuses, CWorld world, ESource source, bool binary,
+        CompressionMethod method, bool isSave, IChunkGenerator generator)
+    {
+        for (int i = Math.Min(world.MaxWorldSizeChunks.y, statuses.Count - 1); i >= 0; i--)
+        {
+            if (statuses[i] == GeneratorStatus.NotGenerated)
+                continue;
+            var origin = new CPosition3(x, i * CChunk.CHUNK_SIZE, z);
+            try
+            {
+                if (isSave)
+                    storage.LoadChunkFromSave(world, origin, source, binary, method);
+                else
+                    storage.LoadChunkFromMap(world, origin, source, binary, method);
+            }
+            catch (Exception)
+            {
+                world.AddPositionToGenerateQueue(origin, source, statuses[i], generator, false);
+            }
+        }
+    }
+}
+
 /// <summary>Chunk records kept in memory; writes can be held back, completed or failed.</summary>
 internal sealed class MemoryStorage : IStorage
 {
     public readonly Dictionary<CPosition3, CSerializedChunk> files = new(CPosition3Comparer.instance);
-    public readonly List<CSerializedChunk> pending = new();
+    public readonly List<(CChunk chunk, CSerializedChunk copy)> pending = new();
     public readonly HashSet<CPosition3> unreadable = new(CPosition3Comparer.instance);
     public int writes;
 
@@ -66,6 +92,10 @@ internal sealed class MemoryStorage : IStorage
     public bool LoadChunkFromMap(CWorld pWorld, CPosition3 pChunkPosition, ESource pSource, bool pBinnary, CompressionMethod pCompressionMethod) =>
         LoadChunkFromSave(pWorld, pChunkPosition, pSource, pBinnary, pCompressionMethod);
 
+    public void LoadVerticalChunks(int pChunkPosX, int pChunkPosZ, List<GeneratorStatus> pChunksMap, CWorld pWorld, ESource pSource,
+        bool pBinnary, CompressionMethod pCompressionMethod, bool isSave, IChunkGenerator pChunkGenerator) =>
+        StoredColumn.Load(this, pChunkPosX, pChunkPosZ, pChunksMap, pWorld, pSource, pBinnary, pCompressionMethod, isSave, pChunkGenerator);
+
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) => new(files, CPosition3Comparer.instance);
 
     public Dictionary<CPosition3, CSerializedChunk> GetSavedChunks(CPosition2 pPosition2D, string pWorldName, bool pBinnary, CompressionMethod pCompressionMethod) =>
@@ -81,33 +111,34 @@ internal sealed class MemoryStorage : IStorage
 
     public void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async)
     {
-        var record = chunk.CreateSaveData();
+        // The cells as they are now, as the storage copies them when it queues a save.
+        var copy = chunk.CreateSaveData().CopyCells(new CSerializedChunk(chunk.SaveVersion));
         if (async)
-            pending.Add(record);
+            pending.Add((chunk, copy));
         else
-            Write(record);
+            Write(chunk, copy);
     }
 
-    void Write(CSerializedChunk record)
+    void Write(CChunk chunk, CSerializedChunk copy)
     {
         writes++;
-        files[record.chunk!.position] = record;
-        record.chunk.OnSaveWritten();
+        files[chunk.position] = copy;
+        chunk.OnSaveWritten();
     }
 
     /// <summary>Finishes the held-back writes, as the worker would.</summary>
     public void CompleteWrites()
     {
-        foreach (var record in pending)
-            Write(record);
+        foreach (var (chunk, copy) in pending)
+            Write(chunk, copy);
         pending.Clear();
     }
 
     /// <summary>Every held-back write fails; the failure reaches the chunk on the main thread.</summary>
     public void FailWrites()
     {
-        foreach (var record in pending)
-            record.chunk!.OnSaveFailed(new IOException("disk full"));
+        foreach (var (chunk, _) in pending)
+            chunk.OnSaveFailed(new IOException("disk full"));
         pending.Clear();
     }
 }

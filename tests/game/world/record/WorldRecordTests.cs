@@ -46,10 +46,10 @@ public class WorldRecordTests : EngineTest
         w.generatorLimits = new SMinMax<int>(7, 40);
 
         // The column's chunk files, which old records rebuild their statuses and beds from.
-        var bottom = new CSerializedChunk(null, 3) { p = true };
+        var bottom = new CSerializedChunk(3) { p = true };
         bottom.Add(storedBed - new CPosition3(30, 0, 40), new SBlockInfo(EBlockType.Bed, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 10));
         loaded.storage.files[new CPosition3(30, 0, 40)] = bottom;
-        loaded.storage.files[new CPosition3(30, 10, 40)] = new CSerializedChunk(null, 3) { p = false };
+        loaded.storage.files[new CPosition3(30, 10, 40)] = new CSerializedChunk(3) { p = false };
         loaded.world.loadingScreen = screen;
         loaded.world.Seed = 1;
     }

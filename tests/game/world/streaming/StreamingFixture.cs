@@ -141,7 +141,7 @@ internal sealed class StreamingWorld
     /// <summary>Stored cells of a chunk record, as the storage would read it back.</summary>
     public static CSerializedChunk Record(params CPosition3[] cells)
     {
-        var record = new CSerializedChunk(null, CConfigGame.C_CHUNK_VERSION);
+        var record = new CSerializedChunk(CConfigGame.C_CHUNK_VERSION);
         foreach (var at in cells)
             record.Add(at, new SBlockInfo(EBlockType.Ground, EDirection.Front, EDirection.Front, ERotation.R0, ERotation.R0, 10));
         return record;
