@@ -54,7 +54,7 @@ public static class HeadlessGame
         if (Platform.Constant.activity is Platform.SubstituteChannel channel)
         {
             if (o.overseas)
-                channel.channelName = HealthNotice.C_OVERSEAS;
+                channel.channelName = Health.C_OVERSEAS;
             else if (headless)
                 channel.channelName = Platform.SubstituteChannel.C_HEADLESS;
         }
@@ -69,7 +69,7 @@ public static class HeadlessGame
             };
         if (!straight)
         {
-            GameHost.StartAtStartScreen();
+            Health.Initialize();
             return true;
         }
         return o.loadWorldName is { } load ? GameHost.StartSavedWorld(load) : GameHost.StartNewWorld(o.newWorldName ?? CUIBaseMenu.C_QUICK_WORLD);

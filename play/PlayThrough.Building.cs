@@ -87,6 +87,7 @@ public sealed partial class PlayThrough
     {
         builtFurnace = null;
         builtShelter = null;
+        verbs.shelter = null;
         verbs.Escape();
         var wood = Wood(cells);
         if (wood is null || !Planks(wood.Value))
@@ -281,6 +282,7 @@ public sealed partial class PlayThrough
         if (!doorStands)
             return null;
         builtShelter = feet;
+        verbs.shelter = (feet, door, door + (door - feet));
         OutThroughTheDoor(door, door + (door - feet));
         return door - feet;
     }

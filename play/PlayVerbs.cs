@@ -14,6 +14,9 @@ public sealed partial class PlayVerbs(PlayDriver play)
 {
     CGameController game => play.Game;
 
+    /// <summary>The shelter the script built, once it stands: the cell inside it, its door's and the one outside the door.</summary>
+    public (CPosition3 Inside, CPosition3 Door, CPosition3 Outside)? shelter;
+
     internal const float LOOK_PIXELS = 300f;
     internal const float DIG_SECONDS = 15f;
     internal const float SWITCH_SECONDS = 3f;
@@ -291,6 +294,10 @@ public sealed partial class PlayVerbs(PlayDriver play)
         return Arrived();
     }
 
+    // By column: whatever it stands on in there, the way out is the door.
+    static bool InShelter((CPosition3 Inside, CPosition3 Door, CPosition3 Outside) pShelter, CPosition3 pCell) =>
+        (pCell.x, pCell.z) == (pShelter.Inside.x, pShelter.Inside.z) || (pCell.x, pCell.z) == (pShelter.Door.x, pShelter.Door.z);
+
     public void StepTowards(Vector3 goal, Func<bool> arrived)
     {
         var player = game.playerManager!.Transform;
@@ -301,7 +308,9 @@ public sealed partial class PlayVerbs(PlayDriver play)
         {
             if (arrived() || game.paused)
                 return true;
-            var to = goal - player.Position;
+            // Caught in the shelter (dropped in over its walls): out through its door first, past the doorway.
+            bool caught = shelter is { } built && InShelter(built, new CPosition3(player.Position, true)) && !InShelter(built, new CPosition3(goal, true));
+            var to = (caught ? shelter!.Value.Outside.ToVector3() : goal) - player.Position;
             var move = new Vector2(Vector3.Dot(to, player.Right), Vector3.Dot(to, player.Forward));
             move /= MathF.Max(MathF.Abs(move.X), MathF.Abs(move.Y));
             // A wall the jump does not clear: a while sideways, the other way each time, then on.

@@ -3,10 +3,7 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>
-/// The full-screen tint and the wider view while the player's head is under water; the HUD draws the tint in
-/// <see cref="filterColor"/> while <see cref="hasSprite"/> holds.
-/// </summary>
+/// <summary>The full-screen tint and the wider view while the player's head is under water.</summary>
 public sealed class CFilterController : CGameBehaviour
 {
     public const float C_NORMAL_FIELD_OF_VIEW = 85f;
@@ -15,13 +12,12 @@ public sealed class CFilterController : CGameBehaviour
     public static readonly Color waterFilter = new(0f, 0f, 1f, 0.2f);
     public static readonly Color normalFilter = new(1f, 1f, 1f, 0f);
 
+    /// <summary>The full-screen image that shows the tint.</summary>
+    public Image? filter;
     public Camera? cam;
     public CWorld? world;
     public Transform? player;
 
-    /// <summary>The filter image's colour and whether it has its sprite (removed by a reset).</summary>
-    public Color filterColor = normalFilter;
-    public bool hasSprite = true;
     public bool active = true;
     public bool isFilterActive;
 
@@ -39,8 +35,8 @@ public sealed class CFilterController : CGameBehaviour
 
     void Apply(Color pColor, float pFieldOfView, bool pOn)
     {
-        filterColor = pColor;
-        hasSprite = true;
+        if (filter is not null)
+            filter.Color = pColor;
         if (cam is not null)
             cam.FieldOfView = pFieldOfView;
         isFilterActive = pOn;
@@ -49,8 +45,11 @@ public sealed class CFilterController : CGameBehaviour
     /// <summary>A respawn clears the tint at once; the next frame sets the look that fits where the head is.</summary>
     public void Reset()
     {
-        hasSprite = false;
-        filterColor = filterColor with { A = 0f };
+        if (filter is not null)
+        {
+            filter.Sprite = null;
+            filter.Color = filter.Color with { A = 0f };
+        }
         active = true;
     }
 }

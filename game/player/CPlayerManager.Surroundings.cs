@@ -18,6 +18,8 @@ public partial class CPlayerManager
     public EBlockType standingBlock;
     public int lastWeather;
     public bool isInWater;
+    /// <summary>The looped diving sound while the head is under water.</summary>
+    public AudioSource? waterAudioSource;
 
     Routine? weatherCheck;
 
@@ -63,14 +65,15 @@ public partial class CPlayerManager
             if (isInWater)
                 return;
             mover?.SwitchFootstepsSound(EFootstepSoundType.None);
-            audio?.PlaySound(EPlayerSound.Diving, true, false);
+            waterAudioSource = audio?.PlaySound(EPlayerSound.Diving, true, false);
             isInWater = true;
             return;
         }
         bool cameOut = isInWater;
         if (cameOut)
         {
-            audio?.StopSound(EPlayerSound.Diving);
+            waterAudioSource?.Stop();
+            waterAudioSource = null;
             isInWater = false;
         }
         int weather = climate?.nextWeather ?? C_WEATHER_NOTHING;

@@ -143,7 +143,7 @@ public static class CPlayerRig
     public static readonly Vector2 compassIconSize = new(24f, 24f);
 
     /// <summary>
-    /// The player's own layer under the HUD: the underwater filter's state (the HUD draws its tint), the dead look's
+    /// The player's own layer under the HUD: the underwater filter with its tint, the dead look's
     /// black panel over the whole view, and the outline cube in the world.
     /// </summary>
     public static void BuildHud(CPlayerManager pPlayer, Camera pCamera, CWorld pWorld)
@@ -151,7 +151,13 @@ public static class CPlayerRig
         var root = new SceneObject("Player HUD");
         root.AddComponent<Canvas>().SortOrder = C_HUD_SORT_ORDER;
 
-        var filter = root.CreateChild("Underwater filter").AddComponent<CFilterController>();
+        var filterNode = root.CreateChild("Underwater filter");
+        UIRect.Of(filterNode).Stretch();
+        var tint = filterNode.AddComponent<Image>();
+        tint.RaycastTarget = false;
+        tint.Color = CFilterController.normalFilter;
+        var filter = filterNode.AddComponent<CFilterController>();
+        filter.filter = tint;
         filter.cam = pCamera;
         filter.world = pWorld;
         filter.player = pPlayer.Transform;

@@ -45,7 +45,8 @@ public interface IPlayerCameraEffects
 /// <summary>The player's sounds: the world's block sounds plus the looped diving and the spikes.</summary>
 public interface IPlayerAudio : IAudioHandle
 {
-    void StopSound(EPlayerSound pSound);
+    /// <summary>Plays a player sound and gives the source it plays on (the looped diving is stopped through it).</summary>
+    new AudioSource? PlaySound(EPlayerSound pSound, bool pLoop, bool pIs2D);
 
     void PlaySpikes();
 

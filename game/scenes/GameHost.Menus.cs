@@ -8,9 +8,6 @@ public static partial class GameHost
     const int MAX_MENU_FRAMES = 600;
     const float MENU_FRAME_TIME = 1f / 60f;
 
-    /// <summary>The start screen, where every run a player starts begins; the main menu follows by itself.</summary>
-    public static void StartAtStartScreen() => SceneManager.LoadSceneNow(HealthNotice.C_SCENE);
-
     /// <summary>The main menu's manager once its scene runs, none elsewhere.</summary>
     public static CMainMenuManager? MainMenus => CMainMenuController.IsNull ? null : CMainMenuController.Instance?.menuManager;
 

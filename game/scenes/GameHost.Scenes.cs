@@ -21,13 +21,13 @@ public static partial class GameHost
     {
         SceneManager.Register(CGrimhold.mainMenuSceneName, MAIN_MENU_BUILD_INDEX, BuildMainMenu);
         SceneManager.Register(CGrimhold.mainGameSceneName, MAIN_GAME_BUILD_INDEX, BuildMainGame);
-        SceneManager.Register(HealthNotice.C_SCENE, START_BUILD_INDEX, BuildStart);
+        SceneManager.Register(Health.C_SCENE, START_BUILD_INDEX, BuildStart);
     }
 
     static void BuildStart(Scene scene)
     {
         AddChannelBridge();
-        HealthNotice.Build();
+        Health.Build();
     }
 
     static void BuildMainMenu(Scene scene)
@@ -129,6 +129,9 @@ public static partial class GameHost
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
         handPicker.hud = hand.hud = new CHandHud(hud);
+        if (hud.buildButton is { } build)
+            handPicker.guiBuild = [build];
+        hand.crosshair = hud.crosshair?.SceneObject;
         handPicker.screens = new CHandScreens();
         handPicker.joystick = hud.joystick;
         var screensNode = FullScreen(ui.Transform, "Screens");
@@ -207,7 +210,7 @@ public static partial class GameHost
         // The sound switch is the main menu's; here it only holds the listener to it.
         gameNode.AddComponent<MusicManager>();
         var npcs = gameNode.AddComponent<CNpcManager>();
-        var rewards = gameNode.AddComponent<RewardPointManager>();
+        var rewards = RewardPointManager.Build(gameNode.Transform, world);
         rewardController.pointManager = rewards;
         var day = gameNode.AddComponent<CDayController>();
         var sprites = gameNode.AddComponent<CSpriteCache>();

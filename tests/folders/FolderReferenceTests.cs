@@ -52,6 +52,23 @@ public sealed class FolderReferenceTests
         Assert.Contains("\"game/world\"", breach.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("short Get(CHandler h) => h.Health;", false)]                 // a member read after a dot
+    [InlineData("short Get(CHandler h) => h?.Health ?? 0;", false)]
+    [InlineData("public short Health => health;", false)]                  // a property of that name
+    [InlineData("public SInfo Health(short value) => this;", false)]       // a method of that name
+    [InlineData("List<int> Health() => null;", false)]
+    [InlineData("void Start() => Health.Initialize();", true)]             // the type's own operation
+    [InlineData("object Make() => new Health();", true)]
+    [InlineData("Health? notice;", true)]
+    [InlineData("bool Is(object o) => o is Health;", true)]
+    [InlineData("static implicit operator Health(C c) => null;", true)]
+    public void A_member_named_as_a_type_of_another_folder_is_no_reference_to_it(string member, bool names)
+    {
+        var tree = SourceTree.Fixture(("game/world/CHolder.cs", "public sealed class CHolder { " + member + " }"));
+        Assert.Equal(names, SourceTree.Identifiers(tree.Files.Single()).Contains("Health"));
+    }
+
     public sealed record Breach(string File, string Type, string Message);
 
     public static List<Breach> FindBreaches(SourceTree tree)

@@ -69,9 +69,49 @@ public sealed partial class SourceTree
         }
     }
 
-    /// <summary>The identifiers a file's code names (a superset of the types it refers to).</summary>
+    /// <summary>
+    /// The identifiers a file's code names (a superset of the types it refers to), but for words that can only be a
+    /// member: one after a dot (`h.Health`), and one being declared, between a type and what follows a declared
+    /// name (`short Health =>`, `SBlockInfo Health(`), so a member that shares a type's name is no reference to it.
+    /// </summary>
     public static IEnumerable<string> Identifiers(SourceFile file) =>
-        Identifier().Matches(file.Code).Select(m => m.Value).Distinct();
+        Identifier().Matches(file.Code).Where(m => !IsMember(file.Code, m)).Select(m => m.Value).Distinct();
+
+    // Words before a name that make it no declaration: `new Health(`, `return Health;` and the like still name a type.
+    static readonly HashSet<string> notATypeBefore =
+    [
+        "new", "return", "throw", "await", "yield", "else", "case", "is", "as", "in", "out", "ref", "typeof", "nameof",
+        "sizeof", "default", "when", "not", "and", "or", "using", "goto", "static", "const", "readonly", "public",
+        "private", "protected", "internal", "override", "virtual", "abstract", "sealed", "partial", "params", "this", "base",
+        "operator",
+    ];
+
+    static bool IsMember(string code, Match word)
+    {
+        int before = word.Index - 1;
+        while (before >= 0 && char.IsWhiteSpace(code[before]))
+            before--;
+        if (before >= 0 && code[before] == '.')
+            return true;
+        if (before < 0 || !(char.IsLetterOrDigit(code[before]) || code[before] is '_' or '>' or ']' or '?'))
+            return false;
+        int start = before;
+        while (start >= 0 && (char.IsLetterOrDigit(code[start]) || code[start] == '_'))
+            start--;
+        if (code[before] is not ('>' or ']' or '?') && notATypeBefore.Contains(code[(start + 1)..(before + 1)]))
+            return false;
+        int after = word.Index + word.Length;
+        while (after < code.Length && char.IsWhiteSpace(code[after]))
+            after++;
+        if (after >= code.Length)
+            return false;
+        return code[after] switch
+        {
+            '(' or '{' or ';' or ',' or ')' => true,
+            '=' => after + 1 >= code.Length || code[after + 1] != '=',
+            _ => false,
+        };
+    }
 
     // Comments, strings and characters become blanks of the same length, so no word in them counts as code.
     static string Blank(string source) =>

@@ -16,7 +16,7 @@ public sealed class OverseasBuildTests : Tests.EngineTest
         Assert.Empty(rest);
         o.dataFolder = Application.PersistentDataPath;
         Assert.True(HeadlessGame.Start(o, headless: true, straight: false));
-        Assert.Equal(HealthNotice.C_OVERSEAS, Platform.Constant.instance?.getChannel() ?? Tests.Channel.Substitute.getChannel());
+        Assert.Equal(Health.C_OVERSEAS, Platform.Constant.instance?.getChannel() ?? Tests.Channel.Substitute.getChannel());
 
         // No notice for this channel: the main menu comes at once.
         Assert.True(GameHost.StepUntil(() => SceneManager.ActiveScene.Name == CGrimhold.mainMenuSceneName, 10));

@@ -31,16 +31,6 @@ public sealed class CAudioHandle : CAudioHandleBase, IPlayerAudio
 
     void IAudioHandle.PlaySound(EPlayerSound sound, bool loop, bool twoD) => PlaySound(sound, loop, twoD);
 
-    /// <summary>Stops every source of the player sound (the looped diving when the player comes out of the water).</summary>
-    public void StopSound(EPlayerSound pSound)
-    {
-        if (!Sources.TryGetValue(ESoundCategory.Player, out var ids) || !ids.TryGetValue((int)pSound, out var list))
-            return;
-        foreach (var source in list)
-            if (EngineObject.IsAlive(source))
-                source.Stop();
-    }
-
     public void PlaySpikes() => PlaySound(EOthersSound.Spikes, false, false);
 
     // The door and the player's shot play steady: they draw nothing from the game's random source, so a door or a

@@ -23,6 +23,16 @@ public sealed class jumpTest : Behaviour
     public bool isGrounded = true;
     public SceneObject? jumpOpenvideoPanel;
     public CharacterController? controller;
+    /// <summary>The player's physics body; its drag would slow an outside push.</summary>
+    public RigidBody? body;
+
+    // A push on the body and its state; the lift moves the character controller and reads none of them.
+    public Vector3 velocity;
+    public bool externalForce;
+    public Vector3 jumpForce = new(0f, 5f, 0f);
+    public Vector3 jumpVec;
+    public bool jumping;
+    public Animator? anim;
     /// <summary>The game's pause, which stops the jump with everything else.</summary>
     public Func<bool>? paused;
 
@@ -45,6 +55,7 @@ public sealed class jumpTest : Behaviour
     {
         instance = this;
         controller ??= GetComponent<CharacterController>();
+        body ??= GetComponent<RigidBody>();
     }
 
     protected override void OnDestroy()
@@ -67,6 +78,18 @@ public sealed class jumpTest : Behaviour
         doubleJumpEnabled = false;
         Log.Info(C_DISABLED);
     }
+
+    /// <summary>Lets an outside push die away by the body's drag; once it is below 0.01 the push is over. Nothing calls it.</summary>
+    public void UpdateMovement()
+    {
+        if (!externalForce)
+            return;
+        velocity = Vector3.Lerp(velocity, Vector3.Zero, MathF.Min(1f, (body?.Drag ?? 0f) * Time.Delta));
+        if (velocity.Length() < C_PUSH_OVER)
+            externalForce = false;
+    }
+
+    const float C_PUSH_OVER = 0.01f;
 
     bool Grounded() => Physics.Raycast(Transform.Position, -Vector3.UnitY, C_GROUND_RAY, LayerMasks.Chunk, TriggerMode.Ignore);
 

@@ -1,16 +1,18 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
+using OrvoEngine;
 
 namespace Grimhold;
 
 /// <summary>Which pool a blood burst goes back to.</summary>
-public sealed class CBloodParticlePoolId : OrvoEngine.CPoolIdBase
+public sealed class CBloodParticlePoolId : CPoolIdBase
 {
     public EParticleType poolId;
 
     public override int GetId() => (int)poolId;
 
-    public override OrvoEngine.CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
+    public override CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
 }
 
 /// <summary>
@@ -21,40 +23,70 @@ public sealed class CBloodParticleManager : CGameBehaviour
 {
     public const float C_BIG_BURST_SECONDS = 0.6f;
     public const float C_SMALL_BURST_SECONDS = 0.35f;
+    // Bursts ready in each pool: the hand strikes about three times a second and the ring holds ten arrows, so a few
+    // of each kind cover the bursts in the air at once; a pool that runs dry grows by as many.
+    const int C_POOL_SIZE = 4;
     const int C_BIG_BURST = 40;
     const int C_SMALL_BURST = 12;
     const float C_BURST_LIFETIME = 0.5f;
     static readonly Color bloodColour = new(0.55f, 0.02f, 0.02f);
 
+    /// <summary>The two pools, <see cref="EParticleType.Blood"/> and <see cref="EParticleType.BloodSmall"/>.</summary>
+    public readonly CPoolControllerBase poolManager = new();
+
     /// <summary>The player's blood setting; off shows nothing (hits still hurt).</summary>
     public Func<bool>? bloodEnabled;
 
-    readonly Stack<ParticleSystem> big = new();
-    readonly Stack<ParticleSystem> small = new();
-    readonly List<(ParticleSystem System, float Left)> playing = new();
+    // A burst's wait is only read when it is yielded: one per kind serves every burst of it.
+    readonly WaitSeconds bigWait = new(C_BIG_BURST_SECONDS), smallWait = new(C_SMALL_BURST_SECONDS);
 
-    /// <summary>Bursts in the air now.</summary>
-    public int PlayingCount => playing.Count;
-
-    /// <summary>A burst where the hit was; the hit's direction does not turn it.</summary>
-    public void ShowBloodParticle(Vector3 pPosition, Vector3 pDirection, bool pSmall)
+    protected override void OnCreate()
     {
-        if (!(bloodEnabled?.Invoke() ?? true))
-            return;
-        var pool = pSmall ? small : big;
-        var system = pool.Count > 0 ? pool.Pop() : Make(pSmall);
-        system.SceneObject.SetActive(true);
-        system.Transform.Position = pPosition;
-        system.Stop(true);
-        system.Play();
-        playing.Add((system, system.Duration));
+        var templates = SceneObject.CreateChild("Templates");
+        templates.SetActive(false);
+        poolManager.prefabs = [Template(templates, false), Template(templates, true)];
+        poolManager.poolHolder = Transform;
+        poolManager.Init();
     }
 
-    ParticleSystem Make(bool pSmall)
+    /// <summary>Bursts out of their pools now.</summary>
+    public int PlayingCount => Playing(EParticleType.Blood) + Playing(EParticleType.BloodSmall);
+
+    int Playing(EParticleType pType)
+    {
+        int n = 0;
+        if (poolManager.GetPool((int)pType) is { } pool)
+            foreach (var burst in pool.AllObjects)
+                if (burst.IsActive)
+                    n++;
+        return n;
+    }
+
+    /// <summary>
+    /// A burst where the hit was, for as long as its system runs; the caller runs it as a routine. The hit's
+    /// direction does not turn it.
+    /// </summary>
+    public IEnumerator ShowBloodParticle(Vector3 pPosition, Vector3 pDirection, bool pSmall)
+    {
+        if (!(bloodEnabled?.Invoke() ?? true))
+            yield break;
+        var burst = poolManager.Get<ParticleSystem>((int)(pSmall ? EParticleType.BloodSmall : EParticleType.Blood), true);
+        if (burst is null)
+            yield break;
+        burst.Transform.Position = pPosition;
+        burst.Stop(true);
+        burst.Play();
+        yield return pSmall ? smallWait : bigWait;
+        poolManager.Return(burst.SceneObject, false);
+    }
+
+    static SceneObject Template(SceneObject pParent, bool pSmall)
     {
         var type = pSmall ? EParticleType.BloodSmall : EParticleType.Blood;
-        var node = SceneObject.CreateChild(type.ToString());
-        node.AddComponent<CBloodParticlePoolId>().poolId = type;
+        var node = pParent.CreateChild(type.ToString());
+        var id = node.AddComponent<CBloodParticlePoolId>();
+        id.poolId = type;
+        id.poolSize = C_POOL_SIZE;
         var system = node.AddComponent<ParticleSystem>();
         system.Duration = pSmall ? C_SMALL_BURST_SECONDS : C_BIG_BURST_SECONDS;
         system.Looping = false;
@@ -68,25 +100,6 @@ public sealed class CBloodParticleManager : CGameBehaviour
         system.VelocitySpread = pSmall ? 1.5f : 2.5f;
         system.Gravity = 9.8f;
         system.StartSize = new Vector2(pSmall ? 0.05f : 0.07f);
-        return system;
-    }
-
-    protected override void OnFrame()
-    {
-        float dt = Time.Delta;
-        for (int i = playing.Count - 1; i >= 0; i--)
-        {
-            var (system, left) = playing[i];
-            left -= dt;
-            if (left > 0f)
-            {
-                playing[i] = (system, left);
-                continue;
-            }
-            playing.RemoveAt(i);
-            system.SceneObject.SetActive(false);
-            bool isSmall = system.GetComponent<CBloodParticlePoolId>()?.poolId == EParticleType.BloodSmall;
-            (isSmall ? small : big).Push(system);
-        }
+        return node;
     }
 }

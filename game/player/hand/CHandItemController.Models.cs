@@ -80,11 +80,12 @@ public partial class CHandItemController
     {
         if (pModel.actualIndex < 0 || iconMaterial is null || CSpriteCache.Active?.atlasSpriteTexture is not { } atlas || !EngineObject.IsAlive(atlas))
             return;
-        if (pModel.weapons[pModel.actualIndex].GetComponent<CWeapon>() is not { } variant || variant.dressedFrom == atlas)
+        var node = pModel.weapons[pModel.actualIndex];
+        if (node.GetComponent<IHeldVariant>() is not { } variant || variant.dressedFrom == atlas)
             return;
         if (CConfigBlocks.GetBlockData(pKind) is not { } data)
             return;
-        variant.Dress(CIconMesh.Extrude(atlas, data.spriteRect, iconPlacement, variant.SceneObject.Name), iconMaterial, atlas);
+        variant.Dress(CIconMesh.Extrude(atlas, data.spriteRect, iconPlacement, node.Name), iconMaterial, atlas);
         iconMaterial.MainTexture = atlas;
     }
 
@@ -118,9 +119,18 @@ public partial class CHandItemController
         if (pMaterial0 is not null)
             renderer.SharedMaterial = pMaterial0;
         node.AddComponent<Animator>().Controller = CWeaponAnimations.Controller;
-        CWeapon weapon = pModel0 == C_BOW_MODEL ? node.AddComponent<CWeapon2>() : node.AddComponent<CWeapon>();
-        weapon.meshFilter = view;
-        weapon.hand = pHand;
+        if (pModel0 == C_BOW_MODEL)
+        {
+            var bow = node.AddComponent<CWeapon2>();
+            bow.meshRenderer = view;
+            bow.hand = pHand;
+        }
+        else
+        {
+            var weapon = node.AddComponent<CWeapon>();
+            weapon.meshFilter = view;
+            weapon.hand = pHand;
+        }
         node.SetActive(false);
         return node;
     }

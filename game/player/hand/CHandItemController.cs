@@ -28,6 +28,8 @@ public partial class CHandItemController : CGameBehaviour
 
     public SceneObject? weaponArrow;
     public Transform? arrowPos;
+    /// <summary>The HUD's crosshair, shown while a bow is held.</summary>
+    public SceneObject? crosshair;
     /// <summary>The view the crosshair sits in the middle of; a shot flies toward what it covers.</summary>
     public Transform? eye;
     public float arrowForce = 30f;
@@ -86,7 +88,7 @@ public partial class CHandItemController : CGameBehaviour
         weaponIndex = index;
         weaponsControllers[index].SwitchType(pKind);
         Dress(weaponsControllers[index], pKind);
-        hud?.SetCrosshair(IsBow(pKind));
+        SetCrosshair(IsBow(pKind));
         hud?.ShowWeaponObjects(true);
         actualAnimator = weaponsControllers[index].GetAnimator();
         if (actualAnimator is not null)
@@ -101,8 +103,14 @@ public partial class CHandItemController : CGameBehaviour
         weaponType = EBlockType.None;
         weaponIndex = -1;
         actualAnimator = null;
-        hud?.SetCrosshair(false);
+        SetCrosshair(false);
         hud?.ShowWeaponObjects(false);
+    }
+
+    void SetCrosshair(bool pVisible)
+    {
+        if (crosshair is not null)
+            hud?.SetHudObject(crosshair, pVisible);
     }
 
     /// <summary>While the bow is drawn a new draw is not queued.</summary>

@@ -136,7 +136,8 @@ public partial class CHandPicker
                         hud?.HideTargetBar();
                     else
                         hud?.UpdateTargetBar(handler);
-                    bloodParticles?.ShowBloodParticle(hit.Point, -hit.Normal, true);
+                    if (bloodParticles is not null)
+                        StartRoutine(bloodParticles.ShowBloodParticle(hit.Point, -hit.Normal, true));
                 }
             }
             canDamage = false;

@@ -54,6 +54,8 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public Material? blockParticleMaterial;
     public CTooltipController? tooltips;
     public IHandHud? hud;
+    /// <summary>The HUD objects of building, shown while a block kind is held.</summary>
+    public SceneObject[] guiBuild = [];
     public IHandScreens? screens;
     public CWorld? world;
     public CPlayerManager? playerManager;
@@ -126,7 +128,10 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
     public void SetHand(CBlockDataBase? pBlock)
     {
         handBlock = pBlock;
-        hud?.ShowBuildObjects(pBlock is { category: EBlockCategory.Block });
+        bool building = pBlock is { category: EBlockCategory.Block };
+        if (hud is not null)
+            foreach (var buildObject in guiBuild)
+                hud.SetHudObject(buildObject, building);
         if (pBlock is { category: EBlockCategory.Weapon })
             handWeapon?.ShowWeapon(pBlock.type);
         else

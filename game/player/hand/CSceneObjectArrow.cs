@@ -51,7 +51,7 @@ public sealed class CSceneObjectArrow : CGameBehaviour
     {
         offsetUV = pOffset;
         if (meshFilter?.Mesh is { } mesh)
-            CWeapon.ShiftUVs(mesh, ref originalUVs, pOffset);
+            CMeshTile.ShiftUVs(mesh, ref originalUVs, pOffset);
     }
 
     public void Shoot(float pForce, Transform pShooter, EBlockType pKind)
@@ -134,7 +134,10 @@ public sealed class CSceneObjectArrow : CGameBehaviour
             bool head = pCollider?.GetComponent<IHeadCollider>() is { IsHead: true };
             if (head)
                 info = info.WithDamage(info.damage * C_HEAD_FACTOR);
-            BloodParticleManager?.ShowBloodParticle(pPoint, body?.Velocity ?? Vector3.Zero, !head);
+            // On the blood's own object, not the arrow's: an arrow that kills is switched off at once, which would
+            // cut the burst's wait short and keep it out of its pool for good.
+            if (BloodParticleManager is { } blood)
+                blood.StartRoutine(blood.ShowBloodParticle(pPoint, body?.Velocity ?? Vector3.Zero, !head));
             bool died = target.damageable.GetDamage(info, false);
             if (died || target.damageable is IPlayerManager)
             {

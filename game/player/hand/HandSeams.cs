@@ -15,7 +15,7 @@ public interface IHandScreens
     void ToggleChest(CObjectChest pChest, bool pBecameCurrent);
 }
 
-/// <summary>The HUD pieces the hand drives: the target's health bar, the food pulse, the build buttons and the crosshair.</summary>
+/// <summary>The HUD pieces the hand drives: the target's health bar, the food pulse and its objects (build buttons, crosshair, weapon button).</summary>
 public interface IHandHud
 {
     void ShowTargetBar(CDamageHandlerBase pTarget);
@@ -26,11 +26,11 @@ public interface IHandHud
 
     void PulseFood();
 
-    /// <summary>The build buttons show while a block kind is held.</summary>
-    void ShowBuildObjects(bool pVisible);
-
-    /// <summary>The bow's crosshair; while a screen is over the view only its state is kept.</summary>
-    void SetCrosshair(bool pVisible);
+    /// <summary>
+    /// Shows or hides one of the HUD's objects (the build buttons, the bow's crosshair); while a screen is over the
+    /// view only its state is kept.
+    /// </summary>
+    void SetHudObject(SceneObject pHudObject, bool pVisible);
 
     /// <summary>The weapon button shows while a weapon is in hand; while a screen is over the view only its state is kept.</summary>
     void ShowWeaponObjects(bool pVisible)

@@ -17,27 +17,15 @@ public sealed class CHandHud : IHandHud
 
     public void PulseFood() => hud.infoPlayer?.PulseFood();
 
-    public void ShowBuildObjects(bool pVisible)
-    {
-        if (hud.buildButton is { } button)
-            SetUnderScreens(button, pVisible);
-    }
-
     public void ShowWeaponObjects(bool pVisible)
     {
         if (hud.weaponButton is { } button)
-            SetUnderScreens(button, pVisible);
-    }
-
-    public void SetCrosshair(bool pVisible)
-    {
-        if (hud.crosshair?.SceneObject is { } crosshair)
-            SetUnderScreens(crosshair, pVisible);
+            SetHudObject(button, pVisible);
     }
 
     // Under a screen only the state is kept, to show when the screen closes and the HUD comes back; a locked
     // object is unlocked for the change and locked again.
-    void SetUnderScreens(SceneObject pObject, bool pVisible)
+    public void SetHudObject(SceneObject pObject, bool pVisible)
     {
         bool onlyState = CGameController.Instance?.NonPauseMenuManager?.IsInNotPausedMenu ?? false;
         bool locked = hud.IsLocked(pObject);

@@ -57,7 +57,6 @@ public partial class CUIHud
     public Joystick? joystick;
     public JoystickSticker? joystickArea;
     public CHudJumpButton? jumpButton;
-    public CHudFilter? filterImage;
     public UIRect? compass;
     public CUICommercialBreak? commercialBreak;
     public Text? clockText;
@@ -79,7 +78,9 @@ public partial class CUIHud
         hud.bannerBackground = banner;
         var shown = new List<SceneObject>();
 
-        hud.filterImage = BuildFilter(root, pFilter);
+        // The player's tint takes the HUD's plain picture, which a respawn takes away.
+        if (pFilter?.filter is { } tint)
+            tint.Sprite = CUIAtlas.Get(CUIAtlas.ESprite.White);
         hud.painHud = BuildPain(root, pCamera);
 
         var bar = BuildBar(hud, root, pBar);
@@ -264,18 +265,6 @@ public partial class CUIHud
             manager.uiItems[i] = c;
         }
         return manager;
-    }
-
-    static CHudFilter BuildFilter(UIRect pRoot, CFilterController? pFilter)
-    {
-        var tint = CUIScreens.Element(pRoot.Transform, "Underwater tint", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        tint.Stretch();
-        var image = CUIScreens.Picture(tint, CUIAtlas.ESprite.White, clear);
-        image.RaycastTarget = false;
-        var filter = tint.SceneObject.AddComponent<CHudFilter>();
-        filter.filter = pFilter;
-        filter.image = image;
-        return filter;
     }
 
     static CUICommercialBreak BuildBreak(UIRect pRoot)

@@ -17,6 +17,8 @@ public class CRateController : CEventController
     public const long C_SCENE_PERIOD = 3600;
 
     public string menuShownStringX = RATE_MENU_SHOWN_KEY;
+    /// <summary>The preference key of the countdown's start.</summary>
+    public string rateTimeDataX = RATE_TIME_KEY;
     public bool IsPaused;
     public int MaxMenuShow = C_DEFAULT_MAX_SHOW;
     public bool waitForMenuActionEnd;
@@ -39,7 +41,7 @@ public class CRateController : CEventController
     protected override void OnCreate()
     {
         base.OnCreate();
-        eventTimeData = RATE_TIME_KEY;
+        eventTimeData = rateTimeDataX;
         waitForMenuActionEnd = false;
     }
 

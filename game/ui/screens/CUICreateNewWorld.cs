@@ -35,6 +35,8 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
     public Text? worldNamePlaceholder;
     public InputField? worldNameField;
     public CUITexturePack? texturePack;
+    /// <summary>The pack list the chooser steps through; the world starts with its current pack.</summary>
+    public CTexturePackManager? texturePackManager;
     public Button? buttonNewGame;
     public CHelperMenuController? helpController;
 
@@ -53,6 +55,7 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
         page.toggleSurvival = CUIPage.Check(t, C_SURVIVAL, new Vector2(0f, 70f));
         page.toggleSurvival.SetIsOnWithoutNotify(true);
         page.texturePack = CUITexturePack.Build(t, new Vector2(0f, -30f));
+        page.texturePackManager = page.texturePack.manager;
         page.buttonNewGame = CUIPage.Button(t, C_START, new Vector2(-180f, -170f), page.ButtonNewGameAction);
         CUIPage.Button(t, C_BACK, new Vector2(180f, -170f), page.ButtonBackAction);
         page.showPanel = CUIPage.Question(t, "Unlock", C_UNLOCK_QUESTION, (C_YES, page.yes), (C_NO, page.no)).SceneObject;
@@ -116,7 +119,7 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
             CUIPage.SceneTooltips?.AddTooltip(C_NAME_TAKEN, C_TOOLTIP_TIME);
             return;
         }
-        var pack = texturePack?.Current?.namePack ?? CTexturePackManager.ETexturePack.Normal;
+        var pack = texturePackManager?.GetActualTexturePack(0)?.namePack ?? CTexturePackManager.ETexturePack.Normal;
         if (islock && pack is CTexturePackManager.ETexturePack.Realistic or CTexturePackManager.ETexturePack.Savanna)
         {
             Log.Info(C_LOCKED_LOG, this);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using OrvoEngine;
 using Platform;
 
 namespace Grimhold;
@@ -8,7 +9,8 @@ namespace Grimhold;
 /// <summary>
 /// Reward points: markers on the surface around the player, each offering its resource for a video when touched.
 /// Once the world stands (and only with rewards), one bed point near the player, then up to five points of random
-/// resources, refilled every 5 s while the game runs; points far from the player go back to their pool.
+/// resources, refilled every 5 s while the game runs; points far from the player go back to their pool, one pool
+/// per resource made from the scene's templates.
 /// </summary>
 public class RewardPointManager : CGameBehaviour
 {
@@ -17,68 +19,118 @@ public class RewardPointManager : CGameBehaviour
     public const float C_REFILL_SECONDS = 5f;
     public const float C_BED_WAIT = 1f;
     public const string C_REFILLED = "点位生成完成";
+    public const string C_DUPLICATE_ID = "ID重复";
     static readonly ResourceType[] randomTypes = [ResourceType.Meat, ResourceType.Diamond, ResourceType.Stone];
     // The loop's waits, made once: a wait is only read when it is yielded.
     static readonly WaitSeconds bedWait = new(C_BED_WAIT), refillWait = new(C_REFILL_SECONDS);
 
-    /// <summary>The four point templates: the marker's colour and the pool's first size.</summary>
+    /// <summary>
+    /// The four point templates: the marker's colour and the pool's first size. One bed point is ever placed; any
+    /// of the five refilled points may draw the same resource, so five of each stand ready and a refill makes no object.
+    /// </summary>
     public static readonly (ResourceType Type, Color Colour, int PoolSize)[] Templates =
     [
         (ResourceType.Bed, new Color(0.85f, 0.2f, 0.2f, 1f), 1),
-        (ResourceType.Meat, new Color(0.9f, 0.55f, 0.45f, 1f), 3),
-        (ResourceType.Diamond, new Color(0.4f, 0.9f, 0.95f, 1f), 3),
-        (ResourceType.Stone, new Color(0.55f, 0.55f, 0.55f, 1f), 3),
+        (ResourceType.Meat, new Color(0.9f, 0.55f, 0.45f, 1f), 5),
+        (ResourceType.Diamond, new Color(0.4f, 0.9f, 0.95f, 1f), 5),
+        (ResourceType.Stone, new Color(0.55f, 0.55f, 0.55f, 1f), 5),
     ];
 
     public int maxPoints = 5;
     public bool worldGenerated;
     public CWorld? world;
+    /// <summary>The point templates, each with the id of its pool.</summary>
+    public SceneObject[] pointTemplates = [];
+    /// <summary>One pool per resource type, under the type's value.</summary>
+    public readonly Dictionary<int, CResourcesPool> poolDatabase = new(new IntDictionaryComparer());
     public readonly List<RewardPointTrigger> pointList = new();
-    readonly Dictionary<ResourceType, Stack<RewardPointTrigger>> pools = new();
-    readonly Dictionary<ResourceType, Material> materials = new();
 
     static CGameController? Game => CUIPage.Game;
 
     Vector3? PlayerPosition => Game?.playerTransform?.Position;
 
-    public void Init()
+    /// <summary>The manager with its templates, made closed so that its creation finds them in place.</summary>
+    public static RewardPointManager Build(Transform pParent, CWorld? pWorld)
     {
-        foreach (var (type, colour, size) in Templates)
-        {
-            var material = new Material("Standard", type + " point");
-            material.SetColor(CNpcBase.COLOR_PROPERTY, colour);
-            materials[type] = material;
-            pools[type] = new Stack<RewardPointTrigger>();
-            // Every point may draw the same kind: enough of each stand ready, so a refill makes no object.
-            int ready = type == ResourceType.Bed ? size : Math.Max(size, maxPoints);
-            for (int i = 0; i < ready; i++)
-                Return(Make(type));
-        }
-        pointList.Capacity = Math.Max(pointList.Capacity, maxPoints + 1);
+        var node = new SceneObject("Reward points");
+        node.SetActive(false);
+        node.Transform.SetParent(pParent, false);
+        var manager = node.AddComponent<RewardPointManager>();
+        manager.world = pWorld;
+        var templates = node.CreateChild("Templates");
+        templates.SetActive(false);
+        manager.pointTemplates = Templates.Select(t => Template(templates, t.Type, t.Colour, t.PoolSize)).ToArray();
+        node.SetActive(true);
+        return manager;
     }
 
-    RewardPointTrigger Make(ResourceType type)
+    static SceneObject Template(SceneObject pParent, ResourceType pType, Color pColour, int pPoolSize)
     {
-        var node = new SceneObject("Reward point " + type);
-        node.Transform.SetParent(Transform, false);
+        var node = pParent.CreateChild("Reward point " + pType);
+        // Out of every ray: the hand, the arrows and the creatures' sight pass through a point.
+        node.Layer = Layer.IgnoreRaycast;
         var marker = node.CreateChild("Marker");
         marker.Transform.LocalPosition = new Vector3(0f, RewardPointTrigger.C_SIZE * 0.5f, 0f);
         marker.Transform.LocalScale = new Vector3(RewardPointTrigger.C_SIZE);
         marker.AddComponent<MeshView>().SharedMesh = CNpcModels.CubeMesh;
-        marker.AddComponent<MeshRenderer>().SharedMaterial = materials[type];
-        node.AddComponent<RewardPointPoolId>().poolId = type;
-        var point = node.AddComponent<RewardPointTrigger>();
-        point.type = type;
-        point.manager = this;
-        return point;
+        var material = new Material("Standard", pType + " point");
+        material.SetColor(CNpcBase.COLOR_PROPERTY, pColour);
+        marker.AddComponent<MeshRenderer>().SharedMaterial = material;
+        // The touch is the marker itself: the player walks into what it sees. It also keeps each point in few of the
+        // physics' cells, which the creatures' first frames need.
+        var touch = node.AddComponent<BoxCollider>();
+        touch.IsTrigger = true;
+        touch.Center = marker.Transform.LocalPosition;
+        touch.Size = marker.Transform.LocalScale;
+        var id = node.AddComponent<RewardPointPoolId>();
+        id.poolId = pType;
+        id.poolSize = pPoolSize;
+        node.AddComponent<RewardPointTrigger>().type = pType;
+        return node;
+    }
+
+    protected override void OnCreate()
+    {
+        world ??= Game?.world;
+        pointList.Clear();
+        Init();
+    }
+
+    /// <summary>A pool for each template with a point id; a second template of an id is refused.</summary>
+    public void Init()
+    {
+        foreach (var template in pointTemplates)
+        {
+            if (template?.GetComponent<RewardPointPoolId>() is not { } id || id.GetId() == 0)
+                continue;
+            if (poolDatabase.ContainsKey(id.GetId()))
+            {
+                Log.Error(C_DUPLICATE_ID, this);
+                continue;
+            }
+            var pool = new CResourcesPool(id, id.poolSize, Transform);
+            poolDatabase.Add(id.GetId(), pool);
+            foreach (var point in pool.AllObjects)
+                ReadyToPlace(point.SceneObject);
+        }
+        pointList.Capacity = Math.Max(pointList.Capacity, maxPoints + 1);
+    }
+
+    // A collider's first move readies what the physics keeps to follow it: each point makes that move as its pool
+    // is made, so points placed in play allocate nothing.
+    static void ReadyToPlace(SceneObject pPoint)
+    {
+        var at = pPoint.Transform.LocalPosition;
+        pPoint.SetActive(true);
+        pPoint.Transform.LocalPosition = at + Vector3.UnitY;
+        pPoint.Transform.LocalPosition = at;
+        pPoint.SetActive(false);
     }
 
     public virtual void OnWorldGenerated()
     {
         worldGenerated = true;
         world ??= Game?.world;
-        if (pools.Count == 0)
-            Init();
         if (Constant.instance?.getReward() ?? false)
             StartRoutine(SpawnLoop());
     }
@@ -105,7 +157,9 @@ public class RewardPointManager : CGameBehaviour
                     yield return null;
                     next = world?.randomPositionOnTop;
                 }
-                GenerateRanomReward(next.Value.ToVector3());
+                // Without a pool for the drawn resource the refill waits for its next round.
+                if (GenerateRanomReward(next.Value.ToVector3()) is null)
+                    break;
             }
             Log.Info(C_REFILLED, this);
             yield return refillWait;
@@ -120,9 +174,11 @@ public class RewardPointManager : CGameBehaviour
         return false;
     }
 
-    public RewardPointTrigger GenerateReward(ResourceType type, Vector3 position)
+    /// <summary>A point of the type at the position, from its pool; none for a type without a pool.</summary>
+    public RewardPointTrigger? GenerateReward(ResourceType type, Vector3 position)
     {
-        var point = Get(type);
+        if (Get(type, true) is not { } point)
+            return null;
         point.Transform.Position = position;
         point.Transform.Rotation = Quaternion.Identity;
         pointList.Add(point);
@@ -130,71 +186,77 @@ public class RewardPointManager : CGameBehaviour
     }
 
     /// <summary>A point of meat, diamonds or stones, each as likely, at the position.</summary>
-    public RewardPointTrigger GenerateRanomReward(Vector3 position) =>
+    public RewardPointTrigger? GenerateRanomReward(Vector3 position) =>
         GenerateReward(randomTypes[Rng.Range(0, randomTypes.Length)], position);
 
-    RewardPointTrigger Get(ResourceType type)
-    {
-        var point = pools.TryGetValue(type, out var pool) && pool.Count > 0 ? pool.Pop() : Make(type);
-        point.inside = false;
-        point.SceneObject.SetActive(true);
-        return point;
-    }
-
+    /// <summary>A live point goes back to its pool where it stands.</summary>
     public void RemoveReward(RewardPointTrigger point)
     {
         if (!pointList.Remove(point))
             return;
-        Return(point);
+        Return(point.SceneObject, false);
     }
 
-    void Return(RewardPointTrigger point)
+    /// <summary>A point from the type's pool, told it was taken; none for a type without a pool.</summary>
+    public RewardPointTrigger? Get(ResourceType pType, bool pActivate)
     {
-        point.SceneObject.SetActive(false);
-        if (point.GetComponent<RewardPointPoolId>() is { } id && pools.TryGetValue(id.poolId, out var pool))
-            pool.Push(point);
+        if (!poolDatabase.TryGetValue((int)pType, out var pool) || pool.Get<RewardPointTrigger>(pActivate) is not { } point)
+            return null;
+        point.GetComponent<RewardPointPoolId>()?.OnGetFromPool();
+        return point;
+    }
+
+    /// <summary>
+    /// A point back into the pool of its id, told first, and moved back under the manager when asked; an object
+    /// that is not a point of one of the pools, or is already in, is left as it is.
+    /// </summary>
+    public void Return(SceneObject? pChild, bool pReturnToPoolHolderParent)
+    {
+        if (pChild?.GetComponent<RewardPointPoolId>() is not { IsActive: true } id || !poolDatabase.TryGetValue(id.GetId(), out var pool))
+            return;
+        id.OnReturnToPool();
+        if (pReturnToPoolHolderParent && pChild.Transform.Parent != Transform)
+            pChild.Transform.SetParent(Transform, false);
+        pool.Return(id);
     }
 }
 
 /// <summary>Which pool a reward point goes back to.</summary>
-public sealed class RewardPointPoolId : OrvoEngine.CPoolIdBase
+public sealed class RewardPointPoolId : CPoolIdBase
 {
     public ResourceType poolId = ResourceType.Bed;
 
     public override int GetId() => (int)poolId;
 
     /// <summary>The manager holds the pools; nothing asks a point for them.</summary>
-    public override OrvoEngine.CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
+    public override CPoolControllerBase? GetPoolController() => throw new NotImplementedException();
 }
 
-/// <summary>A reward point: touching it offers its resource; it goes back to its pool when the player is far away.</summary>
+/// <summary>A reward point: the player walking into it is offered its resource; it goes back to its pool when the player is far away.</summary>
 public sealed class RewardPointTrigger : CGameBehaviour
 {
     public const float C_SIZE = 0.6f;
-    public const float C_TOUCH = 1.2f;
     public const float C_FAR = 40f;
 
     public ResourceType type = ResourceType.Bed;
-    public RewardPointManager? manager;
-    public bool inside;
+
+    static RewardPointManager? Points => RewardController.Live?.pointManager;
 
     public static bool TooFar(Vector3 point, Vector3 player) => Vector3.Distance(point, player) > C_FAR;
 
+    /// <summary>The player walked into the marker; a creature passing through it is no touch.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == CNpcBase.PLAYER_TAG && RewardController.Live is { } rewards)
+            Offer(rewards);
+    }
+
+    // Apart from the touch test, so that the removal's callback is made only for an offer.
+    void Offer(RewardController pRewards) => pRewards.ShowResourceReward(() => pRewards.pointManager?.RemoveReward(this), type);
+
     protected override void OnFixedStep()
     {
-        if (CUIPage.Game?.playerTransform is not { } player || manager is null)
-            return;
-        var at = Transform.Position + new Vector3(0f, C_SIZE * 0.5f, 0f);
-        if (TooFar(Transform.Position, player.Position))
-        {
-            manager.RemoveReward(this);
-            return;
-        }
-        // The player's body spans from the feet up: the touch is measured on the ground plane and in height.
-        bool touching = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(player.Position.X, player.Position.Z)) < C_TOUCH
-            && MathF.Abs(at.Y - player.Position.Y) < CPlayerRig.C_TRIGGER_HEIGHT;
-        if (touching && !inside)
-            RewardController.Live?.ShowResourceReward(() => manager.RemoveReward(this), type);
-        inside = touching;
+        if (CUIPage.Game?.playerTransform is { } player && TooFar(Transform.Position, player.Position))
+            Points?.RemoveReward(this);
     }
 }

@@ -39,4 +39,25 @@ public sealed partial class HostileCreatureTests
         Assert.Equal(arrows - 1, player.GetAmountItem(EBlockType.StoneArrow));
         Assert.True(zombie.damageHandler.Health < health, $"the arrow missed the zombie {distance} cells away");
     }
+
+    [Fact]
+    public void The_blood_of_a_zombie_an_arrow_kills_goes_back_to_its_pool_though_the_arrow_goes_at_once()
+    {
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 4f, true);
+        zombie.canAttackAtPlayer = false;
+        zombie.damageHandler!.UpdateHealth(1);
+        var blood = ((CHandPicker)c.handPicker!).bloodParticles!;
+        var weapons = ((CHandPicker)c.handPicker).handWeapon!;
+        var boxes = new List<BoxCollider>();
+        zombie.SceneObject.GetComponentsInChildren(boxes, true);
+        var body = boxes.Single(b => b.SceneObject.Name == "Body shot");
+        var from = body.Transform.TransformPoint(body.Center) - Vector3.UnitX * 2f;
+
+        Assert.True(weapons.ShootArrow(player.Transform, from, MathX.LookRotation(Vector3.UnitX, Vector3.UnitY), Vector2.Zero, EBlockType.StoneArrow));
+        Assert.True(GameHost.StepUntil(() => zombie.damageHandler.Dead, 60), "the arrow killed the zombie");
+        Assert.False(weapons.actualArrow!.SceneObject.ActiveSelf);
+        Assert.Equal(1, blood.PlayingCount);
+        FlowRig.Step((int)(CBloodParticleManager.C_SMALL_BURST_SECONDS * 60f) + 2);
+        Assert.Equal(0, blood.PlayingCount);
+    }
 }

@@ -64,13 +64,13 @@ public class UnderwaterTintTests : EngineTest
         rig.t.Place(EBlockType.Water01, 5, 2, 5);
         Step();
         Assert.True(filter.isFilterActive);
-        Assert.Equal(CFilterController.waterFilter, filter.filterColor);
+        Assert.Equal(CFilterController.waterFilter, filter.filter!.Color);
         Assert.Equal(90f, rig.camera.FieldOfView);
 
         rig.t.world.RemoveBlock(new CPosition3(5, 2, 5), ESource.PlayerOrNPC);
         Step();
         Assert.False(filter.isFilterActive);
-        Assert.Equal(CFilterController.normalFilter, filter.filterColor);
+        Assert.Equal(CFilterController.normalFilter, filter.filter!.Color);
         Assert.Equal(85f, rig.camera.FieldOfView);
     }
 
@@ -85,8 +85,8 @@ public class UnderwaterTintTests : EngineTest
         rig.player.GetDamage(new DamageInfo(200, EWeaponType.Sword, 0), false);
         rig.t.world.RemoveBlock(new CPosition3(5, 2, 5), ESource.PlayerOrNPC);
         rig.player.Respawn();
-        Assert.Equal(0f, filter.filterColor.A);
-        Assert.False(filter.hasSprite);
+        Assert.Equal(0f, filter.filter!.Color.A);
+        Assert.Null(filter.filter!.Sprite);
         Assert.True(filter.isFilterActive);
         Step();
         Assert.False(filter.isFilterActive);

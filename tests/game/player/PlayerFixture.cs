@@ -84,9 +84,21 @@ internal sealed class RecordingSurroundings : IPlayerHud, IPlayerCameraEffects, 
 
     public void Shake(float pSeconds, float pSpeed, float pMagnitude) => calls.Add($"shake {pSeconds} {pSpeed} {pMagnitude}");
 
-    public void PlaySound(EPlayerSound sound, bool loop, bool twoD) => calls.Add("sound " + sound + (loop ? " looped" : ""));
+    /// <summary>The sources the player's sounds played on, in order.</summary>
+    public readonly List<AudioSource> sources = new();
 
-    public void StopSound(EPlayerSound pSound) => calls.Add("stop " + pSound);
+    public AudioSource? PlaySound(EPlayerSound sound, bool loop, bool twoD)
+    {
+        calls.Add("sound " + sound + (loop ? " looped" : ""));
+        var source = new SceneObject("Sound " + sound).AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create(sound.ToString(), 1000, 1, 1000);
+        source.Loop = loop;
+        source.Play();
+        sources.Add(source);
+        return source;
+    }
+
+    void IAudioHandle.PlaySound(EPlayerSound sound, bool loop, bool twoD) => PlaySound(sound, loop, twoD);
 
     public void PlaySpikes() => calls.Add("sound spikes");
 

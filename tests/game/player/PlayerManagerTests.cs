@@ -154,7 +154,7 @@ public class PlayerDeathTests : EngineTest
         filter.active = false;
         rig.player.Respawn();
         Assert.True(filter.active);
-        Assert.False(filter.hasSprite);
+        Assert.Null(filter.filter!.Sprite);
         Assert.Contains("pain stop", rig.seen.calls);
         Assert.Contains("heart hide", rig.seen.calls);
         Assert.True(rig.seen.shakerEnabled);

@@ -50,11 +50,14 @@ public class PlayerSurroundingsTests : EngineTest
         Assert.True(rig.player.isInWater);
         Assert.Equal(EFootstepSoundType.None, rig.mover.footsteps);
         Assert.Single(rig.seen.calls, "sound Diving looped");
+        var diving = Assert.Single(rig.seen.sources);
+        Assert.Same(diving, rig.player.waterAudioSource);
 
         rig.t.world.RemoveBlock(new CPosition3(5, 2, 5), ESource.PlayerOrNPC);
         Step();
         Assert.False(rig.player.isInWater);
-        Assert.Contains("stop Diving", rig.seen.calls);
+        Assert.False(diving.IsPlaying);
+        Assert.Null(rig.player.waterAudioSource);
         Assert.Equal(EFootstepSoundType.Normal, rig.mover.footsteps);
     }
 

@@ -12,9 +12,9 @@ public sealed class ChannelLabelsTests : Tests.EngineTest
 
     public ChannelLabelsTests()
     {
-        Preferences.SetString(HealthNotice.LANG_KEY, LocalizationManager.chinese);
+        Preferences.SetString(Health.LANG_KEY, LocalizationManager.chinese);
         // The channel whose build shows the language button.
-        Tests.Channel.Substitute.channelName = HealthNotice.C_OVERSEAS;
+        Tests.Channel.Substitute.channelName = Health.C_OVERSEAS;
         rig = new FlowRig();
         FlowRig.Step(2);
     }

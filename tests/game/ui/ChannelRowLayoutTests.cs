@@ -12,8 +12,8 @@ public sealed class ChannelRowLayoutTests : Tests.EngineTest
     {
         { SubstituteChannel.C_DESKTOP, LocalizationManager.chinese, 800, 600 },
         { SubstituteChannel.C_DESKTOP, LocalizationManager.chinese, 1280, 720 },
-        { HealthNotice.C_OVERSEAS, LocalizationManager.english, 800, 600 },
-        { HealthNotice.C_OVERSEAS, LocalizationManager.english, 1920, 1080 },
+        { Health.C_OVERSEAS, LocalizationManager.english, 800, 600 },
+        { Health.C_OVERSEAS, LocalizationManager.english, 1920, 1080 },
         // The channels that show the most buttons.
         { "vivo", LocalizationManager.chinese, 800, 600 },
         { "huawei", LocalizationManager.chinese, 1280, 720 },
@@ -23,7 +23,7 @@ public sealed class ChannelRowLayoutTests : Tests.EngineTest
     [MemberData(nameof(Cases))]
     public void Shown_buttons_fit_the_window_and_their_captions(string pChannel, string pLang, int pWidth, int pHeight)
     {
-        Preferences.SetString(HealthNotice.LANG_KEY, pLang);
+        Preferences.SetString(Health.LANG_KEY, pLang);
         Tests.Channel.Substitute.channelName = pChannel;
         Screen.SetResolution(pWidth, pHeight, false);
         _ = new FlowRig();

@@ -145,8 +145,8 @@ public sealed class GamePagesTests : Tests.EngineTest
         FlowRig.WaitForSaves();
         int before = rig.Writes(rig.SaveFolder("here")).Count(w => w == CStorage.PLAYER_FILE);
         var load = Open<CUILoadGame>(EGameMenuId.LoadGame);
-        var here = load.buttons!.Single(b => b.worldName == "here");
-        var other = load.buttons!.Single(b => b.worldName == "other");
+        var here = load.loadingBlockMenu!.buttons!.Single(b => b.worldName == "here");
+        var other = load.loadingBlockMenu!.buttons!.Single(b => b.worldName == "other");
         Assert.Null(Find(here.SceneObject, CUILoadGame.C_DELETE));
         Assert.NotNull(Find(other.SceneObject, CUILoadGame.C_DELETE));
 

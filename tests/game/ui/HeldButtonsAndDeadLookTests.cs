@@ -47,6 +47,34 @@ public sealed class HeldButtonsAndDeadLookTests : Tests.EngineTest
     }
 
     [Fact]
+    public void The_crosshair_shows_while_a_bow_is_in_hand_and_comes_back_with_the_hud_after_the_cross_screen()
+    {
+        var rig = new FlowRig();
+        var c = rig.NewStandingWorld("crosshair");
+        var bar = c.bottomBar!;
+        var crosshair = ((CHandPicker)c.handPicker!).handWeapon!.crosshair!;
+        int bow = SlotOf(bar, EBlockCategory.Weapon, true), sword = SlotOf(bar, EBlockCategory.Weapon);
+        Assert.True(bow >= 0 && sword >= 0, "the start bar holds a bow and another weapon");
+
+        bar.ItemClick(bow);
+        FlowRig.Step();
+        Assert.True(crosshair.ActiveInHierarchy);
+        bar.ItemClick(sword);
+        FlowRig.Step();
+        Assert.False(crosshair.ActiveSelf);
+
+        bar.ItemClick(bow);
+        FlowRig.Step();
+        c.crossMenu!.BlockClick();
+        c.crossMenu.ToogleMenu();
+        FlowRig.Step();
+        Assert.False(crosshair.ActiveInHierarchy);
+        c.crossMenu.ToogleMenu();
+        FlowRig.Step();
+        Assert.True(crosshair.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_dead_player_s_view_falls_to_the_ground_on_its_side_and_rises_again_at_respawn()
     {
         var rig = new FlowRig();

@@ -124,17 +124,17 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     public void The_load_page_lists_afresh_each_opening_and_a_refused_delete_keeps_the_world()
     {
         var load = OpenLoad();
-        Assert.Empty(load.buttons!);
-        Assert.True(load.emptyInfoBlock!.ActiveSelf);
+        Assert.Empty(load.loadingBlockMenu!.buttons!);
+        Assert.True(load.loadingBlockMenu!.emptyInfoBlock!.ActiveSelf);
 
         load.CloseThisMenu();
         Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_BaseMenu)));
         Saved("one", "two");
         Assert.Same(load, OpenLoad());
-        Assert.Equal(2, load.buttons!.Count);
-        Assert.False(load.emptyInfoBlock.ActiveSelf);
+        Assert.Equal(2, load.loadingBlockMenu!.buttons!.Count);
+        Assert.False(load.loadingBlockMenu!.emptyInfoBlock.ActiveSelf);
 
-        load.buttons[0].ShowDialog();
+        load.loadingBlockMenu!.buttons[0].ShowDialog();
         var dialog = (CMenuConfirmDialogGH)menus.GetMenu(CMenuConfirmDialogGH.C_MENU_ID)!;
         Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, (EGameMenuId)CMenuConfirmDialogGH.C_MENU_ID)));
         Assert.Equal(CUILoadGame.C_DELETE_QUESTION, dialog.content!.Content);
@@ -142,7 +142,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         FlowRig.Step(30);
         Assert.True(rig.storage.WorldExistOnDisk("one", true));
         Assert.True(rig.storage.WorldExistOnDisk("two", true));
-        Assert.Equal(2, load.buttons.Count);
+        Assert.Equal(2, load.loadingBlockMenu!.buttons.Count);
     }
 
     /// <summary>Nine worlds: three more than the list's window shows.</summary>
@@ -169,7 +169,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         return Centre(buttons.First(b => b.SceneObject.Name == caption).SceneObject);
     }
 
-    static bool InView(CUILoadGame load, Vector2 point) => UIRect.Of(load.scrollRect!.SceneObject).ContainsScreenPoint(point);
+    static bool InView(CUILoadGame load, Vector2 point) => UIRect.Of(load.loadingBlockMenu!.scrollRect!.SceneObject).ContainsScreenPoint(point);
 
     static void Tap(Vector2 at)
     {
@@ -185,8 +185,8 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         Saved(manyWorlds);
         var load = OpenLoad();
-        Assert.Equal(manyWorlds.Length, load.buttons!.Count);
-        var last = load.buttons[^1];
+        Assert.Equal(manyWorlds.Length, load.loadingBlockMenu!.buttons!.Count);
+        var last = load.loadingBlockMenu!.buttons[^1];
         var hidden = ButtonCentre(last, CUILoadGame.Label(last.worldName));
         Assert.False(InView(load, hidden));
         // Below the window the row is clipped away: a tap there loads nothing.
@@ -194,10 +194,10 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         FlowRig.Step(40);
         Assert.False(rig.game.loadAtStartup);
 
-        InputFeed.MovePointer(Centre(load.scrollRect!.SceneObject));
+        InputFeed.MovePointer(Centre(load.loadingBlockMenu!.scrollRect!.SceneObject));
         InputFeed.Scroll(-manyWorlds.Length);
         FlowRig.Step();
-        Assert.Equal(0f, load.scrollbar!.Value);
+        Assert.Equal(0f, load.loadingBlockMenu!.scrollbar!.Value);
         var shown = ButtonCentre(last, CUILoadGame.Label(last.worldName));
         Assert.True(InView(load, shown));
         string chosen = last.worldName;
@@ -261,9 +261,9 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         Saved(Enumerable.Range(1, pWorlds).Select(i => "w" + i).ToArray());
         var load = OpenLoad();
-        var track = UIRect.Of(load.scrollbar!.SceneObject).ScreenBounds;
+        var track = UIRect.Of(load.loadingBlockMenu!.scrollbar!.SceneObject).ScreenBounds;
         // The thumb as drawn: the quad of the handle's picture in the draw list.
-        var handleColour = load.scrollbar.HandleRect!.SceneObject.GetComponent<Image>()!.Color;
+        var handleColour = load.loadingBlockMenu!.scrollbar.HandleRect!.SceneObject.GetComponent<Image>()!.Color;
         Rect Thumb()
         {
             UISystem.Instance.EnsureLayout();
@@ -272,8 +272,8 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
                     return DrawnTexts.Bounds(q);
             throw new Xunit.Sdk.XunitException("no thumb drawn");
         }
-        var view = UIRect.Of(load.scrollRect!.SceneObject);
-        var content = UIRect.Of(load.containerTransform!.SceneObject);
+        var view = UIRect.Of(load.loadingBlockMenu!.scrollRect!.SceneObject);
+        var content = UIRect.Of(load.loadingBlockMenu!.containerTransform!.SceneObject);
         float share = view.Rect.Height / content.Rect.Height;
         // Where the thumb must stand: its top as far down the track as the window's top is down the list.
         void Follows(string pWhen)
@@ -289,7 +289,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Follows("at the top");
         var top = Thumb();
 
-        InputFeed.MovePointer(Centre(load.scrollRect.SceneObject));
+        InputFeed.MovePointer(Centre(load.loadingBlockMenu!.scrollRect.SceneObject));
         InputFeed.Scroll(-2f);
         FlowRig.Step();
         Follows("after two wheel steps");
@@ -310,7 +310,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Follows("after a drag");
         Assert.True(Thumb().YMax < before.YMax, "the thumb stayed put under the drag");
 
-        InputFeed.MovePointer(Centre(load.scrollRect.SceneObject));
+        InputFeed.MovePointer(Centre(load.loadingBlockMenu!.scrollRect.SceneObject));
         InputFeed.Scroll(-pWorlds);
         Follows("at the end");
         Assert.True(MathF.Abs(Thumb().Y - track.Y) < 1f, "the thumb is not at the bottom at the list's end");
@@ -321,7 +321,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         Saved(manyWorlds);
         var load = OpenLoad();
-        var bar = load.scrollbar!;
+        var bar = load.loadingBlockMenu!.scrollbar!;
         Assert.Equal(1f, bar.Value);   // the top of the list, where the bar stands too
         Assert.True(CUIPress.Button(load.SceneObject, CUILoadGame.C_STEP_DOWN));
         FlowRig.Step();
@@ -335,7 +335,7 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         FlowRig.Step();
         Assert.Equal(0f, bar.Value);
         // The list itself followed the bar to its end.
-        var last = load.buttons![^1];
+        var last = load.loadingBlockMenu!.buttons![^1];
         Assert.True(InView(load, ButtonCentre(last, CUILoadGame.Label(last.worldName))));
     }
 
@@ -344,14 +344,14 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
     {
         Saved(manyWorlds);
         var load = OpenLoad();
-        var seventh = load.buttons![6];
+        var seventh = load.loadingBlockMenu!.buttons![6];
         string doomed = seventh.worldName;
         var place = UIRect.Of(seventh.SceneObject).AnchoredPosition;
         var delete = ButtonCentre(seventh, CUILoadGame.C_DELETE);
         Assert.False(InView(load, delete));
 
         // A finger's drag up by two rows, started on a row's load button, scrolls and loads nothing.
-        var start = ButtonCentre(load.buttons[2], CUILoadGame.Label(load.buttons[2].worldName));
+        var start = ButtonCentre(load.loadingBlockMenu!.buttons[2], CUILoadGame.Label(load.loadingBlockMenu!.buttons[2].worldName));
         InputFeed.MovePointer(start);
         InputFeed.PressPrimary();
         FlowRig.Step();
@@ -375,9 +375,9 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Assert.False(rig.storage.WorldExistOnDisk(doomed, true));
         foreach (var other in manyWorlds.Where(n => n != doomed))
             Assert.True(rig.storage.WorldExistOnDisk(other, true), other);
-        Assert.Equal(manyWorlds.Length - 1, load.buttons.Count);
-        Assert.DoesNotContain(load.buttons, b => b.worldName == doomed);
+        Assert.Equal(manyWorlds.Length - 1, load.loadingBlockMenu!.buttons.Count);
+        Assert.DoesNotContain(load.loadingBlockMenu!.buttons, b => b.worldName == doomed);
         // The row that followed takes the deleted one's place.
-        Assert.Equal(place, UIRect.Of(load.buttons[6].SceneObject).AnchoredPosition);
+        Assert.Equal(place, UIRect.Of(load.loadingBlockMenu!.buttons[6].SceneObject).AnchoredPosition);
     }
 }

@@ -31,14 +31,14 @@ public sealed class MenuWalkTests : Tests.EngineTest
     }
 
     static SceneObject Entry(CMenuManager menus, string world) =>
-        ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).containerTransform!.Children
+        ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).loadingBlockMenu!.containerTransform!.Children
             .Single(t => t.SceneObject.Name == CUILoadGame.C_ENTRY_PREFIX + world).SceneObject;
 
     [Fact]
     public void New_world_pause_options_rename_leave_load_leave_delete()
     {
-        GameHost.StartAtStartScreen();
-        Assert.Equal(HealthNotice.C_SCENE, SceneManager.ActiveScene.Name);
+        Health.Initialize();
+        Assert.Equal(Health.C_SCENE, SceneManager.ActiveScene.Name);
         Assert.Equal("walk", GameHost.WalkToNewWorld("walk"));
         FlowRig.Step();
         FlowRig.RunToStanding();

@@ -23,14 +23,16 @@ public sealed class StartAndRatingTests : Tests.EngineTest
     public void The_start_screen_shows_the_notice_by_channel_then_the_main_menu(string channel, string lang, bool notice)
     {
         Tests.Channel.Substitute.channelName = channel;
-        GameHost.StartAtStartScreen();
+        Health.Initialize();
         FlowRig.Step(2);
-        Assert.Equal(lang, Preferences.GetString(HealthNotice.LANG_KEY));
-        Assert.Equal(notice ? HealthNotice.C_SCENE : CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(lang, Preferences.GetString(Health.LANG_KEY));
+        Assert.Equal(notice ? Health.C_SCENE : CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
         if (!notice)
             return;
-        FlowRig.Step((int)(HealthNotice.C_NOTICE_SECONDS * 60f) - 20);
-        Assert.Equal(HealthNotice.C_SCENE, SceneManager.ActiveScene.Name);
+        FlowRig.Step((int)(Health.C_NOTICE_SECONDS * 60f) - 20);
+        Assert.Equal(Health.C_SCENE, SceneManager.ActiveScene.Name);
+        // Asked again while it shows, the start screen is not begun anew: the main menu comes on time.
+        Health.Initialize();
         FlowRig.Step(30);
         Assert.Equal(CGrimhold.mainMenuSceneName, SceneManager.ActiveScene.Name);
     }
@@ -92,11 +94,11 @@ public sealed class StartAndRatingTests : Tests.EngineTest
     [Fact]
     public void The_language_button_switches_between_the_two()
     {
-        Preferences.SetString(HealthNotice.LANG_KEY, "en");
+        Preferences.SetString(Health.LANG_KEY, "en");
         ButtonMgr.changeLang();
-        Assert.Equal("zh", Preferences.GetString(HealthNotice.LANG_KEY));
+        Assert.Equal("zh", Preferences.GetString(Health.LANG_KEY));
         ButtonMgr.changeLang();
-        Assert.Equal("en", Preferences.GetString(HealthNotice.LANG_KEY));
+        Assert.Equal("en", Preferences.GetString(Health.LANG_KEY));
     }
 
     [Theory]

@@ -30,13 +30,13 @@ public sealed class TextLayoutTests : Tests.EngineTest
     // writes itself). The rows named "hud" are in play: the HUD alone over the world.
     static readonly Dictionary<string, (string? Shows, Action Open)> Pages = new()
     {
-        ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); GameHost.StartAtStartScreen(); FlowRig.Step(10); }),
+        ["start notice"] = ("抵制不良游戏", () => { _ = new FlowRig(); Health.Initialize(); FlowRig.Step(10); }),
         ["main menu"] = (CUIBaseMenu.C_TITLE, () => MainMenu()),
         ["main menu in english"] = ("Load game", () =>
         {
             // The overseas build, whose menu labels are English and longer.
-            Tests.Channel.Substitute.channelName = HealthNotice.C_OVERSEAS;
-            Preferences.SetString(HealthNotice.LANG_KEY, OrvoEngine.LocalizationManager.english);
+            Tests.Channel.Substitute.channelName = Health.C_OVERSEAS;
+            Preferences.SetString(Health.LANG_KEY, OrvoEngine.LocalizationManager.english);
             MainMenu();
         }),
         ["main menu options"] = (CUIOptionsMenu.C_RENDER_DISTANCE, () => MainMenu(CUIBaseMenu.C_OPTIONS, EGameMenuId.Options)),
@@ -44,7 +44,7 @@ public sealed class TextLayoutTests : Tests.EngineTest
         ["main menu load delete question"] = (CUILoadGame.C_DELETE_QUESTION, () =>
         {
             var menus = MainMenu(CUIBaseMenu.C_LOAD, EGameMenuId.LoadGame);
-            var entry = ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).containerTransform!.Children[0].SceneObject;
+            var entry = ((CUILoadGame)menus.GetMenu((int)EGameMenuId.LoadGame)!).loadingBlockMenu!.containerTransform!.Children[0].SceneObject;
             Assert.True(CUIPress.Button(entry, CUILoadGame.C_DELETE));
         }),
         ["new world"] = (CUICreateNewWorld.C_START, () => MainMenu(CUIBaseMenu.C_NEW_WORLD, EGameMenuId.MainMenu_NewGame)),

@@ -52,14 +52,15 @@ public sealed class GameSoundTests : Tests.EngineTest
     }
 
     [Fact]
-    public void The_same_player_sound_twice_at_once_takes_two_sources_and_stopping_stops_both()
+    public void The_same_player_sound_twice_at_once_takes_two_sources_each_stopped_on_its_own()
     {
         var handle = new CAudioHandle(new SceneObject("Player"));
         var first = handle.PlaySound(EPlayerSound.Diving, true, false);
         var second = handle.PlaySound(EPlayerSound.Diving, true, false);
         Assert.NotSame(first, second);
-        handle.StopSound(EPlayerSound.Diving);
-        Assert.False(first!.IsPlaying || second!.IsPlaying);
+        first!.Stop();
+        Assert.False(first.IsPlaying);
+        Assert.True(second!.IsPlaying);
     }
 
     [Fact]

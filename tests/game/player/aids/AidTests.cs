@@ -44,6 +44,24 @@ public sealed class DoubleJumpTests : EngineTest
         Assert.False(jump.TryDoubleJump());
     }
 
+    [Theory]
+    [InlineData(5f, true)]   // drag slows the push until it is over
+    [InlineData(0f, false)]  // without drag it goes on
+    public void An_outside_push_dies_away_by_the_bodys_drag(float drag, bool over)
+    {
+        var (_, jump) = Rig();
+        jump.body!.Drag = drag;
+        jump.velocity = jump.jumpForce;
+        jump.externalForce = true;
+        for (int i = 0; i < 240; i++)
+        {
+            Step();
+            jump.UpdateMovement();
+        }
+        Assert.Equal(!over, jump.externalForce);
+        Assert.Equal(over, jump.velocity.Length() < 0.01f);
+    }
+
     [Fact]
     public void The_lift_stops_at_a_ceiling_and_the_descent_stops_on_the_ground()
     {

@@ -117,24 +117,26 @@ public sealed class ArrowTests : EngineTest
         Assert.Equal(0, blood.PlayingCount);
 
         blood.bloodEnabled = () => true;
-        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, true);
-        blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, false);
+        var small = blood.StartRoutine(blood.ShowBloodParticle(Vector3.Zero, Vector3.Zero, true));
+        var big = blood.StartRoutine(blood.ShowBloodParticle(Vector3.One, Vector3.Zero, false));
         Assert.Equal(2, blood.PlayingCount);
-        Step(60);
+        // Each from its own pool, played where the hit was.
+        var smallPool = blood.poolManager.GetPool((int)EParticleType.BloodSmall)!;
+        var bigPool = blood.poolManager.GetPool((int)EParticleType.Blood)!;
+        var smallBurst = Assert.Single(smallPool.AllObjects, b => b.IsActive);
+        var bigBurst = Assert.Single(bigPool.AllObjects, b => b.IsActive);
+        Assert.True(smallBurst.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.Equal(Vector3.One, bigBurst.Transform.Position);
+        // The small one runs its shorter system and goes back first, switched off; the big one after its own.
+        Step((int)(CBloodParticleManager.C_SMALL_BURST_SECONDS * 60f) + 2);
+        Assert.True(small.IsDone);
+        Assert.False(smallBurst.SceneObject.ActiveSelf);
+        Assert.Contains(smallBurst, smallPool.FreeObjects);
+        Assert.Equal(1, blood.PlayingCount);
+        Step((int)((CBloodParticleManager.C_BIG_BURST_SECONDS - CBloodParticleManager.C_SMALL_BURST_SECONDS) * 60f) + 2);
+        Assert.True(big.IsDone);
         Assert.Equal(0, blood.PlayingCount);
-        // Each burst went back to its own pool: played again, the same two objects show, each as it was.
-        static List<CBloodParticlePoolId> Bursts(CBloodParticleManager m)
-        {
-            var found = new List<CBloodParticlePoolId>();
-            m.SceneObject.GetComponentsInChildren(found, true);
-            return found;
-        }
-        var bursts = Bursts(blood);
-        Assert.Equal([EParticleType.Blood, EParticleType.BloodSmall], bursts.Select(b => b.poolId).Order());
-        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, false);
-        blood.ShowBloodParticle(Vector3.One, Vector3.Zero, true);
-        Assert.Equal(2, Bursts(blood).Count);
-        Assert.All(bursts, b => Assert.True(b.SceneObject.ActiveSelf));
+        Assert.Contains(bigBurst, bigPool.FreeObjects);
     }
 }
 
@@ -156,6 +158,55 @@ public sealed class WeaponModelTests : EngineTest
         Assert.NotSame(variant.meshFilter.Mesh, other.meshFilter!.Mesh);
         Assert.True(variant.SceneObject.ActiveSelf);
         Assert.False(other.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bow_shows_its_materials_tiles_from_its_first_coordinates_and_its_shot_carries_the_arrows_tile()
+    {
+        var r = new HandRig();
+        var weapons = r.hand.handWeapon!;
+        var model = weapons.weaponsControllers[CHandItemController.C_BOW_MODEL];
+        var gold = model.weapons[(int)EWeaponMaterial.Gold].GetComponent<CWeapon2>()!;
+        var stone = model.weapons[(int)EWeaponMaterial.Stone].GetComponent<CWeapon2>()!;
+        var nocked = new SceneObject("Nocked arrow").AddComponent<MeshView>();
+        nocked.Mesh = gold.meshRenderer!.Mesh!.Copy();
+        gold.meshFilter2 = nocked;
+        // In UV units, as the variant holds them once made.
+        gold.offsetUV = [Vector2.Zero, new(0.125f, 0f), new(0.25f, 0.125f), new(0.375f, 0f)];
+        gold.offsetUV2 = [Vector2.Zero, new(0f, 0.5f), new(0.125f, 0.625f), new(0f, 0.75f)];
+        var bowFirst = gold.meshRenderer.Mesh!.GetUVs(0)[0];
+        var arrowFirst = nocked.Mesh!.GetUVs(0)[0];
+        var stoneFirst = stone.meshRenderer!.Mesh!.GetUVs(0)[0];
+
+        weapons.ShowWeapon(EBlockType.GoldBow);
+        Assert.Equal(bowFirst + gold.offsetUV[2], gold.meshRenderer.Mesh!.GetUVs(0)[0]);
+        Assert.Equal(arrowFirst + gold.offsetUV2[2], nocked.Mesh!.GetUVs(0)[0]);
+        // Another material, twice: each from the first coordinates, so nothing adds up.
+        gold.Init(1);
+        gold.Init(1);
+        Assert.Equal(bowFirst + gold.offsetUV[1], gold.meshRenderer.Mesh!.GetUVs(0)[0]);
+        Assert.Equal(arrowFirst + gold.offsetUV2[1], nocked.Mesh!.GetUVs(0)[0]);
+        gold.Init(2);
+        Assert.Equal(bowFirst + gold.offsetUV[2], gold.meshRenderer.Mesh!.GetUVs(0)[0]);
+        Assert.NotSame(gold.meshRenderer.Mesh, stone.meshRenderer.Mesh);
+        Assert.Equal(stoneFirst, stone.meshRenderer.Mesh!.GetUVs(0)[0]);
+
+        // The release hands the gold arrow's tile to the arrow that flies.
+        gold.OnAnimationEvent(gold.GetComponent<Animator>()!, CWeaponAnimations.C_EVENT_SHOOT);
+        Assert.Equal(gold.offsetUV2[2], weapons.actualArrow!.offsetUV);
+    }
+
+    [Fact]
+    public void A_bows_tile_offsets_are_given_in_tiles_and_held_in_texture_units_once_it_is_made()
+    {
+        var node = new SceneObject("Bow");
+        node.SetActive(false);
+        var bow = node.AddComponent<CWeapon2>();
+        bow.offsetUV[3] = new Vector2(2f, 1f);
+        bow.offsetUV2[1] = new Vector2(0f, 4f);
+        node.SetActive(true);
+        Assert.Equal(new Vector2(0.25f, 0.125f), bow.offsetUV[3]);
+        Assert.Equal(new Vector2(0f, 0.5f), bow.offsetUV2[1]);
     }
 
     [Theory]

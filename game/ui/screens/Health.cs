@@ -9,7 +9,7 @@ namespace Grimhold;
 /// The start screen (scene "health"): the channel's health notice for 3 s, then the main menu. A build without a
 /// channel, and the overseas one, go straight on. The language of the channel's labels is set here for the run.
 /// </summary>
-public sealed class HealthNotice : CGameBehaviour
+public sealed class Health : CGameBehaviour
 {
     public const string C_SCENE = "health";
     public const string C_NOTICE = "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。\n适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。";
@@ -22,7 +22,14 @@ public sealed class HealthNotice : CGameBehaviour
 
     public SceneObject? health;
 
-    public static HealthNotice Build()
+    /// <summary>Where every run a player starts begins: the start screen, unless it already shows; the main menu follows by itself.</summary>
+    public static void Initialize()
+    {
+        if (SceneManager.ActiveScene.Name != C_SCENE)
+            SceneManager.LoadSceneNow(C_SCENE);
+    }
+
+    public static Health Build()
     {
         var ui = new SceneObject("UI");
         ui.AddComponent<Canvas>();
@@ -30,7 +37,7 @@ public sealed class HealthNotice : CGameBehaviour
         panel.Stretch();
         CUIScreens.Picture(panel, CUIAtlas.ESprite.White, CUIScreens.C_PANEL_COLOR);
         CUIPage.Text(panel.Transform, "Text", C_NOTICE, Vector2.Zero, new Vector2(1100f, 200f));
-        var h = new SceneObject("Health").AddComponent<HealthNotice>();
+        var h = new SceneObject("Health").AddComponent<Health>();
         h.health = panel.SceneObject;
         return h;
     }
@@ -76,7 +83,7 @@ public sealed class ButtonMgr : CGameBehaviour
     public static readonly string[] MoreGameChannels = ["vivo", "oppo"];
     public static readonly string[] CustomerServiceChannels = ["taptap", "vivo", "oppo", "huawei"];
     public static readonly string[] AgeChannels = ["taptap", "huawei"];
-    public static readonly string[] LangChannels = [HealthNotice.C_OVERSEAS];
+    public static readonly string[] LangChannels = [Health.C_OVERSEAS];
     public const string C_REWARD_LOG = "激励回调成功";
     public const string C_AGE_TEXT = "Text";
     public const string C_AGE_IMAGE = "img";
@@ -90,7 +97,7 @@ public sealed class ButtonMgr : CGameBehaviour
     public static bool Shows(BTN kind, string channel, bool reward) => kind switch
     {
         BTN.REWARD => reward,
-        BTN.YINSI => channel != SubstituteChannel.C_HEADLESS && channel != HealthNotice.C_OVERSEAS,
+        BTN.YINSI => channel != SubstituteChannel.C_HEADLESS && channel != Health.C_OVERSEAS,
         BTN.EXIT => true,
         BTN.MOREGAME => MoreGameChannels.Contains(channel),
         BTN.KEFU => CustomerServiceChannels.Contains(channel),
@@ -141,21 +148,27 @@ public sealed class ButtonMgr : CGameBehaviour
 
     public void Click()
     {
-        var bridge = Constant.instance;
         switch (name)
         {
-            case BTN.MOREGAME: bridge?.moreGame(); break;
-            case BTN.YINSI: bridge?.clickYS(); break;
-            case BTN.KEFU: bridge?.clickKF(); break;
-            case BTN.EXIT: bridge?.exit(); break;
+            case BTN.MOREGAME: more(); break;
+            case BTN.YINSI: clickYS(); break;
+            case BTN.KEFU: Constant.instance?.clickKF(); break;
+            case BTN.EXIT: exit(); break;
             case BTN.REWARD: clickReward(); break;
             case BTN.LANG: changeLang(); break;
         }
     }
 
+    public void exit() => Constant.instance?.exit();
+
+    /// <summary>The channel's privacy page.</summary>
+    public void clickYS() => Constant.instance?.clickYS();
+
+    public void more() => Constant.instance?.moreGame();
+
     /// <summary>The other language, stored and taken by the channel's table at once.</summary>
     public static void changeLang() => LocalizationManager.GetInstance.setLang(
-        Preferences.GetString(HealthNotice.LANG_KEY, LocalizationManager.chinese) == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese);
+        Preferences.GetString(Health.LANG_KEY, LocalizationManager.chinese) == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese);
 
     public static void clickReward() => Constant.instance?.openVideo(() => Log.Info(C_REWARD_LOG));
 }
