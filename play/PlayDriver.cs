@@ -30,6 +30,12 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
 
     public CGameController Game => GameHost.Controller ?? throw new InvalidOperationException("no game scene");
 
+    /// <summary>Runs after every frame: a watcher of the play (one that ends it by throwing, or answers a page).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Verdicts are kept but not printed.</summary>
+    public bool Quiet { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -43,6 +49,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
             CGameController.WaitForWorker(workerWait);
             Frames++;
             TakeWatchedShots();
+            AfterFrame?.Invoke();
         }
     }
 
@@ -85,15 +92,34 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public void Drag(Vector2 by, int frames = DRAG_FRAMES)
     {
         var start = new Vector2(Screen.Width * 0.7f, Screen.Height * 0.5f);
-        InputFeed.Touch(LOOK_FINGER, start, TouchPhase.Began);
+        Finger(start, TouchPhase.Began);
         Step();
         for (int i = 1; i <= frames; i++)
         {
-            InputFeed.Touch(LOOK_FINGER, start + by * (i / (float)frames), TouchPhase.Moved);
+            Finger(start + by * (i / (float)frames), TouchPhase.Moved);
             Step();
         }
-        InputFeed.Touch(LOOK_FINGER, start + by, TouchPhase.Ended);
+        Finger(start + by, TouchPhase.Ended);
         Step(2);
+    }
+
+    /// <summary>The hands off the controls at once: the finger lifted, the stick and the jump button let go.</summary>
+    public void LetGo()
+    {
+        if (fingerDown is { } at)
+            Finger(at, TouchPhase.Ended);
+        Input.SetAxis(Input.Vertical, 0f);
+        Input.SetAxis(Input.Horizontal, 0f);
+        Input.SetButton(Input.Jump, false);
+    }
+
+    // Where the finger is while it touches the screen.
+    Vector2? fingerDown;
+
+    void Finger(Vector2 at, TouchPhase phase)
+    {
+        InputFeed.Touch(LOOK_FINGER, at, phase);
+        fingerDown = phase is TouchPhase.Ended or TouchPhase.Canceled ? null : at;
     }
 
     public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
@@ -101,16 +127,16 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     /// <summary>A still finger on the screen until the condition holds or the time runs out; true when it held.</summary>
     public bool Hold(Vector2 at, Func<bool> until, float seconds)
     {
-        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Finger(at, TouchPhase.Began);
         Step();
         int limit = FramesOf(seconds);
         bool held = false;
         for (int i = 0; i < limit && !(held = until()); i++)
         {
-            InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+            Finger(at, TouchPhase.Stationary);
             Step();
         }
-        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Finger(at, TouchPhase.Ended);
         Step(2);
         return held || until();
     }
@@ -118,11 +144,11 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     /// <summary>A short touch on the screen, as a finger taps.</summary>
     public void TapAt(Vector2 at)
     {
-        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Began);
+        Finger(at, TouchPhase.Began);
         Step();
-        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Stationary);
+        Finger(at, TouchPhase.Stationary);
         Step();
-        InputFeed.Touch(LOOK_FINGER, at, TouchPhase.Ended);
+        Finger(at, TouchPhase.Ended);
         Step(2);
     }
 
@@ -181,7 +207,8 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public bool Check(string step, bool ok, string detail)
     {
         results.Add((step, ok, detail));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(ok ? "ok  " : "FAIL")} {step}: {detail}"));
+        if (!Quiet)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(ok ? "ok  " : "FAIL")} {step}: {detail}"));
         return ok;
     }
 }

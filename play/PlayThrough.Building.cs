@@ -252,33 +252,14 @@ public sealed partial class PlayThrough
         var feet = new CPosition3(game.playerManager!.Transform.Position, true);
         // In the middle of its cell, so no wall beside it touches the player.
         verbs.WalkTo(feet.ToVector3(), CENTRE_METRES);
-        var up = new CPosition3(0, 1, 0);
-        CPosition3[] around = [new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1)];
-        // The door goes on a side that opens onto room to stand in; a trunk or a bank outside it would stop the
-        // walk out. With no such side, the first one, as before.
-        bool Open(CPosition3 c) => world.GetBlock(c, true) is null or { type: None };
-        bool Clear(CPosition3 c) => Open(c) && Open(c + up);
-        var side = around.FirstOrDefault(a => world.GetBlock(feet + a, true)?.type == DoorWood,
-            around.FirstOrDefault(a => Clear(feet + a) && Clear(feet + a + a), around[0]));
+        var side = verbs.WayOut(feet);
         var door = feet + side;
-        var walls = around.Where(a => a != side).SelectMany(a => new[] { feet + a, feet + a + up }).ToList();
         bool doorStands = world.GetBlock(door, true)?.type == DoorWood || (verbs.Support(door) && verbs.Place(DoorWood, door));
         if (doorStands)
             cells.Add(door);
-        int standing = 0;
-        foreach (var cell in walls)
-        {
-            // A trunk or the ground already there is as good a wall as planks.
-            if (world.GetBlock(cell, true) is { sceneObjectComponent: null } solid && solid.type != Placeholder)
-                standing++;
-            else if (verbs.Support(cell) && verbs.Place(PlankWood, cell))
-            {
-                standing++;
-                cells.Add(cell);
-            }
-        }
-        play.Check("a shelter with a door", doorStands && standing == walls.Count,
-            $"{standing} of {walls.Count} walls stand around {feet}, the door {(doorStands ? "at " + door : "missing")}");
+        var (standing, walls) = verbs.WallsAround(feet, side, cells);
+        play.Check("a shelter with a door", doorStands && standing == walls,
+            $"{standing} of {walls} walls stand around {feet}, the door {(doorStands ? "at " + door : "missing")}");
         if (!doorStands)
             return null;
         builtShelter = feet;

@@ -225,6 +225,44 @@ public sealed partial class PlayVerbs(PlayDriver play)
         return null;
     }
 
+    static readonly CPosition3 up = new(0, 1, 0);
+    static readonly CPosition3[] around = [new(1, 0, 0), new(0, 0, 1), new(-1, 0, 0), new(0, 0, -1)];
+
+    /// <summary>
+    /// The side of the cell to leave walls around it by: the one a door already stands on, else one that opens onto
+    /// room to stand in (a trunk or a bank outside would stop the walk out), else the first.
+    /// </summary>
+    public CPosition3 WayOut(CPosition3 feet)
+    {
+        var world = game.world!;
+        bool Open(CPosition3 c) => world.GetBlock(c, true) is null or { type: None };
+        bool Clear(CPosition3 c) => Open(c) && Open(c + up);
+        return around.FirstOrDefault(a => world.GetBlock(feet + a, true)?.type == DoorWood,
+            around.FirstOrDefault(a => Clear(feet + a) && Clear(feet + a + a), around[0]));
+    }
+
+    /// <summary>
+    /// Walls two high on the cell's sides but the way out: a trunk or the ground already there is as good a wall as
+    /// planks, planks for the rest (the cells built go to the list). How many of how many walls stand.
+    /// </summary>
+    public (int Standing, int Walls) WallsAround(CPosition3 feet, CPosition3 wayOut, List<CPosition3> built)
+    {
+        var world = game.world!;
+        var walls = around.Where(a => a != wayOut).SelectMany(a => new[] { feet + a, feet + a + up }).ToList();
+        int standing = 0;
+        foreach (var cell in walls)
+        {
+            if (world.GetBlock(cell, true) is { sceneObjectComponent: null } solid && solid.type != Placeholder)
+                standing++;
+            else if (Support(cell) && Place(PlankWood, cell))
+            {
+                standing++;
+                built.Add(cell);
+            }
+        }
+        return (standing, walls.Count);
+    }
+
     public List<CEnemyNpc> FoesInSight(float metres = FOE_SIGHT_METRES)
     {
         var at = game.playerManager!.Transform.Position;

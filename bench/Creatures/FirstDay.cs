@@ -2,58 +2,74 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Grimhold;
+using Grimhold.Play;
 using OrvoEngine;
 
 namespace Bench.Creatures;
 
 /// <summary>
-/// Is the first day fair? A scripted newcomer (a new survival player with the starting kit) plays new worlds
-/// headless through the game's own input: it walks to random points, strikes back at what strikes it with taps
-/// at two a second, and flees below 30 health. Per seed: whether it lived through day 1's daylight; then duels
-/// (one creature against the starting weapon, by day and by night), then nights spent in the open. Prints the table.
+/// Is the first day fair? Scripted newcomers (new survival players with the starting kit) play new worlds headless
+/// through the game's own input: a fighter who strikes back, a busy player who crafts, builds and looks around and
+/// never strikes, and an idle one who stands and turns now and then. Per seed and newcomer: whether it lived through
+/// day 1's daylight; then duels (the fighter against one creature, by day and by night), then nights spent in the
+/// open. Prints the table.
 /// Not a timing: BenchmarkDotNet is not used; run it with <c>dotnet run -c Release --project bench -- --first-day</c>.
 /// </summary>
-public static class FirstDay
+public static partial class FirstDay
 {
-    const float FRAME = 1f / 60f;
-    const int TAP_FRAMES = 30;               // two taps a second
-    const int FLEE_HEALTH = 30;
-    const float WANDER_METRES = 25f;
-    const float WANDER_GIVE_UP_SECONDS = 20f;
-    const float STRUCK_BY_METRES = 5f;       // the creature nearest within this struck the blow
-    const float FIGHT_FOR_SECONDS = 15f;     // a newcomer keeps striking back this long after the last blow
-    const float TURN_DEGREES_PER_SECOND = 360f;
-    const float REACH_SHARE = 0.8f;
+    const float FRAME = PlayDriver.FRAME_TIME;
     const float DUEL_METRES = 5f;
-    const float CLOSE_METRES = 1.0f;
     const float DUEL_SECONDS = 90f;
-    const int TAP_FINGER = 3;
+    const int DUEL_CELLS = 7;
+    const float DUEL_STEP_METRES = 1.5f;
+    // A night trial plays at least this long before the day's return ends it (the clock stands at dusk first).
+    const int NIGHT_FIRST_FRAMES = 120;
     static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-first-day-" + Environment.ProcessId);
+    // FD_TRACE set: each strike taken, each chase begun and given up, the hostile count each minute, each verb's verdict.
+    static readonly bool tracing = Environment.GetEnvironmentVariable("FD_TRACE") is not null;
 
-    public sealed record DayRow(int Seed, bool Died, float Seconds, string Cause);
+    public enum EProfile
+    {
+        Fighter,
+        Busy,
+        Idle,
+    }
+
+    /// <summary>One life: whether it ended in death, after how long, what struck it and how often from out of the picture.</summary>
+    public sealed record Life(bool Died, float Seconds, int Strikes, int Unseen, string Cause);
+
+    public sealed record DayRow(EProfile Profile, int Seed, Life Life);
 
     public sealed record DuelRow(int Seed, ENpcType Kind, bool Night, string Kit, bool PlayerWon, float Seconds, int HealthLeft);
 
-    public sealed record NightRow(int Seed, bool Died, float Seconds, string Cause);
+    public sealed record NightRow(EProfile Profile, int Seed, Life Life);
 
-    /// <summary>--first-day [--seeds N] [--from S] [--duels N] [--nights N] [--only day|duels|nights]</summary>
+    /// <summary>The trial's end: thrown from the frame watcher, it unwinds whatever the newcomer was doing.</summary>
+    sealed class TrialOver : Exception;
+
+    /// <summary>
+    /// --first-day [--seeds N] [--from S] [--duels N] [--nights N] [--only day|duels|nights]
+    /// [--profile fighter|busy|idle] (day 1 for that newcomer only; nights for it instead of the idle one)
+    /// </summary>
     public static void Run(string[] args)
     {
         int seeds = Arg(args, "--seeds", 20), from = Arg(args, "--from", 1), duels = Arg(args, "--duels", 5), nights = Arg(args, "--nights", 5);
-        string only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault() ?? "";
+        string only = After(args, "--only") ?? "";
+        EProfile? profile = After(args, "--profile") is { } p ? Enum.Parse<EProfile>(p, ignoreCase: true) : null;
         var days = new List<DayRow>();
         var fights = new List<DuelRow>();
         var opens = new List<NightRow>();
         if (only is "" or "day")
-            for (int s = from; s < from + seeds; s++)
-                Print(days.AddAndReturn(Day(s)));
+            foreach (var who in profile is { } one ? [one] : Enum.GetValues<EProfile>())
+                for (int s = from; s < from + seeds; s++)
+                    Print(days.AddAndReturn(new DayRow(who, s, Day(s, who))));
         if (only is "" or "duels")
             foreach (var (kind, night) in new[] { (ENpcType.Zombie, false), (ENpcType.Zombie, true), (ENpcType.Bear, false), (ENpcType.FingerDog, false) })
                 for (int s = from; s < from + duels; s++)
                     Print(fights.AddAndReturn(Duel(s, kind, night)));
         if (only is "" or "nights")
             for (int s = from; s < from + nights; s++)
-                Print(opens.AddAndReturn(Night(s)));
+                Print(opens.AddAndReturn(new NightRow(profile ?? EProfile.Idle, s, Night(s, profile ?? EProfile.Idle))));
         Console.WriteLine();
         Console.WriteLine(Table(days, fights, opens));
         if (Directory.Exists(root))
@@ -68,23 +84,35 @@ public static class FirstDay
 
     static void Print(object row) => Console.WriteLine(row);
 
-    static int Arg(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) ? n : fallback;
-    }
+    static string? After(string[] args, string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
 
-    /// <summary>The table of one run: seeds, deaths by day and by night, the duels.</summary>
+    static int Arg(string[] args, string name, int fallback) =>
+        int.TryParse(After(args, name), CultureInfo.InvariantCulture, out int n) ? n : fallback;
+
+    static string Name(EProfile p) => p switch
+    {
+        EProfile.Fighter => "the fighter",
+        EProfile.Busy => "the busy player",
+        _ => "the idle one",
+    };
+
+    static string Text(Life l) => string.Create(CultureInfo.InvariantCulture,
+        $"{(l.Died ? $"died at {l.Seconds:0} s ({l.Cause})" : "lived")}, struck {l.Strikes}{(l.Strikes > 0 ? $" ({l.Unseen} from out of the picture)" : "")}");
+
+    /// <summary>The table of one run: day 1 per seed and newcomer, the duels, the nights.</summary>
     public static string Table(List<DayRow> days, List<DuelRow> duels, List<NightRow> nights)
     {
         var w = new StringWriter(CultureInfo.InvariantCulture);
         if (days.Count > 0)
         {
-            w.WriteLine($"Day 1's daylight, {days.Count} seeds ({days[0].Seed}-{days[^1].Seed}): lived through it in {days.Count(d => !d.Died)}, died in {days.Count(d => d.Died)}");
-            w.WriteLine("| seed | day 1 | seconds | cause |");
-            w.WriteLine("|---|---|---|---|");
-            foreach (var d in days)
-                w.WriteLine($"| {d.Seed} | {(d.Died ? "died" : "lived")} | {d.Seconds:0} | {d.Cause} |");
+            var who = days.Select(d => d.Profile).Distinct().ToList();
+            var seeds = days.Select(d => d.Seed).Distinct().Order().ToList();
+            w.WriteLine($"Day 1's daylight, {seeds.Count} seeds ({seeds[0]}-{seeds[^1]}), lived through it: "
+                + string.Join(", ", who.Select(p => $"{Name(p)} in {days.Count(d => d.Profile == p && !d.Life.Died)}")));
+            w.WriteLine("| seed | " + string.Join(" | ", who.Select(Name)) + " |");
+            w.WriteLine("|---|" + string.Concat(who.Select(_ => "---|")));
+            foreach (int s in seeds)
+                w.WriteLine($"| {s} | " + string.Join(" | ", who.Select(p => days.FirstOrDefault(d => d.Profile == p && d.Seed == s) is { } d ? Text(d.Life) : "")) + " |");
         }
         if (duels.Count > 0)
         {
@@ -102,82 +130,108 @@ public static class FirstDay
         if (nights.Count > 0)
         {
             w.WriteLine();
-            w.WriteLine($"Nights in the open (day 1's night, from dusk), {nights.Count} seeds: died in {nights.Count(n => n.Died)}");
-            w.WriteLine("| seed | night | seconds | cause |");
-            w.WriteLine("|---|---|---|---|");
+            w.WriteLine($"Nights in the open (day 1's night, from dusk), {nights.Count} seeds, {Name(nights[0].Profile)}: died in {nights.Count(n => n.Life.Died)}");
+            w.WriteLine("| seed | night |");
+            w.WriteLine("|---|---|");
             foreach (var n in nights)
-                w.WriteLine($"| {n.Seed} | {(n.Died ? "died" : "lived")} | {n.Seconds:0} | {n.Cause} |");
+                w.WriteLine($"| {n.Seed} | {Text(n.Life)} |");
         }
         return w.ToString();
     }
 
     // ---- the three trials ----------------------------------------------------------------------
 
-    static DayRow Day(int seed)
+    static Life Day(int seed, EProfile profile)
     {
-        var game = Start(seed, "day", spawns: true);
-        var me = new Newcomer(game, seed);
+        var (play, game) = Start(seed, "day", spawns: true);
         var day = game.dayController!;
-        int frames = 0;
-        while (day.isDay && !me.Dead && frames < 2 * PlayFrames(CDayController.C_DAY_REAL_SECONDS))
-        {
-            me.Think(fight: true, flee: true);
-            Step(game);
-            frames++;
-        }
-        return new DayRow(seed, me.Dead, frames * FRAME, me.Dead ? me.Cause() : "");
+        var me = Newcomer.Of(profile, play, seed);
+        return me.Live(() => !day.isDay || play.Frames >= 2 * PlayDriver.FramesOf(CDayController.C_DAY_REAL_SECONDS));
     }
 
-    static NightRow Night(int seed)
+    static Life Night(int seed, EProfile profile)
     {
-        var game = Start(seed, "night", spawns: true);
+        var (play, game) = Start(seed, "night", spawns: true);
         var day = game.dayController!;
         // Straight to dusk: the wave comes as it does at the end of day 1.
         day.Init(day.nightStartSeconds - 1f, true, day.dayCount, day.plannedActions);
-        var me = new Newcomer(game, seed);
-        int frames = 0;
-        while (!me.Dead && (frames < 120 || !day.isDay) && frames < 2 * PlayFrames(CDayController.C_DAY_REAL_SECONDS))
-        {
-            me.Think(fight: true, flee: true);
-            Step(game);
-            frames++;
-        }
-        return new NightRow(seed, me.Dead, frames * FRAME, me.Dead ? me.Cause() : "");
+        var me = Newcomer.Of(profile, play, seed);
+        int start = play.Frames;
+        return me.Live(() => play.Frames - start >= NIGHT_FIRST_FRAMES && day.isDay
+            || play.Frames - start >= 2 * PlayDriver.FramesOf(CDayController.C_DAY_REAL_SECONDS));
     }
 
     static DuelRow Duel(int seed, ENpcType kind, bool night)
     {
-        var game = Start(seed, "duel", spawns: false);
+        var (play, game) = Start(seed, "duel", spawns: false);
         var day = game.dayController!;
         if (night)
             day.Init(0f, false, day.dayCount, day.plannedActions);
-        Step(game, 30);
-        var player = game.playerTransform!;
-        var ahead = player.Position + Flat(player.Forward) * DUEL_METRES;
-        int x = (int)MathF.Round(ahead.X), z = (int)MathF.Round(ahead.Z);
-        var at = new Vector3(x, game.world!.GetHighestBlockHeight(x, z) + 1.6f, z);
-        var foe = game.npcManager!.GenerateNPC(kind, at, false, false, false, true);
-        var me = new Newcomer(game, seed) { foe = foe };
-        int frames = 0;
-        while (foe is { alive: true } && !me.Dead && frames < PlayFrames(DUEL_SECONDS))
+        play.Step(30);
+        // The new player may still be falling to the ground.
+        var verbs = new PlayVerbs(play);
+        verbs.StandStill();
+        // A world that puts the player on a treetop: the duel is fought on the ground beside the tree.
+        if (GroundTop(game.world!, game.playerManager!.bottomPosition) is null
+            && Grounds(game, 1, DUEL_CELLS).Select(g => ((int X, int Top, int Z)?)g).FirstOrDefault() is var (x, top, z))
         {
-            me.Think(fight: true, flee: false);
-            Step(game);
-            frames++;
-            if (Environment.GetEnvironmentVariable("FD_TRACE") is not null && frames % 30 == 0 && foe is not null)
-                Console.WriteLine($"  t={frames * FRAME:0.0} hp={me.Health} foe={foe.damageHandler?.Health} d={Vector3.Distance(foe.Transform.Position, game.playerTransform!.Position):0.0} state={foe.movingState} canDamage={((CHandPicker)game.handPicker!).canDamage}");
+            game.playerTransform!.Position += new Vector3(x, top + 0.5f, z) - game.playerManager.bottomPosition;
+            verbs.StandStill();
         }
+        var foe = DuelFoe(game, kind);
+        var me = new Fighter(play, seed) { foe = foe };
+        int start = play.Frames;
+        var life = me.Live(() => foe is not { alive: true } || play.Frames - start >= PlayDriver.FramesOf(DUEL_SECONDS));
         if (foe is null)
             Console.WriteLine($"  seed {seed}: the {kind} could not stand before the player; no duel");
-        bool won = foe is not null && !foe.alive && !me.Dead;
-        return new DuelRow(seed, kind, night, me.Kit, won, foe is null ? -1f : frames * FRAME, me.Health);
+        bool won = foe is not null && !foe.alive && !life.Died;
+        return new DuelRow(seed, kind, night, me.Kit, won, foe is null ? -1f : (play.Frames - start) * FRAME, me.Health);
+    }
+
+    /// <summary>
+    /// The duel's creature, on the ground about 5 m from the player (ahead first), at the player's height give or
+    /// take a step: never on a treetop or a cliff it could not come down from. None when no such cell takes it.
+    /// </summary>
+    static CNpcBase? DuelFoe(CGameController game, ENpcType kind)
+    {
+        var player = game.playerTransform!;
+        var ahead = player.Position + Flat(player.Forward) * DUEL_METRES;
+        float feet = game.playerManager!.bottomPosition.Y;
+        foreach (var (x, top, z) in Grounds(game, (int)DUEL_METRES - 1, (int)DUEL_METRES + 2)
+            .Where(g => MathF.Abs(g.Top + 0.5f - feet) <= DUEL_STEP_METRES)
+            .OrderBy(g => Vector2.Distance(new(g.X, g.Z), new(ahead.X, ahead.Z))))
+            if (game.npcManager!.GenerateNPC(kind, new Vector3(x, top + 1.6f, z), false, false, false, true) is { } foe)
+                return foe;
+        return null;
+    }
+
+    /// <summary>The columns from near to far metres around the player whose top is ground a creature may stand on, nearest first.</summary>
+    static IEnumerable<(int X, int Top, int Z)> Grounds(CGameController game, int near, int far)
+    {
+        var world = game.world!;
+        var at = game.playerTransform!.Position;
+        int cx = (int)MathF.Round(at.X), cz = (int)MathF.Round(at.Z);
+        var found = new List<(int X, int Top, int Z)>();
+        for (int x = cx - far; x <= cx + far; x++)
+            for (int z = cz - far; z <= cz + far; z++)
+            {
+                float away = Vector2.Distance(new(x, z), new(at.X, at.Z));
+                if (away >= near && away <= far && GroundTop(world, new Vector3(x, world.GetHighestBlockHeight(x, z) + 1f, z)) is { } top)
+                    found.Add((x, top, z));
+            }
+        return found.OrderBy(g => Vector2.Distance(new(g.X, g.Z), new(at.X, at.Z)));
+    }
+
+    /// <summary>The height of the ground cell under a point, when it is one a creature may stand on.</summary>
+    static int? GroundTop(CWorld world, Vector3 feet)
+    {
+        var below = new CPosition3(feet, true) - new CPosition3(0, 1, 0);
+        return world.GetBlock(below, true) is { } ground && CNpcKinds.spawningBlocks.Contains(ground.type) ? below.y : null;
     }
 
     // ---- a world and its frames ----------------------------------------------------------------
 
-    static int PlayFrames(float seconds) => (int)MathF.Round(seconds / FRAME);
-
-    static CGameController Start(int seed, string name, bool spawns)
+    static (PlayDriver, CGameController) Start(int seed, string name, bool spawns)
     {
         EngineLoop.Reset();
         if (Directory.Exists(root))
@@ -191,179 +245,12 @@ public static class FirstDay
             throw new InvalidOperationException("the world " + name + " could not be made");
         for (int i = 0; i < 20000 && !GameHost.WorldStanding; i++)
             EngineLoop.Step(FRAME);
-        return GameHost.Controller ?? throw new InvalidOperationException("no game scene");
-    }
-
-    static void Step(CGameController game, int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            // The help pack's offer, a reward point's question and any other page that stops play are declined with
-            // the back key as a player would (the death page stays: the trial ends there).
-            if (game.menuManager is { IsInAnyMenu: true, IsInDeathMenu: false } menus && menus.CurrentAction is null)
-                menus.CloseByBackKey();
-            EngineLoop.Step(FRAME);
-            CGameController.WaitForWorker(TimeSpan.FromSeconds(10));
-        }
+        var play = new PlayDriver { Quiet = !tracing };
+        play.LetGo();
+        return (play, play.Game);
     }
 
     static Vector3 Flat(Vector3 v) => new Vector3(v.X, 0f, v.Z) is var f && f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
 
-    /// <summary>The scripted new player: its hands are the stick, the jump button and taps on the view's middle.</summary>
-    sealed class Newcomer
-    {
-        readonly CGameController game;
-        readonly CPlayerManager player;
-        readonly CHandPicker hand;
-        readonly Random rng;
-        public CNpcBase? foe;
-        Vector3 goal;
-        float goalSince, struckAt = -100f, now;
-        int lastHealth, sinceTap = TAP_FRAMES;
-        Vector3 lastPlace;
-        float stuckFor;
-
-        public Newcomer(CGameController game, int seed)
-        {
-            this.game = game;
-            player = game.playerManager!;
-            hand = (CHandPicker)game.handPicker!;
-            rng = new Random(seed);
-            lastHealth = Health;
-            // The starting weapon in hand, by its slot as a tap on the bar does.
-            int slot = Array.IndexOf(player.bottomBar!.barItems, EBlockType.StoneSword);
-            if (slot >= 0)
-                player.bottomBar.ItemClick(slot);
-            lastPlace = Me.Position;
-            NewGoal();
-        }
-
-        Transform Me => game.playerTransform!;
-
-        public int Health => player.damageHandler?.Health ?? 0;
-
-        public bool Dead => player.dead;
-
-        public string Kit => player.bottomBar!.SelectedItemType + ", armor " + (player.damageHandler?.Armor ?? 0);
-
-        /// <summary>What killed it: the nearest hostile kinds.</summary>
-        public string Cause()
-        {
-            var near = Hostiles().Where(n => Distance(n) < 6f).Select(n => n.npcType.ToString()).Distinct().ToList();
-            return near.Count > 0 ? string.Join(", ", near) : "nothing near (a fall, hunger or an arrow)";
-        }
-
-        IEnumerable<CNpcBase> Hostiles() => game.npcManager!.npcList.Where(n => n.alive && n is CEnemyNpc);
-
-        float Distance(CNpcBase n) => Vector3.Distance(n.Transform.Position, Me.Position);
-
-        CNpcBase? Nearest(float within) => Hostiles().Where(n => Distance(n) <= within).OrderBy(Distance).FirstOrDefault();
-
-        public void Think(bool fight, bool flee)
-        {
-            now += FRAME;
-            sinceTap++;
-            int health = Health;
-            if (health < lastHealth)
-            {
-                struckAt = now;
-                foe = Nearest(STRUCK_BY_METRES) ?? foe;
-            }
-            lastHealth = health;
-            if (flee && health < FLEE_HEALTH && Nearest(12f) is { } threat)
-            {
-                // Away from it, as fast as the legs go.
-                Turn(Me.Position + Flat(Me.Position - threat.Transform.Position) * 10f, level: true);
-                Walk();
-                return;
-            }
-            if (fight && foe is { alive: true } f && (now - struckAt < FIGHT_FOR_SECONDS || game.npcManager!.npcList.Count(n => n.alive && n is CEnemyNpc) == 1 && Distance(f) < 30f))
-            {
-                var centre = f.Transform.Position + Vector3.UnitY * (CNpcKinds.Of(f.npcType).box.Y / 2f);
-                Turn(centre, level: false);
-                if (Vector3.Distance(player.cameraTransform!.Position, centre) > hand.npcRange * REACH_SHARE)
-                    Walk();
-                else
-                {
-                    // Pressed too close the view is inside it: a step back, as a player would, striking on.
-                    if (Vector3.Distance(Flat3(f.Transform.Position), Flat3(Me.Position)) < CLOSE_METRES)
-                        Back();
-                    else
-                        Stand();
-                    if (sinceTap >= TAP_FRAMES)
-                        Tap();
-                }
-                return;
-            }
-            if (Vector3.Distance(Flat3(Me.Position), Flat3(goal)) < 1.5f || now - goalSince > WANDER_GIVE_UP_SECONDS)
-                NewGoal();
-            Turn(goal, level: true);
-            Walk();
-        }
-
-        static Vector3 Flat3(Vector3 v) => new(v.X, 0f, v.Z);
-
-        void NewGoal()
-        {
-            double a = rng.NextDouble() * Math.PI * 2, r = 5 + rng.NextDouble() * (WANDER_METRES - 5);
-            goal = Me.Position + new Vector3((float)(Math.Cos(a) * r), 0f, (float)(Math.Sin(a) * r));
-            goalSince = now;
-        }
-
-        /// <summary>Turns the body toward the point (and the view up or down to it, or level), at a hand's speed.</summary>
-        void Turn(Vector3 at, bool level)
-        {
-            var eye = player.cameraTransform!;
-            var to = at - eye.Position;
-            float want = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-            var f = Me.Forward;
-            float have = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-            float d = ((want - have) % 360f + 540f) % 360f - 180f;
-            float step = TURN_DEGREES_PER_SECOND * FRAME;
-            have += Math.Clamp(d, -step, step);
-            Me.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, have * MathF.PI / 180f);
-            float pitch = level ? 0f : MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-            eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch * MathF.PI / 180f);
-        }
-
-        void Walk()
-        {
-            Input.SetAxis(Input.Vertical, 1f);
-            Input.SetAxis(Input.Horizontal, 0f);
-            // Stuck against a step: jump.
-            stuckFor += FRAME;
-            if (stuckFor >= 0.5f)
-            {
-                bool moved = Vector3.Distance(Flat3(Me.Position), Flat3(lastPlace)) > 0.5f;
-                Input.SetButton(Input.Jump, !moved);
-                lastPlace = Me.Position;
-                stuckFor = 0f;
-            }
-            else
-                Input.SetButton(Input.Jump, false);
-        }
-
-        void Back()
-        {
-            Input.SetAxis(Input.Vertical, -1f);
-            Input.SetAxis(Input.Horizontal, 0f);
-            Input.SetButton(Input.Jump, false);
-        }
-
-        void Stand()
-        {
-            Input.SetAxis(Input.Vertical, 0f);
-            Input.SetAxis(Input.Horizontal, 0f);
-            Input.SetButton(Input.Jump, false);
-        }
-
-        // A finger down and up on the view's middle within one frame: the hand strikes what the view aims at.
-        void Tap()
-        {
-            var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-            InputFeed.Touch(TAP_FINGER, centre, TouchPhase.Began);
-            InputFeed.Touch(TAP_FINGER, centre, TouchPhase.Ended);
-            sinceTap = 0;
-        }
-    }
+    static Vector3 Flat3(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -66,7 +66,10 @@ public static class CNpcModels
     const float BODY_DRAG = 0.8f;
     const float IDLE_LENGTH = 2f, WALK_LENGTH = 1f, RUN_LENGTH = 0.6f, ATTACK_LENGTH = 0.8f, EAT_LENGTH = 1.5f, CLIMB_LENGTH = 0.8f;
     const float WALK_SWING = 25f, RUN_SWING = 40f, CLIMB_SWING = 30f, EAT_NOD = 40f, IDLE_NOD = 5f, ATTACK_LUNGE = 30f;
-    const float STRIKE_AT = 0.5f;
+    // The strike lands late in the attack clip, 0.72 s after a creature starts attacking: the head winds up to it,
+    // so a player has a moment to see it coming and step away (at the clip's middle it landed 0.4 s after the creature
+    // came within reach, before most players had turned to it). The clip's length keeps the strikes 0.8 s apart.
+    const float STRIKE_AT = 0.9f;
     const float DEATH_BOX_SHARE = 0.3f;
 
     static readonly Color hitColor = new(1f, 0.1f, 0.1f, 0.45f);
@@ -245,7 +248,7 @@ public static class CNpcModels
         var walk = c.Root.AddState("Walk", new AnimationClip("Walk", WALK_LENGTH, true, (a, t) => Swing(a, WALK_SWING, t)));
         var run = c.Root.AddState("Run", new AnimationClip("Run", RUN_LENGTH, true, (a, t) => Swing(a, RUN_SWING, t)));
         var attack = c.Root.AddState("Attack", new AnimationClip("Attack", ATTACK_LENGTH, true,
-            (a, t) => Nod(a, ATTACK_LUNGE * MathF.Sin(t * MathF.PI))).AddEvent(STRIKE_AT, nameof(CEnemyNpc.OnAttackAnimation)));
+            (a, t) => Nod(a, ATTACK_LUNGE * Lunge(t))).AddEvent(STRIKE_AT, nameof(CEnemyNpc.OnAttackAnimation)));
         var eat = c.Root.AddState("Eat", new AnimationClip("Eat", EAT_LENGTH, true, (a, t) => Nod(a, EAT_NOD * (0.75f + 0.25f * MathF.Sin(t * MathF.Tau * 2f)))));
         var climb = c.Root.AddState("Climb", new AnimationClip("Climb", CLIMB_LENGTH, true, (a, t) => Swing(a, CLIMB_SWING, t)));
         c.Root.DefaultState = idle;
@@ -256,6 +259,9 @@ public static class CNpcModels
         controllers[pType] = c;
         return c;
     }
+
+    /// <summary>The attack's lunge, 0 to 1: a slow wind-up to its full reach on the striking frame, then a quick return.</summary>
+    static float Lunge(float t) => MathF.Sin(MathF.PI * 0.5f * (t < STRIKE_AT ? t / STRIKE_AT : 1f + (t - STRIKE_AT) / (1f - STRIKE_AT)));
 
     static void Swing(Animator a, float pDegrees, float t)
     {

@@ -82,15 +82,18 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.Equal(expected, zombie.GetVisibilityDistance(isDay, day), 3);
     }
 
+    // A zombie sees 5 m by day: 4 m is within its sight and beyond its reach, 7 m beyond its sight.
     [Theory]
-    [InlineData(false, true, false, EMovingState.Following)]  // by day, the player in view
-    [InlineData(false, false, false, EMovingState.Standing)]  // by day, out of view: it keeps to itself
-    [InlineData(false, false, true, EMovingState.Following)]  // ... unless the player dealt the last hit
-    [InlineData(true, false, false, EMovingState.Following)]  // at night at any angle
-    public void Follows_a_player_in_range_by_view_hit_or_night(bool night, bool facing, bool hitByPlayer, EMovingState expected)
+    [InlineData(false, 4f, true, false, EMovingState.Following)]  // by day, the player near and in view
+    [InlineData(false, 4f, false, false, EMovingState.Standing)]  // by day, out of view: it keeps to itself
+    [InlineData(false, 4f, false, true, EMovingState.Following)]  // ... unless the player dealt the last hit
+    [InlineData(false, 7f, true, false, EMovingState.Standing)]   // by day, in view but beyond its day sight
+    [InlineData(true, 4f, false, false, EMovingState.Following)]  // at night at any angle
+    [InlineData(true, 7f, false, false, EMovingState.Following)]  // ... and farther
+    public void Follows_a_player_in_range_by_view_hit_or_night(bool night, float away, bool facing, bool hitByPlayer, EMovingState expected)
     {
         c.dayController!.isDay = !night;
-        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 6f, facing);
+        var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, away, facing);
         if (hitByPlayer)
             zombie.damageHandler!.lastDamageSource = new DamageSource(player.Transform, player);
         zombie.NormalBehaviour();
@@ -364,15 +367,68 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.Equal(1.0f * rate, zombie.anim.Speed, 3);
     }
 
-    [Fact]
-    public void At_night_a_hostile_beside_the_player_strikes_it_through_its_attack_frames()
+    // From coming within reach to the first strike the head winds up: time for a player to see it and step away.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // at night the clip plays faster, and still gives that moment
+    public void A_hostile_beside_the_player_strikes_it_through_its_attack_frames_after_a_moment(bool night)
     {
-        c.dayController!.Init(0f, false, 1, null); // midnight
+        var day = c.dayController!;
+        day.Init(night ? 0f : (day.dayStartSeconds + day.nightStartSeconds) / 2f, !night, 1, null);
+        Settle();
         var zombie = Beside<CEnemyNpc>(ENpcType.Zombie, 1.2f, true);
+        for (int i = 0; i < 600 && zombie.movingState != EMovingState.Attacking; i++)
+            FlowRig.Step();
         var health = player.damageHandler!.Health;
-        for (int i = 0; i < 600 && player.damageHandler.Health == health; i++)
+        int frames = 0;
+        for (; frames < 600 && player.damageHandler.Health == health; frames++)
             FlowRig.Step();
         Assert.True(player.damageHandler.Health < health);
         Assert.Same(zombie, player.damageHandler.lastDamageSource.damageable);
+        Assert.True(frames >= 30, $"struck {frames} frames after it began to attack");
+    }
+
+    // A player who walks away from day 1's hostile kinds gets away by day and not at night.
+    [Theory]
+    [InlineData(ENpcType.Zombie, false)]
+    [InlineData(ENpcType.Bear, false)]
+    [InlineData(ENpcType.FingerDog, false)]
+    [InlineData(ENpcType.Zombie, true)]
+    [InlineData(ENpcType.Bear, true)]
+    [InlineData(ENpcType.FingerDog, true)]
+    public void By_day_a_first_day_hostile_follows_slower_than_the_player_walks_and_at_night_faster(ENpcType kind, bool night)
+    {
+        var day = c.dayController!;
+        day.Init(night ? 0f : (day.dayStartSeconds + day.nightStartSeconds) / 2f, !night, 1, null);
+        Settle();
+        float walk = WalkingSpeed();
+        var npc = Beside<CEnemyNpc>(kind, 10f, true);
+        // Its sight aside: only its pace is measured here.
+        npc.visibilityRange = 20f;
+        npc.StartFollowPlayer();
+        FlowRig.Step(6);
+        var from = npc.Transform.Position;
+        FlowRig.Step(30);
+        var moved = npc.Transform.Position - from;
+        float speed = new Vector2(moved.X, moved.Z).Length() * 2f;
+        Assert.Equal(EMovingState.Following, npc.movingState);
+        Assert.True(night ? speed > walk : speed < walk, $"{kind} follows at {speed:0.00} m/s, the player walks at {walk:0.00}");
+    }
+
+    /// <summary>Metres a second of the player walking east along the floor, measured; it is put back where it stood.</summary>
+    float WalkingSpeed()
+    {
+        var (at, facing) = (player.Transform.Position, player.Transform.Rotation);
+        player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Input.SetAxis(Input.Vertical, 1f);
+        FlowRig.Step(6);
+        var from = player.Transform.Position;
+        FlowRig.Step(30);
+        Input.SetAxis(Input.Vertical, 0f);
+        var moved = player.Transform.Position - from;
+        player.Transform.Position = at;
+        player.Transform.Rotation = facing;
+        Settle();
+        return new Vector2(moved.X, moved.Z).Length() * 2f;
     }
 }
