@@ -91,7 +91,7 @@ public class WindowFrameBench
     void Frame()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        input!.Feed(height);
+        input!.Feed(height, 1f / 60f);
         window!.PlaySounds();
         Raylib.BeginDrawing();
         window.DrawView(Camera.Main, width, height);
