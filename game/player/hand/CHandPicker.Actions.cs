@@ -19,8 +19,8 @@ public partial class CHandPicker
         if (value == 0 || handBlock is null || playerManager is not { } player)
             return false;
         var kind = handBlock.type;
-        var before = player.Transform.Position + player.Transform.Forward;
-        PlayDamageEffect(before, cam is null ? Vector3.UnitY : cam.Transform.Position - before, handBlock.texture);
+        var ahead = player.Transform.Position + player.Transform.Forward;
+        PlayDamageEffect(ahead, cam is null ? Vector3.UnitY : cam.Transform.Position - ahead, handBlock.texture);
         hud?.PulseFood();
         handChunk?.AnimateUsingObject(true);
         player.audio?.PlaySound(EPlayerSound.EatFood, false, true);

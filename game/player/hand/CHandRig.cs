@@ -15,12 +15,12 @@ public static class CHandRig
     /// <summary>Turned so its front and one side show.</summary>
     const float C_HELD_BLOCK_YAW = -35f;
 
-    // The chips a strike knocks off a block: a handful of small bits of its picture from across the struck spot,
-    // flying out toward the eye at about a cell a second and falling within their life, so each strike of a dig
-    // shows in front of the block without hiding the cell that is being aimed at.
-    public const int C_CHIPS = 10;
-    public const float C_CHIP_SIZE = 0.09f;
-    public const float C_CHIP_LIFETIME = 0.6f;
+    // The chips a strike knocks off a block: a handful of bits of its picture, an eighth of a cell each, from across
+    // the struck spot, flying out toward the eye at about two cells a second and falling within their life, so each
+    // strike of a dig shows without hiding the cell aimed at.
+    const int C_CHIPS = 10;
+    const float C_CHIP_SIZE = 0.12f;
+    const float C_CHIP_LIFETIME = 0.6f;
     /// <summary>How wide the square on the struck face they are born in is, and how deep.</summary>
     public const float C_CHIPS_SPREAD = 0.5f;
     public const float C_CHIPS_DEPTH = 0.04f;
