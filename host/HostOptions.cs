@@ -85,8 +85,8 @@ public sealed class HostOptions
         "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
         "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
-        "                      night, rain falling; page: the options page over the pause page, nothing of which may\n" +
-        "                      show through)\n" +
+        "                      night, rain falling, a zombie or a reward point on the aimed cell in its skin; page: the\n" +
+        "                      options page over the pause page, nothing of which may show through)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times and what they allocated\n" +
         "  --portraits FILE    writes a PNG of every creature kind and of the reward points, each standing before the\n" +
         "                      camera by day in a new world, side by side, then exits; needs a display\n" +

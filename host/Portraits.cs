@@ -17,7 +17,7 @@ public static class Portraits
     const int SETTLE_FRAMES = 20;
     const int MAX_START_FRAMES = 20000;
     // The camera stands off the subject's front by this much, and looks down on it a little.
-    const float TURN_DEGREES = 35f, LOOK_DOWN_DEGREES = 12f, MARGIN = 1.25f;
+    const float TURN_DEGREES = 40f, LOOK_DOWN_DEGREES = 12f, MARGIN = 1.25f;
 
     /// <summary>The kinds in the picture's order, row by row, then the reward points.</summary>
     public static IEnumerable<ENpcType> Kinds => CNpcKinds.kinds.Select(k => k.type);
