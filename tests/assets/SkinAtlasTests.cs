@@ -111,6 +111,37 @@ public sealed class SkinAtlasTests : Tests.EngineTest
             }
     }
 
+    // A missing skin is said once, and the creatures and points are drawn as before the skins: in plain colours.
+    [Fact]
+    public void Without_the_skins_creatures_and_points_wear_plain_colours_and_the_log_says_why()
+    {
+        var empty = Directory.CreateTempSubdirectory("grimhold-no-skins");
+        try
+        {
+            Resources.AssetsRoot = empty.FullName;
+            CNpcKinds.Templates();
+            var zombie = CNpcKinds.Of(ENpcType.Zombie);
+            var renderers = new List<MeshRenderer>();
+            Resources.Load<SceneObject>(CNpcKinds.TemplatePath(ENpcType.Zombie))!.GetComponentsInChildren(renderers, true);
+            foreach (var r in renderers)
+            {
+                Assert.Null(r.SharedMaterial!.MainTexture);
+                Assert.Equal(r.SceneObject.Name == "Head" ? zombie.head : zombie.body, r.SharedMaterial.GetColor(CNpcBase.COLOR_PROPERTY));
+            }
+            var points = RewardPointManager.Build(new SceneObject("Game").Transform, null);
+            var marker = points.pointTemplates[0].GetComponentInChildren<MeshRenderer>(true)!.SharedMaterial!;
+            Assert.Null(marker.MainTexture);
+            Assert.Equal(RewardPointManager.Templates[0].Colour, marker.GetColor(CNpcBase.COLOR_PROPERTY));
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(CNpcSkins.ATLAS));
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(RewardPointManager.C_SKINS));
+        }
+        finally
+        {
+            Resources.AssetsRoot = null!;
+            empty.Delete(true);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Points))]
     public void Every_reward_point_shows_the_picture_of_what_it_gives(ResourceType type)
