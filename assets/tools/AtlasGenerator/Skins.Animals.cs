@@ -191,8 +191,8 @@ public static partial class Skins
                 t.Rough(pink, 0.3f);
                 if (face == EDirection.Front)
                 {
-                    t.Rect(5, 2, 10, 6, Tile.Scale(pink, 1.08f));
-                    t.Frame(Tile.Scale(pink, 0.9f));
+                    t.Rect(5, 2, 10, 6, Tile.Scale(pink, 0.88f));
+                    t.Rect(6, 3, 9, 5, Tile.Scale(pink, 1.08f));
                     t.Rect(6, 4, 6, 5, new Color32(120, 60, 60));
                     t.Rect(9, 4, 9, 5, new Color32(120, 60, 60));
                     AnimalEyes(t, 9);

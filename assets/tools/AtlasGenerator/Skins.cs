@@ -144,12 +144,6 @@ public static partial class Skins
             t.Set(x, y - 1, tooth);
     }
 
-    static void Hooves(Tile t, Color32 leg, Color32 hoof, int band = 2)
-    {
-        Fur(t, leg, 0.5f);
-        t.Rect(0, 0, 15, band - 1, hoof);
-    }
-
     static void Spots(Tile t, Color32 c, int count, int radius)
     {
         for (int i = 0; i < count; i++)
