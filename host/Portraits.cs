@@ -19,8 +19,8 @@ public static class Portraits
     // The camera stands off the subject's front by this much, and looks down on it a little.
     const float TURN_DEGREES = 40f, LOOK_DOWN_DEGREES = 12f, MARGIN = 1.25f;
 
-    /// <summary>The kinds in the picture's order, row by row, then the reward points.</summary>
-    public static IEnumerable<ENpcType> Kinds => CNpcKinds.kinds.Select(k => k.type);
+    /// <summary>The kinds in the picture's order, row by row; the reward points come last.</summary>
+    static IEnumerable<ENpcType> Kinds => CNpcKinds.kinds.Select(k => k.type);
 
     public static int Run(HostOptions o, string pFile)
     {

@@ -53,8 +53,9 @@ public sealed class CNpcRig : Component
 
 /// <summary>
 /// Builds a kind's template in code: a box body, a head and legs under a model node, each part in its own material
-/// of the kind's skin (the creatures' atlas), lit as the world is, the red hit material, the body collider with a rigid body, shot colliders (one of them the head) and an
-/// animator with the states idle, walk, run, attack (with its strike event), eat and climb.
+/// of the kind's skin (the creatures' atlas), lit as the world is, the red hit material, the body collider with a
+/// rigid body, shot colliders (one of them the head) and an animator with the states idle, walk, run, attack (with
+/// its strike event), eat and climb.
 /// </summary>
 public static class CNpcModels
 {
