@@ -123,6 +123,9 @@ public partial class CChunkRecycler
     bool InView(CPosition3 o, CPosition3 c) =>
         Math.Abs(o.x - c.x) <= lastVisibleChunkPos && Math.Abs(o.z - c.z) <= lastVisibleChunkPos;
 
+    /// <summary>The column of the origin lies within the view of the player's chunk, where chunks are kept and made; anywhere before streaming starts.</summary>
+    public bool InView(CPosition3 pOrigin) => !streaming || InView(pOrigin, CWorld.GetClosestChunkPosition(PlayerPosition()));
+
     void QueueOldChunks(CPosition3 c)
     {
         foreach (var chunk in world!.currentChunks.Values)
