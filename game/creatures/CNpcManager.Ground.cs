@@ -2,19 +2,20 @@ using System.Numerics;
 
 namespace Grimhold;
 
-// A creature acts only over built ground. Where the chunks under it are not built (a column not generated or read
-// yet, one the player left, a chunk still waiting for its cells) nothing would stop its fall, and the game goes on
-// falling even while paused: a creature that strays there waits parked for its column's mesh, as a new one does,
-// or, beyond the view, where nothing will be built, goes as an unloaded chunk's creatures go.
+// A creature acts only over built ground. Where the chunks under it are not built (a column not made or read yet,
+// one the player left, a chunk still waiting for its cells) nothing stops its fall, and bodies fall on while the game
+// is paused, when no creature heeds the world's bottom. So every frame, paused or not, a creature that strays there
+// waits parked for its column's mesh, as a new one does, or, outside the view square, where nothing will be made,
+// goes as an unloaded chunk's creatures go.
 public partial class CNpcManager
 {
-    // Parked for want of ground: they go once their column leaves the view.
+    // Parked for want of ground: they go once their column leaves the view square.
     readonly HashSet<CNpcBase> strayed = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnFrame() => KeepOnBuiltGround();
 
     /// <summary>Parks or removes every creature that is on over ground not built, and the strayed ones the view has left.</summary>
-    public void KeepOnBuiltGround()
+    void KeepOnBuiltGround()
     {
         if (world is not { } w)
             return;
@@ -25,7 +26,7 @@ public partial class CNpcManager
             var npc = npcList[i];
             if (!npc.SceneObject.ActiveSelf)
             {
-                if (strayed.Contains(npc) && parkedAt.TryGetValue(npc, out var at) && !InView(w, at.x, at.y))
+                if (strayed.Contains(npc) && parkedAt.TryGetValue(npc, out var at) && !Asked(w, at.x, at.y))
                     npc.Remove();
                 continue;
             }
@@ -34,8 +35,8 @@ public partial class CNpcManager
                 continue;
             if (GroundUnder(w, npc.Transform.Position, out var column) != EGround.NotBuilt)
                 continue;
-            // A dying creature parked would never end its fade.
-            if (!npc.alive || !InView(w, column.x, column.y))
+            // A dying one parked would never end its fade: it goes now.
+            if (!npc.alive || !Asked(w, column.x, column.y))
             {
                 npc.Remove();
                 continue;
@@ -47,9 +48,9 @@ public partial class CNpcManager
         }
     }
 
-    static bool InView(CWorld w, int x, int z) => w.chunkRecycler is not { } r || r.InView(new CPosition3(x, 0, z));
+    static bool Asked(CWorld w, int x, int z) => w.chunkRecycler is not { } r || r.AsksFor(new CPosition3(x, 0, z));
 
-    public enum EGround
+    enum EGround
     {
         /// <summary>A cell of a built chunk lies below.</summary>
         Built,
@@ -60,7 +61,7 @@ public partial class CNpcManager
     }
 
     /// <summary>What lies down the cell column under a creature's feet; the chunk column (x, z) it is in.</summary>
-    public static EGround GroundUnder(CWorld w, Vector3 pFeet, out CPosition2 pColumn)
+    static EGround GroundUnder(CWorld w, Vector3 pFeet, out CPosition2 pColumn)
     {
         int x = (int)MathF.Round(pFeet.X), z = (int)MathF.Round(pFeet.Z);
         int y = Math.Min((int)MathF.Floor(pFeet.Y), w.MaxWorldSizeBlocks.y + CChunk.CHUNK_SIZE - 1);

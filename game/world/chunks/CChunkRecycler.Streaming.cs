@@ -123,8 +123,18 @@ public partial class CChunkRecycler
     bool InView(CPosition3 o, CPosition3 c) =>
         Math.Abs(o.x - c.x) <= lastVisibleChunkPos && Math.Abs(o.z - c.z) <= lastVisibleChunkPos;
 
-    /// <summary>The column of the origin lies within the view of the player's chunk, where chunks are kept and made; anywhere before streaming starts.</summary>
-    public bool InView(CPosition3 pOrigin) => !streaming || InView(pOrigin, CWorld.GetClosestChunkPosition(PlayerPosition()));
+    /// <summary>
+    /// The column of the origin lies in the view square the player's chunk asks for, where ground is made (the reach
+    /// beyond it only keeps what stands); anywhere before streaming starts.
+    /// </summary>
+    public bool AsksFor(CPosition3 pOrigin)
+    {
+        if (!streaming)
+            return true;
+        var c = CWorld.GetClosestChunkPosition(PlayerPosition());
+        int square = chunksVisibility * CChunk.CHUNK_SIZE;
+        return Math.Abs(pOrigin.x - c.x) <= square && Math.Abs(pOrigin.z - c.z) <= square;
+    }
 
     void QueueOldChunks(CPosition3 c)
     {
