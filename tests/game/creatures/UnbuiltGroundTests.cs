@@ -38,19 +38,21 @@ public sealed class UnbuiltGroundTests : CreatureWorldTest
         WaitsUnderAChunkShownFirst,
     }
 
-    public static TheoryData<Path, ENpcType, bool> Paths => new()
+    public static TheoryData<Path, ENpcType, bool, bool> Paths => new()
     {
         // Beyond the view nothing will be built: it goes, as a chunk unloaded there takes its creatures.
-        { Path.WalksPastTheEdge, ENpcType.Sheep, false },
-        { Path.WalksIntoALeftColumn, ENpcType.Zombie, false },
+        { Path.WalksPastTheEdge, ENpcType.Sheep, false, false },
+        { Path.WalksIntoALeftColumn, ENpcType.Zombie, false, false },
         // In view its ground comes: it waits for it and stands on it.
-        { Path.WalksIntoAColumnMadeAgain, ENpcType.Cow, true },
-        { Path.WaitsUnderAChunkShownFirst, ENpcType.Sheep, true },
+        { Path.WalksIntoAColumnMadeAgain, ENpcType.Cow, true, false },
+        { Path.WaitsUnderAChunkShownFirst, ENpcType.Sheep, true, false },
+        // The same under a page that pauses the game: the world is made and bodies fall on meanwhile.
+        { Path.WaitsUnderAChunkShownFirst, ENpcType.Zombie, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void A_creature_over_a_column_not_built_never_falls_below_its_ground(Path path, ENpcType kind, bool standsThere)
+    public void A_creature_over_a_column_not_built_never_falls_below_its_ground(Path path, ENpcType kind, bool standsThere, bool paused)
     {
         bool playerLeaves = path != Path.WalksPastTheEdge, placed = path == Path.WaitsUnderAChunkShownFirst;
         // The built side's last cell along x; the column not built begins at the next. The one placed waits in the
@@ -66,8 +68,9 @@ public sealed class UnbuiltGroundTests : CreatureWorldTest
         int x = placed ? edge + CChunk.CHUNK_SIZE_HALF : edge;
         int z = LevelAt(x, placed);
         int ground = world.GetHighestBlockHeight(x, z);
+        // The chunk of the column not built at the ground's height.
         var groundChunk = CWorld.GetClosestChunkPosition(edge + 1, ground, z);
-        // A cell two chunks up in the column, so the chunk between stays air that is never made.
+        // A cell the player built two chunks above that ground: its chunk comes back before the ground's is made.
         var tower = new CPosition3(x + 2, groundChunk.y + 2 * CChunk.CHUNK_SIZE + 2, z);
         if (placed)
             Assert.NotNull(world.CreateBlock(EBlockType.Stones, tower, SDirectionInfo.defaultDirection, ESource.PlayerOrNPC, null));
@@ -101,6 +104,7 @@ public sealed class UnbuiltGroundTests : CreatureWorldTest
             Assert.True(npc.velocity.X > 0f, "walks toward +x: " + npc.velocity);
         }
         FlowRig.NoCreatures(); // nothing else spawns into the pool it goes back to
+        c.SetPause(paused);
 
         var stand = path == Path.WalksIntoALeftColumn ? away : home;
         bool towerFirst = false;
