@@ -56,15 +56,16 @@ public static class CNpcKinds
 
     // The hostile kinds of day 1 (zombie, bear, finger dog) by day: they notice a player only 5 m ahead of them,
     // within a 90-degree view, so one walking past a player who builds or stands does not turn on it (at 10 m and
-    // 120 degrees, two of three players who did not fight died on day 1), and a follower gives up once the player is
-    // 5 m off, so walking away ends a chase. The kinds of later days keep a warier 10 m and 120 degrees. At night
-    // every kind sees at least sight + night bonus x 0.5 = 60, the widest wave circle, so the wave still finds the
-    // player wherever it stands.
+    // 120 degrees most players who did not fight were found and died on day 1), and a follower gives up once the
+    // player is 5 m off, so walking away ends a chase. The kinds of later days keep a warier 10 m and 120 degrees.
+    // At night every kind sees at least sight + night bonus x 0.5 = 60, the widest wave circle, so the wave still
+    // finds the player wherever it stands.
     const float NEAR_SIGHT = 5f, NEAR_NIGHT_SIGHT = 110f, NEAR_VIEW = 90f;
     const float SIGHT = 10f, NIGHT_SIGHT = 100f, VIEW = 120f;
 
-    // Speed and animation at night: a follower's pace grows by its square (1.69), so day 1's kinds, which follow
-    // slower than a player walks (4.5 m/s) by day, follow faster than one at night, and a night in the open kills.
+    // Speed and animation at night: a follower's pace grows by its square (1.69), so day 1's kinds, which follow at
+    // 3 m/s or so by day, two thirds of a walking player's 4.5, follow faster than one at night (5 to 5.7), and a
+    // night in the open kills.
     const float NIGHT_SPEED = 1.3f;
 
     /// <summary>
@@ -109,28 +110,29 @@ public static class CNpcKinds
         // The zombie, the commonest hostile of day 1: 40 health is ten strikes of the starting stone sword (five
         // seconds at two taps a second); a strike of 6 with its reach of 1.2 (an arm's length: a step back is out of
         // it) takes under half of a player's health in those five seconds, so one zombie by day is beaten with the
-        // starting kit and a crowd at night is not. It follows at 3.9 m/s by day (run 0.04 x 1.4 x 1.4 a step).
+        // starting kit and a crowd at night is not. It follows at 2.9 m/s by day (run 0.03 x 1.4 x 1.4 a step, 50 steps a
+        // second): a player walking away gains 1.6 m a second and is out of its sight in a few seconds.
         new(ENpcType.Zombie, ENpcClass.Enemy, EMovingType.TwoLegs, box: new(0.6f, 1.8f, 0.5f), size: new(1, 2, 1),
             body: zombieShirt, head: zombieSkin, health: 40, armor: 0,
-            walk: 0.02f, run: 0.04f, walkAnim: 1f, runAnim: 1.4f, jump: 1.05f,
+            walk: 0.02f, run: 0.03f, walkAnim: 1f, runAnim: 1.4f, jump: 1.05f,
             soundMin: 5f, soundMax: 12f, rewards: none,
             sight: NEAR_SIGHT, nightSight: NEAR_NIGHT_SIGHT, fieldOfView: NEAR_VIEW, nightSpeed: NIGHT_SPEED, damage: 6, reach: 1.2f),
         // The bear, rarer by day: 80 health behind 10 armor is the toughest day-1 fight (about fifteen seconds with the
         // stone sword); a strike of 10 at reach 1.4 (its long body reaches past a zombie's arm; 18 at 1.5 felled a new
-        // player in five blows before it was seen) leaves a fighter who backs off in time alive. It follows at 3.6 m/s
-        // by day (at 5.4 no player could walk away from it).
+        // player in five blows before it was seen) leaves a fighter who backs off in time alive. It follows at 2.9 m/s
+        // by day, as the zombie does (at 5.4 no player could walk away from it).
         new(ENpcType.Bear, ENpcClass.Enemy, EMovingType.FourLegs, box: new(1.3f, 1.5f, 2.2f), size: new(2, 2, 2),
             body: new(0.35f, 0.22f, 0.12f), head: new(0.3f, 0.2f, 0.1f), health: 80, armor: 10,
-            walk: 0.022f, run: 0.037f, walkAnim: 1f, runAnim: 1.4f, jump: 1.05f,
+            walk: 0.022f, run: 0.03f, walkAnim: 1f, runAnim: 1.4f, jump: 1.05f,
             soundMin: 7f, soundMax: 15f, rewards: meat,
             sight: NEAR_SIGHT, nightSight: NEAR_NIGHT_SIGHT, fieldOfView: NEAR_VIEW, nightSpeed: NIGHT_SPEED, damage: 10, reach: 1.4f),
-        // The finger dog is the fastest hostile of day 1, 4.2 m/s when it follows by day, still under a walking player
-        // (at 7.3 it ran down every player who walked away, and was in most day-1 deaths of players who did not
+        // The finger dog is the fastest hostile of day 1, 3.4 m/s when it follows by day, still well under a walking
+        // player (at 7.3 it ran down every player who walked away, and was in most day-1 deaths of players who did not
         // fight); 24 health (six strikes), a strike of 4 and its short snout's reach of 1 make it a nuisance that a
         // newcomer outlasts.
         new(ENpcType.FingerDog, ENpcClass.Enemy, EMovingType.FourLegs, box: new(0.6f, 0.8f, 1.1f), size: new(1, 1, 1),
             body: new(0.55f, 0.5f, 0.45f), head: new(0.8f, 0.7f, 0.65f), health: 24, armor: 0,
-            walk: 0.03f, run: 0.037f, walkAnim: 1f, runAnim: 1.5f, jump: 1.05f,
+            walk: 0.03f, run: 0.03f, walkAnim: 1f, runAnim: 1.5f, jump: 1.05f,
             soundMin: 5f, soundMax: 10f, rewards: none,
             sight: NEAR_SIGHT, nightSight: NEAR_NIGHT_SIGHT, fieldOfView: NEAR_VIEW, nightSpeed: NIGHT_SPEED, damage: 4, reach: 1f),
         new(ENpcType.ZombieBasicPro, ENpcClass.Enemy, EMovingType.TwoLegs, box: new(0.6f, 1.8f, 0.5f), size: new(1, 2, 1),
