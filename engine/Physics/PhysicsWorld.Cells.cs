@@ -64,9 +64,6 @@ internal static partial class PhysicsWorld
         return s;
     }
 
-    /// <summary>Spare cells held now: what new places can take before a cell is made.</summary>
-    internal static int SpareCellCount => spareCells.Count;
-
     /// <summary>
     /// Makes the cells play would otherwise make in its frames: <see cref="PLAY_CELLS_PER_MOVER"/> spare cells for each
     /// collider that moves (184 bytes a cell, with its room for sixteen colliders), with room for them in each grid,
