@@ -11,6 +11,13 @@ namespace OrvoEngine;
 public static class CMenuAnimations
 {
     public const float C_DEFAULT_TIME = 0.2f;
+
+    /// <summary>
+    /// How long a screen that comes up while the player is busy with something else takes to come in (it takes no
+    /// tap meanwhile): longer than a tapping player takes to notice it, about a quarter second, with the next tap
+    /// already on its way, so a tap meant for the play never lands on it.
+    /// </summary>
+    public const float C_UNASKED_TIME = 0.5f;
     public const float C_POP_SCALE = 0.85f;
 
     static readonly AnimationClip emptyClip = new("Empty", 0f);
@@ -41,9 +48,9 @@ public static class CMenuAnimations
         new(pName, pSeconds, sample: (animator, t) => animator.Transform.LocalScale = Vector3.Lerp(pFrom, pTo, t));
 
     /// <summary>Grows in from a little smaller and shrinks back out.</summary>
-    public static AnimatorOverrideController Pop(float pSeconds = C_DEFAULT_TIME)
+    public static AnimatorOverrideController Pop(float pOpenSeconds = C_DEFAULT_TIME, float pCloseSeconds = C_DEFAULT_TIME)
     {
         var small = new Vector3(C_POP_SCALE, C_POP_SCALE, 1f);
-        return Make(Scale("Pop open", pSeconds, small, Vector3.One), Scale("Pop close", pSeconds, Vector3.One, small), "Pop");
+        return Make(Scale("Pop open", pOpenSeconds, small, Vector3.One), Scale("Pop close", pCloseSeconds, Vector3.One, small), "Pop");
     }
 }
