@@ -314,6 +314,8 @@ public sealed partial class PlayThrough
     bool SaveAndQuit(List<CPosition3> cells)
     {
         var storage = game.storage;
+        // Left standing, so the check finds him where he stood, not where a jump or a slide would have taken him.
+        verbs.StandStill();
         var left = PlayRecord.Of(game, cells, loaded: false);
         string folder = storage?.CurrentFolder?.Path ?? "";
         game.GoToMainMenu();

@@ -338,6 +338,28 @@ public sealed partial class PlayVerbs(PlayDriver play)
         play.Step(SETTLE_FRAMES);
     }
 
+    /// <summary>
+    /// Waits, the stick let go, until the player stands on the ground without moving for a few frames (a walk that
+    /// arrives during its jump or at a ledge's edge lands or slides off first); true when he did.
+    /// </summary>
+    public bool StandStill()
+    {
+        var player = game.playerManager!.Transform;
+        var mover = game.firstPersonController;
+        var last = player.Position;
+        int still = 0;
+        return play.Until(() =>
+        {
+            bool moved = Vector3.Distance(player.Position, last) > STANDING_METRES;
+            last = player.Position;
+            still = !moved && (mover?.isGrounded ?? true) ? still + 1 : 0;
+            return still >= SETTLE_FRAMES;
+        }, SWITCH_SECONDS);
+    }
+
+    // Less than this in a frame, on the ground, is standing: a fall's first frame moves about 8 mm.
+    const float STANDING_METRES = 1e-4f;
+
     /// <summary>Where a world point shows on the screen (y up from the bottom), or none behind the eye.</summary>
     public Vector2? OnScreen(Camera camera, Vector3 point)
     {

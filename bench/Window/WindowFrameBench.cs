@@ -10,9 +10,9 @@ using Raylib_cs;
 namespace Bench.Window;
 
 /// <summary>
-/// The window's own part of a frame of play: the input fed, the sounds played, and the view (sky, world, particles),
-/// the HUD and the overlay drawn and presented, through the game window's own code, on a new world stood at render
-/// distance 30 or 140 through the game's start-up. The engine's step is left out (PlayFrameBench holds it), so the
+/// The window's own part of a frame of play: the input fed, the sounds played, and the view (sky, world, particles, the
+/// chips of a struck block among them), the HUD and the overlay drawn and presented, through the game window's own
+/// code, on a new world stood at render distance 30 or 140 through the game's start-up. The engine's step is left out (PlayFrameBench holds it), so the
 /// world stands still and what is counted is the window's alone. Needs a display: under Xvfb on a machine without one.
 /// </summary>
 [MemoryDiagnoser]
@@ -64,9 +64,21 @@ public class WindowFrameBench
         EngineLoop.Reset();
         Screen.ReportWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Flow.PlayFrameBench.StandNewWorld(root, RenderDistance);
+        KnockChips();
         // Every mesh and texture of the stood world uploaded, as the window has them a few frames after it stands.
         for (int i = 0; i < 3; i++)
             Frame();
+    }
+
+    // The chips a strike knocks off a block, before the eye; the world stands still, so they stay in the air through
+    // every frame counted and the textured particles are drawn in each.
+    static void KnockChips()
+    {
+        var hand = (CHandPicker)GameHost.Controller!.handPicker!;
+        var eye = hand.cam!.Transform;
+        hand.blockParticleMaterial!.MainTexture = CConfigBlocks.GetBlockData(EBlockType.Stones)!.texture;
+        hand.blockParticles!.Transform.Position = eye.Position + eye.Forward * 2f;
+        hand.blockParticles.Simulate(0.1f, true);
     }
 
     [GlobalCleanup]
@@ -91,7 +103,7 @@ public class WindowFrameBench
     void Frame()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        input!.Feed(height);
+        input!.Feed(height, 1f / 60f);
         window!.PlaySounds();
         Raylib.BeginDrawing();
         window.DrawView(Camera.Main, width, height);

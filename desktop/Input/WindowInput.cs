@@ -38,7 +38,8 @@ public sealed class WindowInput : IDisposable
     /// <summary>The left button went down in the last frame fed (a click begins).</summary>
     public bool Pressed { get; private set; }
 
-    public void Feed(int windowHeight)
+    /// <summary>This frame's input; <paramref name="frameSeconds"/> is the time the engine steps it by.</summary>
+    public void Feed(int windowHeight, float frameSeconds)
     {
         // The window keeps each key's state at its poll and a queue of the presses since: a key in the queue that
         // is up again went down and up between two frames.
@@ -71,7 +72,7 @@ public sealed class WindowInput : IDisposable
         int pressed = presses?.Take() ?? 0;
         if (!Raylib.IsCursorOnScreen() || !Raylib.IsWindowFocused())
             pressed = 0;
-        var phases = finger.Next(held, pressed, position);
+        var phases = finger.Feed(held, pressed, position, frameSeconds);
         Pressed = phases.First == TouchPhase.Began;
         if (held || phases.Tap)
             InputFeed.PressPrimary();
@@ -79,10 +80,6 @@ public sealed class WindowInput : IDisposable
             InputFeed.ReleasePrimary();
         InputFeed.MovePointer(position);
         InputFeed.Scroll(Raylib.GetMouseWheelMove());
-        if (phases.First is { } first)
-            InputFeed.Touch(MouseFinger.FingerId, position, first);
-        if (phases.Second is { } second)
-            InputFeed.Touch(MouseFinger.FingerId, position, second);
 
         float h = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
         float v = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);

@@ -114,7 +114,7 @@ public static class DesktopWindow
             Screen.ReportWindowSize(width, height);
             // Pictures and timings step fixed frames, so they do not depend on how fast the machine draws.
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-            input.Feed(height);
+            input.Feed(height, dt);
             long beforeStep = GC.GetAllocatedBytesForCurrentThread();
             EngineLoop.Step(dt);
             long stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;

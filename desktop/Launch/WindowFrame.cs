@@ -11,7 +11,7 @@ namespace Grimhold.Desktop;
 public sealed class WindowFrame : IDisposable
 {
     readonly SceneRenderer renderer = new();
-    readonly ParticleRenderer particles = new();
+    readonly ParticleRenderer particles;
     readonly FontFaces fonts = new();
     readonly OverlayText overlay;
     readonly UIRenderer ui;
@@ -20,6 +20,7 @@ public sealed class WindowFrame : IDisposable
     /// <summary>Needs the open window.</summary>
     public WindowFrame()
     {
+        particles = new ParticleRenderer(renderer.Cache);
         overlay = new OverlayText(fonts);
         ui = new UIRenderer(fonts, renderer.Cache);
     }

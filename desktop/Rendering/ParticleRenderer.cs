@@ -7,9 +7,10 @@ namespace Grimhold.Desktop;
 /// <summary>
 /// Draws the engine's particle systems as billboards facing the camera, after the world and against its depth:
 /// each living particle's place follows from its system's emitter (box, velocity, spread, gravity) and its own
-/// serial and age, so the picture needs no state of its own. Colours are dimmed by the ambient light, as the world is.
+/// serial and age, so the picture needs no state of its own. A system with a material shows its main texture on each
+/// particle. Colours are dimmed by the ambient light, as the world is.
 /// </summary>
-sealed class ParticleRenderer
+sealed class ParticleRenderer(GpuCache cache)
 {
     readonly List<ParticleSystem> systems = new();
 
@@ -45,12 +46,14 @@ sealed class ParticleRenderer
         var right = t.Right;
         var up = t.Up;
         var ambient = RenderSettings.AmbientSkyColor;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
         foreach (var s in systems)
             if (s.IsActiveAndEnabled && s.ParticleCount > 0)
+            {
+                Rlgl.SetTexture(s.Material?.MainTexture is { } texture ? cache.Texture(texture).Id : Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
                 DrawSystem(s, right, up, ambient);
-        Rlgl.End();
+                Rlgl.End();
+            }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
@@ -73,15 +76,20 @@ sealed class ParticleRenderer
             var w = right * (size.X * 0.5f);
             var h = up * (size.Y * 0.5f);
             Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-            Vertex(p - w - h);
-            Vertex(p + w - h);
-            Vertex(p + w + h);
-            Vertex(p - w + h);
+            // The texture's first row is its bottom, as the UI draws it.
+            Vertex(p - w - h, 0f, 0f);
+            Vertex(p + w - h, 1f, 0f);
+            Vertex(p + w + h, 1f, 1f);
+            Vertex(p - w + h, 0f, 1f);
             Drawn++;
         }
     }
 
-    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    static void Vertex(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
 
     static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

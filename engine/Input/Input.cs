@@ -98,7 +98,11 @@ public static class InputFeed
     /// <summary>The keys' deflection of a virtual axis (-1..1), kept apart from what on-screen controls set.</summary>
     public static void KeyAxis(string name, float value) => Input.System.SetKeyAxis(name, value);
 
-    /// <summary>A finger's event; its delta and time since its last event are worked out when the frame takes it.</summary>
-    public static void Touch(int fingerId, Vector2 position, TouchPhase phase) =>
-        Input.System.QueueTouch(fingerId, position, phase);
+    /// <summary>
+    /// A finger's event; its delta and time since its last event are worked out when the frame takes it. A pointer
+    /// that stands in for a finger gives <paramref name="movementScale"/>: how many of a finger's pixels one of its
+    /// own is worth, which scales the delta and leaves the position where the pointer is.
+    /// </summary>
+    public static void Touch(int fingerId, Vector2 position, TouchPhase phase, float movementScale = 1f) =>
+        Input.System.QueueTouch(fingerId, position, phase, movementScale);
 }

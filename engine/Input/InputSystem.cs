@@ -19,7 +19,7 @@ internal sealed class InputSystem : EngineSystem
     internal Vector2 PendingPointer;
     internal float PendingWheel;
 
-    readonly List<(int Finger, Vector2 Position, TouchPhase Phase)> pendingTouches = new();
+    readonly List<(int Finger, Vector2 Position, TouchPhase Phase, float Scale)> pendingTouches = new();
     readonly Dictionary<int, (Vector2 Position, float Time)> fingers = new();
 
     public override int Order => Input.SystemOrder;
@@ -70,10 +70,10 @@ internal sealed class InputSystem : EngineSystem
         button.PendingHeld = held;
     }
 
-    internal void QueueTouch(int finger, Vector2 position, TouchPhase phase)
+    internal void QueueTouch(int finger, Vector2 position, TouchPhase phase, float movementScale)
     {
         if (pendingTouches.Count < MAX_FINGERS * 4)
-            pendingTouches.Add((finger, position, phase));
+            pendingTouches.Add((finger, position, phase, float.IsFinite(movementScale) ? movementScale : 1f));
     }
 
     protected internal override void EarlyFrame()
@@ -97,13 +97,13 @@ internal sealed class InputSystem : EngineSystem
     {
         float now = Time.UnscaledElapsed;
         Touches.Clear();
-        foreach (var (finger, position, phase) in pendingTouches)
+        foreach (var (finger, position, phase, scale) in pendingTouches)
         {
             Vector2 delta = Vector2.Zero;
             float dt = 0f;
             if (phase != TouchPhase.Began && fingers.TryGetValue(finger, out var last))
             {
-                delta = position - last.Position;
+                delta = (position - last.Position) * scale;
                 dt = now - last.Time;
             }
             if (phase is TouchPhase.Ended or TouchPhase.Canceled)

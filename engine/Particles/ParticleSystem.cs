@@ -25,6 +25,7 @@ public sealed class ParticleSystem : Behaviour
     float velocitySpread;
     float gravity;
     Vector2 startSize = new(0.1f, 0.1f);
+    Material? material;
 
     [NonSerialized] float[] ages = new float[16];
     [NonSerialized] int[] serials = new int[16];
@@ -69,6 +70,10 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>A particle's width and height as drawn.</summary>
     public Vector2 StartSize { get => startSize; set => startSize = Vector2.Max(Vector2.Zero, value); }
+
+    /// <summary>What a drawing backend draws each particle with: its main texture over the particle, tinted by the
+    /// start colour; none draws the particles in their colour alone.</summary>
+    public Material? Material { get => material; set => material = value; }
 
     public int ParticleCount => count;
 

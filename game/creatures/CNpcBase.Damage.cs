@@ -64,7 +64,7 @@ public abstract partial class CNpcBase
                 : Vector3.Zero;
             if (float.IsNaN(d.X))
                 d = Vector3.Zero;
-            body?.AddForce((d + Vector3.UnitY * KNOCK_UP) * KNOCK_FORCE, ForceKind.Acceleration);
+            rigidbody?.AddForce((d + Vector3.UnitY * KNOCK_UP) * KNOCK_FORCE, ForceKind.Acceleration);
             this.StopTimer(isHitMaterialShownTimer);
             isHitMaterialShownTimer = this.Timer(() => { RemoveHitMaterial(); isHitMaterialShownTimer = null; }, hitMaterialTime, true);
         }

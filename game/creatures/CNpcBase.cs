@@ -64,9 +64,15 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     public bool canGetDamage;
     public bool isHitMaterialShown;
     public Routine? isHitMaterialShownTimer;
+
+    /// <summary>The same body as <see cref="body"/>: the knock-back of a hit pushes it.</summary>
+    public RigidBody? rigidbody;
     public float finalWalkSpeed;
     public float finalRunSpeed;
     public float aiTimer;
+
+    /// <summary>The creature's own sound player, made with the object; <see cref="sounds"/> plays on it.</summary>
+    [NonSerialized] public CAudioHandle? audioHandle;
     public float aiUpdateTimer = MEDIUM_UPDATE_TIMER;
     public CNpcManager? manager;
     public INpcSounds? sounds;
@@ -104,9 +110,19 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     public Vector3 centerPosition => Transform.Position + halfHeightVec;
 
     /// <summary>Where the forward probes start: the pivot's height above the feet, its depth ahead.</summary>
-    public Vector3 frontRayPosition => Transform.Position + new Vector3(0, raycastPivot.Y, 0) + Transform.Forward * raycastPivot.Z;
+    public Vector3 frontRayPosition => Ahead(raycastPivot.Y);
 
-    public Vector3 frontBottomPosition => Transform.Position + Transform.Forward * raycastPivot.Z;
+    public Vector3 frontBottomPosition => Ahead(0f);
+
+    /// <summary>Ahead as the probes are, at half the body's height.</summary>
+    public Vector3 frontMidPosition => Ahead(halfHeightVec.Y);
+
+    // The pivot's depth ahead along the facing's ground direction: a creature looking up or down probes at the same heights.
+    Vector3 Ahead(float pHeight)
+    {
+        var f = Transform.Forward;
+        return Transform.Position + new Vector3(f.X * raycastPivot.Z, pHeight, f.Z * raycastPivot.Z);
+    }
 
     bool running => movingState is EMovingState.Running or EMovingState.Following;
 
@@ -121,12 +137,13 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         halfHeightVec = new Vector3(0, (mainCollider?.Size.Y ?? 0f) * 0.5f, 0);
         damageInfoToSpikes = new DamageInfo(1, EWeaponType.Hand, 0f, new DamageSource(Transform, Transform, this));
         raycastHits = new RayHit[size.x + 1, size.y + 1];
-        body = SceneObject.GetComponent<RigidBody>();
+        body = rigidbody = SceneObject.GetComponent<RigidBody>();
         anim = SceneObject.GetComponent<Animator>();
         jumping = externalForce = false;
         frontObjectCounter = 0;
         finalWalkSpeed = walkMovement * baseSpeedAnim;
         finalRunSpeed = runMovement * runningSpeedAnim;
+        audioHandle = new CAudioHandle(SceneObject);
         // One own material per creature, shared by its parts, so its fade and flash touch no other creature.
         if (meshRenderer?.SharedMaterial is { } shared)
         {
@@ -291,9 +308,10 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         }
     }
 
+    /// <summary>Turns about the creature's own up axis, so a tilted creature keeps its tilt.</summary>
     public void SetRotation(float pAngle)
     {
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pAngle * MathF.PI / 180f) * Transform.Rotation;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Transform.Up, pAngle * MathF.PI / 180f) * Transform.Rotation;
         if (isInMove)
             RecomputeVelocity();
     }

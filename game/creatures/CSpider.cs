@@ -22,8 +22,6 @@ public class CSpider : CEnemyNpc
 
     public bool canClimbDown => HaveBlocksToClimb(0, size.y - 2) && hasSpaceDown;
 
-    Vector3 frontMidPosition => frontBottomPosition + halfHeightVec;
-
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -47,17 +47,6 @@ public partial class CGameController
         hudMenu?.LockVisibilityAll();
         yield return null;
 
-        // The texture pack's atlases are read in a frame of their own behind the loading screen: the scene's own
-        // frame is long enough. Nothing of the world or the bar is drawn before the records come. The tables
-        // follow the pack, since the blocks' table cuts every icon from its atlases.
-        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
-        CConfigBlocks.Init();
-        CConfigWeapons.Init();
-        CConfigCrafting.Init();
-        CConfigMelting.Init();
-        CConfigArmor.Init();
-        yield return null;
-
         initStep = InitSteps.Records;
         if (load)
         {

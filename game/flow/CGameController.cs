@@ -134,9 +134,17 @@ public partial class CGameController : CSingleton<CGameController>
         firstPersonController.m_MouseLook.YSensitivity = (s * 1.5f + 10f) * 0.75f;
     }
 
+    /// <summary>The first frame: the texture pack and the tables, then the start-up, whose first step runs at once.</summary>
     protected override void OnStart()
     {
         var game = CGrimhold.Instance;
+        spriteCache?.SetTexturePack(game?.selectedTexturePack ?? CConfigGame.World.C_DEFAULT_TEXTURE_PACK);
+        // The tables follow the pack: the blocks' table cuts every icon from its atlases.
+        CConfigBlocks.Init();
+        CConfigWeapons.Init();
+        CConfigCrafting.Init();
+        CConfigMelting.Init();
+        CConfigArmor.Init();
         StartRoutine(InitRoutine(game?.worldName ?? world?.worldName ?? ""));
     }
 

@@ -41,22 +41,26 @@ public sealed class CGenerationServices
         noGenerateTrees = pSwitches?.noGenerateTrees ?? false;
     }
 
-    /// <summary>Gives a new world its one tree placer and one point-of-interest placer.</summary>
-    public static void MakePlacers(CWorld pWorld)
+    /// <summary>
+    /// Gives a new world its one tree placer and one point-of-interest placer, whose editor operations lay their floors
+    /// with the scene's level builder.
+    /// </summary>
+    public static void MakePlacers(CWorld pWorld, CLevelGenerator? pLevelGenerator = null)
     {
         pWorld.treeGenerator = new CTreeGenerator(pWorld);
-        pWorld.poiGenerator = new CPoiGenerator(pWorld);
+        pWorld.poiGenerator = new CPoiGenerator(pWorld) { levelGenerator = pLevelGenerator };
     }
 
     /// <summary>
-    /// World generation for a world and its chunk pool, as the game scene has it: the world's placers, and the
-    /// pool's biome controller over this scene's services, whose streamed chunks go to the world's own list. The
-    /// pool starts the controller when it is created (or at its <see cref="CChunkRecycler.SetupGenerators"/>).
+    /// World generation for a world and its chunk pool, as the game scene has it: the world's placers (with the
+    /// scene's level builder), and the pool's biome controller over this scene's services, whose streamed chunks go to
+    /// the world's own list. The pool starts the controller when it is created (or at its
+    /// <see cref="CChunkRecycler.SetupGenerators"/>).
     /// </summary>
-    public static CGenerationServices Wire(CChunkRecycler pRecycler)
+    public static CGenerationServices Wire(CChunkRecycler pRecycler, CLevelGenerator? pLevelGenerator = null)
     {
         var w = pRecycler.world!;
-        MakePlacers(w);
+        MakePlacers(w, pLevelGenerator);
         var services = new CGenerationServices(w) { playerPosition = pRecycler.PlayerPosition };
         services.generateQueue.world = w;
         pRecycler.biomeController = new CBiomeController(services);

@@ -86,9 +86,10 @@ public static partial class GameHost
         var level = worldNode.AddComponent<CLevelGenerator>();
         world.chunkRecycler = recycler;
         recycler.world = world;
-        // The world's tree and point-of-interest placers and the pool's biome controller, made with the two (whose
-        // creation handlers run once the scene stands; the pool then starts its biome map).
-        CGenerationServices.Wire(recycler);
+        // The world's tree and point-of-interest placers (the latter's editor floors laid by the level builder) and the
+        // pool's biome controller, made with the two (whose creation handlers run once the scene stands; the pool then
+        // starts its biome map).
+        CGenerationServices.Wire(recycler, level);
         var pools = new SceneObject("Pools");
         pools.Transform.SetParent(worldNode.Transform, false);
         world.CreatePools(pools.Transform);
@@ -123,7 +124,7 @@ public static partial class GameHost
         ui.AddComponent<Canvas>();
         var bar = ui.AddComponent<CBottomBarManager>();
         // Drawn first, under the screens, the menus, the tooltips and the loading screen.
-        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController);
+        var hud = CUIHud.Build(ui.Transform, bar, camera.Transform, player.hudFilterController, out var nightCaption);
         if (hud.compass is { } strip)
             CPlayerRig.BuildCompass(strip, playerNode.Transform, world);
         hud.IgnoreForTouch(mover.touchController);
@@ -236,7 +237,7 @@ public static partial class GameHost
         player.climate = day;
         player.audio = new CAudioHandle(playerNode);
         hand.audio = player.audio;
-        BuildDayCycle(day, playerNode, sprites, hud, npcs, (CAudioHandle)player.audio);
+        BuildDayCycle(day, playerNode, sprites, hud, nightCaption, npcs, (CAudioHandle)player.audio);
 
         // The controller is made last: the world, the pool and its generators exist when it is created.
         var controller = gameNode.AddComponent<CGameController>();
@@ -273,7 +274,7 @@ public static partial class GameHost
     }
 
     /// <summary>The clock's sky and materials, the sun, and the weather that falls around the player.</summary>
-    static void BuildDayCycle(CDayController day, SceneObject playerNode, CSpriteCache sprites, CUIHud hud, CNpcManager npcs, CAudioHandle playerAudio)
+    static void BuildDayCycle(CDayController day, SceneObject playerNode, CSpriteCache sprites, CUIHud hud, CFadeImageComponent nightCaption, CNpcManager npcs, CAudioHandle playerAudio)
     {
         var sky = new Material(SKY_SHADER, "Sky");
         sky.SetColor(RenderSettings.SkyDayColorName, CDaySceneSettings.FogColorDay);
@@ -285,6 +286,7 @@ public static partial class GameHost
         day.chunkMaterial = sprites.chunkMaterialNonTransparent;
         day.chunkTransparentMaterial = sprites.chunkMaterialTransparent;
         day.uiText = hud;
+        day.nightBeginsFadeComponent = nightCaption;
         day.npcManager = npcs;
         day.playerAudio = playerAudio;
 

@@ -40,6 +40,7 @@ public static class FolderTable
         new("game/items", ["game/world", "game/records"], "inventory, crafting, melting, armor, chests; the chest records",
             HubFields: ["gameMode", "bottomBar", "tooltipController"]),
         new("game/creatures", ["game/world", "game/records", "game/damage", "game/player"], "creature kinds, spawns and waves; their records",
+            Seams: ["CAudioHandle"],  // each creature's own sound player, which the game's sounds play on
             HubFields: ["gameMode", "paused", "world", "playerManager"]),
         new("game/ui", ["game/world", "game/records", "game/damage", "game/storage", "game/flow", "game/player", "game/items", "game/creatures"],
             "menus, HUD, loading screen and rewards show every subsystem",

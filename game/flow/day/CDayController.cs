@@ -40,6 +40,7 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
     /// <summary>Other materials lit by the light map as the chunks are (the held block and tools), so the hand darkens with the world.</summary>
     public readonly List<Material> heldMaterials = new();
     public IDayHud? uiText;
+    public CFadeImageComponent? nightBeginsFadeComponent;
     public CSun? sun;
     public CWeatherController? weather;
     public CAudioHandle? playerAudio;
@@ -390,11 +391,11 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
 
     IEnumerator NightBegins()
     {
-        if (uiText is null)
+        if (nightBeginsFadeComponent is not { } caption)
             yield break;
-        uiText.ShowNightCaption();
-        yield return new WaitSeconds(uiText.NightCaptionFadeSeconds + C_CAPTION_SECONDS);
-        uiText.HideNightCaption();
+        caption.ShowFade();
+        yield return new WaitSeconds(caption.fadeDuration + C_CAPTION_SECONDS);
+        caption.HideFade();
     }
 
     /// <summary>Set by the weather controller.</summary>
@@ -417,11 +418,12 @@ public partial class CDayController : CGameBehaviour, IPlayerClimate
         actualBiome = pType;
     }
 
-    /// <summary>The weather check: the weather controller looks at the biome under the player.</summary>
+    /// <summary>The weather check: the weather controller looks at the biome of the biome cell holding the player's chunk column.</summary>
     public virtual void CheckWeatherParticles(System.Numerics.Vector3 pPlayerPosition)
     {
-        var chunk = CGameController.Instance?.world?.GetHighestChunkByWorldPosition(new CPosition3(pPlayerPosition, true));
-        weather?.CheckWeatherParticles(chunk?.biomeType ?? EBiomeType.None);
+        var column = new CPosition2(CWorld.GetClosestChunkCoord(pPlayerPosition.X), CWorld.GetClosestChunkCoord(pPlayerPosition.Z));
+        var biomes = CGameController.Instance?.chunkRecycler?.biomeController;
+        weather?.CheckWeatherParticles(biomes?.GetBiomeFromPosition(column) ?? EBiomeType.None);
     }
 
     /// <summary>The music of a biome, kept as the one chosen.</summary>

@@ -6,13 +6,6 @@ public interface IDayHud
     /// <summary>The clock text, "HH:MM 第N天"; the characters are the caller's, to be copied.</summary>
     void SetClockText(ReadOnlySpan<char> pText);
 
-    /// <summary>Seconds the night-begins caption takes to fade in or out.</summary>
-    float NightCaptionFadeSeconds { get; }
-
-    void ShowNightCaption();
-
-    void HideNightCaption();
-
     void PulseFood();
 
     void PulseHealth();

@@ -19,7 +19,8 @@ public partial class CHandPicker
         if (value == 0 || handBlock is null || playerManager is not { } player)
             return false;
         var kind = handBlock.type;
-        PlayDamageEffect(player.Transform.Position + player.Transform.Forward, handBlock.texture);
+        var ahead = player.Transform.Position + player.Transform.Forward;
+        PlayDamageEffect(ahead, cam is null ? Vector3.UnitY : cam.Transform.Position - ahead, handBlock.texture);
         hud?.PulseFood();
         handChunk?.AnimateUsingObject(true);
         player.audio?.PlaySound(EPlayerSound.EatFood, false, true);
@@ -149,7 +150,7 @@ public partial class CHandPicker
             return;
         }
         bool iconLook = block.blockData is CObjectBlockData || block.type == EBlockType.Placeholder;
-        PlayDamageEffect(block.globalPosition.ToVector3(), iconLook ? block.textureIcon : block.texture);
+        PlayDamageEffect(hit.Point, hit.Normal, iconLook ? block.textureIcon : block.texture);
         var main = block;
         if (block.type == EBlockType.Placeholder)
         {

@@ -317,12 +317,24 @@ public partial class CHandPicker : CGameBehaviour, IPlayerHand, IHandPicker, IHe
         }
     }
 
-    /// <summary>The block-particle burst at a position, with the struck kind's picture.</summary>
-    void PlayDamageEffect(Vector3 pPosition, Texture2D? pTexture)
+    /// <summary>
+    /// The block-particle burst with the kind's picture, from a face at the point toward the player: born in a thin
+    /// square in front of the face, so the cell behind it never hides them, and thrown out toward the eye.
+    /// </summary>
+    void PlayDamageEffect(Vector3 pPoint, Vector3 pNormal, Texture2D? pTexture)
     {
         if (blockParticles is null)
             return;
-        blockParticles.Transform.Position = pPosition;
+        var normal = pNormal.LengthSquared() > 0f ? Vector3.Normalize(pNormal) : Vector3.UnitY;
+        var depthAxis = Vector3.Abs(normal);
+        var box = (Vector3.One - depthAxis) * CHandRig.C_CHIPS_SPREAD + depthAxis * CHandRig.C_CHIPS_DEPTH;
+        // The box's half depth along the normal, and a gap: every chip starts off the face.
+        float halfDepth = 0.5f * Vector3.Dot(box, depthAxis);
+        blockParticles.ShapeSize = box;
+        blockParticles.Transform.Position = pPoint + normal * (halfDepth + CHandRig.C_CHIPS_GAP);
+        var toEye = cam is null ? normal : cam.Transform.Position - pPoint;
+        var outward = toEye.LengthSquared() > 0f ? Vector3.Normalize(normal + Vector3.Normalize(toEye)) : normal;
+        blockParticles.StartVelocity = outward * CHandRig.C_CHIPS_SPEED + Vector3.UnitY * CHandRig.C_CHIPS_LIFT;
         if (blockParticleMaterial is not null)
             blockParticleMaterial.MainTexture = pTexture;
         blockParticles.Stop(true);

@@ -15,6 +15,23 @@ public static class CHandRig
     /// <summary>Turned so its front and one side show.</summary>
     const float C_HELD_BLOCK_YAW = -35f;
 
+    // The chips a strike knocks off a block: a handful of bits of its picture, an eighth of a cell each, from across
+    // the struck spot, flying out toward the eye at about two cells a second and falling within their life, so each
+    // strike of a dig shows without hiding the cell aimed at.
+    const int C_CHIPS = 10;
+    const float C_CHIP_SIZE = 0.12f;
+    const float C_CHIP_LIFETIME = 0.6f;
+    /// <summary>How wide the square on the struck face they are born in is, and how deep.</summary>
+    public const float C_CHIPS_SPREAD = 0.5f;
+    public const float C_CHIPS_DEPTH = 0.04f;
+    /// <summary>How far in front of the face the square lies.</summary>
+    public const float C_CHIPS_GAP = 0.03f;
+    public const float C_CHIPS_SPEED = 1.8f;
+    public const float C_CHIPS_LIFT = 1.2f;
+    const float C_CHIPS_STRAY = 0.7f;
+    const float C_CHIPS_GRAVITY = 9.8f;
+    const float C_CHIPS_BURST_SECONDS = 0.1f;
+
     public static CHandPicker Build(CPlayerManager pPlayer, CDFpsController pMover, Camera pCamera, CWorld pWorld) =>
         Build<CHandPicker>(pPlayer, pMover, pCamera, pWorld);
 
@@ -42,6 +59,8 @@ public static class CHandRig
         hand.handChunk = chunk;
         pPlayer.handChunk = chunk;
 
+        hand.blockParticles = BlockParticles(out hand.blockParticleMaterial);
+
         var blood = new SceneObject("Blood").AddComponent<CBloodParticleManager>();
         hand.bloodParticles = blood;
         var weapons = CHandItemController.Build(pPlayer.SceneObject, pCamera.Transform, hand, null, pWorld);
@@ -56,5 +75,24 @@ public static class CHandRig
         pMover.handPicker = hand;
         pWorld.handPicker = hand;
         return hand;
+    }
+
+    /// <summary>The block-particle emitter, in the world and still until a strike or a meal plays it; its material shows the kind's picture.</summary>
+    static ParticleSystem BlockParticles(out Material pMaterial)
+    {
+        var system = new SceneObject("Block particles").AddComponent<ParticleSystem>();
+        system.PlayOnCreate = false;
+        system.Looping = false;
+        system.Duration = C_CHIPS_BURST_SECONDS;
+        system.EmissionRate = 0f;
+        system.Burst = C_CHIPS;
+        system.MaxParticles = C_CHIPS;
+        system.StartLifetime = C_CHIP_LIFETIME;
+        system.StartSize = new Vector2(C_CHIP_SIZE);
+        system.VelocitySpread = C_CHIPS_STRAY;
+        system.Gravity = C_CHIPS_GRAVITY;
+        pMaterial = new Material("Particles", "Block particles");
+        system.Material = pMaterial;
+        return system;
     }
 }

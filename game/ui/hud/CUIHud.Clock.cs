@@ -3,22 +3,14 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>What the day clock shows on the HUD: its text, the night-begins caption and the vitals' pulses.</summary>
+/// <summary>What the day clock shows on the HUD: its text and the vitals' pulses; the night-begins caption laid out for it.</summary>
 public partial class CUIHud : IDayHud
 {
     public const string C_NIGHT_CAPTION = "夜晚降临";
     const float C_CAPTION_FADE_SECONDS = 1f;
     static readonly Color captionColour = new(0f, 0f, 0f, 0.6f);
 
-    public CFadeImageComponent? nightCaption;
-
     public void SetClockText(ReadOnlySpan<char> pText) => clockText?.SetContent(pText);
-
-    public float NightCaptionFadeSeconds => nightCaption?.fadeDuration ?? C_CAPTION_FADE_SECONDS;
-
-    public void ShowNightCaption() => nightCaption?.ShowFade();
-
-    public void HideNightCaption() => nightCaption?.HideFade();
 
     public void PulseFood() => infoPlayer?.PulseFood();
 

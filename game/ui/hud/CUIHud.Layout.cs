@@ -64,8 +64,11 @@ public partial class CUIHud
     /// <summary>The rectangles a finger on them never digs, builds or turns the view through.</summary>
     public readonly List<IScreenRectangle> controlRects = new();
 
-    /// <summary>The HUD under a canvas, filling it; the bar draws into its slots and taps select them.</summary>
-    public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera, CFilterController? pFilter)
+    /// <summary>
+    /// The HUD under a canvas, filling it; the bar draws into its slots and taps select them. The night-begins caption
+    /// is laid out with it and handed out for the day clock, which shows it.
+    /// </summary>
+    public static CUIHud Build(Transform pCanvas, CBottomBarManager? pBar, Transform? pCamera, CFilterController? pFilter, out CFadeImageComponent pNightCaption)
     {
         var banner = BuildBannerBackground(pCanvas);
         var root = CUIScreens.Element(pCanvas, "HUD", Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -102,7 +105,7 @@ public partial class CUIHud
         var clock = CUIScreens.Element(root.Transform, "Clock", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 34f));
         hud.clockText = CUIScreens.Label(clock.Transform, "Text", "", C_SMALL_TEXT);
         hud.clockText.ReserveChars(CDayController.CLOCK_TEXT_MAX_LENGTH);
-        hud.nightCaption = BuildNightCaption(root);
+        pNightCaption = BuildNightCaption(root);
         hud.healthSlider = BuildTargetSlider(root);
         hud.crosshair = BuildCrosshair(root);
         hud.pickedItems = BuildToasts(root);

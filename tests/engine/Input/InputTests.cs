@@ -77,6 +77,21 @@ public sealed class InputTests : EngineTest
         Assert.Equal(Vector2.Zero, Input.GetTouch(0).Delta);
     }
 
+    [Fact]
+    public void A_pointer_standing_in_for_a_finger_scales_the_movement_and_keeps_the_position()
+    {
+        InputFeed.Touch(0, new Vector2(100, 50), TouchPhase.Began, 0.5f);
+        Step();
+        InputFeed.Touch(0, new Vector2(120, 30), TouchPhase.Moved, 0.5f);
+        Step();
+        Assert.Equal(new Vector2(120, 30), Input.GetTouch(0).Position);
+        Assert.Equal(new Vector2(10, -10), Input.GetTouch(0).Delta);
+        // The next movement is measured from where the pointer is, not from where its scaled movement led.
+        InputFeed.Touch(0, new Vector2(140, 30), TouchPhase.Moved, 2f);
+        Step();
+        Assert.Equal(new Vector2(40, 0), Input.GetTouch(0).Delta);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(3f, 1f)]

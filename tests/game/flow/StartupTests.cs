@@ -85,19 +85,15 @@ public sealed class StartupTests : Tests.EngineTest
         string folder = rig.SaveFolder("alpha");
         Assert.Equal(1, c.levelGenerator!.chunksVisibility);   // render distance 10: one chunk around, nine columns
 
-        FlowRig.Step();   // first frame: the preparation
+        Assert.Null(c.spriteCache!.atlasTexture);
+        FlowRig.Step();   // first frame: the texture pack, then the preparation
         Assert.Equal(CGameController.InitSteps.Freeze, c.initStep);
+        Assert.NotNull(c.spriteCache.atlasTexture);
         Assert.True(c.paused);
         Assert.True(c.loadingScreen!.IsShown);
         Assert.False(c.firstPersonController!.enabledMove);
         Assert.False(c.firstPersonController.Enabled);
         Assert.Equal(new[] { "player freeze", "npcs pause True", "hud False", "hud lock" }, trace.calls);
-        Assert.False(rig.files.DirectoryExists(folder));
-        Assert.Null(c.spriteCache!.atlasTexture);
-
-        FlowRig.Step();   // the texture pack, in a frame of its own
-        Assert.Equal(CGameController.InitSteps.Freeze, c.initStep);
-        Assert.NotNull(c.spriteCache.atlasTexture);
         Assert.False(rig.files.DirectoryExists(folder));
 
         FlowRig.Step();   // the world's folder and a fresh player; the cross screen caches over this frame

@@ -158,7 +158,7 @@ public sealed class WorldRoundTripTests : Tests.EngineTest
 
         var c = rig.EnterSaved("saved");
         var trace = Trace.Install(c);
-        FlowRig.Step(3);
+        FlowRig.Step(2);
         Assert.Equal(CGameController.InitSteps.Records, c.initStep);
         Assert.DoesNotContain(trace.calls, s => s.StartsWith("player init", StringComparison.Ordinal));   // the record, not a fresh player
         FlowRig.RunToStanding();

@@ -109,4 +109,19 @@ public sealed class PoiStampTests : Tests.EngineTest
                     Assert.Equal(cells.Contains(new CPosition3(x, y, z)) ? EBlockType.Stones : EBlockType.None, f.Kind(x, y, z));
             }
     }
+
+    [Fact]
+    public void In_the_game_scene_the_template_editor_lays_its_floor_as_wide_as_the_level_builder_sees()
+    {
+        var c = new GameTests.Flow.FlowRig().NewStandingWorld("editor");
+        int v = c.levelGenerator!.chunksVisibility;
+        Assert.True(v > 0);
+        ((CPoiGenerator)c.world!.poiGenerator!).LoadPoi("MiniStone");
+        for (int x = -v - 1; x <= v; x++)
+            for (int z = -v - 1; z <= v; z++)
+            {
+                bool floor = x >= -v && x < v && z >= -v && z < v;
+                Assert.Equal(floor, c.world.GetBlock(x, 0, z, false)?.type == EBlockType.Grass);
+            }
+    }
 }

@@ -136,11 +136,11 @@ public sealed class DayClockTests : Tests.EngineTest
         // Dusk's last minute was the last blend: a frame of the quick day is 1.4 game minutes.
         Assert.InRange(RenderSettings.Skybox!.GetFloat(RenderSettings.SkyBlendName), 0.99f, 1f);
         FlowRig.Step();
-        Assert.True(hud.nightCaption!.SceneObject.ActiveSelf);
+        Assert.True(day.nightBeginsFadeComponent!.SceneObject.ActiveSelf);
         FlowRig.Step(4 * 60);
-        Assert.True(hud.nightCaption!.SceneObject.ActiveSelf);
+        Assert.True(day.nightBeginsFadeComponent!.SceneObject.ActiveSelf);
         FlowRig.Step(2 * 60);
-        Assert.False(hud.nightCaption!.SceneObject.ActiveSelf);   // gone after fading in, three seconds and fading out
+        Assert.False(day.nightBeginsFadeComponent!.SceneObject.ActiveSelf);   // gone after fading in, three seconds and fading out
 
         StepUntil(() => day.isDay, 8 * 60);
         Assert.Equal((2, 1), (day.dayCount, day.midnightPassed));

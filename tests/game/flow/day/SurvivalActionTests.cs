@@ -28,13 +28,7 @@ public sealed class SurvivalActionTests : Tests.EngineTest
     {
         public int food, health;
 
-        public float NightCaptionFadeSeconds => 1f;
-
         public void SetClockText(ReadOnlySpan<char> pText) { }
-
-        public void ShowNightCaption() { }
-
-        public void HideNightCaption() { }
 
         public void PulseFood() => food++;
 

@@ -96,6 +96,8 @@ internal sealed class FixedBiomes : IBiomeController
         asked.Add(pChunkPos);
         return columns;
     }
+
+    public EBiomeType GetBiomeFromPosition(CPosition2 pPos) => EBiomeType.None;
 }
 
 /// <summary>A world with its pool, in-memory storage, a player object and the flat generator for every column.</summary>
