@@ -19,7 +19,7 @@ public sealed class CRateMenuPopup : CMenuPopupGH
         var r = CUIPage.QuestionPopup(pParent, "Rate popup", C_QUESTION, (C_RATE, () => popup?.ButtonRate()), (C_LATER, () => popup?.ButtonLater()), out _);
         popup = r.SceneObject.AddComponent<CRateMenuPopup>();
         // It asks when its countdown runs out, whatever the player is doing.
-        popup.overrideController = CMenuAnimations.Pop(CMenuAnimations.C_UNASKED_TIME);
+        popup.overrideController = CMenuAnimations.PopOverBackdrop(CMenuAnimations.C_UNASKED_TIME);
         r.SceneObject.SetActive(true);
         return popup;
     }

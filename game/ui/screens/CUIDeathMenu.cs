@@ -27,7 +27,7 @@ public sealed class CUIDeathMenu : CMenuBaseGH
             (CUIPausaMenu.C_LOAD, p => p.ButtonLoadGameMenuAction()),
             (CUIPausaMenu.C_MAIN_MENU, p => p.ButtonBackToMainMenuAction()));
         // Death comes in the middle of a fight: the page comes in slowly enough that the fight's taps miss it.
-        page.overrideController = CMenuAnimations.Pop(CMenuAnimations.C_UNASKED_TIME);
+        page.overrideController = CMenuAnimations.PopOverBackdrop(CMenuAnimations.C_UNASKED_TIME);
         return CUIPage.Done(page);
     }
 

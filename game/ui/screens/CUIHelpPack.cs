@@ -73,7 +73,7 @@ public sealed class CUIHelpPack : CMenuPopupGH
         CUIPage.Button(panel.Transform, C_OK, new Vector2(-140f, -130f), pack.OkButton, new Vector2(220f, 64f));
         CUIPage.Button(panel.Transform, C_NO, new Vector2(140f, -130f), pack.NoButton, new Vector2(220f, 64f));
         // The offer comes on its timer in the middle of play.
-        pack.overrideController = OrvoEngine.CMenuAnimations.Pop(OrvoEngine.CMenuAnimations.C_UNASKED_TIME);
+        pack.overrideController = OrvoEngine.CMenuAnimations.PopOverBackdrop(OrvoEngine.CMenuAnimations.C_UNASKED_TIME);
         r.SceneObject.SetActive(true);
         return pack;
     }

@@ -217,7 +217,7 @@ public class CRewardPopup : CMenuPopupGH
         var r = CUIPage.QuestionPopup(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()), out var panel);
         popup = r.SceneObject.AddComponent<T>();
         popup.Id = pId;
-        popup.overrideController = CMenuAnimations.Pop(popup.OpenSeconds);
+        popup.overrideController = CMenuAnimations.PopOverBackdrop(popup.OpenSeconds);
         popup.OnBuilt(panel);
         r.SceneObject.SetActive(true);
         return popup;
