@@ -31,6 +31,10 @@ public sealed class CAutoaim : CGameBehaviour
         var origin = eye.Position;
         var forward = eye.Forward;
         int n = Physics.SphereCastAll(origin, C_RADIUS, forward, hits, C_REACH, LayerMasks.NPC, TriggerMode.Ignore);
+        // Nobody aims behind the loading screen: its first frames of play leave the view as it was saved (the cast
+        // still runs there, so its first use is paid where it is not seen).
+        if (!CGameController.IsNull && CGameController.Instance is { worldStanding: false })
+            return;
         for (int i = 0; i < n; i++)
         {
             if (hits[i].Transform is not { } creature)
