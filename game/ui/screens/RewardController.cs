@@ -223,7 +223,7 @@ public class CRewardPopup : CMenuPopupGH
         return popup;
     }
 
-    /// <summary>How long it takes to come in: a question the player asked for comes at once.</summary>
+    /// <summary>How long it takes to come in: a question the player asked for comes quickly.</summary>
     protected virtual float OpenSeconds => CMenuAnimations.C_DEFAULT_TIME;
 
     /// <summary>What a popup adds to its panel once it is made.</summary>
