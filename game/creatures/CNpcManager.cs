@@ -176,10 +176,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
             var chunk = world?.GetChunkByChunkPosition(origin);
             if (chunk is null || !chunk.visible)
             {
-                var key = new CPosition2(origin.x, origin.z);
-                npcToActivate.Add(key, npc);
-                parkedAt[npc] = key;
-                npc.SceneObject.SetActive(false);
+                Park(npc, new CPosition2(origin.x, origin.z));
                 npcList.Add(npc);
                 return npc;
             }
@@ -188,6 +185,14 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
             return null;
         npcList.Add(npc);
         return npc;
+    }
+
+    /// <summary>Switched off and filed under its column, whose first mesh switches it on again.</summary>
+    void Park(CNpcBase npc, CPosition2 pColumn)
+    {
+        npcToActivate.Add(pColumn, npc);
+        parkedAt[npc] = pColumn;
+        npc.SceneObject.SetActive(false);
     }
 
     // Creatures coming back from the world's record, until their room is tested. A crowd saved pressed together
@@ -231,6 +236,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         foreach (var npc in set)
         {
             parkedAt.Remove(npc);
+            strayed.Remove(npc);
             npc.SceneObject.SetActive(true);
             OnNpcGenerated(npc);
         }
@@ -255,6 +261,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
     {
         npcList.Remove(npc);
         restored.Remove(npc);
+        strayed.Remove(npc);
         if (parkedAt.Remove(npc, out var key))
             npcToActivate.Remove(key, npc);
         poolManager.Return(npc.SceneObject, false);

@@ -123,6 +123,19 @@ public partial class CChunkRecycler
     bool InView(CPosition3 o, CPosition3 c) =>
         Math.Abs(o.x - c.x) <= lastVisibleChunkPos && Math.Abs(o.z - c.z) <= lastVisibleChunkPos;
 
+    /// <summary>
+    /// The column of the origin lies in the view square the player's chunk asks for, where ground is made (the reach
+    /// beyond it only keeps what stands); anywhere before streaming starts.
+    /// </summary>
+    public bool AsksFor(CPosition3 pOrigin)
+    {
+        if (!streaming)
+            return true;
+        var c = CWorld.GetClosestChunkPosition(PlayerPosition());
+        int square = chunksVisibility * CChunk.CHUNK_SIZE;
+        return Math.Abs(pOrigin.x - c.x) <= square && Math.Abs(pOrigin.z - c.z) <= square;
+    }
+
     void QueueOldChunks(CPosition3 c)
     {
         foreach (var chunk in world!.currentChunks.Values)

@@ -5,9 +5,16 @@ using Grimhold;
 
 namespace GameTests.Creatures;
 
-/// <summary>Hits, spikes, pause and idle sounds of creatures in a standing world.</summary>
+/// <summary>
+/// Hits, spikes, pause and idle sounds of creatures in a standing world, at the game's own render distance: an
+/// animal's flight of twenty cells stays on the built ground.
+/// </summary>
 public sealed class CreatureHitTests : CreatureWorldTest
 {
+    public CreatureHitTests() : base(renderDistance: 30f)
+    {
+    }
+
     sealed class RecordingSounds : INpcSounds
     {
         public int kind, hits, spikes;
@@ -57,8 +64,7 @@ public sealed class CreatureHitTests : CreatureWorldTest
     [InlineData(6f, false)] // far: a random 45 degree turn
     public void A_hit_animal_flees(float distance, bool straightAway)
     {
-        var at = Surface(4, 4);
-        var sheep = (CFriendlyNpc)Spawn(ENpcType.Sheep, at);
+        var sheep = (CFriendlyNpc)SpawnOn(ENpcType.Sheep, 4, 4);
         c.playerTransform!.Position = sheep.Transform.Position - new Vector3(0, 0, distance);
         sheep.GetDamage(FromPlayer(1), false);
         Assert.True(sheep.runningAway);

@@ -13,9 +13,9 @@ public abstract class CreatureWorldTest : EngineTest
     protected readonly CNpcManager npcs;
     protected readonly CWorld world;
 
-    protected CreatureWorldTest()
+    protected CreatureWorldTest(float renderDistance = 10f)
     {
-        var rig = new FlowRig();
+        var rig = new FlowRig(renderDistance: renderDistance);
         c = rig.EnterNew("creatures");
         FlowRig.RunToStanding();
         npcs = c.npcManager!;
