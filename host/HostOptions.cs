@@ -51,6 +51,9 @@ public sealed class HostOptions
     /// <summary>The headless game times each played frame and prints its first 10 s against its steady frames.</summary>
     public bool frameTimes;
 
+    /// <summary>Where the picture of every creature kind and of the reward points goes.</summary>
+    public string? portraits;
+
 
     /// <summary>Every flag of the program: the game's and the window's.</summary>
     public static readonly string Usage =
@@ -82,9 +85,11 @@ public sealed class HostOptions
         "  --look-check KIND   with --screenshot (and --player-view): sets KIND up before the player and exits 1 unless the\n" +
         "                      frame drawn with it differs from the same frame without it as KIND should: " + LookCheck.Kinds + "\n" +
         "                      (a held sword or block textured, the outline on the aimed cell, a torch brightening the\n" +
-        "                      night, rain falling; page: the options page over the pause page, nothing of which may\n" +
-        "                      show through)\n" +
+        "                      night, rain falling, a zombie or a reward point on the aimed cell in its skin; page: the\n" +
+        "                      options page over the pause page, nothing of which may show through)\n" +
         "  --bench-frames N    draws N frames once the world stands and prints their times and what they allocated\n" +
+        "  --portraits FILE    writes a PNG of every creature kind and of the reward points, each standing before the\n" +
+        "                      camera by day in a new world, side by side, then exits; needs a display\n" +
         "  --frame-times       headless: times each played frame and prints the first 10 s against the steady frames\n" +
         "                      (10-60 s) and the first night's against the day's (with --seconds 60 --quick-day)\n" +
         "  --frame-log FILE    the window writes each drawn frame's time and what the game did (page, loading\n" +
@@ -172,6 +177,12 @@ public sealed class HostOptions
                 case "--hud-check":
                     o.hudCheck = true;
                     break;
+                case "--portraits":
+                    o.portraits = value ?? Missing(o, flag);
+                    if (value is not null && !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        o.error ??= flag + " writes PNG: the file name must end in .png";
+                    i++;
+                    break;
                 case "--look-check":
                     o.lookCheck = LookCheck.Parse(value);
                     if (o.lookCheck is null)
@@ -231,6 +242,8 @@ public sealed class HostOptions
             return "--frame-times times the headless game's frames and " + (shot ? "--screenshot" : "--bench-frames") + " needs the window: take one of them";
         if (frameTimes && window.FrameLogPath is not null)
             return "--frame-times times the headless game's frames and --frame-log the window's: take one of them";
+        if (portraits is not null && (window.NeedsWindow || window.Headless || frameTimes || loadWorldName is not null))
+            return "--portraits draws its own pictures in a new world: it takes no --screenshot, --bench-frames, --headless, --frame-times or --load";
         if (loadWorldName is not null && newWorldName is not null)
             return "--load plays a saved world and --name names a new one: take one of them";
         return null;

@@ -7,8 +7,8 @@ namespace Grimhold.Host;
 
 /// <summary>
 /// The window's look checks: once the world stands, one thing the game holds is set up in front of the player (a
-/// held sword or block, the outline on the aimed cell, a torch at night, rain), and the picture's frame is drawn
-/// without it and with it; the check says whether the window really showed it.
+/// held sword or block, the outline on the aimed cell, a torch at night, rain, a creature, a reward point), and the
+/// picture's frame is drawn without it and with it; the check says whether the window really showed it.
 /// </summary>
 public sealed class LookCheck : DesktopWindow.ISceneCheck
 {
@@ -22,6 +22,12 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
 
         /// <summary>The options page open over the pause page: nothing of the pause page may show through.</summary>
         Page,
+
+        /// <summary>A zombie standing ahead, in its skin.</summary>
+        Creature,
+
+        /// <summary>A reward point on the ground ahead, showing what it gives.</summary>
+        Point,
     }
 
     public static readonly string Kinds = string.Join(", ", Enum.GetNames<EKind>().Select(n => n.ToLowerInvariant()));
@@ -35,6 +41,7 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
     SceneObject? shown;
     Light? torchLight;
     COutlineCube? outline;
+    MeshRenderer[] standing = [];
     CPosition3 cell;
 
     // Frames for the chunk around a placed torch to be built again, and for rain to fill the air.
@@ -49,6 +56,8 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         EKind.Outline => "the outline",
         EKind.Torch => "the torch's light",
         EKind.Page => "the pause page under the options page",
+        EKind.Creature => "the zombie",
+        EKind.Point => "the reward point",
         _ => "the rain",
     };
 
@@ -72,6 +81,8 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
             return false;
         // The outline waits for ground in reach of the hand: the player may still be falling onto it.
         if (kind == EKind.Outline && !AimLow(out _))
+            return false;
+        if (kind is EKind.Creature or EKind.Point && standing.Length == 0 && !Stand(c))
             return false;
         return ++waited > SETTLE_FRAMES && (kind != EKind.Torch || torchLight is { IsActiveAndEnabled: true, Intensity: > 0f });
     }
@@ -119,6 +130,9 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 break;
             case EKind.Page:
                 break;
+            case EKind.Creature or EKind.Point:
+                Hold(c, EBlockType.None);
+                break;
             default:
                 var rain = c.dayController!.weather!.rainParticles!;
                 rain.SceneObject.SetActive(true);
@@ -162,6 +176,36 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         return true;
     }
 
+    /// <summary>
+    /// A zombie, turned to the player, or a reward point on the ground where a tap low in the view would strike; false
+    /// while there is none in reach.
+    /// </summary>
+    bool Stand(CGameController c)
+    {
+        if (!AimLow(out var ground) || Camera.Main is not { } camera)
+            return false;
+        var at = new Vector3(ground.x, ground.y + 0.5f, ground.z);
+        if (kind == EKind.Point)
+        {
+            var markers = new List<MeshRenderer>();
+            c.rewardPointManager?.GenerateReward(ResourceType.Meat, at)?.SceneObject.GetComponentsInChildren(markers, true);
+            standing = markers.ToArray();
+            return standing.Length > 0;
+        }
+        var npcs = c.npcManager!;
+        // Held still, so that the frame drawn twice shows it in one place.
+        npcs.OnPause(true);
+        var back = -camera.Transform.Forward;
+        var toward = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(back.X, back.Z));
+        if (npcs.GenerateNPC(ENpcType.Zombie, at, toward, Vector3.Zero, false, false, false, true, EMovingState.Standing, 0, 0, false) is not { } zombie)
+            return false;
+        // Switched on, it faced straight ahead: turned to the player, its face shows.
+        zombie.Pause(true);
+        zombie.Transform.Rotation = toward;
+        standing = zombie.partRenderers;
+        return true;
+    }
+
     /// <summary>Takes the kind in hand as a tap on its slot of the bar does (none: an empty slot).</summary>
     static void Hold(CGameController c, EBlockType pKind)
     {
@@ -187,6 +231,12 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
                 pausePage.Transform.LocalScale = pShown ? Vector3.One : Vector3.Zero;
             return;
         }
+        if (kind is EKind.Creature or EKind.Point)
+        {
+            foreach (var r in standing)
+                r.Enabled = pShown;
+            return;
+        }
         // Aimed in the drawn frame itself, so where the view stands then is where the outline goes.
         if (kind == EKind.Outline && pShown && outline is not null && AimLow(out var aimed))
         {
@@ -203,6 +253,7 @@ public sealed class LookCheck : DesktopWindow.ISceneCheck
         var lower = new Rect(0f, 0f, width, height * 0.5f);
         return kind switch
         {
+            EKind.Creature or EKind.Point => SceneCheck.Judge(SceneCheck.EJudge.Textured, without, with, width, height, whole, What),
             EKind.Sword or EKind.Block => SceneCheck.Judge(SceneCheck.EJudge.Textured, without, with, width, height, new Rect(width * 0.5f, 0f, width * 0.5f, height * 0.6f), What),
             EKind.Outline => SceneCheck.Judge(SceneCheck.EJudge.Drawn, without, with, width, height, lower, What),
             EKind.Torch => SceneCheck.Judge(SceneCheck.EJudge.Brighter, without, with, width, height, lower, What),

@@ -58,6 +58,21 @@ public static class Program
         // Every line goes to the data folder's log; the console shows the warnings and errors.
         log.Open(game.dataFolder is { } folder ? Path.GetFullPath(folder) : Application.PersistentDataPath);
 
+        if (game.portraits is { } sheet)
+        {
+            var display = DisplayCheck.Check();
+            if (!display.HasDisplay)
+            {
+                Console.Error.WriteLine($"The portraits need a display, and there is none: {display.Reason}.");
+                return 1;
+            }
+            // By day unless the clock was set otherwise.
+            if (!game.DayTest)
+                game.nonstopDay = true;
+            int drawn = Portraits.Run(game, sheet);
+            Application.Quit();
+            return drawn;
+        }
         // Frame times are the headless game's: the window's frames wait for the display.
         bool window = !options.Headless && !game.frameTimes;
         if (window)

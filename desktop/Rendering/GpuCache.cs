@@ -33,14 +33,18 @@ sealed unsafe class GpuCache : IDisposable
         }
     }
 
-    sealed class GpuTexture
+    // Kept by value in a map sized for every texture of a game (the packs' atlases, the skins, the light map, the
+    // UI's), so that a texture first seen in play (a creature's skin coming into view) takes its entry without allocating.
+    struct GpuTexture
     {
-        public int Version = -1;
+        public int Version;
         public RlTexture Texture;
     }
 
+    const int TEXTURE_CAPACITY = 64;
+
     readonly Dictionary<Engine.Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Engine.Texture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Texture2D, GpuTexture> textures = new(TEXTURE_CAPACITY, ReferenceEqualityComparer.Instance);
     readonly MeshSplitter splitter = new();
     readonly List<Engine.Mesh> goneMeshes = new();
     readonly List<Engine.Texture2D> goneTextures = new();
@@ -66,8 +70,9 @@ sealed unsafe class GpuCache : IDisposable
     /// <summary>The GPU texture of an engine texture, made or refreshed when its applied version moved on.</summary>
     public RlTexture Texture(Engine.Texture2D texture)
     {
-        if (!textures.TryGetValue(texture, out var gpu))
-            textures[texture] = gpu = new GpuTexture();
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrAddDefault(textures, texture, out bool known);
+        if (!known)
+            gpu.Version = -1;
         if (gpu.Version != texture.Version)
         {
             var pixels = MemoryMarshal.AsBytes(texture.Pixels);

@@ -117,15 +117,19 @@ public abstract partial class CNpcBase
                     body.UseGravity = true;
                 break;
         }
-        if (bodyMaterial is null)
+        if (ownMaterials.Length == 0)
             return;
         // Blended while it fades, so the alpha shows.
-        bodyMaterial.RenderQueue = DEAD_LAYER_RENDER_QUEUE;
-        var mat = bodyMaterial;
+        foreach (var m in ownMaterials)
+            m.RenderQueue = DEAD_LAYER_RENDER_QUEUE;
+        var mats = ownMaterials;
         Tweens.Value(SceneObject, 1f, 0f, DEATH_FADE_TIME, a =>
         {
-            var c = mat.GetColor(COLOR_PROPERTY);
-            mat.SetColor(COLOR_PROPERTY, new Color(c.R, c.G, c.B, a));
+            foreach (var m in mats)
+            {
+                var c = m.GetColor(COLOR_PROPERTY);
+                m.SetColor(COLOR_PROPERTY, new Color(c.R, c.G, c.B, a));
+            }
         }).OnComplete(() =>
         {
             if (SceneObject.ActiveInHierarchy)

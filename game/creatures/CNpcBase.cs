@@ -77,13 +77,18 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
     public CNpcManager? manager;
     public INpcSounds? sounds;
 
-    Material? bodyMaterial;
+    // Each part's own copy of its template's material, so that its fade and flash touch no other creature; the
+    // distinct copies, with the render queue each was made with.
+    Material[] ownMaterials = [];
+    int[] ownQueues = [];
+    Vector2 wornLight;
     Routine? idleSoundTimer;
     Routine? spikesTimer;
     Routine? removeTimer;
     bool dying;
-    Material[] plainMaterials = [];
-    Material[] flashMaterials = [];
+    // A part renderer's materials plain and with the flash, by its place in the part renderers.
+    Material[][] plainMaterials = [];
+    Material[][] flashMaterials = [];
 
     public bool paused => gamePaused;
 
@@ -146,24 +151,54 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         audioHandle = new CAudioHandle(SceneObject);
         // Its call's source comes with it: a creature made for the pools at the start-up adds none in play.
         audioHandle.Prepare(npcType);
-        // One own material per creature, shared by its parts, so its fade and flash touch no other creature.
-        if (meshRenderer?.SharedMaterial is { } shared)
+        OwnMaterials();
+    }
+
+    // The parts that share a template material share its copy: a kind's legs are one material.
+    void OwnMaterials()
+    {
+        var copies = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
+        plainMaterials = new Material[partRenderers.Length][];
+        flashMaterials = new Material[partRenderers.Length][];
+        for (int i = 0; i < partRenderers.Length; i++)
         {
-            bodyMaterial = new Material(shared);
-            plainMaterials = [bodyMaterial];
-            flashMaterials = hitMaterial is null ? plainMaterials : [bodyMaterial, hitMaterial];
-            SetMaterials(plainMaterials);
+            if (partRenderers[i].SharedMaterial is not { } shared)
+            {
+                plainMaterials[i] = flashMaterials[i] = [];
+                continue;
+            }
+            if (!copies.TryGetValue(shared, out var own))
+                copies[shared] = own = new Material(shared);
+            plainMaterials[i] = [own];
+            flashMaterials[i] = hitMaterial is null ? plainMaterials[i] : [own, hitMaterial];
         }
+        ownMaterials = copies.Values.ToArray();
+        ownQueues = ownMaterials.Select(m => m.RenderQueue).ToArray();
+        wornLight = ownMaterials.Length > 0 ? ownMaterials[0].GetTextureOffset(CChunkMaterials.LIGHT_MAP) : default;
+        SetMaterials(plainMaterials);
+    }
+
+    /// <summary>The world's light as the chunks have it now, on every part; only when it moved.</summary>
+    void WearDayLight()
+    {
+        var light = CChunkMaterials.DayLight;
+        if (light == wornLight)
+            return;
+        wornLight = light;
+        foreach (var m in ownMaterials)
+            m.SetTextureOffset(CChunkMaterials.LIGHT_MAP, light);
     }
 
     protected override void OnEnable()
     {
-        if (bodyMaterial is not null)
+        for (int i = 0; i < ownMaterials.Length; i++)
         {
-            var c = bodyMaterial.GetColor(COLOR_PROPERTY);
-            bodyMaterial.SetColor(COLOR_PROPERTY, new Color(c.R, c.G, c.B, 1f));
-            bodyMaterial.RenderQueue = meshRenderer?.SharedMaterial?.RenderQueue ?? bodyMaterial.RenderQueue;
+            var m = ownMaterials[i];
+            var c = m.GetColor(COLOR_PROPERTY);
+            m.SetColor(COLOR_PROPERTY, new Color(c.R, c.G, c.B, 1f));
+            m.RenderQueue = ownQueues[i];
         }
+        WearDayLight();
         isHitMaterialShown = false;
         SetMaterials(plainMaterials);
         var mode = CGameController.Instance?.gameMode ?? manager?.gameMode ?? CGrimhold.EGameMode.SurvivalMode;
@@ -265,6 +300,7 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
 
     protected override void OnFrame()
     {
+        WearDayLight();
         FollowGamePause();
         if (paused || externalForce || movingState == EMovingState.Dead || dying)
             return;
@@ -412,9 +448,9 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         return npcType + " " + new CPosition3((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z)).ToString();
     }
 
-    void SetMaterials(Material[] pMaterials)
+    void SetMaterials(Material[][] pMaterials)
     {
-        foreach (var r in partRenderers)
-            r.Materials = pMaterials;
+        for (int i = 0; i < partRenderers.Length; i++)
+            partRenderers[i].Materials = pMaterials[i];
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class HostOptionsTests
     [InlineData("--seconds many", "--seconds")]
     [InlineData("--look-check sky", "sword, block, outline, torch, rain")]
     [InlineData("--look-check 3", "--look-check")]
+    [InlineData("--portraits sheet.jpg", "--portraits writes PNG")]
     public void Wrong_values_are_refused_with_a_reason(string line, string reason)
     {
         var o = HostOptions.Parse(line.Split(' '), out _);
@@ -53,6 +54,9 @@ public sealed partial class HostOptionsTests
     [InlineData("--screenshot a.png --menu-check --quick-day", null)]
     [InlineData("--frame-times --seconds 60 --quick-day --seed 7", null)]
     [InlineData("--frame-log f.txt --load played", null)]
+    [InlineData("--portraits sheet.png --screenshot a.png", "--portraits draws its own pictures in a new world: it takes no --screenshot, --bench-frames, --headless, --frame-times or --load")]
+    [InlineData("--portraits sheet.png --load played", "--portraits draws its own pictures in a new world: it takes no --screenshot, --bench-frames, --headless, --frame-times or --load")]
+    [InlineData("--portraits sheet.png --seed 7 --nonstop-night", null)]
     public void Flags_that_need_another_or_contradict_are_refused_with_the_reason(string line, string? refusal)
     {
         var o = HostOptions.Parse(line.Split(' '), out var rest);

@@ -122,6 +122,13 @@ public sealed class Tile
         }
     }
 
+    /// <summary>Turns the picture over left to right (the far side of a creature from the near one).</summary>
+    public void MirrorX()
+    {
+        for (int y = 0; y < Size; y++)
+            Array.Reverse(pixels, y * Size, Size);
+    }
+
     public void Frame(Color32 c)
     {
         for (int i = 0; i < Size; i++)

@@ -7,7 +7,8 @@ namespace AtlasGenerator;
 /// <summary>
 /// Draws the block and icon atlases of the three texture packs from the block table's own tile layout and writes
 /// them as assets/TexturePacks/&lt;pack&gt;/AtlasBlocks.png and AtlasIcons.png, with the pack chooser's picture
-/// Illustration.png drawn from the block atlas. The output depends only on this code.
+/// Illustration.png drawn from the block atlas; and the skins of the creatures and of the reward points under
+/// assets/Skins. The output depends only on this code.
 /// Usage: dotnet run --project assets/tools/AtlasGenerator [-- assets-folder]
 /// </summary>
 public static class Program
@@ -37,8 +38,17 @@ public static class Program
             File.WriteAllBytes(Path.Combine(folder, "Illustration.png"), Illustrations.Draw(look.Name, blocks).EncodePng());
             Console.WriteLine("wrote " + folder);
         }
+        var (creatures, points) = DrawSkins();
+        var skins = Path.Combine(root, "Skins");
+        Directory.CreateDirectory(skins);
+        File.WriteAllBytes(Path.Combine(root, CNpcSkins.ATLAS + ".png"), creatures.EncodePng());
+        File.WriteAllBytes(Path.Combine(root, RewardPointManager.C_SKINS + ".png"), points.EncodePng());
+        Console.WriteLine("wrote " + skins);
         return 0;
     }
+
+    /// <summary>The creatures' skins and the reward points' pictures (drawn from the normal pack's icons), without writing them.</summary>
+    public static (Texture2D Creatures, Texture2D RewardPoints) DrawSkins() => (Skins.Creatures(), Skins.RewardPoints(Draw("Normal").Icons));
 
     /// <summary>The pack names this program draws.</summary>
     public static IEnumerable<string> Packs => looks.Select(l => l.Name);

@@ -52,9 +52,10 @@ public sealed class CNpcRig : Component
 }
 
 /// <summary>
-/// Builds a kind's template in code: a box body, a head and legs under a model node, one material that can fade,
-/// the red hit material, the body collider with a rigid body, shot colliders (one of them the head) and an
-/// animator with the states idle, walk, run, attack (with its strike event), eat and climb.
+/// Builds a kind's template in code: a box body, a head and legs under a model node, each part in its own material
+/// of the kind's skin (the creatures' atlas), lit as the world is, the red hit material, the body collider with a
+/// rigid body, shot colliders (one of them the head) and an animator with the states idle, walk, run, attack (with
+/// its strike event), eat and climb.
 /// </summary>
 public static class CNpcModels
 {
@@ -72,14 +73,49 @@ public static class CNpcModels
     static readonly Color hitColor = new(1f, 0.1f, 0.1f, 0.45f);
     static Mesh? cube;
     static Material? hit;
+    static Texture2D? skins;
+    static bool skinsMissing;
 
-    static CNpcModels() => EngineLoop.OnReset(() => (cube, hit, controllers) = (null, null, new()));
+    static CNpcModels() => EngineLoop.OnReset(() => (cube, hit, skins, skinsMissing, controllers) = (null, null, null, false, new()));
 
     static Dictionary<ENpcType, AnimatorController> controllers = new();
 
-    public static Mesh CubeMesh => cube ??= MakeCube();
+    /// <summary>The box of every part, its faces on the tiles of a skin's net.</summary>
+    public static Mesh CubeMesh => cube ??= CNpcSkins.MakeCube("Creature box");
 
     public static Material HitMaterial => hit ??= MakeHitMaterial();
+
+    /// <summary>The creatures' skins; none, said once, when the atlas is missing: the kinds then wear their plain colours.</summary>
+    static Texture2D? Skins
+    {
+        get
+        {
+            if (skins is not null && EngineObject.IsAlive(skins) || skinsMissing)
+                return skins;
+            skins = Resources.Load<Texture2D>(CNpcSkins.ATLAS);
+            if (skins is null)
+            {
+                skinsMissing = true;
+                Log.Error("The creatures' skins (" + CNpcSkins.ATLAS + ".png) are missing: the creatures are drawn in plain colours.");
+            }
+            return skins;
+        }
+    }
+
+    /// <summary>A kind's material for one of its parts: its net of the skins, lit as the world is.</summary>
+    static Material PartMaterial(CNpcKinds.Kind pKind, CNpcSkins.EPart pPart, Texture2D? pSkins)
+    {
+        var m = new Material(SHADER, pKind.type + " " + pPart.ToString().ToLowerInvariant());
+        CChunkMaterials.Light(m);
+        if (pSkins is null)
+        {
+            m.SetColor(CNpcBase.COLOR_PROPERTY, pPart == CNpcSkins.EPart.Head ? pKind.head : pKind.body);
+            return m;
+        }
+        m.SetColor(CNpcBase.COLOR_PROPERTY, Color.White);
+        CNpcSkins.Dress(m, pSkins, CNpcSkins.NetOrigin(pKind.type, pPart), CNpcSkins.COLUMNS, CNpcSkins.ROWS);
+        return m;
+    }
 
     /// <summary>
     /// Shot colliders are solid, so that an arrow's ray, which passes through triggers, meets them; they are found by
@@ -108,10 +144,10 @@ public static class CNpcModels
         box.Size = b;
         box.Center = new Vector3(0, b.Y * 0.5f, 0);
 
-        var material = new Material(SHADER, kind.type + " body");
-        material.SetColor(CNpcBase.COLOR_PROPERTY, kind.body);
-        var headMaterial = new Material(SHADER, kind.type + " head");
-        headMaterial.SetColor(CNpcBase.COLOR_PROPERTY, kind.head);
+        var skins = Skins;
+        var material = PartMaterial(kind, CNpcSkins.EPart.Body, skins);
+        var headMaterial = PartMaterial(kind, CNpcSkins.EPart.Head, skins);
+        var legMaterial = PartMaterial(kind, CNpcSkins.EPart.Leg, skins);
 
         var rig = root.AddComponent<CNpcRig>();
         var model = root.CreateChild("Model").Transform;
@@ -140,7 +176,7 @@ public static class CNpcModels
             float z = upright ? 0 : (i < 2 ? 1 : -1) * (torsoSize.Z * 0.5f - legWidth * 0.5f) - headSize * 0.25f;
             var hip = model.SceneObject.CreateChild("Leg " + i).Transform;
             hip.LocalPosition = new Vector3(x, legHeight, z);
-            Part(hip, "Leg", new Vector3(0, -legHeight * 0.5f, 0), new Vector3(legWidth, legHeight, legWidth), material);
+            Part(hip, "Leg", new Vector3(0, -legHeight * 0.5f, 0), new Vector3(legWidth, legHeight, legWidth), legMaterial);
             legs[i] = hip;
         }
         rig.SetLegs(legs);
@@ -312,33 +348,5 @@ public static class CNpcModels
         var m = new Material(SHADER, "Creature hit") { RenderQueue = BLENDED_QUEUE };
         m.SetColor(CNpcBase.COLOR_PROPERTY, hitColor);
         return m;
-    }
-
-    /// <summary>A unit cube about its centre, faces clockwise seen from outside.</summary>
-    static Mesh MakeCube()
-    {
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tri = new List<int>();
-        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var normal in normals)
-        {
-            var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            var right = Vector3.Cross(normal, up);
-            int start = v.Count;
-            var c = normal * 0.5f;
-            v.Add(c - right * 0.5f - up * 0.5f);
-            v.Add(c + right * 0.5f - up * 0.5f);
-            v.Add(c - right * 0.5f + up * 0.5f);
-            v.Add(c + right * 0.5f + up * 0.5f);
-            uv.AddRange([new(0, 0), new(1, 0), new(0, 1), new(1, 1)]);
-            tri.AddRange([start, start + 2, start + 3, start, start + 3, start + 1]);
-        }
-        var mesh = new Mesh("Creature box");
-        mesh.SetVertices(v.ToArray());
-        mesh.SetUVs(0, uv.ToArray());
-        mesh.SetTriangles(tri.ToArray(), 0);
-        mesh.RecalculateNormals();
-        return mesh;
     }
 }

@@ -25,8 +25,9 @@ public class RewardPointManager : CGameBehaviour
     static readonly WaitSeconds bedWait = new(C_BED_WAIT), refillWait = new(C_REFILL_SECONDS);
 
     /// <summary>
-    /// The four point templates: the marker's colour and the pool's first size. One bed point is ever placed; any
-    /// of the five refilled points may draw the same resource, so five of each stand ready and a refill makes no object.
+    /// The four point templates: the marker's colour (its frame on the skin, its whole look without the skins) and the
+    /// pool's first size. One bed point is ever placed; any of the five refilled points may draw the same resource, so
+    /// five of each stand ready and a refill makes no object.
     /// </summary>
     public static readonly (ResourceType Type, Color Colour, int PoolSize)[] Templates =
     [
@@ -35,6 +36,17 @@ public class RewardPointManager : CGameBehaviour
         (ResourceType.Diamond, new Color(0.4f, 0.9f, 0.95f, 1f), 5),
         (ResourceType.Stone, new Color(0.55f, 0.55f, 0.55f, 1f), 5),
     ];
+
+    /// <summary>
+    /// The points' skins: a net of the shared cube per template, side by side in the templates' order, each face the
+    /// picture of what the point gives; assets/tools/AtlasGenerator paints it.
+    /// </summary>
+    public const string C_SKINS = "Skins/RewardPoints";
+    public const int C_SKIN_COLUMNS = 16, C_SKIN_ROWS = 2;
+
+    /// <summary>The lower left tile of the type's net on the points' skins.</summary>
+    public static CPosition2 SkinOrigin(ResourceType pType) =>
+        new(Array.FindIndex(Templates, t => t.Type == pType) * CNpcSkins.NET_WIDTH, 0);
 
     public int maxPoints = 5;
     public bool worldGenerated;
@@ -59,12 +71,16 @@ public class RewardPointManager : CGameBehaviour
         manager.world = pWorld;
         var templates = node.CreateChild("Templates");
         templates.SetActive(false);
-        manager.pointTemplates = Templates.Select(t => Template(templates, t.Type, t.Colour, t.PoolSize)).ToArray();
+        var skins = Resources.Load<Texture2D>(C_SKINS);
+        if (skins is null)
+            Log.Error("The reward points' skins (" + C_SKINS + ".png) are missing: the points are drawn in plain colours.");
+        manager.pointTemplates = Templates.Select(t => Template(templates, t.Type, t.Colour, t.PoolSize, skins)).ToArray();
+        manager.pointMaterials = manager.pointTemplates.Select(t => t.GetComponentInChildren<MeshRenderer>(true)!.SharedMaterial!).ToArray();
         node.SetActive(true);
         return manager;
     }
 
-    static SceneObject Template(SceneObject pParent, ResourceType pType, Color pColour, int pPoolSize)
+    static SceneObject Template(SceneObject pParent, ResourceType pType, Color pColour, int pPoolSize, Texture2D? pSkins)
     {
         var node = pParent.CreateChild("Reward point " + pType);
         // Out of every ray: the hand, the arrows and the creatures' sight pass through a point.
@@ -74,7 +90,10 @@ public class RewardPointManager : CGameBehaviour
         marker.Transform.LocalScale = new Vector3(RewardPointTrigger.C_SIZE);
         marker.AddComponent<MeshView>().SharedMesh = CNpcModels.CubeMesh;
         var material = new Material("Standard", pType + " point");
-        material.SetColor(CNpcBase.COLOR_PROPERTY, pColour);
+        CChunkMaterials.Light(material);
+        material.SetColor(CNpcBase.COLOR_PROPERTY, pSkins is null ? pColour : Color.White);
+        if (pSkins is not null)
+            CNpcSkins.Dress(material, pSkins, SkinOrigin(pType), C_SKIN_COLUMNS, C_SKIN_ROWS);
         marker.AddComponent<MeshRenderer>().SharedMaterial = material;
         // The touch is the marker itself: the player walks into what it sees. It also keeps each point in few of the
         // physics' cells, which the creatures' first frames need.
@@ -89,8 +108,24 @@ public class RewardPointManager : CGameBehaviour
         return node;
     }
 
+    /// <summary>The templates' marker materials, which every point of a pool shares.</summary>
+    public Material[] pointMaterials = [];
+    Vector2 wornLight;
+
+    /// <summary>The points darken with the world they stand in, as the chunks' light moves.</summary>
+    protected override void OnFrame()
+    {
+        var light = CChunkMaterials.DayLight;
+        if (light == wornLight)
+            return;
+        wornLight = light;
+        foreach (var m in pointMaterials)
+            m.SetTextureOffset(CChunkMaterials.LIGHT_MAP, light);
+    }
+
     protected override void OnCreate()
     {
+        wornLight = pointMaterials.Length > 0 ? pointMaterials[0].GetTextureOffset(CChunkMaterials.LIGHT_MAP) : default;
         world ??= Game?.world;
         pointList.Clear();
         Init();

@@ -12,27 +12,53 @@ namespace Grimhold;
 public static class CChunkMaterials
 {
     public const string SHADER = "Grimhold/Chunk";
+    public const string LIGHT_MAP = "_LightMap";
     public const int OPAQUE_QUEUE = 2000;
     public const int TRANSPARENT_QUEUE = 3000;
     const int LIGHT_MAP_HALF = 32;
+    static readonly Vector2 lightMapScale = new(0.5f, 1f);
+
+    /// <summary>The light map's offset by full day: its right half.</summary>
+    public static readonly Vector2 DAY_LIGHT = new(-0.5f, 0f);
+
+    static Texture2D? lightMap;
+
+    static CChunkMaterials() => EngineLoop.OnReset(() => lightMap = null);
+
+    /// <summary>The one light map of the chunks and of whatever is lit as they are.</summary>
+    public static Texture2D LightMap => lightMap is not null && EngineObject.IsAlive(lightMap) ? lightMap : lightMap = MakeLightMap();
 
     /// <summary>Gives the sprite cache its four chunk and held-block materials.</summary>
     public static void Apply(CSpriteCache cache)
     {
-        var lightMap = MakeLightMap();
-        cache.chunkMaterialNonTransparent = Make("Chunk", OPAQUE_QUEUE, lightMap);
-        cache.chunkMaterialTransparent = Make("Chunk transparent", TRANSPARENT_QUEUE, lightMap);
-        cache.inHandMaterialNonTransparent = Make("In hand", OPAQUE_QUEUE, lightMap);
-        cache.inHandMaterialTransparent = Make("In hand transparent", TRANSPARENT_QUEUE, lightMap);
+        cache.chunkMaterialNonTransparent = Make("Chunk", OPAQUE_QUEUE);
+        cache.chunkMaterialTransparent = Make("Chunk transparent", TRANSPARENT_QUEUE);
+        cache.inHandMaterialNonTransparent = Make("In hand", OPAQUE_QUEUE);
+        cache.inHandMaterialTransparent = Make("In hand transparent", TRANSPARENT_QUEUE);
     }
 
-    static Material Make(string name, int queue, Texture2D lightMap)
+    static Material Make(string name, int queue)
     {
         var m = new Material(SHADER, name) { RenderQueue = queue };
-        m.SetTexture("_LightMap", lightMap);
-        m.SetTextureScale("_LightMap", new Vector2(0.5f, 1f));
+        Light(m);
         return m;
     }
+
+    /// <summary>
+    /// Lights a material as the chunks are lit: their light map at the day's offset. A mesh without light values
+    /// reads it at a cell's light away from torches (full by day, the night's darkness by night) and the torches
+    /// themselves light it as they light the ground: a creature darkens with the ground it stands on.
+    /// </summary>
+    public static void Light(Material pMaterial)
+    {
+        pMaterial.SetTexture(LIGHT_MAP, LightMap);
+        pMaterial.SetTextureScale(LIGHT_MAP, lightMapScale);
+        pMaterial.SetTextureOffset(LIGHT_MAP, DayLight);
+    }
+
+    /// <summary>The light map's offset the day clock gave the chunks last; full day before there are chunks.</summary>
+    public static Vector2 DayLight =>
+        CSpriteCache.Active?.chunkMaterialNonTransparent is { } chunks ? chunks.GetTextureOffset(LIGHT_MAP) : DAY_LIGHT;
 
     static Texture2D MakeLightMap()
     {
