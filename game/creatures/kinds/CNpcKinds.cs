@@ -110,8 +110,8 @@ public static class CNpcKinds
         // The zombie, the commonest hostile of day 1: 40 health is ten strikes of the starting stone sword (five
         // seconds at two taps a second); a strike of 6 with its reach of 1.2 (an arm's length: a step back is out of
         // it) takes under half of a player's health in those five seconds, so one zombie by day is beaten with the
-        // starting kit and a crowd at night is not. It follows at 2.9 m/s by day (run 0.03 x 1.4 x 1.4 a step, 50 steps a
-        // second): a player walking away gains 1.6 m a second and is out of its sight in a few seconds.
+        // starting kit and a crowd at night is not. It follows at 2.9 m/s by day (run 0.03 x 1.4 x 1.4 a step, 50
+        // steps a second): a player walking away gains 1.6 m a second and is out of its sight in a few seconds.
         new(ENpcType.Zombie, ENpcClass.Enemy, EMovingType.TwoLegs, box: new(0.6f, 1.8f, 0.5f), size: new(1, 2, 1),
             body: zombieShirt, head: zombieSkin, health: 40, armor: 0,
             walk: 0.02f, run: 0.03f, walkAnim: 1f, runAnim: 1.4f, jump: 1.05f,
