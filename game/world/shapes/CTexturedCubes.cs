@@ -116,44 +116,55 @@ public class C3TexturesBlockData : CFullBlockData
     }
 }
 
-/// <summary>A cube with top, bottom, front and side tiles.</summary>
-public class C4TexturesBlockData : CFullBlockData
+/// <summary>A cube whose top, bottom and front take tiles of their own; the other faces' tiles are the kind's.</summary>
+public abstract class CFacedCubeBlockData : CFullBlockData
 {
     public CPosition2 upTex;
     public CPosition2 downTex;
     public CPosition2 frontTex;
-    public CPosition2 sideTex;
-    public CPosition2 spritePos;
 
-    public C4TexturesBlockData(CPosition2 pUpTex, CPosition2 pDownTex, CPosition2 pFrontTex, CPosition2 pSideTex, CPosition2 pSpritePos, SBlockInfo info)
-        : base(info)
+    protected CFacedCubeBlockData(CPosition2 pUpTex, CPosition2 pDownTex, CPosition2 pFrontTex, SBlockInfo info) : base(info)
     {
         upTex = pUpTex;
         downTex = pDownTex;
         frontTex = pFrontTex;
-        sideTex = pSideTex;
-        spritePos = pSpritePos;
     }
 
     public override Rect texRect => TileRect(frontTex);
-
-    public override Rect spriteRect => TileRect(spritePos);
 
     public override CPosition2 TexturePosition(EDirection pDirection) => pDirection switch
     {
         EDirection.Up => upTex,
         EDirection.Down => downTex,
         EDirection.Front => frontTex,
-        _ => sideTex,
+        _ => OtherTexturePosition(pDirection),
     };
+
+    /// <summary>The tile of a direction other than up, down and front.</summary>
+    protected abstract CPosition2 OtherTexturePosition(EDirection pDirection);
+}
+
+/// <summary>A cube with top, bottom, front and side tiles.</summary>
+public class C4TexturesBlockData : CFacedCubeBlockData
+{
+    public CPosition2 sideTex;
+    public CPosition2 spritePos;
+
+    public C4TexturesBlockData(CPosition2 pUpTex, CPosition2 pDownTex, CPosition2 pFrontTex, CPosition2 pSideTex, CPosition2 pSpritePos, SBlockInfo info)
+        : base(pUpTex, pDownTex, pFrontTex, info)
+    {
+        sideTex = pSideTex;
+        spritePos = pSpritePos;
+    }
+
+    public override Rect spriteRect => TileRect(spritePos);
+
+    protected override CPosition2 OtherTexturePosition(EDirection pDirection) => sideTex;
 }
 
 /// <summary>A cube with a tile of its own on each face.</summary>
-public class C6TexturesBlockData : CFullBlockData
+public class C6TexturesBlockData : CFacedCubeBlockData
 {
-    public CPosition2 upTex;
-    public CPosition2 downTex;
-    public CPosition2 frontTex;
     public CPosition2 backTex;
     public CPosition2 rightTex;
     public CPosition2 leftTex;
@@ -161,26 +172,18 @@ public class C6TexturesBlockData : CFullBlockData
 
     // The left tile comes before the right one here, unlike the fields.
     public C6TexturesBlockData(CPosition2 pUpTex, CPosition2 pDownTex, CPosition2 pFrontTex, CPosition2 pBackTex, CPosition2 pLeftTex,
-        CPosition2 pRightTex, CPosition2 pSpritePos, SBlockInfo info) : base(info)
+        CPosition2 pRightTex, CPosition2 pSpritePos, SBlockInfo info) : base(pUpTex, pDownTex, pFrontTex, info)
     {
-        upTex = pUpTex;
-        downTex = pDownTex;
-        frontTex = pFrontTex;
         backTex = pBackTex;
         leftTex = pLeftTex;
         rightTex = pRightTex;
         spritePos = pSpritePos;
     }
 
-    public override Rect texRect => TileRect(frontTex);
-
     public override Rect spriteRect => TileRect(spritePos);
 
-    public override CPosition2 TexturePosition(EDirection pDirection) => pDirection switch
+    protected override CPosition2 OtherTexturePosition(EDirection pDirection) => pDirection switch
     {
-        EDirection.Up => upTex,
-        EDirection.Down => downTex,
-        EDirection.Front => frontTex,
         EDirection.Back => backTex,
         EDirection.Left => leftTex,
         EDirection.Right => rightTex,
