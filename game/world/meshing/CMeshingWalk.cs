@@ -13,7 +13,7 @@ internal static class CMeshingWalk
 {
     const int CHUNK_SIZE = CChunk.CHUNK_SIZE, LAST_BLOCK = CChunk.LAST_BLOCK, TOTAL_BLOCK_COUNT = CChunk.TOTAL_BLOCK_COUNT;
 
-    // What hides faces, per cell of this chunk and of the neighbours' touching layers, taken once per build:
+    // What hides faces, per cell of the chunk being built and of the neighbours' touching layers, taken once per build:
     // a 12 x 12 x 12 grid around the chunk (index 0 and 11 are the neighbours' cells; the edges stay empty).
     internal const int C_OCCLUSION_SIDE = CHUNK_SIZE + 2;
     internal const byte C_OCCLUDES = 1, C_WATER = 2;
@@ -34,7 +34,7 @@ internal static class CMeshingWalk
         EDirection.Up, EDirection.Down, EDirection.Front, EDirection.Back, EDirection.Right, EDirection.Left,
     };
 
-    // What each cell of this build is, layer by layer (y, then x, then z), taken with the occlusion grid in the build's
+    // What each cell of the build is, layer by layer (y, then x, then z), taken with the occlusion grid in the build's
     // one walk over the cell objects: empty, a plain cube (unturned, whole faces, collides as drawn: its open faces are
     // written from its kind's templates, with no call per face) or anything else. The faces are then found from these
     // bytes and the grid, a row of cells at a time, and only cells with something to write are read again. A row is
@@ -44,7 +44,7 @@ internal static class CMeshingWalk
 
     // A chunk with every cell filled also keeps, by cell as above, its type (low byte) and texture direction from the
     // walk: the shell is then written without reading its cells again, which lie scattered in memory along the shell
-    // (every cell's kind object being the one kept by its type, unless a type had two this walk).
+    // (every cell's kind object being the one kept by its type, unless a type had two in the walk).
     internal static readonly ushort[] cellTypeAndTexture = new ushort[TOTAL_BLOCK_COUNT];
     internal static bool typeHadTwoKinds;
 
@@ -72,7 +72,7 @@ internal static class CMeshingWalk
     }
 
     // What a cell's kind alone tells the walk, as bits. Kinds alternate within a run of cells (soil, grass, air), so
-    // what each kind told this walk is kept by cell type, with the walk's stamp above the bits: asked once per kind.
+    // what each kind told the walk is kept by cell type, with the walk's stamp above the bits: asked once per kind.
     internal const int C_KIND_EMPTY_SPACES = 1, C_KIND_PLAIN = 2, C_KIND_SOLID = 4;
     internal static readonly CBlockDataBase?[] kindsSeen = new CBlockDataBase?[256];
     internal static readonly int[] kindFactsSeen = new int[256];
