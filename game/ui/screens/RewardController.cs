@@ -1,18 +1,8 @@
 using System.Numerics;
 using Engine;
 using OrvoEngine;
-using Platform;
 
 namespace Grimhold;
-
-/// <summary>The kind of a reward point's resource.</summary>
-public enum ResourceType
-{
-    Bed = 100,
-    Meat = 101,
-    Diamond = 102,
-    Stone = 103,
-}
 
 /// <summary>
 /// The rewards for a watched video: an offer (a popup first, unless <see cref="usePopup"/> is off), the video, then
@@ -200,118 +190,4 @@ public sealed class RewardController : CSingleton<RewardController>
     }
 
     public void nocallhorse() => CallHorsePanel?.SetActive(false);
-}
-
-/// <summary>A reward's question before its video (weapon 32, armor 33, resource 34, health 30).</summary>
-public class CRewardPopup : CMenuPopupGH
-{
-    public const string C_YES = "观看视频";
-    public const string C_NO = "取消";
-
-    public Action? Action_Yes;
-    public Action? Action_No;
-
-    public static T Build<T>(Transform pParent, EGameMenuId pId, string pQuestion) where T : CRewardPopup, new()
-    {
-        T? popup = null;
-        var r = CUIPage.Question(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()));
-        popup = r.SceneObject.AddComponent<T>();
-        popup.Id = pId;
-        popup.overrideController = CMenuAnimations.Pop();
-        popup.OnBuilt(r);
-        r.SceneObject.SetActive(true);
-        return popup;
-    }
-
-    /// <summary>What a popup adds to its panel once it is made.</summary>
-    protected virtual void OnBuilt(UIRect pPanel)
-    {
-    }
-
-    public void ShowDialog(Action? pYes, Action? pNo)
-    {
-        Constant.instance?.changeState(CInGameMenuManager.C_STATE_OFFER);
-        Action_Yes = pYes;
-        Action_No = pNo;
-        CUIPage.Game?.menuManager?.OpenPopup((int)Id, false, true);
-    }
-
-    public virtual void OnClickYes() => Constant.instance?.openVideo(() =>
-    {
-        Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
-        Action_Yes?.Invoke();
-        CUIPage.Game?.menuManager?.CloseCurrentMenu();
-    });
-
-    public void OnClickNo()
-    {
-        Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
-        Action_No?.Invoke();
-        CUIPage.Game?.menuManager?.CloseCurrentMenu();
-    }
-}
-
-public sealed class WeaponRewardPopup : CRewardPopup
-{
-}
-
-public sealed class ArmorRewardPopup : CRewardPopup
-{
-    public override void OnClickYes()
-    {
-        CDebug.Log("ttttt");
-        base.OnClickYes();
-    }
-}
-
-public sealed class HealthRewardPopup : CRewardPopup
-{
-}
-
-/// <summary>A reward point's question: the picture of the resource on offer, the others hidden.</summary>
-public sealed class ResourceRewardPopup : CRewardPopup
-{
-    static readonly System.Numerics.Vector2 pictureAt = new(-255f, 60f);
-    static readonly System.Numerics.Vector2 pictureSize = new(72f, 72f);
-
-    public Image? BedReward, MeatReward, DiamoneReward, StoneReward;
-    public ResourceType Type = ResourceType.Bed;
-
-    protected override void OnBuilt(UIRect pPanel)
-    {
-        BedReward = Picture(pPanel, ResourceType.Bed);
-        MeatReward = Picture(pPanel, ResourceType.Meat);
-        DiamoneReward = Picture(pPanel, ResourceType.Diamond);
-        StoneReward = Picture(pPanel, ResourceType.Stone);
-    }
-
-    static Image Picture(UIRect pPanel, ResourceType pType)
-    {
-        var r = CUIScreens.Element(pPanel.Transform, pType + " reward", CUIPage.C_CENTRE, pictureAt, pictureSize);
-        var image = r.SceneObject.AddComponent<Image>();
-        r.SceneObject.SetActive(false);
-        return image;
-    }
-
-    public Image? PictureOf(ResourceType pType) => pType switch
-    {
-        ResourceType.Bed => BedReward,
-        ResourceType.Meat => MeatReward,
-        ResourceType.Diamond => DiamoneReward,
-        ResourceType.Stone => StoneReward,
-        _ => null,
-    };
-
-    public void ShowDialog(ResourceType pType, Action? pYes, Action? pNo)
-    {
-        Type = pType;
-        foreach (var (type, kind, _, _) in RewardController.Resources)
-            if (PictureOf(type) is { } picture)
-            {
-                // The block icons come with the texture pack, which is ready only once the world is.
-                picture.Sprite ??= CConfigBlocks.GetBlockSprite(kind);
-                picture.SceneObject.SetActive(type == pType);
-            }
-        ShowDialog(pYes, pNo);
-    }
 }
