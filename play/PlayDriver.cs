@@ -14,6 +14,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public const float FRAME_TIME = 1f / 60f;
     const int LOOK_FINGER = 7;
     const int DRAG_FRAMES = 20;
+    const float SETTLE_SECONDS = 2f;
     static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     readonly List<(string Step, bool Ok, string Detail)> results = new();
@@ -130,11 +131,13 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
         Step(2);
     }
 
-    /// <summary>A tap on the centre of a UI element, as a finger would press a button.</summary>
+    /// <summary>A tap on the centre of a UI element, as a finger would press a button, once its screen has come in.</summary>
     public bool Tap(SceneObject target)
     {
         if (!EngineObject.IsAlive(target))
             return false;
+        // A screen takes no tap while it comes in: the player waits for it, as anyone does.
+        Until(() => PressGate.Lets(target), SETTLE_SECONDS);
         var bounds = UIRect.Of(target).ScreenBounds;
         var centre = new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f);
         TapAt(centre);

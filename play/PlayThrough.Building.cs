@@ -115,6 +115,7 @@ public sealed partial class PlayThrough
             return;
         verbs.DeclineOffer();
         verbs.WalkTo(furnace.ToVector3(), NEAR_METRES);
+        FendOff();
         if (!StoneAndOre(cells))
             return;
         // The deaths of the night took the planks: a trunk gives fuel again.
@@ -122,6 +123,7 @@ public sealed partial class PlayThrough
         if (!CConfigMelting.GetAllEnergies().Any(inventory.IsInInventory) && (Wood(cells) is not { } wood || !Planks(wood)))
             return;
         verbs.WalkTo(furnace.ToVector3(), NEAR_METRES);
+        FendOff();
         Melt(furnace);
     }
 

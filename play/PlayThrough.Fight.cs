@@ -195,6 +195,18 @@ public sealed partial class PlayThrough
         verbs.TakeInHand(CConfigPlayer.SurvivalMode.backpackItems[0]);
     }
 
+    /// <summary>
+    /// A hostile creature that followed the player by day is struck down with the weapon before the player stands
+    /// still at work, as a player would; none near, nothing happens.
+    /// </summary>
+    void FendOff()
+    {
+        if (verbs.Nearest(n => n is CEnemyNpc) is not { } foe || verbs.Distance(foe) > HUNTER_METRES
+            || verbs.Weapon() is not { } weapon || !verbs.TakeInHand(weapon))
+            return;
+        verbs.Strike(foe);
+    }
+
     /// <summary>After dawn, an animal hunted down with the weapon; what it gives comes from its reward table.</summary>
     void KillForItsReward()
     {

@@ -149,11 +149,22 @@ public sealed partial class PlayVerbs(PlayDriver play)
         if (away.Count == 0 || play.Game.playerTransform is not { } t)
             return PlayRecord.CellsText(world, cells);
         var (stood, facing) = (t.Position, t.Rotation);
+        // While he is away the game stands still (nothing moves, no hunger or healing comes due) and the view
+        // reaches as far as the options let it, so the chunks around where he stood stay in the world, and the
+        // creatures in them with it.
+        var settings = CGrimhold.Instance!.settings!;
+        (float seen, bool paused) = (settings.RenderDistance, game.paused);
+        game.SetPause(true);
+        settings.RenderDistance = CUIOptionsMenu.C_MAX_DISTANCE_STEP * CUIOptionsMenu.C_DISTANCE_FACTOR;
+        game.ApplyRenderDistance();
         t.Position = new Vector3(away[0].x + CChunk.CHUNK_SIZE + 0.5f, away[0].y + 1f, away[0].z + 0.5f);
         play.Until(() => cells.All(Loaded), SWITCH_SECONDS);
         string text = PlayRecord.CellsText(world, cells);
         t.Position = stood;
         t.Rotation = facing;
+        settings.RenderDistance = seen;
+        game.ApplyRenderDistance();
+        game.SetPause(paused);
         return text;
     }
 

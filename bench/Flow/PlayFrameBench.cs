@@ -7,9 +7,10 @@ using OrvoEngine;
 namespace Bench.Flow;
 
 /// <summary>
-/// The first frames of play, as the window runs them without its drawing: a new world at render distance 30 brought
-/// to stand through the game's own start-up (outside the measurement), then 300 frames of 1/60 s, each the engine
-/// step and the UI layout the window's renderer asks for. Per frame: what the game's systems, HUD and UI allocate.
+/// The first frames of play, as the window runs them without its drawing: a new world at render distance 30 or 140
+/// (the world of seed 7, as the window's rows have it) brought to stand through the game's own start-up (outside the
+/// measurement), then 300 frames of 1/60 s, each the engine step and the UI layout the window's renderer asks for.
+/// Per frame: what the game's systems, HUD and UI allocate.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -19,11 +20,18 @@ public class PlayFrameBench
     const float FrameSeconds = 1f / 60f;
     static readonly string root = Path.Combine(Path.GetTempPath(), "grimhold-bench-play");
 
+    // The seed of the window's rows (host --bench-frames 300 --seed 7).
+    const int Seed = 7;
+
+    [Params(30, 140)]
+    public int RenderDistance;
+
     [IterationSetup]
     public void Stand()
     {
         EngineLoop.Reset();
-        StandNewWorld(root, 30f);
+        Rng.Seed(Seed);
+        StandNewWorld(root, RenderDistance);
     }
 
     /// <summary>A new survival world in a fresh data folder, brought to stand through the game's own start-up.</summary>

@@ -19,12 +19,14 @@ public static class DesktopWindow
     public const int MaxWaitFrames = 20000;
 
     public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, double StepMs, double SubmitMs, double PresentMs,
-        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame, long StepAllocatedPerFrame, long WindowAllocatedPerFrame)
+        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame, long StepAllocatedPerFrame, long WindowAllocatedPerFrame,
+        long AllocatedInAll, long StepAllocatedInAll, int CountedFrames)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms "
             + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, "
-            + $"{AllocatedPerFrame} bytes allocated per frame ({StepAllocatedPerFrame} in the engine step, {WindowAllocatedPerFrame} in the window's input, sound and drawing)");
+            + $"{AllocatedPerFrame} bytes allocated per frame ({StepAllocatedPerFrame} in the engine step, {WindowAllocatedPerFrame} in the window's input, sound and drawing; "
+            + $"in all {AllocatedInAll} over the {CountedFrames} frames counted, {StepAllocatedInAll} of them in the engine step)");
     }
 
     /// <summary>Something of the scene a picture must show: switched off and on while the picture's frame is drawn twice.</summary>
@@ -171,7 +173,7 @@ public static class DesktopWindow
                     long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                     int counted = Math.Max(1, n - 1);
                     Console.WriteLine(Report(times, stepMs / n, submitMs / n, presentMs / n, window.DrawCalls, window.Triangles, width, height,
-                        allocated / counted, stepAllocated / counted, (allocated - stepAllocated) / counted));
+                        allocated, stepAllocated, counted));
                     return 0;
                 }
             }
@@ -275,14 +277,15 @@ public static class DesktopWindow
         return 0;
     }
 
+    /// <summary>The frames' times and what they allocated: <paramref name="allocated"/> bytes in all over <paramref name="counted"/> frames, <paramref name="stepAllocated"/> of them in the engine step.</summary>
     public static BenchReport Report(List<double> times, double stepMs, double submitMs, double presentMs, int drawCalls, int triangles, int width, int height,
-        long allocatedPerFrame, long stepAllocatedPerFrame, long windowAllocatedPerFrame)
+        long allocated, long stepAllocated, int counted)
     {
         var sorted = times.OrderBy(t => t).ToArray();
         double mean = sorted.Average();
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height,
-            allocatedPerFrame, stepAllocatedPerFrame, windowAllocatedPerFrame);
+            allocated / counted, stepAllocated / counted, (allocated - stepAllocated) / counted, allocated, stepAllocated, counted);
     }
 }

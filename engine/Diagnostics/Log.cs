@@ -18,7 +18,8 @@ public static class Log
 {
     public const int KeptEntries = 4096;
 
-    static readonly List<LogEntry> entries = new();
+    // Room for all that is kept, made once (128 KB): a line logged in play grows nothing.
+    static readonly List<LogEntry> entries = new(KeptEntries);
 
     /// <summary>Receives every entry as it is written (the host prints them).</summary>
     public static event Action<LogEntry>? Written;

@@ -132,6 +132,9 @@ public sealed class MeshCollider : Collider
 
     Vector3 NormalToWorld(Vector3 n) => translationOnly ? n : Gjk.Clean(Vector3.TransformNormal(n, normalToWorld));
 
+    /// <summary>Files the geometry waiting for the first query, if any.</summary>
+    internal void FileWaiting() => mesh?.File();
+
     // A query reaches the collider: its geometry, filed now if it was waiting; false when there is none to meet.
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(mesh))]
     bool Ready()

@@ -62,6 +62,20 @@ public static class Physics
         set => queriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// Readies a built world for play (the game calls it as its loading screen goes): the geometry each mesh collider
+    /// holds for its first query is filed now (what that query would pay: about 10 us and the mesh's arrays for a
+    /// chunk), and spare broad cells are made for what moves. The first minutes of play then do neither in their frames.
+    /// </summary>
+    public static void PrepareForPlay()
+    {
+        PhysicsWorld.Sync();
+        for (int i = 0; i < PhysicsWorld.Count; i++)
+            if (PhysicsWorld.At(i) is MeshCollider mesh)
+                mesh.FileWaiting();
+        PhysicsWorld.ReserveCells();
+    }
+
     // The kinds of small collider a query with this trigger mode can meet.
     static PhysicsWorld.Filed Sees(TriggerMode mode) =>
         mode == TriggerMode.Ignore || (mode == TriggerMode.Default && !queriesHitTriggers)

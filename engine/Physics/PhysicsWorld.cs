@@ -7,7 +7,7 @@ namespace Engine;
 /// one cell: the game sets the side, <see cref="Physics.BroadCellSize"/>), and the colliders whose placement changed
 /// since the last query or step. Main thread only.
 /// </summary>
-internal static class PhysicsWorld
+internal static partial class PhysicsWorld
 {
     /// <summary>The broad cells' side until the game sets its own.</summary>
     internal const float DEFAULT_BROAD_SIZE = 10f;
@@ -22,43 +22,6 @@ internal static class PhysicsWorld
     // Small: no side longer than two fine cells.
     const float SMALL_SIDE = 2f * FineSize;
     const int LARGE_CELL_COUNT = 64;
-
-    // A cell near the player holds its chunk's boxes, creatures and triggers: room for them all from the start.
-    const int CELL_ITEMS = 16;
-
-    // Room for the cells a walk empties, so setting one aside in play does not grow the stack.
-    const int SPARE_ROOM = 64;
-
-    // A cell's items grow through the engine's store of arrays and go back there when the cell empties, so a spare
-    // cell serves any place and a crowded place takes the room a crowded place gave up.
-    sealed class BroadCell
-    {
-        public Collider[] Items = new Collider[CELL_ITEMS];
-        public int Count;
-
-        public void Add(Collider c)
-        {
-            if (Count == Items.Length)
-                Items = Swapped(Items, Items.Length * 2);
-            Items[Count++] = c;
-        }
-
-        /// <summary>Back to the size of a new cell once empty.</summary>
-        public void Shrink()
-        {
-            if (Items.Length > CELL_ITEMS)
-                Items = Swapped(Items, CELL_ITEMS);
-        }
-
-        Collider[] Swapped(Collider[] old, int length)
-        {
-            if (!ArrayShelf<Collider>.TryTake(length, out var next))
-                next = new Collider[length];
-            Array.Copy(old, next, Count);
-            ArrayShelf<Collider>.Keep(old);
-            return next;
-        }
-    }
 
     static Collider[] all = new Collider[256];
     static int count;
@@ -93,24 +56,6 @@ internal static class PhysicsWorld
     // looks whether any of them is near at all, and most often answers at once.
     static readonly Collider[][] byLayer = NewLayerLists();
     static readonly int[] layerCounts = new int[32];
-    static readonly Stack<BroadCell> spareCells = SpareCells();
-
-    // Made with the world: the first creatures' shot boxes filed in play take cells from here. A bunched crowd packs
-    // more than a new cell's room into a cell (a wave of 200 on the player fills some 40 fine and coarse cells past
-    // it): room for that is kept from the start too, so the frames in which a crowd first packs in allocate nothing.
-    static Stack<BroadCell> SpareCells()
-    {
-        var s = new Stack<BroadCell>(SPARE_ROOM);
-        for (int i = 0; i < SPARE_ROOM; i++)
-            s.Push(new BroadCell());
-        for (int i = 0; i < 48; i++)
-            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 2]);
-        for (int i = 0; i < 16; i++)
-            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 4]);
-        for (int i = 0; i < 4; i++)
-            ArrayShelf<Collider>.Keep(new Collider[CELL_ITEMS * 8]);
-        return s;
-    }
     static Collider[] large = new Collider[16];
     static int largeCount;
     static int stamp;
@@ -556,47 +501,6 @@ internal static class PhysicsWorld
         return x0 == c.FineX0 && y0 == c.FineY0 && z0 == c.FineZ0 && x1 == c.FineX1 && y1 == c.FineY1 && z1 == c.FineZ1;
     }
 
-    static void File(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
-    {
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    long k = Key(x, y, z);
-                    if (!cells.TryGetValue(k, out var cell))
-                    {
-                        cell = spareCells.Count > 0 ? spareCells.Pop() : new BroadCell();
-                        cells[k] = cell;
-                    }
-                    cell.Add(c);
-                }
-    }
-
-    static void Unfile(Dictionary<long, BroadCell> cells, Collider c, int x0, int y0, int z0, int x1, int y1, int z1)
-    {
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    long k = Key(x, y, z);
-                    if (!cells.TryGetValue(k, out var cell))
-                        continue;
-                    for (int i = 0; i < cell.Count; i++)
-                        if (cell.Items[i] == c)
-                        {
-                            Array.Copy(cell.Items, i + 1, cell.Items, i, cell.Count - i - 1);
-                            cell.Items[--cell.Count] = null!;
-                            break;
-                        }
-                    if (cell.Count == 0)
-                    {
-                        cells.Remove(k);
-                        cell.Shrink();
-                        spareCells.Push(cell);
-                    }
-                }
-    }
-
     static void RemoveFromBroad(Collider c)
     {
         if (!c.InBroad)
@@ -911,18 +815,6 @@ internal static class PhysicsWorld
 
     static bool Touch(Collider c, Vector3 min, Vector3 max) =>
         c.Min.X <= max.X && c.Max.X >= min.X && c.Min.Y <= max.Y && c.Max.Y >= min.Y && c.Min.Z <= max.Z && c.Max.Z >= min.Z;
-
-    static void Empty(Dictionary<long, BroadCell> cells)
-    {
-        foreach (var cell in cells.Values)
-        {
-            Array.Clear(cell.Items, 0, cell.Count);
-            cell.Count = 0;
-            cell.Shrink();
-            spareCells.Push(cell);
-        }
-        cells.Clear();
-    }
 
     internal static void Reset()
     {

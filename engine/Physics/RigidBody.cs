@@ -578,16 +578,16 @@ internal static class PhysicsBodies
         Reattach(b.Transform);
     }
 
-    // Colliders below a body that was added or removed look up their nearest body again.
+    // Colliders below a body that was added or removed look up their nearest body again (children by index: no enumerator).
     static void Reattach(Transform t)
     {
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.WorldIndex >= 0)
                 c.SetBody(RigidBody.FindFor(c.Transform));
-        foreach (var child in t.Children)
-            if (child.PhysicsWatch > 0)
-                Reattach(child);
+        for (int i = 0; i < t.Children.Count; i++)
+            if (t.Children[i].PhysicsWatch > 0)
+                Reattach(t.Children[i]);
     }
 
     internal static void Reset()

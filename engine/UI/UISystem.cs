@@ -311,10 +311,11 @@ public sealed class UISystem : EngineSystem
         {
             e.PressPosition = position;
             e.Dragging = false;
-            downTarget = hit;
-            pressObject = Find<IPointerDownHandler>(hit);
-            clickObject = Find<IPointerClickHandler>(hit);
-            dragObject = Find<IDragHandler>(hit);
+            // A press on a screen still coming in is held there: no handler below it hears it, now or at the release.
+            downTarget = PressGate.Lets(hit) ? hit : null;
+            pressObject = Find<IPointerDownHandler>(downTarget);
+            clickObject = Find<IPointerClickHandler>(downTarget);
+            dragObject = Find<IDragHandler>(downTarget);
             e.Pressed = pressObject ?? clickObject;
             // A press anywhere but on the focused field takes the keyboard from it.
             if (Focused is not null && clickObject != Focused.SceneObject)

@@ -45,6 +45,18 @@ public abstract class CAudioHandleBase
         return source;
     }
 
+    /// <summary>
+    /// Adds the source the first play of the sound would add, without playing it, so that first play adds nothing;
+    /// a sound that has a source keeps what it has.
+    /// </summary>
+    public void Prepare(int pCategoryId, int pId)
+    {
+        if (!Sources.TryGetValue(pCategoryId, out var ids))
+            Sources[pCategoryId] = ids = new Dictionary<int, List<AudioSource>>();
+        if (!ids.ContainsKey(pId))
+            ids[pId] = new List<AudioSource> { GetNewSource() };
+    }
+
     static AudioSource? FirstIdle(List<AudioSource> list)
     {
         foreach (var s in list)

@@ -149,6 +149,8 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         finalWalkSpeed = walkMovement * baseSpeedAnim;
         finalRunSpeed = runMovement * runningSpeedAnim;
         audioHandle = new CAudioHandle(SceneObject);
+        // Its call's source comes with it: a creature made for the pools at the start-up adds none in play.
+        audioHandle.Prepare(npcType);
         OwnMaterials();
     }
 

@@ -47,6 +47,17 @@ public partial class CNpcManager
     public bool PositionTooCloseToPlayer(CPosition3 pos) =>
         playerPosition is { } p && Vector3.Distance(p, pos.ToVector3()) < CConfigNPC.MIN_SPAWNING_DISTANCE_FROM_PLAYER;
 
+    /// <summary>The spawn's distance the other way round: a respawn is not put that near a live hostile in the world.</summary>
+    public bool PositionTooCloseToHostile(CPosition3 pos)
+    {
+        var cell = pos.ToVector3();
+        foreach (var npc in npcList)
+            if (npc.isActive && npc.alive && CConfigNPC.GetCategory(npc.npcType) == ENpcCategory.Enemy
+                && Vector3.Distance(npc.Transform.Position, cell) < CConfigNPC.MIN_SPAWNING_DISTANCE_FROM_PLAYER)
+                return true;
+        return false;
+    }
+
     /// <summary>Survival: one request in three hostile; creative: peaceful; other modes: none, which no table knows.</summary>
     public ENpcCategory randomCategory => gameMode switch
     {

@@ -146,6 +146,9 @@ public partial class CGameController
                 yield return null;
         }
 
+        // What the first minutes of play would make in their frames is made behind the screen too.
+        Physics.PrepareForPlay();
+
         // What is timed from the screen's hiding starts with it: the creatures' grace (counted again, from here), the
         // clock and the autosave.
         loadingScreen?.Hide();
@@ -205,6 +208,7 @@ public partial class CGameController
         // the hiding, in a frame of its own.
         yield return null;
 
+        Physics.PrepareForPlay();
         loadingScreen?.Hide();
         npcManager?.IgnorePlayerFor(0.5f);
         hudMenu?.LoadHudState(true);

@@ -34,9 +34,9 @@ public sealed class LoadingViewTests : Tests.EngineTest
         rig.NewStandingWorld("dies");
         var c = FlowRig.Controller;
         c.playerManager!.OnPlayerDead();
-        FlowRig.Step(3);
+        var menus = c.menuManager!;
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Death)));
         LoadingView.Follow();
-        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
         Assert.False(GameHost.WorldStanding);
         Assert.Null(ScreenOverlay.Text);
 

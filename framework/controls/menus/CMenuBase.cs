@@ -39,6 +39,7 @@ public abstract class CMenuBase : CExtendedBehaviour
     [NonSerialized] protected CMenuManager? manager;
     [NonSerialized] protected Animator? stateMachine;
     [NonSerialized] protected Routine? currentRoutine;
+    [NonSerialized] PressGate? pressGate;
 
     protected CMenuBase()
     {
@@ -66,6 +67,9 @@ public abstract class CMenuBase : CExtendedBehaviour
 
     /// <summary>Opened or opening.</summary>
     public bool IsActive => menuState is EMenuState.Opened or EMenuState.Opening;
+
+    /// <summary>Shut while the menu comes in; a press on it then acts on nothing (the engine's UI holds it).</summary>
+    public PressGate Gate => pressGate ??= GetComponent<PressGate>() ?? SceneObject.AddComponent<PressGate>();
 
     /// <summary>The manager it registered with, once initialised.</summary>
     public CMenuManager? Manager => manager;
@@ -95,6 +99,7 @@ public abstract class CMenuBase : CExtendedBehaviour
             yield return TryPlayStateAnim(true);
         else
             stateMachine?.Play(openStateHash, 0, 1f);
+        Gate.Shut = false;
         currentRoutine = null;
         menuState = EMenuState.Opened;
         OnOpen();
@@ -138,6 +143,8 @@ public abstract class CMenuBase : CExtendedBehaviour
         if (setLastSibling)
             Transform.SetAsLastSibling();
         SetMenuActive(true, true);
+        // Until it has come in it takes no tap: one meant for what lay under it must not land on its buttons.
+        Gate.Shut = true;
         StopRoutine(currentRoutine);
         currentRoutine = null;
         Run(Open(pPlayAnim && SceneObject.ActiveInHierarchy));

@@ -21,6 +21,9 @@ public sealed class CAudioHandle : CAudioHandleBase, IPlayerAudio
 
     public AudioSource? PlaySound(ENpcType pId, bool pLoop, bool pIs2D) => Play(ESoundCategory.Npc, (int)pId, pId, pLoop, pIs2D);
 
+    /// <summary>Makes the source of a creature kind's sound now, not at its first call.</summary>
+    public void Prepare(ENpcType pId) => Prepare(ESoundCategory.Npc, (int)pId);
+
     public AudioSource? PlaySound(EOthersSound pId, bool pLoop, bool pIs2D) => Play(ESoundCategory.Others, (int)pId, pId, pLoop, pIs2D);
 
     public AudioSource? PlaySound(EWeaponType pId, bool pLoop, bool pIs2D) => Play(ESoundCategory.Weapon, (int)pId, pId, pLoop, pIs2D);

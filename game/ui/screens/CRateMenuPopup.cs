@@ -16,9 +16,10 @@ public sealed class CRateMenuPopup : CMenuPopupGH
     public static CRateMenuPopup Build(Transform pParent)
     {
         CRateMenuPopup? popup = null;
-        var r = CUIPage.Question(pParent, "Rate popup", C_QUESTION, (C_RATE, () => popup?.ButtonRate()), (C_LATER, () => popup?.ButtonLater()));
+        var r = CUIPage.QuestionPopup(pParent, "Rate popup", C_QUESTION, (C_RATE, () => popup?.ButtonRate()), (C_LATER, () => popup?.ButtonLater()), out _);
         popup = r.SceneObject.AddComponent<CRateMenuPopup>();
-        popup.overrideController = CMenuAnimations.Pop();
+        // It asks when its countdown runs out, whatever the player is doing.
+        popup.overrideController = CMenuAnimations.PopOverBackdrop(CMenuAnimations.C_UNASKED_TIME);
         r.SceneObject.SetActive(true);
         return popup;
     }

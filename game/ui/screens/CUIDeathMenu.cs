@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine;
+using OrvoEngine;
 using Platform;
 
 namespace Grimhold;
@@ -17,17 +19,28 @@ public sealed class CUIDeathMenu : CMenuBaseGH
         allowCloseCurrentMenu = false;
     }
 
-    public static CUIDeathMenu Build(Transform pParent) => CUIPage.Done(CUIPage.Build<CUIDeathMenu>(pParent, C_TITLE,
-        (C_RESPAWN, p => p.ButtonRespawnAction()),
-        (C_REWARD_RESPAWN, p => p.ButtonRewardAction()),
-        (CUIPausaMenu.C_LOAD, p => p.ButtonLoadGameMenuAction()),
-        (CUIPausaMenu.C_MAIN_MENU, p => p.ButtonBackToMainMenuAction())));
+    public static CUIDeathMenu Build(Transform pParent)
+    {
+        var page = CUIPage.Build<CUIDeathMenu>(pParent, C_TITLE,
+            (C_RESPAWN, p => p.ButtonRespawnAction()),
+            (C_REWARD_RESPAWN, p => p.ButtonRewardAction()),
+            (CUIPausaMenu.C_LOAD, p => p.ButtonLoadGameMenuAction()),
+            (CUIPausaMenu.C_MAIN_MENU, p => p.ButtonBackToMainMenuAction()));
+        // Death comes in the middle of a fight: the page comes in slowly enough that the fight's taps miss it.
+        page.overrideController = CMenuAnimations.PopOverBackdrop(CMenuAnimations.C_UNASKED_TIME);
+        return CUIPage.Done(page);
+    }
 
-    public override void OnOpen()
+    // Put away as the page starts to come in, not once it stands: the bar would show through its title meanwhile.
+    public override IEnumerator Open(bool pPlayAnim)
     {
         CUIPage.HideTargetBar();
-        base.OnOpen();
+        return base.Open(pPlayAnim);
     }
+
+    // It goes at once: the restart that closes it pauses the game behind the loading screen, and a close still
+    // running would end that pause in the middle of the rebuild.
+    public override IEnumerator Close(bool pCloseInterupted, bool pPlayAnim) => base.Close(pCloseInterupted, false);
 
     /// <summary>The restart that the respawn starts closes this page.</summary>
     public void ButtonRespawnAction() => CGameController.Instance?.playerManager?.Respawn();

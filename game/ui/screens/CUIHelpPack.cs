@@ -48,11 +48,11 @@ public sealed class CUIHelpPack : CMenuPopupGH
 
     public static CUIHelpPack Build(Transform pParent)
     {
-        var r = CUIScreens.Element(pParent, "Help pack", CUIPage.C_CENTRE, Vector2.Zero, new Vector2(640f, 400f));
-        r.SceneObject.SetActive(false);
-        CUIScreens.Picture(r, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
+        var r = CUIPage.PopupBackdrop(pParent, "Help pack");
+        var panel = CUIScreens.Element(r.Transform, "Panel", CUIPage.C_CENTRE, Vector2.Zero, new Vector2(640f, 400f));
+        CUIScreens.Picture(panel, CUIAtlas.ESprite.Panel, CUIScreens.C_DIALOG_COLOR);
         var pack = r.SceneObject.AddComponent<CUIHelpPack>();
-        CUIPage.Text(r.Transform, "Question", C_QUESTION, new Vector2(0f, 140f), new Vector2(600f, 60f));
+        CUIPage.Text(panel.Transform, "Question", C_QUESTION, new Vector2(0f, 140f), new Vector2(600f, 60f));
         int n = Slots.Length;
         pack.itemsImage = new Image[n];
         pack.itemsAmount = new Text[n];
@@ -60,9 +60,9 @@ public sealed class CUIHelpPack : CMenuPopupGH
         {
             string index = i.ToString(CultureInfo.InvariantCulture);
             float x = (i - (n - 1) * 0.5f) * C_SLOT_STEP;
-            var slot = CUIScreens.Element(r.Transform, "Slot" + index, CUIPage.C_CENTRE, new Vector2(x, C_SLOT_Y), slotSize);
+            var slot = CUIScreens.Element(panel.Transform, "Slot" + index, CUIPage.C_CENTRE, new Vector2(x, C_SLOT_Y), slotSize);
             pack.itemsImage[i] = CUIScreens.Picture(slot, CUIAtlas.ESprite.White, Color.White);
-            var amount = CUIScreens.Element(r.Transform, "Amount" + index, CUIPage.C_CENTRE, new Vector2(x, C_AMOUNT_Y), amountSize);
+            var amount = CUIScreens.Element(panel.Transform, "Amount" + index, CUIPage.C_CENTRE, new Vector2(x, C_AMOUNT_Y), amountSize);
             pack.itemsAmount[i] = CUIScreens.Label(amount.Transform, "Text", "");
         }
         pack.itemsBlockType = Slots.Select(s => s.Type).ToArray();
@@ -70,9 +70,10 @@ public sealed class CUIHelpPack : CMenuPopupGH
         pack.itemsMinAmount = Slots.Select(s => s.Min).ToArray();
         pack.itemsMaxAmount = Slots.Select(s => s.Max).ToArray();
         pack.items = new (EBlockType, int)[n];
-        CUIPage.Button(r.Transform, C_OK, new Vector2(-140f, -130f), pack.OkButton, new Vector2(220f, 64f));
-        CUIPage.Button(r.Transform, C_NO, new Vector2(140f, -130f), pack.NoButton, new Vector2(220f, 64f));
-        pack.overrideController = OrvoEngine.CMenuAnimations.Pop();
+        CUIPage.Button(panel.Transform, C_OK, new Vector2(-140f, -130f), pack.OkButton, new Vector2(220f, 64f));
+        CUIPage.Button(panel.Transform, C_NO, new Vector2(140f, -130f), pack.NoButton, new Vector2(220f, 64f));
+        // The offer comes on its timer in the middle of play.
+        pack.overrideController = OrvoEngine.CMenuAnimations.PopOverBackdrop(OrvoEngine.CMenuAnimations.C_UNASKED_TIME);
         r.SceneObject.SetActive(true);
         return pack;
     }

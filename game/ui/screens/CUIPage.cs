@@ -9,6 +9,9 @@ public static class CUIPage
 {
     public static readonly Color C_DIM = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>Under a popup the screen dims a little: what lies there waits for the answer and takes no tap.</summary>
+    public static readonly Color C_POPUP_DIM = new(0f, 0f, 0f, 0.3f);
+
     /// <summary>The backdrop of a page that opens over another page (options, load, rename over pause or death): it hides the page beneath whole.</summary>
     public static readonly Color C_COVER = new(0.07f, 0.07f, 0.09f, 1f);
     public static readonly Vector2 C_BUTTON_SIZE = new(320f, 64f);
@@ -52,12 +55,30 @@ public static class CUIPage
     }
 
     /// <summary>A screen's root over the whole canvas, dimming the view, switched off until its page opens.</summary>
-    public static UIRect DimmedPage(Transform pParent, string pName)
+    public static UIRect DimmedPage(Transform pParent, string pName) => Backdrop(pParent, pName, C_DIM);
+
+    /// <summary>
+    /// A popup's root, switched off until built: a backdrop over the whole canvas that takes every tap around the
+    /// popup's panel, so nothing under a popup (the HUD's buttons, the cross screen, the view) is pressed while it asks.
+    /// </summary>
+    public static UIRect PopupBackdrop(Transform pParent, string pName) => Backdrop(pParent, pName, C_POPUP_DIM);
+
+    static UIRect Backdrop(Transform pParent, string pName, Color pDim)
     {
         var root = CUIScreens.Element(pParent, pName, C_CENTRE, Vector2.Zero, Vector2.Zero);
         root.Stretch();
         root.SceneObject.SetActive(false);
-        CUIScreens.Picture(root, CUIAtlas.ESprite.White, C_DIM);
+        CUIScreens.Picture(root, CUIAtlas.ESprite.White, pDim);
+        return root;
+    }
+
+    /// <summary>A popup that asks a question: the question's panel, shown, in the middle of its backdrop.</summary>
+    public static UIRect QuestionPopup(Transform pParent, string pName, string pText, (string Caption, Action Action) pYes, (string Caption, Action Action) pNo,
+        out UIRect pPanel)
+    {
+        var root = PopupBackdrop(pParent, pName);
+        pPanel = Question(root.Transform, "Panel", pText, pYes, pNo);
+        pPanel.SceneObject.SetActive(true);
         return root;
     }
 

@@ -214,14 +214,17 @@ public class CRewardPopup : CMenuPopupGH
     public static T Build<T>(Transform pParent, EGameMenuId pId, string pQuestion) where T : CRewardPopup, new()
     {
         T? popup = null;
-        var r = CUIPage.Question(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()));
+        var r = CUIPage.QuestionPopup(pParent, pId.ToString(), pQuestion, (C_YES, () => popup?.OnClickYes()), (C_NO, () => popup?.OnClickNo()), out var panel);
         popup = r.SceneObject.AddComponent<T>();
         popup.Id = pId;
-        popup.overrideController = CMenuAnimations.Pop();
-        popup.OnBuilt(r);
+        popup.overrideController = CMenuAnimations.PopOverBackdrop(popup.OpenSeconds);
+        popup.OnBuilt(panel);
         r.SceneObject.SetActive(true);
         return popup;
     }
+
+    /// <summary>How long it takes to come in: a question the player asked for comes quickly.</summary>
+    protected virtual float OpenSeconds => CMenuAnimations.C_DEFAULT_TIME;
 
     /// <summary>What a popup adds to its panel once it is made.</summary>
     protected virtual void OnBuilt(UIRect pPanel)
@@ -276,6 +279,9 @@ public sealed class ResourceRewardPopup : CRewardPopup
 
     public Image? BedReward, MeatReward, DiamoneReward, StoneReward;
     public ResourceType Type = ResourceType.Bed;
+
+    // A reward point asks when the player walks into it, in the middle of play.
+    protected override float OpenSeconds => CMenuAnimations.C_UNASKED_TIME;
 
     protected override void OnBuilt(UIRect pPanel)
     {

@@ -227,8 +227,13 @@ public class RewardPointManager : CGameBehaviour
     /// <summary>A live point goes back to its pool where it stands.</summary>
     public void RemoveReward(RewardPointTrigger point)
     {
-        if (!pointList.Remove(point))
+        // Found by reference: the list's own search makes the type's comparer at its first use, in play.
+        int at = 0;
+        while (at < pointList.Count && !ReferenceEquals(pointList[at], point))
+            at++;
+        if (at == pointList.Count)
             return;
+        pointList.RemoveAt(at);
         Return(point.SceneObject, false);
     }
 

@@ -13,4 +13,7 @@ public interface INpcManager
 
     /// <summary>Tries to spawn one creature on the block; none when refused.</summary>
     object? GenerateRandomNpcOnBlock(int x, int y, int z);
+
+    /// <summary>Whether a hostile creature, alive and in the world (not parked), stands too near the cell for a player to be put there.</summary>
+    bool PositionTooCloseToHostile(CPosition3 pos);
 }

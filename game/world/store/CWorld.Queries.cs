@@ -122,7 +122,10 @@ public partial class CWorld
         throw new ArgumentOutOfRangeException(nameof(n));
     }
 
-    /// <summary>Above the last bed when the player fits there or beside it; otherwise on top of a random column.</summary>
+    /// <summary>
+    /// Above the last bed when the player fits there or beside it; otherwise on top of a random column, drawn again
+    /// (a bounded number of times, the last draw standing) while a live hostile stands too near it.
+    /// </summary>
     public Vector3 GetRespawnPosition()
     {
         if (TryGetLastBedPosition(out var bed))
@@ -137,10 +140,19 @@ public partial class CWorld
                     return candidate.ToVector3();
             }
         }
-        if (randomExistingPositionOnTop is not { } r)
-            return playerNode is { } node && EngineObject.IsAlive(node) ? node.Transform.Position : Vector3.Zero;
-        var top = GetHighestBlock(r.x, r.z);
-        return top is not null ? new Vector3(r.x, top.globalPosition.y + 1, r.z) : r.ToVector3();
+        CPosition3? cell = null;
+        for (int tries = 0; tries < C_RANDOM_POSITION_TRIES; tries++)
+        {
+            if (randomExistingPositionOnTop is not { } r)
+                break;
+            var top = GetHighestBlock(r.x, r.z);
+            cell = top is not null ? new CPosition3(r.x, top.globalPosition.y + 1, r.z) : r;
+            if (npcManager is null || !npcManager.PositionTooCloseToHostile(cell.Value))
+                break;
+        }
+        if (cell is { } found)
+            return found.ToVector3();
+        return playerNode is { } node && EngineObject.IsAlive(node) ? node.Transform.Position : Vector3.Zero;
     }
 
     bool PlayerFits(CPosition3 cell) =>

@@ -36,6 +36,18 @@ public sealed class LogTests : Tests.EngineTest
     }
 
     [Fact]
+    public void Lines_logged_in_play_allocate_nothing_also_past_the_kept_number()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Log.KeptEntries + 10; i++)
+            Log.Info("refilled");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(Log.Entries.Count, 1, Log.KeptEntries);
+    }
+
+    [Fact]
     public void A_reset_clears_the_entries_and_the_sinks()
     {
         int heard = 0;

@@ -126,4 +126,24 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(new[] { "a" }, log);
         Assert.Equal("b", UISystem.Instance.Hovered?.Name);
     }
+
+    [Theory]
+    [InlineData(true, true, "")]         // shut for the whole tap: it presses nothing, and nothing behind
+    [InlineData(true, false, "")]        // opened before the release: the press began while shut
+    [InlineData(false, false, "front")]  // open: a click as ever
+    public void A_press_that_lands_on_a_shut_gate_acts_on_nothing_there_or_behind(bool pShutAtPress, bool pShutAtRelease, string pClicked)
+    {
+        var log = new List<string>();
+        var canvas = MakeCanvas();
+        MakeButton(canvas.Transform, "behind", new Vector2(100, 100), log);
+        var page = Element(canvas.Transform, "page", new Vector2(100, 100), new Vector2(300, 300));
+        page.SceneObject.AddComponent<Image>();
+        var gate = page.SceneObject.AddComponent<PressGate>();
+        MakeButton(page.Transform, "front", new Vector2(150, 150), log);
+        gate.Shut = pShutAtPress;
+        Pointer(new Vector2(100, 100), true);
+        gate.Shut = pShutAtRelease;
+        Pointer(new Vector2(100, 100), false);
+        Assert.Equal(pClicked, string.Join(" ", log));
+    }
 }

@@ -52,6 +52,26 @@ public sealed class AudioHandleTests : EngineTest
     }
 
     [Fact]
+    public void A_prepared_sound_holds_one_idle_source_that_its_first_play_takes()
+    {
+        var manager = Manager();
+        manager.RegisterClip(Effect(2, Clip("Growl", 1f)));
+        var npc = new SceneObject("Npc");
+        var handle = new Handle(npc);
+
+        handle.Prepare(1, 2);
+        handle.Prepare(1, 2);
+        var made = Assert.Single(handle.Sources[1][2]);
+        Assert.False(made.IsPlaying);
+
+        var played = handle.PlaySound(1, 2, false, false);
+
+        Assert.Same(made, played);
+        Assert.True(played.IsPlaying);
+        Assert.Single(npc.GetComponents<AudioSource>());
+    }
+
+    [Fact]
     public void An_unregistered_sound_still_gets_a_source_but_plays_nothing()
     {
         Manager();

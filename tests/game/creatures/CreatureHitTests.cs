@@ -118,6 +118,21 @@ public sealed class CreatureHitTests : CreatureWorldTest
         Assert.Equal(1, sounds.kind);
     }
 
+    [Theory]
+    [InlineData(ENpcType.Sheep)]   // an animal's call
+    [InlineData(ENpcType.Zombie)]  // a hostile's, which it also gives as it strikes
+    public void A_creature_is_made_with_the_source_of_its_call_and_its_first_call_plays_on_it(ENpcType kind)
+    {
+        var npc = SpawnOn(kind, 4, 4);
+        var made = Assert.Single(npc.audioHandle!.Sources[ESoundCategory.Npc][(int)kind]);
+
+        npc.PlayIdleSound();
+
+        Assert.Same(made, Assert.Single(npc.audioHandle.Sources[ESoundCategory.Npc][(int)kind]));
+        Assert.True(made.IsPlaying);
+        Assert.Single(npc.SceneObject.GetComponents<AudioSource>());
+    }
+
     [Fact]
     public void A_dead_creature_says_nothing()
     {

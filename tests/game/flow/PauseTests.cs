@@ -99,7 +99,8 @@ public sealed class PauseTests : Tests.EngineTest
         c.crossMenu!.Open();
         c.playerManager!.OnPlayerDead();
         Assert.False(c.NonPauseMenuManager!.IsInNotPausedMenu);
-        Assert.Equal((int)EGameMenuId.InGame_Death, c.menuManager!.GetActualMenuId());
+        var menus = c.menuManager!;
+        Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Death)));
         Assert.True(c.paused);
         Assert.Equal(CAutosaveController.ESavingState.None, c.autosaveController!.savingState);
         FlowRig.WaitForSaves();
@@ -107,7 +108,7 @@ public sealed class PauseTests : Tests.EngineTest
 
         trace.calls.Clear();
         c.playerManager.Respawn();
-        Assert.Equal(0, c.menuManager.GetActualMenuId());
+        Assert.Equal(0, menus.GetActualMenuId());
         Assert.True(c.paused);   // closing the death menu resumed, the restart paused again
         Assert.True(c.loadingScreen!.IsShown);
         for (int i = 0; i < 30 && c.paused; i++)

@@ -222,6 +222,9 @@ public sealed class StartupTests : Tests.EngineTest
                 c = rig.NewStandingWorld("grace");
                 SpawnZombie(c);
                 c.playerManager!.OnPlayerDead();
+                var menus = c.menuManager!;
+                // Its respawn button takes a tap once the death page has come in.
+                Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Death)));
                 c.playerManager.Respawn();
                 break;
         }

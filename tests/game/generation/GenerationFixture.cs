@@ -70,6 +70,8 @@ public sealed class RecordingNpcManager : INpcManager
         attempts.Add(new CPosition3(x, y, z));
         return attempts.Count > refuseFirst ? new object() : null;
     }
+
+    public bool PositionTooCloseToHostile(CPosition3 pos) => false;
 }
 
 /// <summary>A storage service that answers chunk loads from a table of results and records them.</summary>

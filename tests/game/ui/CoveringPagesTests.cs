@@ -20,7 +20,7 @@ public sealed class CoveringPagesTests : Tests.EngineTest
         if (which == 3)
         {
             c.playerManager!.OnPlayerDead();
-            FlowRig.Step(30);
+            Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Death)));
             ((CUIDeathMenu)menus.GetActualMenu()!).ButtonLoadGameMenuAction();
             under = CUIDeathMenu.C_TITLE;
         }
@@ -71,7 +71,7 @@ public sealed class CoveringPagesTests : Tests.EngineTest
         if (which == "load over death")
         {
             c.playerManager!.OnPlayerDead();
-            FlowRig.Step(30);
+            Assert.True(GameHost.StepUntil(() => GameHost.PageShown(menus, EGameMenuId.InGame_Death)));
             ((CUIDeathMenu)menus.GetActualMenu()!).ButtonLoadGameMenuAction();
         }
         else

@@ -182,17 +182,18 @@ public sealed class HudInGameTests : Tests.EngineTest
     public void Dying_opens_the_death_page_whose_respawn_brings_the_game_back()
     {
         c.playerManager!.OnPlayerDead();
-        Assert.True(c.menuManager!.IsInDeathMenu);
+        var menus = c.menuManager!;
+        Assert.True(GameHost.StepUntil(() => menus.IsInDeathMenu));
         // The back key leaves the death page up.
         InputFeed.Press(Key.Escape);
         FlowRig.Step();
         InputFeed.Release(Key.Escape);
-        Assert.True(c.menuManager.IsInDeathMenu);
-        ((CUIDeathMenu)c.menuManager.GetActualMenu()!).ButtonRespawnAction();
+        Assert.True(menus.IsInDeathMenu);
+        ((CUIDeathMenu)menus.GetActualMenu()!).ButtonRespawnAction();
         for (int i = 0; i < 60 && c.paused; i++)
             FlowRig.Step();
         Assert.False(c.paused);
-        Assert.False(c.menuManager.IsInAnyMenu);
+        Assert.False(menus.IsInAnyMenu);
         Assert.False(c.playerManager.dead);
     }
 

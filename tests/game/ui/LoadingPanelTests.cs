@@ -21,7 +21,7 @@ public sealed class LoadingPanelTests : Tests.EngineTest
         {
             c = rig.NewStandingWorld("respawned");
             c.playerManager!.OnPlayerDead();
-            FlowRig.Step(30);
+            Assert.True(GameHost.StepUntil(() => GameHost.PageShown(c.menuManager, EGameMenuId.InGame_Death)));
             ((CUIDeathMenu)c.menuManager!.GetActualMenu()!).ButtonRespawnAction();
         }
         else

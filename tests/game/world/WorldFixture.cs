@@ -160,6 +160,8 @@ internal sealed class RecordingNpcManager : INpcManager
     public void RemoveNpcsAtChunk(CPosition3 pChunkPos) => removed.Add(pChunkPos);
 
     public object? GenerateRandomNpcOnBlock(int x, int y, int z) => null;
+
+    public bool PositionTooCloseToHostile(CPosition3 pos) => false;
 }
 
 internal sealed class FixedHand : IHandPicker
