@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine;
-
 namespace Grimhold.Play;
 
 /// <summary>
@@ -21,6 +17,9 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     readonly List<(string Name, Func<bool> Fits)> watchedShots = new();
 
     public int Frames { get; private set; }
+
+    /// <summary>Runs after every frame: a test's stand-in for a loaded machine, which must not change the game played.</summary>
+    public Action? AfterFrame { get; set; }
 
     /// <summary>Steps the game could not play this time, each said with its reason.</summary>
     public int Skipped { get; private set; }
@@ -49,6 +48,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
             // are saved, and so may be recycled, is then the same in every run.
             CGameController.WaitForWorker(workerWait);
             Frames++;
+            AfterFrame?.Invoke();
             TakeWatchedShots();
             AfterFrame?.Invoke();
         }
