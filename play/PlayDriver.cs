@@ -18,7 +18,10 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
 
     public int Frames { get; private set; }
 
-    /// <summary>Runs after every frame: a test's stand-in for a loaded machine, which must not change the game played.</summary>
+    /// <summary>
+    /// Runs after every frame: a test's stand-in for a loaded machine, which must not change the game played, or a
+    /// watcher of the play (one that ends it by throwing, or answers a page).
+    /// </summary>
     public Action? AfterFrame { get; set; }
 
     /// <summary>Steps the game could not play this time, each said with its reason.</summary>
@@ -29,9 +32,6 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
     public bool AllPassed => results.All(r => r.Ok);
 
     public CGameController Game => GameHost.Controller ?? throw new InvalidOperationException("no game scene");
-
-    /// <summary>Runs after every frame: a watcher of the play (one that ends it by throwing, or answers a page).</summary>
-    public Action? AfterFrame { get; set; }
 
     /// <summary>Verdicts are kept but not printed.</summary>
     public bool Quiet { get; set; }
@@ -50,7 +50,6 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
             Frames++;
             AfterFrame?.Invoke();
             TakeWatchedShots();
-            AfterFrame?.Invoke();
         }
     }
 
