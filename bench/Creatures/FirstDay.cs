@@ -56,6 +56,10 @@ public static partial class FirstDay
         int seeds = Arg(args, "--seeds", 20), from = Arg(args, "--from", 1), duels = Arg(args, "--duels", 5), nights = Arg(args, "--nights", 5);
         string only = After(args, "--only") ?? "";
         EProfile? profile = After(args, "--profile") is { } p ? Enum.Parse<EProfile>(p, ignoreCase: true) : null;
+        // As in the scripted game: saves written at once and a wall clock stepped with the frames from one moment,
+        // so a seed plays the same day on a loaded machine and on a quiet one.
+        CGrimhold.storageOnCallingThread = true;
+        var deviceClock = Platform.WallClock.Current;
         var days = new List<DayRow>();
         var fights = new List<DuelRow>();
         var opens = new List<NightRow>();
@@ -70,6 +74,8 @@ public static partial class FirstDay
         if (only is "" or "nights")
             for (int s = from; s < from + nights; s++)
                 Print(opens.AddAndReturn(new NightRow(profile ?? EProfile.Idle, s, Night(s, profile ?? EProfile.Idle))));
+        CGrimhold.storageOnCallingThread = false;
+        Platform.WallClock.Current = deviceClock;
         Console.WriteLine();
         Console.WriteLine(Table(days, fights, opens));
         if (Directory.Exists(root))
@@ -238,6 +244,7 @@ public static partial class FirstDay
             Directory.Delete(root, true);
         Application.PersistentDataPath = root;
         Rng.Seed(seed);
+        Platform.WallClock.Current = new Platform.SteppedWallClock(PlayThrough.START_MOMENT);
         GameHost.Register();
         if (CConfigDebug.Instance is { } switches)
             switches.noGenerateEnemies = !spawns;
