@@ -112,8 +112,11 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         var name = pName;
         if (pNameRule == ENewWorldName.FirstFree)
         {
-            if (!CheckName(pName))
+            if (!CWorldName.IsValid(pName, out var reason))
+            {
+                Log.Error("No new world can be named \"" + CWorldName.Printable(pName) + "\": " + reason);
                 return false;
+            }
             if (FirstFreeWorldName(pName) is not { } free)
             {
                 Log.Error("Every world name from \"" + pName + "\" is taken");
