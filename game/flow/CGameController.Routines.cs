@@ -226,7 +226,7 @@ public partial class CGameController
         worldStanding = true;
         // The death was saved; what the respawn made of the player must be too, or a game ended before the next
         // autosave loads the dead player and respawns it again with another draw of losses.
-        SaveRecordsNow(true);
+        SaveRecordsNow(pAsync: true);
         Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
     }
 }

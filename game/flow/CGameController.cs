@@ -198,13 +198,13 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnApplicationPause(bool pausedApp)
     {
         if (pausedApp)
-            SaveRecordsNow(true);
+            SaveRecordsNow(pAsync: true);
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused)
-            SaveRecordsNow(true);
+            SaveRecordsNow(pAsync: true);
     }
 
     protected override void OnApplicationQuit()
@@ -214,7 +214,7 @@ public partial class CGameController : CSingleton<CGameController>
             // The worker may not outlive the program: everything is written on this thread, after what it holds.
             WaitForWorker(TimeSpan.FromSeconds(10));
             world?.ProcessAllQueues();
-            SaveRecordsNow(false);
+            SaveRecordsNow(pAsync: false);
             worldStanding = false;
         }
         base.OnApplicationQuit();
@@ -229,16 +229,16 @@ public partial class CGameController : CSingleton<CGameController>
         if (!worldStanding || storage is null || gameMode != CGrimhold.EGameMode.SurvivalMode || world is not { EditorLoadMap: false })
             return;
         if (pToChest)
-            storage.SaveWorld(true);
-        storage.SavePlayer(true);
+            storage.SaveWorld(pAsync: true);
+        storage.SavePlayer(pAsync: true);
         if (!pToChest)
-            storage.SaveWorld(true);
+            storage.SaveWorld(pAsync: true);
     }
 
     void SaveRecordsNow(bool pAsync)
     {
         if (worldStanding && storage is not null && gameMode is not (CGrimhold.EGameMode.EditorPoi or CGrimhold.EGameMode.EditorMap))
-            storage.SaveGame(pAsync, true);
+            storage.SaveGame(pAsync, pUseTempFiles: true);
     }
 
     /// <summary>The player's position as a start column for the level builder.</summary>
