@@ -20,7 +20,7 @@ public enum ForceKind
 /// (those with no nearer body) move with it. Contacts stop motion into a surface and exchange momentum with other
 /// bodies; bodies do not gain spin from contacts. A kinematic body is moved only by code and stops others.
 /// </summary>
-public sealed partial class RigidBody : Component
+public sealed partial class RigidBody : PhysicsComponent
 {
     float mass = 1f;
     float drag;
@@ -203,17 +203,7 @@ public sealed partial class RigidBody : Component
         return found;
     }
 
-    internal override void RunCreate()
-    {
-        base.RunCreate();
-        Refresh(SceneObject.ActiveInHierarchy);
-    }
-
-    internal override void OnHierarchyActiveChanged(bool active) => Refresh(active);
-
-    internal override void RunDestroy() => Refresh(false);
-
-    void Refresh(bool active)
+    internal override void Refresh(bool active)
     {
         bool want = active && Created && !IsDestroyed && !SceneObject.IsTemplate;
         if (want && BodyIndex < 0)
