@@ -28,11 +28,3 @@ public sealed class CTestCollider : CGameBehaviour
     public CNpcBase? npc;
     public int height;
 }
-
-/// <summary>The day clock as the creatures read it.</summary>
-public interface INpcDayClock
-{
-    bool isDay { get; }
-
-    int dayCount { get; }
-}

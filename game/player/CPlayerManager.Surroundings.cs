@@ -21,6 +21,9 @@ public partial class CPlayerManager
     /// <summary>The looped diving sound while the head is under water.</summary>
     public AudioSource? waterAudioSource;
 
+    /// <summary>Whether the weather's particles show: the player's setting, handed in where the scene is wired.</summary>
+    public Func<bool>? particlesEnabled;
+
     Routine? weatherCheck;
 
     protected override void OnFrame()
@@ -115,7 +118,7 @@ public partial class CPlayerManager
         var controller = CGameController.Instance;
         if ((controller?.menuManager?.IsActive ?? false) || (debug?.noWeather ?? false))
             return;
-        if (!(CGrimhold.Instance?.settings?.ParticlesEnabled ?? true))
+        if (!(particlesEnabled?.Invoke() ?? true))
             return;
         climate?.CheckWeatherParticles(Transform.Position);
     }

@@ -296,7 +296,7 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
     /// </summary>
     public void SaveGoodsMoved(bool pToInventory)
     {
-        if (world is null || world.EditorLoadMap || gameMode != CGrimhold.EGameMode.SurvivalMode || CGrimhold.Instance?.storage is not { } storage)
+        if (world is null || world.EditorLoadMap || gameMode != CGrimhold.EGameMode.SurvivalMode || world.storage is not { } storage)
             return;
         if (pToInventory)
             storage.SavePlayer(true);

@@ -268,12 +268,6 @@ public static class CPlayerRig
     }
 }
 
-/// <summary>A creature that turns towards the player when it touches the player's trigger.</summary>
-public interface IHostileToPlayer
-{
-    void SetLookingDirection(Vector3 pTarget);
-}
-
 /// <summary>Watches the player's trigger: a hostile creature entering it turns to look at the player.</summary>
 public sealed class CPlayerCollisionController : CGameBehaviour
 {

@@ -221,6 +221,7 @@ public static partial class GameHost
             if (held is not null)
                 day.heldMaterials.Add(held);
         hand.bloodParticles!.bloodEnabled = () => CGrimhold.Instance?.settings?.BloodEnabled ?? true;
+        player.particlesEnabled = () => CGrimhold.Instance?.settings?.ParticlesEnabled ?? true;
         var fps = gameNode.AddComponent<OrvoEngine.CDisplayFps>();
         gameNode.AddComponent<CInputController>();
         var autosave = gameNode.AddComponent<CAutosaveController>();

@@ -149,16 +149,33 @@ public sealed class HubFieldTests
             found);
     }
 
-    public sealed record Breach(string File, string Field)
+    [Fact]
+    public void A_reach_through_the_game_singleton_to_a_field_the_row_leaves_out_is_found()
+    {
+        // The player reaches the storage and the settings through the game: no type of storage or flow is named, the fields are.
+        var tree = SourceTree.Fixture(
+            ("game/flow/CGrimhold.cs", "public sealed partial class CGrimhold\n{\n    public CStorage? storage;\n    public CGameSettings? settings;\n    public EGameMode gameMode;\n    public void LoadGameScene() { }\n}"),
+            ("game/player/CPlayerManager.cs",
+                "public class CPlayerManager\n{\n    void Save() { if (CGrimhold.Instance?.storage is not { } storage) return; CGrimhold.Instance?.LoadGameScene(); }\n}"),
+            ("game/player/CPlayerManager.Surroundings.cs",
+                "public partial class CPlayerManager\n{\n    bool Dust => CGrimhold.Instance?.settings?.ParticlesEnabled ?? true;\n}"));
+        var found = FindBreaches(tree).Select(b => (b.File, b.Hub, b.Field)).Order().ToList();
+        Assert.Equal(
+            [("game/player/CPlayerManager.Surroundings.cs", "CGrimhold", "settings"), ("game/player/CPlayerManager.cs", "CGrimhold", "storage")],
+            found);
+    }
+
+    public sealed record Breach(string File, string Hub, string Field)
     {
         public override string ToString() =>
-            $"{File} reads {HubFields.Hub}.{Field}, which the row of \"{FolderTable.RowOf(File)?.Folder}\" in tests/folders/FolderTable.cs does not list in HubFields: " +
-            "hand it over where the scene is wired (game/scenes/), or add the field to the row if the reach is meant";
+            $"{File} reads {Hub}.{Field}, which the row of \"{FolderTable.RowOf(File)?.Folder}\" in tests/folders/FolderTable.cs does not list " +
+            $"in {(Hub == HubFields.Controller ? "HubFields" : "GameFields")}: hand it over where the scene is wired (game/scenes/), or add the field to the row if the reach is meant";
     }
 
     public static List<Breach> FindBreaches(SourceTree tree) =>
         HubFields.Reads(tree)
-            .Where(r => FolderTable.RowOf(r.File) is { } row && !FolderTable.MayRead(row, r.Field))
-            .Select(r => new Breach(r.File, r.Field))
+            .Where(r => FolderTable.RowOf(r.File) is { } row
+                && !FolderTable.MayRead(HubFields.Hubs.Single(h => h.Hub == r.Hub).FieldsOf(row), r.Field))
+            .Select(r => new Breach(r.File, r.Hub, r.Field))
             .ToList();
 }

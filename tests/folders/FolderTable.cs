@@ -9,15 +9,17 @@ namespace Tests.Folders;
 public static class FolderTable
 {
     /// <summary>
-    /// A folder, the folders it may use, why, single types of other folders it may name (narrow seams), and the
-    /// fields of the game controller it may read (<see cref="EveryField"/> for the hub's own folder and the scenes).
+    /// A folder, the folders it may use, why, single types of other folders it may name (narrow seams), the fields of
+    /// the game controller (<c>CGameController</c>) and of the game singleton (<c>CGrimhold</c>) it may read
+    /// (<see cref="EveryField"/> for the hubs' own folder and the scenes).
     /// </summary>
-    public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null, string[]? HubFields = null);
+    public sealed record Row(string Folder, string[] MayUse, string Why, string[]? Seams = null, string[]? HubFields = null,
+        string[]? GameFields = null);
 
     public static readonly string[] EveryField = ["*"];
 
-    public static bool MayRead(Row row, string field) =>
-        row.HubFields is { } fields && (fields == EveryField || fields.Contains(field));
+    public static bool MayRead(string[]? fields, string field) =>
+        fields is not null && (fields == EveryField || fields.Contains(field));
 
     public static readonly Row[] Rows =
     [
@@ -45,13 +47,14 @@ public static class FolderTable
         new("game/ui", ["game/world", "game/records", "game/damage", "game/storage", "game/flow", "game/player", "game/items", "game/creatures"],
             "menus, HUD, loading screen and rewards show every subsystem",
             HubFields: ["gameMode", "paused", "gameTime", "world", "playerManager", "playerTransform", "npcManager", "dayController", "bottomBar", "crossMenu",
-                "chestMenu", "hudMenu", "menuManager", "NonPauseMenuManager", "loadingScreen", "tooltipController"]),
+                "chestMenu", "hudMenu", "menuManager", "NonPauseMenuManager", "loadingScreen", "tooltipController"],
+            GameFields: ["storage", "settings", "soundManager", "selectedTexturePack", "worldName"]),
         new("game/flow", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
             "game/creatures", "game/ui"], "the game singleton and controller: the hub every subsystem reads",
-            HubFields: EveryField),
+            HubFields: EveryField, GameFields: EveryField),
         new("game/scenes", ["game/world", "game/records", "game/damage", "game/generation", "game/storage", "game/player", "game/items",
             "game/creatures", "game/ui", "game/flow"], "the composition root: builds the scenes and wires every subsystem together",
-            HubFields: EveryField),
+            HubFields: EveryField, GameFields: EveryField),
     ];
 
     /// <summary>The shared objects of the game's design that every folder of the project may name.</summary>

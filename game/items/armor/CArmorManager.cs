@@ -5,12 +5,6 @@ using OrvoEngine;
 
 namespace Grimhold;
 
-/// <summary>The player as the armor tab reaches it: the worn sum becomes its armor.</summary>
-public interface IArmorPlayer
-{
-    void UpdateArmor(int pValue, bool pAdd);
-}
-
 /// <summary>
 /// The armor tab: four body slots and the pieces the player owns but does not wear. Tapping a piece wears it in
 /// its slot (what was there comes back to the grid in its place), tapping a slot takes it off. The player's armor

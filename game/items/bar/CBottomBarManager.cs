@@ -3,35 +3,6 @@ using OrvoEngine;
 
 namespace Grimhold;
 
-/// <summary>What one bottom-bar slot shows: the kind's icon, the count text, the icon's alpha, the frame.</summary>
-public struct SBarSlotView
-{
-    public EBlockType icon;
-    public string countText;
-    public float alpha;
-    public bool selected;
-}
-
-/// <summary>The HUD's drawing of the bar's slots.</summary>
-public interface IBottomBarView
-{
-    void DrawSlot(int pIndex, SBarSlotView pSlot);
-}
-
-/// <summary>A page the bar asks about: while the chest page is up the slots do not change.</summary>
-public interface IBarPage
-{
-    bool IsOpen { get; }
-}
-
-/// <summary>The cross screen as the bar opens it: while its inventory tab is up a tapped slot goes back to the grid.</summary>
-public interface IBarCrossScreen : IBarPage
-{
-    bool IsInventoryOpen { get; }
-
-    void ToogleMenu();
-}
-
 /// <summary>
 /// The seven item slots on the game screen. A slot holds a kind or nothing; the selected slot's kind is the
 /// held item. The bar keeps no counts: a slot shows the inventory's count of its kind, and in survival a slot

@@ -3,21 +3,6 @@ using Engine;
 
 namespace Grimhold;
 
-/// <summary>A page of the cross screen as a wait queue reaches it: whether it shows, and that what it shows changed.</summary>
-public interface IWaitListPage
-{
-    bool IsPageActive { get; }
-
-    /// <summary>A piece was done: the page is drawn again from what its tab now holds.</summary>
-    void OnWaitListChanged();
-}
-
-/// <summary>The picked-item toast shown when a piece is done.</summary>
-public interface IItemPickedToasts
-{
-    void PickedItem(EBlockType pType, int pAmount);
-}
-
 /// <summary>
 /// The six-slot wait queue of a tab. Slots 0 to k-1 hold orders; only slot 0 runs. Each piece takes the full
 /// production time on the player's routines (which stop when the player dies); a finished piece goes into

@@ -10,12 +10,6 @@ public enum AxisOption : byte
     OnlyVertical = 2,
 }
 
-/// <summary>What the hand asks of the movement stick: is the thumb on it.</summary>
-public interface IJoystickState
-{
-    bool isHolding { get; }
-}
-
 /// <summary>
 /// The movement stick that shows up where the thumb lands: dragging moves the knob within its range and sets the
 /// "Horizontal" and "Vertical" axes to half the deflection; inside the dead zone both axes are 0. Positions are

@@ -53,15 +53,6 @@ public sealed class CMeshTile
     }
 }
 
-/// <summary>A hand model's variant that can take the model of the held kind's icon.</summary>
-public interface IHeldVariant
-{
-    /// <summary>The icon atlas the variant's model was last made from; none while it still shows its plain model.</summary>
-    Texture2D? dressedFrom { get; }
-
-    void Dress(Mesh pMesh, Material pMaterial, Texture2D pAtlas);
-}
-
 /// <summary>
 /// One material's variant of a melee weapon: its own copy of the model's mesh, shifted to the material's tile from
 /// the model's own coordinates, and the animation events passed back to the hand.

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Platform;
 
 namespace Grimhold;
 
@@ -187,17 +186,6 @@ public class CCrossMenuManager : CGameBehaviour, IBarCrossScreen
         if (pLockObject)
             hud.LockVisibility(bar);
     }
-}
-
-/// <summary>What the cross screen's drawing hears from it.</summary>
-public interface ICrossScreenView
-{
-    void OnCached(CCrossMenuManager pScreen);
-
-    void OnTabShown(ECrossmenuTab pTab, bool pOpening);
-
-    /// <summary>What the shown tab draws changed; drawn again at the end of the frame.</summary>
-    void OnContentChanged();
 }
 
 /// <summary>One tab's page as the wait queues reach it: up while the screen is open on that tab, drawn again when told.</summary>

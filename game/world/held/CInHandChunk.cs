@@ -4,24 +4,6 @@ using OrvoEngine;
 
 namespace Grimhold;
 
-/// <summary>The hand's flags that a finished use motion re-arms (the touch hand's).</summary>
-public interface IHeldItemHand
-{
-    bool canDamage { get; set; }
-    bool canBuild { get; set; }
-
-    /// <summary>The hand's attack-timer routine is running: damaging stays off until it ends.</summary>
-    bool attackTimerRunning { get; }
-}
-
-/// <summary>The player's placement facing, which the held item is turned to.</summary>
-public interface IHeldItemFacing
-{
-    EDirection frontSide { get; }
-    ERotation rotationX { get; }
-    ERotation rotationZ { get; }
-}
-
 /// <summary>
 /// The held block or item, drawn by a small chunk object in front of the camera: one cell built with the kind's own
 /// faces turned to the player's facing, or a copy of the kind's model. It also plays the hand's use and sway motions

@@ -50,6 +50,11 @@ public interface IStorage
     /// </summary>
     void SaveChunk(CChunk chunk, string worldName, bool binary, bool save, bool async);
 
+    /// <summary>Writes the player record (the inventory with it), on the worker when async.</summary>
+    void SavePlayer(bool pAsync)
+    {
+    }
+
     /// <summary>Moves a chunk file that cannot be read out of the way (its name plus ".bad"), so the chunk is generated anew.</summary>
     void SetAsideChunkFile(CWorld pWorld, CPosition3 pChunkPosition)
     {

@@ -52,23 +52,3 @@ public abstract class CFadeComponent : CGameBehaviour
             g.Color = ShownColour(g) with { A = pAlpha };
     }
 }
-
-/// <summary>An image that fades in and out (the night caption).</summary>
-public sealed class CFadeImageComponent : CFadeComponent
-{
-    public Image? image;
-
-    protected override Graphic? Faded => image;
-
-    public void SetImageAlpha(float pAlpha) => SetAlpha(pAlpha);
-}
-
-/// <summary>A text that fades in and out.</summary>
-public sealed class CFadeTextComponent : CFadeComponent
-{
-    public Text? text;
-
-    protected override Graphic? Faded => text;
-
-    public void SetTextAlpha(float pAlpha) => SetAlpha(pAlpha);
-}

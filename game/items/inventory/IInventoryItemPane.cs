@@ -1,16 +1,5 @@
 namespace Grimhold;
 
-/// <summary>Which pane a grid's widgets are laid out for, and so where their taps go.</summary>
-public enum Menu
-{
-    /// <summary>The cross screen's inventory page.</summary>
-    InventoryCross = 0,
-    /// <summary>The chest screen's inventory side.</summary>
-    InventoryChest = 1,
-    /// <summary>The chest screen's chest side.</summary>
-    ChestChest = 2,
-}
-
 /// <summary>
 /// The inventory page's item pane as the inventory tells it what changed. Widgets are made once per kind
 /// and reused; the pane lays its grid out only when a layout is due.
@@ -47,25 +36,4 @@ public interface IInventoryItemPane
 
     /// <summary>Lays the grid out for the given pane when a layout is due.</summary>
     void ReloadGUI(Menu pMenu);
-}
-
-/// <summary>The armor tab as the inventory tells it about pieces whose category is exactly armor, and the workshop lays it out.</summary>
-public interface IInventoryArmorView
-{
-    void AddItem(EBlockType pArmor);
-
-    void RemoveItem(EBlockType pArmor);
-
-    /// <summary>Lays the grid out when a layout is due, or at once when asked.</summary>
-    void ReloadGUI(bool pReloadAnyway);
-}
-
-/// <summary>The chest screen as the workshop tells it that the inventory changed under it.</summary>
-public interface IInventoryChestView
-{
-    /// <summary>The screen is up: only then is it shown again.</summary>
-    bool IsOpen { get; }
-
-    /// <summary>Shows both sides again.</summary>
-    void ReloadGUI(bool pReloadAnyway);
 }

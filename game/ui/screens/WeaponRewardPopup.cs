@@ -1,0 +1,5 @@
+namespace Grimhold;
+
+public sealed class WeaponRewardPopup : CRewardPopup
+{
+}
