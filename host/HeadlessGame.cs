@@ -13,6 +13,7 @@ public static class HeadlessGame
     const int MAX_START_FRAMES = 20000;
     // The runtime's pause before it batches new code for optimising (100 ms by default), and its work on the batch.
     const int TIERING_SETTLE_MS = 250;
+    static readonly TimeSpan workerWait = TimeSpan.FromSeconds(10);
 
     /// <summary>The world played and everything was saved.</summary>
     public const int ExitOk = 0;
@@ -97,10 +98,21 @@ public static class HeadlessGame
         return readied;
     }
 
+    // A frame, and the saves it queued written before the next: which chunks a frame unloads hangs on whether their
+    // saves have landed, and so would hang on the machine's load.
+    static void Step()
+    {
+        EngineLoop.Step(FRAME_TIME);
+        CGameController.WaitForWorker(workerWait);
+    }
+
     public static int Run(HostOptions o)
     {
         int seed = o.seed ?? Rng.CurrentSeed;
         bool straight = o.straight || o.loadWorldName is not null;
+        // Played as fast as the machine goes, the game's wall clock moves with the frames: the weather and the
+        // countdowns then fall on the same frames of a seed's run, however loaded the machine.
+        Platform.WallClock.Current = new Platform.SteppedWallClock(Platform.SteppedWallClock.WholeSecond(Platform.WallClock.Now));
         if (!Start(o, headless: true, straight))
             return ExitNotOpened;
         if (!straight)
@@ -118,7 +130,7 @@ public static class HeadlessGame
         CGameController? starting = null;
         while (!GameHost.WorldStanding && frames < MAX_START_FRAMES)
         {
-            EngineLoop.Step(FRAME_TIME);
+            Step();
             frames++;
             starting ??= GameHost.Controller;
             if (GameHost.Controller?.loadingScreen is { } screen && screen.progressText != lastText)
@@ -173,6 +185,7 @@ public static class HeadlessGame
                 played++;
                 times?.End(day is not null && !day.isDay);
             }
+            CGameController.WaitForWorker(workerWait);
             Answer(controller, played * FRAME_TIME);
             // The game logs night and day starts through its silent log facade; the host says them itself.
             if (day is not null && day.isDay != isDay)

@@ -22,6 +22,9 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
 
     public int Frames { get; private set; }
 
+    /// <summary>Runs after every frame: a test's stand-in for a loaded machine, which must not change the game played.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Steps the game could not play this time, each said with its reason.</summary>
     public int Skipped { get; private set; }
 
@@ -43,6 +46,7 @@ public sealed class PlayDriver(Grimhold.Desktop.ScriptedWindow? window = null, s
             // are saved, and so may be recycled, is then the same in every run.
             CGameController.WaitForWorker(workerWait);
             Frames++;
+            AfterFrame?.Invoke();
             TakeWatchedShots();
         }
     }

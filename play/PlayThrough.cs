@@ -33,6 +33,9 @@ public sealed partial class PlayThrough
 
     public const int DEFAULT_SEED = 30011;
 
+    /// <summary>Where the scripted game's wall clock starts, in both runs: a moment of no meaning of its own.</summary>
+    public static readonly DateTime START_MOMENT = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+
     const float START_SECONDS = 400f;
     const float WALK_SECONDS = 1.5f;
     const float MIN_WALK_METRES = 1f;
@@ -56,7 +59,7 @@ public sealed partial class PlayThrough
     const float SAVE_TIMEOUT_SECONDS = 30f;
 
     /// <summary>Plays the first run, or with the check the second; 0 when every step passed.</summary>
-    public static int Run(PlayOptions o)
+    public static int Run(PlayOptions o, Action? afterFrame = null)
     {
         var start = new HostOptions { seed = o.seed ?? DEFAULT_SEED, dataFolder = o.dataFolder };
         if (start.dataFolder is not null)
@@ -66,9 +69,13 @@ public sealed partial class PlayThrough
             return HeadlessGame.ExitNotOpened;
         // One screen size headless and in the window, so a drag turns the view alike in both.
         Screen.ReportWindowSize(SHOT_WIDTH, SHOT_HEIGHT);
-        var play = new PlayDriver(window, o.shots);
+        var play = new PlayDriver(window, o.shots) { AfterFrame = afterFrame };
         // Which chunks a frame unloads hangs on whether their saves have landed: written at once, every run is alike.
         CGrimhold.storageOnCallingThread = true;
+        // The weather's spells and the countdowns run on the wall clock: stepped with the frames from one moment,
+        // they fall on the same frames however fast the machine plays them.
+        var deviceClock = Platform.WallClock.Current;
+        Platform.WallClock.Current = new Platform.SteppedWallClock(START_MOMENT);
         bool ok;
         try
         {
@@ -78,6 +85,7 @@ public sealed partial class PlayThrough
         finally
         {
             CGrimhold.storageOnCallingThread = false;
+            Platform.WallClock.Current = deviceClock;
         }
         int failed = play.Results.Count(r => !r.Ok);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -158,7 +158,7 @@ public sealed class CSerializedChunk : JsonSerializableBase
     ReadOnlySpan<byte> BinaryFile()
     {
         if (compressionMethod == CompressionMethod.Gzip)
-            throw new NotSupportedException(CUtility.GZIP_REFUSED);
+            throw new NotSupportedException(CChunkStreams.GZIP_REFUSED);
         TakeOwnCells();
         data ??= new byte[CChunkPayload.MAX_PAYLOAD];
         int n = WritePayload(data);
@@ -168,7 +168,7 @@ public sealed class CSerializedChunk : JsonSerializableBase
         frame.SetLength(0);
         try
         {
-            compressor ??= CUtility.GetCompressionStream(compressionMethod, frame)!;
+            compressor ??= CChunkStreams.Compressing(compressionMethod, frame)!;
             // The payload is smaller than the stream's block, so the flush makes the file's one frame.
             compressor.Write(data, 0, n);
             compressor.Flush();
@@ -240,7 +240,7 @@ public sealed class CSerializedChunk : JsonSerializableBase
         try
         {
             if (pCompressionMethod == CompressionMethod.Gzip)
-                throw new NotSupportedException(CUtility.GZIP_REFUSED);
+                throw new NotSupportedException(CChunkStreams.GZIP_REFUSED);
             var buffer = fileBuffer ??= new byte[MAX_BINARY_CHUNK_FILE];
             int length = files.ReadInto(pFilePath, buffer);
             record.DecodeFile(buffer.AsSpan(0, length), true, pCompressionMethod);
@@ -273,7 +273,7 @@ public sealed class CSerializedChunk : JsonSerializableBase
                 LoadFromBytes(payload, Decompress(pFile, payload));
                 return;
             default:
-                throw new NotSupportedException(CUtility.GZIP_REFUSED);
+                throw new NotSupportedException(CChunkStreams.GZIP_REFUSED);
         }
     }
 
@@ -284,7 +284,7 @@ public sealed class CSerializedChunk : JsonSerializableBase
         stream.SetLength(0);
         stream.Write(file);
         stream.Position = 0;
-        var reader = decompressor ??= (CLz4DecompressionStream)CUtility.GetDecompressionStream(CompressionMethod.ZL4, stream)!;
+        var reader = decompressor ??= (CLz4DecompressionStream)CChunkStreams.Decompressing(CompressionMethod.ZL4, stream)!;
         reader.Restart();
         int size = 0;
         int n;

@@ -28,9 +28,8 @@ public static class FolderTable
 
         new("game/records", [], "the saved records and the chunk record: what a world, its player, creatures and chests are on disk",
             Seams: ["CPosition3", "CPosition2", "EBlockType", "SBlockInfo", "EDirection", "ERotation", "SMinMax", "GeneratorStatus",  // the world's values they hold
-                "IFileSystem", "CDiskFileSystem", "CChunkPayload",  // the storage's files they are read from and written to
-                "CUtility",  // the streams a chunk file is written and read through
-                "CChunk", "CBlock", "CWorld", "CDayController"]),  // the chunk and cells a chunk record is bound to, what the world record is filled from
+                "CChunk", "CBlock",  // the chunk and cells a chunk record is bound to and a template is built from
+                "CWorld", "CDayController"]),  // what the world record is filled from
         new("game/damage", [], "the damage model: hits, weapons' kinds and the damage states of players, creatures and cells"),
         new("game/world", ["game/records", "game/damage"], "the voxel world; the rest of the game reaches it through world/services",
             HubFields: ["world", "chunkRecycler", "playerNode", "handPicker", "npcManager", "playerManager", "tooltipController", "spriteCache", "dayController"]),

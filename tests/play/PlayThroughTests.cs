@@ -5,7 +5,9 @@ namespace PlayTests;
 
 public sealed class PlayThroughTests : Tests.EngineTest
 {
-    static (int Code, string Printed) Play(params string[] args)
+    static (int Code, string Printed) Play(params string[] args) => Play(null, args);
+
+    static (int Code, string Printed) Play(Action? afterFrame, params string[] args)
     {
         var o = PlayOptions.Parse(args);
         Assert.Null(o.error);
@@ -15,7 +17,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
         Console.SetOut(printed);
         try
         {
-            return (PlayThrough.Run(o), printed.ToString());
+            return (PlayThrough.Run(o, afterFrame), printed.ToString());
         }
         finally
         {
@@ -24,7 +26,7 @@ public sealed class PlayThroughTests : Tests.EngineTest
     }
 
     [Fact]
-    public void The_scripted_game_passes_every_step_and_a_fresh_start_finds_all_it_left()
+    public void The_scripted_game_passes_every_step_plays_alike_on_a_loaded_machine_and_a_fresh_start_finds_all_it_left()
     {
         // Both runs start from nothing, as a new process does: what earlier tests left must not play along.
         string first = Application.PersistentDataPath;
@@ -41,8 +43,27 @@ public sealed class PlayThroughTests : Tests.EngineTest
         foreach (var step in new[] { "eat", "wear the armor", "hits land with the armor formula", "rewarded respawn", "its reward collected" })
             Assert.Contains("ok   " + step + ":", printed, StringComparison.Ordinal);
 
+        // Frames that each take two seconds by the device's clock, and now and then a real stall, as on a machine
+        // busy with other work: the same script plays the same game, step for step and frame for frame.
+        string loaded = Path.Combine(first, "loaded");
+        EngineLoop.Reset();
+        Application.PersistentDataPath = loaded;
+        LeaveWorld(loaded, withRecord: true);
+        var device = new Tests.FakeWallClock(PlayThrough.START_MOMENT);
+        Platform.WallClock.Current = device;
+        int frames = 0;
+        var (slowCode, slow) = Play(() =>
+        {
+            device.Advance(TimeSpan.FromSeconds(2));
+            if (++frames % 1000 == 0)
+                Thread.Sleep(30);
+        });
+        Assert.True(slowCode == 0, slow);
+        Assert.Equal(printed.Split('\n'), slow.Split('\n'));
+        Assert.Equal(File.ReadAllText(Path.Combine(first, PlayRecord.FILE_NAME)), File.ReadAllText(Path.Combine(loaded, PlayRecord.FILE_NAME)));
+
         // The second run starts from nothing, as a new process does.
-        string data = Application.PersistentDataPath;
+        string data = first;
         EngineLoop.Reset();
         Application.PersistentDataPath = data;
         (code, printed) = Play("--check");

@@ -1,27 +1,15 @@
 namespace Grimhold;
 
-// The streams a chunk file is written and read through, chosen by the world's compression method.
+// The streams a chunk file is written and read through, chosen by the world's compression method: the records' own.
 public static partial class CUtility
 {
-    public const string GZIP_REFUSED = "Gzip saves are not supported";
-
-    /// <summary>The LZ4 streams' block: a chunk's whole payload (at most 15001 bytes) fits one, so a chunk file is one frame.</summary>
-    public const int C_COMPRESSION_BLOCK_SIZE = 65536;
+    public const string GZIP_REFUSED = CChunkStreams.GZIP_REFUSED;
 
     /// <summary>A compressing stream over the file stream for <c>ZL4</c>; none for <c>None</c>; Gzip is refused.</summary>
     public static Stream? GetCompressionStream(CompressionMethod compressionMethod, Stream fileStream) =>
-        HasStream(compressionMethod) ? new CLz4CompressionStream(fileStream, C_COMPRESSION_BLOCK_SIZE) : null;
+        CChunkStreams.Compressing(compressionMethod, fileStream);
 
     /// <summary>A decompressing stream over the file stream for <c>ZL4</c>; none for <c>None</c>; Gzip is refused.</summary>
     public static Stream? GetDecompressionStream(CompressionMethod compressionMethod, Stream fileStream) =>
-        HasStream(compressionMethod) ? new CLz4DecompressionStream(fileStream, C_COMPRESSION_BLOCK_SIZE) : null;
-
-    // Only LZ4 files go through a stream; Gzip and a method unknown to us are errors, not plain files.
-    static bool HasStream(CompressionMethod compressionMethod) => compressionMethod switch
-    {
-        CompressionMethod.ZL4 => true,
-        CompressionMethod.None => false,
-        CompressionMethod.Gzip => throw new NotSupportedException(GZIP_REFUSED),
-        _ => throw new NotSupportedException("Unknown chunk compression " + (int)compressionMethod),
-    };
+        CChunkStreams.Decompressing(compressionMethod, fileStream);
 }

@@ -30,6 +30,22 @@ public sealed class WallClockTests : DataFolderTest
     }
 
     [Fact]
+    public void A_stepped_clock_moves_with_the_frames_stepped_and_not_with_the_time_they_take()
+    {
+        // Started mid-run, from a device moment to the whole second.
+        Step(30);
+        var clock = new SteppedWallClock(SteppedWallClock.WholeSecond(Noon.AddMilliseconds(999).ToLocalTime()));
+        Assert.Equal(Noon, clock.Now.ToUniversalTime());
+        Assert.Equal(DateTimeKind.Local, clock.Now.Kind);
+
+        Thread.Sleep(20);
+        Assert.Equal(Noon, clock.Now.ToUniversalTime());
+
+        Step(90);
+        Assert.InRange((clock.Now.ToUniversalTime() - Noon).TotalSeconds, 1.499, 1.501);
+    }
+
+    [Fact]
     public void Countdowns_read_the_clock_a_test_sets_until_the_engine_is_reset()
     {
         var fake = new FakeWallClock(Noon);
