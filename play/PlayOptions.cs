@@ -1,6 +1,3 @@
-using System.Globalization;
-using Grimhold.Host;
-
 namespace Grimhold.Play;
 
 /// <summary>The scripted game's command line: the first run or its check, where the saves live, the seed, the pictures.</summary>

@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Engine;
 using static Grimhold.EBlockType;
-using Grimhold.Host;
 using static Grimhold.Play.PlayVerbs;
 
 namespace Grimhold.Play;
@@ -11,13 +7,8 @@ namespace Grimhold.Play;
 // made at it; stone and ore; a furnace melting the ore; a shelter with a door; a chest with goods in it.
 public sealed partial class PlayThrough
 {
-    const float MENU_SECONDS = 10f;
     const float CENTRE_METRES = 0.12f;
-    const float HOME_METRES = 12f;
-    const float DOOR_AIM_LIFT = 0.3f;
     static readonly float[] doorDepths = [0f, 0.42f, -0.42f];
-    const int STORED_KINDS = 2;
-    const int OUTCROP_CELLS = 40;
     static readonly EBlockType[] trunks = [Oak, Birch, Spruce, BigOak, TreeJungle];
     // The ores the furnace melts, the likeliest first.
     static readonly EBlockType[] ores = [Iron, Coal, Gold];
@@ -27,9 +18,10 @@ public sealed partial class PlayThrough
     /// <summary>The start screen, the main menu's new-world button, the name typed into its field, start.</summary>
     bool EnterThroughMenus()
     {
+        const float menuSeconds = 10f;
         if (!HeadlessGame.Start(options, headless: shots is null, straight: false))
             return play.Check("the start screen", false, "the game could not start");
-        bool menu = play.Until(() => GameHost.PageShown(GameHost.MainMenus, EGameMenuId.MainMenu_BaseMenu), MENU_SECONDS);
+        bool menu = play.Until(() => GameHost.PageShown(GameHost.MainMenus, EGameMenuId.MainMenu_BaseMenu), menuSeconds);
         if (!play.Check("the start screen and the main menu", menu, menu ? "the main menu shows" : "the main menu did not open"))
             return false;
         play.Shot("menu");
@@ -39,7 +31,7 @@ public sealed partial class PlayThrough
         var basePage = menus.GetMenu((int)EGameMenuId.MainMenu_BaseMenu)!.SceneObject;
         if (verbs.ButtonUnder(basePage, CUIBaseMenu.C_NEW_WORLD) is not { } newWorld || !play.Tap(newWorld))
             return play.Check("the new-world page", false, "no new-world button");
-        bool shown = play.Until(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_NewGame), MENU_SECONDS);
+        bool shown = play.Until(() => GameHost.PageShown(menus, EGameMenuId.MainMenu_NewGame), menuSeconds);
         var page = menus.GetMenu((int)EGameMenuId.MainMenu_NewGame) as CUICreateNewWorld;
         if (!play.Check("the new-world page", shown && page?.worldNameField is not null, shown ? "it shows its name field" : "it did not open"))
             return false;
@@ -133,13 +125,14 @@ public sealed partial class PlayThrough
     /// </summary>
     bool StoneAndOre(List<CPosition3> cells)
     {
+        const int outcropCells = 40;
         var world = game.world!;
         var player = game.playerManager!;
         var from = player.Transform.Position;
-        var ore = verbs.Nearest(world, from, k => ores.Contains(k), c => verbs.Exposed(world, c), OUTCROP_CELLS);
+        var ore = verbs.Nearest(world, from, k => ores.Contains(k), c => verbs.Exposed(world, c), outcropCells);
         if (ore is not { } oreCell)
         {
-            play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {OUTCROP_CELLS} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
+            play.Skip("dig stone and ore, melt the ore", $"no ore lies open within {outcropCells} cells; the stone under the soil is {CConfigTerrain.C_RARES_MAX_HEIGHT} cells above the bottom");
             return false;
         }
         // The respawn takes half the kinds at random: the pickaxe may have gone with them.
@@ -292,6 +285,7 @@ public sealed partial class PlayThrough
     // A tap opens the door; the player walks out through it.
     void OutThroughTheDoor(CPosition3 door, CPosition3 outside)
     {
+        const float aimLift = 0.3f;
         var world = game.world!;
         var eye = game.playerManager!.cameraTransform!.Position;
         // The door is a panel along one side of its cell, turned as the player stood: the empty hand taps across
@@ -304,7 +298,7 @@ public sealed partial class PlayThrough
             {
                 if (world.IsDoorOpen(door))
                     break;
-                var point = door.ToVector3() + inward * deep + across * side + Vector3.UnitY * DOOR_AIM_LIFT;
+                var point = door.ToVector3() + inward * deep + across * side + Vector3.UnitY * aimLift;
                 if (verbs.Face(point) is { } at)
                     play.TapAt(at);
             }
@@ -315,6 +309,7 @@ public sealed partial class PlayThrough
 
     void Store(CPosition3 cell)
     {
+        const int storedKinds = 2;
         var world = game.world!;
         var eye = game.playerManager!.cameraTransform!.Position;
         if (verbs.Face(verbs.FaceTowards(cell, eye)) is { } at)
@@ -327,7 +322,7 @@ public sealed partial class PlayThrough
         var inventory = game.playerManager.inventory!;
         var stored = new List<(EBlockType Kind, int Amount)>();
         var chestPage = verbs.FindChestPage();
-        for (int i = 0; i < STORED_KINDS && chestPage is not null; i++)
+        for (int i = 0; i < storedKinds && chestPage is not null; i++)
         {
             var kinds = game.chestMenu.InventorySide();
             var pick = kinds.FirstOrDefault(k => CConfigBlocks.GetBlockCategory(k.Key) == EBlockCategory.Block && stored.All(s => s.Kind != k.Key));
@@ -338,7 +333,7 @@ public sealed partial class PlayThrough
             stored.Add((pick.Key, pick.Value));
         }
         var items = world.GetChest(cell)?.items ?? [];
-        bool ok = stored.Count == STORED_KINDS && items.Select(p => (p.type, p.amount)).SequenceEqual(stored) && stored.All(s => !inventory.IsInInventory(s.Kind));
+        bool ok = stored.Count == storedKinds && items.Select(p => (p.type, p.amount)).SequenceEqual(stored) && stored.All(s => !inventory.IsInInventory(s.Kind));
         if (verbs.ButtonUnder(chestPage!, "Close") is { } close)
             play.Tap(close);
         play.Until(() => !game.chestMenu.IsOpen, SWITCH_SECONDS);
@@ -348,13 +343,14 @@ public sealed partial class PlayThrough
     /// <summary>Back to what was built, so its chunks are in the world when the game is saved and left.</summary>
     void GoHome(List<CPosition3> cells)
     {
+        const float homeMetres = 12f;
         if (cells.Count == 0)
             return;
         var home = cells[^1].ToVector3();
         verbs.DeclineOffer();
         var world = game.world!;
         bool Loaded(CPosition3 c) => world.GetChunkByWorldPosition(c) is { processed: true, needsToLoad: false };
-        verbs.WalkTo(home, NEAR_METRES * 2f, () => cells.All(Loaded) && Vector3.Distance(game.playerManager!.Transform.Position, home) < HOME_METRES);
+        verbs.WalkTo(home, NEAR_METRES * 2f, () => cells.All(Loaded) && Vector3.Distance(game.playerManager!.Transform.Position, home) < homeMetres);
         play.Check("back home", cells.All(Loaded), string.Create(CultureInfo.InvariantCulture,
             $"{Vector3.Distance(game.playerManager!.Transform.Position, home):0.#} m from {cells[^1]}, {cells.Count(Loaded)} of {cells.Count} changed cells in the world"));
     }

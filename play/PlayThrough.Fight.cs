@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine;
-using Grimhold.Host;
 using static Grimhold.Play.PlayVerbs;
 
 namespace Grimhold.Play;
@@ -10,37 +6,26 @@ namespace Grimhold.Play;
 // worn, death with the rewarded respawn, and a kill with its reward.
 public sealed partial class PlayThrough
 {
-    const float ARMORED_DEATH_SECONDS = 240f;
-    // Dusks the armored player waits for a wave that reaches it.
-    const int WAVES_WAITED = 3;
-    // Farther creatures leave with their chunks before the player gets there.
-    const float HUNT_METRES = 40f;
-    const int QUARRY_TRIES = 5;
     // A hostile creature this near has found the player; one farther off is left alone.
     const float HUNTER_METRES = 8f;
-    const float MEET_METRES = 1.5f;
-    const EBlockType FOOD = EBlockType.Meat;
-    // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
-    const int ARMOR_DIVISOR = 125;
-    // What the day clock's regeneration heals at a time.
-    const int REGENERATION_POINTS = 1;
 
     /// <summary>The meat pack for a video, then one bite: food rises by what the food table gives.</summary>
     void MeatAndEat()
     {
+        const EBlockType meatKind = EBlockType.Meat;
         var before = verbs.Counts();
         bool granted = verbs.Reward("肉", () => RewardController.MeatSet.All(r => verbs.Counts().GetValueOrDefault(r.Kind) >= before.GetValueOrDefault(r.Kind) + r.Count));
         var after = verbs.Counts();
         play.Check("the meat pack for a video", granted, verbs.Gains(before, after));
-        if (!granted || !verbs.TakeInHand(FOOD))
+        if (!granted || !verbs.TakeInHand(meatKind))
             return;
         var vitals = game.playerManager!.damageHandler!;
-        int food = vitals.Food, meat = after[FOOD];
-        int expected = Math.Min(food + CConfigBlocks.GetFoodData(FOOD), CDamagePlayerHandler.C_MAX_FOOD);
+        int food = vitals.Food, meat = after[meatKind];
+        int expected = Math.Min(food + CConfigBlocks.GetFoodData(meatKind), CDamagePlayerHandler.C_MAX_FOOD);
         play.TapAt(PlayDriver.ScreenCentre);
-        int left = game.playerManager.GetAmountItem(FOOD);
+        int left = game.playerManager.GetAmountItem(meatKind);
         play.Check("eat", vitals.Food == expected && left == meat - 1,
-            string.Create(CultureInfo.InvariantCulture, $"food {food} -> {vitals.Food} (expected {expected}); {FOOD} {meat} -> {left}"));
+            string.Create(CultureInfo.InvariantCulture, $"food {food} -> {vitals.Food} (expected {expected}); {meatKind} {meat} -> {left}"));
     }
 
     /// <summary>The armor set for a video, each piece worn from the cross screen's armor tab.</summary>
@@ -81,8 +66,10 @@ public sealed partial class PlayThrough
     /// <summary>What a creature's strike takes from the player: the weapon kind's weight, then the armor formula.</summary>
     static int Expected(DamageInfo strike, int armor)
     {
+        // The armor formula: a hit takes (125 - armor) x its weight / 125 from health, in whole points.
+        const int armorDivisor = 125;
         int raw = CDamageScaling.Scale(strike.damageToPlayer > 0 ? strike.damageToPlayer : strike.damage, strike.weaponType, CDamageScaling.ETarget.Creature);
-        return (ARMOR_DIVISOR - armor) * raw / ARMOR_DIVISOR;
+        return (armorDivisor - armor) * raw / armorDivisor;
     }
 
     /// <summary>
@@ -91,18 +78,19 @@ public sealed partial class PlayThrough
     /// </summary>
     bool MeetTheWave(Func<bool> until, float seconds)
     {
+        const float meetMetres = 1.5f;
         int end = play.Frames + PlayDriver.FramesOf(seconds);
         while (!until() && play.Frames < end)
         {
             verbs.DeclineOffer();
             var foe = verbs.Nearest(n => n is CEnemyNpc and not CShootingEnemy);
-            if (foe is null || verbs.Distance(foe) <= MEET_METRES)
+            if (foe is null || verbs.Distance(foe) <= meetMetres)
             {
-                play.Until(() => until() || foe is not null && verbs.Distance(foe) > MEET_METRES, APPROACH_LEG_SECONDS);
+                play.Until(() => until() || foe is not null && verbs.Distance(foe) > meetMetres, APPROACH_LEG_SECONDS);
                 continue;
             }
             int legEnd = play.Frames + PlayDriver.FramesOf(APPROACH_LEG_SECONDS);
-            verbs.StepTowards(foe.Transform.Position, () => until() || verbs.Distance(foe) <= MEET_METRES || play.Frames >= legEnd);
+            verbs.StepTowards(foe.Transform.Position, () => until() || verbs.Distance(foe) <= meetMetres || play.Frames >= legEnd);
         }
         return until();
     }
@@ -123,6 +111,8 @@ public sealed partial class PlayThrough
     /// </summary>
     void ArmoredDeathAndRewardedRespawn()
     {
+        // What the day clock's regeneration heals at a time.
+        const int regenerationPoints = 1;
         var player = game.playerManager!;
         var vitals = player.damageHandler!;
         int single = 0, together = 0, arrows = 0;
@@ -145,8 +135,8 @@ public sealed partial class PlayThrough
                     single++;
                 // Two creatures can strike in one frame: the loss is then the sum of their strikes; the clock's
                 // regeneration can heal a point in the same frame.
-                else if (SumOfSome(strikers, lost) || SumOfSome(strikers, lost + REGENERATION_POINTS)
-                    || lost + REGENERATION_POINTS == Expected(attacker.damageInfo, vitals.Armor))
+                else if (SumOfSome(strikers, lost) || SumOfSome(strikers, lost + regenerationPoints)
+                    || lost + regenerationPoints == Expected(attacker.damageInfo, vitals.Armor))
                     together++;
                 else
                     wrong.Add(string.Create(CultureInfo.InvariantCulture, $"{attacker.npcType} struck: {lost} lost, one strike {Expected(attacker.damageInfo, vitals.Armor)}"));
@@ -157,13 +147,16 @@ public sealed partial class PlayThrough
         // Each frame's loss is weighed on the way to the wave. A wave that cannot reach the player (its creatures
         // down in a cave) is waited out: the clock goes to the next dusk, whose wave comes around the player again.
         bool Struck() => Observe() || single + together + arrows + wrong.Count > 0;
-        for (int dusk = 0; dusk < WAVES_WAITED && !MeetTheWave(Struck, HIT_SECONDS); dusk++)
+        // Dusks the armored player waits for a wave that reaches it.
+        const int wavesWaited = 3;
+        const float deathSeconds = 240f;
+        for (int dusk = 0; dusk < wavesWaited && !MeetTheWave(Struck, HIT_SECONDS); dusk++)
         {
             var day = game.dayController!;
             day.Init(day.nightStartSeconds - LEAD_IN_SECONDS, true, day.dayCount, day.plannedActions);
             play.Until(() => day.isNight, SWITCH_SECONDS);
         }
-        MeetTheWave(Observe, ARMORED_DEATH_SECONDS);
+        MeetTheWave(Observe, deathSeconds);
         bool died = player.dead;
         play.Check("hits land with the armor formula", single > 0 && wrong.Count == 0,
             string.Create(CultureInfo.InvariantCulture, $"armor {vitals.Armor}: {single} strikes as the formula gives, {together} frames with two at once or a healing{(arrows > 0 ? $", {arrows} other hits" : "")}{(wrong.Count > 0 ? "; " + string.Join("; ", wrong) : "")}"));
@@ -210,6 +203,9 @@ public sealed partial class PlayThrough
     /// <summary>After dawn, an animal hunted down with the weapon; what it gives comes from its reward table.</summary>
     void KillForItsReward()
     {
+        // Farther creatures leave with their chunks before the player gets there.
+        const float huntMetres = 40f;
+        const int quarryTries = 5;
         if (verbs.Weapon() is not { } weapon || !verbs.TakeInHand(weapon))
             return;
         // Animals flee once struck: the ones that fall to the fewest strikes first, then the nearest; one that got
@@ -219,9 +215,9 @@ public sealed partial class PlayThrough
         var eye = game.playerManager!.cameraTransform!.Position;
         var animals = game.npcManager!.npcList.Where(n => n.alive && n.rewards.Length > 0 && n.damageHandler is not null).ToList();
         // Near ones by the strikes they need; with none near, the nearest ones farther off.
-        var near = animals.Where(n => verbs.Distance(n) <= HUNT_METRES).OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
+        var near = animals.Where(n => verbs.Distance(n) <= huntMetres).OrderBy(n => (n.damageHandler!.Health + damage - 1) / damage)
             .ThenBy(n => Vector3.Distance(n.Transform.Position, eye));
-        var quarries = (near.Any() ? near : animals.OrderBy(n => Vector3.Distance(n.Transform.Position, eye))).Take(QUARRY_TRIES).ToList();
+        var quarries = (near.Any() ? near : animals.OrderBy(n => Vector3.Distance(n.Transform.Position, eye))).Take(quarryTries).ToList();
         var tries = new List<string>();
         foreach (var quarry in quarries.Where(n => n.alive))
         {

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Engine;
-using Grimhold.Host;
 using static Grimhold.Play.PlayVerbs;
 
 namespace Grimhold.Play;
@@ -38,22 +34,8 @@ public sealed partial class PlayThrough
 
     const float START_SECONDS = 400f;
     const float WALK_SECONDS = 1.5f;
-    const float MIN_WALK_METRES = 1f;
-    const float MIN_JUMP_METRES = 0.3f;
-    const float MIN_LOOK_DEGREES = 5f;
     const int SHOT_WIDTH = 1280, SHOT_HEIGHT = 720;
-    const float MIN_SHOT_METRES = 4f;
-    // Past a light hurt flash the night's picture waits for a clearer frame.
-    const float PAIN_SHOT_ALPHA = 0.3f;
-    // The world's picture is retaken once the flash of a hit has faded.
-    const float CLEAR_SHOT_ALPHA = 0.05f;
     const float HIT_SECONDS = 30f;
-    const float DEATH_SECONDS = 600f;
-    const EBlockType BUILD_KIND = EBlockType.PlankWood;
-    const float NORMAL_DAY_SECONDS = 5f;
-    const float CLOCK_TOLERANCE_MINUTES = 1f;
-    // Daylight, 07:00 to 21:00, lasts the clock's real day length at normal speed.
-    const double DAYLIGHT_MINUTES = (21 - 7) * 60;
 
     const float LEAD_IN_SECONDS = 0.5f;
     const float SAVE_TIMEOUT_SECONDS = 30f;
@@ -105,6 +87,7 @@ public sealed partial class PlayThrough
 
     bool First()
     {
+        const EBlockType buildKind = EBlockType.PlankWood;
         options.newWorldName = WORLD_NAME;
         options.loadWorldName = null;
         if (!EnterThroughMenus())
@@ -124,7 +107,7 @@ public sealed partial class PlayThrough
         if (verbs.Dig() is { } hole)
         {
             cells.Add(hole);
-            if (verbs.Build(BUILD_KIND, hole))
+            if (verbs.Build(buildKind, hole))
                 Torch(cells);
             play.Drag(new Vector2(LOOK_PIXELS, 0f));
             if (verbs.Dig() is { } second)
@@ -160,32 +143,35 @@ public sealed partial class PlayThrough
 
     void Walk(CPlayerManager player)
     {
+        const float minMetres = 1f;
         var from = player.Transform.Position;
         play.Walk(1f, 0f, WALK_SECONDS);
         var to = player.Transform.Position;
         float metres = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
-        play.Check("walk", metres >= MIN_WALK_METRES, string.Create(CultureInfo.InvariantCulture, $"{metres:0.##} m in {WALK_SECONDS} s"));
+        play.Check("walk", metres >= minMetres, string.Create(CultureInfo.InvariantCulture, $"{metres:0.##} m in {WALK_SECONDS} s"));
     }
 
     void Jump(CPlayerManager player)
     {
+        const float minMetres = 0.3f;
         float ground = player.Transform.Position.Y;
         float top = ground;
         play.Jump();
         play.Until(() =>
         {
             top = MathF.Max(top, player.Transform.Position.Y);
-            return top > ground + MIN_JUMP_METRES && player.Transform.Position.Y <= ground + MIN_JUMP_METRES / 10f;
+            return top > ground + minMetres && player.Transform.Position.Y <= ground + minMetres / 10f;
         }, SWITCH_SECONDS);
-        play.Check("jump", top >= ground + MIN_JUMP_METRES, string.Create(CultureInfo.InvariantCulture, $"up {top - ground:0.##} m, back at {player.Transform.Position.Y - ground:0.##} m"));
+        play.Check("jump", top >= ground + minMetres, string.Create(CultureInfo.InvariantCulture, $"up {top - ground:0.##} m, back at {player.Transform.Position.Y - ground:0.##} m"));
     }
 
     void Look(CPlayerManager player)
     {
+        const float minDegrees = 5f;
         float before = player.Transform.EulerAngles.Y;
         play.Drag(new Vector2(LOOK_PIXELS, 0f));
         float turned = MathF.Abs(verbs.DeltaDegrees(before, player.Transform.EulerAngles.Y));
-        play.Check("look around", turned >= MIN_LOOK_DEGREES, string.Create(CultureInfo.InvariantCulture, $"turned {turned:0.#} degrees"));
+        play.Check("look around", turned >= minDegrees, string.Create(CultureInfo.InvariantCulture, $"turned {turned:0.#} degrees"));
     }
 
     void Torch(List<CPosition3> cells)
@@ -200,14 +186,18 @@ public sealed partial class PlayThrough
 
     void NormalDay(CDayController day)
     {
+        const float seconds = 5f;
+        const float toleranceMinutes = 1f;
+        // Daylight, 07:00 to 21:00, lasts the clock's real day length at normal speed.
+        const double daylightMinutes = (21 - 7) * 60;
         // The clock stands while the help pack's offer is open: one due while the clock is timed is answered first.
-        verbs.DeclineOffer(NORMAL_DAY_SECONDS + PlayVerbs.OFFER_LEAD_SECONDS);
+        verbs.DeclineOffer(seconds + PlayVerbs.OFFER_LEAD_SECONDS);
         double before = day.timeSpanAll.TotalMinutes;
-        play.Seconds(NORMAL_DAY_SECONDS);
+        play.Seconds(seconds);
         double minutes = day.timeSpanAll.TotalMinutes - before;
-        double expected = NORMAL_DAY_SECONDS * DAYLIGHT_MINUTES / CDayController.C_DAY_REAL_SECONDS;
-        play.Check("a day at normal speed", Math.Abs(minutes - expected) <= CLOCK_TOLERANCE_MINUTES,
-            string.Create(CultureInfo.InvariantCulture, $"{minutes:0.#} game minutes in {NORMAL_DAY_SECONDS} s (expected {expected:0.#})"));
+        double expected = seconds * daylightMinutes / CDayController.C_DAY_REAL_SECONDS;
+        play.Check("a day at normal speed", Math.Abs(minutes - expected) <= toleranceMinutes,
+            string.Create(CultureInfo.InvariantCulture, $"{minutes:0.#} game minutes in {seconds} s (expected {expected:0.#})"));
     }
 
     // The clock is set just before dusk (the developer's day switch) rather than waiting out a day.
@@ -230,6 +220,7 @@ public sealed partial class PlayThrough
     // The wave hunts the player down; the death page's respawn button brings it back with the plain respawn's losses.
     void DeathAndRespawn()
     {
+        const float deathSeconds = 600f;
         var player = game.playerManager!;
         var vitals = player.damageHandler!;
         short health = vitals.Health;
@@ -241,7 +232,7 @@ public sealed partial class PlayThrough
             return;
         }
         play.Check("a creature's hit lands", true, $"health {health} -> {vitals.Health}");
-        bool died = MeetTheWave(() => player.dead, DEATH_SECONDS);
+        bool died = MeetTheWave(() => player.dead, deathSeconds);
         if (!play.Check("the player dies", died, $"health {vitals.Health}"))
             return;
         int kinds = player.inventory!.inventoryItems.Count;
@@ -261,10 +252,11 @@ public sealed partial class PlayThrough
     // Small looks until the nearest creature of the wave is ahead; false when none comes into view.
     bool FaceNearestCreature()
     {
+        const float minShotMetres = 4f;
         var eye = game.playerManager!.cameraTransform!;
         // One a few steps off shows whole; one at the player's face fills the picture.
         return verbs.FaceTowards(() => game.npcManager!.GetNpcsByType<CEnemyNpc>(true)
-            .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < MIN_SHOT_METRES)
+            .OrderBy(e => Vector3.Distance(e.Transform.Position, eye.Position) < minShotMetres)
             .ThenBy(e => Vector3.Distance(e.Transform.Position, eye.Position)).FirstOrDefault()?.Transform.Position);
     }
 
@@ -274,8 +266,10 @@ public sealed partial class PlayThrough
         const float ahead = 0.8f;
         const float nearest = 2.5f;
         const float farthest = 7f;
+        // Past a light hurt flash the night's picture waits for a clearer frame.
+        const float painAlpha = 0.3f;
         if (game.dayController is not { isNight: true } || game.playerManager is not { alive: true } player
-            || player.cameraTransform is not { } eye || game.hudMenu?.painHud?.painImage?.Color.A > PAIN_SHOT_ALPHA)
+            || player.cameraTransform is not { } eye || game.hudMenu?.painHud?.painImage?.Color.A > painAlpha)
             return false;
         foreach (var e in game.npcManager!.GetNpcsByType<CEnemyNpc>(true))
         {
@@ -293,9 +287,11 @@ public sealed partial class PlayThrough
         const float ahead = 0.85f;
         const float nearest = 3f;
         const float farthest = 12f;
+        // The world's picture is retaken once the flash of a hit has faded.
+        const float clearAlpha = 0.05f;
         if (builtShelter is not { } shelter || game.dayController is not { isNight: false } || game.paused
             || game.playerManager is not { alive: true } player || player.cameraTransform is not { } eye
-            || game.crossMenu?.IsOpen == true || game.hudMenu?.painHud?.painImage?.Color.A > CLEAR_SHOT_ALPHA)
+            || game.crossMenu?.IsOpen == true || game.hudMenu?.painHud?.painImage?.Color.A > clearAlpha)
             return false;
         var to = shelter.ToVector3() - eye.Position;
         float d = to.Length();

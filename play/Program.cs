@@ -1,6 +1,3 @@
-using Engine;
-using Grimhold.Host;
-
 namespace Grimhold.Play;
 
 /// <summary>
