@@ -58,7 +58,8 @@ public sealed class CEnemyWaveManager
                     Log.Warning("CEnemyWaveManager: Position " + new Vector3(x, p.Y, z).ToString("F2", CultureInfo.InvariantCulture) + " is out of world");
                     continue;
                 }
-                if (pManager.GenerateRandomNPC(ENpcCategory.Enemy, new Vector3(x, top.globalPosition.y + 1, z), false, true, true) is CEnemyNpc enemy)
+                if (pManager.GenerateRandomNPC(ENpcCategory.Enemy, new Vector3(x, top.globalPosition.y + 1, z),
+                    pCheckDistances: false, pCheckDownBlocks: true, pFixHeight: true) is CEnemyNpc enemy)
                     enemy.StartFollowPlayer();
                 break;
             }

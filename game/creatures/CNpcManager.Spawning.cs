@@ -29,7 +29,7 @@ public partial class CNpcManager
                 yield return null;
             }
             if (position is { } q && !PositionTooCloseToPlayer(q))
-                GenerateRandomNPC(randomCategory, q.ToVector3(), true, true, false);
+                GenerateRandomNPC(randomCategory, q.ToVector3(), pCheckDistances: true, pCheckDownBlocks: true, pFixHeight: false);
             yield return SpawnWait();
         }
     }

@@ -131,7 +131,7 @@ public partial class CNpcManager : CGameBehaviour, INpcManager
         fillingTerrain = true;
         try
         {
-            return GenerateRandomNPC(randomCategory, new Vector3(x, y + SPAWN_LIFT, z), true, true, false);
+            return GenerateRandomNPC(randomCategory, new Vector3(x, y + SPAWN_LIFT, z), pCheckDistances: true, pCheckDownBlocks: true, pFixHeight: false);
         }
         finally
         {

@@ -70,18 +70,18 @@ public class CAutosaveController : CGameBehaviour
                 }
                 break;
             case ESavingState.World:
-                storage.SaveWorld(w, isSave, true, true);
+                storage.SaveWorld(w, isSave, pAsync: true, pUseTempFile: true);
                 savingState = ESavingState.Player;
                 break;
             case ESavingState.Player:
                 // A survival player in the air keeps the last record: it would be loaded mid-fall.
                 var mover = CGameController.Instance?.firstPersonController;
                 if (!(w.gameMode == CGrimhold.EGameMode.SurvivalMode && mover is { isGrounded: false }))
-                    storage.SavePlayer(true);
+                    storage.SavePlayer(pAsync: true);
                 savingState = ESavingState.NPCs;
                 break;
             case ESavingState.NPCs:
-                storage.SaveNPCs(true);
+                storage.SaveNPCs(pAsync: true);
                 savingState = ESavingState.Waiting;
                 break;
         }

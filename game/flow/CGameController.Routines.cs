@@ -27,6 +27,14 @@ public partial class CGameController
     /// </summary>
     public const float FIRST_PLAY_SECONDS = CNpcBase.SLOW_UPDATE_TIMER;
 
+    /// <summary>
+    /// How long creatures leave the player alone once the loading screen hides: a new world's player first needs to
+    /// look round a place it has never seen; after a load or a respawn it knows where it stands, and half a second
+    /// is enough to take the controls again.
+    /// </summary>
+    public const float C_NEW_WORLD_GRACE_SECONDS = 3f;
+    public const float C_RETURN_GRACE_SECONDS = 0.5f;
+
     /// <summary>Step of the running start-up (<see cref="InitSteps"/>).</summary>
     public int initStep = InitSteps.NotStarted;
 
@@ -136,7 +144,7 @@ public partial class CGameController
         // their first use, bars shown for the first time) where longer frames are not seen. The clock has not
         // started, so no time of the day is lost. A dead player is respawned instead, which builds the level again.
         bool respawn = load && playerManager is { dead: true };
-        float grace = load ? 0.5f : 3f;
+        float grace = load ? C_RETURN_GRACE_SECONDS : C_NEW_WORLD_GRACE_SECONDS;
         if (!respawn)
         {
             // The grace is longer than these frames, so nothing strikes the player behind the screen.
@@ -163,7 +171,7 @@ public partial class CGameController
         initStep = InitSteps.Playing;
         if (respawn)
             playerManager!.Respawn();
-        Constant.instance?.changeState(2);
+        Constant.instance?.changeState(CInGameMenuManager.C_STATE_WORLD_STARTED);
     }
 
     /// <summary>Starts the restart routine on this object (after a respawn).</summary>
@@ -210,7 +218,7 @@ public partial class CGameController
 
         Physics.PrepareForPlay();
         loadingScreen?.Hide();
-        npcManager?.IgnorePlayerFor(0.5f);
+        npcManager?.IgnorePlayerFor(C_RETURN_GRACE_SECONDS);
         hudMenu?.LoadHudState(true);
         dayController?.StartTimer();
         autosaveController?.StartTimer();
@@ -218,7 +226,7 @@ public partial class CGameController
         worldStanding = true;
         // The death was saved; what the respawn made of the player must be too, or a game ended before the next
         // autosave loads the dead player and respawns it again with another draw of losses.
-        SaveRecordsNow(true);
-        Constant.instance?.changeState(5);
+        SaveRecordsNow(pAsync: true);
+        Constant.instance?.changeState(CInGameMenuManager.C_STATE_PLAYING);
     }
 }

@@ -104,6 +104,21 @@ public partial class CGameController : CSingleton<CGameController>
         (chunkRecycler?.ActualChunkGenerator as CChunkGenerator)?.services?.ApplySwitches(switches);
     }
 
+    /// <summary>
+    /// The fog begins halfway to the far clip and is whole three cells on: the near half of the view stays clear and
+    /// chunks that come into view rise out of the fog instead of popping in at the edge.
+    /// </summary>
+    public const float C_FOG_START_SHARE = 0.5f;
+    public const float C_FOG_DEPTH = 3f;
+
+    /// <summary>
+    /// The look's sensitivity from the stored setting: the lowest setting still turns (the least), each step adds the
+    /// same, and the pitch is a quarter slower than the yaw, so looking up and down is steadier than turning.
+    /// </summary>
+    public const float C_LOOK_PER_SENSITIVITY = 1.5f;
+    public const float C_LOOK_LEAST = 10f;
+    public const float C_LOOK_PITCH_SHARE = 0.75f;
+
     /// <summary>Far clip, view distance in chunks for the level builder, the recycler and the world, and the fog.</summary>
     public void ApplyRenderDistance()
     {
@@ -113,8 +128,8 @@ public partial class CGameController : CSingleton<CGameController>
         levelGenerator?.SetChunkVisibility(v);
         chunkRecycler?.SetChunkVisibility(v);
         world?.SetChunkVisibility(v);
-        fogStartDistance = d * 0.5f;
-        fogEndDistance = fogStartDistance + 3f;
+        fogStartDistance = d * C_FOG_START_SHARE;
+        fogEndDistance = fogStartDistance + C_FOG_DEPTH;
         if (playeraCamera3D is { } camera)
             camera.FarClipPlane = farClipPlane;
         RenderSettings.Fog = true;
@@ -130,8 +145,9 @@ public partial class CGameController : CSingleton<CGameController>
         float s = CGrimhold.Instance?.settings?.TouchSensitivity ?? CConfigGame.Settings.DEFAULT_SENSITIVITY;
         if (firstPersonController is null)
             return;
-        firstPersonController.m_MouseLook.XSensitivity = s * 1.5f + 10f;
-        firstPersonController.m_MouseLook.YSensitivity = (s * 1.5f + 10f) * 0.75f;
+        float yaw = s * C_LOOK_PER_SENSITIVITY + C_LOOK_LEAST;
+        firstPersonController.m_MouseLook.XSensitivity = yaw;
+        firstPersonController.m_MouseLook.YSensitivity = yaw * C_LOOK_PITCH_SHARE;
     }
 
     /// <summary>The first frame: the texture pack and the tables, then the start-up, whose first step runs at once.</summary>
@@ -182,13 +198,13 @@ public partial class CGameController : CSingleton<CGameController>
     protected override void OnApplicationPause(bool pausedApp)
     {
         if (pausedApp)
-            SaveRecordsNow(true);
+            SaveRecordsNow(pAsync: true);
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused)
-            SaveRecordsNow(true);
+            SaveRecordsNow(pAsync: true);
     }
 
     protected override void OnApplicationQuit()
@@ -198,7 +214,7 @@ public partial class CGameController : CSingleton<CGameController>
             // The worker may not outlive the program: everything is written on this thread, after what it holds.
             WaitForWorker(TimeSpan.FromSeconds(10));
             world?.ProcessAllQueues();
-            SaveRecordsNow(false);
+            SaveRecordsNow(pAsync: false);
             worldStanding = false;
         }
         base.OnApplicationQuit();
@@ -213,16 +229,16 @@ public partial class CGameController : CSingleton<CGameController>
         if (!worldStanding || storage is null || gameMode != CGrimhold.EGameMode.SurvivalMode || world is not { EditorLoadMap: false })
             return;
         if (pToChest)
-            storage.SaveWorld(true);
-        storage.SavePlayer(true);
+            storage.SaveWorld(pAsync: true);
+        storage.SavePlayer(pAsync: true);
         if (!pToChest)
-            storage.SaveWorld(true);
+            storage.SaveWorld(pAsync: true);
     }
 
     void SaveRecordsNow(bool pAsync)
     {
         if (worldStanding && storage is not null && gameMode is not (CGrimhold.EGameMode.EditorPoi or CGrimhold.EGameMode.EditorMap))
-            storage.SaveGame(pAsync, true);
+            storage.SaveGame(pAsync, pUseTempFiles: true);
     }
 
     /// <summary>The player's position as a start column for the level builder.</summary>

@@ -14,9 +14,9 @@ public sealed class CGameRecords : IStorageGame
 
     public bool ReadOnly => CConfigDebug.IsReadOnly;
 
-    public CSerializedWorld? SaveWorld() => controller.world?.Save();
+    public CSerializedWorld? FillWorldRecord() => controller.world?.Save();
 
-    public CSerializedPlayer? SavePlayer()
+    public CSerializedPlayer? FillPlayerRecord()
     {
         var record = controller.playerManager?.Save();
         if (record is not null)
@@ -24,7 +24,7 @@ public sealed class CGameRecords : IStorageGame
         return record;
     }
 
-    public SerializedNPCs? SaveNpcs() => controller.npcManager?.Save();
+    public SerializedNPCs? FillNpcsRecord() => controller.npcManager?.Save();
 
     public void SetTexturePack(byte pTexturePack)
     {

@@ -94,6 +94,43 @@ public sealed partial class CGrimhold : CSingleton<CGrimhold>
         }
     }
 
+    /// <summary>How a new world gets its name: exactly the one given, or the first free one from it, so no world is replaced.</summary>
+    public enum ENewWorldName
+    {
+        AsGiven = 0,
+        FirstFree = 1,
+    }
+
+    /// <summary>
+    /// The one way into a new world: its name by the rule, the world to create when the game scene starts, the
+    /// loading screen when one is given, then the game scene (which loads at the next frame). False, nothing
+    /// changed, when no name fits.
+    /// </summary>
+    public bool StartNewWorld(EGameMode mode, string pName, CTexturePackManager.ETexturePack pack, ENewWorldName pNameRule,
+        CUILoadingScreen? pLoadingScreen)
+    {
+        var name = pName;
+        if (pNameRule == ENewWorldName.FirstFree)
+        {
+            if (!CWorldName.IsValid(pName, out var reason))
+            {
+                Log.Error("No new world can be named \"" + CWorldName.Printable(pName) + "\": " + reason);
+                return false;
+            }
+            if (FirstFreeWorldName(pName) is not { } free)
+            {
+                Log.Error("Every world name from \"" + pName + "\" is taken");
+                return false;
+            }
+            name = free;
+        }
+        if (!SetNewGame(mode, name, pack))
+            return false;
+        pLoadingScreen?.Show();
+        LoadGameScene();
+        return true;
+    }
+
     /// <summary>A new world to create when the game scene starts. False, nothing changed, for a name no folder can have.</summary>
     public bool SetNewGame(EGameMode mode, string pWorldName, CTexturePackManager.ETexturePack pack)
     {

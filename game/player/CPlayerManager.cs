@@ -299,10 +299,10 @@ public partial class CPlayerManager : CGameBehaviour, IPlayerManager, IDamageabl
         if (world is null || world.EditorLoadMap || gameMode != CGrimhold.EGameMode.SurvivalMode || world.storage is not { } storage)
             return;
         if (pToInventory)
-            storage.SavePlayer(true);
-        world.SaveChunksFromQueue(true);
+            storage.SavePlayer(pAsync: true);
+        world.SaveChunksFromQueue(pAsync: true);
         if (!pToInventory)
-            storage.SavePlayer(true);
+            storage.SavePlayer(pAsync: true);
     }
 
     public int GetAmountItem(EBlockType pType) => inventory?.GetItemAmount(pType) ?? 0;

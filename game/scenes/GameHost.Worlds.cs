@@ -9,27 +9,8 @@ public static partial class GameHost
     /// then the game scene, which loads at the next frame. False when the name cannot be a folder.
     /// </summary>
     public static bool StartNewWorld(string baseName = "newgame", CGrimhold.EGameMode mode = CGrimhold.EGameMode.SurvivalMode,
-        CTexturePackManager.ETexturePack pack = CTexturePackManager.ETexturePack.Normal)
-    {
-        var game = EnterMainMenu();
-        if (game is null)
-            return false;
-        if (!CWorldName.IsValid(baseName, out var reason))
-        {
-            Log.Error("No new world can be named \"" + CWorldName.Printable(baseName) + "\": " + reason);
-            return false;
-        }
-        var name = game.FirstFreeWorldName(baseName);
-        if (name is null)
-        {
-            Log.Error("Every world name from \"" + baseName + "\" is taken");
-            return false;
-        }
-        if (!game.SetNewGame(mode, name, pack))
-            return false;
-        game.LoadGameScene();
-        return true;
-    }
+        CTexturePackManager.ETexturePack pack = CTexturePackManager.ETexturePack.Normal) =>
+        EnterMainMenu() is { } game && game.StartNewWorld(mode, baseName, pack, CGrimhold.ENewWorldName.FirstFree, null);
 
     /// <summary>What a world button of the load page does: the saved world, then the game scene. False when there is no such save.</summary>
     public static bool StartSavedWorld(string name)

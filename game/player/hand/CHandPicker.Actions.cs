@@ -169,7 +169,7 @@ public partial class CHandPicker
             if (!CConfigBlocks.IsBlockSpikes(kind))
             {
                 playerManager?.AddItem(kind, 1, true);
-                playerManager?.SaveGoodsMoved(true);
+                playerManager?.SaveGoodsMoved(pToInventory: true);
             }
         }
         else
@@ -213,7 +213,7 @@ public partial class CHandPicker
             if (kind == EBlockType.Chest)
                 world.AddChest(target, new CObjectChest(target.ToVector3()));
             playerManager?.RemoveItem(kind, 1);
-            playerManager?.SaveGoodsMoved(false);
+            playerManager?.SaveGoodsMoved(pToInventory: false);
             playerManager?.audio?.PlaySound(EPlayerSound.BuildBlock, false, true);
             outline?.Hide();
             hud?.HideTargetBar();

@@ -197,9 +197,9 @@ public sealed partial class CStorage : IStorage
     bool SaveRecords(CWorldFolder folder, bool pAsync)
     {
         var group = new List<(string, byte[])>(3);
-        bool world = Encode(folder, WORLD_FILE, Fill(game.SaveWorld), group);
-        bool player = Encode(folder, PLAYER_FILE, Fill(game.SavePlayer), group);
-        bool npcs = Encode(folder, NPC_FILE, Fill(game.SaveNpcs), group);
+        bool world = Encode(folder, WORLD_FILE, Fill(game.FillWorldRecord), group);
+        bool player = Encode(folder, PLAYER_FILE, Fill(game.FillPlayerRecord), group);
+        bool npcs = Encode(folder, NPC_FILE, Fill(game.FillNpcsRecord), group);
         if (group.Count > 0 && !ReadOnly)
             SaveSerializableData(new SaveArgs(folder, group), pAsync);
         return world && player && npcs;
@@ -251,7 +251,7 @@ public sealed partial class CStorage : IStorage
         threadManager.AddToMainThread(() => SaveFailedEvent?.Invoke(message));
     }
 
-    public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, Fill(game.SaveWorld), pAsync);
+    public void SaveWorld(bool pAsync) => SaveCurrent(WORLD_FILE, Fill(game.FillWorldRecord), pAsync);
 
     /// <summary>
     /// The world record, into the save folder or the map's (always through a temporary file): the game's,
@@ -261,7 +261,7 @@ public sealed partial class CStorage : IStorage
     {
         var folder = isSave ? CurrentFolder : MapFolder(pWorld.worldName);
         if (folder != null)
-            SaveRecord(folder, WORLD_FILE, Fill(() => game.SaveWorld() ?? pWorld.Save()), pAsync);
+            SaveRecord(folder, WORLD_FILE, Fill(() => game.FillWorldRecord() ?? pWorld.Save()), pAsync);
     }
 
     /// <summary>The developer switch, or the game, keeps every save from writing.</summary>
@@ -269,9 +269,9 @@ public sealed partial class CStorage : IStorage
 
     void IStorage.LoadWorld(string pWorldName, bool isSave) => LoadWorld(pWorldName, isSave);
 
-    public void SavePlayer(bool pAsync) => SaveCurrent(PLAYER_FILE, Fill(game.SavePlayer), pAsync);
+    public void SavePlayer(bool pAsync) => SaveCurrent(PLAYER_FILE, Fill(game.FillPlayerRecord), pAsync);
 
-    public void SaveNPCs(bool pAsync) => SaveCurrent(NPC_FILE, Fill(game.SaveNpcs), pAsync);
+    public void SaveNPCs(bool pAsync) => SaveCurrent(NPC_FILE, Fill(game.FillNpcsRecord), pAsync);
 
     void SaveCurrent(string fileName, JsonSerializableBase? record, bool pAsync)
     {

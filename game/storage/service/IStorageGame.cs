@@ -9,12 +9,14 @@ public interface IStorageGame
     /// <summary>The developer switch that keeps every save from writing.</summary>
     bool ReadOnly { get; }
 
-    /// <summary>The world record of the running world, filled now (on the main thread).</summary>
-    CSerializedWorld? SaveWorld();
+    /// <summary>The world record of the running world, filled now (on the main thread); the storage writes it.</summary>
+    CSerializedWorld? FillWorldRecord();
 
-    CSerializedPlayer? SavePlayer();
+    /// <summary>The player's record, filled now, the same way.</summary>
+    CSerializedPlayer? FillPlayerRecord();
 
-    SerializedNPCs? SaveNpcs();
+    /// <summary>The creatures' record, filled now, the same way.</summary>
+    SerializedNPCs? FillNpcsRecord();
 
     /// <summary>Texture pack, game mode, the world itself, then the day clock; in this order.</summary>
     void SetTexturePack(byte pTexturePack);
@@ -39,11 +41,11 @@ public class CStorageNoGame : IStorageGame
 {
     public bool ReadOnly { get; set; }
 
-    public virtual CSerializedWorld? SaveWorld() => null;
+    public virtual CSerializedWorld? FillWorldRecord() => null;
 
-    public virtual CSerializedPlayer? SavePlayer() => null;
+    public virtual CSerializedPlayer? FillPlayerRecord() => null;
 
-    public virtual SerializedNPCs? SaveNpcs() => null;
+    public virtual SerializedNPCs? FillNpcsRecord() => null;
 
     public virtual void SetTexturePack(byte pTexturePack) { }
 

@@ -14,6 +14,8 @@ public class CInGameMenuManager : CMenuManagerGH
     public const int C_PACK_INTERVAL = 90;
     public const int C_STATE_OFFER = 15;
     public const int C_STATE_PLAYING = 5;
+    /// <summary>What the channel hears once a new or saved world is first in play, the loading screen gone.</summary>
+    public const int C_STATE_WORLD_STARTED = 2;
 
     public int packInterval = C_PACK_INTERVAL;
     public CMenuPopup? packPopup;

@@ -50,13 +50,13 @@ public sealed class CUIBaseMenu : CMenuBaseGH
             manager?.OpenMenu((int)EGameMenuId.MainMenu_NewGame, true, true);
             return;
         }
-        var game = CGrimhold.Instance;
-        if (game?.FirstFreeWorldName(C_QUICK_WORLD) is { } name
-            && game.SetNewGame(CGrimhold.EGameMode.SurvivalMode, name, CTexturePackManager.ETexturePack.Normal))
-            OnAdShown();
+        OnAdShown();
     }
 
-    public void OnAdShown() => CGrimhold.Instance?.LoadGameScene();
+    /// <summary>The quick world: survival, the normal pack, the first free name from "newgame", and no loading screen.</summary>
+    public void OnAdShown() =>
+        CGrimhold.Instance?.StartNewWorld(CGrimhold.EGameMode.SurvivalMode, C_QUICK_WORLD, CTexturePackManager.ETexturePack.Normal,
+            CGrimhold.ENewWorldName.FirstFree, null);
 
     public void ButtonOptionsAction() => manager?.OpenMenu((int)EGameMenuId.Options, true, true);
 

@@ -133,10 +133,7 @@ public sealed class CUICreateNewWorld : CMenuBaseGH
     {
         Log.Info("ButtonNewGameAction:" + name + "," + pack, this);
         var mode = toggleSurvival is null || toggleSurvival.IsOn ? CGrimhold.EGameMode.SurvivalMode : CGrimhold.EGameMode.CreativeMode;
-        if (game is null || !game.SetNewGame(mode, name, pack))
-            return;
-        CUIPage.MainMenu?.loadingScreen?.Show();
-        game.LoadGameScene();
+        game?.StartNewWorld(mode, name, pack, CGrimhold.ENewWorldName.AsGiven, CUIPage.MainMenu?.loadingScreen);
     }
 
     public void ButtonBackAction() => CloseCurrentMenu();

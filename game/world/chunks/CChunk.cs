@@ -170,7 +170,7 @@ public partial class CChunk : CGameBehaviour
                 if (saveState == SaveState.WantsToSave)
                 {
                     world?.chunksToSave.Remove(this);
-                    Save(false);
+                    Save(pAsync: false);
                 }
                 resetBlocks = true;
                 ResetAllBlocks();

@@ -57,7 +57,7 @@ public partial class CWorld
     /// <summary>The work of one frame, in its fixed order.</summary>
     public void UpdateQueues()
     {
-        SaveChunksFromQueue(true);
+        SaveChunksFromQueue(pAsync: true);
 
         int sum = 0;
         while (chunksToUpdate.Count > 0)
@@ -332,7 +332,7 @@ public partial class CWorld
         foreach (var chunk in chunksToUpdate)
             chunk.registeredToUpdate = false;
         chunksToUpdate.Clear();
-        SaveChunksFromQueue(false, true);
+        SaveChunksFromQueue(pAsync: false, pRetryNow: true);
     }
 
     /// <summary>Seconds before a chunk whose write failed is tried again: the autosave's period, set by the game.</summary>

@@ -42,6 +42,6 @@ public partial class CWorld
     public void SaveAllChunks()
     {
         foreach (var chunk in currentChunks.Values)
-            chunk.Save(true);
+            chunk.Save(pAsync: true);
     }
 }

@@ -72,11 +72,11 @@ public sealed class TestGame : CStorageNoGame
     public List<SDayAction>? appliedActions;
     public int mainMenus;
 
-    public override CSerializedWorld? SaveWorld() => world;
+    public override CSerializedWorld? FillWorldRecord() => world;
 
-    public override CSerializedPlayer? SavePlayer() => player;
+    public override CSerializedPlayer? FillPlayerRecord() => player;
 
-    public override SerializedNPCs? SaveNpcs() => npcs;
+    public override SerializedNPCs? FillNpcsRecord() => npcs;
 
     public override void SetTexturePack(byte pTexturePack) => calls.Add("pack " + pTexturePack);
 

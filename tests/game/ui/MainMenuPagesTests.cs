@@ -70,8 +70,10 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
 
         page.worldNameField.Text = "yours";
         page.toggleSurvival!.IsOn = false;
+        Assert.False(LoadingScreen.IsShown);
         Assert.True(CUIPress.Button(page.SceneObject, CUICreateNewWorld.C_START));
         Assert.True(SceneManager.IsLoadPending);
+        Assert.True(LoadingScreen.IsShown);
         Assert.Equal("yours", rig.game.worldName);
         Assert.Equal(CGrimhold.EGameMode.CreativeMode, rig.game.gameMode);
         Assert.False(rig.game.loadAtStartup);
@@ -110,6 +112,28 @@ public sealed class MainMenuPagesTests : Tests.EngineTest
         Assert.True(SceneManager.IsLoadPending);
         Assert.Equal(CUIBaseMenu.C_QUICK_WORLD + "1", rig.game.worldName);
         Assert.Equal(CGrimhold.EGameMode.SurvivalMode, rig.game.gameMode);
+        // The quick start goes straight in: the loading screen is the new-world page's.
+        Assert.False(LoadingScreen.IsShown);
+    }
+
+    static CUILoadingScreen LoadingScreen => CMainMenuController.Instance!.loadingScreen!;
+
+    [Theory]
+    [InlineData(CGrimhold.ENewWorldName.AsGiven, "mine", "mine")]        // a taken name is the caller's to refuse
+    [InlineData(CGrimhold.ENewWorldName.FirstFree, "mine", "mine1")]     // never over an existing world
+    [InlineData(CGrimhold.ENewWorldName.FirstFree, "yours", "yours")]
+    [InlineData(CGrimhold.ENewWorldName.AsGiven, "a/b", null)]           // no folder can have it: nothing changes
+    [InlineData(CGrimhold.ENewWorldName.FirstFree, "..", null)]
+    public void A_new_world_takes_its_name_by_the_rule_given_and_a_name_no_folder_can_have_starts_nothing(
+        CGrimhold.ENewWorldName pRule, string pName, string? pStarted)
+    {
+        Saved("mine");
+        var before = rig.game.worldName;
+        bool started = rig.game.StartNewWorld(CGrimhold.EGameMode.CreativeMode, pName, CTexturePackManager.ETexturePack.Normal, pRule, null);
+        Assert.Equal(pStarted is not null, started);
+        Assert.Equal(started, SceneManager.IsLoadPending);
+        Assert.Equal(pStarted ?? before, rig.game.worldName);
+        Assert.False(LoadingScreen.IsShown);
     }
 
     [Theory]
