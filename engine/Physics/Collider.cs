@@ -7,7 +7,7 @@ namespace Engine;
 /// It takes part while it is enabled and its object is active; a trigger is seen by queries that include
 /// triggers and raises trigger enter and exit, but stops nothing.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     bool enabled = true;
     bool isTrigger;
@@ -122,17 +122,7 @@ public abstract class Collider : Component
             Refresh(target.ActiveInHierarchy);
     }
 
-    internal override void RunCreate()
-    {
-        base.RunCreate();
-        Refresh(SceneObject.ActiveInHierarchy);
-    }
-
-    internal override void OnHierarchyActiveChanged(bool active) => Refresh(active);
-
-    internal override void RunDestroy() => Refresh(false);
-
-    void Refresh(bool active)
+    internal override void Refresh(bool active)
     {
         bool want = active && enabled && Created && !IsDestroyed && Owner is { IsTemplate: false };
         if (want && WorldIndex < 0)

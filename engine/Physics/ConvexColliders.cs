@@ -38,7 +38,7 @@ public sealed class BoxCollider : Collider
     internal override void UpdatePose()
     {
         var t = Transform;
-        worldCenter = t.TransformPoint(center);
+        worldCenter = t.TransformPoint(Center);
         worldRotation = t.Rotation;
         worldHalf = Abs(size * t.LossyScale) * 0.5f;
         axisAligned = worldRotation == Quaternion.Identity;
@@ -148,14 +148,14 @@ public sealed class BoxCollider : Collider
     internal Vector3 WorldCenter => worldCenter;
 }
 
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales it.</summary>
-public sealed class SphereCollider : Collider
+/// <summary>
+/// A shape rounded by <see cref="Radius"/> about a core placed by <see cref="Center"/> in the object's space: a sphere
+/// about its centre, a capsule about its segment. Both meet other shapes by the general convex search.
+/// </summary>
+public abstract class RoundCollider : Collider
 {
     Vector3 center;
     float radius = 0.5f;
-
-    [NonSerialized] Vector3 worldCenter;
-    [NonSerialized] float worldRadius;
 
     public Vector3 Center
     {
@@ -177,12 +177,23 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit) => CastConvex(shape, dir, maxDistance, out hit);
+
+    internal override bool Overlaps(in Core shape) => OverlapsConvex(shape);
+}
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest scale axis scales it.</summary>
+public sealed class SphereCollider : RoundCollider
+{
+    [NonSerialized] Vector3 worldCenter;
+    [NonSerialized] float worldRadius;
+
     internal override void UpdatePose()
     {
         var t = Transform;
-        worldCenter = t.TransformPoint(center);
+        worldCenter = t.TransformPoint(Center);
         var s = Abs(t.LossyScale);
-        worldRadius = radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        worldRadius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         Min = worldCenter - new Vector3(worldRadius);
         Max = worldCenter + new Vector3(worldRadius);
     }
@@ -197,10 +208,6 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit) => CastConvex(shape, dir, maxDistance, out hit);
-
-    internal override bool Overlaps(in Core shape) => OverlapsConvex(shape);
-
     internal override bool TryGetCore(out Core core)
     {
         core = Core.Point(worldCenter, worldRadius);
@@ -212,35 +219,13 @@ public sealed class SphereCollider : Collider
 /// A capsule along one local axis (<see cref="Direction"/>: 0 x, 1 y, 2 z), <see cref="Height"/> from end to end
 /// including the two half spheres.
 /// </summary>
-public class CapsuleCollider : Collider
+public class CapsuleCollider : RoundCollider
 {
-    Vector3 center;
-    float radius = 0.5f;
     float height = 2f;
     int direction = 1;
 
     [NonSerialized] internal Vector3 WorldA, WorldB;
     [NonSerialized] internal float WorldRadius;
-
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = MathF.Max(0f, value);
-            ShapeChanged();
-        }
-    }
 
     public float Height
     {
@@ -268,10 +253,10 @@ public class CapsuleCollider : Collider
         var s = Abs(t.LossyScale);
         float along = direction == 0 ? s.X : direction == 1 ? s.Y : s.Z;
         float across = direction == 0 ? MathF.Max(s.Y, s.Z) : direction == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
-        WorldRadius = radius * across;
+        WorldRadius = Radius * across;
         float halfCore = MathF.Max(0f, height * along * 0.5f - WorldRadius);
         var axis = direction == 0 ? Vector3.UnitX : direction == 1 ? Vector3.UnitY : Vector3.UnitZ;
-        var c = t.TransformPoint(center);
+        var c = t.TransformPoint(Center);
         var w = Vector3.Transform(axis, t.Rotation) * halfCore;
         WorldA = c - w;
         WorldB = c + w;
@@ -290,10 +275,6 @@ public class CapsuleCollider : Collider
         hit = new RayHit { Distance = t, Point = p, Normal = Gjk.Clean(p - q), Collider = this };
         return true;
     }
-
-    internal override bool Cast(in Core shape, Vector3 dir, float maxDistance, out RayHit hit) => CastConvex(shape, dir, maxDistance, out hit);
-
-    internal override bool Overlaps(in Core shape) => OverlapsConvex(shape);
 
     internal override bool TryGetCore(out Core core)
     {

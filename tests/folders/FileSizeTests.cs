@@ -11,9 +11,6 @@ public sealed class FileSizeTests
     /// <summary>The shipped files allowed over the line for now, each with its reason in one line.</summary>
     public static readonly Dictionary<string, string> OverTheLine = new()
     {
-        ["engine/Physics/PhysicsWorld.cs"] = "being split",
-        ["engine/Physics/CollisionMesh.cs"] = "being split",
-        ["engine/Physics/RigidBody.cs"] = "being split",
     };
 
     static readonly string[] sourceExtensions = [".cs", ".sh", ".py", ".glsl", ".vert", ".frag"];
