@@ -22,8 +22,8 @@ public partial class CGameController
 
     /// <summary>
     /// Play behind the loading screen before it hides: long enough for every creature to think once (each does within
-    /// its first <see cref="CNpcBase.SLOW_UPDATE_TIMER"/>), shorter than the half second creatures ignore a loaded
-    /// player, so that nothing strikes behind the screen, and too short to be waited for.
+    /// its first <see cref="CNpcBase.SLOW_UPDATE_TIMER"/>), shorter than the grace creatures give a loaded player
+    /// (<see cref="C_RETURN_GRACE_SECONDS"/>), so that nothing strikes behind the screen, and too short to be waited for.
     /// </summary>
     public const float FIRST_PLAY_SECONDS = CNpcBase.SLOW_UPDATE_TIMER;
 

@@ -112,8 +112,8 @@ public partial class CGameController : CSingleton<CGameController>
     public const float C_FOG_DEPTH = 3f;
 
     /// <summary>
-    /// The look's sensitivity from the stored setting: the lowest setting still turns (the least), each step adds the
-    /// same, and the pitch is a quarter slower than the yaw, so looking up and down is steadier than turning.
+    /// The look's turn rate from the stored setting: a floor, so the lowest setting still turns, the same step for each
+    /// setting above it, and the pitch a quarter slower than the yaw, which keeps looking up and down steadier than turning.
     /// </summary>
     public const float C_LOOK_PER_SENSITIVITY = 1.5f;
     public const float C_LOOK_LEAST = 10f;
