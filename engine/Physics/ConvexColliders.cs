@@ -38,7 +38,7 @@ public sealed class BoxCollider : Collider
     internal override void UpdatePose()
     {
         var t = Transform;
-        worldCenter = t.TransformPoint(Center);
+        worldCenter = t.TransformPoint(center);
         worldRotation = t.Rotation;
         worldHalf = Abs(size * t.LossyScale) * 0.5f;
         axisAligned = worldRotation == Quaternion.Identity;
