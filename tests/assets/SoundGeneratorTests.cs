@@ -10,7 +10,8 @@ public sealed class SoundGeneratorTests
         int clips = 0;
         foreach (var (path, bytes) in SoundGenerator.Program.All())
         {
-            var file = Path.Combine(Resources.AssetsRoot, path + ".wav");
+            // The repository's own folder: engine tests running beside this one point the resources store elsewhere.
+            var file = Path.Combine(Tests.Folders.SourceTree.RepositoryRoot(), "assets", path + ".wav");
             Assert.True(File.Exists(file), file + " is missing: run the sound generator and commit its files");
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(file)), file + " differs from the generator's output");
             clips++;

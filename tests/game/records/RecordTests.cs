@@ -4,6 +4,8 @@ using Grimhold;
 
 namespace GameTests.Storage;
 
+// A damaged record is logged to the engine's log, which engine tests reset and read.
+[Collection(Tests.EngineCollection.Name)]
 public class RecordTests
 {
     static string Json(JsonSerializableBase record) => Encoding.UTF8.GetString(record.ToBytes());

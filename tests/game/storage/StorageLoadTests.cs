@@ -3,6 +3,8 @@ using Grimhold;
 
 namespace GameTests.Storage;
 
+// Saving reads the developer switches and refusals go to the engine's log: both are the engine's shared state.
+[Collection(Tests.EngineCollection.Name)]
 public class StorageLoadTests
 {
     [Fact]
