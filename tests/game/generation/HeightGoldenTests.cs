@@ -2,7 +2,8 @@ using Grimhold;
 
 namespace GameTests.Generation;
 
-[Collection(NoiseCollection.Name)]
+// The noise seed is process-wide, and engine tests set it too (a world's generator, the engine's reset).
+[Collection(Tests.EngineCollection.Name)]
 public sealed class HeightGoldenTests
 {
     [Theory]
