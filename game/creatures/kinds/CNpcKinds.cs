@@ -55,12 +55,13 @@ public static class CNpcKinds
     static readonly SReward[] none = [];
 
     // The hostile kinds of day 1 (zombie, bear, finger dog) by day: they notice a player only 5 m ahead of them,
-    // within a 90-degree view, so one walking past a player who builds or stands does not turn on it (at 10 m and
-    // 120 degrees most players who did not fight were found and died on day 1), and a follower gives up once the
-    // player is 5 m off, so walking away ends a chase. The kinds of later days keep a warier 10 m and 120 degrees.
-    // At night every kind sees at least sight + night bonus x 0.5 = 60, the widest wave circle, so the wave still
-    // finds the player wherever it stands.
-    const float NEAR_SIGHT = 5f, NEAR_NIGHT_SIGHT = 110f, NEAR_VIEW = 90f;
+    // within a 60-degree view, so one walking past a player who builds or stands does not turn on it (at 10 m and
+    // 120 degrees most players who did not fight were found and died on day 1; at 5 m and 90 degrees a player who
+    // only stood and looked about still died in 7 worlds of 20), and a follower gives up once the player is 5 m off,
+    // so walking away ends a chase. The kinds of later days keep a warier 10 m and 120 degrees. At night every kind
+    // sees at least sight + night bonus x 0.5 = 60, the widest wave circle, so the wave still finds the player
+    // wherever it stands.
+    const float NEAR_SIGHT = 5f, NEAR_NIGHT_SIGHT = 110f, NEAR_VIEW = 60f;
     const float SIGHT = 10f, NIGHT_SIGHT = 100f, VIEW = 120f;
 
     // Speed and animation at night: a follower's pace grows by its square (1.69), so day 1's kinds, which follow at

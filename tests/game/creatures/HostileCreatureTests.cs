@@ -100,6 +100,20 @@ public sealed partial class HostileCreatureTests : EngineTest
         Assert.Equal(expected, zombie.movingState);
     }
 
+    // By day, day 1's zombie notices only what is nearly straight ahead (30 degrees either side); later kinds look wider.
+    [Theory]
+    [InlineData(ENpcType.Zombie, 20f, EMovingState.Following)]          // within its view
+    [InlineData(ENpcType.Zombie, 40f, EMovingState.Standing)]           // aside of it: the player it walks past is left alone
+    [InlineData(ENpcType.ZombieBasicPro, 40f, EMovingState.Following)]  // a later day's zombie sees 60 degrees either side
+    public void By_day_a_hostile_notices_a_player_only_within_its_view(ENpcType kind, float degreesAside, EMovingState expected)
+    {
+        c.dayController!.isDay = true;
+        var npc = Beside<CEnemyNpc>(kind, 4f, true);
+        npc.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesAside * MathF.PI / 180f);
+        npc.NormalBehaviour();
+        Assert.Equal(expected, npc.movingState);
+    }
+
     [Fact]
     public void A_player_right_behind_within_reach_is_attacked()
     {
