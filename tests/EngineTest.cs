@@ -1,4 +1,15 @@
+using System.Runtime.CompilerServices;
+
 namespace Tests;
+
+static class SharedStart
+{
+    // The block table's static constructor registers and loads its models in the resources store, which engine
+    // tests clear and fill. Left to its first user it could run on a parallel test beside one of them, so it runs
+    // here once, before any test.
+    [ModuleInitializer]
+    internal static void BuildBlockTable() => RuntimeHelpers.RunClassConstructor(typeof(Grimhold.CConfigBlocks).TypeHandle);
+}
 
 /// <summary>Tests that use the engine's global state run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
