@@ -59,6 +59,16 @@ public sealed class ArrayShelfTests
     // Sizes a heavy chunk of new ground asks for; many of each out at once, more than a per-core pool keeps.
     const int PEAK = 48;
 
+    // The store is the whole process's, and tests running beside these take and give back arrays of the game's own
+    // kinds, which would move the counts and allocations read here: these tests keep kinds nothing else uses.
+    readonly record struct Position(float X, float Y, float Z);
+
+    readonly record struct Coordinate(float U, float V);
+
+    readonly record struct Index(int Value);
+
+    readonly record struct Wide(long Value);
+
     static void TakeAll<T>(T[][] into, int length)
     {
         for (int i = 0; i < into.Length; i++)
@@ -74,16 +84,16 @@ public sealed class ArrayShelfTests
     [Fact]
     public void Buffers_taken_again_after_the_peak_allocate_nothing_and_the_store_stays_at_the_peak()
     {
-        var positions = new Vector3[PEAK][];
-        var coordinates = new Vector2[PEAK][];
-        var indices = new int[PEAK][];
+        var positions = new Position[PEAK][];
+        var coordinates = new Coordinate[PEAK][];
+        var indices = new Index[PEAK][];
         TakeAll(positions, 4000);
         TakeAll(coordinates, 4000);
         TakeAll(indices, 2000);
         GiveAll(positions, reversed: false);
         GiveAll(coordinates, reversed: false);
         GiveAll(indices, reversed: false);
-        int keptPositions = ArrayShelf<Vector3>.Kept(4000);
+        int keptPositions = ArrayShelf<Position>.Kept(4000);
         Assert.True(keptPositions >= PEAK);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -97,7 +107,7 @@ public sealed class ArrayShelfTests
             GiveAll(indices, reversed: false);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(keptPositions, ArrayShelf<Vector3>.Kept(4000));
+        Assert.Equal(keptPositions, ArrayShelf<Position>.Kept(4000));
     }
 
     [Fact]
@@ -131,16 +141,16 @@ public sealed class ArrayShelfTests
     [Fact]
     public void Arrays_of_other_lengths_are_not_kept_and_an_array_given_twice_is_refused()
     {
-        int kept = ArrayShelf<long>.Kept(1000);
-        var odd = new long[1000];
+        int kept = ArrayShelf<Wide>.Kept(1000);
+        var odd = new Wide[1000];
         PooledArrays.Release(ref odd);
-        Assert.Equal(kept, ArrayShelf<long>.Kept(1000));
-        Assert.True(PooledArrays.Fit(Array.Empty<long>(), 1000).Length == 1024);
+        Assert.Equal(kept, ArrayShelf<Wide>.Kept(1000));
+        Assert.True(PooledArrays.Fit(Array.Empty<Wide>(), 1000).Length == 1024);
 #if DEBUG
-        var twice = PooledArrays.Fit(Array.Empty<long>(), 1000);
-        ArrayShelf<long>.Give(twice);
-        Assert.Throws<InvalidOperationException>(() => ArrayShelf<long>.Give(twice));
-        Assert.Same(twice, ArrayShelf<long>.Take(1000));
+        var twice = PooledArrays.Fit(Array.Empty<Wide>(), 1000);
+        ArrayShelf<Wide>.Give(twice);
+        Assert.Throws<InvalidOperationException>(() => ArrayShelf<Wide>.Give(twice));
+        Assert.Same(twice, ArrayShelf<Wide>.Take(1000));
 #endif
     }
 }
