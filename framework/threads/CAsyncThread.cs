@@ -192,7 +192,7 @@ public sealed class CAsyncThread
         }
     }
 
-    /// <summary>Drops the queued tasks and ends the thread, waiting a little for a task still running.</summary>
+    /// <summary>Drops the queued tasks and ends the thread, waiting up to <paramref name="wait"/> for a task still running.</summary>
     internal void Shutdown(TimeSpan wait)
     {
         Thread? t;
@@ -217,7 +217,10 @@ public sealed class CAsyncThread
             all = started.ToArray();
             started.Clear();
         }
+        // The task under way finishes first: one let run on would write and log into the next fresh engine. A save
+        // flushes files to disk, which a busy machine can hold up for seconds; the bound only keeps a task that never
+        // returns from hanging the process.
         foreach (var w in all)
-            w.Shutdown(TimeSpan.FromSeconds(2));
+            w.Shutdown(TimeSpan.FromSeconds(60));
     }
 }

@@ -236,6 +236,27 @@ public sealed class ThreadControllerTests : EngineTest
     }
 
     [Fact]
+    public void A_fresh_engine_waits_for_the_task_under_way_so_none_runs_on_into_the_next()
+    {
+        var worker = Started().AsyncThread!;
+        using var running = new ManualResetEventSlim();
+        var finished = false;
+        controller.AddToAsyncThread(() =>
+        {
+            running.Set();
+            // As long as a save's flush to a busy disk can take.
+            Thread.Sleep(2500);
+            Volatile.Write(ref finished, true);
+        });
+        Assert.True(running.Wait(Patience));
+
+        EngineLoop.Reset();
+
+        Assert.True(Volatile.Read(ref finished));
+        Assert.False(worker.IsThreadAlive);
+    }
+
+    [Fact]
     public void Posting_before_the_worker_exists_is_refused_with_a_log_line()
     {
         controller.AddToAsyncThread(() => { });
