@@ -174,20 +174,12 @@ public abstract partial class CNpcBase : CGameBehaviour, IDamageable, INpcBase, 
         }
         ownMaterials = copies.Values.ToArray();
         ownQueues = ownMaterials.Select(m => m.RenderQueue).ToArray();
-        wornLight = ownMaterials.Length > 0 ? ownMaterials[0].GetTextureOffset(CChunkMaterials.LIGHT_MAP) : default;
+        wornLight = CChunkMaterials.WornLight(ownMaterials);
         SetMaterials(plainMaterials);
     }
 
     /// <summary>The world's light as the chunks have it now, on every part; only when it moved.</summary>
-    void WearDayLight()
-    {
-        var light = CChunkMaterials.DayLight;
-        if (light == wornLight)
-            return;
-        wornLight = light;
-        foreach (var m in ownMaterials)
-            m.SetTextureOffset(CChunkMaterials.LIGHT_MAP, light);
-    }
+    void WearDayLight() => CChunkMaterials.FollowDayLight(ownMaterials, ref wornLight);
 
     protected override void OnEnable()
     {

@@ -112,19 +112,11 @@ public class RewardPointManager : CGameBehaviour
     Vector2 wornLight;
 
     /// <summary>The points darken with the world they stand in, as the chunks' light moves.</summary>
-    protected override void OnFrame()
-    {
-        var light = CChunkMaterials.DayLight;
-        if (light == wornLight)
-            return;
-        wornLight = light;
-        foreach (var m in pointMaterials)
-            m.SetTextureOffset(CChunkMaterials.LIGHT_MAP, light);
-    }
+    protected override void OnFrame() => CChunkMaterials.FollowDayLight(pointMaterials, ref wornLight);
 
     protected override void OnCreate()
     {
-        wornLight = pointMaterials.Length > 0 ? pointMaterials[0].GetTextureOffset(CChunkMaterials.LIGHT_MAP) : default;
+        wornLight = CChunkMaterials.WornLight(pointMaterials);
         world ??= Game?.world;
         pointList.Clear();
         Init();

@@ -60,6 +60,21 @@ public static class CChunkMaterials
     public static Vector2 DayLight =>
         CSpriteCache.Active?.chunkMaterialNonTransparent is { } chunks ? chunks.GetTextureOffset(LIGHT_MAP) : DAY_LIGHT;
 
+    /// <summary>The day light the materials were last given (the first one's; all are given the same).</summary>
+    public static Vector2 WornLight(Material[] pMaterials) =>
+        pMaterials.Length > 0 ? pMaterials[0].GetTextureOffset(LIGHT_MAP) : default;
+
+    /// <summary>The chunks' day light now on materials lit by <see cref="Light"/>; only when it moved since <paramref name="pWorn"/>.</summary>
+    public static void FollowDayLight(Material[] pMaterials, ref Vector2 pWorn)
+    {
+        var light = DayLight;
+        if (light == pWorn)
+            return;
+        pWorn = light;
+        foreach (var m in pMaterials)
+            m.SetTextureOffset(LIGHT_MAP, light);
+    }
+
     static Texture2D MakeLightMap()
     {
         var t = new Texture2D(2 * LIGHT_MAP_HALF, 1, "LightMap");
