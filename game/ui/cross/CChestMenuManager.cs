@@ -134,9 +134,7 @@ public class CChestMenuManager : CInventoryManager, IBarPage, IChestMenuScript, 
         inventory.RemoveItemAmount(pItemType, count);
         pChest.AddItem(new ChestItem(pItemType, count));
         CGameController.Instance?.SaveChestMove(true);
-        chestChestMenuScript.ReloadGUI(Menu.ChestChest);
-        inventoryChestMenuScript.ReloadGUI(Menu.InventoryChest);
-        onChanged?.Invoke();
+        ReloadGUI(false);
     }
 
     /// <summary>The chest's whole entry back into the inventory (which adds nothing outside survival).</summary>
