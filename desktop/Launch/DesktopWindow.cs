@@ -19,9 +19,14 @@ public static class DesktopWindow
     public const int MaxWaitFrames = 20000;
 
     public sealed record BenchReport(int Frames, double MeanMs, double MedianMs, double P95Ms, double StepMs, double SubmitMs, double PresentMs,
-        int DrawCalls, int Triangles, int Width, int Height, long AllocatedPerFrame, long StepAllocatedPerFrame, long WindowAllocatedPerFrame,
-        long AllocatedInAll, long StepAllocatedInAll, int CountedFrames)
+        int DrawCalls, int Triangles, int Width, int Height, long AllocatedInAll, long StepAllocatedInAll, int CountedFrames)
     {
+        public long AllocatedPerFrame => AllocatedInAll / CountedFrames;
+
+        public long StepAllocatedPerFrame => StepAllocatedInAll / CountedFrames;
+
+        public long WindowAllocatedPerFrame => (AllocatedInAll - StepAllocatedInAll) / CountedFrames;
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"{Frames} frames at {Width} x {Height}: mean {MeanMs:0.00} ms, median {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms "
             + $"(engine step {StepMs:0.00}, draw submission {SubmitMs:0.00}, finish and present {PresentMs:0.00}); {DrawCalls} draw calls, {Triangles} triangles, "
@@ -286,6 +291,6 @@ public static class DesktopWindow
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         return new BenchReport(sorted.Length, mean, median, p95, stepMs, submitMs, presentMs, drawCalls, triangles, width, height,
-            allocated / counted, stepAllocated / counted, (allocated - stepAllocated) / counted, allocated, stepAllocated, counted);
+            allocated, stepAllocated, counted);
     }
 }

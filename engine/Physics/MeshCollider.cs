@@ -200,7 +200,7 @@ public sealed class MeshCollider : Collider
             mesh.Corners(entry, out a, out var b, out var c, out var min, out var max);
             var core = Core.Triangle(ToWorld(a), ToWorld(b), ToWorld(c));
             if (!Gjk.Cast(shape, dir, limit, core, Physics.CastTolerance, out float t, out var hn, out var hp) || t >= best
-                || Grazes(shape, dir, t, entry, core, n))
+                || Grazes(shape, dir, t, entry, core, n, min, max))
                 continue;
             best = t;
             // Flat contact on the face: take the face's own normal, free of rounding.
@@ -214,27 +214,16 @@ public sealed class MeshCollider : Collider
     }
 
     // The shape met the triangle only on an edge of its face and moves on along it or away from it: it passes over
-    // the edge (a floor running on into the next chunk) and never reaches into the solid behind the face.
-    bool Grazes(in Core shape, Vector3 dir, float t, int entry, in Core triangle, Vector3 n)
+    // the edge (a floor running on into the next chunk) and never reaches into the solid behind the face. The entry's
+    // box is in mesh space (a face's whole box for half of one): only a face moved as it is is weighed by its box.
+    bool Grazes(in Core shape, Vector3 dir, float t, int entry, in Core triangle, Vector3 n, Vector3 localMin, Vector3 localMax)
     {
         var moved = shape;
         moved.Translate(dir * t);
         moved.Bounds(out var min, out var max);
         bool rectangle = translationOnly && entry < 0;
-        Vector3 fmin, fmax;
-        if (rectangle)
-        {
-            ref var f = ref mesh!.Faces[~entry >> 1];
-            fmin = Vector3.Min(f.A, f.C) + translation;
-            fmax = Vector3.Max(f.A, f.C) + translation;
-        }
-        else
-        {
-            fmin = Vector3.Min(triangle.P[0], Vector3.Min(triangle.P[1], triangle.P[2]));
-            fmax = Vector3.Max(triangle.P[0], Vector3.Max(triangle.P[1], triangle.P[2]));
-        }
-        return Depenetration.Beside(moved, min, max, triangle, n, fmin, fmax, rectangle, out var way) <= Depenetration.LEAVE
-            && Vector3.Dot(dir, way) >= 0f;
+        return Depenetration.Beside(moved, min, max, triangle, n, localMin + translation, localMax + translation, rectangle, out var way)
+            <= Depenetration.LEAVE && Vector3.Dot(dir, way) >= 0f;
     }
 
     // One triangle entry: a contact on its face settles it now, else it waits for the general cast.
@@ -436,22 +425,25 @@ public sealed class MeshCollider : Collider
     void Near<T>(int entry, Vector3 wmin, Vector3 wmax, ref T visitor) where T : struct, ITriangleVisitor
     {
         var m = mesh!;
-        m.Corners(entry, out var la, out var lb, out var lc, out var lmin, out var lmax);
-        if (translationOnly && Apart(lmin + translation, lmax + translation, wmin, wmax))
-            return;
-        Vector3 a = ToWorld(la), b = ToWorld(lb), cc = ToWorld(lc);
-        if (!translationOnly && Apart(Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), wmin, wmax))
-            return;
-        m.Plane(entry, out var localN, out _);
-        var n = NormalToWorld(localN);
-        if (translationOnly && entry < 0)
+        // Half of a face has its whole face's box: moved as it is, the push out weighs the whole face it belongs to.
+        m.Corners(entry, out var la, out var lb, out var lc, out var min, out var max);
+        if (translationOnly)
         {
-            // Half of a face: the push out weighs the whole face it belongs to.
-            ref var f = ref m.Faces[~entry >> 1];
-            visitor.Consider(Core.Triangle(a, b, cc), n, Vector3.Min(f.A, f.C) + translation, Vector3.Max(f.A, f.C) + translation, true);
-            return;
+            min += translation;
+            max += translation;
+            if (Apart(min, max, wmin, wmax))
+                return;
         }
-        visitor.Consider(Core.Triangle(a, b, cc), n, Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), false);
+        Vector3 a = ToWorld(la), b = ToWorld(lb), cc = ToWorld(lc);
+        if (!translationOnly)
+        {
+            min = Vector3.Min(a, Vector3.Min(b, cc));
+            max = Vector3.Max(a, Vector3.Max(b, cc));
+            if (Apart(min, max, wmin, wmax))
+                return;
+        }
+        m.Plane(entry, out var localN, out _);
+        visitor.Consider(Core.Triangle(a, b, cc), NormalToWorld(localN), min, max, translationOnly && entry < 0);
     }
 
     // The walk over the mesh cells a world-space box touches; false when it misses the mesh.
