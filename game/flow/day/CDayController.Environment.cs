@@ -5,7 +5,8 @@ namespace Grimhold;
 
 public partial class CDayController
 {
-    public const string LIGHT_MAP = "_LightMap";
+    // The chunks' light map, which the clock moves on every material lit as they are.
+    public const string LIGHT_MAP = CChunkMaterials.LIGHT_MAP;
     const float LIGHT_MAP_HALF = 0.5f;
     const float DAWN_BLUE_RATIO = 1.3f, DAWN_BLUE_MAX = 0.8f, DUSK_FLOOR = 0.1f;
 

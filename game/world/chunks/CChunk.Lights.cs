@@ -111,7 +111,7 @@ public partial class CChunk
         if (renderer is null)
             return;
         foreach (var material in renderer.SharedMaterials)
-            material?.SetTextureOffset("_LightMap", pOffset);
+            material?.SetTextureOffset(CChunkMaterials.LIGHT_MAP, pOffset);
     }
 
     /// <summary>Files an arrow under the cell that holds its position.</summary>
